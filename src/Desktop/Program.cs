@@ -1,0 +1,6 @@
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>Old → new object map of one Instantiate call, for components that copy their own references.</summary>
+public sealed class CloneMap
+{
+    internal readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The copy of <paramref name="original"/> if it was inside the copied tree, else the original itself.</summary>
+    public T Remap<T>(T original) where T : EngineObject =>
+        original != null && map.TryGetValue(original, out var c) && c is T t ? t : original;
+}

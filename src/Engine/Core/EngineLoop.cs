@@ -1,0 +1,389 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>
+/// One running world: clocks, scenes, the behaviour lists and the schedulers, driven one frame at a
+/// time by a host (the desktop window or the headless test host).
+///
+/// A frame runs: clock → input hooks → posted work → fixed steps → Start of new behaviours → Update →
+/// delayed calls → routines → waits → posted work → Update hooks (tweens) → LateUpdate → LateUpdate
+/// hooks → async scene loads → PreRender hooks (layout) → [host draws] → end-of-frame routines and
+/// waits → deferred destruction. Structural changes made during a pass (new behaviours, destroyed
+/// objects) take effect at fixed points, never in the middle of a list walk.
+/// </summary>
+public sealed class EngineLoop
+{
+    [ThreadStatic] static EngineLoop? t_current;
+
+    /// <summary>The loop of the calling thread (set by the host that runs it).</summary>
+    public static EngineLoop Current => t_current ?? throw new InvalidOperationException("No engine loop runs on this thread");
+    public static EngineLoop? CurrentOrNull => t_current;
+
+    public Clock Clock { get; } = new();
+    public MainThreadContext Context { get; }
+    internal SceneState Scenes { get; } = new();
+    internal RoutineScheduler Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal WaitScheduler Waits { get; }
+    public Dictionary<Type, object> Services { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public Rendering.RenderSystem Render { get; } = new();
+    internal List<Camera> Cameras { get; } = new();
+
+    readonly List<Behaviour?> _update = new(), _late = new(), _fixed = new(), _gui = new(), _app = new();
+    readonly List<Behaviour> _startQueue = new(), _startNow = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    readonly List<(EngineObject obj, double at)> _delayedDestroy = new();
+    readonly List<Action>[] _hooks;
+    bool _updateHoles, _lateHoles, _fixedHoles, _guiHoles, _appHoles;
+
+    public EngineLoop()
+    {
+        Context = new MainThreadContext();
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Waits = new WaitScheduler(this);
+        _hooks = new List<Action>[Enum.GetValues<EnginePhase>().Length];
+        for (int i = 0; i < _hooks.Length; i++) _hooks[i] = new List<Action>();
+    }
+
+    /// <summary>Makes this loop the current one of the calling thread and installs its synchronisation context.</summary>
+    public void MakeCurrent()
+    {
+        t_current = this;
+        Context.mainThreadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(Context);
+    }
+
+    public static void ClearCurrent()
+    {
+        t_current = null;
+        SynchronizationContext.SetSynchronizationContext(null);
+    }
+
+    public void AddHook(EnginePhase phase, Action hook) => _hooks[(int)phase].Add(hook);
+    public void RemoveHook(EnginePhase phase, Action hook) => _hooks[(int)phase].Remove(hook);
+
+    public T GetService<T>() where T : class => (T)Services[typeof(T)];
+    public bool TryGetService<T>([NotNullWhen(true)] out T? service) where T : class
+    {
+        if (Services.TryGetValue(typeof(T), out var o)) { service = (T)o; return true; }
+        service = null; return false;
+    }
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    public int BehaviourCount => _update.Count;
+
+    // ---- the frame -----------------------------------------------------------------------------
+
+    /// <summary>Runs everything of a frame up to drawing. <paramref name="realNow"/> is the real clock in seconds.</summary>
+    public void BeginFrame(double realNow)
+    {
+        Clock.Advance(realNow);
+        Input.Latch();
+        RunHooks(EnginePhase.Input);
+        Context.Pump();
+
+        int steps = 0;
+        while (Clock.fixedAccumulator >= Clock.fixedDeltaTime && steps < 8)
+        {
+            Clock.fixedAccumulator -= Clock.fixedDeltaTime;
+            Clock.fixedTime += Clock.fixedDeltaTime;
+            Clock.EnterFixed();
+            try
+            {
+                Walk(_fixed, 2);
+                Routines.TickFixed();
+                RunHooks(EnginePhase.FixedStep);
+            }
+            finally { Clock.ExitFixed(); }
+            steps++;
+        }
+        if (steps == 8) Clock.fixedAccumulator = 0;
+
+        RunStarts();
+        Walk(_update, 0);
+        Invokes.Tick();
+        Routines.Tick();
+        Waits.Tick();
+        Context.Pump();
+        RunHooks(EnginePhase.Update);
+        Walk(_late, 1);
+        RunHooks(EnginePhase.LateUpdate);
+        TickDelayedDestroy();
+        Scenes.Tick();
+        FlushDestroyQueue();
+        RunHooks(EnginePhase.PreRender);
+    }
+
+    /// <summary>Runs the immediate-mode overlay callbacks (the host calls it while drawing).</summary>
+    public void RunGui()
+    {
+        Gui.BeginFrame();
+        Walk(_gui, 3);
+    }
+
+    /// <summary>Finishes the frame after drawing.</summary>
+    public void EndFrame()
+    {
+        Routines.TickEndOfFrame();
+        Waits.TickEndOfFrame();
+        Context.Pump();
+        FlushDestroyQueue();
+        Compact();
+        Clock.frameCount++;
+    }
+
+    void RunHooks(EnginePhase phase)
+    {
+        var list = _hooks[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startNow.Clear();
+        _startNow.AddRange(_startQueue);
+        _startQueue.Clear();
+        for (int i = 0; i < _startNow.Count; i++)
+        {
+            var b = _startNow[i];
+            if (b.started || b.IsDestroyed || !b.isActiveAndEnabled) { if (!b.started && !b.IsDestroyed) _startQueue.Add(b); continue; }
+            b.started = true;
+            try { b.CallStart(); } catch (Exception e) { Debug.LogException(e); }
+        }
+        _startNow.Clear();
+    }
+
+    void Walk(List<Behaviour?> list, int kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.started && kind != 3) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: b.CallUpdate(); break;
+                    case 1: b.CallLateUpdate(); break;
+                    case 2: b.CallFixedUpdate(); break;
+                    case 3: b.CallOnGUI(); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    // ---- application events --------------------------------------------------------------------
+
+    public void ApplicationPause(bool paused) => ForApp(b => b.CallPause(paused));
+    public void ApplicationFocus(bool focused) => ForApp(b => b.CallFocus(focused));
+    public void ApplicationQuit() => ForApp(static b => b.CallQuit());
+
+    void ForApp(Action<Behaviour> call)
+    {
+        int n = _app.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _app[i];
+            if (b == null || b.IsDestroyed || !b.IsAttached || !b.gameObject.activeInHierarchy) continue;
+            try { call(b); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    // ---- activation ----------------------------------------------------------------------------
+
+    /// <summary>Recomputes activeInHierarchy for an object's subtree, running Awake/OnEnable/OnDisable as states change.</summary>
+    internal void RefreshActiveState(GameObject go)
+    {
+        go.ComputeActiveInHierarchy(out bool now);
+        bool was = go.activeInHierarchyCached;
+        go.activeInHierarchyCached = now;
+        if (now && !was) OnBecameActive(go);
+        else if (!now && was) OnBecameInactive(go);
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) RefreshActiveState(ch[i].gameObject);
+        if (now != was) UI.CanvasUpdateRegistry.HierarchyChanged(go.transform);
+    }
+
+    void OnBecameActive(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!go.activeInHierarchyCached) return; // a callback deactivated it again
+            ActivateComponent(comps[i]);
+        }
+    }
+
+    void OnBecameInactive(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.enabledCalled) Disable(b);
+        Routines.StopAllOn(go);
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c is not Behaviour b || b.IsDestroyed) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            if (b.mask.app) _app.Add(b);
+            try { b.CallAwake(); } catch (Exception e) { Debug.LogException(e); }
+            if (b.IsDestroyed || !b.gameObject.activeInHierarchyCached) return;
+        }
+        if (b.enabled && !b.enabledCalled) Enable(b);
+    }
+
+    internal void RefreshEnabled(Behaviour b)
+    {
+        if (!b.awoken) { ActivateComponent(b); return; }
+        if (b.enabled && !b.enabledCalled) Enable(b);
+        else if (!b.enabled && b.enabledCalled) Disable(b);
+    }
+
+    void Enable(Behaviour b)
+    {
+        b.enabledCalled = true;
+        if (b.mask.update) { b.updateSlot = _update.Count; _update.Add(b); }
+        if (b.mask.late) { b.lateSlot = _late.Count; _late.Add(b); }
+        if (b.mask.fixedStep) { b.fixedSlot = _fixed.Count; _fixed.Add(b); }
+        if (b.mask.gui) _gui.Add(b);
+        if (!b.started) _startQueue.Add(b);
+        try { b.CallOnEnable(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    void Disable(Behaviour b)
+    {
+        b.enabledCalled = false;
+        if (b.updateSlot >= 0) { _update[b.updateSlot] = null; b.updateSlot = -1; _updateHoles = true; }
+        if (b.lateSlot >= 0) { _late[b.lateSlot] = null; b.lateSlot = -1; _lateHoles = true; }
+        if (b.fixedSlot >= 0) { _fixed[b.fixedSlot] = null; b.fixedSlot = -1; _fixedHoles = true; }
+        if (b.mask.gui) { int i = _gui.IndexOf(b); if (i >= 0) { _gui[i] = null; _guiHoles = true; } }
+        try { b.CallOnDisable(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    void Compact()
+    {
+        if (_updateHoles) { CompactList(_update, 0); _updateHoles = false; }
+        if (_lateHoles) { CompactList(_late, 1); _lateHoles = false; }
+        if (_fixedHoles) { CompactList(_fixed, 2); _fixedHoles = false; }
+        if (_guiHoles) { _gui.RemoveAll(static b => b == null); _guiHoles = false; }
+        if (_appHoles) { _app.RemoveAll(static b => b == null); _appHoles = false; }
+    }
+
+    static void CompactList(List<Behaviour?> list, int kind)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b == null) continue;
+            list[w] = b;
+            switch (kind) { case 0: b.updateSlot = w; break; case 1: b.lateSlot = w; break; default: b.fixedSlot = w; break; }
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    // ---- destruction ---------------------------------------------------------------------------
+
+    internal void QueueDestroy(EngineObject o) { if (!_destroyQueue.Contains(o)) _destroyQueue.Add(o); }
+
+    internal void ScheduleDestroy(EngineObject o, float delay) => _delayedDestroy.Add((o, Clock.time + delay));
+
+    void TickDelayedDestroy()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (Clock.time < _delayedDestroy[i].at) continue;
+            var o = _delayedDestroy[i].obj;
+            _delayedDestroy.RemoveAt(i);
+            QueueDestroy(o);
+        }
+    }
+
+    void FlushDestroyQueue()
+    {
+        // Destroy callbacks may destroy more; keep going until the queue is empty.
+        while (_destroyQueue.Count > 0)
+        {
+            var o = _destroyQueue[0];
+            _destroyQueue.RemoveAt(0);
+            DestroyNow(o);
+        }
+    }
+
+    internal void DestroyNow(EngineObject o)
+    {
+        if (o.IsDestroyed) return;
+        switch (o)
+        {
+            case GameObject go: DestroyObject(go, detach: true); break;
+            case Transform t: Debug.LogError($"Destroying the transform of '{t.name}' is not allowed; destroy the object"); break;
+            case Component c: DestroyComponent(c); break;
+            default: o.IsDestroyed = true; break;
+        }
+    }
+
+    void DestroyObject(GameObject go, bool detach)
+    {
+        if (go.IsDestroyed) return;
+        if (go.activeInHierarchyCached)
+        {
+            go.activeInHierarchyCached = false;
+            OnBecameInactive(go);
+        }
+        var ch = go.transform.children;
+        for (int i = ch.Count - 1; i >= 0; i--) DestroyObject(ch[i].gameObject, detach: false);
+        var comps = go.components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (c is Behaviour b && b.awoken)
+            {
+                try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e); }
+                RemoveApp(b);
+            }
+            c.IsDestroyed = true;
+            Invokes.CancelAll(c);
+        }
+        go.IsDestroyed = true;
+        if (detach)
+        {
+            if (go.transform.parentTransform != null) go.transform.parentTransform.children.Remove(go.transform);
+            else go.scene?.RemoveRoot(go);
+            UI.CanvasUpdateRegistry.HierarchyChanged(go.transform);
+        }
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.enabledCalled) Disable(b);
+            if (b.awoken) { try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e); } RemoveApp(b); }
+            Routines.StopAll(b);
+        }
+        c.IsDestroyed = true;
+        Invokes.CancelAll(c);
+        if (c.IsAttached) c.gameObject.components.Remove(c);
+    }
+
+    void RemoveApp(Behaviour b)
+    {
+        int i = _app.IndexOf(b);
+        if (i >= 0) { _app[i] = null; _appHoles = true; }
+    }
+}

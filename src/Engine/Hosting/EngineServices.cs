@@ -1,0 +1,57 @@
+using System.Reflection;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Wires the engine's per-loop systems (pointer events, tweens, layout, animation) into a new loop.
+/// Each system marks a static <c>void Install(EngineLoop)</c> method with <see cref="EngineInstallerAttribute"/>;
+/// they are found once in the engine assembly and run in <see cref="EngineInstallerAttribute.Order"/>.
+/// </summary>
+public static class EngineServices
+{
+    static Action<EngineLoop>[]? s_installers;
+    static readonly List<Action<EngineLoop>> s_extra = new();
+    static readonly object s_lock = new();
+
+    /// <summary>Adds an installer from outside the engine (the game, a host).</summary>
+    public static void Register(Action<EngineLoop> installer)
+    {
+        lock (s_lock) s_extra.Add(installer);
+    }
+
+    public static void Install(EngineLoop loop)
+    {
+        Action<EngineLoop>[] found, extra;
+        lock (s_lock)
+        {
+            s_installers ??= Discover();
+            found = s_installers;
+            extra = s_extra.ToArray();
+        }
+        foreach (var i in found) i(loop);
+        foreach (var i in extra) i(loop);
+        loop.AddHook(EnginePhase.PreRender, UI.Canvas.ForceUpdateCanvases);
+    }
+
+    static Action<EngineLoop>[] Discover()
+    {
+        var list = new List<(int order, string name, Action<EngineLoop> act)>();
+        foreach (var t in typeof(EngineServices).Assembly.GetTypes())
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var a = m.GetCustomAttribute<EngineInstallerAttribute>();
+                if (a == null) continue;
+                var act = (Action<EngineLoop>)Delegate.CreateDelegate(typeof(Action<EngineLoop>), m);
+                list.Add((a.Order, t.FullName + "." + m.Name, act));
+            }
+        list.Sort((x, y) => x.order != y.order ? x.order.CompareTo(y.order) : string.CompareOrdinal(x.name, y.name));
+        return list.Select(x => x.act).ToArray();
+    }
+}
+
+/// <summary>Marks <c>static void Install(EngineLoop loop)</c> of an engine system (see <see cref="EngineServices"/>).</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class EngineInstallerAttribute(int order = 0) : Attribute
+{
+    public int Order { get; } = order;
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the engine with no window: the same frame loop on a virtual clock that advances a fixed
+/// step per frame, as fast as the machine allows. Tests drive it frame by frame, press widgets by
+/// path and read state. Errors and exceptions logged on the game thread are collected and, with
+/// <see cref="ThrowOnError"/>, rethrown from the next frame call so a test fails where it happened.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly List<string> _errors = new();
+    readonly Action<string, string, LogType> _onLog;
+    readonly int _threadId;
+
+    public EngineLoop Loop { get; }
+    public double VirtualTime { get; private set; }
+    public float FrameSeconds { get; set; } = 1f / 60f;
+    public bool ThrowOnError { get; set; } = true;
+    /// <summary>Error and exception messages logged so far (game thread only).</summary>
+    public IReadOnlyList<string> Errors => _errors;
+    public string? DataFolder { get; }
+
+    /// <param name="dataFolder">Persistent data folder for this run (a fresh temporary one when null).</param>
+    public HeadlessHost(string? dataFolder = null, int width = 540, int height = 960)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "snackstreet-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Application.persistentDataPath = DataFolder;
+        Application.platform = RuntimePlatform.Headless;
+        Application.isPlaying = true;
+        Application.ResetQuit();
+        PlayerPrefs.FilePath = Path.Combine(DataFolder, "prefs.json");
+        Loop = new EngineLoop();
+        Loop.MakeCurrent();
+        Loop.Screen.Resize(width, height);
+        _threadId = Environment.CurrentManagedThreadId;
+        _onLog = (msg, stack, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception or LogType.Assert && Environment.CurrentManagedThreadId == _threadId)
+                lock (_errors) _errors.Add($"[{type}] {msg}\n{stack}");
+        };
+        Debug.logMessageReceived += _onLog;
+        EngineServices.Install(Loop);
+    }
+
+    int _reported;
+
+    public void RunFrame()
+    {
+        Loop.MakeCurrent();
+        VirtualTime += FrameSeconds;
+        Loop.BeginFrame(VirtualTime);
+        Loop.Render.Record();
+        Loop.RunGui();
+        Loop.EndFrame();
+        if (ThrowOnError && _errors.Count > _reported)
+        {
+            var first = _errors[_reported];
+            _reported = _errors.Count;
+            throw new GameThreadException(first);
+        }
+    }
+
+    public void RunFrames(int n) { for (int i = 0; i < n; i++) RunFrame(); }
+
+    public void RunSeconds(float seconds)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds));
+        RunFrames(n);
+    }
+
+    /// <summary>Runs frames until the condition holds; throws <see cref="TimeoutException"/> after <paramref name="maxFrames"/>.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            RunFrame();
+        }
+        if (!condition()) throw new TimeoutException($"'{what ?? "condition"}' did not hold within {maxFrames} frames");
+    }
+
+    /// <summary>Advances real time without running frames (the app was in the background).</summary>
+    public void SkipRealTime(double seconds) => VirtualTime += seconds;
+
+    // ---- input --------------------------------------------------------------------------------
+
+    /// <summary>Screen point (pixels, origin lower-left) at the centre of a UI rect or a world object.</summary>
+    public Vector2 ScreenPointOf(GameObject go)
+    {
+        if (go.transform is RectTransform rt)
+        {
+            var r = rt.rect;
+            var w = rt.TransformPoint(new Vector3(r.center, 0));
+            return UI.RectTransformUtility.WorldToScreenPoint(IsUnderWorldCanvas(rt) ? Camera.main : null, w);
+        }
+        var cam = Camera.main ?? throw new InvalidOperationException("no camera to press a world object");
+        var p = cam.WorldToScreenPoint(go.transform.position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    static bool IsUnderWorldCanvas(RectTransform rt)
+    {
+        for (var t = (Transform?)rt; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<UI.Canvas>() is { } c && c.isRootCanvas) return c.renderMode == UI.RenderMode.WorldSpace;
+        return false;
+    }
+
+    /// <summary>Presses and releases the pointer on an object found by path (see <see cref="GameObject.Find"/>).</summary>
+    public void Press(string path)
+    {
+        var go = GameObject.Find(path) ?? throw new InvalidOperationException($"nothing to press at '{path}'");
+        Press(go);
+    }
+
+    public void Press(GameObject go) => Tap(ScreenPointOf(go));
+
+    /// <summary>A pointer press and release at a screen point, one frame each, then one settle frame.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Loop.Input.SetPointer(screen, false); RunFrame();
+        Loop.Input.SetPointer(screen, true); RunFrame();
+        Loop.Input.SetPointer(screen, false); RunFrame();
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Loop.Input.SetPointer(from, false); RunFrame();
+        Loop.Input.SetPointer(from, true); RunFrame();
+        for (int i = 1; i <= steps; i++) { Loop.Input.SetPointer(Vector2.Lerp(from, to, (float)i / steps), true); RunFrame(); }
+        Loop.Input.SetPointer(to, false); RunFrame();
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        Loop.Input.SetKey(key, true); RunFrame();
+        Loop.Input.SetKey(key, false); RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Debug.logMessageReceived -= _onLog;
+        if (EngineLoop.CurrentOrNull == Loop) EngineLoop.ClearCurrent();
+    }
+}
+
+public sealed class GameThreadException(string message) : Exception(message);

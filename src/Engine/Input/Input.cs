@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum KeyCode { None, Escape, Return, Space, Backspace, Delete, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, Home, End, F1, F2, F3, F4, F5, F12 }
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+    public int tapCount;
+}
+
+/// <summary>
+/// Polled input of the current frame. The mouse stands for the first finger (touch 0) and Escape for
+/// the Back key. Positions are screen pixels with the origin at the lower-left of the window.
+/// Hosts feed it through <see cref="InputState"/>.
+/// </summary>
+public static class Input
+{
+    static InputState S => EngineLoop.Current.Input;
+
+    public static Vector3 mousePosition => new(S.mouse.X, S.mouse.Y, 0);
+    public static Vector2 mouseScrollDelta => new(0, S.scroll);
+    public static bool GetMouseButton(int b) => b == 0 && S.down;
+    public static bool GetMouseButtonDown(int b) => b == 0 && S.down && !S.wasDown;
+    public static bool GetMouseButtonUp(int b) => b == 0 && !S.down && S.wasDown;
+    public static bool GetKeyDown(KeyCode k) => S.keysDown.Contains(k);
+    public static bool GetKey(KeyCode k) => S.keysHeld.Contains(k);
+    public static bool GetKeyUp(KeyCode k) => S.keysUp.Contains(k);
+    public static bool anyKeyDown => S.keysDown.Count > 0 || GetMouseButtonDown(0);
+    public static bool touchSupported => true;
+    public static bool multiTouchEnabled { get; set; }
+
+    public static int touchCount => S.down || S.wasDown ? 1 : 0;
+
+    public static Touch GetTouch(int index)
+    {
+        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
+        var s = S;
+        var phase = s.down && !s.wasDown ? TouchPhase.Began
+            : !s.down ? TouchPhase.Ended
+            : s.mouse != s.prevMouse ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch { fingerId = 0, position = s.mouse, deltaPosition = s.mouse - s.prevMouse, phase = phase, tapCount = 1 };
+    }
+
+    /// <summary>Text typed this frame (for focused input fields).</summary>
+    public static string inputString => S.typed.ToString();
+}
+
+/// <summary>Input of one loop, written by the host before each frame.</summary>
+public sealed class InputState
+{
+    internal Vector2 mouse, prevMouse;
+    internal bool down, wasDown;
+    internal float scroll;
+    internal readonly HashSet<KeyCode> keysDown = new(), keysHeld = new(), keysUp = new();
+    internal readonly System.Text.StringBuilder typed = new();
+
+    bool _nextDown;
+    Vector2 _nextMouse;
+    float _nextScroll;
+    readonly HashSet<KeyCode> _nextHeld = new();
+    readonly System.Text.StringBuilder _nextTyped = new();
+
+    public Vector2 MousePosition => mouse;
+    public bool PointerDown => down;
+
+    /// <summary>Sets the pointer for the coming frame (screen pixels, origin lower-left).</summary>
+    public void SetPointer(Vector2 position, bool pressed) { _nextMouse = position; _nextDown = pressed; }
+    public void AddScroll(float delta) => _nextScroll += delta;
+    public void SetKey(KeyCode key, bool held) { if (held) _nextHeld.Add(key); else _nextHeld.Remove(key); }
+    public void AddText(char c) => _nextTyped.Append(c);
+    public void AddText(string s) => _nextTyped.Append(s);
+
+    /// <summary>Moves the pending state into the frame's state (the loop calls this as the frame begins).</summary>
+    internal void Latch()
+    {
+        prevMouse = mouse; wasDown = down;
+        mouse = _nextMouse; down = _nextDown;
+        scroll = _nextScroll; _nextScroll = 0;
+        keysDown.Clear(); keysUp.Clear();
+        foreach (var k in _nextHeld) if (!keysHeld.Contains(k)) keysDown.Add(k);
+        foreach (var k in keysHeld) if (!_nextHeld.Contains(k)) keysUp.Add(k);
+        keysHeld.Clear(); foreach (var k in _nextHeld) keysHeld.Add(k);
+        typed.Clear(); typed.Append(_nextTyped); _nextTyped.Clear();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Shared vertex builders for rectangles, 9-slices and fills, in a node's local space.</summary>
+public static class QuadBuilder
+{
+    /// <summary>A rectangle (local x0,y0 lower-left to x1,y1 upper-right) with UVs (u0,v0) top-left to (u1,v1) bottom-right.</summary>
+    public static void Add(DrawList list, Texture2D? tex, in Matrix4x4 localToRef,
+        float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint color)
+    {
+        var tl = Vector3.Transform(new Vector3(x0, y1, 0), localToRef);
+        var tr = Vector3.Transform(new Vector3(x1, y1, 0), localToRef);
+        var br = Vector3.Transform(new Vector3(x1, y0, 0), localToRef);
+        var bl = Vector3.Transform(new Vector3(x0, y0, 0), localToRef);
+        list.AddQuad(tex,
+            new Vertex(new Vector2(tl.X, tl.Y), new Vector2(u0, v0), color),
+            new Vertex(new Vector2(tr.X, tr.Y), new Vector2(u1, v0), color),
+            new Vertex(new Vector2(br.X, br.Y), new Vector2(u1, v1), color),
+            new Vertex(new Vector2(bl.X, bl.Y), new Vector2(u0, v1), color));
+    }
+
+    /// <summary>
+    /// A 9-slice of <paramref name="s"/> filling <paramref name="r"/>; <paramref name="border"/> is
+    /// (left, bottom, right, top) in local units. Borders shrink evenly when the rect is too small.
+    /// </summary>
+    public static void AddSliced(DrawList list, Texture2D? tex, in Matrix4x4 m, Rect r, Sprite s, Vector4 border, uint color)
+    {
+        float l = border.X, b = border.Y, rt = border.Z, t = border.W;
+        float sx = l + rt > r.width && l + rt > 0 ? r.width / (l + rt) : 1f;
+        float sy = b + t > r.height && b + t > 0 ? r.height / (b + t) : 1f;
+        l *= sx; rt *= sx; b *= sy; t *= sy;
+        Span<float> xs = [r.xMin, r.xMin + l, r.xMax - rt, r.xMax];
+        Span<float> ys = [r.yMin, r.yMin + b, r.yMax - t, r.yMax];
+        float tw = s.texture.width, th = s.texture.height;
+        var bp = s.border;
+        Span<float> us = [s.u0, s.u0 + bp.X / tw, s.u1 - bp.Z / tw, s.u1];
+        // v runs downwards in texture space: the top row of the slice is at v0.
+        Span<float> vs = [s.v1, s.v1 - bp.Y / th, s.v0 + bp.W / th, s.v0];
+        for (int iy = 0; iy < 3; iy++)
+        {
+            if (ys[iy + 1] - ys[iy] <= 0) continue;
+            for (int ix = 0; ix < 3; ix++)
+            {
+                if (xs[ix + 1] - xs[ix] <= 0) continue;
+                Add(list, tex, m, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], us[ix], vs[iy + 1], us[ix + 1], vs[iy], color);
+            }
+        }
+    }
+}

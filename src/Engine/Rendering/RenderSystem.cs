@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Records a frame: the world pass (renderers and world-space canvases sorted by layer, order and
+/// registration) under the main camera, then every root overlay canvas by sorting order.
+/// </summary>
+public sealed class RenderSystem
+{
+    readonly List<IWorldDrawable> _world = new();
+    readonly List<int> _worldSeq = new();
+    readonly List<Canvas> _canvases = new();
+    long[] _keys = new long[64];
+    IWorldDrawable[] _sorted = new IWorldDrawable[64];
+    Canvas[] _canvasSorted = new Canvas[8];
+    int _seq;
+
+    public DrawList DrawList { get; } = new();
+    public Color ClearColor { get; private set; } = Color.black;
+    public int WorldDrawableCount => _world.Count;
+
+    public void Register(IWorldDrawable d) { if (!_world.Contains(d)) { _world.Add(d); _worldSeq.Add(_seq++); } }
+
+    public void Unregister(IWorldDrawable d)
+    {
+        int i = _world.IndexOf(d);
+        if (i < 0) return;
+        _world.RemoveAt(i); _worldSeq.RemoveAt(i);
+    }
+
+    internal void RegisterCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Fills <see cref="DrawList"/> for the current frame.</summary>
+    public void Record()
+    {
+        var list = DrawList;
+        list.Clear();
+        var cam = Camera.main;
+        ClearColor = cam?.backgroundColor ?? Color.black;
+        if (cam != null) RecordWorld(list, cam);
+        RecordOverlay(list);
+    }
+
+    void RecordWorld(DrawList list, Camera cam)
+    {
+        int n = _world.Count;
+        if (_keys.Length < n) { _keys = new long[n * 2]; _sorted = new IWorldDrawable[n * 2]; }
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var d = _world[i];
+            if (!d.ShouldDraw) continue;
+            if (d is Renderer r && (r.gameObject.layer >= 0 && (cam.cullingMask & (1 << r.gameObject.layer)) == 0)) continue;
+            // layer (8 bits) | order (24 bits, offset to unsigned) | registration sequence (31 bits)
+            long key = ((long)(d.SortingLayerValue & 0xFF) << 55) | ((long)((d.SortingOrderValue + 0x800000) & 0xFFFFFF) << 31) | (uint)(_worldSeq[i] & 0x7FFFFFFF);
+            _keys[count] = key; _sorted[count] = d; count++;
+        }
+        Array.Sort(_keys, _sorted, 0, count);
+        var m = cam.WorldToReference;
+        for (int i = 0; i < count; i++)
+        {
+            try { _sorted[i].Draw(list, m); }
+            catch (Exception e) { Debug.LogException(e); }
+            _sorted[i] = null!;
+        }
+    }
+
+    /// <summary>The fixed mapping of overlay canvases: world origin at the viewport centre, 100 reference pixels per unit.</summary>
+    public static readonly Matrix4x4 OverlayWorldToReference =
+        Matrix4x4.CreateScale(Camera.PixelsPerUnit, -Camera.PixelsPerUnit, 1) *
+        Matrix4x4.CreateTranslation(Screen.ReferenceWidth / 2f, Screen.ReferenceHeight / 2f, 0);
+
+    void RecordOverlay(DrawList list)
+    {
+        int n = 0;
+        if (_canvasSorted.Length < _canvases.Count) _canvasSorted = new Canvas[_canvases.Count * 2];
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.renderMode == RenderMode.WorldSpace || !c.isRootCanvas || !c.isActiveAndEnabled) continue;
+            // insertion sort by sorting order keeps equal orders in registration order
+            int j = n++;
+            while (j > 0 && _canvasSorted[j - 1].sortingOrder > c.sortingOrder) { _canvasSorted[j] = _canvasSorted[j - 1]; j--; }
+            _canvasSorted[j] = c;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            try { _canvasSorted[i].DrawTree(list, OverlayWorldToReference); }
+            catch (Exception e) { Debug.LogException(e); }
+            _canvasSorted[i] = null!;
+        }
+    }
+
+    /// <summary>Maps reference pixels (y down) to window pixels (y down) for the letterboxed viewport.</summary>
+    public static Matrix3x2 ReferenceToWindow(ScreenState s)
+    {
+        var vp = s.Viewport;
+        float top = s.Height - (vp.y + vp.height);
+        return Matrix3x2.CreateScale(s.Scale) * Matrix3x2.CreateTranslation(vp.x, top);
+    }
+}

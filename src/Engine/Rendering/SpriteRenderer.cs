@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine;
+
+public enum SpriteDrawMode { Simple, Sliced, Tiled }
+
+/// <summary>
+/// Draws a sprite in the world at its pivot, one world unit per <see cref="Sprite.pixelsPerUnit"/>
+/// pixels. Sliced mode draws a 9-slice of the sprite's border at <see cref="size"/> (world units).
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    Vector2 _size;
+    bool _sizeSet;
+
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; } = Color.white;
+    public bool flipX { get; set; }
+    public bool flipY { get; set; }
+    public SpriteDrawMode drawMode { get; set; }
+
+    /// <summary>Size in world units for sliced and tiled drawing (defaults to the sprite's own size).</summary>
+    public Vector2 size
+    {
+        get => _sizeSet ? _size : sprite?.WorldSize ?? Vector2.Zero;
+        set { _size = value; _sizeSet = true; }
+    }
+
+    public override bool ShouldDraw => sprite != null && color.a > 0f;
+
+    public override Rect WorldBounds
+    {
+        get
+        {
+            if (sprite == null) return base.WorldBounds;
+            var r = LocalRect();
+            var m = transform.localToWorldMatrix;
+            var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+            var b = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+            return Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+    }
+
+    /// <summary>The drawn rectangle in local units, pivot at the origin.</summary>
+    public Rect LocalRect()
+    {
+        var s = sprite!;
+        var sz = drawMode == SpriteDrawMode.Simple ? s.WorldSize : size;
+        var pv = s.NormalizedPivot;
+        return new Rect(-pv.X * sz.X, -pv.Y * sz.Y, sz.X, sz.Y);
+    }
+
+    public override void Draw(DrawList list, in Matrix4x4 worldToReference)
+    {
+        var s = sprite;
+        if (s == null) return;
+        var m = transform.localToWorldMatrix * worldToReference;
+        var tex = material is { IsGrey: true } ? s.texture.Grey : s.texture;
+        uint col = DrawList.Premultiply(color);
+        var r = LocalRect();
+        if (drawMode == SpriteDrawMode.Simple || !s.HasBorder)
+        {
+            float u0 = flipX ? s.u1 : s.u0, u1 = flipX ? s.u0 : s.u1, v0 = flipY ? s.v1 : s.v0, v1 = flipY ? s.v0 : s.v1;
+            QuadBuilder.Add(list, tex, m, r.xMin, r.yMin, r.xMax, r.yMax, u0, v0, u1, v1, col);
+            return;
+        }
+        // Borders are in sprite pixels; convert to local units.
+        float ppu = s.pixelsPerUnit;
+        QuadBuilder.AddSliced(list, tex, m, r, s, s.border / ppu, col);
+    }
+}

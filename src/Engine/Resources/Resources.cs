@@ -1,0 +1,187 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Assets by resource path without extension ("Atlas/UI", "Audio/BGM", "Data/GameData/Level",
+/// "UI/BASE_UI/GameView"). Files live under assets/Resources; templates (object trees) are built by
+/// code registered with <see cref="TemplateRegistry"/>. Loaded assets are cached until
+/// <see cref="UnloadUnusedAssets"/>. A sprite inside an atlas can be addressed as "AtlasPath/spriteName".
+/// </summary>
+public static class Resources
+{
+    static readonly ConcurrentDictionary<(Type, string), object?> s_cache = new();
+    static readonly ConcurrentDictionary<Type, Func<string, object?>> s_loaders = new();
+    static readonly ConcurrentDictionary<string, Sprite> s_spritesByName = new(StringComparer.Ordinal);
+    static string? s_root;
+
+    /// <summary>The folder holding the resources (assets/Resources by default).</summary>
+    public static string Root
+    {
+        get => s_root ??= Path.Combine(Application.streamingAssetsPath, "Resources");
+        set { s_root = value; s_cache.Clear(); s_spritesByName.Clear(); }
+    }
+
+    /// <summary>Adds a loader for a type not built in (skeleton data, for example). It gets the resource path.</summary>
+    public static void RegisterLoader<T>(Func<string, T?> loader) where T : class => s_loaders[typeof(T)] = p => loader(p);
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        path = Normalize(path);
+        return (T?)s_cache.GetOrAdd((typeof(T), path), static k => LoadUncached(k.Item1, k.Item2));
+    }
+
+    public static object? Load(string path, Type type) =>
+        string.IsNullOrEmpty(path) ? null : s_cache.GetOrAdd((type, Normalize(path)), static k => LoadUncached(k.Item1, k.Item2));
+
+    /// <summary>Everything of type T directly in or below a folder, sorted by path.</summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        folder = Normalize(folder);
+        var result = new List<T>();
+        if (typeof(T) == typeof(GameObject))
+        {
+            foreach (var p in TemplateRegistry.PathsUnder(folder)) if (Load<T>(p) is { } t) result.Add(t);
+            return result.ToArray();
+        }
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return [];
+        var seen = new HashSet<string>();
+        var files = Directory.GetFiles(dir, "*", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
+            var noExt = StripExtension(rel);
+            if (!seen.Add(noExt)) continue;
+            if (Load<T>(noExt) is { } asset) result.Add(asset);
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Drops cached assets; objects still referenced stay usable.</summary>
+    public static void UnloadUnusedAssets()
+    {
+        foreach (var k in s_cache.Keys)
+            if (k.Item1 != typeof(GameObject)) s_cache.TryRemove(k, out _);
+    }
+
+    public static void UnloadAsset(EngineObject asset)
+    {
+        foreach (var kv in s_cache) if (ReferenceEquals(kv.Value, asset)) s_cache.TryRemove(kv.Key, out _);
+    }
+
+    /// <summary>A sprite of any loaded atlas by its bare name (atlases under "Atlas" are loaded on first use).</summary>
+    public static Sprite? FindSprite(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (s_spritesByName.IsEmpty) LoadAll<SpriteAtlas>("Atlas");
+        return s_spritesByName.TryGetValue(name, out var s) ? s : null;
+    }
+
+    static string Normalize(string p) => p.Replace('\\', '/').Trim('/');
+
+    static string StripExtension(string rel)
+    {
+        if (rel.EndsWith(".atlas.json", StringComparison.Ordinal)) return rel[..^".atlas.json".Length];
+        int slash = rel.LastIndexOf('/');
+        int dot = rel.LastIndexOf('.');
+        return dot > slash ? rel[..dot] : rel;
+    }
+
+    static readonly string[] s_textExts = [".txt", ".json", ".bytes", ".csv", ".xml", ""];
+    static readonly string[] s_imageExts = [".png", ".jpg", ".jpeg"];
+
+    static string? FindFile(string path, string[] exts)
+    {
+        foreach (var e in exts)
+        {
+            var f = Path.Combine(Root, path + e);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    static object? LoadUncached(Type type, string path)
+    {
+        try
+        {
+            if (s_loaders.TryGetValue(type, out var custom)) return custom(path);
+            if (type == typeof(GameObject)) return TemplateRegistry.Get(path);
+            if (type == typeof(TextAsset))
+            {
+                var f = FindFile(path, s_textExts);
+                return f == null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllBytes(f));
+            }
+            if (type == typeof(Texture2D))
+            {
+                var f = FindFile(path, s_imageExts);
+                return f == null ? null : Texture2D.Decode(File.ReadAllBytes(f), Path.GetFileName(path));
+            }
+            if (type == typeof(SpriteAtlas)) return LoadAtlas(path);
+            if (type == typeof(Sprite))
+            {
+                var f = FindFile(path, s_imageExts);
+                if (f != null)
+                {
+                    var tex = Load<Texture2D>(path);
+                    return tex == null ? null : Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, Path.GetFileName(path));
+                }
+                int slash = path.LastIndexOf('/');
+                if (slash > 0 && Load<SpriteAtlas>(path[..slash]) is { } atlas) return atlas.GetSprite(path[(slash + 1)..]);
+                return FindSprite(Path.GetFileName(path));
+            }
+            if (type == typeof(AudioClip))
+            {
+                var f = FindFile(path, [".wav"]);
+                return f == null ? null : AudioClip.FromWav(Path.GetFileName(path), File.ReadAllBytes(f));
+            }
+            if (type == typeof(object) || type == typeof(EngineObject))
+                return (object?)TemplateRegistry.Get(path) ?? LoadUncached(typeof(TextAsset), path);
+        }
+        catch (IOException e) { Debug.LogError($"Could not read resource '{path}': {e.Message}"); }
+        return null;
+    }
+
+    static SpriteAtlas? LoadAtlas(string path)
+    {
+        var json = Path.Combine(Root, path + ".atlas.json");
+        if (!File.Exists(json)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(json));
+            var root = doc.RootElement;
+            var texFile = root.GetProperty("texture").GetString() ?? "";
+            var dir = Path.GetDirectoryName(path)?.Replace('\\', '/') ?? "";
+            var texPath = (dir.Length > 0 ? dir + "/" : "") + StripExtension(texFile);
+            var tex = Load<Texture2D>(texPath);
+            if (tex == null) { Debug.LogError($"Atlas '{path}' has no texture '{texFile}'"); return null; }
+            var atlas = new SpriteAtlas(Path.GetFileName(path), tex);
+            foreach (var s in root.GetProperty("sprites").EnumerateArray())
+            {
+                string name = s.GetProperty("name").GetString()!;
+                float x = s.GetProperty("x").GetSingle(), y = s.GetProperty("y").GetSingle();
+                float w = s.GetProperty("w").GetSingle(), h = s.GetProperty("h").GetSingle();
+                float px = s.TryGetProperty("px", out var pxe) ? pxe.GetSingle() : 0.5f;
+                float py = s.TryGetProperty("py", out var pye) ? pye.GetSingle() : 0.5f;
+                var border = Vector4.Zero;
+                if (s.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
+                    border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+                // Atlas files give the top-left corner; sprites keep their rect y-up from the bottom.
+                var rect = new Rect(x, tex.height - y - h, w, h);
+                var sprite = Sprite.Create(tex, rect, new Vector2(px, py), 100f, border, name);
+                atlas.Add(sprite);
+                s_spritesByName.TryAdd(name, sprite);
+            }
+            return atlas;
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Debug.LogError($"Atlas '{path}' is malformed: {e.Message}");
+            return null;
+        }
+    }
+}

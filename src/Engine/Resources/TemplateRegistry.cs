@@ -1,0 +1,65 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Templates (object trees instantiated by resource path) are authored as builder code: a static
+/// method marked <see cref="TemplateAttribute"/> returning the root object, built with
+/// <see cref="GameObject.CreateTemplate"/> (or under it). Each template is built once, on first
+/// load, and instantiated as deep copies. Child names and paths are a contract with the code.
+/// </summary>
+public static class TemplateRegistry
+{
+    static readonly Dictionary<string, Func<GameObject>> s_builders = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, GameObject> s_built = new(StringComparer.Ordinal);
+    static readonly object s_lock = new();
+
+    public static void Register(string path, Func<GameObject> builder)
+    {
+        lock (s_lock) { s_builders[path] = builder; s_built.Remove(path); }
+    }
+
+    public static bool Has(string path) { lock (s_lock) return s_builders.ContainsKey(path); }
+
+    public static IReadOnlyCollection<string> Paths { get { lock (s_lock) return s_builders.Keys.ToArray(); } }
+
+    internal static IEnumerable<string> PathsUnder(string folder)
+    {
+        string prefix = folder.Length == 0 ? "" : folder + "/";
+        lock (s_lock) return s_builders.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).OrderBy(k => k, StringComparer.Ordinal).ToArray();
+    }
+
+    internal static GameObject? Get(string path)
+    {
+        Func<GameObject>? b;
+        lock (s_lock)
+        {
+            if (s_built.TryGetValue(path, out var done)) return done;
+            if (!s_builders.TryGetValue(path, out b)) return null;
+        }
+        var go = b();
+        if (!go.IsTemplate) throw new InvalidOperationException($"Template '{path}' must be built with GameObject.CreateTemplate");
+        if (string.IsNullOrEmpty(go.name) || go.name == "New Game Object") go.name = Path.GetFileName(path);
+        lock (s_lock) s_built[path] = go;
+        return go;
+    }
+
+    public static void Scan(Assembly asm)
+    {
+        foreach (var t in asm.GetTypes())
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var a = m.GetCustomAttribute<TemplateAttribute>();
+                if (a == null) continue;
+                if (m.GetParameters().Length != 0 || !typeof(GameObject).IsAssignableFrom(m.ReturnType))
+                    throw new InvalidOperationException($"{t.Name}.{m.Name}: a template builder takes nothing and returns a GameObject");
+                Register(a.Path, () => (GameObject)m.Invoke(null, null)!);
+            }
+    }
+}
+
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class TemplateAttribute(string path) : Attribute
+{
+    public string Path { get; } = path;
+}

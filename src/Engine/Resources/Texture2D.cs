@@ -1,0 +1,149 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Engine;
+
+/// <summary>
+/// A texture in memory: premultiplied RGBA bytes, rows top to bottom. The renderer uploads it on
+/// first use and again after <see cref="Apply"/> bumps <see cref="Version"/>.
+/// </summary>
+public sealed class Texture2D : EngineObject
+{
+    public int width { get; private set; }
+    public int height { get; private set; }
+    /// <summary>Premultiplied RGBA, width * height * 4 bytes, first row at the top.</summary>
+    public byte[] Pixels { get; private set; }
+    public int Version { get; private set; }
+    /// <summary>The renderer's GPU object for this texture (opaque to the engine).</summary>
+    public object? NativeHandle { get; set; }
+    public int NativeVersion { get; set; } = -1;
+    /// <summary>A greyscale twin, made on first request (the "grey" material draws with it).</summary>
+    Texture2D? _grey;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width; this.height = height;
+        Pixels = new byte[width * height * 4];
+        name = "Texture";
+    }
+
+    Texture2D(int w, int h, byte[] premul) { width = w; height = h; Pixels = premul; name = "Texture"; }
+
+    /// <summary>A texture filled with one colour.</summary>
+    public static Texture2D Filled(int width, int height, Color c)
+    {
+        var t = new Texture2D(width, height);
+        t.Fill(c);
+        return t;
+    }
+
+    public void Fill(Color c)
+    {
+        byte r = (byte)Math.Clamp(c.r * c.a * 255f + 0.5f, 0, 255), g = (byte)Math.Clamp(c.g * c.a * 255f + 0.5f, 0, 255),
+             b = (byte)Math.Clamp(c.b * c.a * 255f + 0.5f, 0, 255), a = (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255);
+        for (int i = 0; i < Pixels.Length; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
+        Version++;
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes (straight alpha) into a premultiplied texture. Null on bad data.</summary>
+    public static Texture2D? Decode(byte[] data, string name = "Texture")
+    {
+        try
+        {
+            var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var px = img.Data;
+            Premultiply(px);
+            return new Texture2D(img.Width, img.Height, px) { name = name };
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            Debug.LogWarning($"Could not decode image '{name}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Replaces this texture's size and contents with decoded image bytes. False (unchanged) on bad data.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        var t = Decode(data, name);
+        if (t == null) return false;
+        width = t.width; height = t.height; Pixels = t.Pixels; Version++;
+        return true;
+    }
+
+    static void Premultiply(byte[] px)
+    {
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a == 255) continue;
+            px[i] = (byte)((px[i] * a + 127) / 255);
+            px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>Straight-alpha colour of a pixel; y counts from the bottom row.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1); y = Math.Clamp(y, 0, height - 1);
+        int i = ((height - 1 - y) * width + x) * 4;
+        float a = Pixels[i + 3] / 255f;
+        if (a <= 0) return Color.clear;
+        return new Color(Pixels[i] / 255f / a, Pixels[i + 1] / 255f / a, Pixels[i + 2] / 255f / a, a);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= width || (uint)y >= height) return;
+        int i = ((height - 1 - y) * width + x) * 4;
+        Pixels[i] = (byte)Math.Clamp(c.r * c.a * 255f + 0.5f, 0, 255);
+        Pixels[i + 1] = (byte)Math.Clamp(c.g * c.a * 255f + 0.5f, 0, 255);
+        Pixels[i + 2] = (byte)Math.Clamp(c.b * c.a * 255f + 0.5f, 0, 255);
+        Pixels[i + 3] = (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255);
+    }
+
+    /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>PNG bytes of the texture (straight alpha).</summary>
+    public byte[] EncodeToPNG() => EncodePng(Pixels, width, height, premultiplied: true);
+
+    public static byte[] EncodePng(byte[] rgba, int w, int h, bool premultiplied)
+    {
+        byte[] straight = rgba;
+        if (premultiplied)
+        {
+            straight = new byte[rgba.Length];
+            for (int i = 0; i < rgba.Length; i += 4)
+            {
+                int a = rgba[i + 3];
+                straight[i + 3] = (byte)a;
+                if (a == 0) continue;
+                straight[i] = (byte)Math.Min(255, rgba[i] * 255 / a);
+                straight[i + 1] = (byte)Math.Min(255, rgba[i + 1] * 255 / a);
+                straight[i + 2] = (byte)Math.Min(255, rgba[i + 2] * 255 / a);
+            }
+        }
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(straight, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    public Texture2D Grey
+    {
+        get
+        {
+            if (_grey != null && _grey.Version == Version) return _grey;
+            var px = new byte[Pixels.Length];
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                byte l = (byte)((Pixels[i] * 77 + Pixels[i + 1] * 150 + Pixels[i + 2] * 29) >> 8);
+                px[i] = px[i + 1] = px[i + 2] = l; px[i + 3] = Pixels[i + 3];
+            }
+            _grey = new Texture2D(width, height, px) { name = name + "_grey", Version = Version };
+            return _grey;
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+
+namespace Engine.Text;
+
+/// <summary>
+/// The fonts of one folder in a single FontStashSharp <see cref="FontSystem"/>: fonts without CJK
+/// glyphs first, then CJK fonts, so Latin letters and digits come from the Latin font and Chinese falls
+/// back to the CJK one. Needs no GraphicsDevice: layout measures with it headless, and the desktop host
+/// draws through the same <see cref="System"/>.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>Largest pixel size handed out; bigger glyphs would not fit a glyph atlas page.</summary>
+    public const int MaxPixelSize = 512;
+
+    const int CjkProbe = 0x4E2D; // 中
+
+    sealed class SizeEntry(DynamicSpriteFont font, int[] ascents)
+    {
+        public readonly DynamicSpriteFont Font = font;
+        public readonly int[] Ascents = ascents;
+    }
+
+    readonly IFontSource[] _sources;
+    readonly Dictionary<int, SizeEntry> _sizes = new();
+    readonly object _sync = new();
+
+    FontLibrary(FontSystem system, IFontSource[] sources, string[] paths)
+    {
+        System = system;
+        _sources = sources;
+        FontPaths = paths;
+    }
+
+    /// <summary>The library labels use when none is given to them.</summary>
+    public static FontLibrary? Default { get; set; }
+
+    public FontSystem System { get; }
+
+    /// <summary>The loaded font files in fallback order.</summary>
+    public IReadOnlyList<string> FontPaths { get; }
+
+    /// <summary>
+    /// FontStashSharp's glyph caches are not thread-safe. <see cref="TextLayout"/> holds this lock while
+    /// it measures, so layouts on several threads (parallel tests, a loader thread) can share one library;
+    /// code that draws or measures through <see cref="System"/> off the main thread should hold it too.
+    /// </summary>
+    public object SyncRoot => _sync;
+
+    /// <summary>
+    /// Loads every .ttf and .otf file of <paramref name="fontsFolder"/>. <paramref name="settings"/> is
+    /// passed on to the FontSystem (texture size, an existing atlas texture, and so on).
+    /// </summary>
+    /// <exception cref="FileNotFoundException">The folder is missing or holds no font file.</exception>
+    /// <exception cref="InvalidDataException">A font file cannot be parsed.</exception>
+    public static FontLibrary Load(string fontsFolder, FontSystemSettings? settings = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fontsFolder);
+        string folder = Path.GetFullPath(fontsFolder);
+        if (!Directory.Exists(folder))
+            throw new FileNotFoundException($"Font folder not found: {folder}", folder);
+
+        var files = new List<string>();
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            string ext = Path.GetExtension(file);
+            if (ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase))
+                files.Add(file);
+        }
+        if (files.Count == 0)
+            throw new FileNotFoundException($"No .ttf or .otf font in folder: {folder}", folder);
+        files.Sort(StringComparer.Ordinal);
+
+        var fsSettings = settings?.Clone() ?? new FontSystemSettings();
+        IFontLoader inner = fsSettings.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = fsSettings.KernelWidth,
+            KernelHeight = fsSettings.KernelHeight,
+            UseOldRasterizer = fsSettings.StbTrueTypeUseOldRasterizer,
+        });
+        var loader = new PreloadedFontLoader(inner);
+
+        var latin = new List<(string Path, byte[] Data, IFontSource Source)>();
+        var cjk = new List<(string Path, byte[] Data, IFontSource Source)>();
+        foreach (var file in files)
+        {
+            byte[] data;
+            try { data = File.ReadAllBytes(file); }
+            catch (FileNotFoundException e) { throw new FileNotFoundException($"Font file not found: {file}", file, e); }
+            IFontSource source;
+            try { source = loader.Preload(data); }
+            catch (Exception e) { throw new InvalidDataException($"Font file could not be loaded: {file}", e); }
+            (source.GetGlyphId(CjkProbe) == null ? latin : cjk).Add((file, data, source));
+        }
+        latin.AddRange(cjk);
+
+        fsSettings.FontLoader = loader;
+        var system = new FontSystem(fsSettings);
+        var sources = new IFontSource[latin.Count];
+        var paths = new string[latin.Count];
+        for (int i = 0; i < latin.Count; i++)
+        {
+            system.AddFont(latin[i].Data);
+            sources[i] = latin[i].Source;
+            paths[i] = latin[i].Path;
+        }
+        return new FontLibrary(system, sources, paths);
+    }
+
+    /// <summary>The whole-pixel size fonts are fetched at: rounded, at least 1, at most <see cref="MaxPixelSize"/>.</summary>
+    public static int ToPixelSize(float size)
+    {
+        if (!(size >= 1)) return 1; // also NaN
+        if (size >= MaxPixelSize) return MaxPixelSize;
+        return (int)MathF.Round(size, MidpointRounding.AwayFromZero);
+    }
+
+    /// <summary>The font for <paramref name="size"/> rounded to a whole pixel; cached, so a repeat call allocates nothing.</summary>
+    public DynamicSpriteFont GetFont(float size) => Entry(ToPixelSize(size)).Font;
+
+    /// <summary>Line height at a size: the first font's ascent to descent plus line gap.</summary>
+    public int GetLineHeight(float size) => Entry(ToPixelSize(size)).Font.LineHeight;
+
+    /// <summary>Ascent of the first font at a size: baseline distance below the top of a line.</summary>
+    public int GetAscent(float size) => Entry(ToPixelSize(size)).Ascents[0];
+
+    /// <summary>Whether any loaded font has a glyph for the code point.</summary>
+    public bool HasGlyph(int codePoint) => SourceFor(codePoint) >= 0;
+
+    /// <summary>
+    /// The ascent FontStashSharp will use when drawing <paramref name="text"/>: that of the font serving
+    /// its first drawable character. Runs drawn separately on one line need it to share a baseline.
+    /// </summary>
+    public int GetDrawAscent(ReadOnlySpan<char> text, float size)
+    {
+        var entry = Entry(ToPixelSize(size));
+        int? fallback = System.DefaultCharacter;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp == '\n') continue;
+            int source = SourceFor(cp);
+            if (source < 0 && fallback.HasValue) source = SourceFor(fallback.Value);
+            if (source >= 0) return entry.Ascents[source];
+        }
+        return entry.Ascents[0];
+    }
+
+    int SourceFor(int codePoint)
+    {
+        for (int i = 0; i < _sources.Length; i++)
+            if (_sources[i].GetGlyphId(codePoint) != null) return i;
+        return -1;
+    }
+
+    SizeEntry Entry(int px)
+    {
+        lock (_sync) return EntryLocked(px);
+    }
+
+    SizeEntry EntryLocked(int px)
+    {
+        if (_sizes.TryGetValue(px, out var entry)) return entry;
+        var ascents = new int[_sources.Length];
+        for (int i = 0; i < _sources.Length; i++)
+        {
+            _sources[i].GetMetricsForSize(px * System.FontResolutionFactor, out int ascent, out _, out _);
+            ascents[i] = (int)MathF.Round(ascent / System.FontResolutionFactor);
+        }
+        entry = new SizeEntry(System.GetFont(px), ascents);
+        _sizes[px] = entry;
+        return entry;
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(Default, this)) Default = null;
+        System.Dispose();
+    }
+}

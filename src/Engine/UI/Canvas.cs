@@ -1,0 +1,191 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// The root of a UI tree. A screen-space root canvas is always the 1080 x 1920 reference rectangle,
+/// scaled by 1/100 into world units around the origin (one canvas unit = one reference pixel; the
+/// host letterboxes the reference area into the window). A world-space canvas sits in the world and
+/// is drawn in the world pass by its sorting layer and order (a bar over a customer's head). A nested
+/// canvas with <see cref="overrideSorting"/> is drawn as its own root, by its sorting order.
+/// </summary>
+public sealed class Canvas : Behaviour, IWorldDrawable
+{
+    public static readonly Vector2 ReferenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    public const float UnitsPerWorldUnit = 100f;
+
+    RenderMode _mode;
+    string _layerName = "Default";
+    int _layerValue;
+    bool _registeredWorld;
+
+    public RenderMode renderMode { get => _mode; set { _mode = value; ApplyMode(); } }
+    public Camera? worldCamera { get; set; }
+    public int sortingOrder { get; set; }
+    public bool overrideSorting { get; set; }
+    public string sortingLayerName { get => _layerName; set { _layerName = value ?? "Default"; _layerValue = SortingLayer.GetLayerValueFromName(_layerName); } }
+    public int sortingLayerID => _layerValue;
+    public float planeDistance { get; set; } = 100f;
+
+    /// <summary>Raised before canvases are drawn and by <see cref="ForceUpdateCanvases"/>: the layout system rebuilds here.</summary>
+    public static event Action? willRenderCanvases;
+
+    /// <summary>Runs pending layout now, so sizes read right after a change are current.</summary>
+    public static void ForceUpdateCanvases()
+    {
+        try { willRenderCanvases?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    public bool isRootCanvas
+    {
+        get
+        {
+            if (overrideSorting) return true;
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } c && c.enabled) return false;
+            return true;
+        }
+    }
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } c && c.enabled) root = c;
+            return root;
+        }
+    }
+
+    public float scaleFactor => 1f;
+
+    int IWorldDrawable.SortingLayerValue => _layerValue;
+    int IWorldDrawable.SortingOrderValue => sortingOrder;
+    bool IWorldDrawable.ShouldDraw => _mode == RenderMode.WorldSpace;
+
+    protected override void Awake() => ApplyMode();
+
+    protected override void OnEnable()
+    {
+        EngineLoop.Current.Render.RegisterCanvas(this);
+        if (_mode == RenderMode.WorldSpace) { EngineLoop.Current.Render.Register(this); _registeredWorld = true; }
+        ApplyMode();
+    }
+
+    protected override void OnDisable()
+    {
+        EngineLoop.Current.Render.UnregisterCanvas(this);
+        if (_registeredWorld) { EngineLoop.Current.Render.Unregister(this); _registeredWorld = false; }
+    }
+
+    void ApplyMode()
+    {
+        if (!IsAttached) return;
+        if (_mode != RenderMode.WorldSpace && isRootCanvas && transform.parent == null && transform is RectTransform rt)
+        {
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.sizeDelta = ReferenceResolution;
+            rt.anchoredPosition = Vector2.Zero;
+            rt.localScale = new Vector3(1f / UnitsPerWorldUnit, 1f / UnitsPerWorldUnit, 1f);
+        }
+        if (isAwakeAndActive)
+        {
+            var rs = EngineLoop.Current.Render;
+            if (_mode == RenderMode.WorldSpace && !_registeredWorld) { rs.Register(this); _registeredWorld = true; }
+            else if (_mode != RenderMode.WorldSpace && _registeredWorld) { rs.Unregister(this); _registeredWorld = false; }
+        }
+    }
+
+    bool isAwakeAndActive => awoken && enabled && gameObject.activeInHierarchy;
+
+    void IWorldDrawable.Draw(DrawList list, in Matrix4x4 worldToReference) => DrawTree(list, worldToReference);
+
+    /// <summary>Records this canvas's tree: hierarchy order, group alpha multiplied down, clipping and masks applied.</summary>
+    internal void DrawTree(DrawList list, in Matrix4x4 worldToReference)
+    {
+        var ctx = new UIDrawContext(list, worldToReference);
+        DrawNode(transform, ref ctx, 1f, isRoot: true);
+    }
+
+    static void DrawNode(Transform t, ref UIDrawContext ctx, float alpha, bool isRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var comps = go.components;
+        IUIClipper? clipper = null;
+        IUIStencilMask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.enabled)
+            {
+                alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+            }
+            else if (!isRoot && c is Canvas nested && nested.enabled && nested.overrideSorting) return; // drawn as its own root
+            else if (c is IUIClipper cl && ((Behaviour)cl).enabled) clipper = cl;
+            else if (c is IUIStencilMask m && ((Behaviour)m).enabled) mask = m;
+        }
+        if (alpha <= 0.001f) return;
+
+        float saved = ctx.Alpha;
+        ctx.Alpha = alpha;
+        if (mask == null || mask.ShowMaskGraphic) EmitGraphics(comps, ref ctx);
+        if (mask != null)
+        {
+            // The mask's own graphic is drawn again into the stencil only.
+            ctx.List.BeginStencilWrite();
+            EmitGraphics(comps, ref ctx);
+        }
+        if (mask != null) ctx.List.BeginStencilTest();
+        if (clipper != null) ctx.List.PushClip(clipper.GetClipRect(ctx.WorldToReference));
+
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) DrawNode(ch[i], ref ctx, alpha, false);
+
+        if (clipper != null) ctx.List.PopClip();
+        if (mask != null) ctx.List.EndStencil();
+        ctx.Alpha = saved;
+    }
+
+    static void EmitGraphics(List<Component> comps, ref UIDrawContext ctx)
+    {
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic gr && gr.enabled && !gr.IsDestroyed)
+            {
+                try { gr.Emit(ref ctx); } catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+    }
+}
+
+/// <summary>What a graphic needs to record itself: the list, the world → reference-pixel map and the group alpha.</summary>
+public struct UIDrawContext
+{
+    public readonly DrawList List;
+    public readonly Matrix4x4 WorldToReference;
+    public float Alpha;
+
+    public UIDrawContext(DrawList list, Matrix4x4 worldToReference) { List = list; WorldToReference = worldToReference; Alpha = 1f; }
+
+    /// <summary>The matrix from a transform's local space to reference pixels.</summary>
+    public readonly Matrix4x4 LocalToReference(Transform t) => t.localToWorldMatrix * WorldToReference;
+}
+
+/// <summary>A node that clips its children to a rectangle (returned in reference pixels, top-left origin).</summary>
+public interface IUIClipper
+{
+    Rect GetClipRect(in Matrix4x4 worldToReference);
+}
+
+/// <summary>A node whose graphic masks its children by shape (stencil).</summary>
+public interface IUIStencilMask
+{
+    bool ShowMaskGraphic { get; }
+}

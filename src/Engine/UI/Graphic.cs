@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Something drawn on a canvas inside its RectTransform: colour, material, raycast target. Drawing
+/// happens in <see cref="Emit"/>, once per frame, in hierarchy order; subclasses build their quads in
+/// the rect's local space and map them with <see cref="UIDrawContext.LocalToReference"/>.
+/// Hit tests use the rectangle, then every <see cref="ICanvasRaycastFilter"/> on the object.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    Color _color = Color.white;
+
+    public Color color { get => _color; set { _color = value; SetVerticesDirty(); } }
+    public bool raycastTarget { get; set; } = true;
+    public bool maskable { get; set; } = true;
+    /// <summary>Extra border around the rect for hit tests (left, bottom, right, top), negative grows it.</summary>
+    public Vector4 raycastPadding { get; set; }
+    public Material? material { get; set; }
+    public Material materialForRendering => material ?? s_default;
+    public int depth => transform.GetSiblingIndex();
+    static readonly Material s_default = new("UI/Default");
+
+    public new RectTransform rectTransform => (RectTransform)transform;
+
+    public Canvas? canvas
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } c && c.enabled) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Records this graphic. Called by the canvas walk with the group alpha already multiplied in.</summary>
+    public abstract void Emit(ref UIDrawContext ctx);
+
+    public virtual void SetAllDirty() => CanvasUpdateRegistry.MarkLayoutDirty();
+    public virtual void SetVerticesDirty() => CanvasUpdateRegistry.MarkGraphicsDirty();
+    public virtual void SetLayoutDirty() => CanvasUpdateRegistry.MarkLayoutDirty();
+    public virtual void SetMaterialDirty() => CanvasUpdateRegistry.MarkGraphicsDirty();
+
+    /// <summary>Size the graphic would like (image: sprite size; text: laid-out size).</summary>
+    public virtual Vector2 PreferredSize => rectTransform.rect.size;
+
+    /// <summary>Sets the rect to the preferred size.</summary>
+    public virtual void SetNativeSize() => rectTransform.sizeDelta = PreferredSize;
+
+    /// <summary>The colour with the group alpha applied, premultiplied for the vertex.</summary>
+    protected uint VertexColor(in UIDrawContext ctx, Color tint)
+    {
+        var c = tint;
+        c.a *= ctx.Alpha;
+        return DrawList.Premultiply(c);
+    }
+
+    /// <summary>Whether a screen point hits this graphic (rect with padding, then the raycast filters).</summary>
+    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
+    {
+        if (!isActiveAndEnabled) return false;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, screenPoint, eventCamera, out var local)) return false;
+        var r = rectTransform.rect;
+        var p = raycastPadding;
+        if (local.X < r.xMin + p.X || local.X > r.xMax - p.Z || local.Y < r.yMin + p.Y || local.Y > r.yMax - p.W) return false;
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ICanvasRaycastFilter f && comps[i] is Behaviour { enabled: true } && !f.IsRaycastLocationValid(screenPoint, eventCamera))
+                return false;
+        }
+        return true;
+    }
+
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        var c = color; c.a = alpha; color = c;
+    }
+}
+
+/// <summary>A per-graphic hit filter (the tutorial's cut-out lets clicks through its hole).</summary>
+public interface ICanvasRaycastFilter
+{
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera);
+}

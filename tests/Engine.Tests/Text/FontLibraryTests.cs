@@ -1,0 +1,103 @@
+using Engine.Text;
+
+namespace Engine.Tests.Text;
+
+[Collection(FontCollection.Name)]
+public class FontLibraryTests
+{
+    [Fact]
+    public void Latin_font_comes_before_the_cjk_fallback()
+    {
+        var paths = TestFonts.Library.FontPaths;
+        Assert.Equal(2, paths.Count);
+        Assert.Equal("DejaVuSans.ttf", Path.GetFileName(paths[0]));
+        Assert.Equal("DroidSansFallbackFull.ttf", Path.GetFileName(paths[1]));
+    }
+
+    [Fact]
+    public void Chinese_glyphs_are_found_and_measured()
+    {
+        var lib = TestFonts.Library;
+        Assert.True(lib.HasGlyph('中'));
+        Assert.True(lib.HasGlyph('元'));
+        Assert.True(lib.HasGlyph('a'));
+        var font = lib.GetFont(40);
+
+        // A missing glyph would measure as the fallback space, far narrower than an ideograph.
+        float space = font.MeasureString(" ").X;
+        foreach (string hanzi in new[] { "提", "现", "元", "红", "包" })
+            Assert.True(font.MeasureString(hanzi).X > 2 * space, hanzi);
+    }
+
+    [Theory]
+    [InlineData("提现 0.3元", "0.3")]
+    [InlineData("+1000 红包", "+1000")]
+    public void Mixed_label_is_wider_than_its_latin_part(string label, string latin)
+    {
+        var layout = TestFonts.Build(TestFonts.Settings(label));
+        var latinOnly = TestFonts.Build(TestFonts.Settings(latin));
+        Assert.True(latinOnly.PreferredWidth > 0);
+        Assert.True(layout.PreferredWidth > latinOnly.PreferredWidth + 2 * 30,
+            $"{layout.PreferredWidth} vs {latinOnly.PreferredWidth}");
+        // The layout sums to exactly what FontStashSharp measures for the whole string.
+        Assert.Equal(TestFonts.Library.GetFont(40).MeasureString(label).X, layout.PreferredWidth);
+    }
+
+    [Fact]
+    public void Fonts_are_cached_by_whole_pixel_size_and_a_hit_allocates_nothing()
+    {
+        var lib = TestFonts.Library;
+        var f40 = lib.GetFont(40);
+        Assert.Same(f40, lib.GetFont(40.4f));
+        Assert.Same(f40, lib.GetFont(39.6f));
+        Assert.NotSame(f40, lib.GetFont(41));
+        Assert.Same(lib.GetFont(1), lib.GetFont(0));
+        Assert.Same(lib.GetFont(1), lib.GetFont(-5));
+        Assert.Same(lib.GetFont(1), lib.GetFont(float.NaN));
+        Assert.Equal(FontLibrary.MaxPixelSize, lib.GetFont(1e9f).FontSize);
+
+        lib.GetFont(33);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) lib.GetFont(33.2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Metrics_scale_with_size()
+    {
+        var lib = TestFonts.Library;
+        Assert.Equal(40, lib.GetLineHeight(40));
+        Assert.InRange(lib.GetAscent(40), 28, 36);
+        Assert.True(lib.GetLineHeight(80) >= 2 * lib.GetLineHeight(40) - 1);
+    }
+
+    [Fact]
+    public void Missing_folder_names_the_path()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "no-such-fonts-" + Guid.NewGuid().ToString("N"));
+        var e = Assert.Throws<FileNotFoundException>(() => FontLibrary.Load(missing));
+        Assert.Contains(missing, e.Message);
+        Assert.Equal(missing, e.FileName);
+    }
+
+    [Fact]
+    public void Folder_without_fonts_and_broken_font_files_are_reported()
+    {
+        string dir = Directory.CreateTempSubdirectory("fonts-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "readme.txt"), "no fonts here");
+            var none = Assert.Throws<FileNotFoundException>(() => FontLibrary.Load(dir));
+            Assert.Contains(dir, none.Message);
+
+            string broken = Path.Combine(dir, "broken.ttf");
+            File.WriteAllBytes(broken, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
+            var bad = Assert.Throws<InvalidDataException>(() => FontLibrary.Load(dir));
+            Assert.Contains(broken, bad.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

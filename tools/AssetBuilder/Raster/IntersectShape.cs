@@ -1,0 +1,8 @@
+namespace AssetBuilder.Raster;
+
+public sealed class IntersectShape(Shape a, Shape b) : Shape
+{
+    public override float Distance(float x, float y) => MathF.Max(a.Distance(x, y), b.Distance(x, y));
+
+    public override Box Bounds => a.Bounds.Intersect(b.Bounds);
+}
