@@ -10,7 +10,7 @@ public static class Program
         string root = args.Length > 0 ? args[0] : "/work/main";
         var errors = new List<string>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        AtlasSpec spec = UiArt.Build();
+        AtlasSpec spec = args.Length > 1 && args[1] == "street" ? StreetArt.Build() : UiArt.Build();
         PackedAtlas? atlas = AtlasPacker.Pack(spec, out string? failure);
         if (atlas == null)
         {

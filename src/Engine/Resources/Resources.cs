@@ -92,6 +92,20 @@ public static class Resources
         return dot > slash ? rel[..dot] : rel;
     }
 
+    /// <summary>Size of the UI atlas page, which the desktop renderer shares with the glyph cache.</summary>
+    public const int UiPageSize = 2048;
+
+    /// <summary>Rows of each loaded atlas page that hold sprites (the rest is free for glyphs).</summary>
+    public static readonly ConcurrentDictionary<string, int> atlasContentHeights = new(StringComparer.Ordinal);
+
+    static int ContentHeight(JsonElement root, Texture2D tex)
+    {
+        int h = 0;
+        foreach (var s in root.GetProperty("sprites").EnumerateArray())
+            h = Math.Max(h, (int)MathF.Ceiling(s.GetProperty("y").GetSingle() + s.GetProperty("h").GetSingle()) + 2);
+        return Math.Min(h, tex.height);
+    }
+
     static readonly string[] s_textExts = [".txt", ".json", ".bytes", ".csv", ".xml", ""];
     static readonly string[] s_imageExts = [".png", ".jpg", ".jpeg"];
 
@@ -159,6 +173,17 @@ public static class Resources
             var texPath = (dir.Length > 0 ? dir + "/" : "") + StripExtension(texFile);
             var tex = Load<Texture2D>(texPath);
             if (tex == null) { Debug.LogError($"Atlas '{path}' has no texture '{texFile}'"); return null; }
+            // An atlas may ask for a larger page than its picture (the UI atlas shares its page with
+            // the glyph cache): the picture sits at the top-left of a transparent page.
+            if (root.TryGetProperty("page", out var page) && page.ValueKind == JsonValueKind.Array && page.GetArrayLength() == 2)
+            {
+                int pw = page[0].GetInt32(), ph = page[1].GetInt32();
+                if (pw >= tex.width && ph >= tex.height && (pw != tex.width || ph != tex.height))
+                    tex = Texture2D.PadTo(tex, pw, ph);
+            }
+            else if (Path.GetFileName(path) == "UI" && (tex.width < UiPageSize || tex.height < UiPageSize) && tex.width <= UiPageSize && tex.height <= UiPageSize)
+                tex = Texture2D.PadTo(tex, UiPageSize, UiPageSize);
+            atlasContentHeights[Path.GetFileName(path)] = ContentHeight(root, tex);
             var atlas = new SpriteAtlas(Path.GetFileName(path), tex);
             foreach (var s in root.GetProperty("sprites").EnumerateArray())
             {

@@ -104,6 +104,15 @@ public sealed class Texture2D : EngineObject
         Pixels[i + 3] = (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255);
     }
 
+    /// <summary>A copy of <paramref name="src"/> at the top-left of a larger transparent page.</summary>
+    public static Texture2D PadTo(Texture2D src, int w, int h)
+    {
+        var t = new Texture2D(w, h) { name = src.name };
+        for (int y = 0; y < src.height; y++)
+            Buffer.BlockCopy(src.Pixels, y * src.width * 4, t.Pixels, y * w * 4, src.width * 4);
+        return t;
+    }
+
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
     public void Apply() => Version++;
 

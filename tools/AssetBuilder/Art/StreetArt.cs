@@ -1,0 +1,360 @@
+using AssetBuilder.Atlas;
+using AssetBuilder.Raster;
+
+namespace AssetBuilder.Art;
+
+/// <summary>The Street atlas: tiles, props, the four stalls and the world-space widgets.</summary>
+public static class StreetArt
+{
+    public const int MaxSize = 2048;
+
+    public static AtlasSpec Build()
+    {
+        var s = new List<SpriteImage>();
+        s.Add(new SpriteImage("ground_tile", "tileable pavement (256 px repeat)", GroundTile(), 0.5, 0.5, null, true));
+        s.Add(new SpriteImage("road_stripe", "tileable walkway strip with a dashed centre line; repeats vertically", RoadStripe(), 0.5, 0.5, null, true));
+        s.Add(new SpriteImage("wall_tile", "tileable back wall / shopfront strip; repeats horizontally", WallTile(), 0.5, 0.5, null, true));
+        s.Add(new SpriteImage("lantern", "hanging red lantern; pivot at the top of its string", Lantern(), 0.5, 1.0));
+        s.Add(new SpriteImage("tree_pot", "potted bush; pivot at the pot's base", TreePot(), 0.5, 0.02));
+        s.Add(new SpriteImage("bench", "wooden bench; pivot at the feet", Bench(), 0.5, 0.04));
+        s.Add(new SpriteImage("stall_1", "noodle stall; blank signboard on top for the label; pivot bottom centre", StallArt.Stall(StallKind.Noodles), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_2", "baozi / dumpling stall; pivot bottom centre", StallArt.Stall(StallKind.Baozi), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_3", "skewer / BBQ stall; pivot bottom centre", StallArt.Stall(StallKind.Skewers), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_4", "milk tea / dessert stall; pivot bottom centre", StallArt.Stall(StallKind.MilkTea), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_locked", "locked stall under a grey tarp; pivot bottom centre", StallArt.Locked(), 0.5, 0.0));
+        s.Add(new SpriteImage("seat", "red street stool; pivot at the feet", Seat(), 0.5, 0.04));
+        s.Add(new SpriteImage("table", "small wooden table; pivot at the foot", Table(), 0.5, 0.03));
+        s.Add(new SpriteImage("food_1", "bowl of noodles", IconArt.Render(90, FoodArt.Noodles)));
+        s.Add(new SpriteImage("food_2", "steamed buns", IconArt.Render(90, FoodArt.Baozi)));
+        s.Add(new SpriteImage("food_3", "skewers", IconArt.Render(90, FoodArt.Skewers)));
+        s.Add(new SpriteImage("food_4", "milk tea", IconArt.Render(90, FoodArt.MilkTea)));
+        s.Add(new SpriteImage("red_packet", "red packet a customer pays with", IconArt.Render(80, IconArt.RedPacket)));
+        s.Add(new SpriteImage("bubble", "empty reward bubble (translucent)", Bubble(null)));
+        s.Add(new SpriteImage("bubble_red", "reward bubble holding a red packet", Bubble(IconArt.RedPacket)));
+        s.Add(new SpriteImage("bubble_dia", "reward bubble holding a diamond", Bubble(IconArt.Diamond)));
+        s.Add(new SpriteImage("bubble_exp", "reward bubble holding an experience star", Bubble(IconArt.Star)));
+        s.Add(new SpriteImage("headbar_bg", "progress track over a head or a stall (9-slice); the fill sits 4 px inside", HeadbarBg(), 0.5, 0.5, [13, 13, 13, 13]));
+        s.Add(new SpriteImage("headbar_fill", "progress fill over a head or a stall (9-slice)", HeadbarFill(), 0.5, 0.5, [9, 9, 9, 9]));
+        s.Add(new SpriteImage("recruit_btn", "big round recruit button with a bell", RoundButton(200, Palette.Orange, IconArt.Bell, 0.56f)));
+        s.Add(new SpriteImage("accel_btn", "speed-up button shown over a stall", RoundButton(110, Palette.Yellow, IconArt.Lightning, 0.62f)));
+        s.Add(new SpriteImage("upgrade_btn", "stall upgrade button", RoundButton(96, Palette.Green, IconArt.UpArrow, 0.6f)));
+        s.Add(new SpriteImage("unlock_btn", "unlock-by-video button on a locked stall", RoundButton(96, Palette.Blue, IconArt.Video, 0.62f)));
+        s.Add(new SpriteImage("lock_badge", "padlock badge on a locked stall", LockBadge()));
+        s.Add(new SpriteImage("steam", "soft steam puff for stall animations", Steam()));
+        s.Add(new SpriteImage("shadow", "soft ellipse under characters", Shadow()));
+        return new AtlasSpec("Street", MaxSize, MaxSize, s);
+    }
+
+    private static Canvas GroundTile()
+    {
+        const int n = 256;
+        var c = new Canvas(n, n);
+        Rgba grout = Rgba.Hex("D2B994");
+        c.Fill(new RoundRect(-4f, -4f, n + 8f, n + 8f, 0f), grout);
+        var rng = new Rng(0x51A7u);
+        for (int row = 0; row < 4; row++)
+        {
+            float y = row * 64f;
+            float offset = row % 2 == 0 ? 0f : 64f;
+            for (int k = 0; k < 2; k++)
+            {
+                float x = offset + k * 128f;
+                float v = rng.Range(-0.035f, 0.035f);
+                Rgba stone = Rgba.Hex("EEDCBC");
+                stone = v >= 0 ? stone.Lighten(v * 3f) : stone.Darken(1f + v);
+                Shape paver = new RoundRect(x + 3f, y + 3f, 122f, 58f, 8f);
+                c.FillWrapped(paver, new LinearGradient(0f, y, stone.Lighten(0.2f), 0f, y + 64f, stone.Darken(0.97f)), n, n);
+                c.FillWrapped(new RoundRect(x + 9f, y + 6f, 110f, 4f, 2f), Rgba.White, n, n, 0.35f);
+                for (int d = 0; d < 3; d++)
+                {
+                    float sx = x + rng.Range(16f, 112f);
+                    float sy = y + rng.Range(16f, 50f);
+                    c.FillWrapped(new Circle(sx, sy, rng.Range(1.5f, 3f)), Rgba.Hex("C9AE86"), n, n, 0.5f);
+                }
+            }
+        }
+
+        return c;
+    }
+
+    private static Canvas RoadStripe()
+    {
+        const int w = 192;
+        const int h = 256;
+        var c = new Canvas(w, h);
+        c.Fill(new RoundRect(-4f, -4f, w + 8f, h + 8f, 0f), new LinearGradient(0f, 0f, Rgba.Hex("B8A493"), w, 0f, Rgba.Hex("B8A493")));
+        c.Fill(new RoundRect(14f, -4f, w - 28f, h + 8f, 0f), Rgba.Hex("A8937F"));
+        var rng = new Rng(0x40ADu);
+        for (int i = 0; i < 40; i++)
+        {
+            c.FillWrapped(new Circle(rng.Range(18f, w - 18f), rng.Range(0f, h), rng.Range(1f, 2.4f)), Rgba.Hex("96826E"), w, h, 0.6f);
+        }
+
+        // Kerb stones down both edges, 64 px apart so they repeat with the tile.
+        for (int i = 0; i < 4; i++)
+        {
+            float y = i * 64f;
+            c.FillWrapped(new RoundRect(0f, y + 2f, 14f, 60f, 4f), Rgba.Hex("EADBC2"), w, h);
+            c.FillWrapped(new RoundRect(w - 14f, y + 2f, 14f, 60f, 4f), Rgba.Hex("EADBC2"), w, h);
+            c.FillWrapped(new RoundRect(14f, y, 4f, 64f, 0f), Rgba.Black, w, h, 0.08f);
+            c.FillWrapped(new RoundRect(w - 18f, y, 4f, 64f, 0f), Rgba.Black, w, h, 0.08f);
+        }
+
+        for (int i = 0; i < 2; i++)
+        {
+            c.FillWrapped(new RoundRect(w * 0.5f - 5f, i * 128f + 24f, 10f, 80f, 5f), Rgba.Hex("FFF3D6"), w, h, 0.9f);
+        }
+
+        return c;
+    }
+
+    private static Canvas WallTile()
+    {
+        const int w = 256;
+        const int h = 320;
+        const float noWrap = 100000f;
+        var c = new Canvas(w, h);
+        // Roof tiles along the top.
+        c.Fill(new RoundRect(-4f, -4f, w + 8f, 62f, 0f), Rgba.Hex("5D6A78"));
+        for (int row = 0; row < 3; row++)
+        {
+            float y = 6f + row * 16f;
+            float off = row % 2 == 0 ? 0f : 16f;
+            for (int k = 0; k < 8; k++)
+            {
+                Shape tile = new Ellipse(off + k * 32f + 16f, y + 10f, 15f, 10f).Within(new RoundRect(-40f, y + 8f, w + 80f, 20f, 0f));
+                c.FillWrapped(tile, new LinearGradient(0f, y + 8f, Rgba.Hex("8A98A6"), 0f, y + 20f, Rgba.Hex("66737F")), w, noWrap);
+            }
+        }
+
+        c.Fill(new RoundRect(-4f, 54f, w + 8f, 20f, 0f), new LinearGradient(0f, 54f, Rgba.Hex("D04034"), 0f, 74f, Rgba.Hex("A82E26")));
+        c.Fill(new RoundRect(-4f, 52f, w + 8f, 4f, 0f), Rgba.Hex("3E4852"));
+        for (int k = 0; k < 8; k++)
+        {
+            c.FillWrapped(new Circle(16f + k * 32f, 64f, 3f), Palette.Gold, w, noWrap);
+        }
+
+        c.Fill(new RoundRect(-4f, 74f, w + 8f, 210f, 0f), new LinearGradient(0f, 74f, Rgba.Hex("F6E4C8"), 0f, 284f, Rgba.Hex("EBD2AE")));
+        c.Fill(new RoundRect(-4f, 74f, w + 8f, 10f, 0f), Rgba.Black, 0.12f);
+        for (int k = 0; k < 2; k++)
+        {
+            float x = 28f + k * 128f;
+            Shape frame = new RoundRect(x, 100f, 72f, 92f, 8f);
+            Rgba wood = Rgba.Hex("8E4E30");
+            c.Fill(frame.Expand(3f), wood.Outline());
+            c.Fill(frame, wood);
+            Shape glass = new RoundRect(x + 8f, 108f, 56f, 76f, 4f);
+            c.Fill(glass, new LinearGradient(0f, 108f, Rgba.Hex("FFF0C0"), 0f, 184f, Rgba.Hex("FFC978")));
+            Shape lattice = new UnionShape(
+                new RoundRect(x + 34f, 108f, 4f, 76f, 0f),
+                new RoundRect(x + 8f, 132f, 56f, 4f, 0f),
+                new RoundRect(x + 8f, 158f, 56f, 4f, 0f));
+            c.Fill(lattice, wood);
+            c.Fill(new RoundRect(x - 6f, 192f, 84f, 8f, 3f), wood.Darken(0.85f));
+        }
+
+        c.Fill(new RoundRect(-4f, 214f, w + 8f, 70f, 0f), Rgba.Hex("A7633F"));
+        for (int k = 0; k < 8; k++)
+        {
+            c.FillWrapped(new RoundRect(k * 32f, 214f, 3f, 70f, 0f), Rgba.Hex("7E4629"), w, noWrap);
+        }
+
+        c.Fill(new RoundRect(-4f, 212f, w + 8f, 5f, 0f), Rgba.Hex("6E3F1F"));
+        c.Fill(new RoundRect(-4f, 284f, w + 8f, 40f, 0f), Rgba.Hex("B9A590"));
+        for (int k = 0; k < 4; k++)
+        {
+            c.FillWrapped(new RoundRect(k * 64f + 2f, 288f, 60f, 30f, 5f), Rgba.Hex("CDBBA6"), w, noWrap);
+        }
+
+        return c;
+    }
+
+    private static Canvas Lantern()
+    {
+        var c = new Canvas(80, 128);
+        Rgba gold = Palette.Gold;
+        Rgba gl = Rgba.Hex("A8600E");
+        c.Fill(new Capsule(40f, 0f, 40f, 18f, 1.6f), Rgba.Hex("5E3A22"));
+        Shape body = new Ellipse(40f, 58f, 34f, 34f);
+        c.Fill(new Circle(40f, 58f, 38f), new FalloffPaint(40f, 58f, 38f, Rgba.Hex("FFB060").WithAlpha(0.5f), 1.5f));
+        Ink.Blob(c, body, Palette.Red, 3.5f, 0.25f, 0.85f);
+        for (int i = -1; i <= 1; i++)
+        {
+            c.Fill(new Ellipse(40f, 58f, 34f * (0.35f + 0.3f * MathF.Abs(i)) * (i == 0 ? 0.3f : 1f), 33f).Ring(2f).Within(body.Expand(-1f)), Palette.RedDeep, 0.55f);
+        }
+
+        c.Fill(new Ellipse(32f, 44f, 8f, 12f), Rgba.White, 0.25f);
+        c.Outlined(new RoundRect(26f, 16f, 28f, 12f, 4f), gold, gl, 2.5f);
+        c.Outlined(new RoundRect(28f, 88f, 24f, 10f, 4f), gold, gl, 2.5f);
+        Shape tassel = new Polygon(35f, 98f, 45f, 98f, 49f, 124f, 31f, 124f);
+        c.Outlined(tassel, Palette.Red, Palette.RedDeep.Outline(), 2f);
+        c.Fill(new Circle(40f, 100f, 4f), gold);
+        return c;
+    }
+
+    private static Canvas TreePot()
+    {
+        var c = new Canvas(150, 200);
+        Rgba leaf = Rgba.Hex("6CCB5F");
+        Rgba ll = Rgba.Hex("2E7A3A");
+        Shape bush = new UnionShape(
+            new Circle(75f, 82f, 46f), new Circle(42f, 104f, 30f), new Circle(108f, 104f, 30f),
+            new Circle(58f, 52f, 30f), new Circle(94f, 54f, 28f));
+        c.Shadow(bush, 0f, 6f, 8f, Palette.Ink.WithAlpha(0.2f));
+        c.Outlined(bush, new LinearGradient(0f, 20f, leaf.Lighten(0.25f), 0f, 134f, leaf.Darken(0.75f)), ll, 4f);
+        c.Fill(new UnionShape(new Circle(60f, 50f, 16f), new Circle(44f, 92f, 12f), new Circle(86f, 72f, 14f)), leaf.Lighten(0.35f), 0.55f);
+        Rgba[] flowers = [Palette.Pink, Palette.YellowLight, Rgba.White];
+        float[] fx = [50f, 96f, 74f, 112f, 36f];
+        float[] fy = [70f, 48f, 104f, 96f, 112f];
+        for (int i = 0; i < fx.Length; i++)
+        {
+            Shape f = Polygon.Star(fx[i], fy[i], 5, 7f, 4f).Expand(1.5f);
+            c.Outlined(f, flowers[i % 3], Rgba.Hex("B06070"), 1.5f);
+            c.Fill(new Circle(fx[i], fy[i], 2.2f), Palette.Orange);
+        }
+
+        Rgba pot = Rgba.Hex("D9774A");
+        Shape body = new Polygon(38f, 140f, 112f, 140f, 104f, 196f, 46f, 196f).Expand(2f);
+        c.Shadow(body, 0f, 3f, 5f, Palette.Ink.WithAlpha(0.25f));
+        Ink.Blob(c, body, pot, 4f);
+        Shape rim = new RoundRect(30f, 130f, 90f, 18f, 7f);
+        Ink.Blob(c, rim, pot.Lighten(0.1f), 4f);
+        c.Fill(new RoundRect(52f, 162f, 46f, 6f, 3f), Palette.Cream, 0.5f);
+        return c;
+    }
+
+    private static Canvas Bench()
+    {
+        var c = new Canvas(220, 116);
+        Rgba wood = Palette.Wood;
+        Rgba wl = Rgba.Hex("6E3F1F");
+        Rgba iron = Rgba.Hex("4A4240");
+        c.Fill(new Ellipse(110f, 108f, 100f, 7f), Palette.Ink.WithAlpha(0.25f), 1f, 8f);
+        Shape legs = new UnionShape(
+            new RoundRect(26f, 20f, 10f, 88f, 4f), new RoundRect(184f, 20f, 10f, 88f, 4f),
+            new RoundRect(40f, 70f, 8f, 38f, 3f), new RoundRect(172f, 70f, 8f, 38f, 3f));
+        c.Outlined(legs, iron, iron.Darken(0.5f), 3f);
+        for (int i = 0; i < 2; i++)
+        {
+            Shape plank = new RoundRect(10f, 10f + i * 22f, 200f, 16f, 6f);
+            Ink.Blob(c, plank, wood, wl, 3.5f);
+        }
+
+        Shape seat = new RoundRect(6f, 62f, 208f, 18f, 7f);
+        Ink.Blob(c, seat, wood.Lighten(0.08f), wl, 3.5f);
+        c.Fill(new RoundRect(14f, 65f, 192f, 4f, 2f), Rgba.White, 0.3f);
+        return c;
+    }
+
+    private static Canvas Seat()
+    {
+        var c = new Canvas(72, 66);
+        Rgba red = Palette.Red;
+        c.Fill(new Ellipse(36f, 60f, 30f, 5f), Palette.Ink.WithAlpha(0.25f), 1f, 6f);
+        Shape legs = new Polygon(14f, 20f, 58f, 20f, 66f, 60f, 6f, 60f)
+            .Minus(new Ellipse(36f, 62f, 17f, 24f))
+            .Minus(new Ellipse(8f, 46f, 4f, 16f).Or(new Ellipse(64f, 46f, 4f, 16f)));
+        Ink.Blob(c, legs, red.Darken(0.9f), 3.5f);
+        Shape top = new Ellipse(36f, 18f, 30f, 11f);
+        Ink.Blob(c, top, red, 3.5f, 0.3f, 0.95f);
+        c.Fill(new Ellipse(36f, 17f, 10f, 3.5f), red.Darken(0.8f), 0.7f);
+        return c;
+    }
+
+    private static Canvas Table()
+    {
+        var c = new Canvas(150, 104);
+        Rgba wood = Palette.Wood;
+        Rgba wl = Rgba.Hex("6E3F1F");
+        c.Fill(new Ellipse(75f, 98f, 50f, 6f), Palette.Ink.WithAlpha(0.25f), 1f, 8f);
+        Shape foot = new Ellipse(75f, 92f, 30f, 8f);
+        Ink.Blob(c, foot, wood.Darken(0.8f), wl, 3f);
+        Shape post = new RoundRect(67f, 38f, 16f, 56f, 5f);
+        Ink.Blob(c, post, wood.Darken(0.85f), wl, 3f);
+        Shape side = new RoundRect(6f, 24f, 138f, 22f, 10f);
+        Ink.Blob(c, side, wood.Darken(0.85f), wl, 4f);
+        Shape top = new Ellipse(75f, 24f, 69f, 17f);
+        c.Outlined(top, new LinearGradient(0f, 7f, wood.Lighten(0.3f), 0f, 41f, wood), wl, 4f);
+        c.Fill(new Ellipse(60f, 19f, 36f, 6f), Rgba.White, 0.2f);
+        return c;
+    }
+
+    private static Canvas Bubble(Action<Canvas>? content)
+    {
+        var c = new Canvas(120, 120);
+        Shape ball = new Circle(60f, 60f, 54f);
+        c.Fill(ball, new RadialGradient(60f, 60f, 54f, Rgba.Hex("E8F7FF").WithAlpha(0.12f), Rgba.Hex("C7ECFF").WithAlpha(0.55f), 2.2f));
+        if (content != null)
+        {
+            IconArt.Place(c, content, 60f, 62f, 70f);
+        }
+
+        c.Fill(ball.Ring(3f).Move(0f, 0f).Expand(0f).Minus(ball.Expand(-0.5f)).Or(new Circle(60f, 60f, 54f).Ring(3f)), Rgba.White, 0.8f);
+        c.Fill(Polyline.Arc(60f, 60f, 44f, 200f, 255f, 7f), Rgba.White, 0.75f);
+        c.Fill(new Circle(38f, 30f, 4f), Rgba.White, 0.9f);
+        c.Fill(Polyline.Arc(60f, 60f, 46f, 20f, 60f, 4f), Rgba.White, 0.35f);
+        return c;
+    }
+
+    private static Canvas HeadbarBg()
+    {
+        var c = new Canvas(100, 26);
+        Shape b = new RoundRect(1.5f, 1.5f, 97f, 23f, 11.5f);
+        c.Fill(b, Rgba.White);
+        c.Fill(b.Expand(-2.5f), Rgba.Hex("4A2C22").WithAlpha(0.85f));
+        return c;
+    }
+
+    private static Canvas HeadbarFill()
+    {
+        var c = new Canvas(92, 18);
+        Shape b = new RoundRect(0.5f, 0.5f, 91f, 17f, 8.5f);
+        c.Fill(b, new LinearGradient(0f, 0f, Rgba.Hex("B9F27A"), 0f, 18f, Rgba.Hex("43B94A")));
+        c.Fill(new RoundRect(6f, 3f, 80f, 4f, 2f), Rgba.White, 0.5f);
+        return c;
+    }
+
+    /// <summary>A round world button: white rim, coloured face with a darker lip, and an icon.</summary>
+    public static Canvas RoundButton(int size, Rgba face, Action<Canvas> icon, float iconScale)
+    {
+        var c = new Canvas(size, size);
+        c.Push(0f, 0f, size / 100f);
+        Shape lip = new Circle(50f, 53f, 43f);
+        Shape top = new Circle(50f, 49f, 43f);
+        c.Shadow(lip, 0f, 2f, 5f, Palette.Ink.WithAlpha(0.3f));
+        c.Fill(lip.Or(top).Expand(4f), Rgba.White);
+        c.Fill(lip.Or(top).Expand(4f).Ring(1.5f), face.Outline());
+        c.Fill(lip, face.Darken(0.72f));
+        c.Fill(top, new LinearGradient(0f, 6f, face.Lighten(0.3f), 0f, 92f, face.Darken(0.95f)));
+        c.Fill(new Ellipse(50f, 26f, 28f, 12f), Rgba.White, 0.28f);
+        IconArt.Place(c, icon, 50f, 49f, 100f * iconScale);
+        c.Pop();
+        return c;
+    }
+
+    private static Canvas LockBadge()
+    {
+        var c = new Canvas(88, 88);
+        c.Push(0f, 0f, 0.88f);
+        Shape disc = new Circle(50f, 50f, 44f);
+        c.Shadow(disc, 0f, 3f, 5f, Palette.Ink.WithAlpha(0.3f));
+        c.Outlined(disc, Rgba.Hex("3A2A24").WithAlpha(0.75f), Rgba.White, 3f);
+        IconArt.Place(c, IconArt.Lock, 50f, 48f, 66f);
+        c.Pop();
+        return c;
+    }
+
+    private static Canvas Steam()
+    {
+        var c = new Canvas(64, 64);
+        c.Fill(new UnionShape(new Circle(24f, 38f, 14f), new Circle(38f, 30f, 16f), new Circle(44f, 42f, 11f)), Rgba.White, 0.85f, 10f);
+        return c;
+    }
+
+    private static Canvas Shadow()
+    {
+        var c = new Canvas(100, 36);
+        c.Fill(new Ellipse(50f, 18f, 42f, 11f), new FalloffPaint(50f, 18f, 46f, Palette.Ink.WithAlpha(0.45f), 0.8f), 1f, 10f);
+        return c;
+    }
+}
