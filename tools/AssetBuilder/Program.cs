@@ -1,36 +1,149 @@
 using AssetBuilder.Art;
 using AssetBuilder.Atlas;
+using AssetBuilder.Audio;
+using AssetBuilder.Docs;
 
 namespace AssetBuilder;
 
+/// <summary>
+/// Regenerates the game's atlases, sounds and their docs. Everything is checked before
+/// anything is written, so a failed run leaves the committed assets untouched.
+/// Usage: dotnet run --project tools/AssetBuilder [repository root]
+/// </summary>
 public static class Program
 {
+    private const string SolutionFile = "SnackStreet.slnx";
+
     public static int Main(string[] args)
     {
-        string root = args.Length > 0 ? args[0] : "/work/main";
-        var errors = new List<string>();
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        AtlasSpec spec = args.Length > 1 && args[1] == "street" ? StreetArt.Build() : UiArt.Build();
-        PackedAtlas? atlas = AtlasPacker.Pack(spec, out string? failure);
-        if (atlas == null)
+        string? root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot();
+        if (root == null)
         {
-            Console.Error.WriteLine(failure); foreach (var sp in spec.Sprites) Console.Error.WriteLine($"{sp.Name} {sp.Width}x{sp.Height} {(sp.Width+4)*(sp.Height+4)}");
+            Console.Error.WriteLine($"error: could not find the repository root (a folder holding {SolutionFile}); pass it as the first argument");
+            return 2;
+        }
+
+        if (!File.Exists(Path.Combine(root, SolutionFile)))
+        {
+            Console.Error.WriteLine($"error: {root} does not hold {SolutionFile}");
+            return 2;
+        }
+
+        var errors = new List<string>();
+        var atlases = new List<PackedAtlas>();
+        var pngs = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var allNames = new HashSet<string>(StringComparer.Ordinal);
+        AtlasPlan[] plans = [UiArt.Build(), StreetArt.Build(), CharacterArt.Build()];
+        for (int i = 0; i < plans.Length; i++)
+        {
+            PackedAtlas? atlas = AtlasPacker.Pack(plans[i], out string? failure);
+            if (atlas == null)
+            {
+                errors.Add(failure ?? $"atlas {plans[i].Name} could not be packed");
+                continue;
+            }
+
+            AtlasChecks.Check(atlas, allNames, errors);
+            byte[] png = AtlasWriter.EncodePng(atlas.Rgba, atlas.Width, atlas.Height);
+            AtlasChecks.CheckRoundTrip(atlas, png, errors);
+            atlases.Add(atlas);
+            pngs[atlas.Name] = png;
+        }
+
+        List<SoundClip> clips = SoundLibrary.Build();
+        var wavs = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        for (int i = 0; i < clips.Count; i++)
+        {
+            wavs[clips[i].Name] = WavWriter.Encode(clips[i].Buffer);
+        }
+
+        AudioChecks.Check(clips, wavs, errors);
+        if (errors.Count > 0)
+        {
+            for (int i = 0; i < errors.Count; i++)
+            {
+                Console.Error.WriteLine("error: " + errors[i]);
+            }
+
+            Console.Error.WriteLine($"{errors.Count} problem(s); nothing was written.");
             return 1;
         }
 
-        AtlasChecks.Check(atlas, names, errors);
-        byte[] png = AtlasWriter.EncodePng(atlas.Rgba, atlas.Width, atlas.Height);
-        AtlasChecks.CheckRoundTrip(atlas, png, errors);
-        string dir = Path.Combine(root, "assets", "Resources", "Atlas");
-        Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, atlas.Name + ".png"), png);
-        File.WriteAllText(Path.Combine(dir, atlas.Name + ".atlas.json"), AtlasWriter.Manifest(atlas));
-        foreach (string e in errors)
+        string atlasDir = Path.Combine(root, "assets", "Resources", "Atlas");
+        string audioDir = Path.Combine(root, "assets", "Resources", "Audio");
+        string docsDir = Path.Combine(root, "docs");
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        int changed = 0;
+        for (int i = 0; i < atlases.Count; i++)
         {
-            Console.Error.WriteLine(e);
+            PackedAtlas a = atlases[i];
+            changed += Save(Path.Combine(atlasDir, a.Name + ".png"), pngs[a.Name], written);
+            changed += Save(Path.Combine(atlasDir, a.Name + ".atlas.json"), System.Text.Encoding.UTF8.GetBytes(AtlasWriter.Manifest(a)), written);
+            Console.WriteLine($"{a.Name}: {a.Width}x{a.Height}, {a.Placements.Count} sprites");
         }
 
-        Console.WriteLine($"{atlas.Name}: {atlas.Width}x{atlas.Height}");
-        return errors.Count == 0 ? 0 : 1;
+        for (int i = 0; i < clips.Count; i++)
+        {
+            changed += Save(Path.Combine(audioDir, clips[i].Name + ".wav"), wavs[clips[i].Name], written);
+        }
+
+        Console.WriteLine($"Audio: {clips.Count} clips");
+        changed += Save(Path.Combine(docsDir, "art.md"), System.Text.Encoding.UTF8.GetBytes(ArtDocWriter.Write(atlases, clips)), written);
+        changed += Save(Path.Combine(docsDir, "characters.md"), System.Text.Encoding.UTF8.GetBytes(CharacterDocWriter.Write(CharacterArt.Looks())), written);
+        WarnAboutStrays(atlasDir, written);
+        WarnAboutStrays(audioDir, written);
+        Console.WriteLine($"{written.Count} files checked, {changed} changed.");
+        return 0;
+    }
+
+    /// <summary>Walks up from the working folder, then from the tool's own folder, to the solution.</summary>
+    private static string? FindRoot()
+    {
+        string?[] starts = [Directory.GetCurrentDirectory(), AppContext.BaseDirectory];
+        for (int i = 0; i < starts.Length; i++)
+        {
+            for (string? dir = starts[i]; dir != null; dir = Path.GetDirectoryName(dir))
+            {
+                if (File.Exists(Path.Combine(dir, SolutionFile)))
+                {
+                    return dir;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Writes a file only when its bytes differ, so unchanged assets keep their timestamps.</summary>
+    private static int Save(string path, byte[] bytes, HashSet<string> written)
+    {
+        written.Add(Path.GetFullPath(path));
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        {
+            return 0;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return 1;
+    }
+
+    // Files the tool did not produce are left alone (they may be someone's work) but reported.
+    private static void WarnAboutStrays(string dir, HashSet<string> written)
+    {
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+
+        string[] files = Directory.GetFiles(dir);
+        Array.Sort(files, StringComparer.Ordinal);
+        for (int i = 0; i < files.Length; i++)
+        {
+            if (!written.Contains(Path.GetFullPath(files[i])))
+            {
+                Console.WriteLine("warning: " + files[i] + " is not produced by this tool");
+            }
+        }
     }
 }

@@ -318,10 +318,10 @@ public static class IconArt
 
     public static void Lightning(Canvas c)
     {
-        Shape bolt = new Polygon(60f, 6f, 22f, 56f, 46f, 56f, 36f, 94f, 80f, 40f, 55f, 40f, 70f, 6f).Expand(2f);
+        Shape bolt = new Polygon(60f, 10f, 24f, 56f, 46f, 56f, 38f, 90f, 78f, 42f, 55f, 42f, 68f, 10f).Expand(2f);
         Ink.Shadow(c, bolt, 0f, 4f, 6f);
         c.Outlined(bolt, new LinearGradient(0f, 6f, Palette.YellowLight, 0f, 94f, Palette.Orange), Rgba.Hex("C45A10"), Ink.Line);
-        c.Fill(new Polygon(58f, 14f, 34f, 50f, 44f, 50f), Rgba.White, 0.5f);
+        c.Fill(new Polygon(58f, 17f, 35f, 50f, 44f, 50f), Rgba.White, 0.5f);
     }
 
     public static void UpArrow(Canvas c)

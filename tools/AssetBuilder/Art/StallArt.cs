@@ -212,10 +212,8 @@ public static class StallArt
                 c.Fill(new Ellipse(120f, 190f, 52f, 8f), Rgba.Hex("E39A52"));
                 c.Fill(new Capsule(54f, 204f, 186f, 204f, 4f), sl, 0.5f);
                 c.Outlined(new Capsule(150f, 186f, 176f, 150f, 3f), Rgba.Hex("9AA4AE"), sl, 2f);
-                c.Push(0f, 0f);
                 FoodArt.Steam(c, 104f, 160f, 0.85f);
                 FoodArt.Steam(c, 136f, 140f, 0.6f);
-                c.Pop();
                 for (int i = 0; i < 3; i++)
                 {
                     float y = 236f - i * 14f;

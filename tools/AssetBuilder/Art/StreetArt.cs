@@ -8,7 +8,7 @@ public static class StreetArt
 {
     public const int MaxSize = 2048;
 
-    public static AtlasSpec Build()
+    public static AtlasPlan Build()
     {
         var s = new List<SpriteImage>();
         s.Add(new SpriteImage("ground_tile", "tileable pavement (256 px repeat)", GroundTile(), 0.5, 0.5, null, true));
@@ -36,13 +36,13 @@ public static class StreetArt
         s.Add(new SpriteImage("headbar_bg", "progress track over a head or a stall (9-slice); the fill sits 4 px inside", HeadbarBg(), 0.5, 0.5, [13, 13, 13, 13]));
         s.Add(new SpriteImage("headbar_fill", "progress fill over a head or a stall (9-slice)", HeadbarFill(), 0.5, 0.5, [9, 9, 9, 9]));
         s.Add(new SpriteImage("recruit_btn", "big round recruit button with a bell", RoundButton(200, Palette.Orange, IconArt.Bell, 0.56f)));
-        s.Add(new SpriteImage("accel_btn", "speed-up button shown over a stall", RoundButton(110, Palette.Yellow, IconArt.Lightning, 0.62f)));
+        s.Add(new SpriteImage("accel_btn", "speed-up button shown over a stall", RoundButton(110, Palette.Red, IconArt.Lightning, 0.62f)));
         s.Add(new SpriteImage("upgrade_btn", "stall upgrade button", RoundButton(96, Palette.Green, IconArt.UpArrow, 0.6f)));
         s.Add(new SpriteImage("unlock_btn", "unlock-by-video button on a locked stall", RoundButton(96, Palette.Blue, IconArt.Video, 0.62f)));
         s.Add(new SpriteImage("lock_badge", "padlock badge on a locked stall", LockBadge()));
         s.Add(new SpriteImage("steam", "soft steam puff for stall animations", Steam()));
         s.Add(new SpriteImage("shadow", "soft ellipse under characters", Shadow()));
-        return new AtlasSpec("Street", MaxSize, MaxSize, s);
+        return new AtlasPlan("Street", MaxSize, MaxSize, s);
     }
 
     private static Canvas GroundTile()
@@ -289,7 +289,7 @@ public static class StreetArt
             IconArt.Place(c, content, 60f, 62f, 70f);
         }
 
-        c.Fill(ball.Ring(3f).Move(0f, 0f).Expand(0f).Minus(ball.Expand(-0.5f)).Or(new Circle(60f, 60f, 54f).Ring(3f)), Rgba.White, 0.8f);
+        c.Fill(ball.Minus(ball.Expand(-3f)), Rgba.White, 0.8f);
         c.Fill(Polyline.Arc(60f, 60f, 44f, 200f, 255f, 7f), Rgba.White, 0.75f);
         c.Fill(new Circle(38f, 30f, 4f), Rgba.White, 0.9f);
         c.Fill(Polyline.Arc(60f, 60f, 46f, 20f, 60f, 4f), Rgba.White, 0.35f);
@@ -319,15 +319,15 @@ public static class StreetArt
     {
         var c = new Canvas(size, size);
         c.Push(0f, 0f, size / 100f);
-        Shape lip = new Circle(50f, 53f, 43f);
-        Shape top = new Circle(50f, 49f, 43f);
+        Shape lip = new Circle(50f, 52f, 41f);
+        Shape top = new Circle(50f, 48f, 41f);
         c.Shadow(lip, 0f, 2f, 5f, Palette.Ink.WithAlpha(0.3f));
         c.Fill(lip.Or(top).Expand(4f), Rgba.White);
         c.Fill(lip.Or(top).Expand(4f).Ring(1.5f), face.Outline());
         c.Fill(lip, face.Darken(0.72f));
         c.Fill(top, new LinearGradient(0f, 6f, face.Lighten(0.3f), 0f, 92f, face.Darken(0.95f)));
         c.Fill(new Ellipse(50f, 26f, 28f, 12f), Rgba.White, 0.28f);
-        IconArt.Place(c, icon, 50f, 49f, 100f * iconScale);
+        IconArt.Place(c, icon, 50f, 48f, 100f * iconScale);
         c.Pop();
         return c;
     }

@@ -3,13 +3,16 @@ using AssetBuilder.Raster;
 
 namespace AssetBuilder.Art;
 
-/// <summary>The UI atlas: panels, buttons, icons, bars and the reward pieces, at reference-canvas size.</summary>
+/// <summary>The UI atlas: panels, buttons, icons, bars and the reward artwork, at reference-canvas size.</summary>
 public static class UiArt
 {
     public const int MaxWidth = 2048;
     public const int MaxHeight = 1024;
 
-    public static AtlasSpec Build()
+    // Buttons: the bottom inset is taller because it holds the darker lip under the face.
+    private static readonly int[] ButtonBorder = [48, 56, 48, 48];
+
+    public static AtlasPlan Build()
     {
         var s = new List<SpriteImage>();
         Panels(s);
@@ -18,7 +21,7 @@ public static class UiArt
         Bars(s);
         Effects(s);
         Rewards(s);
-        return new AtlasSpec("UI", MaxWidth, MaxHeight, s);
+        return new AtlasPlan("UI", MaxWidth, MaxHeight, s);
     }
 
     private static void Panels(List<SpriteImage> s)
@@ -36,7 +39,7 @@ public static class UiArt
             Shape p = new RoundRect(6f, 4f, 116f, 114f, 30f);
             c.Shadow(p, 0f, 4f, 8f, Palette.Ink.WithAlpha(0.22f));
             c.Outlined(p, new LinearGradient(0f, 4f, Rgba.Hex("FFF9EC"), 0f, 118f, Palette.Cream.Darken(0.97f)), Rgba.Hex("E5A663"), 4f);
-            c.Fill(new RoundRect(14f, 12f, 100f, 98f, 22f).Ring(2f).Minus(new RoundRect(14f, 12f, 100f, 98f, 22f).Expand(-0.5f).Expand(-2f)), Rgba.Hex("F3C98F"), 0.7f);
+            c.Fill(new RoundRect(14f, 12f, 100f, 98f, 22f).Ring(2f), Rgba.Hex("F3C98F"), 0.7f);
             s.Add(new SpriteImage("panel_cream", "cream dialog panel with an inner trim line (9-slice)", c, 0.5, 0.5, [44, 48, 44, 44]));
         }
 
@@ -125,17 +128,15 @@ public static class UiArt
         {
             var on = new Canvas(120, 64);
             Shape pill = new RoundRect(4f, 4f, 112f, 56f, 28f);
-            c_Toggle(on, pill, Palette.Green, 88f);
+            Toggle(on, pill, Palette.Green, 88f);
             s.Add(new SpriteImage("toggle_on", "settings switch, on", on));
             var off = new Canvas(120, 64);
-            c_Toggle(off, pill, Palette.Grey, 32f);
+            Toggle(off, pill, Palette.Grey, 32f);
             s.Add(new SpriteImage("toggle_off", "settings switch, off", off));
         }
     }
 
-    private static readonly int[] ButtonBorder = [48, 56, 48, 48];
-
-    private static void c_Toggle(Canvas c, Shape pill, Rgba col, float knobX)
+    private static void Toggle(Canvas c, Shape pill, Rgba col, float knobX)
     {
         c.Outlined(pill, new LinearGradient(0f, 4f, col.Darken(0.85f), 0f, 60f, col), col.Outline(), 3f);
         Shape knob = new Circle(knobX, 32f, 23f);
@@ -238,8 +239,9 @@ public static class UiArt
 
         {
             var c = new Canvas(256, 256);
-            Shape ring = new Circle(128f, 128f, 104f).Ring(10f).Move(0f, 0f);
-            c.Fill(new Circle(128f, 128f, 109f).Ring(0.5f).Expand(14f), Rgba.White, 0.35f, 20f);
+            Shape ring = new Circle(128f, 128f, 104f).Ring(10f);
+            Shape halo = new Circle(128f, 128f, 123f).Minus(new Circle(128f, 128f, 95f));
+            c.Fill(halo, Rgba.White, 0.35f, 20f);
             c.Fill(ring, Rgba.White);
             s.Add(new SpriteImage("spotlight_ring", "white ring with a soft glow marking a tutorial target (tint it)", c));
         }

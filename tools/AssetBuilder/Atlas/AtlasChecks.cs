@@ -11,9 +11,9 @@ public static class AtlasChecks
     public static void Check(PackedAtlas atlas, HashSet<string> allNames, List<string> errors)
     {
         string n = atlas.Name;
-        if (atlas.Width > atlas.Spec.MaxWidth || atlas.Height > atlas.Spec.MaxHeight)
+        if (atlas.Width > atlas.Plan.MaxWidth || atlas.Height > atlas.Plan.MaxHeight)
         {
-            errors.Add($"{n}: page {atlas.Width}x{atlas.Height} exceeds the limit {atlas.Spec.MaxWidth}x{atlas.Spec.MaxHeight}");
+            errors.Add($"{n}: page {atlas.Width}x{atlas.Height} exceeds the limit {atlas.Plan.MaxWidth}x{atlas.Plan.MaxHeight}");
         }
 
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -30,8 +30,7 @@ public static class AtlasChecks
             {
                 errors.Add($"{n}: sprite name \"{s.Name}\" appears twice");
             }
-
-            if (!allNames.Add(s.Name))
+            else if (!allNames.Add(s.Name))
             {
                 errors.Add($"{n}: sprite name \"{s.Name}\" is already used by another atlas");
             }

@@ -14,17 +14,17 @@ public static class AtlasPacker
     private const int CellMargin = Extrude + Padding / 2;
 
     /// <summary>Returns the packed page, or null with the reason when the sprites do not fit.</summary>
-    public static PackedAtlas? Pack(AtlasSpec spec, out string? failure)
+    public static PackedAtlas? Pack(AtlasPlan plan, out string? failure)
     {
         failure = null;
         long area = 0;
-        for (int i = 0; i < spec.Sprites.Count; i++)
+        for (int i = 0; i < plan.Sprites.Count; i++)
         {
-            SpriteImage s = spec.Sprites[i];
+            SpriteImage s = plan.Sprites[i];
             area += (long)(s.Width + 2 * CellMargin) * (s.Height + 2 * CellMargin);
         }
 
-        List<(int W, int H)> pages = CandidatePages(spec.MaxWidth, spec.MaxHeight);
+        List<(int W, int H)> pages = CandidatePages(plan.MaxWidth, plan.MaxHeight);
         for (int p = 0; p < pages.Count; p++)
         {
             (int pw, int ph) = pages[p];
@@ -35,15 +35,15 @@ public static class AtlasPacker
 
             for (int order = 0; order < 3; order++)
             {
-                List<Placement>? placed = TryPack(spec, pw, ph, order);
+                List<Placement>? placed = TryPack(plan, pw, ph, order);
                 if (placed != null)
                 {
-                    return new PackedAtlas(spec, pw, ph, placed, Compose(placed, pw, ph));
+                    return new PackedAtlas(plan, pw, ph, placed, Compose(placed, pw, ph));
                 }
             }
         }
 
-        failure = $"atlas {spec.Name}: {spec.Sprites.Count} sprites ({area} px² with padding) do not fit in {spec.MaxWidth}x{spec.MaxHeight}";
+        failure = $"atlas {plan.Name}: {plan.Sprites.Count} sprites ({area} px² with padding) do not fit in {plan.MaxWidth}x{plan.MaxHeight}";
         return null;
     }
 
@@ -58,51 +58,61 @@ public static class AtlasPacker
             }
         }
 
-        // Smallest area first; of equal areas the wider page, which suits the wide UI limit.
+        // Smallest area first; of equal areas the squarer page, then the wider one.
         pages.Sort((a, b) =>
         {
             int c = ((long)a.W * a.H).CompareTo((long)b.W * b.H);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Math.Max(a.W, a.H).CompareTo(Math.Max(b.W, b.H));
             return c != 0 ? c : b.W.CompareTo(a.W);
         });
         return pages;
     }
 
-    private static List<Placement>? TryPack(AtlasSpec spec, int pw, int ph, int order)
+    private static List<Placement>? TryPack(AtlasPlan plan, int pw, int ph, int order)
     {
-        var sorted = new List<SpriteImage>(spec.Sprites);
-        sorted.Sort((a, b) =>
+        List<SpriteImage> sprites = plan.Sprites;
+        int[] sorted = new int[sprites.Count];
+        for (int i = 0; i < sorted.Length; i++)
         {
+            sorted[i] = i;
+        }
+
+        Array.Sort(sorted, (ia, ib) =>
+        {
+            SpriteImage a = sprites[ia];
+            SpriteImage b = sprites[ib];
             int c = order switch
             {
                 0 => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height),
                 1 => b.Height.CompareTo(a.Height),
                 _ => Math.Max(b.Width, b.Height).CompareTo(Math.Max(a.Width, a.Height)),
             };
-            return c != 0 ? c : string.CompareOrdinal(a.Name, b.Name);
+            c = c != 0 ? c : string.CompareOrdinal(a.Name, b.Name);
+            return c != 0 ? c : ia.CompareTo(ib);
         });
 
+        // Placements are kept by sprite index, so the manifest follows the drawing order, which
+        // groups related sprites (and a duplicated name still gets its own cell for the checks).
+        var slots = new Placement[sprites.Count];
         var packer = new MaxRectsPacker(pw, ph);
-        var byName = new Dictionary<string, Placement>(StringComparer.Ordinal);
-        for (int i = 0; i < sorted.Count; i++)
+        for (int k = 0; k < sorted.Length; k++)
         {
-            SpriteImage s = sorted[i];
+            SpriteImage s = sprites[sorted[k]];
             PackRect? cell = packer.Insert(s.Width + 2 * CellMargin, s.Height + 2 * CellMargin);
             if (cell == null)
             {
                 return null;
             }
 
-            byName[s.Name] = new Placement(s, cell.Value.X + CellMargin, cell.Value.Y + CellMargin);
+            slots[sorted[k]] = new Placement(s, cell.Value.X + CellMargin, cell.Value.Y + CellMargin);
         }
 
-        // Manifest order follows the drawing order, which groups related sprites.
-        var placements = new List<Placement>(spec.Sprites.Count);
-        for (int i = 0; i < spec.Sprites.Count; i++)
-        {
-            placements.Add(byName[spec.Sprites[i].Name]);
-        }
-
-        return placements;
+        return new List<Placement>(slots);
     }
 
     private static byte[] Compose(List<Placement> placements, int pw, int ph)

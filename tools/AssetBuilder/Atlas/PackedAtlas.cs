@@ -1,11 +1,11 @@
 namespace AssetBuilder.Atlas;
 
 /// <summary>A packed page: size, placements in sprite order, and straight-alpha RGBA pixels.</summary>
-public sealed class PackedAtlas(AtlasSpec spec, int width, int height, List<Placement> placements, byte[] rgba)
+public sealed class PackedAtlas(AtlasPlan plan, int width, int height, List<Placement> placements, byte[] rgba)
 {
-    public AtlasSpec Spec { get; } = spec;
+    public AtlasPlan Plan { get; } = plan;
 
-    public string Name => Spec.Name;
+    public string Name => Plan.Name;
 
     public int Width { get; } = width;
 

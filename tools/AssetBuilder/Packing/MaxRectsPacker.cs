@@ -67,7 +67,7 @@ public sealed class MaxRectsPacker
                 continue;
             }
 
-            // Split the free rectangle into up to four maximal pieces around the used one.
+            // Split the free rectangle into up to four maximal rectangles around the used one.
             if (used.X > f.X)
             {
                 scratch.Add(new PackRect(f.X, f.Y, used.X - f.X, f.H));

@@ -181,6 +181,9 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Coverage (premultiplied alpha) of one pixel.</summary>
+    public float AlphaAt(int x, int y) => px[(y * Width + x) * 4 + 3];
+
     /// <summary>Straight-alpha 8-bit RGBA, rows top to bottom.</summary>
     public byte[] ToStraightRgba()
     {

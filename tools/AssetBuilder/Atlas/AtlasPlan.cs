@@ -1,7 +1,7 @@
 namespace AssetBuilder.Atlas;
 
 /// <summary>An atlas to build: its name, the largest page it may use, and its sprites.</summary>
-public sealed class AtlasSpec(string name, int maxWidth, int maxHeight, List<SpriteImage> sprites)
+public sealed class AtlasPlan(string name, int maxWidth, int maxHeight, List<SpriteImage> sprites)
 {
     public string Name { get; } = name;
 
