@@ -1,6 +1,66 @@
+using Engine;
+
 namespace Desktop;
 
+/// <summary>The desktop program: command line, process-wide settings, then the window.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Exit code for a command line that could not be understood.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
+    {
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return UsageError;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        Debug.EchoToConsole = true;
+        try
+        {
+            if (options.DataFolder != null)
+            {
+                Directory.CreateDirectory(options.DataFolder);
+                Application.persistentDataPath = options.DataFolder;
+            }
+            Application.platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+                : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+            Application.isPlaying = true;
+            Application.targetFrameRate = options.Fps;
+            Application.UrlOpener = Application.OpenWithDesktop;
+            _ = Application.streamingAssetsPath; // fails here, clearly, when the assets folder is missing
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+
+        // The UI atlas (the largest picture the first frame needs) decodes while the window opens.
+        var uiAtlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
+        try
+        {
+            using var host = new DesktopHost(options, uiAtlas);
+            host.Run();
+            return host.ExitCode;
+        }
+        catch (Exception e) when (IsNoWindow(e))
+        {
+            Console.Error.WriteLine("error: could not open a window (" + e.Message + "). A display is needed; on a server run it under xvfb-run.");
+            return 1;
+        }
+    }
+
+    static bool IsNoWindow(Exception e) =>
+        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or DllNotFoundException
+        || e.GetType().Name.Contains("NoSuitableGraphicsDevice", StringComparison.Ordinal)
+        || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase);
 }

@@ -39,6 +39,16 @@ public sealed class EngineLoop
     readonly List<Action>[] _hooks;
     bool _updateHoles, _lateHoles, _fixedHoles, _guiHoles, _appHoles;
 
+    static EngineLoop()
+    {
+        // A task that failed and was never awaited or observed still gets its error into the log.
+        TaskScheduler.UnobservedTaskException += static (_, e) =>
+        {
+            Debug.LogException(e.Exception.InnerExceptions.Count == 1 ? e.Exception.InnerException! : e.Exception);
+            e.SetObserved();
+        };
+    }
+
     public EngineLoop()
     {
         Context = new MainThreadContext();

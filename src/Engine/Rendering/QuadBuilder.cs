@@ -23,8 +23,9 @@ public static class QuadBuilder
     /// <summary>
     /// A 9-slice of <paramref name="s"/> filling <paramref name="r"/>; <paramref name="border"/> is
     /// (left, bottom, right, top) in local units. Borders shrink evenly when the rect is too small.
+    /// Without <paramref name="fillCenter"/> the middle cell is left out (a frame).
     /// </summary>
-    public static void AddSliced(DrawList list, Texture2D? tex, in Matrix4x4 m, Rect r, Sprite s, Vector4 border, uint color)
+    public static void AddSliced(DrawList list, Texture2D? tex, in Matrix4x4 m, Rect r, Sprite s, Vector4 border, uint color, bool fillCenter = true)
     {
         float l = border.X, b = border.Y, rt = border.Z, t = border.W;
         float sx = l + rt > r.width && l + rt > 0 ? r.width / (l + rt) : 1f;
@@ -43,6 +44,7 @@ public static class QuadBuilder
             for (int ix = 0; ix < 3; ix++)
             {
                 if (xs[ix + 1] - xs[ix] <= 0) continue;
+                if (!fillCenter && ix == 1 && iy == 1) continue;
                 Add(list, tex, m, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], us[ix], vs[iy + 1], us[ix + 1], vs[iy], color);
             }
         }

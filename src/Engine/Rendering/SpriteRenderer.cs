@@ -9,7 +9,7 @@ public enum SpriteDrawMode { Simple, Sliced, Tiled }
 /// Draws a sprite in the world at its pivot, one world unit per <see cref="Sprite.pixelsPerUnit"/>
 /// pixels. Sliced mode draws a 9-slice of the sprite's border at <see cref="size"/> (world units).
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, ISpriteTarget
 {
     Vector2 _size;
     bool _sizeSet;

@@ -12,8 +12,14 @@ namespace Engine.UI;
 public abstract class Graphic : Behaviour
 {
     Color _color = Color.white;
+    Color _tint = Color.white;
 
     public Color color { get => _color; set { _color = value; SetVerticesDirty(); } }
+    /// <summary>
+    /// Multiplies <see cref="color"/> when drawn. Widgets animate it (a button's hover and press tint),
+    /// so the colour a view sets stays what it set.
+    /// </summary>
+    public Color tintColor { get => _tint; set { if (_tint == value) return; _tint = value; SetVerticesDirty(); } }
     public bool raycastTarget { get; set; } = true;
     public bool maskable { get; set; } = true;
     /// <summary>Extra border around the rect for hit tests (left, bottom, right, top), negative grows it.</summary>
@@ -49,10 +55,10 @@ public abstract class Graphic : Behaviour
     /// <summary>Sets the rect to the preferred size.</summary>
     public virtual void SetNativeSize() => rectTransform.sizeDelta = PreferredSize;
 
-    /// <summary>The colour with the group alpha applied, premultiplied for the vertex.</summary>
+    /// <summary>The colour with <see cref="tintColor"/> and the group alpha applied, premultiplied for the vertex.</summary>
     protected uint VertexColor(in UIDrawContext ctx, Color tint)
     {
-        var c = tint;
+        var c = tint * _tint;
         c.a *= ctx.Alpha;
         return DrawList.Premultiply(c);
     }

@@ -1,0 +1,300 @@
+using System.Diagnostics;
+using Debug = Engine.Debug;
+using System.Globalization;
+using Desktop.Audio;
+using Desktop.Rendering;
+using Engine;
+using Engine.Hosting;
+using Engine.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Desktop;
+
+/// <summary>
+/// The game in a MonoGame window. Each drawn frame is one engine frame: input is fed, the loop runs
+/// up to drawing, the recorded draw list and the overlay labels are drawn letterboxed, and the loop
+/// finishes the frame. Window focus and minimising reach the game as application pause and focus;
+/// closing the window is the application quitting; <see cref="Application.Quit"/> closes the window.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    public const string WindowTitle = "小吃街 Snack Street";
+
+    readonly DesktopOptions _options;
+    readonly Task<SpriteAtlas?> _uiAtlas;
+    readonly GraphicsDeviceManager _graphics;
+    readonly Stopwatch _clock = new();
+    readonly Action _onQuitRequested;
+    EngineLoop? _loop;
+    DrawListRenderer? _renderer;
+    DesktopInput? _input;
+    BackBufferReader? _reader;
+    MonoGameAudioBackend? _audio;
+    FontLibrary? _fonts;
+    int _appliedFps = int.MinValue;
+    bool _paused, _resizing, _firstFrameShown, _screenshotTaken;
+    long _frames;
+    readonly FrameTimes? _times;
+    readonly Func<Engine.Rect, Task<Engine.Texture2D?>> _captureBackend;
+
+    /// <param name="uiAtlas">The UI atlas, loading on a worker thread while the window opens.</param>
+    public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas)
+    {
+        _options = options;
+        _uiAtlas = uiAtlas;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        Window.AllowUserResizing = true;
+        Window.Title = WindowTitle;
+        IsMouseVisible = true;
+        _onQuitRequested = Exit;
+        _captureBackend = r => _reader != null ? _reader.Request(r) : Task.FromResult<Engine.Texture2D?>(null);
+        // Frame costs are only kept for the summary a screenshot run prints.
+        if (options.ScreenshotFile != null) _times = new FrameTimes();
+    }
+
+    /// <summary>The process exit code once <see cref="Game.Run()"/> returns.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Milliseconds from process start to the first frame on screen (0 until then).</summary>
+    public double FirstFrameMs { get; private set; }
+
+    public RenderStats LastFrameStats => _renderer?.LastFrame ?? default;
+
+    protected override void Initialize()
+    {
+        Window.TextInput += OnTextInput;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Application.quitRequested += _onQuitRequested;
+        base.Initialize(); // runs LoadContent
+    }
+
+    protected override void LoadContent()
+    {
+        var loop = _loop = new EngineLoop();
+        loop.MakeCurrent();
+        var pp = GraphicsDevice.PresentationParameters;
+        loop.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        EngineServices.Install(loop);
+
+        _audio = new MonoGameAudioBackend(loop.Clock);
+        loop.SetService<IAudioBackend>(_audio);
+        loop.AddHook(EnginePhase.Update, _audio.Tick);
+
+        _renderer = new DrawListRenderer(GraphicsDevice);
+        _input = new DesktopInput(Window);
+        _reader = new BackBufferReader(GraphicsDevice);
+        ScreenCapture.Backend = _captureBackend;
+
+        SpriteAtlas? atlas = null;
+        try { atlas = _uiAtlas.GetAwaiter().GetResult(); }
+        catch (Exception e) { Debug.LogException(e); }
+        if (atlas == null) Debug.LogWarning("UI atlas 'Atlas/UI' could not be loaded");
+        try
+        {
+            _fonts = _renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), atlas);
+            FontLibrary.Default = _fonts;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // The game still runs and can be played by its pictures; labels stay empty.
+            Debug.LogError("Fonts could not be loaded, text is off: " + e.Message);
+        }
+
+        QuorlaGame.GameBoot.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // The engine frame runs in Draw, once per shown frame; nothing to catch up here.
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var loop = _loop!;
+        loop.MakeCurrent();
+        long t0 = Stopwatch.GetTimestamp();
+        ApplyFrameRate();
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != loop.Screen.Width || pp.BackBufferHeight != loop.Screen.Height)
+            loop.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+
+        if (!_clock.IsRunning) _clock.Start();
+        // The first frame counts as one frame long, like every later one, rather than as the load time.
+        double now = _clock.Elapsed.TotalSeconds + 1.0 / 60.0;
+
+        _input!.Poll(loop.Input, loop.Screen.Height);
+        var renderer = _renderer!;
+        try
+        {
+            loop.BeginFrame(now);
+            loop.Render.Record();
+            renderer.Begin(loop.Screen, loop.Render.ClearColor);
+            renderer.Draw(loop.Render.DrawList);
+            loop.RunGui();
+            renderer.DrawLabels(GUI.FrameLabels);
+            renderer.End();
+            _reader!.Serve();
+            if (_options.ScreenshotFile != null && !_screenshotTaken && now >= _options.ScreenshotAfter) TakeScreenshot();
+            loop.EndFrame();
+        }
+        catch (Exception e)
+        {
+            // A broken frame is logged; the next one gets its chance (the window must not freeze or vanish).
+            Debug.LogException(e);
+        }
+        _frames++;
+        _times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, now);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstFrameShown) return;
+        _firstFrameShown = true;
+        FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {FirstFrameMs:0} ms"));
+        // The sound device is opened only now, so start-up never waits for it.
+        _audio?.Warm();
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = Application.targetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        if (fps <= 0) IsFixedTimeStep = false;
+        else
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(Math.Max(1, TimeSpan.TicksPerSecond / Math.Min(fps, 1000)));
+        }
+    }
+
+    void TakeScreenshot()
+    {
+        _screenshotTaken = true;
+        string file = _options.ScreenshotFile!;
+        try
+        {
+            var rgba = _reader!.ReadAll(out int w, out int h);
+            var png = Engine.Texture2D.EncodePng(rgba, w, h, premultiplied: false);
+            var dir = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllBytes(file, png);
+            Console.WriteLine(_times!.Summary(_frames, LastFrameStats));
+            Console.WriteLine("screenshot written: " + file);
+            ExitCode = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: could not write the screenshot '{file}': {e.Message}");
+            ExitCode = 1;
+        }
+        Exit();
+    }
+
+    // ---- window events ----------------------------------------------------------------------------
+
+    void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (_loop != null) DesktopInput.Typed(_loop.Input, e.Character);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+        _loop?.Screen.Resize(b.Width, b.Height);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        if (_paused || _loop == null) return;
+        _paused = true;
+        _loop.MakeCurrent();
+        Application.isFocused = false;
+        _loop.ApplicationPause(true);
+        _loop.ApplicationFocus(false);
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        if (!_paused || _loop == null) return;
+        _paused = false;
+        _loop.MakeCurrent();
+        Application.isFocused = true;
+        _loop.ApplicationPause(false);
+        _loop.ApplicationFocus(true);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        base.OnExiting(sender, args);
+        if (_loop == null) return;
+        _loop.MakeCurrent();
+        _loop.ApplicationQuit();
+        _reader?.Cancel();
+    }
+
+    protected override void UnloadContent()
+    {
+        Application.quitRequested -= _onQuitRequested;
+        if (ScreenCapture.Backend == _captureBackend) ScreenCapture.Backend = null;
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        if (ReferenceEquals(FontLibrary.Default, _fonts)) FontLibrary.Default = null;
+        base.UnloadContent();
+    }
+
+    /// <summary>Frame costs of a screenshot run, for the one summary line it prints.</summary>
+    sealed class FrameTimes
+    {
+        readonly List<double> _work = new(4096), _interval = new(4096);
+        double _lastNow = -1;
+
+        public void Add(double workMs, double now)
+        {
+            if (_work.Count >= 100_000) return;
+            _work.Add(workMs);
+            if (_lastNow >= 0) _interval.Add((now - _lastNow) * 1000.0);
+            _lastNow = now;
+        }
+
+        public string Summary(long frames, RenderStats last) => string.Create(CultureInfo.InvariantCulture,
+            $"frames: {frames}, frame interval median {Median(_interval):0.0} ms, work median {Median(_work):0.00} ms (p95 {Percentile(_work, 0.95):0.00} ms), last frame: {last}");
+
+        static double Median(List<double> v) => Percentile(v, 0.5);
+
+        static double Percentile(List<double> v, double p)
+        {
+            if (v.Count == 0) return 0;
+            // Skip the first frames: they include start-up work (first glyphs, first uploads).
+            int skip = Math.Min(v.Count - 1, 5);
+            var a = v.GetRange(skip, v.Count - skip).ToArray();
+            Array.Sort(a);
+            return a[Math.Clamp((int)(p * (a.Length - 1)), 0, a.Length - 1)];
+        }
+    }
+}

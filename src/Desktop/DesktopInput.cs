@@ -1,0 +1,53 @@
+using Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Desktop;
+
+/// <summary>
+/// Feeds the window's mouse and keyboard into a loop's <see cref="InputState"/> before each frame: the
+/// left button is finger 0 (screen pixels, origin lower-left, so y is flipped), the wheel scrolls,
+/// Escape is the Back key. Typed characters arrive through the window's text event.
+/// </summary>
+internal sealed class DesktopInput
+{
+    static readonly (Keys Key, KeyCode Code)[] s_keys =
+    [
+        (Keys.Escape, KeyCode.Escape), (Keys.Enter, KeyCode.Return), (Keys.Space, KeyCode.Space),
+        (Keys.Back, KeyCode.Backspace), (Keys.Delete, KeyCode.Delete), (Keys.Tab, KeyCode.Tab),
+        (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow),
+        (Keys.Down, KeyCode.DownArrow), (Keys.Home, KeyCode.Home), (Keys.End, KeyCode.End),
+        (Keys.F1, KeyCode.F1), (Keys.F2, KeyCode.F2), (Keys.F3, KeyCode.F3), (Keys.F4, KeyCode.F4),
+        (Keys.F5, KeyCode.F5), (Keys.F12, KeyCode.F12),
+    ];
+
+    readonly GameWindow _window;
+    int _lastWheel;
+    bool _wheelKnown;
+
+    public DesktopInput(GameWindow window) => _window = window;
+
+    /// <summary>Reads the devices into <paramref name="input"/> for a window <paramref name="height"/> pixels tall.</summary>
+    public void Poll(InputState input, int height)
+    {
+        var m = Mouse.GetState(_window);
+        input.SetPointer(new NVector2(m.X, height - m.Y), m.LeftButton == ButtonState.Pressed);
+        if (_wheelKnown && m.ScrollWheelValue != _lastWheel) input.AddScroll((m.ScrollWheelValue - _lastWheel) / 120f);
+        _lastWheel = m.ScrollWheelValue;
+        _wheelKnown = true;
+
+        var k = Keyboard.GetState();
+        for (int i = 0; i < s_keys.Length; i++) input.SetKey(s_keys[i].Code, k.IsKeyDown(s_keys[i].Key));
+    }
+
+    /// <summary>
+    /// A character the user typed. Control characters (backspace, return, escape, tab) are left out:
+    /// those keys arrive as key presses.
+    /// </summary>
+    public static void Typed(InputState input, char c)
+    {
+        if (char.IsControl(c)) return;
+        input.AddText(c);
+    }
+}

@@ -1,0 +1,416 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+using EngineColor = Engine.Color;
+using Matrix = Microsoft.Xna.Framework.Matrix;
+using NMatrix3x2 = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+using Vector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Replays the engine's <see cref="DrawList"/> into the back buffer. The reference 1080 x 1920 area
+/// is letterboxed into the window by the world matrix (no full-size render target): vertices stay in
+/// reference pixels, bars are the cleared back buffer outside the viewport scissor.
+///
+/// A frame is <see cref="Begin"/> (clear, background), <see cref="Draw"/> (the recorded list),
+/// <see cref="DrawLabels"/> (the immediate overlay, in window pixels) and <see cref="End"/>.
+/// Game thread only.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    const float ItalicShear = 0.2f;
+    const int MaxClipDepth = 64, MaxMaskDepth = 32;
+
+    readonly GraphicsDevice _device;
+    readonly GpuTextures _textures;
+    readonly VertexBatcher _batcher;
+    readonly GlyphQuadRenderer _glyphs;
+    readonly Rectangle[] _clips = new Rectangle[MaxClipDepth + 1];
+    readonly int[] _maskStart = new int[MaxMaskDepth + 1], _maskEnd = new int[MaxMaskDepth + 1];
+    int _clipDepth, _clipOverflow, _maskDepth, _maskOverflow;
+    NMatrix3x2 _letterbox = NMatrix3x2.Identity, _windowToReference = NMatrix3x2.Identity;
+    Matrix _letterboxWorld = Matrix.Identity;
+    int _width, _height;
+    bool _replaying;
+
+    public DrawListRenderer(GraphicsDevice device)
+    {
+        _device = device ?? throw new ArgumentNullException(nameof(device));
+        _textures = new GpuTextures(device);
+        _batcher = new VertexBatcher(device);
+        _glyphs = new GlyphQuadRenderer(device, _batcher);
+    }
+
+    /// <summary>Colour of the bars around the letterboxed game area.</summary>
+    public Color BarColor { get; set; } = new(0x2B, 0x1D, 0x17);
+
+    /// <summary>The counts of the last finished frame.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>The GPU texture the UI sprites and the glyph cache share, if the UI atlas could be shared.</summary>
+    public Texture2D? SharedPage => _textures.PageTexture;
+
+    internal GpuTextures Textures => _textures;
+
+    // ---- fonts over the shared page --------------------------------------------------------------
+
+    /// <summary>
+    /// Loads the fonts of <paramref name="fontsFolder"/> with their glyph cache on the UI atlas page, in
+    /// the rows below the sprites, so UI sprites and text draw from one texture. Without a 2048 x 2048
+    /// UI page (missing or unpadded atlas) the glyphs get a page of their own, with a warning.
+    /// </summary>
+    public FontLibrary LoadFonts(string fontsFolder, SpriteAtlas? uiAtlas)
+    {
+        int size = Resources.UiPageSize;
+        var settings = new FontSystemSettings { TextureWidth = size, TextureHeight = size };
+        var page = uiAtlas?.Texture;
+        if (page != null && page.width == size && page.height == size)
+        {
+            int rows = Resources.atlasContentHeights.TryGetValue(uiAtlas!.name, out var h) ? h : page.height;
+            if (rows < page.height - 64)
+            {
+                var gpu = _textures.SharePage(page, rows, WhiteTexel(uiAtlas));
+                settings.ExistingTexture = gpu;
+                settings.ExistingTextureUsedSpace = new Rectangle(0, 0, size, rows);
+            }
+            else Debug.LogWarning("UI atlas page has no free rows for glyphs; text gets its own texture");
+        }
+        else if (uiAtlas != null)
+            Debug.LogWarning($"UI atlas is {page?.width}x{page?.height}, not a {size}x{size} page; text gets its own texture");
+        return FontLibrary.Load(fontsFolder, settings);
+    }
+
+    /// <summary>UV of an opaque white texel of the atlas (its "white" sprite), so fills need no texture change.</summary>
+    static Vector2? WhiteTexel(SpriteAtlas atlas)
+    {
+        var s = atlas.GetSprite("white");
+        if (s == null || s.rect.width < 3 || s.rect.height < 3) return null;
+        var t = s.texture;
+        int x = (int)(s.rect.x + s.rect.width / 2), row = (int)(t.height - (s.rect.y + s.rect.height / 2));
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int i = ((row + dy) * t.width + x + dx) * 4;
+                if ((uint)i + 3 >= (uint)t.Pixels.Length) return null;
+                if (t.Pixels[i] != 255 || t.Pixels[i + 1] != 255 || t.Pixels[i + 2] != 255 || t.Pixels[i + 3] != 255) return null;
+            }
+        return new Vector2((x + 0.5f) / t.width, (row + 0.5f) / t.height);
+    }
+
+    // ---- the frame --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Clears the target (the back buffer, or a render target set before this call) to the bar colour
+    /// and fills the game area with <paramref name="background"/>.
+    /// </summary>
+    public void Begin(ScreenState screen, EngineColor background)
+    {
+        // The screen is the target's size: the back buffer (the host keeps them equal) or a render target.
+        _width = screen.Width;
+        _height = screen.Height;
+        _textures.Uploads = 0;
+        _batcher.Stats = default;
+        _device.Viewport = new Viewport(0, 0, _width, _height);
+
+        _letterbox = RenderSystem.ReferenceToWindow(screen);
+        NMatrix3x2.Invert(_letterbox, out _windowToReference);
+        _letterboxWorld = ToMatrix(_letterbox);
+
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
+        _clips[0] = Intersect(ToWindow(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)), new Rectangle(0, 0, _width, _height));
+        _batcher.Begin(_width, _height, _letterboxWorld, _clips[0]);
+
+        // The game area's background is one quad, batched with whatever comes first.
+        uint c = DrawList.Premultiply(background with { a = 1f });
+        SolidQuad(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, c);
+    }
+
+    /// <summary>Replays a recorded list (reference pixels, y down) through the letterbox.</summary>
+    public void Draw(DrawList list)
+    {
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Triangles: DrawTriangles(list, c); break;
+                case DrawCommandKind.Text: DrawRun(c); break;
+                case DrawCommandKind.PushClip: PushClip(c.Clip); break;
+                case DrawCommandKind.PopClip: PopClip(); break;
+                case DrawCommandKind.StencilWrite: BeginMask(i); break;
+                case DrawCommandKind.StencilTest: TestMask(i); break;
+                case DrawCommandKind.StencilEnd: EndMask(list, i); break;
+            }
+        }
+        // An unbalanced list must not leave its clip or mask on the overlay.
+        while (_maskDepth > 0) EndMask(list, cmds.Length);
+        _maskOverflow = 0;
+        _clipDepth = _clipOverflow = 0;
+        _batcher.SetMode(BatchMode.Normal, 0);
+        _batcher.SetScissor(_clips[0]);
+    }
+
+    /// <summary>Draws the immediate-mode labels of the frame: window pixels, origin top-left, over everything.</summary>
+    public void DrawLabels(IReadOnlyList<GUI.LabelCommand> labels)
+    {
+        if (labels.Count == 0) return;
+        var fonts = FontLibrary.Default;
+        if (fonts == null) return;
+        _batcher.SetMode(BatchMode.Normal, 0);
+        _batcher.SetScissor(new Rectangle(0, 0, _width, _height));
+        _batcher.SetWorld(Matrix.Identity);
+        lock (fonts.SyncRoot)
+        {
+            for (int i = 0; i < labels.Count; i++)
+            {
+                var l = labels[i];
+                if (string.IsNullOrEmpty(l.Text)) continue;
+                var font = fonts.GetFont(Math.Max(1, l.Style.fontSize));
+                var size = font.MeasureString(l.Text);
+                int a = (int)l.Style.alignment;
+                float x = l.Rect.x + (l.Rect.width - size.X) * (a % 3) * 0.5f;
+                float y = l.Rect.y + (l.Rect.height - size.Y) * (a / 3) * 0.5f;
+                _glyphs.Transform = NMatrix3x2.CreateTranslation(MathF.Round(x), MathF.Round(y));
+                font.DrawText(_glyphs, l.Text, Vector2.Zero, new Color(DrawList.Premultiply(l.Style.textColor)));
+                _batcher.Stats.TextRuns++;
+            }
+        }
+        _batcher.SetWorld(_letterboxWorld);
+    }
+
+    /// <summary>Sends what is still batched and records the frame's counts.</summary>
+    public void End()
+    {
+        _batcher.Flush();
+        var s = _batcher.Stats;
+        s.GpuUploads = _textures.Uploads;
+        LastFrame = s;
+        _textures.Sweep();
+    }
+
+    // ---- triangles --------------------------------------------------------------------------------
+
+    void DrawTriangles(DrawList list, in DrawCommand c)
+    {
+        bool solid = c.Texture == null;
+        var tex = solid ? _textures.Solid : _textures.Get(c.Texture!);
+        _batcher.SetTexture(tex);
+        var verts = list.VertexArray;
+        var idx = list.IndexArray;
+        int start = c.IndexStart, remaining = c.IndexCount - c.IndexCount % 3;
+        var solidUv = _textures.SolidUv;
+        while (remaining > 0)
+        {
+            // A chunk of whole triangles whose vertices fit one batch.
+            int take = Math.Min(remaining, VertexBatcher.MaxVertices / 2 * 3);
+            int min, max;
+            while (true)
+            {
+                min = int.MaxValue; max = -1;
+                for (int k = start; k < start + take; k++)
+                {
+                    int v = idx[k];
+                    if (v < min) min = v;
+                    if (v > max) max = v;
+                }
+                if (max - min + 1 <= VertexBatcher.MaxVertices || take == 3) break;
+                take = Math.Max(3, take / 6 * 3);
+            }
+            if (min < 0 || max >= list.VertexCount) return; // a corrupt command: skip rather than read past the list
+            if (max - min + 1 > VertexBatcher.MaxVertices)
+            {
+                // One triangle whose corners lie far apart in the vertex array: copy just its corners.
+                CopyTriangle(verts, idx, start, solid, solidUv);
+                start += 3; remaining -= 3;
+                continue;
+            }
+            int n = max - min + 1;
+            int b = _batcher.Reserve(n, take);
+            var dst = _batcher.VertexArray;
+            for (int k = 0; k < n; k++) dst[b + k] = Convert(verts[min + k], solid, solidUv);
+            var di = _batcher.IndexArray;
+            int ic = _batcher.IndexCursor;
+            for (int k = 0; k < take; k++) di[ic + k] = (short)(b + idx[start + k] - min);
+            _batcher.Commit(n, take);
+            start += take; remaining -= take;
+        }
+    }
+
+    void CopyTriangle(Engine.Rendering.Vertex[] verts, int[] idx, int start, bool solid, Vector2 solidUv)
+    {
+        int b = _batcher.Reserve(3, 3);
+        var dst = _batcher.VertexArray;
+        var di = _batcher.IndexArray;
+        int ic = _batcher.IndexCursor;
+        for (int k = 0; k < 3; k++)
+        {
+            dst[b + k] = Convert(verts[idx[start + k]], solid, solidUv);
+            di[ic + k] = (short)(b + k);
+        }
+        _batcher.Commit(3, 3);
+    }
+
+    static VertexPositionColorTexture Convert(in Engine.Rendering.Vertex v, bool solid, Vector2 solidUv) =>
+        new(new Vector3(v.Position.X, v.Position.Y, 0), new Color(v.Color), solid ? solidUv : new Vector2(v.UV.X, v.UV.Y));
+
+    void SolidQuad(float x0, float y0, float x1, float y1, uint color)
+    {
+        _batcher.SetTexture(_textures.Solid);
+        var uv = _textures.SolidUv;
+        var c = new Color(color);
+        _batcher.AddQuad(
+            new VertexPositionColorTexture(new Vector3(x0, y0, 0), c, uv),
+            new VertexPositionColorTexture(new Vector3(x1, y0, 0), c, uv),
+            new VertexPositionColorTexture(new Vector3(x1, y1, 0), c, uv),
+            new VertexPositionColorTexture(new Vector3(x0, y1, 0), c, uv));
+    }
+
+    // ---- text -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Draws one text run crisp at its on-screen size: the glyphs are rasterised at
+    /// font size × (letterbox scale × the run's own scale) and drawn at 1/that ratio, so each glyph
+    /// texel lands on one window pixel while the run keeps the size its layout was measured at. The
+    /// baseline is kept where the reference-size layout put it, and the run's origin is snapped to a
+    /// whole window pixel. Faux bold draws twice, one window pixel apart; faux italic shears about the
+    /// baseline.
+    /// </summary>
+    void DrawRun(in DrawCommand c)
+    {
+        var fonts = FontLibrary.Default;
+        string? text = c.Text;
+        if (fonts == null || string.IsNullOrEmpty(text)) return;
+        var toWindow = c.Transform * _letterbox;
+        float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return;
+        lock (fonts.SyncRoot)
+        {
+            int px = FontLibrary.ToPixelSize(c.FontSize * ratio);
+            var font = fonts.GetFont(px);
+            float inv = 1f / ratio;
+            float refAscent = fonts.GetDrawAscent(text, c.FontSize);
+            float pxAscent = fonts.GetDrawAscent(text, px);
+            // font pixels → the run's own space (y down, reference units), baseline where the layout has it
+            var toRun = NMatrix3x2.CreateScale(inv) * NMatrix3x2.CreateTranslation(0, refAscent - pxAscent * inv);
+            if (c.Italic) toRun = new NMatrix3x2(1, 0, -ItalicShear, 1, ItalicShear * pxAscent, 0) * toRun;
+            var pxToWindow = toRun * toWindow;
+            pxToWindow.M31 = MathF.Round(pxToWindow.M31);
+            pxToWindow.M32 = MathF.Round(pxToWindow.M32);
+            // The batcher's world is the letterbox: hand it reference pixels.
+            _glyphs.Transform = pxToWindow * _windowToReference;
+            var color = new Color(c.Color);
+            // Layout measured bold runs one reference unit wider per character.
+            float spacing = c.Bold ? ratio : 0f;
+            font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
+            if (c.Bold)
+            {
+                pxToWindow.M31 += 1f;
+                _glyphs.Transform = pxToWindow * _windowToReference;
+                font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
+            }
+        }
+        _batcher.Stats.TextRuns++;
+    }
+
+    // ---- clipping ---------------------------------------------------------------------------------
+
+    void PushClip(Rect referenceRect)
+    {
+        if (_replaying) return;
+        if (_clipDepth == MaxClipDepth) { _clipOverflow++; return; }
+        var r = Intersect(ToWindow(referenceRect), _clips[_clipDepth]);
+        _clips[++_clipDepth] = r;
+        _batcher.SetScissor(r);
+    }
+
+    void PopClip()
+    {
+        if (_replaying) return;
+        if (_clipOverflow > 0) { _clipOverflow--; return; }
+        if (_clipDepth == 0) return;
+        _clipDepth--;
+        _batcher.SetScissor(_clips[_clipDepth]);
+    }
+
+    /// <summary>A reference rectangle (top-left, y down) in whole window pixels, rounded to the nearest edge.</summary>
+    Rectangle ToWindow(Rect r)
+    {
+        var a = NVector2.Transform(new NVector2(r.xMin, r.yMin), _letterbox);
+        var b = NVector2.Transform(new NVector2(r.xMax, r.yMax), _letterbox);
+        int x0 = (int)MathF.Round(MathF.Min(a.X, b.X)), y0 = (int)MathF.Round(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Round(MathF.Max(a.X, b.X)), y1 = (int)MathF.Round(MathF.Max(a.Y, b.Y));
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        int x0 = Math.Max(a.Left, b.Left), y0 = Math.Max(a.Top, b.Top);
+        int x1 = Math.Min(a.Right, b.Right), y1 = Math.Min(a.Bottom, b.Bottom);
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ---- stencil masks ----------------------------------------------------------------------------
+
+    // Masks nest: the stencil holds how many masks cover a pixel. Writing a mask raises it by one
+    // inside the enclosing mask; closing it replays the mask's own triangles to lower it again, so
+    // the enclosing mask is intact afterwards without clearing the buffer.
+
+    void BeginMask(int index)
+    {
+        if (_replaying) return;
+        if (_maskDepth == MaxMaskDepth) { _maskOverflow++; return; }
+        _maskDepth++;
+        _maskStart[_maskDepth] = index + 1;
+        _maskEnd[_maskDepth] = -1;
+        _batcher.SetMode(BatchMode.MaskWrite, _maskDepth);
+    }
+
+    void TestMask(int index)
+    {
+        if (_replaying || _maskOverflow > 0 || _maskDepth == 0) return;
+        if (_maskEnd[_maskDepth] < 0) _maskEnd[_maskDepth] = index;
+        _batcher.SetMode(BatchMode.Masked, _maskDepth);
+    }
+
+    void EndMask(DrawList list, int index)
+    {
+        if (_replaying) return;
+        if (_maskOverflow > 0) { _maskOverflow--; return; }
+        if (_maskDepth == 0) return;
+        int start = _maskStart[_maskDepth], end = _maskEnd[_maskDepth] < 0 ? index : _maskEnd[_maskDepth];
+        _batcher.SetMode(BatchMode.MaskErase, _maskDepth);
+        _replaying = true;
+        var cmds = list.Commands;
+        for (int i = start; i < end && i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind == DrawCommandKind.Triangles) DrawTriangles(list, c);
+            else if (c.Kind == DrawCommandKind.Text) DrawRun(c);
+        }
+        _replaying = false;
+        _maskDepth--;
+        _batcher.SetMode(_maskDepth > 0 ? BatchMode.Masked : BatchMode.Normal, _maskDepth);
+    }
+
+    static Matrix ToMatrix(in NMatrix3x2 m) => new(
+        m.M11, m.M12, 0, 0,
+        m.M21, m.M22, 0, 0,
+        0, 0, 1, 0,
+        m.M31, m.M32, 0, 1);
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,112 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Engine.Texture2D;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The GPU side of engine textures. An engine texture gets its <see cref="Texture2D"/> on first use,
+/// kept in its <see cref="EngineTexture.NativeHandle"/>, and is sent again whenever its
+/// <see cref="EngineTexture.Version"/> moves past <see cref="EngineTexture.NativeVersion"/>.
+///
+/// The UI atlas page is special: the glyph cache packs glyphs into the free rows below the sprites,
+/// so a re-upload of that page only rewrites the sprite rows and keeps the glyphs. Untextured
+/// geometry samples a white texel of that page when it has one, so plain fills, sprites and text
+/// stay in one draw call; otherwise it uses a 1x1 white texture.
+/// </summary>
+internal sealed class GpuTextures : IDisposable
+{
+    readonly GraphicsDevice _device;
+    readonly Texture2D _white;
+    readonly List<(WeakReference<EngineTexture> Owner, Texture2D Gpu)> _owned = new();
+    EngineTexture? _page;
+    int _pageRows;
+    int _sweepCountdown = SweepEvery;
+    const int SweepEvery = 600;
+
+    public GpuTextures(GraphicsDevice device)
+    {
+        _device = device;
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData(new[] { Color.White });
+        Solid = _white;
+        SolidUv = new Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>Uploads since the renderer last reset the counter.</summary>
+    public int Uploads;
+
+    /// <summary>The texture untextured geometry is drawn with, and the UV of a white texel in it.</summary>
+    public Texture2D Solid { get; private set; }
+    public Vector2 SolidUv { get; private set; }
+
+    /// <summary>The GPU texture of the shared UI page, once <see cref="SharePage"/> made it.</summary>
+    public Texture2D? PageTexture { get; private set; }
+
+    /// <summary>
+    /// Makes the GPU texture of the UI page now (the glyph cache needs it when it is created).
+    /// <paramref name="contentRows"/> rows from the top hold sprites; <paramref name="whiteUv"/> is the
+    /// centre of an opaque white texel in it, or null to keep the 1x1 white texture for fills.
+    /// </summary>
+    public Texture2D SharePage(EngineTexture page, int contentRows, Vector2? whiteUv)
+    {
+        _page = page;
+        _pageRows = Math.Clamp(contentRows, 0, page.height);
+        var gpu = Get(page);
+        PageTexture = gpu;
+        if (whiteUv is { } uv) { Solid = gpu; SolidUv = uv; }
+        return gpu;
+    }
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (texture.NativeHandle is Texture2D gpu && texture.NativeVersion == texture.Version && !gpu.IsDisposed) return gpu;
+        return Upload(texture);
+    }
+
+    Texture2D Upload(EngineTexture t)
+    {
+        var gpu = t.NativeHandle as Texture2D;
+        bool fits = gpu != null && !gpu.IsDisposed && gpu.Width == t.width && gpu.Height == t.height;
+        if (!fits)
+        {
+            gpu = new Texture2D(_device, t.width, t.height, false, SurfaceFormat.Color) { Name = t.name };
+            if (t.NativeHandle is Texture2D old && !old.IsDisposed && !ReferenceEquals(old, PageTexture)) old.Dispose();
+            gpu.SetData(t.Pixels);
+            _owned.Add((new WeakReference<EngineTexture>(t), gpu));
+        }
+        else if (ReferenceEquals(t, _page) && _pageRows > 0)
+        {
+            // Only the sprite rows: the rows below hold the glyph cache.
+            int bytes = t.width * _pageRows * 4;
+            gpu!.SetData(0, new Rectangle(0, 0, t.width, _pageRows), t.Pixels, 0, bytes);
+        }
+        else gpu!.SetData(t.Pixels);
+        t.NativeHandle = gpu;
+        t.NativeVersion = t.Version;
+        Uploads++;
+        return gpu!;
+    }
+
+    /// <summary>Frees GPU textures whose engine texture was destroyed or collected (checked every few hundred frames).</summary>
+    public void Sweep()
+    {
+        if (--_sweepCountdown > 0) return;
+        _sweepCountdown = SweepEvery;
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _owned[i];
+            bool alive = owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.NativeHandle, gpu);
+            if (alive) continue;
+            if (!ReferenceEquals(gpu, PageTexture)) gpu.Dispose();
+            _owned.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, gpu) in _owned) gpu.Dispose();
+        _owned.Clear();
+        _white.Dispose();
+    }
+}

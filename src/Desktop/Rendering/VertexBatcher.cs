@@ -1,0 +1,213 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Collects textured, coloured triangles in reused arrays and draws them with one
+/// <see cref="GraphicsDevice.DrawUserIndexedPrimitives{T}(PrimitiveType, T[], int, int, short[], int, int)"/>
+/// per run of equal state. A flush happens only when the texture, the blend/stencil mode, the scissor
+/// rectangle or the world matrix changes, or the arrays are full.
+///
+/// Colours and textures are premultiplied, so blending is <see cref="BlendState.AlphaBlend"/>. Mask
+/// passes go through an <see cref="AlphaTestEffect"/>, because a sprite's transparent corners must not
+/// write the stencil.
+/// </summary>
+internal sealed class VertexBatcher : IDisposable
+{
+    // 16-bit indices: stay well inside the unsigned short range.
+    public const int MaxVertices = 16384;
+    const int MaxIndices = MaxVertices * 3;
+    const int MaxMaskDepth = 255;
+
+    readonly GraphicsDevice _device;
+    readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    readonly short[] _indices = new short[MaxIndices];
+    readonly BasicEffect _basic;
+    readonly AlphaTestEffect _alphaTest;
+    readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    readonly BlendState _noColour = new() { ColorWriteChannels = ColorWriteChannels.None };
+    readonly DepthStencilState?[] _maskedStates = new DepthStencilState?[MaxMaskDepth + 1];
+    readonly DepthStencilState?[] _writeStates = new DepthStencilState?[MaxMaskDepth + 1];
+    readonly DepthStencilState?[] _eraseStates = new DepthStencilState?[MaxMaskDepth + 1];
+
+    int _vc, _ic;
+    Texture2D? _texture, _lastDrawnTexture;
+    BatchMode _mode;
+    int _depth;
+    Rectangle _scissor;
+    Matrix _world = Matrix.Identity, _projection = Matrix.Identity;
+    bool _effectDirty = true;
+
+    public RenderStats Stats;
+
+    public VertexBatcher(GraphicsDevice device)
+    {
+        _device = device;
+        _basic = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 127 };
+    }
+
+    public Matrix World => _world;
+
+    /// <summary>Starts a frame: y-down pixel projection over the back buffer, default states, no mask.</summary>
+    public void Begin(int backBufferWidth, int backBufferHeight, in Matrix world, Rectangle scissor)
+    {
+        _vc = _ic = 0;
+        _texture = _lastDrawnTexture = null;
+        _projection = Matrix.CreateOrthographicOffCenter(0, backBufferWidth, backBufferHeight, 0, 0, 1);
+        _world = world;
+        _effectDirty = true;
+        _mode = BatchMode.Normal;
+        _depth = 0;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _rasterizer;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _scissor = scissor;
+        _device.ScissorRectangle = scissor;
+    }
+
+    public void SetTexture(Texture2D texture)
+    {
+        if (ReferenceEquals(texture, _texture)) return;
+        Flush();
+        _texture = texture;
+    }
+
+    public void SetWorld(in Matrix world)
+    {
+        if (world == _world) return;
+        Flush();
+        _world = world;
+        _effectDirty = true;
+    }
+
+    public void SetScissor(Rectangle r)
+    {
+        if (r == _scissor) return;
+        Flush();
+        _scissor = r;
+        _device.ScissorRectangle = r;
+    }
+
+    /// <summary>Switches blending and stencil; <paramref name="depth"/> is how many masks enclose what follows.</summary>
+    public void SetMode(BatchMode mode, int depth)
+    {
+        depth = Math.Clamp(depth, 0, MaxMaskDepth);
+        if (mode == _mode && depth == _depth) return;
+        Flush();
+        _mode = mode;
+        _depth = depth;
+        switch (mode)
+        {
+            case BatchMode.Normal:
+                _device.BlendState = BlendState.AlphaBlend;
+                _device.DepthStencilState = DepthStencilState.None;
+                break;
+            case BatchMode.Masked:
+                _device.BlendState = BlendState.AlphaBlend;
+                _device.DepthStencilState = _maskedStates[depth] ??= Stencil(CompareFunction.Equal, depth, StencilOperation.Keep);
+                break;
+            case BatchMode.MaskWrite:
+                // Only inside the enclosing mask (stencil == depth - 1), raise to depth.
+                _device.BlendState = _noColour;
+                _device.DepthStencilState = _writeStates[depth] ??= Stencil(CompareFunction.Equal, depth - 1, StencilOperation.Increment);
+                break;
+            case BatchMode.MaskErase:
+                _device.BlendState = _noColour;
+                _device.DepthStencilState = _eraseStates[depth] ??= Stencil(CompareFunction.Equal, depth, StencilOperation.Decrement);
+                break;
+        }
+    }
+
+    static DepthStencilState Stencil(CompareFunction f, int reference, StencilOperation pass) => new()
+    {
+        DepthBufferEnable = false,
+        DepthBufferWriteEnable = false,
+        StencilEnable = true,
+        StencilFunction = f,
+        ReferenceStencil = reference,
+        StencilPass = pass,
+        StencilFail = StencilOperation.Keep,
+        StencilDepthBufferFail = StencilOperation.Keep,
+    };
+
+    /// <summary>
+    /// Room for <paramref name="vertices"/> and <paramref name="indices"/> more; returns the index of the
+    /// first new vertex. The caller fills <see cref="VertexArray"/> and <see cref="IndexArray"/> and then
+    /// calls <see cref="Commit"/>.
+    /// </summary>
+    public int Reserve(int vertices, int indices)
+    {
+        if (_vc + vertices > MaxVertices || _ic + indices > MaxIndices) Flush();
+        return _vc;
+    }
+
+    public VertexPositionColorTexture[] VertexArray => _vertices;
+    public short[] IndexArray => _indices;
+    public int IndexCursor => _ic;
+
+    public void Commit(int vertices, int indices)
+    {
+        _vc += vertices;
+        _ic += indices;
+    }
+
+    public void AddQuad(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
+    {
+        int b = Reserve(4, 6);
+        var v = _vertices;
+        v[b] = tl; v[b + 1] = tr; v[b + 2] = br; v[b + 3] = bl;
+        var ix = _indices;
+        int i = _ic;
+        ix[i] = (short)b; ix[i + 1] = (short)(b + 1); ix[i + 2] = (short)(b + 2);
+        ix[i + 3] = (short)b; ix[i + 4] = (short)(b + 2); ix[i + 5] = (short)(b + 3);
+        _vc += 4;
+        _ic += 6;
+    }
+
+    public void Flush()
+    {
+        if (_ic == 0) { _vc = 0; return; }
+        var tex = _texture;
+        if (tex == null) { _vc = _ic = 0; return; }
+        Effect effect;
+        if (_mode is BatchMode.MaskWrite or BatchMode.MaskErase)
+        {
+            _alphaTest.World = _world; _alphaTest.View = Matrix.Identity; _alphaTest.Projection = _projection;
+            _alphaTest.Texture = tex;
+            effect = _alphaTest;
+        }
+        else
+        {
+            if (_effectDirty)
+            {
+                _basic.World = _world; _basic.View = Matrix.Identity; _basic.Projection = _projection;
+                _effectDirty = false;
+            }
+            _basic.Texture = tex;
+            effect = _basic;
+        }
+        effect.CurrentTechnique.Passes[0].Apply();
+        // Effects bind the texture but leave the sampler alone; keep it clamped and linear.
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        int triangles = _ic / 3;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vc, _indices, 0, triangles);
+        Stats.DrawCalls++;
+        Stats.Triangles += triangles;
+        if (!ReferenceEquals(tex, _lastDrawnTexture)) { if (_lastDrawnTexture != null) Stats.TextureSwitches++; _lastDrawnTexture = tex; }
+        _vc = _ic = 0;
+    }
+
+    public void Dispose()
+    {
+        _basic.Dispose();
+        _alphaTest.Dispose();
+        _rasterizer.Dispose();
+        _noColour.Dispose();
+        foreach (var s in _maskedStates) s?.Dispose();
+        foreach (var s in _writeStates) s?.Dispose();
+        foreach (var s in _eraseStates) s?.Dispose();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Engine.Events;
+
+// Pointer handling, once per frame:
+//  - hover: the object under the pointer changed → exit on each object from the old hit up to the
+//    common ancestor, then enter on each from the new hit up to it (the ancestor gets neither);
+//  - press: down bubbles to the first object that handles down; if none does, the first that handles
+//    click takes the press anyway. The first drag handler up from the hit becomes the drag target;
+//  - move while pressed: past the threshold the drag begins; from then on the press can no longer
+//    click, and a press target other than the drag target gets its up at once;
+//  - release: up to the press target, click when the press target also handles click for the object
+//    now under the pointer and no drag began, then end drag;
+//  - wheel: scroll bubbles to the first scroll handler.
+public sealed partial class EventSystem
+{
+    internal EngineLoop Loop => _loop;
+
+    /// <summary>The Input hook: one frame of pointer events.</summary>
+    internal void Process()
+    {
+        var input = _loop.Input;
+        var d = _pointer;
+        d.Reset();
+        d.button = PointerEventData.InputButton.Left;
+        d.delta = input.mouse - d.position;
+        d.position = input.mouse;
+        d.scrollDelta = new Vector2(0, input.scroll);
+
+        RaycastAll(d, _results);
+        RaycastResult first = default;
+        for (int i = 0; i < _results.Count; i++)
+            if (_results[i].isValid) { first = _results[i]; break; }
+        _results.Clear();
+        d.pointerCurrentRaycast = first;
+        _overUI = first.gameObject != null && first.isUI;
+
+        if (d.pointerEnter != null && !d.pointerEnter.Alive()) HandlePointerExitAndEnter(d, null);
+
+        bool pressed = input.down && !input.wasDown, released = !input.down && input.wasDown;
+        var over = first.gameObject;
+        if (pressed) Press(d, over);
+        if (released) Release(d, over);
+        HandlePointerExitAndEnter(d, over);
+        if (input.down && !pressed) Drag(d);
+        if (d.IsScrolling()) ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.scrollHandler);
+    }
+
+    void Press(PointerEventData d, GameObject? over)
+    {
+        d.eligibleForClick = true;
+        d.delta = Vector2.Zero;
+        d.dragging = false;
+        d.useDragThreshold = true;
+        d.pressPosition = d.position;
+        d.pointerPressRaycast = d.pointerCurrentRaycast;
+
+        // Pressing anything that is not the selected object (or inside it) ends the selection.
+        if (ExecuteEvents.GetEventHandler<ISelectHandler>(over) != currentSelectedGameObject)
+            SetSelectedGameObject(null, d);
+
+        // A finger lands without hovering first: the object under it is entered before it is pressed.
+        if (d.pointerEnter != over) HandlePointerExitAndEnter(d, over);
+
+        var pressTarget = ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.pointerDownHandler)
+                          ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        float now = (float)_loop.Clock.unscaledTime;
+        if (pressTarget != null && pressTarget == d.lastPress && now - d.clickTime < multiClickTime) d.clickCount++;
+        else d.clickCount = 1;
+        d.clickTime = now;
+        d.pointerPress = pressTarget;
+        d.rawPointerPress = over;
+
+        d.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        if (d.pointerDrag != null) ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.initializePotentialDrag);
+    }
+
+    void Release(PointerEventData d, GameObject? over)
+    {
+        var pressTarget = d.pointerPress;
+        ExecuteEvents.Execute(pressTarget, d, ExecuteEvents.pointerUpHandler);
+        if (pressTarget != null && d.eligibleForClick && ExecuteEvents.GetEventHandler<IPointerClickHandler>(over) == pressTarget)
+            ExecuteEvents.Execute(pressTarget, d, ExecuteEvents.pointerClickHandler);
+        ClearPress(d);
+
+        if (d.pointerDrag != null && d.dragging) ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.endDragHandler);
+        d.dragging = false;
+        d.pointerDrag = null;
+    }
+
+    void Drag(PointerEventData d)
+    {
+        if (d.pointerDrag == null || !d.IsPointerMoving()) return;
+        if (!d.pointerDrag.Alive()) { d.pointerDrag = null; d.dragging = false; return; }
+
+        if (!d.dragging && ShouldStartDrag(d))
+        {
+            ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.beginDragHandler);
+            d.dragging = true;
+        }
+        if (!d.dragging) return;
+
+        d.eligibleForClick = false;
+        if (d.pointerPress != d.pointerDrag)
+        {
+            ExecuteEvents.Execute(d.pointerPress, d, ExecuteEvents.pointerUpHandler);
+            ClearPress(d);
+        }
+        ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.dragHandler);
+    }
+
+    bool ShouldStartDrag(PointerEventData d)
+    {
+        if (!d.useDragThreshold) return true;
+        float t = pixelDragThreshold;
+        return (d.position - d.pressPosition).LengthSquared() >= t * t;
+    }
+
+    static void ClearPress(PointerEventData d)
+    {
+        if (d.pointerPress != null) d.lastPress = d.pointerPress;
+        d.eligibleForClick = false;
+        d.pointerPress = null;
+        d.rawPointerPress = null;
+    }
+
+    static void HandlePointerExitAndEnter(PointerEventData d, GameObject? target)
+    {
+        var hovered = d.hovered;
+        if (target == null || d.pointerEnter == null || !d.pointerEnter.Alive())
+        {
+            for (int i = 0; i < hovered.Count; i++) ExecuteEvents.Execute(hovered[i], d, ExecuteEvents.pointerExitHandler);
+            hovered.Clear();
+            if (target == null) { d.pointerEnter = null; return; }
+            d.pointerEnter = null;
+        }
+        if (d.pointerEnter == target) return;
+
+        var common = CommonAncestor(d.pointerEnter, target);
+        if (d.pointerEnter != null)
+        {
+            for (var t = d.pointerEnter.transform; t != null && t != common; t = t.parent)
+            {
+                ExecuteEvents.Execute(t.gameObject, d, ExecuteEvents.pointerExitHandler);
+                hovered.Remove(t.gameObject);
+            }
+        }
+        d.pointerEnter = target;
+        for (var t = target.transform; t != null && t != common; t = t.parent)
+        {
+            ExecuteEvents.Execute(t.gameObject, d, ExecuteEvents.pointerEnterHandler);
+            hovered.Add(t.gameObject);
+        }
+    }
+
+    static Transform? CommonAncestor(GameObject? a, GameObject? b)
+    {
+        if (a == null || b == null) return null;
+        for (var ta = a.transform; ta != null; ta = ta.parent)
+            for (var tb = b.transform; tb != null; tb = tb.parent)
+                if (ta == tb) return ta;
+        return null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.Events;
+
+/// <summary>The pointer pressed on this object was released (wherever it is now), or a drag took the press over.</summary>
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Engine.Events;
+
+/// <summary>This object became the event system's selected object (an input field takes the keyboard).</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

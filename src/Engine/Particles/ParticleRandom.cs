@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>A small xorshift generator: the same seed gives the same particles on every machine.</summary>
+internal struct ParticleRandom
+{
+    uint _state;
+
+    public ParticleRandom(uint seed) { _state = seed == 0 ? 0x9E3779B9u : seed; }
+
+    public uint NextUInt()
+    {
+        uint x = _state;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _state = x;
+        return x;
+    }
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public float NextFloat() => (NextUInt() >> 8) * (1f / 16777216f);
+}

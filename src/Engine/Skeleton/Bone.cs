@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Engine.Skeleton;
+
+/// <summary>
+/// One bone of a skeleton instance: the local pose (what animations change) and the world
+/// transform computed from it. World means skeleton space: pixels, y up, origin at the skeleton's
+/// position; a point p of the bone maps to (A·x + B·y + WorldX, C·x + D·y + WorldY).
+/// </summary>
+public sealed class Bone
+{
+    internal Bone(BoneData data, Skeleton skeleton, Bone? parent)
+    {
+        Data = data;
+        Skeleton = skeleton;
+        Parent = parent;
+        SetToSetupPose();
+    }
+
+    public BoneData Data { get; }
+    public Skeleton Skeleton { get; }
+    public Bone? Parent { get; }
+    public string Name => Data.Name;
+
+    public float X { get; set; }
+    public float Y { get; set; }
+    /// <summary>Local rotation in degrees, counter-clockwise.</summary>
+    public float Rotation { get; set; }
+    public float ScaleX { get; set; }
+    public float ScaleY { get; set; }
+
+    public float A { get; private set; }
+    public float B { get; private set; }
+    public float C { get; private set; }
+    public float D { get; private set; }
+    public float WorldX { get; private set; }
+    public float WorldY { get; private set; }
+
+    /// <summary>Direction of the bone's x axis in skeleton space, in degrees.</summary>
+    public float WorldRotationX => MathF.Atan2(C, A) * MathUtil.Rad2Deg;
+    public float WorldScaleX => MathF.Sqrt(A * A + C * C);
+    public float WorldScaleY => MathF.Sqrt(B * B + D * D);
+
+    public void SetToSetupPose()
+    {
+        var d = Data;
+        X = d.X; Y = d.Y; Rotation = d.Rotation; ScaleX = d.ScaleX; ScaleY = d.ScaleY;
+    }
+
+    /// <summary>
+    /// Recomputes the world transform from the local pose and the parent's world transform, so the
+    /// parent must be current; <see cref="Skeleton.UpdateWorldTransform"/> walks the bones parents first.
+    /// The local matrix is rotation × scale, so a parent's non-uniform scale shears its children.
+    /// </summary>
+    public void UpdateWorldTransform()
+    {
+        float rad = Rotation * MathUtil.Deg2Rad;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
+        var p = Parent;
+        if (p == null)
+        {
+            var s = Skeleton;
+            float sx = s.ScaleX, sy = s.ScaleY;
+            A = la * sx; B = lb * sx; C = lc * sy; D = ld * sy;
+            WorldX = X * sx + s.X;
+            WorldY = Y * sy + s.Y;
+            return;
+        }
+        A = p.A * la + p.B * lc; B = p.A * lb + p.B * ld;
+        C = p.C * la + p.D * lc; D = p.C * lb + p.D * ld;
+        WorldX = p.A * X + p.B * Y + p.WorldX;
+        WorldY = p.C * X + p.D * Y + p.WorldY;
+    }
+
+    /// <summary>A point in this bone's space mapped to skeleton space.</summary>
+    public Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
+
+    /// <summary>A skeleton-space point mapped into this bone's space (the world transform must be invertible).</summary>
+    public Vector2 WorldToLocal(Vector2 world)
+    {
+        float det = A * D - B * C;
+        if (MathF.Abs(det) < 1e-12f) return Vector2.Zero;
+        float x = world.X - WorldX, y = world.Y - WorldY;
+        return new Vector2((D * x - B * y) / det, (A * y - C * x) / det);
+    }
+
+    /// <summary>The world transform as a row-vector matrix (bone space → skeleton space).</summary>
+    public Matrix4x4 WorldMatrix => new(A, C, 0, 0, B, D, 0, 0, 0, 0, 1, 0, WorldX, WorldY, 0, 1);
+
+    public override string ToString() => Data.Name;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Skeleton;
+
+/// <summary>
+/// The per-instance half shared by <see cref="SkeletonAnimation"/> and <see cref="SkeletonGraphic"/>:
+/// builds the skeleton and its animation state from the component's settings, advances and poses
+/// them each frame, and records the slots' quads.
+/// </summary>
+internal sealed class SkeletonPlayer
+{
+    public Skeleton? Skeleton { get; private set; }
+    public AnimationState? State { get; private set; }
+    public bool Valid => Skeleton != null && State != null;
+
+    public void Clear()
+    {
+        Skeleton = null;
+        State = null;
+    }
+
+    /// <summary>
+    /// A fresh skeleton in its setup pose with the given skin (with none given: the data's "default"
+    /// skin, else its first skin, so the character shows), and the starting animation on track 0.
+    /// </summary>
+    public void Build(SkeletonData data, string? skinName, string? animationName, bool loop)
+    {
+        var skeleton = new Skeleton(data);
+        if (!string.IsNullOrEmpty(skinName)) skeleton.SetSkin(skinName);
+        else if (data.DefaultSkin == null && data.Skins.Count > 0) skeleton.SetSkin(data.Skins[0]);
+        skeleton.SetSlotsToSetupPose();
+        var state = new AnimationState(data);
+        Skeleton = skeleton;
+        State = state;
+        if (!string.IsNullOrEmpty(animationName)) state.SetAnimation(0, animationName, loop);
+        state.Apply(skeleton);
+        skeleton.UpdateWorldTransform();
+    }
+
+    public void Tick(float delta)
+    {
+        var s = Skeleton!;
+        State!.Update(delta);
+        State.Apply(s);
+        s.UpdateWorldTransform();
+    }
+
+    /// <summary>The name of what plays on track 0, or null when nothing (or the empty animation) does.</summary>
+    public string? CurrentName()
+    {
+        var e = State?.GetCurrent(0);
+        return e == null || e.IsEmptyAnimation ? null : e.Animation.Name;
+    }
+
+    /// <summary>Plays an animation on track 0 unless it already plays there; empty clears the track.</summary>
+    public void PlayName(string? name, bool loop)
+    {
+        var state = State;
+        if (state == null) return;
+        if (string.IsNullOrEmpty(name)) { state.ClearTrack(0); return; }
+        var e = state.GetCurrent(0);
+        if (e != null && !e.IsEmptyAnimation && e.Animation.Name == name) return;
+        state.SetAnimation(0, name, loop);
+    }
+
+    /// <summary>
+    /// Records the visible slots back to front. Every attachment of one skeleton normally comes from
+    /// one atlas page, so the quads merge into a single draw command.
+    /// </summary>
+    public static void Draw(DrawList list, Skeleton skeleton, in Matrix4x4 skeletonToReference, Color tint, bool grey)
+    {
+        var order = skeleton.DrawOrder;
+        var baseColor = skeleton.Color * tint;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var slot = order[i];
+            var a = slot.Attachment;
+            var sprite = a?.Sprite;
+            if (sprite == null) continue;
+            var c = baseColor * slot.Color;
+            if (c.a <= 0f) continue;
+            var m = a!.LocalMatrix * slot.Bone.WorldMatrix * skeletonToReference;
+            var tex = grey ? sprite.texture.Grey : sprite.texture;
+            QuadBuilder.Add(list, tex, m, a.Left, a.Bottom, a.Right, a.Top, sprite.u0, sprite.v0, sprite.u1, sprite.v1, DrawList.Premultiply(c));
+        }
+    }
+}

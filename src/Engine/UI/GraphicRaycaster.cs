@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.Events;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Hit tests the graphics of a canvas for the event system. A canvas tree is walked in reverse draw
+/// order (later siblings and children first, since they are drawn over what comes before), so the
+/// first hit is the graphic the player sees on top. A graphic is hit when it is a raycast target, its
+/// object is active and it is enabled, its own <see cref="Graphic.Raycast"/> passes, the groups above
+/// it let hits through and leave it visible (group alpha above zero, as drawing skips such subtrees),
+/// and every clipping or masking ancestor contains the point.
+///
+/// Canvases are tried front to back: overlay canvases by sorting order, then world-space canvases by
+/// sorting layer and order. When no canvas of the loop carries a GraphicRaycaster, every root canvas
+/// is treated as if it had one, so views built in code take clicks without the extra component.
+/// </summary>
+public sealed class GraphicRaycaster : BaseRaycaster
+{
+    [ThreadStatic] static List<Canvas>? t_roots;
+
+    public override bool isUIRaycaster => true;
+
+    public Canvas? canvas => GetComponent<Canvas>();
+
+    public override Camera? eventCamera
+    {
+        get
+        {
+            var c = canvas;
+            return c != null ? CameraFor(c) : null;
+        }
+    }
+
+    static Camera? CameraFor(Canvas c) => c.renderMode == RenderMode.WorldSpace ? c.worldCamera ?? Camera.main : null;
+
+    /// <summary>The hits of this raycaster's own canvas only, front-most first.</summary>
+    public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
+    {
+        var c = canvas;
+        if (c == null || !c.isActiveAndEnabled) return;
+        RaycastCanvas(c, this, eventData.position, resultAppendList);
+    }
+
+    /// <summary>Raycasts every canvas of the event system's loop, front canvas first.</summary>
+    internal static void RaycastCanvases(EventSystem es, PointerEventData eventData, List<RaycastResult> results)
+    {
+        var canvases = es.Loop.Render.Canvases;
+        bool everyCanvas = !es.HasUIRaycaster();
+        var roots = t_roots ??= new List<Canvas>();
+        roots.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (!everyCanvas && RaycasterFor(c) == null) continue;
+            // Later canvases win ties: they are drawn later, so over the earlier ones.
+            int j = roots.Count;
+            roots.Add(c);
+            while (j > 0 && !InFront(roots[j - 1], c)) { roots[j] = roots[j - 1]; j--; }
+            roots[j] = c;
+        }
+        try
+        {
+            for (int i = 0; i < roots.Count; i++)
+                RaycastCanvas(roots[i], everyCanvas ? null : RaycasterFor(roots[i]), eventData.position, results);
+        }
+        finally { roots.Clear(); }
+    }
+
+    /// <summary>True when canvas <paramref name="a"/> is drawn strictly over <paramref name="b"/>.</summary>
+    static bool InFront(Canvas a, Canvas b)
+    {
+        bool wa = a.renderMode == RenderMode.WorldSpace, wb = b.renderMode == RenderMode.WorldSpace;
+        if (wa != wb) return !wa;
+        if (wa && a.sortingLayerID != b.sortingLayerID) return a.sortingLayerID > b.sortingLayerID;
+        return a.sortingOrder > b.sortingOrder;
+    }
+
+    /// <summary>The raycaster that covers a drawn canvas: its own, or the one on its top-level canvas.</summary>
+    static GraphicRaycaster? RaycasterFor(Canvas c)
+    {
+        var own = c.GetComponent<GraphicRaycaster>();
+        if (own != null && own.isActiveAndEnabled) return own;
+        var top = c.rootCanvas;
+        if (top == c) return null;
+        var r = top.GetComponent<GraphicRaycaster>();
+        return r != null && r.isActiveAndEnabled ? r : null;
+    }
+
+    struct Walk
+    {
+        public Vector2 Screen, RefPoint;
+        public Camera? Cam;
+        public Matrix4x4 WorldToReference;
+        public BaseRaycaster? Module;
+        public List<RaycastResult> Results;
+        public int First, SortingLayer, SortingOrder;
+        public float CamZ;
+    }
+
+    static void RaycastCanvas(Canvas c, BaseRaycaster? module, Vector2 screen, List<RaycastResult> results)
+    {
+        bool world = c.renderMode == RenderMode.WorldSpace;
+        var cam = CameraFor(c);
+        if (world && cam == null) return; // a world canvas is only drawn (and hit) through a camera
+        if (!Screen.viewport.Contains(screen)) return; // the letterbox bars show nothing
+        var w = new Walk
+        {
+            Screen = screen,
+            RefPoint = RectTransformUtility.ScreenToReference(screen),
+            Cam = cam,
+            WorldToReference = world ? cam!.WorldToReference : RenderSystem.OverlayWorldToReference,
+            Module = module,
+            Results = results,
+            First = results.Count,
+            SortingLayer = c.sortingLayerID,
+            SortingOrder = c.sortingOrder,
+            CamZ = cam?.transform.position.Z ?? 0f,
+        };
+        Node(c.transform, ref w, 1f, true, true);
+    }
+
+    // Mirrors Canvas.DrawNode, backwards: children last to first, then the node's own graphics.
+    static void Node(Transform t, ref Walk w, float alpha, bool blocks, bool isRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var comps = go.components;
+        IUIClipper? clipper = null;
+        bool stencil = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is CanvasGroup g && g.enabled)
+            {
+                alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+            }
+            else if (!isRoot && comp is Canvas nested && nested.enabled && nested.overrideSorting) return; // tested as its own canvas
+            else if (comp is IUIClipper cl && ((Behaviour)cl).enabled) clipper = cl;
+            else if (comp is IUIStencilMask && ((Behaviour)comp).enabled) stencil = true;
+        }
+        if (alpha <= 0.001f) return; // not drawn, so not hit
+
+        bool childrenShown = true;
+        if (clipper != null) childrenShown = clipper.GetClipRect(w.WorldToReference).Contains(w.RefPoint);
+        if (childrenShown && stencil && t is RectTransform mrt)
+            childrenShown = RectTransformUtility.RectangleContainsScreenPoint(mrt, w.Screen, w.Cam);
+        if (childrenShown)
+        {
+            var ch = t.children;
+            for (int i = ch.Count - 1; i >= 0; i--) Node(ch[i], ref w, alpha, blocks, false);
+        }
+
+        if (!blocks || t is not RectTransform rt) return;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            if (comps[i] is not Graphic gr || !gr.raycastTarget || !gr.enabled || gr.IsDestroyed) continue;
+            if (!gr.Raycast(w.Screen, w.Cam)) continue;
+            RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, w.Screen, w.Cam, out var wp);
+            w.Results.Add(new RaycastResult
+            {
+                gameObject = go,
+                module = w.Module,
+                distance = w.Cam != null ? wp.Z - w.CamZ : 0f,
+                index = w.Results.Count - w.First,
+                sortingLayer = w.SortingLayer,
+                sortingOrder = w.SortingOrder,
+                isUI = true,
+                screenPosition = w.Screen,
+                worldPosition = wp,
+            });
+        }
+    }
+}

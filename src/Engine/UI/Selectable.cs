@@ -1,0 +1,156 @@
+using Engine.Events;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of the widgets the player presses: tracks hover and press, and tints its target graphic by
+/// state (normal, highlighted, pressed, disabled), fading over <see cref="ColorBlock.fadeDuration"/>
+/// of real time so a paused game still animates its buttons. The tint goes to
+/// <see cref="Graphic.tintColor"/>, leaving the graphic's own colour alone.
+/// A widget is interactable when its own flag is set and every <see cref="CanvasGroup"/> above it allows
+/// interaction; a widget that is not still receives pointer events (so they do not fall through to
+/// what is behind it) but does nothing with them.
+/// </summary>
+public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public enum Transition { None, ColorTint }
+
+    protected enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
+    bool _interactable = true;
+    Graphic? _targetGraphic;
+    ColorBlock _colors = ColorBlock.defaultColorBlock;
+    Transition _transition = Transition.ColorTint;
+
+    SelectionState _shown;
+    bool _shownValid, _fading;
+    Color _fadeFrom, _fadeTo;
+    float _fadeElapsed, _fadeDuration;
+
+    protected bool isPointerInside { get; private set; }
+    protected bool isPointerDown { get; private set; }
+
+    public bool interactable
+    {
+        get => _interactable;
+        set { if (_interactable == value) return; _interactable = value; OnInteractableChanged(); }
+    }
+
+    /// <summary>The graphic tinted by state; defaults to a graphic on the same object.</summary>
+    public Graphic? targetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (_targetGraphic == value) return;
+            if (_targetGraphic.Alive() && _transition == Transition.ColorTint) _targetGraphic!.tintColor = Color.white;
+            _targetGraphic = value;
+            _shownValid = false;
+        }
+    }
+
+    public Transition transition
+    {
+        get => _transition;
+        set
+        {
+            if (_transition == value) return;
+            if (value == Transition.None && _targetGraphic.Alive()) _targetGraphic!.tintColor = Color.white;
+            _transition = value;
+            _shownValid = false;
+        }
+    }
+
+    public ColorBlock colors { get => _colors; set { _colors = value; _shownValid = false; } }
+
+    /// <summary>Whether the widget is enabled on an active object.</summary>
+    public bool IsActive() => isActiveAndEnabled;
+
+    /// <summary>Its own flag and every enclosing <see cref="CanvasGroup"/> allow interaction.</summary>
+    public virtual bool IsInteractable()
+    {
+        if (!_interactable) return false;
+        CanvasGroup.Allows(transform, out bool groups, out _);
+        return groups;
+    }
+
+    /// <summary>Called when <see cref="interactable"/> changes.</summary>
+    protected virtual void OnInteractableChanged() { }
+
+    protected SelectionState currentSelectionState =>
+        !IsInteractable() ? SelectionState.Disabled
+        : isPointerDown && isPointerInside ? SelectionState.Pressed
+        : isPointerInside ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    protected override void Awake() => _targetGraphic ??= GetComponent<Graphic>();
+
+    protected override void OnEnable() => ShowState(currentSelectionState, instant: true);
+
+    protected override void OnDisable()
+    {
+        isPointerInside = isPointerDown = false;
+        _fading = false;
+        _shownValid = false;
+        if (_transition == Transition.ColorTint && _targetGraphic.Alive()) _targetGraphic!.tintColor = Color.white;
+    }
+
+    protected override void Update()
+    {
+        var state = currentSelectionState;
+        if (!_shownValid || state != _shown) ShowState(state, instant: false);
+        if (!_fading) return;
+        _fadeElapsed += Time.unscaledDeltaTime;
+        float t = _fadeDuration <= 0f ? 1f : Math.Min(1f, _fadeElapsed / _fadeDuration);
+        if (_targetGraphic.Alive()) _targetGraphic!.tintColor = Color.Lerp(_fadeFrom, _fadeTo, t);
+        if (t >= 1f) _fading = false;
+    }
+
+    void ShowState(SelectionState state, bool instant)
+    {
+        _shown = state;
+        _shownValid = true;
+        if (_transition != Transition.ColorTint || !_targetGraphic.Alive()) { _fading = false; return; }
+        var c = _colors;
+        var target = state switch
+        {
+            SelectionState.Highlighted => c.highlightedColor,
+            SelectionState.Pressed => c.pressedColor,
+            SelectionState.Disabled => c.disabledColor,
+            _ => c.normalColor,
+        } * c.colorMultiplier;
+        var g = _targetGraphic!;
+        if (instant || c.fadeDuration <= 0f)
+        {
+            g.tintColor = target;
+            _fading = false;
+            return;
+        }
+        _fadeFrom = g.tintColor;
+        _fadeTo = target;
+        _fadeElapsed = 0f;
+        _fadeDuration = c.fadeDuration;
+        _fading = true;
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => isPointerInside = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => isPointerInside = false;
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.button == PointerEventData.InputButton.Left) isPointerDown = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (eventData.button == PointerEventData.InputButton.Left) isPointerDown = false;
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        isPointerInside = isPointerDown = false;
+        _fading = false;
+        _shownValid = false;
+    }
+}

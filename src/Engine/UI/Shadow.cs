@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Draws a copy of the <see cref="Text"/> or <see cref="Image"/> on the same object behind it, moved
+/// by <see cref="effectDistance"/> (canvas units, y up: the default (1, -1) is right and down) and
+/// tinted with <see cref="effectColor"/>. The graphic finds it when it draws, so it costs nothing
+/// while disabled.
+/// </summary>
+public class Shadow : Behaviour
+{
+    Color _effectColor = new(0, 0, 0, 0.5f);
+    Vector2 _effectDistance = new(1, -1);
+    bool _useGraphicAlpha = true;
+
+    public Color effectColor { get => _effectColor; set { if (_effectColor == value) return; _effectColor = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
+    public Vector2 effectDistance { get => _effectDistance; set { if (_effectDistance == value) return; _effectDistance = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
+    /// <summary>Multiplies the effect's alpha by the graphic's, so fading the graphic fades its shadow.</summary>
+    public bool useGraphicAlpha { get => _useGraphicAlpha; set { if (_useGraphicAlpha == value) return; _useGraphicAlpha = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
+
+    /// <summary>How many offset copies this effect draws.</summary>
+    public virtual int OffsetCount => 1;
+
+    /// <summary>The offset of copy <paramref name="index"/> in the graphic's local canvas units, y up.</summary>
+    public virtual Vector2 GetOffset(int index) => _effectDistance;
+
+    /// <summary>The effect colour as drawn over a graphic of <paramref name="graphicAlpha"/> under a group alpha.</summary>
+    public Color EffectColorFor(float graphicAlpha, float groupAlpha)
+    {
+        var c = _effectColor;
+        if (_useGraphicAlpha) c.a *= graphicAlpha;
+        c.a *= groupAlpha;
+        return c;
+    }
+
+    protected override void OnEnable() => CanvasUpdateRegistry.MarkGraphicsDirty();
+    protected override void OnDisable() => CanvasUpdateRegistry.MarkGraphicsDirty();
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+
+namespace QuorlaGame;
+
+/// <summary>
+/// The instances made from one template: those parked and ready for reuse (oldest first) and all
+/// made so far. Parked instances stay active, far away under the pool manager's object.
+/// </summary>
+public sealed class ObjectPool
+{
+    /// <summary>Where parked objects wait: far outside every camera.</summary>
+    public static readonly Vector3 ParkPosition = new(1000000000f, 1000000000f, 1000000000f);
+
+    readonly GameObject _template;
+    readonly Queue<GameObject> pool = new();
+    readonly Queue<GameObject> _pool = new();
+    readonly HashSet<GameObject> _parked = new();
+
+    public ObjectPool(GameObject template) { _template = template; }
+
+    public GameObject Template => _template;
+    public Queue<GameObject> Pool => pool;
+    public Queue<GameObject> _Pool => _pool;
+
+    /// <summary>
+    /// The oldest parked instance, or a new copy of the template named exactly as the template, under
+    /// <paramref name="parent"/> (world position not kept). Active state, position and scale are the
+    /// caller's to set.
+    /// </summary>
+    public GameObject Get(Transform? parent)
+    {
+        GameObject? go = null;
+        while (pool.Count > 0)
+        {
+            var parked = pool.Dequeue();
+            _parked.Remove(parked);
+            // A parked object destroyed from outside is skipped rather than handed out.
+            if (parked.Alive()) { go = parked; break; }
+        }
+        if (go == null)
+        {
+            go = EngineObject.Instantiate(_template, parent, false);
+            go.name = _template.name;
+            _pool.Enqueue(go);
+            return go;
+        }
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Parks the object at once. An object already parked is not queued a second time.</summary>
+    public void Save(GameObject go)
+    {
+        if (!go.Alive()) return;
+        if (_parked.Contains(go))
+        {
+            Log.W("对象已在对象池中，忽略重复回收：" + go.name);
+            return;
+        }
+        var holder = PoolManager.Inst.transform;
+        go.transform.SetParent(holder, false);
+        go.transform.position = ParkPosition;
+        pool.Enqueue(go);
+        _parked.Add(go);
+    }
+
+    /// <summary>Parks the object after <paramref name="daily"/> real seconds.</summary>
+    public async Task Save(GameObject go, float daily)
+    {
+        if (!go.Alive()) return;
+        await WaitUtil.WaitForTaskDailyTime(daily);
+        Save(go);
+    }
+
+    /// <summary>Destroys every instance this pool made; the pool keeps its template.</summary>
+    public void Clear()
+    {
+        while (pool.Count > 0) EngineObject.Destroy(pool.Dequeue());
+        _parked.Clear();
+        while (_pool.Count > 0) EngineObject.Destroy(_pool.Dequeue());
+    }
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace QuorlaGame;
+
+/// <summary>The facade over the named scene-object pools that <see cref="PoolManager"/> holds.</summary>
+public sealed class SceneObjectPool : IDisposable
+{
+    readonly SceneObjectPoolMgr _mgr = new();
+
+    public SceneObjectPoolMgr Mgr => _mgr;
+
+    public GameObject? Spawn(string path, Transform? parent) => _mgr.Get(path, parent, null);
+
+    public GameObject? Spawn(string path, GameObject? template, Transform? parent) => _mgr.Get(path, parent, template);
+
+    public void Unspawn(string path, GameObject? go) => _mgr.Save(path, go);
+
+    public Task Unspawn(string path, GameObject? go, float delay) => _mgr.Save(path, go, delay);
+
+    public Task Unspawn(string path, GameObject? go, float delay, Action? action) => _mgr.Save(path, go, delay, action);
+
+    public void ClearPool(string poolName) => _mgr.ClearPool(poolName);
+
+    /// <summary>Destroys every pooled instance; the pools keep their templates.</summary>
+    public void Dispose() => _mgr.ClearAll();
+}

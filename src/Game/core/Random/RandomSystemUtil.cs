@@ -1,0 +1,19 @@
+namespace QuorlaGame;
+
+/// <summary>The static front over one shared <see cref="RandomSystem"/>.</summary>
+public static class RandomSystemUtil
+{
+    static readonly RandomSystem randomSystem = new();
+
+    public static int RandomSeedNormally() => randomSystem.RandomSeedNormally();
+
+    public static int RandomSeedNormally(int min, int max) => randomSystem.RandomSeedNormally(min, max);
+
+    public static int RandomSeedEnhanced() => randomSystem.RandomSeedEnhanced();
+
+    public static int RandomSeedEnhanced(int min, int max) => randomSystem.RandomSeedEnhanced(min, max);
+
+    public static int RNGRandom() => randomSystem.RNGRandom();
+
+    public static int RNGRandom(int max) => randomSystem.RNGRandom(max);
+}

@@ -1,0 +1,48 @@
+using Engine;
+
+namespace QuorlaGame;
+
+/// <summary>The shared sprite atlas, textures by name, and the bubble sort of configuration rows.</summary>
+public static class Utils
+{
+    public const string AtlasPath = "Sprite/Sprites";
+
+    public static SpriteAtlas? atlas;
+    public static readonly RandomSystem randomSystem = new();
+
+    public static void LoadAtlas() => atlas = LoadManager.Inst.Load<SpriteAtlas>(AtlasPath);
+
+    /// <summary>The sprite of that name from the atlas of <see cref="LoadAtlas"/>; null before it ran.</summary>
+    public static Sprite? GetSprite(string name) => atlas?.GetSprite(name);
+
+    public static Texture2D? GetTexture(string name) => LoadManager.Inst.Load<Texture2D>("Sprite/" + name);
+
+    public static int GetRandomNum() => randomSystem.RandomSeedEnhanced(1, 5);
+
+    /// <summary>
+    /// Sorts rows in place, ascending by the value under <paramref name="key"/> read with
+    /// <see cref="ExtendUtil.ToFloat"/>: a bubble sort that swaps on ≥, so rows with equal keys do
+    /// not keep their order.
+    /// </summary>
+    public static void CompareTo(IDictionary<string, object?>[]? rows, string key)
+    {
+        if (rows == null) return;
+        int n = rows.Length;
+        for (int i = 0; i < n; i++)
+        {
+            for (int j = 0; j < n - 1 - i; j++)
+            {
+                if (KeyOf(rows[j], key) >= KeyOf(rows[j + 1], key))
+                    (rows[j], rows[j + 1]) = (rows[j + 1], rows[j]);
+            }
+        }
+    }
+
+    static float KeyOf(IDictionary<string, object?>? row, string key) =>
+        row != null && row.TryGetValue(key, out var v) ? ExtendUtil.ToFloat(v) : 0f;
+
+    /// <summary>Kept for callers of the cow-count refresh; the street has no cow count to refresh.</summary>
+    public static void RefreshCowsCount()
+    {
+    }
+}

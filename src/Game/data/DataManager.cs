@@ -1,0 +1,127 @@
+using System.Globalization;
+using Engine;
+using Engine.Skeleton;
+using QuorlaGame.Message;
+
+namespace QuorlaGame.Data;
+
+/// <summary>
+/// The one front of the preferences; it also owns the save file writer and the stall store, and
+/// answers the save requests on the message bus.
+/// </summary>
+public sealed class DataManager : NormalSingleton<DataManager>
+{
+    readonly IData data;
+    public FoodStallsData foodStallsData;
+    /// <summary>The customer skins, handed over by the start scene; a skin id indexes this array.</summary>
+    public SkeletonData[]? skeletonDatas;
+
+    public IData Data => data;
+
+    public DataManager()
+    {
+        data = new JsonSaveData();
+        foodStallsData = new FoodStallsData();
+        var bus = MessageManager.Inst;
+        bus.AddListener(EventMsgID.EVENT_GAME_REFRETASK, SaveTaskData);
+        bus.AddListener(EventMsgID.EVENT_GAME_REFREUSER, SaveUserData);
+        bus.AddListener(EventMsgID.EVENT_GAME_REFRETASKDATA, SaveTaskProgress);
+    }
+
+    public int GetIntValue(string key, int defaultValue) => PlayerPrefs.GetInt(key, defaultValue);
+    public float GetFloatValue(string key, float defaultValue) => PlayerPrefs.GetFloat(key, defaultValue);
+    public string GetStringValue(string key, string defaultValue) => PlayerPrefs.GetString(key, defaultValue);
+
+    public void SaveIntValue(string key, int value) => PlayerPrefs.SetInt(key, value);
+    public void SaveFloatValue(string key, float value) => PlayerPrefs.SetFloat(key, value);
+    public void SaveStringValue(string key, string value) => PlayerPrefs.SetString(key, value);
+
+    /// <summary>The eating seconds the server configures for a stall id, or -1 when it lists none.</summary>
+    public int GetGrowTime(string ID)
+    {
+        var map = Global.gameConfig?.cGrowTime;
+        if (map == null || !map.TryGetValue(ID, out var value)) return -1;
+        return ExtendUtil.ToInt(value);
+    }
+
+    public void SaveStallData(FoodStall m_FoodStall) => foodStallsData.SetFoodStall(m_FoodStall);
+
+    /// <summary>True when the account is marked deleted; every call logs the stored value.</summary>
+    public bool IsDeleteUser()
+    {
+        int v = GetIntValue(DataKeys.USER_DEL, 0);
+        DebugExtend.LogE(v.ToString(CultureInfo.InvariantCulture), "DataKeys.USER_DEL::: ");
+        return v == 1;
+    }
+
+    public void SetDeleteUserData(int delData)
+    {
+        SaveIntValue(DataKeys.USER_DEL, delData);
+        DebugExtend.LogE(GetIntValue(DataKeys.USER_DEL, 0).ToString(CultureInfo.InvariantCulture), "DataKeys.USER_DEL::: ");
+    }
+
+    /// <summary>
+    /// Deletes the game's own files in the data folder (the save file with its kept and set-aside
+    /// copies, the stored pictures, the log folder) and every preference. Other files in the folder
+    /// are left alone, so a data folder pointed somewhere shared never loses anything else.
+    /// </summary>
+    public void DeleteGameData()
+    {
+        string root = Application.persistentDataPath;
+        int dirs = 0, files = 0;
+        string logDir = Path.Combine(root, "Log");
+        if (Directory.Exists(logDir)) { Directory.Delete(logDir, true); dirs++; }
+        DebugExtend.LogE(dirs.ToString(CultureInfo.InvariantCulture), "Dirs::::");
+        foreach (var f in Directory.GetFiles(root))
+        {
+            if (!IsGameFile(Path.GetFileName(f))) continue;
+            File.Delete(f);
+            files++;
+        }
+        DebugExtend.LogE(files.ToString(CultureInfo.InvariantCulture), "FIles::::");
+        PlayerPrefs.DeleteAll();
+        DebugExtend.LogE("DEL OVER *************** ", "");
+        var leftDirs = Directory.GetDirectories(root);
+        DebugExtend.LogE(leftDirs.Length.ToString(CultureInfo.InvariantCulture), "Length::: ");
+        foreach (var d in leftDirs) DebugExtend.LogE(Path.GetFileName(d), "Dir::::: ");
+        var leftFiles = Directory.GetFiles(root);
+        DebugExtend.LogE(leftFiles.Length.ToString(CultureInfo.InvariantCulture), "Length::: ");
+        foreach (var f in leftFiles) DebugExtend.LogE(Path.GetFileName(f), "FileS::::::  ");
+    }
+
+    static bool IsGameFile(string name) =>
+        name == "Data.json" || name.StartsWith("Data.json.", StringComparison.Ordinal)
+        || name == "TestData.json" || name is "WxHeadImg.png" or "WxShareImg.png" or "onMobileSavedScreen.png";
+
+    /// <summary>Writes the save file now (the local save request; sent only after the tutorial).</summary>
+    public void SaveUserData(object[] args)
+    {
+        if (IsDeleteUser()) return;
+        data.SaveData(Paths.DataPath, Global.userData.cUserData);
+    }
+
+    /// <summary>Stores the daily activity points (first argument, a real number) as text with two decimals, then saves.</summary>
+    public void SaveTaskData(object[] args)
+    {
+        if (IsDeleteUser()) return;
+        if (args == null || args.Length == 0) return;
+        float points = Convert.ToSingle(args[0], CultureInfo.InvariantCulture);
+        Global.userData.cUserData.TaskProgress = points.ToString("f2", CultureInfo.InvariantCulture);
+        SaveAllData();
+    }
+
+    public void SaveTaskData() { }
+
+    public void SaveTaskProgress(object[] args)
+    {
+        if (IsDeleteUser()) return;
+        SaveAllData();
+    }
+
+    /// <summary>Writes the save file when the account is not deleted and the tutorial is finished.</summary>
+    public void SaveAllData()
+    {
+        if (IsDeleteUser() || !GuideController.HasGuide()) return;
+        data.SaveData(Paths.DataPath, Global.userData.cUserData);
+    }
+}

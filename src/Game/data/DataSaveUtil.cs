@@ -1,0 +1,167 @@
+using System.Globalization;
+using QuorlaGame.Message;
+
+namespace QuorlaGame.Data;
+
+/// <summary>
+/// Saving and loading of the client state, and the daily reset. The local save goes through the
+/// message bus to <see cref="DataManager"/>; the cloud save and load are the server client's
+/// (<see cref="RequestCloudSave"/>, <see cref="RequestCloudLoad"/>), which hands a fetched save
+/// text back through <see cref="InstallCloudSave"/>.
+/// </summary>
+public static partial class DataSaveUtil
+{
+    /// <summary>The local save request: after the tutorial, message 109; the data manager writes the file.</summary>
+    public static void SaveLocalGameData()
+    {
+        if (!GuideController.HasGuide()) return;
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER, MessageManager.NoArgs);
+    }
+
+    /// <summary>True when the save file exists.</summary>
+    public static bool HaveData() => File.Exists(Paths.DataPath);
+
+    /// <summary>
+    /// The saved-data step of a game load. The data-loaded flag is cleared first and set once a
+    /// record is installed, whichever road gave it: the save file; else the kept previous copy
+    /// (a damaged file is set aside first); else the cloud load, whose answer installs the record;
+    /// else a new record with the default stalls.
+    /// </summary>
+    public static void LoadSavedData()
+    {
+        var dm = DataManager.Inst;
+        dm.SaveIntValue(KEYS.DATA_KEY, 0);
+        string path = Paths.DataPath;
+        if (File.Exists(path))
+        {
+            var record = dm.Data.ReadData<CUserData>(path);
+            if (record != null) { InstallLocalRecord(record); return; }
+            JsonSaveData.KeepAside(path);
+        }
+        string kept = path + JsonSaveData.KeptCopySuffix;
+        if (File.Exists(kept))
+        {
+            var record = dm.Data.ReadData<CUserData>(kept);
+            if (record != null)
+            {
+                Log.E("存档已从备份恢复: " + kept);
+                // Put the good copy back in place so the next start finds a save file again.
+                File.Copy(kept, path, true);
+                InstallLocalRecord(record);
+                return;
+            }
+        }
+        bool started = false;
+        RequestCloudLoad(ref started);
+        if (started) return;
+        Global.userData.cUserData = new CUserData();
+        GetServerDataNull();
+    }
+
+    static void InstallLocalRecord(CUserData record)
+    {
+        Global.userData.cUserData = record;
+        InstallStalls(record);
+        ClearThatDayData();
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 1);
+    }
+
+    /// <summary>A record without stalls would leave the street with none: it gets the default set.</summary>
+    static void InstallStalls(CUserData record)
+    {
+        var stalls = DataManager.Inst.foodStallsData;
+        if (record.foodStallConfigs == null || record.foodStallConfigs.Length == 0) stalls.InitLocalConfigData();
+        else stalls.InitConfigData(record.foodStallConfigs);
+    }
+
+    /// <summary>
+    /// Installs the save text of a cloud load answer: empty text means no cloud save; text that does
+    /// not decipher or map is logged and treated the same way.
+    /// </summary>
+    public static void InstallCloudSave(string? saveText)
+    {
+        if (string.IsNullOrEmpty(saveText)) { GetServerDataNull(); return; }
+        string? json = JsonSaveData.DecipherSaveText(saveText);
+        Log.E("返回的用户数据解密后  " + json);
+        CUserData? record = null;
+        if (json != null)
+        {
+            try { record = JsonReaderUtil.JsonToData<CUserData>(json); }
+            catch (JsonMappingException e) { Log.E("云存档无法解析: " + e.Message); }
+        }
+        if (record == null)
+        {
+            Log.E("云存档无法读取，使用新存档");
+            Global.userData.cUserData = new CUserData();
+            GetServerDataNull();
+            return;
+        }
+        Global.userData.cUserData = record;
+        GetServerData();
+    }
+
+    /// <summary>After a cloud record was installed: stalls (the default set for a new player), daily reset, local save, loaded flag.</summary>
+    public static void GetServerData()
+    {
+        var record = Global.userData.cUserData;
+        var stalls = DataManager.Inst.foodStallsData;
+        if (ExtendUtil.ToInt(Global.userData.sUserData?.NewUserCount) == 0) stalls.InitLocalConfigData();
+        InstallStalls(record);
+        ClearThatDayData();
+        SaveLocalGameData();
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 1);
+    }
+
+    /// <summary>No save anywhere: daily reset, the default stalls, loaded flag.</summary>
+    public static void GetServerDataNull()
+    {
+        ClearThatDayData();
+        DataManager.Inst.foodStallsData.InitLocalConfigData();
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 1);
+    }
+
+    /// <summary>The daily reset: on the first load of a new local day, the day's counters start again.</summary>
+    public static void ClearThatDayData()
+    {
+        if (!SetLoginTime()) return;
+        AdvanceDailyTasks();
+        var c = Global.userData.cUserData;
+        c.todayLogined = 0;
+        c.cFeedMax = 100;
+        ClearGuideTask();
+        RequestCloudSave();
+        SaveLocalGameData();
+    }
+
+    /// <summary>True, and today stored as the login day, when the stored login day is not today (local time).</summary>
+    public static bool SetLoginTime()
+    {
+        var c = Global.userData.cUserData;
+        var last = TimeUtil.StampToDateTime(string.IsNullOrEmpty(c.LoginTime) ? "0" : c.LoginTime);
+        if (TimeUtil.IsOneDay(last, TimeUtil.LocalNow)) return false;
+        Log.I("清理当天数据");
+        c.LoginTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    public static void ClearGuideTask()
+    {
+        var c = Global.userData.cUserData;
+        c.GuideTaskType = 0;
+        c.hasDoneAmount = 0;
+        c.CompleteAmount = 0;
+        c.hasSpecialClick = 0;
+    }
+
+    /// <summary>The cloud save of the daily reset; the server client provides it.</summary>
+    static partial void RequestCloudSave();
+
+    /// <summary>
+    /// Starts the cloud load when server calls are on, setting <paramref name="started"/>; its answer
+    /// comes back through <see cref="InstallCloudSave"/>. The server client provides it.
+    /// </summary>
+    static partial void RequestCloudLoad(ref bool started);
+
+    /// <summary>Moves the daily tasks to the new day; the daily tasks provide it.</summary>
+    static partial void AdvanceDailyTasks();
+}

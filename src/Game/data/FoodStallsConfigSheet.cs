@@ -1,0 +1,7 @@
+namespace QuorlaGame.Data;
+
+/// <summary>The stall configuration table.</summary>
+public class FoodStallsConfigSheet
+{
+    public FoodStallConfig[]? foodStallConfigs;
+}

@@ -1,0 +1,7 @@
+namespace QuorlaGame.Data;
+
+public enum InternalVerRewardType
+{
+    Normal = 0,
+    Internal = 1,
+}

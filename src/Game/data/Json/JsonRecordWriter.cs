@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+
+namespace QuorlaGame.Data;
+
+/// <summary>
+/// Writes records as compact JSON in one fixed form, which the save text and the server rely on:
+/// public properties then public fields in declaration order, maps as objects, every character
+/// outside 32–126 escaped with upper-case \u hex, a whole double with ".0".
+/// </summary>
+internal static class JsonRecordWriter
+{
+    const int MaxDepth = 100;
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static string Write(object? value)
+    {
+        var sb = new StringBuilder(256);
+        WriteValue(sb, value, 0);
+        return sb.ToString();
+    }
+
+    static void WriteValue(StringBuilder sb, object? obj, int depth)
+    {
+        if (depth > MaxDepth)
+            throw new JsonMappingException("Max allowed object depth reached while trying to export from type " + obj?.GetType().FullName);
+        switch (obj)
+        {
+            case null: sb.Append("null"); return;
+            case JsonNodeValue node:
+                if (node.Kind is JsonNodeValue.NodeKind.Object or JsonNodeValue.NodeKind.Array) sb.Append((string)node.Value!);
+                else WriteValue(sb, node.Value, depth + 1);
+                return;
+            case string s: WriteString(sb, s); return;
+            case bool b: sb.Append(b ? "true" : "false"); return;
+            case double d: WriteDouble(sb, d); return;
+            case float f:
+                if (float.IsFinite(f)) sb.Append(f.ToString("R", Inv)); else sb.Append("null");
+                return;
+            case decimal m: sb.Append(m.ToString(Inv)); return;
+            case int or long or short or sbyte or byte or ushort or uint or ulong:
+                sb.Append(((IFormattable)obj).ToString(null, Inv)); return;
+            case char c: WriteString(sb, c.ToString()); return;
+            case DateTime dt: WriteString(sb, dt.ToString("o", Inv)); return;
+            case DateTimeOffset dto: WriteString(sb, dto.ToString("o", Inv)); return;
+            case Enum e:
+                sb.Append(Convert.ToInt64(e, Inv).ToString(Inv)); return;
+            case IDictionary map:
+                sb.Append('{');
+                bool firstEntry = true;
+                foreach (DictionaryEntry entry in map)
+                {
+                    if (!firstEntry) sb.Append(',');
+                    firstEntry = false;
+                    WriteString(sb, Convert.ToString(entry.Key, Inv) ?? "");
+                    sb.Append(':');
+                    WriteValue(sb, entry.Value, depth + 1);
+                }
+                sb.Append('}');
+                return;
+            case IList list:
+                sb.Append('[');
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (i > 0) sb.Append(',');
+                    WriteValue(sb, list[i], depth + 1);
+                }
+                sb.Append(']');
+                return;
+        }
+        sb.Append('{');
+        bool first = true;
+        foreach (var m in JsonMembers.Of(obj.GetType()).WriteOrder)
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            WriteString(sb, m.Name);
+            sb.Append(':');
+            WriteValue(sb, m is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)m).GetValue(obj), depth + 1);
+        }
+        sb.Append('}');
+    }
+
+    static void WriteDouble(StringBuilder sb, double d)
+    {
+        if (!double.IsFinite(d)) { sb.Append("null"); return; }
+        string s = d.ToString("R", Inv);
+        sb.Append(s);
+        if (s.IndexOf('.') < 0 && s.IndexOf('E') < 0) sb.Append(".0");
+    }
+
+    internal static void WriteString(StringBuilder sb, string s)
+    {
+        sb.Append('"');
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\b': sb.Append("\\b"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\f': sb.Append("\\f"); break;
+                case '\r': sb.Append("\\r"); break;
+                default:
+                    if (c >= ' ' && c <= '~') sb.Append(c);
+                    else sb.Append("\\u").Append(((int)c).ToString("X4", Inv));
+                    break;
+            }
+        }
+        sb.Append('"');
+    }
+}

@@ -1,0 +1,6 @@
+namespace QuorlaGame.Data;
+
+public enum JsonLoadType
+{
+    Default = 0,
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Engine;
+
+namespace QuorlaGame.Data;
+
+/// <summary>
+/// The save file: one line of save text (the record's JSON, enciphered with AES and then DES, as
+/// upper-case hexadecimal) and a line feed. Writes go through a temporary file that replaces the old
+/// one, and the previous good file is kept beside it as <see cref="KeptCopySuffix"/>, so neither a
+/// crash mid-write nor a damaged file loses the player's progress.
+/// </summary>
+public sealed class JsonSaveData : IData
+{
+    /// <summary>Suffix of the previous good copy kept beside the save file.</summary>
+    public const string KeptCopySuffix = ".bak";
+
+    /// <summary>The save text of a JSON text: AES with the fixed key text as Base64, then DES with the fixed key as upper-case hexadecimal.</summary>
+    public static string EncipherSaveText(string json)
+    {
+        var keys = KeySettings.Current;
+        string aes = AESEncrypt.AesEncryptor_Base64(json, keys.AesKey)
+            ?? throw new InvalidOperationException("The save text could not be enciphered.");
+        return DESEncryption.DESEncrypt(aes, keys.DesKey, true);
+    }
+
+    /// <summary>The JSON text of a save text, or null when it does not decipher.</summary>
+    public static string? DecipherSaveText(string? saveText)
+    {
+        if (string.IsNullOrEmpty(saveText)) return null;
+        var keys = KeySettings.Current;
+        try
+        {
+            return AESEncrypt.AesDecryptor_Base64(DESEncryption.DESDnScript(saveText, keys.DesKey), keys.AesKey);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    public void SaveData<T>(string path, T t)
+    {
+        try
+        {
+            string json = JsonReaderUtil.DataToJson(t);
+            string text = EncipherSaveText(json) + "\n";
+            KeepPreviousGoodCopy(path);
+            AtomicFile.WriteAllText(path, text);
+            Log.I("成功存储 path: " + path);
+            Log.I("成功存储 json: " + json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or JsonMappingException)
+        {
+            Log.E("存储失败----" + e.Message);
+        }
+    }
+
+    public T? ReadData<T>(string path)
+    {
+        string? line;
+        try
+        {
+            using var reader = new StreamReader(path, System.Text.Encoding.UTF8);
+            line = reader.ReadLine();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("存储读取失败----" + e.Message);
+            return default;
+        }
+        if (string.IsNullOrEmpty(line))
+        {
+            Log.E("Read Json Null!");
+            return default;
+        }
+        string? json = DecipherSaveText(line.Trim());
+        if (json == null)
+        {
+            Log.E("存档无法解密: " + path);
+            return default;
+        }
+        Log.E(" ReadJson **** " + json);
+        try
+        {
+            return JsonReaderUtil.JsonToData<T>(json);
+        }
+        catch (JsonMappingException e)
+        {
+            Log.E("存档无法解析: " + path + " " + e.Message);
+            return default;
+        }
+    }
+
+    public void DeleteData(string path)
+    {
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    /// <summary>
+    /// Copies the current file to the kept copy before it is replaced, but only when it still reads:
+    /// a damaged file must never overwrite the last good copy.
+    /// </summary>
+    void KeepPreviousGoodCopy(string path)
+    {
+        if (!File.Exists(path)) return;
+        byte[] bytes = File.ReadAllBytes(path);
+        if (!IsReadable(bytes)) return;
+        AtomicFile.WriteAllBytes(path + KeptCopySuffix, bytes);
+    }
+
+    static bool IsReadable(byte[] bytes)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(bytes);
+        int end = text.IndexOf('\n');
+        string line = (end < 0 ? text : text[..end]).Trim();
+        return DecipherSaveText(line) != null;
+    }
+
+    /// <summary>Moves an unreadable save file aside under a dated name and says so in the log.</summary>
+    public static string? KeepAside(string path)
+    {
+        if (!File.Exists(path)) return null;
+        string aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, true);
+            Log.E("存档损坏，已另存为: " + aside);
+            return aside;
+        }
+        catch (IOException e)
+        {
+            Log.E("存档损坏，无法另存: " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace QuorlaGame.Data;
+
+/// <summary>Loads the project identifiers once, on first use, and keeps them for the run.</summary>
+public static class ProjectIDUtil
+{
+    public const string AssetPath = "Data/ID/SettingIDCfg";
+    static ProjectID? s_projectID;
+
+    public static ProjectID? ProjectID => GetProjectID();
+
+    /// <summary>The cached record, loaded when there is none yet; null when loading failed.</summary>
+    public static ProjectID? GetProjectID() => s_projectID ??= LoadData();
+
+    /// <summary>Loads without caching.</summary>
+    public static ProjectID? InitID() => LoadData();
+
+    public static ProjectID? LoadData() => Global.readIDType switch
+    {
+        ReadIDType.JSON => LoadConfigData(),
+        ReadIDType.ASSET => LoadAssetData(),
+        _ => null,
+    };
+
+    /// <summary>The enciphered text asset: DES with the fixed DES key, then AES with the fixed AES key text, always.</summary>
+    public static ProjectID? LoadConfigData()
+    {
+        string text = "";
+        LoadManager.Inst.LoadConfig(AssetPath, o => text = o?.ToString() ?? "");
+        if (text.Length == 0) { Log.E("项目配置缺失: " + AssetPath); return null; }
+        var keys = KeySettings.Current;
+        try
+        {
+            string? json = AESEncrypt.AesDecryptor_Base64(DESEncryption.DESDnScript(text.Trim(), keys.DesKey), keys.AesKey);
+            if (json == null) { Log.E("项目配置无法解密: " + AssetPath); return null; }
+            return JsonReaderUtil.JsonToData<ProjectID>(json);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or JsonMappingException)
+        {
+            Log.E("项目配置无法读取: " + AssetPath + " " + e.GetType().Name);
+            return null;
+        }
+    }
+
+    /// <summary>The typed asset form, through the resource loader.</summary>
+    public static ProjectID? LoadAssetData() => LoadManager.Inst.Load<ProjectID>(AssetPath);
+}

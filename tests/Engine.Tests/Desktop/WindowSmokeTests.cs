@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Engine.Tests.Desktop;
+
+/// <summary>
+/// Starts the real program in a window on a virtual screen, lets it play, takes its screenshot and
+/// checks the picture. Needs an X display or xvfb-run; skipped (with the reason) without either.
+/// </summary>
+public class WindowSmokeTests(ITestOutputHelper output)
+{
+    const int Width = 600, Height = 960; // wider than 9:16, so the letterbox shows bars left and right
+    const int TimeoutMs = 60_000;
+
+    /// <summary>
+    /// Fewest distinct colours a screenshot that shows something must have. The start scene is still
+    /// the placeholder (a flat background in the letterbox), so today that is bars + background;
+    /// raise it once the start scene draws its real screen.
+    /// </summary>
+    const int MinDistinctColours = 2;
+
+    [SkippableFact]
+    public void the_program_opens_a_window_plays_and_writes_a_screenshot_that_is_not_blank()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfb == null && !display, "no X display and no xvfb-run on PATH (install the xvfb package)");
+
+        string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
+        Assert.True(File.Exists(program), "the desktop program is not next to the tests: " + program);
+        string dir = Path.Combine(Path.GetTempPath(), "snackstreet-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string png = Path.Combine(dir, "shot.png");
+        try
+        {
+            var psi = new ProcessStartInfo(xvfb ?? "dotnet")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            if (xvfb != null)
+            {
+                psi.ArgumentList.Add("-a");
+                psi.ArgumentList.Add("-s");
+                psi.ArgumentList.Add("-screen 0 1280x1024x24");
+                psi.ArgumentList.Add("dotnet");
+            }
+            foreach (var a in new[] { program, "--screenshot", png, "--after", "2", "--data", Path.Combine(dir, "data"), "--size", $"{Width}x{Height}" })
+                psi.ArgumentList.Add(a);
+
+            var (code, stdout, stderr) = Run(psi);
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
+            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+            Assert.Contains("screenshot written: " + png, stdout);
+            Assert.Contains("first frame after ", stdout);
+
+            var shot = Texture2D.Decode(File.ReadAllBytes(png), "shot");
+            Assert.NotNull(shot);
+            Assert.Equal((Width, Height), (shot!.width, shot.height));
+
+            var colours = new HashSet<uint>();
+            var px = shot.Pixels;
+            for (int i = 0; i < px.Length; i += 4) colours.Add(BitConverter.ToUInt32(px, i));
+            output.WriteLine($"{colours.Count} distinct colours");
+            Assert.True(colours.Count >= MinDistinctColours, $"only {colours.Count} colour(s): the window is blank");
+
+            // 1080 x 1920 into 600 x 960 is 540 wide: 30-pixel bars left and right of the game area.
+            var bar = shot.GetPixel(5, Height / 2);
+            var game = shot.GetPixel(Width / 2, Height / 2);
+            Assert.Equal(bar, shot.GetPixel(Width - 6, Height / 2));
+            Assert.NotEqual(bar, game);
+            Assert.True(bar.r + bar.g + bar.b < 0.8f, $"the bars should be dark, got {bar}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static (int Code, string Stdout, string Stderr) Run(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeoutMs))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            Assert.Fail($"the program did not finish within {TimeoutMs / 1000} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (d.Length == 0) continue;
+            var f = Path.Combine(d, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,233 @@
+using Engine;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Message;
+
+namespace Game.Tests.Data;
+
+public sealed class SaveLoadTests : IDisposable
+{
+    readonly DataTestHost _t = new();
+    public void Dispose() => _t.Dispose();
+
+    static CUserData Finished(int feed = 37)
+    {
+        // Logged in today already, so a load does not run the daily reset.
+        var c = new CUserData { gMainTaskProgress = 1, cFeedMax = feed, gSignInDay = 4, LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        Global.userData.cUserData = c;
+        DataManager.Inst.foodStallsData.InitLocalConfigData();
+        c.foodStallConfigs![2].isLock = 0;
+        return c;
+    }
+
+    static void Save() => MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER, MessageManager.NoArgs);
+
+    [Fact]
+    public void Save_writes_one_line_of_upper_hex_and_loads_back()
+    {
+        var c = Finished();
+        DataSaveUtil.SaveLocalGameData();
+        string text = File.ReadAllText(_t.DataPath);
+        Assert.EndsWith("\n", text);
+        string line = text[..^1];
+        Assert.DoesNotContain("\n", line);
+        Assert.Equal(0, line.Length % 16);
+        Assert.Matches("^[0-9A-F]+$", line);
+
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        var loaded = Global.userData.cUserData;
+        Assert.Equal(JsonReaderUtil.DataToJson(c), JsonReaderUtil.DataToJson(loaded));
+        Assert.Same(loaded.foodStallConfigs, DataManager.Inst.foodStallsData.GetFoodStallsDatas()!.foodStallConfigs);
+        Assert.Equal(1, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+    }
+
+    [Fact]
+    public void Nothing_is_saved_before_the_tutorial_or_for_a_deleted_account()
+    {
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.SaveLocalGameData();
+        DataManager.Inst.SaveAllData();
+        Assert.False(File.Exists(_t.DataPath));
+
+        Finished();
+        DataManager.Inst.SaveIntValue(DataKeys.USER_DEL, 1);
+        Save();
+        Assert.False(File.Exists(_t.DataPath));
+        Assert.True(DataManager.Inst.IsDeleteUser());
+        Assert.True(_t.Logged("TAG::DataKeys.USER_DEL::: : 1"));
+    }
+
+    [Fact]
+    public void Task_points_are_stored_with_two_invariant_decimals()
+    {
+        var old = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Global.userData.cUserData = new CUserData();
+            MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRETASK, [37.5f]);
+            Assert.Equal("37.50", Global.userData.cUserData.TaskProgress);
+            Assert.False(File.Exists(_t.DataPath));
+            Global.userData.cUserData.gMainTaskProgress = 1;
+            MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRETASK, [2.0]);
+            Assert.Equal("2.00", Global.userData.cUserData.TaskProgress);
+            Assert.True(File.Exists(_t.DataPath));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = old; }
+    }
+
+    [Fact]
+    public void An_interrupted_write_leaves_the_last_good_file_loadable()
+    {
+        Finished(feed: 55);
+        Save();
+        // Block the temporary file so the next write fails before anything replaces the save file.
+        string tmp = Path.Combine(Path.GetDirectoryName(_t.DataPath)!, ".Data.json." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
+        Directory.CreateDirectory(tmp);
+        Global.userData.cUserData.cFeedMax = 1;
+        Save();
+        Assert.True(_t.Logged("存储失败----"));
+        Directory.Delete(tmp);
+
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(55, Global.userData.cUserData.cFeedMax);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0123456789ABCDEF\n")]
+    [InlineData("not a save file at all\n")]
+    public void A_damaged_file_is_kept_aside_and_the_previous_good_copy_is_used(string damaged)
+    {
+        Finished(feed: 61);
+        Save();
+        Global.userData.cUserData.cFeedMax = 62;
+        Save(); // the first file is now the kept copy
+        File.WriteAllText(_t.DataPath, damaged);
+
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(61, Global.userData.cUserData.cFeedMax);
+        Assert.Equal(1, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(_t.DataPath)!, "Data.json.bad-*"));
+        Assert.True(DataSaveUtil.HaveData()); // the good copy is back in place
+    }
+
+    [Fact]
+    public void Without_any_good_copy_a_new_record_with_default_stalls_is_installed_and_flagged()
+    {
+        File.WriteAllText(_t.DataPath, "garbage\n");
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 1);
+        Global.userData.cUserData = Finished();
+        DataSaveUtil.LoadSavedData();
+        var c = Global.userData.cUserData;
+        Assert.NotNull(c);
+        Assert.Equal(0, c.gMainTaskProgress);
+        Assert.Equal(new[] { 10001, 10002, 10003, 10004 }, Array.ConvertAll(c.foodStallConfigs!, s => s.ID));
+        Assert.Equal([0, 0, 1, 1], Array.ConvertAll(c.foodStallConfigs!, s => s.isLock));
+        Assert.Equal(1, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+        Assert.False(DataSaveUtil.HaveData()); // nothing written before the tutorial
+        Assert.NotNull(c.LoginTime); // the daily reset ran
+    }
+
+    [Fact]
+    public void A_cloud_save_text_installs_and_a_bad_one_gives_a_new_record()
+    {
+        var saved = new CUserData { gSignInDay = 5, cFeedMax = 80 };
+        saved.foodStallConfigs = [new FoodStall { ID = 10001, isLock = 0, stallLevel = 3 }];
+        Global.userData.sUserData = new UserInfoSheet { NewUserCount = 2 };
+        DataSaveUtil.InstallCloudSave(JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(saved)));
+        Assert.Equal(5, Global.userData.cUserData.gSignInDay);
+        Assert.Equal(3, DataManager.Inst.foodStallsData.GetFoodStall(10001)!.stallLevel);
+
+        Global.userData.sUserData = new UserInfoSheet { NewUserCount = 0 };
+        DataSaveUtil.InstallCloudSave(JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(saved)));
+        Assert.Equal(4, Global.userData.cUserData.foodStallConfigs!.Length); // a new player gets the default stalls
+
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
+        DataSaveUtil.InstallCloudSave("ABCDEF0123456789");
+        Assert.Equal(0, Global.userData.cUserData.gSignInDay);
+        Assert.Equal(4, Global.userData.cUserData.foodStallConfigs!.Length);
+        Assert.Equal(1, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+    }
+
+    [Fact]
+    public void After_the_tutorial_the_daily_reset_runs_once_per_local_day()
+    {
+        var c = Finished(feed: 12);
+        c.LoginTime = "1700000000"; // a day long past
+        c.todayLogined = 1;
+        c.GuideTaskType = 3; c.hasDoneAmount = 2; c.CompleteAmount = 5; c.hasSpecialClick = 1;
+        DataSaveUtil.ClearThatDayData();
+        Assert.Equal(100, c.cFeedMax);
+        Assert.Equal(0, c.todayLogined);
+        Assert.Equal(0, c.GuideTaskType + c.hasDoneAmount + c.CompleteAmount + c.hasSpecialClick);
+        Assert.Equal(TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture), c.LoginTime);
+
+        // Saved, then loaded again later the same local day (UTC+8: 04:00 → 15:59 UTC is 12:00 → 23:59).
+        c.cFeedMax = 7;
+        DataSaveUtil.SaveLocalGameData();
+        _t.UtcNow = _t.UtcNow.AddHours(11).AddMinutes(59);
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(7, Global.userData.cUserData.cFeedMax);
+
+        // Just after local midnight the next load resets again.
+        _t.UtcNow = _t.UtcNow.AddMinutes(2);
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(100, Global.userData.cUserData.cFeedMax);
+    }
+
+    [Fact]
+    public void Stall_store_lookups()
+    {
+        var stalls = DataManager.Inst.foodStallsData;
+        Global.LoadEncryptionData = true;
+        stalls.InitData();
+        Assert.Equal("煎饼果子", stalls.GetStarFoodStall(10001)!.stallName);
+        Assert.Null(stalls.GetStarFoodStall(10005));
+        Assert.True(_t.Logged("FoodStallsData: FoodStallConfig is NULL *****************"));
+        Assert.Equal(5, stalls.m_stallLevelExpData!.levelExpDatas.Count);
+        var first = stalls.InitLocalConfigData();
+        var second = stalls.InitLocalConfigData();
+        Assert.NotSame(first, second);
+        Assert.Same(second, Global.userData.cUserData.foodStallConfigs);
+        Assert.Same(second[0], stalls.GetFoodStall(10001));
+        Assert.Null(stalls.GetFoodStall(10005));
+    }
+
+    [Fact]
+    public void Stored_identity_and_offline_balances()
+    {
+        ClientStoredServerData.UserID = "10001";
+        ClientStoredServerData.TokenID = "";
+        Assert.True(ClientStoredServerData.IsNotHaveClientData);
+        ClientStoredServerData.TokenID = "abcdefgh";
+        Assert.False(ClientStoredServerData.IsNotHaveClientData);
+        Assert.Equal(KeySettings.Current.DefaultShareUrl, ClientStoredServerData.ShareUrl);
+        ClientStoredServerData.ShareUrl = "https://x.invalid/s";
+        ClientStoredServerData.ShareUrl = "";
+        Assert.Equal("https://x.invalid/s", ClientStoredServerData.ShareUrl);
+        SimSaveData.Red = 1234;
+        SimSaveData.TJHC = 2.5f;
+        Assert.Equal(1234, PlayerPrefs.GetInt("simRed"));
+        Assert.Equal(2.5f, SimSaveData.TJHC);
+        EquipmentParametersData.Oaid = "oaid-1";
+        Assert.Equal("oaid-1", PlayerPrefs.GetString("oaid"));
+    }
+
+    [Fact]
+    public void Deleting_game_data_removes_only_the_games_files()
+    {
+        Finished();
+        Save();
+        string other = Path.Combine(Path.GetDirectoryName(_t.DataPath)!, "notes.txt");
+        File.WriteAllText(other, "keep me");
+        DataManager.Inst.SaveIntValue("musicOn", 0);
+        DataManager.Inst.DeleteGameData();
+        Assert.False(File.Exists(_t.DataPath));
+        Assert.True(File.Exists(other));
+        Assert.Equal(1, DataManager.Inst.GetIntValue("musicOn", 1));
+    }
+}

@@ -1,0 +1,149 @@
+namespace SkeletonBuilder;
+
+/// <summary>
+/// The customer skeleton: one set of bones and animations shared by every customer and special
+/// visitor, with one skin per look. Skeleton space has its origin at the ground point (between the
+/// soles) and the hip 57 px above it, which is the regular build's leg length.
+///
+/// Builds whose joints differ from the regular one (the big eater, the streamer's phone arm) keep
+/// the shared bones and move their attachments instead: each region is offset by the difference
+/// between its own joint and the bone's joint. The pose is exact at rest; in motion those parts
+/// turn about the regular joint, a few pixels off, which reads fine at street size.
+/// </summary>
+public static class CustomerSkeleton
+{
+    public const string AtlasPath = "Atlas/Characters";
+
+    /// <summary>The skins in file order and the layout each is drawn with.</summary>
+    public static readonly IReadOnlyList<(string Skin, PartLayout Layout)> Skins =
+    [
+        ("cust0", PartLayout.Regular), ("cust1", PartLayout.Regular), ("cust2", PartLayout.Regular), ("cust3", PartLayout.Regular),
+        ("cust4", PartLayout.Regular), ("cust5", PartLayout.Regular), ("cust6", PartLayout.Regular), ("cust7", PartLayout.Regular),
+        ("bigeater", PartLayout.BigEater), ("critic", PartLayout.Regular), ("streamer", PartLayout.Streamer),
+    ];
+
+    static PartLayout Rig => PartLayout.Regular;
+    static float HipHeight => Rig.SolesBelowHip;
+
+    /// <summary>Bones parents first: (name, parent, x, y) relative to the parent.</summary>
+    static readonly (string Name, string? Parent)[] Bones =
+    [
+        ("root", null), ("body", "root"), ("head", "body"), ("hair", "head"),
+        ("arm_l", "body"), ("arm_r", "body"), ("leg_l", "root"), ("leg_r", "root"),
+    ];
+
+    /// <summary>
+    /// Slots back to front. The arms hang behind the torso; "arm_r_front" is the same arm drawn in
+    /// front of it, used by the streamer, whose right hand holds a phone before the chest.
+    /// </summary>
+    static readonly (string Slot, string Bone)[] Slots =
+    [
+        ("leg_l", "leg_l"), ("leg_r", "leg_r"), ("arm_l", "arm_l"), ("arm_r", "arm_r"),
+        ("body", "body"), ("arm_r_front", "arm_r"), ("head", "head"), ("hair", "hair"),
+    ];
+
+    public static string Write()
+    {
+        var j = new JsonText();
+        j.BeginObject();
+        j.Prop("format", "skeleton").Prop("version", 1);
+        j.Prop("atlas", AtlasPath);
+        j.Prop("defaultMix", 0.15f);
+
+        j.BeginArray("bones");
+        foreach (var (name, parent) in Bones)
+        {
+            j.BeginObject(inline: true).Prop("name", name);
+            if (parent != null) j.Prop("parent", parent);
+            var (x, y) = LocalJoint(name, parent);
+            if (x != 0f) j.Prop("x", x);
+            if (y != 0f) j.Prop("y", y);
+            j.EndObject();
+        }
+        j.EndArray();
+
+        j.BeginArray("slots");
+        foreach (var (slot, bone) in Slots)
+        {
+            j.BeginObject(inline: true).Prop("name", slot).Prop("bone", bone).Prop("attachment", bone).EndObject();
+        }
+        j.EndArray();
+
+        j.BeginObject("skins");
+        foreach (var (skin, layout) in Skins) WriteSkin(j, skin, layout);
+        j.EndObject();
+
+        j.BeginObject("animations");
+        foreach (var anim in CustomerAnimations.All()) WriteAnimation(j, anim);
+        j.EndObject();
+
+        j.EndObject();
+        return j + "\n";
+    }
+
+    /// <summary>A bone's setup position relative to its parent; the root sits at hip height above the ground point.</summary>
+    static (float X, float Y) LocalJoint(string bone, string? parent)
+    {
+        if (parent == null) return (0f, HipHeight);
+        var (x, y) = Rig.Joint(bone);
+        if (parent == "root") return (x, y);
+        var (px, py) = Rig.Joint(parent);
+        return (x - px, y - py);
+    }
+
+    static void WriteSkin(JsonText j, string skin, PartLayout layout)
+    {
+        j.BeginObject(skin);
+        foreach (var part in PartLayout.Parts)
+        {
+            string slot = skin == "streamer" && part == "arm_r" ? "arm_r_front" : part;
+            // Both builds measure joints from their own hip; the hip sits at its own leg length above the ground.
+            var (x, y) = layout.Joint(part);
+            var (bx, by) = Rig.Joint(part);
+            float dx = x - bx, dy = (y + layout.SolesBelowHip) - (by + HipHeight);
+            j.BeginObject(slot, inline: true);
+            j.BeginObject(part, inline: true).Prop("region", skin + "/" + part);
+            if (dx != 0f) j.Prop("x", dx);
+            if (dy != 0f) j.Prop("y", dy);
+            j.EndObject();
+            j.EndObject();
+        }
+        j.EndObject();
+    }
+
+    static void WriteAnimation(JsonText j, AnimationSpec a)
+    {
+        j.BeginObject(a.Name);
+        j.Prop("duration", a.Duration);
+        j.BeginObject("bones");
+        var done = new List<string>();
+        foreach (var (bone, _, _) in a.Timelines)
+        {
+            if (done.Contains(bone)) continue;
+            done.Add(bone);
+            j.BeginObject(bone);
+            foreach (var (b, kind, keys) in a.Timelines)
+            {
+                if (b != bone) continue;
+                j.BeginArray(kind);
+                foreach (var k in keys)
+                {
+                    j.BeginObject(inline: true).Prop("time", k.Time);
+                    if (kind == "rotate") j.Prop("value", k.X);
+                    else j.Prop("x", k.X).Prop("y", k.Y);
+                    if (k.Curve != null)
+                    {
+                        j.BeginArray("curve", inline: true);
+                        foreach (var c in k.Curve) j.Value(c);
+                        j.EndArray();
+                    }
+                    j.EndObject();
+                }
+                j.EndArray();
+            }
+            j.EndObject();
+        }
+        j.EndObject();
+        j.EndObject();
+    }
+}
