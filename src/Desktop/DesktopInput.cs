@@ -8,7 +8,9 @@ namespace Desktop;
 /// <summary>
 /// Feeds the window's mouse and keyboard into a loop's <see cref="InputState"/> before each frame: the
 /// left button is finger 0 (screen pixels, origin lower-left, so y is flipped), the wheel scrolls,
-/// Escape is the Back key. Typed characters arrive through the window's text event.
+/// Escape is the Back key. Typed characters arrive through the window's text event. Presses shorter
+/// than a frame are caught from the event stream (<see cref="ClickWatch"/>, the window's key event)
+/// and reported as held for one frame, so quick taps are never lost between two polls.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -23,22 +25,42 @@ internal sealed class DesktopInput
     ];
 
     readonly GameWindow _window;
+    // Keys pressed since the last poll: a tap shorter than a frame still counts as held for one frame.
+    readonly bool[] _pressedSincePoll = new bool[s_keys.Length];
     int _lastWheel;
     bool _wheelKnown;
 
-    public DesktopInput(GameWindow window) => _window = window;
+    public DesktopInput(GameWindow window)
+    {
+        _window = window;
+        window.KeyDown += OnKeyDown;
+        ClickWatch.Install();
+    }
+
+    void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        for (int i = 0; i < s_keys.Length; i++)
+            if (s_keys[i].Key == e.Key) _pressedSincePoll[i] = true;
+    }
 
     /// <summary>Reads the devices into <paramref name="input"/> for a window <paramref name="height"/> pixels tall.</summary>
     public void Poll(InputState input, int height)
     {
         var m = Mouse.GetState(_window);
-        input.SetPointer(new NVector2(m.X, height - m.Y), m.LeftButton == ButtonState.Pressed);
+        // A click that was pressed and released since the last frame shows as pressed for this one.
+        bool pressed = m.LeftButton == ButtonState.Pressed;
+        if (ClickWatch.TakePress()) pressed = true;
+        input.SetPointer(new NVector2(m.X, height - m.Y), pressed);
         if (_wheelKnown && m.ScrollWheelValue != _lastWheel) input.AddScroll((m.ScrollWheelValue - _lastWheel) / 120f);
         _lastWheel = m.ScrollWheelValue;
         _wheelKnown = true;
 
         var k = Keyboard.GetState();
-        for (int i = 0; i < s_keys.Length; i++) input.SetKey(s_keys[i].Code, k.IsKeyDown(s_keys[i].Key));
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            input.SetKey(s_keys[i].Code, k.IsKeyDown(s_keys[i].Key) || _pressedSincePoll[i]);
+            _pressedSincePoll[i] = false;
+        }
     }
 
     /// <summary>

@@ -70,19 +70,26 @@ public sealed class SpriteAnimator : Behaviour
 
     protected override void OnEnable()
     {
-        if (_current == null)
-        {
-            var s = defaultState != null ? Find(defaultState) : _states.Count > 0 ? _states[0] : null;
-            if (s != null) Begin(s, 0f);
-        }
+        if (_current == null) StartDefault();
         else Show(force: true);
     }
 
     protected override void Update()
     {
-        if (_current == null) return;
+        if (_current == null)
+        {
+            // States added after the animator was enabled start on its first update.
+            StartDefault();
+            return;
+        }
         _time += Time.deltaTime * speed;
         Show(force: false);
+    }
+
+    void StartDefault()
+    {
+        var s = defaultState != null ? Find(defaultState) : _states.Count > 0 ? _states[0] : null;
+        if (s != null) Begin(s, 0f);
     }
 
     void Begin(SpriteAnimatorState s, float time)

@@ -29,11 +29,11 @@ public sealed class SpriteFlipbook : Behaviour
         set { _target = value; _shownFrame = -1; }
     }
 
-    /// <summary>Starts again from the first frame.</summary>
+    /// <summary>Starts again from the first frame (sprites given later start from their first frame too).</summary>
     public void Play()
     {
         _time = 0f;
-        isPlaying = _sprites.Count > 0;
+        isPlaying = true;
         _shownFrame = -1;
         Show(0);
     }
@@ -43,6 +43,8 @@ public sealed class SpriteFlipbook : Behaviour
     protected override void Update()
     {
         if (!isPlaying || framesPerSecond <= 0f) return;
+        if (_sprites.Count == 0) { _time = 0f; return; }
+        if (_shownFrame < 0) Show(0);
         _time += Time.deltaTime;
         int n = _sprites.Count;
         long f = (long)MathF.Floor(_time * framesPerSecond + 1e-4f);

@@ -9,6 +9,9 @@ namespace Engine.Skeleton;
 /// </summary>
 public static class SkeletonJson
 {
+    /// <summary>The newest format version this reader understands.</summary>
+    public const int SupportedVersion = 1;
+
     /// <summary>The extension of skeleton files under the resource folder.</summary>
     public const string Extension = ".skel.json";
 
@@ -61,6 +64,8 @@ public static class SkeletonJson
         public SkeletonData Parse(JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object) throw Fault("the file must hold one object");
+            float version = Num(root, "version", 1f, "skeleton");
+            if (version > SupportedVersion) throw Fault($"format version {version} is newer than this runtime reads ({SupportedVersion})");
             string? atlasPath = OptString(root, "atlas", "skeleton");
             if (atlasPath != null && loadAtlas != null)
             {

@@ -69,8 +69,9 @@ internal sealed class WaitScheduler
         var c = _loop.Clock;
         switch (kind)
         {
-            case WaitKind.GameTime: e.until = c.time + Math.Max(0, amount); break;
-            case WaitKind.RealTime: e.until = c.realtime + Math.Max(0, amount); break;
+            // Timed waits always last at least until the next frame, even for 0 seconds.
+            case WaitKind.GameTime: e.until = c.time + Math.Max(0, amount); e.frame = c.frameCount + 1; break;
+            case WaitKind.RealTime: e.until = c.realtime + Math.Max(0, amount); e.frame = c.frameCount + 1; break;
             case WaitKind.NextFrame: e.frame = c.frameCount + 1; break;
             case WaitKind.Frames: e.frame = c.frameCount + Math.Max(1, (int)amount); break;
         }
@@ -97,8 +98,8 @@ internal sealed class WaitScheduler
             {
                 switch (e.kind)
                 {
-                    case WaitKind.GameTime: due = c.time >= e.until; break;
-                    case WaitKind.RealTime: due = c.realtime >= e.until; break;
+                    case WaitKind.GameTime: due = c.time >= e.until && c.frameCount >= e.frame; break;
+                    case WaitKind.RealTime: due = c.realtime >= e.until && c.frameCount >= e.frame; break;
                     case WaitKind.NextFrame:
                     case WaitKind.Frames: due = c.frameCount >= e.frame; break;
                     case WaitKind.Until:

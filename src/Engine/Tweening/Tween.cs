@@ -62,14 +62,10 @@ public abstract partial class Tween
     /// <summary>The value given to <see cref="SetId"/>.</summary>
     public object? id => _id;
 
-    public LoopType loopType => _loopType;
+    internal LoopType loopType => _loopType;
 
     /// <summary>Number of cycles; -1 plays endlessly.</summary>
-    public int loops => _loops;
-
-    public float delay => _delay;
-
-    public bool isRelative => relative;
+    internal int loops => _loops;
 
     // ---- settings ---------------------------------------------------------------------------------
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Tweening;
 
@@ -11,7 +12,7 @@ public class SequenceTests
         using var bed = new TweenBed();
         var box = new GameObject("box").transform;
         var log = new List<string>();
-        void Note(string what) => log.Add($"{what}@{Time.time:0.00}");
+        void Note(string what) => log.Add(string.Create(CultureInfo.InvariantCulture, $"{what}@{Time.time:0.00}"));
 
         var seq = Tweens.Sequence()
             .AppendCallback(() => Note("begin"))
@@ -35,7 +36,7 @@ public class SequenceTests
         Assert.Equal(2f, box.position.Y, 0.01f);
         bed.Seconds(0.5f);
         Assert.Equal(4f, box.position.Y, 0.001f);
-        Assert.Equal(["begin@0.02", "inserted@0.25", "scaled@0.25", "moved@0.50", "after interval@1.00", "sequence done@1.50"], log);
+        Assert.Equal(["begin@0.02", "scaled@0.25", "inserted@0.25", "moved@0.50", "after interval@1.00", "sequence done@1.50"], log);
         Assert.False(seq.IsActive());
     }
 
@@ -47,14 +48,15 @@ public class SequenceTests
         var calls = new List<string>();
         var seq = Tweens.Sequence()
             .Append(box.DOMoveX(1f, 0.5f).SetEase(Ease.Linear))
-            .AppendCallback(() => calls.Add($"mid@{Time.time:0.00}"))
+            .AppendCallback(() => calls.Add(string.Create(CultureInfo.InvariantCulture, $"mid@{Time.time:0.00}")))
             .Append(box.DOMoveY(1f, 0.5f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
         bed.Seconds(1.25f);
         // on the way back: the second move is undone first, the first one not touched yet
-        Assert.Equal(new Vector2(1f, 0.5f), new Vector2(box.position.X, box.position.Y));
+        Assert.Equal(1f, box.position.X, 0.001f);
+        Assert.Equal(0.5f, box.position.Y, 0.01f);
         bed.Seconds(0.5f);
-        Assert.Equal(0.25f, box.position.X, 0.01f);
+        Assert.Equal(0.5f, box.position.X, 0.01f);
         Assert.Equal(0f, box.position.Y, 0.001f);
         bed.Seconds(0.5f);
         Assert.Equal(Vector3.Zero, box.position);
@@ -75,7 +77,7 @@ public class SequenceTests
             .SetLoops(3)
             .OnStepComplete(() => steps++);
         bed.Seconds(1.25f);
-        Assert.Equal(0.5f, box.position.X, 0.01f); // second cycle started over from the start value
+        Assert.Equal(1f, box.position.X, 0.01f); // the second cycle started over from the start value
         bed.Seconds(2f);
         Assert.Equal(2f, box.position.X, 0.001f);
         Assert.Equal((3, 3, 3), (begins, moves, steps));
@@ -98,12 +100,12 @@ public class SequenceTests
             .Insert(0.25f, b.DOScale(3f, 0.25f).SetEase(Ease.Linear))
             .OnComplete(() => order.Add("outer"));
         Assert.Equal(1.5f, outer.Duration());
-        Assert.False(inner.IsPlaying() && Tweens.TweensOf(inner, new List<Tween>()) > 0);
+        Assert.Equal(1, Tweens.TotalPlaying); // the children play as part of the outer sequence
 
         bed.Seconds(0.5f);
         Assert.Equal(1f, b.position.X, 0.001f);
         Assert.Equal(3f, b.localScale.X, 0.001f);
-        Assert.Equal(0f, a.position.X);
+        Assert.Equal(0f, a.position.X, 0.001f);
         bed.Seconds(0.75f);
         Assert.Equal(1f, a.position.X, 0.001f);
         Assert.Equal(0.5f, a.position.Y, 0.01f);

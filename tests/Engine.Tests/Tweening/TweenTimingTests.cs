@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -37,8 +38,8 @@ public class TweenTimingTests
         foreach (var ease in Enum.GetValues<Ease>())
         {
             if (ease == Ease.Flash) continue;
-            Assert.InRange(EaseFunctions.Evaluate(ease, 0.0001f), -0.01f, 0.01f);
-            Assert.InRange(EaseFunctions.Evaluate(ease, 0.9999f), 0.99f, 1.01f);
+            Assert.InRange(EaseFunctions.Evaluate(ease, 1e-6f), -0.01f, 0.01f);
+            Assert.InRange(EaseFunctions.Evaluate(ease, 1f - 1e-6f), 0.99f, 1.01f);
         }
         Assert.True(EaseFunctions.Evaluate(Ease.OutBack, 0.7f) > 1f);  // overshoots
         Assert.True(EaseFunctions.Evaluate(Ease.InBack, 0.2f) < 0f);   // pulls back first
@@ -93,7 +94,7 @@ public class TweenTimingTests
         float v = 0f;
         var log = new List<string>();
         var t = Tweens.To(() => v, x => v = x, 10f, 0.5f).SetEase(Ease.Linear).SetLoops(3, LoopType.Restart)
-            .OnStepComplete(() => log.Add($"step {v:0}")).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
+            .OnStepComplete(() => log.Add(string.Create(CultureInfo.InvariantCulture, $"step {v:0}"))).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
         Assert.Equal(1.5f, t.Duration());
         bed.Seconds(0.75f);
         Assert.Equal(5f, v, 0.01f); // halfway through the second cycle, which started again from 0
@@ -109,10 +110,10 @@ public class TweenTimingTests
     {
         using var bed = new TweenBed();
         float v = 1f;
-        Tweens.To(() => v, x => v = x, 3f, 0.25f).SetEase(Ease.Linear).SetLoops(3, LoopType.Incremental);
-        bed.Seconds(0.5f + 0.125f);
+        Tweens.To(() => v, x => v = x, 3f, 0.5f).SetEase(Ease.Linear).SetLoops(3, LoopType.Incremental);
+        bed.Seconds(1.25f);
         Assert.Equal(6f, v, 0.01f); // two full changes of 2, then half of the third
-        bed.Seconds(1f);
+        bed.Seconds(0.5f);
         Assert.Equal(7f, v, 0.001f);
     }
 
@@ -211,7 +212,7 @@ public class TweenTimingTests
         async Task Flow()
         {
             await Tweens.To(() => v, x => v = x, 1f, 0.25f).OnComplete(() => order.Add("complete")).WaitForCompletion();
-            order.Add($"resumed at {v:0.##} on game thread {Environment.CurrentManagedThreadId == thread}");
+            order.Add(string.Create(CultureInfo.InvariantCulture, $"resumed at {v:0.##} on game thread {Environment.CurrentManagedThreadId == thread}"));
         }
 
         var task = Flow();

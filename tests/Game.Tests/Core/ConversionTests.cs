@@ -112,6 +112,41 @@ public class ConversionTests
         Assert.Equal(1, flips);
     }
 
+    sealed class Record
+    {
+        public int level = 3;
+        public string Name { get; } = "tea";
+        public int this[int i] => i;
+    }
+
+    [Theory]
+    [InlineData(QuorlaGame.Data.DevelopType.Debug, 2)]
+    [InlineData(QuorlaGame.Data.DevelopType.Release, 0)]
+    public void LogObJ_lists_fields_and_properties_only_in_debug_builds(QuorlaGame.Data.DevelopType type, int lines)
+    {
+        using var h = new CoreHost();
+        var saved = Global.DevolopType;
+        var seen = new List<string>();
+        Action<string, string, LogType> spy = (m, _, _) => seen.Add(m);
+        Debug.logMessageReceived += spy;
+        try
+        {
+            Global.DevolopType = type;
+            ExtendUtil.LogObJ(new Record());
+        }
+        finally
+        {
+            Debug.logMessageReceived -= spy;
+            Global.DevolopType = saved;
+        }
+        Assert.Equal(lines, seen.Count);
+        if (lines > 0)
+        {
+            Assert.Contains("TAG::Log Object::  : FieldName:level ***  FieldValue:3", seen);
+            Assert.Contains("TAG::Log Object::  : PropertyName:Name ***  PropertyValue:tea", seen);
+        }
+    }
+
     sealed class EnableProbe : Behaviour
     {
         public Action? onEnable;

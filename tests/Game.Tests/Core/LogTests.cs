@@ -147,6 +147,16 @@ public class LogTests : IDisposable
     }
 
     [Fact]
+    public void Switching_on_again_starts_an_empty_file_and_writes_each_line_once()
+    {
+        Log.IsActive(true);
+        Debug.Log("old run");
+        Log.IsActive(true);
+        Debug.Log("new run");
+        Assert.Equal(["[03/05/2026 09:02:03] [Log:::]new run"], Lines(DebugLogOutput.LogPath!));
+    }
+
+    [Fact]
     public void Deleting_the_file_stops_file_output_quietly()
     {
         Log.IsActive(true);

@@ -48,6 +48,25 @@ public class RelayTests
         Assert.Equal((2, 1), (first, third));
     }
 
+    [Fact]
+    public void A_function_registered_by_a_running_function_starts_next_frame()
+    {
+        using var h = new CoreHost();
+        ObservableMgr.Init(new GameObject("host"));
+        var calls = new List<string>();
+        ObservableMgr.GameUpdate late = () => calls.Add("late");
+        bool added = false;
+        ObservableMgr.RegisterRefreshUpdateFun(() =>
+        {
+            calls.Add("first");
+            if (!added) { added = true; ObservableMgr.RegisterRefreshUpdateFun(late); }
+        });
+        h.RunFrame();
+        Assert.Equal(["first"], calls);
+        h.RunFrame();
+        Assert.Equal(["first", "first", "late"], calls);
+    }
+
     sealed class Leveled : ComponentExtend
     {
         public static readonly List<int> order = new();

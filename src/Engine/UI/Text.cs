@@ -1,0 +1,232 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Text;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A label: text laid out in the rect with the fonts of <see cref="FontLibrary.Default"/> (Chinese and
+/// Latin through fallback), rich-text colour, size, bold and italic tags, alignment, wrapping and
+/// truncation, optional best-fit shrinking, and shadow or outline effects on the same object.
+/// The layout is rebuilt only when something it depends on changes (text, style, rect size), so an
+/// unchanged label draws without allocating.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    static bool s_warnedNoFonts;
+
+    readonly TextLayout _layout = new();
+    string _text = "";
+    int _fontSize = 14;
+    FontStyle _fontStyle;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+    bool _richText = true;
+    HorizontalWrapMode _horizontal;
+    VerticalWrapMode _vertical;
+    float _lineSpacing = 1f;
+    bool _bestFit;
+    int _minSize = 10, _maxSize = 40;
+
+    // Best fit is a search over font sizes; remember its answer for the settings it was made for.
+    TextSettings _fitFor;
+    int _fitMin, _fitSize;
+    bool _fitValid;
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            SetLayoutDirty();
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public int fontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; SetAllDirty(); } }
+    public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle == value) return; _fontStyle = value; SetAllDirty(); } }
+    public TextAnchor alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; SetVerticesDirty(); } }
+    /// <summary>Interpret colour, size, bold and italic tags (on) or show them as typed (off).</summary>
+    public bool supportRichText { get => _richText; set { if (_richText == value) return; _richText = value; SetAllDirty(); } }
+    public HorizontalWrapMode horizontalOverflow { get => _horizontal; set { if (_horizontal == value) return; _horizontal = value; SetAllDirty(); } }
+    public VerticalWrapMode verticalOverflow { get => _vertical; set { if (_vertical == value) return; _vertical = value; SetAllDirty(); } }
+    /// <summary>Multiplier on each line's height.</summary>
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; SetAllDirty(); } }
+    /// <summary>Shrink the font (from <see cref="resizeTextMaxSize"/> down to <see cref="resizeTextMinSize"/>) until the text fits the rect.</summary>
+    public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit == value) return; _bestFit = value; SetAllDirty(); } }
+    public int resizeTextMinSize { get => _minSize; set { if (_minSize == value) return; _minSize = value; SetAllDirty(); } }
+    public int resizeTextMaxSize { get => _maxSize; set { if (_maxSize == value) return; _maxSize = value; SetAllDirty(); } }
+
+    /// <summary>
+    /// The layout for the current text and rect, built on demand (box units: origin at the rect's
+    /// top-left corner, y down). It stays empty while no fonts are loaded.
+    /// </summary>
+    public TextLayout Layout { get { EnsureLayout(); return _layout; } }
+
+    /// <summary>Line and caret metrics in local canvas units (y up).</summary>
+    public TextGeneratorView cachedTextGenerator => new(this);
+
+    public int lineCount => EnsureLayout() ? _layout.LineCount : 0;
+    public int characterCount => EnsureLayout() ? _layout.CharacterCount : 0;
+
+    /// <summary>The font size drawn: <see cref="fontSize"/>, or the best-fit result.</summary>
+    public int resolvedFontSize => EnsureLayout() ? (int)_layout.Settings.FontSize : _fontSize;
+
+    protected override void OnEnable() { base.OnEnable(); SetLayoutDirty(); }
+    protected override void OnDisable() { base.OnDisable(); SetLayoutDirty(); }
+
+    // ---- layout ------------------------------------------------------------------------------
+
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+
+    public float minWidth => 0;
+    public float minHeight => 0;
+    /// <summary>Width of the widest line without wrapping.</summary>
+    public float preferredWidth => EnsureLayout() ? _layout.PreferredWidth : 0;
+    /// <summary>Height of all lines wrapped at the rect's current width.</summary>
+    public float preferredHeight => EnsureLayout() ? _layout.PreferredHeight : 0;
+    public float flexibleWidth => -1;
+    public float flexibleHeight => -1;
+    public int layoutPriority => 0;
+
+    public override Vector2 PreferredSize => new(preferredWidth, preferredHeight);
+
+    /// <summary>Fills <paramref name="lines"/> with the laid-out lines, top first.</summary>
+    public void GetLines(List<UILineInfo> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        lines.Clear();
+        if (!EnsureLayout()) return;
+        float top = rectTransform.rect.yMax;
+        var src = _layout.Lines;
+        for (int i = 0; i < src.Count; i++)
+        {
+            var l = src[i];
+            lines.Add(new UILineInfo { startCharIdx = l.StartCharIdx, height = l.Height, topY = top - l.Top });
+        }
+    }
+
+    /// <summary>Fills <paramref name="characters"/> with one entry per laid-out character and one for the caret after the last.</summary>
+    public void GetCharacters(List<UICharInfo> characters)
+    {
+        ArgumentNullException.ThrowIfNull(characters);
+        characters.Clear();
+        if (!EnsureLayout()) return;
+        var r = rectTransform.rect;
+        var lines = _layout.Lines;
+        var src = _layout.Characters;
+        for (int i = 0; i < src.Count; i++)
+        {
+            var ch = src[i];
+            float lineTop = ch.Line < lines.Count ? lines[ch.Line].Top : 0;
+            characters.Add(new UICharInfo { cursorPos = new Vector2(r.xMin + ch.X, r.yMax - lineTop), charWidth = ch.Advance });
+        }
+    }
+
+    /// <summary>Builds the layout if anything changed; false when there are no fonts to build with.</summary>
+    bool EnsureLayout()
+    {
+        if (FontLibrary.Default == null)
+        {
+            if (!s_warnedNoFonts)
+            {
+                s_warnedNoFonts = true;
+                Debug.LogWarning("No fonts are loaded (FontLibrary.Default is not set): labels draw nothing.");
+            }
+            return false;
+        }
+        var r = rectTransform.rect;
+        var s = new TextSettings
+        {
+            Text = _text,
+            FontSize = _fontSize,
+            Style = _fontStyle,
+            Color = color,
+            RichText = _richText,
+            Alignment = _alignment,
+            HorizontalWrap = _horizontal == HorizontalWrapMode.Wrap,
+            VerticalOverflow = _vertical == VerticalWrapMode.Overflow,
+            LineSpacing = _lineSpacing,
+            Width = r.width,
+            Height = r.height,
+        };
+        if (_bestFit) s.FontSize = BestFitSize(s);
+        _layout.Build(s);
+        return true;
+    }
+
+    int BestFitSize(TextSettings s)
+    {
+        int lo = Math.Max(1, Math.Min(_minSize, _maxSize)), hi = Math.Max(1, Math.Max(_minSize, _maxSize));
+        s.FontSize = hi;
+        if (_fitValid && _fitMin == lo && _fitFor.SameLayout(s)) return _fitSize;
+        var key = s;
+        int chosen = lo;
+        for (int size = hi; size >= lo; size--)
+        {
+            s.FontSize = size;
+            _layout.Build(s);
+            bool fitsHeight = _layout.PreferredHeight <= s.Height + 0.01f;
+            bool fitsWidth = s.HorizontalWrap || _layout.PreferredWidth <= s.Width + 0.01f;
+            if (fitsHeight && fitsWidth) { chosen = size; break; }
+        }
+        _fitFor = key; _fitMin = lo; _fitSize = chosen; _fitValid = true;
+        return chosen;
+    }
+
+    // ---- drawing -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Records one text command per glyph run, after the copies of any shadow or outline. A run's
+    /// (X, Y) is in the box (origin at the rect's top-left, y down); the command's transform maps the
+    /// run's own space (origin at the run, y down) to reference pixels:
+    /// run → box (translate by X, Y) → local y-up (x + xMin, yMax - y) → reference (the rect's matrix,
+    /// which turns y down again).
+    /// </summary>
+    public override void Emit(ref UIDrawContext ctx)
+    {
+        if (!EnsureLayout()) return;
+        var runs = _layout.Runs;
+        if (runs.Count == 0) return;
+        var r = rectTransform.rect;
+        var localToRef = To2D(ctx.LocalToReference(transform));
+        var list = ctx.List;
+
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Shadow { enabled: true } fx || fx.IsDestroyed) continue;
+            for (int k = 0; k < fx.OffsetCount; k++)
+            {
+                var boxToRef = BoxToLocal(r, fx.GetOffset(k)) * localToRef;
+                for (int j = 0; j < runs.Count; j++)
+                {
+                    var run = runs[j];
+                    var ec = fx.EffectColorFor(run.Color.a, ctx.Alpha);
+                    if (ec.a <= 0) continue;
+                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic);
+                }
+            }
+        }
+
+        var main = BoxToLocal(r, Vector2.Zero) * localToRef;
+        for (int j = 0; j < runs.Count; j++)
+        {
+            var run = runs[j];
+            var c = run.Color;
+            c.a *= ctx.Alpha;
+            if (c.a <= 0) continue;
+            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic);
+        }
+    }
+
+    /// <summary>The box's y-down space (origin at the rect's top-left) to local y-up space, moved by <paramref name="offset"/> (local units).</summary>
+    internal static Matrix3x2 BoxToLocal(Rect r, Vector2 offset) => new(1, 0, 0, -1, r.xMin + offset.X, r.yMax + offset.Y);
+
+    /// <summary>The x-y part of a 3D matrix (row vectors, z = 0 in and ignored out).</summary>
+    internal static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI.Visual;
+
+/// <summary>
+/// A headless loop with one scene and a root canvas. The root canvas maps its local canvas units to
+/// reference pixels as (540 + x, 960 - y), which the tests use to state expected positions.
+/// </summary>
+internal sealed class UIScene : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public Canvas Canvas { get; }
+    public Transform Root => Canvas.transform;
+
+    public UIScene(int width = 540, int height = 960)
+    {
+        Host = new HeadlessHost(width: width, height: height);
+        SceneManager.CreateScene("ui-visual");
+        var go = GameObject.CreateUI("Canvas");
+        Canvas = go.AddComponent<Canvas>();
+    }
+
+    /// <summary>A child rect anchored at its parent's centre, pivot in the middle.</summary>
+    public RectTransform Add(string name, Vector2 position, Vector2 size, Transform? parent = null)
+    {
+        var go = GameObject.CreateUI(name, parent ?? Root);
+        var rt = (RectTransform)go.transform;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>Runs one frame and returns what it recorded.</summary>
+    public DrawList Frame()
+    {
+        Host.RunFrame();
+        return Host.Loop.Render.DrawList;
+    }
+
+    /// <summary>Reference pixels of a point in root-canvas units.</summary>
+    public static Vector2 Ref(float x, float y) => new(540 + x, 960 - y);
+
+    public void Dispose() => Host.Dispose();
+}
+
+internal static class DrawListReading
+{
+    public readonly record struct Triangle(Vector2 A, Vector2 B, Vector2 C)
+    {
+        public float Area => MathF.Abs((B.X - A.X) * (C.Y - A.Y) - (C.X - A.X) * (B.Y - A.Y)) * 0.5f;
+
+        /// <summary>Strictly inside (points on an edge do not count, so a shared edge is not "covered" twice).</summary>
+        public bool Contains(Vector2 p, float eps = 1e-3f)
+        {
+            float d1 = Cross(A, B, p), d2 = Cross(B, C, p), d3 = Cross(C, A, p);
+            bool neg = d1 < -eps || d2 < -eps || d3 < -eps, pos = d1 > eps || d2 > eps || d3 > eps;
+            return !(neg && pos) && (MathF.Abs(d1) > eps && MathF.Abs(d2) > eps && MathF.Abs(d3) > eps);
+        }
+
+        static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    }
+
+    public static List<Triangle> Triangles(DrawList list)
+    {
+        var result = new List<Triangle>();
+        var v = list.Vertices;
+        var ix = list.Indices;
+        foreach (var c in list.Commands)
+        {
+            if (c.Kind != DrawCommandKind.Triangles) continue;
+            for (int i = c.IndexStart; i < c.IndexStart + c.IndexCount; i += 3)
+                result.Add(new Triangle(v[ix[i]].Position, v[ix[i + 1]].Position, v[ix[i + 2]].Position));
+        }
+        return result;
+    }
+
+    public static bool Covered(List<Triangle> tris, Vector2 p)
+    {
+        foreach (var t in tris) if (t.Contains(p)) return true;
+        return false;
+    }
+
+    public static float Area(List<Triangle> tris)
+    {
+        float a = 0;
+        foreach (var t in tris) a += t.Area;
+        return a;
+    }
+
+    public static List<DrawCommand> OfKind(DrawList list, DrawCommandKind kind)
+    {
+        var r = new List<DrawCommand>();
+        foreach (var c in list.Commands) if (c.Kind == kind) r.Add(c);
+        return r;
+    }
+
+    public static Texture2D Texture(int w, int h, Color c) => Texture2D.Filled(w, h, c);
+}
