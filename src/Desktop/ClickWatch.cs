@@ -18,8 +18,6 @@ internal static unsafe class ClickWatch
     static int s_presses;
     static bool s_installed;
 
-    public static bool Installed => s_installed;
-
     public static void Install()
     {
         if (s_installed) return;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Debug = Engine.Debug;
 using System.Globalization;
 using Desktop.Audio;
 using Desktop.Rendering;
@@ -8,6 +7,7 @@ using Engine.Hosting;
 using Engine.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Debug = Engine.Debug;
 
 namespace Desktop;
 

@@ -3,12 +3,11 @@ namespace SkeletonBuilder;
 /// <summary>
 /// The customer skeleton: one set of bones and animations shared by every customer and special
 /// visitor, with one skin per look. Skeleton space has its origin at the ground point (between the
-/// soles) and the hip 57 px above it, which is the regular build's leg length.
+/// soles), with the hip one leg length above it.
 ///
-/// Builds whose joints differ from the regular one (the big eater, the streamer's phone arm) keep
-/// the shared bones and move their attachments instead: each region is offset by the difference
-/// between its own joint and the bone's joint. The pose is exact at rest; in motion those parts
-/// turn about the regular joint, a few pixels off, which reads fine at street size.
+/// Builds whose joints differ from the regular one (the big eater, the streamer's phone arm) give
+/// those bones their own setup positions in "skinBones", so the shared animations turn every part
+/// about its own joint.
 /// </summary>
 public static class CustomerSkeleton
 {
@@ -23,7 +22,6 @@ public static class CustomerSkeleton
     ];
 
     static PartLayout Rig => PartLayout.Regular;
-    static float HipHeight => Rig.SolesBelowHip;
 
     /// <summary>Bones parents first: (name, parent, x, y) relative to the parent.</summary>
     static readonly (string Name, string? Parent)[] Bones =
@@ -70,7 +68,23 @@ public static class CustomerSkeleton
         j.EndArray();
 
         j.BeginObject("skins");
-        foreach (var (skin, layout) in Skins) WriteSkin(j, skin, layout);
+        foreach (var (skin, _) in Skins) WriteSkin(j, skin);
+        j.EndObject();
+
+        j.BeginObject("skinBones");
+        foreach (var (skin, layout) in Skins)
+        {
+            if (ReferenceEquals(layout, Rig)) continue;
+            j.BeginObject(skin);
+            foreach (var (name, parent) in Bones)
+            {
+                var own = LocalJoint(layout, name, parent);
+                var shared = LocalJoint(Rig, name, parent);
+                if (own == shared) continue;
+                j.BeginObject(name, inline: true).Prop("x", own.X).Prop("y", own.Y).EndObject();
+            }
+            j.EndObject();
+        }
         j.EndObject();
 
         j.BeginObject("animations");
@@ -82,30 +96,25 @@ public static class CustomerSkeleton
     }
 
     /// <summary>A bone's setup position relative to its parent; the root sits at hip height above the ground point.</summary>
-    static (float X, float Y) LocalJoint(string bone, string? parent)
+    static (float X, float Y) LocalJoint(string bone, string? parent) => LocalJoint(Rig, bone, parent);
+
+    static (float X, float Y) LocalJoint(PartLayout layout, string bone, string? parent)
     {
-        if (parent == null) return (0f, HipHeight);
-        var (x, y) = Rig.Joint(bone);
+        if (parent == null) return (0f, layout.SolesBelowHip);
+        var (x, y) = layout.Joint(bone);
         if (parent == "root") return (x, y);
-        var (px, py) = Rig.Joint(parent);
+        var (px, py) = layout.Joint(parent);
         return (x - px, y - py);
     }
 
-    static void WriteSkin(JsonText j, string skin, PartLayout layout)
+    static void WriteSkin(JsonText j, string skin)
     {
         j.BeginObject(skin);
         foreach (var part in PartLayout.Parts)
         {
             string slot = skin == "streamer" && part == "arm_r" ? "arm_r_front" : part;
-            // Both builds measure joints from their own hip; the hip sits at its own leg length above the ground.
-            var (x, y) = layout.Joint(part);
-            var (bx, by) = Rig.Joint(part);
-            float dx = x - bx, dy = (y + layout.SolesBelowHip) - (by + HipHeight);
             j.BeginObject(slot, inline: true);
-            j.BeginObject(part, inline: true).Prop("region", skin + "/" + part);
-            if (dx != 0f) j.Prop("x", dx);
-            if (dy != 0f) j.Prop("y", dy);
-            j.EndObject();
+            j.BeginObject(part).Prop("region", skin + "/" + part).EndObject();
             j.EndObject();
         }
         j.EndObject();

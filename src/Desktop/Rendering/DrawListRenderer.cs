@@ -58,8 +58,6 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>The GPU texture the UI sprites and the glyph cache share, if the UI atlas could be shared.</summary>
     public Texture2D? SharedPage => _textures.PageTexture;
 
-    internal GpuTextures Textures => _textures;
-
     // ---- fonts over the shared page --------------------------------------------------------------
 
     /// <summary>

@@ -48,8 +48,6 @@ internal sealed class VertexBatcher : IDisposable
         _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 127 };
     }
 
-    public Matrix World => _world;
-
     /// <summary>Starts a frame: y-down pixel projection over the back buffer, default states, no mask.</summary>
     public void Begin(int backBufferWidth, int backBufferHeight, in Matrix world, Rectangle scissor)
     {

@@ -146,10 +146,12 @@ public sealed partial class EventSystem
             }
         }
         d.pointerEnter = target;
+        // hovered stays ordered from the hit upwards, so a later exit of everything runs child first.
+        int at = 0;
         for (var t = target.transform; t != null && t != common; t = t.parent)
         {
             ExecuteEvents.Execute(t.gameObject, d, ExecuteEvents.pointerEnterHandler);
-            hovered.Add(t.gameObject);
+            hovered.Insert(at++, t.gameObject);
         }
     }
 

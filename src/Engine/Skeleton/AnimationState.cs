@@ -185,6 +185,11 @@ public sealed class AnimationState
     /// </summary>
     public bool Apply(Skeleton skeleton)
     {
+        if (!ReferenceEquals(skeleton.Data, Data.SkeletonData))
+        {
+            Debug.LogError($"An animation state of '{Data.SkeletonData.name}' cannot pose a skeleton of '{skeleton.Data.name}'");
+            return false;
+        }
         int stamp = ++skeleton.applyStamp;
         bool any = false;
         for (int i = 0; i < _tracks.Count; i++)
@@ -411,7 +416,16 @@ public sealed class AnimationState
         return anim;
     }
 
-    void Queue(StateEventKind kind, TrackEntry entry, SkeletonEvent? e = null) => _queue.Add(new Queued(kind, entry, e));
+    void Queue(StateEventKind kind, TrackEntry entry, SkeletonEvent? e = null)
+    {
+        // An entry goes back to the pool once; a second Dispose would hand it out twice.
+        if (kind == StateEventKind.Dispose)
+        {
+            if (entry.disposeQueued) return;
+            entry.disposeQueued = true;
+        }
+        _queue.Add(new Queued(kind, entry, e));
+    }
 
     /// <summary>
     /// Raises the queued events in order. A listener that changes the state adds to the queue and

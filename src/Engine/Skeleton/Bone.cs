@@ -14,13 +14,26 @@ public sealed class Bone
         Data = data;
         Skeleton = skeleton;
         Parent = parent;
+        SetSetup(BonePose.Of(data));
         SetToSetupPose();
+    }
+
+    internal void SetSetup(in BonePose p)
+    {
+        SetupX = p.X; SetupY = p.Y; SetupRotation = p.Rotation; SetupScaleX = p.ScaleX; SetupScaleY = p.ScaleY;
     }
 
     public BoneData Data { get; }
     public Skeleton Skeleton { get; }
     public Bone? Parent { get; }
     public string Name => Data.Name;
+
+    /// <summary>The setup pose of this bone: the data's, or the current skin's where it gives one.</summary>
+    public float SetupX { get; private set; }
+    public float SetupY { get; private set; }
+    public float SetupRotation { get; private set; }
+    public float SetupScaleX { get; private set; }
+    public float SetupScaleY { get; private set; }
 
     public float X { get; set; }
     public float Y { get; set; }
@@ -43,8 +56,7 @@ public sealed class Bone
 
     public void SetToSetupPose()
     {
-        var d = Data;
-        X = d.X; Y = d.Y; Rotation = d.Rotation; ScaleX = d.ScaleX; ScaleY = d.ScaleY;
+        X = SetupX; Y = SetupY; Rotation = SetupRotation; ScaleX = SetupScaleX; ScaleY = SetupScaleY;
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public sealed class RotateTimeline : Timeline
     internal override void Apply(Skeleton skeleton, float time, float alpha, PoseBuffer? basis)
     {
         var bone = skeleton.BoneArray[BoneIndex];
-        float target = bone.Data.Rotation + Evaluate(time);
+        float target = bone.SetupRotation + Evaluate(time);
         // Keys are authored as plain degrees (a key may spin past 180), so only the blend towards
         // the pose takes the short way round.
         float from = basis != null ? basis.Rotation(BoneIndex) : bone.Rotation;

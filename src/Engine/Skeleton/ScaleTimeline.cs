@@ -31,7 +31,7 @@ public sealed class ScaleTimeline : Timeline
     {
         var bone = skeleton.BoneArray[BoneIndex];
         Evaluate(time, out float x, out float y);
-        x *= bone.Data.ScaleX; y *= bone.Data.ScaleY;
+        x *= bone.SetupScaleX; y *= bone.SetupScaleY;
         float fx = basis != null ? basis.ScaleX(BoneIndex) : bone.ScaleX, fy = basis != null ? basis.ScaleY(BoneIndex) : bone.ScaleY;
         bone.ScaleX += (x - fx) * alpha;
         bone.ScaleY += (y - fy) * alpha;

@@ -92,8 +92,9 @@ public sealed class Skeleton
 
     /// <summary>
     /// Switches to the named skin. Slots showing an attachment of the old skin take the new skin's
-    /// attachment of the same name; with no skin before, every slot takes its setup attachment. An
-    /// unknown name logs an error and keeps the current skin.
+    /// attachment of the same name; with no skin before, every slot takes its setup attachment.
+    /// Bones take the skin's setup pose where it gives one (the data's otherwise) and return to
+    /// their setup pose. An unknown name logs an error and keeps the current skin.
     /// </summary>
     public bool SetSkin(string? skinName)
     {
@@ -113,6 +114,13 @@ public sealed class Skeleton
         if (ReferenceEquals(skin, Skin)) return;
         var old = Skin;
         Skin = skin;
+        for (int i = 0; i < BoneArray.Length; i++) BoneArray[i].SetSetup(BonePose.Of(BoneArray[i].Data));
+        if (skin != null)
+        {
+            var poses = skin.BonePoses;
+            for (int i = 0; i < poses.Count; i++) BoneArray[poses[i].Bone].SetSetup(poses[i].Pose);
+        }
+        SetBonesToSetupPose();
         for (int i = 0; i < SlotArray.Length; i++)
         {
             var slot = SlotArray[i];

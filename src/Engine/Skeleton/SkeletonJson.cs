@@ -76,6 +76,7 @@ public static class SkeletonJson
             ReadBones(Req(root, "bones", JsonValueKind.Array, "skeleton"));
             if (root.TryGetProperty("slots", out var slots)) ReadSlots(Expect(slots, JsonValueKind.Array, "slots"));
             var skins = root.TryGetProperty("skins", out var sk) ? ReadSkins(Expect(sk, JsonValueKind.Object, "skins")) : [];
+            if (root.TryGetProperty("skinBones", out var sb)) ReadSkinBones(Expect(sb, JsonValueKind.Object, "skinBones"), skins);
             if (root.TryGetProperty("events", out var ev)) ReadEvents(Expect(ev, JsonValueKind.Object, "events"));
             var animations = root.TryGetProperty("animations", out var an) ? ReadAnimations(Expect(an, JsonValueKind.Object, "animations")) : [];
             return new SkeletonData(name, atlasPath, _atlas, _bones.ToArray(), _slots.ToArray(), skins, _events.ToArray(), animations, defaultMix);
@@ -162,6 +163,25 @@ public static class SkeletonJson
                 list.Add(skin);
             }
             return list.ToArray();
+        }
+
+        void ReadSkinBones(JsonElement obj, Skin[] skins)
+        {
+            foreach (var skinProp in obj.EnumerateObject())
+            {
+                string where = "skinBones." + skinProp.Name;
+                Skin? skin = null;
+                foreach (var s in skins) if (s.Name == skinProp.Name) skin = s;
+                if (skin == null) throw Fault($"{where}: unknown skin");
+                foreach (var bp in Expect(skinProp.Value, JsonValueKind.Object, where).EnumerateObject())
+                {
+                    string bw = where + "." + bp.Name;
+                    var bone = FindBone(bp.Name) ?? throw Fault($"{bw}: unknown bone");
+                    var v = Expect(bp.Value, JsonValueKind.Object, bw);
+                    skin.SetBonePose(bone.Index, new BonePose(Num(v, "x", bone.X, bw), Num(v, "y", bone.Y, bw),
+                        Num(v, "rotation", bone.Rotation, bw), Num(v, "scaleX", bone.ScaleX, bw), Num(v, "scaleY", bone.ScaleY, bw)));
+                }
+            }
         }
 
         static bool FindSkin(List<Skin> list, string n)

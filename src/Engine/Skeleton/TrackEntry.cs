@@ -8,6 +8,7 @@ namespace Engine.Skeleton;
 public sealed class TrackEntry
 {
     internal float appliedTime = -1f;
+    internal bool disposeQueued;
 
     public Animation Animation { get; internal set; } = null!;
     public int TrackIndex { get; internal set; }
@@ -97,6 +98,7 @@ public sealed class TrackEntry
         TrackIndex = 0; Loop = false; Delay = 0f; TrackTime = 0f; TrackEnd = float.MaxValue; TimeScale = 1f; Alpha = 1f;
         MixDuration = 0f; MixTime = 0f; MixingFrom = null; MixingTo = null; Next = null; Previous = null;
         appliedTime = -1f;
+        disposeQueued = false;
         Start = null; Interrupt = null; End = null; Complete = null; Dispose = null; Event = null;
     }
 

@@ -31,7 +31,7 @@ public sealed class TranslateTimeline : Timeline
     {
         var bone = skeleton.BoneArray[BoneIndex];
         Evaluate(time, out float x, out float y);
-        x += bone.Data.X; y += bone.Data.Y;
+        x += bone.SetupX; y += bone.SetupY;
         float fx = basis != null ? basis.X(BoneIndex) : bone.X, fy = basis != null ? basis.Y(BoneIndex) : bone.Y;
         bone.X += (x - fx) * alpha;
         bone.Y += (y - fy) * alpha;

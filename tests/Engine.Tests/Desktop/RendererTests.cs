@@ -127,10 +127,11 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     [SkippableFact]
     public void ui_sprites_fills_and_text_on_the_shared_page_draw_in_one_call()
     {
+        _gpu.SkipIfMissing();
         var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
         Skip.If(atlas == null, "no UI atlas in assets/Resources/Atlas");
         var oldDefault = FontLibrary.Default;
-        var fonts = _gpu.Renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), atlas);
+        using var fonts = _gpu.Renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), atlas);
         FontLibrary.Default = fonts;
         try
         {

@@ -100,6 +100,32 @@ public class CustomerDataTests
         }
     }
 
+    [Fact]
+    public void a_build_with_other_joints_moves_its_bones_and_back()
+    {
+        using var host = new HeadlessHost();
+        var data = Resources.Load<SkeletonData>("SP/Customer")!;
+        var skeleton = new SkeletonPose(data);
+        var arm = skeleton.FindBone("arm_l")!;
+        foreach (var (skin, x, y) in new[] { ("cust0", -27f, 57f + 46f), ("bigeater", -50f, 38f + 70f), ("critic", -27f, 57f + 46f) })
+        {
+            skeleton.SetSkin(skin);
+            skeleton.UpdateWorldTransform();
+            Assert.Equal(x, arm.WorldX, 3);
+            Assert.Equal(y, arm.WorldY, 3);
+        }
+
+        // Animations stay relative to the build's own setup pose.
+        skeleton.SetSkin("bigeater");
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "stand2", true);
+        state.Update(0.4f);
+        state.Apply(skeleton);
+        skeleton.UpdateWorldTransform();
+        Assert.Equal(-50f, arm.X, 3);
+        Assert.Equal(-160f, arm.Rotation, 1);
+    }
+
     static Rect PartRect(SkeletonPose s, string slotName)
     {
         var slot = s.FindSlot(slotName)!;

@@ -52,12 +52,13 @@ internal static class DrawListReading
     {
         public float Area => MathF.Abs((B.X - A.X) * (C.Y - A.Y) - (C.X - A.X) * (B.Y - A.Y)) * 0.5f;
 
-        /// <summary>Strictly inside (points on an edge do not count, so a shared edge is not "covered" twice).</summary>
-        public bool Contains(Vector2 p, float eps = 1e-3f)
+        /// <summary>Inside or on an edge; a degenerate (zero-area) triangle covers nothing.</summary>
+        public bool Contains(Vector2 p)
         {
+            if (Area < 1e-4f) return false;
+            const float eps = 1e-3f;
             float d1 = Cross(A, B, p), d2 = Cross(B, C, p), d3 = Cross(C, A, p);
-            bool neg = d1 < -eps || d2 < -eps || d3 < -eps, pos = d1 > eps || d2 > eps || d3 > eps;
-            return !(neg && pos) && (MathF.Abs(d1) > eps && MathF.Abs(d2) > eps && MathF.Abs(d3) > eps);
+            return (d1 >= -eps && d2 >= -eps && d3 >= -eps) || (d1 <= eps && d2 <= eps && d3 <= eps);
         }
 
         static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);

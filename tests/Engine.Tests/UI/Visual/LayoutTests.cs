@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine.Text;
+using Engine.UI;
+
+namespace Engine.Tests.UI.Visual;
+
+public class LayoutTests
+{
+    static RectTransform Child(UIScene ui, RectTransform parent, string name, float prefW, float prefH)
+    {
+        var rt = ui.Add(name, Vector2.Zero, new Vector2(5, 5), parent);
+        var le = rt.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = prefW;
+        le.preferredHeight = prefH;
+        return rt;
+    }
+
+    /// <summary>A child's rect in its group's local space (y up).</summary>
+    static Rect In(RectTransform child, RectTransform group) => child.GetBoundsRelativeTo(group);
+
+    static void AssertRect(Rect expected, Rect actual)
+    {
+        bool near = MathF.Abs(expected.x - actual.x) < 0.01f && MathF.Abs(expected.y - actual.y) < 0.01f
+            && MathF.Abs(expected.width - actual.width) < 0.01f && MathF.Abs(expected.height - actual.height) < 0.01f;
+        Assert.True(near, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void vertical_group_with_a_content_size_fitter_wraps_its_children()
+    {
+        using var ui = new UIScene();
+        var group = ui.Add("list", new Vector2(0, 0), new Vector2(10, 10));
+        var v = group.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.padding = new RectOffset(10, 20, 30, 40);
+        v.spacing = 5;
+        v.childForceExpandWidth = false;
+        v.childForceExpandHeight = false;
+        var fit = group.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var a = Child(ui, group, "a", 100, 50);
+        var b = Child(ui, group, "b", 200, 60);
+        var hidden = Child(ui, group, "hidden", 500, 500);
+        hidden.gameObject.SetActive(false);
+        var floating = Child(ui, group, "floating", 500, 500);
+        floating.GetComponent<LayoutElement>()!.ignoreLayout = true;
+        var c = Child(ui, group, "c", 150, 70);
+
+        ui.Frame();
+
+        Assert.Equal(new Vector2(10 + 20 + 200, 30 + 40 + 50 + 60 + 70 + 2 * 5), group.rect.size);
+        // The group's rect is centred: x from -115, top at +130.
+        AssertRect(new Rect(-105, 100 - 50, 100, 50), In(a, group));
+        AssertRect(new Rect(-105, 100 - 55 - 60, 200, 60), In(b, group));
+        AssertRect(new Rect(-105, 100 - 120 - 70, 150, 70), In(c, group));
+        Assert.Equal(new Vector2(5, 5), floating.rect.size); // left alone
+    }
+
+    [Fact]
+    public void layout_converges_in_one_pass_and_idles_when_nothing_changed()
+    {
+        using var ui = new UIScene();
+        var group = ui.Add("row", Vector2.Zero, new Vector2(300, 100));
+        group.gameObject.AddComponent<HorizontalLayoutGroup>();
+        var a = Child(ui, group, "a", 50, 20);
+        Child(ui, group, "b", 50, 20);
+        var system = ui.Host.Loop.GetService<UILayoutSystem>();
+
+        ui.Frame();
+        int passes = system.PassCount;
+        var before = a.anchoredPosition;
+        Assert.False(CanvasUpdateRegistry.LayoutDirty);
+        int version = a.Version;
+        ui.Frame();
+        ui.Frame();
+        Assert.Equal(passes, system.PassCount);
+        Assert.Equal(version, a.Version);
+
+        a.GetComponent<LayoutElement>()!.preferredWidth = 80;
+        ui.Frame();
+        Assert.Equal(passes + 1, system.PassCount);
+        Assert.NotEqual(before, a.anchoredPosition);
+        // A pass that finds everything in place writes nothing.
+        version = a.Version;
+        CanvasUpdateRegistry.MarkLayoutDirty();
+        ui.Frame();
+        Assert.Equal(version, a.Version);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void horizontal_group_shares_spare_width_and_can_reverse(bool reverse)
+    {
+        using var ui = new UIScene();
+        var group = ui.Add("row", Vector2.Zero, new Vector2(300, 100));
+        var h = group.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.reverseArrangement = reverse;
+        var a = Child(ui, group, "a", 50, 20);
+        var b = Child(ui, group, "b", 50, 20);
+        ui.Frame();
+        // 200 spare units are shared by the two force-expanded children; both fill the height.
+        Assert.Equal(new Vector2(150, 100), a.rect.size);
+        Assert.Equal(new Vector2(150, 100), b.rect.size);
+        Assert.Equal(reverse ? 0f : -150f, In(a, group).xMin);
+        Assert.Equal(reverse ? -150f : 0f, In(b, group).xMin);
+    }
+
+    [Fact]
+    public void uncontrolled_children_keep_their_size_and_are_aligned()
+    {
+        using var ui = new UIScene();
+        var group = ui.Add("row", Vector2.Zero, new Vector2(300, 100));
+        var h = group.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.childControlWidth = h.childControlHeight = false;
+        h.childForceExpandWidth = h.childForceExpandHeight = false;
+        h.childAlignment = TextAnchor.LowerRight;
+        h.spacing = 10;
+        var a = ui.Add("a", Vector2.Zero, new Vector2(40, 30), group);
+        var b = ui.Add("b", Vector2.Zero, new Vector2(60, 50), group);
+        ui.Frame();
+        AssertRect(new Rect(150 - 110, -50, 40, 30), In(a, group));
+        AssertRect(new Rect(150 - 60, -50, 60, 50), In(b, group));
+    }
+
+    public static TheoryData<GridLayoutGroup.Corner, GridLayoutGroup.Axis, int, int, int> GridCases => new()
+    {
+        // corner, start axis, child index, expected column, expected row (row 0 at the top)
+        { GridLayoutGroup.Corner.UpperLeft, GridLayoutGroup.Axis.Horizontal, 0, 0, 0 },
+        { GridLayoutGroup.Corner.UpperLeft, GridLayoutGroup.Axis.Horizontal, 4, 1, 1 },
+        { GridLayoutGroup.Corner.UpperLeft, GridLayoutGroup.Axis.Horizontal, 6, 0, 2 },
+        { GridLayoutGroup.Corner.UpperRight, GridLayoutGroup.Axis.Horizontal, 0, 2, 0 },
+        { GridLayoutGroup.Corner.LowerLeft, GridLayoutGroup.Axis.Horizontal, 0, 0, 2 },
+        { GridLayoutGroup.Corner.LowerRight, GridLayoutGroup.Axis.Horizontal, 6, 2, 0 },
+        { GridLayoutGroup.Corner.UpperLeft, GridLayoutGroup.Axis.Vertical, 4, 1, 1 },
+        { GridLayoutGroup.Corner.UpperLeft, GridLayoutGroup.Axis.Vertical, 3, 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GridCases))]
+    public void grid_places_children_in_cells_from_the_start_corner(GridLayoutGroup.Corner corner, GridLayoutGroup.Axis axis, int index, int col, int row)
+    {
+        using var ui = new UIScene();
+        var group = ui.Add("grid", Vector2.Zero, new Vector2(400, 300));
+        var grid = group.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(100, 50);
+        grid.spacing = new Vector2(10, 5);
+        grid.padding = new RectOffset(5, 0, 6, 0);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        grid.startCorner = corner;
+        grid.startAxis = axis;
+        var children = new RectTransform[7];
+        for (int i = 0; i < 7; i++) children[i] = ui.Add("c" + i, Vector2.Zero, new Vector2(1, 1), group);
+
+        ui.Frame();
+
+        // Group rect: x from -200, top at +150.
+        AssertRect(new Rect(-200 + 5 + 110 * col, 150 - 6 - 55 * row - 50, 100, 50), In(children[index], group));
+        Assert.Equal(5 + 3 * 110 - 10, grid.preferredWidth);
+        Assert.Equal(6 + 3 * 55 - 5, grid.preferredHeight);
+    }
+
+    [Fact]
+    public void flexible_grid_fits_as_many_columns_as_the_width_allows()
+    {
+        using var ui = new UIScene();
+        var group = ui.Add("grid", Vector2.Zero, new Vector2(400, 300));
+        var grid = group.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(100, 50);
+        grid.spacing = new Vector2(10, 5);
+        grid.childAlignment = TextAnchor.UpperCenter;
+        var children = new RectTransform[5];
+        for (int i = 0; i < 5; i++) children[i] = ui.Add("c" + i, Vector2.Zero, new Vector2(1, 1), group);
+        ui.Frame();
+        // (400 + 10) / 110 = 3 columns, centred: 320 wide block from -160.
+        Assert.Equal(-160, In(children[0], group).xMin, 3);
+        Assert.Equal(-160 + 220, In(children[2], group).xMin, 3);
+        Assert.Equal(-160, In(children[3], group).xMin, 3);
+        Assert.Equal(150 - 55 - 50, In(children[3], group).yMin, 3);
+    }
+
+    [Fact]
+    public void image_in_a_group_reports_its_sprite_size()
+    {
+        using var ui = new UIScene();
+        var group = ui.Add("col", Vector2.Zero, new Vector2(10, 10));
+        group.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var img = ui.Add("icon", Vector2.Zero, Vector2.One, group).gameObject.AddComponent<Image>();
+        img.sprite = Sprite.Create(Texture2D.Filled(64, 64, Color.white), new Rect(0, 0, 40, 24), new Vector2(0.5f, 0.5f));
+        ui.Frame();
+        Assert.Equal(24, group.rect.height);
+        img.enabled = false;
+        ui.Frame();
+        Assert.Equal(0, group.rect.height);
+    }
+}
