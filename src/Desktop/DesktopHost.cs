@@ -35,12 +35,20 @@ public sealed class DesktopHost : Game
     int _appliedFps = int.MinValue;
     bool _paused, _resizing, _firstFrameShown, _screenshotTaken;
     long _frames;
+    string? _lastFrameError;
     readonly FrameTimes? _times;
     readonly Func<Engine.Rect, Task<Engine.Texture2D?>> _captureBackend;
 
+    readonly Action _boot;
+
+    /// <summary>Raised after every frame with the main-thread work (update + draw submission, ms) and its draw figures.</summary>
+    public event Action<double, RenderStats>? FrameFinished;
+
     /// <param name="uiAtlas">The UI atlas, loading on a worker thread while the window opens.</param>
-    public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas)
+    /// <param name="boot">What starts on the new loop (the game's start scene unless a benchmark says otherwise).</param>
+    public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas, Action? boot = null)
     {
+        _boot = boot ?? QuorlaGame.GameBoot.Start;
         _options = options;
         _uiAtlas = uiAtlas;
         _graphics = new GraphicsDeviceManager(this)
@@ -108,7 +116,7 @@ public sealed class DesktopHost : Game
             Debug.LogError("Fonts could not be loaded, text is off: " + e.Message);
         }
 
-        QuorlaGame.GameBoot.Start();
+        _boot();
     }
 
     protected override void Update(GameTime gameTime)
@@ -133,26 +141,28 @@ public sealed class DesktopHost : Game
 
         _input!.Poll(loop.Input, loop.Screen.Height);
         var renderer = _renderer!;
+        // Each stage is guarded on its own: a failure is logged and the frame still ends, so the
+        // game goes on (no frozen window, no lost end-of-frame work) and the next frame gets its chance.
+        try { loop.BeginFrame(now); }
+        catch (Exception e) { FrameError(e); }
         try
         {
-            loop.BeginFrame(now);
             loop.Render.Record();
             renderer.Begin(loop.Screen, loop.Render.ClearColor);
             renderer.Draw(loop.Render.DrawList);
             loop.RunGui();
             renderer.DrawLabels(GUI.FrameLabels);
             renderer.End();
-            _reader!.Serve();
-            if (_options.ScreenshotFile != null && !_screenshotTaken && now >= _options.ScreenshotAfter) TakeScreenshot();
-            loop.EndFrame();
         }
-        catch (Exception e)
-        {
-            // A broken frame is logged; the next one gets its chance (the window must not freeze or vanish).
-            Debug.LogException(e);
-        }
+        catch (Exception e) { FrameError(e); }
+        _reader!.Serve();
+        if (_options.ScreenshotFile != null && !_screenshotTaken && now >= _options.ScreenshotAfter) TakeScreenshot();
+        try { loop.EndFrame(); }
+        catch (Exception e) { FrameError(e); }
         _frames++;
-        _times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, now);
+        double workMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _times?.Add(workMs, now);
+        FrameFinished?.Invoke(workMs, LastFrameStats);
         base.Draw(gameTime);
     }
 
@@ -165,6 +175,15 @@ public sealed class DesktopHost : Game
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {FirstFrameMs:0} ms"));
         // The sound device is opened only now, so start-up never waits for it.
         _audio?.Warm();
+    }
+
+    /// <summary>Logs a failed frame stage; the same failure again and again is logged once.</summary>
+    void FrameError(Exception e)
+    {
+        string key = e.GetType().FullName + ": " + e.Message;
+        if (key == _lastFrameError) return;
+        _lastFrameError = key;
+        Debug.LogException(e);
     }
 
     void ApplyFrameRate()

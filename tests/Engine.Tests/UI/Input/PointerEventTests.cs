@@ -101,7 +101,6 @@ public class PointerEventTests
         using var s = new UiScene();
         var log = new List<string>();
         var list = UiScene.Rect("list", s.Root, Vector2.Zero, new Vector2(600, 800));
-        var listImage = list.gameObject.AddComponent<Image>();
         var relay = list.gameObject.AddComponent<PointerEventRelay>();
         relay.onBeginDrag += _ => log.Add("list:begin");
         relay.onEndDrag += _ => log.Add("list:end");
@@ -114,7 +113,6 @@ public class PointerEventTests
 
         s.Host.Tap(s.PointOf(row));
         Assert.Equal(["row"], clicks);
-        Assert.NotNull(listImage);
     }
 
     [Fact]

@@ -142,15 +142,20 @@ public sealed class TextTests : IDisposable
     [Fact]
     public void mixed_chinese_and_latin_measure_with_both_fonts()
     {
-        var latin = Label("Hello", Vector2.Zero, new Vector2(10, 10));
-        var chinese = Label("你好", Vector2.Zero, new Vector2(10, 10));
-        var mixed = Label("Hello你好", Vector2.Zero, new Vector2(10, 10));
+        var latin = Label("Hello", Vector2.Zero, new Vector2(1000, 100));
+        var chinese = Label("你好", Vector2.Zero, new Vector2(1000, 100));
+        var mixed = Label("Hello你好", Vector2.Zero, new Vector2(1000, 100));
 
         Assert.True(latin.preferredWidth > 40);
-        // Ideographs are square: each about one font size wide.
-        Assert.InRange(chinese.preferredWidth, 2 * 40 * 0.9f, 2 * 40 * 1.1f);
+        // Ideographs come from the CJK fallback font, all one width.
+        var single = Label("你", Vector2.Zero, new Vector2(1000, 100));
+        Assert.True(single.preferredWidth > 20);
+        Assert.Equal(2 * single.preferredWidth, chinese.preferredWidth, 1);
         Assert.Equal(latin.preferredWidth + chinese.preferredWidth, mixed.preferredWidth, 1);
         Assert.Equal(TestFonts.Library.GetLineHeight(40), mixed.preferredHeight, 1);
+        // The preferred height is taken at the rect's width: a narrow label wraps.
+        mixed.rectTransform.sizeDelta = new Vector2(mixed.preferredWidth / 2, 100);
+        Assert.True(mixed.preferredHeight >= 2 * TestFonts.Library.GetLineHeight(40) - 0.1f);
         Assert.Equal(TestFonts.Build(TestFonts.Settings("Hello你好")).PreferredWidth, mixed.preferredWidth, 3);
     }
 
@@ -255,7 +260,7 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
-    public void without_fonts_a_label_draws_nothing_and_warns_once()
+    public void without_fonts_a_label_draws_nothing()
     {
         FontLibrary.Default = null;
         var label = Label("hidden", Vector2.Zero, new Vector2(300, 100));

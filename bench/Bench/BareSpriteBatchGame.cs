@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Rendering;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+
+namespace Bench;
+
+/// <summary>
+/// The same sprites and texts as the street load, drawn by a plain SpriteBatch loop: the quads and
+/// text runs are taken from one recorded engine frame, then replayed every frame without the engine,
+/// to show what the engine's own work costs on top.
+/// </summary>
+sealed class BareSpriteBatchGame : Game
+{
+    readonly GraphicsDeviceManager _graphics;
+    readonly FrameCollector _collector;
+    SpriteBatch? _batch;
+    FontSystem? _fonts;
+    readonly List<(XnaTexture tex, Rectangle src, Vector2 pos, Vector2 scale, float rot, XnaColor color)> _sprites = new();
+    readonly List<(string text, float size, Vector2 pos, XnaColor color)> _texts = new();
+    readonly Dictionary<Engine.Texture2D, XnaTexture> _gpu = new();
+    Matrix _letterbox;
+
+    public BareSpriteBatchGame(FrameCollector collector, int w, int h)
+    {
+        _collector = collector;
+        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h, SynchronizeWithVerticalRetrace = false };
+        IsFixedTimeStep = false;
+    }
+
+    public string Result => _collector.Result;
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _fonts = new FontSystem();
+        foreach (var f in new[] { "DejaVuSans.ttf", "DroidSansFallbackFull.ttf" })
+            _fonts.AddFont(File.ReadAllBytes(Path.Combine(Application.streamingAssetsPath, "fonts", f)));
+
+        // Record one engine frame of the street on a loop of our own, without drawing it.
+        var loop = new EngineLoop();
+        loop.MakeCurrent();
+        var pp = GraphicsDevice.PresentationParameters;
+        loop.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        Engine.Hosting.EngineServices.Install(loop);
+        Engine.Text.FontLibrary.Default ??= Engine.Text.FontLibrary.Load(Path.Combine(Application.streamingAssetsPath, "fonts"));
+        StreetLoad.Register(busy: false);
+        SceneManager.LoadScene(StreetLoad.SceneName);
+        for (int i = 0; i < 3; i++) { loop.BeginFrame(i / 60.0); loop.Render.Record(); loop.EndFrame(); }
+        var list = loop.Render.DrawList;
+        var verts = list.VertexArray;
+        var idx = list.IndexArray;
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind == DrawCommandKind.Text)
+            {
+                var t = c.Transform;
+                _texts.Add((c.Text!, c.FontSize * MathF.Sqrt(t.M11 * t.M11 + t.M12 * t.M12), new Vector2(t.M31, t.M32), Unpack(c.Color)));
+                continue;
+            }
+            if (c.Kind != DrawCommandKind.Triangles) continue;
+            var tex = c.Texture == null ? null : Gpu(c.Texture);
+            for (int q = c.IndexStart; q + 5 < c.IndexStart + c.IndexCount; q += 6)
+            {
+                // Each quad is indices b, b+1, b+2, b, b+2, b+3 with tl, tr, br, bl.
+                var tl = verts[idx[q]]; var tr = verts[idx[q + 1]]; var bl = verts[idx[q + 5]];
+                if (tex == null) continue;
+                var edgeX = tr.Position - tl.Position; var edgeY = bl.Position - tl.Position;
+                int sx = (int)(tl.UV.X * tex.Width), sy = (int)(tl.UV.Y * tex.Height);
+                int sw = Math.Max(1, (int)MathF.Abs((tr.UV.X - tl.UV.X) * tex.Width)), sh = Math.Max(1, (int)MathF.Abs((bl.UV.Y - tl.UV.Y) * tex.Height));
+                _sprites.Add((tex, new Rectangle(sx, sy, sw, sh), new Vector2(tl.Position.X, tl.Position.Y),
+                    new Vector2(edgeX.Length() / sw, edgeY.Length() / sh), MathF.Atan2(edgeX.Y, edgeX.X), Unpack(tl.Color)));
+            }
+        }
+        var s = loop.Screen;
+        _letterbox = Matrix.CreateScale(s.Scale, s.Scale, 1) * Matrix.CreateTranslation(s.Viewport.x, s.Height - (s.Viewport.y + s.Viewport.height), 0);
+        EngineLoop.ClearCurrent();
+    }
+
+    XnaTexture Gpu(Engine.Texture2D t)
+    {
+        if (_gpu.TryGetValue(t, out var g)) return g;
+        g = new XnaTexture(GraphicsDevice, t.width, t.height);
+        g.SetData(t.Pixels);
+        _gpu[t] = g;
+        return g;
+    }
+
+    static XnaColor Unpack(uint c) => new(c & 0xFF, (c >> 8) & 0xFF, (c >> 16) & 0xFF, c >> 24);
+
+    protected override void Draw(GameTime gameTime)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        GraphicsDevice.Clear(new XnaColor(40, 28, 22));
+        var b = _batch!;
+        b.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, transformMatrix: _letterbox);
+        foreach (var s in _sprites) b.Draw(s.tex, s.pos, s.src, s.color, s.rot, Vector2.Zero, s.scale, SpriteEffects.None, 0);
+        foreach (var t in _texts) b.DrawString(_fonts!.GetFont(Math.Max(1, t.size)), t.text, t.pos, t.color);
+        b.End();
+        int draws = (int)GraphicsDevice.Metrics.DrawCount;
+        base.Draw(gameTime);
+        _collector.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, draws);
+        if (_collector.Done) Exit();
+    }
+}

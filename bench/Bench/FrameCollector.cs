@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Bench;
+
+/// <summary>Per-frame figures of one benchmark run, after a warm-up, and their summary line.</summary>
+sealed class FrameCollector
+{
+    readonly int _warmup;
+    readonly double _seconds;
+    readonly List<double> _interval = new(1 << 16), _work = new(1 << 16);
+    readonly List<int> _draws = new(1 << 16);
+    long _allocStart, _lastStamp;
+    int _gen0Start, _frames;
+    double _startTime;
+    public bool Done { get; private set; }
+
+    public FrameCollector(int warmupFrames, double seconds) { _warmup = warmupFrames; _seconds = seconds; }
+
+    /// <summary>Called once per frame, on the game thread, after the frame was drawn.</summary>
+    public void Frame(double workMs, int drawCalls)
+    {
+        if (Done) return;
+        long now = Stopwatch.GetTimestamp();
+        _frames++;
+        if (_frames == _warmup)
+        {
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _gen0Start = GC.CollectionCount(0);
+            _startTime = Stopwatch.GetElapsedTime(0, now).TotalSeconds;
+        }
+        else if (_frames > _warmup)
+        {
+            _interval.Add(Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds);
+            _work.Add(workMs);
+            _draws.Add(drawCalls);
+            if (Stopwatch.GetElapsedTime(0, now).TotalSeconds - _startTime >= _seconds) Done = true;
+        }
+        _lastStamp = now;
+        if (Done) Finish();
+    }
+
+    public string Result { get; private set; } = "";
+
+    void Finish()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        int gen0 = GC.CollectionCount(0) - _gen0Start;
+        int n = _interval.Count;
+        var iv = _interval.ToArray(); Array.Sort(iv);
+        var wk = _work.ToArray(); Array.Sort(wk);
+        var dc = _draws.ToArray(); Array.Sort(dc);
+        Result = string.Create(CultureInfo.InvariantCulture,
+            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} gen0={gen0}");
+    }
+
+    static double P(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
+}
