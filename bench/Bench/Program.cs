@@ -20,7 +20,8 @@ public static class Program
     public static int Main(string[] args)
     {
         int i = Array.IndexOf(args, "--scenario");
-        if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10));
+        int shot = Array.IndexOf(args, "--shot");
+        if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
         bool quick = args.Contains("--quick");
         double idle = quick ? 10 : 60, busy = quick ? 10 : 60, other = quick ? 5 : 10;
 
@@ -45,10 +46,12 @@ public static class Program
         return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : def;
     }
 
-    static int RunScenario(string name, double seconds)
+    /// <param name="shot">With a file, the scenario only shows itself: it writes a screenshot after 2 s and quits.</param>
+    static int RunScenario(string name, double seconds, string? shot = null)
     {
         var collector = new FrameCollector(warmupFrames: 120, seconds);
-        if (!DesktopOptions.TryParse(["--size", $"{W}x{H}", "--fps", "-1"], out var options, out var error)) throw new InvalidOperationException(error);
+        string[] opts = shot == null ? ["--size", $"{W}x{H}", "--fps", "-1"] : ["--size", $"{W}x{H}", "--screenshot", shot, "--after", "2"];
+        if (!DesktopOptions.TryParse(opts, out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = -1;
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "snackstreet-bench");
         if (name == "bare")
@@ -65,11 +68,12 @@ public static class Program
             StreetLoad.Register(busy);
             SceneManager.LoadScene(name == "empty" ? StreetLoad.EmptySceneName : StreetLoad.SceneName);
         });
-        host.FrameFinished += (work, stats) =>
-        {
-            collector.Frame(work, stats.DrawCalls);
-            if (collector.Done) host.Exit();
-        };
+        if (shot == null)
+            host.FrameFinished += (work, stats) =>
+            {
+                collector.Frame(work, stats.DrawCalls);
+                if (collector.Done) host.Exit();
+            };
         host.Run();
         Console.WriteLine("RESULT " + collector.Result);
         return 0;

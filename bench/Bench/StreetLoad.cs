@@ -48,9 +48,9 @@ static class StreetLoad
         var street = new GameObject("Street").transform;
         for (int y = 0; y < 6; y++)
             for (int x = 0; x < 5; x++)
-                Sprite("ground", new Vector3(-5.12f + 1.28f + x * 2.56f, -9.6f + 1.28f + y * 2.56f, 0), "ground_tile", -100, street).sortingLayerName = "Background";
+                Sprite("ground", new Vector3(-5.4f + 1.28f + x * 2.56f, -9.6f + 1.28f + y * 2.56f, 0), "ground_tile", -100, street).sortingLayerName = "Background";
         for (int x = 0; x < 5; x++)
-            Sprite("wall", new Vector3(-5.12f + 1.28f + x * 2.56f, 8.0f, 0), "wall_tile", -90, street).sortingLayerName = "Background";
+            Sprite("wall", new Vector3(-5.4f + 1.28f + x * 2.56f, 8.0f, 0), "wall_tile", -90, street).sortingLayerName = "Background";
         for (int y = 0; y < 8; y++)
             Sprite("road", new Vector3(0, -9.6f + 1.28f + y * 2.56f, 0), "road_stripe", -80, street).sortingLayerName = "Background";
 
@@ -102,7 +102,7 @@ static class StreetLoad
         var canvasGo = GameObject.CreateUI("UICanvas");
         canvasGo.AddComponent<Canvas>();
         var canvas = canvasGo.transform;
-        var top = Panel("TopBar", canvas, "panel_dark", new Vector2(0, 1), new Vector2(0, -90), new Vector2(1040, 140));
+        var top = Panel("TopBar", canvas, "panel_dark", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1040, 140));
         string[] icons = ["icon_red_packet", "icon_diamond", "icon_exp"];
         string[] values = ["0.35元", "1280", "Lv.7"];
         var balances = new List<Text>();

@@ -16,12 +16,13 @@ public static class Resources
     static readonly ConcurrentDictionary<Type, Func<string, object?>> s_loaders = new();
     static readonly ConcurrentDictionary<string, Sprite> s_spritesByName = new(StringComparer.Ordinal);
     static string? s_root;
+    static volatile bool s_allAtlasesLoaded;
 
     /// <summary>The folder holding the resources (assets/Resources by default).</summary>
     public static string Root
     {
         get => s_root ??= Path.Combine(Application.streamingAssetsPath, "Resources");
-        set { s_root = value; s_cache.Clear(); s_spritesByName.Clear(); }
+        set { s_root = value; s_cache.Clear(); s_spritesByName.Clear(); s_allAtlasesLoaded = false; }
     }
 
     /// <summary>Adds a loader for a type not built in (skeleton data, for example). It gets the resource path.</summary>
@@ -65,6 +66,8 @@ public static class Resources
     /// <summary>Drops cached assets; objects still referenced stay usable.</summary>
     public static void UnloadUnusedAssets()
     {
+        s_spritesByName.Clear();
+        s_allAtlasesLoaded = false;
         foreach (var k in s_cache.Keys)
             if (k.Item1 != typeof(GameObject)) s_cache.TryRemove(k, out _);
     }
@@ -78,8 +81,14 @@ public static class Resources
     public static Sprite? FindSprite(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        if (s_spritesByName.IsEmpty) LoadAll<SpriteAtlas>("Atlas");
-        return s_spritesByName.TryGetValue(name, out var s) ? s : null;
+        if (s_spritesByName.TryGetValue(name, out var s)) return s;
+        if (!s_allAtlasesLoaded)
+        {
+            LoadAll<SpriteAtlas>("Atlas");
+            s_allAtlasesLoaded = true;
+            if (s_spritesByName.TryGetValue(name, out s)) return s;
+        }
+        return null;
     }
 
     static string Normalize(string p) => p.Replace('\\', '/').Trim('/');

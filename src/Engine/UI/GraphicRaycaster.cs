@@ -33,7 +33,8 @@ public sealed class GraphicRaycaster : BaseRaycaster
         }
     }
 
-    static Camera? CameraFor(Canvas c) => c.renderMode == RenderMode.WorldSpace ? c.worldCamera ?? Camera.main : null;
+    static Camera? CameraFor(Canvas c) =>
+        c.renderMode != RenderMode.WorldSpace ? null : c.worldCamera.Alive() ? c.worldCamera : Camera.main;
 
     /// <summary>The hits of this raycaster's own canvas only, front-most first.</summary>
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)

@@ -331,8 +331,9 @@ public sealed class RecyclingListView : Behaviour
         int first = 0, last = -1;
         if (_count > 0 && viewLength > 0f)
         {
-            first = FirstEndingAfter(scroll);
-            last = LastStartingBefore(scroll + viewLength);
+            // A row showing less than a hundredth of a unit is rounding noise, not a row in view.
+            first = FirstEndingAfter(scroll + 0.01f);
+            last = LastStartingBefore(scroll + viewLength - 0.01f);
             if (last < first) { first = 0; last = -1; }
         }
 

@@ -38,8 +38,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public float elasticity { get; set; } = 0.1f;
     public bool inertia { get; set; } = true;
     public float decelerationRate { get; set; } = 0.135f;
-    /// <summary>Canvas units moved per unit of wheel delta.</summary>
-    public float scrollSensitivity { get; set; } = 1f;
+    /// <summary>Canvas units moved per unit of wheel delta (the desktop host reports one unit per notch).</summary>
+    public float scrollSensitivity { get; set; } = 50f;
 
     public Scrollbar? horizontalScrollbar { get => _hBar; set { _hBar = value; _hBarValueShown = float.NaN; } }
     public Scrollbar? verticalScrollbar { get => _vBar; set { _vBar = value; _vBarValueShown = float.NaN; } }

@@ -13,11 +13,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
     const int TimeoutMs = 60_000;
 
     /// <summary>
-    /// Fewest distinct colours a screenshot that shows something must have. The start scene is still
-    /// the placeholder (a flat background in the letterbox), so today that is bars + background;
-    /// raise it once the start scene draws its real screen.
+    /// Fewest distinct colours a screenshot that shows something must have: the start scene draws the
+    /// street, its stalls and a title card, so a real frame has hundreds; a blank or flat one has 1-2.
     /// </summary>
-    const int MinDistinctColours = 2;
+    const int MinDistinctColours = 64;
 
     [SkippableFact]
     public void the_program_opens_a_window_plays_and_writes_a_screenshot_that_is_not_blank()

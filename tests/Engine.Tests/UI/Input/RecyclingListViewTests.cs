@@ -52,11 +52,11 @@ public class RecyclingListViewTests
         Assert.Equal(-900f, ((RectTransform)list.GetCell(9)!.transform).anchoredPosition.Y, 2);
 
         s.Host.Drag(UiScene.Screen(new Vector2(0, -300)), UiScene.Screen(new Vector2(0, 300)), steps: 6);
-        // 500 canvas units dragged, minus the first step that started the drag: 400 = 4 rows down.
-        Assert.Equal(400f, content.anchoredPosition.Y, 1);
-        Assert.Null(list.GetCell(3));
-        Assert.Equal(4, bound[list.GetCell(4)!]);
-        Assert.Equal(13, bound[list.GetCell(13)!]);
+        // 600 canvas units dragged, less the first step that started the drag: 500, five rows down.
+        Assert.Equal(500f, content.anchoredPosition.Y, 1);
+        Assert.Null(list.GetCell(4));
+        Assert.Equal(5, bound[list.GetCell(5)!]);
+        Assert.Equal(14, bound[list.GetCell(14)!]);
         Assert.True(content.childCount <= 11, $"{content.childCount} rows made");
 
         list.ScrollTo(500);
@@ -82,7 +82,7 @@ public class RecyclingListViewTests
         var content = sr.content!;
         // In-view templates, as a view template would carry them.
         UiScene.Box("Item0", content, Vector2.Zero, new Vector2(500, 60));
-        UiScene.Box("Item1", content, Vector2.Zero, new Vector2(500, 300));
+        UiScene.Box("Item1", content, Vector2.Zero, new Vector2(500, 350));
         int calls = 0, setUps = 0;
         list.Initialize(5, (view, index) =>
         {
@@ -94,15 +94,15 @@ public class RecyclingListViewTests
         s.Host.RunFrame();
         Assert.True(list.IsInitialized);
         Assert.False(content.Find("Item0")!.gameObject.activeSelf); // the templates themselves stay hidden
-        Assert.Equal(60 + 4 * 300, content.rect.height, 1);
+        Assert.Equal(60 + 4 * 350, content.rect.height, 1);
         Assert.Equal("Item0", list.GetCell(0)!.GetComponent<RecyclingListItem>()!.templateName);
-        Assert.Equal(-360f, ((RectTransform)list.GetCell(2)!.transform).anchoredPosition.Y, 1);
-        Assert.Null(list.GetCell(4)); // 60 + 3 x 300 reaches past the 1000 high view after row 3
-        int made = calls;
+        Assert.Equal(-410f, ((RectTransform)list.GetCell(2)!.transform).anchoredPosition.Y, 1);
+        Assert.Null(list.GetCell(4)); // row 4 would start at 60 + 3 x 350, below the 1000 high view
+        int made = calls, setUpsBefore = setUps;
 
         list.RefreshShownItems();
-        Assert.Equal(made + 4, calls);
-        Assert.Equal(4, setUps); // recycled rows are not set up again
+        Assert.Equal(made + 4, calls); // the factory runs again for the four rows in view
+        Assert.Equal(setUpsBefore, setUps); // recycled rows are not set up again
     }
 
     [Fact]

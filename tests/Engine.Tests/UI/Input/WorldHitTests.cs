@@ -105,4 +105,36 @@ public class WorldHitTests
         Assert.True(poly.OverlapPoint(new Vector2(3.5f, 3)));
         Assert.Equal(new Rect(0, 0, 4, 4), poly.bounds);
     }
+
+    [Fact]
+    public void a_world_space_canvas_takes_hits_through_the_camera_under_overlay_canvases_and_over_colliders()
+    {
+        using var s = new UiScene();
+        MakeCamera();
+        var log = new List<string>();
+        var stall = Stall("stall", new Vector3(-2, 0, 0), log);
+
+        // A 200 x 100 canvas-unit bar, scaled to 2 x 1 world units, over the stall.
+        var barGo = GameObject.CreateUI("HeadBar");
+        var bar = barGo.AddComponent<Canvas>();
+        bar.renderMode = RenderMode.WorldSpace;
+        var rt = (RectTransform)barGo.transform;
+        rt.sizeDelta = new Vector2(200, 100);
+        rt.localScale = new Vector3(0.01f, 0.01f, 1);
+        rt.position = new Vector3(-2, 0, 0);
+        var clicks = new List<string>();
+        var button = UiScene.ButtonAt("bar button", barGo.transform, Vector2.Zero, new Vector2(200, 100), clicks);
+        var at = s.Host.ScreenPointOf(button.gameObject);
+        Assert.True(Vector2.Distance(s.Host.ScreenPointOf(stall), at) < 0.5f); // right over the stall
+
+        s.Host.Tap(at);
+        Assert.Equal(["bar button"], clicks);
+        Assert.DoesNotContain("stall:click", log);
+        Assert.True(EventSystem.current!.IsPointerOverGameObject());
+
+        clicks.Clear();
+        UiScene.ButtonAt("overlay", s.Root, new Vector2(-200, 0), new Vector2(100, 100), clicks);
+        s.Host.Tap(at);
+        Assert.Equal(["overlay"], clicks);
+    }
 }
