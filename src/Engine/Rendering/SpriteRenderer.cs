@@ -20,6 +20,13 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
     public bool flipY { get; set; }
     public SpriteDrawMode drawMode { get; set; }
 
+    /// <summary>
+    /// An emission tint added over the sprite; black (the default) adds nothing. It is drawn as a
+    /// second pass whose premultiplied colour has zero alpha, which adds the sprite's colour times
+    /// the tint without covering what lies behind.
+    /// </summary>
+    public Color emission { get; set; } = Color.black;
+
     /// <summary>Size in world units for sliced and tiled drawing (defaults to the sprite's own size).</summary>
     public Vector2 size
     {
@@ -57,7 +64,18 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
         if (s == null) return;
         var m = transform.localToWorldMatrix * worldToReference;
         var tex = material is { IsGrey: true } ? s.texture.Grey : s.texture;
-        uint col = DrawList.Premultiply(color);
+        DrawOnce(list, s, tex, m, DrawList.Premultiply(color));
+        var e = emission;
+        if (e.r > 0f || e.g > 0f || e.b > 0f)
+        {
+            float k = Math.Clamp(color.a, 0f, 1f) * 255f;
+            uint add = (uint)(Math.Clamp(e.r, 0f, 1f) * k + 0.5f) | ((uint)(Math.Clamp(e.g, 0f, 1f) * k + 0.5f) << 8) | ((uint)(Math.Clamp(e.b, 0f, 1f) * k + 0.5f) << 16);
+            DrawOnce(list, s, tex, m, add);
+        }
+    }
+
+    void DrawOnce(DrawList list, Sprite s, Texture2D tex, in Matrix4x4 m, uint col)
+    {
         var r = LocalRect();
         if (drawMode == SpriteDrawMode.Simple || !s.HasBorder)
         {

@@ -64,6 +64,10 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
     /// </summary>
     public float alphaHitTestMinimumThreshold { get; set; }
 
+    float _greyAmount = 1f;
+    /// <summary>How grey the "UI/Grey" material draws the image: 0 in full colour, 1 fully grey (the default).</summary>
+    public float greyAmount { get => _greyAmount; set { value = Math.Clamp(value, 0f, 1f); if (_greyAmount == value) return; _greyAmount = value; SetVerticesDirty(); } }
+
     protected override void OnEnable() { base.OnEnable(); SetLayoutDirty(); }
     protected override void OnDisable() { base.OnDisable(); SetLayoutDirty(); }
 
@@ -172,7 +176,8 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
             return;
         }
         var s = activeSprite;
-        Texture2D? tex = s == null ? null : mat is { IsGrey: true } ? s.texture.Grey : s.texture;
+        float grey = mat is { IsGrey: true } ? _greyAmount : 0f;
+        Texture2D? tex = s == null ? null : grey >= 1f ? s.texture.Grey : s.texture;
 
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
@@ -192,6 +197,9 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
         var c = color;
         if (c.a * ctx.Alpha <= 0) return;
         EmitShape(ctx.List, tex, s, m, r, VertexColor(ctx, c));
+        // A partial grey amount lays the greyscale twin over the colour sprite at that strength.
+        if (grey > 0f && grey < 1f && s != null)
+            EmitShape(ctx.List, s.texture.Grey, s, m, r, VertexColor(ctx, new Color(c.r, c.g, c.b, c.a * grey)));
     }
 
     void EmitShape(DrawList list, Texture2D? tex, Sprite? s, in Matrix4x4 m, Rect r, uint col)

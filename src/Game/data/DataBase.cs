@@ -1,10 +1,10 @@
 namespace QuorlaGame.Data;
 
 /// <summary>
-/// Base of every server reply record and of the table rows mapped like them. The optional server
-/// pop-up a reply may carry (<c>popUpContent</c>) joins this record together with the pop-up record
-/// type; until then the mapper skips that member.
+/// Base of every server reply record and of the table rows mapped like them; any reply may carry
+/// a server pop-up, which the request layer shows before the reply's handler runs.
 /// </summary>
 public class DataBase
 {
+    public PopUpData? popUpContent;
 }

@@ -30,4 +30,6 @@ public class GameConfigSheet : DataBase
     public object? cClientAdLoadingTimeMin;
     public object? cClientAdLoadingTimeMax;
     public object? cHuoshanRiskOpen;
+    /// <summary>The auto-open view list.</summary>
+    public QuorlaGame.UI.ViewParamsList? cOpenUI;
 }

@@ -26,4 +26,11 @@ public sealed class LifeCycleAddConfig : IInit
         Objects.Add(AudioManager.Inst);
         if (Global.ShowFPS) Objects.Add(EFPS.Inst);
     }
+
+    /// <summary>The UI set-up of the launch sequence: the layers are mapped, then the view classes are bound.</summary>
+    public static void InitUI()
+    {
+        QuorlaGame.UI.UILayerMgr.Inst.Init();
+        new QuorlaGame.UI.InitCustomAttributes().Init();
+    }
 }

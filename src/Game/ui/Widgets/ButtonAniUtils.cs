@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Events;
 using Engine.Tweening;
+using Engine.UI;
+using QuorlaGame.UI;
 
 /// <summary>
 /// The pointer component every bound button carries: while the pointer is over the object it grows
@@ -24,6 +26,19 @@ public sealed class ButtonAniUtils : Behaviour,
     Action<GameObject, PointerEventData>? m_PointerExitAction;
 
     Tween? _scaleTween;
+    ButtonGrey? _buttonGrey;
+
+    /// <summary>The button's cool-down overlay, once made.</summary>
+    public ButtonGrey? buttonGrey => _buttonGrey;
+
+    /// <summary>Makes the cool-down overlay on the first call; later calls return the same one, whatever they pass.</summary>
+    public ButtonGrey InitButtonGray(Button? button, Text? text)
+    {
+        if (_buttonGrey != null) return _buttonGrey;
+        _buttonGrey = new ButtonGrey();
+        _buttonGrey.SetGrey(button, text);
+        return _buttonGrey;
+    }
 
     public void AddBtnUtil_ClickListener(Action<GameObject, PointerEventData>? action) => m_PointerClickAction = action;
     public void AddBtnUtil_ClickDownListener(Action<GameObject, PointerEventData>? action) => m_PointerClickDownAction = action;

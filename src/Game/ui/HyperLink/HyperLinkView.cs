@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace QuorlaGame.UI;
+
+/// <summary>
+/// A message's scrolling rows view: rows stand centred while their height fits
+/// <see cref="ContentSize_Y"/>, and start at the top with a scrollbar beyond it.
+/// </summary>
+public sealed class HyperLinkView : ViewBase
+{
+    public float ContentSize_Y = 800;
+    bool m_Init;
+    HyperLinkViewMgr? m_HyperLinkViewMgr;
+    ScrollRect? _scroll;
+    LayoutElement? _viewportLayout;
+    RectTransform? _content;
+    GameObject? _item;
+
+    public bool mInit => m_Init;
+    public HyperLinkViewMgr? Mgr => m_HyperLinkViewMgr;
+    public RectTransform? Content => _content;
+    public ScrollRect? Scroll => _scroll;
+
+    public void DORefreshMsg(List<HyperLinkData>? rows)
+    {
+        if (rows == null || rows.Count == 0) return;
+        if (!gameObject.activeSelf) gameObject.SetActive(true);
+        LoopViewItemText(rows);
+        if (_viewportLayout != null) _viewportLayout.ignoreLayout = false;
+        AsyncSetAnchors().Forget();
+    }
+
+    void InitComponent()
+    {
+        _scroll = Util.Get("ScrollView")?.Get<ScrollRect>();
+        _viewportLayout = Util.Get("ScrollView/Viewport")?.Get<LayoutElement>();
+        _content = Util.Get("ScrollView/Viewport/Content")?.RectTrans;
+        _item = Util.Get("ScrollView/Viewport/Content/Item")?.Go;
+        m_Init = true;
+    }
+
+    void LoopViewItemText(List<HyperLinkData> rows)
+    {
+        if (!m_Init)
+        {
+            InitComponent();
+            if (_item == null || _content == null) return;
+            _item.SetActive(false);
+            m_HyperLinkViewMgr = new HyperLinkViewMgr(rows, _item, _content);
+        }
+        if (_content == null || m_HyperLinkViewMgr == null) return;
+        _content.anchoredPosition = Vector2.Zero;
+        if (m_HyperLinkViewMgr.IsInit) m_HyperLinkViewMgr.RefreshItem(rows);
+        else m_HyperLinkViewMgr.InitListView(rows);
+    }
+
+    async Task AsyncSetAnchors()
+    {
+        await Wait.EndOfFrame();
+        await Wait.EndOfFrame();
+        if (!this.Alive()) return;
+        SetAnchors();
+    }
+
+    internal void SetAnchors()
+    {
+        if (_content == null) return;
+        Canvas.ForceUpdateCanvases();
+        DebugExtend.LogI(_content.sizeDelta.ToString(), "m_RectContent.sizeDelta:: ");
+        bool scrolls = _content.rect.height > ContentSize_Y;
+        var bar = _scroll?.verticalScrollbar;
+        bar?.gameObject.SetActiveOptimize(scrolls);
+        if (_scroll != null) _scroll.vertical = scrolls;
+        var a = scrolls ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0.5f);
+        _content.anchorMin = a;
+        _content.anchorMax = a;
+        _content.pivot = a;
+        _content.anchoredPosition = Vector2.Zero;
+        if (_viewportLayout != null) _viewportLayout.ignoreLayout = true;
+        Canvas.ForceUpdateCanvases();
+    }
+
+    public void HideView(bool hideSelf)
+    {
+        if (hideSelf) gameObject.SetActive(false);
+        m_HyperLinkViewMgr?.CloseView();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+
+namespace QuorlaGame.UI;
+
+/// <summary>Builders shared by this subsystem's view templates: panels, labels and buttons in one style.</summary>
+internal static class UiKit
+{
+    public static readonly Color Ink = new(0.36f, 0.22f, 0.12f, 1f);
+    public static readonly Color Cream = new(1f, 0.97f, 0.9f, 1f);
+    public static readonly Color Dim = new(0, 0, 0, 0.6f);
+
+    public static RectTransform Rect(GameObject go) => (RectTransform)go.transform;
+
+    public static GameObject Root(string name)
+    {
+        var root = GameObject.CreateTemplate(name, rect: true);
+        Rect(root).Stretch();
+        root.AddComponent<CanvasGroup>();
+        return root;
+    }
+
+    public static GameObject Node(string name, Transform parent, Vector2 pos, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = Rect(go);
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    public static GameObject Stretched(string name, Transform parent)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Rect(go).Stretch();
+        return go;
+    }
+
+    public static Image Sprite(GameObject go, string sprite, bool sliced = true, Color? color = null)
+    {
+        var img = go.AddComponent<Image>();
+        img.sprite = Resources.FindSprite(sprite);
+        img.type = sliced ? Image.Type.Sliced : Image.Type.Simple;
+        if (color is { } c) img.color = c;
+        return img;
+    }
+
+    /// <summary>A full-screen dark backdrop that also stops clicks reaching the views below.</summary>
+    public static void Backdrop(Transform parent)
+    {
+        var dim = Stretched("mask", parent);
+        Sprite(dim, "white", true, Dim);
+    }
+
+    public static Text Label(string name, Transform parent, string text, int size, Color color, Vector2 pos, Vector2 box,
+        TextAnchor anchor = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
+    {
+        var go = Node(name, parent, pos, box);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = anchor;
+        t.fontStyle = style;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    public static Button Btn(string name, Transform parent, string sprite, string label, Vector2 pos, Vector2 size, string labelName = "BtnText")
+    {
+        var go = Node(name, parent, pos, size);
+        var img = Sprite(go, sprite);
+        var b = go.AddComponent<Button>();
+        b.targetGraphic = img;
+        var t = Label(labelName, go.transform, label, 40, Color.white, new Vector2(0, 4), size - new Vector2(24, 16), style: FontStyle.Bold);
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0, 0, 0, 0.35f);
+        o.effectDistance = new Vector2(2, 2);
+        return b;
+    }
+
+    /// <summary>A pop-in open motion and the matching pop-out close motion on the same panel.</summary>
+    public static void PopMotions(GameObject panel)
+    {
+        var open = panel.AddComponent<UIAnimation>();
+        open.ChoseAnimationType = AnimationType.PopIn;
+        open.PlayType = AnimationPlayType.PlayOnShow;
+        open.Scala = 0.6f;
+        open.AnimationDuration = 0.25f;
+        open.TweenEase = Engine.Tweening.Ease.OutBack;
+        var close = panel.AddComponent<UIAnimation>();
+        close.ChoseAnimationType = AnimationType.PopOut;
+        close.PlayType = AnimationPlayType.PlayOnHide;
+        close.IsAddHideAni = true;
+        close.AnimationDuration = 0.15f;
+        close.TweenEase = Engine.Tweening.Ease.InQuad;
+    }
+
+    /// <summary>A vertical scroll area "ScrollView/Viewport/content" with one wrapping text.</summary>
+    public static Text ScrollText(Transform parent, Vector2 pos, Vector2 size, int fontSize)
+    {
+        var sv = Node("ScrollView", parent, pos, size);
+        var scroll = sv.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var vp = Stretched("Viewport", sv.transform);
+        vp.AddComponent<RectMask2D>();
+        var content = GameObject.CreateUI("content", vp.transform);
+        var crt = Rect(content);
+        crt.anchorMin = new Vector2(0, 1);
+        crt.anchorMax = new Vector2(1, 1);
+        crt.pivot = new Vector2(0.5f, 1);
+        crt.sizeDelta = new Vector2(0, size.Y);
+        var t = content.AddComponent<Text>();
+        t.fontSize = fontSize;
+        t.color = Ink;
+        t.alignment = TextAnchor.UpperCenter;
+        t.raycastTarget = false;
+        var fit = content.AddComponent<ContentSizeFitter>();
+        fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.viewport = Rect(vp);
+        scroll.content = crt;
+        return t;
+    }
+}

@@ -1,0 +1,4 @@
+namespace QuorlaGame.UI;
+
+/// <summary>Marks a controller component for the Init pass.</summary>
+public interface IControllerInit : IInit { }

@@ -1,0 +1,4 @@
+using Engine;
+
+/// <summary>A template marker without behaviour in the game.</summary>
+public sealed class BoxCollideAdaptSize : Behaviour { }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using QuorlaGame.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>Fixture views bound to registry paths, and their templates.</summary>
+static class Fixtures
+{
+    public const string SignIn = "UI/MIDDLE_UI/SignInView";
+    public const string Piggy = "UI/MIDDLE_UI/PiggyBankView";
+    public const string Share = "UI/MIDDLE_UI/ShareView";
+    public const string Reward = "UI/TOP_UI/RewardView";
+    public const string Motion = "UI/TOP_UI/ChipRewardView";
+    static bool s_done;
+
+    public static void Register()
+    {
+        if (s_done) return;
+        s_done = true;
+        Bind<SignInFixture>(SignIn);
+        Bind<PiggyFixture>(Piggy);
+        Bind<ShareFixture>(Share);
+        Bind<RewardFixture>(Reward);
+        Bind<MotionFixture>(Motion, withMotion: true);
+    }
+
+    static void Bind<T>(string path, bool withMotion = false)
+    {
+        BindUtil.Bind(new BindTemplate(path, 0), typeof(T));
+        string name = path.Substring(path.LastIndexOf('/') + 1);
+        TemplateRegistry.Register(path, () =>
+        {
+            var root = GameObject.CreateTemplate(name, rect: true);
+            ((RectTransform)root.transform).Stretch();
+            root.AddComponent<CanvasGroup>();
+            var bg = GameObject.CreateUI("bg", root.transform);
+            ((RectTransform)bg.transform).sizeDelta = new Vector2(400, 400);
+            bg.AddComponent<Image>();
+            if (withMotion)
+            {
+                var open = bg.AddComponent<UIAnimation>();
+                open.ChoseAnimationType = AnimationType.PopIn;
+                open.PlayType = AnimationPlayType.PlayOnShow;
+                var close = bg.AddComponent<UIAnimation>();
+                close.ChoseAnimationType = AnimationType.PopOut;
+                close.PlayType = AnimationPlayType.PlayOnHide;
+                close.IsAddHideAni = true;
+            }
+            return root;
+        });
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Text;
+using Engine.UI;
+using QuorlaGame;
+using QuorlaGame.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>A headless engine with a scene, the game's fonts and templates, and the UI set up as at start-up.</summary>
+sealed class UiHost : IDisposable
+{
+    static readonly object s_fontLock = new();
+
+    public HeadlessHost Host { get; }
+
+    public UiHost(bool throwOnError = true, bool startUi = true)
+    {
+        Host = new HeadlessHost { ThrowOnError = throwOnError };
+        SceneManager.CreateScene("test");
+        lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
+        GameBoot.Register();
+        Fixtures.Register();
+        UIManager.Inst.ResetForTests();
+        PopUpWin.ResetForTests();
+        GeneratorBtns.ResetForTests();
+        ComingAutoOpenViewUtil.ResetForTests();
+        GameViewTool.Inst.ResetForTests();
+        Global.local_gameConfig = null;
+        if (startUi) UIStartUp.Init();
+    }
+
+    static string FontsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SnackStreet.slnx"))) return Path.Combine(dir.FullName, "assets", "fonts");
+        throw new DirectoryNotFoundException("SnackStreet.slnx");
+    }
+
+    public void RunFrames(int n) => Host.RunFrames(n);
+    public void RunSeconds(float s) => Host.RunSeconds(s);
+
+    public bool LoggedError(string text)
+    {
+        foreach (var e in Host.Errors) if (e.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public static float Alpha(GameObject go) => go.GetComponent<CanvasGroup>()!.alpha;
+
+    public void Dispose()
+    {
+        UIManager.Inst.ResetForTests();
+        Host.Dispose();
+        try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
