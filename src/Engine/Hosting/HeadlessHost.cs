@@ -7,12 +7,16 @@ namespace Engine.Hosting;
 /// step per frame, as fast as the machine allows. Tests drive it frame by frame, press widgets by
 /// path and read state. Errors and exceptions logged on the game thread are collected and, with
 /// <see cref="ThrowOnError"/>, rethrown from the next frame call so a test fails where it happened.
+/// The host installs the game thread's synchronisation context on the calling thread, so game code
+/// started by a test resumes on that thread; that context only runs work while frames run, so a test
+/// must not <c>await</c> an unfinished game task without running frames (use <see cref="RunUntil"/>).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     readonly List<string> _errors = new();
     readonly Action<string, string, LogType> _onLog;
     readonly int _threadId;
+    readonly SynchronizationContext? _previousContext;
 
     public EngineLoop Loop { get; }
     public double VirtualTime { get; private set; }
@@ -32,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
         Application.isPlaying = true;
         Application.ResetQuit();
         PlayerPrefs.FilePath = Path.Combine(DataFolder, "prefs.json");
+        _previousContext = SynchronizationContext.Current;
         Loop = new EngineLoop();
         Loop.MakeCurrent();
         Loop.Screen.Resize(width, height);
@@ -139,10 +144,18 @@ public sealed class HeadlessHost : IDisposable
         Loop.Input.SetKey(key, false); RunFrame();
     }
 
+    /// <summary>
+    /// Runs what is still queued for the game thread, then gives the calling thread back its previous
+    /// synchronisation context: the test framework's own continuations must not wait in a queue that
+    /// nobody pumps any more.
+    /// </summary>
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
+        try { Loop.Context.Pump(); } catch (Exception) { }
         if (EngineLoop.CurrentOrNull == Loop) EngineLoop.ClearCurrent();
+        if (SynchronizationContext.Current == Loop.Context || SynchronizationContext.Current == null)
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 }
 

@@ -78,12 +78,4 @@ public sealed class ServerQuery
         }
         return sb.Append('}');
     }
-
-    /// <summary>The address form (target + "?verifyinfo=" + block + "&amp;name=value" ...), for display only; it is never sent.</summary>
-    public override string ToString()
-    {
-        var sb = new StringBuilder(Target).Append(Marker).Append(Block);
-        for (int i = 0; i < _pieces.Count; i++) sb.Append('&').Append(_pieces[i].Key).Append('=').Append(_pieces[i].Value);
-        return sb.ToString();
-    }
 }

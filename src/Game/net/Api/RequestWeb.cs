@@ -1,0 +1,243 @@
+using System.Globalization;
+using Engine;
+using QuorlaGame.Data;
+
+namespace QuorlaGame.Net;
+
+/// <summary>
+/// One operation per game-server endpoint, and the little state the rewarded-video requests share.
+/// Every operation composes its request with <see cref="ServerQuery"/> and sends it through
+/// <see cref="HttpManager.GetServerData{T}"/>; none blocks. Main thread only.
+/// </summary>
+public static class RequestWeb
+{
+    /// <summary>Server key of the current rewarded video, from the handshake answer.</summary>
+    public static string skey = "";
+    public static bool canRequestFailAD = true;
+    public static float timeRequestAd;
+    public const float consttimeRequestAd = 3.0f;
+    static float s_failReportTime;
+
+    static HttpManager Http => HttpManager.Inst;
+
+    static ServerQuery Normal(string endpoint) => new(endpoint, ServerDataParameters.GetUserID_Normally());
+    static ServerQuery Login(string endpoint) => new(endpoint, ServerDataParameters.GetLoginLocalData());
+
+    /// <summary>DSA with block L: the user record of the stored login.</summary>
+    public static void RequestGetUserData(HttpSendDataCallBack cb, Action<HttpCallBackArgs?>? err) =>
+        Http.GetServerData<UserInfoSheet>(Login(SAccount.postUserInfo), cb, false, err);
+
+    /// <summary>DGG with block R: registers the player.</summary>
+    public static void RequestRegister(HttpSendDataCallBack cb, string openid, string unionid, Action<HttpCallBackArgs?>? err) =>
+        Http.GetServerData<UserInfoSheet>(new ServerQuery(SAccount.postUserInfoRegister, ServerDataParameters.GetLoginNoLocalData(openid, unionid)), cb, false, err);
+
+    /// <summary>
+    /// vxd: the server game configuration, with budget 5. Block G (channel as a piece of its own)
+    /// when no login is stored, else block N. Offline builds call back at once with null.
+    /// </summary>
+    public static void RequestGameConfig(HttpSendDataCallBack cb)
+    {
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            cb(null!);
+            return;
+        }
+        Http.Retry = 5;
+        ServerQuery q;
+        if (ClientStoredServerData.IsNotHaveClientData)
+            q = new ServerQuery(SAccount.requestGameConfigurationSheet, ServerDataParameters.GetGameConfigNoLocalData())
+                .Add(ServerDataParameters.ChannelPiece, ChanelsData.channel);
+        else q = Normal(SAccount.requestGameConfigurationSheet);
+        Http.GetServerData<GameConfigSheet>(q, cb);
+    }
+
+    public static void RequestGetUserDataWithDraw(HttpSendDataCallBack cb) => Http.GetServerData<TX_Olready>(Login(SAccount.postUserInfoWithDraw), cb);
+
+    public static void RequestJBPData(HttpSendDataCallBack cb) => Http.GetServerData<GetJBPDataCheckBack>(Normal(SAccount.getJBPData), cb);
+
+    public static void RequestGetWithdrawConfig(HttpSendDataCallBack cb) => Http.GetServerData<TXConfigSheet>(Normal(SAccount.requestTXConfigSheet), cb);
+
+    public static void RequestGetGetTXData(HttpSendDataCallBack cb) => Http.GetServerData<GetTXData>(Normal(SAccount.getTXData), cb);
+
+    /// <summary>NMJ: the cloud save with the enciphered save text.</summary>
+    public static void RequsetSave(string data, HttpSendDataCallBack? cb) =>
+        Http.GetServerData<SaveData>(Normal(SAccount.save).Add("data", data), cb);
+
+    /// <summary>The fixed answer of the tutorial cash request in offline builds.</summary>
+    public const string GameGuide2000OfflineAnswer = "{\"code\":0,\"msg\":\"success\",\"data\":{\"Red\":2000,\"TotalRed\":500}}";
+
+    /// <summary>
+    /// OIU: the tutorial cash request. Offline builds answer at once with the fixed record (also
+    /// given in <paramref name="args"/>); online, <paramref name="args"/> is a new record and the
+    /// answer goes to <paramref name="cb"/>.
+    /// </summary>
+    public static void RequestGameGuide2000(HttpSendDataCallBack cb, out HttpCallBackArgs args)
+    {
+        args = new HttpCallBackArgs();
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            args.Value = GameGuide2000OfflineAnswer;
+            var env = JsonReaderUtil.JsonToData<DataBaseAll<RequestGameGuide2000Back>>(args.Value);
+            args.dataBase = env?.data;
+            HttpRoutine.S2CHaveError(env?.code, env?.msg, out args.DataMsg, out args.dataCode);
+            cb(args);
+            return;
+        }
+        string proof = NetSettings.RequestProofValue;
+        var q = Normal(SAccount.gameGuide2000)
+            .Add("Time", TimeUtil.GetTimeStamp())
+            .Add("Key", proof)
+            .Add("VideoID", NetSettings.GuideVideoID)
+            .Add("sign", proof)
+            .Add("Type", nameof(sEventType.GameGuide));
+        Http.GetServerData<RequestGameGuide2000Back>(q, cb);
+    }
+
+    /// <summary>htf with budget 3 and all three callbacks: the withdrawal status.</summary>
+    public static void RequestWithDrawlQuery(HttpSendDataCallBack cb, HttpSendErrorRetryDataCallBack? retry, Action<HttpCallBackArgs?>? err)
+    {
+        Http.Retry = 3;
+        Http.GetServerData<WithDrawalQuery>(Normal(SAccount.WithDrawlQuery), cb, false, err, retry);
+    }
+
+    /// <summary>KYJ, only while server calls are on; the answer is not read.</summary>
+    public static void RequestRefreshTime()
+    {
+        if (!Global.RequestWeb) return;
+        Http.GetServerData<RefreshOnLine>(Normal(SAccount.refreshOnlineTime), CheckUserCallBack);
+    }
+
+    static void CheckUserCallBack(HttpCallBackArgs args) { }
+
+    /// <summary>QAV: reports an event by its member name.</summary>
+    public static void Record(sEventType type)
+    {
+        var q = Normal(SAccount.record).Add("Type", type.ToString());
+        switch (type)
+        {
+            case sEventType.OnRewardAdClick:
+                q.Add("VideoID", RewardAdValues.Read(RewardAdValues.VideoID));
+                Http.GetServerData<DataBase>(q, CallBackFun);
+                break;
+            case sEventType.OnBannerAdClick:
+            case sEventType.OnBannerAdShow:
+            case sEventType.OnInterAdClick:
+            case sEventType.OnInterAdShow:
+                Http.GetServerData<RefreshClickEvent>(q, CallBackFunInterBanner);
+                break;
+            default:
+                Http.GetServerData<DataBase>(q, null);
+                break;
+        }
+    }
+
+    static void CallBackFun(HttpCallBackArgs args) { }
+
+    static void CallBackFunInterBanner(HttpCallBackArgs args)
+    {
+        var answer = args.Json2TFirst<RefreshClickEvent>();
+        var user = Global.userData.sUserData;
+        if (answer == null || user == null) return;
+        user.BannerStatus = answer.BannerStatus;
+        user.InterStatus = answer.InterStatus;
+    }
+
+    /// <summary>The ad pieces of the click and reward reports.</summary>
+    static ServerQuery ClickOnRwardCustomParStr(ServerQuery q) => q
+        .Add("key", RewardAdValues.Read(RewardAdValues.Id))
+        .Add("skey", skey)
+        .Add("ADSource", RewardAdValues.Read(RewardAdValues.AdSource))
+        .Add("VideoID", RewardAdValues.Read(RewardAdValues.VideoID))
+        .Add("mEcpm", RewardAdValues.Read(RewardAdValues.Ecpm))
+        .Add("mReqBiddingType", RewardAdValues.Read(RewardAdValues.BiddingType));
+
+    /// <summary>5YH: the rewarded-video start handshake; its answer shows the video.</summary>
+    public static void RewardVideoFirst() =>
+        Http.GetServerData<RewardVideoFirst>(Normal(SAccount.rewardVideoFirst).Add("adId", RewardAdValues.Read(RewardAdValues.Id)), RewardVideoFirstCb);
+
+    static void RewardVideoFirstCb(HttpCallBackArgs args)
+    {
+        var answer = args.Json2TFirst<RewardVideoFirst>();
+        skey = ExtendUtil.ToSelfString(answer?.skey);
+        if (skey.Length >= 4) DebugLogOutput.RegisterSecret(skey);
+        Log.I("RewardVideoFirst skey " + (skey.Length > 0 ? "已收到" : "为空"));
+        BridgeValues.OnGameADStartPlay?.Invoke();
+        RewardAdValues.Show();
+    }
+
+    public static void RewardVideoOnClick() => Http.GetServerData<DataBase>(ClickOnRwardCustomParStr(Normal(SAccount.rewardVideoClick)), null);
+
+    public static void RewardVideoOnReward() => Http.GetServerData<DataBase>(ClickOnRwardCustomParStr(Normal(SAccount.rewardVideoOnReward)), null);
+
+    /// <summary>DSA with block L for the ad gate: a silent re-login.</summary>
+    public static void RequestGetUserDataRepeat() => Http.GetServerData<UserInfoSheet>(Login(SAccount.postUserInfo), InitGameConfigNoClientData);
+
+    static void InitGameConfigNoClientData(HttpCallBackArgs args)
+    {
+        var user = args.Json2TFirst<UserInfoSheet>();
+        if (user == null) return;
+        Global.userData.sUserData = user;
+        DataManager.Inst.SaveIntValue(DataKeys.ClientMoreGameUrlBtnShow, ExtendUtil.ToInt(user.cClientMoreGameUrlBtnShow));
+        DataManager.Inst.SaveIntValue(DataKeys.ClientNoticePushContentShow, ExtendUtil.ToInt(user.cClientNoticePushContentShow));
+        if (user.UserID != null && user.TokenID != null)
+        {
+            ClientStoredServerData.UserID = ExtendUtil.ToSelfString(user.UserID);
+            ClientStoredServerData.TokenID = ExtendUtil.ToSelfString(user.TokenID);
+            DebugLogOutput.RegisterSecret(ClientStoredServerData.TokenID);
+        }
+        if (DataBaseUtil.ContainsExit(user)) return;
+        RewardAdValues.Load(false);
+        Global.rewardRedCount = ExtendUtil.ToInt(user.RewardRedCount);
+        if (!long.TryParse(ExtendUtil.ToSelfString(user.ServerTime), NumberStyles.Integer, CultureInfo.InvariantCulture, out long serverTime)
+            || !long.TryParse(ExtendUtil.ToSelfString(user.LastLoginTime), NumberStyles.Integer, CultureInfo.InvariantCulture, out long lastLogin))
+        {
+            Log.E("重新登录数据缺少时间");
+            return;
+        }
+        TimeUtil.currentServerTime = serverTime;
+        TimeUtil.lastLoginTime = lastLogin;
+        TimeUtil.loginTime = TimeUtil.LocalNow;
+        ServerUi.Tip("登陆超时，已为您自动重新登陆");
+    }
+
+    /// <summary>rew with block L, after the tutorial, at most once per 3 seconds of game time.</summary>
+    public static void RequestFailReward()
+    {
+        if (!GuideController.HasGuide()) return;
+        IsCanRequestFailAD();
+        if (!canRequestFailAD) return;
+        Http.GetServerData<DataBase>(Login(SAccount.FailReward), null);
+        canRequestFailAD = false;
+        timeRequestAd = 0;
+        s_failReportTime = Time.time;
+    }
+
+    /// <summary>Opens the report gate once 3 seconds of game time have passed since the last report.</summary>
+    static void IsCanRequestFailAD()
+    {
+        if (canRequestFailAD) return;
+        timeRequestAd = Time.time - s_failReportTime;
+        if (timeRequestAd >= consttimeRequestAd) canRequestFailAD = true;
+    }
+
+    /// <summary>gn5: the server sign-in (nothing in the game calls it).</summary>
+    public static void RequsetNormalDoSign() => Http.GetServerData<NormalDoSignBack>(Normal(SAccount.normalDoSign), RequsetNormalDoSignCallback);
+
+    static void RequsetNormalDoSignCallback(HttpCallBackArgs args) =>
+        Log.I("NormalDoSign: " + ExtendUtil.ToSelfString(args.Json2TFirst<NormalDoSignBack>()?.RedMoney));
+
+    /// <summary>VEQ: the tutorial skip (nothing in the game calls this form).</summary>
+    public static void RequestSkipGuide(HttpSendDataCallBack cb) => Http.GetServerData<RewardSkipGGuide>(Normal(SAccount.GuideSkip), cb);
+
+    /// <summary>For requests composed by the reward features: no error and no retry callback.</summary>
+    public static void RequestGetReward<T>(ServerQuery query, HttpSendDataCallBack cb, bool needHead = false) where T : DataBase =>
+        Http.GetServerData<T>(query, cb, needHead, null, null);
+
+    internal static void ResetForTests()
+    {
+        skey = "";
+        canRequestFailAD = true;
+        timeRequestAd = 0;
+        s_failReportTime = 0;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Net;
+using System.Text;
+using Engine;
+using QuorlaGame.Data;
+
+namespace QuorlaGame.Net;
+
+/// <summary>
+/// A pooled request worker: sends one game-server request, retries it on the schedule below,
+/// deciphers and tests the reply, and calls back. Each request keeps the retry budget and the
+/// per-user key it was composed with, so requests in flight never disturb each other.
+///
+/// Retry schedule (m = failed sends so far, B = the request's budget): the next wait is m + 1
+/// seconds for m 0 to 3, else 5; the third failure of a request without a retry callback shows the
+/// network-failure pop-up and ends it; otherwise after the wait m grows by one, and when m > B the
+/// budget is spent. A request that ends in transport failure and has no retry callback runs its
+/// error callback with <see cref="HttpCallBackArgs.HasError"/> set, so a caller's busy view never
+/// stays up. Main thread only; sends are awaited, never block a frame.
+/// </summary>
+public sealed class HttpRoutine
+{
+    /// <summary>False when any request is sent; true after a reply passed the envelope test.</summary>
+    public static bool isSuccess;
+
+    HttpSendDataCallBack? m_CallBack;
+    Action<HttpCallBackArgs?>? m_ErrorCallBack;
+    HttpSendErrorRetryDataCallBack? m_Retry_CallBack;
+    readonly HttpCallBackArgs m_CallBackArgs = new();
+    int m_CurrRetry;
+    string? m_Url;
+    string? m_Json;
+    HttpForm? m_Form;
+    Dictionary<string, object> m_Dic = new();
+    HttpManager? m_Host;
+
+    string m_Key = "";
+    int m_Budget;
+    string m_Code = "";
+    bool m_NeedHead;
+    HttpMethod m_Method = HttpMethod.Post;
+
+    public bool IsBusy { get; private set; }
+    /// <summary>Carried from the caller; it changes nothing in the request.</summary>
+    public bool NeedHead => m_NeedHead;
+    public HttpCallBackArgs CallBackArgs => m_CallBackArgs;
+
+    public void Init(HttpManager host) => m_Host = host;
+
+    /// <summary>
+    /// Sends a composed form request and handles it to the end. A busy worker drops the request.
+    /// </summary>
+    /// <param name="key">The per-user key the body was enciphered with.</param>
+    /// <param name="budget">The retry budget captured when the request was composed.</param>
+    /// <param name="code">The endpoint code, for the log.</param>
+    public Task Post<T>(string url, HttpForm form, HttpSendDataCallBack? callBack, bool needHead,
+        Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
+        string key, int budget, string code) where T : DataBase
+    {
+        if (IsBusy) return Task.CompletedTask;
+        IsBusy = true;
+        m_Url = url;
+        m_Form = form;
+        m_Json = null;
+        m_Method = HttpMethod.Post;
+        Store(callBack, needHead, errorAction, retryCallback, key, budget, code);
+        return Run<T>();
+    }
+
+    /// <summary>A GET of a game-server address (nothing in the game uses it; kept with the POST's handling).</summary>
+    public Task Get<T>(string url, HttpSendDataCallBack? callBack, bool needHead,
+        Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
+        string key, int budget, string code) where T : DataBase
+    {
+        if (IsBusy) return Task.CompletedTask;
+        IsBusy = true;
+        m_Url = url;
+        m_Form = null;
+        m_Method = HttpMethod.Get;
+        Store(callBack, needHead, errorAction, retryCallback, key, budget, code);
+        return Run<T>();
+    }
+
+    /// <summary>Answers a request from an offline table's JSON (one frame later), through the same reply steps.</summary>
+    internal void Answer<T>(string envelopeJson, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorAction) where T : DataBase
+    {
+        IsBusy = true;
+        Store(callBack, false, errorAction, null, "", 0, "");
+        try
+        {
+            m_CallBackArgs.Clear();
+            HandleDeciphered<T>(envelopeJson, Encoding.UTF8.GetBytes(envelopeJson));
+        }
+        finally { Recycle(); }
+    }
+
+    /// <summary>Ends a request that cannot be answered (a missing offline table): error callback with <see cref="HttpCallBackArgs.HasError"/>.</summary>
+    internal void Fail(string errorText, Action<HttpCallBackArgs?>? errorAction)
+    {
+        IsBusy = true;
+        Store(null, false, errorAction, null, "", 0, "");
+        try
+        {
+            m_CallBackArgs.Clear();
+            m_CallBackArgs.HasError = true;
+            m_CallBackArgs.Value = errorText;
+            m_ErrorCallBack?.Invoke(m_CallBackArgs);
+        }
+        finally { Recycle(); }
+    }
+
+    void Store(HttpSendDataCallBack? callBack, bool needHead, Action<HttpCallBackArgs?>? errorAction,
+        HttpSendErrorRetryDataCallBack? retryCallback, string key, int budget, string code)
+    {
+        m_CallBack = callBack;
+        m_NeedHead = needHead;
+        m_ErrorCallBack = errorAction;
+        m_Retry_CallBack = retryCallback;
+        m_Key = key;
+        m_Budget = budget;
+        m_Code = code;
+        m_CurrRetry = 0;
+    }
+
+    async Task Run<T>() where T : DataBase
+    {
+        try
+        {
+            while (true)
+            {
+                var (bytes, error, fatal) = await Request();
+                if (error == null)
+                {
+                    IsBusy = false;
+                    m_CallBackArgs.HasError = false;
+                    HandleReply<T>(bytes!);
+                    return;
+                }
+                Log.I(error + "请求错误信息");
+                if (fatal)
+                {
+                    EndWithTransportError(error);
+                    return;
+                }
+                int m = m_CurrRetry;
+                var host = HostOrNull();
+                int interval = m <= 3 ? m + 1 : 5;
+                if (host != null) host.RetryInterval = interval;
+                if (m == 2 && m_Retry_CallBack == null)
+                {
+                    HttpManager.ShowNetworkFailurePopUp();
+                    EndWithTransportError(error);
+                    return;
+                }
+                await Wait.RealSeconds(interval);
+                m_CurrRetry = m + 1;
+                if (m_CurrRetry > m_Budget)
+                {
+                    if (error.Contains("405", StringComparison.Ordinal) && host != null) host.Retry = Global.Retry;
+                    EndWithTransportError(error);
+                    return;
+                }
+            }
+        }
+        finally { Recycle(); }
+    }
+
+    /// <summary>The request is over without a reply: the retry callback when there is one, else the error callback.</summary>
+    void EndWithTransportError(string error)
+    {
+        IsBusy = false;
+        m_CallBackArgs.HasError = true;
+        m_CallBackArgs.Value = error;
+        if (m_Retry_CallBack != null) m_Retry_CallBack();
+        else m_ErrorCallBack?.Invoke(m_CallBackArgs);
+    }
+
+    HttpManager? HostOrNull() => m_Host.Alive() ? m_Host : (HttpManager.HasInstance ? HttpManager.Inst : null);
+
+    /// <summary>
+    /// One send. Gives the reply bytes, or an error text; <c>fatal</c> marks a request that must not
+    /// be sent at all (a refused address, a token too short to sign with).
+    /// </summary>
+    async Task<(byte[]? bytes, string? error, bool fatal)> Request()
+    {
+        isSuccess = false;
+        m_CallBackArgs.Value = "";
+        string url = m_Url ?? "";
+        if (!HttpManager.IsAllowedServerAddress(url, out string refusal)) return (null, refusal, true);
+
+        string userID = ClientStoredServerData.UserID;
+        string? authorization = null;
+        if (userID.Length > 0)
+        {
+            string token = ClientStoredServerData.TokenID;
+            if (token.Length < 8) return (null, "令牌过短，无法签名请求", true);
+            authorization = MD5Encrypt.Md5_2(userID, token);
+        }
+
+        if (m_Method == HttpMethod.Get) Log.I("Get请求:{0}, {1}次重试", m_Code, m_CurrRetry);
+        else Log.I("Post请求:{0}, {1}次重试", m_Code, m_CurrRetry);
+
+        using var message = new HttpRequestMessage(m_Method, url);
+        if (m_Method == HttpMethod.Post)
+        {
+            if (m_Form != null) message.Content = m_Form.ToContent();
+            else if (!string.IsNullOrWhiteSpace(m_Json)) message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(m_Json));
+        }
+        message.Headers.TryAddWithoutValidation("key", Encrypt.EncodeStr(m_Key, true));
+        if (authorization != null) message.Headers.TryAddWithoutValidation("authorization", authorization);
+
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds));
+        try
+        {
+            using var response = await HttpManager.ServerClient.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token);
+            if (!response.IsSuccessStatusCode)
+                return (null, "HTTP/1.1 " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, false);
+            byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token);
+            return (body, null, false);
+        }
+        catch (OperationCanceledException) { return (null, "Request timeout", false); }
+        catch (HttpRequestException e) { return (null, "Cannot connect to destination host: " + e.HttpRequestError, false); }
+        catch (IOException e) { return (null, "Connection error: " + e.GetType().Name, false); }
+    }
+
+    /// <summary>The reply steps: empty reply, unscramble, decipher, adapter, envelope, pop-up, callback.</summary>
+    void HandleReply<T>(byte[] bytes) where T : DataBase
+    {
+        string text = bytes.Length == 0 ? "" : Encoding.UTF8.GetString(bytes);
+        if (text.Length == 0)
+        {
+            ServerUi.TipDebug("服务器返空");
+            m_ErrorCallBack?.Invoke(null);
+            return;
+        }
+        string value;
+        try { value = Encrypt.DecodeStr(text); }
+        catch (Exception e) when (e is FormatException or ArgumentException)
+        {
+            // Same as a reply that does not decipher: the caller hears of it.
+            Log.E(m_Code + " 返回数据无法解码: " + e.GetType().Name);
+            m_ErrorCallBack?.Invoke(null);
+            return;
+        }
+        value = StringExtend.EncryptionData(value, EncryptionType.DES, m_Key);
+        if (string.IsNullOrEmpty(value))
+        {
+            m_ErrorCallBack?.Invoke(null);
+            return;
+        }
+        var build = Global.local_gameConfig;
+        if (build != null && build.adapterHttpJson) value = HttpAdapter.SplitValue(value, typeof(T).Name);
+        HandleDeciphered<T>(value, bytes);
+    }
+
+    void HandleDeciphered<T>(string value, byte[] bytes) where T : DataBase
+    {
+        var args = m_CallBackArgs;
+        args.Value = value;
+        DataBaseAll<T>? envelope = null;
+        try { envelope = value.Length == 0 ? null : JsonReaderUtil.JsonToData<DataBaseAll<T>>(value); }
+        catch (JsonMappingException e) { Log.E(m_Code + " 返回数据无法解析: " + e.Message); }
+        if (envelope == null)
+        {
+            // A reply that is no envelope is treated like one that does not decipher.
+            m_ErrorCallBack?.Invoke(null);
+            return;
+        }
+        args.dataBase = envelope.data;
+        args.HasDataError = S2CHaveError(envelope.code, envelope.msg, out args.DataMsg, out args.dataCode);
+        if (args.dataBase?.popUpContent != null) DataBaseUtil.PopUpContent(args.dataBase.popUpContent);
+        args.Data = bytes;
+        if (args.HasDataError)
+        {
+            ServerUi.Tip(args.DataMsg);
+            m_ErrorCallBack?.Invoke(args);
+            return;
+        }
+        isSuccess = true;
+        m_CallBack?.Invoke(args);
+    }
+
+    /// <summary>
+    /// The envelope check: no code and no message is no error; code "0" (number or text) is
+    /// success; anything else is an error with the trimmed message.
+    /// </summary>
+    public static bool S2CHaveError(object? code, object? msg, out string DataMsg, out string dataCode)
+    {
+        if (code == null && msg == null)
+        {
+            DataMsg = "";
+            dataCode = "";
+            return false;
+        }
+        dataCode = ExtendUtil.ToSelfString(code);
+        if (dataCode == "0")
+        {
+            DataMsg = "返回无误";
+            return false;
+        }
+        DataMsg = ExtendUtil.ToSelfString(msg).Trim();
+        return true;
+    }
+
+    /// <summary>Back to the pool with nothing of the request left on it.</summary>
+    void Recycle()
+    {
+        IsBusy = false;
+        m_CurrRetry = 0;
+        m_Url = null;
+        m_Form = null;
+        m_Json = null;
+        m_CallBack = null;
+        m_ErrorCallBack = null;
+        m_Retry_CallBack = null;
+        m_Key = "";
+        m_Dic.Clear();
+        m_CallBackArgs.Data = null;
+        if (PoolManager.HasInstance) PoolManager.Inst.EnqueueClassObject(this);
+    }
+}

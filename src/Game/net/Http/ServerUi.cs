@@ -1,0 +1,45 @@
+namespace QuorlaGame.Net;
+
+/// <summary>
+/// The one seam through which the server client reaches the UI framework: toasts, the server
+/// pop-up view and the view lock (<c>UIManager::ison</c>). The UI framework fills these in at
+/// start-up; until then each call writes an info line.
+/// </summary>
+public static class ServerUi
+{
+    /// <summary><c>UIManager::ShowTip</c> (text, seconds).</summary>
+    public static Action<string, float>? ShowTip;
+    /// <summary><c>UIManager::ShowTipDebug</c> (text, seconds); shown only while logging is on.</summary>
+    public static Action<string, float>? ShowTipDebug;
+    /// <summary>Opens <c>PopUpWin::PopUpWinPath</c> with the record as its parameter object.</summary>
+    public static Action<PopUpData>? OpenPopUp;
+    /// <summary>Sets <c>UIManager::ison</c> to false: every later view change is ignored.</summary>
+    public static Action? LockViews;
+
+    public const float TipSeconds = 2.5f;
+
+    internal static void Tip(string text, float seconds = TipSeconds)
+    {
+        if (ShowTip != null) ShowTip(text, seconds);
+        else Log.I("ShowTip: " + text);
+    }
+
+    internal static void TipDebug(string text, float seconds = TipSeconds)
+    {
+        if (!Log.IsLog) return;
+        if (ShowTipDebug != null) ShowTipDebug(text, seconds);
+        else Log.I("ShowTipDebug: " + text);
+    }
+
+    internal static void PopUp(PopUpData data)
+    {
+        if (OpenPopUp != null) OpenPopUp(data);
+        else Log.I("PopUpWin: " + (data.title ?? ""));
+    }
+
+    internal static void Lock()
+    {
+        if (LockViews != null) LockViews();
+        else Log.I("UIManager.ison = false");
+    }
+}

@@ -1,0 +1,76 @@
+using Engine;
+
+namespace QuorlaGame.Net;
+
+/// <summary>
+/// Downloads of pictures and texts named by server data: only absolute http/https addresses, a
+/// send time-out, a size limit, and pictures only ever decoded as PNG or JPEG images (nothing
+/// downloaded is run or stored as it came).
+/// </summary>
+public static class RemotePicture
+{
+    internal static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 3,
+        UseCookies = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>The address when it is an absolute http or https address, else null.</summary>
+    public static Uri? CheckAddress(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return null;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return null;
+        return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps ? uri : null;
+    }
+
+    /// <summary>The body of a GET, at most <paramref name="maxBytes"/> long; or the error text.</summary>
+    public static async Task<(byte[]? body, string? error)> GetBytes(string? url, int maxBytes)
+    {
+        var uri = CheckAddress(url);
+        if (uri == null) return (null, "图片地址无效");
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds));
+        try
+        {
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            if (!response.IsSuccessStatusCode)
+                return (null, "HTTP/1.1 " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
+            long? length = response.Content.Headers.ContentLength;
+            if (length > maxBytes) return (null, "下载内容过大");
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token);
+            using var ms = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            while (true)
+            {
+                int n = await stream.ReadAsync(buffer, cts.Token);
+                if (n == 0) break;
+                if (ms.Length + n > maxBytes) return (null, "下载内容过大");
+                ms.Write(buffer, 0, n);
+            }
+            return (ms.ToArray(), null);
+        }
+        catch (OperationCanceledException) { return (null, "Request timeout"); }
+        catch (HttpRequestException e) { return (null, "Cannot connect to destination host: " + e.HttpRequestError); }
+        catch (IOException e) { return (null, "Connection error: " + e.GetType().Name); }
+    }
+
+    /// <summary>A picture downloaded and decoded; or the error text.</summary>
+    public static async Task<(Texture2D? texture, string? error)> GetTexture(string? url)
+    {
+        var (body, error) = await GetBytes(url, NetSettings.MaxImageBytes);
+        if (body == null) return (null, error);
+        var tex = Texture2D.Decode(body, "Remote");
+        if (tex == null) return (null, "下载内容不是图片");
+        if (tex.width > NetSettings.MaxImageSide || tex.height > NetSettings.MaxImageSide) return (null, "图片尺寸过大");
+        return (tex, null);
+    }
+
+    /// <summary>A sprite over the whole texture with its pivot at the lower left.</summary>
+    public static Sprite ToSprite(Texture2D tex, string? name = null) =>
+        Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), System.Numerics.Vector2.Zero, 100f, default, name);
+}

@@ -1,0 +1,21 @@
+namespace Game.Tests.Net;
+
+/// <summary>Faults the fake game server can be told to answer with, once per queued entry.</summary>
+public enum FakeFault
+{
+    None,
+    /// <summary>Accepts the request and never answers (the client's send time-out ends it).</summary>
+    NoAnswer,
+    /// <summary>Drops the connection without a response.</summary>
+    CloseConnection,
+    /// <summary>HTTP 405.</summary>
+    Http405,
+    /// <summary>200 with an empty body.</summary>
+    EmptyBody,
+    /// <summary>An envelope with an error code and a message with blanks around it.</summary>
+    ErrorCode,
+    /// <summary>A success whose data carries a pop-up with exit, goto and url buttons.</summary>
+    PopUpExit,
+    /// <summary>A body that is not in the wire format at all.</summary>
+    Garbage,
+}

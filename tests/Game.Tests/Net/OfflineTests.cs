@@ -1,0 +1,101 @@
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+
+namespace Game.Tests.Net;
+
+/// <summary>Offline builds send nothing; requests with a success callback are answered from tables.</summary>
+public sealed class OfflineTests : IDisposable
+{
+    // Made on first use inside the test body (see NetTestHost).
+    NetTestHost? _host;
+    NetTestHost _t => _host ??= new NetTestHost(online: false);
+    public void Dispose() => _host?.Dispose();
+
+    [Fact]
+    public void A_request_with_a_callback_is_answered_one_frame_later_from_its_table()
+    {
+        _ = _t;
+        UserInfoSheet? user = null;
+        bool success = false;
+        RequestWeb.RequestGetUserData(a => { success = !a.HasDataError; user = a.Json2TFirst<UserInfoSheet>(); }, _ => { });
+        Assert.Null(user);
+        _t.Host.RunFrame();
+        _t.Host.RunFrame();
+        Assert.True(success);
+        Assert.NotNull(user);
+        Assert.Equal("sim-token-00000001", ExtendUtil.ToSelfString(user!.TokenID));
+        Assert.True(HttpRoutine.isSuccess);
+        Assert.Empty(_t.Server.Requests);
+    }
+
+    [Fact]
+    public void A_plain_reply_is_named_by_endpoint_code_and_a_missing_table_fails_with_HasError()
+    {
+        _ = _t;
+        Assert.Equal("REQSimulation", HttpManager.OfflineTableName<DataBase>("REQ"));
+        Assert.Equal("RewardVideoFirstSimulation", HttpManager.OfflineTableName<RewardVideoFirst>("5YH"));
+
+        HttpCallBackArgs? err = null;
+        bool ok = false;
+        _t.Http.GetServerData<WithDrawalQuery>(new ServerQuery(SAccount.WithDrawlQuery, ServerDataParameters.GetUserID_Normally()), _ => ok = true, false, a => err = a);
+        _t.RunVirtual(0.1);
+        Assert.False(ok);
+        Assert.True(err!.HasError);
+        Assert.True(_t.Logged("WithDrawalQuerySimulation"));
+    }
+
+    [Fact]
+    public void Requests_without_a_callback_are_dropped_silently()
+    {
+        _ = _t;
+        RequestWeb.Record(sEventType.SignIn);
+        RequestWeb.RewardVideoOnClick();
+        RequestWeb.RequestRefreshTime();
+        _t.RunVirtual(0.2);
+        Assert.Empty(_t.Server.Requests);
+        Assert.DoesNotContain(_t.Logs, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Banner_records_take_their_status_from_the_offline_table()
+    {
+        _ = _t;
+        Global.userData.sUserData!.BannerStatus = 0;
+        RequestWeb.Record(sEventType.OnBannerAdShow);
+        RequestWeb.Record(sEventType.OnRewardAdClick);
+        _t.RunVirtual(0.1);
+        Assert.Equal(1, ExtendUtil.ToInt(Global.userData.sUserData.BannerStatus));
+        Assert.DoesNotContain(_t.Logs, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Game_configuration_and_tutorial_cash_keep_their_own_offline_answers()
+    {
+        _ = _t;
+        bool configCalled = false;
+        HttpCallBackArgs? configArgs = new();
+        RequestWeb.RequestGameConfig(a => { configCalled = true; configArgs = a; });
+        Assert.True(configCalled);
+        Assert.Null(configArgs);
+
+        HttpCallBackArgs? cash = null;
+        RequestWeb.RequestGameGuide2000(a => cash = a, out var outArgs);
+        Assert.Same(outArgs, cash);
+        Assert.Equal(2000, ExtendUtil.ToInt(cash!.Json2TFirst<RequestGameGuide2000Back>()!.Red));
+        Assert.Equal("返回无误", cash.DataMsg);
+        Assert.Empty(_t.Server.Requests);
+    }
+
+    [Fact]
+    public void Offline_builds_need_no_network()
+    {
+        _ = _t;
+        NetWorkUtil.Probe = () => 0;
+        Assert.Equal(2, NetWorkUtil.GetNetType());
+        Global.RequestWeb = true;
+        Assert.Equal(0, NetWorkUtil.GetNetType());
+        NetWorkUtil.CheckNet();
+        Assert.Contains(NetWorkUtil.NoNetworkTip, _t.Tips);
+    }
+}
