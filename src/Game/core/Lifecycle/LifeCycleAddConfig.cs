@@ -17,11 +17,12 @@ public sealed class LifeCycleAddConfig : IInit
     /// <summary>
     /// Creation order: the WeChat login service, the HTTP client, the pools, audio, the game manager,
     /// and the frame-rate meter when the build asks for it. The services of later parts of the game
-    /// (click statistics set-up first, then WXLogin, HttpManager, GameManager) join this list where
-    /// their place in the order is as they land.
+    /// (click statistics set-up first, then WXLogin, GameManager) join this list where their place
+    /// in the order is as they land.
     /// </summary>
     public void Add()
     {
+        Objects.Add(QuorlaGame.Net.HttpManager.Inst);
         Objects.Add(PoolManager.Inst);
         Objects.Add(AudioManager.Inst);
         if (Global.ShowFPS) Objects.Add(EFPS.Inst);

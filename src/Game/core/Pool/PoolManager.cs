@@ -33,8 +33,11 @@ public sealed class PoolManager : ComponentSingletonAutoAdd<PoolManager>, IDispo
         InitClassReside();
     }
 
-    // The HTTP client's request workers join with a resident count of 3 when that client lands.
-    void InitClassReside() => SetClassObjectResideCount<Dictionary<string, object>>(3);
+    void InitClassReside()
+    {
+        SetClassObjectResideCount<QuorlaGame.Net.HttpRoutine>(3);
+        SetClassObjectResideCount<Dictionary<string, object>>(3);
+    }
 
     public GameObject? SceneObjectSpawn(string poolName, Transform? parent, bool isUIPre)
     {
