@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
     readonly Action<string, string, LogType> _onLog;
     readonly int _threadId;
     readonly SynchronizationContext? _previousContext;
+    readonly Timer _watchdog;
+    int _inFrame;
 
     public EngineLoop Loop { get; }
     public double VirtualTime { get; private set; }
@@ -48,11 +50,32 @@ public sealed class HeadlessHost : IDisposable
         };
         Debug.logMessageReceived += _onLog;
         EngineServices.Install(Loop);
+        _watchdog = new Timer(static s => ((HeadlessHost)s!).Watch(), this, 250, 250);
+    }
+
+    /// <summary>
+    /// A test thread that stops running frames (the test is over, or the test framework waits for
+    /// work of its own that was queued here) would leave the queue unpumped for ever. After a second
+    /// without frames the queued work is run from the watchdog instead, so nothing hangs.
+    /// </summary>
+    void Watch()
+    {
+        var ctx = Loop.Context;
+        if (ctx.Pending == 0 || Volatile.Read(ref _inFrame) != 0) return;
+        if (Environment.TickCount64 - ctx.LastPumpTicks < 1000) return;
+        ctx.Pump();
     }
 
     int _reported;
 
     public void RunFrame()
+    {
+        Interlocked.Exchange(ref _inFrame, 1);
+        try { RunFrameCore(); }
+        finally { Interlocked.Exchange(ref _inFrame, 0); }
+    }
+
+    void RunFrameCore()
     {
         Loop.MakeCurrent();
         VirtualTime += FrameSeconds;
@@ -152,6 +175,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
+        _watchdog.Dispose();
         try { Loop.Context.Pump(); } catch (Exception) { }
         if (EngineLoop.CurrentOrNull == Loop) EngineLoop.ClearCurrent();
         if (SynchronizationContext.Current == Loop.Context || SynchronizationContext.Current == null)

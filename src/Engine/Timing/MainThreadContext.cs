@@ -34,9 +34,13 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>When the queue was last pumped (Environment.TickCount64).</summary>
+    internal long LastPumpTicks { get; private set; } = Environment.TickCount64;
+
     /// <summary>Runs the work queued before this call; work queued while pumping waits for the next pump.</summary>
     internal void Pump()
     {
+        LastPumpTicks = Environment.TickCount64;
         int n = _queue.Count;
         var prev = Current;
         SetSynchronizationContext(this);
