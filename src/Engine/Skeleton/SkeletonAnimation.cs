@@ -19,7 +19,6 @@ public sealed class SkeletonAnimation : Renderer
     public const float PixelsPerUnit = 100f;
 
     SkeletonPlayer _player = new();
-    string? _animationName;
 
     public SkeletonData? skeletonDataAsset { get; set; }
     public SkeletonData? SkeletonData { get => skeletonDataAsset; set => skeletonDataAsset = value; }
@@ -45,42 +44,22 @@ public sealed class SkeletonAnimation : Renderer
     /// </summary>
     public string? AnimationName
     {
-        get => _player.Valid ? _player.CurrentName() : _animationName;
-        set
-        {
-            _animationName = value;
-            if (_player.Valid) _player.PlayName(value, loop);
-        }
+        get => _player.AnimationName;
+        set => _player.SetAnimationName(value, loop);
     }
 
     /// <summary>
     /// Builds the skeleton and animation state from the data. Does nothing when already valid
     /// unless <paramref name="overwrite"/>; with no data the component stays invalid.
     /// </summary>
-    public void Initialize(bool overwrite)
-    {
-        if (_player.Valid && !overwrite) return;
-        _player.Clear();
-        var data = skeletonDataAsset;
-        if (data == null) return;
-        _player.Build(data, initialSkinName, _animationName, loop);
-    }
+    public void Initialize(bool overwrite) => _player.Initialize(skeletonDataAsset, initialSkinName, loop, overwrite);
 
     /// <summary>Drops the skeleton and state (the component becomes invalid until initialised again).</summary>
     public void ClearState() => _player.Clear();
 
     protected override void Awake() => Initialize(false);
 
-    protected override void Update()
-    {
-        if (!_player.Valid)
-        {
-            if (skeletonDataAsset == null) return;
-            Initialize(false);
-        }
-        if (freeze) return;
-        _player.Tick(Time.deltaTime * timeScale);
-    }
+    protected override void Update() => _player.Update(skeletonDataAsset, initialSkinName, loop, freeze, Time.deltaTime * timeScale);
 
     public override bool ShouldDraw => _player.Valid && color.a > 0f;
 
@@ -114,6 +93,6 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>A copy plays on its own: it builds a fresh skeleton and state when it wakes.</summary>
     protected internal override void OnCloned(CloneMap map)
     {
-        _player = new SkeletonPlayer();
+        _player = _player.CopyUnbuilt();
     }
 }

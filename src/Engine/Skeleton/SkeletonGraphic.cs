@@ -11,7 +11,6 @@ namespace Engine.Skeleton;
 public sealed class SkeletonGraphic : Graphic
 {
     SkeletonPlayer _player = new();
-    string? _animationName;
 
     public SkeletonData? skeletonDataAsset { get; set; }
     public SkeletonData? SkeletonData { get => skeletonDataAsset; set => skeletonDataAsset = value; }
@@ -29,23 +28,14 @@ public sealed class SkeletonGraphic : Graphic
     /// <inheritdoc cref="SkeletonAnimation.AnimationName"/>
     public string? AnimationName
     {
-        get => _player.Valid ? _player.CurrentName() : _animationName;
-        set
-        {
-            _animationName = value;
-            if (_player.Valid) _player.PlayName(value, loop);
-        }
+        get => _player.AnimationName;
+        set => _player.SetAnimationName(value, loop);
     }
 
     /// <inheritdoc cref="SkeletonAnimation.Initialize"/>
     public void Initialize(bool overwrite)
     {
-        if (_player.Valid && !overwrite) return;
-        _player.Clear();
-        var data = skeletonDataAsset;
-        if (data == null) return;
-        _player.Build(data, initialSkinName, _animationName, loop);
-        SetVerticesDirty();
+        if (_player.Initialize(skeletonDataAsset, initialSkinName, loop, overwrite)) SetVerticesDirty();
     }
 
     public void ClearState() => _player.Clear();
@@ -54,14 +44,7 @@ public sealed class SkeletonGraphic : Graphic
 
     protected override void Update()
     {
-        if (!_player.Valid)
-        {
-            if (skeletonDataAsset == null) return;
-            Initialize(false);
-        }
-        if (freeze) return;
-        _player.Tick(Time.deltaTime * timeScale);
-        SetVerticesDirty();
+        if (_player.Update(skeletonDataAsset, initialSkinName, loop, freeze, Time.deltaTime * timeScale)) SetVerticesDirty();
     }
 
     public override void Emit(ref UIDrawContext ctx)
@@ -81,6 +64,6 @@ public sealed class SkeletonGraphic : Graphic
 
     protected internal override void OnCloned(CloneMap map)
     {
-        _player = new SkeletonPlayer();
+        _player = _player.CopyUnbuilt();
     }
 }

@@ -214,53 +214,8 @@ public static class SkeletonJson
                 var a = Expect(anim.Value, JsonValueKind.Object, where);
                 var timelines = new List<Timeline>();
                 float end = 0f;
-                if (a.TryGetProperty("bones", out var bones))
-                {
-                    foreach (var bp in Expect(bones, JsonValueKind.Object, where + ".bones").EnumerateObject())
-                    {
-                        string bw = where + ".bones." + bp.Name;
-                        var bone = FindBone(bp.Name) ?? throw Fault($"{bw}: unknown bone");
-                        foreach (var tp in Expect(bp.Value, JsonValueKind.Object, bw).EnumerateObject())
-                        {
-                            string tw = bw + "." + tp.Name;
-                            var keys = Expect(tp.Value, JsonValueKind.Array, tw);
-                            int n = keys.GetArrayLength();
-                            if (n == 0) continue;
-                            Timeline tl = tp.Name switch
-                            {
-                                "rotate" => ReadRotate(keys, new RotateTimeline(n, bone.Index), tw),
-                                "translate" => ReadPair(keys, new TranslateTimeline(n, bone.Index), 0f, tw),
-                                "scale" => ReadPair(keys, new ScaleTimeline(n, bone.Index), 1f, tw),
-                                _ => throw Fault($"{tw}: unknown bone timeline (rotate, translate or scale)"),
-                            };
-                            end = Math.Max(end, tl.EndTime);
-                            timelines.Add(tl);
-                        }
-                    }
-                }
-                if (a.TryGetProperty("slots", out var slots))
-                {
-                    foreach (var sp in Expect(slots, JsonValueKind.Object, where + ".slots").EnumerateObject())
-                    {
-                        string sw = where + ".slots." + sp.Name;
-                        var slot = FindSlot(sp.Name) ?? throw Fault($"{sw}: unknown slot");
-                        foreach (var tp in Expect(sp.Value, JsonValueKind.Object, sw).EnumerateObject())
-                        {
-                            string tw = sw + "." + tp.Name;
-                            var keys = Expect(tp.Value, JsonValueKind.Array, tw);
-                            int n = keys.GetArrayLength();
-                            if (n == 0) continue;
-                            Timeline tl = tp.Name switch
-                            {
-                                "attachment" => ReadAttachments(keys, new AttachmentTimeline(n, slot.Index), tw),
-                                "color" => ReadColors(keys, new ColorTimeline(n, slot.Index), tw),
-                                _ => throw Fault($"{tw}: unknown slot timeline (attachment or color)"),
-                            };
-                            end = Math.Max(end, tl.EndTime);
-                            timelines.Add(tl);
-                        }
-                    }
-                }
+                ReadTimelineGroup(a, bones: true, where, timelines, ref end);
+                ReadTimelineGroup(a, bones: false, where, timelines, ref end);
                 EventTimeline? events = null;
                 if (a.TryGetProperty("events", out var evs))
                 {
@@ -287,7 +242,57 @@ public static class SkeletonJson
             return list.ToArray();
         }
 
-        RotateTimeline ReadRotate(JsonElement keys, RotateTimeline tl, string where)
+        /// <summary>
+        /// Reads the "bones" or "slots" group of an animation: per bone (or slot) an object of
+        /// timelines by kind, each an array of keys. Empty arrays add no timeline.
+        /// </summary>
+        void ReadTimelineGroup(JsonElement anim, bool bones, string where, List<Timeline> timelines, ref float end)
+        {
+            string group = bones ? "bones" : "slots";
+            if (!anim.TryGetProperty(group, out var owners)) return;
+            string gw = where + "." + group;
+            foreach (var op in Expect(owners, JsonValueKind.Object, gw).EnumerateObject())
+            {
+                string ow = gw + "." + op.Name;
+                int index = bones
+                    ? (FindBone(op.Name) ?? throw Fault($"{ow}: unknown bone")).Index
+                    : (FindSlot(op.Name) ?? throw Fault($"{ow}: unknown slot")).Index;
+                foreach (var tp in Expect(op.Value, JsonValueKind.Object, ow).EnumerateObject())
+                {
+                    string tw = ow + "." + tp.Name;
+                    var keys = Expect(tp.Value, JsonValueKind.Array, tw);
+                    int n = keys.GetArrayLength();
+                    if (n == 0) continue;
+                    var tl = bones ? BoneTimeline(tp.Name, keys, n, index, tw) : SlotTimeline(tp.Name, keys, n, index, tw);
+                    end = Math.Max(end, tl.EndTime);
+                    timelines.Add(tl);
+                }
+            }
+        }
+
+        Timeline BoneTimeline(string kind, JsonElement keys, int n, int bone, string where) => kind switch
+        {
+            "rotate" => ReadRotate(keys, new RotateTimeline(n, bone), where),
+            "translate" => ReadXY(keys, new TranslateTimeline(n, bone), 0f, where),
+            "scale" => ReadXY(keys, new ScaleTimeline(n, bone), 1f, where),
+            _ => throw Fault($"{where}: unknown bone timeline (rotate, translate or scale)"),
+        };
+
+        Timeline SlotTimeline(string kind, JsonElement keys, int n, int slot, string where) => kind switch
+        {
+            "attachment" => ReadAttachments(keys, new AttachmentTimeline(n, slot), where),
+            "color" => ReadColors(keys, new ColorTimeline(n, slot), where),
+            _ => throw Fault($"{where}: unknown slot timeline (attachment or color)"),
+        };
+
+        /// <summary>One key of a timeline array, already checked to be an object in time order.</summary>
+        readonly record struct Key(JsonElement Value, int Index, float Time, string Where);
+
+        /// <summary>
+        /// The keys of a timeline array in order. Each key is checked as it is reached, so a fault
+        /// names the first bad key just as a plain loop would.
+        /// </summary>
+        IEnumerable<Key> Keys(JsonElement keys, string where)
         {
             int i = 0;
             float last = float.NegativeInfinity;
@@ -296,55 +301,43 @@ public static class SkeletonJson
                 string kw = $"{where}[{i}]";
                 Expect(k, JsonValueKind.Object, kw);
                 float t = KeyTime(k, ref last, kw);
-                var (curve, c1, c2, c3, c4) = Curve(k, kw);
-                tl.SetFrame(i++, t, Num(k, "value", 0f, kw), curve, c1, c2, c3, c4);
+                yield return new Key(k, i++, t, kw);
+            }
+        }
+
+        RotateTimeline ReadRotate(JsonElement keys, RotateTimeline tl, string where)
+        {
+            foreach (var k in Keys(keys, where))
+            {
+                var (curve, c1, c2, c3, c4) = Curve(k.Value, k.Where);
+                tl.SetFrame(k.Index, k.Time, Num(k.Value, "value", 0f, k.Where), curve, c1, c2, c3, c4);
             }
             return tl;
         }
 
-        T ReadPair<T>(JsonElement keys, T tl, float def, string where) where T : Timeline
+        BoneXYTimeline ReadXY(JsonElement keys, BoneXYTimeline tl, float def, string where)
         {
-            int i = 0;
-            float last = float.NegativeInfinity;
-            foreach (var k in keys.EnumerateArray())
+            foreach (var k in Keys(keys, where))
             {
-                string kw = $"{where}[{i}]";
-                Expect(k, JsonValueKind.Object, kw);
-                float t = KeyTime(k, ref last, kw);
-                var (curve, c1, c2, c3, c4) = Curve(k, kw);
-                float x = Num(k, "x", def, kw), y = Num(k, "y", def, kw);
-                if (tl is TranslateTimeline tt) tt.SetFrame(i, t, x, y, curve, c1, c2, c3, c4);
-                else ((ScaleTimeline)(Timeline)tl).SetFrame(i, t, x, y, curve, c1, c2, c3, c4);
-                i++;
+                var (curve, c1, c2, c3, c4) = Curve(k.Value, k.Where);
+                float x = Num(k.Value, "x", def, k.Where), y = Num(k.Value, "y", def, k.Where);
+                tl.SetFrame(k.Index, k.Time, x, y, curve, c1, c2, c3, c4);
             }
             return tl;
         }
 
         AttachmentTimeline ReadAttachments(JsonElement keys, AttachmentTimeline tl, string where)
         {
-            int i = 0;
-            float last = float.NegativeInfinity;
-            foreach (var k in keys.EnumerateArray())
-            {
-                string kw = $"{where}[{i}]";
-                Expect(k, JsonValueKind.Object, kw);
-                float t = KeyTime(k, ref last, kw);
-                tl.SetFrame(i++, t, OptString(k, "name", kw));
-            }
+            foreach (var k in Keys(keys, where)) tl.SetFrame(k.Index, k.Time, OptString(k.Value, "name", k.Where));
             return tl;
         }
 
         ColorTimeline ReadColors(JsonElement keys, ColorTimeline tl, string where)
         {
-            int i = 0;
-            float last = float.NegativeInfinity;
-            foreach (var k in keys.EnumerateArray())
+            foreach (var k in Keys(keys, where))
             {
-                string kw = $"{where}[{i}]";
-                Expect(k, JsonValueKind.Object, kw);
-                float t = KeyTime(k, ref last, kw);
-                var (curve, c1, c2, c3, c4) = Curve(k, kw);
-                tl.SetFrame(i++, t, ColorOf(k, "color", Color.white, kw), curve, c1, c2, c3, c4);
+                var (curve, c1, c2, c3, c4) = Curve(k.Value, k.Where);
+                tl.SetFrame(k.Index, k.Time, ColorOf(k.Value, "color", Color.white, k.Where), curve, c1, c2, c3, c4);
             }
             return tl;
         }

@@ -10,9 +10,60 @@ namespace Engine.Skeleton;
 /// </summary>
 internal sealed class SkeletonPlayer
 {
+    string? _startName;
+
     public Skeleton? Skeleton { get; private set; }
     public AnimationState? State { get; private set; }
     public bool Valid => Skeleton != null && State != null;
+
+    /// <summary>
+    /// A fresh, unbuilt player for a component's copy: it keeps the starting animation, so the copy
+    /// starts what the original was told to play, but builds its own skeleton and state.
+    /// </summary>
+    public SkeletonPlayer CopyUnbuilt() => new() { _startName = _startName };
+
+    /// <summary>What the components' AnimationName reads: what plays on track 0, or before a build the animation it will start.</summary>
+    public string? AnimationName => Valid ? CurrentName() : _startName;
+
+    /// <summary>
+    /// Remembers <paramref name="name"/> as the starting animation of later builds and, when built,
+    /// plays it on track 0 (unless it already plays; empty clears the track).
+    /// </summary>
+    public void SetAnimationName(string? name, bool loop)
+    {
+        _startName = name;
+        if (Valid) PlayName(name, loop);
+    }
+
+    /// <summary>
+    /// Builds from the component's settings. Does nothing when already valid unless
+    /// <paramref name="overwrite"/>; with no data the player is left cleared. True when it built.
+    /// </summary>
+    public bool Initialize(SkeletonData? data, string? skinName, bool loop, bool overwrite)
+    {
+        if (Valid && !overwrite) return false;
+        Clear();
+        if (data == null) return false;
+        Build(data, skinName, _startName, loop);
+        return true;
+    }
+
+    /// <summary>
+    /// A component's frame: builds first when data arrived after Awake, then advances by
+    /// <paramref name="delta"/> unless frozen. True when the pose changed (built or advanced).
+    /// </summary>
+    public bool Update(SkeletonData? data, string? skinName, bool loop, bool freeze, float delta)
+    {
+        bool built = false;
+        if (!Valid)
+        {
+            if (data == null) return false;
+            built = Initialize(data, skinName, loop, false);
+        }
+        if (freeze) return built;
+        Tick(delta);
+        return true;
+    }
 
     public void Clear()
     {
@@ -24,7 +75,7 @@ internal sealed class SkeletonPlayer
     /// A fresh skeleton in its setup pose with the given skin (with none given: the data's "default"
     /// skin, else its first skin, so the character shows), and the starting animation on track 0.
     /// </summary>
-    public void Build(SkeletonData data, string? skinName, string? animationName, bool loop)
+    void Build(SkeletonData data, string? skinName, string? animationName, bool loop)
     {
         var skeleton = new Skeleton(data);
         if (!string.IsNullOrEmpty(skinName)) skeleton.SetSkin(skinName);
@@ -38,7 +89,7 @@ internal sealed class SkeletonPlayer
         skeleton.UpdateWorldTransform();
     }
 
-    public void Tick(float delta)
+    void Tick(float delta)
     {
         var s = Skeleton!;
         State!.Update(delta);
@@ -47,14 +98,14 @@ internal sealed class SkeletonPlayer
     }
 
     /// <summary>The name of what plays on track 0, or null when nothing (or the empty animation) does.</summary>
-    public string? CurrentName()
+    string? CurrentName()
     {
         var e = State?.GetCurrent(0);
         return e == null || e.IsEmptyAnimation ? null : e.Animation.Name;
     }
 
     /// <summary>Plays an animation on track 0 unless it already plays there; empty clears the track.</summary>
-    public void PlayName(string? name, bool loop)
+    void PlayName(string? name, bool loop)
     {
         var state = State;
         if (state == null) return;

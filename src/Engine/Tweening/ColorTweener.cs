@@ -13,21 +13,19 @@ internal sealed class ColorTweener : Tweener<Color, ColorMath>
     readonly bool _alphaOnly;
 
     public ColorTweener(TweenManager manager, Graphic graphic, Color end, float duration, bool alphaOnly)
+        : this(manager, graphic, graphic, null, end, duration, alphaOnly) { }
+
+    public ColorTweener(TweenManager manager, SpriteRenderer sprite, Color end, float duration, bool alphaOnly)
+        : this(manager, sprite, null, sprite, end, duration, alphaOnly) { }
+
+    ColorTweener(TweenManager manager, Component target, Graphic? graphic, SpriteRenderer? sprite, Color end, float duration, bool alphaOnly)
         : base(manager, end, duration)
     {
         _graphic = graphic;
-        _alphaOnly = alphaOnly;
-        host = graphic;
-        SetTarget(graphic);
-    }
-
-    public ColorTweener(TweenManager manager, SpriteRenderer sprite, Color end, float duration, bool alphaOnly)
-        : base(manager, end, duration)
-    {
         _sprite = sprite;
         _alphaOnly = alphaOnly;
-        host = sprite;
-        SetTarget(sprite);
+        host = target;
+        SetTarget(target);
     }
 
     private protected override Color Read() => _graphic != null ? _graphic.color : _sprite!.color;

@@ -7,20 +7,16 @@ namespace Engine.Tweening;
 /// a Y tween can run side by side. Absolute turns take the short way round on each axis (350° to
 /// 10° turns 20°); relative turns turn by exactly the amount given, so +360° spins once.
 /// </summary>
-internal sealed class TransformTweener : Tweener<Vector3, Vector3Math>
+internal sealed class TransformTweener : AxisTweener<Vector3, Vector3Math>
 {
     readonly Transform _transform;
     readonly TransformProperty _property;
-    readonly Axes _axes;
 
     public TransformTweener(TweenManager manager, Transform transform, TransformProperty property, Vector3 end, float duration, Axes axes = Axes.All)
-        : base(manager, end, duration)
+        : base(manager, transform, end, duration, axes)
     {
         _transform = transform;
         _property = property;
-        _axes = axes;
-        host = transform;
-        SetTarget(transform);
     }
 
     private protected override Vector3 Read() => _property switch
@@ -32,9 +28,8 @@ internal sealed class TransformTweener : Tweener<Vector3, Vector3Math>
         _ => _transform.localEulerAngles,
     };
 
-    private protected override void Write(Vector3 value)
+    private protected override void WriteWhole(Vector3 value)
     {
-        if (_axes != Axes.All) value = Merge(Read(), value, _axes);
         switch (_property)
         {
             case TransformProperty.Position: _transform.position = value; break;
@@ -47,18 +42,11 @@ internal sealed class TransformTweener : Tweener<Vector3, Vector3Math>
 
     private protected override Vector3 ResolveEnd(Vector3 start, Vector3 end)
     {
-        end = Merge(start, end, _axes);
+        end = base.ResolveEnd(start, end);
         if (_property is TransformProperty.Rotation or TransformProperty.LocalRotation)
             end = start + new Vector3(ShortTurn(end.X - start.X), ShortTurn(end.Y - start.Y), ShortTurn(end.Z - start.Z));
         return end;
     }
-
-    private protected override Vector3 ResolveRelative(Vector3 offset) => Merge(Vector3.Zero, offset, _axes);
-
-    static Vector3 Merge(Vector3 current, Vector3 value, Axes axes) => new(
-        (axes & Axes.X) != 0 ? value.X : current.X,
-        (axes & Axes.Y) != 0 ? value.Y : current.Y,
-        (axes & Axes.Z) != 0 ? value.Z : current.Z);
 
     static float ShortTurn(float degrees)
     {

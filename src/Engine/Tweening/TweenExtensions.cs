@@ -112,31 +112,31 @@ public static class TweenExtensions
     }
 
     /// <summary>Fades the graphic's colour alpha, leaving its RGB alone.</summary>
-    public static Tween DOFade(this Graphic graphic, float to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(graphic);
-        return new ColorTweener(TweenManager.Current, graphic, new Color(0f, 0f, 0f, to), duration, alphaOnly: true);
-    }
+    public static Tween DOFade(this Graphic graphic, float to, float duration) =>
+        Tint(graphic, new Color(0f, 0f, 0f, to), duration, alphaOnly: true);
 
     /// <summary>Tints the graphic to <paramref name="to"/>, alpha included.</summary>
-    public static Tween DOColor(this Graphic graphic, Color to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(graphic);
-        return new ColorTweener(TweenManager.Current, graphic, to, duration, alphaOnly: false);
-    }
+    public static Tween DOColor(this Graphic graphic, Color to, float duration) =>
+        Tint(graphic, to, duration, alphaOnly: false);
 
     /// <summary>Fades the sprite's colour alpha, leaving its RGB alone.</summary>
-    public static Tween DOFade(this SpriteRenderer sprite, float to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(sprite);
-        return new ColorTweener(TweenManager.Current, sprite, new Color(0f, 0f, 0f, to), duration, alphaOnly: true);
-    }
+    public static Tween DOFade(this SpriteRenderer sprite, float to, float duration) =>
+        Tint(sprite, new Color(0f, 0f, 0f, to), duration, alphaOnly: true);
 
     /// <summary>Tints the sprite to <paramref name="to"/>, alpha included.</summary>
-    public static Tween DOColor(this SpriteRenderer sprite, Color to, float duration)
+    public static Tween DOColor(this SpriteRenderer sprite, Color to, float duration) =>
+        Tint(sprite, to, duration, alphaOnly: false);
+
+    static Tween Tint(Graphic graphic, Color to, float duration, bool alphaOnly)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return new ColorTweener(TweenManager.Current, graphic, to, duration, alphaOnly);
+    }
+
+    static Tween Tint(SpriteRenderer sprite, Color to, float duration, bool alphaOnly)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        return new ColorTweener(TweenManager.Current, sprite, to, duration, alphaOnly: false);
+        return new ColorTweener(TweenManager.Current, sprite, to, duration, alphaOnly);
     }
 
     // ---- any target -----------------------------------------------------------------------------------

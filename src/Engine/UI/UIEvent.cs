@@ -9,41 +9,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UIEvent
 {
-    readonly List<Action> _listeners = new();
-    Action[] _snapshot = [];
-    bool _dirty;
+    readonly ListenerList<Action> _listeners = new();
 
-    public void AddListener(Action call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        _listeners.Add(call);
-        _dirty = true;
-    }
+    public void AddListener(Action call) => _listeners.Add(call);
 
     /// <summary>Removes every registration of <paramref name="call"/> (same method on the same target).</summary>
-    public void RemoveListener(Action call)
-    {
-        if (call == null) return;
-        for (int i = _listeners.Count - 1; i >= 0; i--)
-        {
-            if (_listeners[i] != call) continue;
-            _listeners.RemoveAt(i);
-            _dirty = true;
-        }
-    }
+    public void RemoveListener(Action call) => _listeners.Remove(call);
 
     /// <summary>Removes every listener added from code.</summary>
-    public void RemoveAllListeners()
-    {
-        if (_listeners.Count == 0) return;
-        _listeners.Clear();
-        _dirty = true;
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
     {
-        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
-        var calls = _snapshot;
+        var calls = _listeners.Snapshot();
         for (int i = 0; i < calls.Length; i++)
         {
             try { calls[i](); }
