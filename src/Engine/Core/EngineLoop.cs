@@ -92,10 +92,14 @@ public sealed class EngineLoop
     public void BeginFrame(double realNow)
     {
         Clock.Advance(realNow);
+        Routines.BeginFrame();
         Input.Latch();
         RunHooks(EnginePhase.Input);
         Context.Pump();
 
+        // Start comes before a behaviour's first FixedUpdate as well as its first Update; without
+        // this, objects made during the last frame would miss this frame's fixed steps.
+        RunStarts();
         int steps = 0;
         while (Clock.fixedAccumulator >= Clock.fixedDeltaTime && steps < 8)
         {
@@ -231,7 +235,11 @@ public sealed class EngineLoop
         for (int i = 0; i < comps.Count; i++)
         {
             if (!go.activeInHierarchyCached) return; // a callback deactivated it again
-            ActivateComponent(comps[i]);
+            var c = comps[i];
+            ActivateComponent(c);
+            // DestroyImmediate inside Awake/OnEnable removes components from this list: carry on
+            // after c's current place (or at its old slot if c itself is gone) so none is skipped.
+            if (i >= comps.Count || !ReferenceEquals(comps[i], c)) i = comps.IndexOf(c) is var k && k >= 0 ? k : i - 1;
         }
     }
 
@@ -355,12 +363,16 @@ public sealed class EngineLoop
             go.activeInHierarchyCached = false;
             OnBecameInactive(go);
         }
+        // Destroy callbacks may remove children or components at once (DestroyImmediate), which
+        // shifts these lists: clamp the index and skip what is already gone.
         var ch = go.transform.children;
-        for (int i = ch.Count - 1; i >= 0; i--) DestroyObject(ch[i].gameObject, detach: false);
+        for (int i = ch.Count - 1; i >= 0; i--) { if (i < ch.Count) DestroyObject(ch[i].gameObject, detach: false); }
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--)
         {
+            if (i >= comps.Count) continue;
             var c = comps[i];
+            if (c.IsDestroyed) continue;
             if (c is Behaviour b && b.awoken)
             {
                 try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e); }

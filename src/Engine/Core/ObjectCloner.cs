@@ -23,6 +23,16 @@ internal static class ObjectCloner
         foreach (var kv in map.map)
             if (kv.Value is Component c) c.OnCloned(map);
 
+        // The copy starts as a loose root holding the original's local pose; to keep the world pose
+        // it first takes the original's world pose, which the re-parenting below then preserves.
+        var st = src.transform;
+        if (worldPositionStays && st.parentTransform != null)
+        {
+            var ct = copy.transform;
+            ct.position = st.position;
+            ct.rotation = st.rotation;
+            ct.localScale = st.lossyScale * Transform.ScaleSigns(st);
+        }
         if (parent != null) copy.transform.SetParent(parent, worldPositionStays);
         else
         {

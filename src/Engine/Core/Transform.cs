@@ -147,7 +147,8 @@ public class Transform : Component
         for (var p = newParent; p != null; p = p.parentTransform)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
-        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        // lossyScale has no sign, so a mirror (negative scale, a sprite facing left) is carried separately.
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale * ScaleSigns(this); }
 
         var oldScene = gameObject.scene;
         if (parentTransform != null) parentTransform.children.Remove(this);
@@ -167,18 +168,34 @@ public class Transform : Component
             target?.AddRoot(gameObject);
         }
         OnParentChanged();
-        MarkDirty();
+        // The whole subtree: a node that is already dirty still has to refresh the rects below it,
+        // which depend on this node's new parent size.
+        MarkSubtreeDirty();
         if (worldPositionStays)
         {
             position = wp;
             rotation = wr;
-            var ps = parentTransform?.lossyScale ?? Vector3.One;
+            var ps = parentTransform == null ? Vector3.One : parentTransform.lossyScale * ScaleSigns(parentTransform);
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         EngineLoop.Current.RefreshActiveState(gameObject);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    /// <summary>Per axis, the sign of the product of the local scales from this node up to the root.</summary>
+    internal static Vector3 ScaleSigns(Transform t)
+    {
+        var s = Vector3.One;
+        for (var p = t; p != null; p = p.parentTransform)
+        {
+            var l = p._localScale;
+            if (l.X < 0) s.X = -s.X;
+            if (l.Y < 0) s.Y = -s.Y;
+            if (l.Z < 0) s.Z = -s.Z;
+        }
+        return s;
+    }
 
     private protected virtual void OnParentChanged() { }
 

@@ -50,16 +50,17 @@ public static class Resources
         }
         var dir = Path.Combine(Root, folder);
         if (!Directory.Exists(dir)) return [];
+        // Sort by resource path (no extension): by file name "a-b.txt" would come before "a.txt".
         var seen = new HashSet<string>();
-        var files = Directory.GetFiles(dir, "*", SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
+        var paths = new List<string>();
+        foreach (var f in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
         {
-            var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
-            var noExt = StripExtension(rel);
-            if (!seen.Add(noExt)) continue;
-            if (Load<T>(noExt) is { } asset) result.Add(asset);
+            var noExt = StripExtension(Path.GetRelativePath(Root, f).Replace('\\', '/'));
+            if (seen.Add(noExt)) paths.Add(noExt);
         }
+        paths.Sort(StringComparer.Ordinal);
+        foreach (var p in paths)
+            if (Load<T>(p) is { } asset) result.Add(asset);
         return result.ToArray();
     }
 

@@ -157,7 +157,13 @@ internal sealed class SceneState
         for (int i = loaded.Count - 1; i >= 0; i--)
         {
             var old = loaded[i];
-            for (int r = old.roots.Count - 1; r >= 0; r--) loop.DestroyNow(old.roots[r]);
+            // OnDestroy callbacks may destroy other roots at once, so take the last one each time.
+            while (old.roots.Count > 0)
+            {
+                var root = old.roots[^1];
+                if (root.IsDestroyed) { old.roots.RemoveAt(old.roots.Count - 1); continue; }
+                loop.DestroyNow(root);
+            }
             old.isLoaded = false;
             loaded.RemoveAt(i);
             try { sceneUnloaded?.Invoke(old); } catch (Exception e) { Debug.LogException(e); }

@@ -11,6 +11,8 @@ public sealed class Routine
     internal object? waitingOn;
     internal double resumeAt;
     internal bool endOfFrame;
+    /// <summary>The frame the routine was started in; its first resume comes no earlier than the next one.</summary>
+    internal int startFrame;
     public bool IsDone { get; internal set; }
 }
 
@@ -20,14 +22,19 @@ internal sealed class RoutineScheduler
     readonly List<Routine> _running = new();
     readonly List<Routine> _endOfFrame = new();
     readonly EngineLoop _loop;
+    int _frame;
 
     public RoutineScheduler(EngineLoop loop) { _loop = loop; }
+
+    /// <summary>Called as a frame begins. A routine started during a frame (from Start or Update) must
+    /// not be resumed by that same frame's pass: <c>yield return null</c> means the next frame.</summary>
+    public void BeginFrame() => _frame++;
 
     public int Count => _running.Count;
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine { owner = owner, root = body };
+        var r = new Routine { owner = owner, root = body, startFrame = _frame };
         if (body == null) { r.IsDone = true; return r; }
         if (!owner.IsAttached || !owner.gameObject.activeInHierarchy)
         {
@@ -36,9 +43,10 @@ internal sealed class RoutineScheduler
             return r;
         }
         r.stack.Push(body);
-        // The first step runs at once, up to the first yield.
+        // Listed before its first step, so that StopAllCoroutines or deactivation inside that step
+        // finds it; the first step runs at once, up to the first yield. Finished ones are compacted away.
+        _running.Add(r);
         Step(r);
-        if (!r.IsDone) _running.Add(r);
         return r;
     }
 
@@ -74,6 +82,7 @@ internal sealed class RoutineScheduler
             var r = _running[i];
             if (r.IsDone || r.endOfFrame) continue;
             if (!OwnerOk(r)) { r.IsDone = true; continue; }
+            if (r.startFrame == _frame) continue;
             if (Ready(r)) Step(r);
         }
         Compact();
@@ -134,6 +143,8 @@ internal sealed class RoutineScheduler
         r.waitingOn = null;
         while (r.stack.Count > 0)
         {
+            // Stopped by its own step (StopCoroutine, deactivation, destruction): go no further.
+            if (r.IsDone) return;
             var top = r.stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
