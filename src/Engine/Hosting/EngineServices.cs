@@ -6,6 +6,8 @@ namespace Engine.Hosting;
 /// Wires the engine's per-loop systems (pointer events, tweens, layout, animation) into a new loop.
 /// Each system marks a static <c>void Install(EngineLoop)</c> method with <see cref="EngineInstallerAttribute"/>;
 /// they are found once in the engine assembly and run in <see cref="EngineInstallerAttribute.Order"/>.
+/// Another assembly (the game) joins with <see cref="AddAssembly"/>; its installers then run on every
+/// later loop, and at once on the current loop if it is already installed.
 /// </summary>
 public static class EngineServices
 {
@@ -19,12 +21,31 @@ public static class EngineServices
         lock (s_lock) s_extra.Add(installer);
     }
 
+    static readonly HashSet<Assembly> s_assemblies = new();
+    [ThreadStatic] static EngineLoop? t_installed;
+
+    /// <summary>Finds the installers of another assembly (once) and runs them from now on.</summary>
+    public static void AddAssembly(Assembly asm)
+    {
+        Action<EngineLoop>[] found;
+        lock (s_lock)
+        {
+            if (asm == typeof(EngineServices).Assembly || !s_assemblies.Add(asm)) return;
+            found = Discover(asm);
+            s_extra.AddRange(found);
+        }
+        var loop = EngineLoop.CurrentOrNull;
+        if (loop != null && ReferenceEquals(loop, t_installed))
+            foreach (var i in found) i(loop);
+    }
+
     public static void Install(EngineLoop loop)
     {
+        t_installed = loop;
         Action<EngineLoop>[] found, extra;
         lock (s_lock)
         {
-            s_installers ??= Discover();
+            s_installers ??= Discover(typeof(EngineServices).Assembly);
             found = s_installers;
             extra = s_extra.ToArray();
         }
@@ -33,10 +54,10 @@ public static class EngineServices
         loop.AddHook(EnginePhase.PreRender, UI.Canvas.ForceUpdateCanvases);
     }
 
-    static Action<EngineLoop>[] Discover()
+    static Action<EngineLoop>[] Discover(Assembly asm)
     {
         var list = new List<(int order, string name, Action<EngineLoop> act)>();
-        foreach (var t in typeof(EngineServices).Assembly.GetTypes())
+        foreach (var t in asm.GetTypes())
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 var a = m.GetCustomAttribute<EngineInstallerAttribute>();

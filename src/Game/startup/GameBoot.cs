@@ -18,6 +18,7 @@ public static class GameBoot
         lock (s_lock)
         {
             if (s_registered) return;
+            Engine.Hosting.EngineServices.AddAssembly(typeof(GameBoot).Assembly);
             TemplateRegistry.Scan(typeof(GameBoot).Assembly);
             SceneRegistry.Scan(typeof(GameBoot).Assembly);
             s_registered = true;

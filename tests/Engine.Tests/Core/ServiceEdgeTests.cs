@@ -145,3 +145,21 @@ public class ServiceEdgeTests
         Assert.True(Vector2.Distance(scr, s2.XY()) < 1e-2f, $"{scr} vs {s2}");
     }
 }
+
+public class EngineInstallerAssemblyTests
+{
+    [Fact]
+    public void installers_of_an_added_assembly_run_on_the_installed_loop_and_on_later_ones()
+    {
+        Engine.Tests.Core.ProbeInstaller.Runs = 0;
+        using (var host = new Engine.Hosting.HeadlessHost())
+        {
+            Engine.Hosting.EngineServices.AddAssembly(typeof(EngineInstallerAssemblyTests).Assembly);
+            Assert.Equal(1, Engine.Tests.Core.ProbeInstaller.Runs);
+            Engine.Hosting.EngineServices.AddAssembly(typeof(EngineInstallerAssemblyTests).Assembly); // once only
+            Assert.Equal(1, Engine.Tests.Core.ProbeInstaller.Runs);
+        }
+        using (new Engine.Hosting.HeadlessHost())
+            Assert.Equal(2, Engine.Tests.Core.ProbeInstaller.Runs);
+    }
+}
