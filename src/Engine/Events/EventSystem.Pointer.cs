@@ -35,7 +35,7 @@ public sealed partial class EventSystem
         d.pointerCurrentRaycast = first;
         _overUI = first.gameObject != null && first.isUI;
 
-        if (d.pointerEnter != null && !d.pointerEnter.Alive()) HandlePointerExitAndEnter(d, null);
+        if (d.pointerEnter != null && !d.pointerEnter.Alive()) DropDestroyedHover(d);
 
         bool pressed = input.down && !input.wasDown, released = !input.down && input.wasDown;
         var over = first.gameObject;
@@ -126,8 +126,11 @@ public sealed partial class EventSystem
 
     static void HandlePointerExitAndEnter(PointerEventData d, GameObject? target)
     {
+        // Destroyed by this frame's own events: not entered; the next frame's hit settles the hover.
+        if (target != null && !target.Alive()) return;
+        if (d.pointerEnter != null && !d.pointerEnter.Alive()) DropDestroyedHover(d);
         var hovered = d.hovered;
-        if (target == null || d.pointerEnter == null || !d.pointerEnter.Alive())
+        if (target == null || d.pointerEnter == null)
         {
             for (int i = 0; i < hovered.Count; i++) ExecuteEvents.Execute(hovered[i], d, ExecuteEvents.pointerExitHandler);
             hovered.Clear();
@@ -153,6 +156,16 @@ public sealed partial class EventSystem
             ExecuteEvents.Execute(t.gameObject, d, ExecuteEvents.pointerEnterHandler);
             hovered.Insert(at++, t.gameObject);
         }
+    }
+
+    // The hovered object was destroyed: its live ancestors are still under the pointer, so hover falls
+    // back to the nearest of them instead of sending them an exit and a fresh enter.
+    static void DropDestroyedHover(PointerEventData d)
+    {
+        var hovered = d.hovered;
+        for (int i = hovered.Count - 1; i >= 0; i--)
+            if (!hovered[i].Alive()) hovered.RemoveAt(i);
+        d.pointerEnter = hovered.Count > 0 ? hovered[0] : null;
     }
 
     static Transform? CommonAncestor(GameObject? a, GameObject? b)

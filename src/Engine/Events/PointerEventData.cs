@@ -52,9 +52,9 @@ public class PointerEventData : BaseEventData
     public bool useDragThreshold { get; set; } = true;
 
     /// <summary>Camera of the raycaster that found the object under the pointer (null for overlay UI).</summary>
-    public Camera? enterEventCamera => pointerCurrentRaycast.module?.eventCamera;
+    public Camera? enterEventCamera => pointerCurrentRaycast.module?.eventCamera ?? pointerCurrentRaycast.camera;
     /// <summary>Camera of the raycaster that found the press (null for overlay UI).</summary>
-    public Camera? pressEventCamera => pointerPressRaycast.module?.eventCamera;
+    public Camera? pressEventCamera => pointerPressRaycast.module?.eventCamera ?? pointerPressRaycast.camera;
 
     public bool IsPointerMoving() => delta.LengthSquared() > 0f;
     public bool IsScrolling() => scrollDelta.LengthSquared() > 0f;

@@ -18,6 +18,8 @@ public struct RaycastResult
     /// <summary>True for a UI graphic (on any canvas), false for a world collider.</summary>
     public bool isUI;
     public Vector2 screenPosition;
+    // The camera the hit was found through, for canvas hits without a module (null for overlay UI).
+    internal Camera? camera;
     public Vector3 worldPosition;
 
     public readonly bool isValid => gameObject.Alive();

@@ -21,9 +21,10 @@ public abstract class Collider2D : Behaviour
     {
         if (!isActiveAndEnabled) return false;
         var m = transform.localToWorldMatrix;
-        if (!Matrix4x4.Invert(m, out var inv)) return false; // scaled to nothing
-        var l = Vector3.Transform(new Vector3(point, m.M43), inv);
-        return ContainsLocal(new Vector2(l.X, l.Y) - offset);
+        // Only the plane matters: a z scale of 0 (a flattened object) still takes hits in x and y.
+        var plane = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        if (!Matrix3x2.Invert(plane, out var inv)) return false; // scaled to nothing in x or y
+        return ContainsLocal(Vector2.Transform(point, inv) - offset);
     }
 
     /// <summary>The world-space box around the shape.</summary>

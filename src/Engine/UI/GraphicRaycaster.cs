@@ -165,6 +165,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
             {
                 gameObject = go,
                 module = w.Module,
+                camera = w.Cam,
                 distance = w.Cam != null ? wp.Z - w.CamZ : 0f,
                 index = w.Results.Count - w.First,
                 sortingLayer = w.SortingLayer,

@@ -156,7 +156,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         ReadScrollbars();
         UpdateBounds();
         float dt = Time.unscaledDeltaTime;
-        var offset = CalculateOffset(Vector2.Zero);
+        var offset = SettledOffset();
         if (!_dragging && dt > 0f && (offset != Vector2.Zero || _velocity != Vector2.Zero))
         {
             var start = _content!.anchoredPosition;
@@ -168,8 +168,10 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
                 float p = axis == 0 ? position.X : position.Y;
                 if (movementType == MovementType.Elastic && off != 0)
                 {
-                    p = SmoothDamp(p, p + off, ref v, MathF.Max(elasticity, 0.0001f), dt);
+                    float target = p + off;
+                    p = SmoothDamp(p, target, ref v, MathF.Max(elasticity, 0.0001f), dt);
                     if (MathF.Abs(v) < 1f) v = 0f;
+                    if (MathF.Abs(target - p) < BoundsSlop) { p = target; v = 0f; }
                 }
                 else if (inertia)
                 {
@@ -193,7 +195,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var pos = _content!.anchoredPosition;
         if (!_hasPrev || _viewBounds != _prevViewBounds || _contentBounds != _prevContentBounds || pos != _prevPosition)
         {
-            UpdateScrollbars(offset);
+            // Measured again: the content may have moved above, and the bars keep what they show now.
+            UpdateScrollbars(SettledOffset());
             _prevViewBounds = _viewBounds;
             _prevContentBounds = _contentBounds;
             _prevPosition = pos;
@@ -242,11 +245,27 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         return offset;
     }
 
+    /// <summary>How far the content is now outside the rules, with float noise taken as none.</summary>
+    Vector2 SettledOffset()
+    {
+        var offset = CalculateOffset(Vector2.Zero);
+        if (MathF.Abs(offset.X) < BoundsSlop) offset.X = 0f;
+        if (MathF.Abs(offset.Y) < BoundsSlop) offset.Y = 0f;
+        return offset;
+    }
+
+    /// <summary>
+    /// Canvas units of bounds mismatch that count as none: bounds measured through the transforms
+    /// carry float noise, and chasing it would nudge a content that already fits on every frame (and
+    /// flip its normalized position between 0 and 1).
+    /// </summary>
+    const float BoundsSlop = 0.01f;
+
     float NormalizedOf(int axis)
     {
         float vMin = axis == 0 ? _viewBounds.xMin : _viewBounds.yMin, vSize = axis == 0 ? _viewBounds.width : _viewBounds.height;
         float cMin = axis == 0 ? _contentBounds.xMin : _contentBounds.yMin, cSize = axis == 0 ? _contentBounds.width : _contentBounds.height;
-        if (cSize <= vSize) return vMin > cMin ? 1f : 0f;
+        if (cSize <= vSize) return vMin > cMin + BoundsSlop ? 1f : 0f;
         return (vMin - cMin) / (cSize - vSize);
     }
 
