@@ -249,23 +249,24 @@ public sealed class DesktopHost : Game
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         base.OnDeactivated(sender, args);
-        if (_paused || _loop == null) return;
-        _paused = true;
-        _loop.MakeCurrent();
-        Application.isFocused = false;
-        _loop.ApplicationPause(true);
-        _loop.ApplicationFocus(false);
+        SetPaused(true);
     }
 
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
-        if (!_paused || _loop == null) return;
-        _paused = false;
+        SetPaused(false);
+    }
+
+    /// <summary>Losing the window pauses the game and drops focus; getting it back undoes both.</summary>
+    void SetPaused(bool paused)
+    {
+        if (_paused == paused || _loop == null) return;
+        _paused = paused;
         _loop.MakeCurrent();
-        Application.isFocused = true;
-        _loop.ApplicationPause(false);
-        _loop.ApplicationFocus(true);
+        Application.isFocused = !paused;
+        _loop.ApplicationPause(paused);
+        _loop.ApplicationFocus(!paused);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

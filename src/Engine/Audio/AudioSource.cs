@@ -61,12 +61,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>(Re)starts <see cref="clip"/> from the beginning; one-shots already playing go on.</summary>
     public void Play()
     {
-        if (clip == null) return;
-        if (!isActiveAndEnabled)
-        {
-            Debug.LogWarning($"Cannot play a disabled audio source ('{name}')");
-            return;
-        }
+        if (!CanPlay(clip)) return;
         var state = AudioState.Current;
         var b = state.Backend;
         if (_voice != 0) b.Stop(_voice);
@@ -78,12 +73,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <paramref name="clip"/> once over whatever is playing, at <see cref="volume"/> × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip == null) return;
-        if (!isActiveAndEnabled)
-        {
-            Debug.LogWarning($"Cannot play a disabled audio source ('{name}')");
-            return;
-        }
+        if (!CanPlay(clip)) return;
         var state = AudioState.Current;
         var b = state.Backend;
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
@@ -168,6 +158,14 @@ public sealed class AudioSource : Behaviour
         if (_voice != 0) b.SetVolume(_voice, Effective(1f, state));
         if (_oneShots != null)
             for (int i = 0; i < _oneShots.Count; i++) b.SetVolume(_oneShots[i].Handle, Effective(_oneShots[i].Scale, state));
+    }
+
+    bool CanPlay(AudioClip? c)
+    {
+        if (c == null) return false;
+        if (isActiveAndEnabled) return true;
+        Debug.LogWarning($"Cannot play a disabled audio source ('{name}')");
+        return false;
     }
 
     float Effective(float scale, AudioState state) => _mute ? 0f : Math.Clamp(_volume * scale * state.volume, 0f, 1f);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
@@ -211,6 +209,4 @@ public sealed class GameObject : EngineObject
         }
         return any;
     }
-
-    internal Vector3 WorldPositionForDebug => transform.position;
 }

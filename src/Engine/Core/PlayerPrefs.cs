@@ -22,7 +22,7 @@ public static class PlayerPrefs
     /// <summary>The file used; defaults to prefs.json in the persistent data folder. Setting it reloads.</summary>
     public static string FilePath
     {
-        get { lock (s_lock) return s_path ??= Path.Combine(Application.persistentDataPath, "prefs.json"); }
+        get { lock (s_lock) return FilePathUnlocked(); }
         set { lock (s_lock) { s_path = value; s_values = null; } }
     }
 

@@ -122,18 +122,11 @@ public sealed class HeadlessHost : IDisposable
         {
             var r = rt.rect;
             var w = rt.TransformPoint(new Vector3(r.center, 0));
-            return UI.RectTransformUtility.WorldToScreenPoint(IsUnderWorldCanvas(rt) ? Camera.main : null, w);
+            return UI.RectTransformUtility.WorldToScreenPoint(UI.RectTransformUtility.IsWorldSpace(rt) ? Camera.main : null, w);
         }
         var cam = Camera.main ?? throw new InvalidOperationException("no camera to press a world object");
         var p = cam.WorldToScreenPoint(go.transform.position);
         return new Vector2(p.X, p.Y);
-    }
-
-    static bool IsUnderWorldCanvas(RectTransform rt)
-    {
-        for (var t = (Transform?)rt; t != null; t = t.parent)
-            if (t.gameObject.GetComponent<UI.Canvas>() is { } c && c.isRootCanvas) return c.renderMode == UI.RenderMode.WorldSpace;
-        return false;
     }
 
     /// <summary>Presses and releases the pointer on an object found by path (see <see cref="GameObject.Find"/>).</summary>

@@ -75,19 +75,10 @@ public sealed class Camera : Behaviour
         return new Vector3(p.X + (v.X - 0.5f) * 2 * HalfWidth, p.Y + (v.Y - 0.5f) * 2 * orthographicSize, p.Z + v.Z);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 w)
-    {
-        var v = WorldToViewportPoint(w);
-        var vp = Screen.viewport;
-        return new Vector3(vp.x + v.X * vp.width, vp.y + v.Y * vp.height, v.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 w) => ViewportToScreenPoint(WorldToViewportPoint(w));
 
     /// <summary>Screen point to world; z of the input is the distance in front of the camera and is carried over.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 s)
-    {
-        var vp = Screen.viewport;
-        return ViewportToWorldPoint(new Vector3((s.X - vp.x) / vp.width, (s.Y - vp.y) / vp.height, s.Z));
-    }
+    public Vector3 ScreenToWorldPoint(Vector3 s) => ViewportToWorldPoint(ScreenToViewportPoint(s));
 
     public Vector3 ScreenToViewportPoint(Vector3 s)
     {

@@ -56,7 +56,10 @@ public sealed class RenderSystem
             if (!d.ShouldDraw) continue;
             if (d is Renderer r && (r.gameObject.layer >= 0 && (cam.cullingMask & (1 << r.gameObject.layer)) == 0)) continue;
             // layer (8 bits) | order (24 bits, offset to unsigned) | registration sequence (31 bits)
-            long key = ((long)(d.SortingLayerValue & 0xFF) << 55) | ((long)((d.SortingOrderValue + 0x800000) & 0xFFFFFF) << 31) | (uint)(_worldSeq[i] & 0x7FFFFFFF);
+            int layer, order;
+            if (d is Renderer rr) rr.GetSorting(out layer, out order);
+            else { layer = d.SortingLayerValue; order = d.SortingOrderValue; }
+            long key = ((long)(layer & 0xFF) << 55) | ((long)((order + 0x800000) & 0xFFFFFF) << 31) | (uint)(_worldSeq[i] & 0x7FFFFFFF);
             _keys[count] = key; _sorted[count] = d; count++;
         }
         Array.Sort(_keys, _sorted, 0, count);

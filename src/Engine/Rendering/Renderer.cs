@@ -26,6 +26,13 @@ public abstract class Renderer : Behaviour, IWorldDrawable
 
     public int SortingLayerValue => Group() is { } g ? g.SortingLayerValue : _layerValue;
     public int SortingOrderValue => Group() is { } g ? g.sortingOrder : sortingOrder;
+
+    /// <summary>Layer and order in one walk up the ancestors (the world pass reads both every frame).</summary>
+    internal void GetSorting(out int layer, out int order)
+    {
+        if (Group() is { } g) { layer = g.SortingLayerValue; order = g.sortingOrder; }
+        else { layer = _layerValue; order = sortingOrder; }
+    }
     public virtual bool ShouldDraw => true;
 
     SortingGroup? Group()

@@ -159,7 +159,7 @@ public static class SkeletonJson
                         skin.SetAttachment(slot.Index, attachment);
                     }
                 }
-                if (FindSkin(list, skin.Name)) throw Fault($"{where}: skin declared twice");
+                if (FindSkin(list, skin.Name) != null) throw Fault($"{where}: skin declared twice");
                 list.Add(skin);
             }
             return list.ToArray();
@@ -170,9 +170,7 @@ public static class SkeletonJson
             foreach (var skinProp in obj.EnumerateObject())
             {
                 string where = "skinBones." + skinProp.Name;
-                Skin? skin = null;
-                foreach (var s in skins) if (s.Name == skinProp.Name) skin = s;
-                if (skin == null) throw Fault($"{where}: unknown skin");
+                var skin = FindSkin(skins, skinProp.Name) ?? throw Fault($"{where}: unknown skin");
                 foreach (var bp in Expect(skinProp.Value, JsonValueKind.Object, where).EnumerateObject())
                 {
                     string bw = where + "." + bp.Name;
@@ -184,10 +182,10 @@ public static class SkeletonJson
             }
         }
 
-        static bool FindSkin(List<Skin> list, string n)
+        static Skin? FindSkin(IReadOnlyList<Skin> list, string n)
         {
-            foreach (var s in list) if (s.Name == n) return true;
-            return false;
+            foreach (var s in list) if (s.Name == n) return s;
+            return null;
         }
 
         void ReadEvents(JsonElement obj)

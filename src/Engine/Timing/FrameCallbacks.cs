@@ -35,11 +35,14 @@ public static class FrameCallbacks
     }
 
     [Hosting.EngineInstaller(10)]
-    static void Install(EngineLoop loop)
+    static void Install(EngineLoop loop) => AddRunner(loop);
+
+    static Runner AddRunner(EngineLoop loop)
     {
         var r = new Runner();
         loop.SetService(r);
         loop.AddHook(EnginePhase.Update, r.Tick);
+        return r;
     }
 
     /// <summary>Calls <paramref name="callback"/> with the frame's delta time every frame while <paramref name="owner"/> lives.</summary>
@@ -47,7 +50,7 @@ public static class FrameCallbacks
     {
         if (owner == null) throw new ArgumentNullException(nameof(owner));
         var loop = EngineLoop.Current;
-        if (!loop.TryGetService<Runner>(out var r)) { r = new Runner(); loop.SetService(r); loop.AddHook(EnginePhase.Update, r.Tick); }
+        if (!loop.TryGetService<Runner>(out var r)) r = AddRunner(loop);
         var e = new Entry { owner = owner, callback = callback ?? throw new ArgumentNullException(nameof(callback)) };
         r.entries.Add(e);
         return e;

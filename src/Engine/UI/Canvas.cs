@@ -73,8 +73,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     protected override void OnEnable()
     {
         EngineLoop.Current.Render.RegisterCanvas(this);
-        if (_mode == RenderMode.WorldSpace) { EngineLoop.Current.Render.Register(this); _registeredWorld = true; }
-        ApplyMode();
+        ApplyMode(); // joins the world pass in world-space mode
     }
 
     protected override void OnDisable()
@@ -94,15 +93,13 @@ public sealed class Canvas : Behaviour, IWorldDrawable
             rt.anchoredPosition = Vector2.Zero;
             rt.localScale = new Vector3(1f / UnitsPerWorldUnit, 1f / UnitsPerWorldUnit, 1f);
         }
-        if (isAwakeAndActive)
+        if (isActiveAndEnabled)
         {
             var rs = EngineLoop.Current.Render;
             if (_mode == RenderMode.WorldSpace && !_registeredWorld) { rs.Register(this); _registeredWorld = true; }
             else if (_mode != RenderMode.WorldSpace && _registeredWorld) { rs.Unregister(this); _registeredWorld = false; }
         }
     }
-
-    bool isAwakeAndActive => awoken && enabled && gameObject.activeInHierarchy;
 
     void IWorldDrawable.Draw(DrawList list, in Matrix4x4 worldToReference) => DrawTree(list, worldToReference);
 

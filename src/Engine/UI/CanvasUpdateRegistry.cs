@@ -6,19 +6,17 @@ namespace Engine.UI;
 /// </summary>
 public static class CanvasUpdateRegistry
 {
-    [ThreadStatic] static bool t_layoutDirty, t_hierarchyDirty;
+    [ThreadStatic] static bool t_layoutDirty;
     [ThreadStatic] static int t_version;
 
     public static bool LayoutDirty => t_layoutDirty;
-    public static bool HierarchyDirty => t_hierarchyDirty;
     /// <summary>Bumped by every change; draw caches compare it.</summary>
     public static int Version => t_version;
 
     internal static void RectChanged(RectTransform rt) { t_layoutDirty = true; t_version++; }
-    internal static void HierarchyChanged(Transform t) { t_hierarchyDirty = true; t_layoutDirty = true; t_version++; }
+    internal static void HierarchyChanged(Transform t) { t_layoutDirty = true; t_version++; }
     public static void MarkLayoutDirty() { t_layoutDirty = true; t_version++; }
     public static void MarkGraphicsDirty() => t_version++;
 
     internal static void ClearLayout() => t_layoutDirty = false;
-    internal static void ClearHierarchy() => t_hierarchyDirty = false;
 }

@@ -22,10 +22,10 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public Vector2 cellSize { get => _cellSize; set => SetProperty(ref _cellSize, value); }
     public Vector2 spacing { get => _spacing; set => SetProperty(ref _spacing, value); }
-    public Corner startCorner { get => _startCorner; set { if (_startCorner == value) return; _startCorner = value; CanvasUpdateRegistry.MarkLayoutDirty(); } }
+    public Corner startCorner { get => _startCorner; set => SetProperty(ref _startCorner, value); }
     /// <summary>Horizontal fills a row before starting the next; vertical fills a column first.</summary>
-    public Axis startAxis { get => _startAxis; set { if (_startAxis == value) return; _startAxis = value; CanvasUpdateRegistry.MarkLayoutDirty(); } }
-    public Constraint constraint { get => _constraint; set { if (_constraint == value) return; _constraint = value; CanvasUpdateRegistry.MarkLayoutDirty(); } }
+    public Axis startAxis { get => _startAxis; set => SetProperty(ref _startAxis, value); }
+    public Constraint constraint { get => _constraint; set => SetProperty(ref _constraint, value); }
     /// <summary>Columns or rows for the fixed constraints (at least 1).</summary>
     public int constraintCount { get => _constraintCount; set => SetProperty(ref _constraintCount, Math.Max(1, value)); }
 

@@ -19,7 +19,7 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     public float preferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
     public float flexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
     public float flexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
-    public int layoutPriority { get => _priority; set { if (_priority == value) return; _priority = value; CanvasUpdateRegistry.MarkLayoutDirty(); } }
+    public int layoutPriority { get => _priority; set => Set(ref _priority, value); }
 
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
@@ -27,16 +27,9 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     protected override void OnEnable() => CanvasUpdateRegistry.MarkLayoutDirty();
     protected override void OnDisable() => CanvasUpdateRegistry.MarkLayoutDirty();
 
-    static void Set(ref float field, float value)
+    static void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
-        field = value;
-        CanvasUpdateRegistry.MarkLayoutDirty();
-    }
-
-    static void Set(ref bool field, bool value)
-    {
-        if (field == value) return;
         field = value;
         CanvasUpdateRegistry.MarkLayoutDirty();
     }

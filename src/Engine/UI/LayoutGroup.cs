@@ -120,16 +120,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         SetChildAlongAxis(child, axis, pos, axis == 0 ? size.X : size.Y, scale);
     }
 
-    protected void SetProperty<T>(ref T field, T value) where T : struct, IEquatable<T>
+    /// <summary>Sets a layout setting and marks layout dirty, unless the value is unchanged.</summary>
+    protected void SetProperty<T>(ref T field, T value) where T : struct
     {
-        if (field.Equals(value)) return;
-        field = value;
-        CanvasUpdateRegistry.MarkLayoutDirty();
-    }
-
-    protected void SetProperty(ref TextAnchor field, TextAnchor value)
-    {
-        if (field == value) return;
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         CanvasUpdateRegistry.MarkLayoutDirty();
     }

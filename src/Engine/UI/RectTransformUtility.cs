@@ -11,6 +11,15 @@ namespace Engine.UI;
 /// </summary>
 public static class RectTransformUtility
 {
+    /// <summary>Reference pixels back to overlay world space (the inverse of the fixed overlay mapping).</summary>
+    static readonly Matrix4x4 s_referenceToOverlayWorld = InvertOverlay();
+
+    static Matrix4x4 InvertOverlay()
+    {
+        Matrix4x4.Invert(RenderSystem.OverlayWorldToReference, out var inv);
+        return inv;
+    }
+
     public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 world)
     {
         if (cam != null) { var s = cam.WorldToScreenPoint(world); return new Vector2(s.X, s.Y); }
@@ -47,8 +56,7 @@ public static class RectTransformUtility
             return true;
         }
         var refPt = ScreenToReference(screenPoint);
-        Matrix4x4.Invert(RenderSystem.OverlayWorldToReference, out var inv);
-        world = Vector3.Transform(new Vector3(refPt, 0), inv);
+        world = Vector3.Transform(new Vector3(refPt, 0), s_referenceToOverlayWorld);
         world.Z = rect.position.Z;
         return true;
     }
@@ -83,7 +91,8 @@ public static class RectTransformUtility
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    static bool IsWorldSpace(RectTransform rect)
+    /// <summary>Whether the rect's root canvas is a world-space one.</summary>
+    internal static bool IsWorldSpace(RectTransform rect)
     {
         for (var t = (Transform?)rect; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } c && c.enabled && c.isRootCanvas) return c.renderMode == RenderMode.WorldSpace;

@@ -3,18 +3,16 @@ namespace QuorlaGame.Data;
 /// <summary>The stored login identity and share address; every read refreshes from the preferences.</summary>
 public static class ClientStoredServerData
 {
-    static string userID = "", tokenID = "", shareUrl = "";
-
     public static string UserID
     {
-        get => userID = DataManager.Inst.GetStringValue("userID", "");
-        set { userID = value ?? ""; DataManager.Inst.SaveStringValue("userID", userID); }
+        get => DataManager.Inst.GetStringValue(PreferenceKeys.UserID, "");
+        set => DataManager.Inst.SaveStringValue(PreferenceKeys.UserID, value ?? "");
     }
 
     public static string TokenID
     {
-        get => tokenID = DataManager.Inst.GetStringValue("tokenID", "");
-        set { tokenID = value ?? ""; DataManager.Inst.SaveStringValue("tokenID", tokenID); }
+        get => DataManager.Inst.GetStringValue(PreferenceKeys.TokenID, "");
+        set => DataManager.Inst.SaveStringValue(PreferenceKeys.TokenID, value ?? "");
     }
 
     /// <summary>
@@ -25,14 +23,13 @@ public static class ClientStoredServerData
     {
         get
         {
-            shareUrl = DataManager.Inst.GetStringValue("shareUrl", "");
+            string shareUrl = DataManager.Inst.GetStringValue(PreferenceKeys.ShareUrl, "");
             return shareUrl.Length > 0 ? shareUrl : KeySettings.Current.DefaultShareUrl;
         }
         set
         {
             if (string.IsNullOrEmpty(value)) return;
-            shareUrl = value;
-            DataManager.Inst.SaveStringValue("shareUrl", value);
+            DataManager.Inst.SaveStringValue(PreferenceKeys.ShareUrl, value);
         }
     }
 

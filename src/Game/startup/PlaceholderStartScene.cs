@@ -54,32 +54,17 @@ static class PlaceholderStartScene
 
     static Transform UI(Transform parent, string name, string sprite, Vector2 pos, Vector2 size)
     {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        var img = go.AddComponent<Image>();
-        img.sprite = Resources.FindSprite(sprite);
-        img.type = img.sprite is { HasBorder: true } ? Image.Type.Sliced : Image.Type.Simple;
+        var go = QuorlaGame.UI.UiKit.Node(name, parent, pos, size);
+        QuorlaGame.UI.UiKit.Sprite(go, sprite, sliced: Resources.FindSprite(sprite) is { HasBorder: true });
         return go.transform;
     }
 
     static void Label(Transform parent, string name, string text, int size, Color color, Vector2 pos, Vector2 box, bool outline = false)
     {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = box;
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = Engine.Text.TextAnchor.MiddleCenter;
-        if (outline)
-        {
-            var o = go.AddComponent<Outline>();
-            o.effectColor = new Color(0.6f, 0.15f, 0.1f);
-            o.effectDistance = new Vector2(3, -3);
-        }
+        var t = QuorlaGame.UI.UiKit.Label(name, parent, text, size, color, pos, box);
+        if (!outline) return;
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0.6f, 0.15f, 0.1f);
+        o.effectDistance = new Vector2(3, -3);
     }
 }

@@ -87,11 +87,7 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
     {
         var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
         worker.Init(this);
-        if (loadingCircle)
-        {
-            var cb = callBack;
-            return worker.Post<T>(url, form, a => cb?.Invoke(a), true, null, null, key, budget, code);
-        }
+        if (loadingCircle) return worker.Post<T>(url, form, callBack, true, null, null, key, budget, code);
         return worker.Post<T>(url, form, callBack, needHead, errorCallBack, retryCallback, key, budget, code);
     }
 

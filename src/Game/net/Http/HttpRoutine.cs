@@ -28,9 +28,7 @@ public sealed class HttpRoutine
     readonly HttpCallBackArgs m_CallBackArgs = new();
     int m_CurrRetry;
     string? m_Url;
-    string? m_Json;
     HttpForm? m_Form;
-    Dictionary<string, object> m_Dic = new();
     HttpManager? m_Host;
 
     string m_Key = "";
@@ -55,27 +53,23 @@ public sealed class HttpRoutine
     public Task Post<T>(string url, HttpForm form, HttpSendDataCallBack? callBack, bool needHead,
         Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
         string key, int budget, string code) where T : DataBase
-    {
-        if (IsBusy) return Task.CompletedTask;
-        IsBusy = true;
-        m_Url = url;
-        m_Form = form;
-        m_Json = null;
-        m_Method = HttpMethod.Post;
-        Store(callBack, needHead, errorAction, retryCallback, key, budget, code);
-        return Run<T>();
-    }
+        => Send<T>(url, form, HttpMethod.Post, callBack, needHead, errorAction, retryCallback, key, budget, code);
 
     /// <summary>A GET of a game-server address (nothing in the game uses it; kept with the POST's handling).</summary>
     public Task Get<T>(string url, HttpSendDataCallBack? callBack, bool needHead,
+        Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
+        string key, int budget, string code) where T : DataBase
+        => Send<T>(url, null, HttpMethod.Get, callBack, needHead, errorAction, retryCallback, key, budget, code);
+
+    Task Send<T>(string url, HttpForm? form, HttpMethod method, HttpSendDataCallBack? callBack, bool needHead,
         Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
         string key, int budget, string code) where T : DataBase
     {
         if (IsBusy) return Task.CompletedTask;
         IsBusy = true;
         m_Url = url;
-        m_Form = null;
-        m_Method = HttpMethod.Get;
+        m_Form = form;
+        m_Method = method;
         Store(callBack, needHead, errorAction, retryCallback, key, budget, code);
         return Run<T>();
     }
@@ -200,11 +194,7 @@ public sealed class HttpRoutine
         else Log.I("Post请求:{0}, {1}次重试", m_Code, m_CurrRetry);
 
         using var message = new HttpRequestMessage(m_Method, url);
-        if (m_Method == HttpMethod.Post)
-        {
-            if (m_Form != null) message.Content = m_Form.ToContent();
-            else if (!string.IsNullOrWhiteSpace(m_Json)) message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(m_Json));
-        }
+        if (m_Method == HttpMethod.Post && m_Form != null) message.Content = m_Form.ToContent();
         message.Headers.TryAddWithoutValidation("key", Encrypt.EncodeStr(m_Key, true));
         if (authorization != null) message.Headers.TryAddWithoutValidation("authorization", authorization);
 
@@ -213,13 +203,11 @@ public sealed class HttpRoutine
         {
             using var response = await HttpManager.ServerClient.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token);
             if (!response.IsSuccessStatusCode)
-                return (null, "HTTP/1.1 " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, false);
+                return (null, TransportErrors.Status(response), false);
             byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token);
             return (body, null, false);
         }
-        catch (OperationCanceledException) { return (null, "Request timeout", false); }
-        catch (HttpRequestException e) { return (null, "Cannot connect to destination host: " + e.HttpRequestError, false); }
-        catch (IOException e) { return (null, "Connection error: " + e.GetType().Name, false); }
+        catch (Exception e) when (TransportErrors.Describe(e) is { } error) { return (null, error, false); }
     }
 
     /// <summary>The reply steps: empty reply, unscramble, decipher, adapter, envelope, pop-up, callback.</summary>
@@ -308,12 +296,10 @@ public sealed class HttpRoutine
         m_CurrRetry = 0;
         m_Url = null;
         m_Form = null;
-        m_Json = null;
         m_CallBack = null;
         m_ErrorCallBack = null;
         m_Retry_CallBack = null;
         m_Key = "";
-        m_Dic.Clear();
         m_CallBackArgs.Data = null;
         if (PoolManager.HasInstance) PoolManager.Inst.EnqueueClassObject(this);
     }

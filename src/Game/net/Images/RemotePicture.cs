@@ -39,7 +39,7 @@ public static class RemotePicture
         {
             using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
             if (!response.IsSuccessStatusCode)
-                return (null, "HTTP/1.1 " + ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
+                return (null, TransportErrors.Status(response));
             long? length = response.Content.Headers.ContentLength;
             if (length > maxBytes) return (null, "下载内容过大");
             await using var stream = await response.Content.ReadAsStreamAsync(cts.Token);
@@ -54,9 +54,7 @@ public static class RemotePicture
             }
             return (ms.ToArray(), null);
         }
-        catch (OperationCanceledException) { return (null, "Request timeout"); }
-        catch (HttpRequestException e) { return (null, "Cannot connect to destination host: " + e.HttpRequestError); }
-        catch (IOException e) { return (null, "Connection error: " + e.GetType().Name); }
+        catch (Exception e) when (TransportErrors.Describe(e) is { } error) { return (null, error); }
     }
 
     /// <summary>A picture downloaded and decoded; or the error text.</summary>

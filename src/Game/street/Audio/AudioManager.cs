@@ -10,18 +10,16 @@ namespace QuorlaGame;
 /// </summary>
 public sealed class AudioManager : ComponentSingletonAutoAdd<AudioManager>, IInit
 {
-    public const string VolumeSoundKey = "VolumeSound_KEY";
-    public const string VolumeMusicKey = "VolumeMusic_KEY";
+    public const string VolumeSoundKey = Data.KEYS.VolumeSound_KEY;
+    public const string VolumeMusicKey = Data.KEYS.VolumeMusic_KEY;
 
     readonly List<AudioSource> _activeSources = new();
-    Action? _changeVolume;
     readonly Dictionary<string, AudioSource> _clipAndSourceMap = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     float _defaultVolume = 1f;
     float _defaultMusicVolume = 1f;
     readonly List<AudioSource> _inactiveSources = new();
     AudioSource? _source;
-    readonly Dictionary<string, float> _volumes = new(StringComparer.Ordinal);
     bool _isInit;
 
     public bool IsInit => _isInit;
@@ -32,8 +30,6 @@ public sealed class AudioManager : ComponentSingletonAutoAdd<AudioManager>, IIni
     public void Init()
     {
         if (_isInit) return;
-        _changeVolume = null;
-        _volumes.Clear();
         var clips = LoadManager.Inst.LoadAll<AudioClip>(Paths.AUDIO_FOLDER);
         for (int i = 0; i < clips.Length; i++) _clips[clips[i].name] = clips[i];
         _source = gameObject.AddComponent<AudioSource>();

@@ -91,9 +91,7 @@ public sealed class HyperLinkItem : Behaviour
                 return true;
             case LinkType.HyperLink:
             {
-                var parts = HyperLinkMgr.SplitHyperLink(row.msgTex);
-                string label = parts == null ? row.msgTex : parts[1] ?? "";
-                string address = parts == null ? row.msgTex : parts[0] ?? "";
+                var (label, address) = HyperLinkMgr.LabelAndAddress(row.msgTex);
                 m_Content = label;
                 SetText(label, m_HyperColor, m_FontStyle);
                 row.url = address;

@@ -20,4 +20,11 @@ public static class HyperLinkMgr
         }
         return result;
     }
+
+    /// <summary>The label and the address of link mark-up; text without a separator is both.</summary>
+    internal static (string label, string address) LabelAndAddress(string text)
+    {
+        var parts = SplitHyperLink(text);
+        return parts == null ? (text, text) : (parts[1] ?? "", parts[0] ?? "");
+    }
 }

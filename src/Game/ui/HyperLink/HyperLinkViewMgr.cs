@@ -5,7 +5,6 @@ namespace QuorlaGame.UI;
 /// <summary>Splits multi-line links into rows and keeps one reusable row object per row.</summary>
 public sealed class HyperLinkViewMgr
 {
-    int totalCount;
     readonly List<HyperLinkData> m_HyperLinkDatas = new();
     readonly List<HyperLinkItem> m_hyperLinkItems = new();
     readonly GameObject m_Item;
@@ -22,7 +21,7 @@ public sealed class HyperLinkViewMgr
     }
 
     public IReadOnlyList<HyperLinkItem> HyperLinkItems => m_hyperLinkItems;
-    public int TotalCount => totalCount;
+    public int TotalCount => m_HyperLinkDatas.Count;
     public bool IsInit => Init;
 
     public void DoRefresh(List<HyperLinkData> rows)
@@ -45,7 +44,6 @@ public sealed class HyperLinkViewMgr
                 m_HyperLinkDatas.Add(row);
             }
         }
-        totalCount = m_HyperLinkDatas.Count;
     }
 
     public void InitListView(List<HyperLinkData> rows)
@@ -58,7 +56,7 @@ public sealed class HyperLinkViewMgr
         {
             Init = true;
             DoRefresh(rows);
-            for (int i = 0; i < totalCount; i++) GeneratorItem(i);
+            for (int i = 0; i < TotalCount; i++) GeneratorItem(i);
         }
         // Toggled so that the layout is rebuilt over the new rows.
         m_Content.gameObject.SetActive(false);
@@ -68,7 +66,7 @@ public sealed class HyperLinkViewMgr
     public void RefreshItem(List<HyperLinkData> rows)
     {
         DoRefresh(rows);
-        for (int i = 0; i < totalCount; i++)
+        for (int i = 0; i < TotalCount; i++)
         {
             if (i < m_hyperLinkItems.Count)
             {
@@ -80,7 +78,7 @@ public sealed class HyperLinkViewMgr
                 GeneratorItem(i);
             }
         }
-        for (int i = totalCount; i < m_hyperLinkItems.Count; i++) m_hyperLinkItems[i].gameObject.SetActiveOptimize(false);
+        for (int i = TotalCount; i < m_hyperLinkItems.Count; i++) m_hyperLinkItems[i].gameObject.SetActiveOptimize(false);
     }
 
     public void GeneratorItem(int index)
@@ -94,7 +92,7 @@ public sealed class HyperLinkViewMgr
     }
 
     /// <summary>The row at an index, or null outside 0 .. count − 1.</summary>
-    public HyperLinkData? GetItemData(int index) => index < 0 || index >= totalCount ? null : m_HyperLinkDatas[index];
+    public HyperLinkData? GetItemData(int index) => index < 0 || index >= TotalCount ? null : m_HyperLinkDatas[index];
 
     public void CloseView()
     {

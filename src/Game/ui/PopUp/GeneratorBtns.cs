@@ -67,10 +67,7 @@ public sealed class GeneratorBtns
                 return true;
             case PopUpConstDataType.UrlBtn:
             {
-                string content = record.content ?? "";
-                var parts = HyperLinkMgr.SplitHyperLink(content);
-                string label = parts == null ? content : parts[1] ?? "";
-                string? address = parts == null ? content : parts[0];
+                var (label, address) = HyperLinkMgr.LabelAndAddress(record.content ?? "");
                 record.AddClickListener(() => OpenAddress(address), label);
                 return true;
             }

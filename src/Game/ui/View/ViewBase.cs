@@ -200,15 +200,7 @@ public class ViewBase : Behaviour, IView
     }
 
     /// <summary>Alpha 1 makes the view interactable and hit-testable; anything else makes it neither.</summary>
-    public void ChangeBaseAlphaGroup(float value)
-    {
-        var g = GetAlphaGroup();
-        if (g == null) return;
-        g.alpha = value;
-        bool on = value == 1f;
-        g.interactable = on;
-        g.blocksRaycasts = on;
-    }
+    public void ChangeBaseAlphaGroup(float value) => AlphaGroupExtends.ChangeAlpha(GetAlphaGroup(), value, true);
 
     public void SetCloseBtnListener(Button? p_closeBtn, Action? action = null, bool useDefaultAudio = true, bool isScale = true, object? CustomizeAduio = null)
     {

@@ -8,8 +8,6 @@ namespace QuorlaGame.UI;
 /// <summary>Whether the pointer lies over the UI. On the desktop a held mouse button is the first touch.</summary>
 public static class UIClickHelper
 {
-    static readonly List<RaycastResult> s_results = new();
-
     public static bool IsClickPointInUI(bool isTouch)
     {
         var es = EventSystem.current;
