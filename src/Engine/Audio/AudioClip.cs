@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine;
 
 /// <summary>A decoded sound: 16-bit PCM samples, interleaved by channel.</summary>
@@ -19,50 +21,64 @@ public sealed class AudioClip : EngineObject
     /// <summary>Reads a PCM WAV file (8 or 16 bit). Null, with a log line, for anything else.</summary>
     public static AudioClip? FromWav(string name, byte[] data)
     {
-        try
-        {
-            using var r = new BinaryReader(new MemoryStream(data));
-            if (new string(r.ReadChars(4)) != "RIFF") return Bad(name, "not RIFF");
-            r.ReadInt32();
-            if (new string(r.ReadChars(4)) != "WAVE") return Bad(name, "not WAVE");
-            int channels = 1, rate = 22050, bits = 16;
-            while (r.BaseStream.Position + 8 <= r.BaseStream.Length)
-            {
-                var id = new string(r.ReadChars(4));
-                int size = r.ReadInt32();
-                long next = r.BaseStream.Position + size + (size & 1);
-                if (id == "fmt ")
-                {
-                    short format = r.ReadInt16();
-                    channels = r.ReadInt16();
-                    rate = r.ReadInt32();
-                    r.ReadInt32(); r.ReadInt16();
-                    bits = r.ReadInt16();
-                    if (format != 1) return Bad(name, "not PCM");
-                }
-                else if (id == "data")
-                {
-                    size = (int)Math.Min(size, r.BaseStream.Length - r.BaseStream.Position);
-                    short[] s;
-                    if (bits == 16)
-                    {
-                        s = new short[size / 2];
-                        Buffer.BlockCopy(data, (int)r.BaseStream.Position, s, 0, s.Length * 2);
-                    }
-                    else if (bits == 8)
-                    {
-                        s = new short[size];
-                        for (int i = 0; i < size; i++) s[i] = (short)((data[r.BaseStream.Position + i] - 128) << 8);
-                    }
-                    else return Bad(name, $"{bits}-bit samples");
-                    return new AudioClip(name, s, channels, rate);
-                }
-                r.BaseStream.Position = next;
-            }
-            return Bad(name, "no data chunk");
-        }
-        catch (EndOfStreamException) { return Bad(name, "truncated"); }
+        try { return ReadWav(name, data); }
+        catch (InvalidDataException e) { return Bad(name, e.Message); }
     }
+
+    /// <summary>
+    /// Reads a PCM WAV file (8 or 16 bit); anything else throws <see cref="InvalidDataException"/>
+    /// saying what is wrong. Every chunk size is checked, so the chunk walk always moves forward and
+    /// ends; a data chunk longer than the rest of the file keeps the samples present.
+    /// </summary>
+    internal static AudioClip ReadWav(string name, byte[] data)
+    {
+        if (!Tag(data, 0, "RIFF")) throw new InvalidDataException("not RIFF");
+        if (data.Length < 12) throw new InvalidDataException("truncated");
+        if (!Tag(data, 8, "WAVE")) throw new InvalidDataException("not WAVE");
+        int channels = 1, rate = 22050, bits = 16;
+        long pos = 12;
+        while (pos + 8 <= data.Length)
+        {
+            int size = BitConverter.ToInt32(data, (int)pos + 4);
+            // No file held in memory has a chunk of 2 GiB or more: such a size is damage, not length.
+            if (size < 0) throw new InvalidDataException($"chunk '{Encoding.ASCII.GetString(data, (int)pos, 4)}' has a negative size");
+            long body = pos + 8;
+            long available = data.Length - body;
+            if (Tag(data, (int)pos, "fmt "))
+            {
+                if (size < 16 || available < 16) throw new InvalidDataException("fmt chunk too short");
+                short format = BitConverter.ToInt16(data, (int)body);
+                channels = BitConverter.ToInt16(data, (int)body + 2);
+                rate = BitConverter.ToInt32(data, (int)body + 4);
+                bits = BitConverter.ToInt16(data, (int)body + 14);
+                if (format != 1) throw new InvalidDataException("not PCM");
+                if (channels < 1) throw new InvalidDataException($"{channels} channels");
+                if (rate < 1) throw new InvalidDataException($"sample rate {rate}");
+            }
+            else if (Tag(data, (int)pos, "data"))
+            {
+                int len = (int)Math.Min(size, available);
+                short[] s;
+                if (bits == 16)
+                {
+                    s = new short[len / 2];
+                    Buffer.BlockCopy(data, (int)body, s, 0, s.Length * 2);
+                }
+                else if (bits == 8)
+                {
+                    s = new short[len];
+                    for (int i = 0; i < len; i++) s[i] = (short)((data[body + i] - 128) << 8);
+                }
+                else throw new InvalidDataException($"{bits}-bit samples");
+                return new AudioClip(name, s, channels, rate);
+            }
+            pos = body + size + (size & 1);
+        }
+        throw new InvalidDataException("no data chunk");
+    }
+
+    static bool Tag(byte[] data, int at, string tag) =>
+        at + 4 <= data.Length && data[at] == tag[0] && data[at + 1] == tag[1] && data[at + 2] == tag[2] && data[at + 3] == tag[3];
 
     static AudioClip? Bad(string name, string why)
     {

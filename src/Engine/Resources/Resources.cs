@@ -111,8 +111,8 @@ public static class Resources
     static int ContentHeight(JsonElement root, Texture2D tex)
     {
         int h = 0;
-        foreach (var s in root.GetProperty("sprites").EnumerateArray())
-            h = Math.Max(h, (int)MathF.Ceiling(s.GetProperty("y").GetSingle() + s.GetProperty("h").GetSingle()) + 2);
+        foreach (var s in Required(root, "sprites").EnumerateArray())
+            h = Math.Max(h, (int)MathF.Ceiling(Required(s, "y").GetSingle() + Required(s, "h").GetSingle()) + 2);
         return Math.Min(h, tex.height);
     }
 
@@ -129,94 +129,118 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// The one guarded load: a file that cannot be read or decoded (a broken WAV, PNG, atlas,
+    /// skeleton or text file) logs one error line naming the path and loads as absent; a template
+    /// builder that fails is logged as the exception it is, once, and loads as absent too. The
+    /// result, absent or not, is cached, so a bad asset is reported once.
+    /// </summary>
     static object? LoadUncached(Type type, string path)
     {
-        try
-        {
-            if (s_loaders.TryGetValue(type, out var custom)) return custom(path);
-            if (type == typeof(GameObject)) return TemplateRegistry.Get(path);
-            if (type == typeof(TextAsset))
-            {
-                var f = FindFile(path, s_textExts);
-                return f == null ? null : new TextAsset(Path.GetFileName(path), File.ReadAllBytes(f));
-            }
-            if (type == typeof(Texture2D))
-            {
-                var f = FindFile(path, s_imageExts);
-                return f == null ? null : Texture2D.Decode(File.ReadAllBytes(f), Path.GetFileName(path));
-            }
-            if (type == typeof(SpriteAtlas)) return LoadAtlas(path);
-            if (type == typeof(Sprite))
-            {
-                var f = FindFile(path, s_imageExts);
-                if (f != null)
-                {
-                    var tex = Load<Texture2D>(path);
-                    return tex == null ? null : Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, Path.GetFileName(path));
-                }
-                int slash = path.LastIndexOf('/');
-                if (slash > 0 && Load<SpriteAtlas>(path[..slash]) is { } atlas) return atlas.GetSprite(path[(slash + 1)..]);
-                return FindSprite(Path.GetFileName(path));
-            }
-            if (type == typeof(AudioClip))
-            {
-                var f = FindFile(path, [".wav"]);
-                return f == null ? null : AudioClip.FromWav(Path.GetFileName(path), File.ReadAllBytes(f));
-            }
-            if (type == typeof(object) || type == typeof(EngineObject))
-                return (object?)TemplateRegistry.Get(path) ?? LoadUncached(typeof(TextAsset), path);
-        }
-        catch (IOException e) { Debug.LogError($"Could not read resource '{path}': {e.Message}"); }
+        try { return LoadFile(type, path); }
+        catch (TemplateBuildException e) { Debug.LogException(e); }
+        catch (Exception e) when (IsBadAsset(e)) { Debug.LogError($"Resource '{path}' ({type.Name}) could not be loaded: {e.Message}"); }
         return null;
     }
+
+    /// <summary>What reading or decoding a damaged file raises (a parser's format, range and JSON errors, file errors).</summary>
+    static bool IsBadAsset(Exception e) =>
+        e is IOException or InvalidDataException or UnauthorizedAccessException or JsonException or FormatException or ArithmeticException
+            or ArgumentException or IndexOutOfRangeException or InvalidOperationException or KeyNotFoundException
+            or NotSupportedException or InvalidCastException;
+
+    static object? LoadFile(Type type, string path)
+    {
+        if (s_loaders.TryGetValue(type, out var custom)) return custom(path);
+        if (type == typeof(GameObject)) return TemplateRegistry.Get(path);
+        if (type == typeof(TextAsset))
+        {
+            var f = FindFile(path, s_textExts);
+            if (f == null) return null;
+            var bytes = File.ReadAllBytes(f);
+            if (!f.EndsWith(".bytes", StringComparison.Ordinal) && Path.HasExtension(f)) CheckUtf8(bytes);
+            return new TextAsset(Path.GetFileName(path), bytes);
+        }
+        if (type == typeof(Texture2D))
+        {
+            var f = FindFile(path, s_imageExts);
+            return f == null ? null : Texture2D.DecodeOrThrow(File.ReadAllBytes(f), Path.GetFileName(path));
+        }
+        if (type == typeof(SpriteAtlas)) return LoadAtlas(path);
+        if (type == typeof(Sprite))
+        {
+            var f = FindFile(path, s_imageExts);
+            if (f != null)
+            {
+                var tex = Load<Texture2D>(path);
+                return tex == null ? null : Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, Path.GetFileName(path));
+            }
+            int slash = path.LastIndexOf('/');
+            if (slash > 0 && Load<SpriteAtlas>(path[..slash]) is { } atlas) return atlas.GetSprite(path[(slash + 1)..]);
+            return FindSprite(Path.GetFileName(path));
+        }
+        if (type == typeof(AudioClip))
+        {
+            var f = FindFile(path, [".wav"]);
+            return f == null ? null : AudioClip.ReadWav(Path.GetFileName(path), File.ReadAllBytes(f));
+        }
+        if (type == typeof(object) || type == typeof(EngineObject))
+            return (object?)TemplateRegistry.Get(path) ?? Load<TextAsset>(path);
+        return null;
+    }
+
+    static readonly System.Text.UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Text files (.txt, .json, .csv, .xml) must be UTF-8; binary ones (.bytes, no extension) are taken as they are.</summary>
+    static void CheckUtf8(byte[] bytes)
+    {
+        try { s_strictUtf8.GetCharCount(bytes); }
+        catch (System.Text.DecoderFallbackException e) { throw new InvalidDataException("not UTF-8 text: " + e.Message); }
+    }
+
+    static JsonElement Required(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var v) ? v : throw new FormatException($"\"{name}\" is missing");
 
     static SpriteAtlas? LoadAtlas(string path)
     {
         var json = Path.Combine(Root, path + ".atlas.json");
         if (!File.Exists(json)) return null;
-        try
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(json));
+        var root = doc.RootElement;
+        var texFile = Required(root, "texture").GetString() ?? "";
+        var dir = Path.GetDirectoryName(path)?.Replace('\\', '/') ?? "";
+        var texPath = (dir.Length > 0 ? dir + "/" : "") + StripExtension(texFile);
+        var tex = Load<Texture2D>(texPath);
+        if (tex == null) { Debug.LogError($"Atlas '{path}' has no texture '{texFile}'"); return null; }
+        // An atlas may ask for a larger page than its picture (the UI atlas shares its page with
+        // the glyph cache): the picture sits at the top-left of a transparent page.
+        if (root.TryGetProperty("page", out var page) && page.ValueKind == JsonValueKind.Array && page.GetArrayLength() == 2)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(json));
-            var root = doc.RootElement;
-            var texFile = root.GetProperty("texture").GetString() ?? "";
-            var dir = Path.GetDirectoryName(path)?.Replace('\\', '/') ?? "";
-            var texPath = (dir.Length > 0 ? dir + "/" : "") + StripExtension(texFile);
-            var tex = Load<Texture2D>(texPath);
-            if (tex == null) { Debug.LogError($"Atlas '{path}' has no texture '{texFile}'"); return null; }
-            // An atlas may ask for a larger page than its picture (the UI atlas shares its page with
-            // the glyph cache): the picture sits at the top-left of a transparent page.
-            if (root.TryGetProperty("page", out var page) && page.ValueKind == JsonValueKind.Array && page.GetArrayLength() == 2)
-            {
-                int pw = page[0].GetInt32(), ph = page[1].GetInt32();
-                if (pw >= tex.width && ph >= tex.height && (pw != tex.width || ph != tex.height))
-                    tex = Texture2D.PadTo(tex, pw, ph);
-            }
-            else if (Path.GetFileName(path) == "UI" && (tex.width < UiPageSize || tex.height < UiPageSize) && tex.width <= UiPageSize && tex.height <= UiPageSize)
-                tex = Texture2D.PadTo(tex, UiPageSize, UiPageSize);
-            atlasContentHeights[Path.GetFileName(path)] = ContentHeight(root, tex);
-            var atlas = new SpriteAtlas(Path.GetFileName(path), tex);
-            foreach (var s in root.GetProperty("sprites").EnumerateArray())
-            {
-                string name = s.GetProperty("name").GetString()!;
-                float x = s.GetProperty("x").GetSingle(), y = s.GetProperty("y").GetSingle();
-                float w = s.GetProperty("w").GetSingle(), h = s.GetProperty("h").GetSingle();
-                float px = s.TryGetProperty("px", out var pxe) ? pxe.GetSingle() : 0.5f;
-                float py = s.TryGetProperty("py", out var pye) ? pye.GetSingle() : 0.5f;
-                var border = Vector4.Zero;
-                if (s.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
-                    border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
-                // Atlas files give the top-left corner; sprites keep their rect y-up from the bottom.
-                var rect = new Rect(x, tex.height - y - h, w, h);
-                var sprite = Sprite.Create(tex, rect, new Vector2(px, py), 100f, border, name);
-                atlas.Add(sprite);
-                s_spritesByName.TryAdd(name, sprite);
-            }
-            return atlas;
+            int pw = page[0].GetInt32(), ph = page[1].GetInt32();
+            if (pw >= tex.width && ph >= tex.height && (pw != tex.width || ph != tex.height))
+                tex = Texture2D.PadTo(tex, pw, ph);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        else if (Path.GetFileName(path) == "UI" && (tex.width < UiPageSize || tex.height < UiPageSize) && tex.width <= UiPageSize && tex.height <= UiPageSize)
+            tex = Texture2D.PadTo(tex, UiPageSize, UiPageSize);
+        int contentHeight = ContentHeight(root, tex);
+        var atlas = new SpriteAtlas(Path.GetFileName(path), tex);
+        foreach (var s in Required(root, "sprites").EnumerateArray())
         {
-            Debug.LogError($"Atlas '{path}' is malformed: {e.Message}");
-            return null;
+            string name = Required(s, "name").GetString() ?? throw new FormatException("a sprite has no name");
+            float x = Required(s, "x").GetSingle(), y = Required(s, "y").GetSingle();
+            float w = Required(s, "w").GetSingle(), h = Required(s, "h").GetSingle();
+            float px = s.TryGetProperty("px", out var pxe) ? pxe.GetSingle() : 0.5f;
+            float py = s.TryGetProperty("py", out var pye) ? pye.GetSingle() : 0.5f;
+            var border = Vector4.Zero;
+            if (s.TryGetProperty("border", out var b) && b.ValueKind == JsonValueKind.Array && b.GetArrayLength() == 4)
+                border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+            // Atlas files give the top-left corner; sprites keep their rect y-up from the bottom.
+            var rect = new Rect(x, tex.height - y - h, w, h);
+            atlas.Add(Sprite.Create(tex, rect, new Vector2(px, py), 100f, border, name));
         }
+        // Only a wholly read atlas becomes visible by sprite name.
+        atlasContentHeights[Path.GetFileName(path)] = contentHeight;
+        foreach (var sprite in atlas.Sprites) s_spritesByName.TryAdd(sprite.name, sprite);
+        return atlas;
     }
 }

@@ -37,8 +37,22 @@ public static class TemplateRegistry
             if (s_built.TryGetValue(path, out var done)) return done;
             if (!s_builders.TryGetValue(path, out b)) return null;
         }
-        var go = b();
-        if (!go.IsTemplate) throw new InvalidOperationException($"Template '{path}' must be built with GameObject.CreateTemplate");
+        GameObject? go;
+        try { go = b(); }
+        catch (TargetInvocationException e) when (e.InnerException is { } inner && inner is not OutOfMemoryException)
+        {
+            throw new TemplateBuildException(path, $"{inner.GetType().Name}: {inner.Message}", inner);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException and not TemplateBuildException)
+        {
+            throw new TemplateBuildException(path, $"{e.GetType().Name}: {e.Message}", e);
+        }
+        if (go == null) throw new TemplateBuildException(path, "the builder gave no object", null);
+        if (!go.IsTemplate)
+        {
+            EngineObject.Destroy(go);
+            throw new TemplateBuildException(path, "it must be built with GameObject.CreateTemplate", null);
+        }
         if (string.IsNullOrEmpty(go.name) || go.name == "New Game Object") go.name = Path.GetFileName(path);
         lock (s_lock) s_built[path] = go;
         return go;
@@ -57,6 +71,10 @@ public static class TemplateRegistry
             }
     }
 }
+
+/// <summary>A template builder failed; <see cref="Resources"/> reports it once and loads nothing.</summary>
+public sealed class TemplateBuildException(string path, string reason, Exception? inner)
+    : InvalidOperationException($"Template '{path}' could not be built: {reason}", inner);
 
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class TemplateAttribute(string path) : Attribute

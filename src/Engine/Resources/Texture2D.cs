@@ -23,6 +23,7 @@ public sealed class Texture2D : EngineObject
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        if ((long)width * height * 4 > Array.MaxLength) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is too large");
         this.width = width; this.height = height;
         Pixels = new byte[width * height * 4];
         name = "Texture";
@@ -49,18 +50,28 @@ public sealed class Texture2D : EngineObject
     /// <summary>Decodes PNG or JPEG bytes (straight alpha) into a premultiplied texture. Null on bad data.</summary>
     public static Texture2D? Decode(byte[] data, string name = "Texture")
     {
-        try
-        {
-            var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            var px = img.Data;
-            Premultiply(px);
-            return new Texture2D(img.Width, img.Height, px) { name = name };
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        try { return DecodeOrThrow(data, name); }
+        catch (InvalidDataException e)
         {
             Debug.LogWarning($"Could not decode image '{name}': {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes; bad data throws <see cref="InvalidDataException"/> with the decoder's reason.</summary>
+    internal static Texture2D DecodeOrThrow(byte[] data, string name)
+    {
+        ImageResult img;
+        // The decoder reports corrupt input with whatever exception its failing step raises.
+        try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Some of its messages are raw bytes of the file rather than words.
+            throw new InvalidDataException(e.Message.Any(char.IsControl) ? "corrupt image data" : e.Message, e);
+        }
+        var px = img.Data;
+        Premultiply(px);
+        return new Texture2D(img.Width, img.Height, px) { name = name };
     }
 
     /// <summary>Replaces this texture's size and contents with decoded image bytes. False (unchanged) on bad data.</summary>

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Engine.Skeleton;
 
 /// <summary>
-/// Reads the skeleton file format (docs/skeleton-format.md). Bad input never throws: structural
-/// faults (unknown parents, bones out of order, malformed JSON) log an error and give null; faults
+/// Reads the skeleton file format (docs/skeleton-format.md). Bad input never throws out of Read or
+/// <see cref="Resources"/>: structural faults (unknown parents, bones out of order, malformed JSON)
+/// log an error and give null (through Resources, one line naming the path); faults
 /// that only lose a picture (a region missing from the atlas) log an error and keep the rest.
 /// </summary>
 public static class SkeletonJson
@@ -15,27 +16,22 @@ public static class SkeletonJson
     /// <summary>The extension of skeleton files under the resource folder.</summary>
     public const string Extension = ".skel.json";
 
-    /// <summary>Loads "Resources/&lt;path&gt;.skel.json", or null when there is no such file.</summary>
+    /// <summary>
+    /// Loads "Resources/&lt;path&gt;.skel.json" for <see cref="Resources"/>, or null when there is no
+    /// such file. A malformed file throws (<see cref="FormatException"/> or <see cref="JsonException"/>);
+    /// <see cref="Resources.Load{T}"/> reports it once with the path and loads nothing.
+    /// </summary>
     public static SkeletonData? ReadResource(string path)
     {
         var file = Path.Combine(Resources.Root, path + Extension);
         if (!File.Exists(file)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (IOException e) { Debug.LogError($"Could not read skeleton '{path}': {e.Message}"); return null; }
-        return Read(bytes, Path.GetFileName(path), static atlas => Resources.Load<SpriteAtlas>(atlas));
+        return Parse(File.ReadAllBytes(file), Path.GetFileName(path), static atlas => Resources.Load<SpriteAtlas>(atlas));
     }
 
     /// <summary>Parses a skeleton file; <paramref name="loadAtlas"/> resolves the atlas path it names (null: no sprites).</summary>
     public static SkeletonData? Read(ReadOnlySpan<byte> utf8, string name, Func<string, SpriteAtlas?>? loadAtlas)
     {
-        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) utf8 = utf8[3..];
-        try
-        {
-            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            using var doc = JsonDocument.ParseValue(ref reader);
-            return new Parser(name, loadAtlas).Parse(doc.RootElement);
-        }
+        try { return Parse(utf8, name, loadAtlas); }
         catch (JsonException e)
         {
             Debug.LogError($"Skeleton '{name}' is not valid JSON: {e.Message}");
@@ -46,6 +42,14 @@ public static class SkeletonJson
             Debug.LogError($"Skeleton '{name}': {e.Message}");
             return null;
         }
+    }
+
+    static SkeletonData Parse(ReadOnlySpan<byte> utf8, string name, Func<string, SpriteAtlas?>? loadAtlas)
+    {
+        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) utf8 = utf8[3..];
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.ParseValue(ref reader);
+        return new Parser(name, loadAtlas).Parse(doc.RootElement);
     }
 
     public static SkeletonData? Read(string json, string name, Func<string, SpriteAtlas?>? loadAtlas) =>
