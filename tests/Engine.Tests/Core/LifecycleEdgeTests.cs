@@ -356,4 +356,43 @@ public class LifecycleEdgeTests
         host.RunFrame();
         Assert.Contains($"n:Update@{frame + 1}", Of("n"));
     }
+
+    [Fact]
+    public void a_behaviour_waiting_for_start_is_queued_once_and_leaves_the_queue_when_disabled_or_destroyed()
+    {
+        using var host = NewHost();
+        var toggled = AddProbe(new GameObject("toggled"), "t");
+        var sleeper = AddProbe(new GameObject("sleeper"), "s");
+        var doomed = AddProbe(new GameObject("doomed"), "d");
+        Assert.Equal(3, host.Loop.PendingStartCount);
+
+        for (int i = 0; i < 50; i++) { toggled.enabled = false; toggled.enabled = true; }
+        for (int i = 0; i < 50; i++) { toggled.gameObject.SetActive(false); toggled.gameObject.SetActive(true); }
+        Assert.Equal(3, host.Loop.PendingStartCount);
+
+        EngineObject.DestroyImmediate(doomed.gameObject);
+        Assert.Equal(2, host.Loop.PendingStartCount);
+
+        // A behaviour disabled before its first frame does not stay queued while it waits.
+        sleeper.enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(0, host.Loop.PendingStartCount);
+        Assert.Single(Of("t"), s => s.StartsWith("t:Start"));
+        Assert.DoesNotContain(Of("s"), s => s.StartsWith("s:Start"));
+
+        for (int i = 0; i < 20; i++) { sleeper.enabled = true; sleeper.enabled = false; }
+        sleeper.enabled = true;
+        Assert.Equal(1, host.Loop.PendingStartCount);
+        host.RunFrame();
+        Assert.Single(Of("s"), s => s.StartsWith("s:Start"));
+        Assert.Equal(0, host.Loop.PendingStartCount);
+
+        // A component destroyed on its own leaves the queue too.
+        var late = AddProbe(new GameObject("late"), "l");
+        Assert.Equal(1, host.Loop.PendingStartCount);
+        EngineObject.DestroyImmediate(late);
+        Assert.Equal(0, host.Loop.PendingStartCount);
+        host.RunFrame();
+        Assert.DoesNotContain(Of("l"), s => s.StartsWith("l:Start"));
+    }
 }
