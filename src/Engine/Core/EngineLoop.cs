@@ -9,8 +9,9 @@ namespace Engine;
 /// A frame runs: clock → input hooks → posted work → fixed steps → Start of new behaviours → Update →
 /// delayed calls → routines → waits → posted work → Update hooks (tweens) → LateUpdate → LateUpdate
 /// hooks → async scene loads → PreRender hooks (layout) → [host draws] → end-of-frame routines and
-/// waits → deferred destruction. Structural changes made during a pass (new behaviours, destroyed
-/// objects) take effect at fixed points, never in the middle of a list walk.
+/// waits → a scene load asked for during the frame → deferred destruction. Structural changes made
+/// during a pass (new behaviours, destroyed objects, scene loads) take effect at fixed points, never
+/// in the middle of a list walk.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -88,11 +89,15 @@ public sealed class EngineLoop
 
     public int BehaviourCount => _update.Count;
 
+    /// <summary>True from <see cref="BeginFrame"/> until <see cref="EndFrame"/> has finished.</summary>
+    internal bool InFrame { get; private set; }
+
     // ---- the frame -----------------------------------------------------------------------------
 
     /// <summary>Runs everything of a frame up to drawing. <paramref name="realNow"/> is the real clock in seconds.</summary>
     public void BeginFrame(double realNow)
     {
+        InFrame = true;
         Clock.Advance(realNow);
         Routines.BeginFrame();
         Input.Latch();
@@ -147,9 +152,11 @@ public sealed class EngineLoop
         Routines.TickEndOfFrame();
         Waits.TickEndOfFrame();
         Context.Pump();
+        Scenes.SwitchDeferred();
         FlushDestroyQueue();
         Compact();
         Clock.frameCount++;
+        InFrame = false;
     }
 
     void RunHooks(EnginePhase phase)
