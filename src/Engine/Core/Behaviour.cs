@@ -11,7 +11,7 @@ public abstract class Behaviour : Component
 {
     bool _enabled = true;
     internal bool awoken, started, enabledCalled;
-    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, guiSlot = -1, startSlot = -1, appSlot = -1;
     internal CallbackMask mask;
 
     public bool enabled
@@ -33,7 +33,7 @@ public abstract class Behaviour : Component
     {
         base.ResetForCopy();
         awoken = started = enabledCalled = false;
-        updateSlot = lateSlot = fixedSlot = -1;
+        updateSlot = lateSlot = fixedSlot = guiSlot = startSlot = appSlot = -1;
     }
 
     protected virtual void Awake() { }

@@ -9,8 +9,9 @@ namespace Engine;
 /// A frame runs: clock → input hooks → posted work → fixed steps → Start of new behaviours → Update →
 /// delayed calls → routines → waits → posted work → Update hooks (tweens) → LateUpdate → LateUpdate
 /// hooks → async scene loads → PreRender hooks (layout) → [host draws] → end-of-frame routines and
-/// waits → deferred destruction. Structural changes made during a pass (new behaviours, destroyed
-/// objects) take effect at fixed points, never in the middle of a list walk.
+/// waits → a scene load asked for during the frame → deferred destruction. Structural changes made
+/// during a pass (new behaviours, destroyed objects, scene loads) take effect at fixed points, never
+/// in the middle of a list walk.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -33,8 +34,10 @@ public sealed class EngineLoop
     internal List<Camera> Cameras { get; } = new();
 
     readonly List<Behaviour?> _update = new(), _late = new(), _fixed = new(), _gui = new(), _app = new();
-    readonly List<Behaviour> _startQueue = new(), _startNow = new();
-    readonly List<EngineObject> _destroyQueue = new();
+    // Behaviours waiting for Start, each at most once (Behaviour.startSlot is its index here).
+    List<Behaviour?> _startQueue = new(), _startNow = new();
+    readonly Queue<EngineObject> _destroyQueue = new();
+    readonly HashSet<EngineObject> _destroyQueued = new(ReferenceEqualityComparer.Instance);
     readonly List<(EngineObject obj, double at)> _delayedDestroy = new();
     readonly List<Action>[] _hooks;
     bool _updateHoles, _lateHoles, _fixedHoles, _guiHoles, _appHoles;
@@ -86,11 +89,15 @@ public sealed class EngineLoop
 
     public int BehaviourCount => _update.Count;
 
+    /// <summary>True from <see cref="BeginFrame"/> until <see cref="EndFrame"/> has finished.</summary>
+    internal bool InFrame { get; private set; }
+
     // ---- the frame -----------------------------------------------------------------------------
 
     /// <summary>Runs everything of a frame up to drawing. <paramref name="realNow"/> is the real clock in seconds.</summary>
     public void BeginFrame(double realNow)
     {
+        InFrame = true;
         Clock.Advance(realNow);
         Routines.BeginFrame();
         Input.Latch();
@@ -145,9 +152,11 @@ public sealed class EngineLoop
         Routines.TickEndOfFrame();
         Waits.TickEndOfFrame();
         Context.Pump();
+        Scenes.SwitchDeferred();
         FlushDestroyQueue();
         Compact();
         Clock.frameCount++;
+        InFrame = false;
     }
 
     void RunHooks(EnginePhase phase)
@@ -163,17 +172,36 @@ public sealed class EngineLoop
     void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        _startNow.Clear();
-        _startNow.AddRange(_startQueue);
-        _startQueue.Clear();
+        // Swap lists: behaviours enabled by these Start calls queue for the next run.
+        (_startNow, _startQueue) = (_startQueue, _startNow);
+        for (int i = 0; i < _startNow.Count; i++) if (_startNow[i] is { } q) q.startSlot = -1;
         for (int i = 0; i < _startNow.Count; i++)
         {
             var b = _startNow[i];
-            if (b.started || b.IsDestroyed || !b.isActiveAndEnabled) { if (!b.started && !b.IsDestroyed) _startQueue.Add(b); continue; }
+            // One that is disabled or inactive now leaves the queue; enabling it again queues it anew.
+            if (b == null || b.started || b.IsDestroyed || !b.isActiveAndEnabled) continue;
             b.started = true;
             try { b.CallStart(); } catch (Exception e) { Debug.LogException(e); }
         }
         _startNow.Clear();
+    }
+
+    /// <summary>Behaviours waiting for their Start call.</summary>
+    internal int PendingStartCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _startQueue.Count; i++) if (_startQueue[i] != null) n++;
+            return n;
+        }
+    }
+
+    void DropFromStartQueue(Behaviour b)
+    {
+        if (b.startSlot < 0) return;
+        _startQueue[b.startSlot] = null;
+        b.startSlot = -1;
     }
 
     void Walk(List<Behaviour?> list, int kind)
@@ -257,7 +285,7 @@ public sealed class EngineLoop
         if (!b.awoken)
         {
             b.awoken = true;
-            if (b.mask.app) _app.Add(b);
+            if (b.mask.app) { b.appSlot = _app.Count; _app.Add(b); }
             try { b.CallAwake(); } catch (Exception e) { Debug.LogException(e); }
             if (b.IsDestroyed || !b.gameObject.activeInHierarchyCached) return;
         }
@@ -277,8 +305,8 @@ public sealed class EngineLoop
         if (b.mask.update) { b.updateSlot = _update.Count; _update.Add(b); }
         if (b.mask.late) { b.lateSlot = _late.Count; _late.Add(b); }
         if (b.mask.fixedStep) { b.fixedSlot = _fixed.Count; _fixed.Add(b); }
-        if (b.mask.gui) _gui.Add(b);
-        if (!b.started) _startQueue.Add(b);
+        if (b.mask.gui) { b.guiSlot = _gui.Count; _gui.Add(b); }
+        if (!b.started && b.startSlot < 0) { b.startSlot = _startQueue.Count; _startQueue.Add(b); }
         try { b.CallOnEnable(); } catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -288,7 +316,7 @@ public sealed class EngineLoop
         if (b.updateSlot >= 0) { _update[b.updateSlot] = null; b.updateSlot = -1; _updateHoles = true; }
         if (b.lateSlot >= 0) { _late[b.lateSlot] = null; b.lateSlot = -1; _lateHoles = true; }
         if (b.fixedSlot >= 0) { _fixed[b.fixedSlot] = null; b.fixedSlot = -1; _fixedHoles = true; }
-        if (b.mask.gui) { int i = _gui.IndexOf(b); if (i >= 0) { _gui[i] = null; _guiHoles = true; } }
+        if (b.guiSlot >= 0) { _gui[b.guiSlot] = null; b.guiSlot = -1; _guiHoles = true; }
         try { b.CallOnDisable(); } catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -297,8 +325,8 @@ public sealed class EngineLoop
         if (_updateHoles) { CompactList(_update, 0); _updateHoles = false; }
         if (_lateHoles) { CompactList(_late, 1); _lateHoles = false; }
         if (_fixedHoles) { CompactList(_fixed, 2); _fixedHoles = false; }
-        if (_guiHoles) { _gui.RemoveAll(static b => b == null); _guiHoles = false; }
-        if (_appHoles) { _app.RemoveAll(static b => b == null); _appHoles = false; }
+        if (_guiHoles) { CompactList(_gui, 3); _guiHoles = false; }
+        if (_appHoles) { CompactList(_app, 4); _appHoles = false; }
     }
 
     static void CompactList(List<Behaviour?> list, int kind)
@@ -309,7 +337,7 @@ public sealed class EngineLoop
             var b = list[r];
             if (b == null) continue;
             list[w] = b;
-            switch (kind) { case 0: b.updateSlot = w; break; case 1: b.lateSlot = w; break; default: b.fixedSlot = w; break; }
+            switch (kind) { case 0: b.updateSlot = w; break; case 1: b.lateSlot = w; break; case 2: b.fixedSlot = w; break; case 3: b.guiSlot = w; break; default: b.appSlot = w; break; }
             w++;
         }
         list.RemoveRange(w, list.Count - w);
@@ -317,7 +345,7 @@ public sealed class EngineLoop
 
     // ---- destruction ---------------------------------------------------------------------------
 
-    internal void QueueDestroy(EngineObject o) { if (!_destroyQueue.Contains(o)) _destroyQueue.Add(o); }
+    internal void QueueDestroy(EngineObject o) { if (_destroyQueued.Add(o)) _destroyQueue.Enqueue(o); }
 
     internal void ScheduleDestroy(EngineObject o, float delay) => _delayedDestroy.Add((o, Clock.time + delay));
 
@@ -335,10 +363,9 @@ public sealed class EngineLoop
     void FlushDestroyQueue()
     {
         // Destroy callbacks may destroy more; keep going until the queue is empty.
-        while (_destroyQueue.Count > 0)
+        while (_destroyQueue.TryDequeue(out var o))
         {
-            var o = _destroyQueue[0];
-            _destroyQueue.RemoveAt(0);
+            _destroyQueued.Remove(o);
             DestroyNow(o);
         }
     }
@@ -373,10 +400,14 @@ public sealed class EngineLoop
             if (i >= comps.Count) continue;
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c is Behaviour b && b.awoken)
+            if (c is Behaviour b)
             {
-                try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e); }
-                RemoveApp(b);
+                DropFromStartQueue(b);
+                if (b.awoken)
+                {
+                    try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e); }
+                    RemoveApp(b);
+                }
             }
             c.IsDestroyed = true;
             Invokes.CancelAll(c);
@@ -395,6 +426,7 @@ public sealed class EngineLoop
         if (c is Behaviour b)
         {
             if (b.enabledCalled) Disable(b);
+            DropFromStartQueue(b);
             if (b.awoken) { try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e); } RemoveApp(b); }
             Routines.StopAll(b);
         }
@@ -405,7 +437,9 @@ public sealed class EngineLoop
 
     void RemoveApp(Behaviour b)
     {
-        int i = _app.IndexOf(b);
-        if (i >= 0) { _app[i] = null; _appHoles = true; }
+        if (b.appSlot < 0) return;
+        _app[b.appSlot] = null;
+        b.appSlot = -1;
+        _appHoles = true;
     }
 }

@@ -151,6 +151,7 @@ public class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale * ScaleSigns(this); }
 
         var oldScene = gameObject.scene;
+        var oldParent = parentTransform;
         if (parentTransform != null) parentTransform.children.Remove(this);
         else oldScene?.RemoveRoot(gameObject);
 
@@ -171,6 +172,7 @@ public class Transform : Component
         // The whole subtree: a node that is already dirty still has to refresh the rects below it,
         // which depend on this node's new parent size.
         MarkSubtreeDirty();
+        if (oldParent != null) UI.CanvasUpdateRegistry.HierarchyChanged(oldParent); // its layout lost a child
         if (worldPositionStays)
         {
             position = wp;

@@ -9,9 +9,13 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
+    // Draw order comes from the sort key (registration sequence breaks ties), not from list order, so
+    // removal swaps the last entry into the gap; _worldIndex maps each drawable to its place.
     readonly List<IWorldDrawable> _world = new();
     readonly List<int> _worldSeq = new();
+    readonly Dictionary<IWorldDrawable, int> _worldIndex = new(ReferenceEqualityComparer.Instance);
     readonly List<Canvas> _canvases = new();
+    readonly HashSet<Canvas> _canvasSet = new();
     long[] _keys = new long[64];
     IWorldDrawable[] _sorted = new IWorldDrawable[64];
     Canvas[] _canvasSorted = new Canvas[8];
@@ -21,17 +25,28 @@ public sealed class RenderSystem
     public Color ClearColor { get; private set; } = Color.black;
     public int WorldDrawableCount => _world.Count;
 
-    public void Register(IWorldDrawable d) { if (!_world.Contains(d)) { _world.Add(d); _worldSeq.Add(_seq++); } }
+    public void Register(IWorldDrawable d)
+    {
+        if (!_worldIndex.TryAdd(d, _world.Count)) return;
+        _world.Add(d); _worldSeq.Add(_seq++);
+    }
 
     public void Unregister(IWorldDrawable d)
     {
-        int i = _world.IndexOf(d);
-        if (i < 0) return;
-        _world.RemoveAt(i); _worldSeq.RemoveAt(i);
+        if (!_worldIndex.Remove(d, out int i)) return;
+        int last = _world.Count - 1;
+        if (i != last)
+        {
+            var moved = _world[last];
+            _world[i] = moved; _worldSeq[i] = _worldSeq[last];
+            _worldIndex[moved] = i;
+        }
+        _world.RemoveAt(last); _worldSeq.RemoveAt(last);
     }
 
-    internal void RegisterCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
-    internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
+    // Canvases keep registration order: equal sorting orders draw (and take hits) in that order.
+    internal void RegisterCanvas(Canvas c) { if (_canvasSet.Add(c)) _canvases.Add(c); }
+    internal void UnregisterCanvas(Canvas c) { if (_canvasSet.Remove(c)) _canvases.Remove(c); }
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Fills <see cref="DrawList"/> for the current frame.</summary>

@@ -17,11 +17,20 @@ public static class SceneManager
     public static event Action<Scene>? sceneLoaded { add => S.sceneLoaded += value; remove => S.sceneLoaded -= value; }
     public static event Action<Scene>? sceneUnloaded { add => S.sceneUnloaded += value; remove => S.sceneUnloaded -= value; }
 
-    /// <summary>Loads a scene now: the old scenes are destroyed and the new one built before this returns.</summary>
+    /// <summary>
+    /// Loads a scene. Between frames (at start-up, from a test) the old scenes are destroyed and the
+    /// new one built before this returns. During a frame (from a component's callback, a routine or a
+    /// task) the switch happens at the end of that frame, so the caller's callback and the rest of the
+    /// frame finish in the old scene; the returned scene is loaded then. When several loads are asked
+    /// for in one frame, the last one is made.
+    /// </summary>
     public static Scene LoadScene(string name)
     {
         if (!SceneRegistry.Has(name)) throw new ArgumentException($"Unknown scene '{name}'");
-        return S.Activate(name);
+        var loop = EngineLoop.Current;
+        var scene = new Scene(name, false);
+        if (loop.InFrame) { scene.isLoaded = false; loop.Scenes.deferred = scene; return scene; }
+        return loop.Scenes.Activate(scene);
     }
 
     /// <summary>Starts loading a scene over the coming frames; see <see cref="SceneLoadOperation"/>.</summary>
@@ -147,11 +156,22 @@ internal sealed class SceneState
     public Scene? active;
     public Scene? persistent;
     public readonly List<SceneLoadOperation> pending = new();
+    /// <summary>The scene a load during this frame asked for; switched to at the end of the frame.</summary>
+    public Scene? deferred;
     public Action<Scene>? sceneLoaded, sceneUnloaded;
 
     public Scene Persistent => persistent ??= new Scene("DontDestroyOnLoad", true);
 
-    public Scene Activate(string name)
+    /// <summary>Switches to the scene a load during this frame asked for, if any.</summary>
+    public void SwitchDeferred()
+    {
+        var scene = deferred;
+        if (scene == null) return;
+        deferred = null;
+        Activate(scene);
+    }
+
+    public Scene Activate(Scene scene)
     {
         var loop = EngineLoop.Current;
         for (int i = loaded.Count - 1; i >= 0; i--)
@@ -168,10 +188,10 @@ internal sealed class SceneState
             loaded.RemoveAt(i);
             try { sceneUnloaded?.Invoke(old); } catch (Exception e) { Debug.LogException(e); }
         }
-        var scene = new Scene(name, false);
+        scene.isLoaded = true;
         loaded.Add(scene);
         active = scene;
-        SceneRegistry.Build(name, scene);
+        SceneRegistry.Build(scene.name, scene);
         try { sceneLoaded?.Invoke(scene); } catch (Exception e) { Debug.LogException(e); }
         return scene;
     }
@@ -188,7 +208,7 @@ internal sealed class SceneState
         if (op.progress >= 0.9f && op.allowSceneActivation)
         {
             pending.RemoveAt(0);
-            Activate(op.sceneName);
+            Activate(new Scene(op.sceneName, false));
             op.Finish();
         }
     }

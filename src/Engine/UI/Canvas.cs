@@ -6,11 +6,12 @@ namespace Engine.UI;
 public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
 /// <summary>
-/// The root of a UI tree. A screen-space root canvas is always the 1080 x 1920 reference rectangle,
-/// scaled by 1/100 into world units around the origin (one canvas unit = one reference pixel; the
-/// host letterboxes the reference area into the window). A world-space canvas sits in the world and
-/// is drawn in the world pass by its sorting layer and order (a bar over a customer's head). A nested
-/// canvas with <see cref="overrideSorting"/> is drawn as its own root, by its sorting order.
+/// The root of a UI tree. A screen-space root canvas covers the 1080 x 1920 reference rectangle,
+/// scaled by 1/100 into world units around the origin (at the default <see cref="scaleFactor"/> of 1,
+/// one canvas unit = one reference pixel; the host letterboxes the reference area into the window).
+/// A world-space canvas sits in the world and is drawn in the world pass by its sorting layer and
+/// order (a bar over a customer's head). A nested canvas with <see cref="overrideSorting"/> is drawn
+/// as its own root, by its sorting order, under the alpha and hit blocking of the groups above it.
 /// </summary>
 public sealed class Canvas : Behaviour, IWorldDrawable
 {
@@ -21,6 +22,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     string _layerName = "Default";
     int _layerValue;
     bool _registeredWorld;
+    float _scaleFactor = 1f;
 
     public RenderMode renderMode { get => _mode; set { _mode = value; ApplyMode(); } }
     public Camera? worldCamera { get; set; }
@@ -28,7 +30,6 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     public bool overrideSorting { get; set; }
     public string sortingLayerName { get => _layerName; set { _layerName = value ?? "Default"; _layerValue = SortingLayer.GetLayerValueFromName(_layerName); } }
     public int sortingLayerID => _layerValue;
-    public float planeDistance { get; set; } = 100f;
 
     /// <summary>Raised before canvases are drawn and by <see cref="ForceUpdateCanvases"/>: the layout system rebuilds here.</summary>
     public static event Action? willRenderCanvases;
@@ -62,7 +63,24 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         }
     }
 
-    public float scaleFactor => 1f;
+    /// <summary>
+    /// How many reference pixels one canvas unit covers on a screen-space root canvas: at 2 its rect is
+    /// half the reference size in canvas units and everything on it is drawn (and hit) twice as large.
+    /// Values below 0.01 are raised to 0.01; a value that is not a number leaves the factor unchanged.
+    /// Nested and world-space canvases keep their own transform and ignore it.
+    /// </summary>
+    public float scaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            value = Math.Clamp(value, 0.01f, 1000f);
+            if (_scaleFactor == value) return;
+            _scaleFactor = value;
+            ApplyMode();
+        }
+    }
 
     int IWorldDrawable.SortingLayerValue => _layerValue;
     int IWorldDrawable.SortingOrderValue => sortingOrder;
@@ -89,9 +107,9 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         {
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
             rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.sizeDelta = ReferenceResolution;
+            rt.sizeDelta = ReferenceResolution / _scaleFactor;
             rt.anchoredPosition = Vector2.Zero;
-            rt.localScale = new Vector3(1f / UnitsPerWorldUnit, 1f / UnitsPerWorldUnit, 1f);
+            rt.localScale = new Vector3(_scaleFactor / UnitsPerWorldUnit, _scaleFactor / UnitsPerWorldUnit, 1f);
         }
         if (isActiveAndEnabled)
         {
@@ -103,11 +121,15 @@ public sealed class Canvas : Behaviour, IWorldDrawable
 
     void IWorldDrawable.Draw(DrawList list, in Matrix4x4 worldToReference) => DrawTree(list, worldToReference);
 
-    /// <summary>Records this canvas's tree: hierarchy order, group alpha multiplied down, clipping and masks applied.</summary>
+    /// <summary>
+    /// Records this canvas's tree: hierarchy order, group alpha multiplied down, clipping and masks
+    /// applied. A nested canvas drawn as its own root starts from the alpha of the groups above it.
+    /// </summary>
     internal void DrawTree(DrawList list, in Matrix4x4 worldToReference)
     {
         var ctx = new UIDrawContext(list, worldToReference);
-        DrawNode(transform, ref ctx, 1f, isRoot: true);
+        float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
+        DrawNode(transform, ref ctx, alpha, isRoot: true);
     }
 
     static void DrawNode(Transform t, ref UIDrawContext ctx, float alpha, bool isRoot)

@@ -11,11 +11,11 @@ public sealed class ContentSizeFitter : Behaviour
 
     FitMode _horizontal, _vertical;
 
-    public FitMode horizontalFit { get => _horizontal; set { if (_horizontal == value) return; _horizontal = value; CanvasUpdateRegistry.MarkLayoutDirty(); } }
-    public FitMode verticalFit { get => _vertical; set { if (_vertical == value) return; _vertical = value; CanvasUpdateRegistry.MarkLayoutDirty(); } }
+    public FitMode horizontalFit { get => _horizontal; set { if (_horizontal == value) return; _horizontal = value; CanvasUpdateRegistry.MarkLayoutDirty(this); } }
+    public FitMode verticalFit { get => _vertical; set { if (_vertical == value) return; _vertical = value; CanvasUpdateRegistry.MarkLayoutDirty(this); } }
 
-    protected override void OnEnable() => CanvasUpdateRegistry.MarkLayoutDirty();
-    protected override void OnDisable() => CanvasUpdateRegistry.MarkLayoutDirty();
+    protected override void OnEnable() => CanvasUpdateRegistry.MarkLayoutDirty(this);
+    protected override void OnDisable() => CanvasUpdateRegistry.MarkLayoutDirty(this);
 
     public void SetLayoutHorizontal() => Fit(0);
     public void SetLayoutVertical() => Fit(1);

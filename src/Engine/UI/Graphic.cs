@@ -44,9 +44,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Records this graphic. Called by the canvas walk with the group alpha already multiplied in.</summary>
     public abstract void Emit(ref UIDrawContext ctx);
 
-    public virtual void SetAllDirty() => CanvasUpdateRegistry.MarkLayoutDirty();
+    public virtual void SetAllDirty() => CanvasUpdateRegistry.MarkLayoutDirty(this);
     public virtual void SetVerticesDirty() => CanvasUpdateRegistry.MarkGraphicsDirty();
-    public virtual void SetLayoutDirty() => CanvasUpdateRegistry.MarkLayoutDirty();
+    public virtual void SetLayoutDirty() => CanvasUpdateRegistry.MarkLayoutDirty(this);
     public virtual void SetMaterialDirty() => CanvasUpdateRegistry.MarkGraphicsDirty();
 
     /// <summary>Size the graphic would like (image: sprite size; text: laid-out size).</summary>

@@ -120,7 +120,15 @@ public sealed class GraphicRaycaster : BaseRaycaster
             SortingOrder = c.sortingOrder,
             CamZ = cam?.transform.position.Z ?? 0f,
         };
-        Node(c.transform, ref w, 1f, true, true);
+        // A nested canvas tested as its own root still answers to the groups above it.
+        float alpha = 1f;
+        bool blocks = true;
+        if (c.transform.parent is { } p)
+        {
+            alpha = CanvasGroup.EffectiveAlpha(p);
+            CanvasGroup.Allows(p, out _, out blocks);
+        }
+        Node(c.transform, ref w, alpha, blocks, true);
     }
 
     // Mirrors Canvas.DrawNode, backwards: children last to first, then the node's own graphics.

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// </summary>
 /// <remarks>
 /// The layout system calls <see cref="CalculateLayoutInputHorizontal"/> children first for a whole
-/// canvas, then sets widths, then calls <see cref="CalculateLayoutInputVertical"/> (heights may depend
+/// layout root, then sets widths, then calls <see cref="CalculateLayoutInputVertical"/> (heights may depend
 /// on the widths just set, as with wrapped text), then sets heights. Main thread only.
 /// </remarks>
 public interface ILayoutElement

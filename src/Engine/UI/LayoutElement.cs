@@ -24,13 +24,13 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
-    protected override void OnEnable() => CanvasUpdateRegistry.MarkLayoutDirty();
-    protected override void OnDisable() => CanvasUpdateRegistry.MarkLayoutDirty();
+    protected override void OnEnable() => CanvasUpdateRegistry.MarkLayoutDirty(this);
+    protected override void OnDisable() => CanvasUpdateRegistry.MarkLayoutDirty(this);
 
-    static void Set<T>(ref T field, T value) where T : IEquatable<T>
+    void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
         field = value;
-        CanvasUpdateRegistry.MarkLayoutDirty();
+        CanvasUpdateRegistry.MarkLayoutDirty(this);
     }
 }

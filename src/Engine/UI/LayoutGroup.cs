@@ -23,7 +23,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public RectOffset padding
     {
         get => _padding;
-        set { _padding = value ?? new RectOffset(); CanvasUpdateRegistry.MarkLayoutDirty(); }
+        set { _padding = value ?? new RectOffset(); CanvasUpdateRegistry.MarkLayoutDirty(this); }
     }
 
     /// <summary>Where children sit when they do not fill the group.</summary>
@@ -61,8 +61,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>Writes the children's vertical sizes and positions.</summary>
     public abstract void SetLayoutVertical();
 
-    protected override void OnEnable() => CanvasUpdateRegistry.MarkLayoutDirty();
-    protected override void OnDisable() => CanvasUpdateRegistry.MarkLayoutDirty();
+    protected override void OnEnable() => CanvasUpdateRegistry.MarkLayoutDirty(this);
+    protected override void OnDisable() => CanvasUpdateRegistry.MarkLayoutDirty(this);
 
     protected void SetLayoutInputForAxis(float totalMin, float totalPreferred, float totalFlexible, int axis)
     {
@@ -125,6 +125,6 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        CanvasUpdateRegistry.MarkLayoutDirty();
+        CanvasUpdateRegistry.MarkLayoutDirty(this);
     }
 }

@@ -3,31 +3,51 @@ using Engine.Hosting;
 namespace Engine.UI;
 
 /// <summary>
-/// Runs UI layout before canvases are drawn, when <see cref="CanvasUpdateRegistry.LayoutDirty"/> says
-/// something may have moved. For every root canvas of the current loop it makes four walks:
-/// horizontal inputs children-first, widths parents-first, vertical inputs children-first, heights
-/// parents-first. Heights come second because a wrapped label's height depends on the width its
-/// group just gave it. On each object a <see cref="ContentSizeFitter"/> sizes the object before a
-/// <see cref="LayoutGroup"/> places its children, so the group works in the fitted rect.
+/// Runs UI layout before canvases are drawn, for the layout roots that changed since the last pass.
+/// A change (a rect that moved or resized, an element whose sizes changed, a child that came, went or
+/// moved in sibling order) belongs to a layout root: the highest object above it reached through an
+/// unbroken chain of parents with a <see cref="LayoutGroup"/>, or the changed object itself when it
+/// has a group or a <see cref="ContentSizeFitter"/> of its own; a change with neither needs no layout.
+/// Roots are rebuilt once per frame, shallowest first; a root inside one already rebuilt in the same
+/// pass is skipped, since the walk covered it. Each root gets four walks: horizontal inputs
+/// children-first, widths parents-first, vertical inputs children-first, heights parents-first.
+/// Heights come second because a wrapped label's height depends on the width its group just gave it.
+/// On each object a <see cref="ContentSizeFitter"/> sizes the object before a <see cref="LayoutGroup"/>
+/// places its children, so the group works in the fitted rect.
 /// </summary>
 /// <remarks>
-/// The pass writes sizes and positions, which raise the dirty flag again; the flag is cleared only
-/// after the pass, and writes that change nothing are skipped, so a settled screen costs nothing and
-/// allocates nothing. Only active objects take part. An exception in one element is logged and the
-/// rest of the pass goes on.
+/// The pass writes sizes and positions inside the roots it lays out; marks raised by those writes are
+/// dropped, and writes that change nothing are skipped, so a settled screen costs nothing and
+/// allocates nothing. <see cref="CanvasUpdateRegistry.MarkLayoutDirty()"/> without an element lays
+/// out every root canvas. Only active objects under an enabled canvas take part. An exception in one
+/// element is logged and the rest of the pass goes on.
 /// </remarks>
 public sealed class UILayoutSystem
 {
     static int s_subscribed;
     static readonly Action s_onWillRender = OnWillRenderCanvases;
+    static readonly Comparison<(int depth, int seq, RectTransform root)> s_byDepth =
+        static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.seq.CompareTo(b.seq);
+
+    readonly List<RectTransform> _changed = new();
+    readonly List<(int depth, int seq, RectTransform root)> _roots = new();
+    readonly HashSet<RectTransform> _rootSet = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Transform> _built = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>How many passes ran in this loop (a test and benchmark figure).</summary>
     public int PassCount { get; private set; }
+
+    /// <summary>How many layout roots the passes of this loop rebuilt in all (a test and benchmark figure).</summary>
+    public int RootRebuildCount { get; private set; }
+
+    /// <summary>Raised for each layout root as it is rebuilt (tests watch which layouts ran).</summary>
+    public event Action<RectTransform>? RootRebuilt;
 
     [EngineInstaller(100)]
     static void Install(EngineLoop loop)
     {
         loop.SetService(new UILayoutSystem());
+        CanvasUpdateRegistry.Reset();
         // The event is static: one subscription serves every loop, since the handler always works on
         // the loop current on the calling thread.
         if (Interlocked.Exchange(ref s_subscribed, 1) == 0) Canvas.willRenderCanvases += s_onWillRender;
@@ -41,27 +61,81 @@ public sealed class UILayoutSystem
         system.Rebuild(loop);
     }
 
-    /// <summary>Lays out every root canvas of <paramref name="loop"/> now and clears the layout flag.</summary>
+    /// <summary>Lays out the changed roots of <paramref name="loop"/> now (every root canvas after a mark of everything).</summary>
     public void Rebuild(EngineLoop loop)
     {
-        var canvases = loop.Render.Canvases;
-        for (int axis = 0; axis < 2; axis++)
+        if (!CanvasUpdateRegistry.BeginRebuild(_changed, out bool all)) { CanvasUpdateRegistry.EndRebuild(); return; }
+        try
         {
-            for (int i = 0; i < canvases.Count; i++)
+            if (all)
             {
-                var c = canvases[i];
-                if (!IsTopCanvas(c)) continue;
-                CalculateInputs(c.transform, axis);
+                var canvases = loop.Render.Canvases;
+                for (int i = 0; i < canvases.Count; i++)
+                    if (IsTopCanvas(canvases[i]) && canvases[i].transform is RectTransform crt) AddRoot(crt);
             }
-            for (int i = 0; i < canvases.Count; i++)
+            for (int i = 0; i < _changed.Count; i++)
+                if (LayoutRootOf(_changed[i]) is { } r) AddRoot(r);
+            _roots.Sort(s_byDepth);
+            for (int i = 0; i < _roots.Count; i++)
             {
-                var c = canvases[i];
-                if (!IsTopCanvas(c)) continue;
-                SetLayout(c.transform, axis);
+                var root = _roots[i].root;
+                if (!root.gameObject.activeInHierarchy || !UnderEnabledCanvas(root) || InsideBuilt(root)) continue;
+                _built.Add(root);
+                for (int axis = 0; axis < 2; axis++)
+                {
+                    CalculateInputs(root, axis);
+                    SetLayout(root, axis);
+                }
+                RootRebuildCount++;
+                RootRebuilt?.Invoke(root);
             }
+            PassCount++;
         }
-        PassCount++;
-        CanvasUpdateRegistry.ClearLayout();
+        finally
+        {
+            _changed.Clear(); _roots.Clear(); _rootSet.Clear(); _built.Clear();
+            CanvasUpdateRegistry.EndRebuild();
+        }
+    }
+
+    void AddRoot(RectTransform r)
+    {
+        if (!_rootSet.Add(r)) return;
+        int depth = 0;
+        for (var p = r.parent; p != null; p = p.parent) depth++;
+        _roots.Add((depth, _roots.Count, r));
+    }
+
+    bool InsideBuilt(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent) if (_built.Contains(p)) return true;
+        return false;
+    }
+
+    /// <summary>The root whose layout a change on <paramref name="rt"/> affects, or null when none does.</summary>
+    static RectTransform? LayoutRootOf(RectTransform rt)
+    {
+        var root = rt;
+        for (var p = rt.parent as RectTransform; p != null && Has<LayoutGroup>(p); p = p.parent as RectTransform) root = p;
+        if (root == rt && (rt.gameObject.IsDestroyed || !Has<LayoutGroup>(rt) && !Has<ContentSizeFitter>(rt))) return null;
+        return root;
+    }
+
+    static bool Has<T>(Transform t) where T : Behaviour
+    {
+        var go = t.gameObject;
+        if (go.IsDestroyed) return false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T { enabled: true } b && !b.IsDestroyed) return true;
+        return false;
+    }
+
+    static bool UnderEnabledCanvas(Transform t)
+    {
+        for (var cur = t; cur != null; cur = cur.parent)
+            if (cur.gameObject.GetComponent<Canvas>() is { enabled: true }) return true;
+        return false;
     }
 
     // Nested canvases register too; their subtrees are reached from the canvas at the top.

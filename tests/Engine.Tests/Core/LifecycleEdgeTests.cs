@@ -333,27 +333,104 @@ public class LifecycleEdgeTests
     }
 
     [Fact]
-    public void loading_a_scene_from_update_destroys_the_caller_cleanly()
+    public void loading_a_scene_from_update_finishes_the_frame_and_switches_at_its_end()
     {
         using var host = new HeadlessHost();
         Probe.Log = new List<string>();
+        bool callerAliveAfterLoad = false;
+        Scene? asked = null;
         SceneRegistry.Register("edge-load-a", _ =>
         {
             var a = AddProbe(new GameObject("caller"), "a");
             AddProbe(new GameObject("later"), "l");
-            a.OnUpdateDo = _ => SceneManager.LoadScene("edge-load-b");
+            a.OnUpdateDo = p =>
+            {
+                p.OnUpdateDo = null;
+                asked = SceneManager.LoadScene("edge-load-b");
+                // The rest of the callback still runs on a live object in the old scene.
+                callerAliveAfterLoad = p.Alive() && p.gameObject.activeInHierarchy && GameObject.Find("caller") != null;
+            };
         });
         SceneRegistry.Register("edge-load-b", _ => AddProbe(new GameObject("next"), "n"));
-        SceneManager.LoadScene("edge-load-a");
+        var first = SceneManager.LoadScene("edge-load-a");
+        Assert.True(first.isLoaded); // between frames the load is made at once
         int frame = Time.frameCount;
         host.RunFrame();
         Assert.Empty(host.Errors);
-        var a = Of("a");
-        Assert.Equal($"a:OnDestroy@{frame}", a[^1]);
-        Assert.DoesNotContain($"a:LateUpdate@{frame}", a);
-        Assert.DoesNotContain($"l:Update@{frame}", Of("l"));
+        Assert.True(callerAliveAfterLoad);
+        Assert.Equal(new[] { $"a:Update@{frame}", $"a:LateUpdate@{frame}", $"a:OnDisable@{frame}", $"a:OnDestroy@{frame}" },
+            Of("a").FindAll(s => !s.Contains("Awake") && !s.Contains("OnEnable") && !s.Contains("Start")));
+        Assert.Contains($"l:Update@{frame}", Of("l"));
+        Assert.Contains($"l:LateUpdate@{frame}", Of("l"));
+        Assert.DoesNotContain(Of("n"), s => s.EndsWith($"Update@{frame}"));
         Assert.NotNull(GameObject.Find("next"));
+        Assert.Null(GameObject.Find("caller"));
+        Assert.Same(asked, SceneManager.GetActiveScene());
+        Assert.True(asked!.isLoaded);
+        Assert.False(first.isLoaded);
         host.RunFrame();
         Assert.Contains($"n:Update@{frame + 1}", Of("n"));
+    }
+
+    [Fact]
+    public void a_load_from_posted_work_waits_for_the_end_of_the_frame_and_the_last_load_wins()
+    {
+        using var host = new HeadlessHost();
+        SceneRegistry.Register("edge-last-a", _ => new GameObject("inA"));
+        SceneRegistry.Register("edge-last-b", _ => new GameObject("inB"));
+        SceneRegistry.Register("edge-last-c", _ => new GameObject("inC"));
+        SceneManager.LoadScene("edge-last-a");
+        bool stillInA = false;
+        host.Loop.Context.Post(_ =>
+        {
+            SceneManager.LoadScene("edge-last-b");
+            SceneManager.LoadScene("edge-last-c");
+            stillInA = SceneManager.GetActiveScene().name == "edge-last-a" && GameObject.Find("inA") != null;
+        }, null);
+        host.RunFrame();
+        Assert.True(stillInA);
+        Assert.Equal("edge-last-c", SceneManager.GetActiveScene().name);
+        Assert.Null(GameObject.Find("inB"));
+        Assert.Null(GameObject.Find("inA"));
+        Assert.NotNull(GameObject.Find("inC"));
+    }
+
+    [Fact]
+    public void a_behaviour_waiting_for_start_is_queued_once_and_leaves_the_queue_when_disabled_or_destroyed()
+    {
+        using var host = NewHost();
+        var toggled = AddProbe(new GameObject("toggled"), "t");
+        var sleeper = AddProbe(new GameObject("sleeper"), "s");
+        var doomed = AddProbe(new GameObject("doomed"), "d");
+        Assert.Equal(3, host.Loop.PendingStartCount);
+
+        for (int i = 0; i < 50; i++) { toggled.enabled = false; toggled.enabled = true; }
+        for (int i = 0; i < 50; i++) { toggled.gameObject.SetActive(false); toggled.gameObject.SetActive(true); }
+        Assert.Equal(3, host.Loop.PendingStartCount);
+
+        EngineObject.DestroyImmediate(doomed.gameObject);
+        Assert.Equal(2, host.Loop.PendingStartCount);
+
+        // A behaviour disabled before its first frame does not stay queued while it waits.
+        sleeper.enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(0, host.Loop.PendingStartCount);
+        Assert.Single(Of("t"), s => s.StartsWith("t:Start"));
+        Assert.DoesNotContain(Of("s"), s => s.StartsWith("s:Start"));
+
+        for (int i = 0; i < 20; i++) { sleeper.enabled = true; sleeper.enabled = false; }
+        sleeper.enabled = true;
+        Assert.Equal(1, host.Loop.PendingStartCount);
+        host.RunFrame();
+        Assert.Single(Of("s"), s => s.StartsWith("s:Start"));
+        Assert.Equal(0, host.Loop.PendingStartCount);
+
+        // A component destroyed on its own leaves the queue too.
+        var late = AddProbe(new GameObject("late"), "l");
+        Assert.Equal(1, host.Loop.PendingStartCount);
+        EngineObject.DestroyImmediate(late);
+        Assert.Equal(0, host.Loop.PendingStartCount);
+        host.RunFrame();
+        Assert.DoesNotContain(Of("l"), s => s.StartsWith("l:Start"));
     }
 }

@@ -119,4 +119,16 @@ public class TimingTests
         Assert.NotNull(GameObject.Find("keeper"));
         Assert.Equal("timing-b", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void a_second_builder_for_a_scene_name_is_refused_and_the_first_stays()
+    {
+        using var host = new HeadlessHost();
+        SceneRegistry.Register("timing-dup", _ => new GameObject("first"));
+        var e = Assert.Throws<InvalidOperationException>(() => SceneRegistry.Register("timing-dup", _ => new GameObject("second")));
+        Assert.Contains("timing-dup", e.Message);
+        SceneManager.LoadScene("timing-dup");
+        Assert.NotNull(GameObject.Find("first"));
+        Assert.Null(GameObject.Find("second"));
+    }
 }

@@ -129,4 +129,38 @@ public class HitTestTests
         s.Hover(UiScene.Screen(new Vector2(450, 0)));
         Assert.False(es.IsPointerOverGameObject());
     }
+
+    /// <summary>
+    /// A pop-up canvas with its own sorting, nested under a group: the group's alpha and blocking reach
+    /// it although it is drawn and hit as a root of its own.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, true, true, "popup")]
+    [InlineData(0.5f, true, true, "popup")]
+    [InlineData(0f, true, false, "back")]
+    [InlineData(1f, false, true, "back")]
+    public void a_nested_canvas_with_its_own_sorting_answers_to_the_groups_above_it(float alpha, bool blocks, bool drawn, string clicked)
+    {
+        using var s = new UiScene();
+        var clicks = new List<string>();
+        UiScene.ButtonAt("back", s.Root, Vector2.Zero, new Vector2(400, 400), clicks);
+        var holder = UiScene.Rect("holder", s.Root, Vector2.Zero, new Vector2(400, 400));
+        var group = holder.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = alpha;
+        group.blocksRaycasts = blocks;
+        var layer = UiScene.Rect("layer", holder, Vector2.Zero, new Vector2(400, 400));
+        var popupCanvas = layer.gameObject.AddComponent<Canvas>();
+        popupCanvas.overrideSorting = true;
+        popupCanvas.sortingOrder = 10;
+        var popup = UiScene.ButtonAt("popup", layer, Vector2.Zero, new Vector2(300, 300), clicks);
+        popup.GetComponent<Image>()!.color = new Color(1, 1, 1, 1);
+
+        s.Host.RunFrame();
+        var list = s.Host.Loop.Render.DrawList;
+        // The back button's quad comes first (lower sorting order); the pop-up's, if drawn, after it.
+        Assert.Equal(drawn ? 8 : 4, list.VertexCount);
+        if (drawn) Assert.Equal((uint)MathF.Round(alpha * 255), list.Vertices[4].Color >> 24);
+        s.Host.Tap(UiScene.Screen(Vector2.Zero));
+        Assert.Equal([clicked], clicks);
+    }
 }

@@ -195,4 +195,96 @@ public class LayoutTests
         ui.Frame();
         Assert.Equal(0, group.rect.height);
     }
+
+    /// <summary>Counts how often the layout system asks this object for its sizes.</summary>
+    sealed class InputCounter : Behaviour, ILayoutElement
+    {
+        public int Calls;
+        public void CalculateLayoutInputHorizontal() => Calls++;
+        public void CalculateLayoutInputVertical() { }
+        public float minWidth => -1;
+        public float preferredWidth => -1;
+        public float flexibleWidth => -1;
+        public float minHeight => -1;
+        public float preferredHeight => -1;
+        public float flexibleHeight => -1;
+        public int layoutPriority => 0;
+    }
+
+    [Fact]
+    public void a_moving_rect_rebuilds_only_its_own_layout_root()
+    {
+        using var ui = new UIScene();
+        var system = ui.Host.Loop.GetService<UILayoutSystem>();
+        var groupA = ui.Add("A", new Vector2(-200, 0), new Vector2(300, 100));
+        groupA.gameObject.AddComponent<HorizontalLayoutGroup>();
+        var a1 = Child(ui, groupA, "a1", 50, 20);
+        var a2 = Child(ui, groupA, "a2", 50, 20);
+        var groupB = ui.Add("B", new Vector2(200, 0), new Vector2(300, 100));
+        groupB.gameObject.AddComponent<HorizontalLayoutGroup>();
+        var b1 = Child(ui, groupB, "b1", 50, 20);
+        var counterB = b1.gameObject.AddComponent<InputCounter>();
+        var plain = ui.Add("plain", Vector2.Zero, new Vector2(10, 10));
+        ui.Frame();
+        var rebuilt = new List<string>();
+        system.RootRebuilt += r => rebuilt.Add(r.name);
+        int callsB = counterB.Calls;
+
+        for (int i = 0; i < 10; i++) { groupA.anchoredPosition += new Vector2(1, 0); ui.Frame(); }
+        Assert.Equal(callsB, counterB.Calls);
+        Assert.Equal(Enumerable.Repeat("A", 10), rebuilt);
+
+        // A rect with no layout anywhere near it lays nothing out; a driven child's change rebuilds its group.
+        rebuilt.Clear();
+        for (int i = 0; i < 5; i++) { plain.anchoredPosition += new Vector2(0, 1); ui.Frame(); }
+        Assert.Empty(rebuilt);
+        a1.GetComponent<LayoutElement>()!.preferredHeight = 30;
+        ui.Frame();
+        Assert.Equal(new[] { "A" }, rebuilt);
+        Assert.Equal(callsB, counterB.Calls);
+
+        // Moving a child from one group to another re-lays both, once each.
+        rebuilt.Clear();
+        a2.SetParent(groupB, false);
+        ui.Frame();
+        Assert.Equal(new[] { "A", "B" }, rebuilt.OrderBy(n => n));
+        Assert.Equal(300f, a1.rect.width);
+        Assert.Equal(150f, a2.rect.width);
+        Assert.Equal(0f, In(a2, groupB).xMin);
+    }
+
+    [Fact]
+    public void an_inner_root_changed_with_its_outer_root_is_laid_out_once_inside_it()
+    {
+        using var ui = new UIScene();
+        var system = ui.Host.Loop.GetService<UILayoutSystem>();
+        var outer = ui.Add("outer", Vector2.Zero, new Vector2(400, 400));
+        var v = outer.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.childForceExpandHeight = false;
+        var holder = Child(ui, outer, "holder", 200, 100);
+        // An inner root: its own group and fitter, under a child that has no group.
+        var inner = ui.Add("inner", Vector2.Zero, new Vector2(10, 10), holder);
+        var h = inner.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.childForceExpandWidth = false;
+        var fit = inner.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var item = Child(ui, inner, "item", 40, 20);
+        ui.Frame();
+        Assert.Equal(40f, inner.rect.width);
+        var rebuilt = new List<string>();
+        system.RootRebuilt += r => rebuilt.Add(r.name);
+
+        item.GetComponent<LayoutElement>()!.preferredWidth = 70;
+        holder.GetComponent<LayoutElement>()!.preferredHeight = 150;
+        ui.Frame();
+        Assert.Equal(new[] { "outer" }, rebuilt);
+        Assert.Equal(70f, inner.rect.width);
+        Assert.Equal(150f, holder.rect.height);
+
+        rebuilt.Clear();
+        item.GetComponent<LayoutElement>()!.preferredWidth = 90;
+        ui.Frame();
+        Assert.Equal(new[] { "inner" }, rebuilt);
+        Assert.Equal(90f, inner.rect.width);
+    }
 }

@@ -45,4 +45,34 @@ public class LetterboxTests
     {
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0.01f)]         // raised to the smallest factor
+    [InlineData(float.NaN, 1f)]     // ignored
+    public void scale_factor_sizes_the_root_canvas_and_scales_what_it_draws(float set, float expected)
+    {
+        using var ui = new UIScene();
+        ui.Canvas.scaleFactor = set;
+        Assert.Equal(expected, ui.Canvas.scaleFactor);
+        var canvasRect = (RectTransform)ui.Root;
+        Assert.Equal(Canvas.ReferenceResolution / expected, canvasRect.rect.size);
+        if (expected < 0.1f) return;
+
+        var full = ui.Add("full", Vector2.Zero, Vector2.Zero);
+        full.Stretch();
+        var box = ui.Add("box", new Vector2(100, 0), new Vector2(100, 50));
+        box.gameObject.AddComponent<Image>();
+        var tris = DrawListReading.Triangles(ui.Frame());
+        // The box covers (100 x 50) * factor reference pixels, centred factor * 100 right of the middle.
+        Assert.Equal(100 * 50 * expected * expected, DrawListReading.Area(tris), 1);
+        Assert.True(DrawListReading.Covered(tris, UIScene.Ref(100 * expected, 0)));
+        // A stretched child still covers the whole reference area.
+        var corners = new Vector3[4];
+        full.GetWorldCorners(corners);
+        AssertNear(RectTransformUtility.WorldToScreenPoint(null, corners[0]), new Vector2(Screen.viewport.x, Screen.viewport.y));
+        AssertNear(RectTransformUtility.WorldToScreenPoint(null, corners[2]), new Vector2(Screen.viewport.xMax, Screen.viewport.yMax));
+    }
 }
