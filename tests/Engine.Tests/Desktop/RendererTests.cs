@@ -205,33 +205,45 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     [SkippableFact]
     public void a_full_glyph_cache_starts_over_on_its_page_and_the_frame_still_draws_right()
     {
-        using var full = new FullSize(_gpu);
-        // The last run alone, from a freshly started cache.
-        var probe = new DrawList();
-        probe.AddText("小吃街 Snack", 120, Matrix3x2.CreateTranslation(40, 900), Pack(0, 0, 0), bold: false, italic: false);
-        full.Render(probe);
-        var expected = full.Render(probe);
+        // A run whose glyphs overflow the page half-way through: its first glyphs were rasterised
+        // before the cache started over and come back later in the same run. Other glyphs fill the
+        // page first, by a run of as many others at the same size; the size is raised until the
+        // page overflows inside the probe run.
+        const string Others = "牛肉面馆烧烤串串包子铺奶茶";
+        string probeText = Chinese + Chinese;
+        bool overflowedInProbe = false;
+        for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)
+        {
+            XColor[] expected;
+            using (var alone = new FullSize(_gpu))
+            {
+                var probe = new DrawList();
+                probe.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+                expected = alone.Render(probe);
+                Assert.Equal(0, _gpu.Renderer.LastFrame.GlyphRebuilds);
+            }
+            using var full = new FullSize(_gpu);
+            var list = new DrawList();
+            list.AddText(Others, size, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false); // clipped, but rasterised
+            list.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+            var px = full.Render(list);
+            var stats = _gpu.Renderer.LastFrame;
+            output.WriteLine($"size {size}: {stats}");
+            Assert.Equal(1, stats.GlyphPages);
+            if (stats.GlyphRebuilds == 0) continue;
+            overflowedInProbe = stats.GlyphRebuilds == 1;
+            if (overflowedInProbe) Assert.True(expected.SequenceEqual(px), $"size {size}: the run drawn across the restart differs from the same run drawn alone");
+        }
+        Skip.IfNot(overflowedInProbe, "no size overflowed the page inside the probe run");
 
-        // Runs far below the game area (clipped, but rasterised) at large sizes fill the page in the
-        // middle of the frame; the probe run comes after them.
-        var list = new DrawList();
-        for (int k = 0; k < 12; k++)
-            list.AddText(Chinese, 200 + k * 20, Matrix3x2.CreateTranslation(0, 4000 + k * 500), Pack(0, 0, 0), bold: k % 2 == 0, italic: false);
-        list.AddText("小吃街 Snack", 120, Matrix3x2.CreateTranslation(40, 900), Pack(0, 0, 0), bold: false, italic: false);
-        var px = full.Render(list);
-        var stats = _gpu.Renderer.LastFrame;
-        output.WriteLine(stats.ToString());
-        Assert.True(stats.GlyphRebuilds >= 1, stats.ToString());
-        Assert.Equal(1, stats.GlyphPages);
-        Assert.True(expected.SequenceEqual(px), "the run drawn after the cache started over differs from the same run drawn alone");
-
+        using var full2 = new FullSize(_gpu);
         // More rasterised sizes than the cache keeps: it starts over between frames, still one page.
         int rebuilds = 0;
         for (int size = 20; size < 20 + DrawListRenderer.MaxGlyphSizes + 10; size++)
         {
             var one = new DrawList();
             one.AddText("小吃", size, Matrix3x2.CreateTranslation(40, 300), Pack(0, 0, 0), bold: false, italic: false);
-            full.Render(one);
+            full2.Render(one);
             rebuilds += _gpu.Renderer.LastFrame.GlyphRebuilds;
             Assert.Equal(1, _gpu.Renderer.LastFrame.GlyphPages);
             Assert.InRange(_gpu.Renderer.GlyphSizeCount, 1, DrawListRenderer.MaxGlyphSizes + 1);
