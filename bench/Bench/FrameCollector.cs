@@ -10,6 +10,7 @@ sealed class FrameCollector
     readonly double _seconds;
     readonly List<double> _interval = new(1 << 16), _work = new(1 << 16);
     readonly List<int> _draws = new(1 << 16);
+    int _glyphPagesMax, _glyphRebuilds;
     long _allocStart, _lastStamp;
     int _gen0Start, _frames;
     double _startTime;
@@ -18,7 +19,7 @@ sealed class FrameCollector
     public FrameCollector(int warmupFrames, double seconds) { _warmup = warmupFrames; _seconds = seconds; }
 
     /// <summary>Called once per frame, on the game thread, after the frame was drawn.</summary>
-    public void Frame(double workMs, int drawCalls)
+    public void Frame(double workMs, int drawCalls, int glyphPages = 0, int glyphRebuilds = 0)
     {
         if (Done) return;
         long now = Stopwatch.GetTimestamp();
@@ -34,6 +35,8 @@ sealed class FrameCollector
             _interval.Add(Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds);
             _work.Add(workMs);
             _draws.Add(drawCalls);
+            _glyphPagesMax = Math.Max(_glyphPagesMax, glyphPages);
+            _glyphRebuilds += glyphRebuilds;
             if (Stopwatch.GetElapsedTime(0, now).TotalSeconds - _startTime >= _seconds) Done = true;
         }
         _lastStamp = now;
@@ -51,7 +54,7 @@ sealed class FrameCollector
         var wk = _work.ToArray(); Array.Sort(wk);
         var dc = _draws.ToArray(); Array.Sort(dc);
         Result = string.Create(CultureInfo.InvariantCulture,
-            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} gen0={gen0}");
+            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds}");
     }
 
     static double P(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];

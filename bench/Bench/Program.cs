@@ -26,7 +26,7 @@ public static class Program
         double idle = quick ? 10 : 60, busy = quick ? 10 : 60, other = quick ? 5 : 10;
 
         var results = new Dictionary<string, Dictionary<string, double>>();
-        foreach (var (name, secs) in new[] { ("empty", other), ("street-idle", idle), ("street-busy", busy), ("bare", other) })
+        foreach (var (name, secs) in new[] { ("empty", other), ("street-idle", idle), ("street-busy", busy), ("text-pulse", busy), ("bare", other) })
         {
             Console.Error.WriteLine($"running {name} for {secs} s ...");
             var r = RunChild(name, secs);
@@ -61,17 +61,22 @@ public static class Program
             Console.WriteLine("RESULT " + bare.Result);
             return 0;
         }
-        bool busy = name == "street-busy";
+        bool busy = name is "street-busy" or "text-pulse";
         var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
         using var host = new DesktopHost(options, atlas, () =>
         {
             StreetLoad.Register(busy);
-            SceneManager.LoadScene(name == "empty" ? StreetLoad.EmptySceneName : StreetLoad.SceneName);
+            SceneManager.LoadScene(name switch
+            {
+                "empty" => StreetLoad.EmptySceneName,
+                "text-pulse" => StreetLoad.PulseSceneName,
+                _ => StreetLoad.SceneName,
+            });
         });
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
-                collector.Frame(work, stats.DrawCalls);
+                collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
                 if (collector.Done) host.Exit();
             };
         host.Run();
@@ -123,14 +128,14 @@ public static class Program
 
     static void Report(Dictionary<string, Dictionary<string, double>> r, double startMs, double idleSecs, double busySecs)
     {
-        var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var bare = r["bare"];
+        var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"];
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine($"{"",-34}{"empty",10}{"street idle",14}{"street busy",14}{"bare batch",12}");
+        Console.WriteLine($"{"",-34}{"empty",10}{"street idle",14}{"street busy",14}{"text pulse",12}{"bare batch",12}");
         void Row(string label, string key, string fmt)
         {
-            Console.WriteLine(string.Format(ci, "{0,-34}{1,10}{2,14}{3,14}{4,12}", label,
-                empty[key].ToString(fmt, ci), idle[key].ToString(fmt, ci), busy[key].ToString(fmt, ci), bare[key].ToString(fmt, ci)));
+            Console.WriteLine(string.Format(ci, "{0,-34}{1,10}{2,14}{3,14}{4,12}{5,12}", label,
+                empty[key].ToString(fmt, ci), idle[key].ToString(fmt, ci), busy[key].ToString(fmt, ci), pulse[key].ToString(fmt, ci), bare[key].ToString(fmt, ci)));
         }
         Row("frame ms, median", "frame_median", "0.00");
         Row("frame ms, p95", "frame_p95", "0.00");
@@ -138,12 +143,14 @@ public static class Program
         Row("main thread update+draw ms, p95", "work_p95", "0.000");
         Row("draw calls per frame (median)", "draws_median", "0");
         Row("draw calls per frame (max)", "draws_max", "0");
+        Row("glyph pages (max)", "glyph_pages_max", "0");
+        Row("glyph cache restarts", "glyph_rebuilds", "0");
         Row("managed bytes per frame", "bytes_per_frame", "0.0");
         Row("gen0 collections", "gen0", "0");
         Row("frames measured", "frames", "0");
         Console.WriteLine();
-        Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, bare batch {2:0.00}x",
-            idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
+        Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare batch {3:0.00}x",
+            idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
         Console.WriteLine(string.Format(ci, "engine over bare batch (median frame): {0:0.00}x", idle["frame_median"] / bare["frame_median"]));
         Console.WriteLine(string.Format(ci, "start-up to the first frame: {0:0} ms (median of 3)", startMs));
         Console.WriteLine();
@@ -157,5 +164,8 @@ public static class Program
         Target($"<= 512 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 512, busy["bytes_per_frame"].ToString("0.0", ci) + " B");
         Target($"no gen0 collection, idle street ({idleSecs:0} s)", idle["gen0"] == 0, idle["gen0"].ToString(ci));
         Target("first frame <= 1.0 s", startMs <= 1000, startMs.ToString("0", ci) + " ms");
+        Target($"1 glyph page, 20 pulsing labels ({busySecs:0} s)", pulse["glyph_pages_max"] == 1, pulse["glyph_pages_max"].ToString(ci));
+        Target("pulsing labels add no draw call (max, vs busy street)", pulse["draws_max"] <= busy["draws_max"], pulse["draws_max"].ToString(ci) + " vs " + busy["draws_max"].ToString(ci));
+        Target("p95 frame <= 20 ms (text pulse)", pulse["frame_p95"] <= 20, pulse["frame_p95"].ToString("0.00", ci) + " ms");
     }
 }

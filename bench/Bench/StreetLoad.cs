@@ -16,10 +16,12 @@ static class StreetLoad
 {
     public const string SceneName = "BenchStreet";
     public const string EmptySceneName = "BenchEmpty";
+    public const string PulseSceneName = "BenchTextPulse";
 
     public static void Register(bool busy)
     {
         SceneRegistry.Register(SceneName, _ => Build(busy));
+        SceneRegistry.Register(PulseSceneName, _ => BuildPulse());
         SceneRegistry.Register(EmptySceneName, _ =>
         {
             var cam = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -150,6 +152,22 @@ static class StreetLoad
 
         var driver = new GameObject("BenchDriver").AddComponent<BenchDriver>();
         driver.Setup(busy, walkers, balances, (RectTransform)toast, group);
+    }
+
+    /// <summary>The busy street with 20 more Chinese labels over it, each pulsing in scale for ever.</summary>
+    static void BuildPulse()
+    {
+        Build(busy: true);
+        var canvas = GameObject.Find("UICanvas")!.transform;
+        string[] words = ["恭喜发财", "红包到账", "限时加速", "金币翻倍", "幸运转盘", "每日签到", "升级奖励", "新品上架", "好友助力", "立即领取"];
+        for (int i = 0; i < 20; i++)
+        {
+            var pos = new Vector2(-380 + (i % 4) * 253, 420 - (i / 4) * 170);
+            var label = Label("Pulse" + i, canvas, words[i % words.Length] + (i + 1), 40 + (i % 5) * 6, new Color(0.8f, 0.1f, 0.05f), pos, new Vector2(250, 80), outline: i % 2 == 0);
+            // Up to 1.5x and down to 0.7x at different speeds, so every frame shows many sizes.
+            label.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+            label.transform.DOScale(1.5f, 0.6f + (i % 7) * 0.13f).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     static Transform Panel(string name, Transform parent, string sprite, Vector2 anchor, Vector2 pos, Vector2 size)

@@ -29,6 +29,9 @@ public sealed class DrawListRenderer : IDisposable
     const float ItalicShear = 0.2f;
     const int MaxClipDepth = 64, MaxMaskDepth = 32;
 
+    /// <summary>Most pixel sizes the glyph cache rasterises before it is cleared, between two frames.</summary>
+    public const int MaxGlyphSizes = 48;
+
     readonly GraphicsDevice _device;
     readonly GpuTextures _textures;
     readonly VertexBatcher _batcher;
@@ -40,6 +43,17 @@ public sealed class DrawListRenderer : IDisposable
     Matrix _letterboxWorld = Matrix.Identity;
     int _width, _height;
     bool _replaying;
+
+    // The glyph cache: the library whose atlas is watched, the sizes drawn since it was last cleared,
+    // clears this frame, and the run being drawn (where its geometry starts in the batch, whether the
+    // cache was cleared under it and the draw count right after).
+    readonly HashSet<int> _drawnSizes = new();
+    FontLibrary? _watched;
+    int _rebuilds;
+    bool _inRun, _rebuiltInRun;
+    (int, int) _runMark;
+    int _runMarkDraws, _drawsAfterRebuild;
+    Color[]? _clearStrip;
 
     public DrawListRenderer(GraphicsDevice device)
     {
@@ -54,6 +68,9 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>The counts of the last finished frame.</summary>
     public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Pixel sizes rasterised since the glyph cache last started over.</summary>
+    internal int GlyphSizeCount => _drawnSizes.Count;
 
     /// <summary>The GPU texture the UI sprites and the glyph cache share, if the UI atlas could be shared.</summary>
     public Texture2D? SharedPage => _textures.PageTexture;
@@ -116,6 +133,14 @@ public sealed class DrawListRenderer : IDisposable
         _height = screen.Height;
         _textures.Uploads = 0;
         _batcher.Stats = default;
+        _rebuilds = 0;
+        if (FontLibrary.Default is { } fonts)
+        {
+            Watch(fonts);
+            // Between frames nothing batched samples the glyphs, so the cache can start over safely.
+            lock (fonts.SyncRoot)
+                if (_drawnSizes.Count > MaxGlyphSizes) RebuildGlyphs(fonts);
+        }
         _device.Viewport = new Viewport(0, 0, _width, _height);
 
         _letterbox = RenderSystem.ReferenceToWindow(screen);
@@ -167,19 +192,28 @@ public sealed class DrawListRenderer : IDisposable
         _batcher.SetMode(BatchMode.Normal, 0);
         _batcher.SetScissor(new Rectangle(0, 0, _width, _height));
         _batcher.SetWorld(Matrix.Identity);
+        Watch(fonts);
         lock (fonts.SyncRoot)
         {
             for (int i = 0; i < labels.Count; i++)
             {
                 var l = labels[i];
                 if (string.IsNullOrEmpty(l.Text)) continue;
-                var font = fonts.GetFont(Math.Max(1, l.Style.fontSize));
-                var size = font.MeasureString(l.Text);
-                int a = (int)l.Style.alignment;
-                float x = l.Rect.x + (l.Rect.width - size.X) * (a % 3) * 0.5f;
-                float y = l.Rect.y + (l.Rect.height - size.Y) * (a / 3) * 0.5f;
-                _glyphs.Transform = NMatrix3x2.CreateTranslation(MathF.Round(x), MathF.Round(y));
-                font.DrawText(_glyphs, l.Text, Vector2.Zero, new Color(DrawList.Premultiply(l.Style.textColor)));
+                int px = Math.Max(1, l.Style.fontSize);
+                BeginRun();
+                for (int attempt = 0; ; attempt++)
+                {
+                    var font = fonts.GetFont(px);
+                    var size = font.MeasureString(l.Text);
+                    int a = (int)l.Style.alignment;
+                    float x = l.Rect.x + (l.Rect.width - size.X) * (a % 3) * 0.5f;
+                    float y = l.Rect.y + (l.Rect.height - size.Y) * (a / 3) * 0.5f;
+                    _glyphs.Transform = NMatrix3x2.CreateTranslation(MathF.Round(x), MathF.Round(y));
+                    font.DrawText(_glyphs, l.Text, Vector2.Zero, new Color(DrawList.Premultiply(l.Style.textColor)));
+                    if (!RedrawAfterRebuild(attempt)) break;
+                }
+                _inRun = false;
+                _drawnSizes.Add(px);
                 _batcher.Stats.TextRuns++;
             }
         }
@@ -192,6 +226,8 @@ public sealed class DrawListRenderer : IDisposable
         _batcher.Flush();
         var s = _batcher.Stats;
         s.GpuUploads = _textures.Uploads;
+        s.GlyphPages = GlyphPageCount();
+        s.GlyphRebuilds = _rebuilds;
         LastFrame = s;
         _textures.Sweep();
     }
@@ -278,10 +314,12 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Draws one text run crisp at its on-screen size: the glyphs are rasterised at
     /// font size × (letterbox scale × the run's own scale) and drawn at 1/that ratio, so each glyph
-    /// texel lands on one window pixel while the run keeps the size its layout was measured at. The
-    /// baseline is kept where the reference-size layout put it, and the run's origin is snapped to a
-    /// whole window pixel. Faux bold draws twice, one window pixel apart; faux italic shears about the
-    /// baseline.
+    /// texel lands on one window pixel while the run keeps the size its layout was measured at. While
+    /// a scale animation runs (<see cref="DrawCommand.TransientScale"/>), the size comes from
+    /// <see cref="FontLibrary.RasterPixelSize"/> instead, a few quantised sizes around the resting
+    /// one, and the glyph quads are scaled to the size on screen. The baseline is kept where the
+    /// reference-size layout put it, and the run's origin is snapped to a whole window pixel. Faux
+    /// bold draws twice, one window pixel apart; faux italic shears about the baseline.
     /// </summary>
     void DrawRun(in DrawCommand c)
     {
@@ -291,11 +329,14 @@ public sealed class DrawListRenderer : IDisposable
         var toWindow = c.Transform * _letterbox;
         float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
         if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return;
+        Watch(fonts);
         lock (fonts.SyncRoot)
         {
-            int px = FontLibrary.ToPixelSize(c.FontSize * ratio);
-            var font = fonts.GetFont(px);
-            float inv = 1f / ratio;
+            float exact = c.FontSize * ratio;
+            int px = FontLibrary.RasterPixelSize(c.FontSize, ratio, c.TransientScale);
+            // Window pixels per font pixel: 1 at the exact size, otherwise the quantised size's stretch.
+            float stretch = px == FontLibrary.ToPixelSize(exact) ? 1f : exact / px;
+            float inv = stretch / ratio;
             float refAscent = fonts.GetDrawAscent(text, c.FontSize);
             float pxAscent = fonts.GetDrawAscent(text, px);
             // font pixels → the run's own space (y down, reference units), baseline where the layout has it
@@ -304,20 +345,136 @@ public sealed class DrawListRenderer : IDisposable
             var pxToWindow = toRun * toWindow;
             pxToWindow.M31 = MathF.Round(pxToWindow.M31);
             pxToWindow.M32 = MathF.Round(pxToWindow.M32);
-            // The batcher's world is the letterbox: hand it reference pixels.
-            _glyphs.Transform = pxToWindow * _windowToReference;
             var color = new Color(c.Color);
             // Layout measured bold runs one reference unit wider per character.
-            float spacing = c.Bold ? ratio : 0f;
-            font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
-            if (c.Bold)
+            float spacing = c.Bold ? 1f / inv : 0f;
+            BeginRun();
+            for (int attempt = 0; ; attempt++)
             {
-                pxToWindow.M31 += 1f;
+                var font = fonts.GetFont(px);
+                // The batcher's world is the letterbox: hand it reference pixels.
                 _glyphs.Transform = pxToWindow * _windowToReference;
                 font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
+                if (c.Bold)
+                {
+                    var shifted = pxToWindow;
+                    shifted.M31 += 1f;
+                    _glyphs.Transform = shifted * _windowToReference;
+                    font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
+                }
+                if (!RedrawAfterRebuild(attempt)) break;
             }
+            _inRun = false;
+            _drawnSizes.Add(px);
         }
         _batcher.Stats.TextRuns++;
+    }
+
+    // ---- the glyph cache --------------------------------------------------------------------------
+
+    // The cache lives on one page. It starts over, on the same page, when it has rasterised more than
+    // MaxGlyphSizes sizes (checked between frames) or when a glyph finds no room (in the middle of a
+    // frame: what is batched is sent first, since it samples the old glyphs, and the run being drawn
+    // is drawn again from the fresh cache). So there is never a second glyph texture.
+
+    void Watch(FontLibrary fonts)
+    {
+        if (ReferenceEquals(fonts, _watched)) return;
+        if (_watched != null) _watched.System.CurrentAtlasFull -= OnAtlasFull;
+        fonts.System.CurrentAtlasFull += OnAtlasFull;
+        _watched = fonts;
+        _drawnSizes.Clear();
+    }
+
+    void BeginRun()
+    {
+        _inRun = true;
+        _rebuiltInRun = false;
+        _runMark = _batcher.Mark;
+        _runMarkDraws = _batcher.Stats.DrawCalls;
+    }
+
+    /// <summary>
+    /// After a run's glyphs were drawn: whether the cache was cleared under it, so it must be drawn
+    /// again (its geometry since the clear is dropped). Only once, and only while that geometry is
+    /// still in the batch.
+    /// </summary>
+    bool RedrawAfterRebuild(int attempt)
+    {
+        if (!_rebuiltInRun || attempt > 0 || _batcher.Stats.DrawCalls != _drawsAfterRebuild) return false;
+        _batcher.Rewind((0, 0));
+        _rebuiltInRun = false;
+        return true;
+    }
+
+    /// <summary>FontStashSharp found no room for a glyph (it is rasterising one right now).</summary>
+    void OnAtlasFull(object? sender, EventArgs e)
+    {
+        var fonts = _watched;
+        if (fonts == null) return;
+        // The run being drawn is drawn again afterwards: drop what it batched so far.
+        if (_inRun) _batcher.Rewind(_batcher.Stats.DrawCalls == _runMarkDraws ? _runMark : (0, 0));
+        _batcher.Flush();
+        RebuildGlyphs(fonts);
+        _rebuiltInRun = true;
+        _drawsAfterRebuild = _batcher.Stats.DrawCalls;
+    }
+
+    /// <summary>
+    /// Clears the glyph cache and starts it over on its first page: the glyph rows are wiped and a
+    /// fresh atlas over them (sprite rows of the shared page kept out) becomes the current one, so
+    /// FontStashSharp never makes another texture. Nothing batched may sample the glyphs any more.
+    /// </summary>
+    void RebuildGlyphs(FontLibrary fonts)
+    {
+        var system = fonts.System;
+        Texture2D? page = null;
+        for (int i = 0; i < system.Atlases.Count; i++)
+        {
+            var t = system.Atlases[i].Texture;
+            if (t == null) continue;
+            if (page == null) page = t;
+            else if (!ReferenceEquals(t, page) && !ReferenceEquals(t, SharedPage)) t.Dispose();
+        }
+        fonts.ClearGlyphCache();
+        _drawnSizes.Clear();
+        _rebuilds++;
+        if (page == null || page.IsDisposed) return;
+        var used = ReferenceEquals(page, system.ExistingTexture) ? system.ExistingTextureUsedSpace : Rectangle.Empty;
+        ClearRows(page, used.IsEmpty ? 0 : used.Bottom);
+        var atlas = new FontAtlas(page.Width, page.Height, 256, page);
+        if (!used.IsEmpty) atlas.AddSkylineLevel(0, used.X, used.Y, used.Width, used.Height);
+        system.SetFontAtlas(atlas);
+    }
+
+    /// <summary>Makes the rows of <paramref name="page"/> from <paramref name="top"/> down transparent.</summary>
+    void ClearRows(Texture2D page, int top)
+    {
+        const int Strip = 64;
+        int w = page.Width;
+        if (_clearStrip == null || _clearStrip.Length < w * Strip) _clearStrip = new Color[w * Strip];
+        for (int y = Math.Max(0, top); y < page.Height; y += Strip)
+        {
+            int rows = Math.Min(Strip, page.Height - y);
+            page.SetData(0, new Rectangle(0, y, w, rows), _clearStrip, 0, w * rows);
+        }
+    }
+
+    /// <summary>Distinct textures the glyph cache of the default library holds.</summary>
+    static int GlyphPageCount()
+    {
+        var atlases = FontLibrary.Default?.System.Atlases;
+        if (atlases == null) return 0;
+        int n = 0;
+        for (int i = 0; i < atlases.Count; i++)
+        {
+            var t = atlases[i].Texture;
+            if (t == null) continue;
+            bool seen = false;
+            for (int k = 0; k < i && !seen; k++) seen = ReferenceEquals(atlases[k].Texture, t);
+            if (!seen) n++;
+        }
+        return n;
     }
 
     // ---- clipping ---------------------------------------------------------------------------------
@@ -408,6 +565,8 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_watched != null) _watched.System.CurrentAtlasFull -= OnAtlasFull;
+        _watched = null;
         _batcher.Dispose();
         _textures.Dispose();
     }

@@ -12,7 +12,11 @@ public struct RenderStats
     public int GpuUploads;
     /// <summary>Text runs drawn (bold runs count once).</summary>
     public int TextRuns;
+    /// <summary>Textures the glyph cache holds at the end of the frame (the shared page counts once).</summary>
+    public int GlyphPages;
+    /// <summary>Times the glyph cache was cleared and started over during the frame or just before it.</summary>
+    public int GlyphRebuilds;
 
     public override readonly string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"{DrawCalls} draw calls, {Triangles} triangles, {TextureSwitches} texture switches, {GpuUploads} uploads, {TextRuns} text runs");
+        $"{DrawCalls} draw calls, {Triangles} triangles, {TextureSwitches} texture switches, {GpuUploads} uploads, {TextRuns} text runs, {GlyphPages} glyph pages, {GlyphRebuilds} glyph rebuilds");
 }

@@ -152,6 +152,17 @@ internal sealed class VertexBatcher : IDisposable
         _ic += indices;
     }
 
+    /// <summary>Where the pending geometry ends now, for <see cref="Rewind"/>.</summary>
+    public (int Vertices, int Indices) Mark => (_vc, _ic);
+
+    /// <summary>Drops the geometry added after <paramref name="mark"/> (taken since the last flush) without drawing it.</summary>
+    public void Rewind((int Vertices, int Indices) mark)
+    {
+        if (mark.Vertices > _vc || mark.Indices > _ic) return;
+        _vc = mark.Vertices;
+        _ic = mark.Indices;
+    }
+
     public void AddQuad(in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
     {
         int b = Reserve(4, 6);

@@ -46,6 +46,11 @@ public struct DrawCommand
     public Matrix3x2 Transform;
     public uint Color;
     public bool Bold, Italic;
+    /// <summary>
+    /// The part of <see cref="Transform"/>'s scale a passing animation adds (0 or 1: none). The
+    /// renderer rasterises the text without it, on a few quantised sizes, and scales the glyphs.
+    /// </summary>
+    public float TransientScale;
 }
 
 /// <summary>
@@ -102,12 +107,13 @@ public sealed class DrawList
         ItemCount++;
     }
 
-    public void AddText(string text, float fontSize, in Matrix3x2 transform, uint premultipliedColor, bool bold, bool italic)
+    public void AddText(string text, float fontSize, in Matrix3x2 transform, uint premultipliedColor, bool bold, bool italic, float transientScale = 1f)
     {
         if (string.IsNullOrEmpty(text)) return;
         ref var c = ref NewCommand();
         c.Kind = DrawCommandKind.Text;
         c.Text = text; c.FontSize = fontSize; c.Transform = transform; c.Color = premultipliedColor; c.Bold = bold; c.Italic = italic;
+        c.TransientScale = transientScale;
         ItemCount++;
     }
 

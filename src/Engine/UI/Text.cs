@@ -195,6 +195,7 @@ public class Text : Graphic, ILayoutElement
         var r = rectTransform.rect;
         var localToRef = To2D(ctx.LocalToReference(transform));
         var list = ctx.List;
+        float transient = TransientScale(transform);
 
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
@@ -208,7 +209,7 @@ public class Text : Graphic, ILayoutElement
                     var run = runs[j];
                     var ec = fx.EffectColorFor(run.Color.a, ctx.Alpha);
                     if (ec.a <= 0) continue;
-                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic);
+                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient);
                 }
             }
         }
@@ -220,8 +221,26 @@ public class Text : Graphic, ILayoutElement
             var c = run.Color;
             c.a *= ctx.Alpha;
             if (c.a <= 0) continue;
-            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic);
+            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient);
         }
+    }
+
+    /// <summary>
+    /// The scale of <paramref name="t"/> and its parents below the outermost canvas: what scale
+    /// tweens, pulses and button presses change. The outermost canvas and what is above it set the
+    /// label's resting size (canvas scaling, a world-space sign's own scale); a nested canvas's
+    /// scale counts as transient, as views with their own canvas are animated too.
+    /// </summary>
+    internal static float TransientScale(Transform t)
+    {
+        float s = 1, belowCanvas = 1;
+        for (var node = t; node != null; node = node.parent)
+        {
+            if (node.gameObject.GetComponent<Canvas>() is { enabled: true }) belowCanvas = s;
+            var l = node.localScale;
+            s *= MathF.Sqrt(MathF.Abs(l.X * l.Y));
+        }
+        return belowCanvas;
     }
 
     /// <summary>The box's y-down space (origin at the rect's top-left) to local y-up space, moved by <paramref name="offset"/> (local units).</summary>

@@ -2,12 +2,14 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Desktop.Rendering;
 using Engine.Rendering;
+using Engine.Tests.UI.Visual;
 using Engine.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Xunit.Abstractions;
 using EngineTexture = Engine.Texture2D;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 using Vertex = Engine.Rendering.Vertex;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -16,8 +18,10 @@ namespace Engine.Tests.Desktop;
 /// <summary>
 /// The renderer back end drawing recorded lists into a render target, without a window where the
 /// machine allows (SDL's offscreen video driver), read back pixel by pixel. One small GPU device is
-/// shared by the cases; they are skipped with the reason when no GL context can be had.
+/// shared by the cases; they are skipped with the reason when no GL context can be had. They load
+/// fonts as <see cref="FontLibrary.Default"/>, so they run with the other font users, one at a time.
 /// </summary>
+[Collection(Engine.Tests.Text.FontCollection.Name)]
 public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device gpu) : IClassFixture<RendererTests.Device>
 {
     // 9:16 reference into 120 x 160: scale 1/12, a 90 x 160 game area with 15-pixel bars left and right.
@@ -158,6 +162,135 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         finally
         {
             FontLibrary.Default = oldDefault;
+        }
+    }
+
+    const string Chinese = "小吃街美食红包提现升级加速";
+
+    [SkippableFact]
+    public void a_label_scaling_through_every_size_rasterises_a_few_sizes_on_one_page()
+    {
+        using var full = new FullSize(_gpu);
+        using var ui = new UIScene(1080, 1920);
+        var rt = ui.Add("label", Vector2.Zero, new Vector2(1000, 200));
+        var label = rt.gameObject.AddComponent<Engine.UI.Text>();
+        label.text = Chinese;
+        label.fontSize = 100;
+        label.alignment = TextAnchor.MiddleCenter;
+
+        // A pulse from half to double size in 150 frames: before the label settles, every frame
+        // is a new on-screen pixel size.
+        int firstDraws = -1;
+        for (int i = 0; i <= 150; i++)
+        {
+            float scale = 0.5f + 1.5f * i / 150;
+            rt.localScale = new Vector3(scale, scale, 1);
+            full.Render(ui.Frame());
+            var stats = _gpu.Renderer.LastFrame;
+            if (firstDraws < 0) firstDraws = stats.DrawCalls;
+            Assert.True(stats.GlyphPages == 1, $"frame {i} (scale {scale}): {stats}");
+            Assert.Equal(0, stats.GlyphRebuilds);
+            Assert.Equal(firstDraws, stats.DrawCalls);
+        }
+        // Half to double size is two octaves: nine steps of a quarter octave.
+        Assert.InRange(_gpu.Renderer.GlyphSizeCount, 1, 9);
+
+        // Back at rest it draws at its exact size again, crisp: as it draws with no animation at all.
+        rt.localScale = Vector3.One;
+        var pulsed = full.Render(ui.Frame());
+        var settled = full.Render(ui.Frame());
+        Assert.True(pulsed.SequenceEqual(settled));
+    }
+
+    [SkippableFact]
+    public void a_full_glyph_cache_starts_over_on_its_page_and_the_frame_still_draws_right()
+    {
+        // A run whose glyphs overflow the page half-way through: its first glyphs were rasterised
+        // before the cache started over and come back later in the same run. Other glyphs fill the
+        // page first, by a run of as many others at the same size; the size is raised until the
+        // page overflows inside the probe run.
+        const string Others = "牛肉面馆烧烤串串包子铺奶茶";
+        string probeText = Chinese + Chinese;
+        bool overflowedInProbe = false;
+        for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)
+        {
+            XColor[] expected;
+            using (var alone = new FullSize(_gpu))
+            {
+                var probe = new DrawList();
+                probe.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+                expected = alone.Render(probe);
+                Assert.Equal(0, _gpu.Renderer.LastFrame.GlyphRebuilds);
+            }
+            using var full = new FullSize(_gpu);
+            var list = new DrawList();
+            list.AddText(Others, size, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false); // clipped, but rasterised
+            list.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+            var px = full.Render(list);
+            var stats = _gpu.Renderer.LastFrame;
+            output.WriteLine($"size {size}: {stats}");
+            Assert.Equal(1, stats.GlyphPages);
+            if (stats.GlyphRebuilds == 0) continue;
+            overflowedInProbe = stats.GlyphRebuilds == 1;
+            if (overflowedInProbe) Assert.True(expected.SequenceEqual(px), $"size {size}: the run drawn across the restart differs from the same run drawn alone");
+        }
+        Skip.IfNot(overflowedInProbe, "no size overflowed the page inside the probe run");
+
+        using var full2 = new FullSize(_gpu);
+        // More rasterised sizes than the cache keeps: it starts over between frames, still one page.
+        int rebuilds = 0;
+        for (int size = 20; size < 20 + DrawListRenderer.MaxGlyphSizes + 10; size++)
+        {
+            var one = new DrawList();
+            one.AddText("小吃", size, Matrix3x2.CreateTranslation(40, 300), Pack(0, 0, 0), bold: false, italic: false);
+            full2.Render(one);
+            rebuilds += _gpu.Renderer.LastFrame.GlyphRebuilds;
+            Assert.Equal(1, _gpu.Renderer.LastFrame.GlyphPages);
+            Assert.InRange(_gpu.Renderer.GlyphSizeCount, 1, DrawListRenderer.MaxGlyphSizes + 1);
+        }
+        Assert.True(rebuilds >= 1);
+    }
+
+    /// <summary>
+    /// The game's fonts with their cache on the UI page (own texture without the atlas), drawn into a
+    /// reference-size target so text is rasterised at its full size.
+    /// </summary>
+    sealed class FullSize : IDisposable
+    {
+        readonly Device _gpu;
+        readonly RenderTarget2D _target;
+        readonly FontLibrary _fonts;
+        readonly FontLibrary? _previous = FontLibrary.Default;
+
+        public FullSize(Device gpu)
+        {
+            gpu.SkipIfMissing();
+            _gpu = gpu;
+            _target = new RenderTarget2D(gpu.Graphics, 1080, 1920, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            _fonts = gpu.Renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), Resources.Load<SpriteAtlas>("Atlas/UI"));
+            FontLibrary.Default = _fonts;
+        }
+
+        public XColor[] Render(DrawList list)
+        {
+            var d = _gpu.Graphics!;
+            var screen = new ScreenState();
+            screen.Resize(1080, 1920);
+            d.SetRenderTarget(_target);
+            _gpu.Renderer.Begin(screen, Background);
+            _gpu.Renderer.Draw(list);
+            _gpu.Renderer.End();
+            d.SetRenderTarget(null);
+            var data = new XColor[1080 * 1920];
+            _target.GetData(data);
+            return data;
+        }
+
+        public void Dispose()
+        {
+            FontLibrary.Default = _previous;
+            _fonts.Dispose();
+            _target.Dispose();
         }
     }
 

@@ -48,6 +48,26 @@ public sealed class TextTests : IDisposable
         return d;
     }
 
+    [Fact]
+    public void runs_carry_the_scale_below_the_canvas_as_transient_and_not_the_canvas_own()
+    {
+        _ui.Root.localScale = new Vector3(0.5f, 0.5f, 1); // the canvas: part of the resting size
+        var button = _ui.Add("button", Vector2.Zero, new Vector2(400, 200));
+        button.localScale = new Vector3(0.9f, 0.9f, 1); // a press
+        var label = Label("你好", Vector2.Zero, new Vector2(400, 200));
+        label.transform.SetParent(button, false);
+        label.gameObject.AddComponent<Outline>();
+        label.transform.localScale = new Vector3(1.2f, 1.2f, 1); // a pulse
+
+        var cmds = TextCommands(_ui.Frame());
+        Assert.NotEmpty(cmds);
+        Assert.All(cmds, c => Assert.Equal(0.9f * 1.2f, c.TransientScale, 1e-4f));
+
+        label.transform.localScale = Vector3.One;
+        button.localScale = Vector3.One;
+        Assert.All(TextCommands(_ui.Frame()), c => Assert.Equal(1f, c.TransientScale, 1e-4f));
+    }
+
     [Theory]
     [MemberData(nameof(Anchors))]
     public void runs_are_drawn_where_the_layout_puts_them(TextAnchor anchor)
