@@ -23,6 +23,7 @@ public sealed class Animation
         }
         _blended = blended.ToArray();
         _attachments = attachments.ToArray();
+        RotatedBones = blended.OfType<RotateTimeline>().Select(r => r.BoneIndex).Distinct().ToArray();
         Events = events;
     }
 
@@ -31,6 +32,8 @@ public sealed class Animation
     public IReadOnlyList<Timeline> BlendedTimelines => _blended;
     public IReadOnlyList<AttachmentTimeline> AttachmentTimelines => _attachments;
     public EventTimeline? Events { get; }
+    /// <summary>The bones whose rotation the animation keys.</summary>
+    internal int[] RotatedBones { get; }
 
     /// <summary>
     /// Poses a skeleton directly, without an animation state: each keyed property moves from its

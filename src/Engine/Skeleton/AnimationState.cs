@@ -17,6 +17,9 @@ namespace Engine.Skeleton;
 /// weight, then adds its keyed offsets from the basis times that weight. Applied deepest first, this
 /// is a weighted average in which an animation that does not key a property contributes the basis,
 /// so a property keyed only by the outgoing animation fades back instead of snapping at the end.
+/// Rotations blend the shorter way round: an entry turns each bone it rotates from the pose left by
+/// the entries below straight towards its key by its weight (never by way of the basis), so a
+/// crossfade from 170° to -170° passes through 180°.
 /// </summary>
 public sealed class AnimationState
 {
@@ -220,7 +223,7 @@ public sealed class AnimationState
         {
             var e = chain[k];
             float a = e.MixAlpha;
-            if (k < n - 1) _basis.FadeTowards(skeleton, a);
+            if (k < n - 1) _basis.FadeTowards(skeleton, a, e.Animation);
             float time = e.AnimationTime;
             e.Animation.ApplyBlended(skeleton, time, a, _basis);
             // Attachments cannot blend: an outgoing entry keeps them until its successor is half in.

@@ -42,21 +42,33 @@ internal sealed class PoseBuffer
         }
     }
 
-    /// <summary>Moves the skeleton's blendable pose towards this buffer by <paramref name="alpha"/> (1 = copy it).</summary>
-    public void FadeTowards(Skeleton s, float alpha)
+    bool[] _turnedByEntry = [];
+
+    /// <summary>
+    /// Moves the skeleton's blendable pose towards this buffer by <paramref name="alpha"/> (1 = copy
+    /// it); rotations take the shorter way round. The rotations that <paramref name="entry"/> keys
+    /// are left alone: its rotate timelines turn those bones from where they are straight to their
+    /// keys, because a turn by way of the basis can go the long way round.
+    /// </summary>
+    public void FadeTowards(Skeleton s, float alpha, Animation? entry = null)
     {
         var bones = s.BoneArray;
         var slots = s.SlotArray;
+        var skip = _turnedByEntry;
+        if (skip.Length != bones.Length) _turnedByEntry = skip = new bool[bones.Length];
+        var turned = entry?.RotatedBones ?? [];
+        for (int i = 0; i < turned.Length; i++) if ((uint)turned[i] < (uint)skip.Length) skip[turned[i]] = true;
         for (int i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
             int k = i * 5;
             b.X += (_bones[k] - b.X) * alpha;
             b.Y += (_bones[k + 1] - b.Y) * alpha;
-            b.Rotation += (_bones[k + 2] - b.Rotation) * alpha;
+            if (!skip[i]) b.Rotation = alpha >= 1f ? _bones[k + 2] : b.Rotation + Timeline.AngleDelta(_bones[k + 2], b.Rotation) * alpha;
             b.ScaleX += (_bones[k + 3] - b.ScaleX) * alpha;
             b.ScaleY += (_bones[k + 4] - b.ScaleY) * alpha;
         }
+        for (int i = 0; i < turned.Length; i++) if ((uint)turned[i] < (uint)skip.Length) skip[turned[i]] = false;
         for (int i = 0; i < slots.Length; i++)
         {
             var sl = slots[i];

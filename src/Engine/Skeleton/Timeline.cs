@@ -109,8 +109,8 @@ public abstract class Timeline
     /// </summary>
     internal abstract void Apply(Skeleton skeleton, float time, float alpha, PoseBuffer? basis);
 
-    /// <summary>Shortest signed difference between two angles in degrees.</summary>
-    protected static float AngleDelta(float to, float from)
+    /// <summary>Shortest signed difference between two angles in degrees (-180..180).</summary>
+    internal static float AngleDelta(float to, float from)
     {
         float d = (to - from) % 360f;
         if (d > 180f) d -= 360f; else if (d < -180f) d += 360f;

@@ -1,11 +1,20 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 
 namespace Engine;
 
 /// <summary>
-/// Awaitable waits for async code. Each returns a task that completes on the game thread at the
-/// stated point of a frame; the continuation then resumes through <see cref="MainThreadContext"/>
-/// in the same frame. Game seconds stop while the time scale is 0; real seconds do not.
+/// Awaitable waits for async code. Each completes on the game thread at the stated point of a frame;
+/// the continuation then resumes through <see cref="MainThreadContext"/> in the same frame. Game
+/// seconds stop while the time scale is 0; real seconds do not.
+///
+/// The forms that take an owner (a component or a game object) belong to it: once the owner is
+/// destroyed the wait is dropped and the code after the <c>await</c> never runs, not even its
+/// <c>finally</c> blocks, and no error is logged. The owner is checked again right before the
+/// continuation runs, so one destroyed earlier in the same frame is caught too. The async method
+/// that awaited such a wait then never completes; code that awaits that method waits for ever as
+/// well, so give it the same owner. Code inside a component uses the owned forms; the ownerless ones
+/// (which return a <see cref="Task"/>) are for code that no engine object owns.
 /// </summary>
 public static class Wait
 {
@@ -16,6 +25,35 @@ public static class Wait
     public static Task Until(Func<bool> condition) => EngineLoop.Current.Waits.Add(WaitKind.Until, 0, condition ?? throw new ArgumentNullException(nameof(condition)));
     public static Task While(Func<bool> condition) => Until(() => !condition());
     public static Task Frames(int count) => EngineLoop.Current.Waits.Add(WaitKind.Frames, count, null);
+
+    /// <summary>Game seconds, owned by <paramref name="owner"/>.</summary>
+    public static OwnedWait Seconds(EngineObject owner, float seconds) => Owned(owner, WaitKind.GameTime, seconds, null);
+    /// <summary>Real seconds, owned by <paramref name="owner"/>.</summary>
+    public static OwnedWait RealSeconds(EngineObject owner, float seconds) => Owned(owner, WaitKind.RealTime, seconds, null);
+    public static OwnedWait NextFrame(EngineObject owner) => Owned(owner, WaitKind.NextFrame, 0, null);
+    public static OwnedWait EndOfFrame(EngineObject owner) => Owned(owner, WaitKind.EndOfFrame, 0, null);
+    /// <summary>Until the condition holds; a dead owner's condition is no longer evaluated.</summary>
+    public static OwnedWait Until(EngineObject owner, Func<bool> condition) =>
+        Owned(owner, WaitKind.Until, 0, condition ?? throw new ArgumentNullException(nameof(condition)));
+    public static OwnedWait While(EngineObject owner, Func<bool> condition)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return Until(owner, () => !condition());
+    }
+    public static OwnedWait Frames(EngineObject owner, int count) => Owned(owner, WaitKind.Frames, count, null);
+
+    /// <summary>An owned wait that is already over: awaiting it goes straight on while the owner lives.</summary>
+    public static OwnedWait Completed(EngineObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return new OwnedWait(EngineLoop.Current.Waits.Completed(owner));
+    }
+
+    static OwnedWait Owned(EngineObject owner, WaitKind kind, double amount, Func<bool>? cond)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return new OwnedWait(EngineLoop.Current.Waits.AddOwned(owner, kind, amount, cond));
+    }
 
     /// <summary>Lets async code await a routine yield instruction directly: <c>await new WaitForSeconds(1)</c>.</summary>
     public static TaskAwaiter GetAwaiter(this YieldInstruction y) => y switch
@@ -42,17 +80,53 @@ public static class Wait
     }
 }
 
+/// <summary>
+/// A wait owned by an engine object (see <see cref="Wait"/>): awaitable once, and its continuation
+/// runs only while the owner lives. A condition that throws ends the wait with that exception.
+/// </summary>
+public readonly struct OwnedWait
+{
+    readonly WaitScheduler.Entry _entry;
+
+    internal OwnedWait(WaitScheduler.Entry entry) { _entry = entry; }
+
+    public Awaiter GetAwaiter() => new(_entry);
+
+    public readonly struct Awaiter : ICriticalNotifyCompletion
+    {
+        readonly WaitScheduler.Entry _entry;
+
+        internal Awaiter(WaitScheduler.Entry entry) { _entry = entry; }
+
+        /// <summary>Done and the owner still alive; with a dead owner the await never finishes.</summary>
+        public bool IsCompleted => _entry.done && !_entry.owner!.IsDestroyed;
+
+        public void GetResult() => _entry.error?.Throw();
+
+        public void OnCompleted(Action continuation) => _entry.scheduler.Continue(_entry, continuation);
+
+        public void UnsafeOnCompleted(Action continuation) => _entry.scheduler.Continue(_entry, continuation);
+    }
+}
+
 internal enum WaitKind { GameTime, RealTime, NextFrame, EndOfFrame, Until, Frames }
 
 internal sealed class WaitScheduler
 {
-    sealed class Entry
+    internal sealed class Entry
     {
         public WaitKind kind;
         public double until;
         public int frame;
         public Func<bool>? cond;
-        public TaskCompletionSource tcs = null!;
+        /// <summary>Completed by an ownerless wait.</summary>
+        public TaskCompletionSource? tcs;
+        // Owned waits: the owner, the awaiting continuation and the outcome.
+        public EngineObject? owner;
+        public WaitScheduler scheduler = null!;
+        public Action? continuation;
+        public bool done;
+        public ExceptionDispatchInfo? error;
     }
 
     readonly List<Entry> _entries = new();
@@ -65,7 +139,27 @@ internal sealed class WaitScheduler
 
     public Task Add(WaitKind kind, double amount, Func<bool>? cond)
     {
-        var e = new Entry { kind = kind, cond = cond, tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) };
+        var e = NewEntry(kind, amount, cond);
+        e.tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _entries.Add(e);
+        return e.tcs.Task;
+    }
+
+    /// <summary>A wait of <paramref name="owner"/>; one made for an owner already destroyed is never listed.</summary>
+    public Entry AddOwned(EngineObject owner, WaitKind kind, double amount, Func<bool>? cond)
+    {
+        var e = NewEntry(kind, amount, cond);
+        e.owner = owner;
+        e.scheduler = this;
+        if (!owner.IsDestroyed) _entries.Add(e);
+        return e;
+    }
+
+    public Entry Completed(EngineObject owner) => new() { owner = owner, scheduler = this, done = true };
+
+    Entry NewEntry(WaitKind kind, double amount, Func<bool>? cond)
+    {
+        var e = new Entry { kind = kind, cond = cond };
         var c = _loop.Clock;
         switch (kind)
         {
@@ -75,8 +169,41 @@ internal sealed class WaitScheduler
             case WaitKind.NextFrame: e.frame = c.frameCount + 1; break;
             case WaitKind.Frames: e.frame = c.frameCount + Math.Max(1, (int)amount); break;
         }
-        _entries.Add(e);
-        return e.tcs.Task;
+        return e;
+    }
+
+    /// <summary>
+    /// Registers the continuation of an owned wait. It is posted to the game thread's context once
+    /// the wait is done, and there runs only if the owner is still alive at that moment.
+    /// </summary>
+    internal void Continue(Entry e, Action continuation)
+    {
+        e.continuation += continuation;
+        if (e.done) Post(e);
+    }
+
+    void Post(Entry e)
+    {
+        var run = e.continuation;
+        e.continuation = null;
+        if (run == null || e.owner!.IsDestroyed) return;
+        _loop.Context.Post(static s =>
+        {
+            var (owner, cont) = ((EngineObject, Action))s!;
+            if (!owner.IsDestroyed) cont();
+        }, (e.owner, run));
+    }
+
+    void Finish(Entry e, Exception? error)
+    {
+        if (e.tcs != null)
+        {
+            if (error != null) e.tcs.TrySetException(error); else e.tcs.TrySetResult();
+            return;
+        }
+        e.done = true;
+        if (error != null) e.error = ExceptionDispatchInfo.Capture(error);
+        Post(e);
     }
 
     /// <summary>Completes the waits that are due after Update.</summary>
@@ -92,6 +219,8 @@ internal sealed class WaitScheduler
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
+            // A destroyed owner's wait is dropped unfinished: nothing of it runs again.
+            if (e.owner is { IsDestroyed: true }) { _entries.RemoveAt(i--); e.continuation = null; continue; }
             bool due;
             if (endOfFrame) due = e.kind == WaitKind.EndOfFrame;
             else
@@ -104,14 +233,14 @@ internal sealed class WaitScheduler
                     case WaitKind.Frames: due = c.frameCount >= e.frame; break;
                     case WaitKind.Until:
                         try { due = e.cond!(); }
-                        catch (Exception ex) { _entries.RemoveAt(i--); e.tcs.TrySetException(ex); continue; }
+                        catch (Exception ex) { _entries.RemoveAt(i--); Finish(e, ex); continue; }
                         break;
                     default: due = false; break;
                 }
             }
             if (due) { _ready.Add(e); _entries.RemoveAt(i--); }
         }
-        for (int i = 0; i < _ready.Count; i++) _ready[i].tcs.TrySetResult();
+        for (int i = 0; i < _ready.Count; i++) Finish(_ready[i], null);
         _ready.Clear();
     }
 }

@@ -43,7 +43,11 @@ public sealed class TweenManager
         }
     }
 
-    internal double Now(bool unscaled) => unscaled ? _clock.unscaledTime : _clock.time;
+    /// <summary>
+    /// The clock a tween runs on. Unscaled tweens follow the real clock, which is not capped per
+    /// frame: after a long frame they have moved as far as a real-time wait of the same length.
+    /// </summary>
+    internal double Now(bool unscaled) => unscaled ? _clock.realtime : _clock.time;
 
     internal void Add(Tween t) => _tweens.Add(t);
 

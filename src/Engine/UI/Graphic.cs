@@ -80,9 +80,23 @@ public abstract class Graphic : Behaviour
         return true;
     }
 
+    Tweening.Tween? _alphaFade;
+
+    /// <summary>
+    /// Fades the colour's alpha linearly to <paramref name="alpha"/> over <paramref name="duration"/>
+    /// seconds of game time, or of real time with <paramref name="ignoreTimeScale"/>. A new cross-fade
+    /// replaces one still running; a duration of 0 or less sets the alpha at once.
+    /// </summary>
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {
-        var c = color; c.a = alpha; color = c;
+        _alphaFade?.Kill();
+        _alphaFade = null;
+        if (!(duration > 0f))
+        {
+            var c = color; c.a = alpha; color = c;
+            return;
+        }
+        _alphaFade = Tweening.TweenExtensions.DOFade(this, alpha, duration).SetEase(Tweening.Ease.Linear).SetUpdate(ignoreTimeScale);
     }
 }
 

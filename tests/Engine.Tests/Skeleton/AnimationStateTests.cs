@@ -134,6 +134,79 @@ public class AnimationStateTests
         Assert.Equal(30f, hand.Rotation, 3);
     }
 
+    /// <summary>An animation of the arm's rotation: one key per (time, degrees) pair.</summary>
+    static Animation ArmTurn(string name, params (float time, float degrees)[] keys)
+    {
+        var arm = new RotateTimeline(keys.Length, 1);
+        for (int i = 0; i < keys.Length; i++) arm.SetFrame(i, keys[i].time, keys[i].degrees);
+        return new Animation(name, 1f, [arm], null);
+    }
+
+    /// <summary>Where an angle lies on the circle, as -180..180 (so 180 and -180 compare equal as ±180).</summary>
+    static float OnCircle(float degrees)
+    {
+        float d = ((degrees % 360f) + 540f) % 360f - 180f;
+        return d == -180f ? 180f : d;
+    }
+
+    [Theory]
+    // mix weight, arm rotation on the circle: 170 → -170 turns 20° through 180, never through 0
+    [InlineData(0.25f, 175f)]
+    [InlineData(0.5f, 180f)]
+    [InlineData(0.75f, -175f)]
+    public void a_rotation_crossfade_turns_the_shorter_way_round(float weight, float expected)
+    {
+        var state = new AnimationState(_data);
+        var skeleton = new SkeletonPose(_data);
+        var arm = skeleton.FindBone("arm")!;
+        state.Data.DefaultMix = 1f;
+        state.SetAnimation(0, ArmTurn("left", (0f, 170f)), true);
+        state.Update(0f);
+        state.Apply(skeleton);
+        Assert.Equal(170f, arm.Rotation, 3);
+
+        state.SetAnimation(0, ArmTurn("right", (0f, -170f)), true);
+        state.Update(weight);
+        state.Apply(skeleton);
+        Assert.Equal(expected, OnCircle(arm.Rotation), 2);
+    }
+
+    [Fact]
+    public void a_track_fading_out_turns_back_to_the_lower_tracks_pose_the_shorter_way()
+    {
+        var state = new AnimationState(_data);
+        var skeleton = new SkeletonPose(_data);
+        var arm = skeleton.FindBone("arm")!;
+        state.SetAnimation(0, ArmTurn("below", (0f, -170f)), true);
+        state.SetAnimation(1, ArmTurn("above", (0f, 170f)), true);
+        state.Update(0f);
+        state.Apply(skeleton);
+        Assert.Equal(170f, arm.Rotation, 3);
+
+        state.SetEmptyAnimation(1, 1f);
+        state.Update(0.5f);
+        state.Apply(skeleton);
+        Assert.Equal(180f, OnCircle(arm.Rotation), 2);
+    }
+
+    [Theory]
+    // time between keys of 170 at 0 and -170 at 1 s, arm rotation on the circle
+    [InlineData(0.25f, 175f)]
+    [InlineData(0.5f, 180f)]
+    [InlineData(0.75f, -175f)]
+    public void the_rotate_timeline_turns_the_shorter_way_between_keys(float time, float expected)
+    {
+        var turn = ArmTurn("turn", (0f, 170f), (1f, -170f));
+        Assert.Equal(expected, OnCircle(((RotateTimeline)turn.BlendedTimelines[0]).Evaluate(time)), 2);
+
+        var state = new AnimationState(_data);
+        var skeleton = new SkeletonPose(_data);
+        state.SetAnimation(0, turn, false);
+        state.Update(time);
+        state.Apply(skeleton);
+        Assert.Equal(expected, OnCircle(skeleton.FindBone("arm")!.Rotation), 2);
+    }
+
     public static TheoryData<float, float, float> QueueCases => new()
     {
         // delay, mix, expected start (track time of the previous 0.5 s looping entry)

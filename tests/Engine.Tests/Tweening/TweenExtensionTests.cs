@@ -171,4 +171,34 @@ public class TweenExtensionTests
         Assert.Equal(Color.white, c);
         Assert.Equal(20f, seen[^1]);
     }
+
+    [Theory]
+    // ignoreTimeScale, alpha after 1 s and after 2 s at time scale 0.5 (a 1 s fade from 1 to 0)
+    [InlineData(false, 0.5f, 0f)]
+    [InlineData(true, 0f, 0f)]
+    public void cross_fade_alpha_reaches_its_target_after_its_duration_on_the_clock_asked_for(bool ignoreTimeScale, float after1, float after2)
+    {
+        using var bed = new TweenBed();
+        var g = GameObject.CreateUI("g").AddComponent<TestGraphic>();
+        g.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        Time.timeScale = 0.5f;
+
+        g.CrossFadeAlpha(0f, 1f, ignoreTimeScale);
+        Assert.Equal(1f, g.color.a); // fades, does not jump
+        bed.Seconds(0.5f);
+        Assert.Equal(ignoreTimeScale ? 0.5f : 0.75f, g.color.a, 0.02f);
+        bed.Seconds(0.5f);
+        Assert.Equal(after1, g.color.a, 0.02f);
+        bed.Seconds(1f);
+        Assert.Equal(after2, g.color.a, 0.001f);
+        Assert.Equal(0.4f, g.color.g); // the colour channels are left alone
+
+        // A new fade replaces the running one; no duration sets the alpha at once.
+        g.CrossFadeAlpha(1f, 1f, ignoreTimeScale);
+        bed.Seconds(0.25f);
+        g.CrossFadeAlpha(0.3f, 0f, ignoreTimeScale);
+        Assert.Equal(0.3f, g.color.a);
+        bed.Seconds(2f);
+        Assert.Equal(0.3f, g.color.a);
+    }
 }

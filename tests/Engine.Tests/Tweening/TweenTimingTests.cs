@@ -150,6 +150,27 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void after_a_long_frame_an_unscaled_tween_ends_with_a_real_wait_while_game_time_stays_capped()
+    {
+        using var bed = new TweenBed();
+        float scaled = 0f, unscaled = 0f;
+        Tweens.To(() => scaled, x => scaled = x, 1f, 1f).SetEase(Ease.Linear);
+        var tween = Tweens.To(() => unscaled, x => unscaled = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        var sequence = Tweens.Sequence().AppendInterval(1f).SetUpdate(true);
+        var real = Wait.RealSeconds(1f);
+        bed.Frame(); // a wait made between frames is due no earlier than the second frame
+
+        bed.Host.FrameSeconds = 2f; // a hitch: one frame two seconds long
+        bed.Frame();
+
+        Assert.True(real.IsCompleted);
+        Assert.True(tween.IsComplete());
+        Assert.Equal(1f, unscaled);
+        Assert.True(sequence.IsComplete());
+        Assert.Equal(1f / 60f + 1f / 3f, scaled, 0.001f); // game time moves at most a third of a second per frame
+    }
+
+    [Fact]
     public void pause_play_goto_and_restart_move_the_time_line()
     {
         using var bed = new TweenBed();

@@ -31,6 +31,31 @@ public class WaitAndTimerTests
     }
 
     [Fact]
+    public void An_owned_real_time_wait_goes_on_only_while_its_owner_lives()
+    {
+        using var h = new CoreHost();
+        var live = new GameObject("live");
+        var dead = new GameObject("dead");
+        var steps = new List<string>();
+        async Task Step(GameObject owner, float delay)
+        {
+            await WaitUtil.WaitForTaskDailyTime(owner, delay);
+            steps.Add(owner.name + delay.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Step(live, -1f).Forget();
+        Assert.Equal(["live-1"], steps); // a negative delay is over before it is awaited
+        Step(live, 0.5f).Forget();
+        Step(dead, 0.5f).Forget();
+        EngineObject.Destroy(dead);
+        h.RunSeconds(1f);
+        Assert.Equal(["live-1", "live0.5"], steps);
+        Step(dead, -1f).Forget();
+        h.RunFrames(2);
+        Assert.Equal(["live-1", "live0.5"], steps);
+    }
+
+    [Fact]
     public void Shared_game_time_waits_are_made_once_and_count_game_time()
     {
         using var h = new CoreHost();

@@ -65,11 +65,11 @@ public sealed class ObjectPool
         _parked.Add(go);
     }
 
-    /// <summary>Parks the object after <paramref name="daily"/> real seconds.</summary>
+    /// <summary>Parks the object after <paramref name="daily"/> real seconds; the wait belongs to the object, so one destroyed meanwhile is left alone.</summary>
     public async Task Save(GameObject go, float daily)
     {
         if (!go.Alive()) return;
-        await WaitUtil.WaitForTaskDailyTime(daily);
+        await WaitUtil.WaitForTaskDailyTime(go, daily);
         Save(go);
     }
 

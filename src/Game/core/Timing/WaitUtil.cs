@@ -30,4 +30,16 @@ public static class WaitUtil
             return Task.FromException(e);
         }
     }
+
+    /// <summary>
+    /// The same real-time delay, owned by <paramref name="owner"/> (a component or game object): once
+    /// the owner is destroyed the awaiting step never continues (see <see cref="Wait"/>). A negative
+    /// delay is complete at once.
+    /// </summary>
+    public static OwnedWait WaitForTaskDailyTime(EngineObject owner, float delayTime)
+    {
+        if (delayTime < 0f || float.IsNaN(delayTime)) return Wait.Completed(owner);
+        double ms = Math.Floor(Math.Round(delayTime * 1000.0));
+        return Wait.RealSeconds(owner, (float)(ms / 1000.0));
+    }
 }

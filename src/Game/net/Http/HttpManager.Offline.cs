@@ -18,7 +18,7 @@ public sealed partial class HttpManager
     /// <summary>One frame later: the table's record inside a code-0 envelope, through the ordinary reply steps.</summary>
     async Task AnswerOffline<T>(string code, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorCallBack) where T : DataBase
     {
-        await Wait.NextFrame();
+        await Wait.NextFrame(this);
         string table = OfflineTableName<T>(code);
         var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
         worker.Init(this);

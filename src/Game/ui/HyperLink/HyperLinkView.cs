@@ -58,9 +58,8 @@ public sealed class HyperLinkView : ViewBase
 
     async Task AsyncSetAnchors()
     {
-        await Wait.EndOfFrame();
-        await Wait.EndOfFrame();
-        if (!this.Alive()) return;
+        await Wait.EndOfFrame(this);
+        await Wait.EndOfFrame(this);
         SetAnchors();
     }
 

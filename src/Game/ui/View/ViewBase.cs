@@ -122,7 +122,7 @@ public class ViewBase : Behaviour, IView
         if (ani != null && ShowTweener)
         {
             ani.PlayAnimation();
-            await WaitUtil.WaitForTaskDailyTime(ani.AnimationDuration);
+            await WaitUtil.WaitForTaskDailyTime(this, ani.AnimationDuration);
         }
         isUIAnimationComplete = true;
     }
