@@ -7,7 +7,7 @@ namespace Game.Tests.Core;
 
 public class LogTests : IDisposable
 {
-    readonly CoreHost _h = new(throwOnError: false);
+    readonly CoreHost _h = new();
 
     public LogTests()
     {
