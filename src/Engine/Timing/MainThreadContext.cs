@@ -46,28 +46,32 @@ public sealed class MainThreadContext : SynchronizationContext
     public string? DescribeOldestPending() =>
         _queue.TryPeek(out var item) ? Describe(item.cb, item.state) : null;
 
-    static string Describe(SendOrPostCallback cb, object? state) => state switch
+    static string Describe(SendOrPostCallback cb, object? state)
     {
-        // Await continuations are posted as a runner callback with the continuation as its state.
-        Delegate d => DescribeDelegate(d),
-        Task t => $"task {t.Id}",
-        _ => DescribeDelegate(cb),
-    };
+        // Await continuations are posted as a runner callback with the continuation (a delegate,
+        // or the async method's own task) as its state.
+        if (state is Delegate d) return DescribeDelegate(d);
+        if (state != null && AsyncMethodOf(state) is { } m) return m;
+        if (state is Task t) return $"task {t.Id}";
+        return DescribeDelegate(cb);
+    }
 
     static string DescribeDelegate(Delegate d)
     {
-        var target = d.Target;
-        if (target != null)
-        {
-            var type = target.GetType();
-            if (target is IAsyncStateMachine) return DescribeAsyncMethod(type);
-            // The runtime keeps an async method's state machine in a box generic over its type.
-            if (type.IsGenericType)
-                foreach (var arg in type.GetGenericArguments())
-                    if (typeof(IAsyncStateMachine).IsAssignableFrom(arg)) return DescribeAsyncMethod(arg);
-        }
+        if (d.Target != null && AsyncMethodOf(d.Target) is { } async) return async;
         var m = d.Method;
         return $"{TypeName(m.DeclaringType)}.{m.Name}";
+    }
+
+    /// <summary>The async method whose state machine <paramref name="o"/> is or boxes (the runtime's box is generic over it).</summary>
+    static string? AsyncMethodOf(object o)
+    {
+        var type = o.GetType();
+        if (o is IAsyncStateMachine) return DescribeAsyncMethod(type);
+        if (type.IsGenericType)
+            foreach (var arg in type.GetGenericArguments())
+                if (typeof(IAsyncStateMachine).IsAssignableFrom(arg)) return DescribeAsyncMethod(arg);
+        return null;
     }
 
     /// <summary>"Type.Method (async)" from a compiler-made state machine type such as "&lt;Run&gt;d__4".</summary>
@@ -86,7 +90,12 @@ public sealed class MainThreadContext : SynchronizationContext
         return $"{TypeName(machine.DeclaringType)}.{method} (async)";
     }
 
-    static string TypeName(Type? t) => t == null ? "?" : t.FullName ?? t.Name;
+    static string TypeName(Type? t)
+    {
+        // Compiler-made closure classes ("<>c__DisplayClass…") stand for the type that holds them.
+        while (t is { DeclaringType: not null } && t.Name.StartsWith('<')) t = t.DeclaringType;
+        return t == null ? "?" : (t.FullName ?? t.Name).Replace('+', '.');
+    }
 
     /// <summary>Runs the work queued before this call; work queued while pumping waits for the next pump.</summary>
     internal void Pump()
