@@ -18,24 +18,26 @@ public class HeadlessHostTests
         throw new InvalidOperationException("routine failed");
     }
 
-    public static TheoryData<string, bool, bool, bool> Faults => new()
+    public static TheoryData<string, bool?, bool?, bool> Faults => new()
     {
-        // what is logged, ThrowOnException, ThrowOnErrorLines, does the next frame throw
-        { "error line", true, false, false },
-        { "error line", true, true, true },
-        { "logged exception", true, false, true },
-        { "logged exception", false, false, false },
-        { "component", true, false, true },
-        { "routine", true, false, true },
-        { "posted work", true, false, true },
-        { "failed assertion", true, false, true },
+        // what is logged, ThrowOnException, ThrowOnErrorLines (null: the default), does the next frame throw
+        { "error line", null, null, false },
+        { "error line", null, true, true },
+        { "logged exception", null, null, true },
+        { "logged exception", false, null, false },
+        { "component", null, null, true },
+        { "routine", null, null, true },
+        { "posted work", null, null, true },
+        { "failed assertion", null, null, true },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void exceptions_throw_by_default_and_error_lines_only_when_asked(string what, bool onException, bool onErrorLines, bool throws)
+    public void exceptions_throw_by_default_and_error_lines_only_when_asked(string what, bool? onException, bool? onErrorLines, bool throws)
     {
-        using var host = new HeadlessHost { ThrowOnException = onException, ThrowOnErrorLines = onErrorLines };
+        using var host = new HeadlessHost();
+        if (onException is { } e) host.ThrowOnException = e;
+        if (onErrorLines is { } l) host.ThrowOnErrorLines = l;
         SceneManager.CreateScene("t");
         host.RunFrame();
         switch (what)
