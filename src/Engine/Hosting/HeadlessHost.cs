@@ -18,8 +18,8 @@ namespace Engine.Hosting;
 /// must not <c>await</c> an unfinished game task without running frames (use <see cref="RunUntil"/>).
 /// A watchdog notices work that waits with no frames run for <see cref="StallTimeout"/>: it never runs
 /// that work itself (game code runs on the game thread only), but reports the stall on the error
-/// console at once and throws it, naming the waiting work, from the next frame call or from
-/// <see cref="Dispose"/>.
+/// console at once and throws it, naming the waiting work, from the end of the next frame call (which
+/// runs the work) or from <see cref="Dispose"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -33,7 +33,7 @@ public sealed class HeadlessHost : IDisposable
     readonly bool _ownsDataFolder;
     int _inFrame, _reported;
     string? _stall;
-    bool _stallThrown, _disposed;
+    bool _disposed;
 
     public EngineLoop Loop { get; }
     public double VirtualTime { get; private set; }
@@ -50,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<string> ErrorLines => _errorLines;
     /// <summary>Exceptions and failed assertions logged so far on the game thread, each with its stack.</summary>
     public IReadOnlyList<string> Exceptions => _exceptions;
-    /// <summary>The watchdog's report of game-thread work left waiting with no frames run, if any.</summary>
+    /// <summary>The watchdog's report of game-thread work left waiting with no frames run, until a frame call or Dispose throws it.</summary>
     public string? Stall { get { lock (_watchLock) return _stall; } }
     public string? DataFolder { get; }
 
@@ -90,22 +90,10 @@ public sealed class HeadlessHost : IDisposable
         _watchdog = new Timer(static s => ((HeadlessHost)s!).Watch(), this, 100, 100);
     }
 
-    /// <summary>True when an error line containing <paramref name="text"/> was logged.</summary>
-    public bool LoggedErrorLine(string text)
-    {
-        lock (_log) return _errorLines.Exists(l => l.Contains(text, StringComparison.Ordinal));
-    }
-
-    /// <summary>Forgets the collected lines and exceptions (a test that has checked the ones it expected).</summary>
-    public void ClearErrors()
-    {
-        lock (_log) { _log.Clear(); _errors.Clear(); _errorLines.Clear(); _exceptions.Clear(); _reported = 0; }
-    }
-
     /// <summary>
     /// Runs on a timer thread. Work queued for the game thread that waits with no frame run (the test
-    /// stopped running frames, or awaits a game task without running them) is reported, once per
-    /// stall; the work stays queued for the game thread.
+    /// stopped running frames, or awaits a game task without running them) is reported once, until
+    /// that report is thrown; the work stays queued for the game thread.
     /// </summary>
     void Watch()
     {
@@ -126,10 +114,11 @@ public sealed class HeadlessHost : IDisposable
 
     public void RunFrame()
     {
-        ThrowStall();
         Interlocked.Exchange(ref _inFrame, 1);
         try { RunFrameCore(); }
         finally { Interlocked.Exchange(ref _inFrame, 0); }
+        // The frame has run the waiting work on the game thread; the stall is still the test's fault.
+        ThrowStall();
         ThrowLogged();
     }
 
@@ -148,9 +137,9 @@ public sealed class HeadlessHost : IDisposable
         string? stall;
         lock (_watchLock)
         {
-            if (_stall == null || _stallThrown) return;
-            _stallThrown = true;
+            if (_stall == null) return;
             stall = _stall;
+            _stall = null;
         }
         throw new GameThreadException(stall);
     }

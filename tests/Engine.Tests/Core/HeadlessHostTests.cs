@@ -57,7 +57,6 @@ public class HeadlessHostTests
         if (what == "error line")
         {
             Assert.Equal(["播放借宿"], host.ErrorLines);
-            Assert.True(host.LoggedErrorLine("借宿"));
             Assert.Empty(host.Exceptions);
         }
         else
@@ -102,13 +101,14 @@ public class HeadlessHostTests
         lock (ranOn) Assert.Empty(ranOn);
         Assert.False(flow.IsCompleted);
 
+        // The next frame runs the work where it belongs, then fails the test naming it.
         var e = Assert.Throws<GameThreadException>(host.RunFrame);
         Assert.Contains("HeadlessHostTests.work_left_waiting_without_frames_is_reported_by_name_and_never_run_off_the_game_thread.AwaitingFlow", e.Message);
         Assert.Contains("no frame run", e.Message);
-
-        host.RunFrame(); // reported once; frames run again and the work runs where it belongs
         Assert.True(flow.IsCompleted);
         Assert.Equal([gameThread], ranOn);
+        Assert.Null(host.Stall);
+        host.RunFrame(); // reported once
     }
 
     [Fact]
