@@ -5,16 +5,19 @@ namespace Engine;
 public enum LogType { Error, Assert, Warning, Log, Exception }
 
 /// <summary>
-/// The engine log. Messages go to the console (when <see cref="Enabled"/>) and to every
-/// <see cref="logMessageReceived"/> handler, from whatever thread logged them; handlers must be
-/// thread-safe. Errors and exceptions carry a stack trace.
+/// The engine log. Messages go to the console (when <see cref="EchoToConsole"/>, with secrets masked
+/// by <see cref="LogMask"/>) and to every <see cref="logMessageReceived"/> handler, from whatever
+/// thread logged them; handlers must be thread-safe. Errors and exceptions carry a stack trace.
 /// </summary>
 public static class Debug
 {
     static readonly object s_lock = new();
     static volatile bool s_enabled = true;
 
-    /// <summary>The master switch: when off, nothing is written or raised.</summary>
+    /// <summary>
+    /// The switch for text lines: when off, info, warning and error lines are neither written nor
+    /// raised. Exceptions and failed assertions are faults, not chatter: they always are.
+    /// </summary>
     public static bool Enabled { get => s_enabled; set => s_enabled = value; }
 
     /// <summary>Write to the console as well (the desktop host turns this on; tests leave it off).</summary>
@@ -40,14 +43,16 @@ public static class Debug
 
     static void Write(LogType type, string message, string? stack)
     {
-        if (!s_enabled) return;
+        if (!s_enabled && type is not (LogType.Exception or LogType.Assert)) return;
         if (EchoToConsole)
         {
+            string line = LogMask.Apply($"[{type}] {message}");
+            string? trace = !string.IsNullOrEmpty(stack) && type is LogType.Exception ? LogMask.Apply(stack) : null;
             lock (s_lock)
             {
                 var w = type is LogType.Error or LogType.Exception or LogType.Assert ? Console.Error : Console.Out;
-                w.WriteLine($"[{type}] {message}");
-                if (!string.IsNullOrEmpty(stack) && type is LogType.Exception) w.WriteLine(stack);
+                w.WriteLine(line);
+                if (trace != null) w.WriteLine(trace);
             }
         }
         var h = logMessageReceived;

@@ -5,32 +5,62 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs the engine with no window: the same frame loop on a virtual clock that advances a fixed
 /// step per frame, as fast as the machine allows. Tests drive it frame by frame, press widgets by
-/// path and read state. Errors and exceptions logged on the game thread are collected and, with
-/// <see cref="ThrowOnError"/>, rethrown from the next frame call so a test fails where it happened.
+/// path and read state.
+///
+/// Exceptions and failed assertions logged on the game thread (from components, routines, posted
+/// work, or <see cref="Debug.LogException"/> calls) are rethrown from the next frame call, so a test
+/// fails where it happened; <see cref="ThrowOnException"/> turns that off for a test that provokes
+/// them. Error-level text lines are ordinary behaviour of many parts of the game: they are collected
+/// in <see cref="ErrorLines"/> for tests to assert on, and throw only with <see cref="ThrowOnErrorLines"/>.
+///
 /// The host installs the game thread's synchronisation context on the calling thread, so game code
 /// started by a test resumes on that thread; that context only runs work while frames run, so a test
 /// must not <c>await</c> an unfinished game task without running frames (use <see cref="RunUntil"/>).
+/// A watchdog notices work that waits with no frames run for <see cref="StallTimeout"/>: it never runs
+/// that work itself (game code runs on the game thread only), but reports the stall on the error
+/// console at once and throws it, naming the waiting work, from the end of the next frame call (which
+/// runs the work) or from <see cref="Dispose"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    readonly List<string> _errors = new();
+    readonly List<(LogType type, string text)> _log = new();
+    readonly List<string> _errors = new(), _errorLines = new(), _exceptions = new();
     readonly Action<string, string, LogType> _onLog;
     readonly int _threadId;
     readonly SynchronizationContext? _previousContext;
     readonly Timer _watchdog;
-    int _inFrame;
+    readonly object _watchLock = new();
+    readonly bool _ownsDataFolder;
+    int _inFrame, _reported;
+    string? _stall;
+    bool _disposed;
 
     public EngineLoop Loop { get; }
     public double VirtualTime { get; private set; }
     public float FrameSeconds { get; set; } = 1f / 60f;
-    public bool ThrowOnError { get; set; } = true;
-    /// <summary>Error and exception messages logged so far (game thread only).</summary>
+    /// <summary>Rethrow logged exceptions and failed assertions from the next frame call (on by default).</summary>
+    public bool ThrowOnException { get; set; } = true;
+    /// <summary>Rethrow error-level text lines as well (off by default: many parts log errors as normal behaviour).</summary>
+    public bool ThrowOnErrorLines { get; set; }
+    /// <summary>How long queued game-thread work may wait with no frame run before the watchdog reports it.</summary>
+    public TimeSpan StallTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    /// <summary>Error lines, exceptions and failed assertions logged so far on the game thread, in order.</summary>
     public IReadOnlyList<string> Errors => _errors;
+    /// <summary>Error-level text lines logged so far on the game thread (messages only).</summary>
+    public IReadOnlyList<string> ErrorLines => _errorLines;
+    /// <summary>Exceptions and failed assertions logged so far on the game thread, each with its stack.</summary>
+    public IReadOnlyList<string> Exceptions => _exceptions;
+    /// <summary>The watchdog's report of game-thread work left waiting with no frames run, until a frame call or Dispose throws it.</summary>
+    public string? Stall { get { lock (_watchLock) return _stall; } }
     public string? DataFolder { get; }
 
-    /// <param name="dataFolder">Persistent data folder for this run (a fresh temporary one when null).</param>
+    /// <param name="dataFolder">
+    /// Persistent data folder for this run. When null, a fresh temporary folder is made and deleted
+    /// again by <see cref="Dispose"/>; a folder passed in is left as it is.
+    /// </param>
     public HeadlessHost(string? dataFolder = null, int width = 540, int height = 960)
     {
+        _ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "snackstreet-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Application.persistentDataPath = DataFolder;
@@ -45,34 +75,51 @@ public sealed class HeadlessHost : IDisposable
         _threadId = Environment.CurrentManagedThreadId;
         _onLog = (msg, stack, type) =>
         {
-            if (type is LogType.Error or LogType.Exception or LogType.Assert && Environment.CurrentManagedThreadId == _threadId)
-                lock (_errors) _errors.Add($"[{type}] {msg}\n{stack}");
+            if (type is not (LogType.Error or LogType.Exception or LogType.Assert) || Environment.CurrentManagedThreadId != _threadId) return;
+            string text = $"[{type}] {msg}\n{stack}";
+            lock (_log)
+            {
+                _log.Add((type, text));
+                _errors.Add(text);
+                if (type == LogType.Error) _errorLines.Add(msg);
+                else _exceptions.Add(text);
+            }
         };
         Debug.logMessageReceived += _onLog;
         EngineServices.Install(Loop);
-        _watchdog = new Timer(static s => ((HeadlessHost)s!).Watch(), this, 250, 250);
+        _watchdog = new Timer(static s => ((HeadlessHost)s!).Watch(), this, 100, 100);
     }
 
     /// <summary>
-    /// A test thread that stops running frames (the test is over, or the test framework waits for
-    /// work of its own that was queued here) would leave the queue unpumped for ever. After a second
-    /// without frames the queued work is run from the watchdog instead, so nothing hangs.
+    /// Runs on a timer thread. Work queued for the game thread that waits with no frame run (the test
+    /// stopped running frames, or awaits a game task without running them) is reported once, until
+    /// that report is thrown; the work stays queued for the game thread.
     /// </summary>
     void Watch()
     {
-        var ctx = Loop.Context;
-        if (ctx.Pending == 0 || Volatile.Read(ref _inFrame) != 0) return;
-        if (Environment.TickCount64 - ctx.LastPumpTicks < 1000) return;
-        ctx.Pump();
+        lock (_watchLock)
+        {
+            if (_disposed || _stall != null) return;
+            var ctx = Loop.Context;
+            if (ctx.Pending == 0 || Volatile.Read(ref _inFrame) != 0) return;
+            if (ctx.OldestPendingMilliseconds < (long)StallTimeout.TotalMilliseconds) return;
+            var what = ctx.DescribeOldestPending();
+            if (what == null) return;
+            _stall = $"game-thread work waited {StallTimeout.TotalSeconds:0.###} s with no frame run: {what}"
+                + (ctx.Pending > 1 ? $" (and {ctx.Pending - 1} more)" : "")
+                + ". It runs only on the game thread, during frames: run frames (RunFrame, RunUntil) while game work is pending, and do not await it without them.";
+            Console.Error.WriteLine("HeadlessHost: " + _stall);
+        }
     }
-
-    int _reported;
 
     public void RunFrame()
     {
         Interlocked.Exchange(ref _inFrame, 1);
         try { RunFrameCore(); }
         finally { Interlocked.Exchange(ref _inFrame, 0); }
+        // The frame has run the waiting work on the game thread; the stall is still the test's fault.
+        ThrowStall();
+        ThrowLogged();
     }
 
     void RunFrameCore()
@@ -83,12 +130,34 @@ public sealed class HeadlessHost : IDisposable
         Loop.Render.Record();
         Loop.RunGui();
         Loop.EndFrame();
-        if (ThrowOnError && _errors.Count > _reported)
+    }
+
+    void ThrowStall()
+    {
+        string? stall;
+        lock (_watchLock)
         {
-            var first = _errors[_reported];
-            _reported = _errors.Count;
-            throw new GameThreadException(first);
+            if (_stall == null) return;
+            stall = _stall;
+            _stall = null;
         }
+        throw new GameThreadException(stall);
+    }
+
+    /// <summary>Throws the first entry logged since the last call that the throw switches select.</summary>
+    void ThrowLogged()
+    {
+        string? first = null;
+        lock (_log)
+        {
+            for (int i = _reported; i < _log.Count && first == null; i++)
+            {
+                var (type, text) = _log[i];
+                if (type == LogType.Error ? ThrowOnErrorLines : ThrowOnException) first = text;
+            }
+            _reported = _log.Count;
+        }
+        if (first != null) throw new GameThreadException(first);
     }
 
     public void RunFrames(int n) { for (int i = 0; i < n; i++) RunFrame(); }
@@ -161,18 +230,32 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Runs what is still queued for the game thread, then gives the calling thread back its previous
-    /// synchronisation context: the test framework's own continuations must not wait in a queue that
-    /// nobody pumps any more.
+    /// Runs what is still queued for the game thread (when called on it), gives the calling thread
+    /// back its previous synchronisation context (the test framework's own continuations must not
+    /// wait in a queue that nobody pumps any more) and deletes the temporary data folder this host
+    /// made. Then throws a stall the watchdog found that no frame call threw yet, or an exception the
+    /// last queued work raised.
     /// </summary>
     public void Dispose()
     {
-        Debug.logMessageReceived -= _onLog;
+        lock (_watchLock)
+        {
+            if (_disposed) return;
+            _disposed = true;
+        }
         _watchdog.Dispose();
-        try { Loop.Context.Pump(); } catch (Exception) { }
+        if (Environment.CurrentManagedThreadId == _threadId) Loop.Context.Pump();
+        Debug.logMessageReceived -= _onLog;
         if (EngineLoop.CurrentOrNull == Loop) EngineLoop.ClearCurrent();
         if (SynchronizationContext.Current == Loop.Context || SynchronizationContext.Current == null)
             SynchronizationContext.SetSynchronizationContext(_previousContext);
+        if (_ownsDataFolder && DataFolder != null)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        ThrowStall();
+        ThrowLogged();
     }
 }
 

@@ -62,15 +62,21 @@ public sealed class DataManager : NormalSingleton<DataManager>
 
     /// <summary>
     /// Deletes the game's own files in the data folder (the save file with its kept and set-aside
-    /// copies, the stored pictures, the log folder) and every preference. Other files in the folder
-    /// are left alone, so a data folder pointed somewhere shared never loses anything else.
+    /// copies, the stored pictures, the log files in "Log", and that folder once it is empty) and
+    /// every preference. Other files and folders are left alone, so a data folder pointed somewhere
+    /// shared never loses anything else.
     /// </summary>
     public void DeleteGameData()
     {
         string root = Application.persistentDataPath;
         int dirs = 0, files = 0;
         string logDir = Path.Combine(root, "Log");
-        if (Directory.Exists(logDir)) { Directory.Delete(logDir, true); dirs++; }
+        if (Directory.Exists(logDir))
+        {
+            foreach (var f in Directory.GetFiles(logDir))
+                if (DebugLogOutput.IsLogFileName(Path.GetFileName(f))) File.Delete(f);
+            if (Directory.GetFileSystemEntries(logDir).Length == 0) { Directory.Delete(logDir); dirs++; }
+        }
         DebugExtend.LogE(dirs.ToString(CultureInfo.InvariantCulture), "Dirs::::");
         foreach (var f in Directory.GetFiles(root))
         {

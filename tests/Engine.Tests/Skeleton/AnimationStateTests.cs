@@ -278,7 +278,7 @@ public class AnimationStateTests
     [Fact]
     public void unknown_names_log_an_error_and_give_null()
     {
-        using var host = new HeadlessHost { ThrowOnError = false };
+        using var host = new HeadlessHost();
         var state = new AnimationState(_data);
         var skeleton = new SkeletonPose(_data);
         Assert.Null(state.SetAnimation(0, "nope", true));

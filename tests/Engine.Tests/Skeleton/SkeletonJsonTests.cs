@@ -29,7 +29,7 @@ public class SkeletonJsonTests
     [MemberData(nameof(BadFiles))]
     public void a_bad_file_logs_where_it_is_wrong_and_gives_null(string json, string message)
     {
-        using var host = new HeadlessHost { ThrowOnError = false };
+        using var host = new HeadlessHost();
         Assert.Null(SkeletonJson.Read(json, "bad", null));
         Assert.Single(host.Errors);
         Assert.Contains(message, host.Errors[0]);

@@ -132,12 +132,12 @@ public class TweenKillTests
     public void a_throwing_callback_is_logged_and_the_tween_goes_on()
     {
         using var bed = new TweenBed();
-        bed.Host.ThrowOnError = false;
+        bed.Host.ThrowOnException = false; // the exception is the point: it is checked below
         float v = 0f;
         var t = Tweens.To(() => v, x => v = x, 1f, 0.5f).OnUpdate(() => throw new InvalidOperationException("boom"));
         bed.Seconds(1f);
         Assert.Equal(1f, v);
         Assert.True(t.IsComplete());
-        Assert.Contains(bed.Host.Errors, e => e.Contains("boom"));
+        Assert.Contains(bed.Host.Exceptions, e => e.Contains("boom"));
     }
 }

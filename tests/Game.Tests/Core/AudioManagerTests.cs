@@ -15,7 +15,7 @@ public class AudioManagerTests
     [Fact]
     public void Null_and_missing_clips_take_no_source()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         var audio = Ready();
         audio.Play(GameAudio.Null);
         audio.Play("Null");

@@ -53,7 +53,7 @@ public class ButtonBindingTests
     [Fact]
     public void Custom_sounds_and_binding_errors()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         var audio = AudioManager.Inst;
         audio.Init();
         var button = MakeButton("Close", out var canvas);

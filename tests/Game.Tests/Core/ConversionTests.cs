@@ -57,7 +57,7 @@ public class ConversionTests
     [Fact]
     public void ToMoney_of_text_that_is_no_number_logs_and_gives_empty()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         Assert.Equal("", ExtendUtil.ToMoney("abc"));
         Assert.True(h.LoggedError("转换错误，value 必须为数字 ，valueabc"));
         Assert.Equal("", ExtendUtil.ToMoney((string?)null));

@@ -8,9 +8,9 @@ sealed class CoreHost : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public CoreHost(bool throwOnError = true)
+    public CoreHost(bool throwOnException = true)
     {
-        Host = new HeadlessHost { ThrowOnError = throwOnError };
+        Host = new HeadlessHost { ThrowOnException = throwOnException };
         SceneManager.CreateScene("test");
     }
 

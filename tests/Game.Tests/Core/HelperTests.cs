@@ -58,7 +58,7 @@ public class HelperTests
     [Fact]
     public void DeleteFilesByExt_works_inside_the_data_folder_and_refuses_outside_it()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         var inside = Path.Combine(Application.persistentDataPath, "cache", "sub");
         Directory.CreateDirectory(inside);
         File.WriteAllText(Path.Combine(inside, "a.tmp"), "");

@@ -10,7 +10,7 @@ public class LoadingTests
     [Fact]
     public void Missing_assets_log_their_path_and_give_nothing()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         Assert.Null(LoadManager.Inst.Load<Sprite>("Sprite/NoSuchSprite"));
         Assert.True(h.LoggedError("未找到对应路径：Sprite/NoSuchSprite"));
         Assert.Empty(LoadManager.Inst.LoadAll<TextAsset>("NoSuchFolder/Empty"));
@@ -22,7 +22,7 @@ public class LoadingTests
     [Fact]
     public void LoadConfig_hands_the_text_over_before_returning_and_skips_a_missing_one()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         var root = Path.Combine(Path.GetTempPath(), "core-res-" + Guid.NewGuid().ToString("N"));
         var saved = Resources.Root;
         Directory.CreateDirectory(Path.Combine(root, "Tests", "Core"));
@@ -52,7 +52,7 @@ public class LoadingTests
     [InlineData(LoadType.DateBase)]
     public void Load_types_without_a_loader_log_and_fall_back_to_the_built_in_resources(LoadType type)
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         var saved = Global.loadType;
         Global.loadType = type;
         try

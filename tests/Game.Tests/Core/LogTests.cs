@@ -1,13 +1,14 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
 
 public class LogTests : IDisposable
 {
-    readonly CoreHost _h = new(throwOnError: false);
+    readonly CoreHost _h = new();
 
     public LogTests()
     {
@@ -154,6 +155,88 @@ public class LogTests : IDisposable
         Log.IsActive(true);
         Debug.Log("new run");
         Assert.Equal(["[03/05/2026 09:02:03] [Log:::]new run"], Lines(DebugLogOutput.LogPath!));
+    }
+
+    [Fact]
+    public void A_relaunch_within_the_same_second_gets_its_own_file_readable_by_the_owner_only()
+    {
+        Log.IsActive(true);
+        var first = DebugLogOutput.LogPath!;
+        Debug.Log("first run");
+        Log.ResetForTests();   // the process ends; the next one starts at the same clock second
+        Log.IsActive(true);
+        var second = DebugLogOutput.LogPath!;
+        Debug.Log("second run");
+
+        Assert.Equal(Application.persistentDataPath + "/Log/2026-3-5-9-2-3_2_Log.txt", second);
+        Assert.Equal(["[03/05/2026 09:02:03] [Log:::]first run"], Lines(first));
+        Assert.Equal(["[03/05/2026 09:02:03] [Log:::]second run"], Lines(second));
+        Assert.True(DebugLogOutput.IsLogFileName(Path.GetFileName(first)));
+        Assert.True(DebugLogOutput.IsLogFileName(Path.GetFileName(second)));
+        if (!OperatingSystem.IsWindows())
+            foreach (var path in new[] { first, second })
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    /// <summary>Runs <paramref name="body"/> with the console echo on, returning what it wrote to standard output and error.</summary>
+    static (string output, string error) Console_(Action body)
+    {
+        var (oldOut, oldErr, oldEcho) = (Console.Out, Console.Error, Debug.EchoToConsole);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        Console.SetOut(output);
+        Console.SetError(error);
+        Debug.EchoToConsole = true;
+        try { body(); }
+        finally
+        {
+            Debug.EchoToConsole = oldEcho;
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        return (output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void With_logging_off_exceptions_still_reach_the_host_and_the_console_and_text_lines_stay_quiet()
+    {
+        Log.IsActive(false);
+        GameThreadException? thrown = null;
+        var (output, error) = Console_(() =>
+        {
+            Log.I("quiet info");
+            Log.W("quiet warning");
+            Log.E("quiet error");
+            Debug.LogException(new InvalidOperationException("still reported"));
+            thrown = Assert.Throws<GameThreadException>(_h.RunFrame);
+        });
+        Assert.Contains("still reported", thrown!.Message);
+        Assert.Contains("[Exception] InvalidOperationException: still reported", error);
+        Assert.DoesNotContain("quiet", output + error);
+        Assert.Empty(_h.Host.ErrorLines);
+    }
+
+    [Fact]
+    public void The_console_echo_masks_secrets_as_the_file_does()
+    {
+        _h.Host.ThrowOnException = false;   // the exception below only carries a secret
+        Log.IsActive(true);
+        DebugLogOutput.RegisterSecret("tok-ABCDEF-123");
+        var (output, error) = Console_(() =>
+        {
+            Debug.Log("login token=tok-ABCDEF-123 ok");
+            Debug.LogError("headers key: 9f8e7d6c authorization=abcdef0123");
+            Debug.LogException(new InvalidOperationException("refused tok-ABCDEF-123"));
+        });
+        string file = File.ReadAllText(DebugLogOutput.LogPath!);
+        foreach (var text in new[] { output, error, file })
+        {
+            Assert.DoesNotContain("tok-ABCDEF-123", text);
+            Assert.DoesNotContain("9f8e7d6c", text);
+            Assert.DoesNotContain("abcdef0123", text);
+        }
+        Assert.Contains("[Log] login token=*** ok", output);
+        Assert.Contains("[Error] headers key: *** authorization=***", error);
+        Assert.Contains("[Exception] InvalidOperationException: refused ***", error);
     }
 
     [Fact]

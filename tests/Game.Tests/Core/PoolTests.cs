@@ -69,7 +69,7 @@ public class PoolTests
     [Fact]
     public void A_pool_named_by_a_resource_path_loads_its_template_and_unknown_pools_log()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         var pm = PoolManager.Inst;
         var go = pm.SceneObjectSpawn(TemplatePath, null, false);
         Assert.NotNull(go);
@@ -132,7 +132,7 @@ public class PoolTests
     [Fact]
     public void List_holders_are_reused_first_free_first()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         var pool = new QuorlaListPoolMgr<Vector3>();
         for (int i = 0; i < 3; i++) pool.GetQuorlaList(out _).dataList.Add(Vector3.One);
         pool.ClearQuorlaList(1);

@@ -33,7 +33,7 @@ public class RelayTests
     [Fact]
     public void A_throwing_function_ends_that_frame_and_the_next_frame_starts_over()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost(throwOnException: false);
         ObservableMgr.Init(new GameObject("host"));
         int first = 0, third = 0;
         bool fail = true;

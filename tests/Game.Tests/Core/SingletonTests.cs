@@ -30,7 +30,7 @@ public class SingletonTests
     [Fact]
     public void Plain_singleton_of_a_component_type_is_refused_every_time()
     {
-        using var h = new CoreHost(throwOnError: false);
+        using var h = new CoreHost();
         Assert.Null(NormalSingleton<NotPlain>.Inst);
         Assert.Null(NormalSingleton<NotPlain>.Inst);
         int refusals = 0;

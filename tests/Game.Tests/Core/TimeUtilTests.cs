@@ -13,7 +13,7 @@ public class TimeUtilTests : IDisposable
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday))]);
 
-    readonly CoreHost _h = new(throwOnError: false);
+    readonly CoreHost _h = new();
 
     public TimeUtilTests() => TimeUtil.LocalZone = Utc8;
 

@@ -19,7 +19,7 @@ public sealed class DataTestHost : IDisposable
 
     public DataTestHost()
     {
-        Host = new HeadlessHost { ThrowOnError = false };
+        Host = new HeadlessHost();
         KeySettings.Use(KeySettings.Load(Path.Combine(Application.streamingAssetsPath, KeySettings.RelativePath)));
         UtcNow = new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
         TimeUtil.UtcClock = () => UtcNow;

@@ -230,4 +230,36 @@ public sealed class SaveLoadTests : IDisposable
         Assert.True(File.Exists(other));
         Assert.Equal(1, DataManager.Inst.GetIntValue("musicOn", 1));
     }
+
+    [Fact]
+    public void Deleting_game_data_removes_only_the_game_s_log_files_and_their_folder_once_empty()
+    {
+        string logDir = Path.Combine(Path.GetDirectoryName(_t.DataPath)!, "Log");
+        Directory.CreateDirectory(logDir);
+        string[] ours = ["2026-3-5-9-2-3_Log.txt", "2026-3-5-9-2-3_2_Log.txt", "2026-12-31-23-59-59_Log.txt"];
+        string[] theirs = ["notes.txt", "Log.txt", "x_Log.txt", "2026-3-5_Log.txt"];
+        foreach (var n in ours.Concat(theirs)) File.WriteAllText(Path.Combine(logDir, n), "x");
+
+        DataManager.Inst.DeleteGameData();
+        Assert.Equal(theirs.Order(StringComparer.Ordinal), Directory.GetFiles(logDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        foreach (var n in theirs) File.Delete(Path.Combine(logDir, n));
+        File.WriteAllText(Path.Combine(logDir, ours[0]), "x");
+        DataManager.Inst.DeleteGameData();
+        Assert.False(Directory.Exists(logDir));
+        Assert.True(_t.Logged("TAG::Dirs::::: 1"));
+    }
+
+    [Fact]
+    public void The_save_file_and_its_kept_copy_are_readable_by_the_owner_only()
+    {
+        Finished();
+        DataSaveUtil.SaveLocalGameData();
+        DataSaveUtil.SaveLocalGameData();   // the second save keeps the first as the kept copy
+        string kept = _t.DataPath + JsonSaveData.KeptCopySuffix;
+        Assert.True(File.Exists(kept));
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_t.DataPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
+    }
 }

@@ -33,7 +33,7 @@ public sealed class NetTestHost : IDisposable
     public NetTestHost(bool online = true)
     {
         _previousContext = SynchronizationContext.Current;
-        Host = new HeadlessHost { ThrowOnError = false };
+        Host = new HeadlessHost();
         SceneManager.CreateScene("test");
         KeySettings.Use(KeySettings.Load(Path.Combine(Application.streamingAssetsPath, KeySettings.RelativePath)));
         NetSettings.Reset();

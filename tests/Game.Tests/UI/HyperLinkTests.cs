@@ -36,7 +36,7 @@ public class HyperLinkTests
     [Fact]
     public void A_multi_line_link_row_becomes_link_text_link_rows_and_only_addressed_links_press()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         var view = Show(R("url", "官网###https://a.cn\n普通说明\nhttps://b.cn###客服"), R("url", "没有地址的链接"));
         var mgr = view.Mgr!;
         Assert.Equal(4, mgr.TotalCount);

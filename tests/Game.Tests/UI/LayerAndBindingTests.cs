@@ -54,7 +54,7 @@ public class LayerAndBindingTests
     [Fact]
     public void A_path_whose_class_has_not_landed_shows_nothing()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         Assert.Null(UIManager.Inst.ShowView("UI/TOP_UI/StallADView", null));
         Assert.False(UIManager.Inst.HasView("UI/TOP_UI/StallADView"));
         Assert.True(h.LoggedError("当前数据中未包含路径：UI/TOP_UI/StallADView"));
@@ -63,7 +63,7 @@ public class LayerAndBindingTests
     [Fact]
     public void PathErrorTip_logs_only_for_a_missing_path()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         PathErrorTip.Tip("UI/TIP_UI/S2CMSGView");
         Assert.Empty(h.Host.Errors);
         PathErrorTip.Tip("");

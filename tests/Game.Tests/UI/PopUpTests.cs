@@ -26,7 +26,7 @@ public class PopUpTests
     [Fact]
     public void Title_freeze_line_and_buttons_follow_the_record_and_IsShow_tracks_the_message()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         Assert.False(PopUpWin.IsShow);
         DataBaseUtil.PopUpContent(Record("系统消息", "0", Row("goto", "知道了", 0), Row("url", "更多游戏###https://example.com/more")));
         Assert.True(PopUpWin.IsShow);
@@ -103,7 +103,7 @@ public class PopUpTests
     [Fact]
     public void Url_buttons_open_web_addresses_only()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         PopUpWin.OpenFromServer(Record("通知", null, Row("url", "打开###file:///etc/passwd"), Row("url", "https://example.com/plain")));
         var active = new List<Button>();
         foreach (var b in GeneratorBtns.Pool) if (b.gameObject.activeSelf) active.Add(b);
@@ -118,7 +118,7 @@ public class PopUpTests
     [Fact]
     public void Unknown_button_types_stay_hidden_with_an_error()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         PopUpWin.OpenFromServer(Record("通知", null, Row("weird", "?")));
         foreach (var b in GeneratorBtns.Pool) Assert.False(b.gameObject.activeSelf);
         Assert.True(h.LoggedError("类型错误 ********** weird "));

@@ -15,9 +15,9 @@ sealed class UiHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public UiHost(bool throwOnError = true, bool startUi = true)
+    public UiHost(bool throwOnException = true, bool startUi = true)
     {
-        Host = new HeadlessHost { ThrowOnError = throwOnError };
+        Host = new HeadlessHost { ThrowOnException = throwOnException };
         SceneManager.CreateScene("test");
         lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
         GameBoot.Register();

@@ -109,7 +109,7 @@ public class ViewManagerTests
     [Fact]
     public void GetViweTemplate_of_an_unknown_path_logs_and_gives_null()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         Assert.Null(UIManager.Inst.GetViweTemplate("UI/MIDDLE_UI/SignInView"));
         Assert.True(h.LoggedError("当前预制为在uimanager管理当中,path:UI/MIDDLE_UI/SignInView"));
     }

@@ -8,45 +8,38 @@ namespace QuorlaGame;
 /// <summary>
 /// The log-file writer: every message the engine logs, from any thread, becomes one line of the
 /// log file. One lock serialises building, repeat suppression and the append, so lines never
-/// interleave. Registered secrets and the values of "key" and "authorization" headers are written
-/// as "***". A run of identical messages writes ten lines and drops the rest of the run; the
+/// interleave. Secrets are masked by <see cref="LogMask"/> (registered secrets and the values of
+/// "key" and "authorization" headers become "***"). A run of identical messages writes ten lines and drops the rest of the run; the
 /// comparison leaves out the time stamp, so a run that crosses a second still counts as one run.
 /// </summary>
 public static class DebugLogOutput
 {
-    const string Mask = "***";
-    const int MinSecretLength = 4;
-
     static readonly object s_lock = new();
     static bool s_HasInit;
     static string? s_LogPath;
     static string s_LastLog = "";
     static int s_LastCount;
     static readonly StringBuilder stringBuilder = new();
-    static readonly List<string> s_secrets = new();
     static readonly UTF8Encoding s_utf8Bom = new(encoderShouldEmitUTF8Identifier: true);
     static readonly Action<string, string, LogType> s_handler = HandleLog;
-
-    // "key: v", "key=v", "\"authorization\":\"v\"" (any case): the value up to a blank, quote or separator.
-    static readonly Regex s_headerValue = new(
-        "(?i)(?<![A-Za-z0-9_])(key|authorization)([\"']?\\s*[:=]\\s*[\"']?)([^\\s\"',;&}\\]]+)",
-        RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
     public static bool HasInit { get { lock (s_lock) return s_HasInit; } }
     public static string? LogPath { get { lock (s_lock) return s_LogPath; } }
 
     /// <summary>
-    /// Makes the file "persistent data/Log/" + <paramref name="logPath"/> (emptied when it exists),
-    /// readable by the user only, and hooks the writer to the engine log.
+    /// Makes a new file "persistent data/Log/" + <paramref name="logPath"/>, readable by the user
+    /// only, and hooks the writer to the engine log. Names are to the second, so when that file
+    /// already exists (another run started within the same second) the run gets the next free name
+    /// "&lt;name&gt;_2_Log.txt", "_3", and so on: a run never empties another run's log.
     /// </summary>
     public static void InitLogFile(string logPath)
     {
         string folder = Application.persistentDataPath + "/Log/";
-        string path = folder + logPath;
         Log.CI(Log.COLOR_GREEN, folder);
-        Log.CI(Log.COLOR_GREEN, path);
+        Log.CI(Log.COLOR_GREEN, folder + logPath);
         lock (s_lock)
         {
+            string path;
             try
             {
                 if (!Directory.Exists(folder))
@@ -55,10 +48,7 @@ public static class DebugLogOutput
                     if (!OperatingSystem.IsWindows())
                         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 }
-                // Create or empty; the byte-order mark comes with the first line.
-                using (new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { }
-                if (!OperatingSystem.IsWindows())
-                    File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                path = CreateNewFile(folder, logPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -74,6 +64,35 @@ public static class DebugLogOutput
         }
     }
 
+    const string LogSuffix = "_Log.txt";
+    const int MaxSameSecondRuns = 1000;
+
+    /// <summary>True for a file name the log writer makes ("2026-3-5-9-2-3_Log.txt", "…_2_Log.txt").</summary>
+    public static bool IsLogFileName(string name) => s_logName.IsMatch(name);
+
+    static readonly Regex s_logName = new(
+        @"^\d{4}(-\d{1,2}){5}(_\d+)?_Log\.txt$", RegexOptions.CultureInvariant);
+
+    /// <summary>Creates the first free name of <paramref name="name"/>, "…_2…", "…_3…" (empty, mode 0600); returns its path.</summary>
+    static string CreateNewFile(string folder, string name)
+    {
+        string stem = name.EndsWith(LogSuffix, StringComparison.Ordinal) ? name[..^LogSuffix.Length] : Path.GetFileNameWithoutExtension(name);
+        string tail = name.EndsWith(LogSuffix, StringComparison.Ordinal) ? LogSuffix : Path.GetExtension(name);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        for (int n = 1; ; n++)
+        {
+            string path = folder + (n == 1 ? name : stem + "_" + n.ToString(CultureInfo.InvariantCulture) + tail);
+            try
+            {
+                // The byte-order mark comes with the first line.
+                using (new FileStream(path, options)) { }
+                return path;
+            }
+            catch (IOException) when (File.Exists(path) && n < MaxSameSecondRuns) { }
+        }
+    }
+
     /// <summary>Stops the file output (the file stays).</summary>
     public static void Close()
     {
@@ -85,18 +104,8 @@ public static class DebugLogOutput
         }
     }
 
-    /// <summary>Adds a value that must never appear in the log file (keys, tokens). Short values are ignored.</summary>
-    public static void RegisterSecret(string? secret)
-    {
-        if (string.IsNullOrEmpty(secret) || secret.Length < MinSecretLength) return;
-        lock (s_lock)
-        {
-            if (s_secrets.Contains(secret)) return;
-            s_secrets.Add(secret);
-            // Longest first, so a secret that contains another is masked whole.
-            s_secrets.Sort(static (a, b) => b.Length.CompareTo(a.Length));
-        }
-    }
+    /// <summary>Adds a value that must never appear in the log file or on the console (keys, tokens). Short values are ignored.</summary>
+    public static void RegisterSecret(string? secret) => LogMask.RegisterSecret(secret);
 
     public static void HandleLog(string logString, string stackTrace, LogType type)
     {
@@ -106,7 +115,7 @@ public static class DebugLogOutput
             stringBuilder.Clear();
             stringBuilder.Append(" [").Append(type.ToString()).Append(":::]").Append(logString);
             if (type is LogType.Error or LogType.Exception) stringBuilder.Append(stackTrace);
-            string body = Redact(stringBuilder.ToString());
+            string body = LogMask.Apply(stringBuilder.ToString());
 
             if (s_LastCount > 9 && body == s_LastLog) return;
             if (body == s_LastLog) s_LastCount++;
@@ -123,17 +132,11 @@ public static class DebugLogOutput
         }
     }
 
-    static string Redact(string text)
-    {
-        for (int i = 0; i < s_secrets.Count; i++)
-            if (text.Contains(s_secrets[i], StringComparison.Ordinal)) text = text.Replace(s_secrets[i], Mask, StringComparison.Ordinal);
-        return s_headerValue.Replace(text, "$1$2" + Mask);
-    }
-
     /// <summary>Forgets secrets and state (tests).</summary>
     internal static void ResetForTests()
     {
         Close();
-        lock (s_lock) { s_secrets.Clear(); s_LastLog = ""; s_LastCount = 0; }
+        LogMask.ClearSecrets();
+        lock (s_lock) { s_LastLog = ""; s_LastCount = 0; }
     }
 }

@@ -5,9 +5,10 @@ using Engine;
 namespace QuorlaGame;
 
 /// <summary>
-/// The log front. One switch, set at start-up from the build, turns all output on or off (it starts
-/// on). Info lines test the switch; warnings and errors rely on the engine log being switched off
-/// with it. Formatting uses the invariant culture; a format text without arguments is written as it
+/// The log front. One switch, set at start-up from the build, turns the game's text lines on or off
+/// (it starts on). Info lines test the switch; warnings and errors rely on the engine log's text
+/// lines being switched off with it. Exceptions are never switched off: they still reach the
+/// console and every log listener (a test host among them). Formatting uses the invariant culture; a format text without arguments is written as it
 /// stands, so braces in it are ordinary characters.
 /// </summary>
 public static class Log
@@ -31,7 +32,7 @@ public static class Log
 
     public static bool IsLog => _isActive;
 
-    /// <summary>Sets the switch and the engine log with it; switching on starts the log file.</summary>
+    /// <summary>Sets the switch and the engine log's text lines with it; switching on starts a new log file for this run.</summary>
     public static void IsActive(bool active, GLogType gLogType = GLogType.Single)
     {
         _isActive = active;

@@ -9,7 +9,7 @@ public class ButtonTests
     public void listeners_run_in_order_a_throwing_one_is_logged_and_remove_all_clears_them()
     {
         using var s = new UiScene();
-        s.Host.ThrowOnError = false;
+        s.Host.ThrowOnException = false; // the exception is the point: it is checked below
         var b = UiScene.ButtonAt("b", s.Root, Vector2.Zero, new Vector2(200, 200));
         var calls = new List<string>();
         Action second = () => calls.Add("second");
@@ -19,7 +19,7 @@ public class ButtonTests
         b.onClick.AddListener(() => calls.Add("third"));
         s.Host.Tap(s.PointOf(b));
         Assert.Equal(["first", "second", "third"], calls);
-        Assert.Single(s.Host.Errors, e => e.Contains("listener failed"));
+        Assert.Single(s.Host.Exceptions, e => e.Contains("listener failed"));
 
         calls.Clear();
         b.onClick.RemoveListener(second);

@@ -134,7 +134,7 @@ public class PointerEventTests
     public void a_handler_that_throws_is_logged_and_the_other_handlers_still_run()
     {
         using var s = new UiScene();
-        s.Host.ThrowOnError = false;
+        s.Host.ThrowOnException = false; // the exception is the point: it is checked below
         var clicks = new List<string>();
         var b = UiScene.ButtonAt("b", s.Root, Vector2.Zero, new Vector2(200, 200), clicks);
         var relay = b.gameObject.AddComponent<PointerEventRelay>();
@@ -143,7 +143,7 @@ public class PointerEventTests
         after.onPointerClick += _ => clicks.Add("after");
         s.Host.Tap(s.PointOf(b));
         Assert.Equal(["b", "after"], clicks);
-        Assert.Contains(s.Host.Errors, e => e.Contains("boom"));
+        Assert.Contains(s.Host.Exceptions, e => e.Contains("boom"));
     }
 
     [Fact]

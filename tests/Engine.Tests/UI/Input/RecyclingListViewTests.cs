@@ -109,7 +109,7 @@ public class RecyclingListViewTests
     public void bad_arguments_and_a_failing_bind_are_reported_without_breaking_the_list()
     {
         using var s = new UiScene();
-        s.Host.ThrowOnError = false;
+        s.Host.ThrowOnException = false; // the exception is the point: it is checked below
         var (_, list) = MakeView(s);
         Assert.Throws<InvalidOperationException>(() => list.SetCount(3, (_, _) => { })); // no template yet
         list.cellTemplate = RowTemplate();
@@ -118,6 +118,6 @@ public class RecyclingListViewTests
         s.Host.RunFrame();
         Assert.NotNull(list.GetCell(0));
         Assert.NotNull(list.GetCell(2));
-        Assert.Contains(s.Host.Errors, e => e.Contains("bad row"));
+        Assert.Contains(s.Host.Exceptions, e => e.Contains("bad row"));
     }
 }

@@ -1,0 +1,131 @@
+using System.Collections;
+using Engine.Hosting;
+
+namespace Engine.Tests.Core;
+
+public class HeadlessHostTests
+{
+    sealed class ThrowsInUpdate : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("update failed");
+    }
+
+    sealed class RoutineHolder : Behaviour { }
+
+    static IEnumerator FailingRoutine()
+    {
+        yield return null;
+        throw new InvalidOperationException("routine failed");
+    }
+
+    public static TheoryData<string, bool?, bool?, bool> Faults => new()
+    {
+        // what is logged, ThrowOnException, ThrowOnErrorLines (null: the default), does the next frame throw
+        { "error line", null, null, false },
+        { "error line", null, true, true },
+        { "logged exception", null, null, true },
+        { "logged exception", false, null, false },
+        { "component", null, null, true },
+        { "routine", null, null, true },
+        { "posted work", null, null, true },
+        { "failed assertion", null, null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void exceptions_throw_by_default_and_error_lines_only_when_asked(string what, bool? onException, bool? onErrorLines, bool throws)
+    {
+        using var host = new HeadlessHost();
+        if (onException is { } e) host.ThrowOnException = e;
+        if (onErrorLines is { } l) host.ThrowOnErrorLines = l;
+        SceneManager.CreateScene("t");
+        host.RunFrame();
+        switch (what)
+        {
+            case "error line": Debug.LogError("播放借宿"); break;
+            case "logged exception": Debug.LogException(new InvalidOperationException("logged failure")); break;
+            case "component": new GameObject("c").AddComponent<ThrowsInUpdate>(); break;
+            case "routine": new GameObject("r").AddComponent<RoutineHolder>().StartCoroutine(FailingRoutine()); break;
+            case "posted work": SynchronizationContext.Current!.Post(_ => throw new InvalidOperationException("posted failed"), null); break;
+            case "failed assertion": Debug.Assert(false, "must hold"); break;
+        }
+        // Two frames: a routine fails on its second step.
+        var thrown = Record.Exception(() => host.RunFrames(2));
+        if (throws) Assert.IsType<GameThreadException>(thrown);
+        else Assert.Null(thrown);
+
+        if (what == "error line")
+        {
+            Assert.Equal(["播放借宿"], host.ErrorLines);
+            Assert.Empty(host.Exceptions);
+        }
+        else
+        {
+            Assert.Empty(host.ErrorLines);
+            Assert.Single(host.Exceptions);
+            Assert.Contains(host.Exceptions[0].Split('\n')[0], thrown?.Message ?? host.Exceptions[0]);
+        }
+    }
+
+    [Fact]
+    public void an_exception_raised_by_work_still_queued_at_dispose_is_thrown_from_dispose()
+    {
+        var host = new HeadlessHost();
+        int gameThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        SynchronizationContext.Current!.Post(_ => { ranOn = Environment.CurrentManagedThreadId; throw new InvalidOperationException("last work failed"); }, null);
+        var e = Assert.Throws<GameThreadException>(host.Dispose);
+        Assert.Contains("last work failed", e.Message);
+        Assert.Equal(gameThread, ranOn);
+    }
+
+    [Fact]
+    public void work_left_waiting_without_frames_is_reported_by_name_and_never_run_off_the_game_thread()
+    {
+        using var host = new HeadlessHost { StallTimeout = TimeSpan.FromMilliseconds(50) };
+        SceneManager.CreateScene("t");
+        int gameThread = Environment.CurrentManagedThreadId;
+        var ranOn = new List<int>();
+
+        async Task AwaitingFlow()
+        {
+            await Task.Yield(); // resumes through the game thread's queue
+            lock (ranOn) ranOn.Add(Environment.CurrentManagedThreadId);
+        }
+
+        var flow = AwaitingFlow();
+        // The test stops running frames; wait (in real time) for the watchdog to notice.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (host.Stall == null && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Thread.Sleep(300); // several more watchdog ticks: none of them may run the work
+        lock (ranOn) Assert.Empty(ranOn);
+        Assert.False(flow.IsCompleted);
+
+        // The next frame runs the work where it belongs, then fails the test naming it.
+        var e = Assert.Throws<GameThreadException>(host.RunFrame);
+        Assert.Contains("HeadlessHostTests.work_left_waiting_without_frames_is_reported_by_name_and_never_run_off_the_game_thread.AwaitingFlow", e.Message);
+        Assert.Contains("no frame run", e.Message);
+        Assert.True(flow.IsCompleted);
+        Assert.Equal([gameThread], ranOn);
+        Assert.Null(host.Stall);
+        host.RunFrame(); // reported once
+    }
+
+    [Fact]
+    public void dispose_deletes_the_temporary_data_folder_it_made_and_keeps_one_it_was_given()
+    {
+        var made = new HeadlessHost();
+        string madeFolder = made.DataFolder!;
+        File.WriteAllText(Path.Combine(madeFolder, "prefs.json"), "{}");
+        made.Dispose();
+        Assert.False(Directory.Exists(madeFolder));
+
+        string given = Path.Combine(Path.GetTempPath(), "snackstreet-given-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            new HeadlessHost(given).Dispose();
+            Assert.True(Directory.Exists(given));
+        }
+        finally { Directory.Delete(given, true); }
+    }
+}
