@@ -103,7 +103,9 @@ public class MalformedAssetTests
     /// <summary>Runs <paramref name="body"/> with the fixture files as the resource folder, collecting every log line.</summary>
     static void WithFixtures(Action<List<string>> body)
     {
-        using var host = new HeadlessHost();
+        // A failing template builder is a fault in code and is logged as an exception; the rows here
+        // count that line like any other, so the host does not rethrow it.
+        using var host = new HeadlessHost { ThrowOnException = false };
         SceneManager.CreateScene("t");
         SkeletonDataLoader.Register();
         var oldRoot = Resources.Root;
