@@ -13,6 +13,7 @@ static class Fixtures
     public const string Share = "UI/MIDDLE_UI/ShareView";
     public const string Reward = "UI/TOP_UI/RewardView";
     public const string Motion = "UI/TOP_UI/ChipRewardView";
+    public const string Feeding = "UI/TOP_UI/FeedingView";
     static bool s_done;
 
     public static void Register()
@@ -24,6 +25,7 @@ static class Fixtures
         Bind<ShareFixture>(Share);
         Bind<RewardFixture>(Reward);
         Bind<MotionFixture>(Motion, withMotion: true);
+        Bind<FeedingFixture>(Feeding);
     }
 
     static void Bind<T>(string path, bool withMotion = false)

@@ -80,7 +80,7 @@ public class ViewManagerTests
     }
 
     [Fact]
-    public void A_close_motion_keeps_the_view_shown_and_a_show_during_it_is_a_full_show()
+    public void A_closing_view_counts_as_hidden_and_a_show_during_its_motion_is_a_full_show()
     {
         using var h = new UiHost();
         var ui = UIManager.Inst;
@@ -91,7 +91,8 @@ public class ViewManagerTests
 
         ui.HideView(Fixtures.Motion, null);
         Assert.Equal(1, view.Hides);
-        Assert.True(ui.IsShow(Fixtures.Motion));
+        Assert.False(ui.IsShow(Fixtures.Motion));
+        Assert.Equal(1f, UiHost.Alpha(go));
         Assert.Equal(0.5f, view.HideDailyTime);
         h.RunFrames(3);
 

@@ -102,20 +102,11 @@ public sealed class UIManager : NormalSingleton<UIManager>
         if (!ison) return null;
         if (IsShow(path))
         {
-            var open = views[path];
-            if (open is ViewBase { IsClosing: true } closing)
-            {
-                // A show during the close motion must not be lost when the motion ends at alpha 0.
-                closing.CancelCloseMotion();
-            }
-            else
-            {
-                var root = open.GetTrans().gameObject;
-                _updates.Clear();
-                root.GetComponents(_updates);
-                for (int i = 0; i < _updates.Count; i++) _updates[i].BaseRefreshData(data);
-                return root;
-            }
+            var root = views[path].GetTrans().gameObject;
+            _updates.Clear();
+            root.GetComponents(_updates);
+            for (int i = 0; i < _updates.Count; i++) _updates[i].BaseRefreshData(data);
+            return root;
         }
         var stack = StackOf(UILayerMgr.Inst.GetLayer(path));
         if (stack == null) return null;
@@ -124,13 +115,8 @@ public sealed class UIManager : NormalSingleton<UIManager>
 
     GameObject? Show(string path, Stack<string> stack, object? data)
     {
-        if (stack.Count > 0)
-        {
-            var current = stack.Pop();
-            // The view being shown again after a cancelled close is not hidden first.
-            bool self = current == path && IsShow(path);
-            if (!self) HideComponents(current, null);
-        }
+        // The layer's current view is hidden first; one already hidden or closing is left as it is.
+        if (stack.Count > 0) HideComponents(stack.Pop(), null);
         var view = InitView(path);
         if (view == null) return null;
         var rootGo = view.GetTrans().gameObject;
@@ -186,9 +172,14 @@ public sealed class UIManager : NormalSingleton<UIManager>
         HideComponents(path, data);
     }
 
+    /// <summary>
+    /// Whether the view is open: cached with its root group at alpha 1. A view playing its close
+    /// motion is already hidden, although it stays at alpha 1 until the motion ends.
+    /// </summary>
     public bool IsShow(string uiPath)
     {
         if (!views.TryGetValue(uiPath, out var v)) return false;
+        if (v is ViewBase { IsClosing: true }) return false;
         var g = v.GetAlphaGroup();
         return g != null && g.alpha == 1f;
     }
