@@ -59,6 +59,9 @@ public sealed class UIManager : NormalSingleton<UIManager>
         }
     }
 
+    /// <summary>The canvas when it exists, without making one.</summary>
+    public Canvas? CurrentCanvas => canvas.Alive() ? canvas : null;
+
     /// <summary>
     /// The canvas of an earlier engine loop is gone (a new host): its views, toasts and layer map
     /// went with it, so they are forgotten rather than used.
