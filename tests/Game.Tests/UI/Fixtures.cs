@@ -14,6 +14,8 @@ static class Fixtures
     public const string Reward = "UI/TOP_UI/RewardView";
     public const string Motion = "UI/TOP_UI/ChipRewardView";
     public const string Feeding = "UI/TOP_UI/FeedingView";
+    /// <summary>A path whose bound class is a component but not a view.</summary>
+    public const string NoView = "UI/TOP_UI/NoViewFixture";
     static bool s_done;
 
     public static void Register()
@@ -26,6 +28,7 @@ static class Fixtures
         Bind<RewardFixture>(Reward);
         Bind<MotionFixture>(Motion, withMotion: true);
         Bind<FeedingFixture>(Feeding);
+        Bind<NoViewFixture>(NoView);
     }
 
     static void Bind<T>(string path, bool withMotion = false)

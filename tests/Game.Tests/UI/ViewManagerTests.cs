@@ -108,6 +108,21 @@ public class ViewManagerTests
     }
 
     [Fact]
+    public void A_template_without_a_view_is_destroyed_logged_once_and_not_made_again()
+    {
+        using var h = new UiHost(throwOnError: false);
+        var ui = UIManager.Inst;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(ui.ShowView(Fixtures.NoView, null));
+            h.RunFrames(1);
+        }
+        Assert.False(ui.HasView(Fixtures.NoView));
+        Assert.Empty(ui.Canvas!.GetComponentsInChildren<NoViewFixture>(true));
+        Assert.Single(h.Host.Errors, e => e.Contains("视图上没有IView组件，路径：" + Fixtures.NoView, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void GetViweTemplate_of_an_unknown_path_logs_and_gives_null()
     {
         using var h = new UiHost(throwOnError: false);

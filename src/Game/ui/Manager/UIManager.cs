@@ -34,6 +34,8 @@ public sealed class UIManager : NormalSingleton<UIManager>
     readonly Stack<string> uiTipStack = new();
     readonly Stack<string> uiTipUpStack = new();
     readonly Dictionary<string, IView> views = new(StringComparer.Ordinal);
+    /// <summary>Paths whose template gave no view: refused from then on without another copy or log.</summary>
+    readonly HashSet<string> noViewPaths = new(StringComparer.Ordinal);
 
     readonly List<IViewUpdate> _updates = new();
     readonly List<IShow> _shows = new();
@@ -70,6 +72,7 @@ public sealed class UIManager : NormalSingleton<UIManager>
     {
         canvas = null;
         views.Clear();
+        noViewPaths.Clear();
         uiBaseStack.Clear(); uiMidStack.Clear(); uiTopStack.Clear();
         uiTopUP_Stack.Clear(); uiTipStack.Clear(); uiTipUpStack.Clear();
         TIP_Obj = null; tip_Parent = null; TipMsgInit = false; notCanShowTip = false;
@@ -138,6 +141,7 @@ public sealed class UIManager : NormalSingleton<UIManager>
             if (cached.GetTrans().Alive()) return cached;
             views.Remove(path);
         }
+        if (noViewPaths.Contains(path)) return null;
         // Nothing is created for a path without bound classes.
         var types = BindUtil.GetType(path);
         if (types == null) return null;
@@ -152,8 +156,12 @@ public sealed class UIManager : NormalSingleton<UIManager>
         go.GetComponents(_inits);
         for (int i = 0; i < _inits.Count; i++) _inits[i].Init();
         var view = go.GetComponent<IView>();
-        if (view == null) Log.E("视图上没有IView组件，路径：" + path);
-        return view;
+        if (view != null) return view;
+        // The copy is not kept (nothing could show or hide it) and is not made again.
+        Log.E("视图上没有IView组件，路径：" + path);
+        noViewPaths.Add(path);
+        EngineObject.Destroy(go);
+        return null;
     }
 
     void HideComponents(string path, object? data)
