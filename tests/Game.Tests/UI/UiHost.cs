@@ -29,6 +29,7 @@ sealed class UiHost : IDisposable
         ComingAutoOpenViewUtil.ResetForTests();
         GameViewTool.Inst.ResetForTests();
         Global.local_gameConfig = null;
+        Global.camera = Global.ui_camera = null;
         ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
         ServerUi.OpenPopUp = null;
         ServerUi.LockViews = null;
