@@ -105,7 +105,7 @@ static class StreetLoad
         canvasGo.AddComponent<Canvas>();
         var canvas = canvasGo.transform;
         var top = Panel("TopBar", canvas, "panel_dark", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1040, 140));
-        string[] icons = ["icon_red_packet", "icon_diamond", "icon_exp"];
+        string[] icons = ["Red", "Diamond", "Exp"];
         string[] values = ["0.35元", "1280", "Lv.7"];
         var balances = new List<Text>();
         for (int i = 0; i < 3; i++)

@@ -1,8 +1,9 @@
 namespace QuorlaGame;
 
 /// <summary>
-/// What the server client reads from the platform bridge and the WeChat login, as seams that the
-/// bridge issue fills in at start-up. Until then each reads as its empty value.
+/// What the server client reads from the platform bridge and the WeChat login, as seams the
+/// platform side sets at start-up. Nothing in this build sets them; an unset one reads as its
+/// empty value.
 /// </summary>
 public static class BridgeValues
 {

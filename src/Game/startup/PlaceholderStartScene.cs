@@ -6,8 +6,9 @@ using Color = Engine.Color;
 namespace QuorlaGame;
 
 /// <summary>
-/// The start scene until the launch sequence lands: the street with its four stalls behind a title
-/// card, so a fresh checkout opens on something that looks like the game.
+/// The start scene: the street with its four stalls behind a title card, so a fresh checkout opens
+/// on something that looks like the game. It stands in for the launch sequence, which this build
+/// does not have.
 /// </summary>
 static class PlaceholderStartScene
 {

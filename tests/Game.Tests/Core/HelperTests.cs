@@ -179,3 +179,22 @@ public class RandomTests
         }
     }
 }
+
+public class SpriteAtlasTests
+{
+    [Fact]
+    public void GetSprite_finds_each_sprite_the_game_asks_for_by_name_once_the_atlas_is_loaded()
+    {
+        using var h = new CoreHost();
+        Utils.atlas = null;
+        Assert.Null(Utils.GetSprite("Red"));
+        Utils.LoadAtlas();
+        foreach (var name in new[] { "Exp", "Red", "Chip", "TJHC", "Diamond", "PotRed", "YiLingQu", "Kai", "Guan" })
+        {
+            var sprite = Utils.GetSprite(name);
+            Assert.True(sprite != null, name + " is not in the atlas");
+            Assert.True(sprite!.rect.width >= 64 && sprite.rect.height >= 64, name + " is too small");
+        }
+        Assert.Null(Utils.GetSprite("red"));
+    }
+}

@@ -13,6 +13,9 @@ static class Fixtures
     public const string Share = "UI/MIDDLE_UI/ShareView";
     public const string Reward = "UI/TOP_UI/RewardView";
     public const string Motion = "UI/TOP_UI/ChipRewardView";
+    public const string Feeding = "UI/TOP_UI/FeedingView";
+    /// <summary>A path whose bound class is a component but not a view.</summary>
+    public const string NoView = "UI/TOP_UI/NoViewFixture";
     static bool s_done;
 
     public static void Register()
@@ -24,6 +27,8 @@ static class Fixtures
         Bind<ShareFixture>(Share);
         Bind<RewardFixture>(Reward);
         Bind<MotionFixture>(Motion, withMotion: true);
+        Bind<FeedingFixture>(Feeding);
+        Bind<NoViewFixture>(NoView);
     }
 
     static void Bind<T>(string path, bool withMotion = false)

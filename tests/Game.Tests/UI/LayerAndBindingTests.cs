@@ -52,7 +52,7 @@ public class LayerAndBindingTests
     }
 
     [Fact]
-    public void A_path_whose_class_has_not_landed_shows_nothing()
+    public void A_table_path_without_a_class_in_the_build_shows_nothing()
     {
         using var h = new UiHost();
         Assert.Null(UIManager.Inst.ShowView("UI/TOP_UI/StallADView", null));

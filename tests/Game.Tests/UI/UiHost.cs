@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Text;
 using Engine.UI;
 using QuorlaGame;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
@@ -28,6 +29,10 @@ sealed class UiHost : IDisposable
         ComingAutoOpenViewUtil.ResetForTests();
         GameViewTool.Inst.ResetForTests();
         Global.local_gameConfig = null;
+        Global.camera = Global.ui_camera = null;
+        ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
+        ServerUi.OpenPopUp = null;
+        ServerUi.LockViews = null;
         if (startUi) UIStartUp.Init();
     }
 

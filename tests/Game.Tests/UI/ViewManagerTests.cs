@@ -80,7 +80,7 @@ public class ViewManagerTests
     }
 
     [Fact]
-    public void A_close_motion_keeps_the_view_shown_and_a_show_during_it_is_a_full_show()
+    public void A_closing_view_counts_as_hidden_and_a_show_during_its_motion_is_a_full_show()
     {
         using var h = new UiHost();
         var ui = UIManager.Inst;
@@ -91,7 +91,8 @@ public class ViewManagerTests
 
         ui.HideView(Fixtures.Motion, null);
         Assert.Equal(1, view.Hides);
-        Assert.True(ui.IsShow(Fixtures.Motion));
+        Assert.False(ui.IsShow(Fixtures.Motion));
+        Assert.Equal(1f, UiHost.Alpha(go));
         Assert.Equal(0.5f, view.HideDailyTime);
         h.RunFrames(3);
 
@@ -104,6 +105,21 @@ public class ViewManagerTests
         ui.HideView(Fixtures.Motion, null);
         h.RunSeconds(1f);
         Assert.False(ui.IsShow(Fixtures.Motion));
+    }
+
+    [Fact]
+    public void A_template_without_a_view_is_destroyed_logged_once_and_not_made_again()
+    {
+        using var h = new UiHost(throwOnError: false);
+        var ui = UIManager.Inst;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(ui.ShowView(Fixtures.NoView, null));
+            h.RunFrames(1);
+        }
+        Assert.False(ui.HasView(Fixtures.NoView));
+        Assert.Empty(ui.Canvas!.GetComponentsInChildren<NoViewFixture>(true));
+        Assert.Single(h.Host.Errors, e => e.Contains("视图上没有IView组件，路径：" + Fixtures.NoView, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -97,7 +97,10 @@ public static class IconArt
         c.Fill(new UnionShape(y1, stem, bar1, bar2), color);
     }
 
-    public static void Piggy(Canvas c)
+    public static void Piggy(Canvas c) => Piggy(c, true);
+
+    /// <summary>The piggy bank, with or without the coin dropping into its slot.</summary>
+    public static void Piggy(Canvas c, bool coinInSlot)
     {
         Rgba pink = Rgba.Hex("FF9FB8");
         Rgba line = Rgba.Hex("C2506E");
@@ -124,9 +127,13 @@ public static class IconArt
         c.Fill(new Circle(34f, 46f, 1.2f), Rgba.White);
         c.Fill(new Ellipse(34f, 64f, 6f, 3.5f), Rgba.Hex("FF6F91"), 0.35f);
         c.Fill(new RoundRect(46f, 28f, 20f, 5f, 2.5f), Rgba.Hex("8E2E4B"));
-        Shape coin = new Circle(56f, 17f, 10f);
-        c.Outlined(coin, new LinearGradient(0f, 7f, Palette.YellowLight, 0f, 27f, Palette.Orange), Rgba.Hex("C0650F"), 3f);
-        c.Fill(new RoundRect(54.5f, 11f, 3f, 12f, 1.5f), Rgba.Hex("D07A14"), 0.8f);
+        if (coinInSlot)
+        {
+            Shape coin = new Circle(56f, 17f, 10f);
+            c.Outlined(coin, new LinearGradient(0f, 7f, Palette.YellowLight, 0f, 27f, Palette.Orange), Rgba.Hex("C0650F"), 3f);
+            c.Fill(new RoundRect(54.5f, 11f, 3f, 12f, 1.5f), Rgba.Hex("D07A14"), 0.8f);
+        }
+
         Ink.Gloss(c, body, 0.3f, 6f);
     }
 
@@ -438,5 +445,88 @@ public static class IconArt
         c.Outlined(new Circle(50f, 10f, 5f), Palette.Gold, line, 3f);
         c.Fill(new Capsule(14f, 70f, 86f, 70f, 3f), Rgba.Hex("E07A10"), 0.7f);
         c.Fill(new Capsule(36f, 28f, 30f, 58f, 4f), Rgba.White, 0.45f);
+    }
+
+    /// <summary>An experience medal: a gold-rimmed blue badge with a star, on two ribbon tails.</summary>
+    public static void XpBadge(Canvas c)
+    {
+        Rgba ribbon = Palette.Blue;
+        Rgba ribbonLine = Rgba.Hex("1F5FA8");
+        Shape tailL = new Polygon(30f, 62f, 47f, 68f, 40f, 95f, 31f, 87f, 20f, 91f).Expand(1.5f);
+        Shape tailR = new Polygon(70f, 62f, 53f, 68f, 60f, 95f, 69f, 87f, 80f, 91f).Expand(1.5f);
+        Ink.Shadow(c, tailL.Or(tailR), 0f, 3f, 5f);
+        c.Outlined(tailL, new LinearGradient(0f, 62f, ribbon.Lighten(0.15f), 0f, 95f, ribbon.Darken(0.8f)), ribbonLine, 3f);
+        c.Outlined(tailR, new LinearGradient(0f, 62f, ribbon.Lighten(0.15f), 0f, 95f, ribbon.Darken(0.8f)), ribbonLine, 3f);
+        Shape rim = new Circle(50f, 44f, 37f);
+        Ink.Shadow(c, rim, 0f, 4f, 6f);
+        c.Outlined(rim, new LinearGradient(0f, 7f, Palette.YellowLight, 0f, 81f, Palette.Orange), Rgba.Hex("C46A12"), Ink.Line);
+        Shape face = new Circle(50f, 44f, 28f);
+        c.Fill(face.Ring(2.5f), Rgba.Hex("C46A12"), 0.55f);
+        c.Fill(face, new LinearGradient(0f, 16f, Rgba.Hex("8FD3FF"), 0f, 72f, Rgba.Hex("2E6FD6")));
+        Shape star = Polygon.Star(50f, 46f, 5, 20f, 9f).Expand(1.5f);
+        c.Outlined(star, new LinearGradient(0f, 26f, Rgba.White, 0f, 66f, Palette.YellowLight), Rgba.Hex("C46A12"), 2.5f);
+        c.Fill(new Ellipse(42f, 26f, 16f, 7f).Within(face), Rgba.White, 0.3f);
+        Ink.Sparkle(c, 24f, 18f, 8f);
+    }
+
+    /// <summary>A fragment chip: a jade puzzle piece with two knobs and two notches.</summary>
+    public static void PuzzleChip(Canvas c)
+    {
+        Shape piece = new RoundRect(17f, 30f, 56f, 56f, 9f)
+            .Or(new Circle(45f, 21f, 11.5f)).Or(new Circle(82f, 58f, 11.5f))
+            .Minus(new Circle(14f, 58f, 11f)).Minus(new Circle(45f, 89f, 11f))
+            .Rotate(-10f, 50f, 54f);
+        Ink.Shadow(c, piece, 0f, 4f, 6f);
+        c.Outlined(piece, new LinearGradient(20f, 10f, Rgba.Hex("A8F0C8"), 80f, 92f, Rgba.Hex("249A6C")), Rgba.Hex("1C6E4E"), Ink.Line);
+        c.Fill(piece.Expand(-7f).Ring(2.5f), Rgba.Hex("E9FFF3"), 0.35f);
+        Ink.Gloss(c, piece, 0.32f, 6f);
+        Ink.Sparkle(c, 33f, 40f, 8f);
+    }
+
+    /// <summary>A gold ingot: a boat-shaped base with upturned ends and a round crown in the middle.</summary>
+    public static void GoldIngot(Canvas c)
+    {
+        Rgba line = Rgba.Hex("A8540C");
+        Shape crown = new Ellipse(50f, 44f, 21f, 19f);
+        Shape lip = new Polygon(4f, 34f, 26f, 50f, 74f, 50f, 96f, 34f, 88f, 62f, 12f, 62f).Expand(3f);
+        Shape bowl = new Ellipse(50f, 58f, 38f, 26f).Within(new RoundRect(0f, 58f, 100f, 42f, 0f)).Or(new RoundRect(12f, 54f, 76f, 8f, 0f));
+        Ink.Shadow(c, lip.Or(bowl), 0f, 5f, 6f);
+        c.Outlined(lip, new LinearGradient(0f, 30f, Palette.YellowLight, 0f, 64f, Palette.Gold), line, Ink.Line);
+        c.Outlined(crown, new RadialGradient(44f, 36f, 24f, Rgba.Hex("FFF4C2"), Palette.Gold), line, Ink.Line);
+        c.Outlined(bowl, new LinearGradient(0f, 54f, Palette.Gold, 0f, 84f, Palette.Orange.Darken(0.9f)), line, Ink.Line);
+        c.Fill(new Capsule(22f, 62f, 78f, 62f, 2f), Rgba.White, 0.45f);
+        c.Fill(new Ellipse(43f, 35f, 8f, 6f), Rgba.White, 0.6f);
+        c.Fill(new Capsule(12f, 40f, 22f, 48f, 2.5f), Rgba.White, 0.5f);
+        Ink.Sparkle(c, 76f, 22f, 9f);
+        Ink.Sparkle(c, 20f, 80f, 5f, 0.8f);
+    }
+
+    /// <summary>The piggy-bank red packet: a red packet going into a piggy bank's slot, with coins.</summary>
+    public static void PiggyPotRed(Canvas c)
+    {
+        // The packet stands in the slot; the piggy, drawn over it, hides its lower half.
+        Place(c, RedPacket, 53f, 27f, 46f);
+        Place(c, p => Piggy(p, false), 48f, 60f, 84f);
+        Shape coin = new Circle(84f, 82f, 9f);
+        c.Outlined(coin, new LinearGradient(0f, 73f, Palette.YellowLight, 0f, 91f, Palette.Orange), Rgba.Hex("C0650F"), 3f);
+        IconArt.YuanMark(c, 84f, 82f, 5f, Rgba.Hex("B4600E"), 2f);
+    }
+
+    /// <summary>A "claimed" stamp: a tilted red seal with a double ring, stars and a tick.</summary>
+    public static void ClaimedStamp(Canvas c)
+    {
+        Rgba ink = Rgba.Hex("E0352B");
+        const float a = -14f;
+        Shape outer = new Circle(50f, 50f, 41f).Minus(new Circle(50f, 50f, 35f));
+        Shape inner = new Circle(50f, 50f, 30f).Minus(new Circle(50f, 50f, 27.5f));
+        Shape stars = new UnionShape(
+            Polygon.Star(26f, 50f, 5, 6f, 2.6f),
+            Polygon.Star(74f, 50f, 5, 6f, 2.6f),
+            Polygon.Star(50f, 22f, 5, 4.5f, 2f));
+        Shape tick = new Polyline(8f, 36f, 50f, 46f, 62f, 66f, 38f);
+        // Worn spots where the seal took little ink.
+        Shape worn = new UnionShape(new Circle(22f, 30f, 2.5f), new Circle(70f, 80f, 2f), new Circle(80f, 36f, 1.6f), new Circle(44f, 86f, 1.8f));
+        Shape mark = new UnionShape(outer, inner, stars, tick).Rotate(a, 50f, 50f).Minus(worn);
+        c.Fill(mark, ink, 0.92f);
     }
 }

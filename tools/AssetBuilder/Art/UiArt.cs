@@ -18,6 +18,7 @@ public static class UiArt
         Panels(s);
         Buttons(s);
         Icons(s);
+        NamedIcons(s);
         Bars(s);
         Effects(s);
         Rewards(s);
@@ -125,15 +126,6 @@ public static class UiArt
             s.Add(new SpriteImage("btn_plus", "small round plus button beside a counter", c));
         }
 
-        {
-            var on = new Canvas(120, 64);
-            Shape pill = new RoundRect(4f, 4f, 112f, 56f, 28f);
-            Toggle(on, pill, Palette.Green, 88f);
-            s.Add(new SpriteImage("toggle_on", "settings switch, on", on));
-            var off = new Canvas(120, 64);
-            Toggle(off, pill, Palette.Grey, 32f);
-            s.Add(new SpriteImage("toggle_off", "settings switch, off", off));
-        }
     }
 
     private static void Toggle(Canvas c, Shape pill, Rgba col, float knobX)
@@ -162,9 +154,6 @@ public static class UiArt
     private static void Icons(List<SpriteImage> s)
     {
         const int n = 112;
-        s.Add(new SpriteImage("icon_red_packet", "red packet balance", IconArt.Render(n, IconArt.RedPacket)));
-        s.Add(new SpriteImage("icon_diamond", "diamond balance", IconArt.Render(n, IconArt.Diamond)));
-        s.Add(new SpriteImage("icon_exp", "experience (star)", IconArt.Render(n, IconArt.Star)));
         s.Add(new SpriteImage("icon_fragment", "treasure-bowl fragment (jade piece)", IconArt.Render(n, IconArt.Fragment)));
         s.Add(new SpriteImage("icon_cash", "cash goal (yuan coin)", IconArt.Render(n, IconArt.CashCoin)));
         s.Add(new SpriteImage("icon_piggy", "piggy bank", IconArt.Render(n, IconArt.Piggy)));
@@ -198,6 +187,40 @@ public static class UiArt
             c.Fill(dot, new LinearGradient(0f, 6f, Palette.Red.Lighten(0.2f), 0f, 34f, Palette.RedDeep));
             s.Add(new SpriteImage("badge_red", "red notification dot", c));
         }
+    }
+
+    /// <summary>The sprites game code asks for by name through <c>Utils.GetSprite</c>.</summary>
+    private static void NamedIcons(List<SpriteImage> s)
+    {
+        const int n = 112;
+        s.Add(new SpriteImage("Exp", "experience medal (balance, currency fly-out)", IconArt.Render(n, IconArt.XpBadge)));
+        s.Add(new SpriteImage("Red", "red packet (balance, currency fly-out, sign-in day not yet claimed)", IconArt.Render(n, IconArt.RedPacket)));
+        s.Add(new SpriteImage("Chip", "fragment puzzle chip (currency fly-out)", IconArt.Render(n, IconArt.PuzzleChip)));
+        s.Add(new SpriteImage("TJHC", "gold ingot (currency fly-out)", IconArt.Render(n, IconArt.GoldIngot)));
+        s.Add(new SpriteImage("Diamond", "diamond (balance, currency fly-out)", IconArt.Render(n, IconArt.Diamond)));
+        s.Add(new SpriteImage("PotRed", "piggy-bank red packet (currency fly-out)", IconArt.Render(n, IconArt.PiggyPotRed)));
+        s.Add(new SpriteImage("YiLingQu", "claimed stamp (sign-in day already claimed)", IconArt.Render(n, IconArt.ClaimedStamp)));
+        s.Add(new SpriteImage("Kai", "settings switch, on", Switch(true)));
+        s.Add(new SpriteImage("Guan", "settings switch, off", Switch(false)));
+    }
+
+    /// <summary>A settings switch with its state marked on the track: a tick when on, a ring when off.</summary>
+    private static Canvas Switch(bool on)
+    {
+        var c = new Canvas(120, 64);
+        Shape pill = new RoundRect(4f, 4f, 112f, 56f, 28f);
+        c.Shadow(pill, 0f, 2f, 4f, Palette.Ink.WithAlpha(0.22f));
+        Toggle(c, pill, on ? Palette.Green : Palette.Grey, on ? 88f : 32f);
+        if (on)
+        {
+            c.Fill(new Polyline(6f, 24f, 33f, 33f, 42f, 48f, 23f), Rgba.White);
+        }
+        else
+        {
+            c.Fill(new Circle(86f, 32f, 11f).Minus(new Circle(86f, 32f, 6f)), Rgba.White, 0.9f);
+        }
+
+        return c;
     }
 
     private static void Bars(List<SpriteImage> s)

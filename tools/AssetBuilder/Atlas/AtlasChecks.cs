@@ -23,7 +23,7 @@ public static class AtlasChecks
             SpriteImage s = p.Sprite;
             if (!ValidName(s.Name))
             {
-                errors.Add($"{n}: sprite name \"{s.Name}\" must be lowercase letters, digits and underscores (with '/' between parts)");
+                errors.Add($"{n}: sprite name \"{s.Name}\" must be ASCII letters, digits and underscores (with '/' between parts)");
             }
 
             if (!names.Add(s.Name))
@@ -109,7 +109,7 @@ public static class AtlasChecks
         for (int i = 0; i < name.Length; i++)
         {
             char c = name[i];
-            bool ok = (c >= 'a' && c <= 'z') || (c >= '0' && c <= '9') || c == '_' || c == '/';
+            bool ok = (c >= 'a' && c <= 'z') || (c >= 'A' && c <= 'Z') || (c >= '0' && c <= '9') || c == '_' || c == '/';
             if (!ok)
             {
                 return false;

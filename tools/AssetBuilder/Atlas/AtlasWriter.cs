@@ -16,7 +16,7 @@ public static class AtlasWriter
 
     /// <summary>
     /// The manifest, one sprite per line so diffs stay readable. Names are checked beforehand to hold
-    /// only [a-z0-9_/], so they need no escaping.
+    /// only [A-Za-z0-9_/], so they need no escaping.
     /// </summary>
     public static string Manifest(PackedAtlas atlas)
     {

@@ -15,10 +15,8 @@ public sealed class LifeCycleAddConfig : IInit
     }
 
     /// <summary>
-    /// Creation order: the WeChat login service, the HTTP client, the pools, audio, the game manager,
-    /// and the frame-rate meter when the build asks for it. The services of later parts of the game
-    /// (click statistics set-up first, then WXLogin, GameManager) join this list where their place
-    /// in the order is as they land.
+    /// Creation order: the HTTP client, the pools, audio, and the frame-rate meter when the build
+    /// asks for it.
     /// </summary>
     public void Add()
     {
@@ -28,10 +26,6 @@ public sealed class LifeCycleAddConfig : IInit
         if (Global.ShowFPS) Objects.Add(EFPS.Inst);
     }
 
-    /// <summary>The UI set-up of the launch sequence: the layers are mapped, then the view classes are bound.</summary>
-    public static void InitUI()
-    {
-        QuorlaGame.UI.UILayerMgr.Inst.Init();
-        new QuorlaGame.UI.InitCustomAttributes().Init();
-    }
+    /// <summary>The UI set-up of the launch sequence: the one start-up of <see cref="QuorlaGame.UI.UIStartUp.Init"/>.</summary>
+    public static void InitUI() => QuorlaGame.UI.UIStartUp.Init();
 }

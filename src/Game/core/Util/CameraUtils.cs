@@ -36,8 +36,8 @@ public static class CameraUtils
         var cam = Global.Camera;
         if (cam == null) { NoCamera(); return default; }
         var screen = cam.WorldToScreenPoint(world);
-        var ui = Global.ui_camera;
-        if (ui.Alive()) return ui!.ScreenToWorldPoint(screen);
+        var ui = Global.UICamera;
+        if (ui != null) return ui.ScreenToWorldPoint(screen);
         var refPt = RectTransformUtility.ScreenToReference(new Vector2(screen.X, screen.Y));
         Matrix4x4.Invert(RenderSystem.OverlayWorldToReference, out var inv);
         var w = Vector3.Transform(new Vector3(refPt, 0), inv);

@@ -5,7 +5,8 @@ namespace QuorlaGame;
 /// <summary>The shared sprite atlas, textures by name, and the bubble sort of configuration rows.</summary>
 public static class Utils
 {
-    public const string AtlasPath = "Sprite/Sprites";
+    /// <summary>The UI atlas, which holds the sprites game code asks for by name ("Red", "Exp", "Kai", ...).</summary>
+    public const string AtlasPath = "Atlas/UI";
 
     public static SpriteAtlas? atlas;
     public static readonly RandomSystem randomSystem = new();

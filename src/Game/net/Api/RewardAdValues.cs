@@ -2,8 +2,8 @@ namespace QuorlaGame.Net;
 
 /// <summary>
 /// What the rewarded-video requests read from the ad manager (<c>RewardAd</c>) and the calls they
-/// make into it, as seams that the ad issue fills in. Until then the values are empty texts and
-/// the calls only log.
+/// make into it, as seams the ad manager sets. Nothing in this build sets them: the values read as
+/// empty texts and the calls only log.
 /// </summary>
 public static class RewardAdValues
 {

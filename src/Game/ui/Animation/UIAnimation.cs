@@ -135,14 +135,18 @@ public sealed class UIAnimation : Behaviour
 
     void OnMotionComplete() => finishCallBack?.Invoke();
 
-    /// <summary>The local offset of a slide: its own size on the axis plus, off-screen, the gap to the parent's edge.</summary>
+    /// <summary>
+    /// The local offset of a slide: its own size on the axis plus, off-screen, the signed distance d
+    /// from its edge to the parent's edge on that side as if it sat at the parent's centre. d is
+    /// negative for an object larger than its parent, so the travel is then half of each size.
+    /// </summary>
     internal Vector3 SlideOffset(AnimationType type)
     {
         var own = OwnSize();
         var parentSize = ParentSize();
         bool horizontal = type is AnimationType.LeftIn or AnimationType.RightIn or AnimationType.LeftOut or AnimationType.RightOut;
         float size = horizontal ? own.X : own.Y;
-        float d = IsOutOfScreen ? MathF.Max(0, (horizontal ? parentSize.X : parentSize.Y) / 2f - size / 2f) : 0f;
+        float d = IsOutOfScreen ? (horizontal ? parentSize.X : parentSize.Y) / 2f - size / 2f : 0f;
         float travel = d + size;
         return type switch
         {

@@ -40,8 +40,8 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
         }
         if (ChanelsData.channel == "1001")
         {
-            // The start-up's Android set-up and the configuration step run here once the
-            // start-up subsystem lands (LaunchGame, GameInit).
+            // The Android set-up and the configuration step (LaunchGame, GameInit) belong here;
+            // this build has neither, so the step only logs.
             Log.I("隐私协议已同意，继续启动");
         }
     }

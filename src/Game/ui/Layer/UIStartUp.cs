@@ -3,8 +3,9 @@ using QuorlaGame.Net;
 namespace QuorlaGame.UI;
 
 /// <summary>
-/// The UI steps of the launch sequence: view paths, layers, the binding scan, and the server
-/// client's seam to the view manager. The busy overlay is shown by the launch sequence afterwards.
+/// The UI steps of the launch sequence: view paths, layers (which make the canvas), the UI camera,
+/// the binding scan, and the server client's seam to the view manager. The busy overlay is shown
+/// by the launch sequence afterwards.
 /// </summary>
 public static class UIStartUp
 {
@@ -12,6 +13,7 @@ public static class UIStartUp
     {
         ViewPathInit.Init();
         UILayerMgr.Inst.Init();
+        Global.ui_camera = Global.FindUICamera();
         new InitCustomAttributes().Init();
         ConnectServerClient();
     }

@@ -34,6 +34,8 @@ public sealed class UIManager : NormalSingleton<UIManager>
     readonly Stack<string> uiTipStack = new();
     readonly Stack<string> uiTipUpStack = new();
     readonly Dictionary<string, IView> views = new(StringComparer.Ordinal);
+    /// <summary>Paths whose template gave no view: refused from then on without another copy or log.</summary>
+    readonly HashSet<string> noViewPaths = new(StringComparer.Ordinal);
 
     readonly List<IViewUpdate> _updates = new();
     readonly List<IShow> _shows = new();
@@ -59,6 +61,9 @@ public sealed class UIManager : NormalSingleton<UIManager>
         }
     }
 
+    /// <summary>The canvas when it exists, without making one.</summary>
+    public Canvas? CurrentCanvas => canvas.Alive() ? canvas : null;
+
     /// <summary>
     /// The canvas of an earlier engine loop is gone (a new host): its views, toasts and layer map
     /// went with it, so they are forgotten rather than used.
@@ -67,6 +72,7 @@ public sealed class UIManager : NormalSingleton<UIManager>
     {
         canvas = null;
         views.Clear();
+        noViewPaths.Clear();
         uiBaseStack.Clear(); uiMidStack.Clear(); uiTopStack.Clear();
         uiTopUP_Stack.Clear(); uiTipStack.Clear(); uiTipUpStack.Clear();
         TIP_Obj = null; tip_Parent = null; TipMsgInit = false; notCanShowTip = false;
@@ -102,20 +108,11 @@ public sealed class UIManager : NormalSingleton<UIManager>
         if (!ison) return null;
         if (IsShow(path))
         {
-            var open = views[path];
-            if (open is ViewBase { IsClosing: true } closing)
-            {
-                // A show during the close motion must not be lost when the motion ends at alpha 0.
-                closing.CancelCloseMotion();
-            }
-            else
-            {
-                var root = open.GetTrans().gameObject;
-                _updates.Clear();
-                root.GetComponents(_updates);
-                for (int i = 0; i < _updates.Count; i++) _updates[i].BaseRefreshData(data);
-                return root;
-            }
+            var root = views[path].GetTrans().gameObject;
+            _updates.Clear();
+            root.GetComponents(_updates);
+            for (int i = 0; i < _updates.Count; i++) _updates[i].BaseRefreshData(data);
+            return root;
         }
         var stack = StackOf(UILayerMgr.Inst.GetLayer(path));
         if (stack == null) return null;
@@ -124,13 +121,8 @@ public sealed class UIManager : NormalSingleton<UIManager>
 
     GameObject? Show(string path, Stack<string> stack, object? data)
     {
-        if (stack.Count > 0)
-        {
-            var current = stack.Pop();
-            // The view being shown again after a cancelled close is not hidden first.
-            bool self = current == path && IsShow(path);
-            if (!self) HideComponents(current, null);
-        }
+        // The layer's current view is hidden first; one already hidden or closing is left as it is.
+        if (stack.Count > 0) HideComponents(stack.Pop(), null);
         var view = InitView(path);
         if (view == null) return null;
         var rootGo = view.GetTrans().gameObject;
@@ -149,6 +141,7 @@ public sealed class UIManager : NormalSingleton<UIManager>
             if (cached.GetTrans().Alive()) return cached;
             views.Remove(path);
         }
+        if (noViewPaths.Contains(path)) return null;
         // Nothing is created for a path without bound classes.
         var types = BindUtil.GetType(path);
         if (types == null) return null;
@@ -163,8 +156,12 @@ public sealed class UIManager : NormalSingleton<UIManager>
         go.GetComponents(_inits);
         for (int i = 0; i < _inits.Count; i++) _inits[i].Init();
         var view = go.GetComponent<IView>();
-        if (view == null) Log.E("视图上没有IView组件，路径：" + path);
-        return view;
+        if (view != null) return view;
+        // The copy is not kept (nothing could show or hide it) and is not made again.
+        Log.E("视图上没有IView组件，路径：" + path);
+        noViewPaths.Add(path);
+        EngineObject.Destroy(go);
+        return null;
     }
 
     void HideComponents(string path, object? data)
@@ -186,9 +183,14 @@ public sealed class UIManager : NormalSingleton<UIManager>
         HideComponents(path, data);
     }
 
+    /// <summary>
+    /// Whether the view is open: cached with its root group at alpha 1. A view playing its close
+    /// motion is already hidden, although it stays at alpha 1 until the motion ends.
+    /// </summary>
     public bool IsShow(string uiPath)
     {
         if (!views.TryGetValue(uiPath, out var v)) return false;
+        if (v is ViewBase { IsClosing: true }) return false;
         var g = v.GetAlphaGroup();
         return g != null && g.alpha == 1f;
     }

@@ -110,5 +110,9 @@ public sealed class PopUpWin
     public void AddGoOnCustomListener(Action? action) => generatorBtns?.AddGoOnListener(action);
     public void AddCustomListener(Action? action) => generatorBtns?.AddCustomListener(action);
 
-    internal static void ResetForTests() => IsShow = false;
+    internal static void ResetForTests()
+    {
+        IsShow = false;
+        PopUpWinPath = null;
+    }
 }

@@ -42,7 +42,7 @@ public class ViewBase : Behaviour, IView
     public UIAnimationMgr? UIAnimationMgr => uIAnimationMgr;
     public bool IsUIAnimationComplete => isUIAnimationComplete;
     public RectTransform? UIParentRectTrans => m_UIParentRectTrans;
-    /// <summary>True while the close motion runs (the view still counts as shown).</summary>
+    /// <summary>True while the close motion runs: the view counts as hidden, though still at alpha 1.</summary>
     public bool IsClosing => _closing;
 
     public virtual Transform GetTrans() => transform;
@@ -108,6 +108,8 @@ public class ViewBase : Behaviour, IView
 
     public virtual void BaseShow(object? data)
     {
+        // A show during the close motion must not be undone when the motion ends at alpha 0.
+        CancelCloseMotion();
         ChangeBaseAlphaGroup(1);
         ReAnchorBannerPanel();
         OpenMotion().Forget();
@@ -133,8 +135,10 @@ public class ViewBase : Behaviour, IView
         isUIAnimationComplete = false;
         for (int i = 0; i < viewHides.Count; i++) viewHides[i].BaseHide(data!);
         ReAnchorBannerPanel();
+        // A view playing its close motion is already hidden: its hook and the auto-open step ran
+        // when the motion started.
         var group = GetAlphaGroup();
-        if (group == null || group.alpha == 0f) return;
+        if (group == null || group.alpha == 0f || _closing) return;
         var hideAni = uIAnimationMgr?.HideAni;
         if (hideAni == null || !HideTweener)
         {

@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Reflection;
+using Engine;
+using QuorlaGame;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.UI;
+
+public class StartUpTests
+{
+    [Fact]
+    public void Start_up_caches_the_canvas_camera_and_the_world_to_UI_conversion_uses_it()
+    {
+        using var h = new UiHost(startUi: false);
+        var main = new GameObject("Main Camera") { tag = "MainCamera" };
+        var gameCam = main.AddComponent<Camera>();
+        main.transform.position = new Vector3(2, 1, -10);
+        var camGo = new GameObject("UICamera");
+        camGo.transform.SetParent(UIManager.Inst.Canvas!.transform, false);
+        var uiCam = camGo.AddComponent<Camera>();
+        uiCam.orthographicSize = 4;
+        camGo.transform.position = new Vector3(-5, 3, 0);
+
+        UIStartUp.Init();
+
+        Assert.Same(uiCam, Global.ui_camera);
+        Assert.Same(uiCam, Global.UICamera);
+        var world = new Vector3(1.5f, -2f, 0);
+        var expected = uiCam.ScreenToWorldPoint(gameCam.WorldToScreenPoint(world));
+        var got = CameraUtils.CameraObjW2U(world);
+        Assert.Equal(expected.X, got.X, 3);
+        Assert.Equal(expected.Y, got.Y, 3);
+    }
+
+    [Fact]
+    public void The_launch_sequence_UI_set_up_is_the_full_start_up_and_server_pop_ups_show()
+    {
+        using var h = new UiHost(throwOnError: false, startUi: false);
+        LifeCycleAddConfig.InitUI();
+        DataBaseUtil.PopUpContent(new PopUpData
+        {
+            title = "通知",
+            contentList = new() { new PopUpData.ServerData { type = "text", content = "服务器维护中" } },
+            buttonList = new() { new PopUpData.ServerData { type = "goto", content = "知道了", show = 1 } },
+        });
+        Assert.True(PopUpWin.IsShow);
+        Assert.True(UIManager.Inst.IsShow(ViewPathInit.S2CMSGViewPath));
+    }
+
+    static bool Named(Type t, string className) => className.Contains('.') ? t.FullName == className : t.Name == className;
+
+    [Fact]
+    public void The_binding_table_and_the_attribute_scan_agree_both_ways()
+    {
+        var scanned = new List<(BindTemplate Bind, Type Type)>();
+        new InitCustomAttributes().InitData<BindTemplate>((a, t) => scanned.Add((a, t)));
+        Assert.NotEmpty(scanned);
+
+        // Every attribute names a table path, with the table's class and priority.
+        foreach (var (bind, type) in scanned)
+        {
+            Assert.True(ViewBindings.TryGet(bind.Path, out var entry), $"{type.FullName} is bound to {bind.Path}, which the table lacks");
+            Assert.True(Named(type, entry.ClassName), $"{bind.Path}: the table names {entry.ClassName}, the attribute sits on {type.FullName}");
+            Assert.Equal(entry.Priority, bind.Priority);
+        }
+
+        // Every class the table names that exists in the game (public or not) is reached by the
+        // scan with the table's path and priority.
+        var components = typeof(ViewBindings).Assembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t)).ToArray();
+        foreach (var entry in ViewBindings.All)
+            foreach (var type in components.Where(t => Named(t, entry.ClassName)))
+                Assert.True(scanned.Any(s => s.Type == type && s.Bind.Path == entry.Path && s.Bind.Priority == entry.Priority),
+                    $"{type.FullName} is in the table for {entry.Path} but the scan does not bind it there");
+
+        // And the start-up fills the view manager's registry from the scan.
+        using var h = new UiHost();
+        foreach (var (bind, type) in scanned) Assert.Contains(type, BindUtil.GetType(bind.Path)!);
+    }
+}
