@@ -36,7 +36,7 @@ public class StartUpTests
     [Fact]
     public void The_launch_sequence_UI_set_up_is_the_full_start_up_and_server_pop_ups_show()
     {
-        using var h = new UiHost(throwOnError: false, startUi: false);
+        using var h = new UiHost(startUi: false);
         LifeCycleAddConfig.InitUI();
         DataBaseUtil.PopUpContent(new PopUpData
         {

@@ -110,7 +110,7 @@ public class ViewManagerTests
     [Fact]
     public void A_template_without_a_view_is_destroyed_logged_once_and_not_made_again()
     {
-        using var h = new UiHost(throwOnError: false);
+        using var h = new UiHost();
         var ui = UIManager.Inst;
         for (int i = 0; i < 3; i++)
         {
@@ -119,7 +119,7 @@ public class ViewManagerTests
         }
         Assert.False(ui.HasView(Fixtures.NoView));
         Assert.Empty(ui.Canvas!.GetComponentsInChildren<NoViewFixture>(true));
-        Assert.Single(h.Host.Errors, e => e.Contains("视图上没有IView组件，路径：" + Fixtures.NoView, StringComparison.Ordinal));
+        Assert.Single(h.Host.ErrorLines, e => e.Contains("视图上没有IView组件，路径：" + Fixtures.NoView, StringComparison.Ordinal));
     }
 
     [Fact]
