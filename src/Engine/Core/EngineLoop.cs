@@ -9,8 +9,9 @@ namespace Engine;
 /// A frame runs: clock → input hooks → posted work → fixed steps → Start of new behaviours → Update →
 /// delayed calls → routines → waits → posted work → Update hooks (tweens) → LateUpdate → LateUpdate
 /// hooks → async scene loads → PreRender hooks (layout) → [host draws] → end-of-frame routines and
-/// waits → deferred destruction. Structural changes made during a pass (new behaviours, destroyed
-/// objects) take effect at fixed points, never in the middle of a list walk.
+/// waits → deferred destruction → changed preferences written out. Structural changes made during a
+/// pass (new behaviours, destroyed objects) take effect at fixed points, never in the middle of a
+/// list walk.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -147,6 +148,7 @@ public sealed class EngineLoop
         Context.Pump();
         FlushDestroyQueue();
         Compact();
+        PlayerPrefs.FlushAtEndOfFrame();
         Clock.frameCount++;
     }
 
@@ -199,9 +201,19 @@ public sealed class EngineLoop
 
     // ---- application events --------------------------------------------------------------------
 
-    public void ApplicationPause(bool paused) => ForApp(b => b.CallPause(paused));
+    /// <summary>Tells the behaviours; on pause, then writes the preferences they may have changed.</summary>
+    public void ApplicationPause(bool paused)
+    {
+        ForApp(b => b.CallPause(paused));
+        if (paused) PlayerPrefs.Save();
+    }
+
     public void ApplicationFocus(bool focused) => ForApp(b => b.CallFocus(focused));
-    public void ApplicationQuit() => ForApp(static b => b.CallQuit());
+    public void ApplicationQuit()
+    {
+        ForApp(static b => b.CallQuit());
+        PlayerPrefs.Save();
+    }
 
     void ForApp(Action<Behaviour> call)
     {

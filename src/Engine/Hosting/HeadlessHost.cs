@@ -170,6 +170,7 @@ public sealed class HeadlessHost : IDisposable
         Debug.logMessageReceived -= _onLog;
         _watchdog.Dispose();
         try { Loop.Context.Pump(); } catch (Exception) { }
+        PlayerPrefs.Save();
         if (EngineLoop.CurrentOrNull == Loop) EngineLoop.ClearCurrent();
         if (SynchronizationContext.Current == Loop.Context || SynchronizationContext.Current == null)
             SynchronizationContext.SetSynchronizationContext(_previousContext);
