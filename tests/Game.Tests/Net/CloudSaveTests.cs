@@ -106,13 +106,14 @@ public sealed class CloudSaveTests : IDisposable
         var before = new CUserData { gSignInDay = 9 };
         Global.userData.cUserData = before;
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
+        var stalls = DataManager.Inst.foodStallsData.GetFoodStallsDatas()?.foodStallConfigs;
         DataSaveUtil.GetGameData();
         _t.Pump(() => _t.Tips.Count > 0, "error tip");
         _t.RunVirtual(1);
         Assert.Equal("操作失败", Assert.Single(_t.Tips));
         Assert.Equal(0, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
         Assert.Same(before, Global.userData.cUserData);
-        Assert.Null(DataManager.Inst.foodStallsData.GetFoodStallsDatas());
+        Assert.Same(stalls, DataManager.Inst.foodStallsData.GetFoodStallsDatas()?.foodStallConfigs);
         Assert.Equal(1, _t.Server.Count("rwq"));
     }
 
