@@ -9,9 +9,9 @@ namespace Engine;
 /// A frame runs: clock → input hooks → posted work → fixed steps → Start of new behaviours → Update →
 /// delayed calls → routines → waits → posted work → Update hooks (tweens) → LateUpdate → LateUpdate
 /// hooks → async scene loads → PreRender hooks (layout) → [host draws] → end-of-frame routines and
-/// waits → a scene load asked for during the frame → deferred destruction. Structural changes made
-/// during a pass (new behaviours, destroyed objects, scene loads) take effect at fixed points, never
-/// in the middle of a list walk.
+/// waits → a scene load asked for during the frame → deferred destruction → changed preferences
+/// written out. Structural changes made during a pass (new behaviours, destroyed objects, scene
+/// loads) take effect at fixed points, never in the middle of a list walk.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -155,6 +155,7 @@ public sealed class EngineLoop
         Scenes.SwitchDeferred();
         FlushDestroyQueue();
         Compact();
+        PlayerPrefs.FlushAtEndOfFrame();
         Clock.frameCount++;
         InFrame = false;
     }
@@ -227,9 +228,19 @@ public sealed class EngineLoop
 
     // ---- application events --------------------------------------------------------------------
 
-    public void ApplicationPause(bool paused) => ForApp(b => b.CallPause(paused));
+    /// <summary>Tells the behaviours; on pause, then writes the preferences they may have changed.</summary>
+    public void ApplicationPause(bool paused)
+    {
+        ForApp(b => b.CallPause(paused));
+        if (paused) PlayerPrefs.Save();
+    }
+
     public void ApplicationFocus(bool focused) => ForApp(b => b.CallFocus(focused));
-    public void ApplicationQuit() => ForApp(static b => b.CallQuit());
+    public void ApplicationQuit()
+    {
+        ForApp(static b => b.CallQuit());
+        PlayerPrefs.Save();
+    }
 
     void ForApp(Action<Behaviour> call)
     {

@@ -6,25 +6,52 @@ namespace Engine;
 
 /// <summary>
 /// Per-user key-value preferences (int, float, string) kept in one JSON file in the persistent data
-/// folder. Every change is written through at once, to a temporary file that then replaces the old
-/// one, so a crash mid-write never leaves a torn file. An unreadable file is moved aside and the
-/// preferences start empty (logged).
+/// folder. Changes live in memory and are written out together: at the end of a frame that changed
+/// something, when the application pauses or quits, before the file path changes, and on
+/// <see cref="Save"/>. Each write goes to a temporary file that then replaces the old one, so a crash
+/// mid-write never leaves a torn file; a temporary file left behind by a killed write is removed when
+/// the file is first read. A write that fails is logged once and tried again later, never thrown.
+/// An entry of the wrong shape is dropped on its own; a file that does not parse or is larger than
+/// <see cref="MaxFileBytes"/> is moved aside and the preferences start empty (logged).
 /// </summary>
 public static class PlayerPrefs
 {
+    /// <summary>A preferences file larger than this is not read (it is kept aside instead).</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Frames to wait after a failed write before the end of a frame tries again.</summary>
+    const int RetryFrames = 60;
+
     enum Kind : byte { Int, Float, String }
     readonly record struct Entry(Kind Kind, long I, float F, string? S);
 
     static readonly object s_lock = new();
     static Dictionary<string, Entry>? s_values;
     static string? s_path;
+    static bool s_dirty;
+    static bool s_failing;
+    static int s_framesToRetry;
 
-    /// <summary>The file used; defaults to prefs.json in the persistent data folder. Setting it reloads.</summary>
+    /// <summary>The file used; defaults to prefs.json in the persistent data folder. Setting it writes pending changes to the old file and reloads.</summary>
     public static string FilePath
     {
         get { lock (s_lock) return FilePathUnlocked(); }
-        set { lock (s_lock) { s_path = value; s_values = null; } }
+        set
+        {
+            lock (s_lock)
+            {
+                if (s_dirty) TryWriteUnlocked();
+                s_path = value;
+                s_values = null;
+                s_dirty = false;
+                s_failing = false;
+                s_framesToRetry = 0;
+            }
+        }
     }
+
+    /// <summary>True while changes are held in memory that the file does not have yet.</summary>
+    public static bool HasUnsavedChanges { get { lock (s_lock) return s_dirty; } }
 
     static Dictionary<string, Entry> Values
     {
@@ -32,7 +59,9 @@ public static class PlayerPrefs
         {
             if (s_values != null) return s_values;
             s_values = new Dictionary<string, Entry>(StringComparer.Ordinal);
-            Load(s_values, FilePathUnlocked());
+            string path = FilePathUnlocked();
+            RemoveStaleTemporaries(path);
+            Load(s_values, path);
             return s_values;
         }
     }
@@ -41,7 +70,7 @@ public static class PlayerPrefs
 
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, ReplaceLoneSurrogates(value ?? "")));
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -62,16 +91,33 @@ public static class PlayerPrefs
 
     public static void DeleteKey(string key)
     {
-        lock (s_lock) { if (Values.Remove(key)) SaveUnlocked(); }
+        lock (s_lock) { if (Values.Remove(key)) s_dirty = true; }
     }
 
     public static void DeleteAll()
     {
-        lock (s_lock) { Values.Clear(); SaveUnlocked(); }
+        lock (s_lock) { Values.Clear(); s_dirty = true; }
     }
 
-    /// <summary>Writes are already immediate; kept for callers that ask explicitly.</summary>
-    public static void Save() { lock (s_lock) SaveUnlocked(); }
+    /// <summary>Writes pending changes now. A failure is logged (once until a write succeeds) and the changes stay pending.</summary>
+    public static void Save()
+    {
+        lock (s_lock) { if (s_dirty) TryWriteUnlocked(); }
+    }
+
+    /// <summary>
+    /// The end-of-frame write: pending changes go to the file once. After a failed write the next
+    /// tries wait <see cref="RetryFrames"/> frames each, so a broken folder costs no write per frame.
+    /// </summary>
+    public static void FlushAtEndOfFrame()
+    {
+        lock (s_lock)
+        {
+            if (!s_dirty) return;
+            if (s_framesToRetry > 0) { s_framesToRetry--; return; }
+            if (!TryWriteUnlocked()) s_framesToRetry = RetryFrames;
+        }
+    }
 
     static void Set(string key, Entry e)
     {
@@ -81,20 +127,39 @@ public static class PlayerPrefs
             var v = Values;
             if (v.TryGetValue(key, out var old) && old == e) return;
             v[key] = e;
-            SaveUnlocked();
+            s_dirty = true;
         }
     }
 
-    static void SaveUnlocked()
+    static bool TryWriteUnlocked()
     {
         var path = FilePathUnlocked();
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Serialize(Values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            if (!s_failing) Debug.LogError($"Preferences could not be written to {path} (kept in memory, will try again): {e.Message}");
+            s_failing = true;
+            return false;
+        }
+        if (s_failing) Debug.Log($"Preferences written to {path} again");
+        s_failing = false;
+        s_dirty = false;
+        s_framesToRetry = 0;
+        return true;
+    }
+
+    static byte[] Serialize(Dictionary<string, Entry> values)
+    {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            foreach (var (k, e) in s_values!)
+            foreach (var (k, e) in values)
             {
-                w.WriteStartObject(k);
+                w.WriteStartObject(ReplaceLoneSurrogates(k));
                 switch (e.Kind)
                 {
                     case Kind.Int: w.WriteNumber("i", e.I); break;
@@ -105,7 +170,60 @@ public static class PlayerPrefs
             }
             w.WriteEndObject();
         }
-        AtomicFile.WriteAllBytes(path, ms.ToArray());
+        return ms.ToArray();
+    }
+
+    /// <summary>The text with every unpaired surrogate replaced by U+FFFD, so it can always be written as UTF-8.</summary>
+    static string ReplaceLoneSurrogates(string s)
+    {
+        StringBuilder? sb = null;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            bool paired = char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]);
+            if (paired) { sb?.Append(c).Append(s[i + 1]); i++; continue; }
+            if (char.IsSurrogate(c)) { (sb ??= new StringBuilder(s, 0, i, s.Length)).Append('\uFFFD'); continue; }
+            sb?.Append(c);
+        }
+        return sb?.ToString() ?? s;
+    }
+
+    /// <summary>
+    /// Removes temporary files of the preferences file whose writing process is gone (a write that
+    /// was killed before it replaced the file). Writes of this process hold the lock, so none of its
+    /// own temporary files is in use here.
+    /// </summary>
+    static void RemoveStaleTemporaries(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir == null || !Directory.Exists(dir)) return;
+        string prefix = "." + Path.GetFileName(path) + ".";
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                string middle = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+                int dot = middle.IndexOf('.');
+                if (dot < 0 || !int.TryParse(middle.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                File.Delete(tmp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Left-over temporary preferences files could not be removed: {e.Message}");
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     static void Load(Dictionary<string, Entry> into, string path)
@@ -113,22 +231,80 @@ public static class PlayerPrefs
         if (!File.Exists(path)) return;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                SetAside(path, $"it is {size} bytes, more than the {MaxFileBytes} a preferences file may have");
+                return;
+            }
             var bytes = File.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            int dropped = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Object) continue;
-                if (p.Value.TryGetProperty("i", out var i) && i.TryGetInt64(out long iv)) into[p.Name] = new Entry(Kind.Int, iv, 0, null);
-                else if (p.Value.TryGetProperty("f", out var f) && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float fv)) into[p.Name] = new Entry(Kind.Float, 0, fv, null);
-                else if (p.Value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String) into[p.Name] = new Entry(Kind.String, 0, 0, s.GetString());
+                if (TryReadName(p, out string name) && TryReadEntry(p.Value, out var entry)) into[name] = entry;
+                else dropped++;
             }
+            if (dropped > 0) Debug.LogWarning($"Preferences file {path}: {dropped} entries of an unknown shape were dropped");
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
         {
             into.Clear();
-            var aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, true); } catch (IOException) { }
-            Debug.LogError($"Preferences file was unreadable and was kept aside as {aside}: {e.Message}");
+            SetAside(path, "it was unreadable: " + e.Message);
+        }
+    }
+
+    static bool TryReadName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
+    /// <summary>One entry: an object holding "i" (a whole number in the int range), "f" (a real as text) or "s" (a text).</summary>
+    static bool TryReadEntry(JsonElement value, out Entry entry)
+    {
+        entry = default;
+        if (value.ValueKind != JsonValueKind.Object) return false;
+        try
+        {
+            if (value.TryGetProperty("i", out var i))
+            {
+                if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out int iv)) return false;
+                entry = new Entry(Kind.Int, iv, 0, null);
+                return true;
+            }
+            if (value.TryGetProperty("f", out var f))
+            {
+                if (f.ValueKind != JsonValueKind.String || !float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float fv)) return false;
+                entry = new Entry(Kind.Float, 0, fv, null);
+                return true;
+            }
+            if (value.TryGetProperty("s", out var s))
+            {
+                if (s.ValueKind != JsonValueKind.String) return false;
+                entry = new Entry(Kind.String, 0, 0, s.GetString());
+                return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // A text with an escape that is no valid UTF-16 (a lone surrogate).
+        }
+        return false;
+    }
+
+    static void SetAside(string path, string why)
+    {
+        var aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, true);
+            Debug.LogError($"Preferences file was not used because {why}; it was kept aside as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences file was not used because {why}; it could not be moved aside: {e.Message}");
         }
     }
 }

@@ -245,6 +245,7 @@ public sealed class HeadlessHost : IDisposable
         }
         _watchdog.Dispose();
         if (Environment.CurrentManagedThreadId == _threadId) Loop.Context.Pump();
+        PlayerPrefs.Save();
         Debug.logMessageReceived -= _onLog;
         if (EngineLoop.CurrentOrNull == Loop) EngineLoop.ClearCurrent();
         if (SynchronizationContext.Current == Loop.Context || SynchronizationContext.Current == null)

@@ -6,7 +6,7 @@ namespace QuorlaGame.Data;
 /// <summary>The cloud half of saving and loading: the save text goes to and comes from the game server.</summary>
 public static partial class DataSaveUtil
 {
-    /// <summary>Seconds before a cloud load that got no answer is asked again.</summary>
+    /// <summary>Seconds before a cloud load is asked again when the network-failure pop-up cannot be shown.</summary>
     public static float CloudLoadRetrySeconds = 5f;
 
     /// <summary>The cloud save: after the tutorial and only while server calls are on.</summary>
@@ -14,46 +14,54 @@ public static partial class DataSaveUtil
     {
         if (!Global.RequestWeb || !GuideController.HasGuide()) return;
         string json = JsonReaderUtil.DataToJson(Global.userData.cUserData);
-        Log.E("存数据   " + json);
+        Log.E("存数据   " + json.Length + " 字符");
         RequestWeb.RequsetSave(JsonSaveData.EncipherSaveText(json), PostCallBack);
     }
 
     static void PostCallBack(HttpCallBackArgs args) => Log.I("存储数据返回：" + args.Value);
 
     /// <summary>
-    /// The cloud load: asks the server for the save text. A load that got no answer (the network
-    /// failed through all its tries) is asked again after a pause rather than starting the player
-    /// from a new record, which the next cloud save would write over the server's copy.
+    /// The cloud load: asks the server for the save text. It never starts the player from a new
+    /// record unless the server said it holds none, since the next cloud save would write over the
+    /// server's copy: a load that got no readable answer, after the HTTP client's own tries, shows
+    /// the network-failure pop-up, whose button asks again; an answer with an error code leaves the
+    /// data-loaded flag as it was.
     /// </summary>
     public static void GetGameData()
     {
         if (!Global.RequestWeb) return;
         HttpManager.Inst.GetServerData<GUserData>(
             new ServerQuery(SAccount.requestGameData, ServerDataParameters.GetUserID_Normally()),
-            GetCallBackFun, false, CloudLoadFailed);
+            GetCallBackFun, false, CloudLoadFailed, CloudLoadUnanswered);
     }
 
     static void GetCallBackFun(HttpCallBackArgs args)
     {
         var answer = args.Json2TFirst<GUserData>();
         if (args.Value.Length == 0 || answer == null) { GetServerDataNull(); return; }
-        Log.E("返回的用户数据  " + args.Value);
+        Log.E("返回的用户数据  " + args.Value.Length + " 字符");
         InstallCloudSave(ExtendUtil.ToSelfString(answer.gameData));
     }
 
-    /// <summary>
-    /// No answer at all: ask again after a pause. An answer that is empty, does not decipher or
-    /// carries an error code counts as no cloud save, as an answer without data does.
-    /// </summary>
+    /// <summary>An answer that is an error envelope, or no readable answer at all.</summary>
     static void CloudLoadFailed(HttpCallBackArgs? args)
     {
-        if (args is { HasError: true })
+        if (args is { HasDataError: true })
         {
-            Log.W("云存档读取失败，稍后重试");
-            RetryCloudLoad().Forget();
+            // The server's message was shown; the record and the flag stay as they are.
+            Log.W("云存档读取返回错误: " + args.dataCode);
             return;
         }
-        InstallCloudSave(null);
+        CloudLoadUnanswered();
+    }
+
+    /// <summary>The network failed through all tries, or the reply could not be read: offer to ask again.</summary>
+    static void CloudLoadUnanswered()
+    {
+        Log.W("云存档读取失败");
+        if (HttpManager.ShowNetworkFailurePopUp(GetGameData)) return;
+        ServerUi.Tip(NetWorkUtil.NoNetworkTip);
+        RetryCloudLoad().Forget();
     }
 
     static async Task RetryCloudLoad()

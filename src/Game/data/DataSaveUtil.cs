@@ -45,8 +45,13 @@ public static partial class DataSaveUtil
             if (record != null)
             {
                 Log.E("存档已从备份恢复: " + kept);
-                // Put the good copy back in place so the next start finds a save file again.
-                File.Copy(kept, path, true);
+                // Put the good copy back in place so the next start finds a save file again; when
+                // that fails the kept copy stays as it is and is read again next time.
+                try { File.Copy(kept, path, true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.E("存档备份无法复原----" + e.Message);
+                }
                 InstallLocalRecord(record);
                 return;
             }
@@ -81,14 +86,7 @@ public static partial class DataSaveUtil
     public static void InstallCloudSave(string? saveText)
     {
         if (string.IsNullOrEmpty(saveText)) { GetServerDataNull(); return; }
-        string? json = JsonSaveData.DecipherSaveText(saveText);
-        Log.E("返回的用户数据解密后  " + json);
-        CUserData? record = null;
-        if (json != null)
-        {
-            try { record = JsonReaderUtil.JsonToData<CUserData>(json); }
-            catch (JsonMappingException e) { Log.E("云存档无法解析: " + e.Message); }
-        }
+        var record = JsonSaveData.ReadSaveText<CUserData>(saveText, "返回的用户数据");
         if (record == null)
         {
             Log.E("云存档无法读取，使用新存档");

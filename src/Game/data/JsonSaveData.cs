@@ -44,10 +44,10 @@ public sealed class JsonSaveData : IData
         {
             string json = JsonReaderUtil.DataToJson(t);
             string text = EncipherSaveText(json) + "\n";
-            KeepPreviousGoodCopy(path);
+            KeepPreviousGoodCopy<T>(path);
             AtomicFile.WriteAllText(path, text);
             Log.I("成功存储 path: " + path);
-            Log.I("成功存储 json: " + json);
+            Log.I("成功存储 json: " + json.Length + " 字符");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or JsonMappingException)
         {
@@ -79,7 +79,7 @@ public sealed class JsonSaveData : IData
             Log.E("存档无法解密: " + path);
             return default;
         }
-        Log.E(" ReadJson **** " + json);
+        Log.E(" ReadJson **** " + json.Length + " 字符");
         try
         {
             return JsonReaderUtil.JsonToData<T>(json);
@@ -91,29 +91,62 @@ public sealed class JsonSaveData : IData
         }
     }
 
+    /// <summary>The record of a save text, or null when it does not decipher or map (logged by size only, never its content).</summary>
+    public static T? ReadSaveText<T>(string? saveText, string what) where T : class
+    {
+        string? json = DecipherSaveText(saveText);
+        if (json == null)
+        {
+            Log.E(what + " 无法解密");
+            return null;
+        }
+        Log.E(what + " 解密后 " + json.Length + " 字符");
+        try { return JsonReaderUtil.JsonToData<T>(json); }
+        catch (JsonMappingException e)
+        {
+            Log.E(what + " 无法解析: " + e.Message);
+            return null;
+        }
+    }
+
     public void DeleteData(string path)
     {
         if (File.Exists(path)) File.Delete(path);
     }
 
     /// <summary>
-    /// Copies the current file to the kept copy before it is replaced, but only when it still reads:
-    /// a damaged file must never overwrite the last good copy.
+    /// Copies the current file to the kept copy before it is replaced, but only when it still reads
+    /// as a record: a damaged file must never overwrite the last good copy. A copy that cannot be
+    /// made is logged; the new save is written all the same.
     /// </summary>
-    void KeepPreviousGoodCopy(string path)
+    static void KeepPreviousGoodCopy<T>(string path)
     {
-        if (!File.Exists(path)) return;
-        byte[] bytes = File.ReadAllBytes(path);
-        if (!IsReadable(bytes)) return;
-        AtomicFile.WriteAllBytes(path + KeptCopySuffix, bytes);
+        try
+        {
+            if (!File.Exists(path)) return;
+            byte[] bytes = File.ReadAllBytes(path);
+            if (!ReadsAsRecord<T>(bytes))
+            {
+                Log.E("存档无法读取，未替换备份: " + path);
+                return;
+            }
+            AtomicFile.WriteAllBytes(path + KeptCopySuffix, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("存档备份失败----" + e.Message);
+        }
     }
 
-    static bool IsReadable(byte[] bytes)
+    static bool ReadsAsRecord<T>(byte[] bytes)
     {
         string text = System.Text.Encoding.UTF8.GetString(bytes);
         int end = text.IndexOf('\n');
         string line = (end < 0 ? text : text[..end]).Trim();
-        return DecipherSaveText(line) != null;
+        string? json = DecipherSaveText(line);
+        if (json == null) return false;
+        try { return JsonReaderUtil.JsonToData<T>(json) != null; }
+        catch (JsonMappingException) { return false; }
     }
 
     /// <summary>Moves an unreadable save file aside under a dated name and says so in the log.</summary>
@@ -127,7 +160,7 @@ public sealed class JsonSaveData : IData
             Log.E("存档损坏，已另存为: " + aside);
             return aside;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.E("存档损坏，无法另存: " + e.Message);
             return null;

@@ -1,9 +1,25 @@
+using Engine.Hosting;
+
 namespace Engine.Tests.Core;
 
 [Collection("PlayerPrefs")]
 public class PlayerPrefsTests
 {
     static string NewFile() => Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"), "prefs.json");
+
+    /// <summary>Collects log lines of the given type while it lives.</summary>
+    sealed class LogLines : IDisposable
+    {
+        readonly List<string> _lines = new();
+        readonly Action<string, string, LogType> _on;
+        public LogLines(LogType type)
+        {
+            _on = (msg, _, t) => { if (t == type) lock (_lines) _lines.Add(msg); };
+            Debug.logMessageReceived += _on;
+        }
+        public string[] Lines { get { lock (_lines) return _lines.ToArray(); } }
+        public void Dispose() => Debug.logMessageReceived -= _on;
+    }
 
     [Fact]
     public void values_persist_by_kind_and_survive_a_reload()
@@ -13,7 +29,7 @@ public class PlayerPrefsTests
         PlayerPrefs.SetInt("musicOn", 1);
         PlayerPrefs.SetFloat("VolumeSound_KEY", 0.25f);
         PlayerPrefs.SetString("userID", "用户-42");
-        PlayerPrefs.FilePath = file; // forces a reload from disk
+        PlayerPrefs.FilePath = file; // writes the pending changes, then reloads from disk
         Assert.Equal(1, PlayerPrefs.GetInt("musicOn"));
         Assert.Equal(0.25f, PlayerPrefs.GetFloat("VolumeSound_KEY"));
         Assert.Equal("用户-42", PlayerPrefs.GetString("userID"));
@@ -31,6 +47,7 @@ public class PlayerPrefsTests
         var file = NewFile();
         PlayerPrefs.FilePath = file;
         PlayerPrefs.SetInt("a", 5);
+        PlayerPrefs.Save();
         // No temporary file is left beside the real one after a write.
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!));
 
@@ -41,5 +58,133 @@ public class PlayerPrefsTests
         PlayerPrefs.SetInt("b", 1);
         PlayerPrefs.FilePath = file;
         Assert.Equal(1, PlayerPrefs.GetInt("b"));
+    }
+
+    [Fact]
+    public void sets_are_written_once_at_the_end_of_a_frame_that_changed_something_and_on_pause_and_quit()
+    {
+        using var host = new HeadlessHost();
+        string file = PlayerPrefs.FilePath;
+        for (int i = 0; i < 50; i++) PlayerPrefs.SetInt("k" + i, i);
+        PlayerPrefs.SetString("name", "店主");
+        Assert.False(File.Exists(file)); // nothing touches the disk while the frame runs its game code
+        host.RunFrame();
+        var written = File.ReadAllText(file);
+        Assert.Contains("\"k49\"", written);
+        Assert.Contains("店主", written);
+
+        // A frame that changed nothing writes nothing.
+        File.Delete(file);
+        host.RunFrames(3);
+        Assert.False(File.Exists(file));
+
+        // Setting a value it already has is no change either.
+        PlayerPrefs.SetInt("k3", 3);
+        host.RunFrame();
+        Assert.False(File.Exists(file));
+
+        PlayerPrefs.SetInt("paused", 1);
+        host.Loop.ApplicationPause(true);
+        Assert.Contains("\"paused\"", File.ReadAllText(file));
+        PlayerPrefs.SetInt("quit", 1);
+        host.Loop.ApplicationQuit();
+        Assert.Contains("\"quit\"", File.ReadAllText(file));
+        Assert.False(PlayerPrefs.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void a_failed_write_is_logged_once_kept_in_memory_and_retried_never_thrown()
+    {
+        using var host = new HeadlessHost();
+        using var errors = new LogLines(LogType.Error);
+        string file = PlayerPrefs.FilePath;
+        Directory.CreateDirectory(file); // the file's place is taken by a folder: every write fails
+
+        PlayerPrefs.SetInt("coins", 7);
+        host.RunFrame();
+        PlayerPrefs.SetInt("coins", 8);
+        PlayerPrefs.Save();
+        host.Loop.ApplicationPause(true);
+        host.RunFrames(200);
+        Assert.Single(errors.Lines, l => l.Contains("Preferences could not be written", StringComparison.Ordinal));
+        Assert.Equal(8, PlayerPrefs.GetInt("coins"));
+        Assert.True(PlayerPrefs.HasUnsavedChanges);
+
+        // Once the place is free again, a later end of frame writes the held values.
+        Directory.Delete(file);
+        host.RunFrames(RetryWindow);
+        Assert.False(PlayerPrefs.HasUnsavedChanges);
+        Assert.Contains("\"coins\"", File.ReadAllText(file));
+        PlayerPrefs.FilePath = file;
+        Assert.Equal(8, PlayerPrefs.GetInt("coins"));
+    }
+
+    // More frames than the pause between tries after a failure.
+    const int RetryWindow = 100;
+
+    [Fact]
+    public void an_entry_of_the_wrong_shape_is_dropped_alone()
+    {
+        var file = NewFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """
+            {
+              "good": { "i": 3 },
+              "textForInt": { "i": "x" },
+              "numberForFloat": { "f": 1.5 },
+              "numberForText": { "s": 4 },
+              "tooBig": { "i": 5000000000 },
+              "plain": 9,
+              "half\uD83D": { "i": 1 },
+              "halfText": { "s": "a\uDE00" },
+              "vol": { "f": "0.5" },
+              "name": { "s": "n" }
+            }
+            """);
+        using var warnings = new LogLines(LogType.Warning);
+        PlayerPrefs.FilePath = file;
+        Assert.Equal(3, PlayerPrefs.GetInt("good"));
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("vol"));
+        Assert.Equal("n", PlayerPrefs.GetString("name"));
+        foreach (var dropped in new[] { "textForInt", "numberForFloat", "numberForText", "tooBig", "plain", "halfText" })
+            Assert.False(PlayerPrefs.HasKey(dropped), dropped);
+        Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(file)!), f => f.Contains(".bad-"));
+        Assert.Contains(warnings.Lines, l => l.Contains("7 entries", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void an_oversized_file_is_kept_aside_unread()
+    {
+        var file = NewFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var big = "{\"a\":{\"i\":1},\"pad\":{\"s\":\"" + new string('x', (int)PlayerPrefs.MaxFileBytes) + "\"}}";
+        File.WriteAllText(file, big);
+        PlayerPrefs.FilePath = file;
+        Assert.False(PlayerPrefs.HasKey("a"));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, "prefs.json.bad-*"));
+        Assert.Equal(big.Length, new FileInfo(aside).Length);
+        Assert.False(File.Exists(file));
+    }
+
+    [Fact]
+    public void a_temporary_file_of_a_killed_write_is_removed_at_start_and_a_lone_surrogate_is_stored_as_a_replacement()
+    {
+        var file = NewFile();
+        string dir = Path.GetDirectoryName(file)!;
+        Directory.CreateDirectory(dir);
+        // No process has this id (ids are far below it), so its write was cut off.
+        string stale = Path.Combine(dir, ".prefs.json.2147483600.1.tmp");
+        string other = Path.Combine(dir, ".other.json.2147483600.1.tmp");
+        File.WriteAllText(stale, "{\"a\":");
+        File.WriteAllText(other, "not ours");
+        PlayerPrefs.FilePath = file;
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
+
+        PlayerPrefs.SetString("nick", "ab\uD83D");
+        PlayerPrefs.Save();
+        PlayerPrefs.FilePath = file;
+        Assert.Equal("ab\uFFFD", PlayerPrefs.GetString("nick"));
     }
 }

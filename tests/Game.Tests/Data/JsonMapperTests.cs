@@ -41,7 +41,8 @@ public sealed class JsonMapperTests : IDisposable
     [InlineData("{\"l\":5}", "l", 5L)]
     [InlineData("{\"s\":-3}", "s", (short)-3)]
     [InlineData("{\"u\":3}", "u", 3u)]
-    [InlineData("{\"u\":5000000000}", "u", 705032704u + 0u)]
+    [InlineData("{\"u\":3000000000}", "u", 3000000000u)]
+    [InlineData("{\"u\":4294967295}", "u", uint.MaxValue)]
     [InlineData("{\"f\":2}", "f", 2f)]
     [InlineData("{\"f\":2.5}", "f", 2.5f)]
     [InlineData("{\"d\":3}", "d", 3.0)]
@@ -51,12 +52,6 @@ public sealed class JsonMapperTests : IDisposable
     [InlineData("{\"text\":null}", "text", null)]
     public void Values_are_kept_or_widened(string json, string field, object? expected)
     {
-        if (field == "u" && json.Contains("5000000000"))
-        {
-            // A 64-bit whole number into an unsigned 32-bit field that cannot hold it is an error.
-            Assert.Throws<JsonMappingException>(() => JsonReaderUtil.JsonToData<Probe>(json));
-            return;
-        }
         var p = JsonReaderUtil.JsonToData<Probe>(json)!;
         var value = typeof(Probe).GetField(field)!.GetValue(p);
         Assert.Equal(expected, value);
@@ -72,6 +67,9 @@ public sealed class JsonMapperTests : IDisposable
     [InlineData("{\"i\":[1]}", "Type System.Int32 can't act as an array")]
     [InlineData("{\"o\":[1]}", "Type System.Object can't act as an array")]
     [InlineData("{\"intMap\":{\"1\":1.5}}", "Can't assign value '1.5' (type System.String) to type System.Int32")]
+    [InlineData("{\"u\":4294967296}", "Can't assign value '4294967296' (type System.Int64) to type System.UInt32")]
+    [InlineData("{\"u\":-5000000000}", "Can't assign value '-5000000000' (type System.Int64) to type System.UInt32")]
+    [InlineData("{\"u\":-1}", "Can't assign value '-1' (type System.Int32) to type System.UInt32")]
     public void Rule_breaking_values_are_errors_with_the_fixed_texts(string json, string message)
     {
         var e = Assert.Throws<JsonMappingException>(() => JsonReaderUtil.JsonToData<Probe>(json));
@@ -150,6 +148,30 @@ public sealed class JsonMapperTests : IDisposable
             "{\"Name\":\"n\",\"s\":\"a\\\"b\\\\c\\b\\t\\n\\f\\r/~\\u0001\\u00E9\\u4E2D\\uD83D\\uDE00\",\"whole\":3.0,\"frac\":2.5,\"big\":1E+20," +
             "\"f\":3,\"k\":2,\"map\":{\"x\":1},\"list\":[{\"characterID\":2,\"growTime\":\"9\",\"pathType\":1}],\"none\":null,\"yes\":true}",
             JsonReaderUtil.DataToJson(new Written()));
+    }
+
+    [Theory]
+    [InlineData("{\"text\":\"a\\uD83D\"}")]
+    [InlineData("{\"text\":\"\\uDE00b\"}")]
+    [InlineData("{\"text\":\"\\uD83D\\uD83D\"}")]
+    [InlineData("{\"list\":[\"ok\",\"\\uD83Dx\"]}")]
+    [InlineData("{\"intObj\":{\"1\":\"\\uDC00\"}}")]
+    [InlineData("{\"a\\uD83D\":1}")]
+    public void Texts_with_a_lone_surrogate_escape_are_unreadable_json(string json)
+    {
+        var e = Assert.Throws<JsonMappingException>(() => JsonReaderUtil.JsonToData<Probe>(json));
+        Assert.StartsWith("Invalid JSON text", e.Message);
+    }
+
+    [Fact]
+    public void Writer_puts_a_replacement_for_a_lone_surrogate_and_keeps_pairs()
+    {
+        var rec = new Probe { text = "a\uD83D|\uDE00b|\uD83D\uD83D\uDE00|😀", list = ["\uDBFF"] };
+        string json = JsonReaderUtil.DataToJson(rec);
+        Assert.Contains("\"text\":\"a\\uFFFD|\\uFFFDb|\\uFFFD\\uD83D\\uDE00|\\uD83D\\uDE00\"", json);
+        Assert.Contains("\"list\":[\"\\uFFFD\"]", json);
+        var back = JsonReaderUtil.JsonToData<Probe>(json)!;
+        Assert.Equal("a\uFFFD|\uFFFDb|\uFFFD😀|😀", back.text);
     }
 
     [Fact]

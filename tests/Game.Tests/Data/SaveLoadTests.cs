@@ -115,6 +115,117 @@ public sealed class SaveLoadTests : IDisposable
         Assert.True(DataSaveUtil.HaveData()); // the good copy is back in place
     }
 
+    /// <summary>A save file whose record text carries a lone surrogate escape, as a writer without the replacement made it.</summary>
+    static string SaveTextWith(string escapedText) =>
+        JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(new CUserData { gMainTaskProgress = 1, cFeedMax = 99 })
+            .Replace("\"gSignInTime\":null", "\"gSignInTime\":\"" + escapedText + "\"")) + "\n";
+
+    [Theory]
+    [InlineData("\\uD83D")]
+    [InlineData("\\uDE00")]
+    [InlineData("x\\uD83Dy")]
+    public void A_save_with_a_lone_surrogate_is_unreadable_and_the_kept_copy_is_used(string escaped)
+    {
+        Finished(feed: 61);
+        Save();
+        Global.userData.cUserData.cFeedMax = 62;
+        Save(); // the file with 61 is now the kept copy
+        File.WriteAllText(_t.DataPath, SaveTextWith(escaped));
+
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(61, Global.userData.cUserData.cFeedMax);
+        Assert.Equal(1, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+        Assert.True(_t.Logged("存档无法解析"));
+    }
+
+    [Fact]
+    public void A_name_with_half_an_emoji_is_saved_as_a_replacement_and_loads_back()
+    {
+        var c = Finished(feed: 40);
+        c.gSignInTime = "店\uD83D";
+        c.quitTime = "😀";
+        Save();
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal("店\uFFFD", Global.userData.cUserData.gSignInTime);
+        Assert.Equal("😀", Global.userData.cUserData.quitTime);
+        Assert.Equal(40, Global.userData.cUserData.cFeedMax);
+    }
+
+    [Theory]
+    [InlineData("{\"cFeedMax\":\"many\"}")] // deciphers, but is no record
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"gSignInTime\":\"\\uD83D\"}")]
+    public void A_save_file_that_deciphers_but_is_no_record_never_replaces_the_kept_copy(string json)
+    {
+        Finished(feed: 61);
+        Save();
+        Global.userData.cUserData.cFeedMax = 62;
+        Save(); // kept copy: 61
+        File.WriteAllText(_t.DataPath, JsonSaveData.EncipherSaveText(json) + "\n");
+        Global.userData.cUserData.cFeedMax = 63;
+        Save(); // the bad file must not become the kept copy
+        Assert.True(_t.Logged("未替换备份"));
+
+        File.WriteAllText(_t.DataPath, "garbage\n");
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(61, Global.userData.cUserData.cFeedMax);
+    }
+
+    [Fact]
+    public void A_save_file_that_is_a_folder_is_logged_and_the_kept_copy_still_loads_and_stays()
+    {
+        Finished(feed: 61);
+        Save();
+        Global.userData.cUserData.cFeedMax = 62;
+        Save();
+        string kept = _t.DataPath + JsonSaveData.KeptCopySuffix;
+        string keptText = File.ReadAllText(kept);
+        File.Delete(_t.DataPath);
+        Directory.CreateDirectory(_t.DataPath);
+
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData(); // the copy back into place cannot be made
+        Assert.Equal(61, Global.userData.cUserData.cFeedMax);
+        Assert.Equal(1, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+        Assert.True(_t.Logged("存档备份无法复原"));
+
+        Global.userData.cUserData.cFeedMax = 70;
+        Save(); // cannot replace a folder: logged, and the kept copy is left alone
+        Assert.True(_t.Logged("存储失败----"));
+        Assert.Equal(keptText, File.ReadAllText(kept));
+        Assert.True(Directory.Exists(_t.DataPath));
+    }
+
+    [Fact]
+    public void Save_texts_never_reach_the_log()
+    {
+        const string marker = "标记-7f3a";
+        var c = Finished(feed: 41);
+        c.gSignInTime = marker;
+        Global.userData.sUserData = new UserInfoSheet { NewUserCount = 2 };
+        Save();
+        string saveText = File.ReadAllText(_t.DataPath).Trim();
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(marker, Global.userData.cUserData.gSignInTime);
+        DataSaveUtil.InstallCloudSave(saveText);
+        Assert.Equal(marker, Global.userData.cUserData.gSignInTime);
+        DataSaveUtil.InstallCloudSave(JsonSaveData.EncipherSaveText("{\"gSignInTime\":\"" + marker + "\",\"cFeedMax\":\"x\"}"));
+
+        lock (_t.Logs)
+        {
+            Assert.NotEmpty(_t.Logs);
+            foreach (var line in _t.Logs)
+            {
+                Assert.DoesNotContain(marker, line);
+                Assert.DoesNotContain(saveText[..32], line);
+            }
+        }
+    }
+
     [Fact]
     public void Without_any_good_copy_a_new_record_with_default_stalls_is_installed_and_flagged()
     {

@@ -47,19 +47,121 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(4, DataManager.Inst.foodStallsData.GetFoodStallsDatas()!.foodStallConfigs!.Length);
     }
 
+    static string SavedText(int signInDay) =>
+        JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(new CUserData { gSignInDay = signInDay, gMainTaskProgress = 1 }));
+
     [Fact]
-    public void A_cloud_load_without_an_answer_is_asked_again_rather_than_starting_anew()
+    public void A_cloud_load_without_an_answer_shows_the_network_failure_pop_up_whose_button_asks_again()
     {
         _ = _t;
         _t.Login("7", "abcdefgh12345678");
-        _t.Server.User("7")!.SaveText = JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(new CUserData { gSignInDay = 5, gMainTaskProgress = 1 }));
+        _t.Server.User("7")!.SaveText = SavedText(5);
         _t.Server.Inject("rwq", FakeFault.CloseConnection, FakeFault.CloseConnection);
-        DataSaveUtil.CloudLoadRetrySeconds = 1f;
+        var before = Global.userData.cUserData;
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         DataSaveUtil.GetGameData();
+        _t.Pump(() => _t.PopUps.Count > 0, "network-failure pop-up");
+        Assert.Equal(2, _t.Server.Count("rwq")); // the client's own schedule: budget 1, two sends
+        Assert.Equal("网络异常", _t.PopUps[0].title);
+
+        // While the pop-up is up nothing is asked and no new record is started over the server copy.
+        _t.RunVirtual(12);
+        Assert.Equal(2, _t.Server.Count("rwq"));
+        Assert.Single(_t.PopUps);
+        Assert.Same(before, Global.userData.cUserData);
+        Assert.Equal(0, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+
+        // Its "goto" button closes it and asks again.
+        _t.PopUps[0].goOnAction!();
         _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
         Assert.Equal(3, _t.Server.Count("rwq"));
         Assert.Equal(5, Global.userData.cUserData.gSignInDay);
+    }
+
+    [Theory]
+    [InlineData(FakeFault.Garbage)]
+    [InlineData(FakeFault.EmptyBody)]
+    public void An_unreadable_cloud_answer_offers_to_ask_again_instead_of_starting_anew(FakeFault fault)
+    {
+        _ = _t;
+        _t.Login("7", "abcdefgh12345678");
+        _t.Server.User("7")!.SaveText = SavedText(6);
+        _t.Server.Inject("rwq", fault);
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
+        var before = Global.userData.cUserData;
+        DataSaveUtil.GetGameData();
+        _t.Pump(() => _t.PopUps.Count > 0, "network-failure pop-up");
+        Assert.Same(before, Global.userData.cUserData);
+        _t.PopUps[0].goOnAction!();
+        _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
+        Assert.Equal(6, Global.userData.cUserData.gSignInDay);
+    }
+
+    [Fact]
+    public void An_error_code_answer_leaves_the_loaded_flag_and_the_record_as_they_were()
+    {
+        _ = _t;
+        _t.Login("7", "abcdefgh12345678");
+        _t.Server.Inject("rwq", FakeFault.ErrorCode);
+        var before = new CUserData { gSignInDay = 9 };
+        Global.userData.cUserData = before;
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
+        var stalls = DataManager.Inst.foodStallsData.GetFoodStallsDatas()?.foodStallConfigs;
+        DataSaveUtil.GetGameData();
+        _t.Pump(() => _t.Tips.Count > 0, "error tip");
+        _t.RunVirtual(1);
+        Assert.Equal("操作失败", Assert.Single(_t.Tips));
+        Assert.Equal(0, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+        Assert.Same(before, Global.userData.cUserData);
+        Assert.Same(stalls, DataManager.Inst.foodStallsData.GetFoodStallsDatas()?.foodStallConfigs);
+        Assert.Equal(1, _t.Server.Count("rwq"));
+    }
+
+    [Fact]
+    public void An_answer_with_a_lone_surrogate_runs_the_error_callback_once_and_the_cloud_load_offers_a_retry()
+    {
+        _ = _t;
+        _t.Login("7", "abcdefgh12345678");
+        _t.Server.DataOverride["KYJ"] = "{\"popUpContent\":{\"title\":\"\\uD83D\"}}";
+        int ok = 0, errors = 0;
+        HttpCallBackArgs? got = null;
+        _t.Http.GetServerData<DataBase>(new ServerQuery(SAccount.refreshOnlineTime, ServerDataParameters.GetUserID_Normally()),
+            _ => ok++, false, a => { errors++; got = a; });
+        _t.Pump(() => errors + ok > 0, "reply");
+        _t.RunVirtual(1);
+        Assert.Equal(0, ok);
+        Assert.Equal(1, errors);
+        Assert.Null(got);
+
+        _t.Server.DataOverride["rwq"] = "{\"gameData\":\"AB\\uDE00\"}";
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
+        var before = Global.userData.cUserData;
+        DataSaveUtil.GetGameData();
+        _t.Pump(() => _t.PopUps.Count > 0, "network-failure pop-up");
+        Assert.Same(before, Global.userData.cUserData);
+        Assert.Equal(0, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
+    }
+
+    [Fact]
+    public void Save_texts_of_a_cloud_save_and_load_never_reach_the_log()
+    {
+        _ = _t;
+        _t.Login("7", "abcdefgh12345678");
+        const string marker = "云-标记-91c2";
+        Global.userData.cUserData = new CUserData { gMainTaskProgress = 1, gSignInTime = marker, LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        DataManager.Inst.foodStallsData.InitLocalConfigData();
+        DataSaveUtil.SaveGameData();
+        _t.Pump(() => _t.Server.User("7")!.SaveText != null, "cloud save");
+        string saveText = _t.Server.User("7")!.SaveText!;
+        Global.userData.cUserData = new CUserData();
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
+        DataSaveUtil.GetGameData();
+        _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
+        Assert.Equal(marker, Global.userData.cUserData.gSignInTime);
+        string logs = _t.AllLogs();
+        Assert.Contains("返回的用户数据", logs);
+        Assert.DoesNotContain(marker, logs);
+        Assert.DoesNotContain(saveText[..32], logs);
     }
 
     [Fact]

@@ -116,6 +116,37 @@ public class PopUpTests
     }
 
     [Fact]
+    public void The_network_failure_pop_up_button_closes_it_and_then_asks_again()
+    {
+        using var h = new UiHost();
+        QuorlaGame.Data.KeySettings.Use(QuorlaGame.Data.KeySettings.Load(System.IO.Path.Combine(Application.streamingAssetsPath, QuorlaGame.Data.KeySettings.RelativePath)));
+        int asked = 0;
+        void Retry()
+        {
+            asked++;
+            // The second try fails at once as well: the pop-up must come back, not be closed with the first.
+            if (asked == 1) Assert.True(HttpManager.ShowNetworkFailurePopUp(Retry));
+        }
+        Assert.True(HttpManager.ShowNetworkFailurePopUp(Retry));
+        h.RunSeconds(1);
+
+        Button Confirm()
+        {
+            foreach (var b in GeneratorBtns.Pool)
+                if (b.gameObject.activeInHierarchy && b.transform.Find("BtnText")!.GetComponent<Text>()!.text == "确定") return b;
+            throw new InvalidOperationException("no confirm button shown");
+        }
+        Assert.Equal("网络异常", View().Find("bg/Title/title")!.GetComponent<Text>()!.text);
+        h.Host.Press(Confirm().gameObject);
+        Assert.Equal(1, asked);
+        Assert.True(PopUpWin.IsShow);
+        h.RunSeconds(1);
+        h.Host.Press(Confirm().gameObject);
+        Assert.Equal(2, asked);
+        Assert.False(PopUpWin.IsShow);
+    }
+
+    [Fact]
     public void Unknown_button_types_stay_hidden_with_an_error()
     {
         using var h = new UiHost();

@@ -24,7 +24,15 @@ internal static class JsonRecordReader
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e) { throw new JsonMappingException("Invalid JSON text: " + e.Message, e); }
-        using (doc) return ReadValue(doc.RootElement, target);
+        using (doc)
+        {
+            try { return ReadValue(doc.RootElement, target); }
+            catch (InvalidOperationException e)
+            {
+                // A text or member name whose escapes are no valid UTF-16 (a lone surrogate).
+                throw new JsonMappingException("Invalid JSON text: " + e.Message, e);
+            }
+        }
     }
 
     static object? ReadValue(JsonElement e, Type t)

@@ -8,7 +8,8 @@ namespace QuorlaGame.Data;
 /// <summary>
 /// Writes records as compact JSON in one fixed form, which the save text and the server rely on:
 /// public properties then public fields in declaration order, maps as objects, every character
-/// outside 32–126 escaped with upper-case \u hex, a whole double with ".0".
+/// outside 32–126 escaped with upper-case \u hex (an unpaired surrogate as U+FFFD), a whole double
+/// with ".0".
 /// </summary>
 internal static class JsonRecordWriter
 {
@@ -94,8 +95,20 @@ internal static class JsonRecordWriter
     internal static void WriteString(StringBuilder sb, string s)
     {
         sb.Append('"');
-        foreach (char c in s)
+        for (int i = 0; i < s.Length; i++)
         {
+            char c = s[i];
+            if (char.IsSurrogate(c))
+            {
+                // A pair is written as its two escapes; half of one (a cut emoji) as U+FFFD, so the
+                // text always reads back.
+                if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                {
+                    sb.Append("\\u").Append(((int)c).ToString("X4", Inv));
+                    c = s[++i];
+                }
+                else c = '\uFFFD';
+            }
             switch (c)
             {
                 case '"': sb.Append("\\\""); break;

@@ -129,20 +129,24 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
 
     /// <summary>
     /// The network-failure pop-up: the offline table "Simulation_Pop", its first button turned into
-    /// the more-games link (shown only when the user record allows it).
+    /// the more-games link (shown only when the user record allows it). <paramref name="retry"/>, when
+    /// given, runs after the player closes it with its "goto" button. False when the table gives no
+    /// pop-up (logged).
     /// </summary>
-    public static void ShowNetworkFailurePopUp()
+    public static bool ShowNetworkFailurePopUp(Action? retry = null)
     {
         DataBase? record;
         try { record = ReadConfigurationTable.ConfigurationTable2Json<DataBase>(NetworkFailurePopUpTable, true); }
-        catch (JsonMappingException e) { Log.E(NetworkFailurePopUpTable + " 无法解析: " + e.Message); return; }
+        catch (JsonMappingException e) { Log.E(NetworkFailurePopUpTable + " 无法解析: " + e.Message); return false; }
         var popUp = record?.popUpContent;
-        if (popUp == null) { Log.E(NetworkFailurePopUpTable + " 缺少弹窗内容"); return; }
+        if (popUp == null) { Log.E(NetworkFailurePopUpTable + " 缺少弹窗内容"); return false; }
         if (popUp.buttonList is { Count: > 0 } buttons && buttons[0] != null)
         {
             buttons[0].content = ClientStoredServerData.ShareUrl + MoreGamesSuffix;
             buttons[0].show = Global.userData.sUserData != null && Global.userData.sUserData.ShowMoreGameBtn() ? 1 : 0;
         }
+        popUp.goOnAction = retry;
         DataBaseUtil.PopUpContent(popUp);
+        return true;
     }
 }

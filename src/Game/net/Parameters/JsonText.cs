@@ -4,7 +4,8 @@ namespace QuorlaGame.Net;
 
 /// <summary>
 /// Writes a text as the inside of a JSON string: quote, backslash and control characters are
-/// escaped, everything else is written as it stands, so ordinary values keep their exact bytes.
+/// escaped, an unpaired surrogate (half of a cut emoji) becomes U+FFFD, everything else is written as
+/// it stands, so ordinary values keep their exact bytes.
 /// </summary>
 public static class JsonText
 {
@@ -14,6 +15,11 @@ public static class JsonText
         for (int i = 0; i < value.Length; i++)
         {
             char c = value[i];
+            if (char.IsSurrogate(c))
+            {
+                if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])) { sb.Append(c).Append(value[++i]); continue; }
+                c = '\uFFFD';
+            }
             switch (c)
             {
                 case '"': sb.Append("\\\""); break;

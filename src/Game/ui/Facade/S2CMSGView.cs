@@ -54,6 +54,7 @@ public sealed class S2CMSGView : ViewBase
         pop.SetTitle(titlebg?.gameObject, titleTex);
         pop.SetFreezeTime(FreezeTimeDesTex, FreezeTimeTex);
         pop.SetButtonList(rightBtn, BtnParent);
+        pop.AddGoOnCustomListener(data?.goOnAction);
         pop.SetContentList(linkView);
     }
 

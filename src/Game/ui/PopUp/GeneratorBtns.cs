@@ -85,10 +85,12 @@ public sealed class GeneratorBtns
         Application.Quit();
     }
 
+    /// <summary>Closes the message, then runs the go-on action, so anything it shows again is not closed with it.</summary>
     void GoOn()
     {
-        m_goonCallBack?.Invoke();
+        var then = m_goonCallBack;
         if (!string.IsNullOrEmpty(PopUpWin.PopUpWinPath)) UIManager.Inst.HideView(PopUpWin.PopUpWinPath, null);
+        then?.Invoke();
     }
 
     /// <summary>Server addresses open only as web addresses; anything else is refused with a log line.</summary>

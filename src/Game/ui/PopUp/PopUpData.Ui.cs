@@ -8,6 +8,12 @@ public partial class PopUpData
     /// <summary>The derived lists, made with the record (a property, so the JSON mapping never reads or writes it).</summary>
     public ContentData contentData { get; } = new();
 
+    /// <summary>
+    /// Run after a "goto" button closed the message: the client's own pop-ups use it (the
+    /// network-failure pop-up asks again); a server record carries none.
+    /// </summary>
+    internal Action? goOnAction;
+
     /// <summary>The rows and buttons derived from the server lists, built on first request.</summary>
     public sealed class ContentData
     {
