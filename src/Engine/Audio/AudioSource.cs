@@ -160,7 +160,7 @@ public sealed class AudioSource : Behaviour
             for (int i = 0; i < _oneShots.Count; i++) b.SetVolume(_oneShots[i].Handle, Effective(_oneShots[i].Scale, state));
     }
 
-    bool CanPlay(AudioClip? c)
+    bool CanPlay([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] AudioClip? c)
     {
         if (c == null) return false;
         if (isActiveAndEnabled) return true;

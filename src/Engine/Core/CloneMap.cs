@@ -6,6 +6,7 @@ public sealed class CloneMap
     internal readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The copy of <paramref name="original"/> if it was inside the copied tree, else the original itself.</summary>
-    public T Remap<T>(T original) where T : EngineObject =>
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(original))]
+    public T? Remap<T>(T? original) where T : EngineObject =>
         original != null && map.TryGetValue(original, out var c) && c is T t ? t : original;
 }

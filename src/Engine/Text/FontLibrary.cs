@@ -160,6 +160,15 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The font for <paramref name="size"/> rounded to a whole pixel; cached, so a repeat call allocates nothing.</summary>
     public DynamicSpriteFont GetFont(float size) => Entry(ToPixelSize(size)).Font;
 
+    /// <summary>
+    /// The advance width of <paramref name="text"/> in <paramref name="font"/>. FontStashSharp's desktop
+    /// build measures in MonoGame's vector type; this is the one place the engine reads it, so no
+    /// MonoGame type reaches the rest of the engine or the game.
+    /// </summary>
+#pragma warning disable RS0030
+    public static float MeasureWidth(DynamicSpriteFont font, System.Text.StringBuilder text) => font.MeasureString(text).X;
+#pragma warning restore RS0030
+
     /// <summary>Line height at a size: the first font's ascent to descent plus line gap.</summary>
     public int GetLineHeight(float size) => Entry(ToPixelSize(size)).Font.LineHeight;
 

@@ -270,7 +270,7 @@ public sealed class TextLayout
     float Measure(DynamicSpriteFont font, string text, int start, int length)
     {
         _measure.Clear().Append(text, start, length);
-        return font.MeasureString(_measure).X;
+        return FontLibrary.MeasureWidth(font, _measure);
     }
 
     void LineMetrics(FontLibrary fonts, string text, in LineSpan span, int basePx, out float lineHeight, out float ascent)

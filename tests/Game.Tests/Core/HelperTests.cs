@@ -65,7 +65,7 @@ public class HelperTests
         File.WriteAllText(Path.Combine(inside, "b.TMP"), "");
         File.WriteAllText(Path.Combine(inside, "c.txt"), "");
         FileSystem.DeleteFilesByExt(Path.Combine(Application.persistentDataPath, "cache"), "tmp");
-        Assert.Equal(["b.TMP", "c.txt"], Array.ConvertAll(Directory.GetFiles(inside).OrderBy(f => f).ToArray(), Path.GetFileName));
+        Assert.Equal(["b.TMP", "c.txt"], Array.ConvertAll(Directory.GetFiles(inside).OrderBy(f => f).ToArray(), f => Path.GetFileName(f)));
 
         var outside = Path.Combine(Path.GetTempPath(), "core-outside-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(outside);

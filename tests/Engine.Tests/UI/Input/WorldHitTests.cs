@@ -71,7 +71,7 @@ public class WorldHitTests
         log.Clear();
         s.Host.Tap(s.Host.ScreenPointOf(back));
         Assert.Contains("front:click", log);
-        Assert.Equal([front.GetComponent<BoxCollider2D>()], Physics2D.OverlapPointAll(new Vector2(0, 0)));
+        Assert.Equal([front.GetComponent<BoxCollider2D>()!], Physics2D.OverlapPointAll(new Vector2(0, 0)));
     }
 
     [Fact]
