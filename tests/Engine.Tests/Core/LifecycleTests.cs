@@ -8,8 +8,7 @@ public class LifecycleTests
     {
         public static List<string> Log = new();
         public string Tag = "";
-        public Action? OnAwakeExtra;
-        protected override void Awake() { Log.Add(Tag + ":Awake"); OnAwakeExtra?.Invoke(); }
+        protected override void Awake() => Log.Add(Tag + ":Awake");
         protected override void OnEnable() => Log.Add(Tag + ":OnEnable");
         protected override void Start() => Log.Add(Tag + ":Start");
         protected override void Update() => Log.Add(Tag + ":Update");

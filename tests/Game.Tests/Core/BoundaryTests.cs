@@ -12,7 +12,7 @@ public class BoundaryTests
     [Theory]
     [InlineData("static object Colour() => new Microsoft.Xna.Framework.Color(1, 2, 3);")]
     [InlineData("static object Blend() => Microsoft.Xna.Framework.Graphics.BlendState.Opaque;")]
-    public void a_monogame_type_in_the_game_fails_its_build(string member)
+    public async Task a_monogame_type_in_the_game_fails_its_build(string member)
     {
         string root = RepositoryRoot();
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-boundary-" + Guid.NewGuid().ToString("N"));
@@ -31,9 +31,10 @@ public class BoundaryTests
             psi.Environment["MSBUILDDISABLENODEREUSE"] = "1";
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(180_000), "the probe build did not finish");
-            string text = stdout + stderr.Result;
+            string stdout = await p.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+            await p.WaitForExitAsync(timeout.Token);
+            string text = stdout + await stderr;
             Assert.NotEqual(0, p.ExitCode);
             Assert.Contains("BoundaryProbe.cs", text);
             Assert.Contains("error RS0030", text);

@@ -47,7 +47,7 @@ public class ButtonBindingTests
         ExtendUtil.RemoveAllButtonAction(button);
         h.RunSeconds(1f);
         h.Host.Press(button.gameObject);
-        Assert.Equal(1, soundsAtAction.Count);
+        Assert.Single(soundsAtAction);
     }
 
     [Fact]
