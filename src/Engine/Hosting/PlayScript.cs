@@ -52,7 +52,7 @@ public sealed class PlayScript
                     steps.Add(new Step(Kind.Until, arg, 0, KeyCode.None, n));
                     break;
                 case "key":
-                    if (!Enum.TryParse<KeyCode>(arg, ignoreCase: false, out var key) || key == KeyCode.None || !Enum.IsDefined(key))
+                    if (!char.IsAsciiLetter(arg[0]) || !Enum.TryParse<KeyCode>(arg, ignoreCase: false, out var key) || key == KeyCode.None)
                         throw Bad(n, $"'{arg}' is not a key name ({string.Join(", ", Enum.GetNames<KeyCode>()[1..])})");
                     steps.Add(new Step(Kind.Key, arg, 0, key, n));
                     break;
