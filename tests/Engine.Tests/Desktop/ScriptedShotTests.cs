@@ -16,7 +16,7 @@ public class ScriptedShotTests(ITestOutputHelper output)
     /// The game's UI as it starts, over a street-coloured camera, with one button that hands a
     /// server message record to the server client's pop-up seam, exactly as a server reply does.
     /// </summary>
-    static void BootWithMessageButton()
+    internal static void BootWithMessageButton()
     {
         GameBoot.Register();
         SceneManager.CreateScene("message");
@@ -48,15 +48,16 @@ public class ScriptedShotTests(ITestOutputHelper output)
         Directory.CreateDirectory(dir);
         try
         {
-            var (code, shots) = ScriptedWindow.Run(dir, """
+            var (code, shots, log) = ScriptedWindow.Run(dir, """
                 wait 0.3
                 shot before
                 press DevCanvas/ShowMessage
                 until UICanvas(Clone)/TIP_UI/S2CMSGView(Clone)/bg
                 wait 1
                 shot message
-                """, BootWithMessageButton, Width, Height);
-            Assert.Equal(0, code);
+                """, "server-message", Width, Height);
+            output.WriteLine(log);
+            Assert.True(code == 0, $"exit code {code}\n{log}");
             var before = Texture2D.Decode(File.ReadAllBytes(Path.Combine(shots, "before.png")), "before")!;
             var message = Texture2D.Decode(File.ReadAllBytes(Path.Combine(shots, "message.png")), "message")!;
             Assert.Equal((Width, Height), (message.width, message.height));

@@ -1,89 +1,75 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using global::Desktop;
 
 namespace Engine.Tests.Desktop;
 
 /// <summary>
-/// Plays a script in the real window and renderer, in this process, and returns the folder its shots
-/// were written to. The window opens on the X display when there is one, else on a virtual screen
-/// of its own (Xvfb, started for the run and stopped after it). <see cref="Missing"/> says why a run
-/// cannot happen on this machine (for a skip).
+/// Plays a script in the real window and renderer and writes its shots. The window runs in a child
+/// process of this test assembly (see <see cref="TestProgram"/>), under xvfb-run unless there is an X
+/// display, so each run gets a fresh window library and GL driver. What the script plays on is one
+/// of the named boots in <see cref="Boots"/>. <see cref="Missing"/> says why a run cannot happen
+/// on this machine (for a skip).
 /// </summary>
 internal static class ScriptedWindow
 {
-    [DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetEnv(string name, string value, int overwrite);
+    const int TimeoutMs = 60_000;
 
-    [DllImport("libc", EntryPoint = "unsetenv")]
-    static extern int UnsetEnv(string name);
-
-    [DllImport("libc", EntryPoint = "getenv")]
-    static extern IntPtr GetEnv(string name);
-
-    static string? NativeEnv(string name) => Marshal.PtrToStringUTF8(GetEnv(name));
+    /// <summary>What a scripted window can start on, by name.</summary>
+    static readonly Dictionary<string, Action> Boots = new()
+    {
+        ["server-message"] = ScriptedShotTests.BootWithMessageButton,
+    };
 
     public static string? Missing =>
-        !OperatingSystem.IsLinux() ? "the scripted window runs on Linux only"
-        : NativeEnv("DISPLAY") is { Length: > 0 } || FindOnPath("Xvfb") != null ? null
-        : "no X display and no Xvfb on PATH (install the xvfb package)";
+        FindOnPath("xvfb-run") != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null
+        : "no X display and no xvfb-run on PATH (install the xvfb package)";
 
-    /// <summary>Runs <paramref name="script"/> over what <paramref name="boot"/> builds; the window's exit code and the shots folder.</summary>
-    public static (int ExitCode, string ShotsFolder) Run(string workFolder, string script, Action boot, int width = 540, int height = 960)
+    /// <summary>Runs <paramref name="script"/> over the named boot; the exit code, the shots folder and the output.</summary>
+    public static (int ExitCode, string ShotsFolder, string Output) Run(string workFolder, string script, string boot, int width = 540, int height = 960)
     {
-        string scriptFile = Path.Combine(workFolder, "play.txt");
-        File.WriteAllText(scriptFile, script);
-        string shots = Path.Combine(workFolder, "shots");
-        if (!DesktopOptions.TryParse(["--size", $"{width}x{height}", "--data", Path.Combine(workFolder, "data"), "--script", scriptFile, "--shots", shots], out var options, out var error)
-            || !options.CheckFiles(out error))
-            throw new InvalidOperationException(error);
-
-        string? display = NativeEnv("DISPLAY"), driver = NativeEnv("SDL_VIDEODRIVER");
-        Process? xvfb = null;
-        try
+        File.WriteAllText(Path.Combine(workFolder, "play.txt"), script);
+        string? xvfb = FindOnPath("xvfb-run");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) xvfb = null;
+        var psi = new ProcessStartInfo(xvfb ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (xvfb != null)
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { typeof(ScriptedWindow).Assembly.Location, TestProgram.ScriptedWindowCommand, boot, workFolder, $"{width}x{height}" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeoutMs))
         {
-            if (string.IsNullOrEmpty(display))
-            {
-                xvfb = StartXvfb(out string number);
-                SetEnv("DISPLAY", ":" + number, 1);
-            }
-            // An earlier GPU test in this process may have asked for the windowless driver.
-            UnsetEnv("SDL_VIDEODRIVER");
-            Application.persistentDataPath = options.DataFolder!;
-            Application.isPlaying = true;
-            var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
-            using var host = new DesktopHost(options, atlas, boot);
-            host.Run();
-            return (host.ExitCode, shots);
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            throw new TimeoutException($"the scripted window did not finish within {TimeoutMs / 1000} s\n{stdout.Result}\n{stderr.Result}");
         }
-        finally
-        {
-            if (driver != null) SetEnv("SDL_VIDEODRIVER", driver, 1);
-            if (xvfb != null)
-            {
-                if (display == null) UnsetEnv("DISPLAY");
-                try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
-                xvfb.Dispose();
-            }
-        }
+        p.WaitForExit();
+        return (p.ExitCode, Path.Combine(workFolder, "shots"), stdout.Result + stderr.Result);
     }
 
-    /// <summary>Starts Xvfb on a free display number, which it prints once it is ready.</summary>
-    static Process StartXvfb(out string number)
+    /// <summary>The child's side: opens the window on the named boot and plays the folder's script.</summary>
+    internal static int RunHere(string boot, string workFolder, string size)
     {
-        var psi = new ProcessStartInfo(FindOnPath("Xvfb")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
-        p.ErrorDataReceived += static (_, _) => { };
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(20_000) || string.IsNullOrWhiteSpace(line.Result))
+        if (!Boots.TryGetValue(boot, out var start))
         {
-            try { p.Kill(); } catch (InvalidOperationException) { }
-            throw new InvalidOperationException("Xvfb did not report a display");
+            Console.Error.WriteLine("error: no scripted-window boot named " + boot);
+            return 2;
         }
-        number = line.Result!.Trim();
-        return p;
+        if (!DesktopOptions.TryParse(["--size", size, "--data", Path.Combine(workFolder, "data"),
+                "--script", Path.Combine(workFolder, "play.txt"), "--shots", Path.Combine(workFolder, "shots")], out var options, out var error)
+            || !options.CheckFiles(out error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            return 2;
+        }
+        Debug.EchoToConsole = true;
+        Application.persistentDataPath = options.DataFolder!;
+        Application.isPlaying = true;
+        var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
+        using var host = new DesktopHost(options, atlas, start);
+        host.Run();
+        return host.ExitCode;
     }
 
     public static string? FindOnPath(string name)
@@ -96,4 +82,16 @@ internal static class ScriptedWindow
         }
         return null;
     }
+}
+
+/// <summary>
+/// The test assembly's entry point. The test runner loads the assembly and never calls it; a test
+/// that needs the real window starts the assembly as a program with <see cref="ScriptedWindowCommand"/>.
+/// </summary>
+public static class TestProgram
+{
+    public const string ScriptedWindowCommand = "scripted-window";
+
+    public static int Main(string[] args) =>
+        args is [ScriptedWindowCommand, var boot, var folder, var size] ? ScriptedWindow.RunHere(boot, folder, size) : 0;
 }
