@@ -5,10 +5,10 @@ namespace Engine.Tests.Desktop;
 
 /// <summary>
 /// Plays a script in the real window and renderer and writes its shots. The window runs in a child
-/// process of this test assembly (see <see cref="TestProgram"/>), under xvfb-run unless there is an X
-/// display, so each run gets a fresh window library and GL driver. What the script plays on is one
-/// of the named boots in <see cref="Boots"/>. <see cref="Missing"/> says why a run cannot happen
-/// on this machine (for a skip).
+/// process of this test assembly (see <see cref="TestProgram"/>) on the X display or an Xvfb of its
+/// own (see <see cref="RunOnDisplay"/>), so each run gets a fresh window library and GL driver.
+/// What the script plays on is one of the named boots in <see cref="Boots"/>. <see cref="Missing"/>
+/// says why a run cannot happen on this machine (for a skip).
 /// </summary>
 internal static class ScriptedWindow
 {
@@ -21,31 +21,68 @@ internal static class ScriptedWindow
     };
 
     public static string? Missing =>
-        FindOnPath("xvfb-run") != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null
-        : "no X display and no xvfb-run on PATH (install the xvfb package)";
+        FindOnPath("Xvfb") != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null
+        : "no X display and no Xvfb on PATH (install the xvfb package)";
+
+    /// <summary>
+    /// Runs a program (a dll run by dotnet) on the X display, or on an Xvfb of its own that is
+    /// stopped when the program ends (and ends by itself once its last client has gone).
+    /// </summary>
+    public static (int Code, string Stdout, string Stderr) RunOnDisplay(string dll, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        Process? xvfb = null;
+        try
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) psi.Environment["DISPLAY"] = StartXvfb(out xvfb);
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + dll);
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeoutMs))
+            {
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                p.WaitForExit();
+                throw new TimeoutException($"{Path.GetFileName(dll)} did not finish within {TimeoutMs / 1000} s\n{stdout.Result}\n{stderr.Result}");
+            }
+            p.WaitForExit();
+            return (p.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            if (xvfb != null)
+            {
+                try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+                xvfb.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Starts Xvfb on a free display number (-displayfd: it prints the number once it is ready).</summary>
+    static string StartXvfb(out Process? xvfb)
+    {
+        var psi = new ProcessStartInfo(FindOnPath("Xvfb") ?? throw new InvalidOperationException(Missing))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-terminate", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        xvfb = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
+        xvfb.ErrorDataReceived += static (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(20_000) || string.IsNullOrWhiteSpace(line.Result)) throw new InvalidOperationException("Xvfb did not report its display");
+        return ":" + line.Result!.Trim();
+    }
 
     /// <summary>Runs <paramref name="script"/> over the named boot; the exit code, the shots folder and the output.</summary>
     public static (int ExitCode, string ShotsFolder, string Output) Run(string workFolder, string script, string boot, int width = 540, int height = 960)
     {
         File.WriteAllText(Path.Combine(workFolder, "play.txt"), script);
-        string? xvfb = FindOnPath("xvfb-run");
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) xvfb = null;
-        var psi = new ProcessStartInfo(xvfb ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (xvfb != null)
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { typeof(ScriptedWindow).Assembly.Location, TestProgram.ScriptedWindowCommand, boot, workFolder, $"{width}x{height}" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeoutMs))
-        {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit();
-            throw new TimeoutException($"the scripted window did not finish within {TimeoutMs / 1000} s\n{stdout.Result}\n{stderr.Result}");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, Path.Combine(workFolder, "shots"), stdout.Result + stderr.Result);
+        var (code, stdout, stderr) = RunOnDisplay(typeof(ScriptedWindow).Assembly.Location, [TestProgram.ScriptedWindowCommand, boot, workFolder, $"{width}x{height}"]);
+        return (code, Path.Combine(workFolder, "shots"), stdout + stderr);
     }
 
     /// <summary>The child's side: opens the window on the named boot and plays the folder's script.</summary>

@@ -81,16 +81,15 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [SkippableFact]
     public void the_program_plays_a_script_writes_its_shots_and_a_failing_step_exits_1_naming_its_line()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfb == null && !display, "no X display and no xvfb-run on PATH (install the xvfb package)");
+        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-script-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             File.WriteAllText(Path.Combine(dir, "good.txt"), "wait 0.5\nshot street\npress UICanvas/TitleCard\nshot pressed\n");
             File.WriteAllText(Path.Combine(dir, "bad.txt"), "wait 0.2\npress UICanvas/NoSuchButton\n");
-            var (code, stdout, stderr) = Run(Program(xvfb, "--script", Path.Combine(dir, "good.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")));
+            var (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "good.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
             output.WriteLine(stdout + stderr);
             Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
             foreach (var name in new[] { "street", "pressed" })
@@ -99,7 +98,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
                 Assert.Equal((global::Desktop.DesktopOptions.DefaultWidth, global::Desktop.DesktopOptions.DefaultHeight), (shot!.width, shot.height));
             }
 
-            (code, stdout, stderr) = Run(Program(xvfb, "--script", Path.Combine(dir, "bad.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")));
+            (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "bad.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
             Assert.Equal(1, code);
             Assert.Contains("error: script line 2: nothing to press at 'UICanvas/NoSuchButton'", stderr);
         }
@@ -121,7 +120,9 @@ public class WindowSmokeTests(ITestOutputHelper output)
         try
         {
             // No display on purpose: the refusal must come before the window is opened.
-            var psi = Program(null, Array.ConvertAll(args, a => a.Replace("$", dir, StringComparison.Ordinal)));
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll"));
+            foreach (var a in args) psi.ArgumentList.Add(a.Replace("$", dir, StringComparison.Ordinal));
             psi.Environment["DISPLAY"] = "";
             var (code, stdout, stderr) = Run(psi);
             Assert.Equal(2, code);
@@ -133,20 +134,6 @@ public class WindowSmokeTests(ITestOutputHelper output)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>The desktop program with <paramref name="args"/>, under xvfb-run when it is given.</summary>
-    static ProcessStartInfo Program(string? xvfb, params string[] args)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
-        var psi = new ProcessStartInfo(xvfb ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (xvfb != null)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        psi.ArgumentList.Add(program);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
     }
 
     static (int Code, string Stdout, string Stderr) Run(ProcessStartInfo psi)
