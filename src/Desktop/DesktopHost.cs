@@ -40,6 +40,7 @@ public sealed class DesktopHost : Game
     readonly Func<Engine.Rect, Task<Engine.Texture2D?>> _captureBackend;
 
     readonly Action _boot;
+    readonly PlayScriptRunner? _script;
 
     /// <summary>Raised after every frame with the main-thread work (update + draw submission, ms) and its draw figures.</summary>
     public event Action<double, RenderStats>? FrameFinished;
@@ -66,6 +67,7 @@ public sealed class DesktopHost : Game
         _captureBackend = r => _reader != null ? _reader.Request(r) : Task.FromResult<Engine.Texture2D?>(null);
         // Frame costs are only kept for the summary a screenshot run prints.
         if (options.ScreenshotFile != null) _times = new FrameTimes();
+        if (options.Script != null) _script = new PlayScriptRunner(options.Script);
     }
 
     /// <summary>The process exit code once <see cref="Game.Run()"/> returns.</summary>
@@ -139,7 +141,9 @@ public sealed class DesktopHost : Game
         // The first frame counts as one frame long, like every later one, rather than as the load time.
         double now = _clock.Elapsed.TotalSeconds + 1.0 / 60.0;
 
-        _input!.Poll(loop.Input, loop.Screen.Height);
+        // A play script is the only input while it runs: the real pointer would hover where it happens to be.
+        if (_script == null) _input!.Poll(loop.Input, loop.Screen.Height);
+        else _script.BeforeFrame(loop.Input, now);
         var renderer = _renderer!;
         // Each stage is guarded on its own: a failure is logged and the frame still ends, so the
         // game goes on (no frozen window, no lost end-of-frame work) and the next frame gets its chance.
@@ -157,6 +161,7 @@ public sealed class DesktopHost : Game
         catch (Exception e) { FrameError(e); }
         _reader!.Serve();
         if (_options.ScreenshotFile != null && !_screenshotTaken && now >= _options.ScreenshotAfter) TakeScreenshot();
+        if (_script != null) ScriptAfterFrame(_script);
         try { loop.EndFrame(); }
         catch (Exception e) { FrameError(e); }
         _frames++;
@@ -195,7 +200,8 @@ public sealed class DesktopHost : Game
         else
         {
             IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromTicks(Math.Max(1, TimeSpan.TicksPerSecond / Math.Min(fps, 1000)));
+            // The window's frame timer refuses more than half a second a frame.
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / Math.Clamp(fps, DesktopOptions.MinFps, DesktopOptions.MaxFps));
         }
     }
 
@@ -219,6 +225,43 @@ public sealed class DesktopHost : Game
             Console.Error.WriteLine($"error: could not write the screenshot '{file}': {e.Message}");
             ExitCode = 1;
         }
+        Exit();
+    }
+
+    /// <summary>Writes the shot a script step asked for; ends the run when the script is over or failed.</summary>
+    void ScriptAfterFrame(PlayScriptRunner script)
+    {
+        if (_scriptOver) return;
+        if (script.TakeShot() is { } name)
+        {
+            string file = Path.Combine(_options.ShotsFolder!, name + ".png");
+            try
+            {
+                var rgba = _reader!.ReadAll(out int w, out int h);
+                AtomicFile.WriteAllBytes(file, Engine.Texture2D.EncodePng(rgba, w, h, premultiplied: false));
+                Console.WriteLine("shot written: " + file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: could not write the shot '{file}': {e.Message}");
+                EndScript(1);
+                return;
+            }
+        }
+        if (script.Error != null)
+        {
+            Console.Error.WriteLine("error: " + script.Error);
+            EndScript(1);
+        }
+        else if (script.Done) EndScript(0);
+    }
+
+    bool _scriptOver;
+
+    void EndScript(int code)
+    {
+        _scriptOver = true;
+        ExitCode = code;
         Exit();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 
 namespace Desktop;
 
@@ -6,7 +7,13 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const int DefaultWidth = 540, DefaultHeight = 960, DefaultFps = 60;
-    const int MaxSide = 16384, MaxFps = 1000;
+    /// <summary>
+    /// Largest window side: the largest texture the HiDef graphics profile guarantees (the back
+    /// buffer and a screenshot's read-back are textures of the window's size).
+    /// </summary>
+    public const int MaxSide = 4096;
+    /// <summary>Frame-rate bounds: the window's frame timer takes at most half a second a frame.</summary>
+    public const int MinFps = 2, MaxFps = 1000;
 
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
@@ -18,19 +25,32 @@ public sealed class DesktopOptions
     /// <summary>Seconds of running before the screenshot is taken.</summary>
     public double ScreenshotAfter { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Play script to run in the window (a developer option), read by <see cref="CheckFiles"/>.</summary>
+    public string? ScriptFile { get; private set; }
+    /// <summary>Folder the play script's shots are written to.</summary>
+    public string? ShotsFolder { get; private set; }
+    /// <summary>The play script, once <see cref="CheckFiles"/> has read it.</summary>
+    public PlayScript? Script { get; private set; }
 
     public const string Usage =
         """
         Usage: SnackStreet [options]
 
-          --size WxH               window size in pixels (default 540x960); the 1080 x 1920
-                                   game area is letterboxed into it
+          --size WxH               window size in pixels (default 540x960, each side 1 to
+                                   4096); the 1080 x 1920 game area is letterboxed into it
           --data DIR               folder for the save file, preferences, logs and pictures
                                    (default: the per-user application data folder)
-          --fps N                  target frame rate (default 60; -1 = as fast as possible)
+          --fps N                  target frame rate, 2 to 1000 (default 60; -1 = as fast
+                                   as possible)
           --screenshot FILE        write the window to a PNG file, then quit (needs --after)
           --after SECONDS          how long to run before the screenshot
           --help                   print this text
+
+        Developer options:
+          --script FILE            play a script of presses, waits and shots, then quit
+                                   (one step a line: press PATH, key NAME, wait SECONDS,
+                                   until PATH, shot NAME); needs --shots
+          --shots DIR              folder for the script's shots (NAME.png)
 
         Keys: the mouse is the finger; Escape is the phone's Back key.
         """;
@@ -57,8 +77,8 @@ public sealed class DesktopOptions
                     break;
                 case "--fps":
                     if (!Value(args, ref i, a, out var fps, out error)) return false;
-                    if (!int.TryParse(fps, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n == 0 || n < -1 || n > MaxFps)
-                        return Fail($"--fps wants a frame rate from 1 to {MaxFps}, or -1 for unbounded, not '{fps}'", out error);
+                    if (!int.TryParse(fps, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || (n != -1 && (n < MinFps || n > MaxFps)))
+                        return Fail($"--fps wants a frame rate from {MinFps} to {MaxFps}, or -1 for unbounded, not '{fps}'", out error);
                     options.Fps = n;
                     break;
                 case "--data":
@@ -79,6 +99,16 @@ public sealed class DesktopOptions
                         return Fail($"--screenshot: '{file}' is not a usable file name", out error);
                     }
                     break;
+                case "--script":
+                    if (!Value(args, ref i, a, out var script, out error)) return false;
+                    if (!TryFullPath(script, out var scriptPath)) return Fail($"--script: '{script}' is not a usable file name", out error);
+                    options.ScriptFile = scriptPath;
+                    break;
+                case "--shots":
+                    if (!Value(args, ref i, a, out var shots, out error)) return false;
+                    if (!TryFullPath(shots, out var shotsPath)) return Fail($"--shots: '{shots}' is not a usable folder name", out error);
+                    options.ShotsFolder = shotsPath;
+                    break;
                 case "--after":
                     if (!Value(args, ref i, a, out var secs, out error)) return false;
                     if (!double.TryParse(secs, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0 || s > 86400)
@@ -93,8 +123,73 @@ public sealed class DesktopOptions
         if (options.ShowHelp) return true;
         if (options.ScreenshotFile != null && !sawAfter) return Fail("--screenshot needs --after SECONDS", out error);
         if (options.ScreenshotFile == null && sawAfter) return Fail("--after only goes with --screenshot FILE", out error);
+        if (options.ScriptFile != null && options.ShotsFolder == null) return Fail("--script needs --shots DIR", out error);
+        if (options.ScriptFile == null && options.ShotsFolder != null) return Fail("--shots only goes with --script FILE", out error);
+        if (options.ScriptFile != null && options.ScreenshotFile != null) return Fail("--script and --screenshot do not go together (use a shot step)", out error);
         return true;
     }
+
+    static bool TryFullPath(string name, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(name)) return false;
+        try { full = Path.GetFullPath(name); return true; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+    }
+
+    /// <summary>
+    /// Checks, before any window opens, that the files the options name can be used: the data and
+    /// shots folders exist or can be made and take a file, the screenshot's folder does too (and
+    /// the name is not a folder), and the script reads and parses. False with a one-line <paramref name="error"/>.
+    /// </summary>
+    public bool CheckFiles(out string? error)
+    {
+        error = null;
+        if (DataFolder != null && !WritableFolder("--data", DataFolder, out error)) return false;
+        if (ShotsFolder != null && !WritableFolder("--shots", ShotsFolder, out error)) return false;
+        if (ScreenshotFile != null)
+        {
+            if (Directory.Exists(ScreenshotFile)) return Fail($"--screenshot: '{ScreenshotFile}' is a folder, not a file", out error);
+            string? dir = Path.GetDirectoryName(ScreenshotFile);
+            if (!string.IsNullOrEmpty(dir) && !WritableFolder("--screenshot", dir, out error)) return false;
+        }
+        if (ScriptFile != null)
+        {
+            string text;
+            try { text = File.ReadAllText(ScriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--script: cannot read '{ScriptFile}': {OneLine(e.Message)}", out error);
+            }
+            try { Script = PlayScript.Parse(text); }
+            catch (FormatException e) { return Fail($"--script '{ScriptFile}' {e.Message}", out error); }
+        }
+        return true;
+    }
+
+    /// <summary>Makes the folder if needed and proves a file can be written there (the probe is removed).</summary>
+    static bool WritableFolder(string option, string dir, out string? error)
+    {
+        if (File.Exists(dir)) return Fail($"{option}: '{dir}' is a file, not a folder", out error);
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return Fail($"{option}: cannot create the folder '{dir}': {OneLine(e.Message)}", out error);
+        }
+        string probe = Path.Combine(dir, ".write-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"{option}: cannot write in the folder '{dir}': {OneLine(e.Message)}", out error);
+        }
+        error = null;
+        return true;
+    }
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ");
 
     static bool Value(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
     {

@@ -5,16 +5,14 @@ namespace Desktop;
 /// <summary>The desktop program: command line, process-wide settings, then the window.</summary>
 public static class Program
 {
-    /// <summary>Exit code for a command line that could not be understood.</summary>
+    /// <summary>Exit code for a command line that could not be understood or names files that cannot be used.</summary>
     public const int UsageError = 2;
 
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine("error: " + error);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine($"error: {error} (--help lists the options)");
             return UsageError;
         }
         if (options.ShowHelp)
@@ -22,15 +20,16 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (!options.CheckFiles(out error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            return UsageError;
+        }
 
         Debug.EchoToConsole = true;
         try
         {
-            if (options.DataFolder != null)
-            {
-                Directory.CreateDirectory(options.DataFolder);
-                Application.persistentDataPath = options.DataFolder;
-            }
+            if (options.DataFolder != null) Application.persistentDataPath = options.DataFolder;
             Application.platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
                 : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
             Application.isPlaying = true;

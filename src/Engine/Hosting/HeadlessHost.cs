@@ -184,26 +184,11 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- input --------------------------------------------------------------------------------
 
-    /// <summary>Screen point (pixels, origin lower-left) at the centre of a UI rect or a world object.</summary>
-    public Vector2 ScreenPointOf(GameObject go)
-    {
-        if (go.transform is RectTransform rt)
-        {
-            var r = rt.rect;
-            var w = rt.TransformPoint(new Vector3(r.center, 0));
-            return UI.RectTransformUtility.WorldToScreenPoint(UI.RectTransformUtility.IsWorldSpace(rt) ? Camera.main : null, w);
-        }
-        var cam = Camera.main ?? throw new InvalidOperationException("no camera to press a world object");
-        var p = cam.WorldToScreenPoint(go.transform.position);
-        return new Vector2(p.X, p.Y);
-    }
+    /// <summary>Screen point (pixels, origin lower-left) a press on the object aims at (see <see cref="PressTargets.ScreenPointOf"/>).</summary>
+    public Vector2 ScreenPointOf(GameObject go) => PressTargets.ScreenPointOf(go);
 
     /// <summary>Presses and releases the pointer on an object found by path (see <see cref="GameObject.Find"/>).</summary>
-    public void Press(string path)
-    {
-        var go = GameObject.Find(path) ?? throw new InvalidOperationException($"nothing to press at '{path}'");
-        Press(go);
-    }
+    public void Press(string path) => Press(PressTargets.Find(path));
 
     public void Press(GameObject go) => Tap(ScreenPointOf(go));
 
@@ -213,6 +198,23 @@ public sealed class HeadlessHost : IDisposable
         Loop.Input.SetPointer(screen, false); RunFrame();
         Loop.Input.SetPointer(screen, true); RunFrame();
         Loop.Input.SetPointer(screen, false); RunFrame();
+    }
+
+    /// <summary>
+    /// Runs a play script on the virtual clock, pressing the way <see cref="Press(string)"/> does;
+    /// <paramref name="shot"/> gets each named point after its frame. A failed step throws with its line.
+    /// </summary>
+    public void RunScript(PlayScript script, Action<string>? shot = null)
+    {
+        var run = new PlayScriptRunner(script);
+        while (!run.Done)
+        {
+            run.BeforeFrame(Loop.Input, VirtualTime + FrameSeconds);
+            if (run.Done) break;
+            RunFrame();
+            if (run.TakeShot() is { } name) shot?.Invoke(name);
+        }
+        if (run.Error != null) throw new InvalidOperationException(run.Error);
     }
 
     public void Drag(Vector2 from, Vector2 to, int steps = 8)

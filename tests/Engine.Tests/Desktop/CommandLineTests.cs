@@ -33,7 +33,11 @@ public class CommandLineTests
     [InlineData("--size wants", "--size", "0x600")]
     [InlineData("--size wants", "--size", "800x-600")]
     [InlineData("--size wants", "--size", "99999x600")]
+    [InlineData("--size wants", "--size", "4097x600")]
+    [InlineData("--size wants", "--size", "600x4097")]
     [InlineData("--fps wants", "--fps", "0")]
+    [InlineData("--fps wants", "--fps", "1")]
+    [InlineData("--fps wants", "--fps", "1001")]
     [InlineData("--fps wants", "--fps", "-5")]
     [InlineData("--fps wants", "--fps", "sixty")]
     [InlineData("--after wants", "--screenshot", "a.png", "--after", "NaN")]
@@ -41,14 +45,123 @@ public class CommandLineTests
     [InlineData("--screenshot needs --after", "--screenshot", "a.png")]
     [InlineData("--after only goes with --screenshot", "--after", "2")]
     [InlineData("--data needs a value", "--data", "--fps", "30")]
+    [InlineData("--script needs --shots", "--script", "play.txt")]
+    [InlineData("--shots only goes with --script", "--shots", "shots")]
+    [InlineData("--script and --screenshot do not go together", "--script", "p.txt", "--shots", "s", "--screenshot", "a.png", "--after", "1")]
     public void bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData("2x1", 2)]
+    [InlineData("4096x4096", 1000)]
+    public void the_ends_of_the_size_and_frame_rate_ranges_are_accepted(string size, int fps)
+    {
+        Assert.True(DesktopOptions.TryParse(["--size", size, "--fps", fps.ToString(System.Globalization.CultureInfo.InvariantCulture)], out var o, out var error), error);
+        Assert.Equal(fps, o.Fps);
+    }
+
+    /// <summary>A scratch folder holding a plain file "file" and a bad play script "bad.txt".</summary>
+    sealed class Scratch : IDisposable
+    {
+        public string Dir { get; } = Path.Combine(Path.GetTempPath(), "snackstreet-options-" + Guid.NewGuid().ToString("N"));
+        public Scratch()
+        {
+            Directory.CreateDirectory(Dir);
+            File.WriteAllText(Path.Combine(Dir, "file"), "x");
+            File.WriteAllText(Path.Combine(Dir, "bad.txt"), "wait 1\nfly away\n");
+            File.WriteAllText(Path.Combine(Dir, "good.txt"), "wait 1\nshot a\n");
+        }
+        public string[] Args(string[] args) => Array.ConvertAll(args, a => a.Replace("$", Dir, StringComparison.Ordinal));
+        public void Dispose() { try { Directory.Delete(Dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData("--data: '$/file' is a file, not a folder", "--data", "$/file")]
+    [InlineData("--data: cannot create the folder '$/file/sub'", "--data", "$/file/sub")]
+    [InlineData("--screenshot: '$' is a folder, not a file", "--screenshot", "$", "--after", "1")]
+    [InlineData("--screenshot: '$/file' is a file, not a folder", "--screenshot", "$/file/a.png", "--after", "1")]
+    [InlineData("--screenshot: cannot create the folder '$/file/sub'", "--screenshot", "$/file/sub/a.png", "--after", "1")]
+    [InlineData("--shots: '$/file' is a file, not a folder", "--script", "$/good.txt", "--shots", "$/file")]
+    [InlineData("--script: cannot read '$/none.txt'", "--script", "$/none.txt", "--shots", "$/shots")]
+    [InlineData("--script '$/bad.txt' line 2: unknown step 'fly'", "--script", "$/bad.txt", "--shots", "$/shots")]
+    public void files_that_cannot_be_used_are_refused_before_the_window_opens(string reason, params string[] args)
+    {
+        using var scratch = new Scratch();
+        Assert.True(DesktopOptions.TryParse(scratch.Args(args), out var o, out var error), error);
+        Assert.False(o.CheckFiles(out error));
+        Assert.StartsWith(scratch.Args([reason])[0], error);
+        Assert.DoesNotContain("\n", error!);
+
+        // The same through the program: one line on stderr, exit 2, nothing else.
+        var (code, stdout, stderr) = RunMain(scratch.Args(args));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal("error: " + error + Environment.NewLine, stderr);
+    }
+
+    [SkippableFact]
+    public void a_data_folder_that_cannot_be_written_is_refused()
+    {
+        using var scratch = new Scratch();
+        string locked = Path.Combine(scratch.Dir, "locked");
+        Directory.CreateDirectory(locked);
+        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            bool writable;
+            try { File.WriteAllText(Path.Combine(locked, "probe"), ""); writable = true; }
+            catch (UnauthorizedAccessException) { writable = false; }
+            Skip.If(writable, "this user writes in read-only folders (root)");
+            Assert.True(DesktopOptions.TryParse(["--data", locked], out var o, out var error), error);
+            Assert.False(o.CheckFiles(out error));
+            Assert.StartsWith($"--data: cannot write in the folder '{locked}'", error);
+        }
+        finally { File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+    }
+
     [Fact]
-    public void the_program_prints_usage_to_stderr_and_exits_2_on_a_bad_option_and_help_exits_0()
+    public void usable_files_pass_the_check_and_the_script_is_read()
+    {
+        using var scratch = new Scratch();
+        Assert.True(DesktopOptions.TryParse(scratch.Args(["--data", "$/new/data", "--script", "$/good.txt", "--shots", "$/new/shots"]), out var o, out var error), error);
+        Assert.True(o.CheckFiles(out error), error);
+        Assert.True(Directory.Exists(Path.Combine(scratch.Dir, "new", "data")));
+        Assert.Equal(2, o.Script!.Steps.Count);
+        Assert.Empty(Directory.GetFiles(Path.Combine(scratch.Dir, "new", "data"))); // the write check leaves nothing behind
+    }
+
+    static (int Code, string Stdout, string Stderr) RunMain(string[] args)
+    {
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try { return (Program.Main(args), stdout.ToString(), stderr.ToString()); }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Theory]
+    [InlineData("error: --fps wants a frame rate from 2 to 1000, or -1 for unbounded, not '1' (--help lists the options)", "--fps", "1")]
+    [InlineData("error: --size wants WIDTHxHEIGHT in pixels (1 to 4096 each), not '8000x8000' (--help lists the options)", "--size", "8000x8000")]
+    public void the_program_refuses_a_bad_option_with_one_line_and_exit_2(string line, params string[] args)
+    {
+        var (code, stdout, stderr) = RunMain(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal(line + Environment.NewLine, stderr);
+    }
+
+    [Fact]
+    public void a_bad_option_gives_one_line_on_stderr_and_exit_2_and_help_prints_usage_with_exit_0()
     {
         var oldOut = Console.Out;
         var oldErr = Console.Error;
@@ -68,9 +181,9 @@ public class CommandLineTests
             Console.SetError(oldErr);
         }
         Assert.Equal(2, bad);
-        Assert.Contains("error: unknown option '--bogus'", stderr.ToString());
-        Assert.Contains("Usage: SnackStreet", stderr.ToString());
+        Assert.Equal("error: unknown option '--bogus' (--help lists the options)" + Environment.NewLine, stderr.ToString());
         Assert.Equal(0, help);
         Assert.Contains("--screenshot FILE", stdout.ToString());
+        Assert.Contains("--script FILE", stdout.ToString());
     }
 }

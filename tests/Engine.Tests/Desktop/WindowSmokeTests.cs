@@ -78,6 +78,64 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void the_program_plays_a_script_writes_its_shots_and_a_failing_step_exits_1_naming_its_line()
+    {
+        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
+        string dir = Path.Combine(Path.GetTempPath(), "snackstreet-script-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "good.txt"), "wait 0.5\nshot street\npress UICanvas/TitleCard\nshot pressed\n");
+            File.WriteAllText(Path.Combine(dir, "bad.txt"), "wait 0.2\npress UICanvas/NoSuchButton\n");
+            var (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "good.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
+            output.WriteLine(stdout + stderr);
+            Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+            foreach (var name in new[] { "street", "pressed" })
+            {
+                var shot = Texture2D.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", name + ".png")), name);
+                Assert.Equal((global::Desktop.DesktopOptions.DefaultWidth, global::Desktop.DesktopOptions.DefaultHeight), (shot!.width, shot.height));
+            }
+
+            (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "bad.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
+            Assert.Equal(1, code);
+            Assert.Contains("error: script line 2: nothing to press at 'UICanvas/NoSuchButton'", stderr);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("--fps", "1")]
+    [InlineData("--data", "$/file")]
+    [InlineData("--screenshot", "$", "--after", "1")]
+    public void the_program_refuses_bad_options_with_one_line_and_exit_2_before_any_window(params string[] args)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "snackstreet-bad-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "file"), "x");
+        try
+        {
+            // No display on purpose: the refusal must come before the window is opened.
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll"));
+            foreach (var a in args) psi.ArgumentList.Add(a.Replace("$", dir, StringComparison.Ordinal));
+            psi.Environment["DISPLAY"] = "";
+            var (code, stdout, stderr) = Run(psi);
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1 && lines[0].StartsWith("error: ", StringComparison.Ordinal), stderr);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     static (int Code, string Stdout, string Stderr) Run(ProcessStartInfo psi)
     {
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
