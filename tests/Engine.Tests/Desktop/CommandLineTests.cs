@@ -102,7 +102,7 @@ public class CommandLineTests
         Assert.Equal("error: " + error + Environment.NewLine, stderr);
     }
 
-    [SkippableFact]
+    [SkippableFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void a_data_folder_that_cannot_be_written_is_refused()
     {
         using var scratch = new Scratch();
