@@ -118,6 +118,8 @@ public sealed class DesktopHost : Game
             Debug.LogError("Fonts could not be loaded, text is off: " + e.Message);
         }
 
+        // The phone's Java side, simulated; made here on the game thread, whose context it keeps.
+        QuorlaGame.Game2AsBridge.Install(AndroidSide.DesktopAndroidSide.Create(_options.Channel));
         _boot();
     }
 

@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public int Fps { get; private set; } = DefaultFps;
     /// <summary>Folder for saves, preferences, logs and pictures; null keeps the per-user default.</summary>
     public string? DataFolder { get; private set; }
+    /// <summary>The install channel the Android side reports ("GetC"); empty when none is given.</summary>
+    public string Channel { get; private set; } = "";
     public string? ScreenshotFile { get; private set; }
     /// <summary>Seconds of running before the screenshot is taken.</summary>
     public double ScreenshotAfter { get; private set; }
@@ -40,6 +42,7 @@ public sealed class DesktopOptions
                                    4096); the 1080 x 1920 game area is letterboxed into it
           --data DIR               folder for the save file, preferences, logs and pictures
                                    (default: the per-user application data folder)
+          --channel NAME           install channel the Android side reports (default none)
           --fps N                  target frame rate, 2 to 1000 (default 60; -1 = as fast
                                    as possible)
           --screenshot FILE        write the window to a PNG file, then quit (needs --after)
@@ -80,6 +83,12 @@ public sealed class DesktopOptions
                     if (!int.TryParse(fps, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || (n != -1 && (n < MinFps || n > MaxFps)))
                         return Fail($"--fps wants a frame rate from {MinFps} to {MaxFps}, or -1 for unbounded, not '{fps}'", out error);
                     options.Fps = n;
+                    break;
+                case "--channel":
+                    if (!Value(args, ref i, a, out var channel, out error)) return false;
+                    if (string.IsNullOrWhiteSpace(channel) || channel.Length > 32 || !channel.All(char.IsAsciiLetterOrDigit))
+                        return Fail($"--channel wants letters and digits (at most 32), not '{channel}'", out error);
+                    options.Channel = channel;
                     break;
                 case "--data":
                     if (!Value(args, ref i, a, out var dir, out error)) return false;

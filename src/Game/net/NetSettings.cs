@@ -10,7 +10,7 @@ namespace QuorlaGame.Net;
 /// </summary>
 public static class NetSettings
 {
-    static string? s_proof, s_testClaimKey, s_qrServiceUrl;
+    static string? s_proof, s_testClaimKey, s_qrServiceUrl, s_wxApiHost;
     static bool? s_allowPlainHttp;
     static float? s_sendTimeout;
 
@@ -64,6 +64,16 @@ public static class NetSettings
         set => s_qrServiceUrl = value;
     }
 
+    /// <summary>
+    /// Address of the WeChat web API (scheme and host, no path), setting "wxApiHost". Empty (the
+    /// default): the Android side answers the two WeChat calls in process.
+    /// </summary>
+    public static string WxApiHost
+    {
+        get => s_wxApiHost ??= KeySettings.Current.GetText("wxApiHost") ?? "";
+        set => s_wxApiHost = value;
+    }
+
     /// <summary>Video id of the tutorial cash request.</summary>
     public static string GuideVideoID { get; set; } = "945669006";
 
@@ -73,7 +83,7 @@ public static class NetSettings
     /// <summary>Forgets the overrides so the next read takes the settings file again.</summary>
     internal static void Reset()
     {
-        s_proof = s_testClaimKey = s_qrServiceUrl = null;
+        s_proof = s_testClaimKey = s_qrServiceUrl = s_wxApiHost = null;
         s_allowPlainHttp = null;
         s_sendTimeout = null;
         MaxImageBytes = 4 * 1024 * 1024;

@@ -17,6 +17,8 @@ public sealed class NetTestHost : IDisposable
 {
     public HeadlessHost Host { get; }
     public FakeGameServer Server { get; }
+    /// <summary>The desktop Android side this host installed (its answers are not delayed).</summary>
+    public AndroidSide.DesktopAndroidSide Android { get; }
     public readonly List<string> Logs = new();
     public readonly List<string> Tips = new();
     public readonly List<PopUpData> PopUps = new();
@@ -35,6 +37,8 @@ public sealed class NetTestHost : IDisposable
         _previousContext = SynchronizationContext.Current;
         Host = new HeadlessHost();
         SceneManager.CreateScene("test");
+        Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
+        Game2AsBridge.Install(Android);
         KeySettings.Use(KeySettings.Load(Path.Combine(Application.streamingAssetsPath, KeySettings.RelativePath)));
         NetSettings.Reset();
         TimeUtil.UtcClock = () => new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
@@ -106,6 +110,7 @@ public sealed class NetTestHost : IDisposable
         Global.RequestWeb = false;
         Global.DevolopType = DevelopType.Debug;
         TimeUtil.UtcClock = null!;
+        Game2AsBridge.Uninstall();
         Server.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -15,11 +15,15 @@ sealed class UiHost : IDisposable
     static readonly object s_fontLock = new();
 
     public HeadlessHost Host { get; }
+    /// <summary>The desktop Android side this host installed (its answers are not delayed).</summary>
+    public AndroidSide.DesktopAndroidSide Android { get; }
 
     public UiHost(bool throwOnException = true, bool startUi = true)
     {
         Host = new HeadlessHost { ThrowOnException = throwOnException };
         SceneManager.CreateScene("test");
+        Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
+        Game2AsBridge.Install(Android);
         lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
         GameBoot.Register();
         Fixtures.Register();
@@ -57,6 +61,7 @@ sealed class UiHost : IDisposable
     public void Dispose()
     {
         UIManager.Inst.ResetForTests();
+        Game2AsBridge.Uninstall();
         Host.Dispose();
         try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -15,11 +15,12 @@ public sealed class LifeCycleAddConfig : IInit
     }
 
     /// <summary>
-    /// Creation order: the HTTP client, the pools, audio, and the frame-rate meter when the build
+    /// Creation order: the WeChat login, the HTTP client, the pools, audio, and the frame-rate meter when the build
     /// asks for it.
     /// </summary>
     public void Add()
     {
+        Objects.Add(WXLogin.Inst);
         Objects.Add(QuorlaGame.Net.HttpManager.Inst);
         Objects.Add(PoolManager.Inst);
         Objects.Add(AudioManager.Inst);

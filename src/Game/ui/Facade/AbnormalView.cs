@@ -30,6 +30,7 @@ public sealed class AbnormalView : ViewBase
                 break;
             case 7:
                 Switch(abResetTime, content);
+                Game2AsBridge.PopWindowGameBridgeShow(false);
                 break;
             case 8:
             case 9:

@@ -47,6 +47,7 @@ public sealed class TipsClickAdView : ViewBase
             ui.ison = true;
             _ownLock = false;
         }
+        Game2AsBridge.PopWindowGameBridgeShow(isExit != 1);
     }
 
     static string Get(IDictionary<string, string>? dict, string key) =>
