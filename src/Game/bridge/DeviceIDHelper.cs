@@ -1,4 +1,3 @@
-using Engine;
 using QuorlaGame.Data;
 
 namespace QuorlaGame;
@@ -28,7 +27,8 @@ public sealed class DeviceIDHelper
         get
         {
             var made = s_inst;
-            if (made == null || !made.helper.Alive()) s_inst = made = new DeviceIDHelper();
+            // A helper whose receiver is gone (or belongs to an ended engine loop) is made anew.
+            if (made == null || !ReferenceEquals(made.helper, DeviceIDHelperObject.Inst)) s_inst = made = new DeviceIDHelper();
             return made;
         }
     }
