@@ -36,7 +36,10 @@ public sealed class FakeGameServer : IDisposable
     /// <summary>Extra data members per endpoint code, merged into the answer's data object.</summary>
     public ConcurrentDictionary<string, string> DataOverride { get; } = new();
     public int PictureHits;
-    /// <summary>Texts served by GET at their path (the WeChat web API stand-in and the like).</summary>
+    /// <summary>
+    /// Texts served by GET at their path (the WeChat web API stand-in and the like). GETs of these
+    /// paths and of any "/sns/" path are recorded in <see cref="Requests"/> with their query.
+    /// </summary>
     public ConcurrentDictionary<string, string> Texts { get; } = new();
 
     public sealed class FakeUser
@@ -124,7 +127,14 @@ public sealed class FakeGameServer : IDisposable
             Write(ctx, 200, png, "image/png");
             return;
         }
-        if (Texts.TryGetValue(path, out var served)) { Write(ctx, 200, Encoding.UTF8.GetBytes(served), "application/json"); return; }
+        if (Texts.TryGetValue(path, out var served))
+        {
+            lock (_requests) _requests.Add(new FakeRequest { Method = "GET", Path = path, Query = ctx.Query });
+            Write(ctx, 200, Encoding.UTF8.GetBytes(served), "application/json");
+            return;
+        }
+        if (path.StartsWith("/sns/", StringComparison.Ordinal))
+            lock (_requests) _requests.Add(new FakeRequest { Method = "GET", Path = path, Query = ctx.Query });
         if (path == "/text") { Write(ctx, 200, Encoding.UTF8.GetBytes("not a picture"), "text/plain"); return; }
         if (path == "/api/qrcode/code")
         {

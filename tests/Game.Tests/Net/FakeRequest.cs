@@ -8,6 +8,8 @@ public sealed class FakeRequest
     public required string Method { get; init; }
     public required string Path { get; init; }
     public string Code => Path.TrimStart('/');
+    /// <summary>The query of a GET, without the "?".</summary>
+    public string? Query { get; init; }
     public string? KeyHeader { get; init; }
     public string? Authorization { get; init; }
     public string? RawC { get; init; }

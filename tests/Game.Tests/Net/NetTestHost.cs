@@ -68,6 +68,27 @@ public sealed class NetTestHost : IDisposable
 
     public HttpManager Http => HttpManager.Inst;
 
+    /// <summary>
+    /// Sets the game's UI up on this host (fonts, templates, the view manager) while the server
+    /// seam keeps recording toasts here.
+    /// </summary>
+    public NetTestHost WithUi()
+    {
+        Engine.Text.FontLibrary.Default ??= Engine.Text.FontLibrary.Load(Path.Combine(RepositoryRoot(), "assets", "fonts"));
+        GameBoot.Register();
+        QuorlaGame.UI.UIManager.Inst.ResetForTests();
+        QuorlaGame.UI.UIStartUp.Init();
+        ServerUi.ShowTip = (t, _) => { Tips.Add(t); Events.Add("tip:" + t); };
+        return this;
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SnackStreet.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("SnackStreet.slnx");
+    }
+
     /// <summary>Stores a login the fake server knows.</summary>
     public void Login(string id, string token, bool known = true)
     {
