@@ -37,26 +37,24 @@ internal sealed class WxAuthorizeDialog
     void Build(Action approve, Action refuse)
     {
         var root = _root = GameObject.CreateUI(CanvasName);
-        UiKit.Rect(root).Stretch();
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
-        canvas.overrideSorting = true;
         root.AddComponent<GraphicRaycaster>();
         UiKit.Backdrop(root.transform);
 
-        var dialog = UiKit.Node("dialog", root.transform, new Vector2(0, -40), new Vector2(920, 860));
+        var dialog = UiKit.Node("dialog", root.transform, new Vector2(0, -20), new Vector2(920, 800));
         UiKit.Sprite(dialog, "panel_white");
 
         // Header: the WeChat mark and name.
-        var mark = UiKit.Node("mark", dialog.transform, new Vector2(-330, 330), new Vector2(96, 96));
+        var mark = UiKit.Node("mark", dialog.transform, new Vector2(-330, 300), new Vector2(96, 96));
         UiKit.Sprite(mark, "btn_green", true, WxGreen).raycastTarget = false;
         UiKit.Label("markText", mark.transform, "微", 52, Color.white, new Vector2(0, 2), new Vector2(90, 90), style: FontStyle.Bold);
-        UiKit.Label("wx", dialog.transform, "微信", 44, TextDark, new Vector2(-120, 330), new Vector2(320, 80), TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiKit.Label("wx", dialog.transform, "微信", 44, TextDark, new Vector2(-90, 300), new Vector2(320, 80), TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        UiKit.Label("title", dialog.transform, "小吃街 申请使用", 50, TextDark, new Vector2(0, 200), new Vector2(800, 90), TextAnchor.MiddleLeft, FontStyle.Bold);
-        UiKit.Label("scope", dialog.transform, "获得你的公开信息（昵称、头像等）", 38, TextGrey, new Vector2(0, 110), new Vector2(800, 70), TextAnchor.MiddleLeft);
+        UiKit.Label("title", dialog.transform, "小吃街 申请使用", 50, TextDark, new Vector2(0, 180), new Vector2(800, 90), TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiKit.Label("scope", dialog.transform, "获得你的公开信息（昵称、头像等）", 38, TextGrey, new Vector2(0, 95), new Vector2(800, 70), TextAnchor.MiddleLeft);
 
-        var line = UiKit.Node("line", dialog.transform, new Vector2(0, 40), new Vector2(800, 3));
+        var line = UiKit.Node("line", dialog.transform, new Vector2(0, 30), new Vector2(800, 3));
         UiKit.Sprite(line, "white", true, new Color(0.88f, 0.88f, 0.88f, 1f)).raycastTarget = false;
 
         var avatar = UiKit.Node("avatar", dialog.transform, new Vector2(-330, -70), new Vector2(120, 120));
@@ -64,8 +62,8 @@ internal sealed class WxAuthorizeDialog
         UiKit.Label("nick", dialog.transform, DesktopAndroidSide.DefaultNickName, 42, TextDark, new Vector2(40, -45), new Vector2(560, 64), TextAnchor.MiddleLeft);
         UiKit.Label("nickNote", dialog.transform, "微信个人信息", 32, TextGrey, new Vector2(40, -105), new Vector2(560, 50), TextAnchor.MiddleLeft);
 
-        var refuseBtn = UiKit.Btn("refuse", dialog.transform, "btn_grey", "拒绝", new Vector2(-215, -310), new Vector2(370, 124));
-        var approveBtn = UiKit.Btn("approve", dialog.transform, "btn_green", "允许", new Vector2(215, -310), new Vector2(370, 124));
+        var refuseBtn = UiKit.Btn("refuse", dialog.transform, "btn_grey", "拒绝", new Vector2(-215, -280), new Vector2(370, 124));
+        var approveBtn = UiKit.Btn("approve", dialog.transform, "btn_green", "允许", new Vector2(215, -280), new Vector2(370, 124));
         refuseBtn.onClick.AddListener(() => Close(refuse));
         approveBtn.onClick.AddListener(() => Close(approve));
     }

@@ -18,6 +18,7 @@ internal static class ScriptedWindow
     static readonly Dictionary<string, Action> Boots = new()
     {
         ["server-message"] = ScriptedShotTests.BootWithMessageButton,
+        ["wx-authorise"] = WxAuthoriseShotTests.BootWithAuthoriseDialog,
     };
 
     public static string? Missing =>
@@ -85,17 +86,31 @@ internal static class ScriptedWindow
         return (code, Path.Combine(workFolder, "shots"), stdout + stderr);
     }
 
+    /// <summary>Opens the window on the named boot and writes "shot.png" in the folder after that many seconds.</summary>
+    public static (int ExitCode, string File, string Output) Screenshot(string workFolder, string boot, double afterSeconds, int width = 540, int height = 960)
+    {
+        var (code, stdout, stderr) = RunOnDisplay(typeof(ScriptedWindow).Assembly.Location,
+            [TestProgram.ScreenshotCommand, boot, workFolder, $"{width}x{height}", afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        return (code, Path.Combine(workFolder, "shot.png"), stdout + stderr);
+    }
+
+    /// <summary>The child's side of <see cref="Screenshot"/>: the desktop program's --screenshot run over the named boot.</summary>
+    internal static int ScreenshotHere(string boot, string workFolder, string size, string after) =>
+        Start(boot, ["--size", size, "--data", Path.Combine(workFolder, "data"), "--screenshot", Path.Combine(workFolder, "shot.png"), "--after", after]);
+
     /// <summary>The child's side: opens the window on the named boot and plays the folder's script.</summary>
-    internal static int RunHere(string boot, string workFolder, string size)
+    internal static int RunHere(string boot, string workFolder, string size) =>
+        Start(boot, ["--size", size, "--data", Path.Combine(workFolder, "data"),
+            "--script", Path.Combine(workFolder, "play.txt"), "--shots", Path.Combine(workFolder, "shots")]);
+
+    static int Start(string boot, string[] args)
     {
         if (!Boots.TryGetValue(boot, out var start))
         {
             Console.Error.WriteLine("error: no scripted-window boot named " + boot);
             return 2;
         }
-        if (!DesktopOptions.TryParse(["--size", size, "--data", Path.Combine(workFolder, "data"),
-                "--script", Path.Combine(workFolder, "play.txt"), "--shots", Path.Combine(workFolder, "shots")], out var options, out var error)
-            || !options.CheckFiles(out error))
+        if (!DesktopOptions.TryParse(args, out var options, out var error) || !options.CheckFiles(out error))
         {
             Console.Error.WriteLine("error: " + error);
             return 2;
@@ -128,7 +143,12 @@ internal static class ScriptedWindow
 public static class TestProgram
 {
     public const string ScriptedWindowCommand = "scripted-window";
+    public const string ScreenshotCommand = "screenshot-window";
 
-    public static int Main(string[] args) =>
-        args is [ScriptedWindowCommand, var boot, var folder, var size] ? ScriptedWindow.RunHere(boot, folder, size) : 0;
+    public static int Main(string[] args) => args switch
+    {
+        [ScriptedWindowCommand, var boot, var folder, var size] => ScriptedWindow.RunHere(boot, folder, size),
+        [ScreenshotCommand, var boot, var folder, var size, var after] => ScriptedWindow.ScreenshotHere(boot, folder, size, after),
+        _ => 0,
+    };
 }
