@@ -144,10 +144,12 @@ public sealed class WXLogin : ComponentSingletonAutoAdd<WXLogin>
     /// <summary>
     /// The user information: nickname and head address stored, the head picture download started,
     /// the login button hidden and the busy view shown, and the register request sent at once.
+    /// Unreadable or without openid (a WeChat error answer): the login failed.
     /// </summary>
     public void RequestUserInfoCallBack(UserInfo? info)
     {
-        if (info == null) { LoginFailed("微信用户信息无法读取"); return; }
+        // A WeChat error answer carries no openid: the login failed, nobody is registered.
+        if (info == null || string.IsNullOrEmpty(info.openid)) { LoginFailed("微信用户信息无法读取"); return; }
         WXLoginInfoBD.NickName = info.nickname ?? "";
         WXLoginInfoBD.WxHeadImgurl = info.headimgurl ?? "";
         if (_inProcess)

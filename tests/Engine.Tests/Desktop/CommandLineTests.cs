@@ -17,18 +17,23 @@ public class CommandLineTests
     [Fact]
     public void every_option_is_read()
     {
-        var args = new[] { "--size", "800x600", "--fps", "-1", "--data", "some/dir", "--screenshot", "shot.png", "--after", "2.5" };
+        var args = new[] { "--size", "800x600", "--fps", "-1", "--data", "some/dir", "--screenshot", "shot.png", "--after", "2.5", "--channel", "1001" };
         Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal((800, 600, -1), (o.Width, o.Height, o.Fps));
         Assert.Equal(Path.GetFullPath("some/dir"), o.DataFolder);
         Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotFile);
         Assert.Equal(2.5, o.ScreenshotAfter);
+        Assert.Equal("1001", o.Channel);
+        Assert.True(DesktopOptions.TryParse([], out var plain, out _));
+        Assert.Equal("", plain.Channel);
     }
 
     [Theory]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--size needs a value", "--size")]
+    [InlineData("--channel wants", "--channel", "10 01")]
+    [InlineData("--channel wants", "--channel", "../x")]
     [InlineData("--size wants", "--size", "800")]
     [InlineData("--size wants", "--size", "0x600")]
     [InlineData("--size wants", "--size", "800x-600")]

@@ -183,3 +183,44 @@ public class BridgeTests
         Assert.Equal((3, false), (h.Android.PopWindowCalls, h.Android.PopWindowVisible));
     }
 }
+
+/// <summary>Takes the launch answer of the Android side.</summary>
+sealed class LaunchProbe : Behaviour
+{
+    public string? Oaid;
+    public void GetUMOaid(string id) => Oaid = id;
+}
+
+public class DesktopAndroidSideTests
+{
+    [Fact]
+    public void Launch_calls_answer_the_channel_the_OAID_a_placeholder_MAC_and_never_run_a_package()
+    {
+        using var n = new NetTestHost();
+        var side = new AndroidSide.DesktopAndroidSide(n.Host.Loop.Context, "1001") { OaidDelaySeconds = 0 };
+        var app = side.GetApplicationContext(side.ReadCurrentActivity());
+        Assert.Equal("1001", side.GetC(app));
+        Assert.Equal("", n.Android.GetC(app));
+
+        var probe = new GameObject(AndroidSide.DesktopAndroidSide.LaunchObjectName).AddComponent<LaunchProbe>();
+        side.GetOaid(app);
+        n.Pump(() => probe.Oaid != null, "OAID to the launch object");
+        // The same generated id the OAID helper gives, kept in the app data.
+        Assert.Equal(36, probe.Oaid!.Length);
+        Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, "android-side.json")));
+        string first = probe.Oaid;
+        probe.Oaid = null;
+        new AndroidSide.DesktopAndroidSide(n.Host.Loop.Context) { OaidDelaySeconds = 0 }.GetOaid(app);
+        n.Pump(() => probe.Oaid != null, "second OAID");
+        Assert.Equal(first, probe.Oaid);
+
+        Assert.Equal("02:00:00:00:00:00", side.GetMacAddress(side.NewWxBridge()));
+
+        string apk = Path.Combine(Application.persistentDataPath, "update.apk");
+        File.WriteAllText(apk, "#!/bin/sh\ntouch ran\n");
+        side.InstallApk(side.ReadCurrentActivity(), apk);
+        Assert.True(n.Logged("[Android] InstallApk (not run on the desktop): update.apk"));
+        Assert.Equal("#!/bin/sh\ntouch ran\n", File.ReadAllText(apk));
+        Assert.False(File.Exists(Path.Combine(Application.persistentDataPath, "ran")));
+    }
+}

@@ -136,6 +136,22 @@ public class WxLoginTests
     }
 
     [Fact]
+    public void A_user_information_error_answer_fails_the_login_and_registers_nobody()
+    {
+        using var n = Host(out var login);
+        n.Server.Texts[WXLogin.UserInfoPath] = "{\"errcode\":40001,\"errmsg\":\"invalid credential\"}";
+        WXLogin.Inst.LoginWx(login.Answer, login.Button);
+        n.Host.RunFrame();
+        n.Host.Press(Approve);
+        n.Pump(() => n.Tips.Contains("登陆失败"), "login failed");
+        n.RunVirtual(1);
+        Assert.Single(WxGets(n, WXLogin.UserInfoPath));
+        Assert.Equal(0, n.Server.Count("DGG"));
+        Assert.Equal("", WXLoginInfoBD.NickName);
+        Assert.True(login.Button.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Failed_web_requests_ask_for_the_token_again_after_1_2_and_4_seconds_then_the_login_fails()
     {
         using var n = Host(out var login);
