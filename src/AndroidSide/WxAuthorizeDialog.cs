@@ -64,6 +64,12 @@ internal sealed class WxAuthorizeDialog
 
         var refuseBtn = UiKit.Btn("refuse", dialog.transform, "btn_grey", "拒绝", new Vector2(-215, -280), new Vector2(370, 124));
         var approveBtn = UiKit.Btn("approve", dialog.transform, "btn_green", "允许", new Vector2(215, -280), new Vector2(370, 124));
+        // Dark text on the light grey button reads better than the kit's white.
+        if (refuseBtn.transform.Find("BtnText") is { } refuseLabel)
+        {
+            if (refuseLabel.GetComponent<Text>() is { } text) text.color = new Color(0.3f, 0.3f, 0.3f, 1f);
+            if (refuseLabel.GetComponent<Outline>() is { } outline) outline.enabled = false;
+        }
         refuseBtn.onClick.AddListener(() => Close(refuse));
         approveBtn.onClick.AddListener(() => Close(approve));
     }
