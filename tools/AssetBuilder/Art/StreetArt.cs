@@ -3,7 +3,7 @@ using AssetBuilder.Raster;
 
 namespace AssetBuilder.Art;
 
-/// <summary>The Street atlas: tiles, props, the four stalls and the world-space widgets.</summary>
+/// <summary>The Street atlas: tiles, props, the four stalls, their animation parts and the world-space widgets.</summary>
 public static class StreetArt
 {
     public const int MaxSize = 2048;
@@ -17,17 +17,17 @@ public static class StreetArt
         s.Add(new SpriteImage("lantern", "hanging red lantern; pivot at the top of its string", Lantern(), 0.5, 1.0));
         s.Add(new SpriteImage("tree_pot", "potted bush; pivot at the pot's base", TreePot(), 0.5, 0.02));
         s.Add(new SpriteImage("bench", "wooden bench; pivot at the feet", Bench(), 0.5, 0.04));
-        s.Add(new SpriteImage("stall_1", "noodle stall; blank signboard on top for the label; pivot bottom centre", StallArt.Stall(StallKind.Noodles), 0.5, 0.0));
-        s.Add(new SpriteImage("stall_2", "baozi / dumpling stall; pivot bottom centre", StallArt.Stall(StallKind.Baozi), 0.5, 0.0));
-        s.Add(new SpriteImage("stall_3", "skewer / BBQ stall; pivot bottom centre", StallArt.Stall(StallKind.Skewers), 0.5, 0.0));
-        s.Add(new SpriteImage("stall_4", "milk tea / dessert stall; pivot bottom centre", StallArt.Stall(StallKind.MilkTea), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_1", "chocolate shop (10001): truffles, bars, heart boxes; blank signboard on top for the label; pivot bottom centre", StallArt.Stall(StallKind.Chocolate), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_2", "candy shop (10002): candy jars, lollipops, wrapped candies; pivot bottom centre", StallArt.Stall(StallKind.Candy), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_3", "biscuit shop (10003): cookie stand, biscuit tins and basket; pivot bottom centre", StallArt.Stall(StallKind.Biscuit), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_4", "nuts and candied fruit shop (10004): nut bowls, candied haws, fruit jars; pivot bottom centre", StallArt.Stall(StallKind.NutsAndFruit), 0.5, 0.0));
         s.Add(new SpriteImage("stall_locked", "locked stall under a grey tarp; pivot bottom centre", StallArt.Locked(), 0.5, 0.0));
         s.Add(new SpriteImage("seat", "red street stool; pivot at the feet", Seat(), 0.5, 0.04));
         s.Add(new SpriteImage("table", "small wooden table; pivot at the foot", Table(), 0.5, 0.03));
-        s.Add(new SpriteImage("food_1", "bowl of noodles", IconArt.Render(90, FoodArt.Noodles)));
-        s.Add(new SpriteImage("food_2", "steamed buns", IconArt.Render(90, FoodArt.Baozi)));
-        s.Add(new SpriteImage("food_3", "skewers", IconArt.Render(90, FoodArt.Skewers)));
-        s.Add(new SpriteImage("food_4", "milk tea", IconArt.Render(90, FoodArt.MilkTea)));
+        s.Add(new SpriteImage("food_1", "chocolate bar and truffles", IconArt.Render(90, FoodArt.Chocolate)));
+        s.Add(new SpriteImage("food_2", "swirl lollipop and wrapped candy", IconArt.Render(90, FoodArt.Candy)));
+        s.Add(new SpriteImage("food_3", "cookies and a butter biscuit", IconArt.Render(90, FoodArt.Biscuits)));
+        s.Add(new SpriteImage("food_4", "bowl of walnuts with candied haws", IconArt.Render(90, FoodArt.NutsAndFruit)));
         s.Add(new SpriteImage("red_packet", "red packet a customer pays with", IconArt.Render(80, IconArt.RedPacket)));
         s.Add(new SpriteImage("bubble", "empty reward bubble (translucent)", Bubble(null)));
         s.Add(new SpriteImage("bubble_red", "reward bubble holding a red packet", Bubble(IconArt.RedPacket)));
@@ -40,8 +40,9 @@ public static class StreetArt
         s.Add(new SpriteImage("upgrade_btn", "stall upgrade button", RoundButton(96, Palette.Green, IconArt.UpArrow, 0.6f)));
         s.Add(new SpriteImage("unlock_btn", "unlock-by-video button on a locked stall", RoundButton(96, Palette.Blue, IconArt.Video, 0.62f)));
         s.Add(new SpriteImage("lock_badge", "padlock badge on a locked stall", LockBadge()));
-        s.Add(new SpriteImage("steam", "soft steam puff for stall animations", Steam()));
+        s.Add(new SpriteImage("steam", "soft white puff (sweet aroma, dust) for stall effects", Steam()));
         s.Add(new SpriteImage("shadow", "soft ellipse under characters", Shadow()));
+        s.AddRange(StallSpArt.Sprites());
         return new AtlasPlan("Street", MaxSize, MaxSize, s);
     }
 

@@ -1,0 +1,100 @@
+using AssetBuilder.Atlas;
+using AssetBuilder.Raster;
+
+namespace AssetBuilder.Art;
+
+/// <summary>
+/// The parts of the stall skeletons "SP/10001SP" to "SP/10004SP" (tools/SkeletonBuilder): one lively
+/// sweet per stall that stands in the clear middle of its counter, plus a shared sparkle. Parts that
+/// rock or hop have their pivot at their base, where they touch the counter.
+/// </summary>
+public static class StallSpArt
+{
+    public static IEnumerable<SpriteImage> Sprites()
+    {
+        yield return new SpriteImage("sp_choco_bar", "chocolate shop animation: bar standing in its wrapper; pivot at its base", ChocoBar(), 0.5, 4.0 / 96.0);
+        yield return new SpriteImage("sp_bonbon", "chocolate shop animation: hopping truffle; pivot at its base", Bonbon(), 0.5, 3.0 / 40.0);
+        yield return new SpriteImage("sp_lollipop", "candy shop animation: big swirl lollipop; pivot at the stick's foot", Lollipop(), 0.5, 3.0 / 128.0);
+        yield return new SpriteImage("sp_candy", "candy shop animation: wrapped candy; pivot at its centre", Candy());
+        yield return new SpriteImage("sp_cookie_jar", "biscuit shop animation: glass cookie jar (drawn over the cookie); pivot at its base", CookieJar(), 0.5, 3.0 / 84.0);
+        yield return new SpriteImage("sp_cookie", "biscuit shop animation: cookie popping out of the jar; pivot at its centre", Cookie());
+        yield return new SpriteImage("sp_haws", "nuts and candied fruit shop animation: candied haws on a stick; pivot at the stick's foot", Haws(), 0.5, 3.0 / 124.0);
+        yield return new SpriteImage("sp_walnut", "nuts and candied fruit shop animation: hopping walnut; pivot at its base", WalnutPart(), 0.5, 3.0 / 40.0);
+        yield return new SpriteImage("sp_sparkle", "stall animations: twinkling sparkle; pivot at its centre", Sparkle());
+    }
+
+    private static Canvas ChocoBar()
+    {
+        var c = new Canvas(60, 96);
+        SweetsArt.ChocolateBar(c, 8f, 6f, 44f, 84f, Palette.Red);
+        return c;
+    }
+
+    private static Canvas Bonbon()
+    {
+        var c = new Canvas(40, 40);
+        SweetsArt.Bonbon(c, 20f, 21f, 15f, SweetsArt.Cocoa, Palette.Pink);
+        return c;
+    }
+
+    private static Canvas Lollipop()
+    {
+        var c = new Canvas(76, 128);
+        SweetsArt.Lollipop(c, 38f, 37f, 32f, 53f, Palette.Pink, Rgba.White);
+        return c;
+    }
+
+    private static Canvas Candy()
+    {
+        var c = new Canvas(64, 40);
+        SweetsArt.WrappedCandy(c, 32f, 20f, 14f, SweetsArt.Candy[2]);
+        return c;
+    }
+
+    private static Canvas CookieJar()
+    {
+        var c = new Canvas(84, 84);
+        Shape jar = new RoundRect(10f, 16f, 64f, 65f, 16f);
+        c.Fill(jar, Rgba.Hex("EAF8FF"), 0.4f);
+        SweetsArt.Cookie(c, 30f, 66f, 15f, 1);
+        SweetsArt.Cookie(c, 54f, 64f, 15f, 0);
+        c.Fill(jar.Ring(3f), Rgba.Hex("8FB8CC"));
+        c.Fill(new RoundRect(8f, 10f, 68f, 10f, 5f), Rgba.Hex("8FB8CC"));
+        c.Fill(new RoundRect(11f, 12f, 62f, 5f, 2.5f), Rgba.White, 0.7f);
+        c.Fill(new RoundRect(16f, 24f, 8f, 46f, 4f), Rgba.White, 0.6f);
+        c.Fill(new RoundRect(24f, 40f, 36f, 16f, 4f), Palette.Red, 0.9f);
+        c.Fill(SweetsArt.Heart(42f, 48f, 5f), Rgba.White);
+        return c;
+    }
+
+    private static Canvas Cookie()
+    {
+        var c = new Canvas(48, 48);
+        SweetsArt.Cookie(c, 24f, 24f, 20f, 0);
+        return c;
+    }
+
+    private static Canvas Haws()
+    {
+        var c = new Canvas(36, 124);
+        SweetsArt.CandiedHaws(c, 18f, 14f, 12f, 4);
+        return c;
+    }
+
+    private static Canvas WalnutPart()
+    {
+        var c = new Canvas(40, 40);
+        SweetsArt.Walnut(c, 20f, 21f, 16f);
+        return c;
+    }
+
+    private static Canvas Sparkle()
+    {
+        var c = new Canvas(36, 36);
+        c.Fill(new Circle(18f, 18f, 12f), new FalloffPaint(18f, 18f, 14f, Palette.YellowLight.WithAlpha(0.7f), 1.5f), 1f, 4f);
+        Shape s = Polygon.Star(18f, 18f, 4, 16f, 4f, -90f);
+        c.Fill(s.Expand(1.5f), Palette.Gold);
+        c.Fill(s, Rgba.White);
+        return c;
+    }
+}
