@@ -12,21 +12,21 @@ public static class StallSpArt
 {
     public static IEnumerable<SpriteImage> Sprites()
     {
-        yield return new SpriteImage("sp_choco_bar", "chocolate shop animation: bar standing in its wrapper; pivot at its base", ChocoBar(), 0.5, 4.0 / 96.0);
+        yield return new SpriteImage("sp_choco_bar", "chocolate shop animation: bar standing in its wrapper; pivot at its base", ChocoBar(), 0.5, 4.0 / 86.0);
         yield return new SpriteImage("sp_bonbon", "chocolate shop animation: hopping truffle; pivot at its base", Bonbon(), 0.5, 3.0 / 40.0);
-        yield return new SpriteImage("sp_lollipop", "candy shop animation: big swirl lollipop; pivot at the stick's foot", Lollipop(), 0.5, 3.0 / 128.0);
+        yield return new SpriteImage("sp_lollipop", "candy shop animation: big swirl lollipop; pivot at the stick's foot", Lollipop(), 0.5, 3.0 / 104.0);
         yield return new SpriteImage("sp_candy", "candy shop animation: wrapped candy; pivot at its centre", Candy());
         yield return new SpriteImage("sp_cookie_jar", "biscuit shop animation: glass cookie jar (drawn over the cookie); pivot at its base", CookieJar(), 0.5, 3.0 / 84.0);
         yield return new SpriteImage("sp_cookie", "biscuit shop animation: cookie popping out of the jar; pivot at its centre", Cookie());
-        yield return new SpriteImage("sp_haws", "nuts and candied fruit shop animation: candied haws on a stick; pivot at the stick's foot", Haws(), 0.5, 3.0 / 124.0);
+        yield return new SpriteImage("sp_haws", "nuts and candied fruit shop animation: candied haws on a stick; pivot at the stick's foot", Haws(), 0.5, 3.0 / 100.0);
         yield return new SpriteImage("sp_walnut", "nuts and candied fruit shop animation: hopping walnut; pivot at its base", WalnutPart(), 0.5, 3.0 / 40.0);
         yield return new SpriteImage("sp_sparkle", "stall animations: twinkling sparkle; pivot at its centre", Sparkle());
     }
 
     private static Canvas ChocoBar()
     {
-        var c = new Canvas(60, 96);
-        SweetsArt.ChocolateBar(c, 8f, 6f, 44f, 84f, Palette.Red);
+        var c = new Canvas(56, 86);
+        SweetsArt.ChocolateBar(c, 8f, 5f, 40f, 76f, Palette.Red);
         return c;
     }
 
@@ -39,8 +39,8 @@ public static class StallSpArt
 
     private static Canvas Lollipop()
     {
-        var c = new Canvas(76, 128);
-        SweetsArt.Lollipop(c, 38f, 37f, 32f, 53f, Palette.Pink, Rgba.White);
+        var c = new Canvas(64, 104);
+        SweetsArt.Lollipop(c, 32f, 31f, 27f, 43f, Palette.Pink, Rgba.White);
         return c;
     }
 
@@ -76,8 +76,8 @@ public static class StallSpArt
 
     private static Canvas Haws()
     {
-        var c = new Canvas(36, 124);
-        SweetsArt.CandiedHaws(c, 18f, 14f, 12f, 4);
+        var c = new Canvas(36, 100);
+        SweetsArt.CandiedHaws(c, 18f, 15f, 12f, 3);
         return c;
     }
 
