@@ -40,7 +40,7 @@ public static class StallSkeletons
             .Scale("sparkle_a", 0f, 0f, 0f, 0.6f, 1f, 1f, 1.2f, 0f, 0f, 2.4f, 0f, 0f)
             .Rotate("sparkle_a", 0f, 0f, 1.2f, 45f, 2.4f, 0f)
             .Scale("sparkle_b", 0f, 0f, 0f, 1.2f, 0f, 0f, 1.8f, 1f, 1f, 2.4f, 0f, 0f)
-            .Rotate("sparkle_b", 0f, 0f, 1.2f, 0f, 2.4f, -45f));
+            .Rotate("sparkle_b", 0f, 0f, 1.2f, 0f, 1.8f, -45f, 2.4f, 0f));
 
     /// <summary>10002: the big lollipop sways from its foot and a wrapped candy bobs and turns beside it.</summary>
     static Stall Candy() => new("10002SP",
@@ -53,7 +53,7 @@ public static class StallSkeletons
             .Scale("sparkle_a", 0f, 0f, 0f, 0.6f, 1f, 1f, 1.2f, 0f, 0f, 2.4f, 0f, 0f)
             .Rotate("sparkle_a", 0f, 0f, 1.2f, 45f, 2.4f, 0f)
             .Scale("sparkle_b", 0f, 0f, 0f, 1.2f, 0f, 0f, 1.8f, 1f, 1f, 2.4f, 0f, 0f)
-            .Rotate("sparkle_b", 0f, 0f, 1.2f, 0f, 2.4f, -45f));
+            .Rotate("sparkle_b", 0f, 0f, 1.2f, 0f, 1.8f, -45f, 2.4f, 0f));
 
     /// <summary>10003: a cookie pops up out of the jar, turns, and drops back in; the jar is drawn over it.</summary>
     static Stall Biscuit() => new("10003SP",
@@ -79,7 +79,7 @@ public static class StallSkeletons
             .Scale("sparkle_a", 0f, 0f, 0f, 0.6f, 1f, 1f, 1.2f, 0f, 0f, 2.4f, 0f, 0f)
             .Rotate("sparkle_a", 0f, 0f, 1.2f, 45f, 2.4f, 0f)
             .Scale("sparkle_b", 0f, 0f, 0f, 1.2f, 0f, 0f, 1.8f, 1f, 1f, 2.4f, 0f, 0f)
-            .Rotate("sparkle_b", 0f, 0f, 1.2f, 0f, 2.4f, -45f));
+            .Rotate("sparkle_b", 0f, 0f, 1.2f, 0f, 1.8f, -45f, 2.4f, 0f));
 
     public static string Write(Stall s)
     {

@@ -154,10 +154,8 @@ public static class StallArt
                 for (int i = 0; i < 4; i++)
                 {
                     SweetsArt.ChocolateBar(c, 58f + i * 28f, 158f, 22f, 48f, wrappers[i]);
+                    SweetsArt.ChocolateBar(c, 256f + i * 28f, 158f, 22f, 48f, wrappers[3 - i]);
                 }
-
-                SweetsArt.HeartBox(c, 282f, 188f, 20f, Palette.Red);
-                SweetsArt.HeartBox(c, 334f, 190f, 17f, Palette.Pink);
                 break;
             }
 
@@ -254,9 +252,8 @@ public static class StallArt
                     }
                 }
 
-                SweetsArt.ChocolateBar(c, 262f, 222f, 78f, 26f, Palette.Blue);
-                SweetsArt.ChocolateBar(c, 270f, 196f, 70f, 26f, Palette.Red);
-                SweetsArt.HeartBox(c, 364f, 222f, 22f, Palette.Red);
+                SweetsArt.HeartBox(c, 290f, 222f, 26f, Palette.Red);
+                SweetsArt.HeartBox(c, 346f, 226f, 22f, Palette.Pink);
                 break;
             }
 
