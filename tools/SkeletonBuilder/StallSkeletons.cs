@@ -29,7 +29,7 @@ public static class StallSkeletons
 
     /// <summary>10001: the chocolate bar rocks on its foot while two truffles take turns to hop.</summary>
     static Stall Chocolate() => new("10001SP",
-        [("bar", 0f, Counter), ("bonbon_l", -36f, Counter - 2f), ("bonbon_r", 36f, Counter - 2f), ("sparkle_a", -28f, 200f), ("sparkle_b", 32f, 186f)],
+        [("bar", 0f, Counter), ("bonbon_l", -42f, Counter - 2f), ("bonbon_r", 42f, Counter - 2f), ("sparkle_a", -28f, 200f), ("sparkle_b", 32f, 186f)],
         [("bar", "sp_choco_bar"), ("bonbon_l", "sp_bonbon"), ("bonbon_r", "sp_bonbon"), ("sparkle_a", "sp_sparkle"), ("sparkle_b", "sp_sparkle")],
         new AnimationSpec(Idle, 2.4f)
             .Rotate("bar", 0f, -5f, 1.2f, 5f, 2.4f, -5f)
@@ -44,7 +44,7 @@ public static class StallSkeletons
 
     /// <summary>10002: the big lollipop sways from its foot and a wrapped candy bobs and turns beside it.</summary>
     static Stall Candy() => new("10002SP",
-        [("lollipop", -8f, Counter), ("candy", 34f, 150f), ("sparkle_a", -40f, 196f), ("sparkle_b", 26f, 206f)],
+        [("lollipop", -8f, Counter), ("candy", 38f, 152f), ("sparkle_a", -40f, 196f), ("sparkle_b", 26f, 206f)],
         [("lollipop", "sp_lollipop"), ("candy", "sp_candy"), ("sparkle_a", "sp_sparkle"), ("sparkle_b", "sp_sparkle")],
         new AnimationSpec(Idle, 2.4f)
             .Rotate("lollipop", 0f, 7f, 1.2f, -7f, 2.4f, 7f)
@@ -70,7 +70,7 @@ public static class StallSkeletons
 
     /// <summary>10004: the candied haws sway on their stick while a walnut hops beside them.</summary>
     static Stall NutsAndFruit() => new("10004SP",
-        [("haws", -14f, Counter), ("walnut", 30f, Counter - 2f), ("sparkle_a", -42f, 206f), ("sparkle_b", 10f, 214f)],
+        [("haws", -14f, Counter), ("walnut", 34f, Counter - 2f), ("sparkle_a", -42f, 206f), ("sparkle_b", 10f, 214f)],
         [("haws", "sp_haws"), ("walnut", "sp_walnut"), ("sparkle_a", "sp_sparkle"), ("sparkle_b", "sp_sparkle")],
         new AnimationSpec(Idle, 2.4f)
             .Rotate("haws", 0f, -6f, 1.2f, 6f, 2.4f, -6f)

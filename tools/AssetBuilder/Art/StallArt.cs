@@ -38,7 +38,8 @@ public static class StallArt
         CounterItems(c, kind);
         Counter(c, kind, counter);
         Awning(c, awning, alt);
-        Signboard(c, Palette.WoodDark, Rgba.Hex("FFF3D9"));
+        Signboard(c, SignFrame(kind), Rgba.Hex("FFF3D9"));
+        SignOrnaments(c, kind);
         return c;
     }
 
@@ -49,6 +50,30 @@ public static class StallArt
         StallKind.Biscuit => (Palette.Orange, Rgba.Hex("FFE6A6"), Rgba.Hex("5B9FE3"), Rgba.Hex("FFEFC9")),
         _ => (Rgba.Hex("4CB860"), Palette.YellowLight, Rgba.Hex("E0643C"), Rgba.Hex("E3F2CC")),
     };
+
+    private static Rgba SignFrame(StallKind kind) => kind switch
+    {
+        StallKind.Chocolate => Rgba.Hex("7A4128"),
+        StallKind.Candy => Rgba.Hex("E0507E"),
+        StallKind.Biscuit => Rgba.Hex("3E7FC8"),
+        _ => Rgba.Hex("3E9A4E"),
+    };
+
+    /// <summary>A sweet of the stall's kind on each end of the signboard, leaving its face clear for the label.</summary>
+    private static void SignOrnaments(Canvas c, StallKind kind)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? 100f : 320f;
+            switch (kind)
+            {
+                case StallKind.Chocolate: SweetsArt.HeartBox(c, x, 36f, 15f, i == 0 ? Palette.Red : Palette.Pink); break;
+                case StallKind.Candy: SweetsArt.Lollipop(c, x, 30f, 13f, 12f, i == 0 ? Palette.Yellow : SweetsArt.Candy[2], Rgba.White); break;
+                case StallKind.Biscuit: SweetsArt.Cookie(c, x, 35f, 15f, i); break;
+                default: SweetsArt.Walnut(c, x, 35f, 14f); break;
+            }
+        }
+    }
 
     public static void GroundShadow(Canvas c)
     {
@@ -167,11 +192,10 @@ public static class StallArt
                     SweetsArt.CandyJar(c, 70f + i * 30f, 205f, 26f, 38f, lids[i], i);
                 }
 
-                c.Outlined(new RoundRect(300f, 182f, 44f, 24f, 6f), Palette.Yellow, Palette.Yellow.Outline(), 2.5f);
-                SweetsArt.Lollipop(c, 306f, 160f, 13f, 14f, SweetsArt.Candy[2], Rgba.White);
-                SweetsArt.Lollipop(c, 338f, 162f, 12f, 12f, SweetsArt.Candy[3], Rgba.White);
-                SweetsArt.Lollipop(c, 322f, 152f, 14f, 22f, Palette.Pink, Rgba.White);
-                c.Outlined(new RoundRect(300f, 182f, 44f, 24f, 6f).Within(new RoundRect(296f, 186f, 52f, 22f, 0f)), Palette.Yellow, Palette.Yellow.Outline(), 2.5f);
+                for (int i = 0; i < 3; i++)
+                {
+                    SweetsArt.CandyJar(c, 280f + i * 30f, 205f, 26f, 38f, lids[3 - i], i + 4);
+                }
                 break;
             }
 
@@ -261,18 +285,19 @@ public static class StallArt
             {
                 SweetsArt.CandyJar(c, 96f, 248f, 74f, 84f, Palette.Pink, 7);
                 SweetsArt.Lollipop(c, 150f, 178f, 18f, 50f, SweetsArt.Candy[1], Rgba.White);
-                Shape tray = new RoundRect(252f, 230f, 120f, 18f, 7f);
+                Shape tray = new RoundRect(250f, 232f, 80f, 16f, 7f);
                 Rgba[] cols = SweetsArt.Candy;
-                for (int i = 0; i < 7; i++)
+                for (int i = 0; i < 5; i++)
                 {
-                    float x = 268f + (i % 4) * 28f + (i / 4) * 14f;
-                    float y = 224f - (i / 4) * 14f;
+                    float x = 264f + (i % 3) * 26f + (i / 3) * 13f;
+                    float y = 226f - (i / 3) * 13f;
                     SweetsArt.WrappedCandy(c, x, y, 9f, cols[i % cols.Length], (i % 3 - 1) * 20f);
                 }
 
                 Ink.Blob(c, tray, Rgba.Hex("FFFFFF"), Rgba.Hex("B0A6C8"), 3f);
-                c.Fill(new RoundRect(258f, 236f, 108f, 4f, 2f), Palette.Pink, 0.6f);
-                SweetsArt.Lollipop(c, 350f, 172f, 20f, 38f, SweetsArt.Candy[2], Rgba.White);
+                c.Fill(new RoundRect(256f, 238f, 68f, 4f, 2f), Palette.Pink, 0.6f);
+                SweetsArt.CandyJar(c, 354f, 248f, 48f, 60f, Palette.Yellow, 11);
+                SweetsArt.Lollipop(c, 336f, 166f, 18f, 52f, SweetsArt.Candy[2], Rgba.White);
                 break;
             }
 
@@ -311,8 +336,8 @@ public static class StallArt
 
             default:
             {
-                SweetsArt.NutBowl(c, 78f, 222f, 66f, 0, Rgba.Hex("5AB0E0"));
-                SweetsArt.NutBowl(c, 142f, 226f, 58f, 2, Rgba.Hex("F2A23A"));
+                SweetsArt.NutBowl(c, 84f, 220f, 80f, 0, Rgba.Hex("5AB0E0"));
+                SweetsArt.NutBowl(c, 148f, 226f, 64f, 2, Rgba.Hex("F2A23A"));
                 Shape holder = new RoundRect(320f, 214f, 46f, 34f, 8f);
                 for (int i = 0; i < 3; i++)
                 {

@@ -12,28 +12,28 @@ public static class StallSpArt
 {
     public static IEnumerable<SpriteImage> Sprites()
     {
-        yield return new SpriteImage("sp_choco_bar", "chocolate shop animation: bar standing in its wrapper; pivot at its base", ChocoBar(), 0.5, 4.0 / 86.0);
-        yield return new SpriteImage("sp_bonbon", "chocolate shop animation: hopping truffle; pivot at its base", Bonbon(), 0.5, 3.0 / 40.0);
+        yield return new SpriteImage("sp_choco_bar", "chocolate shop animation: bar standing in its wrapper; pivot at its base", ChocoBar(), 0.5, 4.0 / 98.0);
+        yield return new SpriteImage("sp_bonbon", "chocolate shop animation: hopping truffle; pivot at its base", Bonbon(), 0.5, 3.0 / 46.0);
         yield return new SpriteImage("sp_lollipop", "candy shop animation: big swirl lollipop; pivot at the stick's foot", Lollipop(), 0.5, 3.0 / 104.0);
         yield return new SpriteImage("sp_candy", "candy shop animation: wrapped candy; pivot at its centre", Candy());
         yield return new SpriteImage("sp_cookie_jar", "biscuit shop animation: glass cookie jar (drawn over the cookie); pivot at its base", CookieJar(), 0.5, 3.0 / 84.0);
         yield return new SpriteImage("sp_cookie", "biscuit shop animation: cookie popping out of the jar; pivot at its centre", Cookie());
         yield return new SpriteImage("sp_haws", "nuts and candied fruit shop animation: candied haws on a stick; pivot at the stick's foot", Haws(), 0.5, 3.0 / 100.0);
-        yield return new SpriteImage("sp_walnut", "nuts and candied fruit shop animation: hopping walnut; pivot at its base", WalnutPart(), 0.5, 3.0 / 40.0);
+        yield return new SpriteImage("sp_walnut", "nuts and candied fruit shop animation: hopping walnut; pivot at its base", WalnutPart(), 0.5, 3.0 / 46.0);
         yield return new SpriteImage("sp_sparkle", "stall animations: twinkling sparkle; pivot at its centre", Sparkle());
     }
 
     private static Canvas ChocoBar()
     {
-        var c = new Canvas(56, 86);
-        SweetsArt.ChocolateBar(c, 8f, 5f, 40f, 76f, Palette.Red);
+        var c = new Canvas(62, 98);
+        SweetsArt.ChocolateBar(c, 8f, 5f, 46f, 88f, Palette.Red);
         return c;
     }
 
     private static Canvas Bonbon()
     {
-        var c = new Canvas(40, 40);
-        SweetsArt.Bonbon(c, 20f, 21f, 15f, SweetsArt.Cocoa, Palette.Pink);
+        var c = new Canvas(46, 46);
+        SweetsArt.Bonbon(c, 23f, 24f, 18f, SweetsArt.Cocoa, Palette.Pink);
         return c;
     }
 
@@ -46,8 +46,8 @@ public static class StallSpArt
 
     private static Canvas Candy()
     {
-        var c = new Canvas(64, 40);
-        SweetsArt.WrappedCandy(c, 32f, 20f, 14f, SweetsArt.Candy[2]);
+        var c = new Canvas(76, 48);
+        SweetsArt.WrappedCandy(c, 38f, 24f, 17f, SweetsArt.Candy[2]);
         return c;
     }
 
@@ -69,8 +69,8 @@ public static class StallSpArt
 
     private static Canvas Cookie()
     {
-        var c = new Canvas(48, 48);
-        SweetsArt.Cookie(c, 24f, 24f, 20f, 0);
+        var c = new Canvas(56, 56);
+        SweetsArt.Cookie(c, 28f, 28f, 24f, 0);
         return c;
     }
 
@@ -83,16 +83,16 @@ public static class StallSpArt
 
     private static Canvas WalnutPart()
     {
-        var c = new Canvas(40, 40);
-        SweetsArt.Walnut(c, 20f, 21f, 16f);
+        var c = new Canvas(46, 46);
+        SweetsArt.Walnut(c, 23f, 24f, 19f);
         return c;
     }
 
     private static Canvas Sparkle()
     {
-        var c = new Canvas(36, 36);
-        c.Fill(new Circle(18f, 18f, 12f), new FalloffPaint(18f, 18f, 14f, Palette.YellowLight.WithAlpha(0.7f), 1.5f), 1f, 4f);
-        Shape s = Polygon.Star(18f, 18f, 4, 16f, 4f, -90f);
+        var c = new Canvas(44, 44);
+        c.Fill(new Circle(22f, 22f, 15f), new FalloffPaint(22f, 22f, 17f, Palette.YellowLight.WithAlpha(0.7f), 1.5f), 1f, 4f);
+        Shape s = Polygon.Star(22f, 22f, 4, 20f, 5f, -90f);
         c.Fill(s.Expand(1.5f), Palette.Gold);
         c.Fill(s, Rgba.White);
         return c;

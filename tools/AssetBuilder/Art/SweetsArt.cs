@@ -262,7 +262,7 @@ public static class SweetsArt
     /// <summary>A round bowl with its rim centred at (x, rimY), heaped with nuts of one kind.</summary>
     public static void NutBowl(Canvas c, float x, float rimY, float w, int kind, Rgba bowl)
     {
-        float h = w * 0.42f;
+        float h = w * 0.36f;
         var rng = new Rng((uint)(0x3B0 + kind * 131));
         for (int row = 0; row < 3; row++)
         {
@@ -270,8 +270,8 @@ public static class SweetsArt
             for (int i = 0; i < n; i++)
             {
                 float nx = x - w * 0.36f + (i + row * 0.5f) * w * 0.72f / 3f + rng.Range(-2f, 2f);
-                float ny = rimY - row * w * 0.11f + rng.Range(-1f, 1f);
-                float r = w * 0.12f;
+                float ny = rimY - w * 0.04f - row * w * 0.15f + rng.Range(-1f, 1f);
+                float r = w * 0.135f;
                 switch (kind)
                 {
                     case 0: Peanut(c, nx, ny, r, rng.Range(-70f, 70f)); break;
