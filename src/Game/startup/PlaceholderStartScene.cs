@@ -28,13 +28,6 @@ static class PlaceholderStartScene
         {
             var pos = new Vector3(i % 2 == 0 ? -2.7f : 2.7f, i < 2 ? 3.4f : -1.4f, 0);
             Sprite(street, "stall_" + (i + 1), pos, "Game", i);
-            var spGo = new GameObject((10001 + i) + "SP");
-            spGo.transform.SetParent(street, false);
-            spGo.transform.localPosition = pos;
-            var sk = spGo.AddComponent<Engine.Skeleton.SkeletonAnimation>();
-            sk.sortingLayerName = "Game"; sk.sortingOrder = i + 20;
-            sk.AnimationName = "idle";
-            sk.skeletonDataAsset = Resources.Load<Engine.Skeleton.SkeletonData>("SP/" + (10001 + i) + "SP");
         }
         Sprite(street, "tree_pot", new Vector3(-4.4f, -5.6f, 0), "Game", 10);
         Sprite(street, "tree_pot", new Vector3(4.4f, -5.6f, 0), "Game", 10);
