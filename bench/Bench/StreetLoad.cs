@@ -57,7 +57,7 @@ static class StreetLoad
             Sprite("road", new Vector3(0, -9.6f + 1.28f + y * 2.56f, 0), "road_stripe", -80, street).sortingLayerName = "Background";
 
         // Four stalls, each with two seats, a table, food and a signboard label on a world-space canvas.
-        string[] names = ["牛肉面馆", "烧烤串串", "包子铺", "奶茶甜品"];
+        string[] names = ["巧克力店", "糖果店", "饼干铺", "坚果蜜饯店"];
         for (int i = 0; i < 4; i++)
         {
             var pos = new Vector3(i % 2 == 0 ? -2.7f : 2.7f, i < 2 ? 4.2f : -0.6f, 0);
@@ -142,7 +142,7 @@ static class StreetLoad
         fillImg.type = Image.Type.Filled; fillImg.fillMethod = Image.FillMethod.Horizontal; fillImg.fillAmount = 0.6f;
         Label("ProgressText", bar, "再赚 0.15元 可提现", 28, Color.white, new Vector2(0, 0), new Vector2(600, 40), outline: true);
         var level = Panel("Level", canvas, "panel_title_ribbon", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(440, 110));
-        Label("Title", level, "美食街 第7级", 38, Color.white, new Vector2(0, 8), new Vector2(400, 60), outline: true);
+        Label("Title", level, "零食街 第7级", 38, Color.white, new Vector2(0, 8), new Vector2(400, 60), outline: true);
         Label("Ticker", canvas, "恭喜玩家 1234 成功提现 0.3元", 28, new Color(0.4f, 0.2f, 0.05f), new Vector2(0, -380), new Vector2(700, 40), anchor: new Vector2(0.5f, 1));
 
         // A toast that rises and fades.

@@ -120,7 +120,7 @@ public static class CustomerSkeleton
         j.EndObject();
     }
 
-    static void WriteAnimation(JsonText j, AnimationSpec a)
+    internal static void WriteAnimation(JsonText j, AnimationSpec a)
     {
         j.BeginObject(a.Name);
         j.Prop("duration", a.Duration);

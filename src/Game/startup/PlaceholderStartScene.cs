@@ -37,8 +37,8 @@ static class PlaceholderStartScene
         canvasGo.AddComponent<Canvas>();
         var card = UI(canvasGo.transform, "TitleCard", "panel_cream", new Vector2(0, -120), new Vector2(760, 360));
         var ribbon = UI(card, "Ribbon", "panel_title_ribbon", new Vector2(0, 170), new Vector2(560, 150));
-        Label(ribbon, "Title", "小吃街", 72, Color.white, new Vector2(0, 10), new Vector2(520, 100), outline: true);
-        Label(card, "Subtitle", "热腾腾的美食，马上开张！", 40, new Color(0.55f, 0.27f, 0.08f), new Vector2(0, 10), new Vector2(700, 70));
+        Label(ribbon, "Title", "零食街", 72, Color.white, new Vector2(0, 10), new Vector2(520, 100), outline: true);
+        Label(card, "Subtitle", "甜甜的零食，马上开张！", 40, new Color(0.55f, 0.27f, 0.08f), new Vector2(0, 10), new Vector2(700, 70));
         Label(card, "Hint", "Snack Street", 34, new Color(0.75f, 0.45f, 0.2f), new Vector2(0, -80), new Vector2(700, 60));
     }
 

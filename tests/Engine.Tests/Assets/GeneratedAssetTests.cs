@@ -50,7 +50,7 @@ public class GeneratedAssetTests
     }
 
     [Fact]
-    public void customer_skeleton_matches_the_skeleton_builder()
+    public void skeletons_match_the_skeleton_builder()
     {
         var repo = RepoRoot();
         var scratch = ScratchRoot();

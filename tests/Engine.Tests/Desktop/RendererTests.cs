@@ -144,7 +144,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
             var list = new DrawList();
             Quad(list, sprite.texture, 0, 0, 1080, 600, Opaque, sprite.u0, sprite.v0, sprite.u1, sprite.v1);
             Quad(list, null, 0, 700, 1080, 900, Pack(0, 0, 255));
-            list.AddText("小吃街 Snack", 240, Matrix3x2.CreateTranslation(20, 1000), Pack(0, 0, 0), bold: true, italic: false);
+            list.AddText("零食街 Snack", 240, Matrix3x2.CreateTranslation(20, 1000), Pack(0, 0, 0), bold: true, italic: false);
             Quad(list, sprite.texture, 0, 1500, 1080, 1900, Opaque, sprite.u0, sprite.v0, sprite.u1, sprite.v1);
             var px = Render(list);
             var stats = _gpu.Renderer.LastFrame;
@@ -165,7 +165,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
     }
 
-    const string Chinese = "小吃街美食红包提现升级加速";
+    const string Chinese = "零食街甜品红包提现升级加速";
 
     [SkippableFact]
     public void a_label_scaling_through_every_size_rasterises_a_few_sizes_on_one_page()
@@ -209,7 +209,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         // before the cache started over and come back later in the same run. Other glyphs fill the
         // page first, by a run of as many others at the same size; the size is raised until the
         // page overflows inside the probe run.
-        const string Others = "牛肉面馆烧烤串串包子铺奶茶";
+        const string Others = "巧克力糖果饼干铺坚果蜜饯店";
         string probeText = Chinese + Chinese;
         bool overflowedInProbe = false;
         for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)

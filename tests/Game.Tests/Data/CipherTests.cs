@@ -29,7 +29,7 @@ public sealed class CipherTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("hello")]
-    [InlineData("{\"a\":1,\"名字\":\"小吃街\"}")]
+    [InlineData("{\"a\":1,\"名字\":\"零食街\"}")]
     public void Des_matches_the_standard_algorithm_and_round_trips(string text)
     {
         foreach (var key in new[] { Keys.DesKey, Keys.CustomDesKey })
@@ -58,7 +58,7 @@ public sealed class CipherTests : IDisposable
     public void Aes_matches_the_standard_algorithm_with_a_192_bit_key_and_fails_with_null()
     {
         Assert.Equal(24, Convert.FromBase64String(Keys.AesKey).Length);
-        const string text = "{\"cFeedMax\":100,\"名\":\"煎饼\"}";
+        const string text = "{\"cFeedMax\":100,\"名\":\"糖果\"}";
         string b64 = AESEncrypt.AesEncryptor_Base64(text, Keys.AesKey)!;
         Assert.Equal(FrameworkAes(text, Keys.AesKey), b64);
         Assert.Equal(text, AESEncrypt.AesDecryptor_Base64(b64, Keys.AesKey));

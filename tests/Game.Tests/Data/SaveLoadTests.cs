@@ -296,7 +296,7 @@ public sealed class SaveLoadTests : IDisposable
         var stalls = DataManager.Inst.foodStallsData;
         Global.LoadEncryptionData = true;
         stalls.InitData();
-        Assert.Equal("煎饼果子", stalls.GetStarFoodStall(10001)!.stallName);
+        Assert.Equal("巧克力店", stalls.GetStarFoodStall(10001)!.stallName);
         Assert.Null(stalls.GetStarFoodStall(10005));
         Assert.True(_t.Logged("FoodStallsData: FoodStallConfig is NULL *****************"));
         Assert.Equal(5, stalls.m_stallLevelExpData!.levelExpDatas.Count);

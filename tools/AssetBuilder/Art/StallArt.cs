@@ -4,7 +4,9 @@ namespace AssetBuilder.Art;
 
 /// <summary>
 /// The stall fronts (420 x 380): a blank signboard on top for the stall's text label, a scalloped
-/// striped awning, posts, a back wall and a counter showing what the stall sells.
+/// striped awning, posts, a pastel back wall with a shelf and a counter showing the sweets the stall
+/// sells. The middle of the counter top (x 170 to 250) is left clear for the stall's animated
+/// skeleton, which stands there.
 /// </summary>
 public static class StallArt
 {
@@ -16,13 +18,18 @@ public static class StallArt
     public static Canvas Stall(StallKind kind)
     {
         var c = new Canvas(Width, Height);
-        (Rgba awning, Rgba alt, Rgba counter) = Colours(kind);
+        (Rgba awning, Rgba alt, Rgba counter, Rgba wall) = Colours(kind);
         GroundShadow(c);
         Rgba wood = Palette.Wood;
         Rgba woodLine = Rgba.Hex("6E3F1F");
         Shape back = new RoundRect(38f, 136f, 344f, 130f, 6f);
-        c.Fill(back, new LinearGradient(0f, 136f, Rgba.Hex("8C5038"), 0f, 266f, Rgba.Hex("5E3324")));
-        c.Fill(new RoundRect(38f, 136f, 344f, 18f, 0f), Rgba.Black, 0.18f);
+        c.Fill(back, new LinearGradient(0f, 136f, wall, 0f, 266f, wall.Darken(0.86f)));
+        for (int i = 0; i < 9; i++)
+        {
+            c.Fill(new RoundRect(46f + i * 38f, 136f, 18f, 130f, 0f).Within(back), Rgba.White, 0.22f);
+        }
+
+        c.Fill(new RoundRect(38f, 136f, 344f, 18f, 0f), Rgba.Black, 0.14f);
         BackWall(c, kind);
         Shape postL = new RoundRect(24f, 126f, 20f, 170f, 7f);
         Shape postR = new RoundRect(376f, 126f, 20f, 170f, 7f);
@@ -31,17 +38,42 @@ public static class StallArt
         CounterItems(c, kind);
         Counter(c, kind, counter);
         Awning(c, awning, alt);
-        Signboard(c, Palette.WoodDark, Rgba.Hex("FFF3D9"));
+        Signboard(c, SignFrame(kind), Rgba.Hex("FFF3D9"));
+        SignOrnaments(c, kind);
         return c;
     }
 
-    private static (Rgba Awning, Rgba Alt, Rgba Counter) Colours(StallKind kind) => kind switch
+    private static (Rgba Awning, Rgba Alt, Rgba Counter, Rgba Wall) Colours(StallKind kind) => kind switch
     {
-        StallKind.Noodles => (Palette.Red, Stripe, Rgba.Hex("F36B4F")),
-        StallKind.Baozi => (Palette.Orange, Rgba.Hex("FFE6A6"), Rgba.Hex("F2B35C")),
-        StallKind.Skewers => (Rgba.Hex("D6452F"), Palette.Yellow, Rgba.Hex("8E5A3C")),
-        _ => (Palette.Mint, Rgba.Hex("FFE0E8"), Rgba.Hex("FF9DB3")),
+        StallKind.Chocolate => (Rgba.Hex("8E4A2C"), Rgba.Hex("FFD3DD"), Rgba.Hex("F2809C"), Rgba.Hex("FBD9DC")),
+        StallKind.Candy => (Rgba.Hex("FF6F9C"), Stripe, Palette.Mint, Rgba.Hex("E9DDFB")),
+        StallKind.Biscuit => (Palette.Orange, Rgba.Hex("FFE6A6"), Rgba.Hex("5B9FE3"), Rgba.Hex("FFEFC9")),
+        _ => (Rgba.Hex("4CB860"), Palette.YellowLight, Rgba.Hex("E0643C"), Rgba.Hex("E3F2CC")),
     };
+
+    private static Rgba SignFrame(StallKind kind) => kind switch
+    {
+        StallKind.Chocolate => Rgba.Hex("7A4128"),
+        StallKind.Candy => Rgba.Hex("E0507E"),
+        StallKind.Biscuit => Rgba.Hex("3E7FC8"),
+        _ => Rgba.Hex("3E9A4E"),
+    };
+
+    /// <summary>A sweet of the stall's kind on each end of the signboard, leaving its face clear for the label.</summary>
+    private static void SignOrnaments(Canvas c, StallKind kind)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? 100f : 320f;
+            switch (kind)
+            {
+                case StallKind.Chocolate: SweetsArt.HeartBox(c, x, 36f, 15f, i == 0 ? Palette.Red : Palette.Pink); break;
+                case StallKind.Candy: SweetsArt.Lollipop(c, x, 30f, 13f, 12f, i == 0 ? Palette.Yellow : SweetsArt.Candy[2], Rgba.White); break;
+                case StallKind.Biscuit: SweetsArt.Cookie(c, x, 35f, 15f, i); break;
+                default: SweetsArt.Walnut(c, x, 35f, 14f); break;
+            }
+        }
+    }
 
     public static void GroundShadow(Canvas c)
     {
@@ -115,17 +147,23 @@ public static class StallArt
         c.Outlined(emblem, Rgba.Hex("FFF7E6"), panel.Outline(), 4f);
         Action<Canvas> food = kind switch
         {
-            StallKind.Noodles => FoodArt.Noodles,
-            StallKind.Baozi => FoodArt.Baozi,
-            StallKind.Skewers => FoodArt.Skewers,
-            _ => FoodArt.MilkTea,
+            StallKind.Chocolate => FoodArt.Chocolate,
+            StallKind.Candy => FoodArt.Candy,
+            StallKind.Biscuit => FoodArt.Biscuits,
+            _ => FoodArt.NutsAndFruit,
         };
         IconArt.Place(c, food, 210f, 314f, 58f);
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? 96f : 324f;
-            c.Fill(new Circle(x, 314f, 16f), Rgba.Hex("FFF7E6"), 0.55f);
-            c.Fill(Polygon.Star(x, 314f, 4, 12f, 4f, -90f), panel.Darken(0.75f), 0.6f);
+            c.Fill(new Circle(x, 314f, 20f), Rgba.Hex("FFF7E6"), 0.6f);
+            switch (kind)
+            {
+                case StallKind.Chocolate: SweetsArt.Bonbon(c, x, 315f, 12f, SweetsArt.Cocoa, SweetsArt.WhiteChoc); break;
+                case StallKind.Candy: SweetsArt.WrappedCandy(c, x, 314f, 9f, i == 0 ? Palette.Pink : Palette.Yellow); break;
+                case StallKind.Biscuit: SweetsArt.Cookie(c, x, 314f, 13f, 0); break;
+                default: SweetsArt.Walnut(c, x, 314f, 12f); break;
+            }
         }
     }
 
@@ -135,185 +173,190 @@ public static class StallArt
         c.Outlined(new RoundRect(50f, 206f, 320f, 9f, 3f), shelf.Lighten(0.15f), shelf.Outline(), 2.5f);
         switch (kind)
         {
-            case StallKind.Noodles:
+            case StallKind.Chocolate:
+            {
+                Rgba[] wrappers = [Palette.Red, Palette.Blue, Palette.Gold, Palette.Mint];
                 for (int i = 0; i < 4; i++)
                 {
-                    float x = 68f + i * 26f;
-                    Shape bowl = new Ellipse(x, 196f, 12f, 10f).Within(new RoundRect(x - 14f, 196f, 28f, 12f, 0f));
-                    c.Outlined(bowl, Rgba.White, Rgba.Hex("8E2A22"), 2f);
-                    c.Fill(new RoundRect(x - 11f, 198f, 22f, 3f, 0f).Within(bowl), Palette.Red);
+                    SweetsArt.ChocolateBar(c, 58f + i * 28f, 158f, 22f, 48f, wrappers[i]);
+                    SweetsArt.ChocolateBar(c, 256f + i * 28f, 158f, 22f, 48f, wrappers[3 - i]);
+                }
+                break;
+            }
+
+            case StallKind.Candy:
+            {
+                Rgba[] lids = [Palette.Pink, Palette.Yellow, Palette.Blue, Palette.Mint];
+                for (int i = 0; i < 4; i++)
+                {
+                    SweetsArt.CandyJar(c, 70f + i * 30f, 205f, 26f, 38f, lids[i], i);
                 }
 
-                MenuTags(c, Palette.Red);
-                break;
-            case StallKind.Baozi:
                 for (int i = 0; i < 3; i++)
                 {
-                    float x = 76f + i * 34f;
-                    Shape jar = new RoundRect(x - 12f, 176f, 24f, 30f, 8f);
-                    Ink.Blob(c, jar, i == 1 ? Palette.Yellow : Rgba.Hex("E7C08A"), 2.5f);
-                    c.Fill(new RoundRect(x - 13f, 172f, 26f, 8f, 3f), Palette.Red);
+                    SweetsArt.CandyJar(c, 280f + i * 30f, 205f, 26f, 38f, lids[3 - i], i + 4);
                 }
-
-                MenuTags(c, Palette.Orange);
                 break;
-            case StallKind.Skewers:
-                for (int i = 0; i < 5; i++)
+            }
+
+            case StallKind.Biscuit:
+            {
+                Rgba[] tins = [Palette.Blue, Palette.Red, Palette.Blue];
+                for (int i = 0; i < 3; i++)
                 {
-                    float x = 70f + i * 22f;
-                    c.Fill(new Capsule(x, 150f, x, 200f, 1.5f), Rgba.Hex("E6C089"));
-                    c.Outlined(new RoundRect(x - 7f, 166f, 14f, 12f, 4f), Rgba.Hex("C8603A"), Rgba.Hex("7A3520"), 2f);
-                    c.Outlined(new RoundRect(x - 7f, 182f, 14f, 12f, 4f), i % 2 == 0 ? Rgba.Hex("6CC14E") : Rgba.Hex("B5532E"), Rgba.Hex("3A5A20"), 2f);
+                    float x = 78f + i * 40f;
+                    Shape tin = new RoundRect(x - 16f, 172f, 32f, 34f, 6f);
+                    Ink.Blob(c, tin, tins[i], 2.5f, 0.3f, 0.85f);
+                    c.Outlined(new RoundRect(x - 18f, 166f, 36f, 10f, 4f), tins[i].Lighten(0.25f), tins[i].Outline(), 2.5f);
+                    SweetsArt.Cookie(c, x, 190f, 9f, i % 2);
                 }
 
-                MenuTags(c, Palette.Yellow);
+                for (int i = 0; i < 3; i++)
+                {
+                    SweetsArt.SquareBiscuit(c, 270f + (i % 2) * 6f, 190f - i * 14f, 48f, 16f);
+                }
+
+                SweetsArt.Cookie(c, 346f, 190f, 15f, 0);
                 break;
+            }
+
             default:
+            {
+                Rgba[] fruit = [Palette.Orange, SweetsArt.Haw, Palette.Green];
                 for (int i = 0; i < 3; i++)
                 {
-                    float x = 80f + i * 32f;
-                    Rgba tea = i switch { 0 => Rgba.Hex("B79AE8"), 1 => Rgba.Hex("F3C9A0"), _ => Rgba.Hex("FFB0C4") };
-                    Shape cup = new Polygon(x - 11f, 172f, x + 11f, 172f, x + 8f, 204f, x - 8f, 204f).Expand(1f);
-                    c.Outlined(cup, tea, Rgba.Hex("7A4A3A"), 2f);
-                    c.Fill(new Ellipse(x, 172f, 12f, 4f), Rgba.White);
+                    float x = 78f + i * 38f;
+                    Shape jar = new RoundRect(x - 15f, 166f, 30f, 40f, 8f);
+                    c.Fill(jar, Rgba.Hex("EAF8FF"), 0.6f);
+                    for (int k = 0; k < 3; k++)
+                    {
+                        SweetsArt.CandiedSlice(c, x - 6f + (k % 2) * 12f, 196f - k * 10f, 7f, fruit[i]);
+                    }
+
+                    c.Fill(jar.Ring(2f), Rgba.Hex("8FB8CC"));
+                    c.Outlined(new RoundRect(x - 13f, 160f, 26f, 9f, 3f), Palette.Red, Palette.Red.Outline(), 2f);
                 }
 
-                MenuTags(c, Palette.Mint);
+                for (int i = 0; i < 2; i++)
+                {
+                    float x = 286f + i * 48f;
+                    Shape sack = new Polygon(x - 20f, 206f, x + 20f, 206f, x + 16f, 176f, x - 16f, 176f).Expand(3f);
+                    Ink.Blob(c, sack, Rgba.Hex("E2C48E"), Rgba.Hex("8A6238"), 2.5f);
+                    c.Fill(new Ellipse(x, 176f, 18f, 5f), Rgba.Hex("9A6A38"));
+                    if (i == 0) SweetsArt.Walnut(c, x, 174f, 8f);
+                    else SweetsArt.Peanut(c, x, 173f, 8f, 70f);
+                }
+
                 break;
+            }
         }
     }
 
-    /// <summary>Little hanging menu cards on the right of the back wall (no text; shape only).</summary>
-    private static void MenuTags(Canvas c, Rgba accent)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            float x = 262f + i * 36f;
-            c.Fill(new Capsule(x + 13f, 150f, x + 13f, 162f, 1.2f), Rgba.Hex("E6D6C0"));
-            Shape card = new RoundRect(x, 160f, 27f, 38f, 4f);
-            c.Outlined(card, Rgba.Hex("FFF5E1"), Rgba.Hex("6E3F1F"), 2f);
-            c.Fill(new RoundRect(x + 5f, 166f, 17f, 5f, 2f), accent);
-            c.Fill(new RoundRect(x + 5f, 176f, 17f, 3f, 1.5f), Rgba.Hex("C9A57A"));
-            c.Fill(new RoundRect(x + 5f, 184f, 12f, 3f, 1.5f), Rgba.Hex("C9A57A"));
-        }
-    }
-
+    /// <summary>The goods standing on the counter top, left and right of the clear middle.</summary>
     private static void CounterItems(Canvas c, StallKind kind)
     {
         switch (kind)
         {
-            case StallKind.Noodles:
+            case StallKind.Chocolate:
             {
-                Rgba steel = Rgba.Hex("C9D2DA");
-                Rgba sl = Rgba.Hex("56606A");
-                Shape pot = new RoundRect(62f, 190f, 116f, 62f, 14f);
-                Ink.Blob(c, pot, steel, sl, 4f, 0.3f, 0.8f);
-                c.Outlined(new Ellipse(120f, 190f, 62f, 12f), Rgba.Hex("E8EDF2"), sl, 4f);
-                c.Fill(new Ellipse(120f, 190f, 52f, 8f), Rgba.Hex("E39A52"));
-                c.Fill(new Capsule(54f, 204f, 186f, 204f, 4f), sl, 0.5f);
-                c.Outlined(new Capsule(150f, 186f, 176f, 150f, 3f), Rgba.Hex("9AA4AE"), sl, 2f);
-                FoodArt.Steam(c, 104f, 160f, 0.85f);
-                FoodArt.Steam(c, 136f, 140f, 0.6f);
-                for (int i = 0; i < 3; i++)
+                // A glass stand of truffles on the left, stacked bars and a gift box on the right.
+                Shape plate = new Ellipse(106f, 244f, 62f, 9f);
+                Ink.Blob(c, plate, Rgba.Hex("F4F1EC"), Rgba.Hex("9A8F86"), 3f);
+                c.Outlined(new RoundRect(100f, 230f, 12f, 14f, 3f), Rgba.Hex("F4F1EC"), Rgba.Hex("9A8F86"), 2f);
+                Rgba[] choc = [SweetsArt.Cocoa, SweetsArt.Milk, SweetsArt.WhiteChoc.Darken(0.92f)];
+                Rgba[] top = [SweetsArt.WhiteChoc, Palette.Pink, SweetsArt.Cocoa];
+                for (int row = 0; row < 3; row++)
                 {
-                    float y = 236f - i * 14f;
-                    Shape bowl = new Ellipse(300f, y, 34f, 18f).Within(new RoundRect(260f, y, 80f, 20f, 0f));
-                    c.Outlined(bowl, Rgba.White, Rgba.Hex("8E2A22"), 3f);
-                    c.Fill(new RoundRect(266f, y + 3f, 68f, 4f, 0f).Within(bowl), Palette.Red);
-                }
-
-                c.Outlined(new RoundRect(220f, 200f, 22f, 46f, 5f), Palette.Red, Palette.Red.Outline(), 3f);
-                c.Outlined(new Capsule(226f, 204f, 222f, 180f, 2f).Or(new Capsule(234f, 204f, 238f, 178f, 2f)), Rgba.Hex("E0B47A"), Rgba.Hex("8A5A2E"), 1.5f);
-                break;
-            }
-
-            case StallKind.Baozi:
-            {
-                Rgba bamboo = Rgba.Hex("D9A85E");
-                Rgba bl = Rgba.Hex("8A5A22");
-                for (int i = 0; i < 3; i++)
-                {
-                    float y = 222f - i * 24f;
-                    Shape layer = new RoundRect(66f, y, 120f, 26f, 8f);
-                    Ink.Blob(c, layer, bamboo, bl, 3.5f);
-                    c.Fill(new RoundRect(72f, y + 9f, 108f, 2f, 1f), bl, 0.35f);
-                    c.Fill(new RoundRect(72f, y + 15f, 108f, 2f, 1f), bl, 0.35f);
-                }
-
-                Shape lid = new Ellipse(126f, 172f, 62f, 18f).Within(new RoundRect(60f, 150f, 132f, 24f, 0f));
-                Ink.Blob(c, lid, bamboo.Lighten(0.1f), bl, 3.5f);
-                c.Outlined(new RoundRect(118f, 146f, 16f, 10f, 4f), bamboo, bl, 2.5f);
-                FoodArt.Steam(c, 110f, 138f, 0.8f);
-                FoodArt.Steam(c, 146f, 126f, 0.55f);
-                Shape tray = new RoundRect(236f, 230f, 128f, 18f, 6f);
-                Ink.Blob(c, tray, Rgba.Hex("E7E3DC"), Rgba.Hex("7F7972"), 3f);
-                for (int i = 0; i < 3; i++)
-                {
-                    float x = 258f + i * 42f;
-                    Shape bun = new Ellipse(x, 222f, 20f, 15f).Or(new Ellipse(x, 211f, 7f, 7f));
-                    c.Outlined(bun, new LinearGradient(0f, 204f, Rgba.White, 0f, 238f, Rgba.Hex("F3E3CC")), Rgba.Hex("C9A27A"), 3f);
-                    c.Fill(Polyline.Curve(x - 5f, 208f, x - 8f, 214f, x - 12f, 220f, 1.5f), Rgba.Hex("C9A27A"), 0.6f);
-                    c.Fill(Polyline.Curve(x + 5f, 208f, x + 8f, 214f, x + 12f, 220f, 1.5f), Rgba.Hex("C9A27A"), 0.6f);
-                }
-
-                break;
-            }
-
-            case StallKind.Skewers:
-            {
-                Shape flames = new UnionShape(
-                    new Ellipse(110f, 204f, 14f, 22f), new Ellipse(160f, 200f, 16f, 26f), new Ellipse(214f, 204f, 14f, 22f),
-                    new Ellipse(264f, 200f, 16f, 26f), new Ellipse(312f, 204f, 13f, 20f));
-                c.Fill(flames, new LinearGradient(0f, 176f, Palette.YellowLight.WithAlpha(0.2f), 0f, 226f, Palette.Orange), 0.9f, 4f);
-                Shape grill = new RoundRect(70f, 214f, 280f, 36f, 8f);
-                Ink.Blob(c, grill, Rgba.Hex("4A4240"), Rgba.Hex("221C1A"), 4f, 0.15f, 0.9f);
-                c.Fill(new RoundRect(78f, 214f, 264f, 10f, 4f), new LinearGradient(0f, 214f, Palette.YellowLight, 0f, 224f, Palette.Red));
-                for (int i = 0; i < 6; i++)
-                {
-                    float x = 96f + i * 46f;
-                    c.Outlined(new Capsule(x - 16f, 214f, x + 22f, 196f, 2f), Rgba.Hex("E6C089"), Rgba.Hex("8A5A2E"), 1.5f);
-                    for (int k = 0; k < 3; k++)
+                    int n = 4 - row;
+                    for (int i = 0; i < n; i++)
                     {
-                        float t = 0.25f + k * 0.25f;
-                        float mx = x - 16f + 38f * t;
-                        float my = 214f - 18f * t;
-                        Rgba col = k == 1 && i % 2 == 0 ? Rgba.Hex("6CC14E") : Rgba.Hex("B5532E");
-                        c.Outlined(new RoundRect(mx - 7f, my - 6f, 14f, 12f, 4f), col, col.Outline(), 2f);
+                        float x = 106f - (n - 1) * 13f + i * 26f;
+                        float y = 228f - row * 19f;
+                        SweetsArt.Bonbon(c, x, y, 13f, choc[(i + row) % 3], top[(i + row) % 3]);
                     }
                 }
 
-                c.Outlined(new RoundRect(92f, 250f, 10f, 4f, 1f).Or(new RoundRect(318f, 250f, 10f, 4f, 1f)), Rgba.Hex("4A4240"), Rgba.Hex("221C1A"), 1.5f);
-                c.Fill(new Circle(180f, 176f, 12f).Or(new Circle(196f, 164f, 9f)).Or(new Circle(240f, 170f, 10f)), Rgba.Hex("D8D0C8"), 0.35f, 6f);
+                SweetsArt.HeartBox(c, 290f, 222f, 26f, Palette.Red);
+                SweetsArt.HeartBox(c, 346f, 226f, 22f, Palette.Pink);
+                break;
+            }
+
+            case StallKind.Candy:
+            {
+                SweetsArt.CandyJar(c, 96f, 248f, 74f, 84f, Palette.Pink, 7);
+                SweetsArt.Lollipop(c, 150f, 178f, 18f, 50f, SweetsArt.Candy[1], Rgba.White);
+                Shape tray = new RoundRect(250f, 232f, 80f, 16f, 7f);
+                Rgba[] cols = SweetsArt.Candy;
+                for (int i = 0; i < 5; i++)
+                {
+                    float x = 264f + (i % 3) * 26f + (i / 3) * 13f;
+                    float y = 226f - (i / 3) * 13f;
+                    SweetsArt.WrappedCandy(c, x, y, 9f, cols[i % cols.Length], (i % 3 - 1) * 20f);
+                }
+
+                Ink.Blob(c, tray, Rgba.Hex("FFFFFF"), Rgba.Hex("B0A6C8"), 3f);
+                c.Fill(new RoundRect(256f, 238f, 68f, 4f, 2f), Palette.Pink, 0.6f);
+                SweetsArt.CandyJar(c, 354f, 248f, 48f, 60f, Palette.Yellow, 11);
+                SweetsArt.Lollipop(c, 336f, 166f, 18f, 52f, SweetsArt.Candy[2], Rgba.White);
+                break;
+            }
+
+            case StallKind.Biscuit:
+            {
+                // A two-tier cookie stand on the left, a basket of butter biscuits on the right.
+                Rgba stand = Rgba.Hex("FFFFFF");
+                Rgba sl = Rgba.Hex("9AA8B8");
+                c.Outlined(new RoundRect(102f, 190f, 8f, 56f, 3f), Palette.Gold, Palette.Gold.Outline(), 2f);
+                Ink.Blob(c, new Ellipse(106f, 244f, 60f, 8f), stand, sl, 3f);
+                for (int i = 0; i < 4; i++)
+                {
+                    SweetsArt.Cookie(c, 64f + i * 28f, 230f, 16f, (i + 1) % 2);
+                }
+
+                Ink.Blob(c, new Ellipse(106f, 198f, 40f, 6f), stand, sl, 2.5f);
+                SweetsArt.Cookie(c, 90f, 184f, 15f, 1);
+                SweetsArt.Cookie(c, 122f, 184f, 15f, 0);
+                for (int i = 0; i < 3; i++)
+                {
+                    SweetsArt.SquareBiscuit(c, 266f + i * 30f, 196f + (i % 2) * 6f, 30f, 36f);
+                }
+
+                Shape basket = new Polygon(254f, 216f, 372f, 216f, 362f, 250f, 264f, 250f).Expand(3f);
+                Ink.Blob(c, basket, Rgba.Hex("D9A85E"), Rgba.Hex("8A5A22"), 3f);
+                for (int i = 0; i < 5; i++)
+                {
+                    c.Fill(new RoundRect(262f, 222f + i * 6f, 102f, 1.8f, 1f).Within(basket), Rgba.Hex("8A5A22"), 0.35f);
+                }
+
+                c.Outlined(new RoundRect(250f, 212f, 126f, 8f, 4f), Rgba.Hex("E6BD78"), Rgba.Hex("8A5A22"), 2.5f);
+                c.Fill(new Polygon(290f, 214f, 330f, 214f, 326f, 246f, 294f, 246f), Palette.Red, 0.85f);
+                c.Fill(Heart(310f, 228f, 7f), Rgba.White, 0.9f);
                 break;
             }
 
             default:
             {
-                Shape urn = new RoundRect(70f, 162f, 70f, 84f, 16f);
-                Ink.Blob(c, urn, Rgba.Hex("EDEFF2"), Rgba.Hex("6A7480"), 4f, 0.3f, 0.85f);
-                c.Fill(new RoundRect(78f, 186f, 54f, 34f, 8f), Rgba.Hex("C8926A"));
-                c.Outlined(new RoundRect(96f, 226f, 18f, 10f, 3f), Rgba.Hex("9AA4AE"), Rgba.Hex("56606A"), 2f);
-                c.Outlined(new RoundRect(64f, 154f, 82f, 14f, 6f), Palette.Mint, Palette.Mint.Outline(), 3f);
-                Rgba[] teas = [Rgba.Hex("B79AE8"), Rgba.Hex("F3C9A0"), Rgba.Hex("FFB0C4")];
+                SweetsArt.NutBowl(c, 84f, 220f, 80f, 0, Rgba.Hex("5AB0E0"));
+                SweetsArt.NutBowl(c, 148f, 226f, 64f, 2, Rgba.Hex("F2A23A"));
+                Shape holder = new RoundRect(320f, 214f, 46f, 34f, 8f);
                 for (int i = 0; i < 3; i++)
                 {
-                    float x = 228f + i * 50f;
-                    c.Outlined(new Capsule(x + 6f, 190f, x + 14f, 160f, 3f), i == 1 ? Palette.Mint : Palette.Pink, Rgba.Hex("7A4A3A"), 2f);
-                    Shape cup = new Polygon(x - 18f, 190f, x + 18f, 190f, x + 14f, 246f, x - 14f, 246f).Expand(1.5f);
-                    c.Outlined(cup, teas[i], Rgba.Hex("7A4A3A"), 3f);
-                    for (int k = 0; k < 3; k++)
-                    {
-                        c.Fill(new Circle(x - 8f + k * 8f, 238f, 3.5f), Rgba.Hex("3E2A24"));
-                    }
-
-                    c.Outlined(new Ellipse(x, 190f, 20f, 6f), Rgba.White, Rgba.Hex("B89A8A"), 2f);
-                    c.Fill(new RoundRect(x - 12f, 200f, 5f, 36f, 2.5f), Rgba.White, 0.35f);
+                    SweetsArt.CandiedHaws(c, 330f + i * 13f, 150f + (i % 2) * 10f, 8f, 4);
                 }
 
+                Ink.Blob(c, holder, Rgba.Hex("F2E3C8"), Rgba.Hex("8A6238"), 3f);
+                c.Fill(new RoundRect(324f, 226f, 38f, 6f, 3f), Palette.Red, 0.8f);
+                Shape tray = new RoundRect(250f, 234f, 66f, 14f, 6f);
+                SweetsArt.CandiedSlice(c, 266f, 226f, 12f, Palette.Orange);
+                SweetsArt.CandiedSlice(c, 290f, 222f, 12f, Palette.Green);
+                SweetsArt.CandiedSlice(c, 280f, 232f, 11f, SweetsArt.Haw);
+                Ink.Blob(c, tray, Rgba.White, Rgba.Hex("9A8F86"), 2.5f);
                 break;
             }
         }
     }
+
+    private static Shape Heart(float x, float y, float r) => SweetsArt.Heart(x, y, r);
 
     /// <summary>The locked stall: the same silhouette under a grey tarp tied with rope.</summary>
     public static Canvas Locked()

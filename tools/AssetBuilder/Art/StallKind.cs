@@ -1,10 +1,10 @@
 namespace AssetBuilder.Art;
 
-/// <summary>The four stall themes, in stall order.</summary>
+/// <summary>The four stall themes, in stall order (stalls 10001 to 10004).</summary>
 public enum StallKind
 {
-    Noodles = 1,
-    Baozi = 2,
-    Skewers = 3,
-    MilkTea = 4,
+    Chocolate = 1,
+    Candy = 2,
+    Biscuit = 3,
+    NutsAndFruit = 4,
 }

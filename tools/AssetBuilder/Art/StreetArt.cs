@@ -3,7 +3,7 @@ using AssetBuilder.Raster;
 
 namespace AssetBuilder.Art;
 
-/// <summary>The Street atlas: tiles, props, the four stalls and the world-space widgets.</summary>
+/// <summary>The Street atlas: tiles, props, the four stalls, their animation parts and the world-space widgets.</summary>
 public static class StreetArt
 {
     public const int MaxSize = 2048;
@@ -11,23 +11,23 @@ public static class StreetArt
     public static AtlasPlan Build()
     {
         var s = new List<SpriteImage>();
-        s.Add(new SpriteImage("ground_tile", "tileable pavement (256 px repeat)", GroundTile(), 0.5, 0.5, null, true));
+        s.Add(new SpriteImage("ground_tile", "tileable cream and rose pavement (256 px repeat)", GroundTile(), 0.5, 0.5, null, true));
         s.Add(new SpriteImage("road_stripe", "tileable walkway strip with a dashed centre line; repeats vertically", RoadStripe(), 0.5, 0.5, null, true));
-        s.Add(new SpriteImage("wall_tile", "tileable back wall / shopfront strip; repeats horizontally", WallTile(), 0.5, 0.5, null, true));
+        s.Add(new SpriteImage("wall_tile", "tileable back wall / sweet-shop front strip (pink valance, windows full of sweets); repeats horizontally", WallTile(), 0.5, 0.5, null, true));
         s.Add(new SpriteImage("lantern", "hanging red lantern; pivot at the top of its string", Lantern(), 0.5, 1.0));
         s.Add(new SpriteImage("tree_pot", "potted bush; pivot at the pot's base", TreePot(), 0.5, 0.02));
         s.Add(new SpriteImage("bench", "wooden bench; pivot at the feet", Bench(), 0.5, 0.04));
-        s.Add(new SpriteImage("stall_1", "noodle stall; blank signboard on top for the label; pivot bottom centre", StallArt.Stall(StallKind.Noodles), 0.5, 0.0));
-        s.Add(new SpriteImage("stall_2", "baozi / dumpling stall; pivot bottom centre", StallArt.Stall(StallKind.Baozi), 0.5, 0.0));
-        s.Add(new SpriteImage("stall_3", "skewer / BBQ stall; pivot bottom centre", StallArt.Stall(StallKind.Skewers), 0.5, 0.0));
-        s.Add(new SpriteImage("stall_4", "milk tea / dessert stall; pivot bottom centre", StallArt.Stall(StallKind.MilkTea), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_1", "chocolate shop (10001): truffles, bars, heart boxes; blank signboard on top for the label; pivot bottom centre", StallArt.Stall(StallKind.Chocolate), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_2", "candy shop (10002): candy jars, lollipops, wrapped candies; pivot bottom centre", StallArt.Stall(StallKind.Candy), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_3", "biscuit shop (10003): cookie stand, biscuit tins and basket; pivot bottom centre", StallArt.Stall(StallKind.Biscuit), 0.5, 0.0));
+        s.Add(new SpriteImage("stall_4", "nuts and candied fruit shop (10004): nut bowls, candied haws, fruit jars; pivot bottom centre", StallArt.Stall(StallKind.NutsAndFruit), 0.5, 0.0));
         s.Add(new SpriteImage("stall_locked", "locked stall under a grey tarp; pivot bottom centre", StallArt.Locked(), 0.5, 0.0));
         s.Add(new SpriteImage("seat", "red street stool; pivot at the feet", Seat(), 0.5, 0.04));
         s.Add(new SpriteImage("table", "small wooden table; pivot at the foot", Table(), 0.5, 0.03));
-        s.Add(new SpriteImage("food_1", "bowl of noodles", IconArt.Render(90, FoodArt.Noodles)));
-        s.Add(new SpriteImage("food_2", "steamed buns", IconArt.Render(90, FoodArt.Baozi)));
-        s.Add(new SpriteImage("food_3", "skewers", IconArt.Render(90, FoodArt.Skewers)));
-        s.Add(new SpriteImage("food_4", "milk tea", IconArt.Render(90, FoodArt.MilkTea)));
+        s.Add(new SpriteImage("food_1", "chocolate bar and truffles", IconArt.Render(90, FoodArt.Chocolate)));
+        s.Add(new SpriteImage("food_2", "swirl lollipop and wrapped candy", IconArt.Render(90, FoodArt.Candy)));
+        s.Add(new SpriteImage("food_3", "cookies and a butter biscuit", IconArt.Render(90, FoodArt.Biscuits)));
+        s.Add(new SpriteImage("food_4", "bowl of walnuts with candied haws", IconArt.Render(90, FoodArt.NutsAndFruit)));
         s.Add(new SpriteImage("red_packet", "red packet a customer pays with", IconArt.Render(80, IconArt.RedPacket)));
         s.Add(new SpriteImage("bubble", "empty reward bubble (translucent)", Bubble(null)));
         s.Add(new SpriteImage("bubble_red", "reward bubble holding a red packet", Bubble(IconArt.RedPacket)));
@@ -40,8 +40,9 @@ public static class StreetArt
         s.Add(new SpriteImage("upgrade_btn", "stall upgrade button", RoundButton(96, Palette.Green, IconArt.UpArrow, 0.6f)));
         s.Add(new SpriteImage("unlock_btn", "unlock-by-video button on a locked stall", RoundButton(96, Palette.Blue, IconArt.Video, 0.62f)));
         s.Add(new SpriteImage("lock_badge", "padlock badge on a locked stall", LockBadge()));
-        s.Add(new SpriteImage("steam", "soft steam puff for stall animations", Steam()));
+        s.Add(new SpriteImage("steam", "soft white puff (sweet aroma, dust) for stall effects", Steam()));
         s.Add(new SpriteImage("shadow", "soft ellipse under characters", Shadow()));
+        s.AddRange(StallSpArt.Sprites());
         return new AtlasPlan("Street", MaxSize, MaxSize, s);
     }
 
@@ -60,7 +61,7 @@ public static class StreetArt
             {
                 float x = offset + k * 128f;
                 float v = rng.Range(-0.035f, 0.035f);
-                Rgba stone = Rgba.Hex("EEDCBC");
+                Rgba stone = (row + k) % 2 == 0 ? Rgba.Hex("EEDCBC") : Rgba.Hex("F3D6CC");
                 stone = v >= 0 ? stone.Lighten(v * 3f) : stone.Darken(1f + v);
                 Shape paver = new RoundRect(x + 3f, y + 3f, 122f, 58f, 8f);
                 c.FillWrapped(paver, new LinearGradient(0f, y, stone.Lighten(0.2f), 0f, y + 64f, stone.Darken(0.97f)), n, n);
@@ -127,15 +128,24 @@ public static class StreetArt
             }
         }
 
-        c.Fill(new RoundRect(-4f, 54f, w + 8f, 20f, 0f), new LinearGradient(0f, 54f, Rgba.Hex("D04034"), 0f, 74f, Rgba.Hex("A82E26")));
+        c.Fill(new RoundRect(-4f, 74f, w + 8f, 210f, 0f), new LinearGradient(0f, 74f, Rgba.Hex("FBE6DA"), 0f, 284f, Rgba.Hex("F1D2C0")));
+        // A pink and cream scalloped valance under the eaves, one stripe every 32 px so it wraps.
         c.Fill(new RoundRect(-4f, 52f, w + 8f, 4f, 0f), Rgba.Hex("3E4852"));
         for (int k = 0; k < 8; k++)
         {
-            c.FillWrapped(new Circle(16f + k * 32f, 64f, 3f), Palette.Gold, w, noWrap);
+            Rgba col = k % 2 == 0 ? Rgba.Hex("FF7FA3") : Rgba.Hex("FFF3E4");
+            Shape stripe = new RoundRect(k * 32f, 55f, 32f, 18f, 0f).Or(new Circle(k * 32f + 16f, 73f, 16f).Within(new RoundRect(k * 32f, 60f, 32f, 40f, 0f)));
+            c.FillWrapped(stripe.Expand(1.5f), Rgba.Hex("C24A6A"), w, noWrap);
         }
 
-        c.Fill(new RoundRect(-4f, 74f, w + 8f, 210f, 0f), new LinearGradient(0f, 74f, Rgba.Hex("F6E4C8"), 0f, 284f, Rgba.Hex("EBD2AE")));
-        c.Fill(new RoundRect(-4f, 74f, w + 8f, 10f, 0f), Rgba.Black, 0.12f);
+        for (int k = 0; k < 8; k++)
+        {
+            Rgba col = k % 2 == 0 ? Rgba.Hex("FF7FA3") : Rgba.Hex("FFF3E4");
+            Shape stripe = new RoundRect(k * 32f, 55f, 32f, 18f, 0f).Or(new Circle(k * 32f + 16f, 73f, 16f).Within(new RoundRect(k * 32f, 60f, 32f, 40f, 0f)));
+            c.FillWrapped(stripe, new LinearGradient(0f, 55f, col.Lighten(0.15f), 0f, 89f, col.Darken(0.9f)), w, noWrap);
+        }
+
+        c.Fill(new RoundRect(-4f, 90f, w + 8f, 6f, 0f), Rgba.Black, 0.06f);
         for (int k = 0; k < 2; k++)
         {
             float x = 28f + k * 128f;
@@ -145,6 +155,18 @@ public static class StreetArt
             c.Fill(frame, wood);
             Shape glass = new RoundRect(x + 8f, 108f, 56f, 76f, 4f);
             c.Fill(glass, new LinearGradient(0f, 108f, Rgba.Hex("FFF0C0"), 0f, 184f, Rgba.Hex("FFC978")));
+            // Sweets on the shelves behind the glass: little jars and bright round candies.
+            for (int shelf = 0; shelf < 3; shelf++)
+            {
+                float sy = 130f + shelf * 26f;
+                for (int j = 0; j < 4; j++)
+                {
+                    Rgba sweet = SweetsArt.Candy[(j + shelf * 2 + k * 3) % SweetsArt.Candy.Length];
+                    float jx = x + 15f + j * 14f;
+                    if ((j + shelf) % 2 == 0) c.Fill(new RoundRect(jx - 5f, sy - 14f, 10f, 13f, 3f), sweet.Lighten(0.2f), 0.9f);
+                    else c.Fill(new Circle(jx, sy - 6f, 5f), sweet, 0.9f);
+                }
+            }
             Shape lattice = new UnionShape(
                 new RoundRect(x + 34f, 108f, 4f, 76f, 0f),
                 new RoundRect(x + 8f, 132f, 56f, 4f, 0f),
