@@ -23,7 +23,7 @@ public sealed class DesktopAndroidSide : IAndroidSide
     public const string SharedFolderName = "WxShared";
     /// <summary>What Android answers for the MAC address to apps: a placeholder, never the real one.</summary>
     public const string PlaceholderMac = "02:00:00:00:00:00";
-    public const string DefaultNickName = "小吃街食客";
+    public const string DefaultNickName = "零食街食客";
 
     readonly MainThreadContext _context;
     readonly string _channel;

@@ -51,7 +51,7 @@ internal sealed class WxAuthorizeDialog
         UiKit.Label("markText", mark.transform, "微", 52, Color.white, new Vector2(0, 2), new Vector2(90, 90), style: FontStyle.Bold);
         UiKit.Label("wx", dialog.transform, "微信", 44, TextDark, new Vector2(-90, 300), new Vector2(320, 80), TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        UiKit.Label("title", dialog.transform, "小吃街 申请使用", 50, TextDark, new Vector2(0, 180), new Vector2(800, 90), TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiKit.Label("title", dialog.transform, "零食街 申请使用", 50, TextDark, new Vector2(0, 180), new Vector2(800, 90), TextAnchor.MiddleLeft, FontStyle.Bold);
         UiKit.Label("scope", dialog.transform, "获得你的公开信息（昵称、头像等）", 38, TextGrey, new Vector2(0, 95), new Vector2(800, 70), TextAnchor.MiddleLeft);
 
         var line = UiKit.Node("line", dialog.transform, new Vector2(0, 30), new Vector2(800, 3));

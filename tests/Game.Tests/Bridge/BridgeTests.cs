@@ -134,7 +134,7 @@ public class BridgeTests
         Global.gameConfig.cRegisterAliyunRiskOpen = "1";
         WXLoginInfoBD.Access_token = "wxat-123456789";
         WXLoginInfoBD.Refresh_token = "wxrt-987654321";
-        WXLoginInfoBD.NickName = "小吃街食客";
+        WXLoginInfoBD.NickName = "零食街食客";
         WXLoginInfoBD.WxHeadImgurl = "http://127.0.0.1/head.png";
         EquipmentParametersData.Mac = DesktopMac;
 
@@ -145,7 +145,7 @@ public class BridgeTests
         Assert.Equal("openid-1", (string?)body["openid"]);
         Assert.Equal("wxat-123456789", (string?)body["access_token"]);
         Assert.Equal("wxrt-987654321", (string?)body["refresh_token"]);
-        Assert.Equal("小吃街食客", (string?)body["nickname"]);
+        Assert.Equal("零食街食客", (string?)body["nickname"]);
         Assert.Equal("http://127.0.0.1/head.png", (string?)body["headurl"]);
         Assert.Equal(1, (int?)body["clientFloatWindowPermission"]);
         Assert.Equal(Game2AsBridge.GetDid(), (string?)body["bd_did"]);
