@@ -38,6 +38,14 @@ public sealed class GameController : EventTriggerBase
         }
     }
 
+    protected override void Awake() => inst = this;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (inst == this) inst = null;
+    }
+
     /// <summary>Builds the street; the timers start one frame later.</summary>
     public async Task InitGameController()
     {

@@ -77,6 +77,28 @@ sealed class StreetHost : IDisposable
     public void RunUntilSeated(Character c, float seconds = 15) =>
         Host.RunUntil(() => c.m_gameStallItem != null && c.m_gameStallItem.queueCharacter.GetCharacters().Contains(c), (int)(seconds * 60), "the customer sits");
 
+    /// <summary>True when a toast showing exactly <paramref name="text"/> is on screen.</summary>
+    public static bool Toasted(string text)
+    {
+        var canvas = UIManager.Inst.CurrentCanvas;
+        if (canvas == null) return false;
+        foreach (var t in canvas.GetComponentsInChildren<Engine.UI.Text>(false))
+            if (t.text == text) return true;
+        return false;
+    }
+
+    /// <summary>A recruit of <paramref name="stall"/> through its free click road, walked to its seat.</summary>
+    public Character RecruitAt(GameStallItem stall, bool seat = true)
+    {
+        int id = stall.RandomCharacterID();
+        Assert.True(id >= 0);
+        var spawn = Street.pathMgr!.spawnStartPos[PathMgr.CheckPathType(stall.stallPathType)];
+        var c = Street.SpawnNewCharacter(spawn, stall.stallPathType, id, true);
+        Assert.NotNull(c);
+        if (seat) RunUntilSeated(c!);
+        return c!;
+    }
+
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
