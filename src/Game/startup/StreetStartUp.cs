@@ -17,6 +17,8 @@ public static class StreetStartUp
     /// <summary>Everything before the scene change (safe to call again: each step replaces its state).</summary>
     public static void Prepare()
     {
+        // The shipped stall and level tables are enciphered.
+        Global.LoadEncryptionData = true;
         UIStartUp.Init();
         var customer = Resources.Load<SkeletonData>(CustomerSkeleton);
         var skins = new SkeletonData[GameScene.SkinCount];

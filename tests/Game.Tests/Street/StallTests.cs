@@ -183,3 +183,49 @@ public class StallTests
         DataManager.Inst.foodStallsData.InitData();
     }
 }
+
+public class StreetSaveTests
+{
+    /// <summary>
+    /// A lively street: three customers at the first stall (one finished), two eating at the second,
+    /// partly filled level bars, the last two stalls still locked. Set SNACKSTREET_SAVE_OUT to a folder
+    /// to also write it there (for a desktop run with --data).
+    /// </summary>
+    public static CUserData LivelySave()
+    {
+        string Ago(double s) => ((long)((TimeUtil.UtcNow - DateTime.UnixEpoch).TotalSeconds - s)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var stalls = new FoodStall[4];
+        for (int i = 0; i < 4; i++) stalls[i] = new FoodStall { ID = 10001 + i, stallLevel = 1, isLock = i > 1 ? 1 : 0, characters = new() };
+        stalls[0].exp = 60;
+        stalls[0].characters!.AddRange(new[]
+        {
+            new StallPosCharacterData { characterID = 2, growTime = Ago(600), pathType = 1 },
+            new StallPosCharacterData { characterID = 5, growTime = Ago(12), pathType = 1 },
+            new StallPosCharacterData { characterID = 0, growTime = Ago(3), pathType = 1 },
+        });
+        stalls[1].stallLevel = 2;
+        stalls[1].exp = 180;
+        stalls[1].characters!.AddRange(new[]
+        {
+            new StallPosCharacterData { characterID = 7, growTime = Ago(20), pathType = 2 },
+            new StallPosCharacterData { characterID = 3, growTime = Ago(8), pathType = 2 },
+        });
+        return new CUserData { foodStallConfigs = stalls, gMainTaskProgress = 1 };
+    }
+
+    [Fact]
+    public void The_lively_save_boots_into_seated_customers_at_two_stalls_with_one_finished()
+    {
+        using var h = new StreetHost(LivelySave());
+        h.Host.RunFrames(10);
+        Assert.Equal(3, h.Stall(0).queueCharacter.GetCount);
+        Assert.Equal(2, h.Stall(1).queueCharacter.GetCount);
+        Assert.True(h.Stall(0).queueCharacter.GetCharacter(0)!.isEatOver);
+        Assert.False(h.Stall(2).HasLock());
+        if (Environment.GetEnvironmentVariable("SNACKSTREET_SAVE_OUT") is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+            File.Copy(Paths.DataPath, Path.Combine(dir, "Data.json"), true);
+        }
+    }
+}

@@ -122,7 +122,7 @@ static class GameScene
         }
 
         Sprite(go.transform, "lock_badge", new Vector3(0, ShopHeight * 0.45f, 0), "Game", s + 60).gameObject.name = "LOCK";
-        LevelBar(go.transform, s);
+        LevelBar(go.transform, s, left);
         WorldButton(go.transform, "UpgradeBtn", "upgrade_btn", new Vector3(left ? -1.45f : 1.45f, ShopHeight + 0.15f, 0), s + 62, 0.55f);
         WorldButton(go.transform, "ADUnLockBtn", "unlock_btn", new Vector3(0, ShopHeight * 0.45f - 1.0f, 0), s + 62, 0.8f);
 
@@ -133,7 +133,7 @@ static class GameScene
         return item;
     }
 
-    static void LevelBar(Transform stall, int s)
+    static void LevelBar(Transform stall, int s, bool left)
     {
         var bar = Child(stall, "levelSliderBg", new Vector3(0, ShopHeight + 0.15f, 0));
         var bgR = bar.gameObject.AddComponent<SpriteRenderer>();
@@ -151,7 +151,8 @@ static class GameScene
         slider.leftAligned = true;
 
         var label = GameObject.CreateUI("level", bar);
-        label.transform.localPosition = new Vector3(-1.25f, 0, 0);
+        // The level number sits at the bar's end toward the road; the upgrade button at the other end.
+        label.transform.localPosition = new Vector3(left ? 1.3f : -1.3f, 0, 0);
         label.transform.localScale = new Vector3(0.01f, 0.01f, 1);
         ((RectTransform)label.transform).sizeDelta = new Vector2(60, 50);
         var canvas = label.AddComponent<Canvas>();
