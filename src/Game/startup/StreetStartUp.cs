@@ -6,7 +6,7 @@ using QuorlaGame.UI;
 namespace QuorlaGame;
 
 /// <summary>
-/// The set-up the desktop program and the tests run before the street: the UI, the customer skins,
+/// The set-up the desktop program and the tests run before the street: the UI, the sounds, the customer skins,
 /// the offline configuration and user tables, the stall tables, the saved data, then the "Game"
 /// scene and its street.
 /// </summary>
@@ -20,6 +20,8 @@ public static class StreetStartUp
         // The shipped stall and level tables are enciphered.
         Global.LoadEncryptionData = true;
         UIStartUp.Init();
+        // The street's sounds (checkout, quick eat, button clicks) need the clips loaded.
+        AudioManager.Inst.Init();
         var customer = Resources.Load<SkeletonData>(CustomerSkeleton);
         var skins = new SkeletonData[GameScene.SkinCount];
         for (int i = 0; i < skins.Length; i++) skins[i] = customer!;
