@@ -19,7 +19,7 @@ namespace Desktop;
 /// </summary>
 public sealed class DesktopHost : Game
 {
-    public const string WindowTitle = "小吃街 Snack Street";
+    public const string WindowTitle = "零食街 Snack Street";
 
     readonly DesktopOptions _options;
     readonly Task<SpriteAtlas?> _uiAtlas;
