@@ -279,7 +279,9 @@ public sealed class Character : Behaviour, IDisposable
 
     void Despawn()
     {
-        characterMove!.Reset();
+        // A walk that ends while still holding a seat (a restored record without a stall point) frees it.
+        characterMove!.stallDailyPos?.SetCharacterOut();
+        characterMove.Reset();
         isMoveEnd = true;
         progressOver = false;
         m_movePathType = MovePathType.None;

@@ -122,6 +122,7 @@ static class GameScene
         }
 
         Sprite(go.transform, "lock_badge", new Vector3(0, ShopHeight * 0.45f, 0), "Game", s + 60).gameObject.name = "LOCK";
+        Sign(go.transform, s_signs[order], s);
         LevelBar(go.transform, s, left);
         WorldButton(go.transform, "UpgradeBtn", "upgrade_btn", new Vector3(left ? -1.45f : 1.45f, ShopHeight + 0.15f, 0), s + 62, 0.55f);
         WorldButton(go.transform, "ADUnLockBtn", "unlock_btn", new Vector3(0, ShopHeight * 0.45f - 1.0f, 0), s + 62, 0.8f);
@@ -131,6 +132,30 @@ static class GameScene
         skel.sortingLayerName = "Game";
         skel.sortingOrder = s - 40;
         return item;
+    }
+
+    /// <summary>The shop names painted on the signboards, stall 10001 to 10004.</summary>
+    static readonly string[] s_signs = { "巧克力店", "糖果店", "饼干铺", "坚果蜜饯店" };
+
+    static void Sign(Transform stall, string text, int s)
+    {
+        var sign = GameObject.CreateUI("sign", stall);
+        sign.transform.localPosition = new Vector3(0, ShopHeight - 0.2f, 0);
+        sign.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        ((RectTransform)sign.transform).sizeDelta = new Vector2(200, 44);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = "Game";
+        canvas.sortingOrder = s - 49;
+        var label = GameObject.CreateUI("Text", sign.transform);
+        ((RectTransform)label.transform).sizeDelta = new Vector2(200, 44);
+        var t = label.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = 34;
+        t.color = new Color(0.5f, 0.22f, 0.08f);
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
     }
 
     static void LevelBar(Transform stall, int s, bool left)
