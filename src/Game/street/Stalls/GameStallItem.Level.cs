@@ -132,6 +132,7 @@ public sealed partial class GameStallItem
         if (!CanGrade()) return;
         Stall_UP();
         StallUpgradeCallBack(false);
+        RewardUtil.SendUserEventType(sEventType.StallLevelUp, true);
         isAD = true;
         UIManager.Inst.ShowTip(UpgradedTip, 2.5f);
     }
