@@ -26,7 +26,10 @@ public sealed class GameController : EventTriggerBase
     Vector3 _rootPos;
     bool _started;
 
-    /// <summary>Raised when a timer calls for a big eater, a food critic or a passer-by.</summary>
+    /// <summary>
+    /// Raised, under the spawn lock, when a timer calls for a big eater, a food critic or a
+    /// passer-by. Nothing in this build subscribes, so no visitor or passer-by appears.
+    /// </summary>
     public event Action? DaweiwangDue, EpicDue, StrangerDue;
 
     public static GameController? Inst
