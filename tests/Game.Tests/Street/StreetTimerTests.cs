@@ -76,3 +76,29 @@ public class StreetTimerTests
         Assert.Equal(new[] { 1, 2, 3, 3, 3, 0, 1 }, shown);
     }
 }
+
+public class StallSkeletonTests
+{
+    [Fact]
+    public void Stall_skeletons_play_when_their_files_exist_and_missing_ones_are_logged_once()
+    {
+        using var h = new StreetHost();
+        int missing = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            var stall = h.Stall(i);
+            if (Resources.Load<Engine.Skeleton.SkeletonData>("SP/" + stall.name + "SP") == null)
+            {
+                missing++;
+                Assert.Null(stall.StallSkeleton);
+                Assert.False(stall.transform.Find(stall.name + "SP")!.gameObject.activeSelf);
+            }
+            else
+            {
+                Assert.NotNull(stall.StallSkeleton!.AnimationState);
+                Assert.True(stall.StallSkeleton.gameObject.activeInHierarchy);
+            }
+        }
+        Assert.Equal(missing > 0 ? 1 : 0, h.Count("摊位动画缺失"));
+    }
+}

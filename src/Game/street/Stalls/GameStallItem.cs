@@ -44,7 +44,6 @@ public sealed partial class GameStallItem : EventTriggerBase
     SkeletonAnimation? _stallSkeleton;
     public static readonly Color m_EnableColor = Color.white;
     public static readonly Color m_DisEnableColor = new(0xA1 / 255f, 0xA1 / 255f, 0xA1 / 255f, 1f);
-    static bool s_missingSkeletonLogged;
 
     public int peopleNum => m_SpawnAllCount;
     public SpriteRenderer? StallSprite => _own;
@@ -84,18 +83,20 @@ public sealed partial class GameStallItem : EventTriggerBase
         RefreshStallExp(0);
     }
 
-    /// <summary>The stall's skeleton on the child "&lt;name&gt;SP", loaded from "SP/&lt;name&gt;SP" when it has no state.</summary>
+    /// <summary>
+    /// The stall's skeleton on the child "&lt;name&gt;SP", loaded from "SP/&lt;name&gt;SP" when it has no
+    /// state. Without that file the stall draws without its animation (the street logs it once).
+    /// </summary>
     void InitSP()
     {
+        MissingSkeleton = null;
         var child = transform.Find(name + "SP");
         _stallSkeleton = child?.GetComponent<SkeletonAnimation>();
         if (_stallSkeleton == null || _stallSkeleton.AnimationState != null) return;
         var data = Resources.Load<SkeletonData>("SP/" + child!.name);
         if (data == null)
         {
-            // The stall draws without its animation; one line for the whole street.
-            if (!s_missingSkeletonLogged) Log.W("{0}  动画组件为空************* {1}", name, "SP/" + child.name);
-            s_missingSkeletonLogged = true;
+            MissingSkeleton = "SP/" + child.name;
             child.gameObject.SetActive(false);
             _stallSkeleton = null;
             return;
@@ -111,6 +112,12 @@ public sealed partial class GameStallItem : EventTriggerBase
             _stallSkeleton = null;
         }
     }
+
+    /// <summary>The skeleton file this stall could not find, or null.</summary>
+    public string? MissingSkeleton { get; private set; }
+
+    /// <summary>The stall's playing skeleton, or null.</summary>
+    public SkeletonAnimation? StallSkeleton => _stallSkeleton;
 
     static bool HasAnimation(SkeletonData data, string n)
     {

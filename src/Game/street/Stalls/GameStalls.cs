@@ -26,6 +26,10 @@ public sealed class GameStalls
             item.gameObject.SetActive(true);
             item.SetData();
         }
+        string? missing = null;
+        foreach (var s in stallItems)
+            if (s.MissingSkeleton != null) missing = missing == null ? s.MissingSkeleton : missing + ", " + s.MissingSkeleton;
+        if (missing != null) Log.W("摊位动画缺失，摊位不播放动画: {0}", missing);
     }
 
     public int GetCount()
