@@ -37,6 +37,8 @@ internal sealed class WxAuthorizeDialog
     void Build(Action approve, Action refuse)
     {
         var root = _root = GameObject.CreateUI(CanvasName);
+        // The phone's authorise screen is not part of the game's scene: a scene load leaves it open.
+        EngineObject.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
         root.AddComponent<GraphicRaycaster>();

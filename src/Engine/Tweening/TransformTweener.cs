@@ -17,7 +17,13 @@ internal sealed class TransformTweener : AxisTweener<Vector3, Vector3Math>
     {
         _transform = transform;
         _property = property;
+        _axesAll = axes == Axes.All;
     }
+
+    readonly bool _axesAll;
+
+    /// <summary>A whole-vector world-position move (DOMove).</summary>
+    internal bool IsPositionMove => _property == TransformProperty.Position && _axesAll;
 
     private protected override Vector3 Read() => _property switch
     {

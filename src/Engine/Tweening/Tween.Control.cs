@@ -50,6 +50,22 @@ public abstract partial class Tween
     }
 
     /// <summary>
+    /// Plays again from the property's present value over <paramref name="seconds"/>, without
+    /// rewinding it (used by <see cref="TweenExtensions.ReAimMove"/>). A killed tween stays killed.
+    /// </summary>
+    private protected void RestartFromHere(float seconds)
+    {
+        if (killed || parent != null) return;
+        duration = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        started = false;
+        _startTime = Now;
+        _lastPosition = 0;
+        _doneLoops = 0;
+        complete = false;
+        playing = true;
+    }
+
+    /// <summary>
     /// Jumps to <paramref name="time"/> seconds into the tween (after its delay, across loops) and
     /// applies the value there at once; then plays on, or stays paused there. Reaching the end
     /// completes the tween as usual.

@@ -17,6 +17,19 @@ public static class TweenExtensions
     public static Tween DOMove(this Transform transform, Vector3 to, float duration) =>
         Move(transform, TransformProperty.Position, to, duration, Axes.All);
 
+    /// <summary>
+    /// Re-aims a live move tween made by <see cref="DOMove"/> at <paramref name="to"/> and restarts it
+    /// from where the transform is now, lasting <paramref name="duration"/>; nothing is allocated.
+    /// Give the tween <c>SetAutoKill(false)</c> to re-aim it after it completed. Returns false (and
+    /// changes nothing) for a killed tween, a tween inside a sequence or a tween of another kind.
+    /// </summary>
+    public static bool ReAimMove(this Tween tween, Vector3 to, float duration)
+    {
+        if (tween is not TransformTweener { IsPositionMove: true } move || !tween.IsActive() || tween.parent != null) return false;
+        move.Retarget(to, duration);
+        return true;
+    }
+
     public static Tween DOMoveX(this Transform transform, float to, float duration) =>
         Move(transform, TransformProperty.Position, new Vector3(to, 0f, 0f), duration, Axes.X);
 

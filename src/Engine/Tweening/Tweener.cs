@@ -9,7 +9,7 @@ internal abstract class Tweener<T, TMath> : Tween
     where T : struct
     where TMath : struct, ITweenMath<T>
 {
-    readonly T _endInput;
+    T _endInput;
     T _from;
     bool _hasFrom;
     private protected T startValue, endValue, change;
@@ -24,6 +24,14 @@ internal abstract class Tweener<T, TMath> : Tween
     {
         _from = from;
         _hasFrom = true;
+    }
+
+    /// <summary>New end value and duration; the start is read again when the tween next runs.</summary>
+    internal void Retarget(T end, float seconds)
+    {
+        _endInput = end;
+        _hasFrom = false;
+        RestartFromHere(seconds);
     }
 
     private protected abstract T Read();

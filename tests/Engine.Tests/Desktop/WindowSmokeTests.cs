@@ -87,7 +87,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Directory.CreateDirectory(dir);
         try
         {
-            File.WriteAllText(Path.Combine(dir, "good.txt"), "wait 0.5\nshot street\npress UICanvas/TitleCard\nshot pressed\n");
+            File.WriteAllText(Path.Combine(dir, "good.txt"), "wait 1\nshot street\npress GameRoot/10001\nshot pressed\n");
             File.WriteAllText(Path.Combine(dir, "bad.txt"), "wait 0.2\npress UICanvas/NoSuchButton\n");
             var (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "good.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
             output.WriteLine(stdout + stderr);

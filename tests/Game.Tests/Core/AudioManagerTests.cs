@@ -46,6 +46,24 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void A_replayed_name_keeps_playing_when_the_first_play_ends_and_both_sources_return()
+    {
+        using var h = new CoreHost();
+        var audio = Ready();
+        float length = audio.GetClip(GameAudio.Checkout)!.length;
+        audio.Play(GameAudio.Checkout);
+        h.RunSeconds(length / 2);
+        audio.Play(GameAudio.Checkout);
+        Assert.Equal(2, audio.ActiveSourceCount);
+        h.RunSeconds(length / 2 + 0.05f);
+        // The first play's end released its own source only; the second still plays.
+        Assert.Equal(1, audio.ActiveSourceCount);
+        h.RunSeconds(length / 2 + 0.05f);
+        Assert.Equal(0, audio.ActiveSourceCount);
+        Assert.Equal(2, audio.InactiveSourceCount);
+    }
+
+    [Fact]
     public void Effect_volume_applies_to_later_effects_and_is_stored()
     {
         using var h = new CoreHost();

@@ -69,13 +69,22 @@ public class EventTriggerBase : Behaviour,
         minX = -maxX;
     }
 
-    /// <summary>Moves the main camera against the drag's vertical movement, clamped; x and z stay.</summary>
+    /// <summary>
+    /// Moves the main camera against the drag's vertical movement, clamped; x and z stay. The delta
+    /// and the bounds are screen pixels; both are turned into world units by the camera's pixels
+    /// per unit (the screen height over the height the camera shows).
+    /// </summary>
     public void OnDragCamera(PointerEventData eventData, float maxY, float minY, float maxX, float minX)
     {
         var cam = Camera.main;
         if (cam == null) return;
+        float ppu = PixelsPerUnit(cam);
+        if (ppu <= 0) return;
         var p = cam.transform.localPosition;
-        float y = Math.Clamp(p.Y - eventData.delta.Y, minY, maxY);
+        float y = Math.Clamp(p.Y - eventData.delta.Y / ppu, minY / ppu, maxY / ppu);
         cam.transform.localPosition = new Vector3(p.X, y, p.Z);
     }
+
+    /// <summary>Screen pixels per world unit of an orthographic camera.</summary>
+    public static float PixelsPerUnit(Camera cam) => cam.orthographicSize > 0 ? Screen.height / (2f * cam.orthographicSize) : 0;
 }

@@ -1,0 +1,99 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Skeleton;
+using QuorlaGame;
+
+/// <summary>The walkers' driver: plays track 0 of a skeleton on a named child of the set-up parent.</summary>
+public sealed class SPAnimationSystem : AnimationSystemBase
+{
+    public SkeletonAnimation? skeletonAnimation;
+    public SortingGroup? sortingGroup;
+    /// <summary>The renderer of the skeleton's object (the skeleton component draws itself).</summary>
+    public Renderer? meshRenderer;
+
+    protected override EngineObject? WaitOwner => skeletonAnimation;
+
+    public override int RandomAnimationTime() => RandomSystemUtil.RandomSeedEnhanced(20, 100);
+
+    public override void InitAnimator(object?[] animatorOBJ)
+    {
+        try
+        {
+            if (animatorOBJ.Length < 2 || animatorOBJ[0] is not Transform parent)
+            {
+                Log.E("InitAnimator Parent is Null");
+                return;
+            }
+            var child = parent.Find(animatorOBJ[1]?.ToString() ?? "");
+            if (child == null) throw new ArgumentException("skeleton child missing: " + animatorOBJ[1]);
+            meshRenderer = child.GetComponent<Renderer>();
+            skeletonAnimation = child.GetComponent<SkeletonAnimation>();
+            if (skeletonAnimation == null) throw new ArgumentException("no skeleton on " + child.name);
+            EnableAni(true);
+            if (skeletonAnimation.AnimationState == null && animatorOBJ.Length >= 5 && animatorOBJ[4] is SkeletonData data)
+                InitSkeletonComponent(skeletonAnimation, data);
+            if (!child.gameObject.activeSelf) child.gameObject.SetActive(true);
+            if (skeletonAnimation.AnimationState == null)
+                throw new NullReferenceException("The skeleton has no default animation: set one on the skeleton component (" + child.name + ")");
+            if (animatorOBJ.Length >= 3)
+            {
+                sortingGroup = parent.gameObject.GetComponent<SortingGroup>() ?? parent.gameObject.AddComponent<SortingGroup>();
+                if (animatorOBJ[2] != null) sortingGroup.sortingLayerName = animatorOBJ[2]!.ToString()!;
+                if (animatorOBJ.Length >= 4 && animatorOBJ[3] is int order) sortingGroup.sortingOrder = order;
+            }
+            child.gameObject.SetLayer(m_SortingLayerName);
+            Log.I("InitAnimator Init Success **** {0}", child.gameObject.layer);
+        }
+        catch (ArgumentException)
+        {
+            throw new InvalidOperationException("SPAnimationSystem InitAnimator Fail !!!!!");
+        }
+    }
+
+    static void InitSkeletonComponent(SkeletonAnimation sa, SkeletonData data)
+    {
+        sa.skeletonDataAsset = data;
+        sa.Initialize(false);
+    }
+
+    public void EnableAni(bool ison)
+    {
+        if (meshRenderer != null) meshRenderer.enabled = ison;
+        if (skeletonAnimation != null) skeletonAnimation.enabled = ison;
+    }
+
+    public override void SetDefaultAnimationLayer(string? sortingLayerName, int sortingLayer)
+    {
+        string layer = string.IsNullOrEmpty(sortingLayerName) ? m_SortingLayerName : sortingLayerName;
+        int order = sortingLayer == -999 ? m_SortingLayer : sortingLayer;
+        if (sortingGroup != null)
+        {
+            sortingGroup.sortingLayerName = layer;
+            sortingGroup.sortingOrder = order;
+        }
+        if (skeletonAnimation != null && !skeletonAnimation.IsDestroyed) skeletonAnimation.gameObject.SetLayer(layer);
+    }
+
+    public override void Play(string thisAniName, string? lastAniName, bool closeSwitch)
+    {
+        base.Play(thisAniName, lastAniName, closeSwitch);
+        if (skeletonAnimation == null || skeletonAnimation.IsDestroyed) return;
+        skeletonAnimation.AnimationState?.SetAnimation(0, thisAniName, true);
+    }
+
+    public override async System.Threading.Tasks.Task PlayAsync(string thisAniName, string? lastAniName, bool closeSwitch)
+    {
+        await base.PlayAsync(thisAniName, lastAniName, closeSwitch);
+        if (skeletonAnimation != null && !skeletonAnimation.IsDestroyed) Play(thisAniName, lastAniName, closeSwitch);
+    }
+
+    public override void Stop()
+    {
+        if (skeletonAnimation != null && !skeletonAnimation.IsDestroyed)
+            skeletonAnimation.AnimationState?.SetEmptyAnimation(0, 999f);
+        EnableAni(false);
+    }
+
+    /// <summary>The animation now on track 0 (empty when none).</summary>
+    public string CurrentAnimation => skeletonAnimation?.AnimationState?.GetCurrent(0)?.Animation?.Name ?? "";
+}

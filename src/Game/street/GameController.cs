@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+using Engine.Events;
+using QuorlaGame;
+
+/// <summary>
+/// The street root: builds the street (paths, stalls, restored customers), is the one entry point
+/// through which walkers are spawned (each under a lock on the path manager), runs the visitor and
+/// passer-by timers after the tutorial, and turns a drag into a vertical camera move.
+/// </summary>
+public sealed class GameController : EventTriggerBase
+{
+    public const float DaweiwangSeconds = 5f;
+    public const float EpicSeconds = 10f;
+    public const float StrangerSeconds = 2f;
+
+    static GameController? inst;
+    public PathMgr? pathMgr { get; private set; }
+    Transform? mCharacter_P;
+    public bool IsSell { get; set; } = true;
+    public GameStalls? gameStalls { get; private set; }
+    public Character? m_character { get; private set; }
+    public bool guideover = true;
+    public float spawnTimeDww, spawnTimeEpic, spawnTimeStrang;
+    public bool daweiwang, IsEpic, DaweiwangClick, EpicClick;
+    Vector3 _rootPos;
+    bool _started;
+
+    /// <summary>
+    /// Raised, under the spawn lock, when a timer calls for a big eater, a food critic or a
+    /// passer-by. Nothing in this build subscribes, so no visitor or passer-by appears.
+    /// </summary>
+    public event Action? DaweiwangDue, EpicDue, StrangerDue;
+
+    public static GameController? Inst
+    {
+        get
+        {
+            if (inst == null || inst.IsDestroyed) inst = FindObjectOfType<GameController>();
+            return inst;
+        }
+    }
+
+    protected override void Awake() => inst = this;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (inst == this) inst = null;
+    }
+
+    /// <summary>Builds the street; the timers start one frame later.</summary>
+    public async Task InitGameController()
+    {
+        m_character = transform.Find("Paths/Player")?.GetComponent<Character>();
+        var paths = transform.Find("Paths")!;
+        pathMgr = new PathMgr(paths);
+        mCharacter_P = transform.Find("CharacterParent");
+        gameStalls = new GameStalls();
+        gameStalls.InitGameData(transform);
+        pathMgr.InitPath(gameStalls);
+        await Wait.EndOfFrame(this);
+        GameControllerStart();
+    }
+
+    void GameControllerStart()
+    {
+        guideover = GuideController.HasGuide();
+        InitClampPos();
+        _started = true;
+    }
+
+    void InitClampPos()
+    {
+        _rootPos = transform.position;
+        SetOnDragListener(OnDragListener_, null);
+        SetOnPointerClickListener(OnClickListener_, null);
+    }
+
+    void OnClickListener_(object? obj, PointerEventData e) => HideAccelerateBtn();
+
+    void OnDragListener_(object? obj, PointerEventData e)
+    {
+        HideAccelerateBtn();
+        DragCamera(this, e);
+    }
+
+    /// <summary>The street's camera drag (also used by the stalls).</summary>
+    public static void DragCamera(EventTriggerBase from, PointerEventData e)
+    {
+        from.ClmapCamera(out float maxY, out float minY, out float maxX, out float minX);
+        from.OnDragCamera(e, maxY, minY, maxX, minX);
+    }
+
+    protected override void Update()
+    {
+        if (!_started) return;
+        float dt = Time.deltaTime;
+        if (!daweiwang && guideover)
+        {
+            spawnTimeDww += dt;
+            if (spawnTimeDww >= DaweiwangSeconds) { spawnTimeDww = 0; SpawnDawei(); daweiwang = true; }
+        }
+        if (!IsEpic && guideover)
+        {
+            spawnTimeEpic += dt;
+            if (spawnTimeEpic >= EpicSeconds) { spawnTimeEpic = 0; SpawnEpic(); IsEpic = true; }
+        }
+        if (guideover)
+        {
+            spawnTimeStrang += dt;
+            if (spawnTimeStrang >= StrangerSeconds) { spawnTimeStrang = 0; SpawnNewStranger(); }
+        }
+    }
+
+    /// <summary>A recruit for a random stall with a free seat, or null ("street full" tip).</summary>
+    public Character? SpawnNewCharacter()
+    {
+        if (IsDestroyed || pathMgr == null || m_character == null || mCharacter_P == null) return null;
+        lock (pathMgr) return pathMgr.SpawnCharacter(m_character.gameObject, mCharacter_P);
+    }
+
+    /// <summary>A customer of the given stall path and skin placed at <paramref name="bornPos"/>, or null.</summary>
+    public Character? SpawnNewCharacter(Transform bornPos, MovePathType movePathType, int chararcterID, bool IsSaved)
+    {
+        if (IsDestroyed || pathMgr == null || m_character == null || mCharacter_P == null) return null;
+        lock (pathMgr)
+        {
+            var c = pathMgr.SpawnCharacter(m_character.gameObject, mCharacter_P, movePathType, chararcterID, IsSaved);
+            if (c != null) pathMgr.SetChararcterPos(c, bornPos);
+            return c;
+        }
+    }
+
+    /// <summary>The passer-by entry point: raises <see cref="StrangerDue"/> under the spawn lock.</summary>
+    public void SpawnNewStranger()
+    {
+        if (IsDestroyed || pathMgr == null) return;
+        lock (pathMgr) StrangerDue?.Invoke();
+    }
+
+    public void SpawnDawei()
+    {
+        if (IsDestroyed || pathMgr == null) return;
+        lock (pathMgr) DaweiwangDue?.Invoke();
+    }
+
+    public void SpawnEpic()
+    {
+        if (IsDestroyed || pathMgr == null) return;
+        lock (pathMgr) EpicDue?.Invoke();
+    }
+
+    public void GuideOver() => guideover = GuideController.HasGuide();
+
+    public void HideAccelerateBtn()
+    {
+        var btn = gameStalls?.GetStallItemIndex(0)?.m_AccelerateBtn;
+        if (btn != null && btn.isShow) btn.HideSelf();
+    }
+}

@@ -1,0 +1,136 @@
+using Engine;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.UI;
+
+/// <summary>
+/// Reads the street's path points once, composes the walks, chooses the stall of a recruit and
+/// spawns customers. The street controller locks on this object around every spawn.
+/// </summary>
+public sealed class PathMgr
+{
+    public const string StreetFullTip = "当前零食街已满，无需招揽顾客";
+    public const string MissingParentError = "物体为空，请检查 Inspector 面板！！！！";
+
+    readonly Transform _root;
+    readonly List<PathNode> comingPathPos = new();
+    readonly List<PathNode> outPathPos = new();
+    readonly Dictionary<MovePathType, List<PathNode>> paths = new();
+    public Transform? spawnStartPos_P;
+    public Transform[] spawnStartPos = Array.Empty<Transform>();
+    public readonly CharacterMgr characterMgr;
+    public readonly RandomPath randomPath;
+
+    public PathMgr(Transform root)
+    {
+        _root = root;
+        spawnStartPos_P = root.Find("SpawnPos_P");
+        if (spawnStartPos_P != null)
+        {
+            spawnStartPos = new Transform[spawnStartPos_P.childCount];
+            for (int i = 0; i < spawnStartPos.Length; i++) spawnStartPos[i] = spawnStartPos_P.GetChild(i);
+        }
+        Collect("Path1", MovePathType.None, comingPathPos);
+        Collect("Path2", MovePathType.None, outPathPos);
+        for (int n = 1; n <= 4; n++) Collect(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Paths/MovePath{0}", n), (MovePathType)n, new List<PathNode>());
+        Collect("Paths/DaWeiWangPath", MovePathType.DaWeiWangPath, new List<PathNode>());
+        Collect("Paths/EpicPath", MovePathType.EpicPath, new List<PathNode>());
+        Collect("Paths/MovePath7", MovePathType.Path7, new List<PathNode>());
+        Collect("Paths/MovePath8", MovePathType.Path8, new List<PathNode>());
+        Collect("Paths/MovePath9", MovePathType.Path9, new List<PathNode>());
+        characterMgr = new CharacterMgr();
+        randomPath = new RandomPath();
+    }
+
+    void Collect(string path, MovePathType type, List<PathNode> into)
+    {
+        var parent = _root.Find(path);
+        if (parent == null) { Log.E(MissingParentError); return; }
+        for (int i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).GetComponent<PathNode>() is { } node) into.Add(node);
+        if (type != MovePathType.None) paths[type] = into;
+    }
+
+    public void InitPath(GameStalls gameStalls) => randomPath.InitPath(gameStalls);
+
+    /// <summary>1 for Path1 and Path3, else 0: the entry, exit and spawn index of a path.</summary>
+    public static int CheckPathType(MovePathType type) => type is MovePathType.Path1 or MovePathType.Path3 ? 1 : 0;
+
+    public List<PathNode> GetPathNodes(MovePathType type, out GameStallItem? stall)
+    {
+        var list = GetPathNodes(type);
+        stall = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].gameStallItem is not { } s) continue;
+            if (s.HasLock()) stall = s;
+            break;
+        }
+        return list;
+    }
+
+    public List<PathNode> GetPathNodes(MovePathType type) => Compose(type, back: false);
+
+    public List<PathNode> GetPathNodes_(MovePathType type) => Compose(type, back: true);
+
+    List<PathNode> Compose(MovePathType type, bool back)
+    {
+        var list = new List<PathNode>();
+        if (!paths.TryGetValue(type, out var own)) return list;
+        int i = CheckPathType(type);
+        list.Add(comingPathPos[i]);
+        list.AddRange(own);
+        list.Add(back ? comingPathPos[i] : outPathPos[i]);
+        return list;
+    }
+
+    public MovePathType RandomType() => randomPath.RandomOnePath();
+
+    /// <summary>
+    /// Recruits one customer for a random stall with a free seat and skin; "street full" when there
+    /// is none. Takes one of today's recruits.
+    /// </summary>
+    public Character? SpawnCharacter(GameObject characterObj, Transform parent)
+    {
+        var type = randomPath.RandomOnePath();
+        var nodes = GetPathNodes(type, out var stall);
+        if (type == MovePathType.None || stall == null || !stall.isGetStallDailyPos())
+        {
+            UIManager.Inst.ShowTip(StreetFullTip, 2.5f);
+            return null;
+        }
+        int id = stall.RandomCharacterID();
+        if (id < 0)
+        {
+            UIManager.Inst.ShowTip(StreetFullTip, 2.5f);
+            return null;
+        }
+        var c = characterMgr.SpawnCharacter(characterObj, parent);
+        if (c == null) { stall.queueCharacter.RemoveNewIDToList(id); return null; }
+        c.InitData(nodes.ToArray(), characterMgr, type, stall, id);
+        c.SetStallPosCharacterData(stall.AddCharacter(id));
+        int spawn = CheckPathType(type);
+        if (spawn < spawnStartPos.Length) SetChararcterPos(c, spawnStartPos[spawn]);
+        Global.userData.cUserData.cFeedMax--;
+        return c;
+    }
+
+    /// <summary>A customer with the given skin on the given stall path, or null (locked, full or None).</summary>
+    public Character? SpawnCharacter(GameObject characterObj, Transform parent, MovePathType movePathType, int chararcterID, bool IsSaved)
+    {
+        if (movePathType == MovePathType.None) return null;
+        var nodes = GetPathNodes(movePathType, out var stall);
+        if (stall == null || !stall.isGetStallDailyPos()) return null;
+        var c = characterMgr.SpawnCharacter(characterObj, parent);
+        if (c == null) return null;
+        c.InitData(nodes.ToArray(), characterMgr, movePathType, stall, chararcterID);
+        if (IsSaved) c.SetStallPosCharacterData(stall.AddCharacter(chararcterID));
+        return c;
+    }
+
+    public void SetChararcterPos(Character character, Transform trans)
+    {
+        character.transform.position = trans.position;
+        character.transform.SetAsFirstSibling();
+    }
+}

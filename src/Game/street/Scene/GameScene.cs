@@ -1,0 +1,379 @@
+using System.Numerics;
+using Engine;
+using Engine.Events;
+using Engine.Rendering;
+using Engine.Skeleton;
+using Engine.Text;
+using Engine.UI;
+using QuorlaGame;
+using Color = Engine.Color;
+
+/// <summary>
+/// The street scene "Game": a snack street running up the screen, four stalls on alternating
+/// sides ("10001" at the back, "10004" at the front), the walkers' paths along the road, and the
+/// templates of the customer and the passer-by. World units: the camera shows 10.8 × 19.2.
+/// </summary>
+/// <remarks>
+/// Layout for the walking speeds: customers (4 units/s) come in from below the screen and reach
+/// the nearest stall in about 1.5 s and the farthest in about 4 s; the visitors (1.5 units/s) take
+/// about 13 s and the passers-by (1 unit/s) about 20 s to cross the visible street, so the road is
+/// the full height of the screen plus the drag range, with the stalls spread along it.
+/// </remarks>
+static class GameScene
+{
+    public const string Name = "Game";
+    /// <summary>Half the width of the walkable road down the middle.</summary>
+    public const float RoadHalfWidth = 1.3f;
+    const float StallX = 3.1f;
+    const float StallScale = 0.85f;
+    const float ShopHeight = 3.8f * StallScale;
+    const float SeatDrop = 0.9f;
+    const float SeatStep = 0.95f;
+    const float LaneX = 0.45f;
+    const float CustomerScale = 0.9f;
+    public const int SkinCount = 8;
+
+    /// <summary>Foot of each stall's shop, by stall order (left, right, left, right).</summary>
+    static readonly Vector2[] s_stallFeet =
+    {
+        new(-StallX, 4.6f), new(StallX, 1.4f), new(-StallX, -3.4f), new(StallX, -6.6f),
+    };
+
+    public static float SeatY(int order) => s_stallFeet[order].Y - SeatDrop;
+
+    [SceneBuilder(Name)]
+    static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = new Color(0.98f, 0.9f, 0.78f);
+        camGo.AddComponent<Physics2DRaycaster>();
+
+        var root = new GameObject("GameRoot");
+        var hit = root.AddComponent<BoxCollider2D>();
+        hit.size = new Vector2(14, 30);
+        root.AddComponent<GameController>();
+
+        Background(root.transform);
+        var stalls = new GameStallItem[4];
+        for (int i = 0; i < 4; i++) stalls[i] = Stall(root.transform, i);
+        AccelerateButton(root.transform);
+        Paths(root.transform, stalls);
+        var walkers = new GameObject("CharacterParent");
+        walkers.transform.SetParent(root.transform, false);
+        Visitor(walkers.transform, "Daweiwang");
+        Visitor(walkers.transform, "Epicure");
+    }
+
+    static void Background(Transform root)
+    {
+        var bg = Child(root, "GameRootBg", Vector3.Zero);
+        for (int y = 0; y < 11; y++)
+            for (int x = 0; x < 5; x++)
+                Sprite(bg, "ground_tile", new Vector3(-5.12f + x * 2.56f, -12.8f + y * 2.56f, 0), "Background", 0);
+        for (int y = 0; y < 11; y++)
+            Sprite(bg, "road_stripe", new Vector3(0, -12.8f + y * 2.56f, 0), "Background", 1, new Vector3(1.3f, 1, 1));
+        for (int x = 0; x < 5; x++)
+            Sprite(bg, "wall_tile", new Vector3(-5.12f + x * 2.56f, 10.2f, 0), "Background", 2);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -4.2f + i * 2.8f;
+            Sprite(bg, "lantern", new Vector3(x, 9.2f, 0), "Game", 20);
+        }
+        Sprite(bg, "tree_pot", new Vector3(-4.6f, -0.6f, 0), "Game", 290);
+        Sprite(bg, "tree_pot", new Vector3(4.6f, 6.2f, 0), "Game", 90);
+        Sprite(bg, "tree_pot", new Vector3(-4.6f, -9.6f, 0), "Game", 450);
+        Sprite(bg, "bench", new Vector3(3.6f, -10.2f, 0), "Game", 450);
+        Sprite(bg, "tree_pot", new Vector3(4.7f, -2.6f, 0), "Game", 350);
+        Child(bg, "BubbleRoot", Vector3.Zero);
+    }
+
+    static GameStallItem Stall(Transform root, int order)
+    {
+        int s = 100 * order + 100;
+        var foot = s_stallFeet[order];
+        bool left = foot.X < 0;
+        var go = new GameObject((10001 + order).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        go.transform.SetParent(root, false);
+        go.transform.localPosition = new Vector3(foot.X, foot.Y, 0);
+        var own = go.AddComponent<SpriteRenderer>();
+        own.sprite = Resources.FindSprite("shadow");
+        own.sortingLayerName = "Game";
+        own.sortingOrder = s;
+        go.transform.localScale = Vector3.One;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(3.8f, ShopHeight + SeatDrop + 0.6f);
+        box.offset = new Vector2(0, (ShopHeight - SeatDrop - 0.6f) / 2f);
+        var item = go.AddComponent<GameStallItem>();
+
+        // The shop and its stools sit behind the seated customers; the shadow (own sprite) sets the stall's order.
+        var art = Child(go.transform, "stall", Vector3.Zero);
+        Sprite(art, "stall_" + (order + 1), new Vector3(0, 0.05f, 0), "Game", s - 50, new Vector3(StallScale, StallScale, 1));
+        Sprite(art, "table", new Vector3(left ? 1.0f : -1.0f, -SeatDrop - 0.55f, 0), "Game", s - 44, new Vector3(0.8f, 0.8f, 1));
+
+        var pos = Child(go.transform, "pos", Vector3.Zero);
+        for (int k = 3; k >= 0; k--)
+        {
+            float dx = (1.4f - k * SeatStep) * (left ? 1 : -1);
+            var seat = Child(pos, "seat" + k, new Vector3(dx, -SeatDrop, 0));
+            Sprite(art, "seat", new Vector3(dx, -SeatDrop - 0.05f, 0), "Game", s - 45);
+            _ = seat;
+        }
+
+        Sprite(go.transform, "lock_badge", new Vector3(0, ShopHeight * 0.45f, 0), "Game", s + 60).gameObject.name = "LOCK";
+        Sign(go.transform, s_signs[order], s);
+        LevelBar(go.transform, s, left);
+        WorldButton(go.transform, "UpgradeBtn", "upgrade_btn", new Vector3(left ? -1.45f : 1.45f, ShopHeight + 0.15f, 0), s + 62, 0.55f);
+        WorldButton(go.transform, "ADUnLockBtn", "unlock_btn", new Vector3(0, ShopHeight * 0.45f - 1.0f, 0), s + 62, 0.8f);
+
+        var sp = Child(go.transform, go.name + "SP", new Vector3(0, ShopHeight * 0.55f, 0));
+        var skel = sp.gameObject.AddComponent<SkeletonAnimation>();
+        skel.sortingLayerName = "Game";
+        skel.sortingOrder = s - 40;
+        return item;
+    }
+
+    /// <summary>The shop names painted on the signboards, stall 10001 to 10004.</summary>
+    static readonly string[] s_signs = { "巧克力店", "糖果店", "饼干铺", "坚果蜜饯店" };
+
+    static void Sign(Transform stall, string text, int s)
+    {
+        var sign = GameObject.CreateUI("sign", stall);
+        sign.transform.localPosition = new Vector3(0, ShopHeight - 0.2f, 0);
+        sign.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        ((RectTransform)sign.transform).sizeDelta = new Vector2(200, 44);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = "Game";
+        canvas.sortingOrder = s - 49;
+        var label = GameObject.CreateUI("Text", sign.transform);
+        ((RectTransform)label.transform).sizeDelta = new Vector2(200, 44);
+        var t = label.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = 34;
+        t.color = new Color(0.5f, 0.22f, 0.08f);
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+    }
+
+    static void LevelBar(Transform stall, int s, bool left)
+    {
+        var bar = Child(stall, "levelSliderBg", new Vector3(0, ShopHeight + 0.15f, 0));
+        var bgR = bar.gameObject.AddComponent<SpriteRenderer>();
+        bgR.sprite = Resources.FindSprite("headbar_bg");
+        bgR.drawMode = SpriteDrawMode.Sliced;
+        bgR.size = new Vector2(2.0f, 0.32f);
+        bgR.sortingLayerName = "Game";
+        bgR.sortingOrder = s + 55;
+        var slider = bar.gameObject.AddComponent<SpSliderProgress>();
+        var bg = Child(bar, "bg", Vector3.Zero);
+        var fill = Sprite(bg, "headbar_fill", Vector3.Zero, "Game", s + 56);
+        fill.gameObject.name = "slider";
+        fill.drawMode = SpriteDrawMode.Sliced;
+        fill.size = new Vector2(0, 0.22f);
+        slider.leftAligned = true;
+
+        var label = GameObject.CreateUI("level", bar);
+        // The level number sits at the bar's end toward the road; the upgrade button at the other end.
+        label.transform.localPosition = new Vector3(left ? 1.3f : -1.3f, 0, 0);
+        label.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        ((RectTransform)label.transform).sizeDelta = new Vector2(60, 50);
+        var canvas = label.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = "Game";
+        canvas.sortingOrder = s + 57;
+        var text = GameObject.CreateUI("Text", label.transform);
+        ((RectTransform)text.transform).sizeDelta = new Vector2(60, 50);
+        var t = text.AddComponent<Text>();
+        t.text = "1";
+        t.fontSize = 34;
+        t.color = new Color(0.45f, 0.2f, 0.05f);
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        var outline = text.AddComponent<Outline>();
+        outline.effectColor = Color.white;
+        outline.effectDistance = new Vector2(2, -2);
+    }
+
+    static void WorldButton(Transform parent, string name, string sprite, Vector3 at, int order, float scale)
+    {
+        var r = Sprite(parent, sprite, at, "Game", order, new Vector3(scale, scale, 1));
+        r.gameObject.name = name;
+        var box = r.gameObject.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.96f, 0.96f);
+        r.gameObject.AddComponent<Button>();
+    }
+
+    static void AccelerateButton(Transform root)
+    {
+        var r = Sprite(root, "accel_btn", Vector3.Zero, "Game", 900, new Vector3(0.8f, 0.8f, 1));
+        r.gameObject.name = "AccelerateBtn";
+        var box = r.gameObject.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.1f, 1.1f);
+        r.gameObject.AddComponent<Button>();
+        r.gameObject.AddComponent<AccelerateBtnItem>();
+        r.gameObject.SetActive(false);
+    }
+
+    static void Paths(Transform root, GameStallItem[] stalls)
+    {
+        var paths = Child(root, "Paths", Vector3.Zero);
+        var spawn = Child(paths, "SpawnPos_P", Vector3.Zero);
+        Child(spawn, "spawn0", new Vector3(LaneX, -12.6f, 0));
+        Child(spawn, "spawn1", new Vector3(-LaneX, -12.6f, 0));
+        var entry = Child(paths, "Path1", Vector3.Zero);
+        Node(entry, new Vector3(LaneX, -10.6f, 0), 480);
+        Node(entry, new Vector3(-LaneX, -10.6f, 0), 480);
+        var exit = Child(paths, "Path2", Vector3.Zero);
+        Node(exit, new Vector3(LaneX, 12.6f, 0), 10);
+        Node(exit, new Vector3(-LaneX, 12.6f, 0), 10);
+
+        var own = Child(paths, "Paths", Vector3.Zero);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Child(own, "MovePath" + (i + 1), Vector3.Zero);
+            float x = s_stallFeet[i].X < 0 ? -LaneX : LaneX;
+            float y = SeatY(i);
+            Node(p, new Vector3(x, y - 1.2f, 0), 0);
+            Node(p, new Vector3(x, y, 0), 0).gameStallItem = stalls[i];
+            Node(p, new Vector3(x, y + 1.2f, 0), 0);
+        }
+        Lane(own, "DaWeiWangPath", 0f);
+        Lane(own, "EpicPath", -0.2f);
+        Lane(own, "MovePath7", -0.9f);
+        Lane(own, "MovePath8", 0f);
+        Lane(own, "MovePath9", 0.9f);
+
+        CustomerTemplate(paths);
+        StrangerTemplate(paths);
+    }
+
+    /// <summary>A walk up the road; its points give walkers the order of the stall band they pass.</summary>
+    static void Lane(Transform parent, string name, float x)
+    {
+        var p = Child(parent, name, Vector3.Zero);
+        float[] ys = { -8f, -4f, 0f, 4f, 8f };
+        int[] orders = { 445, 345, 245, 145, 45 };
+        for (int i = 0; i < ys.Length; i++) Node(p, new Vector3(x, ys[i], 0), orders[i]);
+    }
+
+    static PathNode Node(Transform parent, Vector3 at, int sortingOrder)
+    {
+        var go = Child(parent, "point", at).gameObject;
+        var marker = go.AddComponent<SpriteRenderer>();
+        marker.sprite = Resources.FindSprite("shadow");
+        var node = go.AddComponent<PathNode>();
+        node.sortingOrder = sortingOrder;
+        return node;
+    }
+
+    static void CustomerTemplate(Transform paths)
+    {
+        var go = new GameObject("Player");
+        go.transform.SetParent(paths, false);
+        var own = go.AddComponent<SpriteRenderer>();
+        own.sprite = Resources.FindSprite("shadow");
+        own.sortingLayerName = "Game";
+        own.color = new Color(1, 1, 1, 0.6f);
+        var ani = Child(go.transform, "Ani", Vector3.Zero);
+        for (int n = 0; n < SkinCount; n++)
+        {
+            var skin = Child(ani, "SP" + n, Vector3.Zero);
+            skin.localScale = new Vector3(CustomerScale, CustomerScale, 1);
+            var sa = skin.gameObject.AddComponent<SkeletonAnimation>();
+            sa.initialSkinName = "cust" + n;
+            sa.AnimationName = nameof(Character.AniType.walk);
+            sa.sortingLayerName = "Game";
+        }
+
+        var canvasGo = GameObject.CreateUI("Canvas", go.transform);
+        canvasGo.transform.localPosition = new Vector3(0, 2.05f, 0);
+        canvasGo.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        ((RectTransform)canvasGo.transform).sizeDelta = new Vector2(100, 26);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = "Game";
+        var bgGo = GameObject.CreateUI("ProgressBg", canvasGo.transform);
+        ((RectTransform)bgGo.transform).sizeDelta = new Vector2(100, 26);
+        var bg = bgGo.AddComponent<Image>();
+        bg.sprite = Resources.FindSprite("headbar_bg");
+        bg.type = Image.Type.Sliced;
+        bg.raycastTarget = false;
+        var fillGo = GameObject.CreateUI("progress", bgGo.transform);
+        ((RectTransform)fillGo.transform).sizeDelta = new Vector2(92, 18);
+        var fill = fillGo.AddComponent<Image>();
+        fill.sprite = Resources.FindSprite("headbar_fill");
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        fill.raycastTarget = false;
+        bgGo.SetActive(false);
+
+        var red = Sprite(go.transform, "red_packet", new Vector3(0, 2.15f, 0), "Game", 0, new Vector3(0.75f, 0.75f, 1));
+        red.gameObject.name = "JieZhang_HB";
+        var animator = red.gameObject.AddComponent<Engine.SpriteAnimator>();
+        var packet = Resources.FindSprite("red_packet")!;
+        var glow = Resources.FindSprite("bubble_red")!;
+        animator.AddState(nameof(Character.RedAniType.RedAni1), new[] { packet, glow }, 2f);
+        animator.AddState(nameof(Character.RedAniType.RedAni2), new[] { glow, packet }, 2f);
+        red.gameObject.SetActive(false);
+
+        go.AddComponent<Character>();
+        go.SetActive(false);
+    }
+
+    static void StrangerTemplate(Transform paths)
+    {
+        var go = new GameObject("Stranger");
+        go.transform.SetParent(paths, false);
+        go.AddComponent<SpriteRenderer>().sprite = Resources.FindSprite("shadow");
+        var ani = Child(go.transform, "Ani", Vector3.Zero);
+        var data = Resources.Load<SkeletonData>(StreetStartUp.CustomerSkeleton);
+        for (int n = 0; n < SkinCount; n++)
+        {
+            var skin = Child(ani, "SP" + n, Vector3.Zero);
+            skin.localScale = new Vector3(CustomerScale, CustomerScale, 1);
+            var sa = skin.gameObject.AddComponent<SkeletonAnimation>();
+            sa.skeletonDataAsset = data;
+            sa.initialSkinName = "cust" + n;
+            sa.AnimationName = nameof(Character.AniType.walk);
+        }
+        go.SetActive(false);
+    }
+
+    static void Visitor(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.AddComponent<SpriteRenderer>().sprite = Resources.FindSprite("shadow");
+        go.AddComponent<BoxCollider2D>().size = new Vector2(1.2f, 2f);
+        go.AddComponent<Button>();
+        Child(go.transform, "SP", Vector3.Zero).gameObject.AddComponent<SkeletonAnimation>();
+        go.SetActive(false);
+    }
+
+    static Transform Child(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        return go.transform;
+    }
+
+    static SpriteRenderer Sprite(Transform parent, string sprite, Vector3 at, string layer, int order, Vector3? scale = null)
+    {
+        var go = new GameObject(sprite);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        if (scale is { } s) go.transform.localScale = s;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = Resources.FindSprite(sprite);
+        r.sortingLayerName = layer;
+        r.sortingOrder = order;
+        return r;
+    }
+}

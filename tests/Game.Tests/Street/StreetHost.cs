@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Text;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Street;
+
+/// <summary>
+/// The real game booted headless on the virtual clock: the start scene runs the street set-up and
+/// the street is built. Error lines are collected (offer views are not bound in this build and log).
+/// A save can be written into the data folder before the boot.
+/// </summary>
+sealed class StreetHost : IDisposable
+{
+    static readonly object s_fontLock = new();
+    public HeadlessHost Host { get; }
+    public readonly List<string> Logs = new();
+    readonly Action<string, string, LogType> _onLog;
+
+    public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true)
+    {
+        Host = new HeadlessHost { ThrowOnErrorLines = false };
+        _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
+        Debug.logMessageReceived += _onLog;
+        lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
+        UIManager.Inst.ResetForTests();
+        PopUpWin.ResetForTests();
+        GameViewTool.Inst.ResetForTests();
+        Global.camera = Global.ui_camera = null;
+        Global.RequestWeb = false;
+        Global.LoadEncryptionData = true;
+        Global.userData = new UserData { level = playerLevel };
+        if (save != null)
+        {
+            if (tutorialDone) save.gMainTaskProgress = 1;
+            WriteSave(save);
+        }
+        if (!boot) return;
+        GameBoot.Start();
+        Host.RunUntil(() => GameController.Inst?.gameStalls != null && Stall(0) != null, 120, "the street is built");
+        Host.RunFrames(2);
+        if (save == null && tutorialDone) Global.userData.cUserData.gMainTaskProgress = 1;
+        Global.userData.sUserData.Diamond = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static void WriteSave(CUserData save)
+    {
+        Directory.CreateDirectory(Application.persistentDataPath);
+        DataManager.Inst.Data.SaveData(Paths.DataPath, save);
+    }
+
+    static string FontsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SnackStreet.slnx"))) return Path.Combine(dir.FullName, "assets", "fonts");
+        throw new DirectoryNotFoundException("SnackStreet.slnx");
+    }
+
+    public GameController Street => GameController.Inst!;
+    public GameStallItem Stall(int order) => GameController.Inst!.gameStalls!.GetStallItemIndex(order)!;
+
+    public bool Logged(string part)
+    {
+        lock (Logs) return Logs.Exists(l => l.Contains(part, StringComparison.Ordinal));
+    }
+
+    public int Count(string part)
+    {
+        lock (Logs) return Logs.FindAll(l => l.Contains(part, StringComparison.Ordinal)).Count;
+    }
+
+    /// <summary>Runs until the customer sits with its bar filling (or has finished), at most <paramref name="seconds"/>.</summary>
+    public void RunUntilSeated(Character c, float seconds = 15) =>
+        Host.RunUntil(() => c.m_gameStallItem != null && c.m_gameStallItem.queueCharacter.GetCharacters().Contains(c), (int)(seconds * 60), "the customer sits");
+
+    /// <summary>True when a toast showing exactly <paramref name="text"/> is on screen.</summary>
+    public static bool Toasted(string text)
+    {
+        var canvas = UIManager.Inst.CurrentCanvas;
+        if (canvas == null) return false;
+        foreach (var t in canvas.GetComponentsInChildren<Engine.UI.Text>(false))
+            if (t.text == text) return true;
+        return false;
+    }
+
+    /// <summary>A recruit of <paramref name="stall"/> through its free click road, walked to its seat.</summary>
+    public Character RecruitAt(GameStallItem stall, bool seat = true)
+    {
+        int id = stall.RandomCharacterID();
+        Assert.True(id >= 0);
+        var spawn = Street.pathMgr!.spawnStartPos[PathMgr.CheckPathType(stall.stallPathType)];
+        var c = Street.SpawnNewCharacter(spawn, stall.stallPathType, id, true);
+        Assert.NotNull(c);
+        if (seat) RunUntilSeated(c!);
+        return c!;
+    }
+
+    public void Dispose()
+    {
+        Debug.logMessageReceived -= _onLog;
+        UIManager.Inst.ResetForTests();
+        Host.Dispose();
+        try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
