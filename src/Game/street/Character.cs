@@ -263,7 +263,9 @@ public sealed class Character : Behaviour, IDisposable
 
     public void SetSortingOrder(int order)
     {
-        for (int i = 0; i < _sprites.Count; i++) _sprites[i].sortingOrder = order;
+        // The shadow sits one order below its walker, so the shadows of walkers sharing an order draw
+        // before their skeletons in one run instead of alternating with them.
+        for (int i = 0; i < _sprites.Count; i++) _sprites[i].sortingOrder = _sprites[i] == _red ? order : order - 1;
         m_SpAnimationSystem?.SetDefaultAnimationLayer("Game", order);
         SetCanvasOrder(order);
     }
@@ -273,7 +275,7 @@ public sealed class Character : Behaviour, IDisposable
         var c = dailyProgress?.canvas;
         if (c == null) return;
         c.overrideSorting = true;
-        c.sortingLayerName = "Game";
+        c.sortingLayerName = GameScene.OverheadLayer;
         c.sortingOrder = order;
     }
 

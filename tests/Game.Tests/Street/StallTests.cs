@@ -228,4 +228,34 @@ public class StreetSaveTests
             File.Copy(Paths.DataPath, Path.Combine(dir, "Data.json"), true);
         }
     }
+
+    [Fact]
+    public void The_lively_street_draws_its_sprites_labels_and_overhead_bars_in_few_texture_runs()
+    {
+        using var h = new StreetHost(LivelySave());
+        h.Host.RunFrames(30);
+        var cmds = h.Host.Loop.Render.DrawList.Commands;
+        // Consecutive draws of one texture are one run for the renderer; all glyphs share one page.
+        int runs = 0;
+        object? last = null;
+        int glyphRuns = 0;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            object? key = cmds[i].Kind switch
+            {
+                Engine.Rendering.DrawCommandKind.Text => "glyphs",
+                Engine.Rendering.DrawCommandKind.Triangles => cmds[i].Texture,
+                _ => null,
+            };
+            if (key == null) continue;
+            if (!Equals(key, last))
+            {
+                runs++;
+                if (key is string) glyphRuns++;
+            }
+            last = key;
+        }
+        Assert.InRange(runs, 1, 12);
+        Assert.Equal(1, glyphRuns); // shop names and level numbers draw together, above the street
+    }
 }

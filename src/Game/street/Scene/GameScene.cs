@@ -135,6 +135,14 @@ static class GameScene
     }
 
     /// <summary>The shop names painted on the signboards, stall 10001 to 10004.</summary>
+    /// <summary>
+    /// What floats over the street draws above every walker and counter, so it is never hidden, in
+    /// two runs: the customers' eating bars and red packets (street sprites), then the shop names and
+    /// level numbers (glyphs) on the layer above them.
+    /// </summary>
+    public const string OverheadLayer = "Foreground";
+    public const string LabelLayer = "UI";
+
     static readonly string[] s_signs = { "巧克力店", "糖果店", "饼干铺", "坚果蜜饯店" };
 
     static void Sign(Transform stall, string text, int s)
@@ -146,7 +154,8 @@ static class GameScene
         var canvas = sign.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.overrideSorting = true;
-        canvas.sortingLayerName = "Game";
+        // Street labels draw on the layer above the street, so their glyphs batch together.
+        canvas.sortingLayerName = LabelLayer;
         canvas.sortingOrder = s - 49;
         var label = GameObject.CreateUI("Text", sign.transform);
         ((RectTransform)label.transform).sizeDelta = new Vector2(200, 44);
@@ -183,7 +192,7 @@ static class GameScene
         var canvas = label.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.overrideSorting = true;
-        canvas.sortingLayerName = "Game";
+        canvas.sortingLayerName = LabelLayer;
         canvas.sortingOrder = s + 57;
         var text = GameObject.CreateUI("Text", label.transform);
         ((RectTransform)text.transform).sizeDelta = new Vector2(60, 50);
@@ -296,7 +305,7 @@ static class GameScene
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.overrideSorting = true;
-        canvas.sortingLayerName = "Game";
+        canvas.sortingLayerName = OverheadLayer;
         var bgGo = GameObject.CreateUI("ProgressBg", canvasGo.transform);
         ((RectTransform)bgGo.transform).sizeDelta = new Vector2(100, 26);
         var bg = bgGo.AddComponent<Image>();
@@ -313,7 +322,7 @@ static class GameScene
         fill.raycastTarget = false;
         bgGo.SetActive(false);
 
-        var red = Sprite(go.transform, "red_packet", new Vector3(0, 2.15f, 0), "Game", 0, new Vector3(0.75f, 0.75f, 1));
+        var red = Sprite(go.transform, "red_packet", new Vector3(0, 2.15f, 0), OverheadLayer, 0, new Vector3(0.75f, 0.75f, 1));
         red.gameObject.name = "JieZhang_HB";
         var animator = red.gameObject.AddComponent<Engine.SpriteAnimator>();
         var packet = Resources.FindSprite("red_packet")!;
