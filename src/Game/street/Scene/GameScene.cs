@@ -127,10 +127,12 @@ static class GameScene
         WorldButton(go.transform, "UpgradeBtn", "upgrade_btn", new Vector3(left ? -1.45f : 1.45f, ShopHeight + 0.15f, 0), s + 62, 0.55f);
         WorldButton(go.transform, "ADUnLockBtn", "unlock_btn", new Vector3(0, ShopHeight * 0.45f - 1.0f, 0), s + 62, 0.8f);
 
-        var sp = Child(go.transform, go.name + "SP", new Vector3(0, ShopHeight * 0.55f, 0));
+        // The stall skeleton shares the stall sprite's pivot and scale, and draws just in front of it.
+        var sp = Child(go.transform, go.name + "SP", new Vector3(0, 0.05f, 0));
+        sp.localScale = new Vector3(StallScale, StallScale, 1);
         var skel = sp.gameObject.AddComponent<SkeletonAnimation>();
         skel.sortingLayerName = "Game";
-        skel.sortingOrder = s - 40;
+        skel.sortingOrder = s - 49;
         return item;
     }
 
