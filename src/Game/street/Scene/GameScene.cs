@@ -147,26 +147,30 @@ static class GameScene
 
     static readonly string[] s_signs = { "巧克力店", "糖果店", "饼干铺", "坚果蜜饯店" };
 
-    static void Sign(Transform stall, string text, int s)
+    static void Sign(Transform stall, string text, int s) =>
+        WorldLabel(stall, "sign", new Vector3(0, ShopHeight - 0.2f, 0), new Vector2(200, 44), s - 49, text, new Color(0.5f, 0.22f, 0.08f));
+
+    /// <summary>A label on a world-space canvas of its own (0.01 units a pixel), on the label layer.</summary>
+    static Text WorldLabel(Transform parent, string name, Vector3 at, Vector2 size, int order, string text, Color color)
     {
-        var sign = GameObject.CreateUI("sign", stall);
-        sign.transform.localPosition = new Vector3(0, ShopHeight - 0.2f, 0);
-        sign.transform.localScale = new Vector3(0.01f, 0.01f, 1);
-        ((RectTransform)sign.transform).sizeDelta = new Vector2(200, 44);
-        var canvas = sign.AddComponent<Canvas>();
+        var go = GameObject.CreateUI(name, parent);
+        go.transform.localPosition = at;
+        go.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        ((RectTransform)go.transform).sizeDelta = size;
+        var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.overrideSorting = true;
-        // Street labels draw on the layer above the street, so their glyphs batch together.
         canvas.sortingLayerName = LabelLayer;
-        canvas.sortingOrder = s - 49;
-        var label = GameObject.CreateUI("Text", sign.transform);
-        ((RectTransform)label.transform).sizeDelta = new Vector2(200, 44);
+        canvas.sortingOrder = order;
+        var label = GameObject.CreateUI("Text", go.transform);
+        ((RectTransform)label.transform).sizeDelta = size;
         var t = label.AddComponent<Text>();
         t.text = text;
         t.fontSize = 34;
-        t.color = new Color(0.5f, 0.22f, 0.08f);
+        t.color = color;
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;
+        return t;
     }
 
     static void LevelBar(Transform stall, int s, bool left)
@@ -186,25 +190,9 @@ static class GameScene
         fill.size = new Vector2(0, 0.22f);
         slider.leftAligned = true;
 
-        var label = GameObject.CreateUI("level", bar);
         // The level number sits at the bar's end toward the road; the upgrade button at the other end.
-        label.transform.localPosition = new Vector3(left ? 1.3f : -1.3f, 0, 0);
-        label.transform.localScale = new Vector3(0.01f, 0.01f, 1);
-        ((RectTransform)label.transform).sizeDelta = new Vector2(60, 50);
-        var canvas = label.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
-        canvas.overrideSorting = true;
-        canvas.sortingLayerName = LabelLayer;
-        canvas.sortingOrder = s + 57;
-        var text = GameObject.CreateUI("Text", label.transform);
-        ((RectTransform)text.transform).sizeDelta = new Vector2(60, 50);
-        var t = text.AddComponent<Text>();
-        t.text = "1";
-        t.fontSize = 34;
-        t.color = new Color(0.45f, 0.2f, 0.05f);
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        var outline = text.AddComponent<Outline>();
+        var t = WorldLabel(bar, "level", new Vector3(left ? 1.3f : -1.3f, 0, 0), new Vector2(60, 50), s + 57, "1", new Color(0.45f, 0.2f, 0.05f));
+        var outline = t.gameObject.AddComponent<Outline>();
         outline.effectColor = Color.white;
         outline.effectDistance = new Vector2(2, -2);
     }
