@@ -6,41 +6,42 @@ using QuorlaGame.UI;
 namespace QuorlaGame;
 
 /// <summary>
-/// The set-up the desktop program and the tests run before the street: the UI, the sounds, the customer skins,
-/// the offline configuration and user tables, the stall tables, the saved data, then the "Game"
-/// scene and its street.
+/// The set-up the desktop program and the tests run: the UI, the customer skins and the offline configuration and
+/// user tables; then the core services (the game manager among them), a frame later the game manager's start-up
+/// load (player level table, saved data, stall tables), the "Game" scene, the main game screen, and the game start.
 /// </summary>
 public static class StreetStartUp
 {
     public const string CustomerSkeleton = "SP/Customer";
 
-    /// <summary>Everything before the scene change (safe to call again: each step replaces its state).</summary>
+    /// <summary>Everything before the core services (safe to call again: each step replaces its state).</summary>
     public static void Prepare()
     {
         // The shipped stall and level tables are enciphered.
         Global.LoadEncryptionData = true;
+        Global.IsInitAnimals = false;
         UIStartUp.Init();
-        // The street's sounds (checkout, quick eat, button clicks) need the clips loaded.
-        AudioManager.Inst.Init();
         var customer = Resources.Load<SkeletonData>(CustomerSkeleton);
         var skins = new SkeletonData[GameScene.SkinCount];
         for (int i = 0; i < skins.Length; i++) skins[i] = customer!;
         DataManager.Inst.skeletonDatas = customer == null ? Array.Empty<SkeletonData>() : skins;
         Global.gameConfig = ReadConfigurationTable.ConfigurationTable2Json<GameConfigSheet>("GameConfigSimulation") ?? Global.gameConfig;
         Global.userData.sUserData = ReadConfigurationTable.ConfigurationTable2Json<UserInfoSheet>("UserInfoSheetSimulation") ?? Global.userData.sUserData;
-        DataManager.Inst.foodStallsData.InitData();
-        DataSaveUtil.LoadSavedData();
     }
 
-    /// <summary>Prepares, loads "Game" and builds its street; completes when the street is built.</summary>
+    /// <summary>Runs the whole start; completes once the game has started (the street's visitors start a frame later).</summary>
     public static async Task Run(EngineObject owner)
     {
         Prepare();
+        // The core services in their fixed order; the init pass loads the sounds.
+        LifeCycleManager.Inst.Init();
+        await Wait.NextFrame();
+        var gm = GameManager.Inst;
+        await gm.LoadConfig();
         SceneManager.LoadScene(GameScene.Name);
         await Wait.NextFrame();
-        var gc = GameController.Inst;
-        if (gc == null) { Log.E("Game 场景中没有 GameController"); return; }
-        await gc.InitGameController();
+        gm.GameStart(300, 120);
+        Global.IsInitAnimals = true;
     }
 }
 

@@ -42,8 +42,8 @@ public class LifecycleTests : IDisposable
     static LifeCycle<T> Bucket<T>(LifeName n) where T : class => (LifeCycle<T>)LifeCycleConfig.LifeCycles[n];
 
     [Theory]
-    [InlineData(false, new[] { "WXLogin", "HttpManager", "PoolManager", "AudioManager" })]
-    [InlineData(true, new[] { "WXLogin", "HttpManager", "PoolManager", "AudioManager", "EFPS" })]
+    [InlineData(false, new[] { "WXLogin", "HttpManager", "PoolManager", "AudioManager", "GameManager" })]
+    [InlineData(true, new[] { "WXLogin", "HttpManager", "PoolManager", "AudioManager", "GameManager", "EFPS" })]
     public void Init_creates_the_services_in_order_and_files_only_audio_into_init(bool showFps, string[] expected)
     {
         Global.ShowFPS = showFps;

@@ -39,9 +39,11 @@ sealed class StreetHost : IDisposable
             if (tutorialDone) save.gMainTaskProgress = 1;
             WriteSave(save);
         }
+        Global.IsInitAnimals = false;
         if (!boot) return;
         GameBoot.Start();
-        Host.RunUntil(() => GameController.Inst?.gameStalls != null && Stall(0) != null, 120, "the street is built");
+        // The start sets IsInitAnimals once the game has started, so a street of an earlier host never counts.
+        Host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null && Stall(0) != null, 120, "the street is built");
         Host.RunFrames(2);
         if (save == null && tutorialDone) Global.userData.cUserData.gMainTaskProgress = 1;
         Global.userData.sUserData.Diamond = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -15,7 +15,7 @@ public sealed class LifeCycleAddConfig : IInit
     }
 
     /// <summary>
-    /// Creation order: the WeChat login, the HTTP client, the pools, audio, and the frame-rate meter when the build
+    /// Creation order: the WeChat login, the HTTP client, the pools, audio, the game manager, and the frame-rate meter when the build
     /// asks for it.
     /// </summary>
     public void Add()
@@ -24,6 +24,7 @@ public sealed class LifeCycleAddConfig : IInit
         Objects.Add(QuorlaGame.Net.HttpManager.Inst);
         Objects.Add(PoolManager.Inst);
         Objects.Add(AudioManager.Inst);
+        Objects.Add(GameManager.Inst);
         if (Global.ShowFPS) Objects.Add(EFPS.Inst);
     }
 

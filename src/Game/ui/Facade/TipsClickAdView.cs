@@ -58,7 +58,7 @@ public sealed class TipsClickAdView : ViewBase
         if (isExit == 1)
         {
             Log.I("退出游戏");
-            Application.Quit();
+            GameManager.QuitApplicationGame();
             return;
         }
         UIManager.Inst.HideView(GameViewTool.TipsClickAdViewPath, null);

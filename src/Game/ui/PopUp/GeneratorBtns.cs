@@ -82,7 +82,7 @@ public sealed class GeneratorBtns
     {
         m_exitCallBack?.Invoke();
         // Quits at once, as the game manager's quit does.
-        Application.Quit();
+        GameManager.QuitApplicationGame();
     }
 
     /// <summary>Closes the message, then runs the go-on action, so anything it shows again is not closed with it.</summary>
