@@ -40,6 +40,7 @@ public static class StreetStartUp
         await gm.LoadConfig();
         SceneManager.LoadScene(GameScene.Name);
         await Wait.NextFrame();
+        UIManager.Inst.ShowView(GameViewExtend.PATH, null);
         gm.GameStart(300, 120);
         Global.IsInitAnimals = true;
     }

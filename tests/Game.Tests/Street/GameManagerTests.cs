@@ -91,7 +91,7 @@ public class GameManagerTests
         Assert.True(gm.leftGameTime >= 0f);
 
         Global.userData.cUserData.cFeedMax = 12;
-        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        long before = TimeUtil.GetTimeStamp();
         h.Host.Loop.ApplicationQuit();
         var saved = ReadSave();
         Assert.Equal(12, saved.cFeedMax);

@@ -24,6 +24,7 @@ sealed class StreetHost : IDisposable
     public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true)
     {
         Host = new HeadlessHost { ThrowOnErrorLines = false };
+        Game2AsBridge.Install(new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 });
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;
         lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());

@@ -186,7 +186,7 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     /// <summary>Stores the current Unix time in seconds as the quit time.</summary>
     public void SaveTigerDataWhenQuit() =>
-        Global.userData.cUserData.quitTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        Global.userData.cUserData.quitTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
 
     protected override void OnApplicationPause(bool paused)
     {
