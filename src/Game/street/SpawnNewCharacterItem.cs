@@ -32,14 +32,21 @@ public sealed class SpawnNewCharacterItem : Behaviour
     public int GetCount => num;
     public float Fill => slider?.fillAmount ?? 0f;
 
+    EngineLoop? _loop;
+
     protected override void Awake()
     {
+        _loop = EngineLoop.CurrentOrNull;
         RefillForTimeAway();
         InitItem();
         MessageManager.Inst.AddListener(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, AddCount);
     }
 
-    protected override void OnDestroy() => ObservableMgr.RemoveRefreshUpdateFun(AddSpawnCount);
+    protected override void OnDestroy()
+    {
+        ObservableMgr.RemoveRefreshUpdateFun(AddSpawnCount);
+        MessageManager.Inst.RemoveListener(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, AddCount);
+    }
 
     /// <summary>
     /// A tenth of the seconds since the last quit comes back as tokens; more than 100 s away gives nothing. The
@@ -73,7 +80,12 @@ public sealed class SpawnNewCharacterItem : Behaviour
     }
 
     /// <summary>A free recruit (game event 7): no token is spent.</summary>
-    public void AddCount(object[] _) => GameController.Inst?.SpawnNewCharacter();
+    public void AddCount(object[] _)
+    {
+        // The message bus outlives an engine loop; a button of a loop that has ended recruits nothing.
+        if (IsDestroyed || !ReferenceEquals(_loop, EngineLoop.CurrentOrNull)) return;
+        GameController.Inst?.SpawnNewCharacter();
+    }
 
     /// <summary>The refill step, run every frame and once more every second.</summary>
     public void AddSpawnCount()

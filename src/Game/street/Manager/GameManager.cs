@@ -33,7 +33,11 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     public LevelMgr levelMgr => _levelMgr ??= new LevelMgr();
 
-    protected override void Awake() => _levelMgr ??= new LevelMgr();
+    protected override void Awake()
+    {
+        _loop = EngineLoop.CurrentOrNull;
+        _levelMgr ??= new LevelMgr();
+    }
 
     protected override void Start()
     {
@@ -147,7 +151,14 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     public void RemoveApplicationPauseFun() => m_ApplicationPauseCallBack = null;
 
-    void RefreshUserData(object[] obj) => _refreshData?.Invoke(obj);
+    void RefreshUserData(object[] obj)
+    {
+        // The message bus outlives an engine loop; a manager of a loop that has ended stays silent.
+        if (IsDestroyed || !ReferenceEquals(_loop, EngineLoop.CurrentOrNull)) return;
+        _refreshData?.Invoke(obj);
+    }
+
+    EngineLoop? _loop;
 
     /// <summary>The ad play rule: allowed once the kind's counter reaches the server rate; a refusal counts one more chance.</summary>
     public bool AdRuler(object Type, object ServerTimes)

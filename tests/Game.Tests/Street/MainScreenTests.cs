@@ -1,0 +1,337 @@
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Message;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Street;
+
+/// <summary>The recruit button and the main game screen on the real booted game.</summary>
+public class MainScreenTests
+{
+    static GameView View() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
+    static SpawnNewCharacterItem Recruit() => View().SpawnCharacter!.GetComponent<SpawnNewCharacterItem>()!;
+    static string Path(string child) => PathOf(View().transform) + "/" + child;
+
+    static string PathOf(Transform t) => t.parent == null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;
+
+    static string Text(string child) => View().transform.Find(child)!.GetComponent<Text>()!.text;
+
+    static int Customers(StreetHost h)
+    {
+        int n = 0;
+        for (int i = 0; i < 4; i++) n += h.Stall(i).GetFoodStall().characters?.Count ?? 0;
+        return n;
+    }
+
+    [Fact]
+    public void Play_script_recruits_with_a_token_redraws_the_counters_after_checkout_and_quits_on_a_double_Back()
+    {
+        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        Assert.Equal("10", Text("SpawnCharacterBtn/bg/num"));
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Path("SpawnCharacterBtn")}
+            wait 0.2
+            """));
+        Assert.Equal(9, Recruit().GetCount);
+        Assert.Equal("9", Text("SpawnCharacterBtn/bg/num"));
+        Assert.Equal(9, Global.userData.cUserData.gSpawnCount);
+        Assert.Equal(1, Customers(h));
+        GameStallItem? stall = null;
+        for (int i = 0; i < 2; i++) if (h.Stall(i).queueCharacter.GetCount > 0 || h.Stall(i).GetFoodStall().characters!.Count > 0) stall = h.Stall(i);
+        h.Host.RunUntil(() => stall!.queueCharacter.GetCount > 0, 20 * 60, "the customer sits");
+        h.Host.RunUntil(() => stall!.queueCharacter.GetCharacter(0)!.isEatOver, 60 * 60, "the customer has eaten");
+
+        Global.userData.sUserData.Diamond = "77";
+        stall!.CharacterOut();
+        Assert.Equal("77", Text("userData/coin/coinTex"));
+        Assert.Equal(((int)CurrencyManager.Inst.Red).ToString(CultureInfo.InvariantCulture), Text("userData/red/redTex"));
+        Assert.Equal(Global.userData.level.ToString(CultureInfo.InvariantCulture), Text("userData/exp/level"));
+
+        h.Host.RunScript(PlayScript.Parse("""
+            key Escape
+            wait 1
+            """));
+        Assert.True(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.False(Application.QuitRequested);
+        h.Host.PressKey(KeyCode.Escape);
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(35L, 4, 7)]
+    [InlineData(99L, 4, 10)]
+    [InlineData(101L, 4, 4)]
+    [InlineData(null, 4, 4)]
+    [InlineData(-35L, 4, 1)]
+    [InlineData(-35L, 2, 0)]     // a clock set back never leaves a negative count
+    public void Tokens_come_back_for_a_short_time_away_and_stay_within_0_to_10(long? secondsAway, int saved, int expected)
+    {
+        var save = new CUserData { gSpawnCount = saved };
+        if (secondsAway is { } s) save.quitTime = (TimeUtil.GetTimeStamp() - s).ToString(CultureInfo.InvariantCulture);
+        using var h = new StreetHost(save);
+        Assert.Equal(expected, Recruit().GetCount);
+        Assert.Equal(expected, Global.userData.cUserData.gSpawnCount);
+    }
+
+    [Fact]
+    public void The_bar_refills_a_token_about_every_ten_seconds_and_stops_at_ten()
+    {
+        using var h = new StreetHost(save: new CUserData { gSpawnCount = 8 });
+        var r = Recruit();
+        h.Host.RunSeconds(8f);
+        Assert.Equal(8, r.GetCount);
+        h.Host.RunSeconds(3f);
+        Assert.Equal(9, r.GetCount);
+        h.Host.RunSeconds(30f);
+        Assert.Equal(10, r.GetCount);
+        Assert.Equal(0.99f, r.Fill, 3);
+        Assert.Equal(10, Global.userData.cUserData.gSpawnCount);
+    }
+
+    [Fact]
+    public void A_press_looks_after_the_street_first_checkout_then_the_daily_cap_then_unlock_then_accelerate()
+    {
+        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        var r = Recruit();
+        // A finished customer: its checkout opens; no token, no customer.
+        var c = h.RecruitAt(h.Stall(0));
+        h.Host.RunUntil(() => c.isEatOver, 60 * 60, "eaten");
+        int customers = Customers(h);
+        r.SpawnCharacter();
+        Assert.True(h.Logged("当前数据中未包含路径：" + GameStallItem.CheckoutViewPath));
+        Assert.Equal(10, r.GetCount);
+        Assert.Equal(customers, Customers(h));
+        h.Stall(0).CharacterOut();
+        h.Host.RunSeconds(1f);
+
+        // Today's recruits used up: the toast; game event 7 still recruits for free.
+        Global.userData.cUserData.cFeedMax = 0;
+        customers = Customers(h);
+        r.SpawnCharacter();
+        Assert.True(StreetHost.Toasted(SpawnNewCharacterItem.DailyCapTip));
+        Assert.Equal(10, r.GetCount);
+        MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, MessageManager.NoArgs);
+        Assert.Equal(customers + 1, Customers(h));
+        Assert.Equal(10, r.GetCount);
+
+        // Every seat of the two open stalls taken, stalls 3 and 4 locked: stall 3's unlock offer.
+        Global.userData.cUserData.cFeedMax = 100;
+        FillEverySeat(h);
+        r.SpawnCharacter();
+        Assert.True(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
+        Assert.Equal(10, r.GetCount);
+
+        // Every stall open and no seat free: the accelerate button over one of them.
+        h.Stall(2).SetUnLock();
+        h.Stall(3).SetUnLock();
+        Assert.False(r.CanSpawn(hasPath: false));
+        bool shown = false;
+        for (int i = 0; i < 4; i++) shown |= h.Stall(i).m_AccelerateBtn is { isShow: true };
+        Assert.True(shown);
+        Assert.Equal(10, r.GetCount);
+    }
+
+    static void FillEverySeat(StreetHost h)
+    {
+        for (int round = 0; round < 5 && h.Street.gameStalls!.GetNotNullStall(); round++)
+        {
+            for (int k = 0; k < 40 && h.Street.gameStalls.GetNotNullStall(); k++) h.Street.SpawnNewCharacter();
+            h.Host.RunSeconds(1f);
+        }
+        Assert.False(h.Street.gameStalls!.GetNotNullStall());
+    }
+
+    [Fact]
+    public void With_no_token_the_refused_video_offer_does_not_stop_the_refill()
+    {
+        using var h = new StreetHost(save: new CUserData { gSpawnCount = 0, quitTime = "0" });
+        var r = Recruit();
+        Assert.Equal(0, r.GetCount);
+        int customers = Customers(h);
+        r.SpawnCharacter();
+        Assert.True(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
+        Assert.False(r.ADToAddCount);
+        Assert.Equal(customers, Customers(h));
+        h.Host.RunSeconds(11f);
+        Assert.Equal(1, r.GetCount);
+        r.CallBackFun();
+        Assert.Equal(10, r.GetCount);
+        Assert.Equal(10, Global.userData.cUserData.gSpawnCount);
+    }
+
+    [Theory]
+    [InlineData("2", new[] { 3, 6, 9 })]
+    [InlineData("0", new[] { 1, 2, 3 })]
+    public void Free_rewards_come_every_rate_plus_one_recruits_red_packet_first(string rate, int[] rewarded)
+    {
+        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        Global.gameConfig.cFarmBannerRate = rate;
+        Global.userData.cUserData.cFeedMax = 100;
+        h.Stall(2).SetUnLock();
+        h.Stall(3).SetUnLock();
+        var r = Recruit();
+        var kinds = new List<(int recruit, bool red)>();
+        for (int i = 1; i <= 9; i++)
+        {
+            bool before = r.isRed;
+            r.SpawnCharacter();
+            h.Host.RunSeconds(0.6f);
+            if (r.isRed != before) kinds.Add((i, before));
+            if (r.GetCount < 2) r.CallBackFun();
+        }
+        Assert.Equal(rewarded, kinds.Take(3).Select(k => k.recruit).ToArray());
+        Assert.Equal(new[] { true, false, true }, kinds.Take(3).Select(k => k.red).ToArray());
+    }
+}
+
+/// <summary>The main screen's own widgets.</summary>
+public class GameViewTests
+{
+    static GameView View() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
+    static Transform W(string path) => View().transform.Find(path)!;
+
+    // Refused when no class is bound to the path; other tests of this run may bind a fixture view to it.
+    static bool Asked(StreetHost h, string path) => h.Logged("当前数据中未包含路径：" + path) || UIManager.Inst.HasView(path);
+
+    [Theory]
+    [InlineData(0, 1, 0f)]
+    [InlineData(150, 2, 0.25f)]
+    [InlineData(21000, 20, 1f)]
+    public void The_level_bar_fills_with_the_level_and_its_marker_rides_from_minus_81_to_81(int exp, int level, float fraction)
+    {
+        using var h = new StreetHost();
+        Global.userData.sUserData.Exp = exp;
+        CurrencyManager.Inst.initData();
+        Assert.Equal(fraction, W("userData/exp/levelSlider/value").GetComponent<Image>()!.fillAmount, 3);
+        Assert.Equal(fraction * 162f - 81f, W("userData/exp/levelSlider/tag").localPosition.X, 2);
+        Assert.Equal(level.ToString(CultureInfo.InvariantCulture), W("userData/exp/level").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void Feature_buttons_open_their_paths_and_unbound_views_are_refused()
+    {
+        using var h = new StreetHost();
+        var cases = new (string button, string path)[]
+        {
+            ("userData/red/redBtn", GameView.WithdrawPath),
+            ("userData/exp", GameView.ProfilePath),
+            ("TurnTableBtn", GameView.WheelPath),
+            ("taskBtn", GameView.DailyTaskPath),
+            ("userData/coin/coinBtn", GameView.DiamondOfferPath),
+            ("tjhcBtn", GameView.CashGoalPath),
+            ("ChipBtn", GameView.ChipPath),
+            ("PiggyBank", GameView.PiggyBankPath),
+        };
+        foreach (var (button, path) in cases)
+        {
+            h.Host.Press(W(button).gameObject);
+            Assert.True(Asked(h, path), button);
+        }
+        Assert.False(W("Gonglue").gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Features_the_user_record_does_not_switch_on_are_hidden_grey_and_only_toast()
+    {
+        using var h = new StreetHost();
+        Global.userData.sUserData.checkJbpTjhcShowUser = 0;
+        Global.userData.sUserData.checkPotShowUser = "0";
+        var go = EngineObject.Instantiate(Resources.Load<GameObject>(GameViewExtend.PATH)!, View().transform.parent);
+        var view = go.GetComponent<GameView>() ?? go.AddComponent<GameView>();
+        view.Init();
+        foreach (var name in new[] { "tjhcBtn", "ChipBtn", "PiggyBank" })
+        {
+            var b = go.transform.Find(name)!;
+            Assert.False(b.gameObject.activeSelf);
+            Assert.Equal(0.3f, b.GetComponent<Image>()!.color.r, 3);
+            b.GetComponent<Button>()!.onClick.Invoke();
+            Assert.True(StreetHost.Toasted(GameView.NotOpenTip));
+        }
+        Assert.False(Asked(h, GameView.CashGoalPath));
+        Assert.False(Asked(h, GameView.PiggyBankPath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_used_reward_button_returns_after_the_cycle_time_counted_only_after_the_tutorial(bool tutorialDone)
+    {
+        using var h = new StreetHost();
+        Global.gameConfig.reward_ad_button_cycletime = "5";
+        Global.userData.cUserData.gMainTaskProgress = tutorialDone ? 1 : 0;
+        var v = View();
+        h.Host.RunSeconds(6f);
+        v.AdAct();
+        v.AdAct2();
+        h.Host.RunSeconds(4f);
+        Assert.False(v.ADBtn!.gameObject.activeSelf);
+        Assert.False(v.CropBtn!.gameObject.activeSelf);
+        h.Host.RunSeconds(2f);
+        Assert.Equal(tutorialDone, v.ADBtn.gameObject.activeSelf);
+        Assert.Equal(tutorialDone, v.CropBtn.gameObject.activeSelf);
+        if (tutorialDone) return;
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        h.Host.RunSeconds(5.5f);
+        Assert.True(v.ADBtn.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_guide_panel_with_a_target_of_zero_is_full_and_its_badges_follow_the_toggle()
+    {
+        using var h = new StreetHost();
+        var v = View();
+        // The boot's player had not finished the tutorial: the panel is hidden until its end.
+        Assert.False(W("AutoGuide/AutoGuideMsg").gameObject.activeSelf);
+        v.GuideOver();
+        v.DrawGuideTask("招揽顾客", 0, 0);
+        Assert.Equal(1f, W("AutoGuide/AutoGuideMsg/bg/Full").GetComponent<Image>()!.fillAmount);
+        Assert.Equal("0/0", W("AutoGuide/AutoGuideMsg/progress").GetComponent<Text>()!.text);
+        Assert.Equal("招揽顾客0次", W("AutoGuide/AutoGuideMsg/MissionInfo").GetComponent<Text>()!.text);
+        Assert.True(v.isfull);
+        Assert.True(v.isShow);
+        Assert.True(W("AutoGuide/AutoGuideMsg/Tishi").gameObject.activeSelf);
+        Assert.False(W("AutoGuide/Tishi").gameObject.activeSelf);
+        h.Host.Press(W("AutoGuide/AutoBtn").gameObject);
+        Assert.False(v.isShow);
+        Assert.False(W("AutoGuide/AutoGuideMsg").gameObject.activeSelf);
+        Assert.True(W("AutoGuide/Tishi").gameObject.activeSelf);
+        v.DrawGuideTask("升级摊位", 1, 3);
+        Assert.Equal(1f / 3f, W("AutoGuide/AutoGuideMsg/bg/Full").GetComponent<Image>()!.fillAmount, 3);
+        Assert.False(W("AutoGuide/Tishi").gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_invite_button_waits_for_its_picture_and_does_nothing_when_sharing_is_off()
+    {
+        using var h = new StreetHost();
+        Global.isReady = false;
+        Global.gameConfig.cShareOpen = 1;
+        View().InviteFun();
+        Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Global.gameConfig.cShareOpen = 0;
+        View().InviteFun();
+        Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Global.isReady = true;
+        View().InviteFun();
+        Assert.True(Asked(h, GameView.SharePath));
+    }
+
+    [Fact]
+    public void Only_widgets_take_taps_and_every_sprite_comes_from_one_atlas_page()
+    {
+        using var h = new StreetHost();
+        var textures = new HashSet<object>();
+        foreach (var g in View().GetComponentsInChildren<Graphic>(true))
+        {
+            if (g is Image img && img.sprite != null) textures.Add(img.sprite.texture!);
+            if (!g.raycastTarget) continue;
+            var size = ((RectTransform)g.transform).rect;
+            Assert.True(size.width < 600 && size.height < 600, g.gameObject.name);
+        }
+        Assert.Single(textures);
+    }
+}
