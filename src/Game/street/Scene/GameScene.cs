@@ -6,6 +6,7 @@ using Engine.Skeleton;
 using Engine.Text;
 using Engine.UI;
 using QuorlaGame;
+using QuorlaGame.UI;
 using Color = Engine.Color;
 
 /// <summary>
@@ -304,12 +305,7 @@ static class GameScene
         bg.raycastTarget = false;
         var fillGo = GameObject.CreateUI("progress", bgGo.transform);
         ((RectTransform)fillGo.transform).sizeDelta = new Vector2(92, 18);
-        var fill = fillGo.AddComponent<Image>();
-        fill.sprite = Resources.FindSprite("headbar_fill");
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        fill.raycastTarget = false;
+        UiKit.FillBar(fillGo, "headbar_fill");
         bgGo.SetActive(false);
 
         var red = Sprite(go.transform, "red_packet", new Vector3(0, 2.15f, 0), OverheadLayer, 0, new Vector3(0.75f, 0.75f, 1));

@@ -60,11 +60,7 @@ static class GameViewTemplate
         UiKit.Label("name", exp.transform, "", 34, Color.white, new Vector2(60, 28), new Vector2(240, 50), TextAnchor.MiddleLeft, FontStyle.Bold);
         var bar = UiKit.Node("levelSlider", exp.transform, new Vector2(60, -30), new Vector2(180, 32));
         UiKit.Sprite(bar, "bar_bg").raycastTarget = false;
-        var fill = UiKit.Sprite(UiKit.Node("value", bar.transform, Vector2.Zero, new Vector2(172, 24)), "bar_fill_yellow", false);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        fill.raycastTarget = false;
+        UiKit.FillBar(UiKit.Node("value", bar.transform, Vector2.Zero, new Vector2(172, 24)), "bar_fill_yellow");
         UiKit.Sprite(UiKit.Node("tag", bar.transform, new Vector2(-81, 0), new Vector2(40, 40)), "exp_small", false).raycastTarget = false;
     }
 
@@ -97,11 +93,7 @@ static class GameViewTemplate
         UiKit.Label("MissionInfo", msg.transform, "", 30, Color.white, new Vector2(-10, 26), new Vector2(380, 44), TextAnchor.MiddleLeft);
         var bg = UiKit.Node("bg", msg.transform, new Vector2(-40, -24), new Vector2(300, 30));
         UiKit.Sprite(bg, "bar_bg").raycastTarget = false;
-        var full = UiKit.Sprite(UiKit.Node("Full", bg.transform, Vector2.Zero, new Vector2(292, 22)), "bar_fill_green", false);
-        full.type = Image.Type.Filled;
-        full.fillMethod = Image.FillMethod.Horizontal;
-        full.fillAmount = 0f;
-        full.raycastTarget = false;
+        UiKit.FillBar(UiKit.Node("Full", bg.transform, Vector2.Zero, new Vector2(292, 22)), "bar_fill_green");
         UiKit.Label("progress", msg.transform, "", 28, Gold, new Vector2(160, -24), new Vector2(110, 40));
         Badge(msg.transform, new Vector2(206, 46));
         Badge(guide.transform, new Vector2(-184, 40));
@@ -124,10 +116,7 @@ static class GameViewTemplate
         label.gameObject.AddComponent<Outline>().effectColor = new Color(0.55f, 0.3f, 0.05f, 0.9f);
         var bar = UiKit.Node("sliderbg", go.transform, new Vector2(0, -48), new Vector2(300, 32));
         UiKit.Sprite(bar, "bar_bg").raycastTarget = false;
-        var fill = UiKit.Sprite(UiKit.Node("slider", bar.transform, Vector2.Zero, new Vector2(292, 24)), "bar_fill_green", false);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.raycastTarget = false;
+        UiKit.FillBar(UiKit.Node("slider", bar.transform, Vector2.Zero, new Vector2(292, 24)), "bar_fill_green", 1f);
         var count = UiKit.Node("bg", go.transform, new Vector2(170, 80), new Vector2(76, 76));
         UiKit.Sprite(count, "badge_red", false).raycastTarget = false;
         UiKit.Label("num", count.transform, "10", 34, Color.white, Vector2.Zero, new Vector2(76, 50), style: FontStyle.Bold);

@@ -47,6 +47,17 @@ internal static class UiKit
         return img;
     }
 
+    /// <summary>A bar that fills from the left to <paramref name="amount"/>; it takes no clicks.</summary>
+    public static Image FillBar(GameObject go, string sprite, float amount = 0f)
+    {
+        var img = Sprite(go, sprite, false);
+        img.type = Image.Type.Filled;
+        img.fillMethod = Image.FillMethod.Horizontal;
+        img.fillAmount = amount;
+        img.raycastTarget = false;
+        return img;
+    }
+
     /// <summary>A full-screen dark backdrop that also stops clicks reaching the views below.</summary>
     public static void Backdrop(Transform parent)
     {
