@@ -134,4 +134,35 @@ internal static class UiKit
         scroll.content = crt;
         return t;
     }
+
+    /// <summary>A one-line text field on a white rounded panel, with a grey placeholder.</summary>
+    public static InputField Field(string name, Transform parent, string placeholder, Vector2 pos, Vector2 size, int fontSize = 40)
+    {
+        var go = Node(name, parent, pos, size);
+        var bg = Sprite(go, "panel_white");
+        var field = go.AddComponent<InputField>();
+        field.targetGraphic = bg;
+        var text = Label("Text", go.transform, "", fontSize, Ink, Vector2.Zero, size - new Vector2(48, 12), TextAnchor.MiddleLeft);
+        var hint = Label("Placeholder", go.transform, placeholder, fontSize, new Color(0.6f, 0.55f, 0.5f, 1f), Vector2.Zero,
+            size - new Vector2(48, 12), TextAnchor.MiddleLeft);
+        field.textComponent = text;
+        field.placeholder = hint;
+        return field;
+    }
+
+    /// <summary>A square tick box ("Background" with its "Checkmark"); the label and links go beside it.</summary>
+    public static Toggle Tick(string name, Transform parent, Vector2 pos, float side, bool isOn)
+    {
+        var go = Node(name, parent, pos, new Vector2(side, side));
+        var box = Node("Background", go.transform, Vector2.Zero, new Vector2(side, side));
+        var boxImg = Sprite(box, "panel_white");
+        var mark = Node("Checkmark", box.transform, Vector2.Zero, new Vector2(side * 0.8f, side * 0.8f));
+        var markImg = Sprite(mark, "check", false);
+        markImg.raycastTarget = false;
+        var toggle = go.AddComponent<Toggle>();
+        toggle.targetGraphic = boxImg;
+        toggle.graphic = markImg;
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
+    }
 }
