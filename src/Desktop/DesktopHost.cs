@@ -120,6 +120,8 @@ public sealed class DesktopHost : Game
 
         // The phone's Java side, simulated; made here on the game thread, whose context it keeps.
         QuorlaGame.Game2AsBridge.Install(AndroidSide.DesktopAndroidSide.Create(_options.Channel));
+        QuorlaGame.BuildSettings.Config = _options.BuildConfig();
+        QuorlaGame.BuildSettings.ServerBaseAddress = _options.Server;
         _boot();
     }
 

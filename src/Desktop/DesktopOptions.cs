@@ -31,6 +31,13 @@ public sealed class DesktopOptions
     public string? ScriptFile { get; private set; }
     /// <summary>Folder the play script's shots are written to.</summary>
     public string? ShotsFolder { get; private set; }
+    /// <summary>Development type of the build: NoNet (offline, the default), Debug or Release.</summary>
+    public QuorlaGame.Data.DevelopType Build { get; private set; } = QuorlaGame.Data.DevelopType.NoNet;
+    /// <summary>Game-server base address for Debug and Release builds; null keeps the configured one.</summary>
+    public string? Server { get; private set; }
+    public bool AuditMode { get; private set; }
+    public bool FreeLogin { get; private set; }
+    public bool ShowLog { get; private set; }
     /// <summary>The play script, once <see cref="CheckFiles"/> has read it.</summary>
     public PlayScript? Script { get; private set; }
 
@@ -47,6 +54,13 @@ public sealed class DesktopOptions
                                    as possible)
           --screenshot FILE        write the window to a PNG file, then quit (needs --after)
           --after SECONDS          how long to run before the screenshot
+          --build TYPE             nonet (offline, the default), debug or release
+          --server URL             game-server base address (http or https) for debug
+                                   and release builds
+          --audit                  audit build: the real-name check gates the login
+          --free-login             log in with typed ids instead of WeChat (not with
+                                   --build release)
+          --log                    switch logging and the log file on
           --help                   print this text
 
         Developer options:
@@ -125,6 +139,31 @@ public sealed class DesktopOptions
                     options.ScreenshotAfter = s;
                     sawAfter = true;
                     break;
+                case "--build":
+                    if (!Value(args, ref i, a, out var build, out error)) return false;
+                    switch (build.ToLowerInvariant())
+                    {
+                        case "nonet": options.Build = QuorlaGame.Data.DevelopType.NoNet; break;
+                        case "debug": options.Build = QuorlaGame.Data.DevelopType.Debug; break;
+                        case "release": options.Build = QuorlaGame.Data.DevelopType.Release; break;
+                        default: return Fail($"--build wants nonet, debug or release, not '{build}'", out error);
+                    }
+                    break;
+                case "--server":
+                    if (!Value(args, ref i, a, out var server, out error)) return false;
+                    if (!QuorlaGame.BuildSettings.IsServerAddress(server))
+                        return Fail($"--server wants an http or https address, not '{server}'", out error);
+                    options.Server = server;
+                    break;
+                case "--audit":
+                    options.AuditMode = true;
+                    break;
+                case "--free-login":
+                    options.FreeLogin = true;
+                    break;
+                case "--log":
+                    options.ShowLog = true;
+                    break;
                 default:
                     return Fail(a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'", out error);
             }
@@ -135,7 +174,20 @@ public sealed class DesktopOptions
         if (options.ScriptFile != null && options.ShotsFolder == null) return Fail("--script needs --shots DIR", out error);
         if (options.ScriptFile == null && options.ShotsFolder != null) return Fail("--shots only goes with --script FILE", out error);
         if (options.ScriptFile != null && options.ScreenshotFile != null) return Fail("--script and --screenshot do not go together (use a shot step)", out error);
+        if (options.FreeLogin && options.Build == QuorlaGame.Data.DevelopType.Release) return Fail("--free-login does not go with --build release", out error);
+        if (options.Server != null && options.Build == QuorlaGame.Data.DevelopType.NoNet) return Fail("--server needs --build debug or --build release", out error);
         return true;
+    }
+
+    /// <summary>The shipped build configuration with the choices of these options.</summary>
+    public QuorlaGame.Data.GameConfig BuildConfig()
+    {
+        var config = QuorlaGame.BuildSettings.Shipped();
+        config.developType = Build;
+        config.IsAuditMode = AuditMode;
+        config.FreeLogin = FreeLogin;
+        config.ShowLog = ShowLog;
+        return config;
     }
 
     static bool TryFullPath(string name, out string full)

@@ -26,17 +26,29 @@ public static class ProjectIDUtil
     {
         string text = "";
         LoadManager.Inst.LoadConfig(AssetPath, o => text = o?.ToString() ?? "");
-        if (text.Length == 0) { Log.E("项目配置缺失: " + AssetPath); return null; }
+        return Decipher(text, AssetPath);
+    }
+
+    /// <summary>
+    /// The typed-asset loader: the record of the enciphered text at that path, read as the text
+    /// form is, so the identifiers stand only in the enciphered asset.
+    /// </summary>
+    public static void RegisterAssetLoader() =>
+        Engine.Resources.RegisterLoader<ProjectID>(static path => Decipher(Engine.Resources.Load<Engine.TextAsset>(path)?.text ?? "", path));
+
+    static ProjectID? Decipher(string text, string path)
+    {
+        if (text.Length == 0) { Log.E("项目配置缺失: " + path); return null; }
         var keys = KeySettings.Current;
         try
         {
             string? json = AESEncrypt.AesDecryptor_Base64(DESEncryption.DESDnScript(text.Trim(), keys.DesKey), keys.AesKey);
-            if (json == null) { Log.E("项目配置无法解密: " + AssetPath); return null; }
+            if (json == null) { Log.E("项目配置无法解密: " + path); return null; }
             return JsonReaderUtil.JsonToData<ProjectID>(json);
         }
         catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or JsonMappingException)
         {
-            Log.E("项目配置无法读取: " + AssetPath + " " + e.GetType().Name);
+            Log.E("项目配置无法读取: " + path + " " + e.GetType().Name);
             return null;
         }
     }

@@ -21,6 +21,7 @@ public static class GameBoot
             Engine.Hosting.EngineServices.AddAssembly(typeof(GameBoot).Assembly);
             TemplateRegistry.Scan(typeof(GameBoot).Assembly);
             SceneRegistry.Scan(typeof(GameBoot).Assembly);
+            Data.ProjectIDUtil.RegisterAssetLoader();
             s_registered = true;
         }
     }

@@ -28,6 +28,24 @@ public class CommandLineTests
         Assert.Equal("", plain.Channel);
     }
 
+    [Fact]
+    public void the_build_options_choose_the_development_type_server_audit_mode_free_login_and_logging()
+    {
+        Assert.True(DesktopOptions.TryParse([], out var shipped, out _));
+        var config = shipped.BuildConfig();
+        Assert.Equal((QuorlaGame.Data.DevelopType.NoNet, false, false, false, false),
+            (config.developType, config.IsAuditMode, config.FreeLogin, config.ShowLog, config.ShowFPS));
+        Assert.Null(shipped.Server);
+
+        string[] args = ["--build", "Debug", "--server", "http://127.0.0.1:18780", "--audit", "--free-login", "--log"];
+        Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
+        config = o.BuildConfig();
+        Assert.Equal((QuorlaGame.Data.DevelopType.Debug, true, true, true), (config.developType, config.IsAuditMode, config.FreeLogin, config.ShowLog));
+        Assert.Equal("http://127.0.0.1:18780", o.Server);
+        Assert.True(DesktopOptions.TryParse(["--build", "release", "--server", "https://game.example.org/api/"], out var release, out error), error);
+        Assert.Equal(QuorlaGame.Data.DevelopType.Release, release.BuildConfig().developType);
+    }
+
     [Theory]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("unexpected argument 'play'", "play")]
@@ -52,6 +70,11 @@ public class CommandLineTests
     [InlineData("--data needs a value", "--data", "--fps", "30")]
     [InlineData("--script needs --shots", "--script", "play.txt")]
     [InlineData("--shots only goes with --script", "--shots", "shots")]
+    [InlineData("--build wants nonet, debug or release", "--build", "beta")]
+    [InlineData("--server wants an http or https address", "--build", "debug", "--server", "ftp://host/")]
+    [InlineData("--server wants an http or https address", "--build", "debug", "--server", "host:80")]
+    [InlineData("--server needs --build debug or --build release", "--server", "http://127.0.0.1:1/")]
+    [InlineData("--free-login does not go with --build release", "--build", "release", "--free-login")]
     [InlineData("--script and --screenshot do not go together", "--script", "p.txt", "--shots", "s", "--screenshot", "a.png", "--after", "1")]
     public void bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {

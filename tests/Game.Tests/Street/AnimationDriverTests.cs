@@ -15,7 +15,7 @@ public class AnimationDriverTests
         sa.initialSkinName = "cust0";
         sa.AnimationName = "walk";
         var driver = new SPAnimationSystem();
-        driver.InitAnimator(new object?[] { walker.transform, "SP0", "Game", 7, Resources.Load<SkeletonData>(StreetStartUp.CustomerSkeleton) });
+        driver.InitAnimator(new object?[] { walker.transform, "SP0", "Game", 7, Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton) });
         return driver;
     }
 

@@ -152,9 +152,11 @@ public sealed class AudioManager : ComponentSingletonAutoAdd<AudioManager>, IIni
         PlayerPrefs.SetFloat(VolumeSoundKey, value);
     }
 
+    /// <summary>Stores the music volume and gives it to the music that is playing.</summary>
     public void SetMusicVolume(float value)
     {
         _defaultMusicVolume = value;
+        if (_source != null) _source.volume = value;
         PlayerPrefs.SetFloat(VolumeMusicKey, value);
     }
 

@@ -327,7 +327,7 @@ static class GameScene
         go.transform.SetParent(paths, false);
         go.AddComponent<SpriteRenderer>().sprite = Resources.FindSprite("shadow");
         var ani = Child(go.transform, "Ani", Vector3.Zero);
-        var data = Resources.Load<SkeletonData>(StreetStartUp.CustomerSkeleton);
+        var data = Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton);
         for (int n = 0; n < SkinCount; n++)
         {
             var skin = Child(ani, "SP" + n, Vector3.Zero);

@@ -38,11 +38,11 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
             UIManager.Inst.ShowView(PrivacyAgreementViewPath, new ApviewClass { action = action });
             return;
         }
-        if (ChanelsData.channel == "1001")
+        if (ChanelsData.channel == LaunchGame.ConsentChannel)
         {
-            // The Android set-up and the configuration step (LaunchGame, GameInit) belong here;
-            // this build has neither, so the step only logs.
-            Log.I("隐私协议已同意，继续启动");
+            // Consent was given in an earlier run: the phone-side set-up and the configuration step go on.
+            LaunchGame.LaunchGameCallAndroidApiGetSomething();
+            GameInit.Init().Forget();
         }
     }
 

@@ -1,0 +1,103 @@
+using Engine;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Message;
+using QuorlaGame.UI;
+
+namespace Game.Tests.StartUp;
+
+/// <summary>The scene loader after a login: scenes, the time-driven bar, the data wait and the hand-over to the game.</summary>
+public class LoadingTests
+{
+    /// <summary>A returning player's start in another channel, up to the end of the configuration step.</summary>
+    static StartUpHost Launched(bool online = false)
+    {
+        var h = new StartUpHost(channel: "1002", online: online).Returning();
+        h.Boot();
+        h.RunUntil(() => GameInit.getGameConfigTrue, "the configuration is accepted");
+        return h;
+    }
+
+    [Fact]
+    public void The_bar_rises_to_40_percent_holds_for_the_data_then_reaches_exactly_1_and_the_street_starts_once()
+    {
+        using var h = Launched();
+        var values = new List<float>();
+        MessageManager.Inst.AddListener(EventMsgID.UPDATE_LOADING_SCENE, a => values.Add((float)a[0]));
+        bool called = false;
+        var scenes = new List<string>();
+        SceneManager.sceneLoaded += OnLoaded;
+        void OnLoaded(Scene s) => scenes.Add(s.name);
+        try
+        {
+            LoadingManager.Inst.Load(LoadingManager.GameSceneName, () => called = true).Forget();
+            Assert.True(UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
+            Assert.False(UIManager.Inst.IsShow(AwaitView.PATH));
+            h.RunUntil(() => Global.IsInitAnimals, "the game starts");
+        }
+        finally { SceneManager.sceneLoaded -= OnLoaded; }
+
+        Assert.Equal(new[] { LoadingManager.LoadingSceneName, GameScene.Name }, scenes);
+        Assert.True(called);
+        Assert.NotNull(GameController.Inst);
+        Assert.True(UIManager.Inst.IsShow(GameViewExtend.PATH));
+        Assert.False(UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
+        // Rising in frame steps to just past 0.4, then on from there to exactly 1 on the last frame.
+        int firstPast = values.FindIndex(v => v > 0.4f);
+        Assert.InRange(firstPast, 20, 30);
+        for (int i = 1; i < values.Count; i++) Assert.True(values[i] >= values[i - 1]);
+        Assert.Equal(1f, values[^1]);
+        Assert.True(values[^2] < 1f);
+        Assert.InRange(values.Count, 55, 70);
+        // The street is built once.
+        var stalls = GameController.Inst!.gameStalls;
+        Assert.NotNull(stalls);
+        h.RunSeconds(1);
+        Assert.Same(stalls, GameController.Inst!.gameStalls);
+        var bar = UIManager.Inst.Views[LoadingManager.LoadingViewPath].GetTrans().GetComponent<GameLoadingView>()!.Load!;
+        Assert.Equal(1f, bar.fillAmount);
+    }
+
+    [Fact]
+    public void Without_a_stored_login_nothing_loads()
+    {
+        using var h = new StartUpHost(channel: "1002").Boot();
+        h.RunUntil(() => GameInit.getGameConfigTrue, "the configuration is accepted");
+        LoadingManager.Inst.Load(LoadingManager.GameSceneName, null).Forget();
+        h.RunSeconds(1);
+        Assert.True(h.LoggedError("没有微信UserID，TokenID"));
+        Assert.Equal(GameBoot.StartSceneName, SceneManager.GetActiveScene().name);
+        Assert.False(UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
+    }
+
+    [Fact]
+    public void Online_the_bar_holds_at_40_percent_until_this_runs_cloud_load_has_installed_the_data()
+    {
+        using var h = Launched(online: true);
+        // A flag left by an earlier run does not count: this run's cloud load answers with an error.
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 1);
+        h.Server!.Inject("rwq", Net.FakeFault.ErrorCode);
+        int redraws = 0;
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _ => redraws++);
+        LoadingManager.Inst.Load(LoadingManager.GameSceneName, null).Forget();
+        h.RunUntil(() => h.Server.Count("rwq") == 1 && LoadingManager.Inst.percent > 0.4f, "the cloud load was asked for");
+        h.RunSeconds(2);
+        Assert.InRange(LoadingManager.Inst.percent, 0.4f, 0.42f);
+        Assert.False(Global.IsInitAnimals);
+        Assert.Equal(LoadingManager.LoadingSceneName, SceneManager.GetActiveScene().name);
+        // The counters redraw every frame of the wait.
+        Assert.True(redraws > 100, redraws.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Online_a_returning_player_without_a_save_file_starts_on_the_cloud_save()
+    {
+        using var h = Launched(online: true);
+        h.Server!.User("u1001")!.SaveText = null;
+        LoadingManager.Inst.Load(LoadingManager.GameSceneName, null).Forget();
+        h.RunUntil(() => Global.IsInitAnimals, "the game starts after the cloud load");
+        Assert.Equal(1, h.Server.Count("rwq"));
+        Assert.Equal(GameScene.Name, SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameController.Inst!.gameStalls);
+    }
+}

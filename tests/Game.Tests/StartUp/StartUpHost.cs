@@ -1,0 +1,171 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Engine;
+using Engine.Hosting;
+using Engine.Text;
+using Game.Tests.Net;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.StartUp;
+
+/// <summary>
+/// The real game started headless from its start scene, as the program starts it: a temporary
+/// data folder, the desktop Android side reporting a channel, the fonts, and a build configuration
+/// chosen per test (offline unless a fake game server is asked for). Error lines are collected,
+/// not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>.
+/// </summary>
+sealed class StartUpHost : IDisposable
+{
+    static readonly object s_fontLock = new();
+
+    public HeadlessHost Host { get; }
+    public AndroidSide.DesktopAndroidSide Android { get; }
+    public FakeGameServer? Server { get; }
+    public GameConfig Config { get; }
+    public readonly List<string> Logs = new();
+    /// <summary>Calls into the Android side ("android:Name") and log lines ("log:text"), in the order they happened.</summary>
+    public readonly List<string> Events = new();
+    readonly Action<string, string, LogType> _onLog;
+    readonly SynchronizationContext? _previousContext;
+
+    /// <param name="channel">What the phone reports as its channel ("GetC"); empty keeps the build's, "1001".</param>
+    public StartUpHost(string channel = "", bool online = false, DevelopType onlineType = DevelopType.Debug)
+    {
+        _previousContext = SynchronizationContext.Current;
+        Host = new HeadlessHost { ThrowOnErrorLines = false };
+        Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context, channel) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
+        Game2AsBridge.Install(RecordingAndroidSide.Wrap(Android, Events));
+        _onLog = (msg, _, type) =>
+        {
+            lock (Logs) Logs.Add(type + ": " + msg);
+            lock (Events) Events.Add("log:" + msg);
+        };
+        Debug.logMessageReceived += _onLog;
+        lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(Path.Combine(Application.streamingAssetsPath, "fonts"));
+        KeySettings.Use(KeySettings.Load(Path.Combine(Application.streamingAssetsPath, KeySettings.RelativePath)));
+        NetSettings.Reset();
+        ResetGame();
+        Config = BuildSettings.Shipped();
+        // Error lines are part of what the tests check.
+        Config.ShowLog = true;
+        BuildSettings.Config = Config;
+        BuildSettings.ServerBaseAddress = null;
+        if (online)
+        {
+            Server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+            Config.developType = onlineType;
+            BuildSettings.ServerBaseAddress = Server.BaseAddress;
+            NetWorkUtil.Probe = () => 2;
+        }
+    }
+
+    /// <summary>Forgets what an earlier run of the game left in the process.</summary>
+    static void ResetGame()
+    {
+        Debug.Enabled = true;
+        UIManager.Inst.ResetForTests();
+        PopUpWin.ResetForTests();
+        GeneratorBtns.ResetForTests();
+        ComingAutoOpenViewUtil.ResetForTests();
+        GameViewTool.Inst.ResetForTests();
+        RequestWeb.ResetForTests();
+        SpriteWWWUtil.ResetForTests();
+        LaunchGame.ResetForTests();
+        GameInit.ResetForTests();
+        LoadingManager.Inst.ResetForTests();
+        HttpRoutine.isSuccess = false;
+        ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;
+        Global.local_gameConfig = null;
+        Global.camera = Global.ui_camera = null;
+        Global.IsInitAnimals = false;
+        Global.userData = new UserData();
+        Global.gameConfig = new GameConfigSheet();
+        ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
+        ServerUi.OpenPopUp = null;
+        ServerUi.LockViews = null;
+    }
+
+    /// <summary>A returning player: a stored login and, in channel "1001", the consent of an earlier run.</summary>
+    public StartUpHost Returning(string id = "u1001", string token = "t-returning")
+    {
+        ClientStoredServerData.UserID = id;
+        ClientStoredServerData.TokenID = token;
+        DataManager.Inst.SaveIntValue(DataKeys.GETPriv, 1);
+        Server?.AddUser(id, token);
+        return this;
+    }
+
+    public StartUpHost WithSave(CUserData save)
+    {
+        Directory.CreateDirectory(Application.persistentDataPath);
+        DataManager.Inst.Data.SaveData(Paths.DataPath, save);
+        return this;
+    }
+
+    public StartUpHost Boot()
+    {
+        GameBoot.Start();
+        return this;
+    }
+
+    public bool Shown(string path) => UIManager.Inst.IsShow(path);
+
+    /// <summary>Runs frames until the condition holds; online a frame sleeps a moment so replies can arrive.</summary>
+    public void RunUntil(Func<bool> condition, string what, double virtualSeconds = 30)
+    {
+        if (Server == null) { Host.RunUntil(condition, (int)(virtualSeconds * 60), what); return; }
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException(what + "\n" + AllLogs());
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void RunSeconds(double seconds)
+    {
+        double end = Host.VirtualTime + seconds;
+        while (Host.VirtualTime < end)
+        {
+            Host.RunFrame();
+            if (Server != null) Thread.Sleep(1);
+        }
+    }
+
+    public bool Logged(string part) { lock (Logs) return Logs.Exists(l => l.Contains(part, StringComparison.Ordinal)); }
+    public int Count(string part) { lock (Logs) return Logs.FindAll(l => l.Contains(part, StringComparison.Ordinal)).Count; }
+    public string AllLogs() { lock (Logs) return string.Join("\n", Logs); }
+
+    /// <summary>Index of the first event starting with <paramref name="prefix"/>, or -1.</summary>
+    public int IndexOf(string prefix)
+    {
+        lock (Events) return Events.FindIndex(e => e.StartsWith(prefix, StringComparison.Ordinal));
+    }
+
+    public bool LoggedError(string part)
+    {
+        foreach (var e in Host.ErrorLines) if (e.Contains(part, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Debug.logMessageReceived -= _onLog;
+        BuildSettings.Config = BuildSettings.Shipped();
+        BuildSettings.ServerBaseAddress = null;
+        NetWorkUtil.Probe = null;
+        NetSettings.Reset();
+        UIManager.Inst.ResetForTests();
+        Global.RequestWeb = false;
+        Global.DevolopType = DevelopType.Debug;
+        Debug.Enabled = true;
+        Game2AsBridge.Uninstall();
+        Server?.Dispose();
+        Host.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
