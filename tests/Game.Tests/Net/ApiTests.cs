@@ -88,6 +88,24 @@ public sealed class ApiTests : IDisposable
     }
 
     [Fact]
+    public void The_configuration_answer_carries_the_scripted_update_fields_over_the_defaults()
+    {
+        _t.Server.Success = 1;
+        _t.Server.ApkUrl = "https://dl.snackstreet.invalid/game.apk";
+        _t.Server.UpdateMessage = "修复了一些问题";
+        _t.Server.ConfigFields["cPrivacyOpen"] = "\"1\"";
+        GameConfigSheet? sheet = null;
+        RequestWeb.RequestGameConfig(a => sheet = a.Json2TFirst<GameConfigSheet>());
+        _t.Pump(() => sheet != null, "configuration");
+        Assert.Equal("1", sheet!.success?.ToString());
+        Assert.Equal("https://dl.snackstreet.invalid/game.apk", sheet.apk_url?.ToString());
+        Assert.Equal("修复了一些问题", sheet.msg?.ToString());
+        Assert.Equal("1", sheet.cPrivacyOpen?.ToString());
+        Assert.Equal("https://share.snackstreet.invalid/invite", sheet.cShareUrl?.ToString());
+        Assert.Equal(4, sheet.cGrowTime.Count);
+    }
+
+    [Fact]
     public void The_tutorial_cash_request_carries_the_proof_value()
     {
         _ = _t;

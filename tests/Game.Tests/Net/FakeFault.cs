@@ -19,3 +19,13 @@ public enum FakeFault
     /// <summary>A body that is not in the wire format at all.</summary>
     Garbage,
 }
+
+/// <summary>Faults of a file answer of the fake game server, once per queued entry.</summary>
+public enum FakeFileFault
+{
+    None,
+    /// <summary>HTTP 500 with an empty body.</summary>
+    Http500,
+    /// <summary>The head with the full length and half the body, then the connection is reset.</summary>
+    DropHalfway,
+}

@@ -13,7 +13,11 @@ namespace Game.Tests.Net;
 /// unscrambles the form field "C", deciphers it with the per-user key from the "key" header,
 /// checks the "authorization" digest when a user id is given, the stored token and the proof value
 /// ("sign"), keeps per-user state, and answers in the enciphered envelope. Faults can be queued per
-/// endpoint code. It also serves pictures under "/img/" and the QR-code page. Its request loop
+/// endpoint code. It answers "vxd" with a full game configuration (scriptable through
+/// <see cref="Success"/>, <see cref="PrivacyOpen"/>, <see cref="ApkUrl"/>, <see cref="UpdateMessage"/>
+/// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check. It also serves pictures
+/// under "/img/", the QR-code page, texts by path (the policy page at "/privacyPolicy", for one) and
+/// files by path (<see cref="Files"/>, with faults and a pause half-way). Its request loop
 /// stops when disposed, after <see cref="MaxRequests"/> requests, or after a minute without one.
 /// </summary>
 public sealed class FakeGameServer : IDisposable
@@ -42,12 +46,42 @@ public sealed class FakeGameServer : IDisposable
     /// </summary>
     public ConcurrentDictionary<string, string> Texts { get; } = new();
 
+    /// <summary>"success" of the configuration answer: 1 asks for a forced update.</summary>
+    public int Success { get; set; }
+    /// <summary>"cPrivacyOpen" of the configuration answer.</summary>
+    public int PrivacyOpen { get; set; }
+    /// <summary>"apk_url" of the configuration answer (the package address).</summary>
+    public string ApkUrl { get; set; } = "";
+    /// <summary>"msg" of the configuration answer (the update message).</summary>
+    public string UpdateMessage { get; set; } = "";
+    /// <summary>
+    /// Fields of the configuration answer as raw JSON values (e.g. "\"1\"" or "null"), merged over
+    /// the defaults and the properties above; a field set here wins.
+    /// </summary>
+    public ConcurrentDictionary<string, string> ConfigFields { get; } = new();
+    /// <summary>"Adult" in the user records of users registered from now on.</summary>
+    public int Adult { get; set; } = 1;
+
+    /// <summary>Files served by GET at their path, with their Content-Length.</summary>
+    public ConcurrentDictionary<string, byte[]> Files { get; } = new();
+    /// <summary>
+    /// When set, a file answer sends its head and the first half of its body, then waits (up to
+    /// 30 s) for this event before it sends the rest, so a client sees a part-done download.
+    /// </summary>
+    public ManualResetEventSlim? FileGate { get; set; }
+    /// <summary>Pause between the 1 KiB chunks of a file answer, in milliseconds (0: none).</summary>
+    public int FileChunkDelayMs { get; set; }
+    /// <summary>GETs of <see cref="Files"/> paths served so far (faulted ones included).</summary>
+    public int FileHits;
+    readonly ConcurrentDictionary<string, ConcurrentQueue<FakeFileFault>> _fileFaults = new();
+
     public sealed class FakeUser
     {
         public required string Id;
         public required string Token;
         public string? SaveText;
         public int NewUserCount;
+        public int Adult = 1;
     }
 
     public FakeGameServer()
@@ -59,7 +93,7 @@ public sealed class FakeGameServer : IDisposable
 
     public FakeUser AddUser(string id, string token, int newUserCount = 1)
     {
-        var u = new FakeUser { Id = id, Token = token, NewUserCount = newUserCount };
+        var u = new FakeUser { Id = id, Token = token, NewUserCount = newUserCount, Adult = Adult };
         _users[id] = u;
         return u;
     }
@@ -69,6 +103,13 @@ public sealed class FakeGameServer : IDisposable
     public void Inject(string code, params FakeFault[] faults)
     {
         var q = _faults.GetOrAdd(code, _ => new ConcurrentQueue<FakeFault>());
+        foreach (var f in faults) q.Enqueue(f);
+    }
+
+    /// <summary>Queues faults for the next GETs of a file path, one per request.</summary>
+    public void InjectFile(string path, params FakeFileFault[] faults)
+    {
+        var q = _fileFaults.GetOrAdd(path, _ => new ConcurrentQueue<FakeFileFault>());
         foreach (var f in faults) q.Enqueue(f);
     }
 
@@ -115,7 +156,7 @@ public sealed class FakeGameServer : IDisposable
             if (ctx.Method == "GET") ServeGet(ctx, ctx.Path);
             else keep = ServeGame(ctx, ctx.Path);
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException) { }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException or OperationCanceledException) { }
         finally { if (!keep) client.Dispose(); }
     }
 
@@ -125,6 +166,14 @@ public sealed class FakeGameServer : IDisposable
         {
             Interlocked.Increment(ref PictureHits);
             Write(ctx, 200, png, "image/png");
+            return;
+        }
+        if (Files.TryGetValue(path, out var file))
+        {
+            Interlocked.Increment(ref FileHits);
+            lock (_requests) _requests.Add(new FakeRequest { Method = "GET", Path = path, Query = ctx.Query });
+            var fault = _fileFaults.TryGetValue(path, out var fq) && fq.TryDequeue(out var ff) ? ff : FakeFileFault.None;
+            WriteFile(ctx, file, fault);
             return;
         }
         if (Texts.TryGetValue(path, out var served))
@@ -258,22 +307,69 @@ public sealed class FakeGameServer : IDisposable
                 return "{\"InterStatus\":1,\"BannerStatus\":0}";
             case "5YH":
                 return "{\"skey\":\"sk-1234567\"}";
+            case "vxd":
+                return Configuration();
+            case "jkl":
+                return "{\"Adult\":1}";
             default:
                 return "{}";
         }
     }
 
+    /// <summary>The configuration answer: the offline table's values, the properties, then <see cref="ConfigFields"/>.</summary>
+    string Configuration()
+    {
+        var o = new JsonObject
+        {
+            ["msg"] = UpdateMessage, ["cVideoCD"] = 30, ["cFarmBannerRate"] = 3, ["cNormalSellInterADRate"] = 3,
+            ["cSuperSellInterADRate"] = 3, ["success"] = Success, ["apk_url"] = ApkUrl, ["reward_ad_button_cycletime"] = 60.0,
+            ["cGrowTime"] = new JsonObject { ["10001"] = 30, ["10002"] = 40, ["10003"] = 50, ["10004"] = 60 },
+            ["aliyun_protected_open"] = 0, ["cShareOpen"] = 0, ["cTopBannerRate"] = 5, ["cUnValidTopBannerRate"] = 5,
+            ["cRegisterAliyunRiskOpen"] = 0, ["cPrivacyOpen"] = PrivacyOpen, ["cShareUrl"] = "https://share.snackstreet.invalid/invite",
+            ["cOpenUI"] = new JsonObject { ["viewParamsList"] = new JsonArray() }, ["cCustomerInv"] = 10,
+            ["cPlantClickDiamondValue"] = 10, ["cPopupDownloadUrl"] = "https://games.snackstreet.invalid/",
+            ["cClientAdLoadingTimeMin"] = 3, ["cClientAdLoadingTimeMax"] = 6, ["cHuoshanRiskOpen"] = 0,
+        };
+        foreach (var (name, raw) in ConfigFields) o[name] = JsonNode.Parse(raw);
+        return o.ToJsonString();
+    }
+
     static string UserRecord(FakeUser u) =>
         "{\"UserID\":\"" + u.Id + "\",\"TokenID\":\"" + u.Token + "\",\"NewUserCount\":" + u.NewUserCount
-        + ",\"RewardRedCount\":30,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":1,\"Red\":1200,\"cClientMoreGameUrlBtnShow\":1}";
+        + ",\"RewardRedCount\":30,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":1200,\"cClientMoreGameUrlBtnShow\":1}";
 
     static void Write(FakeHttpContext ctx, int status, byte[] body, string type)
     {
-        string head = "HTTP/1.1 " + status + " " + (status == 200 ? "OK" : status == 405 ? "Method Not Allowed" : status == 404 ? "Not Found" : "Error") + "\r\n"
+        string head = "HTTP/1.1 " + status + " " + (status == 200 ? "OK" : status == 405 ? "Method Not Allowed" : status == 404 ? "Not Found" : status == 500 ? "Internal Server Error" : "Error") + "\r\n"
             + "Content-Type: " + type + "\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
         var stream = ctx.Client!.GetStream();
         stream.Write(Encoding.ASCII.GetBytes(head));
         stream.Write(body);
+        stream.Flush();
+    }
+
+    void WriteFile(FakeHttpContext ctx, byte[] body, FakeFileFault fault)
+    {
+        var stream = ctx.Client!.GetStream();
+        if (fault == FakeFileFault.Http500) { Write(ctx, 500, Array.Empty<byte>(), "text/plain"); return; }
+        string head = "HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
+        stream.Write(Encoding.ASCII.GetBytes(head));
+        int half = body.Length / 2;
+        for (int at = 0; at < body.Length;)
+        {
+            if (at == half && fault == FakeFileFault.DropHalfway)
+            {
+                stream.Flush();
+                // A reset, not a graceful close: the client sees the transfer cut short.
+                ctx.Client.Client.LingerState = new LingerOption(true, 0);
+                return;
+            }
+            if (at == half && FileGate is { } gate) { stream.Flush(); gate.Wait(TimeSpan.FromSeconds(30), _stop.Token); }
+            int end = Math.Min(body.Length, at < half ? Math.Min(half, at + 1024) : at + 1024);
+            stream.Write(body, at, end - at);
+            at = end;
+            if (FileChunkDelayMs > 0) { stream.Flush(); Thread.Sleep(FileChunkDelayMs); }
+        }
         stream.Flush();
     }
 
