@@ -72,16 +72,23 @@ public sealed class MainViewUtil
     {
         if (args.Json2TFirst<UserInfoSheet>() == null)
         {
-            HttpManager.Inst.Retry = Global.Retry;
             BackToNewPlayer(data);
             return;
         }
         InitGameConfigNoClientData(args);
     }
 
-    /// <summary>The login button visible and working, the busy view hidden.</summary>
+    /// <summary>
+    /// The stored login did not give a user record: the player logs in as a new player. The stored
+    /// id and token are dropped first, since the register request must go out without them (its
+    /// key is built from the stored id); then the login button is visible and working and the busy
+    /// view hidden.
+    /// </summary>
     void BackToNewPlayer(MainViewData data)
     {
+        HttpManager.Inst.Retry = Global.Retry;
+        ClientStoredServerData.UserID = "";
+        ClientStoredServerData.TokenID = "";
         ShowLoginButton();
         if (!clickBound) BindClick(data);
     }
