@@ -78,27 +78,44 @@ static class MainViewTemplate
         UiKit.Sprite(UiKit.Node(name, parent, pos, size), sprite, false).raycastTarget = false;
 
     /// <summary>
-    /// The tick box with its sentence; the two links are clear buttons laid over the two titles in
-    /// the sentence (each glyph of the sentence is one font size wide).
+    /// The tick box with its sentence, centred as one line; the two links are clear buttons laid
+    /// over the two titles in the sentence, placed by the measured widths of the text before them.
     /// </summary>
     static void Agreement(Transform root)
     {
         const float tick = 56, gap = 16;
-        int chars = AgreementText.Length;
-        float textWidth = chars * AgreementFont;
-        float total = tick + gap + textWidth;
-        var area = UiKit.Node("APAbout", root, new Vector2(0, -600), new Vector2(total + 40, 90));
-        var toggle = UiKit.Tick("Toggle", area.transform, new Vector2(-total / 2 + tick / 2, 0), tick, false);
+        var area = UiKit.Node("APAbout", root, new Vector2(0, -600), new Vector2(900, 90));
+        var toggle = UiKit.Tick("Toggle", area.transform, Vector2.Zero, tick, false);
         // A warm tint so the white box stands out on the cream background.
         toggle.transform.Find("Background")!.GetComponent<Image>()!.color = new Color(1f, 0.86f, 0.7f, 1f);
-        var labelPos = new Vector2(tick / 2 + gap + textWidth / 2, 0);
-        var label = UiKit.Label("Label", toggle.transform, Colored(), AgreementFont, UiKit.Ink, labelPos, new Vector2(textWidth + 8, 70),
+        var label = UiKit.Label("Label", toggle.transform, AgreementText, AgreementFont, UiKit.Ink, Vector2.Zero, new Vector2(860, 70),
             TextAnchor.MiddleLeft);
+
+        int agreementAt = AgreementLead.Length;
+        int privacyAt = AgreementText.IndexOf("《隐私政策》", StringComparison.Ordinal);
+        const int linkChars = 6;
+        float lead = Width(label, AgreementText[..agreementAt]);
+        float agreementEnd = Width(label, AgreementText[..(agreementAt + linkChars)]);
+        float privacyStart = Width(label, AgreementText[..privacyAt]);
+        float textWidth = Width(label, AgreementText);
+        label.text = Colored();
+
+        // The tick and the sentence together are centred in the area.
+        float total = tick + gap + textWidth;
+        ((RectTransform)toggle.transform).anchoredPosition = new Vector2(-total / 2 + tick / 2, 0);
+        label.rectTransform.sizeDelta = new Vector2(textWidth + 8, 70);
+        label.rectTransform.anchoredPosition = new Vector2(tick / 2 + gap + textWidth / 2 + 4, 0);
         float left = -textWidth / 2;
-        int agreement = AgreementLead.Length;
-        int privacy = AgreementText.IndexOf("《隐私政策》", StringComparison.Ordinal);
-        LinkButton("APBtn", label.transform, left + (agreement + 3) * AgreementFont, 6 * AgreementFont);
-        LinkButton("YSXYBtn", label.transform, left + (privacy + 3) * AgreementFont, 6 * AgreementFont);
+        LinkButton("APBtn", label.transform, left + (lead + agreementEnd) / 2, agreementEnd - lead);
+        LinkButton("YSXYBtn", label.transform, left + (privacyStart + textWidth) / 2, textWidth - privacyStart);
+    }
+
+    /// <summary>The drawn width of <paramref name="text"/> in the label's font; one font size per glyph when no font is loaded.</summary>
+    static float Width(Text label, string text)
+    {
+        label.text = text;
+        float w = label.preferredWidth;
+        return w > 0 ? w : text.Length * label.fontSize;
     }
 
     static string Colored()
