@@ -76,8 +76,8 @@ sealed class LoginHost : IDisposable
 }
 
 /// <summary>
-/// A plain view at the real-name path for builds of the tests where the real-name view is not part
-/// of the game; when the game has it, the game's own view is used.
+/// A plain view at the real-name path, registered only when the game has no template there; when
+/// the game has its own real-name view, that one is used.
 /// </summary>
 sealed class SmrzStandIn : ViewBase
 {
