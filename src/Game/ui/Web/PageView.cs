@@ -132,11 +132,14 @@ public sealed class PageView : Behaviour
         }
     }
 
-    /// <summary>Stacks the blocks from the top, each as tall as its wrapped text.</summary>
+    /// <summary>
+    /// Stacks the blocks from the top, each as tall as its wrapped text. Below the last heading the
+    /// page has at least a view's height, so every heading can be scrolled to the top.
+    /// </summary>
     void Relayout()
     {
         if (content == null) return;
-        float y = 0;
+        float y = 0, lastHeading = 0;
         for (int i = 0; i < texts.Count; i++)
         {
             var rt = texts[i].rectTransform;
@@ -145,9 +148,11 @@ public sealed class PageView : Behaviour
             float h = MathF.Ceiling(texts[i].preferredHeight);
             rt.sizeDelta = new Vector2(0, h);
             rt.anchoredPosition = new Vector2(0, -y);
+            if (blocks[i].Heading) lastHeading = y;
             y += h;
         }
-        content.sizeDelta = new Vector2(content.sizeDelta.X, y);
+        float view = viewport != null ? viewport.rect.height : 0f;
+        content.sizeDelta = new Vector2(content.sizeDelta.X, MathF.Max(y, lastHeading + view));
     }
 
     /// <summary>The top of block <paramref name="index"/>, measured down from the page's top.</summary>
@@ -198,12 +203,7 @@ public sealed class PageView : Behaviour
         for (int i = 0; i < blocks.Count; i++)
         {
             if (!blocks[i].Heading || ++seen < 2) continue;
-            // A short last part still scrolls its heading to the top: the page gets room below it.
-            float top = BlockTop(i);
-            float view = viewport != null ? viewport.rect.height : 0f;
-            if (content != null && content.sizeDelta.Y < top + view)
-                content.sizeDelta = new Vector2(content.sizeDelta.X, top + view);
-            ScrollTo(top);
+            ScrollTo(BlockTop(i));
             return;
         }
         Log.W("页面脚本出错: 页面没有第二个一级标题");
