@@ -66,8 +66,8 @@ internal static class ConsentTemplates
         drt.anchorMin = new Vector2(0, 1);
         drt.anchorMax = new Vector2(1, 1);
         drt.pivot = new Vector2(0.5f, 1);
-        drt.sizeDelta = new Vector2(-16, 760);
-        des.lineSpacing = 1.25f;
+        drt.sizeDelta = new Vector2(-32, 760);
+        des.lineSpacing = 1.4f;
         scroll.viewport = UiKit.Rect(vp);
         scroll.content = crt;
 

@@ -21,6 +21,7 @@ public sealed class WebViewComponent : Behaviour
     /// <summary>Set by the views whose panel shows over the ad banner; nothing in this build shows one.</summary>
     public bool clearBanner;
     public Button? closeWeb;
+    const float CloseInset = 36f;
 
     /// <summary>The policy page: the debug or release base address (by development type) + "privacyPolicy".</summary>
     public static string userAgentUrl
@@ -105,13 +106,16 @@ public sealed class WebViewComponent : Behaviour
 
     public void SetClearBanner(bool value = true) => clearBanner = value;
 
-    /// <summary>The margins as whole numbers (truncated) in the order left, top, right, bottom; the close button sits on the page's top-right corner.</summary>
+    /// <summary>
+    /// The margins as whole numbers (truncated) in the order left, top, right, bottom; the close
+    /// button sits on the page's top edge near its right corner, inside the screen.
+    /// </summary>
     void ApplyMargins()
     {
         if (webView == null) return;
         int l = (int)left, t = (int)top, r = (int)right, b = (int)bottom;
         webView.SetMargins(l, t, r, b);
         if (closeWeb != null && closeWeb.transform is RectTransform rt)
-            rt.anchoredPosition = new System.Numerics.Vector2(-r, -t);
+            rt.anchoredPosition = new System.Numerics.Vector2(-r - CloseInset, -t);
     }
 }
