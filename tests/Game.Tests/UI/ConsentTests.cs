@@ -102,6 +102,29 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_pulse_swells_while_IsPlay_is_set_and_rests_at_normal_size_when_cleared()
+    {
+        using var h = new UiHost();
+        var go = GameObject.CreateUI("hint", UIManager.Inst.Canvas!.transform);
+        var pulse = go.AddComponent<PulseAnimator>();
+        h.RunSeconds(0.5f);
+        Assert.Equal(1f, go.transform.localScale.X);
+
+        pulse.SetBool(PulseAnimator.IsPlay, true);
+        h.RunSeconds(pulse.Period / 2);
+        Assert.Equal(pulse.PeakScale, go.transform.localScale.X, 2);
+        h.RunSeconds(pulse.Period / 2);
+        Assert.Equal(1f, go.transform.localScale.X, 2);
+        h.RunSeconds(pulse.Period / 4);
+        Assert.InRange(go.transform.localScale.X, 1.02f, pulse.PeakScale - 0.02f);
+
+        pulse.SetBool(PulseAnimator.IsPlay, false);
+        Assert.Equal(1f, go.transform.localScale.X);
+        h.RunSeconds(0.3f);
+        Assert.Equal(1f, go.transform.localScale.X);
+    }
+
+    [Fact]
     public void The_consent_text_scrolls_in_an_area_as_tall_as_the_text()
     {
         using var h = Open(null);
