@@ -53,6 +53,8 @@ public sealed class LaunchGame : Behaviour
         var config = launchConfig.gameConfig;
         HotEnvironment.UseAB = config.loadType == LoadType.ABRes;
         Log.IsActive(config.ShowLog, config.LogType);
+        // The stored login token never reaches the log or its file.
+        DebugLogOutput.RegisterSecret(ClientStoredServerData.TokenID);
         Global.musicOn = DataManager.Inst.GetIntValue(PreferenceKeys.MusicOn, 1) == 1;
         Global.soundOn = DataManager.Inst.GetIntValue(PreferenceKeys.SoundOn, 1) == 1;
         Global.local_gameConfig = config;

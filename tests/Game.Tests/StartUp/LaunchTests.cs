@@ -21,8 +21,8 @@ public class LaunchTests
         Assert.True(channel >= 0 && channel < oaid && oaid < mac && mac < ids && ids < config, string.Join("\n", h.Events));
         Assert.NotNull(GameObject.Find(AS2GameMessage.ReceiverName));
         Assert.Equal(AndroidSide.DesktopAndroidSide.PlaceholderMac, EquipmentParametersData.Mac);
-        // The phone answered "GetOaid" by a message to the launch object.
-        Assert.True(h.Logged("GetUMOaid: "));
+        // The phone answers "GetOaid" by a message to the launch object.
+        h.RunUntil(() => h.Logged("GetUMOaid: "), "the OAID answer");
         Assert.False(UIManager.Inst.IsShow(GameViewTool.PrivacyAgreementViewPath));
     }
 
@@ -57,6 +57,18 @@ public class LaunchTests
         Assert.Equal(mac, h.IndexOf("android:GetMacAddress") >= 0);
         Assert.True(h.IndexOf("android:GetOaid") < 0);
         Assert.True(GameInit.getGameConfigTrue);
+    }
+
+    [Fact]
+    public void The_stored_login_token_is_masked_in_the_log_from_the_start()
+    {
+        const string token = "t-stored-7f3a9c21e4";
+        using var h = new StartUpHost(channel: "1002");
+        StartUpHost.StoreReturningPlayer("u77", token);
+        Assert.Contains(token, LogMask.Apply("token " + token));
+        h.Boot();
+        h.RunSeconds(0.1);
+        Assert.DoesNotContain(token, LogMask.Apply("token " + token));
     }
 
     [Fact]

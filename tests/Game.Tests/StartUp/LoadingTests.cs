@@ -9,36 +9,26 @@ namespace Game.Tests.StartUp;
 /// <summary>The scene loader after a login: scenes, the time-driven bar, the data wait and the hand-over to the game.</summary>
 public class LoadingTests
 {
-    /// <summary>A returning player's start in another channel, up to the end of the configuration step.</summary>
-    static StartUpHost Launched(bool online = false)
-    {
-        var h = new StartUpHost(channel: "1002", online: online).Returning();
-        h.Boot();
-        h.RunUntil(() => GameInit.getGameConfigTrue, "the configuration is accepted");
-        return h;
-    }
-
     [Fact]
     public void The_bar_rises_to_40_percent_holds_for_the_data_then_reaches_exactly_1_and_the_street_starts_once()
     {
-        using var h = Launched();
+        using var h = new StartUpHost(channel: "1002").Returning();
         var values = new List<float>();
-        MessageManager.Inst.AddListener(EventMsgID.UPDATE_LOADING_SCENE, a => values.Add((float)a[0]));
-        bool called = false;
         var scenes = new List<string>();
-        SceneManager.sceneLoaded += OnLoaded;
         void OnLoaded(Scene s) => scenes.Add(s.name);
+        SceneManager.sceneLoaded += OnLoaded;
         try
         {
-            LoadingManager.Inst.Load(LoadingManager.GameSceneName, () => called = true).Forget();
-            Assert.True(UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
+            h.Boot();
+            MessageManager.Inst.AddListener(EventMsgID.UPDATE_LOADING_SCENE, a => values.Add((float)a[0]));
+            h.RunUntil(() => UIManager.Inst.IsShow(LoadingManager.LoadingViewPath), "the loading starts");
             Assert.False(UIManager.Inst.IsShow(AwaitView.PATH));
+            Assert.False(UIManager.Inst.IsShow(MainViewExtend.PATH));
             h.RunUntil(() => Global.IsInitAnimals, "the game starts");
         }
         finally { SceneManager.sceneLoaded -= OnLoaded; }
 
-        Assert.Equal(new[] { LoadingManager.LoadingSceneName, GameScene.Name }, scenes);
-        Assert.True(called);
+        Assert.Equal(new[] { GameBoot.StartSceneName, LoadingManager.LoadingSceneName, GameScene.Name }, scenes);
         Assert.NotNull(GameController.Inst);
         Assert.True(UIManager.Inst.IsShow(GameViewExtend.PATH));
         Assert.False(UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
@@ -49,37 +39,43 @@ public class LoadingTests
         Assert.Equal(1f, values[^1]);
         Assert.True(values[^2] < 1f);
         Assert.InRange(values.Count, 55, 70);
+        var bar = UIManager.Inst.Views[LoadingManager.LoadingViewPath].GetTrans().GetComponent<GameLoadingView>()!.Load!;
+        Assert.Equal(1f, bar.fillAmount);
         // The street is built once.
         var stalls = GameController.Inst!.gameStalls;
         Assert.NotNull(stalls);
         h.RunSeconds(1);
         Assert.Same(stalls, GameController.Inst!.gameStalls);
-        var bar = UIManager.Inst.Views[LoadingManager.LoadingViewPath].GetTrans().GetComponent<GameLoadingView>()!.Load!;
-        Assert.Equal(1f, bar.fillAmount);
     }
 
     [Fact]
-    public void Without_a_stored_login_nothing_loads()
+    public void Without_a_stored_login_nothing_loads_and_a_callback_given_to_a_load_runs_at_the_hand_over()
     {
         using var h = new StartUpHost(channel: "1002").Boot();
-        h.RunUntil(() => GameInit.getGameConfigTrue, "the configuration is accepted");
+        h.RunUntil(() => UIManager.Inst.IsShow(MainViewExtend.PATH), "the login screen opens");
         LoadingManager.Inst.Load(LoadingManager.GameSceneName, null).Forget();
         h.RunSeconds(1);
         Assert.True(h.LoggedError("没有微信UserID，TokenID"));
         Assert.Equal(GameBoot.StartSceneName, SceneManager.GetActiveScene().name);
         Assert.False(UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
+
+        StartUpHost.StoreReturningPlayer();
+        bool called = false;
+        LoadingManager.Inst.Load(LoadingManager.GameSceneName, () => called = Global.IsInitAnimals).Forget();
+        h.RunUntil(() => Global.IsInitAnimals, "the game starts");
+        Assert.True(called);
     }
 
     [Fact]
     public void Online_the_bar_holds_at_40_percent_until_this_runs_cloud_load_has_installed_the_data()
     {
-        using var h = Launched(online: true);
+        using var h = new StartUpHost(channel: "1002", online: true).Returning();
         // A flag left by an earlier run does not count: this run's cloud load answers with an error.
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 1);
         h.Server!.Inject("rwq", Net.FakeFault.ErrorCode);
+        h.Boot();
         int redraws = 0;
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _ => redraws++);
-        LoadingManager.Inst.Load(LoadingManager.GameSceneName, null).Forget();
         h.RunUntil(() => h.Server.Count("rwq") == 1 && LoadingManager.Inst.percent > 0.4f, "the cloud load was asked for");
         h.RunSeconds(2);
         Assert.InRange(LoadingManager.Inst.percent, 0.4f, 0.42f);
@@ -92,11 +88,10 @@ public class LoadingTests
     [Fact]
     public void Online_a_returning_player_without_a_save_file_starts_on_the_cloud_save()
     {
-        using var h = Launched(online: true);
-        h.Server!.User("u1001")!.SaveText = null;
-        LoadingManager.Inst.Load(LoadingManager.GameSceneName, null).Forget();
+        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        h.Boot();
         h.RunUntil(() => Global.IsInitAnimals, "the game starts after the cloud load");
-        Assert.Equal(1, h.Server.Count("rwq"));
+        Assert.Equal((1, 1, 1), (h.Server!.Count("vxd"), h.Server.Count("DSA"), h.Server.Count("rwq")));
         Assert.Equal(GameScene.Name, SceneManager.GetActiveScene().name);
         Assert.NotNull(GameController.Inst!.gameStalls);
     }

@@ -25,6 +25,7 @@ sealed class LoginHost : IDisposable
     public LoginHost(bool online, string channel, bool freeLogin = false, bool audit = false)
     {
         Net = new NetTestHost(online).WithUi();
+        LoadingManager.Inst.ResetForTests();
         AS2GameMessage.CreateReceiver();
         WXLoginInfoBD.Clear();
         TimeUtil.UtcClock = () => s_start.AddSeconds(Net.Host.VirtualTime);
@@ -33,7 +34,6 @@ sealed class LoginHost : IDisposable
         ChanelsData.channel = channel;
         Global.FreeLogin = freeLogin;
         Global.IsAuditMode = audit;
-        SmrzStandIn.Register();
     }
 
     /// <summary>Opens the login screen over the busy view, as the configuration step does.</summary>
@@ -47,6 +47,8 @@ sealed class LoginHost : IDisposable
 
     public Button LoginButton => View!.Login!;
     public bool Busy => UIManager.Inst.IsShow(AwaitView.PATH);
+    /// <summary>The loading has started: its view replaced the login screen and the busy view.</summary>
+    public bool Loading => UIManager.Inst.IsShow(LoadingManager.LoadingViewPath) && !UIManager.Inst.IsShow(MainViewExtend.PATH);
     public static float Alpha(Component c) => c.GetComponent<CanvasGroup>()!.alpha;
     public static bool Greyed(Button b) => b.GetComponent<Image>()!.material is { IsGrey: true };
 
@@ -71,30 +73,7 @@ sealed class LoginHost : IDisposable
         Global.FreeLogin = false;
         Global.IsAuditMode = false;
         Global.userData.sUserData = new UserInfoSheet();
+        LoadingManager.Inst.ResetForTests();
         Net.Dispose();
-    }
-}
-
-/// <summary>
-/// A plain view at the real-name path, registered only when the game has no template there; when
-/// the game has its own real-name view, that one is used.
-/// </summary>
-sealed class SmrzStandIn : ViewBase
-{
-    static bool s_done;
-
-    public static void Register()
-    {
-        if (s_done || TemplateRegistry.Has(SMRZViewUtil.SMRZWinPath)) return;
-        s_done = true;
-        BindUtil.Bind(new BindTemplate(SMRZViewUtil.SMRZWinPath, 0), typeof(SmrzStandIn));
-        TemplateRegistry.Register(SMRZViewUtil.SMRZWinPath, () =>
-        {
-            var root = GameObject.CreateTemplate("SMRZView", rect: true);
-            ((RectTransform)root.transform).Stretch();
-            root.AddComponent<CanvasGroup>();
-            ((RectTransform)GameObject.CreateUI("bg", root.transform).transform).sizeDelta = new Vector2(400, 400);
-            return root;
-        });
     }
 }

@@ -73,7 +73,7 @@ public class LoginScreenTests
         Assert.Equal(1, DataManager.Inst.GetIntValue(PreferenceKeys.ClientMoreGameUrlBtnShow, 0));
         Assert.DoesNotContain(ClientStoredServerData.TokenID, LogMask.Apply("token " + ClientStoredServerData.TokenID));
         Assert.False(h.LoginButton.gameObject.activeSelf);
-        Assert.True(h.Busy);
+        Assert.True(h.Loading);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class LoginScreenTests
         Assert.Equal(("open&id=1", "{\"u\":1}&x\""), ((string?)dgg.VerifyInfo!["openid"], (string?)dgg.VerifyInfo["unionid"]));
         Assert.False(WxDialogOpen);
         Assert.False(h.LoginButton.gameObject.activeSelf);
-        Assert.True(h.Busy);
+        Assert.True(h.Loading);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class LoginScreenTests
         Assert.Equal(Global.Retry, HttpManager.Inst.Retry);
         Assert.Equal(ServerTime, TimeUtil.currentServerTime);
         Assert.False(h.LoginButton.gameObject.activeSelf);
-        Assert.True(h.Busy);
+        Assert.True(h.Loading);
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public class LoginScreenTests
         h.PressLogin();
         h.Net.Pump(() => h.Net.Server.Count("DGG") == 1 && TimeUtil.currentServerTime != 0, "registered as a new player");
         Assert.NotEqual("2001", ClientStoredServerData.UserID);
-        Assert.True(h.Busy);
+        Assert.True(h.Loading);
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public class LoginScreenTests
         Assert.Equal(realName, UIManager.Inst.IsShow(SMRZViewUtil.SMRZWinPath));
         Assert.Equal(goesOn ? ServerTime : 0, TimeUtil.currentServerTime);
         Assert.Equal(goesOn ? 12 : 0, Global.rewardRedCount);
-        Assert.True(h.Busy);
+        Assert.Equal((goesOn, !goesOn), (h.Loading, h.Busy));
     }
 
     [Theory]
@@ -245,7 +245,7 @@ public class LoginScreenTests
         Assert.Equal(("10000001", "sim-token-00000001"), (ClientStoredServerData.UserID, ClientStoredServerData.TokenID));
         Assert.DoesNotContain("sim-token-00000001", LogMask.Apply("token sim-token-00000001"));
         Assert.Equal(30, Global.rewardRedCount);
-        Assert.True(h.Busy);
+        Assert.True(h.Loading);
         Assert.Empty(h.Net.Server.Requests);
         Assert.Equal(noStoredUser ? 1f : 0f, LoginHost.Alpha(view.Login!));
     }

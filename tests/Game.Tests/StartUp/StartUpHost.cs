@@ -62,7 +62,7 @@ sealed class StartUpHost : IDisposable
     }
 
     /// <summary>Forgets what an earlier run of the game left in the process.</summary>
-    static void ResetGame()
+    public static void ResetGame()
     {
         Debug.Enabled = true;
         UIManager.Inst.ResetForTests();
@@ -90,11 +90,17 @@ sealed class StartUpHost : IDisposable
     /// <summary>A returning player: a stored login and, in channel "1001", the consent of an earlier run.</summary>
     public StartUpHost Returning(string id = "u1001", string token = "t-returning")
     {
+        StoreReturningPlayer(id, token);
+        Server?.AddUser(id, token);
+        return this;
+    }
+
+    /// <summary>The preferences a returning player's data folder holds: the login and the consent.</summary>
+    public static void StoreReturningPlayer(string id = "u1001", string token = "t-returning")
+    {
         ClientStoredServerData.UserID = id;
         ClientStoredServerData.TokenID = token;
         DataManager.Inst.SaveIntValue(DataKeys.GETPriv, 1);
-        Server?.AddUser(id, token);
-        return this;
     }
 
     public StartUpHost WithSave(CUserData save)
@@ -112,10 +118,12 @@ sealed class StartUpHost : IDisposable
 
     public bool Shown(string path) => UIManager.Inst.IsShow(path);
 
-    /// <summary>Runs frames until the condition holds; online a frame sleeps a moment so replies can arrive.</summary>
-    public void RunUntil(Func<bool> condition, string what, double virtualSeconds = 30)
+    /// <summary>
+    /// Runs frames until the condition holds. Each frame sleeps a moment, so that the phone's
+    /// answers (sent from worker threads) and the server's replies can arrive; the bound is real time.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what)
     {
-        if (Server == null) { Host.RunUntil(condition, (int)(virtualSeconds * 60), what); return; }
         var sw = Stopwatch.StartNew();
         while (!condition())
         {

@@ -14,7 +14,7 @@ public class GameManagerTests
         using var h = new StreetHost(save: new CUserData { gSpawnCount = 4 }, boot: false);
         GameBoot.Start();
         int managerFrame = -1, dataFrame = -1, gameSceneFrame = -1, startedFrame = -1;
-        for (int f = 0; f < 120 && startedFrame < 0; f++)
+        for (int f = 0; f < 600 && startedFrame < 0; f++)
         {
             h.Host.RunFrame();
             if (managerFrame < 0 && GameManager.HasInstance) managerFrame = f;

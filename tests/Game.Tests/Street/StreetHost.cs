@@ -10,8 +10,8 @@ using QuorlaGame.UI;
 namespace Game.Tests.Street;
 
 /// <summary>
-/// The real game booted headless on the virtual clock: the start scene runs the street set-up and
-/// the street is built. Error lines are collected (offer views are not bound in this build and log).
+/// The real game booted headless on the virtual clock as a returning player starts it: the start
+/// scene, the login with the stored account, the loading, and the street built. Error lines are collected (offer views are not bound in this build and log).
 /// A save can be written into the data folder before the boot.
 /// </summary>
 sealed class StreetHost : IDisposable
@@ -28,13 +28,16 @@ sealed class StreetHost : IDisposable
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;
         lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
-        UIManager.Inst.ResetForTests();
-        PopUpWin.ResetForTests();
-        GameViewTool.Inst.ResetForTests();
-        Global.camera = Global.ui_camera = null;
+        StartUp.StartUpHost.ResetGame();
+        var config = BuildSettings.Shipped();
+        config.ShowLog = true;
+        BuildSettings.Config = config;
+        BuildSettings.ServerBaseAddress = null;
         Global.RequestWeb = false;
         Global.LoadEncryptionData = true;
         Global.userData = new UserData { level = playerLevel };
+        // A returning player's data folder: the start goes through the login screen straight to the loading.
+        StartUp.StartUpHost.StoreReturningPlayer();
         if (save != null)
         {
             if (tutorialDone) save.gMainTaskProgress = 1;
@@ -44,7 +47,7 @@ sealed class StreetHost : IDisposable
         if (!boot) return;
         GameBoot.Start();
         // The start sets IsInitAnimals once the game has started, so a street of an earlier host never counts.
-        Host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null && Stall(0) != null, 120, "the street is built");
+        Host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null && Stall(0) != null, 600, "the street is built");
         Host.RunFrames(2);
         if (save == null && tutorialDone) Global.userData.cUserData.gMainTaskProgress = 1;
         Global.userData.sUserData.Diamond = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -105,6 +108,7 @@ sealed class StreetHost : IDisposable
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
+        BuildSettings.Config = BuildSettings.Shipped();
         UIManager.Inst.ResetForTests();
         Host.Dispose();
         try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

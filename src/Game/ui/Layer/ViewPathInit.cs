@@ -15,8 +15,8 @@ public static class ViewPathInit
     public static void Init()
     {
         PopUpWin.SetWinViewPath(S2CMSGViewPath);
-        // The other paths above (version update, real-name check, reward views, withdrawal status,
-        // withdrawal screen, idle ad prompt) have no receiver in this build, so only the message
-        // view's path is handed out.
+        SMRZViewUtil.SetWinViewPath(SMRZViewPath);
+        // The other paths above (reward views, withdrawal status, withdrawal screen, idle ad prompt)
+        // have no receiver in this build.
     }
 }

@@ -126,11 +126,13 @@ public sealed class UIManager : NormalSingleton<UIManager>
         var view = InitView(path);
         if (view == null) return null;
         var rootGo = view.GetTrans().gameObject;
+        // The view counts as open before its show runs, so a show that hides it again (a login
+        // that goes straight on to the loading) leaves it hidden.
+        if (!stack.Contains(path)) stack.Push(path);
+        views[path] = view;
         _shows.Clear();
         rootGo.GetComponents(_shows);
         for (int i = 0; i < _shows.Count; i++) _shows[i].BaseShow(data!);
-        if (!stack.Contains(path)) stack.Push(path);
-        views[path] = view;
         return rootGo;
     }
 
