@@ -29,11 +29,11 @@ internal static class UpdateTemplates
         var msg = UiKit.Label("msg", bg.transform, "", 40, UiKit.Ink, new Vector2(0, 130), new Vector2(760, 400), TextAnchor.UpperLeft);
         msg.lineSpacing = 1.15f;
 
-        var barBg = UiKit.Node("progressBg", bg.transform, new Vector2(-50, -150), new Vector2(640, 56));
+        var barBg = UiKit.Node("progressBg", bg.transform, new Vector2(-60, -150), new Vector2(600, 56));
         UiKit.Sprite(barBg, "bar_bg").raycastTarget = false;
-        var fill = UiKit.Node("progress", barBg.transform, Vector2.Zero, new Vector2(624, 40));
+        var fill = UiKit.Node("progress", barBg.transform, Vector2.Zero, new Vector2(584, 40));
         UiKit.FillBar(fill, "bar_fill_green");
-        UiKit.Label("percent", bg.transform, "0%", 40, UiKit.Ink, new Vector2(325, -150), new Vector2(130, 60), TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiKit.Label("percent", bg.transform, "0%", 40, UiKit.Ink, new Vector2(330, -150), new Vector2(130, 60), TextAnchor.MiddleLeft, FontStyle.Bold);
 
         var exit = UiKit.Btn("close", bg.transform, "btn_grey", ExitLabel, new Vector2(-200, -360), new Vector2(340, 124));
         // Dark text on the light grey button reads better than the kit's white.
