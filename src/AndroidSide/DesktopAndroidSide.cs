@@ -11,8 +11,9 @@ namespace AndroidSide;
 /// <summary>
 /// The phone's Java side on the desktop. WeChat authorisation is a dialog of its own above the
 /// game; the WeChat web API answers in process for the ids of this user; device ids are generated
-/// once and kept in the app data; the pop-window, permission and installer calls are logged and do
-/// nothing else. As on a phone, answers and messages leave it on a worker thread and are posted to
+/// once and kept in the app data; the pop-window and permission calls are logged and do nothing else;
+/// the installer call shows where the package was stored and never runs it. As on a phone,
+/// answers and messages leave it on a worker thread and are posted to
 /// the game thread's context it took when it was made.
 /// </summary>
 public sealed class DesktopAndroidSide : IAndroidSide
@@ -30,6 +31,7 @@ public sealed class DesktopAndroidSide : IAndroidSide
     readonly ConcurrentDictionary<string, bool> _codes = new();
     readonly ConcurrentDictionary<string, bool> _tokens = new();
     WxAuthorizeDialog? _dialog;
+    InstallNoticeDialog? _installNotice;
     bool _wxRegistered;
 
     /// <summary>Seconds between the approve press and the code message.</summary>
@@ -165,8 +167,17 @@ public sealed class DesktopAndroidSide : IAndroidSide
     // Launch calls.
     public string GetC(object applicationContext) => _channel;
     public void GetOaid(object applicationContext) => Send(LaunchObjectName, "GetUMOaid", Oaid, OaidDelaySeconds);
-    /// <summary>Logged only: a downloaded package is never run on the desktop.</summary>
-    public void InstallApk(object activity, string apkPath) => Logged("InstallApk (not run on the desktop): " + Path.GetFileName(apkPath));
+    /// <summary>
+    /// A downloaded package is never run or opened on the desktop: a notice tells the player where
+    /// it was stored (one at a time), and one line is logged.
+    /// </summary>
+    public void InstallApk(object activity, string apkPath)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(apkPath ?? "")) ?? "";
+        Logged("InstallApk (not run on the desktop): " + Path.GetFileName(apkPath ?? "") + " in " + folder);
+        if (_installNotice != null && _installNotice.IsOpen) return;
+        _installNotice = InstallNoticeDialog.Open(folder);
+    }
 
     // Device identifiers.
     string Oaid => Store.Get("oaid", static () => Guid.NewGuid().ToString("D"));
