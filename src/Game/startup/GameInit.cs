@@ -55,7 +55,7 @@ public static class GameInit
             callBack = updateCallBack;
             Log.I("需要更新");
             UIManager.Inst.HideView(AwaitView.PATH, null);
-            UIManager.Inst.ShowView(VersionUpdateUtil.VersionViewPath, new VersionUpdateUtil.UpdateData
+            UIManager.Inst.ShowView(VersionUpdateUtil.VersionViewPath ?? "", new UpdateData
             {
                 url = ExtendUtil.ToSelfString(sheet.apk_url),
                 msg = ExtendUtil.ToSelfString(sheet.msg),

@@ -15,6 +15,7 @@ public static class ViewPathInit
     public static void Init()
     {
         PopUpWin.SetWinViewPath(S2CMSGViewPath);
+        VersionUpdateUtil.SetWinViewPath(VerUpdateViewPath);
         SMRZViewUtil.SetWinViewPath(SMRZViewPath);
         // The other paths above (reward views, withdrawal status, withdrawal screen, idle ad prompt)
         // have no receiver in this build.

@@ -5,7 +5,7 @@ using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
 
-namespace Game.Tests.Startup;
+namespace Game.Tests.StartUp;
 
 /// <summary>A component to host download routines in tests.</summary>
 sealed class DownloadHost : Behaviour { }

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Tests.UI;
 
-namespace Game.Tests.Startup;
+namespace Game.Tests.StartUp;
 
 /// <summary>The desktop's stand-in for the package installer.</summary>
 public sealed class InstallNoticeTests
