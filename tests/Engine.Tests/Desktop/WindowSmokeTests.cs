@@ -13,8 +13,9 @@ public class WindowSmokeTests(ITestOutputHelper output)
     const int TimeoutMs = 60_000;
 
     /// <summary>
-    /// Fewest distinct colours a screenshot that shows something must have: the start scene draws the
-    /// street, its stalls and a title card, so a real frame has hundreds; a blank or flat one has 1-2.
+    /// Fewest distinct colours a screenshot that shows something must have: a first start shows the
+    /// consent dialog's text and buttons over the busy view, so a real frame has hundreds; a blank or
+    /// flat one has 1-2.
     /// </summary>
     const int MinDistinctColours = 64;
 
@@ -87,12 +88,21 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Directory.CreateDirectory(dir);
         try
         {
-            File.WriteAllText(Path.Combine(dir, "good.txt"), "wait 1\nshot street\npress GameRoot/10001\nshot pressed\n");
+            // A first start: the consent dialog, then the login screen once the player agreed.
+            File.WriteAllText(Path.Combine(dir, "good.txt"), """
+                until UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn
+                wait 0.5
+                shot consent
+                press UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn
+                until UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
+                wait 0.5
+                shot login
+                """);
             File.WriteAllText(Path.Combine(dir, "bad.txt"), "wait 0.2\npress UICanvas/NoSuchButton\n");
             var (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "good.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
             output.WriteLine(stdout + stderr);
             Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
-            foreach (var name in new[] { "street", "pressed" })
+            foreach (var name in new[] { "consent", "login" })
             {
                 var shot = Texture2D.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", name + ".png")), name);
                 Assert.Equal((global::Desktop.DesktopOptions.DefaultWidth, global::Desktop.DesktopOptions.DefaultHeight), (shot!.width, shot.height));

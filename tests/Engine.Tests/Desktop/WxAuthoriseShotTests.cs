@@ -3,21 +3,25 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.Desktop;
 
-/// <summary>The desktop Android side's WeChat authorise dialog in the real window, over the start scene.</summary>
+/// <summary>The desktop Android side's WeChat authorise dialog in the real window, over a scene.</summary>
 public class WxAuthoriseShotTests(ITestOutputHelper output)
 {
     const int Width = 540, Height = 960; // one screen pixel is two game units
 
-    /// <summary>The start scene with the receiver object, and a WeChat login started: the dialog opens.</summary>
+    /// <summary>A warm empty scene with the game's UI and the receiver object, and a WeChat login started: the dialog opens.</summary>
     internal static void BootWithAuthoriseDialog()
     {
-        GameBoot.Start();
+        GameBoot.Register();
+        SceneManager.CreateScene("wx");
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().backgroundColor = new Color(0.98f, 0.9f, 0.78f);
+        QuorlaGame.UI.UIStartUp.Init();
         AS2GameMessage.CreateReceiver();
         WXLogin.Inst.LoginWx(static _ => { }, null);
     }
 
     [SkippableFact]
-    public void the_authorise_dialog_is_drawn_above_the_start_scene()
+    public void the_authorise_dialog_is_drawn_above_the_scene()
     {
         Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-wx-" + Guid.NewGuid().ToString("N"));
@@ -40,7 +44,7 @@ public class WxAuthoriseShotTests(ITestOutputHelper output)
             }
             output.WriteLine($"{white}/{samples} white across the panel");
             Assert.True(white > samples * 0.6, "the middle row of the window should be the white dialog panel");
-            Assert.False(IsWhite(shot.GetPixel(Width / 2, 30)), "above the dialog the start scene shows, dimmed");
+            Assert.False(IsWhite(shot.GetPixel(Width / 2, 30)), "above the dialog the scene shows, dimmed");
         }
         finally
         {
