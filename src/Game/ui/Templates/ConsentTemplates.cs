@@ -11,7 +11,7 @@ internal static class ConsentTemplates
     static readonly Color Link = new(0.13f, 0.45f, 0.85f, 1f);
 
     public const string ConsentText =
-        "亲爱的玩家，欢迎来到小吃街！\n" +
+        "亲爱的玩家，欢迎来到零食街！\n" +
         "开始游戏前，请花一点时间了解我们如何对待您的信息：\n" +
         "1. 为了识别您并保存进度，游戏会生成一个设备标识（随机编号，不是设备的真实硬件号码）。\n" +
         "2. 游戏会保存您的游戏进度，包括摊位、顾客、金币和红包余额，以及音乐和音效设置。\n" +

@@ -13,8 +13,6 @@ namespace QuorlaGame.UI;
 /// </summary>
 static class MainViewTemplate
 {
-    static readonly Color Band = new(1f, 0.8f, 0.55f, 1f);
-    static readonly Color Title = new(0.85f, 0.3f, 0.15f, 1f);
     public const string AgreementLead = "我已阅读并同意";
     public const string AgreementText = "我已阅读并同意《用户协议》和《隐私政策》";
     const int AgreementFont = 34;
@@ -23,8 +21,8 @@ static class MainViewTemplate
     static GameObject Build()
     {
         var root = UiKit.Root("MainView");
-        Background(root.transform);
-        Heading(root.transform);
+        StartUpArt.Background(root.transform);
+        StartUpArt.Heading(root.transform);
 
         UiKit.Field("IDInput", root.transform, "ID", new Vector2(0, -60), new Vector2(640, 96));
         UiKit.Field("openid", root.transform, "openid", new Vector2(0, -170), new Vector2(640, 96));
@@ -42,40 +40,6 @@ static class MainViewTemplate
         PolicyPanelKit.Build(root.transform);
         return root;
     }
-
-    static void Background(Transform root)
-    {
-        var bg = UiKit.Stretched("bg", root);
-        UiKit.Sprite(bg, "white", true, UiKit.Cream);
-        var band = UiKit.Node("band", bg.transform, new Vector2(0, 560), new Vector2(1080, 800));
-        UiKit.Sprite(band, "white", true, Band).raycastTarget = false;
-        var edge = UiKit.Node("bandEdge", bg.transform, new Vector2(0, 150), new Vector2(1400, 260));
-        UiKit.Sprite(edge, "glow", false, new Color(1f, 0.8f, 0.55f, 1f)).raycastTarget = false;
-        var glow = UiKit.Node("glow", bg.transform, new Vector2(0, 470), new Vector2(900, 900));
-        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.95f, 0.7f, 0.8f)).raycastTarget = false;
-        var rays = UiKit.Node("rays", bg.transform, new Vector2(0, 470), new Vector2(900, 900));
-        UiKit.Sprite(rays, "light_rays", false, new Color(1f, 1f, 1f, 0.35f)).raycastTarget = false;
-    }
-
-    static void Heading(Transform root)
-    {
-        Deco(root, "redPacket", "red_packet_big", new Vector2(0, 470), new Vector2(300, 300));
-        Deco(root, "coin1", "coin_small", new Vector2(-330, 560), new Vector2(90, 90));
-        Deco(root, "coin2", "coin_small", new Vector2(340, 420), new Vector2(70, 70));
-        Deco(root, "coin3", "coin_small", new Vector2(-250, 330), new Vector2(56, 56));
-        Deco(root, "gift", "icon_gift", new Vector2(360, 620), new Vector2(120, 120));
-        Deco(root, "piggy", "icon_piggy", new Vector2(-380, 250), new Vector2(110, 110));
-        Deco(root, "wheel", "icon_wheel", new Vector2(390, 250), new Vector2(100, 100));
-
-        var title = UiKit.Label("title", root, "零食街", 170, Title, new Vector2(0, 160), new Vector2(900, 220), style: FontStyle.Bold);
-        var o = title.gameObject.AddComponent<Outline>();
-        o.effectColor = Color.white;
-        o.effectDistance = new Vector2(5, 5);
-        UiKit.Label("subtitle", root, "开一条甜甜的零食街", 54, UiKit.Ink, new Vector2(0, 30), new Vector2(900, 80));
-    }
-
-    static void Deco(Transform parent, string name, string sprite, Vector2 pos, Vector2 size) =>
-        UiKit.Sprite(UiKit.Node(name, parent, pos, size), sprite, false).raycastTarget = false;
 
     /// <summary>
     /// The tick box with its sentence, centred as one line; the two links are clear buttons laid
