@@ -33,16 +33,8 @@ internal sealed class InstallNoticeDialog
 
     void Build(string folder)
     {
-        var root = _root = GameObject.CreateUI(CanvasName);
-        // The installer is not part of the game's scene: a scene load leaves the notice open.
-        EngineObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = WxAuthorizeDialog.SortingOrder;
-        root.AddComponent<GraphicRaycaster>();
-        UiKit.Backdrop(root.transform);
-
-        var dialog = UiKit.Node("dialog", root.transform, new Vector2(0, -20), new Vector2(920, 760));
-        UiKit.Sprite(dialog, "panel_white");
+        var (root, dialog) = PhoneDialog.Build(CanvasName, new Vector2(920, 760));
+        _root = root;
         UiKit.Label("title", dialog.transform, Title, 50, new Color(0.1f, 0.1f, 0.1f, 1f), new Vector2(0, 280), new Vector2(800, 90), style: FontStyle.Bold);
         var text = UiKit.Label("text", dialog.transform, NoticeText(folder), 38, new Color(0.25f, 0.25f, 0.25f, 1f), new Vector2(0, 20), new Vector2(800, 380), TextAnchor.MiddleCenter);
         text.lineSpacing = 1.15f;

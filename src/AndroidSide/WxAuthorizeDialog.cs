@@ -16,9 +16,6 @@ internal sealed class WxAuthorizeDialog
     public const string CanvasName = "WxAuthorizeCanvas";
     public const string ApprovePath = CanvasName + "/dialog/approve";
     public const string RefusePath = CanvasName + "/dialog/refuse";
-    /// <summary>Above every canvas of the game.</summary>
-    public const int SortingOrder = 30000;
-
     static readonly Color WxGreen = new(0.027f, 0.757f, 0.376f, 1f);
     static readonly Color TextDark = new(0.1f, 0.1f, 0.1f, 1f);
     static readonly Color TextGrey = new(0.5f, 0.5f, 0.5f, 1f);
@@ -36,16 +33,8 @@ internal sealed class WxAuthorizeDialog
 
     void Build(Action approve, Action refuse)
     {
-        var root = _root = GameObject.CreateUI(CanvasName);
-        // The phone's authorise screen is not part of the game's scene: a scene load leaves it open.
-        EngineObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        root.AddComponent<GraphicRaycaster>();
-        UiKit.Backdrop(root.transform);
-
-        var dialog = UiKit.Node("dialog", root.transform, new Vector2(0, -20), new Vector2(920, 800));
-        UiKit.Sprite(dialog, "panel_white");
+        var (root, dialog) = PhoneDialog.Build(CanvasName, new Vector2(920, 800));
+        _root = root;
 
         // Header: the WeChat mark and name.
         var mark = UiKit.Node("mark", dialog.transform, new Vector2(-330, 300), new Vector2(96, 96));

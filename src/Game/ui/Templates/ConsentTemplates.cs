@@ -55,12 +55,8 @@ internal static class ConsentTemplates
         scroll.movementType = ScrollRect.MovementType.Clamped;
         var vp = UiKit.Stretched("Viewport", middle.transform);
         vp.AddComponent<RectMask2D>();
-        var content = GameObject.CreateUI("Content", vp.transform);
-        var crt = UiKit.Rect(content);
-        crt.anchorMin = new Vector2(0, 1);
-        crt.anchorMax = new Vector2(1, 1);
-        crt.pivot = new Vector2(0.5f, 1);
-        crt.sizeDelta = new Vector2(0, 760);
+        var crt = UiKit.ScrollContent("Content", vp.transform, 760);
+        var content = crt.gameObject;
         var des = UiKit.Label("APDes", content.transform, ConsentText, 36, UiKit.Ink, Vector2.Zero, new Vector2(0, 760), TextAnchor.UpperLeft);
         var drt = des.rectTransform;
         drt.anchorMin = new Vector2(0, 1);

@@ -44,12 +44,7 @@ internal static class PolicyPanelKit
         vrt.offsetMin = new Vector2(48, 40);
         vrt.offsetMax = new Vector2(-48, -56);
         vp.AddComponent<RectMask2D>();
-        var content = GameObject.CreateUI("Content", vp.transform);
-        var crt = UiKit.Rect(content);
-        crt.anchorMin = new Vector2(0, 1);
-        crt.anchorMax = new Vector2(1, 1);
-        crt.pivot = new Vector2(0.5f, 1);
-        crt.sizeDelta = Vector2.Zero;
+        var crt = UiKit.ScrollContent("Content", vp.transform, 0);
         scroll.viewport = vrt;
         scroll.content = crt;
         return UiKit.Rect(page);

@@ -117,12 +117,8 @@ internal static class UiKit
         scroll.horizontal = false;
         var vp = Stretched("Viewport", sv.transform);
         vp.AddComponent<RectMask2D>();
-        var content = GameObject.CreateUI("content", vp.transform);
-        var crt = Rect(content);
-        crt.anchorMin = new Vector2(0, 1);
-        crt.anchorMax = new Vector2(1, 1);
-        crt.pivot = new Vector2(0.5f, 1);
-        crt.sizeDelta = new Vector2(0, size.Y);
+        var crt = ScrollContent("content", vp.transform, size.Y);
+        var content = crt.gameObject;
         var t = content.AddComponent<Text>();
         t.fontSize = fontSize;
         t.color = Ink;
@@ -133,6 +129,17 @@ internal static class UiKit
         scroll.viewport = Rect(vp);
         scroll.content = crt;
         return t;
+    }
+
+    /// <summary>The scrolled content of a vertical scroll area: full width, hanging from the viewport's top.</summary>
+    public static RectTransform ScrollContent(string name, Transform viewport, float height)
+    {
+        var crt = Rect(GameObject.CreateUI(name, viewport));
+        crt.anchorMin = new Vector2(0, 1);
+        crt.anchorMax = new Vector2(1, 1);
+        crt.pivot = new Vector2(0.5f, 1);
+        crt.sizeDelta = new Vector2(0, height);
+        return crt;
     }
 
     /// <summary>A one-line text field on a white rounded panel, with a grey placeholder.</summary>
