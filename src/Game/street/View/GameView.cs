@@ -61,6 +61,7 @@ public sealed class GameView : ViewBase
         InitComponent();
         GameManager.Inst.RegisterRefreshUserDataFun(SetData);
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
+        UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
         var head = WXLogin.Inst.GetHeadImg();
         if (head != null && headicon != null)
             headicon.sprite = Sprite.Create(head, new Engine.Rect(0, 0, head.width, head.height), Vector2.Zero);

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using QuorlaGame.Message;
+
+namespace QuorlaGame.UI;
+
+/// <summary>
+/// The burst and flight of one fly layer. For each entry an icon group is taken from its pool; its icons pop out
+/// to random points around it, hold, then fly one after another to the entry's target in world space. Icons and
+/// groups go back to their pools as they land. A pooled layer keeps this state (sprites, icon template, waits)
+/// from its first use. Main thread only.
+/// </summary>
+public sealed class UICurrencyCollect : Behaviour
+{
+    public const string GroupPoolName = "parentOfCurrency";
+    public const string MissingSpriteError = "找不到此图片 ***** name：";
+    /// <summary>Burst, hold and flight with the default timings.</summary>
+    public const float DefaultAniTime = 0.5f + 1.5f + 0.8f;
+    const string FlashName = "flash";
+
+    public int maxIcon = 10;
+    public int minIcon = 1;
+    public int maxCurrency = 10;
+    /// <summary>Radius of the burst, in icon widths over heights (canvas units for a square icon).</summary>
+    public float range = 20;
+    public float timeToBoom = 0.5f;
+    public float timeToStop = 1.5f;
+    public float timeToCollect = 0.8f;
+    public float timeToSingleCollect = 0.05f;
+    /// <summary>Scale an icon pops from at the start of the burst, and the scale it shrinks to as it lands.</summary>
+    public float popScale = 1f, landScale = 1f;
+
+    CollectType _collectType;
+    Image? iconTemplate;
+    GameObject? _parentOfCurrency;
+    RectTransform? _parentOfCurrencyRect;
+    readonly Dictionary<CollectType, Sprite> sprites = new();
+    public Vector3 Parent_StartPos;
+    Vector3 _startPos;
+    Transform? parentTrans;
+    WaitForSeconds? waitForTimeToStop, waitForTimeToFlySingle;
+    UIAniTools? m_uIAniTools;
+    QuorlaListPoolMgr<Transform>? _transPool;
+    QuorlaListPoolMgr<Vector3>? _vecPool;
+    GameObject? parentOfCurrency;
+    int _running;
+    static readonly Random s_random = new();
+
+    /// <summary>True while a burst or flight of this layer runs.</summary>
+    public bool isPlaying => _running > 0;
+
+    /// <summary>The sprite the next icons take.</summary>
+    public Sprite? sprite => iconTemplate?.sprite;
+
+    public Vector3 startPos => _startPos;
+
+    /// <summary>The type being laid out last.</summary>
+    public CollectType CollectType => _collectType;
+
+    public float GetAniTime() => timeToBoom + timeToStop + timeToCollect;
+
+    /// <summary>Makes this component the animation of <paramref name="layer"/>, with <paramref name="start"/> as the start point of single placement.</summary>
+    public void SetUICurrencyCollect(Transform layer, UIAniTools tools, Vector3 start)
+    {
+        parentTrans = layer;
+        Parent_StartPos = start;
+        if (_parentOfCurrency == null)
+        {
+            _parentOfCurrency = BuildGroupTemplate();
+            _parentOfCurrencyRect = (RectTransform)_parentOfCurrency.transform;
+            var template = LoadManager.Inst.Load<GameObject>(Paths.CollectAniTemplates);
+            if (template != null) iconTemplate = template.GetComponent<Image>() ?? template.AddComponent<Image>();
+            _transPool ??= new QuorlaListPoolMgr<Transform>();
+            _vecPool ??= new QuorlaListPoolMgr<Vector3>();
+            waitForTimeToStop = new WaitForSeconds(timeToStop);
+            waitForTimeToFlySingle = new WaitForSeconds(timeToSingleCollect);
+        }
+        m_uIAniTools = tools;
+        FillSprites();
+    }
+
+    /// <summary>
+    /// The template of the icon groups: an empty rect whose pivot the icons burst from, with a soft flash behind
+    /// them (the first child, so the icons draw over it).
+    /// </summary>
+    static GameObject BuildGroupTemplate()
+    {
+        var group = GameObject.CreateTemplate(GroupPoolName, rect: true);
+        var flash = UiKit.Node(FlashName, group.transform, Vector2.Zero, new Vector2(320, 320));
+        UiKit.Sprite(flash, "glow", false, new Color(1f, 0.9f, 0.45f, 0f)).raycastTarget = false;
+        return group;
+    }
+
+    /// <summary>The sprite of each type from the shared atlas; a name not found yet is looked up again next time.</summary>
+    void FillSprites()
+    {
+        for (var t = CollectType.Exp; t <= CollectType.PotRed; t++)
+        {
+            if (sprites.ContainsKey(t)) continue;
+            var s = Utils.GetSprite(SpriteName(t));
+            if (s != null) sprites[t] = s;
+        }
+    }
+
+    /// <summary>The icon sprite's name of a type: its own name, "Red" for piggy-bank coupons.</summary>
+    public static string SpriteName(CollectType type) => type == CollectType.PotRed ? nameof(CollectType.Red) : type.ToString();
+
+    /// <summary>Starts one icon group for <paramref name="p"/>, then tells the tools (message 207) which type was laid out.</summary>
+    public void PlayCollect(UIAnimationParams p)
+    {
+        maxIcon = p.maxCount;
+        _startPos = p.startPos;
+        _collectType = p.collectType;
+        if (iconTemplate != null)
+        {
+            if (sprites.TryGetValue(p.collectType, out var s)) iconTemplate.sprite = s;
+            else Log.E(MissingSpriteError + p.collectType);
+        }
+        BoombToCollectCurrency(p).Forget();
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, new object[] { p.collectType });
+    }
+
+    /// <summary>How many icons a group shows: (100 / <see cref="maxCurrency"/>) × <see cref="maxIcon"/>, kept within [<see cref="minIcon"/>, <see cref="maxIcon"/>].</summary>
+    public int IconCount()
+    {
+        int n = maxCurrency == 0 ? 0 : 100 / maxCurrency * maxIcon;
+        return Math.Max(minIcon, Math.Min(maxIcon, n));
+    }
+
+    async Task BoombToCollectCurrency(UIAnimationParams p)
+    {
+        if (iconTemplate == null || parentTrans == null || !parentTrans.Alive()) return;
+        var group = PoolManager.Inst.SceneObjectSpawn(GroupPoolName, _parentOfCurrency, parentTrans, true);
+        if (group == null) return;
+        parentOfCurrency = group;
+        var groupRect = (RectTransform)group.transform;
+        groupRect.pivot = Vector2.Zero;
+        groupRect.sizeDelta = Vector2.Zero;
+        groupRect.localScale = Vector3.One;
+        if (m_uIAniTools != null && m_uIAniTools.m_IsSingle)
+        {
+            var at = CameraUtils.CameraObjW2U(Parent_StartPos);
+            group.transform.position = new Vector3(at.X, at.Y, 0);
+        }
+        int n = IconCount();
+        var iconSprite = iconTemplate.sprite;
+        var templateGo = iconTemplate.gameObject;
+        _running++;
+        var icons = _transPool!.GetQuorlaList(out int iconsIndex).dataList;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var icon = PoolManager.Inst.SceneObjectSpawn(templateGo.name, templateGo, group.transform, true);
+                if (icon == null) break;
+                var img = icon.GetComponent<Image>();
+                if (img != null)
+                {
+                    img.sprite = iconSprite;
+                    img.SetNativeSize();
+                }
+                icon.transform.localPosition = Vector3.Zero;
+                icon.transform.localScale = new Vector3(popScale, popScale, 1);
+                icons.Add(icon.transform);
+            }
+            if (icons.Count == 0)
+            {
+                PoolManager.Inst.SceneObjectDespawn(GroupPoolName, group);
+                return;
+            }
+            Flash(group.transform);
+
+            var points = _vecPool!.GetQuorlaList(out int pointsIndex).dataList;
+            for (int i = 0; i < icons.Count; i++)
+            {
+                var icon = icons[i];
+                var size = icon is RectTransform rt ? rt.rect.size : Vector2.One;
+                float aspect = size.Y > 0 ? size.X / size.Y : 1f;
+                var v = InsideUnitCircle() * (range * aspect);
+                points.Add(icon.localPosition + new Vector3(v.X, v.Y, 0));
+                icon.DOLocalMove(points[i], timeToBoom).SetEase(Ease.OutCubic);
+                if (popScale != 1f) icon.DOScale(1f, timeToBoom).SetEase(Ease.OutBack);
+            }
+            await Wait.Seconds(0);
+            _vecPool.ClearQuorlaList(pointsIndex);
+
+            await waitForTimeToStop!;
+
+            int landed = 0, total = icons.Count;
+            for (int i = 0; i < total; i++)
+            {
+                var icon = icons[i];
+                icon.DOKill();
+                icon.DOMove(p.target, timeToCollect).SetEase(Ease.InCubic).OnComplete(() =>
+                {
+                    Land(icon);
+                    if (++landed == total)
+                    {
+                        PoolManager.Inst.SceneObjectDespawn(GroupPoolName, group);
+                        m_uIAniTools?.RemoveListener();
+                    }
+                });
+                if (landScale != 1f) icon.DOScale(landScale, timeToCollect).SetEase(Ease.InQuad);
+                if (i < total - 1) await waitForTimeToFlySingle!;
+            }
+        }
+        finally
+        {
+            _transPool.ClearQuorlaList(iconsIndex);
+            _running--;
+        }
+    }
+
+    void Land(Transform icon)
+    {
+        if (!icon.Alive()) return;
+        icon.localScale = Vector3.One;
+        icon.localPosition = Vector3.Zero;
+        PoolManager.Inst.SceneObjectDespawn(iconTemplate!.gameObject.name, icon.gameObject);
+    }
+
+    /// <summary>A soft flash that swells and fades behind the icons during the burst.</summary>
+    void Flash(Transform group)
+    {
+        var flash = group.Find(FlashName);
+        if (flash == null || flash.GetComponent<Image>() is not { } img) return;
+        flash.SetAsFirstSibling();
+        flash.DOKill();
+        img.DOKill();
+        flash.localScale = new Vector3(0.3f, 0.3f, 1);
+        var c = img.color;
+        img.color = new Color(c.r, c.g, c.b, 0.9f);
+        flash.DOScale(1.4f, timeToBoom).SetEase(Ease.OutCubic);
+        img.DOFade(0f, timeToBoom + 0.3f).SetEase(Ease.InQuad);
+    }
+
+    static Vector2 InsideUnitCircle()
+    {
+        double a = s_random.NextDouble() * Math.PI * 2, r = Math.Sqrt(s_random.NextDouble());
+        return new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
+    }
+}
