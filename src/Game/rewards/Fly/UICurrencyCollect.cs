@@ -36,7 +36,7 @@ public sealed class UICurrencyCollect : Behaviour
     Image? iconTemplate;
     GameObject? _parentOfCurrency;
     RectTransform? _parentOfCurrencyRect;
-    readonly Dictionary<CollectType, Sprite> sprites = new();
+    Dictionary<CollectType, Sprite> sprites = new();
     public Vector3 Parent_StartPos;
     Vector3 _startPos;
     Transform? parentTrans;
@@ -58,6 +58,9 @@ public sealed class UICurrencyCollect : Behaviour
 
     /// <summary>The type being laid out last.</summary>
     public CollectType CollectType => _collectType;
+
+    /// <summary>A copied layer gets its own sprite map; the template's stays unused.</summary>
+    protected override void OnCloned(CloneMap map) => sprites = new Dictionary<CollectType, Sprite>();
 
     public float GetAniTime() => timeToBoom + timeToStop + timeToCollect;
 
