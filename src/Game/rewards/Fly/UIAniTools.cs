@@ -20,7 +20,6 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
     Transform? _redPos, _diamondPos, _expPos, _chipPos, _tjhcPos, _potredPos;
     readonly Action<object[]> _changeFlyStartPos;
     readonly Action _callBack;
-    UICurrencyCollect? _current;
 
     /// <summary>True when the latest layer places its groups at the start point instead of in a centred row.</summary>
     public bool m_IsSingle { get; private set; }
@@ -178,7 +177,6 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
         else
         {
             collect.SetUICurrencyCollect(t, this, start);
-            _current = collect;
         }
         float time = collect?.GetAniTime() ?? UICurrencyCollect.DefaultAniTime;
         PoolManager.Inst.SceneObjectDespawn(Paths.UIAniPath, layer, time, _callBack);
@@ -215,7 +213,4 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
         AudioManager.Inst.Play(GameAudio.Reward_Over);
     }
-
-    /// <summary>The component of the latest layer.</summary>
-    internal UICurrencyCollect? Current => _current;
 }

@@ -23,7 +23,7 @@ public sealed class UICurrencyCollect : Behaviour
     public int maxIcon = 10;
     public int minIcon = 1;
     public int maxCurrency = 10;
-    /// <summary>Radius of the burst, in icon widths over heights (canvas units for a square icon).</summary>
+    /// <summary>Radius of the burst in canvas units, stretched by the icon's width over its height.</summary>
     public float range = 20;
     public float timeToBoom = 0.5f;
     public float timeToStop = 1.5f;
@@ -55,9 +55,6 @@ public sealed class UICurrencyCollect : Behaviour
     public Sprite? sprite => iconTemplate?.sprite;
 
     public Vector3 startPos => _startPos;
-
-    /// <summary>The type being laid out last.</summary>
-    public CollectType CollectType => _collectType;
 
     /// <summary>A copied layer gets its own sprite map; the template's stays unused.</summary>
     protected override void OnCloned(CloneMap map) => sprites = new Dictionary<CollectType, Sprite>();
