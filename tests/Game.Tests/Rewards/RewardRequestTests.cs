@@ -335,4 +335,21 @@ public sealed class RewardRequestTests : IDisposable
         Assert.Equal(RewardType.SignRed, _shown[0].type);
         Assert.Equal(800, ExtendUtil.ToInt(Assert.IsType<NormalDoSignBack>(_shown[0].data).RedMoney));
     }
+    [Fact]
+    public void A_pressed_link_records_its_event_kind()
+    {
+        _ = _t;
+        _t.WithUi();
+        QuorlaGame.PopUpWin.OpenFromServer(new PopUpData
+        {
+            title = "通知",
+            contentList = new() { new() { type = "url", content = "攻略###https://a.cn" } },
+            buttonList = new() { new() { type = "goto", content = "好的" } },
+        });
+        var view = QuorlaGame.UI.UIManager.Inst.GetViweTemplate("UI/TIP_UI/S2CMSGView")!.Find("bg/HyperLinkView")!.GetComponent<QuorlaGame.UI.HyperLinkView>()!;
+        view.Mgr!.HyperLinkItems[0].Btn!.onClick.Invoke();
+        _t.Pump(() => _t.Server.Count("QAV") == 1, "the event record");
+        Assert.Equal("HardStrategy", _t.Server.Requests.Single(r => r.Code == "QAV").Piece("Type"));
+        Assert.Equal("https://a.cn/", Application.LastOpenedUrl);
+    }
 }
