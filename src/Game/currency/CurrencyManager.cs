@@ -1,4 +1,3 @@
-using System.Globalization;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -6,57 +5,154 @@ using QuorlaGame.UI;
 namespace QuorlaGame;
 
 /// <summary>
-/// The local ledger over the server user record's balances: reads them as whole numbers and changes
-/// them in place without a server call. A change that would leave a balance below zero is refused.
+/// The local ledger over the server user record's six balances. Every change goes through
+/// <see cref="ChangeCurr"/>: one rule per balance (none may fall below zero, except today's piggy-bank
+/// coupons; the cash goal is capped at 19999), a toast when a change of experience, diamonds or red
+/// packets is refused, and message 100 so that every counter redraws. It makes no server call and
+/// saves nothing itself; offline builds also keep the red packets, diamonds, experience and cash goal
+/// in their preferences. Main thread only.
 /// </summary>
 public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
 {
+    /// <summary>The cash goal never stays at or above this after a change.</summary>
+    public const float TJHCLimit = 20000f;
+    public const float TJHCCap = 19999f;
+    public const string FailTip = "{0}数据同步失败";
+
     static UserInfoSheet Sheet => Global.userData.sUserData;
+    static bool NoNet => Global.DevolopType == DevelopType.NoNet;
 
-    public float Exp => ExtendUtil.ToInt(Sheet.Exp);
-    public float Dia => ExtendUtil.ToInt(Sheet.Diamond);
-    public float Red => ExtendUtil.ToInt(Sheet.Red);
-    public float PoxRed => ExtendUtil.ToInt(Sheet.PotRed);
-    public float TxPoxRed => ExtendUtil.ToInt(Sheet.TxPotRed);
+    public float Exp
+    {
+        get => ExtendUtil.ToInt(Sheet.Exp);
+        set
+        {
+            int v = Whole(value);
+            if (NoNet) SimSaveData.Exp = v;
+            Sheet.Exp = v;
+        }
+    }
 
-    public void initData() => MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
+    public float Dia
+    {
+        get => ExtendUtil.ToInt(Sheet.Diamond);
+        set
+        {
+            int v = Whole(value);
+            if (NoNet) SimSaveData.Diamond = v;
+            Sheet.Diamond = v;
+        }
+    }
 
+    public float Red
+    {
+        get => ExtendUtil.ToInt(Sheet.Red);
+        set
+        {
+            int v = Whole(value);
+            if (NoNet) SimSaveData.Red = v;
+            Sheet.Red = v;
+        }
+    }
+
+    /// <summary>The cash goal in hundredths of a yuan (may be fractional); offline builds read their preference.</summary>
+    public float TJHC
+    {
+        get => NoNet ? SimSaveData.TJHC : ExtendUtil.ToFloat(Sheet.TJHC);
+        set
+        {
+            if (NoNet) SimSaveData.TJHC = value;
+            Sheet.TJHC = value;
+        }
+    }
+
+    public float PoxRed
+    {
+        get => ExtendUtil.ToInt(Sheet.PotRed);
+        set => Sheet.PotRed = Whole(value);
+    }
+
+    public float TxPoxRed
+    {
+        get => ExtendUtil.ToInt(Sheet.TxPotRed);
+        set => Sheet.TxPotRed = Whole(value);
+    }
+
+    /// <summary>
+    /// Applies the signed change to one balance. Refused: the toast of <see cref="AddFail"/>, no
+    /// message, no action. Applied: message 100 when asked for, then the action.
+    /// </summary>
     public void ChangeCurr(CurrType type, float Num, bool refreshData, Action? action)
     {
-        float now = type switch
+        if (!HasAdd(type, Num))
         {
-            CurrType.Exp => Exp,
-            CurrType.Dia => Dia,
-            CurrType.Red => Red,
-            CurrType.PoxRed => PoxRed,
-            CurrType.TxPoxRed => TxPoxRed,
-            _ => 0,
-        };
-        float next = now + Num;
-        if (next < 0)
-        {
-            UIManager.Inst.ShowTip(string.Format(CultureInfo.InvariantCulture, "{0}数据同步失败", Name(type)), 2.5f);
+            AddFail(type);
             return;
         }
-        string text = ((long)next).ToString(CultureInfo.InvariantCulture);
-        switch (type)
-        {
-            case CurrType.Exp: Sheet.Exp = text; break;
-            case CurrType.Dia: Sheet.Diamond = text; break;
-            case CurrType.Red: Sheet.Red = text; break;
-            case CurrType.PoxRed: Sheet.PotRed = text; break;
-            case CurrType.TxPoxRed: Sheet.TxPotRed = text; break;
-            default: return;
-        }
-        if (refreshData) initData();
+        if (refreshData) RefreshData();
         action?.Invoke();
     }
 
-    static string Name(CurrType type) => type switch
+    /// <summary>Tests the change and applies it; true when it was applied. An amount that is no number is refused.</summary>
+    public bool HasAdd(CurrType type, float Num)
     {
-        CurrType.Exp => "经验",
-        CurrType.Dia => "钻石",
-        CurrType.Red => "红包",
-        _ => type.ToString(),
-    };
+        if (float.IsNaN(Num)) return false;
+        switch (type)
+        {
+            case CurrType.Exp:
+                if (!(Num >= -Exp)) return false;
+                Exp += Num;
+                return true;
+            case CurrType.Dia:
+                if (!(Num >= -Dia)) return false;
+                Dia += Num;
+                return true;
+            case CurrType.Red:
+                if (!(Num >= -Red)) return false;
+                Red += Num;
+                return true;
+            case CurrType.TxPoxRed:
+                if (!(Num >= -TxPoxRed)) return false;
+                TxPoxRed += Num;
+                return true;
+            case CurrType.TJHC:
+                if (!(Num >= -TJHC)) return false;
+                TJHC += Num;
+                if (TJHC >= TJHCLimit) TJHC = TJHCCap;
+                return true;
+            case CurrType.PoxRed:
+                PoxRed += Num;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The refusal toast for experience, diamonds and red packets; other balances are refused silently.</summary>
+    public void AddFail(CurrType type)
+    {
+        string? name = type switch
+        {
+            CurrType.Exp => "经验",
+            CurrType.Dia => "钻石",
+            CurrType.Red => "红包",
+            _ => null,
+        };
+        if (name != null) UIManager.Inst.ShowTip(FailTip, 2.5f, new object?[] { name });
+    }
+
+    /// <summary>The same as <see cref="RefreshData"/>.</summary>
+    public void initData() => RefreshData();
+
+    /// <summary>Message 100 with an empty payload: every counter on screen redraws.</summary>
+    public void RefreshData() => MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
+
+    /// <summary>Truncated toward zero; beyond the 32-bit range the nearest end of it.</summary>
+    static int Whole(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        if (value >= int.MaxValue) return int.MaxValue;
+        if (value <= int.MinValue) return int.MinValue;
+        return (int)value;
+    }
 }

@@ -1,18 +1,286 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
+using QuorlaGame.UI;
 
 namespace QuorlaGame;
 
-/// <summary>The reward helpers: counts of the rewarded-video grants and the event report.</summary>
-public static class RewardUtil
+/// <summary>
+/// The reward requests: a red packet of a level, an experience or diamond change, and the claim of a
+/// watched rewarded video. Each request keeps its own callback and presentation wishes until its
+/// answer comes, so answers of requests sent close together each run their own. On an answer the
+/// callback runs, the event is recorded on the server, and the grant goes to the reward views. Offline
+/// builds send nothing: the answers come from the simulation tables at once. Main thread only.
+/// </summary>
+public static partial class RewardUtil
 {
+    public const string NormalGetRedTable = "NormalGetRedSimulation";
+    public const string VideoTable = "RewardVideoCheckBackSimulation";
+    public const string VideoGuideTable = "RewardVideoCheckBackSimulationGuideGaoJi";
+    /// <summary>Video grants since start from which each further grant asks for the risk report.</summary>
+    public const int RiskReportCount = 20;
+    public const string RiskReportText = "获利行为";
+
+    /// <summary>The names of the tap and click-offset statistics every claim carries, in their order.</summary>
+    static readonly string[] s_statistics =
+    {
+        "totalCount", "averageValue", "standardDeviation",
+        "totalCountXY", "averageValueX", "standardDeviationX", "averageValueY", "standardDeviationY",
+    };
+
     /// <summary>Rewarded-video grants since the program started; set back to 0 when the risk report is sent.</summary>
     public static int rewardAdCount_thisLogin;
+
+    /// <summary>The shared reward payload mapper, which opens the reward view for a grant.</summary>
+    public static RewardADData rewardADData { get; } = new();
+
+    /// <summary>The grant record built for the experience or diamond request answered last.</summary>
+    public static AddRewardGetDiamond? addRewardGetDiamond;
+
+    static Action? m_ClearCount;
+    static Action? m_CheckTask;
+
+    /// <summary>The request of each kind sent last (what the parameterless presenters act on).</summary>
+    static ResRequest? s_lastRes;
+    static VideoRequest? s_lastVideo;
+
+    /// <summary>Told of every grant just before it goes to the reward payload mapper.</summary>
+    internal static Action<object?, RewardType>? Presenting;
+
+    sealed class RedRequest
+    {
+        public required sEventType EventType;
+        public required Action? CallBack;
+        public required Vector3 StartPos;
+        public required bool IsSend;
+    }
+
+    sealed class ResRequest
+    {
+        public required sEventType EventType;
+        public required AddRewardType ResType;
+        public required int Num;
+        public required Action? CallBack;
+        public required Vector3 StartPos;
+        public required OperatorType Opt;
+        public required bool IsSend;
+    }
+
+    sealed class VideoRequest
+    {
+        public required sEventType EventType;
+        public required VideoRewardCallBackType Display;
+        public required Action<RewardVideoCheckBack>? RewardFun;
+    }
+
+    static bool NoNet => Global.DevolopType == DevelopType.NoNet;
+
+    static ServerQuery Normal(string endpoint) => new(endpoint, ServerDataParameters.GetUserID_Normally());
+
+    /// <summary>Sets the hook run after every video grant's presentation, before the task hook.</summary>
+    public static void AddRewardClearCountListener(Action listener) => m_ClearCount = listener;
+
+    /// <summary>Sets the hook run after every video grant's presentation, last.</summary>
+    public static void AddCheckTaskListener(Action listener) => m_CheckTask = listener;
+
+    /// <summary>Asks for a red packet of the level ("fas"); the answer runs the callback, records the event and shows the grant.</summary>
+    public static void CommonGetRed(sEventType eventType, Action? callBack, Vector3 startPos, NormalGetRedLevel normalGetRedLevel, bool isSend)
+    {
+        var q = Normal(SAccount.normalGetRed).Add("Level", normalGetRedLevel.ToString());
+        var pending = new RedRequest { EventType = eventType, CallBack = callBack, StartPos = startPos, IsSend = isSend };
+        if (NoNet)
+        {
+            HttpRoutine.isSuccess = true;
+            GetRedCallBack(null, pending);
+            return;
+        }
+        RequestWeb.RequestGetReward<NormalGetRed>(q, args => GetRedCallBack(args, pending));
+    }
+
+    static void GetRedCallBack(HttpCallBackArgs? args, RedRequest pending)
+    {
+        var answer = NoNet
+            ? ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(NormalGetRedTable)
+            : args?.Json2TFirst<NormalGetRed>();
+        if (answer == null) return;
+        answer.redStartPos = pending.StartPos;
+        pending.CallBack?.Invoke();
+        SendUserEventType(pending.EventType, pending.IsSend);
+        ShowReward(answer, RewardType.Red);
+    }
+
+    /// <summary>
+    /// Asks for an experience or diamond change of <paramref name="num"/> ("bfc"). An accepted answer
+    /// records the event, runs the callback and, for <see cref="OperatorType.Add"/>, shows the grant.
+    /// Offline builds count it as accepted at once and record nothing.
+    /// </summary>
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend)
+    {
+        var q = Normal(SAccount.normalGetRes)
+            .Add("Opt", (int)opt)
+            .Add("ResType", (int)addRewardType)
+            .Add("Num", num);
+        var pending = new ResRequest { EventType = eventType, ResType = addRewardType, Num = num, CallBack = callBack, StartPos = startPos, Opt = opt, IsSend = isSend };
+        s_lastRes = pending;
+        if (NoNet)
+        {
+            HttpRoutine.isSuccess = true;
+            ShowReward(pending);
+            return;
+        }
+        RequestWeb.RequestGetReward<NormalGetDiamond>(q, args => GetDiamondCallBack(args, pending));
+    }
+
+    static void GetDiamondCallBack(HttpCallBackArgs? args, ResRequest pending)
+    {
+        var answer = args?.Json2TFirst<NormalGetDiamond>();
+        if (answer == null || ExtendUtil.ToInt(answer.Success) != 1) return;
+        SendUserEventType(pending.EventType, pending.IsSend);
+        ShowReward(pending);
+    }
+
+    /// <summary>Presents the grant of the experience or diamond request sent last.</summary>
+    public static void ShowReward()
+    {
+        if (s_lastRes != null) ShowReward(s_lastRes);
+    }
+
+    static void ShowReward(ResRequest pending)
+    {
+        pending.CallBack?.Invoke();
+        var record = new AddRewardGetDiamond { addRewardType = pending.ResType, startPos = pending.StartPos };
+        if (pending.ResType == AddRewardType.Diamond) record.addDiamond = pending.Num;
+        else record.addExp = pending.Num;
+        addRewardGetDiamond = record;
+        if (pending.Opt == OperatorType.Add) ShowReward(record, RewardType.Diamond);
+    }
+
+    /// <summary>Hands an answer or grant record to the reward payload mapper, which opens the reward view when something was granted.</summary>
+    public static void ShowReward<T>(T data, RewardType rewardType)
+    {
+        Presenting?.Invoke(data, rewardType);
+        rewardADData.ShowReward(data, rewardType);
+    }
+
+    /// <summary>The claim after a watched rewarded video ("XVX"), with the played ad's identifiers.</summary>
+    public static void CommonVideoReward(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        string adSource = RewardAdValues.Read(RewardAdValues.AdSource);
+        string videoId = RewardAdValues.Read(RewardAdValues.VideoID);
+        Log.E("播放借宿" + adSource + videoId);
+        var q = Normal(SAccount.rewardVideoCheck)
+            .Add("Type", eventType.ToString())
+            .Add("ADSource", adSource)
+            .Add("Time", TimeUtil.GetTimeStamp())
+            .Add("key", RewardAdValues.Read(RewardAdValues.Id))
+            .Add("VideoID", videoId)
+            .Add("mEcpm", RewardAdValues.Read(RewardAdValues.Ecpm))
+            .Add("mReqBiddingType", RewardAdValues.Read(RewardAdValues.BiddingType))
+            .Add("bd_did", BridgeValues.Did())
+            .Add("skey", RequestWeb.skey)
+            .Add("sign", NetSettings.RequestProofValue);
+        SendClaim(AddStatistics(q), eventType, videoRewardCallBackType, rewardFun);
+    }
+
+    /// <summary>A claim with the build's fixed test identifiers instead of a played ad's.</summary>
+    public static void CommonVideoRewardTTT(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        var q = Normal(SAccount.rewardVideoCheck)
+            .Add("Type", eventType.ToString())
+            .Add("ADSource", "pangle")
+            .Add("Time", TimeUtil.GetTimeStamp())
+            .Add("key", NetSettings.TestClaimKey)
+            .Add("VideoID", NetSettings.TestClaimVideoID)
+            .Add("skey", RequestWeb.skey)
+            .Add("sign", NetSettings.RequestProofValue);
+        SendClaim(AddStatistics(q), eventType, videoRewardCallBackType, rewardFun);
+    }
+
+    /// <summary>The tap and click-offset statistics; empty while no statistics are gathered.</summary>
+    static ServerQuery AddStatistics(ServerQuery q)
+    {
+        foreach (var name in s_statistics) q.Add(name, "");
+        return q;
+    }
+
+    /// <summary>Sends the claim once and never again: the retry budget is -1 for this send only.</summary>
+    static void SendClaim(ServerQuery q, sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        var pending = new VideoRequest { EventType = eventType, Display = display, RewardFun = rewardFun };
+        s_lastVideo = pending;
+        if (NoNet)
+        {
+            HttpRoutine.isSuccess = true;
+            GetVideoCallBack(null, pending);
+            return;
+        }
+        var http = HttpManager.Inst;
+        int prior = http.Retry;
+        http.Retry = -1;
+        try { RequestWeb.RequestGetReward<RewardVideoCheckBack>(q, args => GetVideoCallBack(args, pending)); }
+        finally { http.Retry = prior; }
+    }
+
+    static void GetVideoCallBack(HttpCallBackArgs? args, VideoRequest pending)
+    {
+        HttpManager.Inst.Retry = Global.Retry;
+        var answer = NoNet
+            ? ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(pending.EventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable)
+            : args?.Json2TFirst<RewardVideoCheckBack>();
+        if (answer == null) return;
+        Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
+        Global.rewardRedCount = ExtendUtil.ToInt(answer.RewardRedCount);
+        Global.dailyVideoCount = ExtendUtil.ToInt(answer.DailyVideoCount);
+        Game2AsBridge.OnGameADFinishPlay();
+        pending.RewardFun?.Invoke(answer);
+        SendUserEventType(pending.EventType, true);
+        CustomRewardCallType(answer, pending.Display);
+        m_ClearCount?.Invoke();
+        m_CheckTask?.Invoke();
+        rewardAdCount_thisLogin++;
+        Log.E("rewardAdCount_thisLogin " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
+        if (rewardAdCount_thisLogin >= RiskReportCount) Game2AsBridge.ReportAS(RiskReportText);
+    }
+
+    /// <summary>Presents a video answer by the display kind of the claim sent last.</summary>
+    public static void CustomRewardCallType(RewardVideoCheckBack answer) =>
+        CustomRewardCallType(answer, s_lastVideo?.Display ?? VideoRewardCallBackType.Common);
+
+    static void CustomRewardCallType(RewardVideoCheckBack answer, VideoRewardCallBackType display)
+    {
+        switch (display)
+        {
+            case VideoRewardCallBackType.Common:
+            case VideoRewardCallBackType.Stall_Up:
+                ShowReward(answer, RewardType.VideoRewardData);
+                break;
+            case VideoRewardCallBackType.XFC:
+                GameViewTool.Inst.ShowRewardXFC(answer, RewardType.VideoRewardData);
+                break;
+            default:
+                // LuckyWheel, DailyBonus, Guide: the caller's callback presents the grant.
+                break;
+        }
+    }
 
     /// <summary>Reports the event kind by its member name when asked to and the build talks to a server.</summary>
     public static void SendUserEventType(sEventType eventType, bool isSend)
     {
-        if (!isSend || Global.DevolopType == DevelopType.NoNet) return;
+        if (!isSend || NoNet) return;
         RequestWeb.Record(eventType);
+    }
+
+    /// <summary>Back to the state of a new run (tests start many runs in one process).</summary>
+    internal static void ResetForTests()
+    {
+        rewardAdCount_thisLogin = 0;
+        addRewardGetDiamond = null;
+        m_ClearCount = null;
+        m_CheckTask = null;
+        s_lastRes = null;
+        s_lastVideo = null;
+        Presenting = null;
     }
 }

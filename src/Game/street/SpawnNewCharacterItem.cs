@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using QuorlaGame.Data;
@@ -191,8 +192,17 @@ public sealed class SpawnNewCharacterItem : Behaviour
         farmTimes++;
         if (ExtendUtil.ToInt(Global.gameConfig.cFarmBannerRate) >= farmTimes) return;
         farmTimes = 0;
-        Log.I(isRed ? "招揽奖励：红包" : "招揽奖励：钻石 {0}", ExtendUtil.ToInt(Global.gameConfig.cPlantClickDiamondValue));
-        isRed = !isRed;
+        if (isRed)
+        {
+            RewardUtil.CommonGetRed(sEventType.FarmNewCows, null, Vector3.Zero, NormalGetRedLevel.middle, true);
+            isRed = false;
+        }
+        else
+        {
+            RewardUtil.CommonGetRes(sEventType.FarmNewCows, AddRewardType.Diamond, ExtendUtil.ToInt(Global.gameConfig.cPlantClickDiamondValue),
+                null, Vector3.Zero, OperatorType.Add, true);
+            isRed = true;
+        }
     }
 
     /// <summary>The video refill: ten tokens, saved locally and to the cloud.</summary>

@@ -15,7 +15,9 @@ namespace Game.Tests.Net;
 /// ("sign"), keeps per-user state, and answers in the enciphered envelope. Faults can be queued per
 /// endpoint code. It answers "vxd" with a full game configuration (scriptable through
 /// <see cref="Success"/>, <see cref="PrivacyOpen"/>, <see cref="ApkUrl"/>, <see cref="UpdateMessage"/>
-/// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check. It also serves pictures
+/// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check; "fas" grants a red
+/// packet, "bfc" accepts every experience or diamond change, and "XVX" (refused without the proof
+/// value in "sign") grants a video reward with one fragment, counting the user's claims. It also serves pictures
 /// under "/img/", the QR-code page, texts by path (the policy page at "/privacyPolicy", for one) and
 /// files by path (<see cref="Files"/>, with faults and a pause half-way). Its request loop
 /// stops when disposed, after <see cref="MaxRequests"/> requests, or after a minute without one.
@@ -82,6 +84,8 @@ public sealed class FakeGameServer : IDisposable
         public string? SaveText;
         public int NewUserCount;
         public int Adult = 1;
+        /// <summary>Video claims answered so far: 30 videos a day, less one per claim.</summary>
+        public int VideoClaims;
     }
 
     public FakeGameServer()
@@ -221,6 +225,7 @@ public sealed class FakeGameServer : IDisposable
                 json = DESEncryption.DESDnScript(Encrypt.DecodeStr(rawC), key);
                 body = JsonNode.Parse(json) as JsonObject;
                 refusal = Check(body, key, auth);
+                if (refusal == null && code == "XVX" && body?["sign"] == null) refusal = "missing sign";
             }
         }
         catch (Exception e) { refusal = "unreadable: " + e.GetType().Name; }
@@ -305,6 +310,18 @@ public sealed class FakeGameServer : IDisposable
                 return user?.SaveText == null ? "null" : "{\"gameData\":\"" + user.SaveText + "\"}";
             case "QAV":
                 return "{\"InterStatus\":1,\"BannerStatus\":0}";
+            case "fas":
+                return "{\"RedMoney\":1500,\"Exp\":10,\"TJHC\":0}";
+            case "bfc":
+                return "{\"Success\":1}";
+            case "XVX":
+            {
+                int claims = user == null ? 1 : Interlocked.Increment(ref user.VideoClaims);
+                return "{\"PotRed\":0,\"Red\":3000,\"Exp\":30,\"Diamond\":20,\"TJHC\":12.5,\"Ae\":150,"
+                    + "\"PieceData\":[{\"id\":\"30001\",\"restTime\":259200,\"timeLimit\":259200,\"category\":\"3day\",\"url\":\"\",\"content\":\"集齐碎片即可兑换\",\"title\":\"零食大礼包\",\"pieces\":1,\"piecesMax\":10,\"PieceDataUpdated\":0,\"amount\":5}],"
+                    + "\"UpdatePiece\":[{\"PieceDataUpdated\":0,\"category\":\"3day\"}],"
+                    + "\"RewardRedCount\":" + Math.Max(0, 30 - claims) + ",\"DailyVideoCount\":" + claims + ",\"Walkthrough\":\"\"}";
+            }
             case "5YH":
                 return "{\"skey\":\"sk-1234567\"}";
             case "vxd":

@@ -1,4 +1,5 @@
 using Engine;
+using QuorlaGame.Net;
 
 namespace QuorlaGame;
 
@@ -41,6 +42,9 @@ public static class Utils
 
     static float KeyOf(IDictionary<string, object?>? row, string key) =>
         row != null && row.TryGetValue(key, out var v) ? ExtendUtil.ToFloat(v) : 0f;
+
+    /// <summary>True when there are no fragment rows (no array, or an empty one).</summary>
+    public static bool CheckChipDataNull(UpdatePieceData?[]? rows) => rows == null || rows.Length == 0;
 
     /// <summary>Kept for callers of the cow-count refresh; the street has no cow count to refresh.</summary>
     public static void RefreshCowsCount()

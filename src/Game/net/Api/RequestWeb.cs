@@ -223,8 +223,11 @@ public static class RequestWeb
     /// <summary>gn5: the server sign-in (nothing in the game calls it).</summary>
     public static void RequsetNormalDoSign() => Http.GetServerData<NormalDoSignBack>(Normal(SAccount.normalDoSign), RequsetNormalDoSignCallback);
 
-    static void RequsetNormalDoSignCallback(HttpCallBackArgs args) =>
-        Log.I("NormalDoSign: " + ExtendUtil.ToSelfString(args.Json2TFirst<NormalDoSignBack>()?.RedMoney));
+    static void RequsetNormalDoSignCallback(HttpCallBackArgs args)
+    {
+        var answer = args.Json2TFirst<NormalDoSignBack>();
+        if (answer != null) RewardUtil.ShowReward(answer, RewardType.SignRed);
+    }
 
     /// <summary>VEQ: the tutorial skip (nothing in the game calls this form).</summary>
     public static void RequestSkipGuide(HttpSendDataCallBack cb) => Http.GetServerData<RewardSkipGGuide>(Normal(SAccount.GuideSkip), cb);

@@ -391,7 +391,8 @@ public sealed partial class GameStallItem : EventTriggerBase
 
     /// <summary>
     /// Finishes the first eating customer, or all of them. The paid form needs 40 diamonds for any
-    /// caller and takes them once; the free form (the tutorial's) costs nothing.
+    /// caller and asks the server to take them once; its answer takes them from the ledger. The free
+    /// form (the tutorial's) costs nothing.
     /// </summary>
     public void AccelerateEat(bool All, bool requestWeb)
     {
@@ -409,7 +410,10 @@ public sealed partial class GameStallItem : EventTriggerBase
             any = true;
             if (!All) break;
         }
-        if (any && requestWeb) CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -AccelerateBtnItem.Price, true, null);
+        if (any && requestWeb)
+            RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, AccelerateBtnItem.Price,
+                () => CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -AccelerateBtnItem.Price, true, null),
+                Vector3.Zero, OperatorType.Reduce, true);
         AudioManager.Inst.Play(GameAudio.QuickEat);
     }
 
