@@ -158,7 +158,9 @@ public sealed class RewardView : ViewBase
     async Task ResetPanel()
     {
         await WaitUtil.WaitForTaskDailyTime(this, HideDailyTime);
-        if (bg != null) bg.transform.localPosition = new Vector3(0, 81, 0);
+        await Wait.Until(this, () => !IsClosing);
+        // A grant shown again meanwhile keeps its panel where the show put it.
+        if (bg != null && GetAlphaGroup()?.alpha == 0f) bg.transform.localPosition = new Vector3(0, 81, 0);
     }
 
     /// <summary>Closes the view once its open motion has finished.</summary>
