@@ -24,7 +24,7 @@ internal static class NoticeTemplates
     static GameObject ShequnView() => Page("ShequnView", "玩家交流群", GroupText, 680);
 
     [Template(StrategiesViewExtend.PATH)]
-    static GameObject StrategiesView() => Page("StrategiesView", "游戏攻略", StrategyText, 1100);
+    static GameObject StrategiesView() => Page("StrategiesView", "游戏攻略", StrategyText, 900);
 
     /// <summary>A dimmed page with a panel "parent": title ribbon, a scrolling text and "parent/CloseBtn".</summary>
     static GameObject Page(string name, string title, string body, float height)

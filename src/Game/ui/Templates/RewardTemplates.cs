@@ -15,7 +15,7 @@ internal static class RewardTemplates
     static readonly Color Gold = new(1f, 0.85f, 0.35f, 1f);
     static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
     /// <summary>The cells are drawn at this scale, so the atlas icons read at a distance.</summary>
-    const float CellScale = 1.7f;
+    const float CellScale = 1.6f;
 
     [Template(RewardViewExtend.PATH)]
     static GameObject RewardView()
@@ -35,7 +35,7 @@ internal static class RewardTemplates
         Cell(parent.transform, "tjhcItem", "TJHC");
         Burst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 80));
         UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
-        UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -300), new Vector2(460, 140));
+        BigLabel(UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -300), new Vector2(460, 140)));
         UiKit.Node("HyperLinkView", bg.transform, new Vector2(0, -460), new Vector2(800, 80)).SetActive(false);
         UiKit.PopMotions(bg);
 
@@ -60,8 +60,8 @@ internal static class RewardTemplates
         UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
         UiKit.PopMotions(bg);
         Burst(root.transform, "FX_ShengLiGangMang01", new Vector2(0, 80));
-        UiKit.Btn("OKbtn", root.transform, "btn_green", "收下奖励", new Vector2(-200, -300), new Vector2(340, 140));
-        UiKit.Btn("Gamebtn", root.transform, "btn_yellow", "返回桌面", new Vector2(200, -300), new Vector2(340, 140));
+        BigLabel(UiKit.Btn("OKbtn", root.transform, "btn_green", "收下奖励", new Vector2(-200, -300), new Vector2(340, 140)));
+        BigLabel(UiKit.Btn("Gamebtn", root.transform, "btn_yellow", "返回桌面", new Vector2(200, -300), new Vector2(340, 140)));
         return root;
     }
 
@@ -84,6 +84,12 @@ internal static class RewardTemplates
         UiKit.PopMotions(bg);
         Burst(root.transform, "FX", new Vector2(0, 40));
         return root;
+    }
+
+    static void BigLabel(Button b)
+    {
+        var t = b.GetComponentInChildren<Text>();
+        if (t != null) t.fontSize = 50;
     }
 
     /// <summary>A soft glow with slowly turning light rays, behind the panel's upper half.</summary>
@@ -133,7 +139,7 @@ internal static class RewardTemplates
         layout.childControlHeight = false;
         layout.childForceExpandWidth = false;
         layout.childForceExpandHeight = false;
-        layout.spacing = 40;
+        layout.spacing = 20;
         return row;
     }
 
