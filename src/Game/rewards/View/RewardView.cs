@@ -50,7 +50,6 @@ public sealed class RewardView : ViewBase
         particleFx = Util.Get("bg/FX_ShengLiGangMang01")?.Go.GetComponentInChildren<ParticleEmitter>();
         closeBtn2 = Util.Get("bg/closeBtn")?.Btn;
         closeTopBtn = Util.Get("bg/title/closeTopBtn")?.Btn;
-        Util.Get("bg/HyperLinkView");
 
         expItem = Cell<RewardExpItem>("bg/parent/expItem");
         diamondItem = Cell<RewardDiamondItem>("bg/parent/coinItem");
