@@ -11,7 +11,8 @@ static class Fixtures
     public const string SignIn = "UI/MIDDLE_UI/SignInView";
     public const string Piggy = "UI/MIDDLE_UI/PiggyBankView";
     public const string Share = "UI/MIDDLE_UI/ShareView";
-    public const string Reward = "UI/TOP_UI/RewardView";
+    /// <summary>A path of its own, outside the game's table: the real reward view keeps its path.</summary>
+    public const string Reward = "UI/TOP_UI/RewardFixture";
     public const string Motion = "UI/TOP_UI/ChipRewardView";
     public const string Feeding = "UI/TOP_UI/FeedingView";
     /// <summary>A path whose bound class is a component but not a view.</summary>

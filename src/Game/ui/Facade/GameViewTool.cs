@@ -76,7 +76,8 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
     public void ShowRewardXFC<T>(T data, RewardType rewardType)
     {
         if (UIManager.Inst.IsShow(AutoOpenViewPath)) UIManager.Inst.HideView(AutoOpenViewPath, null);
-        UIManager.Inst.ShowView(XFCRewardViewPath, new XFCClassReward { data = data, rewardType = rewardType });
+        // A reward already on screen is not pushed away: this one follows once it has closed.
+        RewardQueue.Present(XFCRewardViewPath, new XFCClassReward { data = data, rewardType = rewardType });
     }
 
     public void ShowTurnTableView()

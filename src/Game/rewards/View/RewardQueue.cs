@@ -1,0 +1,92 @@
+using Engine;
+
+namespace QuorlaGame.UI;
+
+/// <summary>
+/// Keeps grants that arrive while a reward is on screen. The reward view, the floating-window
+/// reward view and the fragment follow-ups (renewal prompt, fragment wheel, fragment reward view)
+/// share one screen layer, so a grant shown at once would push the current one away unseen.
+/// Such a grant waits here and is shown, and so applied, once everything of the current reward
+/// has closed; grants are shown one at a time in arrival order.
+/// </summary>
+internal static class RewardQueue
+{
+    readonly record struct Pending(string Path, object Data);
+
+    static readonly Queue<Pending> s_pending = new();
+    static bool s_draining;
+    static int s_generation;
+    static EngineObject? s_owner;
+
+    /// <summary>The views of one reward on screen; a view playing its close motion still counts.</summary>
+    static readonly string[] s_sessionViews =
+    {
+        GameViewTool.XFCRewardViewPath,
+        GameViewTool.PromptRefreshViewPath,
+        GameViewTool.TurnTableRewardViewPath,
+        GameViewTool.ChipRewardViewPath,
+    };
+
+    public static int Count => s_pending.Count;
+
+    /// <summary>Shows the grant's view now when no reward is on screen, else queues it.</summary>
+    public static void Present(string path, object data)
+    {
+        if (s_pending.Count == 0 && !Busy())
+        {
+            UIManager.Inst.ShowView(path, data);
+            return;
+        }
+        s_pending.Enqueue(new Pending(path, data));
+        Log.I("奖励排队等待显示：" + path + "  " + s_pending.Count);
+        var owner = UIManager.Inst.CurrentCanvas;
+        if (owner == null || (s_draining && ReferenceEquals(s_owner, owner))) return;
+        s_owner = owner;
+        Drain(owner, ++s_generation).Forget();
+    }
+
+    /// <summary>Shows the queued grants one after another, each once the screen is clear of rewards.</summary>
+    static async Task Drain(EngineObject owner, int generation)
+    {
+        s_draining = true;
+        try
+        {
+            while (s_pending.Count > 0 && generation == s_generation)
+            {
+                await Wait.Until(owner, static () => !Busy());
+                if (s_pending.Count == 0) break;
+                var next = s_pending.Dequeue();
+                UIManager.Inst.ShowView(next.Path, next.Data);
+                // A view that did not open (refused path, lock) must not stall the rest.
+                if (!Busy()) await Wait.NextFrame(owner);
+            }
+        }
+        finally
+        {
+            if (generation == s_generation) s_draining = false;
+        }
+    }
+
+    static bool Busy()
+    {
+        if (Open(RewardViewUtil.RewardViewPath)) return true;
+        for (int i = 0; i < s_sessionViews.Length; i++) if (Open(s_sessionViews[i])) return true;
+        return false;
+    }
+
+    static bool Open(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !UIManager.Inst.Views.TryGetValue(path, out var view)) return false;
+        if (!view.GetTrans().Alive()) return false;
+        var group = view.GetAlphaGroup();
+        return group != null && group.alpha > 0f;
+    }
+
+    internal static void ResetForTests()
+    {
+        s_pending.Clear();
+        s_draining = false;
+        s_owner = null;
+        s_generation++;
+    }
+}

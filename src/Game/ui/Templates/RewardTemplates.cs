@@ -1,0 +1,209 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+
+namespace QuorlaGame.UI;
+
+/// <summary>
+/// The templates of the reward views: a cream panel under a title ribbon, slow light rays and a
+/// glow behind it, the amount cells in a centred row, a burst of sparkles and coins as the cells
+/// pop in, and a big green button to take the reward.
+/// </summary>
+internal static class RewardTemplates
+{
+    static readonly Color Gold = new(1f, 0.85f, 0.35f, 1f);
+    static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
+    /// <summary>The cells are drawn at this scale, so the atlas icons read at a distance.</summary>
+    const float CellScale = 1.6f;
+
+    [Template(RewardViewExtend.PATH)]
+    static GameObject RewardView()
+    {
+        var root = UiKit.Root("RewardView");
+        UiKit.Backdrop(root.transform);
+        Rays(root.transform, new Vector2(0, 220));
+        var bg = Panel(root.transform, "bg", new Vector2(860, 820));
+        bg.AddComponent<Canvas>();
+        bg.AddComponent<GraphicRaycaster>();
+        var title = Title(bg.transform, 410);
+        CloseX("closeTopBtn", title.transform, new Vector2(360, 30));
+        var parent = CellRow(bg.transform, new Vector2(0, 80));
+        Cells(parent.transform, "");
+        Cells(parent.transform, "(1)");
+        Cell(parent.transform, "chipItem", "Chip");
+        Cell(parent.transform, "tjhcItem", "TJHC");
+        Burst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 80));
+        UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
+        BigLabel(UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -300), new Vector2(460, 140)));
+        UiKit.Node("HyperLinkView", bg.transform, new Vector2(0, -460), new Vector2(800, 80)).SetActive(false);
+        UiKit.PopMotions(bg);
+
+        var description = UiKit.Stretched("Description", root.transform);
+        UiKit.Sprite(description, "panel_white");
+        description.AddComponent<WebViewComponent>();
+        CloseX("closeWeb", description.transform, new Vector2(470, 880));
+        description.SetActive(false);
+        return root;
+    }
+
+    [Template(XFCRewardViewExtend.PATH)]
+    static GameObject XFCRewardView()
+    {
+        var root = UiKit.Root("XFCRewardView");
+        UiKit.Backdrop(root.transform);
+        Rays(root.transform, new Vector2(0, 220));
+        var bg = Panel(root.transform, "bg", new Vector2(860, 820));
+        Title(bg.transform, 410);
+        var parent = CellRow(bg.transform, new Vector2(0, 80));
+        Cells(parent.transform, "");
+        UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
+        UiKit.PopMotions(bg);
+        Burst(root.transform, "FX_ShengLiGangMang01", new Vector2(0, 80));
+        BigLabel(UiKit.Btn("OKbtn", root.transform, "btn_green", "收下奖励", new Vector2(-200, -300), new Vector2(340, 140)));
+        BigLabel(UiKit.Btn("Gamebtn", root.transform, "btn_yellow", "返回桌面", new Vector2(200, -300), new Vector2(340, 140)));
+        return root;
+    }
+
+    [Template(InternalRewardViewExtend.PATH)]
+    static GameObject InternalRewardView()
+    {
+        var root = UiKit.Root("InternalRewardView");
+        UiKit.Backdrop(root.transform);
+        Rays(root.transform, new Vector2(0, 220));
+        var bg = Panel(root.transform, "bg", new Vector2(860, 760));
+        Title(bg.transform, 380);
+        CloseX("close", bg.transform, new Vector2(380, 330));
+        UiKit.Label("ECPMText", bg.transform, "Ecpm: 0", 40, UiKit.Ink, new Vector2(0, 250), new Vector2(700, 60), style: FontStyle.Bold);
+        var parent = CellRow(bg.transform, new Vector2(0, 40));
+        Cells(parent.transform, "");
+        Cells(parent.transform, "(1)");
+        Cell(parent.transform, "chipItem", "Chip");
+        Cell(parent.transform, "tjhcItem", "TJHC");
+        UiKit.Label("tip", bg.transform, "点击任意处关闭", 34, new Color(0.55f, 0.45f, 0.35f, 1f), new Vector2(0, -290), new Vector2(700, 60));
+        UiKit.PopMotions(bg);
+        Burst(root.transform, "FX", new Vector2(0, 40));
+        return root;
+    }
+
+    static void BigLabel(Button b)
+    {
+        var t = b.GetComponentInChildren<Text>();
+        if (t != null) t.fontSize = 50;
+    }
+
+    /// <summary>A soft glow with slowly turning light rays, behind the panel's upper half.</summary>
+    static void Rays(Transform parent, Vector2 pos)
+    {
+        var glow = UiKit.Node("glow", parent, pos, new Vector2(1150, 1150));
+        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.75f)).raycastTarget = false;
+        var rays = UiKit.Node("light_rays", parent, pos, new Vector2(1300, 1300));
+        UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.85f)).raycastTarget = false;
+        rays.AddComponent<UISpin>().degreesPerSecond = 14f;
+    }
+
+    static GameObject Panel(Transform parent, string name, Vector2 size)
+    {
+        var bg = UiKit.Node(name, parent, Vector2.Zero, size);
+        UiKit.Sprite(bg, "panel_cream");
+        return bg;
+    }
+
+    /// <summary>The ribbon with the big title across the panel's top edge.</summary>
+    static GameObject Title(Transform panel, float y)
+    {
+        var title = UiKit.Node("title", panel, new Vector2(0, y), new Vector2(700, 170));
+        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
+        var t = UiKit.Label("titleText", title.transform, "恭喜获得", 72, Color.white, new Vector2(0, 12), new Vector2(600, 110), style: FontStyle.Bold);
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+        o.effectDistance = new Vector2(3, 3);
+        return title;
+    }
+
+    static void CloseX(string name, Transform parent, Vector2 pos)
+    {
+        var go = UiKit.Node(name, parent, pos, new Vector2(96, 96));
+        var img = UiKit.Sprite(go, "btn_close", false);
+        go.AddComponent<Button>().targetGraphic = img;
+    }
+
+    /// <summary>The row that centres the shown cells; hidden cells take no room.</summary>
+    static GameObject CellRow(Transform panel, Vector2 pos)
+    {
+        var row = UiKit.Node("parent", panel, pos, new Vector2(760 / CellScale, 240 / CellScale));
+        row.transform.localScale = new Vector3(CellScale, CellScale, 1f);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        layout.spacing = 20;
+        return row;
+    }
+
+    static void Cells(Transform row, string suffix)
+    {
+        Cell(row, "expItem" + suffix, "Exp");
+        Cell(row, "redItem" + suffix, "Red");
+        Cell(row, "coinItem" + suffix, "Diamond");
+    }
+
+    /// <summary>A cell: the icon on the cell itself and its bold amount "num" hanging below it.</summary>
+    static void Cell(Transform row, string name, string sprite)
+    {
+        var cell = UiKit.Node(name, row, Vector2.Zero, new Vector2(112, 112));
+        UiKit.Sprite(cell, sprite, false).raycastTarget = false;
+        var num = UiKit.Label("num", cell.transform, "", 34, Amount, Vector2.Zero, new Vector2(220, 46), style: FontStyle.Bold);
+        var rt = num.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.anchoredPosition = new Vector2(0, -6);
+        var o = num.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(1f, 1f, 1f, 0.9f);
+        o.effectDistance = new Vector2(2, 2);
+        cell.SetActive(false);
+    }
+
+    /// <summary>A burst of sparkles and coins from the cells' row, played as the cells appear.</summary>
+    static void Burst(Transform parent, string name, Vector2 pos)
+    {
+        var fx = UiKit.Node(name, parent, pos, new Vector2(10, 10));
+        var sparks = UiKit.Node("sparks", fx.transform, Vector2.Zero, new Vector2(10, 10));
+        var e = sparks.AddComponent<ParticleEmitter>();
+        e.sprite = Resources.FindSprite("glow");
+        e.looping = false;
+        e.duration = 1.2f;
+        e.emissionRate = 0;
+        e.bursts = new List<ParticleBurst> { new(0f, 36), new(0.25f, 18) };
+        e.startLifetime = new FloatRange(0.7f, 1.3f);
+        e.startSpeed = new FloatRange(500, 1100);
+        e.startSize = new FloatRange(24, 60);
+        e.startColor = Gold;
+        e.colorOverLifetime = new ColorGradient(Color.white, new Color(1f, 1f, 1f, 0f));
+        e.sizeOverLifetime = new LifetimeCurve(1f, 0.3f);
+        e.gravity = 700;
+        e.shape = EmitterShape.Circle;
+        e.shapeRadius = 60;
+        e.playOnAwake = false;
+        sparks.AddComponent<UIParticleGraphic>();
+        var coins = UiKit.Node("coins", fx.transform, Vector2.Zero, new Vector2(10, 10));
+        var c = coins.AddComponent<ParticleEmitter>();
+        c.sprite = Resources.FindSprite("coin_small");
+        c.looping = false;
+        c.duration = 1f;
+        c.emissionRate = 0;
+        c.bursts = new List<ParticleBurst> { new(0.05f, 16) };
+        c.startLifetime = new FloatRange(0.9f, 1.4f);
+        c.startSpeed = new FloatRange(700, 1200);
+        c.startSize = new FloatRange(36, 56);
+        c.startRotation = new FloatRange(0, 360);
+        c.colorOverLifetime = new ColorGradient(Color.white, Color.white, 0.7f, new Color(1f, 1f, 1f, 0f));
+        c.gravity = 1800;
+        c.shape = EmitterShape.Cone;
+        c.coneAngle = 50;
+        c.playOnAwake = false;
+        coins.AddComponent<UIParticleGraphic>();
+    }
+}
