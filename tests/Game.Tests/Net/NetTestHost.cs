@@ -58,6 +58,7 @@ public sealed class NetTestHost : IDisposable
         SAccount.Build();
         RequestWeb.ResetForTests();
         SpriteWWWUtil.ResetForTests();
+        QuorlaGame.UI.RewardViewUtil.ResetForTests();
         HttpRoutine.isSuccess = false;
         NetWorkUtil.Probe = () => 2;
         ServerUi.ShowTip = (t, _) => { Tips.Add(t); Events.Add("tip:" + t); };

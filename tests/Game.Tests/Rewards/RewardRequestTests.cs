@@ -5,6 +5,7 @@ using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
+using QuorlaGame.UI;
 
 namespace Game.Tests.Rewards;
 
@@ -198,7 +199,8 @@ public sealed class RewardRequestTests : IDisposable
         Debug.logMessageReceived += onLog;
         try
         {
-            RewardUtil.AddRewardClearCountListener(() => events.Add("clear"));
+            // The floating-window view is up by the time the count is cleared.
+            RewardUtil.AddRewardClearCountListener(() => events.Add("clear:" + UIManager.Inst.IsShow(GameViewTool.XFCRewardViewPath)));
             RewardUtil.AddCheckTaskListener(() => events.Add("task"));
             _t.Server.DataOverride["XVX"] = "{\"Red\":3000,\"RewardRedCount\":3,\"DailyVideoCount\":17}";
             Global.Retry = 2;
@@ -214,8 +216,7 @@ public sealed class RewardRequestTests : IDisposable
                 "error:===========3000",
                 "android:OnGameADFinishPlay",
                 "callback:3000:XVX",
-                "error:当前数据中未包含路径：UI/TOP_UI/XFCRewardView",
-                "clear",
+                "clear:True",
                 "task",
                 "error:rewardAdCount_thisLogin 1",
             }, seen);

@@ -39,7 +39,13 @@ public sealed class StreetRewardTests : IDisposable
             int before = _shown.Count;
             h.Host.Press(button);
             h.Host.RunSeconds(0.5f);
-            if (_shown.Count > before) firstAt.Add(i);
+            if (_shown.Count > before)
+            {
+                firstAt.Add(i);
+                // The reward view covers the street: the player closes it before recruiting again.
+                UIManager.Inst.HideView(RewardViewUtil.RewardViewPath, null);
+                h.Host.RunSeconds(3.5f);
+            }
             if (recruit.GetCount < 2) recruit.CallBackFun();
         }
         Assert.Equal(new[] { 4, 8 }, firstAt.ToArray());

@@ -75,6 +75,8 @@ sealed class StartUpHost : IDisposable
         LaunchGame.ResetForTests();
         GameInit.ResetForTests();
         LoadingManager.Inst.ResetForTests();
+        // Grants queued behind a reward view of an earlier run went with it.
+        RewardViewUtil.ResetForTests();
         HttpRoutine.isSuccess = false;
         ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;
         Global.local_gameConfig = null;

@@ -136,7 +136,7 @@ public sealed class RewardADData
         num = 0;
         var pieces = rewardData.PieceData;
         var updates = rewardData.UpdatePiece;
-        if (pieces == null || updates == null || updates.Length == 0) return;
+        if (pieces == null || Utils.CheckChipDataNull(updates)) return;
         for (int i = 0; i < pieces.Length; i++) if (pieces[i] != null) num++;
         AddRenewed(updates!, refresh.strs);
     }

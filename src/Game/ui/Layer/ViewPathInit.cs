@@ -17,7 +17,8 @@ public static class ViewPathInit
         PopUpWin.SetWinViewPath(S2CMSGViewPath);
         VersionUpdateUtil.SetWinViewPath(VerUpdateViewPath);
         SMRZViewUtil.SetWinViewPath(SMRZViewPath);
-        // The other paths above (reward views, withdrawal status, withdrawal screen, idle ad prompt)
-        // have no receiver in this build.
+        RewardViewUtil.SetViewPath(RewardViewPath, InternalRewardViewPath);
+        // The other paths above (withdrawal status, withdrawal screen, idle ad prompt) have no
+        // receiver in this build.
     }
 }
