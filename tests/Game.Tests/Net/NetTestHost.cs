@@ -59,6 +59,8 @@ public sealed class NetTestHost : IDisposable
         RequestWeb.ResetForTests();
         SpriteWWWUtil.ResetForTests();
         QuorlaGame.UI.RewardViewUtil.ResetForTests();
+        // A WeChat login of an earlier test would otherwise travel in this one's registrations.
+        WXLoginInfoBD.Clear();
         HttpRoutine.isSuccess = false;
         NetWorkUtil.Probe = () => 2;
         ServerUi.ShowTip = (t, _) => { Tips.Add(t); Events.Add("tip:" + t); };

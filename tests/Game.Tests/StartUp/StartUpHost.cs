@@ -77,6 +77,7 @@ sealed class StartUpHost : IDisposable
         LoadingManager.Inst.ResetForTests();
         // Grants queued behind a reward view of an earlier run went with it.
         RewardViewUtil.ResetForTests();
+        WXLoginInfoBD.Clear();
         HttpRoutine.isSuccess = false;
         ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;
         Global.local_gameConfig = null;
