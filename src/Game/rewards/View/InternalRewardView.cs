@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -17,24 +16,16 @@ public static class InternalRewardViewExtend
 /// it once its open motion is over.
 /// </summary>
 [BindTemplate(InternalRewardViewExtend.PATH, 0)]
-public sealed class InternalRewardView : ViewBase
+public sealed class InternalRewardView : RewardViewBase
 {
-    /// <summary>Where the icons start when not zero (single placement).</summary>
-    public Vector3 Dia_Exp_StartPos;
-
     RewardViewUtil? viewUtil;
-    RewardItemMgr? rewardItemMgr;
-    readonly List<RewardItem> rewardItems = new();
-    RewardItem? expItem, diamondItem, redItem, expItem1, diamondItem1, redItem1;
-    GameObject? bg;
-    ParticleEmitter? particleFx;
     Button? _close;
     Text? ecpmText;
     UIEventAction? uiEventAction;
-    RewardViewUtil.RewardData m_rewardData;
 
-    public RewardViewUtil.RewardData RewardData => m_rewardData;
     public RewardViewUtil? ViewUtil => viewUtil;
+
+    protected override string ViewPath => InternalRewardViewExtend.PATH;
 
     protected override void InitChild()
     {
@@ -42,43 +33,23 @@ public sealed class InternalRewardView : ViewBase
         SetCloseBtnListener(_close);
     }
 
+    /// <summary>
+    /// Both cell sets are set up, so a grant of experience, red packets and diamonds together finds
+    /// its three cells; a tap anywhere on the view calls <see cref="RewardViewBase.Close"/>, which
+    /// does nothing while the open motion runs.
+    /// </summary>
     void BindCompontent()
     {
         viewUtil = new RewardViewUtil(new InternalRewardViewData.InternalRewardData { viewBase = this, bannerType = BannerType.LongOrMid });
         rewardItemMgr = new RewardItemMgr();
         bg = Util.Get("bg")?.Go;
         ecpmText = Util.Get("bg/ECPMText")?.Text;
-        InitItem();
+        InitCells();
         particleFx = Util.Get("FX")?.Go.GetComponentInChildren<ParticleEmitter>();
         _close = Util.Get("bg/close")?.Btn;
         uiEventAction = gameObject.GetComponent<UIEventAction>() ?? gameObject.AddComponent<UIEventAction>();
         uiEventAction.RegisterClickListener(Close);
         SetUIParentListener(bg?.transform as RectTransform);
-    }
-
-    /// <summary>
-    /// Both cell sets are set up, so a grant of experience, red packets and diamonds together finds
-    /// its three cells; the fragment and cash-goal cells get their component only.
-    /// </summary>
-    void InitItem()
-    {
-        expItem = Cell<RewardExpItem>("bg/parent/expItem");
-        diamondItem = Cell<RewardDiamondItem>("bg/parent/coinItem");
-        redItem = Cell<RewardRedItem>("bg/parent/redItem");
-        expItem1 = Cell<RewardExpItem>("bg/parent/expItem(1)");
-        diamondItem1 = Cell<RewardDiamondItem>("bg/parent/coinItem(1)");
-        redItem1 = Cell<RewardRedItem>("bg/parent/redItem(1)");
-        Cell<RewardChipItem>("bg/parent/chipItem");
-        Cell<RewardTJHCItme>("bg/parent/tjhcItem");
-        foreach (var cell in new[] { expItem, diamondItem, redItem, expItem1, diamondItem1, redItem1 })
-            cell?.Init(rewardItems);
-    }
-
-    T? Cell<T>(string path) where T : RewardItem, new()
-    {
-        var go = Util.Get(path)?.Go;
-        if (go == null) return null;
-        return go.GetComponent<T>() ?? go.AddComponent<T>();
     }
 
     protected override void Show(object? data)
@@ -89,51 +60,16 @@ public sealed class InternalRewardView : ViewBase
 
     public void ShowReward(object? data)
     {
-        m_rewardData = data is RewardViewUtil.RewardData r ? r : default;
-        if (ecpmText != null) ecpmText.text = string.Format(CultureInfo.InvariantCulture, "Ecpm: {0}", m_rewardData.AE);
-        RewardViewUtil.ChangeData(m_rewardData, true);
-        RefreshViewData(m_rewardData.exp, m_rewardData.Red, m_rewardData.Diamond);
+        var record = data is RewardViewUtil.RewardData r ? r : default;
+        if (ecpmText != null) ecpmText.text = string.Format(CultureInfo.InvariantCulture, "Ecpm: {0}", record.AE);
+        Present(record, true);
     }
 
-    public void RefreshViewData(int exp, int Red, int Diamond)
+    /// <summary>Closing hides the cells, stops the particles and plays the red-packet sound; the icons do not fly.</summary>
+    protected override void OnHide()
     {
-        bool three = exp >= 1 && Red >= 1 && Diamond >= 1;
-        AddItem(exp, three ? expItem1 : expItem);
-        AddItem(Red, three ? redItem1 : redItem);
-        AddItem(Diamond, three ? diamondItem1 : diamondItem);
-        rewardItemMgr?.Show();
-        particleFx?.Play();
-    }
-
-    public void AddItem(object reward, RewardItem? item)
-    {
-        if (item == null) return;
-        int value = ExtendUtil.ToInt(reward);
-        if (value == 0) return;
-        item.RefreshData(value);
-        rewardItemMgr?.AddItemData(item);
-    }
-
-    /// <summary>A tap closes the view once its open motion is over; taps during the motion do nothing.</summary>
-    public void Close()
-    {
-        if (isUIAnimationComplete) UIManager.Inst.HideView(InternalRewardViewExtend.PATH, null);
-    }
-
-    protected override void Hide(object? data)
-    {
-        base.Hide(data);
-        for (int i = 0; i < rewardItems.Count; i++) rewardItems[i].Hide();
+        HideCells();
         particleFx?.Stop(true, true);
-        playAudio();
+        PlayRedSound();
     }
-
-    void playAudio()
-    {
-        if (m_rewardData.Red > 0) AudioManager.Inst.Play(GameAudio.RewardRed);
-    }
-
-    public void Load_Fx() => RefreshViewData(m_rewardData.exp, m_rewardData.Red, m_rewardData.Diamond);
-
-    public void ShowCollectAni() => RewardViewUtil.ShowCollectAni(m_rewardData, Dia_Exp_StartPos);
 }
