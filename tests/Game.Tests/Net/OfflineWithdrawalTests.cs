@@ -147,3 +147,44 @@ public sealed class OfflineWithdrawalTests : IDisposable
         Assert.Empty(Send<GetSelfTXData>(SAccount.getSelfTXData).self!);
     }
 }
+
+/// <summary>The offline withdrawal road in the booted game, with its own ledger.</summary>
+public sealed class OfflineWithdrawalGameTests
+{
+    [Fact]
+    public void The_booted_game_withdraws_offline_and_its_ledger_and_state_agree()
+    {
+        using var game = new Street.StreetHost();
+        Assert.Equal(DevelopType.NoNet, Global.DevolopType);
+        CurrencyManager.Inst.Red = 5000;
+
+        T Send<T>(ServerQuery q) where T : DataBase
+        {
+            HttpCallBackArgs? got = null;
+            HttpManager.Inst.GetServerData<T>(q, a => got = a);
+            game.Host.RunUntil(() => got != null, 60, "the offline answer of " + q.Code);
+            Assert.False(got!.HasError);
+            return got.Json2TFirst<T>()!;
+        }
+
+        TX_Olready? state = null;
+        RequestWeb.RequestGetUserDataWithDraw(a => state = a.Json2TFirst<TX_Olready>());
+        game.Host.RunUntil(() => state != null, 60, "the withdrawal state");
+        Assert.Equal((5000, "INIT"), (ExtendUtil.ToInt(state!.Red), ExtendUtil.ToSelfString(state.WechatDetailStatus)));
+
+        var w = Send<WithDrawal>(new ServerQuery(SAccount.withDrawal, ServerDataParameters.GetUserID_Normally())
+            .Add("WithDrawalType", "1").Add("WithDrawalID", "101"));
+        Assert.Equal("PROCESSING", ExtendUtil.ToSelfString(w.WechatDetailStatus));
+
+        WithDrawalQuery? settled = null;
+        RequestWeb.RequestWithDrawlQuery(a => settled = a.Json2TFirst<WithDrawalQuery>(), null, _ => { });
+        game.Host.RunUntil(() => settled != null, 60, "the status answer");
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, -ExtendUtil.ToFloat(settled!.jsonresult), true, null);
+        Assert.Equal(2000, CurrencyManager.Inst.Red);
+
+        var after = Send<TX_Olready>(new ServerQuery(SAccount.postUserInfoWithDraw, ServerDataParameters.GetLoginLocalData()));
+        Assert.Equal(2000, ExtendUtil.ToInt(after.Red));
+        Assert.Equal("101", ExtendUtil.ToSelfString(Assert.Single(after.TXData!).id));
+        Assert.Single(Send<GetSelfTXData>(new ServerQuery(SAccount.getSelfTXData, ServerDataParameters.GetUserID_Normally())).self!);
+    }
+}
