@@ -46,6 +46,13 @@ public static class PreferenceKeys
     public const string UserClickTotalData = "USERCLICKCLICKTOTALDATA", UserClickAdPosCountTotalData = "USERCLICKADPOSCOUNTTOTALDATA";
     /// <summary>Integer, 0: offline balances.</summary>
     public const string SimRed = "simRed", SimExp = "simExp", SimDiamond = "simDiamond";
+    /// <summary>
+    /// Offline withdrawals (owner <c>OfflineWithdrawal</c>): text, "": tier id of the pending one;
+    /// integer, 0: its price in balance units; text, "": the day of the counts (yyyy-MM-dd); text,
+    /// "{}": that day's settled withdrawals per tier id; text, "[]": the settled records.
+    /// </summary>
+    public const string SimTxPendingId = "simTxPendingId", SimTxPendingPrice = "simTxPendingPrice",
+        SimTxDay = "simTxDay", SimTxCounts = "simTxCounts", SimTxRecords = "simTxRecords";
     /// <summary>Real, 0: offline cash-goal balance.</summary>
     public const string SimTJHC = "simTJHC";
     /// <summary>Text: prefix of a resource bundle's cached version ("v" + bundle name).</summary>

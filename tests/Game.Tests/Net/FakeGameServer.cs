@@ -17,7 +17,12 @@ namespace Game.Tests.Net;
 /// <see cref="Success"/>, <see cref="PrivacyOpen"/>, <see cref="ApkUrl"/>, <see cref="UpdateMessage"/>
 /// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check; "fas" grants a red
 /// packet, "bfc" accepts every experience or diamond change, and "XVX" (refused without the proof
-/// value in "sign") grants a video reward with one fragment, counting the user's claims. It also serves pictures
+/// value in "sign") grants a video reward with one fragment, counting the user's claims. Withdrawals
+/// run as on a real server: "wqf" gives the tiers (<see cref="WithdrawTiers"/>), "XCz" the user's
+/// balance, today's counts and the state of the last withdrawal; "DDV" checks the tier, the balance,
+/// the day's count and that no withdrawal is pending, then answers "PROCESSING"; "htf" answers
+/// "PROCESSING" <see cref="UnsettledQueries"/> times, then settles with "INIT": the balance falls by
+/// the price, the day's count rises and "VXZ" lists the record. It also serves pictures
 /// under "/img/", the QR-code page, texts by path (the policy page at "/privacyPolicy", for one) and
 /// files by path (<see cref="Files"/>, with faults and a pause half-way). Its request loop
 /// stops when disposed, after <see cref="MaxRequests"/> requests, or after a minute without one.
@@ -61,6 +66,20 @@ public sealed class FakeGameServer : IDisposable
     /// the defaults and the properties above; a field set here wins.
     /// </summary>
     public ConcurrentDictionary<string, string> ConfigFields { get; } = new();
+    /// <summary>The withdrawal tiers ("commonconfig" of "wqf"): id, amount in fen, txCount, sort.</summary>
+    public List<FakeTier> WithdrawTiers { get; } = new()
+    {
+        new("101", 30, 2, 1), new("102", 50, 1, 2), new("103", 100, 1, 3), new("104", 500, 1, 4),
+        new("105", 1000, 1, 5), new("106", 2000, 1, 6), new("107", 5000, 1, 7),
+    };
+    /// <summary>Status queries of a pending withdrawal answered "PROCESSING" before the one that settles it.</summary>
+    public int UnsettledQueries { get; set; }
+    /// <summary>Unix seconds the server writes into withdrawal records.</summary>
+    public long Clock { get; set; } = 1773115200;
+
+    public sealed record FakeTier(string Id, int Amount, int TxCount, int Sort);
+    public sealed record FakeWithdrawal(string TierId, int Price) { public int Queries; }
+
     /// <summary>"Adult" in the user records of users registered from now on.</summary>
     public int Adult { get; set; } = 1;
 
@@ -86,6 +105,14 @@ public sealed class FakeGameServer : IDisposable
         public int Adult = 1;
         /// <summary>Video claims answered so far: 30 videos a day, less one per claim.</summary>
         public int VideoClaims;
+        /// <summary>Red-packet balance in ten-thousandths of a yuan.</summary>
+        public int Red = 1200;
+        /// <summary>Settled withdrawals of today per tier id.</summary>
+        public readonly Dictionary<string, int> TxUsed = new();
+        /// <summary>The withdrawal waiting to be settled.</summary>
+        public FakeWithdrawal? TxPending;
+        /// <summary>Settled withdrawals, oldest first: Unix seconds and amount in fen.</summary>
+        public readonly List<(long Optime, int Amount)> TxRecords = new();
     }
 
     public FakeGameServer()
@@ -328,6 +355,14 @@ public sealed class FakeGameServer : IDisposable
                 return Configuration();
             case "jkl":
                 return "{\"Adult\":1}";
+            case "wqf":
+                return TierConfiguration();
+            case "XCz":
+            case "DDV":
+            case "htf":
+            case "VXZ":
+                if (user == null) return "null";
+                lock (user) return Withdrawal(code, user, body);
             default:
                 return "{}";
         }
@@ -351,9 +386,73 @@ public sealed class FakeGameServer : IDisposable
         return o.ToJsonString();
     }
 
+    string TierConfiguration()
+    {
+        var tiers = new JsonArray();
+        foreach (var t in WithdrawTiers)
+            tiers.Add(new JsonObject
+            {
+                ["sort"] = t.Sort, ["id"] = t.Id, ["amount"] = t.Amount, ["txCount"] = t.TxCount, ["isTrue"] = 1,
+                ["levelLimit"] = 0, ["needCheck"] = 0, ["txLimit"] = 0, ["videoCountLimit"] = 0,
+            });
+        return new JsonObject { ["commonconfig"] = tiers, ["olreadytx"] = new JsonArray(), ["checkingid"] = "" }.ToJsonString();
+    }
+
+    /// <summary>The withdrawal endpoints of one user, under the user's lock.</summary>
+    string Withdrawal(string code, FakeUser u, JsonObject body)
+    {
+        static string Answer(string msg, bool success, string status, int? result = null)
+        {
+            var o = new JsonObject { ["msg"] = msg, ["success"] = success ? "True" : "False", ["WechatDetailStatus"] = status };
+            if (result != null) o["jsonresult"] = result.Value;
+            return o.ToJsonString();
+        }
+        switch (code)
+        {
+            case "XCz":
+            {
+                var used = new JsonArray();
+                foreach (var (id, times) in u.TxUsed) used.Add(new JsonObject { ["id"] = long.TryParse(id, out long n) ? n : id, ["Times"] = times });
+                return new JsonObject
+                {
+                    ["TXData"] = used, ["olreadytx"] = new JsonArray(), ["Red"] = u.Red, ["checkingid"] = new JsonArray(),
+                    ["WechatDetailStatus"] = u.TxPending == null ? "INIT" : "PROCESSING",
+                }.ToJsonString();
+            }
+            case "DDV":
+            {
+                string id = body["WithDrawalID"] is JsonValue v && v.TryGetValue(out string? text) ? text : "";
+                var tier = WithdrawTiers.FirstOrDefault(t => t.Id == id);
+                if (tier == null) return Answer("档位不存在", false, "FAIL");
+                if (u.TxPending != null) return Answer("重复提现", false, "FAIL");
+                if (u.Red < tier.Amount * 100) return Answer("余额不足", false, "FAIL");
+                if (u.TxUsed.GetValueOrDefault(id) >= tier.TxCount) return Answer("次数已用完", false, "FAIL");
+                u.TxPending = new FakeWithdrawal(id, tier.Amount * 100);
+                return Answer("处理中", true, "PROCESSING");
+            }
+            case "htf":
+            {
+                var p = u.TxPending;
+                if (p == null) return Answer("没有提现", false, "INIT", 0);
+                if (p.Queries++ < UnsettledQueries) return Answer("处理中", true, "PROCESSING", 0);
+                u.TxPending = null;
+                u.Red -= p.Price;
+                u.TxUsed[p.TierId] = u.TxUsed.GetValueOrDefault(p.TierId) + 1;
+                u.TxRecords.Add((Clock, p.Price / 100));
+                return Answer("提现成功", true, "INIT", p.Price);
+            }
+            default:
+            {
+                var self = new JsonArray();
+                for (int i = u.TxRecords.Count - 1; i >= 0; i--) self.Add(new JsonObject { ["optime"] = u.TxRecords[i].Optime, ["amount"] = u.TxRecords[i].Amount });
+                return new JsonObject { ["self"] = self }.ToJsonString();
+            }
+        }
+    }
+
     static string UserRecord(FakeUser u) =>
         "{\"UserID\":\"" + u.Id + "\",\"TokenID\":\"" + u.Token + "\",\"NewUserCount\":" + u.NewUserCount
-        + ",\"RewardRedCount\":30,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":1200,\"cClientMoreGameUrlBtnShow\":1}";
+        + ",\"RewardRedCount\":30,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":" + u.Red + ",\"cClientMoreGameUrlBtnShow\":1}";
 
     static void Write(FakeHttpContext ctx, int status, byte[] body, string type)
     {

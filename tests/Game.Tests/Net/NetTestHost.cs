@@ -26,16 +26,19 @@ public sealed class NetTestHost : IDisposable
     public readonly List<string> Events = new();
     readonly Action<string, string, LogType> _onLog;
     readonly SynchronizationContext? _previousContext;
+    readonly bool _ownFolder;
 
     /// <summary>
     /// Make it inside the test body, not in a test class constructor: the host installs the game's
     /// synchronisation context on this thread, and work the test framework awaits between the
     /// constructor and the test would be queued there and never run.
     /// </summary>
-    public NetTestHost(bool online = true)
+    /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a second run on the same data; null: a fresh one.</param>
+    public NetTestHost(bool online = true, string? dataFolder = null)
     {
         _previousContext = SynchronizationContext.Current;
-        Host = new HeadlessHost();
+        _ownFolder = dataFolder == null;
+        Host = new HeadlessHost(dataFolder);
         SceneManager.CreateScene("test");
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
         Game2AsBridge.Install(Android);
@@ -138,6 +141,6 @@ public sealed class NetTestHost : IDisposable
         Server.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { }
+        if (_ownFolder) try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { }
     }
 }

@@ -38,11 +38,11 @@ public sealed class OfflineTests : IDisposable
 
         HttpCallBackArgs? err = null;
         bool ok = false;
-        _t.Http.GetServerData<WithDrawalQuery>(new ServerQuery(SAccount.WithDrawlQuery, ServerDataParameters.GetUserID_Normally()), _ => ok = true, false, a => err = a);
+        _t.Http.GetServerData<GetTXData>(new ServerQuery(SAccount.getTXData, ServerDataParameters.GetUserID_Normally()), _ => ok = true, false, a => err = a);
         _t.RunVirtual(0.1);
         Assert.False(ok);
         Assert.True(err!.HasError);
-        Assert.True(_t.Logged("WithDrawalQuerySimulation"));
+        Assert.True(_t.Logged("GetTXDataSimulation"));
     }
 
     [Fact]

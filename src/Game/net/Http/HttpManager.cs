@@ -55,6 +55,7 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
         m_Retry = Global.Retry;
         m_RetryInterval = Global.RetryInterval;
         m_TestWebAccountUrl = SAccount.m_TestWebAccountUrl;
+        RegisterOfflineAnswerers();
     }
 
     public void Dispose() { }
@@ -72,7 +73,7 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
         ArgumentNullException.ThrowIfNull(query);
         if (!Global.RequestWeb)
         {
-            if (callBack != null) AnswerOffline<T>(query.Code, callBack, errorCallBack).Forget();
+            if (callBack != null) AnswerOffline<T>(query, callBack, errorCallBack).Forget();
             return;
         }
         NetWorkUtil.CheckNet();
