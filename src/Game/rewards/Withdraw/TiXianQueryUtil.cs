@@ -51,6 +51,7 @@ public sealed class TiXianQueryUtil
     int generation;
     bool running;
     bool deducted;
+    bool asking;
     Tween? pending;
 
     /// <summary>Unsettled answers in the current series.</summary>
@@ -59,6 +60,8 @@ public sealed class TiXianQueryUtil
     public int Delay => delay;
     /// <summary>True while a series runs (waiting or asking).</summary>
     public bool IsRunning => running;
+    /// <summary>True while a query of the current series waits for its answer.</summary>
+    public bool IsAsking => asking;
 
     /// <summary>
     /// Starts a showing: stores the widgets and the spinner switch, binds the back button once, and
@@ -144,6 +147,7 @@ public sealed class TiXianQueryUtil
         KillPending();
         generation++;
         running = false;
+        asking = false;
         enterIndex = 0;
         delay = 0;
         threeTimesProcess = true;
@@ -184,6 +188,7 @@ public sealed class TiXianQueryUtil
             StartSeries();
         }
         int gen = generation;
+        asking = true;
         RequestWeb.RequestWithDrawlQuery(args => Answer(args, gen), () => Failed(gen), _ => Failed(gen));
     }
 
@@ -197,6 +202,7 @@ public sealed class TiXianQueryUtil
     {
         if (args == null || args.HasError || args.Value.Length == 0) return;
         if (gen != generation || !running) return;
+        asking = false;
         var answer = args.Json2TFirst<WithDrawalQuery>();
         if (answer == null)
         {
