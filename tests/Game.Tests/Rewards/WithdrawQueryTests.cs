@@ -46,6 +46,9 @@ public sealed class WithdrawQueryTests : IDisposable
     static float Red => CurrencyManager.Inst.Red;
     int Queries => T.Server.Count("htf");
 
+    static bool Toasted(string text) =>
+        UIManager.Inst.CurrentCanvas!.GetComponentsInChildren<Text>(false).Any(t => t.text == text);
+
     void Open(bool queryButton, bool withAction = true) =>
         UIManager.Inst.ShowView(TiXianQueryUtil.TiXianQueryPath,
             new TianXianBtnData { haveQueryBtn = queryButton, _action = withAction ? _settled.Add : null });
@@ -212,5 +215,36 @@ public sealed class WithdrawQueryTests : IDisposable
         T.RunVirtual(2);
         Assert.Equal(7000, Red);
         Assert.Equal(new[] { true }, _settled);
+    }
+
+    [Theory]
+    [InlineData(1, "10000", 7000, true)]
+    [InlineData(0, "10000", 7000, false)]
+    [InlineData(1, "1000", 1000, true)]
+    public void A_settled_success_asks_for_the_window_permission_first_and_a_refused_change_still_hides(int floatWindow, string red, float after, bool permission)
+    {
+        _ = T;
+        var events = new List<string>();
+        Game2AsBridge.Install(Game.Tests.StartUp.RecordingAndroidSide.Wrap(T.Android, events));
+        Action<object[]> redraw = _ => events.Add("redraw:" + Red);
+        QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, redraw);
+        try
+        {
+            Global.userData.sUserData.Red = red;
+            Global.userData.sUserData.checkFloatWindowShow = floatWindow;
+            T.Server.DataOverride["htf"] = SettledOk;
+            Open(queryButton: false);
+            T.Pump(() => Queries == 1 && !Shown, "the settled answer hides the view");
+
+            Assert.Equal(after, Red);
+            var seen = events.Where(e => e.StartsWith("redraw", StringComparison.Ordinal) || e.Contains("RequestPermission", StringComparison.Ordinal)).ToList();
+            var expected = new List<string>();
+            if (permission) expected.Add(seen.FirstOrDefault(e => e.Contains("RequestPermission", StringComparison.Ordinal)) ?? "RequestPermission missing");
+            if (after != float.Parse(red, System.Globalization.CultureInfo.InvariantCulture)) expected.Add("redraw:" + after);
+            else Assert.True(Toasted("红包数据同步失败"), "the ledger's refusal toast");
+            Assert.Equal(expected, seen);
+            Assert.True(TiXianQueryUtil.threeTimesProcess);
+        }
+        finally { QuorlaGame.Message.MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSERDATA, redraw); }
     }
 }
