@@ -14,7 +14,7 @@ internal static class WithdrawTemplates
 {
     static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
     static readonly Color Gold = new(1f, 0.88f, 0.4f, 1f);
-    const float CellWidth = 280, CellHeight = 250;
+    const float CellWidth = 280, CellHeight = 210;
 
     [Template(TiXIanViewExtend.PATH)]
     static GameObject TiXIanView()
@@ -47,10 +47,10 @@ internal static class WithdrawTemplates
         UiKit.Label("MoneyTitle", moneyBg.transform, "约合", 40, UiKit.Ink, new Vector2(-120, 0), new Vector2(120, 70));
         UiKit.Label("MoneyTx", moneyBg.transform, "0元", 56, Amount, new Vector2(80, 0), new Vector2(300, 80), style: FontStyle.Bold);
 
-        UiKit.Label("tierTitle", bg.transform, "选择提现金额", 44, UiKit.Ink, new Vector2(0, 170), new Vector2(800, 60), style: FontStyle.Bold);
+        UiKit.Label("tierTitle", bg.transform, "选择提现金额", 44, UiKit.Ink, new Vector2(0, 185), new Vector2(800, 60), style: FontStyle.Bold);
 
-        var all = UiKit.Node("AllItem", parent.transform, new Vector2(0, -180), new Vector2(900, 620));
-        var itemParent = UiKit.Node("ItemParent", all.transform, Vector2.Zero, new Vector2(900, 620));
+        var all = UiKit.Node("AllItem", parent.transform, new Vector2(0, -210), new Vector2(900, 700));
+        var itemParent = UiKit.Node("ItemParent", all.transform, Vector2.Zero, new Vector2(900, 700));
         var rt = UiKit.Rect(itemParent);
         rt.anchorMin = new Vector2(0.5f, 1f);
         rt.anchorMax = new Vector2(0.5f, 1f);
@@ -62,10 +62,10 @@ internal static class WithdrawTemplates
         rows.childControlHeight = false;
         rows.childForceExpandWidth = false;
         rows.childForceExpandHeight = false;
-        rows.spacing = 30;
+        rows.spacing = 24;
         Row(itemParent.transform);
 
-        var record = UiKit.Btn("RecordData", parent.transform, "btn_green", "提现记录", new Vector2(0, -640), new Vector2(440, 130));
+        var record = UiKit.Btn("RecordData", parent.transform, "btn_green", "提现记录", new Vector2(0, -665), new Vector2(440, 120));
         record.GetComponentInChildren<Text>()!.fontSize = 48;
         UiKit.PopMotions(parent);
         return root;
@@ -86,13 +86,13 @@ internal static class WithdrawTemplates
         var cell = UiKit.Node("BtnItem", row.transform, Vector2.Zero, new Vector2(CellWidth, CellHeight));
         var img = UiKit.Sprite(cell, "btn_yellow");
         cell.AddComponent<Button>().targetGraphic = img;
-        var coin = UiKit.Node("icon", cell.transform, new Vector2(0, 50), new Vector2(80, 80));
+        var coin = UiKit.Node("icon", cell.transform, new Vector2(0, 35), new Vector2(80, 80));
         UiKit.Sprite(coin, "icon_withdraw", false).raycastTarget = false;
-        Outlined(UiKit.Label("money", cell.transform, "", 54, Color.white, new Vector2(0, -40), new Vector2(CellWidth - 20, 80), style: FontStyle.Bold),
+        Outlined(UiKit.Label("money", cell.transform, "", 54, Color.white, new Vector2(0, -45), new Vector2(CellWidth - 20, 80), style: FontStyle.Bold),
             new Color(0.55f, 0.3f, 0.02f, 0.85f));
         // The tier's position is kept on the cell for the code that reads it, not drawn.
         UiKit.Label("index", cell.transform, "", 24, UiKit.Ink, new Vector2(-110, 100), new Vector2(40, 30)).gameObject.SetActive(false);
-        var badge = UiKit.Node("Image", cell.transform, new Vector2(95, 105), new Vector2(110, 56));
+        var badge = UiKit.Node("Image", cell.transform, new Vector2(95, 85), new Vector2(110, 56));
         UiKit.Sprite(badge, "btn_red").raycastTarget = false;
         UiKit.Label("count", badge.transform, "", 32, Color.white, Vector2.Zero, new Vector2(100, 50), style: FontStyle.Bold);
     }
