@@ -65,6 +65,8 @@ sealed class WithdrawHost : IDisposable
     public static string State(int red, string status = "INIT", string txData = "[]", string checking = "[]") =>
         "{\"Red\":" + red.ToString(CultureInfo.InvariantCulture) + ",\"WechatDetailStatus\":\"" + status + "\",\"TXData\":" + txData + ",\"checkingid\":" + checking + "}";
 
+    public FakeGameServer Server() => Net.Server;
+
     public TIXianUtil Util => GameManager.Inst.tiXianUtil;
     public TixianManager Manager => Util.TixianManager!;
     public TIXianItemMgr Items => Manager.m_tIXianItemMgr;
