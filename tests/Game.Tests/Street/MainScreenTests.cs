@@ -230,6 +230,9 @@ public class GameViewTests
         {
             h.Host.Press(W(button).gameObject);
             Assert.True(Asked(h, path), button);
+            // A bound view covers the main screen: closed again before the next button.
+            UIManager.Inst.HideView(path, null);
+            h.Host.RunSeconds(0.5f);
         }
         Assert.False(W("Gonglue").gameObject.activeSelf);
     }

@@ -29,19 +29,31 @@ public static class Utils
     public static void CompareTo(IDictionary<string, object?>[]? rows, string key)
     {
         if (rows == null) return;
-        int n = rows.Length;
+        BubbleSort(rows, r => r != null && r.TryGetValue(key, out var v) ? ExtendUtil.ToFloat(v) : 0f);
+    }
+
+    /// <summary>
+    /// Sorts withdrawal tiers in place, ascending by <c>sort</c> read with <see cref="ExtendUtil.ToFloat"/>,
+    /// with the same bubble sort as the table form (tiers with equal keys are swapped too).
+    /// </summary>
+    public static void CompareTo(TXConfigSheetDatas?[]? tiers)
+    {
+        if (tiers == null) return;
+        BubbleSort(tiers, t => t == null ? 0f : ExtendUtil.ToFloat(t.sort));
+    }
+
+    static void BubbleSort<T>(T[] items, Func<T, float> keyOf)
+    {
+        int n = items.Length;
         for (int i = 0; i < n; i++)
         {
             for (int j = 0; j < n - 1 - i; j++)
             {
-                if (KeyOf(rows[j], key) >= KeyOf(rows[j + 1], key))
-                    (rows[j], rows[j + 1]) = (rows[j + 1], rows[j]);
+                if (keyOf(items[j]) >= keyOf(items[j + 1]))
+                    (items[j], items[j + 1]) = (items[j + 1], items[j]);
             }
         }
     }
-
-    static float KeyOf(IDictionary<string, object?>? row, string key) =>
-        row != null && row.TryGetValue(key, out var v) ? ExtendUtil.ToFloat(v) : 0f;
 
     /// <summary>True when there are no fragment rows (no array, or an empty one).</summary>
     public static bool CheckChipDataNull(UpdatePieceData?[]? rows) => rows == null || rows.Length == 0;

@@ -27,11 +27,16 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
     public float leftGameTime;
     Action<float, bool>? m_ApplicationPauseCallBack;
     LevelMgr? _levelMgr;
+    readonly TIXianUtil _tiXianUtil = new();
     public bool IsHideRewardBtn;
     public float doubleClickStart;
     public float doubleClickTime = 2.0f;
 
     public LevelMgr levelMgr => _levelMgr ??= new LevelMgr();
+
+    /// <summary>The withdrawal controller of the run, created with the manager.</summary>
+    public TIXianUtil tiXianUtil => _tiXianUtil;
+    public TIXianUtil TiXianUtil => _tiXianUtil;
 
     protected override void Awake()
     {
@@ -48,9 +53,10 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     protected override void OnDisable() => _refreshData = null;
 
-    /// <summary>The start-up load: player level table, saved data, stall tables, then the auto-open list; completes a frame end later.</summary>
+    /// <summary>The start-up load: the withdrawal tiers, player level table, saved data, stall tables, then the auto-open list; completes a frame end later.</summary>
     public async Task LoadConfig()
     {
+        tiXianUtil.InitTiXianConfig();
         levelMgr.InitLevelConfig();
         LoadGameData();
         DataManager.Inst.foodStallsData.InitData();
