@@ -18,7 +18,8 @@ public static class ViewPathInit
         VersionUpdateUtil.SetWinViewPath(VerUpdateViewPath);
         SMRZViewUtil.SetWinViewPath(SMRZViewPath);
         RewardViewUtil.SetViewPath(RewardViewPath, InternalRewardViewPath);
-        // The other paths above (withdrawal status, withdrawal screen, idle ad prompt) have no
-        // receiver in this build.
+        TiXianQueryUtil.SetWinViewPath(TiXianQueryViewPath);
+        TIXianUtil.SetWinViewPath(TiXIanViewPath);
+        // The idle ad prompt's path above has no receiver in this build.
     }
 }
