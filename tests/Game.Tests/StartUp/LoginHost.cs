@@ -34,6 +34,8 @@ sealed class LoginHost : IDisposable
         ChanelsData.channel = channel;
         Global.FreeLogin = freeLogin;
         Global.IsAuditMode = audit;
+        // The loading after a login reads the enciphered tables, whichever host ran before.
+        Global.LoadEncryptionData = true;
     }
 
     /// <summary>Opens the login screen over the busy view, as the configuration step does.</summary>

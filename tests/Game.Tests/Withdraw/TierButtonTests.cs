@@ -108,6 +108,7 @@ public sealed class TierButtonTests
         h.Press(b);
         h.Net.Pump(() => TiXianQueryUtil.threeTimesProcess, "the answer is handled");
         Assert.True(StreetHost.Toasted("今日提现人数较多"));
+        Assert.Contains(h.Net.Host.ErrorLines, l => l.StartsWith("提现回调 ---- ", StringComparison.Ordinal));
         Assert.Equal(money, b.moneyTex!.text);
         Assert.Equal("1次", b.countTex!.text);
         Assert.Equal(pressable, b.rewardBtn!.interactable);

@@ -28,7 +28,9 @@ sealed class WithdrawHost : IDisposable
     public int Redraws;
     readonly Action<object[]> _onRedraw;
 
-    public WithdrawHost(string tiers, string state, bool tutorialDone = true)
+    /// <param name="tiers">The tier array of the configuration answer, or null with <paramref name="configFault"/>
+    /// or <paramref name="configData"/> for an answer without tiers.</param>
+    public WithdrawHost(string? tiers, string state, bool tutorialDone = true, FakeFault? configFault = null, string? configData = null)
     {
         Net = new NetTestHost().WithUi();
         Net.Login("7", "abcdefgh12345678");
@@ -48,10 +50,16 @@ sealed class WithdrawHost : IDisposable
         TiXianQueryUtil.threeTimesProcess = false;
         TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
         Global.userData.cUserData.gMainTaskProgress = tutorialDone ? 1 : 0;
-        Net.Server.DataOverride["wqf"] = "{\"commonconfig\":" + tiers + "}";
+        if (configFault is { } fault) Net.Server.Inject("wqf", fault);
+        Net.Server.DataOverride["wqf"] = configData ?? "{\"commonconfig\":" + tiers + "}";
         Net.Server.DataOverride["XCz"] = state;
         Util.InitTiXianConfig();
-        Net.Pump(() => Manager.m_tIXianItemMgr.TXConfigSheet != null, "the tier configuration is answered");
+        if (tiers != null) Net.Pump(() => Manager.m_tIXianItemMgr.TXConfigSheet != null, "the tier configuration is answered");
+        else
+        {
+            Net.Pump(() => Net.Server.Count("wqf") == 1, "the tier configuration is asked for");
+            Net.RunVirtual(0.5);
+        }
         _onRedraw = _ => Redraws++;
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);
     }

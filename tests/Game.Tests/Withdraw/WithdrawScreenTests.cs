@@ -1,3 +1,4 @@
+using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -79,6 +80,7 @@ public sealed class WithdrawScreenTests
         Assert.Equal("1.23元", h.ScreenText("parent/bg/MoneyBg/MoneyTx"));
         Assert.Equal(2, h.Manager.GetOlreadyTXData("3"));
         Assert.Equal(0, h.Manager.GetOlreadyTXData("2"));
+        Assert.Contains(h.Net.Host.ErrorLines, l => l.Contains("TIXianUtil: 提现页面：：： ", StringComparison.Ordinal));
         Assert.True(h.Manager.CheckShenHeID("3"));
         Assert.False(h.Manager.CheckShenHeID("3.0"));
         Assert.Empty(StatusViewFixture.Opened);
@@ -99,5 +101,20 @@ public sealed class WithdrawScreenTests
         Assert.Equal(4000, ExtendUtil.ToInt(Global.userData.sUserData.Red));
         Assert.Null(h.Manager.OlreadyTXData);
         Assert.Equal(0, h.Redraws);
+    }
+
+    [Theory]
+    // an answer with an error code stores nothing quietly; a reply without data logs the empty configuration
+    [InlineData(FakeFault.ErrorCode, null, false)]
+    [InlineData(FakeFault.None, "null", true)]
+    public void A_failed_or_empty_configuration_leaves_the_screen_without_tiers(FakeFault fault, string? data, bool logged)
+    {
+        using var h = new WithdrawHost(null, WithdrawHost.State(3000), configFault: fault, configData: data);
+        Assert.Null(h.Items.TXConfigSheet);
+        Assert.Equal(logged, h.Net.Host.ErrorLines.Any(l => l.Contains("TIXianItemMgr: 提现配置为空：：", StringComparison.Ordinal)));
+        h.Open();
+        Assert.Empty(h.ShownRows());
+        Assert.Equal(0, h.Items.totalCount);
+        Assert.Equal("3000", h.ScreenText("parent/bg/RedBg/RedTx"));
     }
 }

@@ -15,7 +15,7 @@ public sealed class WithdrawStreetTests
         using var h = new StreetHost();
         TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
         // The start-up load made the withdrawal state.
-        Assert.NotNull(GameManager.Inst.tiXianUtil.TixianManager);
+        Assert.True(GameManager.Inst.tiXianUtil.TixianManager != null, string.Join("\n", h.Host.ErrorLines));
         // The offline state answer, where there is one, gives the offline balance: both agree.
         Global.userData.sUserData.Red = 12345;
         SimSaveData.Red = 12345;
