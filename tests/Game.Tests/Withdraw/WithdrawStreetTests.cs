@@ -27,7 +27,12 @@ public sealed class WithdrawStreetTests
         Assert.Equal("1.23元", screen.Find("parent/bg/MoneyBg/MoneyTx")!.GetComponent<Text>()!.text);
 
         h.Host.Press(screen.Find("parent/RecordData")!.gameObject);
-        Assert.True(UIManager.Inst.HasView(PersonalRecordingViewExtend.PATH) || h.Logged("当前数据中未包含路径：" + PersonalRecordingViewExtend.PATH));
+        h.Host.RunSeconds(0.5f);
+        Assert.True(UIManager.Inst.IsShow(PersonalRecordingViewExtend.PATH));
+        var records = UIManager.Inst.GetViweTemplate(PersonalRecordingViewExtend.PATH)!;
+        h.Host.Press(records.Find("parent/CloseBtn")!.gameObject);
+        h.Host.RunSeconds(0.5f);
+        Assert.False(UIManager.Inst.IsShow(PersonalRecordingViewExtend.PATH));
 
         h.Host.Press(screen.Find("parent/bg/CloseBtn")!.gameObject);
         h.Host.RunSeconds(0.5f);
