@@ -65,6 +65,7 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
     {
         Utils.LoadAtlas();
         await GameManager.Inst.LoadConfig();
+        ChipUpdateMgr.InitChipUpdateMgr(GameViewTool.ChipViewPath);
     }
 
     public async Task UpdateLoading()

@@ -72,6 +72,8 @@ sealed class StartUpHost : IDisposable
         GameViewTool.Inst.ResetForTests();
         RequestWeb.ResetForTests();
         SpriteWWWUtil.ResetForTests();
+        ChipItemDataMgr.Inst.ResetForTests();
+        ChipUpdateMgr.ResetForTests();
         LaunchGame.ResetForTests();
         GameInit.ResetForTests();
         LoadingManager.Inst.ResetForTests();

@@ -52,7 +52,7 @@ public static class SpriteWWWUtil
     /// <summary>Downloads, caches, and shows the sprite on the image when it still exists.</summary>
     public static async Task DoAddSP(string url, string spName, Image? image)
     {
-        var sprite = await Download(url);
+        var sprite = await Download(url, spName);
         if (sprite == null) return;
         AddWWWSprite(spName, sprite);
         if (image.Alive()) image!.sprite = GetWWWSprite(spName);
@@ -70,6 +70,27 @@ public static class SpriteWWWUtil
         if (sprite == null) yield break;
         if (image.Alive()) image!.sprite = sprite;
         callBack?.Invoke(sprite);
+    }
+
+    /// <summary>Offline, the prize pictures of the simulation tables by cache name: atlas sprites.</summary>
+    static readonly Dictionary<string, string> BundledPictures = new(StringComparer.Ordinal)
+    {
+        ["30001"] = "Red", ["30002"] = "Diamond", ["30003"] = "icon_treasure_bowl", ["30004"] = "icon_cash",
+    };
+
+    /// <summary>Offline, the bundled picture for the cache name, or null (which fails like a failed download).</summary>
+    static Sprite? Bundled(string spName) =>
+        BundledPictures.TryGetValue(spName, out var sprite) ? Engine.Resources.FindSprite(sprite) : null;
+
+    static async Task<Sprite?> Download(string url, string spName)
+    {
+        if (Global.DevolopType == QuorlaGame.Data.DevelopType.NoNet)
+        {
+            var sp = Bundled(spName);
+            if (sp == null) Log.I("图片下载失败: " + spName);
+            return sp;
+        }
+        return await Download(url);
     }
 
     static async Task<Sprite?> Download(string url)

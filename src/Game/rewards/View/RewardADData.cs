@@ -145,6 +145,8 @@ public sealed class RewardADData
     {
         var copy = rewardData;
         refresh.actionP = () => GameViewTool.Inst.ShowChipTurnTableView(copy);
+        // Only the categories the prompt can describe count; with none the wheel opens at once.
+        refresh.strs = PromptRefreshView.Known(refresh.strs);
         if (refresh.strs.Count == 0)
         {
             refresh.actionP();
