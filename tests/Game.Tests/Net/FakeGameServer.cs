@@ -349,6 +349,8 @@ public sealed class FakeGameServer : IDisposable
                     + "\"UpdatePiece\":[{\"PieceDataUpdated\":0,\"category\":\"3day\"}],"
                     + "\"RewardRedCount\":" + Math.Max(0, 30 - claims) + ",\"DailyVideoCount\":" + claims + ",\"Walkthrough\":\"\"}";
             }
+            case "NUI":
+                return TreasureBowl();
             case "5YH":
                 return "{\"skey\":\"sk-1234567\"}";
             case "vxd":
@@ -366,6 +368,44 @@ public sealed class FakeGameServer : IDisposable
             default:
                 return "{}";
         }
+    }
+
+    /// <summary>The four categories of the treasure-bowl answer, in answer order.</summary>
+    public static readonly string[] BowlCategories = { "3day", "7day", "15day", "30day" };
+
+    /// <summary>Rest time in seconds per category of the treasure-bowl answer (set before the request).</summary>
+    public ConcurrentDictionary<string, long> BowlRestTimes { get; } = new();
+
+    /// <summary>Categories the treasure-bowl answer reports as renewed.</summary>
+    public ConcurrentDictionary<string, bool> BowlRenewed { get; } = new();
+
+    /// <summary>Index of a prize the treasure-bowl answer leaves out (null in its place), or -1.</summary>
+    public int BowlMissingPrize { get; set; } = -1;
+
+    /// <summary>Treasure-bowl requests answered.</summary>
+    public int BowlRequests => _bowlRequests;
+    int _bowlRequests;
+
+    /// <summary>The treasure-bowl answer: four prizes, one per category, with the scripted rest times and renewals.</summary>
+    string TreasureBowl()
+    {
+        Interlocked.Increment(ref _bowlRequests);
+        var pieces = new JsonArray();
+        var updates = new JsonArray();
+        for (int i = 0; i < BowlCategories.Length; i++)
+        {
+            string c = BowlCategories[i];
+            long rest = BowlRestTimes.TryGetValue(c, out var r) ? r : 86400L * int.Parse(c[..^3], System.Globalization.CultureInfo.InvariantCulture);
+            pieces.Add(i == BowlMissingPrize ? null : new JsonObject
+            {
+                ["id"] = (30001 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), ["restTime"] = rest, ["timeLimit"] = rest,
+                ["category"] = c, ["url"] = BaseAddress + "img/" + (30001 + i).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["content"] = "集齐碎片即可兑换", ["title"] = "奖品" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["pieces"] = i + 1, ["piecesMax"] = 10, ["PieceDataUpdated"] = 0, ["amount"] = 5 * (i + 1),
+            });
+            updates.Add(new JsonObject { ["PieceDataUpdated"] = BowlRenewed.ContainsKey(c) ? 1 : 0, ["category"] = c });
+        }
+        return new JsonObject { ["PieceData"] = pieces, ["UpdatePiece"] = updates }.ToJsonString();
     }
 
     /// <summary>The configuration answer: the offline table's values, the properties, then <see cref="ConfigFields"/>.</summary>
