@@ -1,0 +1,141 @@
+using Game.Tests.Street;
+using QuorlaGame;
+using QuorlaGame.Message;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+using Xunit;
+
+namespace Game.Tests.Rewards;
+
+/// <summary>The lucky wheel and the cash goal in the real game, offline.</summary>
+public sealed class LuckyWheelViewTests
+{
+    [Theory]
+    [InlineData(60, 0, 2)]
+    [InlineData(61, 0, 5)]
+    [InlineData(-5, 9999, 2)]
+    [InlineData(1, 9999, 2)]
+    [InlineData(0, 500, 3)]
+    [InlineData(0, 501, 1)]
+    [InlineData(0, 0, 3)]
+    public void Prize_picks_its_slot(int diamond, int red, int slot) => Assert.Equal(slot, TurntableView.SlotOf(diamond, red));
+
+    static TurntableView Open(StreetHost h, int count)
+    {
+        Global.userData.sUserData.LuckyWheelCount = count;
+        UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
+        h.Host.RunSeconds(0.5f);
+        return (TurntableView)UIManager.Inst.Views[TurntableViewExtend.PATH];
+    }
+
+    static string CountText(TurntableView v) =>
+        v.transform.Find("parent/StartRotate/Text")!.GetComponent<Engine.UI.Text>()!.text;
+
+    [Fact]
+    public void A_spin_locks_the_buttons_lowers_the_count_stops_on_the_prize_and_opens_the_reward()
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 3);
+        Assert.Equal("今日剩余次数: 3", CountText(v));
+        Assert.True(v.RotateBtn!.interactable);
+
+        v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 80, Red = 0 });
+        Assert.Equal("今日剩余次数: 2", CountText(v));
+        Assert.False(v.RotateBtn.interactable);
+        Assert.False(v.CloseButton!.interactable);
+        h.Host.RunSeconds(1.5f);
+        h.Host.Press(v.CloseButton.gameObject);
+        h.Host.RunFrames(2);
+        Assert.True(UIManager.Inst.IsShow(TurntableViewExtend.PATH));
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+
+        h.Host.RunUntil(() => v.Wheel!.turnTable.CurState == LuckWheelObj.State.None, 60 * 20, "the wheel stops");
+        float z = v.transform.Find("parent/Title/TurnTable")!.localEulerAngles.Z;
+        float d = ((z + 5 * 60) % 360f + 360f) % 360f;
+        Assert.InRange(MathF.Min(d, 360f - d), 0f, 21f);
+        h.Host.RunFrames(3);
+        Assert.True(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        Assert.True(v.CloseButton.interactable);
+        Assert.True(v.RotateBtn.interactable);
+    }
+
+    [Fact]
+    public void The_last_spin_of_the_day_leaves_the_spin_button_off_also_on_reopening()
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 1);
+        v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 0, Red = 300 });
+        Assert.Equal("今日剩余次数: 0", CountText(v));
+        h.Host.RunUntil(() => v.Wheel!.turnTable.CurState == LuckWheelObj.State.None, 60 * 20, "the wheel stops");
+        h.Host.RunFrames(3);
+        Assert.False(v.RotateBtn!.interactable);
+        Assert.True(v.CloseButton!.interactable);
+
+        UIManager.Inst.HideView(TurntableViewExtend.PATH, null);
+        h.Host.RunSeconds(1);
+        UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
+        h.Host.RunSeconds(0.5f);
+        Assert.Equal("今日剩余次数: 0", CountText(v));
+        Assert.False(v.RotateBtn.interactable);
+        // A new day's record with spins left turns it on again.
+        Global.userData.sUserData.LuckyWheelCount = "5";
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
+        Assert.Equal("今日剩余次数: 5", CountText(v));
+        Assert.True(v.RotateBtn.interactable);
+    }
+
+    [Fact]
+    public void Hiding_mid_spin_resets_the_wheel_and_a_new_spin_completes()
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 4);
+        v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 10 });
+        h.Host.RunSeconds(1f);
+        UIManager.Inst.HideView(TurntableViewExtend.PATH, null);
+        h.Host.RunSeconds(1.5f);
+        var disc = v.transform.Find("parent/Title/TurnTable")!;
+        Assert.Equal(0f, disc.localEulerAngles.Z);
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+
+        UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
+        h.Host.RunSeconds(0.5f);
+        Assert.True(v.RotateBtn!.interactable);
+        v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 0, Red = 800 });
+        h.Host.RunUntil(() => UIManager.Inst.IsShow(RewardViewExtend.PATH), 60 * 20, "the reward view");
+        float d = ((disc.localEulerAngles.Z + 1 * 60) % 360f + 360f) % 360f;
+        Assert.InRange(MathF.Min(d, 360f - d), 0f, 21f);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, "0.00元")]
+    [InlineData(12345, 0.61725f, "123.45元")]
+    [InlineData(19999, 0.99995f, "199.99元")]
+    [InlineData(20000, 0.999f, "199.90元")]
+    [InlineData(55555, 0.999f, "199.90元")]
+    public void Cash_goal_bar_and_amount_and_the_same_tip_at_every_balance(int balance, float bar, string text)
+    {
+        using var h = new StreetHost();
+        Global.userData.sUserData.TJHC = balance;
+        UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
+        h.Host.RunSeconds(0.5f);
+        var v = (TJHCView)UIManager.Inst.Views[TJHCViewExtend.PATH];
+        Assert.Equal(text, v.transform.Find("parent/Text")!.GetComponent<Engine.UI.Text>()!.text);
+        Assert.InRange(v.transform.Find("parent/Slider/Background/Fill")!.GetComponent<Engine.UI.Image>()!.fillAmount, bar - 1e-5f, bar + 1e-5f);
+        h.Host.Press(v.transform.Find("parent/RewardBtn")!.gameObject);
+        h.Host.RunFrames(2);
+        Assert.True(StreetHost.Toasted(TJHCView.ClaimTip));
+    }
+
+    [Fact]
+    public void Cash_goal_follows_a_user_data_refresh_while_open()
+    {
+        using var h = new StreetHost();
+        Global.userData.sUserData.TJHC = 100;
+        UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
+        h.Host.RunSeconds(0.5f);
+        var v = (TJHCView)UIManager.Inst.Views[TJHCViewExtend.PATH];
+        Global.userData.sUserData.TJHC = "4050";
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
+        Assert.Equal("40.50元", v.transform.Find("parent/Text")!.GetComponent<Engine.UI.Text>()!.text);
+    }
+}
