@@ -61,7 +61,8 @@ public sealed class ChipRewardItem : ChipRewardItemBase
         base.Show(args);
         chipImg?.SetActive(false);
         updateImg?.SetActive(true);
-        if (rewardImg != null) rewardImg.sprite = null;
+        // No picture yet: the image draws nothing and the placeholder shows.
+        if (rewardImg != null) { rewardImg.sprite = null; rewardImg.enabled = false; }
         if (rewardTex != null)
             rewardTex.text = ExtendUtil.ToSelfString(args[1]) + "碎片\n" + ExtendUtil.ToSelfString(args[2]) + "个";
         id = ExtendUtil.ToInt(args[3]);
@@ -82,7 +83,7 @@ public sealed class ChipRewardItem : ChipRewardItemBase
 
     void SetImage(Sprite sp)
     {
-        if (rewardImg != null) rewardImg.sprite = sp;
+        if (rewardImg != null) { rewardImg.sprite = sp; rewardImg.enabled = true; }
         chipImg?.SetActive(true);
         updateImg?.SetActive(false);
     }
@@ -96,7 +97,7 @@ public sealed class ChipReward_TJHCItem : ChipRewardItemBase
         base.Show(args);
         chipImg?.SetActive(false);
         updateImg?.SetActive(false);
-        if (rewardImg != null) rewardImg.sprite = tjhc_Init_Sp;
+        if (rewardImg != null) { rewardImg.sprite = tjhc_Init_Sp; rewardImg.enabled = tjhc_Init_Sp != null; }
         float yuan = ExtendUtil.ToFloat(args[0]) / 100f;
         if (rewardTex != null) rewardTex.text = string.Format(CultureInfo.InvariantCulture, "{0}元", yuan.ToString("G", CultureInfo.InvariantCulture));
         SetSize(args.Length > 1 && args[1] is float w ? w : ChipTurnTableUtil.const2_W);

@@ -173,7 +173,8 @@ public sealed class TurnTableChipItem : Behaviour
 
     public void LoadImg(int index, float width, string id)
     {
-        if (image != null) image.sprite = null;
+        // No picture yet: the image draws nothing and the placeholder shows.
+        if (image != null) { image.sprite = null; image.enabled = false; }
         spImg?.SetActive(false);
         updateImg?.SetActive(true);
         var prizes = ChipItemDataMgr.Inst.chipDicDatas;
@@ -185,6 +186,7 @@ public sealed class TurnTableChipItem : Behaviour
     {
         if (image == null) return;
         image.sprite = sp;
+        image.enabled = true;
         image.SetNativeSize();
         var rt = (RectTransform)transform;
         var size = rt.sizeDelta;

@@ -92,12 +92,12 @@ internal static class ChipWheelTemplates
         UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.85f)).raycastTarget = false;
         rays.AddComponent<UISpin>().degreesPerSecond = 14f;
 
-        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(960, 760));
+        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(980, 680));
         UiKit.Sprite(bg, "panel_cream");
-        var title = UiKit.Node("title", bg.transform, new Vector2(0, 380), new Vector2(700, 170));
+        var title = UiKit.Node("title", bg.transform, new Vector2(0, 340), new Vector2(700, 170));
         UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
         Outlined(UiKit.Label("titleText", title.transform, "恭喜获得", 72, Color.white, new Vector2(0, 12), new Vector2(600, 110), style: FontStyle.Bold));
-        var close = UiKit.Node("close", bg.transform, new Vector2(430, 330), new Vector2(96, 96));
+        var close = UiKit.Node("close", bg.transform, new Vector2(440, 290), new Vector2(96, 96));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
 
         // The cash-goal picture the cash-goal row shows; never drawn itself.
@@ -106,15 +106,15 @@ internal static class ChipWheelTemplates
         tjhc.SetActive(false);
 
         // Rows are built at full size (pictures 406 wide) and shown scaled down in a centred row.
-        var itemP = UiKit.Node("itemP", bg.transform, new Vector2(0, 40), new Vector2(2400, 640));
-        itemP.transform.localScale = new Vector3(0.36f, 0.36f, 1f);
+        var itemP = UiKit.Node("itemP", bg.transform, new Vector2(0, 10), new Vector2(2400, 640));
+        itemP.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
         var layout = itemP.AddComponent<HorizontalLayoutGroup>();
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.childControlWidth = false;
         layout.childControlHeight = false;
         layout.childForceExpandWidth = false;
         layout.childForceExpandHeight = false;
-        layout.spacing = 50;
+        layout.spacing = 30;
         var item = UiKit.Node("Item", itemP.transform, Vector2.Zero, new Vector2(440, 620));
         UiKit.Sprite(item, "item_frame").raycastTarget = false;
         var chip = UiKit.Node("chip", item.transform, new Vector2(0, 70), new Vector2(406, 406));
@@ -123,14 +123,14 @@ internal static class ChipWheelTemplates
         UiKit.Sprite(update, "fragment_small", false, new Color(1f, 1f, 1f, 0.5f)).raycastTarget = false;
         var tip = UiKit.Node("chipTip", chip.transform, new Vector2(150, -150), new Vector2(130, 130));
         UiKit.Sprite(tip, "fragment_small", false).raycastTarget = false;
-        var num = UiKit.Label("num", item.transform, "", 64, Amount, new Vector2(0, -220), new Vector2(406, 170), style: FontStyle.Bold);
+        var num = UiKit.Label("num", item.transform, "", 72, Amount, new Vector2(0, -220), new Vector2(406, 170), style: FontStyle.Bold);
         var o = num.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(1f, 1f, 1f, 0.9f);
         o.effectDistance = new Vector2(3, 3);
         item.SetActive(false);
 
         Sparkles(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 40));
-        UiKit.Label("tapTip", bg.transform, "点击任意处收下", 36, new Color(0.55f, 0.45f, 0.35f, 1f), new Vector2(0, -320), new Vector2(700, 60));
+        UiKit.Label("tapTip", bg.transform, "点击任意处收下", 36, new Color(0.55f, 0.45f, 0.35f, 1f), new Vector2(0, -290), new Vector2(700, 60));
         UiKit.PopMotions(bg);
         return root;
     }
