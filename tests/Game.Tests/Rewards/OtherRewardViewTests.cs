@@ -34,7 +34,7 @@ public class OtherRewardViewTests
         Assert.Equal(new RewardViewUtil.FlyPlan(20, 0, 2000, null, Vector3.Zero, false), RewardViewUtil.LastFly);
         Assert.True(Playing(nameof(GameAudio.RewardRed)));
         // The cash goal goes on to the fragment wheel, offline too.
-        Assert.True(h.Requested(GameViewTool.TurnTableRewardViewPath));
+        Assert.True(Shown(GameViewTool.TurnTableRewardViewPath));
         Assert.Equal(toBackground, calls.Contains("android:GoBackground"));
         h.Host.RunSeconds(0.5f);
         Assert.Empty(ShownCells(Xfc));

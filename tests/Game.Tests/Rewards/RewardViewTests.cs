@@ -203,7 +203,7 @@ public class RewardViewTests
             Assert.True(Shown(Path), what);
             h.Settle();
             h.PressIn(Path, "bg/closeBtn");
-            Assert.Equal(next == Wheel, h.Requested(Wheel));
+            Assert.Equal(next == Wheel, Shown(Wheel));
             Assert.Equal(next == Prompt, h.Requested(Prompt));
         }
         finally

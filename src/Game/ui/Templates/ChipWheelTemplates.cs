@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+
+namespace QuorlaGame.UI;
+
+/// <summary>
+/// The templates of the fragment wheel and the fragment reward view: a big bright wheel under a
+/// glowing title and a clear pointer, and a cream panel whose reward rows sit over light rays
+/// and a burst of sparkles and fragments.
+/// </summary>
+internal static class ChipWheelTemplates
+{
+    static readonly Color Gold = new(1f, 0.85f, 0.35f, 1f);
+    static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
+    const float SlotRadius = 235f;
+
+    [Template(TurnTableRewardViewExtend.PATH)]
+    static GameObject TurnTableRewardView()
+    {
+        var root = UiKit.Root("TurnTableRewardView");
+        UiKit.Backdrop(root.transform);
+        var bg = UiKit.Node("bg", root.transform, new Vector2(0, 60), new Vector2(900, 1100));
+        var glow = UiKit.Node("glow", bg.transform, new Vector2(0, -40), new Vector2(1100, 1100));
+        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.85f, 0.45f, 0.8f)).raycastTarget = false;
+        var rays = UiKit.Node("light_rays", bg.transform, new Vector2(0, -40), new Vector2(1250, 1250));
+        UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.6f)).raycastTarget = false;
+        rays.AddComponent<UISpin>().degreesPerSecond = 10f;
+
+        var title = UiKit.Node("title", bg.transform, new Vector2(0, 470), new Vector2(720, 170));
+        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
+        Outlined(UiKit.Label("titleText", title.transform, "碎片大转盘", 70, Color.white, new Vector2(0, 12), new Vector2(640, 110), style: FontStyle.Bold));
+
+        var disc = UiKit.Node("turnTableBG", bg.transform, new Vector2(0, -40), new Vector2(700, 700));
+        UiKit.Sprite(disc, "wheel_disc", false).raycastTarget = false;
+        // Slot i sits i x 45 degrees counter-clockwise from the pointer at 12 o'clock.
+        Slot(disc.transform, "tjhcSmall", 0, "icon_cash", 96, "小额");
+        Slot(disc.transform, "chip1", 1, null, 0, null);
+        Slot(disc.transform, "diamond", 2, "Diamond", 96, null);
+        Slot(disc.transform, "chip2", 3, null, 0, null);
+        Slot(disc.transform, "red", 4, "Red", 96, null);
+        Slot(disc.transform, "chip3", 5, null, 0, null);
+        Slot(disc.transform, "tjhcLarge", 6, "icon_cash", 128, "大额");
+        Slot(disc.transform, "chip4", 7, null, 0, null);
+
+        var pointer = UiKit.Node("pointer", bg.transform, new Vector2(0, -40), new Vector2(180, 250));
+        var prt = UiKit.Rect(pointer);
+        prt.pivot = new Vector2(0.5f, 0.352f);
+        UiKit.Sprite(pointer, "wheel_pointer", false).raycastTarget = false;
+
+        UiKit.Label("tip", bg.transform, "转动中，好运马上到！", 44, Color.white, new Vector2(0, -470), new Vector2(800, 70), style: FontStyle.Bold);
+        UiKit.PopMotions(bg);
+        return root;
+    }
+
+    /// <summary>One slot's picture, turned so it stands upright when its slot is under the pointer.</summary>
+    static void Slot(Transform disc, string name, int index, string? sprite, float side, string? label)
+    {
+        float deg = index * 45f;
+        float rad = deg * MathF.PI / 180f;
+        var pos = new Vector2(-MathF.Sin(rad) * SlotRadius, MathF.Cos(rad) * SlotRadius);
+        if (sprite == null)
+        {
+            // A prize picture: the picture itself, its loading placeholder and a fragment badge.
+            var go = UiKit.Node(name, disc, pos, new Vector2(118, 118));
+            go.AddComponent<Image>().raycastTarget = false;
+            go.transform.localEulerAngles = new Vector3(0, 0, deg);
+            var update = UiKit.Node("update", go.transform, Vector2.Zero, new Vector2(100, 100));
+            UiKit.Sprite(update, "item_frame", true, new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
+            UiKit.Label("loading", update.transform, "加载中", 26, UiKit.Ink, Vector2.Zero, new Vector2(100, 40));
+            var sp = UiKit.Node("sp", go.transform, new Vector2(44, -44), new Vector2(48, 48));
+            UiKit.Sprite(sp, "fragment_small", false).raycastTarget = false;
+            sp.SetActive(false);
+            return;
+        }
+        var icon = UiKit.Node(name, disc, pos, new Vector2(side, side));
+        UiKit.Sprite(icon, sprite, false).raycastTarget = false;
+        icon.transform.localEulerAngles = new Vector3(0, 0, deg);
+        if (label != null)
+            Outlined(UiKit.Label("num", icon.transform, label, 30, Color.white, new Vector2(0, -side / 2 - 14), new Vector2(140, 40), style: FontStyle.Bold));
+    }
+
+    [Template(ChipRewardViewExtend.PATH)]
+    static GameObject ChipRewardView()
+    {
+        var root = UiKit.Root("ChipRewardView");
+        UiKit.Backdrop(root.transform);
+        var glow = UiKit.Node("glow", root.transform, new Vector2(0, 200), new Vector2(1150, 1150));
+        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.75f)).raycastTarget = false;
+        var rays = UiKit.Node("light_rays", root.transform, new Vector2(0, 200), new Vector2(1300, 1300));
+        UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.85f)).raycastTarget = false;
+        rays.AddComponent<UISpin>().degreesPerSecond = 14f;
+
+        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(980, 680));
+        UiKit.Sprite(bg, "panel_cream");
+        var title = UiKit.Node("title", bg.transform, new Vector2(0, 340), new Vector2(700, 170));
+        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
+        Outlined(UiKit.Label("titleText", title.transform, "恭喜获得", 72, Color.white, new Vector2(0, 12), new Vector2(600, 110), style: FontStyle.Bold));
+        var close = UiKit.Node("close", bg.transform, new Vector2(440, 290), new Vector2(96, 96));
+        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+
+        // The cash-goal picture the cash-goal row shows; never drawn itself.
+        var tjhc = UiKit.Node("tjhcImg", bg.transform, Vector2.Zero, new Vector2(10, 10));
+        UiKit.Sprite(tjhc, "TJHC", false).raycastTarget = false;
+        tjhc.SetActive(false);
+
+        // Rows are built at full size (pictures 406 wide) and shown scaled down in a centred row.
+        var itemP = UiKit.Node("itemP", bg.transform, new Vector2(0, 10), new Vector2(2400, 640));
+        itemP.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
+        var layout = itemP.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        layout.spacing = 30;
+        var item = UiKit.Node("Item", itemP.transform, Vector2.Zero, new Vector2(440, 620));
+        UiKit.Sprite(item, "item_frame").raycastTarget = false;
+        var chip = UiKit.Node("chip", item.transform, new Vector2(0, 70), new Vector2(406, 406));
+        chip.AddComponent<Image>().raycastTarget = false;
+        var update = UiKit.Node("update", chip.transform, Vector2.Zero, new Vector2(300, 300));
+        UiKit.Sprite(update, "fragment_small", false, new Color(1f, 1f, 1f, 0.5f)).raycastTarget = false;
+        var tip = UiKit.Node("chipTip", chip.transform, new Vector2(150, -150), new Vector2(130, 130));
+        UiKit.Sprite(tip, "fragment_small", false).raycastTarget = false;
+        var num = UiKit.Label("num", item.transform, "", 72, Amount, new Vector2(0, -220), new Vector2(406, 170), style: FontStyle.Bold);
+        var o = num.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(1f, 1f, 1f, 0.9f);
+        o.effectDistance = new Vector2(3, 3);
+        item.SetActive(false);
+
+        Sparkles(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 40));
+        UiKit.Label("tapTip", bg.transform, "点击任意处收下", 36, new Color(0.55f, 0.45f, 0.35f, 1f), new Vector2(0, -290), new Vector2(700, 60));
+        UiKit.PopMotions(bg);
+        return root;
+    }
+
+    static void Outlined(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+        o.effectDistance = new Vector2(3, 3);
+    }
+
+    /// <summary>A burst of golden sparkles with a few fragments tumbling out, played as the rows appear.</summary>
+    static void Sparkles(Transform parent, string name, Vector2 pos)
+    {
+        var fx = UiKit.Node(name, parent, pos, new Vector2(10, 10));
+        var sparks = UiKit.Node("sparks", fx.transform, Vector2.Zero, new Vector2(10, 10));
+        var e = sparks.AddComponent<ParticleEmitter>();
+        e.sprite = Resources.FindSprite("glow");
+        e.looping = false;
+        e.duration = 1.2f;
+        e.emissionRate = 0;
+        e.bursts = new List<ParticleBurst> { new(0f, 40), new(0.3f, 20) };
+        e.startLifetime = new FloatRange(0.7f, 1.3f);
+        e.startSpeed = new FloatRange(500, 1100);
+        e.startSize = new FloatRange(24, 60);
+        e.startColor = Gold;
+        e.colorOverLifetime = new ColorGradient(Color.white, new Color(1f, 1f, 1f, 0f));
+        e.sizeOverLifetime = new LifetimeCurve(1f, 0.3f);
+        e.gravity = 700;
+        e.shape = EmitterShape.Circle;
+        e.shapeRadius = 60;
+        e.playOnAwake = false;
+        sparks.AddComponent<UIParticleGraphic>();
+        var bits = UiKit.Node("fragments", fx.transform, Vector2.Zero, new Vector2(10, 10));
+        var c = bits.AddComponent<ParticleEmitter>();
+        c.sprite = Resources.FindSprite("fragment_small");
+        c.looping = false;
+        c.duration = 1f;
+        c.emissionRate = 0;
+        c.bursts = new List<ParticleBurst> { new(0.05f, 14) };
+        c.startLifetime = new FloatRange(0.9f, 1.4f);
+        c.startSpeed = new FloatRange(700, 1200);
+        c.startSize = new FloatRange(36, 60);
+        c.startRotation = new FloatRange(0, 360);
+        c.colorOverLifetime = new ColorGradient(Color.white, Color.white, 0.7f, new Color(1f, 1f, 1f, 0f));
+        c.gravity = 1800;
+        c.shape = EmitterShape.Cone;
+        c.coneAngle = 50;
+        c.playOnAwake = false;
+        bits.AddComponent<UIParticleGraphic>();
+    }
+}
