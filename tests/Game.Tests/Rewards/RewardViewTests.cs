@@ -204,7 +204,7 @@ public class RewardViewTests
             h.Settle();
             h.PressIn(Path, "bg/closeBtn");
             Assert.Equal(next == Wheel, Shown(Wheel));
-            Assert.Equal(next == Prompt, h.Requested(Prompt));
+            Assert.Equal(next == Prompt, Shown(Prompt));
         }
         finally
         {
