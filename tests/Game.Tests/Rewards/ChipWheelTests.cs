@@ -135,4 +135,24 @@ public class ChipWheelTests
         Assert.True(row.Find("chip/chipTip")!.gameObject.activeSelf);
         Assert.False(row.Find("chip/update")!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_wheel_starts_with_its_sound_after_a_pause_then_opens_the_reward_view_with_the_grant()
+    {
+        using var h = new RewardViewHost();
+        const string Wheel = TurnTableRewardViewExtend.PATH;
+        GameViewTool.Inst.ShowChipTurnTableView(new RewardViewUtil.RewardData { tjhcNum = 250f, PieceData = [Prize("31", "7day", "薯条", "4")] });
+        Assert.True(Shown(Wheel));
+        h.Host.RunSeconds(0.6f);
+        Assert.False(Playing(nameof(GameAudio.ChipTable)));
+        h.Host.RunSeconds(0.3f);
+        Assert.True(Playing(nameof(GameAudio.ChipTable)));
+
+        h.Host.RunUntil(() => Shown(Path), 60 * 20, "the reward view opens after the spin");
+        Assert.False(Shown(Wheel));
+        Assert.Equal(["2.5元", "薯条碎片\n4个"], Rows().Select(Text));
+        h.Host.RunSeconds(1f);
+        var disc = UIManager.Inst.GetViweTemplate(Wheel)!.Find("bg/turnTableBG")!;
+        Assert.Equal(System.Numerics.Quaternion.Identity, disc.localRotation);
+    }
 }
