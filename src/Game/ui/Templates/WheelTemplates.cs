@@ -48,7 +48,8 @@ internal static class WheelTemplates
         Sparkles(title.transform, 430f);
 
         var start = UiKit.Btn("StartRotate", parent.transform, "btn_green", "看视频抽奖", new Vector2(0, -470), new Vector2(520, 150));
-        UiKit.Label("Text", parent.transform.Find("StartRotate")!, "", 32, UiKit.Ink, new Vector2(0, -110), new Vector2(520, 50), style: FontStyle.Bold);
+        var times = UiKit.Label("Text", start.transform, "", 36, Color.white, new Vector2(0, -110), new Vector2(520, 50), style: FontStyle.Bold);
+        Outlined(times);
         UiKit.Label("timeSpanTex", start.transform, "", 30, Color.white, new Vector2(0, -40), new Vector2(400, 40)).gameObject.SetActive(false);
 
         var close = UiKit.Node("Close", parent.transform, new Vector2(400, 560), new Vector2(110, 110));
