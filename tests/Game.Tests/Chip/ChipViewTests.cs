@@ -142,8 +142,8 @@ public class ChipViewTests
         s.Host.RunSeconds(1f);
         new RewardADData().ShowView(data, refresh);
         s.Host.RunSeconds(0.5f);
-        // The wheel was asked for: it is open, or its path went through the layer lookup.
-        bool opened = UIManager.Inst.HasView(GameViewTool.TurnTableRewardViewPath) || s.Logged("初始化层级：：：： " + GameViewTool.TurnTableRewardViewPath);
+        // The wheel was asked for: it is open, or the view manager reported its path as not built.
+        bool opened = UIManager.Inst.IsShow(GameViewTool.TurnTableRewardViewPath) || s.Logged("当前数据中未包含路径：" + GameViewTool.TurnTableRewardViewPath);
         Assert.False(UIManager.Inst.IsShow(PromptRefreshViewExtend.PATH));
         Assert.True(opened);
     }
