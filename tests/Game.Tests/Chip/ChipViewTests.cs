@@ -45,6 +45,18 @@ public class ChipViewTests
     }
 
     [Fact]
+    public void The_main_screen_button_opens_the_bowl_with_four_prize_rows_and_pictures()
+    {
+        using var s = new StreetHost();
+        s.Host.Press("UICanvas(Clone)/BASE_UI/GameView(Clone)/ChipBtn");
+        s.Host.RunSeconds(1.2f);
+        Assert.True(UIManager.Inst.IsShow(ChipViewExtend.PATH));
+        var rows = Rows(UIManager.Inst.GetViweTemplate<ChipView>(ChipViewExtend.PATH)!);
+        Assert.Equal(4, rows.Count);
+        Assert.All(rows, r => Assert.Same(SpriteWWWUtil.GetWWWSprite(ExtendUtil.ToSelfString(r.chipData!.id)), r.icon!.sprite));
+    }
+
+    [Fact]
     public void An_answer_with_a_missing_prize_shows_the_failure_tip_after_five_seconds()
     {
         using var s = new StreetHost();
