@@ -123,6 +123,29 @@ public class ChipDataTests
     }
 
     [Fact]
+    public void A_long_frame_gives_one_tick_and_drops_the_excess()
+    {
+        using var s = new StreetHost();
+        var upd = ChipUpdateMgr.Inst!;
+        Apply(Answer(Four()));
+        int calls = 0;
+        upd.AddUpdateFunList(_ => calls++);
+        upd.time = 0;
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal(0, calls);
+        float cap = Time.maximumDeltaTime;
+        Time.maximumDeltaTime = 3f;
+        s.Host.FrameSeconds = 2.5f;
+        s.Host.RunFrame();
+        s.Host.FrameSeconds = 1f / 60f;
+        Time.maximumDeltaTime = cap;
+        Assert.Equal(1, calls);
+        Assert.Equal(0f, upd.time);
+        s.Host.RunSeconds(0.9f);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void Two_categories_at_zero_are_refetched_on_two_ticks_and_once_per_run()
     {
         using var s = new StreetHost();

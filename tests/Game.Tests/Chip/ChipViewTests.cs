@@ -45,6 +45,18 @@ public class ChipViewTests
     }
 
     [Fact]
+    public void The_main_screen_button_opens_the_bowl_with_four_prize_rows_and_pictures()
+    {
+        using var s = new StreetHost();
+        s.Host.Press("UICanvas(Clone)/BASE_UI/GameView(Clone)/ChipBtn");
+        s.Host.RunSeconds(1.2f);
+        Assert.True(UIManager.Inst.IsShow(ChipViewExtend.PATH));
+        var rows = Rows(UIManager.Inst.GetViweTemplate<ChipView>(ChipViewExtend.PATH)!);
+        Assert.Equal(4, rows.Count);
+        Assert.All(rows, r => Assert.Same(SpriteWWWUtil.GetWWWSprite(ExtendUtil.ToSelfString(r.chipData!.id)), r.icon!.sprite));
+    }
+
+    [Fact]
     public void An_answer_with_a_missing_prize_shows_the_failure_tip_after_five_seconds()
     {
         using var s = new StreetHost();
@@ -142,8 +154,8 @@ public class ChipViewTests
         s.Host.RunSeconds(1f);
         new RewardADData().ShowView(data, refresh);
         s.Host.RunSeconds(0.5f);
-        // The wheel was asked for: it is open, or its path went through the layer lookup.
-        bool opened = UIManager.Inst.HasView(GameViewTool.TurnTableRewardViewPath) || s.Logged("初始化层级：：：： " + GameViewTool.TurnTableRewardViewPath);
+        // The wheel was asked for: it is open, or the view manager reported its path as not built.
+        bool opened = UIManager.Inst.IsShow(GameViewTool.TurnTableRewardViewPath) || s.Logged("当前数据中未包含路径：" + GameViewTool.TurnTableRewardViewPath);
         Assert.False(UIManager.Inst.IsShow(PromptRefreshViewExtend.PATH));
         Assert.True(opened);
     }

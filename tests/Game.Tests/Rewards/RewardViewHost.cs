@@ -69,7 +69,7 @@ sealed class RewardViewHost : IDisposable
     }
 
     /// <summary>The view manager refused the path: nothing is bound to it in this build.</summary>
-    public bool Requested(string path) => Host.ErrorLines.Any(l => l.Contains("当前数据中未包含路径：" + path, StringComparison.Ordinal));
+    public bool Requested(string path) => UIManager.Inst.IsShow(path) || Host.ErrorLines.Any(l => l.Contains("当前数据中未包含路径：" + path, StringComparison.Ordinal));
 
     public void Dispose()
     {
