@@ -39,8 +39,8 @@ public sealed class TiXianBtnItem : ViewBase
 
     protected override void InitChild() { }
 
-    /// <summary>Fills the cell with tier <paramref name="Index"/>; a cell without a tier stays hidden.</summary>
-    public void InitData(TixianManager mgr, int Index)
+    /// <summary>Fills the cell with tier <paramref name="Index"/>; a cell without a tier stays hidden (the name hides the base view's set-up flag, which this cell does not use).</summary>
+    public new void InitData(TixianManager mgr, int Index)
     {
         m_TIXianMgr = mgr;
         m_CollectMoneyData = mgr.m_tIXianItemMgr.GetItemData(Index);
