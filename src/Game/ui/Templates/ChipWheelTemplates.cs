@@ -129,7 +129,7 @@ internal static class ChipWheelTemplates
         o.effectDistance = new Vector2(3, 3);
         item.SetActive(false);
 
-        Sparkles(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 40));
+        UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 40), Gold, "fragments", "fragment_small");
         UiKit.Label("tapTip", bg.transform, "点击任意处收下", 36, new Color(0.55f, 0.45f, 0.35f, 1f), new Vector2(0, -290), new Vector2(700, 60));
         UiKit.PopMotions(bg);
         return root;
@@ -142,44 +142,4 @@ internal static class ChipWheelTemplates
         o.effectDistance = new Vector2(3, 3);
     }
 
-    /// <summary>A burst of golden sparkles with a few fragments tumbling out, played as the rows appear.</summary>
-    static void Sparkles(Transform parent, string name, Vector2 pos)
-    {
-        var fx = UiKit.Node(name, parent, pos, new Vector2(10, 10));
-        var sparks = UiKit.Node("sparks", fx.transform, Vector2.Zero, new Vector2(10, 10));
-        var e = sparks.AddComponent<ParticleEmitter>();
-        e.sprite = Resources.FindSprite("glow");
-        e.looping = false;
-        e.duration = 1.2f;
-        e.emissionRate = 0;
-        e.bursts = new List<ParticleBurst> { new(0f, 40), new(0.3f, 20) };
-        e.startLifetime = new FloatRange(0.7f, 1.3f);
-        e.startSpeed = new FloatRange(500, 1100);
-        e.startSize = new FloatRange(24, 60);
-        e.startColor = Gold;
-        e.colorOverLifetime = new ColorGradient(Color.white, new Color(1f, 1f, 1f, 0f));
-        e.sizeOverLifetime = new LifetimeCurve(1f, 0.3f);
-        e.gravity = 700;
-        e.shape = EmitterShape.Circle;
-        e.shapeRadius = 60;
-        e.playOnAwake = false;
-        sparks.AddComponent<UIParticleGraphic>();
-        var bits = UiKit.Node("fragments", fx.transform, Vector2.Zero, new Vector2(10, 10));
-        var c = bits.AddComponent<ParticleEmitter>();
-        c.sprite = Resources.FindSprite("fragment_small");
-        c.looping = false;
-        c.duration = 1f;
-        c.emissionRate = 0;
-        c.bursts = new List<ParticleBurst> { new(0.05f, 14) };
-        c.startLifetime = new FloatRange(0.9f, 1.4f);
-        c.startSpeed = new FloatRange(700, 1200);
-        c.startSize = new FloatRange(36, 60);
-        c.startRotation = new FloatRange(0, 360);
-        c.colorOverLifetime = new ColorGradient(Color.white, Color.white, 0.7f, new Color(1f, 1f, 1f, 0f));
-        c.gravity = 1800;
-        c.shape = EmitterShape.Cone;
-        c.coneAngle = 50;
-        c.playOnAwake = false;
-        bits.AddComponent<UIParticleGraphic>();
-    }
 }

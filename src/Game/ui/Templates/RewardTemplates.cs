@@ -33,7 +33,7 @@ internal static class RewardTemplates
         Cells(parent.transform, "(1)");
         Cell(parent.transform, "chipItem", "Chip");
         Cell(parent.transform, "tjhcItem", "TJHC");
-        Burst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 80));
+        UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 80), Gold, "coins", "coin_small");
         UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
         BigLabel(UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -300), new Vector2(460, 140)));
         UiKit.Node("HyperLinkView", bg.transform, new Vector2(0, -460), new Vector2(800, 80)).SetActive(false);
@@ -59,7 +59,7 @@ internal static class RewardTemplates
         Cells(parent.transform, "");
         UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
         UiKit.PopMotions(bg);
-        Burst(root.transform, "FX_ShengLiGangMang01", new Vector2(0, 80));
+        UiKit.RewardBurst(root.transform, "FX_ShengLiGangMang01", new Vector2(0, 80), Gold, "coins", "coin_small");
         BigLabel(UiKit.Btn("OKbtn", root.transform, "btn_green", "收下奖励", new Vector2(-200, -300), new Vector2(340, 140)));
         BigLabel(UiKit.Btn("Gamebtn", root.transform, "btn_yellow", "返回桌面", new Vector2(200, -300), new Vector2(340, 140)));
         return root;
@@ -82,7 +82,7 @@ internal static class RewardTemplates
         Cell(parent.transform, "tjhcItem", "TJHC");
         UiKit.Label("tip", bg.transform, "点击任意处关闭", 34, new Color(0.55f, 0.45f, 0.35f, 1f), new Vector2(0, -290), new Vector2(700, 60));
         UiKit.PopMotions(bg);
-        Burst(root.transform, "FX", new Vector2(0, 40));
+        UiKit.RewardBurst(root.transform, "FX", new Vector2(0, 40), Gold, "coins", "coin_small");
         return root;
     }
 
@@ -166,44 +166,4 @@ internal static class RewardTemplates
         cell.SetActive(false);
     }
 
-    /// <summary>A burst of sparkles and coins from the cells' row, played as the cells appear.</summary>
-    static void Burst(Transform parent, string name, Vector2 pos)
-    {
-        var fx = UiKit.Node(name, parent, pos, new Vector2(10, 10));
-        var sparks = UiKit.Node("sparks", fx.transform, Vector2.Zero, new Vector2(10, 10));
-        var e = sparks.AddComponent<ParticleEmitter>();
-        e.sprite = Resources.FindSprite("glow");
-        e.looping = false;
-        e.duration = 1.2f;
-        e.emissionRate = 0;
-        e.bursts = new List<ParticleBurst> { new(0f, 36), new(0.25f, 18) };
-        e.startLifetime = new FloatRange(0.7f, 1.3f);
-        e.startSpeed = new FloatRange(500, 1100);
-        e.startSize = new FloatRange(24, 60);
-        e.startColor = Gold;
-        e.colorOverLifetime = new ColorGradient(Color.white, new Color(1f, 1f, 1f, 0f));
-        e.sizeOverLifetime = new LifetimeCurve(1f, 0.3f);
-        e.gravity = 700;
-        e.shape = EmitterShape.Circle;
-        e.shapeRadius = 60;
-        e.playOnAwake = false;
-        sparks.AddComponent<UIParticleGraphic>();
-        var coins = UiKit.Node("coins", fx.transform, Vector2.Zero, new Vector2(10, 10));
-        var c = coins.AddComponent<ParticleEmitter>();
-        c.sprite = Resources.FindSprite("coin_small");
-        c.looping = false;
-        c.duration = 1f;
-        c.emissionRate = 0;
-        c.bursts = new List<ParticleBurst> { new(0.05f, 16) };
-        c.startLifetime = new FloatRange(0.9f, 1.4f);
-        c.startSpeed = new FloatRange(700, 1200);
-        c.startSize = new FloatRange(36, 56);
-        c.startRotation = new FloatRange(0, 360);
-        c.colorOverLifetime = new ColorGradient(Color.white, Color.white, 0.7f, new Color(1f, 1f, 1f, 0f));
-        c.gravity = 1800;
-        c.shape = EmitterShape.Cone;
-        c.coneAngle = 50;
-        c.playOnAwake = false;
-        coins.AddComponent<UIParticleGraphic>();
-    }
 }

@@ -131,6 +131,50 @@ internal static class UiKit
         return t;
     }
 
+    /// <summary>
+    /// A reward's burst: golden sparkles and a handful of <paramref name="bitsSprite"/> pieces tumbling
+    /// out (coins, fragments), played as the reward's cells appear.
+    /// </summary>
+    public static void RewardBurst(Transform parent, string name, Vector2 pos, Color sparkColor, string bitsName, string bitsSprite)
+    {
+        var fx = Node(name, parent, pos, new Vector2(10, 10));
+        var sparks = Node("sparks", fx.transform, Vector2.Zero, new Vector2(10, 10));
+        var e = sparks.AddComponent<ParticleEmitter>();
+        e.sprite = Resources.FindSprite("glow");
+        e.looping = false;
+        e.duration = 1.2f;
+        e.emissionRate = 0;
+        e.bursts = new List<ParticleBurst> { new(0f, 36), new(0.25f, 18) };
+        e.startLifetime = new FloatRange(0.7f, 1.3f);
+        e.startSpeed = new FloatRange(500, 1100);
+        e.startSize = new FloatRange(24, 60);
+        e.startColor = sparkColor;
+        e.colorOverLifetime = new ColorGradient(Color.white, new Color(1f, 1f, 1f, 0f));
+        e.sizeOverLifetime = new LifetimeCurve(1f, 0.3f);
+        e.gravity = 700;
+        e.shape = EmitterShape.Circle;
+        e.shapeRadius = 60;
+        e.playOnAwake = false;
+        sparks.AddComponent<UIParticleGraphic>();
+        var coins = Node(bitsName, fx.transform, Vector2.Zero, new Vector2(10, 10));
+        var c = coins.AddComponent<ParticleEmitter>();
+        c.sprite = Resources.FindSprite(bitsSprite);
+        c.looping = false;
+        c.duration = 1f;
+        c.emissionRate = 0;
+        c.bursts = new List<ParticleBurst> { new(0.05f, 16) };
+        c.startLifetime = new FloatRange(0.9f, 1.4f);
+        c.startSpeed = new FloatRange(700, 1200);
+        c.startSize = new FloatRange(36, 56);
+        c.startRotation = new FloatRange(0, 360);
+        c.colorOverLifetime = new ColorGradient(Color.white, Color.white, 0.7f, new Color(1f, 1f, 1f, 0f));
+        c.gravity = 1800;
+        c.shape = EmitterShape.Cone;
+        c.coneAngle = 50;
+        c.playOnAwake = false;
+        coins.AddComponent<UIParticleGraphic>();
+    }
+
     /// <summary>The scrolled content of a vertical scroll area: full width, hanging from the viewport's top.</summary>
     public static RectTransform ScrollContent(string name, Transform viewport, float height)
     {
