@@ -9,7 +9,6 @@ namespace Game.Tests.UI;
 static class Fixtures
 {
     public const string SignIn = "UI/MIDDLE_UI/SignInView";
-    public const string Piggy = "UI/MIDDLE_UI/PiggyBankView";
     public const string Share = "UI/MIDDLE_UI/ShareView";
     /// <summary>A path of its own, outside the game's table: the real reward view keeps its path.</summary>
     public const string Reward = "UI/TOP_UI/RewardFixture";
@@ -25,7 +24,6 @@ static class Fixtures
         if (s_done) return;
         s_done = true;
         Bind<SignInFixture>(SignIn);
-        Bind<PiggyFixture>(Piggy);
         Bind<ShareFixture>(Share);
         Bind<RewardFixture>(Reward);
         Bind<MotionFixture>(Motion, withMotion: true);

@@ -1,4 +1,0 @@
-namespace Game.Tests.UI;
-
-/// <summary>A fixture view bound to one registry path.</summary>
-public sealed class PiggyFixture : CountingView { protected override void InitChild() { base.InitChild(); AutoNextOpenView = true; } }
