@@ -107,6 +107,9 @@ public sealed class FakeGameServer : IDisposable
         public int VideoClaims;
         /// <summary>Red-packet balance in ten-thousandths of a yuan.</summary>
         public int Red = 1200;
+        /// <summary>Red-packet coupons of earlier days; "REQ" moves them into <see cref="Red"/>.</summary>
+        public int TxPotRed;
+        public int TxPotRedMoves;
         /// <summary>Settled withdrawals of today per tier id.</summary>
         public readonly Dictionary<string, int> TxUsed = new();
         /// <summary>The withdrawal waiting to be settled.</summary>
@@ -351,6 +354,15 @@ public sealed class FakeGameServer : IDisposable
             }
             case "NUI":
                 return TreasureBowl();
+            case "REQ":
+                if (user == null) return "{}";
+                lock (user)
+                {
+                    user.Red += user.TxPotRed;
+                    user.TxPotRed = 0;
+                    user.TxPotRedMoves++;
+                }
+                return "{}";
             case "5YH":
                 return "{\"skey\":\"sk-1234567\"}";
             case "vxd":
