@@ -109,7 +109,6 @@ public sealed class FakeGameServer : IDisposable
         public int Red = 1200;
         /// <summary>Red-packet coupons of earlier days; "REQ" moves them into <see cref="Red"/>.</summary>
         public int TxPotRed;
-        public int TxPotRedMoves;
         /// <summary>Settled withdrawals of today per tier id.</summary>
         public readonly Dictionary<string, int> TxUsed = new();
         /// <summary>The withdrawal waiting to be settled.</summary>
@@ -360,7 +359,6 @@ public sealed class FakeGameServer : IDisposable
                 {
                     user.Red += user.TxPotRed;
                     user.TxPotRed = 0;
-                    user.TxPotRedMoves++;
                 }
                 return "{}";
             case "5YH":
