@@ -29,14 +29,25 @@ public class PiggyBankTests
 
     static string Shown(PiggyBankView v, string path) => v.transform.Find(path)!.GetComponent<Text>()!.text;
 
-    static int FlyGroups()
+    /// <summary>The active fly groups on the fly layer now (a layer of an earlier animation may still hold some).</summary>
+    static HashSet<Transform> FlyGroups()
     {
+        var set = new HashSet<Transform>();
         var layer = UIAniTools.Inst.rect;
-        if (layer == null) return 0;
-        int n = 0;
+        if (layer == null) return set;
         for (int i = 0; i < layer.childCount; i++)
-            if (layer.GetChild(i).name == UICurrencyCollect.GroupPoolName && layer.GetChild(i).gameObject.activeSelf) n++;
-        return n;
+        {
+            var g = layer.GetChild(i);
+            if (g.name == UICurrencyCollect.GroupPoolName && g.gameObject.activeInHierarchy) set.Add(g);
+        }
+        return set;
+    }
+
+    static int NewFlies(HashSet<Transform> before)
+    {
+        var now = FlyGroups();
+        now.ExceptWith(before);
+        return now.Count;
     }
 
     [Fact]
@@ -47,7 +58,7 @@ public class PiggyBankTests
         Assert.Equal("2000", Shown(view, "parent/todayredTx"));
         Assert.Equal("800", Shown(view, "parent/lastdayredTx"));
         float red = CurrencyManager.Inst.Red;
-        int groups = FlyGroups();
+        var groups = FlyGroups();
 
         using var redraws = new Redraws();
         view.RewardBtn!.onClick.Invoke();
@@ -61,7 +72,7 @@ public class PiggyBankTests
         Assert.Equal(0, CurrencyManager.Inst.TxPoxRed);
         Assert.Equal(1200, CurrencyManager.Inst.PoxRed);
         Assert.Equal(1, redraws.Count);
-        Assert.Equal(groups + 1, FlyGroups());
+        Assert.Equal(1, NewFlies(groups));
         Assert.Equal((1200, 0), (PiggyBankMgr.Inst.Todayred, PiggyBankMgr.Inst.Lastdayred));
     }
 
@@ -71,13 +82,14 @@ public class PiggyBankTests
         using var h = new StreetHost();
         var view = Open(h, 500, 0);
         float red = CurrencyManager.Inst.Red;
+        var groups = FlyGroups();
         view.RewardBtn!.onClick.Invoke();
         h.Host.RunFrames(10);
         Assert.True(StreetHost.Toasted(PiggyBankMgr.NoCouponsTip));
         Assert.True(UIManager.Inst.IsShow(PiggyBankViewExtend.PATH));
         Assert.True(view.RewardBtn.interactable);
         Assert.Equal((red, 500f), (CurrencyManager.Inst.Red, CurrencyManager.Inst.PoxRed));
-        Assert.Equal(0, FlyGroups());
+        Assert.Equal(0, NewFlies(groups));
     }
 
     [Fact]
@@ -86,7 +98,7 @@ public class PiggyBankTests
         using var h = new StreetHost();
         var view = Open(h, 0, 800);
         float red = CurrencyManager.Inst.Red;
-        int groups = FlyGroups();
+        var groups = FlyGroups();
         using var redraws = new Redraws();
         view.RewardBtn!.onClick.Invoke();
         // The record is replaced while the request is out.
@@ -94,7 +106,7 @@ public class PiggyBankTests
         h.Host.RunUntil(() => !UIManager.Inst.IsShow(PiggyBankViewExtend.PATH), 120, "the claim is answered");
         Assert.Equal((red, 300f), (CurrencyManager.Inst.Red, CurrencyManager.Inst.TxPoxRed));
         Assert.Equal(0, redraws.Count);
-        Assert.Equal(groups, FlyGroups());
+        Assert.Equal(0, NewFlies(groups));
         Assert.Equal(1, h.Count(PiggyBankMgr.ShortLog));
     }
 }
