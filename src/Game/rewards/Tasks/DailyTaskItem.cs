@@ -51,7 +51,10 @@ public sealed class DailyTaskItem : Behaviour
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESHTASK, _listener);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Release();
+
+    /// <summary>Stops following the count messages.</summary>
+    public void Release()
     {
         if (_listener != null) MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFRESHTASK, _listener);
         _listener = null;

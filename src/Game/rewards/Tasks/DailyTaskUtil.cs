@@ -26,6 +26,9 @@ public sealed class DailyTaskUtil
 
     Action<object[]>? _listener;
 
+    /// <summary>The live task list; a new one replaces it, so only one list follows the messages.</summary>
+    static DailyTaskUtil? s_live;
+
     public void Init(Transform? content, GameObject? item, Image? bar, List<Button?> chests, Action<int>? chestCallBack = null)
     {
         Content = content;
@@ -33,17 +36,21 @@ public sealed class DailyTaskUtil
         taskProgress = bar;
         ActBtns = chests;
         if (chestCallBack != null) ACtBtnaction = chestCallBack;
+        s_live?.Release();
+        s_live = this;
         _listener = AddProGress;
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_ADDPROGRESS, _listener);
         GetDatas();
         AddProGress(MessageManager.NoArgs);
     }
 
-    /// <summary>Stops following the activity messages.</summary>
+    /// <summary>Stops this list and its rows following the activity and count messages.</summary>
     public void Release()
     {
         if (_listener != null) MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_ADDPROGRESS, _listener);
         _listener = null;
+        foreach (var row in Rows) row.Release();
+        if (s_live == this) s_live = null;
     }
 
     public void GetDatas()
