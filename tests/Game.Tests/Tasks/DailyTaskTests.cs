@@ -59,6 +59,21 @@ public sealed class DailyTaskTests
     }
 
     [Fact]
+    public void The_task_button_opens_one_row_per_task_in_table_order()
+    {
+        using var h = new StreetHost();
+        var game = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
+        h.Host.Press(game.transform.Find("taskBtn")!.gameObject);
+        h.Host.RunSeconds(0.6f);
+        var view = UIManager.Inst.GetViweTemplate<DailyTaskView>(DailyTaskViewExtend.PATH);
+        Assert.NotNull(view);
+        Assert.True(view!.gameObject.activeInHierarchy);
+        var content = view.transform.Find("parent/TaskTable/Viewport/Content")!;
+        var ids = content.GetComponentsInChildren<DailyTaskItem>().Select(r => r.TaskId).ToArray();
+        Assert.Equal(new[] { 10001, 10002, 10003, 10004, 10007, 20001 }, ids);
+    }
+
+    [Fact]
     public void A_customer_leaving_a_stall_counts_for_that_stalls_task()
     {
         using var h = new StreetHost();
