@@ -66,6 +66,7 @@ public static partial class RewardUtil
         public required Vector3 StartPos;
         public required OperatorType Opt;
         public required bool IsSend;
+        public Action? FailCallBack;
     }
 
     sealed class VideoRequest
@@ -114,15 +115,17 @@ public static partial class RewardUtil
     /// <summary>
     /// Asks for an experience or diamond change of <paramref name="num"/> ("bfc"). An accepted answer
     /// records the event, runs the callback and, for <see cref="OperatorType.Add"/>, shows the grant.
-    /// Offline builds count it as accepted at once and record nothing.
+    /// Offline builds count it as accepted at once and record nothing. <paramref name="failCallBack"/> runs
+    /// once when the request fails (error, error code, spent retry budget) or is refused (Success not 1).
     /// </summary>
-    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend)
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend,
+        Action? failCallBack = null)
     {
         var q = Normal(SAccount.normalGetRes)
             .Add("Opt", (int)opt)
             .Add("ResType", (int)addRewardType)
             .Add("Num", num);
-        var pending = new ResRequest { EventType = eventType, ResType = addRewardType, Num = num, CallBack = callBack, StartPos = startPos, Opt = opt, IsSend = isSend };
+        var pending = new ResRequest { EventType = eventType, ResType = addRewardType, Num = num, CallBack = callBack, StartPos = startPos, Opt = opt, IsSend = isSend, FailCallBack = failCallBack };
         s_lastRes = pending;
         if (NoNet)
         {
@@ -130,13 +133,17 @@ public static partial class RewardUtil
             ShowReward(pending);
             return;
         }
-        RequestWeb.RequestGetReward<NormalGetDiamond>(q, args => GetDiamondCallBack(args, pending));
+        RequestWeb.RequestGetReward<NormalGetDiamond>(q, args => GetDiamondCallBack(args, pending), errorCallBack: _ => pending.FailCallBack?.Invoke());
     }
 
     static void GetDiamondCallBack(HttpCallBackArgs? args, ResRequest pending)
     {
         var answer = args?.Json2TFirst<NormalGetDiamond>();
-        if (answer == null || ExtendUtil.ToInt(answer.Success) != 1) return;
+        if (answer == null || ExtendUtil.ToInt(answer.Success) != 1)
+        {
+            pending.FailCallBack?.Invoke();
+            return;
+        }
         SendUserEventType(pending.EventType, pending.IsSend);
         ShowReward(pending);
     }

@@ -232,9 +232,10 @@ public static class RequestWeb
     /// <summary>VEQ: the tutorial skip (nothing in the game calls this form).</summary>
     public static void RequestSkipGuide(HttpSendDataCallBack cb) => Http.GetServerData<RewardSkipGGuide>(Normal(SAccount.GuideSkip), cb);
 
-    /// <summary>For requests composed by the reward features: no error and no retry callback.</summary>
-    public static void RequestGetReward<T>(ServerQuery query, HttpSendDataCallBack cb, bool needHead = false) where T : DataBase =>
-        Http.GetServerData<T>(query, cb, needHead, null, null);
+    /// <summary>For requests composed by the reward features: an optional error callback, no retry callback.</summary>
+    public static void RequestGetReward<T>(ServerQuery query, HttpSendDataCallBack cb, bool needHead = false,
+        Action<HttpCallBackArgs?>? errorCallBack = null) where T : DataBase =>
+        Http.GetServerData<T>(query, cb, needHead, errorCallBack, null);
 
     internal static void ResetForTests()
     {

@@ -53,13 +53,14 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     protected override void OnDisable() => _refreshData = null;
 
-    /// <summary>The start-up load: the withdrawal tiers, player level table, saved data, stall tables, then the auto-open list; completes a frame end later.</summary>
+    /// <summary>The start-up load: the withdrawal tiers, player level table, saved data, stall tables, the daily tasks' first-run set-up, then the auto-open list; completes a frame end later.</summary>
     public async Task LoadConfig()
     {
         tiXianUtil.InitTiXianConfig();
         levelMgr.InitLevelConfig();
         LoadGameData();
         DataManager.Inst.foodStallsData.InitData();
+        await DailyTaskManager.Inst.InitData();
         if (Global.gameConfig?.cOpenUI != null) ComingAutoOpenViewUtil.InitConfigFromServerData(Global.gameConfig.cOpenUI);
         await Wait.EndOfFrame(this);
     }

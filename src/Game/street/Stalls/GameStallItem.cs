@@ -371,7 +371,8 @@ public sealed partial class GameStallItem : EventTriggerBase
     public void ShowAccelerate() => m_AccelerateBtn?.ShowAccelerate(transform, this);
 
     /// <summary>
-    /// Checkout: the first queued customer that has finished eating pays and leaves; the others close
+    /// Checkout: the first queued customer that has finished eating pays and leaves (counted for the
+    /// stall's daily task); the others close
     /// up. With none finished only the tip shows and nothing changes.
     /// </summary>
     public void CharacterOut()
@@ -385,6 +386,7 @@ public sealed partial class GameStallItem : EventTriggerBase
             return;
         }
         RemoveCharacter(c.GetStallPosCharacterData());
+        DailyTaskManager.Inst.AddTaskProgress(m_FoodStall.ID);
         c.ContinueToMove();
         queueCharacter.RefreshCharacterPos(this).Forget();
     }
