@@ -48,7 +48,7 @@ internal static class DailyTaskTemplates
                 new Vector2(0, -80), new Vector2(100, 40));
         }
 
-        var table = UiKit.Node("TaskTable", parent.transform, new Vector2(0, -260), new Vector2(860, 1000));
+        var table = UiKit.Node("TaskTable", parent.transform, new Vector2(0, -235), new Vector2(860, 910));
         var scroll = table.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
