@@ -8,18 +8,25 @@ namespace QuorlaGame.UI;
 /// <summary>The treasure bowl's small views.</summary>
 internal static class ChipTemplates
 {
+    /// <summary>A dimmed backdrop and a cream panel that pops in, with its title on a ribbon at the top edge.</summary>
+    static GameObject Dialog(GameObject root, string name, Vector2 size, string title, int titleSize)
+    {
+        UiKit.Backdrop(root.transform);
+        var panel = UiKit.Node(name, root.transform, Vector2.Zero, size);
+        UiKit.Sprite(panel, "panel_cream");
+        UiKit.PopMotions(panel);
+        var ribbon = UiKit.Node("Title", panel.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
+        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
+        UiKit.Label("title", ribbon.transform, title, titleSize, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
+        return panel;
+    }
+
     [Template(PromptRefreshViewExtend.PATH)]
     static GameObject PromptRefresh()
     {
         var root = UiKit.Root("PromptRefreshView");
-        UiKit.Backdrop(root.transform);
         var size = new Vector2(880, 760);
-        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, size);
-        UiKit.Sprite(bg, "panel_cream");
-        UiKit.PopMotions(bg);
-        var ribbon = UiKit.Node("Title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("title", ribbon.transform, "奖励更新", 48, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
+        var bg = Dialog(root, "bg", size, "奖励更新", 48);
         var icon = UiKit.Node("icon", bg.transform, new Vector2(0, 150), new Vector2(150, 150));
         UiKit.Sprite(icon, "fragment_small", sliced: false).raycastTarget = false;
         UiKit.Label("msg", bg.transform, "", 40, UiKit.Ink, new Vector2(0, -60), new Vector2(760, 250));
@@ -32,14 +39,8 @@ internal static class ChipTemplates
     static GameObject Chip()
     {
         var root = UiKit.Root("ChipView");
-        UiKit.Backdrop(root.transform);
         var size = new Vector2(980, 1500);
-        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, size);
-        UiKit.Sprite(parent, "panel_cream");
-        UiKit.PopMotions(parent);
-        var ribbon = UiKit.Node("Title", parent.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("title", ribbon.transform, "聚宝盆", 52, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
+        var parent = Dialog(root, "parent", size, "聚宝盆", 52);
         var bowl = UiKit.Node("bowl", parent.transform, new Vector2(0, 560), new Vector2(220, 220));
         UiKit.Sprite(bowl, "icon_treasure_bowl", sliced: false).raycastTarget = false;
         UiKit.Label("tip", parent.transform, "收集碎片，集齐即可兑换大奖", 36, UiKit.Ink, new Vector2(0, 420), new Vector2(800, 60));
@@ -107,14 +108,8 @@ internal static class ChipTemplates
     static GameObject Ruler()
     {
         var root = UiKit.Root("RulerView");
-        UiKit.Backdrop(root.transform);
         var size = new Vector2(900, 1200);
-        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, size);
-        UiKit.Sprite(parent, "panel_cream");
-        UiKit.PopMotions(parent);
-        var ribbon = UiKit.Node("Title", parent.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("title", ribbon.transform, "活动规则", 48, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
+        var parent = Dialog(root, "parent", size, "活动规则", 48);
         var text = UiKit.ScrollText(parent.transform, new Vector2(0, -40), new Vector2(780, 960), 36);
         text.alignment = TextAnchor.UpperLeft;
         text.text = Rules;
