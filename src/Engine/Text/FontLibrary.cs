@@ -89,6 +89,8 @@ public sealed class FontLibrary : IDisposable
             byte[] data;
             try { data = File.ReadAllBytes(file); }
             catch (FileNotFoundException e) { throw new FileNotFoundException($"Font file not found: {file}", file, e); }
+            string? problem = FontFileCheck.Problem(data);
+            if (problem != null) throw new InvalidDataException($"Font file could not be loaded: {file} ({problem})");
             IFontSource source;
             try { source = loader.Preload(data); }
             catch (Exception e) { throw new InvalidDataException($"Font file could not be loaded: {file}", e); }
