@@ -16,7 +16,7 @@ namespace AndroidSide;
 /// answers and messages leave it on a worker thread and are posted to
 /// the game thread's context it took when it was made.
 /// </summary>
-public sealed class DesktopAndroidSide : IAndroidSide
+public sealed partial class DesktopAndroidSide : IAndroidSide
 {
     /// <summary>Name of the launch component's scene object, which gets the "GetOaid" answer.</summary>
     public const string LaunchObjectName = "LaunchGame";

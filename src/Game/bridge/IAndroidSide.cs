@@ -8,7 +8,7 @@ namespace QuorlaGame;
 /// <see cref="AndroidCallException"/>, which reaches the caller. Answers that the Java side sends
 /// later arrive as messages through <see cref="JavaMessages.Deliver"/> on the game thread.
 /// </summary>
-public interface IAndroidSide
+public partial interface IAndroidSide
 {
     /// <summary>The activity the engine's Java player class holds as current.</summary>
     object ReadCurrentActivity();
