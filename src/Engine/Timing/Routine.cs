@@ -120,7 +120,7 @@ internal sealed class RoutineScheduler
         {
             case null: return true;
             case WaitForSeconds: return _loop.Clock.time >= r.resumeAt;
-            case WaitForSecondsRealtime: return _loop.Clock.realtime >= r.resumeAt;
+            case WaitForSecondsRealtime: return !_loop.Clock.HeldNow && _loop.Clock.realtime >= r.resumeAt;
             case WaitUntil wu: return Safe(wu.Predicate, r);
             case WaitWhile ww: return !Safe(ww.Predicate, r);
             case CustomYieldInstruction cy: return !cy.keepWaiting;

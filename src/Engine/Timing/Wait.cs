@@ -228,7 +228,7 @@ internal sealed class WaitScheduler
                 switch (e.kind)
                 {
                     case WaitKind.GameTime: due = c.time >= e.until && c.frameCount >= e.frame; break;
-                    case WaitKind.RealTime: due = c.realtime >= e.until && c.frameCount >= e.frame; break;
+                    case WaitKind.RealTime: due = !c.HeldNow && c.realtime >= e.until && c.frameCount >= e.frame; break;
                     case WaitKind.NextFrame:
                     case WaitKind.Frames: due = c.frameCount >= e.frame; break;
                     case WaitKind.Until:

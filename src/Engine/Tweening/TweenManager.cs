@@ -46,8 +46,9 @@ public sealed class TweenManager
     /// <summary>
     /// The clock a tween runs on. Unscaled tweens follow the real clock, which is not capped per
     /// frame: after a long frame they have moved as far as a real-time wait of the same length.
+    /// Neither moves while the clock is held.
     /// </summary>
-    internal double Now(bool unscaled) => unscaled ? _clock.realtime : _clock.time;
+    internal double Now(bool unscaled) => unscaled ? _clock.activeRealtime : _clock.time;
 
     internal void Add(Tween t) => _tweens.Add(t);
 
