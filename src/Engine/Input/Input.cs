@@ -64,7 +64,7 @@ public sealed class InputState
     bool _nextDown;
     Vector2 _nextMouse;
     float _nextScroll;
-    readonly HashSet<KeyCode> _nextHeld = new();
+    readonly HashSet<KeyCode> _nextHeld = new(), _rawHeld = new(), _swallowed = new();
     readonly System.Text.StringBuilder _nextTyped = new();
 
     public Vector2 MousePosition => mouse;
@@ -77,6 +77,25 @@ public sealed class InputState
     public void AddText(char c) => _nextTyped.Append(c);
     public void AddText(string s) => _nextTyped.Append(s);
 
+    /// <summary>
+    /// Hides a key from everything that reads the input after this call: it reads as neither down,
+    /// held nor up until it has been released (a screen on top took it).
+    /// </summary>
+    public void Swallow(KeyCode key)
+    {
+        if (!_rawHeld.Contains(key) && !keysUp.Contains(key)) return;
+        if (_rawHeld.Contains(key)) _swallowed.Add(key);
+        keysDown.Remove(key); keysHeld.Remove(key); keysUp.Remove(key);
+    }
+
+    /// <summary>Swallows every key of this frame and the text typed in it.</summary>
+    public void SwallowKeys()
+    {
+        foreach (var k in _rawHeld) _swallowed.Add(k);
+        keysDown.Clear(); keysHeld.Clear(); keysUp.Clear();
+        typed.Clear();
+    }
+
     /// <summary>Moves the pending state into the frame's state (the loop calls this as the frame begins).</summary>
     internal void Latch()
     {
@@ -84,9 +103,13 @@ public sealed class InputState
         mouse = _nextMouse; down = _nextDown;
         scroll = _nextScroll; _nextScroll = 0;
         keysDown.Clear(); keysUp.Clear();
-        foreach (var k in _nextHeld) if (!keysHeld.Contains(k)) keysDown.Add(k);
-        foreach (var k in keysHeld) if (!_nextHeld.Contains(k)) keysUp.Add(k);
+        foreach (var k in _nextHeld) if (!_rawHeld.Contains(k)) keysDown.Add(k);
+        foreach (var k in _rawHeld) if (!_nextHeld.Contains(k)) keysUp.Add(k);
+        _rawHeld.Clear(); foreach (var k in _nextHeld) _rawHeld.Add(k);
         keysHeld.Clear(); foreach (var k in _nextHeld) keysHeld.Add(k);
+        // A swallowed key stays hidden through its release.
+        foreach (var k in _swallowed) { keysDown.Remove(k); keysHeld.Remove(k); keysUp.Remove(k); }
+        _swallowed.RemoveWhere(k => !_rawHeld.Contains(k));
         typed.Clear(); typed.Append(_nextTyped); _nextTyped.Clear();
     }
 }
