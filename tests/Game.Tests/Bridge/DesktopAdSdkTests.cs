@@ -210,5 +210,48 @@ public class DesktopAdSdkTests
         Assert.True(StreetHost.Toasted(GameManager.QuitTip));
     }
 
+    sealed class FrameTimeCounter : Behaviour
+    {
+        public double Sum;
+        protected override void Update() => Sum += Time.deltaTime;
+    }
+
+    [Fact]
+    public void the_game_stands_still_behind_the_video_and_real_time_waits_resume_after_it()
+    {
+        var (street, side, reports) = StreetWithVideo();
+        using var _ = street;
+        var host = street.Host;
+        var counter = new GameObject("counter").AddComponent<FrameTimeCounter>();
+        host.RunFrame();
+        side.showRewardAd(Activity);
+        var gameWait = Wait.Seconds(1f);
+        var realWait = WaitUtil.WaitForTaskDailyTime(1f);
+        double before = counter.Sum, gameTime = Time.timeAsDouble;
+        int frame = Time.frameCount;
+
+        host.RunSeconds(4f);
+        Assert.True(Time.frameCount - frame >= 240);
+        Assert.Equal(before, counter.Sum);
+        Assert.Equal(gameTime, Time.timeAsDouble);
+        Assert.False(gameWait.IsCompleted);
+        Assert.False(realWait.IsCompleted);
+        // The countdown ran on the real clock meanwhile.
+        Assert.Equal(RewardVideoOverlay.EarnedText, GameObject.Find(RewardVideoOverlay.CountdownPath)!.GetComponent<Text>()!.text);
+
+        host.Press(RewardVideoOverlay.ClosePath); // closes on its last frame
+        Assert.False(host.Loop.Clock.IsHeld);
+        Assert.Equal(before, counter.Sum);
+        Assert.False(realWait.IsCompleted);
+        host.RunFrame();
+        // The first frame after: the real-time wait ends, the game gains one frame's step only.
+        Assert.True(realWait.IsCompleted);
+        Assert.False(gameWait.IsCompleted);
+        Assert.Equal(host.FrameSeconds, counter.Sum - before, 4);
+        host.RunSeconds(1f);
+        Assert.True(gameWait.IsCompleted);
+        reports.WaitFor(4);
+    }
+
     const string UILayerMgrTop = "TIP_UP_UI";
 }
