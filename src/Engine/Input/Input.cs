@@ -108,8 +108,11 @@ public sealed class InputState
         _rawHeld.Clear(); foreach (var k in _nextHeld) _rawHeld.Add(k);
         keysHeld.Clear(); foreach (var k in _nextHeld) keysHeld.Add(k);
         // A swallowed key stays hidden through its release.
-        foreach (var k in _swallowed) { keysDown.Remove(k); keysHeld.Remove(k); keysUp.Remove(k); }
-        _swallowed.RemoveWhere(k => !_rawHeld.Contains(k));
+        if (_swallowed.Count > 0)
+        {
+            foreach (var k in _swallowed) { keysDown.Remove(k); keysHeld.Remove(k); keysUp.Remove(k); }
+            _swallowed.IntersectWith(_rawHeld);
+        }
         typed.Clear(); typed.Append(_nextTyped); _nextTyped.Clear();
     }
 }
