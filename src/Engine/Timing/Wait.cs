@@ -6,7 +6,9 @@ namespace Engine;
 /// <summary>
 /// Awaitable waits for async code. Each completes on the game thread at the stated point of a frame;
 /// the continuation then resumes through <see cref="MainThreadContext"/> in the same frame. Game
-/// seconds stop while the time scale is 0; real seconds do not.
+/// seconds stop while the time scale is 0; real seconds do not. While the clock is held game
+/// seconds stand still; real seconds count on, and a real-time wait that came due then ends on the
+/// first frame after the hold.
 ///
 /// The forms that take an owner (a component or a game object) belong to it: once the owner is
 /// destroyed the wait is dropped and the code after the <c>await</c> never runs, not even its
