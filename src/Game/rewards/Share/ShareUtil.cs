@@ -16,7 +16,7 @@ public sealed class ShareUtil
     public const string SavedScreenName = "onMobileSavedScreen";
 
     /// <summary>The path of the invite card's picture.</summary>
-    public static string SavedScreenPath => Application.persistentDataPath + "/" + SavedScreenName + ".png";
+    public static string SavedScreenPath => Application.persistentDataPath + WXLogin.SavedScreenName;
 
     /// <summary>
     /// A routine: captures <paramref name="panel"/> after this frame and writes it to the persistent
