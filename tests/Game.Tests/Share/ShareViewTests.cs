@@ -126,14 +126,17 @@ public class ShareViewTests
     }
 
     [Theory]
-    [InlineData("../escape")]
+    [InlineData("../escape-{0}")]
     [InlineData("..")]
     [InlineData("sub/card")]
     [InlineData("sub\\card")]
     [InlineData("/tmp/card")]
     [InlineData("")]
-    public void The_named_capture_refuses_anything_but_a_plain_file_name(string name)
+    public void The_named_capture_refuses_anything_but_a_plain_file_name(string pattern)
     {
+        // A name of this run only, so that a file outside the data folder is surely not an earlier one.
+        string id = Guid.NewGuid().ToString("N");
+        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, id);
         using var h = new StreetHost();
         var view = Open(h, new ShareClass());
         string folder = Application.persistentDataPath;
@@ -141,7 +144,7 @@ public class ShareViewTests
         view.StartCoroutine(view.shareUtil!.getScreenTexture(view.sharePanel, name));
         h.Host.RunFrames(3);
         Assert.True(h.Logged("拒绝保存截图，文件名无效：" + name));
-        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(folder)!, "escape.png")));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(folder)!, "escape-" + id + ".png")));
         Assert.Equal(before, Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order().ToArray());
     }
 
