@@ -19,6 +19,7 @@ public class ShareViewTests
     static string QrFile => Application.persistentDataPath + HttpManager.ShareImageName;
 
     static GameView Street() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
+    static GameObject InviteBtn() => Street().transform.Find("InviteBtn")!.gameObject;
     static ShareView? Card() => UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH);
 
     static string? DecodeQr(string file)
@@ -59,19 +60,19 @@ public class ShareViewTests
 
         // Sharing switched off by the server (the setting arrives as text): nothing at all.
         Global.gameConfig.cShareOpen = "1";
-        Street().InviteFun();
+        h.Host.Press(InviteBtn());
         Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(Global.isReady);
         Assert.False(File.Exists(QrFile));
         Assert.False(UIManager.Inst.HasView(ShareViewExtend.PATH));
 
         Global.gameConfig.cShareOpen = "0";
-        Street().InviteFun();
+        h.Host.Press(InviteBtn());
         Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(UIManager.Inst.HasView(ShareViewExtend.PATH));
         Assert.True(Global.isReady);
 
-        Street().InviteFun();
+        h.Host.Press(InviteBtn());
         h.Host.RunFrames(3);
         var card = Card()!;
         Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH));
@@ -80,6 +81,11 @@ public class ShareViewTests
         Assert.Equal(ShareUrl + "&fathid=42", DecodeQr(QrFile));
         Assert.Equal(WXLogin.Inst.GetWxNickName(), card.transform.Find("parent/Pic/userName")!.GetComponent<Text>()!.text);
         Assert.True(File.Exists(SavedScreen));
+
+        // The friend button shares the saved picture.
+        h.Host.RunSeconds(0.5f);
+        h.Host.Press(card.WXBtn!.gameObject);
+        h.Host.RunUntil(() => StreetHost.Toasted("已分享给微信好友"), 120, "the picture is shared");
     }
 
     [Fact]
@@ -130,7 +136,7 @@ public class ShareViewTests
     [InlineData("..")]
     [InlineData("sub/card")]
     [InlineData("sub\\card")]
-    [InlineData("/tmp/card")]
+    [InlineData("/card")]
     [InlineData("")]
     public void The_named_capture_refuses_anything_but_a_plain_file_name(string pattern)
     {
