@@ -9,7 +9,8 @@ namespace Game.Tests.UI;
 static class Fixtures
 {
     public const string SignIn = "UI/MIDDLE_UI/SignInView";
-    public const string Share = "UI/MIDDLE_UI/ShareView";
+    /// <summary>A middle-layer path of its own: the real invite card keeps its path.</summary>
+    public const string Share = "UI/MIDDLE_UI/ShareFixture";
     /// <summary>A path of its own, outside the game's table: the real reward view keeps its path.</summary>
     public const string Reward = "UI/TOP_UI/RewardFixture";
     /// <summary>A top-layer path of the game's table (the auto-open queue opens only those) that no view of the game binds.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Engine;
+using QRCoder;
 using QuorlaGame.Data;
 
 namespace QuorlaGame.Net;
@@ -55,8 +56,43 @@ public sealed partial class HttpManager
         callback(tex);
     }
 
-    /// <summary>Starts the download of the invite QR picture into "/WxShareImg.png".</summary>
-    public void StartInitErWeiMa() => InitErWeiMa().Forget();
+    /// <summary>
+    /// Makes the invite QR picture "/WxShareImg.png": offline it is encoded here, otherwise it is
+    /// downloaded from the QR-code service.
+    /// </summary>
+    public void StartInitErWeiMa()
+    {
+        if (Global.DevolopType == DevelopType.NoNet) WriteLocalQrCode();
+        else InitErWeiMa().Forget();
+    }
+
+    /// <summary>The text of the invite QR code: the share address with the player's id as the inviter.</summary>
+    public static string InviteText => ClientStoredServerData.ShareUrl + "&fathid=" + ClientStoredServerData.UserID;
+
+    /// <summary>Encodes <see cref="InviteText"/> as a QR code, stores it as PNG; then <see cref="Global.isReady"/>.</summary>
+    internal static void WriteLocalQrCode()
+    {
+        byte[] png;
+        try
+        {
+            using var generator = new QRCodeGenerator();
+            using var data = generator.CreateQrCode(InviteText, QRCodeGenerator.ECCLevel.M);
+            png = new PngByteQRCode(data).GetGraphic(10);
+        }
+        catch (Exception e) when (e is QRCoder.Exceptions.DataTooLongException or ArgumentException)
+        {
+            Log.E("二维码生成失败: " + e.Message);
+            return;
+        }
+        try { AtomicFile.WriteAllBytes(Application.persistentDataPath + ShareImageName, png); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("二维码保存失败: " + e.Message);
+            return;
+        }
+        Global.isReady = true;
+        Log.I("生成二维码");
+    }
 
     /// <summary>
     /// Asks the QR-code service for a page with the share address and the user id, takes the first

@@ -23,7 +23,7 @@ public static class GameViewExtend
 public sealed class GameView : ViewBase
 {
     public const string NotOpenTip = "功能未开放";
-    public const string ShareNotReadyTip = "分享还未准备好，请稍后再试";
+    public const string ShareNotReadyTip = GameViewTool.ShareNotReadyTip;
     public const string WithdrawPath = "UI/MIDDLE_UI/TiXIanView";
     public const string ProfilePath = "UI/MIDDLE_UI/UserInfoView";
     public const string WheelPath = "UI/MIDDLE_UI/TurnTableView";
@@ -33,7 +33,7 @@ public sealed class GameView : ViewBase
     public const string ChipPath = "UI/MIDDLE_UI/ChipView";
     public const string PiggyBankPath = "UI/MIDDLE_UI/PiggyBankView";
     public const string StrategiesPath = "UI/MIDDLE_UI/StrategiesView";
-    public const string SharePath = "UI/MIDDLE_UI/ShareView";
+    public const string SharePath = ShareViewExtend.PATH;
     static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1f);
 
     Text? coin, red, level, piggybankTx, username;
@@ -227,22 +227,8 @@ public sealed class GameView : ViewBase
 
     void CompleteMissionOrGoesToTask() => Log.I("引导任务：{0}", GuideTaskDes?.text);
 
-    /// <summary>The invite card: off when the server switches sharing off; waits for the invite picture.</summary>
-    public void InviteFun()
-    {
-        if (ExtendUtil.ToInt(Global.gameConfig.cShareOpen) != 0) return;
-        if (!Global.isReady)
-        {
-            UIManager.Inst.ShowTip(ShareNotReadyTip, 2.5f);
-            HttpManager.Inst.StartInitErWeiMa();
-            return;
-        }
-        m_shareClass ??= new ShareClass();
-        m_shareClass.HeadIcon = WXLogin.Inst.GetHeadImg();
-        m_shareClass.EWMIcon = WXLogin.Inst.GetEWMImg();
-        m_shareClass.WXNicKName = WXLogin.Inst.GetWxNickName();
-        UIManager.Inst.ShowView(SharePath, m_shareClass);
-    }
+    /// <summary>The invite card (see <see cref="GameViewTool.ShowShareView"/>).</summary>
+    public void InviteFun() => GameViewTool.Inst.ShowShareView(m_shareClass ??= new ShareClass());
 
     /// <summary>The first rewarded-video button: the ad offer view unless the player chose to skip it.</summary>
     public void ClicAD()

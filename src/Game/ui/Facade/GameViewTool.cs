@@ -87,6 +87,29 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
 
     public void ShowChipView() => UIManager.Inst.ShowView(ChipViewPath, null);
 
+    /// <summary>The tip shown when the invite card's QR picture is not there yet.</summary>
+    public const string ShareNotReadyTip = "分享还未准备好，请稍后再试";
+
+    /// <summary>
+    /// Opens the invite card with the caller's <paramref name="card"/>, refilled with the player's
+    /// pictures and nickname. Nothing when the server switches sharing off; while the QR picture is
+    /// not ready, a tip and a new fetch of the picture instead.
+    /// </summary>
+    public void ShowShareView(ShareClass card)
+    {
+        if (ExtendUtil.ToInt(Global.gameConfig.cShareOpen) != 0) return;
+        if (!Global.isReady)
+        {
+            UIManager.Inst.ShowTip(ShareNotReadyTip, 2.5f);
+            HttpManager.Inst.StartInitErWeiMa();
+            return;
+        }
+        card.HeadIcon = WXLogin.Inst.GetHeadImg();
+        card.EWMIcon = WXLogin.Inst.GetEWMImg();
+        card.WXNicKName = WXLogin.Inst.GetWxNickName();
+        UIManager.Inst.ShowView(ShareViewExtend.PATH, card);
+    }
+
     public void ShowAddRedReward(sEventType rewardType, GameObject? obj)
     {
         _ = new ShowAddred { sEventType = rewardType, obj = obj };

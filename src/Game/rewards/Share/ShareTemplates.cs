@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+
+namespace QuorlaGame.UI;
+
+/// <summary>
+/// The invite card: a cream card under a title ribbon with the head picture, the nickname, an
+/// invitation line and the QR picture on a white square; below it the three share buttons, and a
+/// close button outside the card (the card alone is saved as the share picture, so it carries no
+/// motion: the picture is taken while the view opens).
+/// </summary>
+internal static class ShareTemplates
+{
+    [Template(ShareViewExtend.PATH)]
+    static GameObject ShareView()
+    {
+        var root = UiKit.Root("ShareView");
+        UiKit.Backdrop(root.transform);
+        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(1080, 1920));
+
+        var pic = UiKit.Node("Pic", parent.transform, new Vector2(0, 140), new Vector2(640, 960));
+        UiKit.Sprite(pic, "panel_cream");
+        var ribbon = UiKit.Node("ribbon", pic.transform, new Vector2(0, 400), new Vector2(600, 150));
+        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
+        var title = UiKit.Label("titleText", ribbon.transform, "邀请好友", 60, Color.white, new Vector2(0, 10), new Vector2(520, 100), style: FontStyle.Bold);
+        title.gameObject.AddComponent<Outline>().effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+
+        var headBg = UiKit.Node("headbg", pic.transform, new Vector2(0, 225), new Vector2(170, 170));
+        UiKit.Sprite(headBg, "item_frame").raycastTarget = false;
+        var avatar = UiKit.Node("default", headBg.transform, Vector2.Zero, new Vector2(146, 146));
+        UiKit.Sprite(avatar, "avatar_default", false).raycastTarget = false;
+        Picture("headIcon1", headBg.transform, new Vector2(146, 146));
+
+        UiKit.Label("userName", pic.transform, "", 44, UiKit.Ink, new Vector2(0, 105), new Vector2(580, 60), style: FontStyle.Bold);
+        UiKit.Label("invite", pic.transform, "我在小吃街摆摊赚红包，快来一起吧！", 32, UiKit.Ink, new Vector2(0, 40), new Vector2(600, 50));
+
+        var qrBg = UiKit.Node("headicon2bg", pic.transform, new Vector2(0, -175), new Vector2(380, 380));
+        UiKit.Sprite(qrBg, "panel_white").raycastTarget = false;
+        Picture("headicon2", qrBg.transform, new Vector2(340, 340));
+        UiKit.Label("hint", pic.transform, "扫一扫二维码，下载游戏", 32, new Color(0.85f, 0.2f, 0.1f, 1f), new Vector2(0, -410), new Vector2(600, 50));
+
+        var btns = UiKit.Node("Btn_bg", parent.transform, new Vector2(0, -480), new Vector2(1000, 180));
+        UiKit.Btn("WX", btns.transform, "btn_green", "微信好友", new Vector2(-330, 0), new Vector2(300, 130));
+        UiKit.Btn("FirendCircle", btns.transform, "btn_blue", "朋友圈", new Vector2(0, 0), new Vector2(300, 130));
+        UiKit.Btn("MoreGame", btns.transform, "btn_yellow", "更多游戏", new Vector2(330, 0), new Vector2(300, 130));
+        UiKit.PopMotions(btns);
+
+        // Outside the card's rectangle, so it never shows in the saved picture.
+        var close = UiKit.Node("Close", parent.transform, new Vector2(390, 680), new Vector2(110, 110));
+        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        return root;
+    }
+
+    static void Picture(string name, Transform parent, Vector2 size)
+    {
+        var go = UiKit.Node(name, parent, Vector2.Zero, size);
+        go.AddComponent<RawImage>().raycastTarget = false;
+        go.SetActive(false);
+    }
+}
