@@ -77,6 +77,18 @@ public static class Game2AsBridge
         Side.ShowPopWindow(isShow);
     }
 
+    /// <summary>
+    /// Hands the rewarded-video listeners to the ad wrapper of the current activity, once at launch:
+    /// the SDK's listener (<see cref="RewardInInterface"/>), then the wrapper's own
+    /// (<see cref="MyRewardInInterface"/>). Game thread only: the listeners post their reports here.
+    /// </summary>
+    public static void PopWindowGameBridgeShowT()
+    {
+        var activity = getGameActInstance();
+        Side.setScriptCallBackReward(activity, new RewardInInterface());
+        Side.setScriptCallBackMyReward(activity, new MyRewardInInterface());
+    }
+
     /// <summary>Told just before a rewarded video is shown.</summary>
     public static void OnGameADStartPlay()
     {

@@ -123,12 +123,13 @@ public sealed class LaunchGame : Behaviour
 
     /// <summary>
     /// The phone-side set-up that follows consent: the MAC address (in channel "1001" only once the
-    /// login screen's agreement was ticked), the receiver object of the phone's messages, and the
-    /// device identifiers.
+    /// login screen's agreement was ticked), the rewarded-video listeners, the receiver object of the
+    /// phone's messages, and the device identifiers.
     /// </summary>
     public static void LaunchGameCallAndroidApiGetSomething()
     {
         if (ChanelsData.channel != ConsentChannel || DataManager.Inst.GetIntValue(DataKeys.YS, 2) == 1) CallAndroidAPIGetMac();
+        Game2AsBridge.PopWindowGameBridgeShowT();
         InitAsObjCall();
     }
 

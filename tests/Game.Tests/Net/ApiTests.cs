@@ -59,16 +59,17 @@ public sealed class ApiTests : IDisposable
         RewardAdValues.ShowAdReward = () => calls.Add("show");
         RequestWeb.RewardVideoFirst();
         _t.Pump(() => calls.Count == 2, "handshake");
-        Assert.Equal("sk-1234567", RequestWeb.skey);
+        string skey = _t.Server.IssuedSkey("ad-1")!;
+        Assert.Equal(skey, RequestWeb.skey);
         Assert.Equal(new[] { "start", "show" }, calls.ToArray());
         Assert.Equal("ad-1", _t.Server.Requests.Single(r => r.Code == "5YH").Piece("adId"));
-        Assert.DoesNotContain("sk-1234567", _t.AllLogs());
+        Assert.DoesNotContain(skey, _t.AllLogs());
 
         RequestWeb.RewardVideoOnClick();
         _t.Pump(() => _t.Server.Count("BGQ") == 1, "click report");
         var click = _t.Server.Requests.Single(r => r.Code == "BGQ");
         Assert.Equal(new[] { "verifyinfo", "key", "skey", "ADSource", "VideoID", "mEcpm", "mReqBiddingType" }, click.Body!.Select(p => p.Key).ToArray());
-        Assert.Equal("sk-1234567", click.Piece("skey"));
+        Assert.Equal(skey, click.Piece("skey"));
     }
 
     [Fact]

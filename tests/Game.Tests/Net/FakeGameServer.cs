@@ -17,7 +17,9 @@ namespace Game.Tests.Net;
 /// <see cref="Success"/>, <see cref="PrivacyOpen"/>, <see cref="ApkUrl"/>, <see cref="UpdateMessage"/>
 /// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check; "fas" grants a red
 /// packet, "bfc" accepts every experience or diamond change, and "XVX" (refused without the proof
-/// value in "sign") grants a video reward with one fragment, counting the user's claims. Withdrawals
+/// value in "sign", and with an error code unless its "key" and "skey" are a pair that "5YH" issued and
+/// no claim used yet) grants a video reward with one fragment, counting the user's claims; "5YH"
+/// issues a fresh "skey" per "adId", and "BGQ", "QW1" and "rew" are accepted. Withdrawals
 /// run as on a real server: "wqf" gives the tiers (<see cref="WithdrawTiers"/>), "XCz" the user's
 /// balance, today's counts and the state of the last withdrawal; "DDV" checks the tier, the balance,
 /// the day's count and that no withdrawal is pending, then answers "PROCESSING"; "htf" answers
@@ -285,6 +287,8 @@ public sealed class FakeGameServer : IDisposable
         string envelope;
         if (refusal != null) envelope = "{\"code\":401,\"msg\":\"" + refusal.Replace("\"", "'") + "\",\"data\":null}";
         else if (fault == FakeFault.ErrorCode) envelope = "{\"code\":1,\"msg\":\"  操作失败  \",\"data\":{}}";
+        else if (code == "XVX" && !TryClaimVideo(body!["key"]?.GetValue<string>(), body["skey"]?.GetValue<string>()))
+            envelope = "{\"code\":3,\"msg\":\"" + UnknownVideoMessage + "\",\"data\":null}";
         else
         {
             string data = Answer(code, body!);
@@ -297,6 +301,30 @@ public sealed class FakeGameServer : IDisposable
         Write(ctx, 200, Encoding.UTF8.GetBytes(reply), "text/plain");
         return false;
     }
+
+    /// <summary>The message of a refused claim: its key and server key are no issued, unclaimed pair.</summary>
+    public const string UnknownVideoMessage = "视频校验失败";
+    readonly ConcurrentDictionary<(string Key, string Skey), bool> _videos = new();
+    readonly ConcurrentDictionary<string, string> _lastSkey = new();
+
+    /// <summary>
+    /// Issues a fresh server key for the ad id (what "5YH" answers) and remembers the pair as not
+    /// yet claimed; tests that claim without a handshake issue their pair here.
+    /// </summary>
+    public string IssueVideo(string adId)
+    {
+        string skey = "sk-" + Guid.NewGuid().ToString("N")[..12];
+        _videos[(adId, skey)] = false;
+        _lastSkey[adId] = skey;
+        return skey;
+    }
+
+    /// <summary>The server key issued last for the ad id, or null.</summary>
+    public string? IssuedSkey(string adId) => _lastSkey.TryGetValue(adId, out var s) ? s : null;
+
+    /// <summary>Marks an issued, unclaimed pair as claimed; false for any other pair.</summary>
+    bool TryClaimVideo(string? key, string? skey) =>
+        key != null && skey != null && _videos.TryUpdate((key, skey), true, false);
 
     /// <summary>The checks of a real server: digest of the id and token, the stored token, the proof value.</summary>
     string? Check(JsonObject? body, string key, string? auth)
@@ -362,7 +390,11 @@ public sealed class FakeGameServer : IDisposable
                 }
                 return "{}";
             case "5YH":
-                return "{\"skey\":\"sk-1234567\"}";
+                return "{\"skey\":\"" + IssueVideo(body["adId"]?.GetValue<string>() ?? "") + "\"}";
+            case "BGQ":
+            case "QW1":
+            case "rew":
+                return "{}";
             case "vxd":
                 return Configuration();
             case "jkl":

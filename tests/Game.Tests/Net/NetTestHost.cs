@@ -60,6 +60,7 @@ public sealed class NetTestHost : IDisposable
         Global.userData.sUserData = new UserInfoSheet();
         SAccount.Build();
         RequestWeb.ResetForTests();
+        RewardAd.ResetForTests();
         SpriteWWWUtil.ResetForTests();
         QuorlaGame.UI.RewardViewUtil.ResetForTests();
         // A WeChat login of an earlier test would otherwise travel in this one's registrations.

@@ -38,6 +38,16 @@ public sealed class RewardRequestTests : IDisposable
 
     void PumpFrames(int n) { for (int i = 0; i < n; i++) { _t.Host.RunFrame(); Thread.Sleep(2); } }
 
+    int _videos;
+
+    /// <summary>A video the fake server started: a fresh ad id and the server key it issued for it.</summary>
+    void Watched()
+    {
+        string adId = "ad-" + ++_videos;
+        RewardAdValues.Id = () => adId;
+        RequestWeb.skey = _t.Server.IssueVideo(adId);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -138,7 +148,7 @@ public sealed class RewardRequestTests : IDisposable
         RewardAdValues.Ecpm = () => "35.5";
         RewardAdValues.BiddingType = () => "1";
         BridgeValues.GetDid = () => "did-42";
-        RequestWeb.skey = "sk-1234567";
+        string skey = RequestWeb.skey = _t.Server.IssueVideo(test ? NetSettings.TestClaimKey : "ad-77");
         bool answered = false;
         if (test) RewardUtil.CommonVideoRewardTTT(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
         else RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
@@ -153,7 +163,7 @@ public sealed class RewardRequestTests : IDisposable
         Assert.Equal(head.Concat(s_statistics).ToArray(), names);
         Assert.Equal("UIRewardVideo", req.Piece("Type"));
         Assert.Equal(TimeUtil.GetTimeStamp().ToString(), req.Piece("Time"));
-        Assert.Equal("sk-1234567", req.Piece("skey"));
+        Assert.Equal(skey, req.Piece("skey"));
         Assert.Equal(NetSettings.RequestProofValue, req.Piece("sign"));
         Assert.All(s_statistics, n => Assert.Equal("", req.Piece(n)));
         if (test)
@@ -204,6 +214,7 @@ public sealed class RewardRequestTests : IDisposable
             RewardUtil.AddCheckTaskListener(() => events.Add("task"));
             _t.Server.DataOverride["XVX"] = "{\"Red\":3000,\"RewardRedCount\":3,\"DailyVideoCount\":17}";
             Global.Retry = 2;
+            Watched();
             RewardUtil.CommonVideoReward(sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.XFC,
                 a => events.Add("callback:" + ExtendUtil.ToInt(a.Red) + ":" + HttpManager.urlGet2Post[^3..]));
             _t.Pump(() => events.Contains("task"), "the claim's answer");
@@ -239,6 +250,7 @@ public sealed class RewardRequestTests : IDisposable
         _ = _t;
         _t.WithUi();
         RewardVideoCheckBack? got = null;
+        Watched();
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, kind, a => got = a);
         _t.Pump(() => got != null, "the claim's answer");
         Assert.Equal(shown ? 1 : 0, _shown.Count);
@@ -261,7 +273,11 @@ public sealed class RewardRequestTests : IDisposable
         Global.gameConfig.cHuoshanRiskOpen = riskOpen;
         RewardUtil.rewardAdCount_thisLogin = 19;
         int calls = 0;
-        for (int i = 0; i < claims; i++) RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Guide, _ => calls++);
+        for (int i = 0; i < claims; i++)
+        {
+            Watched();
+            RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Guide, _ => calls++);
+        }
         _t.Pump(() => calls == claims, "the claims' answers");
         Assert.Equal(countAfter, RewardUtil.rewardAdCount_thisLogin);
         lock (events) Assert.Equal(riskOpen, events.Count(e => e == "android:GameReport"));
@@ -289,7 +305,9 @@ public sealed class RewardRequestTests : IDisposable
     {
         _ = _t;
         int wheel = 0, common = 0;
+        Watched();
         RewardUtil.CommonVideoReward(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, _ => wheel++);
+        Watched();
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => common++);
         _t.Pump(() => wheel + common == 2 && _t.Server.Count("QAV") == 2, "both answers");
         PumpFrames(20);
@@ -321,6 +339,7 @@ public sealed class RewardRequestTests : IDisposable
         Assert.Equal(2, _t.Server.Count("fas"));
 
         // An answered claim sets the budget back to the configured one.
+        Watched();
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => calls++);
         _t.Pump(() => calls == 1, "the second claim's answer");
         Assert.Equal(Global.Retry, _t.Http.Retry);

@@ -18,7 +18,8 @@ public class LaunchTests
         Assert.Equal("1002", ChanelsData.channel);
         int channel = h.IndexOf("android:GetC"), oaid = h.IndexOf("android:GetOaid"), mac = h.IndexOf("android:GetMacAddress");
         int ids = h.IndexOf("android:GetDeviceID"), config = h.IndexOf(GameInitLine);
-        Assert.True(channel >= 0 && channel < oaid && oaid < mac && mac < ids && ids < config, string.Join("\n", h.Events));
+        int reward = h.IndexOf("android:setScriptCallBackReward"), myReward = h.IndexOf("android:setScriptCallBackMyReward");
+        Assert.True(channel >= 0 && channel < oaid && oaid < mac && mac < reward && reward < myReward && myReward < ids && ids < config, string.Join("\n", h.Events));
         Assert.NotNull(GameObject.Find(AS2GameMessage.ReceiverName));
         Assert.Equal(AndroidSide.DesktopAndroidSide.PlaceholderMac, EquipmentParametersData.Mac);
         // The phone answers "GetOaid" by a message to the launch object.

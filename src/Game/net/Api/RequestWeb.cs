@@ -151,9 +151,14 @@ public static class RequestWeb
         .Add("mEcpm", RewardAdValues.Read(RewardAdValues.Ecpm))
         .Add("mReqBiddingType", RewardAdValues.Read(RewardAdValues.BiddingType));
 
-    /// <summary>5YH: the rewarded-video start handshake; its answer shows the video.</summary>
-    public static void RewardVideoFirst() =>
-        Http.GetServerData<RewardVideoFirst>(Normal(SAccount.rewardVideoFirst).Add("adId", RewardAdValues.Read(RewardAdValues.Id)), RewardVideoFirstCb);
+    /// <summary>
+    /// 5YH: the rewarded-video start handshake; its answer shows the video. <paramref name="errorCallBack"/>
+    /// runs when no video starts: an error answer (its message already shown), an unreadable reply,
+    /// or a spent retry budget. Offline builds answer from the table "RewardVideoFirstSimulation".
+    /// </summary>
+    public static void RewardVideoFirst(Action<HttpCallBackArgs?>? errorCallBack = null) =>
+        Http.GetServerData<RewardVideoFirst>(Normal(SAccount.rewardVideoFirst).Add("adId", RewardAdValues.Read(RewardAdValues.Id)),
+            RewardVideoFirstCb, false, errorCallBack);
 
     static void RewardVideoFirstCb(HttpCallBackArgs args)
     {

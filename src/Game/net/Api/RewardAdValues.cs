@@ -2,16 +2,19 @@ namespace QuorlaGame.Net;
 
 /// <summary>
 /// What the rewarded-video requests read from the ad manager (<c>RewardAd</c>) and the calls they
-/// make into it, as seams the ad manager sets. Nothing in this build sets them: the values read as
-/// empty texts and the calls only log.
+/// make into it, as seams: <c>RewardAd.BindRequestValues</c> sets them at the ad manager's set-up.
+/// Until then the values read as empty texts and the calls only log.
 /// </summary>
 public static class RewardAdValues
 {
-    /// <summary><c>RewardAd::id</c>, <c>adSource</c>, <c>videoID</c>, <c>pEcpm</c>, <c>biddingType</c>.</summary>
+    /// <summary>
+    /// The ad id of the current request, and the ad source, placement id, eCPM (as text, the wrapper's
+    /// value / 100) and bidding type of the video on screen.
+    /// </summary>
     public static Func<string?>? Id, AdSource, VideoID, Ecpm, BiddingType;
-    /// <summary><c>GromoreAsApi::RewardAsApi::ShowAdReward</c>: shows the loaded rewarded video.</summary>
+    /// <summary>Shows the loaded rewarded video (the handshake answer calls it).</summary>
     public static Action? ShowAdReward;
-    /// <summary><c>RewardAd::loadVideo</c>: preloads a rewarded video.</summary>
+    /// <summary>Preloads a rewarded video: false is throttled (login, the re-login answer), true loads at once.</summary>
     public static Action<bool>? LoadVideo;
 
     internal static string Read(Func<string?>? f) => f?.Invoke() ?? "";

@@ -107,6 +107,7 @@ public sealed class SMRZViewUtil
     void Pass()
     {
         var user = Global.userData.sUserData;
+        ADMgr.InitGromore(ChanelsData.channel);
         RewardAdValues.Load(false);
         Global.rewardRedCount = ExtendUtil.ToInt(user?.RewardRedCount);
         if (ToSeconds(user?.ServerTime) is { } serverTime) TimeUtil.currentServerTime = serverTime;

@@ -207,6 +207,7 @@ public sealed class MainViewUtil
                 ShowLoginButton();
                 return;
             }
+            ADMgr.InitGromore(ChanelsData.channel);
             TimeDisposal(sheet);
             ADDisposal(sheet);
             if (loginBtn.Alive()) loginBtn!.gameObject.SetActive(false);
