@@ -93,7 +93,9 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
         }
         catch (Exception e)
         {
+            // The loop is gone; a cooldown left running would refuse every ad button for the rest of the run.
             Log.E(e.ToString());
+            if (generation == _generation) AD_CD = false;
         }
     }
 

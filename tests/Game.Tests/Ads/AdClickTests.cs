@@ -71,6 +71,22 @@ public class AdClickTests
     }
 
     [Fact]
+    public void An_error_in_the_countdown_is_logged_and_ends_the_cooldown_instead_of_refusing_ad_buttons_for_good()
+    {
+        using var h = new StreetHost();
+        Global.gameConfig.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "5";
+        var (b, t) = Fixture("Broken");
+        int steps = 0;
+        var grey = ExtendUtil.AddOrGet<ButtonAniUtils>(b.gameObject).InitButtonGray(b, t);
+        ADClick.Inst.AddBtn_GreyWithFunc(() => ++steps < 3 ? false : throw new InvalidOperationException("broken condition"), grey);
+        ADClick.Inst.StartAD_CD();
+        h.Host.RunSeconds(3f);
+        Assert.True(h.Logged("broken condition"));
+        Assert.False(ADClick.Inst.Start_CD);
+        Assert.False(ADMgr.GetIsStart_CD());
+    }
+
+    [Fact]
     public void Start_up_prepares_the_cooldown_once_and_hands_the_ad_manager_the_idle_prompt_path()
     {
         using var h = new StartUpHost().Returning();
