@@ -51,6 +51,8 @@ public sealed class NetTestHost : IDisposable
         ProjectIDUtil.GetProjectID()!.DebugUri = Server.BaseAddress;
         Global.DevolopType = online ? DevelopType.Debug : DevelopType.NoNet;
         Global.RequestWeb = online;
+        // The tables of the data folder are enciphered, as in the shipped build.
+        Global.LoadEncryptionData = true;
         Global.Retry = 1;
         Global.RetryInterval = 5;
         Global.version_Game = "1.0.0";

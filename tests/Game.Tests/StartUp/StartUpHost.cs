@@ -80,6 +80,8 @@ sealed class StartUpHost : IDisposable
         LoadingManager.Inst.ResetForTests();
         // Grants queued behind a reward view of an earlier run went with it.
         RewardViewUtil.ResetForTests();
+        ADClick.Inst.ResetForTests();
+        ADMgr.ResetForTests();
         WXLoginInfoBD.Clear();
         HttpRoutine.isSuccess = false;
         ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;

@@ -15,11 +15,12 @@ public sealed class LifeCycleAddConfig : IInit
     }
 
     /// <summary>
-    /// Creation order: the WeChat login, the HTTP client, the pools, audio, the game manager, and the frame-rate meter when the build
+    /// First the ad-button services (<see cref="ClickConfigData.InitConfig"/>), then the creation order: the WeChat login, the HTTP client, the pools, audio, the game manager, and the frame-rate meter when the build
     /// asks for it.
     /// </summary>
     public void Add()
     {
+        ClickConfigData.InitConfig();
         Objects.Add(WXLogin.Inst);
         Objects.Add(QuorlaGame.Net.HttpManager.Inst);
         Objects.Add(PoolManager.Inst);

@@ -55,12 +55,10 @@ public sealed class DailyTaskManager : NormalSingleton<DailyTaskManager>
     public const int RewardVideoTaskId = 20001;
 
     /// <summary>
-    /// First-run set-up: with no claims saved, every task starts at 0 and every chest closed. Every
-    /// rewarded-video grant counts for the video task from here on.
+    /// First-run set-up: with no claims saved, every task starts at 0 and every chest closed.
     /// </summary>
     public async Task InitData()
     {
-        RewardUtil.AddCheckTaskListener(() => AddTaskProgress(RewardVideoTaskId));
         var tasks = GetDatas();
         var c = Global.userData.cUserData;
         if (c.gDailyTaskReceiveArr.Count == 0)

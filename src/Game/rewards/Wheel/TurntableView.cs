@@ -50,6 +50,8 @@ public sealed class TurntableView : ViewBase
         turnTableTrans = Util.Get("parent/Title/TurnTable")?.Go.transform;
         rotateBtn = Util.Get("parent/StartRotate")?.Btn;
         if (turnTableTrans != null) turnTable = new LuckWheel(turnTableTrans);
+        ADMgr.Add_ADListener(rotateBtn, Util.Get("parent/StartRotate/timeSpanTex")?.Text,
+            new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, RewardVideoCheckBackFun), true);
     }
 
     protected override void Show(object? data)

@@ -53,16 +53,23 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     protected override void OnDisable() => _refreshData = null;
 
-    /// <summary>The start-up load: the withdrawal tiers, player level table, saved data, stall tables, the daily tasks' first-run set-up, then the auto-open list; completes a frame end later.</summary>
+    /// <summary>The start-up load: the withdrawal tiers, player level table, saved data, stall tables, the ad hooks, the daily tasks' first-run set-up, then the auto-open list; completes a frame end later.</summary>
     public async Task LoadConfig()
     {
         tiXianUtil.InitTiXianConfig();
         levelMgr.InitLevelConfig();
         LoadGameData();
         DataManager.Inst.foodStallsData.InitData();
+        SetADRuler();
         await DailyTaskManager.Inst.InitData();
         if (Global.gameConfig?.cOpenUI != null) ComingAutoOpenViewUtil.InitConfigFromServerData(Global.gameConfig.cOpenUI);
         await Wait.EndOfFrame(this);
+    }
+
+    /// <summary>The ad hooks of the run: every granted rewarded video counts one for the video task.</summary>
+    public void SetADRuler()
+    {
+        ADMgr.AddCheckTaskListener(() => DailyTaskManager.Inst.AddTaskProgress(DailyTaskManager.RewardVideoTaskId));
     }
 
     /// <summary>The saved-data step: the local save (with its kept copy and the daily reset) or the cloud load.</summary>

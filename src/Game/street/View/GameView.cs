@@ -123,7 +123,11 @@ public sealed class GameView : ViewBase
         tjhcBtn = Bind("tjhcBtn", () => Gated(isJBPShow, CashGoalPath));
         ChipBtn = Bind("ChipBtn", () => Gated(isJBPShow, ChipPath));
         PiggyBankBtn = Bind("PiggyBank", () => Gated(isPotShow, PiggyBankPath));
-        ADBtn = Bind("ADRewardBtn", ClicAD);
+        ADBtn = Util.Get("ADRewardBtn")?.Btn;
+        // While the offer window is still asked for, a press opens it; once skipped, a press plays the video.
+        ADMgr.Add_ADListener(ADBtn, Util.Get("ADRewardBtn/timeSpanTex")?.Text,
+            new ADParams(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, GetCurr),
+            ClicAD, () => Global.userData.cUserData.gSkipWindow == 0, true);
         Gonglve?.gameObject.SetActive(false);
         Gate(tjhcBtn, isJBPShow);
         Gate(ChipBtn, isJBPShow);
@@ -236,6 +240,9 @@ public sealed class GameView : ViewBase
         if (Global.userData.cUserData.gSkipWindow != 0) return;
         GameViewTool.Inst.ShowActionADView(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, AdAct, null, CommonAdType.GAMEVIEWAD);
     }
+
+    /// <summary>A granted video of the first button played without the offer window: as <see cref="AdAct"/>.</summary>
+    public void GetCurr(RewardVideoCheckBack obj) => AdAct();
 
     public void AdAct()
     {

@@ -20,6 +20,6 @@ public static class ViewPathInit
         RewardViewUtil.SetViewPath(RewardViewPath, InternalRewardViewPath);
         TiXianQueryUtil.SetWinViewPath(TiXianQueryViewPath);
         TIXianUtil.SetWinViewPath(TiXIanViewPath);
-        // The idle ad prompt's path above has no receiver in this build.
+        ADMgr.InitAutoOpenViewPath(AutoOpenViewPath);
     }
 }
