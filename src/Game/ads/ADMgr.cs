@@ -12,7 +12,7 @@ namespace QuorlaGame;
 /// hands a request that passes to <see cref="RewardAd"/>. Every refusal the player causes is a toast
 /// of 2.5 s. It also starts the mediation SDK and keeps the hooks the reward answer runs. Main thread only.
 /// </summary>
-public static class ADMgr
+public static partial class ADMgr
 {
     public const string NOT_ClickAD = "请勿频繁点击广告";
     public const string CooldownTip = "按键冷却中，请稍后再试";

@@ -5,7 +5,7 @@ namespace QuorlaGame;
 /// the maker's ad wrapper of the current activity; the SDK start-up is a call with the application
 /// object. Game thread only; a failure to reach the activity reaches the caller.
 /// </summary>
-public static class GromoreAsApi
+public static partial class GromoreAsApi
 {
     /// <summary>Starts the mediation SDK for the distribution channel <paramref name="qd"/>.</summary>
     public static void initSDK(string qd)

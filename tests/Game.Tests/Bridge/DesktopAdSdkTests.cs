@@ -104,7 +104,7 @@ public class DesktopAdSdkTests
         side.RewardVideoSeconds = 3f;
         var reports = new AdReports();
         reports.Register(side);
-        side.GoReward(Activity, Unit);
+        // The street preloaded a video of the game's own reward unit at login.
         Assert.True(side.isRewardReady(Activity));
         return (street, side, reports);
     }
@@ -146,7 +146,7 @@ public class DesktopAdSdkTests
 
         Assert.Equal(new[]
         {
-            $"showAD desktop {Unit} 1250 0", "onRewardedAdShow", "onRewardClick", "onRewardClick",
+            $"showAD desktop {GromoreID.RewardIDGromore} 1250 0", "onRewardedAdShow", "onRewardClick", "onRewardClick",
             "onRewardVerify True", "onRewardedAdClosed",
         }, reports.Names);
         Assert.DoesNotContain(game, reports.Threads);
@@ -172,7 +172,7 @@ public class DesktopAdSdkTests
         street.Host.Press(RewardVideoOverlay.ClosePath);
         reports.WaitFor(3);
         street.Host.RunSeconds(1f);
-        Assert.Equal(new[] { $"showAD desktop {Unit} 1250 0", "onRewardedAdShow", "CloseAdNoReward" }, reports.Names);
+        Assert.Equal(new[] { $"showAD desktop {GromoreID.RewardIDGromore} 1250 0", "onRewardedAdShow", "CloseAdNoReward" }, reports.Names);
     }
 
     [Fact]
