@@ -79,6 +79,9 @@ sealed class StartUpHost : IDisposable
         LoadingManager.Inst.ResetForTests();
         // Grants queued behind a reward view of an earlier run went with it.
         RewardViewUtil.ResetForTests();
+        // The statistics of an earlier run's data folder.
+        UserClick.Inst.Init();
+        ADPosClick.Inst.Init();
         WXLoginInfoBD.Clear();
         HttpRoutine.isSuccess = false;
         ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;
