@@ -129,4 +129,36 @@ public sealed class ClickOffsetTests : IDisposable
         var sent = UserClick.Inst.GetLatestData();
         Assert.Equal((count, mean, deviation), (sent.totalCount, sent.averageValue, sent.standardDeviation));
     }
+
+    [Theory]
+    [InlineData("5", "0", "6", "1", true)]
+    [InlineData("12", "2", "0", "1", false)]
+    [InlineData("", "2", "6", "1", false)]
+    [InlineData("12", "2", "6", "0", false)]
+    public void Stored_offset_statistics_are_sent_only_when_their_four_checks_pass(string meanX, string sdX, string meanY, string sdY, bool asStored)
+    {
+        Offsets.totalCount = 7;
+        Offsets.serverADClickPosData = new ADPosClick.ServerADClickPosData
+        {
+            totalCountXY = "7", averageValueX = meanX, standardDeviationX = sdX, averageValueY = meanY, standardDeviationY = sdY,
+        };
+        var sent = Offsets.GetServerData();
+        var values = (sent.totalCountXY, sent.averageValueX, sent.standardDeviationX, sent.averageValueY, sent.standardDeviationY);
+        Assert.Equal(asStored ? ("7", meanX, sdX, meanY, sdY) : ("7", "0", "0", "0", "0"), values);
+    }
+
+    [Fact]
+    public void The_sixteenth_tap_or_offset_drops_the_oldest_while_the_counts_go_on()
+    {
+        for (int i = 1; i <= 16; i++)
+        {
+            UserClick.Inst.SetData(100 + i);
+            Offsets.currentPos = new Vector2(i, i);
+            Offsets.SetData();
+        }
+        Assert.Equal(Enumerable.Range(2, 15), UserClick.Inst.datas.Select(d => d.clickCount));
+        Assert.Equal(102.0, UserClick.Inst.datas[0].clickTimeSpan);
+        Assert.Equal(Enumerable.Range(2, 15), Offsets.localClickPosDatas.Select(d => d.totalCountXY));
+        Assert.Equal(("16", "16"), (UserClick.Inst.GetLatestData().totalCount, Offsets.GetServerData().totalCountXY));
+    }
 }
