@@ -23,13 +23,6 @@ public static partial class RewardUtil
     public const int RiskReportCount = 20;
     public const string RiskReportText = "获利行为";
 
-    /// <summary>The names of the tap and click-offset statistics every claim carries, in their order.</summary>
-    static readonly string[] s_statistics =
-    {
-        "totalCount", "averageValue", "standardDeviation",
-        "totalCountXY", "averageValueX", "standardDeviationX", "averageValueY", "standardDeviationY",
-    };
-
     /// <summary>Rewarded-video grants since the program started; set back to 0 when the risk report is sent.</summary>
     public static int rewardAdCount_thisLogin;
 
@@ -205,11 +198,19 @@ public static partial class RewardUtil
         SendClaim(AddStatistics(q), eventType, videoRewardCallBackType, rewardFun);
     }
 
-    /// <summary>The tap and click-offset statistics; empty while no statistics are gathered.</summary>
+    /// <summary>The tap statistics, then the click-offset statistics, that every claim carries.</summary>
     static ServerQuery AddStatistics(ServerQuery q)
     {
-        foreach (var name in s_statistics) q.Add(name, "");
-        return q;
+        var taps = UserClick.Inst.GetLatestData();
+        var offsets = ADPosClick.Inst.GetServerData();
+        return q.Add("totalCount", taps.totalCount)
+            .Add("averageValue", taps.averageValue)
+            .Add("standardDeviation", taps.standardDeviation)
+            .Add("totalCountXY", offsets.totalCountXY)
+            .Add("averageValueX", offsets.averageValueX)
+            .Add("standardDeviationX", offsets.standardDeviationX)
+            .Add("averageValueY", offsets.averageValueY)
+            .Add("standardDeviationY", offsets.standardDeviationY);
     }
 
     /// <summary>Sends the claim once and never again: the retry budget is -1 for this send only.</summary>

@@ -149,6 +149,8 @@ public sealed class RewardRequestTests : IDisposable
         RewardAdValues.BiddingType = () => "1";
         BridgeValues.GetDid = () => "did-42";
         string skey = RequestWeb.skey = _t.Server.IssueVideo(test ? NetSettings.TestClaimKey : "ad-77");
+        UserClick.Inst.Init();
+        ADPosClick.Inst.Init();
         bool answered = false;
         if (test) RewardUtil.CommonVideoRewardTTT(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
         else RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
@@ -165,7 +167,8 @@ public sealed class RewardRequestTests : IDisposable
         Assert.Equal(TimeUtil.GetTimeStamp().ToString(), req.Piece("Time"));
         Assert.Equal(skey, req.Piece("skey"));
         Assert.Equal(NetSettings.RequestProofValue, req.Piece("sign"));
-        Assert.All(s_statistics, n => Assert.Equal("", req.Piece(n)));
+        // No taps or offsets stored: the counts and all values are "0".
+        Assert.All(s_statistics, n => Assert.Equal("0", req.Piece(n)));
         if (test)
         {
             Assert.Equal(("pangle", NetSettings.TestClaimKey, NetSettings.TestClaimVideoID), (req.Piece("ADSource"), req.Piece("key"), req.Piece("VideoID")));
@@ -179,6 +182,29 @@ public sealed class RewardRequestTests : IDisposable
             Assert.True(_t.Logged("Error: 播放借宿gdtvid&Type=SignIn"));
         }
         Assert.Equal(29, Global.rewardRedCount);
+    }
+
+    [Fact]
+    public void A_claim_carries_the_tap_statistics_then_the_click_offset_statistics()
+    {
+        _ = _t;
+        UserClick.Inst.Init();
+        ADPosClick.Inst.Init();
+        foreach (var ms in new[] { 100.0, 120, 140, 160, 400, 150 }) UserClick.Inst.SetData(ms);
+        foreach (var (x, y) in new[] { (3f, 5f), (10f, 5f), (12f, 6f), (14f, 7f), (40f, 30f) })
+        {
+            ADPosClick.Inst.currentPos = new Vector2(x, y);
+            ADPosClick.Inst.SetData();
+        }
+        bool answered = false;
+        RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
+        _t.Pump(() => answered, "the claim's answer");
+
+        var req = _t.Server.Requests.Single(r => r.Code == "XVX");
+        Assert.Null(req.Refusal);
+        var names = req.Body!.Select(p => p.Key).ToArray();
+        Assert.Equal(s_statistics, names[^8..]);
+        Assert.Equal(new[] { "6", "143", "15", "5", "12", "2", "6", "1" }, s_statistics.Select(n => req.Piece(n)).ToArray());
     }
 
     [Fact]

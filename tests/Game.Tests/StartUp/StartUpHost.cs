@@ -82,6 +82,9 @@ sealed class StartUpHost : IDisposable
         RewardViewUtil.ResetForTests();
         ADClick.Inst.ResetForTests();
         ADMgr.ResetForTests();
+        // The statistics of an earlier run's data folder.
+        UserClick.Inst.Init();
+        ADPosClick.Inst.Init();
         WXLoginInfoBD.Clear();
         HttpRoutine.isSuccess = false;
         ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;

@@ -13,7 +13,8 @@ public static class TiXIanViewExtend
 /// <summary>
 /// The withdrawal screen: the red-packet balance in balance units and in yuan, the tier buttons in
 /// rows of three, the record button and the close button. Each showing fetches the player's
-/// withdrawal state; the balance redraws on every user-data refresh.
+/// withdrawal state; the balance redraws on every user-data refresh. The tap statistics pause while
+/// the screen is shown.
 /// </summary>
 [BindTemplate(TiXIanViewExtend.PATH, 0)]
 public sealed class TiXIanView : ViewBase
@@ -54,6 +55,13 @@ public sealed class TiXIanView : ViewBase
         base.Show(data);
         tixianutil?.GetTXData();
         RefreachData(null);
+        UserClick.Inst.m_Pause = true;
+    }
+
+    protected override void Hide(object? data)
+    {
+        base.Hide(data);
+        UserClick.Inst.m_Pause = false;
     }
 
     public void RefreachData(object? obj)

@@ -12,7 +12,8 @@ public static class TiXianQueryViewExtend
 /// <summary>
 /// The withdrawal status view: the server's message under a spinner that turns while a query
 /// series waits, and the query and back buttons when the player may ask again. Its logic is
-/// <see cref="TiXianQueryUtil"/>; hiding the view cancels a running series.
+/// <see cref="TiXianQueryUtil"/>; hiding the view cancels a running series. The tap statistics
+/// pause while the view is shown.
 /// </summary>
 [BindTemplate(TiXianQueryViewExtend.PATH, 0)]
 public sealed class TiXianQueryView : ViewBase
@@ -49,6 +50,7 @@ public sealed class TiXianQueryView : ViewBase
     {
         turning(true);
         base.Show(data);
+        UserClick.Inst.m_Pause = true;
         tiXianQueryUtil.TiXianQueryOnclick(_turning, backBtn, queryBtn, msg, data as TianXianBtnData);
     }
 
@@ -57,6 +59,7 @@ public sealed class TiXianQueryView : ViewBase
         base.Hide(data);
         tiXianQueryUtil.CancelSeries();
         turning(false);
+        UserClick.Inst.m_Pause = false;
     }
 
     /// <summary>True: the spinner shows and its particles play; false: it hides and the particles stop and clear.</summary>

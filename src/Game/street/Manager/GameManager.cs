@@ -9,7 +9,7 @@ namespace QuorlaGame;
 
 /// <summary>
 /// The central service of a run, on its own persistent object "GameManager": the start-up load of the street's
-/// data, the game start with its save and online-time loops, the saves on pause and quit, the double Back press
+/// data, the game start with its save and online-time loops, the per-frame tap statistics, the saves on pause and quit, the double Back press
 /// that quits, the user-data fan-out of message 100, the ad play-rule counters and the player level service.
 /// </summary>
 public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
@@ -52,6 +52,8 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
     }
 
     protected override void OnDisable() => _refreshData = null;
+
+    protected override void Update() => UserClick.Inst.UpdateClick();
 
     /// <summary>The start-up load: the withdrawal tiers, player level table, saved data, stall tables, the ad hooks, the daily tasks' first-run set-up, then the auto-open list; completes a frame end later.</summary>
     public async Task LoadConfig()

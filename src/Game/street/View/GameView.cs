@@ -112,6 +112,7 @@ public sealed class GameView : ViewBase
         var sheet = Global.userData.sUserData;
         isJBPShow = ExtendUtil.ToInt(sheet.checkJbpTjhcShowUser) == 1;
         isPotShow = ExtendUtil.ToInt(sheet.checkPotShowUser) == 1;
+        UserClick.Inst.Bind_BottonNotClickData(Util.Get("userData/red/redBtn")?.Btn);
         Bind("userData/red/redBtn", () => Open(WithdrawPath));
         Bind("userData/exp", () => Open(ProfilePath));
         luckWheelBtn = Bind("TurnTableBtn", () => Open(WheelPath));

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace QuorlaGame;
+
+/// <summary>
+/// The arithmetic shared by the tap and click-offset statistics: the mean in double precision, the
+/// population standard deviation accumulated in single precision, and whole-number texts rounded
+/// half away from zero.
+/// </summary>
+internal static class ClickStatistics
+{
+    /// <summary>
+    /// Sorts <paramref name="values"/> ascending and drops its smallest and its largest value when it
+    /// holds more than 3; fewer values are all kept.
+    /// </summary>
+    public static void Trim(List<double> values)
+    {
+        if (values.Count <= 3) return;
+        values.Sort();
+        values.RemoveAt(values.Count - 1);
+        values.RemoveAt(0);
+    }
+
+    /// <summary>Mean and population standard deviation of <paramref name="values"/>; both 0 for an empty list.</summary>
+    public static (double mean, float deviation) MeanAndDeviation(List<double> values)
+    {
+        int count = values.Count;
+        if (count == 0) return (0, 0);
+        double sum = 0;
+        for (int i = 0; i < count; i++) sum += values[i];
+        double mean = sum / count;
+        float squares = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            float d = (float)(values[i] - mean);
+            squares += d * d;
+        }
+        float variance = squares / count;
+        return (mean, MathF.Sqrt(variance));
+    }
+
+    /// <summary>The nearest whole number, halves away from zero, as plain decimal text ("13", "-11", never "-0").</summary>
+    public static string WholeText(double value)
+    {
+        if (!double.IsFinite(value)) return "0";
+        return ((long)Math.Round(value, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture);
+    }
+}
