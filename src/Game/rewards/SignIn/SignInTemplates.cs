@@ -72,10 +72,10 @@ internal static class SignInTemplates
         item.AddComponent<CanvasGroup>();
         var packet = UiKit.Stretched("img", item.transform);
         UiKit.Sprite(packet, SignInItem.WaitingSprite, false).raycastTarget = false;
-        var day = UiKit.Label("day", item.transform, "1", 64, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(0, 60), new Vector2(90, 80), style: FontStyle.Bold);
+        var day = UiKit.Label("day", item.transform, "1", 64, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(0, -95), new Vector2(90, 80), style: FontStyle.Bold);
         Outlined(day);
-        Outlined(UiKit.Label("before", item.transform, "第", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(-70, 60), new Vector2(60, 70), style: FontStyle.Bold));
-        Outlined(UiKit.Label("after", item.transform, "天", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(70, 60), new Vector2(60, 70), style: FontStyle.Bold));
+        Outlined(UiKit.Label("before", item.transform, "第", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(-70, -95), new Vector2(60, 70), style: FontStyle.Bold));
+        Outlined(UiKit.Label("after", item.transform, "天", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(70, -95), new Vector2(60, 70), style: FontStyle.Bold));
     }
 
     static void Outlined(Text t)
