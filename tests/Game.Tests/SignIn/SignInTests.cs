@@ -105,6 +105,9 @@ public class SignInTests
         Assert.Equal((0, 1), (c.gSignInDay, c.todayLogined));
         Assert.InRange(long.Parse(c.gSignInTime!, CultureInfo.InvariantCulture), before, TimeUtil.GetTimeStamp());
         h.Host.RunSeconds(0.5f);
+        // The sign-in is in the save file at once.
+        var saved = DataManager.Inst.Data.ReadData<CUserData>(Paths.DataPath)!;
+        Assert.Equal((0, 1, c.gSignInTime), (saved.gSignInDay, saved.todayLogined, saved.gSignInTime));
         Assert.False(UIManager.Inst.IsShow(SignInViewExtend.PATH));
 
         view = Open(h);

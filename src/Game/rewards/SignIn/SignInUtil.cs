@@ -94,7 +94,7 @@ public sealed class SignInUtil
 
     public void AddSignInSuccessCustomListener(Action action) => m_SignInSuccessCallBack = action;
 
-    /// <summary>The granted video reward of the sign-in: the time, the view hidden, today's flag, the next day.</summary>
+    /// <summary>The granted video reward of the sign-in: the time, the view hidden, today's flag, the next day, saved at once.</summary>
     public void RewardVideoCheckBackFun(RewardVideoCheckBack answer)
     {
         var user = User;
@@ -104,5 +104,6 @@ public sealed class SignInUtil
         user.todayLogined = 1;
         signWhichDay = signWhichDay == DayCount - 1 ? 0 : signWhichDay + 1;
         user.gSignInDay = signWhichDay;
+        DataSaveUtil.SaveLocalGameData();
     }
 }

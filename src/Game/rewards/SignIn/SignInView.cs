@@ -54,6 +54,4 @@ public sealed class SignInView : ViewBase
         base.Show(data);
         sign?.RefreshItem();
     }
-
-    protected override void Hide(object? data) => base.Hide(data);
 }
