@@ -55,6 +55,8 @@ public sealed class NetTestHost : IDisposable
         Global.LoadEncryptionData = true;
         Global.Retry = 1;
         Global.RetryInterval = 5;
+        // The table assets are enciphered, as in every shipped build; an earlier test must not decide it.
+        Global.LoadEncryptionData = true;
         Global.version_Game = "1.0.0";
         Global.local_gameConfig = new GameConfig();
         Global.gameConfig = new GameConfigSheet();

@@ -21,7 +21,12 @@ sealed class StreetHost : IDisposable
     public readonly List<string> Logs = new();
     readonly Action<string, string, LogType> _onLog;
 
-    public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true)
+    /// <param name="keepSignIn">
+    /// Leave today's sign-in as the boot found it. Otherwise the player counts as signed in today
+    /// (so the auto-open list passes the sign-in view over later), and a sign-in view that opened
+    /// by itself at the boot is closed at once.
+    /// </param>
+    public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false)
     {
         Host = new HeadlessHost { ThrowOnErrorLines = false };
         Game2AsBridge.Install(new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 });
@@ -49,6 +54,15 @@ sealed class StreetHost : IDisposable
         // The start sets IsInitAnimals once the game has started, so a street of an earlier host never counts.
         Host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null && Stall(0) != null, 600, "the street is built");
         Host.RunFrames(2);
+        if (!keepSignIn)
+        {
+            Global.userData.cUserData.todayLogined = 1;
+            if (UIManager.Inst.IsShow(SignInViewExtend.PATH))
+            {
+                UIManager.Inst.HideView(SignInViewExtend.PATH, null);
+                Host.RunUntil(() => !UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!.IsClosing, 60, "the sign-in view closes");
+            }
+        }
         if (save == null && tutorialDone) Global.userData.cUserData.gMainTaskProgress = 1;
         Global.userData.sUserData.Diamond = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

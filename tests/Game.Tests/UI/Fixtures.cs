@@ -8,7 +8,8 @@ namespace Game.Tests.UI;
 /// <summary>Fixture views bound to registry paths, and their templates.</summary>
 static class Fixtures
 {
-    public const string SignIn = "UI/MIDDLE_UI/SignInView";
+    /// <summary>A middle-layer path of its own, outside the game's table: the real sign-in view keeps its path.</summary>
+    public const string SignIn = "UI/MIDDLE_UI/SignInFixture";
     /// <summary>A middle-layer path of its own: the real invite card keeps its path.</summary>
     public const string Share = "UI/MIDDLE_UI/ShareFixture";
     /// <summary>A path of its own, outside the game's table: the real reward view keeps its path.</summary>

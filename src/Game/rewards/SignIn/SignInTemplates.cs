@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+
+namespace QuorlaGame.UI;
+
+/// <summary>
+/// The sign-in screen: a cream panel under a title ribbon, a masked strip of day cells (a red packet
+/// with "第 N 天" on it) with the current day in the middle, a green video button with its cool-down
+/// text, and a close button.
+/// </summary>
+internal static class SignInTemplates
+{
+    /// <summary>Width of the strip's window; its left edge is the strip's origin, so the current day sits in its middle.</summary>
+    public const float ViewportWidth = 960f;
+    public const float CellWidth = 300f;
+    public const float CellHeight = 360f;
+    /// <summary>Distance between neighbouring cells, the step of the strip's x table.</summary>
+    public const float CellStep = 383f;
+
+    [Template(SignInViewExtend.PATH)]
+    static GameObject SignInView()
+    {
+        var root = UiKit.Root("SignInView");
+        UiKit.Backdrop(root.transform);
+        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(1000, 1000));
+        UiKit.Sprite(parent, "panel_cream");
+        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 500), new Vector2(720, 170));
+        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
+        Outlined(UiKit.Label("titleText", ribbon.transform, "七日签到", 72, Color.white, new Vector2(0, 12), new Vector2(620, 110), style: FontStyle.Bold));
+        UiKit.Label("hint", parent.transform, "每天看视频签到，领取红包奖励", 38, UiKit.Ink, new Vector2(0, 340), new Vector2(880, 60), style: FontStyle.Bold);
+
+        var list = UiKit.Node("SignList", parent.transform, new Vector2(0, 40), new Vector2(ViewportWidth, 460));
+        UiKit.Sprite(list, "panel_white").raycastTarget = false;
+        var vp = UiKit.Stretched("Viewport", list.transform);
+        UiKit.Rect(vp).pivot = new Vector2(0, 0.5f);
+        vp.AddComponent<RectMask2D>();
+        var content = UiKit.Rect(GameObject.CreateUI("Content", vp.transform));
+        content.anchorMin = content.anchorMax = new Vector2(0, 0.5f);
+        content.pivot = new Vector2(0, 0.5f);
+        float gap = CellStep - CellWidth;
+        content.sizeDelta = new Vector2(CellStep * SignInUtil.DayCount, 440);
+        content.localPosition = new Vector3(SignInUtil.ContentX(0), 0, 0);
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = gap;
+        row.padding = new RectOffset { left = (int)(gap / 2) };
+        row.childAlignment = TextAnchor.MiddleLeft;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        Cell(content.transform);
+
+        var ad = UiKit.Btn("WatchAD", parent.transform, "btn_green", "看视频签到", new Vector2(0, -320), new Vector2(520, 150));
+        var icon = UiKit.Node("icon", ad.transform, new Vector2(-190, 4), new Vector2(80, 80));
+        UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
+        ad.transform.Find("BtnText")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(40, 4);
+        var cd = UiKit.Label("timeSpanTex", ad.transform, "", 30, UiKit.Ink, new Vector2(0, -105), new Vector2(480, 44));
+        cd.gameObject.SetActive(false);
+
+        var close = UiKit.Node("Close", parent.transform, new Vector2(450, 490), new Vector2(110, 110));
+        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        UiKit.PopMotions(parent);
+        return root;
+    }
+
+    /// <summary>The cell template "Item": the red packet first (the cell's image), the day number first among its texts.</summary>
+    static void Cell(Transform content)
+    {
+        var item = UiKit.Node("Item", content, Vector2.Zero, new Vector2(CellWidth, CellHeight));
+        item.AddComponent<CanvasGroup>();
+        var packet = UiKit.Stretched("img", item.transform);
+        UiKit.Sprite(packet, SignInItem.WaitingSprite, false).raycastTarget = false;
+        var day = UiKit.Label("day", item.transform, "1", 64, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(0, -95), new Vector2(90, 80), style: FontStyle.Bold);
+        Outlined(day);
+        Outlined(UiKit.Label("before", item.transform, "第", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(-70, -95), new Vector2(60, 70), style: FontStyle.Bold));
+        Outlined(UiKit.Label("after", item.transform, "天", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(70, -95), new Vector2(60, 70), style: FontStyle.Bold));
+    }
+
+    static void Outlined(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+        o.effectDistance = new Vector2(3, 3);
+    }
+}

@@ -1,0 +1,56 @@
+using Game.Tests.Net;
+using QuorlaGame;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.SignIn;
+
+/// <summary>The sign-in through the rewarded-video claim against the fake game server.</summary>
+public class SignInOnlineTests
+{
+    static (NetTestHost net, SignInView view) Open()
+    {
+        var net = new NetTestHost().WithUi();
+        net.Login("7", "abcdefgh12345678");
+        Global.userData.cUserData.gSignInDay = 2;
+        UIManager.Inst.ShowView(SignInViewExtend.PATH, null);
+        net.RunVirtual(0.5);
+        return (net, UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!);
+    }
+
+    static void Claim(SignInView view) =>
+        RewardUtil.CommonVideoReward(sEventType.SignIn, VideoRewardCallBackType.Common, view.sign!.RewardVideoCheckBackFun);
+
+    [Fact]
+    public void The_granted_claim_signs_in_once_and_closes_the_view()
+    {
+        var (net, view) = Open();
+        using var _ = net;
+        Claim(view);
+        net.Pump(() => Global.userData.cUserData.gSignInDay != 2, "the claim is answered");
+        net.RunVirtual(0.5);
+        var c = Global.userData.cUserData;
+        Assert.Equal((3, 1), (c.gSignInDay, c.todayLogined));
+        Assert.False(UIManager.Inst.IsShow(SignInViewExtend.PATH));
+        Assert.Equal(1, net.Server.Count("XVX"));
+        Assert.Equal(1, net.Server.User("7")!.VideoClaims);
+    }
+
+    [Theory]
+    [InlineData(FakeFault.ErrorCode)]
+    [InlineData(FakeFault.Garbage)]
+    public void A_refused_or_failed_claim_leaves_the_day_and_the_view(FakeFault fault)
+    {
+        var (net, view) = Open();
+        using var _ = net;
+        net.Server.Inject("XVX", fault);
+        Claim(view);
+        net.Pump(() => net.Server.Count("XVX") == 1, "the claim reaches the server");
+        net.RunVirtual(2);
+        var c = Global.userData.cUserData;
+        Assert.Equal((2, 0, null), (c.gSignInDay, c.todayLogined, c.gSignInTime));
+        Assert.True(UIManager.Inst.IsShow(SignInViewExtend.PATH));
+        view.sign!.RefreshItem();
+        Assert.Equal(1.1f, view.sign.itemArray[2]!.transform.localScale.X, 1e-4f);
+    }
+}
