@@ -165,7 +165,7 @@ internal static class AdOfferTemplates
     static void NoThanks(Transform panel, string name, string text, float y)
     {
         var go = UiKit.Node(name, panel, new Vector2(0, y), new Vector2(360, 90));
-        var img = UiKit.Sprite(go, "white", true, new Color(0, 0, 0, 0.01f));
+        var img = UiKit.Sprite(go, "white", true, new Color(1, 1, 1, 0f));
         go.AddComponent<Button>().targetGraphic = img;
         UiKit.Label("Text", go.transform, text, 40, new Color(1f, 1f, 1f, 0.85f), Vector2.Zero, new Vector2(360, 90));
     }
@@ -174,7 +174,7 @@ internal static class AdOfferTemplates
     static void SkipToggle(Transform panel, Vector2 pos)
     {
         var go = UiKit.Node("Toggle", panel, pos, new Vector2(520, 70));
-        var hit = UiKit.Sprite(go, "white", true, new Color(0, 0, 0, 0.01f));
+        var hit = UiKit.Sprite(go, "white", true, new Color(1, 1, 1, 0f));
         var box = UiKit.Node("Background", go.transform, new Vector2(-210, 0), new Vector2(56, 56));
         UiKit.Sprite(box, "panel_white");
         var mark = UiKit.Node("Checkmark", box.transform, Vector2.Zero, new Vector2(46, 46));
