@@ -128,6 +128,14 @@ public sealed class OfferViewTests
         Assert.False(Shown(StallADViewExtend.PATH));
         Assert.Equal(new[] { "action", "close" }, log);
 
+        // Closing it in code hides it once and runs the close action once.
+        log.Clear();
+        h.Host.RunSeconds(0.5f);
+        Offer(CommonAdType.STALLUNLOCK, () => log.Add("action"), () => log.Add("close"));
+        Stall.Close();
+        Assert.False(Shown(StallADViewExtend.PATH));
+        Assert.Equal(new[] { "close" }, log);
+
         // Another view taking the layer hides the offer, which also runs the close action.
         log.Clear();
         h.Host.RunSeconds(0.5f);

@@ -133,10 +133,17 @@ public sealed class StallADView : ViewBase
         Close();
     }
 
-    /// <summary>Hides the offer if it is still open on its layer, then runs the opener's close action.</summary>
+    /// <summary>
+    /// Hides the offer if it is still open on its layer, then runs the opener's close action once:
+    /// when the offer is still open, the hide comes back here and runs it.
+    /// </summary>
     public void Close()
     {
-        if (UIManager.Inst.IsShow(StallADViewExtend.PATH)) UIManager.Inst.HideView(StallADViewExtend.PATH, null);
+        if (UIManager.Inst.IsShow(StallADViewExtend.PATH))
+        {
+            UIManager.Inst.HideView(StallADViewExtend.PATH, null);
+            if (!UIManager.Inst.IsShow(StallADViewExtend.PATH)) return;
+        }
         m_CloseAction?.Invoke();
     }
 }
