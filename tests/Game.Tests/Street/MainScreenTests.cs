@@ -122,7 +122,9 @@ public class MainScreenTests
         Global.userData.cUserData.cFeedMax = 100;
         FillEverySeat(h);
         r.SpawnCharacter();
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
+        Assert.True(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
+        Assert.Equal(CommonAdType.STALLUNLOCK, UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)!.adType);
+        UIManager.Inst.HideView(GameViewTool.StallADViewPath, null);
         Assert.Equal(10, r.GetCount);
 
         // Every stall open and no seat free: the accelerate button over one of them.
@@ -153,7 +155,13 @@ public class MainScreenTests
         Assert.Equal(0, r.GetCount);
         int customers = Customers(h);
         r.SpawnCharacter();
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
+        // The refill offer waits for the player; turning it down lets the timed refill go on.
+        var offer = UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)!;
+        Assert.True(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
+        Assert.Equal(CommonAdType.ADTIME, offer.adType);
+        Assert.True(r.ADToAddCount);
+        offer.CloseBtn!.onClick.Invoke();
+        Assert.False(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
         Assert.False(r.ADToAddCount);
         Assert.Equal(customers, Customers(h));
         h.Host.RunSeconds(11f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using QuorlaGame;
 using QuorlaGame.Data;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
@@ -88,12 +89,13 @@ public class StallTests
         Assert.False(third.HasLock());
         fourth.ADUnLockStall();
         Assert.True(StreetHost.Toasted(GameStallItem.UnlockInOrderTip));
-        Assert.False(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
+        Assert.False(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
 
-        // The offer view is not bound in this build: the path is logged and nothing opens.
+        // The next stall in order opens the unlock offer; its granted video unlocks the stall.
         third.ADUnLockStall();
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
-        third.UnLockStallCallBack();
+        Assert.True(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
+        UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)!.AdCallBackRecord(new RewardVideoCheckBack());
+        Assert.False(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
         Assert.True(third.HasLock());
         Assert.True(StreetHost.Toasted(GameStallItem.UnlockedTip));
         Assert.Same(third, h.Street.pathMgr!.randomPath.GetOnePath(MovePathType.Path3));
@@ -125,8 +127,8 @@ public class StallTests
         stall.RefreshStallExp(10);
         Assert.True(stall.spSliderProgress.FillWidth > 0);
         stall.UpgradeStall();
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
-        stall.ADUpgradeReward();
+        Assert.True(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
+        UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)!.AdCallBackRecord(new RewardVideoCheckBack());
         Assert.Equal(3, record.stallLevel);
         Assert.Equal((int)rows[1].totalExp, record.exp);
         Assert.Equal(0f, stall.spSliderProgress.FillWidth, 3);

@@ -28,11 +28,17 @@ public class WorldInputTests
         Assert.False(h.Logged("无法找到当前音频"));
         Assert.True(AudioManager.Inst.ActiveSourceCount > 0);
 
+        // The locked stall's video button and an open stall's upgrade button open the stall offer of their kind.
         h.Host.Press("GameRoot/10003/ADUnLockBtn");
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
-        int logged = h.Count("当前数据中未包含路径：" + GameViewTool.StallADViewPath);
+        var offer = UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)!;
+        Assert.True(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
+        Assert.Equal(CommonAdType.STALLUNLOCK, offer.adType);
+        UIManager.Inst.HideView(GameViewTool.StallADViewPath, null);
+        h.Host.RunSeconds(0.9f); // the offer's close motion and the stall's click debounce
         h.Host.Press("GameRoot/10002/UpgradeBtn");
-        Assert.Equal(logged + 1, h.Count("当前数据中未包含路径：" + GameViewTool.StallADViewPath));
+        Assert.True(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
+        Assert.Equal(CommonAdType.STALLUP, offer.adType);
+        Assert.Equal(StallADView.StallUpTitle, offer.Title!.text);
     }
 
     [Fact]
