@@ -6,7 +6,7 @@ using Engine.UI;
 namespace QuorlaGame.UI;
 
 /// <summary>
-/// The notice banner under the top counters: a dark rounded strip "noticeBG" with a speaker icon, the
+/// The notice banner between the top counters and the feature buttons: a dark rounded strip "noticeBG" with a speaker icon, the
 /// clipped scrolling line and a small close button, and the more-games button beside it on the right.
 /// Only the two buttons take taps; taps elsewhere reach the main screen.
 /// </summary>
@@ -21,7 +21,7 @@ internal static class GameNoticeTemplate
     {
         var root = GameObject.CreateTemplate("GameNoticeUtil", rect: true);
         var rt = UiKit.Rect(root);
-        rt.anchoredPosition = new Vector2(0, 730);
+        rt.anchoredPosition = new Vector2(0, 672);
         rt.sizeDelta = new Vector2(1080, 100);
         root.AddComponent<CanvasGroup>();
         // The root's own image is clear; the strip and the buttons draw the banner.
