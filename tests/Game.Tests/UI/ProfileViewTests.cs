@@ -159,6 +159,20 @@ public sealed class ProfileViewTests
         h.Host.RunFrames(2);
         Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
         Assert.Null(v.share);
+
+        // With the invite picture ready the card's record is filled once and reused.
+        Global.isReady = true;
+        try
+        {
+            h.Host.Press(v.InviteBtn.gameObject);
+            h.Host.RunFrames(2);
+            var first = v.share;
+            Assert.NotNull(first);
+            Assert.Equal(WXLogin.Inst.GetWxNickName(), first!.WXNicKName);
+            v.InviteFun();
+            Assert.Same(first, v.share);
+        }
+        finally { Global.isReady = false; }
     }
 
     [Fact]
