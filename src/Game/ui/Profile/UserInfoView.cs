@@ -42,7 +42,8 @@ public sealed class UserInfoView : ViewBase
     protected override void InitChild()
     {
         BindCompontent();
-        ExtendUtil.ButtonAction(CloseWebBtn, CloseWebPanel);
+        // The policy panel binds its own close (with the click sound) first; this then hides the panel's group.
+        CloseWebBtn?.onClick.AddListener(CloseWeb);
         ChangeWeb(0);
         InitData();
         SetCloseBtnListener(CloseBtn);
@@ -104,13 +105,6 @@ public sealed class UserInfoView : ViewBase
             ChangeWeb(1);
             Web?.ShowYHXY();
         });
-    }
-
-    /// <summary>The panel's own close (it hides itself and the page), then the panel's group goes out.</summary>
-    void CloseWebPanel()
-    {
-        Web?.ClosePanel();
-        CloseWeb();
     }
 
     void InitData()
