@@ -85,7 +85,8 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
 
     /// <summary>
     /// The street scene activates first, so the street controller exists when the game starts;
-    /// then the loading view gives way to the main game screen and the game starts.
+    /// then the loading view gives way to the main game screen, the server's notice shows on its
+    /// banner (after the tutorial, staying open) and the game starts.
     /// </summary>
     async Task HandOver()
     {
@@ -95,6 +96,7 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
         operation = null;
         UIManager.Inst.HideView(LoadingViewPath, null);
         UIManager.Inst.ShowView(GameViewPath, null);
+        GameNoticeUtil.Init(ExtendUtil.ToSelfString(Global.userData.sUserData?.NoticePushContent), -1);
         GameManager.Inst.GameStart(300, 120);
         Global.IsInitAnimals = true;
         complete?.Invoke();

@@ -60,6 +60,30 @@ public sealed class LuckyWheelViewTests
     }
 
     [Fact]
+    public void A_granted_spin_counts_one_step_of_the_wheel_task_when_it_starts_and_a_refused_one_none()
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 3);
+        var counts = Global.userData.cUserData.gDailyTaskProgressArr;
+        int before = counts.GetValueOrDefault("10007");
+        int refreshes = 0;
+        Action<object[]> onRefresh = _ => refreshes++;
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESHTASK, onRefresh);
+        try
+        {
+            v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 0, Red = 300 });
+            Assert.Equal(before + 1, counts["10007"]);
+            Assert.Equal(1, refreshes);
+            // A second reward while the wheel turns is ignored and counts nothing.
+            v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 0, Red = 300 });
+            Assert.Equal(before + 1, counts["10007"]);
+            h.Host.RunUntil(() => v.Wheel!.turnTable.CurState == LuckWheelObj.State.None, 60 * 20, "the wheel stops");
+            Assert.Equal(before + 1, counts["10007"]);
+        }
+        finally { MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFRESHTASK, onRefresh); }
+    }
+
+    [Fact]
     public void The_last_spin_of_the_day_leaves_the_spin_button_off_also_on_reopening()
     {
         using var h = new StreetHost();

@@ -235,8 +235,9 @@ public class StreetSaveTests
     public void The_lively_street_draws_its_sprites_labels_and_overhead_bars_in_few_texture_runs()
     {
         using var h = new StreetHost(LivelySave());
-        // The street alone: the main screen over it is counted by its own test.
+        // The street alone: the main screen and the notice banner over it are hidden.
         UIManager.Inst.GetViweTemplate(GameViewExtend.PATH)!.gameObject.SetActive(false);
+        GameNoticeUtil.Current?.gameObject.SetActive(false);
         h.Host.RunFrames(30);
         var cmds = h.Host.Loop.Render.DrawList.Commands;
         // Consecutive draws of one texture are one run for the renderer; all glyphs share one page.

@@ -109,11 +109,15 @@ public sealed class TurntableView : ViewBase
         return red <= 500 ? 3 : 1;
     }
 
-    /// <summary>A granted video reward: spins the wheel to its prize's slot.</summary>
+    /// <summary>The daily task counted once per spin.</summary>
+    public const int LuckyWheelTaskId = 10007;
+
+    /// <summary>A granted video reward: counts the wheel's daily task and spins the wheel to its prize's slot.</summary>
     public void RewardVideoCheckBackFun(RewardVideoCheckBack answer)
     {
         if (turnTable == null || _spinning) return;
         AudioManager.Inst.Play(GameAudio.TurnTable);
+        DailyTaskManager.Inst.AddTaskProgress(LuckyWheelTaskId);
         if (closeBtn != null) closeBtn.interactable = false;
         int slot = SlotOf(ExtendUtil.ToInt(answer.Diamond), ExtendUtil.ToInt(answer.Red));
         turnTable.rewardVideoCheckBackData = answer;
