@@ -137,8 +137,9 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
     public void RemoveBtn_GreyWithFunc(ButtonGrey buttonGrey) => buttonEventGreys.Remove(buttonGrey);
 
     /// <summary>Registers the overlay of a button bound without greying; adds the button-animation component when missing.</summary>
-    public void BindBtnGreyFun(Button button, Text? text)
+    public void BindBtnGreyFun(Button? button, Text? text)
     {
+        if (button == null) return;
         var ani = ExtendUtil.AddOrGet<ButtonAniUtils>(button.gameObject);
         var grey = ani.InitButtonGray(button, text);
         grey.SetGreyMaterial(0, 0, true);

@@ -107,7 +107,7 @@ public sealed class UserInfoView : ViewBase
         });
     }
 
-    void InitData()
+    new void InitData()
     {
         var head = WXLogin.Inst.GetHeadImg();
         if (head != null && headIcon != null)
@@ -147,21 +147,7 @@ public sealed class UserInfoView : ViewBase
     public void CloseWeb() => ChangeWeb(0);
 
     /// <summary>The invite card: silent when the server switches sharing off; waits for the invite picture.</summary>
-    public void InviteFun()
-    {
-        if (ExtendUtil.ToInt(Global.gameConfig.cShareOpen) != 0) return;
-        if (!Global.isReady)
-        {
-            UIManager.Inst.ShowTip(GameView.ShareNotReadyTip, 2.5f);
-            HttpManager.Inst.StartInitErWeiMa();
-            return;
-        }
-        share ??= new ShareClass();
-        share.HeadIcon = WXLogin.Inst.GetHeadImg();
-        share.EWMIcon = WXLogin.Inst.GetEWMImg();
-        share.WXNicKName = WXLogin.Inst.GetWxNickName();
-        UIManager.Inst.ShowView(GameView.SharePath, share);
-    }
+    public void InviteFun() => GameViewTool.Inst.ShowShareView(share ??= new ShareClass());
 
     /// <summary>A switch drawn on ("Kai" at x 136) or off ("Guan" at x 278); each redraw asks for a local save.</summary>
     public void ChangeImg(Image? img, bool state)
