@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -194,15 +195,25 @@ public sealed class OfferViewTests
     public void The_cooldown_hooks_hide_and_bring_back_the_video_buttons_hints()
     {
         using var h = new StreetHost();
+        Global.gameConfig.cClientAdLoadingTimeMin = "2";
+        Global.gameConfig.cClientAdLoadingTimeMax = "2";
         Offer(CommonAdType.NULL);
         var hints = new[] { "commonImage", "commonText (1)", "commonImage (2)" }
             .Select(n => Common.RecordBtn!.transform.Find(n)!.gameObject).ToArray();
+        var countdown = Common.RecordBtn!.transform.Find("timeSpanTex")!;
         Assert.All(hints, g => Assert.True(g.activeSelf));
-        Common.OnStartFun();
+
+        // A closed video starts the shared cooldown: the hints go and the button counts down.
+        ADClick.Inst.StartAD_CD();
+        h.Host.RunFrame();
         Assert.All(hints, g => Assert.False(g.activeSelf));
-        Assert.True(Common.RecordBtn!.transform.Find("timeSpanTex")!.gameObject.activeSelf);
-        Common.OnCompleteFun();
+        Assert.True(countdown.gameObject.activeSelf);
+        Assert.Equal("2 秒", countdown.GetComponent<Text>()!.text);
+
+        h.Host.RunSeconds(2.5f);
+        Assert.False(ADClick.Inst.Start_CD);
         Assert.All(hints, g => Assert.True(g.activeSelf));
+        Assert.False(countdown.gameObject.activeSelf);
     }
 
     [Fact]

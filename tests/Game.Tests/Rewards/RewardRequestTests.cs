@@ -197,6 +197,7 @@ public sealed class RewardRequestTests : IDisposable
             ADPosClick.Inst.SetData();
         }
         bool answered = false;
+        Watched();
         RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
         _t.Pump(() => answered, "the claim's answer");
 

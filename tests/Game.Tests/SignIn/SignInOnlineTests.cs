@@ -18,15 +18,20 @@ public class SignInOnlineTests
         return (net, UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!);
     }
 
-    static void Claim(SignInView view) =>
+    /// <summary>The claim of a video the server issued a key for, as the closed video sends it.</summary>
+    static void Claim(NetTestHost net, SignInView view)
+    {
+        RewardAd.id = "ad-sign-" + Guid.NewGuid().ToString("N")[..8];
+        RequestWeb.skey = net.Server.IssueVideo(RewardAd.id);
         RewardUtil.CommonVideoReward(sEventType.SignIn, VideoRewardCallBackType.Common, view.sign!.RewardVideoCheckBackFun);
+    }
 
     [Fact]
     public void The_granted_claim_signs_in_once_and_closes_the_view()
     {
         var (net, view) = Open();
         using var _ = net;
-        Claim(view);
+        Claim(net, view);
         net.Pump(() => Global.userData.cUserData.gSignInDay != 2, "the claim is answered");
         net.RunVirtual(0.5);
         var c = Global.userData.cUserData;
@@ -44,7 +49,7 @@ public class SignInOnlineTests
         var (net, view) = Open();
         using var _ = net;
         net.Server.Inject("XVX", fault);
-        Claim(view);
+        Claim(net, view);
         net.Pump(() => net.Server.Count("XVX") == 1, "the claim reaches the server");
         net.RunVirtual(2);
         var c = Global.userData.cUserData;

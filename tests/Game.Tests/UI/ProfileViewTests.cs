@@ -152,13 +152,13 @@ public sealed class ProfileViewTests
         h.Host.Press(v.InviteBtn!.gameObject);
         h.Host.RunFrames(2);
         Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
-        Assert.Null(v.share);
+        Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
 
         Global.gameConfig.cShareOpen = "0";
         h.Host.Press(v.InviteBtn.gameObject);
         h.Host.RunFrames(2);
         Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
-        Assert.Null(v.share);
+        Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
 
         // With the invite picture ready the card's record is filled once and reused.
         Global.isReady = true;
