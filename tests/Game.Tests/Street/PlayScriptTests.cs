@@ -24,7 +24,7 @@ public class StreetPlayScriptTests
         var c = stall.queueCharacter.GetCharacter(0);
         Assert.NotNull(c);
         Assert.True(c!.isEatOver);
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameStallItem.CheckoutViewPath));
+        Assert.True(QuorlaGame.UI.UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
         int exp = (int)CurrencyManager.Inst.Exp;
         stall.CharacterOut();
         Assert.Equal(exp + 10, (int)CurrencyManager.Inst.Exp);
