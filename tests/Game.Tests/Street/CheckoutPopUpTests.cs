@@ -54,10 +54,10 @@ public class CheckoutPopUpTests
         h.Host.Press(Tip + "parent/Receive");
         Assert.False(Open);
         Assert.True(view.isClick);
-        Assert.Equal(1, stall.GetFoodStall().characters!.Count);
+        Assert.Single(stall.GetFoodStall().characters!);
         // A second press in the same show sends nothing more: the second finished customer stays.
         view.NormBtn.GetComponent<Button>()!.onClick.Invoke();
-        Assert.Equal(1, stall.GetFoodStall().characters!.Count);
+        Assert.Single(stall.GetFoodStall().characters!);
 
         // A new show counts again.
         UIManager.Inst.ShowView(AD_TipViewExtend.PATH, stall);
