@@ -8,7 +8,7 @@ namespace QuorlaGame.UI;
 /// <summary>
 /// The stall checkout pop-up and the idle ad prompt: a cream panel under a title ribbon, a picture,
 /// a short message, a green video button with its cooldown text and hints, and two close buttons
-/// (the corner cross and a quiet text button under the panel).
+/// (the corner cross and a dark pill button under the panel).
 /// </summary>
 internal static class AdPromptTemplates
 {
@@ -89,8 +89,8 @@ internal static class AdPromptTemplates
         var top = UiKit.Node(topName, panel, corner, new Vector2(110, 110));
         top.AddComponent<Button>().targetGraphic = UiKit.Sprite(top, "btn_close", false);
         var bottom = UiKit.Node(bottomName, panel, new Vector2(0, bottomY), new Vector2(300, 80));
-        var hit = UiKit.Sprite(bottom, "white", true, new Color(1, 1, 1, 0));
-        bottom.AddComponent<Button>().targetGraphic = hit;
-        UiKit.Label("BtnText", bottom.transform, "残忍离开", 38, Quiet, Vector2.Zero, new Vector2(300, 70));
+        var pill = UiKit.Sprite(bottom, "panel_dark", true, new Color(1, 1, 1, 0.85f));
+        bottom.AddComponent<Button>().targetGraphic = pill;
+        UiKit.Label("BtnText", bottom.transform, "残忍离开", 36, Quiet, Vector2.Zero, new Vector2(280, 70));
     }
 }
