@@ -161,4 +161,44 @@ public class CheckoutPopUpTests
         Assert.Null(view.GameStallItem);
         Assert.True(h.Logged("打开时缺少摊位数据"));
     }
+    [Fact]
+    public void Play_road_plain_collect_then_a_video_checkout_then_the_idle_prompt()
+    {
+        using var h = new StreetHost();
+        var stall = h.Stall(0);
+        var first = Finished(h, stall, 1)[0];
+        h.Host.RunSeconds(0.9f);
+        h.Host.Press("GameRoot/10001");
+        Assert.True(Open);
+        h.Host.RunSeconds(0.5f);
+        h.Host.Press(Tip + "parent/Receive");
+        Assert.False(Open);
+        Assert.Empty(stall.GetFoodStall().characters!);
+        Assert.DoesNotContain(first, stall.queueCharacter.GetCharacters());
+        // The red packet's reward view; its close lets the street take presses again.
+        Assert.True(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        h.Host.RunSeconds(0.6f);
+        h.Host.Press("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn");
+        h.Host.RunUntil(() => !UIManager.Inst.IsShow(RewardViewExtend.PATH), 120, "the reward view closes");
+
+        // A second customer, paid with the video: its granted answer runs the pop-up's callback.
+        h.Host.RunSeconds(1f);
+        var second = Finished(h, stall, 1)[0];
+        var other = h.RecruitAt(h.Stall(1));
+        float eaten = other.dailyProgress!.time;
+        int customers = Customers(h);
+        h.Host.RunSeconds(0.9f);
+        h.Host.Press("GameRoot/10001");
+        Assert.True(Open);
+        Assert.True(View().AdReceiveBtn!.gameObject.activeInHierarchy);
+        View().OutCallBack(new RewardVideoCheckBack());
+        Assert.False(Open);
+        Assert.DoesNotContain(second, stall.queueCharacter.GetCharacters());
+        Assert.True(other.dailyProgress!.time >= eaten + AD_TipView.VideoEatSeconds);
+        Assert.Equal(customers, Customers(h));
+
+        // Then 30 s without a touch on the UI (the presses above were on the street and the pop-up).
+        h.Host.RunSeconds(31f);
+        Assert.True(UIManager.Inst.IsShow(AutoOpenViewExtend.PATH));
+    }
 }
