@@ -102,7 +102,7 @@ public class MainScreenTests
         h.Host.RunUntil(() => c.isEatOver, 60 * 60, "eaten");
         int customers = Customers(h);
         r.SpawnCharacter();
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameStallItem.CheckoutViewPath));
+        Assert.True(QuorlaGame.UI.UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
         Assert.Equal(10, r.GetCount);
         Assert.Equal(customers, Customers(h));
         h.Stall(0).CharacterOut();

@@ -18,15 +18,21 @@ public class StreetPlayScriptTests
             # a tap on the empty stall recruits its customer, who walks in, sits and eats
             press GameRoot/10001
             wait {eat + 8}
+            # 30 s went by without a touch on the UI: the idle prompt is up; its corner cross closes it
+            press UICanvas(Clone)/TOP_UI_UP/AutoOpenView(Clone)/bg/closeTopBtn
+            wait 1
             # the customer has finished: the second tap takes the checkout road
             press GameRoot/10001
             """));
         var c = stall.queueCharacter.GetCharacter(0);
         Assert.NotNull(c);
         Assert.True(c!.isEatOver);
-        Assert.True(h.Logged("当前数据中未包含路径：" + GameStallItem.CheckoutViewPath));
+        Assert.True(QuorlaGame.UI.UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
         int exp = (int)CurrencyManager.Inst.Exp;
-        stall.CharacterOut();
+        // The pop-up's payout: it closes and the customer leaves.
+        QuorlaGame.UI.UIManager.Inst.GetViweTemplate<QuorlaGame.UI.AD_TipView>(GameStallItem.CheckoutViewPath)!.CharacterOut();
+        Assert.False(QuorlaGame.UI.UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
+        h.Host.RunSeconds(0.5f); // its close motion
         Assert.Equal(exp + 10, (int)CurrencyManager.Inst.Exp);
         Assert.Equal(0, stall.queueCharacter.GetCount);
 

@@ -55,6 +55,7 @@ static class GameScene
         var hit = root.AddComponent<BoxCollider2D>();
         hit.size = new Vector2(14, 30);
         root.AddComponent<GameController>();
+        new GameObject("ClickMgr").AddComponent<ClickMgr>();
 
         Background(root.transform);
         var stalls = new GameStallItem[4];

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using QuorlaGame.Data;
+using QuorlaGame.Message;
+using QuorlaGame.Net;
+
+namespace QuorlaGame.UI;
+
+/// <summary>The stall checkout pop-up's path.</summary>
+public static class AD_TipViewExtend
+{
+    public const string PATH = GameStallItem.CheckoutViewPath;
+}
+
+/// <summary>
+/// A stall's checkout pop-up, opened with the stall as data when its customer has finished eating:
+/// the plain collect (a red packet of level high and a full-screen ad by rule; after the tutorial
+/// only) or a rewarded video after which the customer leaves, every customer at an unlocked stall
+/// gains 30 s of eating and one more customer is recruited. Either close button leaves the customer
+/// seated. A mid banner is asked for while the pop-up is open.
+/// </summary>
+[BindTemplate(AD_TipViewExtend.PATH, 0)]
+public sealed class AD_TipView : ViewBase
+{
+    /// <summary>Eating progress every queued customer at an unlocked stall gains after a granted video.</summary>
+    public const float VideoEatSeconds = 30f;
+
+    /// <summary>The video button; the tutorial points its finger at it.</summary>
+    public Button? AdReceiveBtn;
+    public Transform? NormBtn;
+    public UIAnimation? animation;
+    public GameStallItem? GameStallItem;
+    public int StallID;
+    public bool isClick;
+    GameObject? closeTopBtn, closeBottomBtn;
+    readonly List<GameObject> hints = new();
+
+    protected override void InitChild()
+    {
+        var parent = Util.Get("parent");
+        animation = parent?.Go.GetComponent<UIAnimation>();
+        NormBtn = Util.Get("parent/Receive")?.Go.transform;
+        UtilBtn();
+        SetUIParentListener(parent?.RectTrans);
+    }
+
+    void UtilBtn()
+    {
+        var top = Util.Get("parent/CloseTopBtn")?.Btn;
+        var bottom = Util.Get("parent/CloseBtn")?.Btn;
+        closeTopBtn = top?.gameObject;
+        closeBottomBtn = bottom?.gameObject;
+        ExtendUtil.ButtonAction(bottom, Close, false, true, UIAduio.CloseBtn);
+        ExtendUtil.ButtonAction(top, Close, false, true, UIAduio.CloseBtn);
+        ExtendUtil.ButtonAction(Util.Get("parent/Receive")?.Btn, Receive);
+        foreach (var path in new[] { "parent/ADReceive/AD_TipImage", "parent/ADReceive/AD_TipText", "parent/ADReceive/AD_TipImage (1)" })
+            if (Util.Get(path)?.Go is { } go) hints.Add(go);
+        AdReceiveBtn = Util.Get("parent/ADReceive")?.Btn;
+        ADMgr.Add_ADListener(AdReceiveBtn, Util.Get("parent/ADReceive/timeSpanTex")?.Text,
+            new ADParams(sEventType.RewardGetCows, VideoRewardCallBackType.Common, OutCallBack), true, OnStartFun);
+        ADClick.Inst.AddOnStartFun(OnStartFun);
+        ADClick.Inst.AddOnCompleteFun(OnCompleteFun);
+    }
+
+    protected override void Show(object? data)
+    {
+        base.Show(data);
+        isClick = false;
+        NormBtn?.gameObject.SetActive(GuideController.HasGuide());
+        int height = 0;
+        ADMgr.SwitchBannerWithMid(ref height, ref bannerPosBase, true, m_UISourcePos.Y, m_UIParentRectTrans,
+            ADAbout.Banner, Global.gameConfig.cFarmBannerRate!);
+        ShowBanner_SwitchButton(closeTopBtn, closeBottomBtn);
+        GetStallData(data);
+    }
+
+    protected override void Hide(object? data)
+    {
+        base.Hide(data);
+        ADMgr.HideBanner(BannerHeightType.Mid, true);
+        if (animation != null) animation.enabled = false;
+    }
+
+    public void Close() => UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+
+    /// <summary>The plain collect: one red-packet request and one full-screen attempt per show.</summary>
+    void Receive()
+    {
+        if (isClick) return;
+        RewardUtil.CommonGetRed(sEventType.CommonGetCows, CharacterOut, Vector3.Zero, NormalGetRedLevel.high, true);
+        ADMgr.PlayADQuanpin(ADAbout.AllSercen, Global.gameConfig.cSuperSellInterADRate!);
+        UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+        isClick = true;
+    }
+
+    /// <summary>The video reward: the customer leaves, the street's customers eat 30 s further and one more is recruited.</summary>
+    public void OutCallBack(RewardVideoCheckBack? obj)
+    {
+        CharacterOut();
+        GameController.Inst?.gameStalls?.RefreshStallCharacterTime(VideoEatSeconds);
+        MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, Array.Empty<object>());
+    }
+
+    /// <summary>Hides the pop-up, then the stall's first finished customer pays and leaves.</summary>
+    public void CharacterOut()
+    {
+        UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+        GameStallItem?.CharacterOut();
+    }
+
+    /// <summary>Stores the stall given as data and its id, read from the name of its scene object.</summary>
+    public void GetStallData(object? obj)
+    {
+        GameStallItem = obj as GameStallItem;
+        if (GameStallItem == null)
+        {
+            Log.E("AD_TipView: 打开时缺少摊位数据");
+            StallID = 0;
+            return;
+        }
+        StallID = int.TryParse(GameStallItem.name, NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : 0;
+    }
+
+    public void OnStartFun()
+    {
+        foreach (var h in hints) h.SetActive(false);
+    }
+
+    public void OnCompleteFun()
+    {
+        foreach (var h in hints) h.SetActive(true);
+    }
+
+    /// <summary>Requests the view's rewarded video without its button; the action is not used.</summary>
+    public bool PlaAD(Action? action) =>
+        ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, OutCallBack));
+}

@@ -1,0 +1,72 @@
+using Engine;
+using QuorlaGame.UI;
+
+namespace QuorlaGame;
+
+/// <summary>
+/// Keeps the street's idle time: after the tutorial, 30 s without a touch on the user interface
+/// while only the main screen is shown opens the idle ad prompt. The prompt's own close or reward
+/// starts the count again; while the prompt is open nothing is counted.
+/// </summary>
+public sealed class ClickMgr : Behaviour
+{
+    public const string MainScreenPath = "UI/BASE_UI/GameView";
+
+    /// <summary>Master switch of the idle prompt.</summary>
+    public static bool isOn = true;
+    public float notClickTime;
+    public float notClickTotalTime = 30f;
+    /// <summary>The prompt was opened here and has not reported back through <see cref="ClickCallBackFun"/>.</summary>
+    public bool UIShow;
+    ObservableMgr.GameUpdate? _update;
+
+    protected override void Start()
+    {
+        _update ??= UpdateTime;
+        ObservableMgr.RegisterRefreshUpdateFun(_update);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_update != null) ObservableMgr.RemoveRefreshUpdateFun(_update);
+    }
+
+    protected override void OnEnable()
+    {
+        // Start registered once; a component enabled again counts again.
+        if (_update != null) ObservableMgr.RegisterRefreshUpdateFun(_update);
+    }
+
+    public void UpdateTime()
+    {
+        if (!UIShow && GuideController.HasGuide() && isOn) ShowADTip();
+    }
+
+    public void ShowADTip()
+    {
+        notClickTime += Time.deltaTime;
+        if (notClickTime >= notClickTotalTime)
+        {
+            notClickTime = 0;
+            ShowAutoView();
+        }
+        if (UIClickHelper.IsClickPointInUI(true)) ClickCallBackFun();
+    }
+
+    /// <summary>Opens the prompt, with the reset as its action, unless another view is shown.</summary>
+    public void ShowAutoView()
+    {
+        if (IsShow()) return;
+        UIShow = true;
+        GameViewTool.Inst.ShowAutoView(ClickCallBackFun);
+    }
+
+    public void ClickCallBackFun()
+    {
+        UIShow = false;
+        notClickTime = 0;
+    }
+
+    /// <summary>True when any created view other than the main screen is shown.</summary>
+    public static bool IsShow() => GameModuleUtils.AutoPopWin.IsShow(MainScreenPath);
+}

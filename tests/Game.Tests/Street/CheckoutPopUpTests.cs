@@ -1,0 +1,204 @@
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Message;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Street;
+
+public class CheckoutPopUpTests
+{
+    const string Tip = "UICanvas(Clone)/TOP_UI_UP/AD_TipView(Clone)/";
+
+    static AD_TipView View() => UIManager.Inst.GetViweTemplate<AD_TipView>(AD_TipViewExtend.PATH)!;
+    static bool Open => UIManager.Inst.IsShow(AD_TipViewExtend.PATH);
+
+    static int Customers(StreetHost h)
+    {
+        int n = 0;
+        for (int i = 0; i < 4; i++) n += h.Stall(i).GetFoodStall().characters?.Count ?? 0;
+        return n;
+    }
+
+    /// <summary>Seats <paramref name="n"/> customers at the stall and finishes their meals.</summary>
+    static List<Character> Finished(StreetHost h, GameStallItem stall, int n)
+    {
+        var list = new List<Character>();
+        for (int i = 0; i < n; i++) list.Add(h.RecruitAt(stall));
+        stall.AccelerateEat(true, false);
+        h.Host.RunFrames(2);
+        Assert.All(list, c => Assert.True(c.isEatOver));
+        return list;
+    }
+
+    [Fact]
+    public void A_press_on_a_finished_stall_opens_the_pop_up_and_the_plain_collect_takes_one_customer_per_show()
+    {
+        using var h = new StreetHost();
+        var stall = h.Stall(0);
+        Finished(h, stall, 2);
+        h.Host.RunSeconds(0.9f); // past the stall's click debounce
+
+        h.Host.Press("GameRoot/10001");
+        Assert.True(Open);
+        var view = View();
+        Assert.Same(stall, view.GameStallItem);
+        Assert.Equal(10001, view.StallID);
+        Assert.True(view.NormBtn!.gameObject.activeInHierarchy);
+        Assert.False(view.isClick);
+
+        h.Host.RunSeconds(0.5f); // the open motion
+        h.Host.Press(Tip + "parent/Receive");
+        Assert.False(Open);
+        Assert.True(view.isClick);
+        Assert.Single(stall.GetFoodStall().characters!);
+        // A second press in the same show sends nothing more: the second finished customer stays.
+        view.NormBtn.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Single(stall.GetFoodStall().characters!);
+
+        // A new show counts again.
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, stall);
+        Assert.False(view.isClick);
+    }
+
+    [Theory]
+    [InlineData("parent/CloseBtn")]
+    [InlineData("parent/CloseTopBtn")]
+    public void Either_close_button_leaves_the_customer_seated_and_the_stall_opens_the_pop_up_again(string button)
+    {
+        using var h = new StreetHost();
+        var stall = h.Stall(1);
+        var c = Finished(h, stall, 1)[0];
+        h.Host.RunSeconds(0.9f);
+        h.Host.Press("GameRoot/10002");
+        Assert.True(Open);
+        Assert.Equal(10002, View().StallID);
+        h.Host.RunSeconds(0.5f);
+        h.Host.Press(Tip + button);
+        Assert.False(Open);
+        Assert.Same(c, stall.queueCharacter.GetCharacter(0));
+        Assert.True(c.isEatOver);
+
+        h.Host.RunSeconds(0.9f);
+        h.Host.Press("GameRoot/10002");
+        Assert.True(Open);
+    }
+
+    [Fact]
+    public void During_the_tutorial_only_the_video_button_is_offered()
+    {
+        using var h = new StreetHost();
+        var stall = h.Stall(0);
+        Finished(h, stall, 1);
+        Global.userData.cUserData.gMainTaskProgress = 0;
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, stall);
+        var view = View();
+        Assert.False(view.NormBtn!.gameObject.activeSelf);
+        Assert.True(view.AdReceiveBtn!.gameObject.activeInHierarchy);
+        UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, stall);
+        Assert.True(view.NormBtn.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_granted_video_lets_the_customer_leave_feeds_the_open_stalls_30_s_and_recruits_one_more()
+    {
+        using var h = new StreetHost();
+        var stall = h.Stall(0);
+        var leaver = Finished(h, stall, 1)[0];
+        var record = leaver.GetStallPosCharacterData();
+        var eating = h.RecruitAt(h.Stall(1));
+        Assert.True(eating.isEating);
+        float before = eating.dailyProgress!.time;
+        int customers = Customers(h);
+        int recruits = 0;
+        Action<object[]> count = _ => recruits++;
+        MessageManager.Inst.AddListener(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, count);
+        try
+        {
+            UIManager.Inst.ShowView(AD_TipViewExtend.PATH, stall);
+            View().OutCallBack(new RewardVideoCheckBack());
+        }
+        finally { MessageManager.Inst.RemoveListener(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, count); }
+
+        Assert.False(Open);
+        Assert.DoesNotContain(record, stall.GetFoodStall().characters!);
+        Assert.Equal(before + AD_TipView.VideoEatSeconds, eating.dailyProgress!.time, 3);
+        Assert.Equal(1, recruits);
+        // One left, one was recruited.
+        Assert.Equal(customers, Customers(h));
+    }
+
+    [Fact]
+    public void The_video_hints_hide_while_the_ad_button_cooldown_runs()
+    {
+        using var h = new StreetHost();
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(0));
+        var view = View();
+        var hints = new[] { "parent/ADReceive/AD_TipImage", "parent/ADReceive/AD_TipText", "parent/ADReceive/AD_TipImage (1)" }
+            .Select(p => view.transform.Find(p)!.gameObject).ToArray();
+        view.OnStartFun();
+        Assert.All(hints, g => Assert.False(g.activeSelf));
+        view.OnCompleteFun();
+        Assert.All(hints, g => Assert.True(g.activeSelf));
+    }
+
+    [Fact]
+    public void Hiding_the_pop_up_disables_its_animation_and_a_show_without_a_stall_logs_and_keeps_no_stall()
+    {
+        using var h = new StreetHost();
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(0));
+        var view = View();
+        Assert.NotNull(view.animation);
+        UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+        Assert.False(view.animation!.enabled);
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, "not a stall");
+        Assert.Null(view.GameStallItem);
+        Assert.True(h.Logged("打开时缺少摊位数据"));
+    }
+    [Fact]
+    public void Play_road_plain_collect_then_a_video_checkout_then_the_idle_prompt()
+    {
+        using var h = new StreetHost();
+        var stall = h.Stall(0);
+        var first = Finished(h, stall, 1)[0];
+        h.Host.RunSeconds(0.9f);
+        h.Host.Press("GameRoot/10001");
+        Assert.True(Open);
+        h.Host.RunSeconds(0.5f);
+        h.Host.Press(Tip + "parent/Receive");
+        Assert.False(Open);
+        Assert.Empty(stall.GetFoodStall().characters!);
+        Assert.DoesNotContain(first, stall.queueCharacter.GetCharacters());
+        // The red packet's reward view; its close lets the street take presses again.
+        Assert.True(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        h.Host.RunSeconds(0.6f);
+        h.Host.Press("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn");
+        h.Host.RunUntil(() => !UIManager.Inst.IsShow(RewardViewExtend.PATH), 120, "the reward view closes");
+
+        // A second customer, paid with the video: its granted answer runs the pop-up's callback.
+        h.Host.RunSeconds(1f);
+        var second = Finished(h, stall, 1)[0];
+        var other = h.RecruitAt(h.Stall(1));
+        float eaten = other.dailyProgress!.time;
+        int customers = Customers(h);
+        h.Host.RunSeconds(0.9f);
+        h.Host.Press("GameRoot/10001");
+        Assert.True(Open);
+        Assert.True(View().AdReceiveBtn!.gameObject.activeInHierarchy);
+        View().OutCallBack(new RewardVideoCheckBack());
+        Assert.False(Open);
+        Assert.DoesNotContain(second, stall.queueCharacter.GetCharacters());
+        Assert.True(other.dailyProgress!.time >= eaten + AD_TipView.VideoEatSeconds);
+        Assert.Equal(customers, Customers(h));
+
+        // Then 30 s without a touch on the UI (the presses above were on the street and the pop-up).
+        h.Host.RunSeconds(31f);
+        Assert.True(UIManager.Inst.IsShow(AutoOpenViewExtend.PATH));
+    }
+}
