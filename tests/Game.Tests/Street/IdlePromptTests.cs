@@ -91,6 +91,8 @@ public class IdlePromptTests
         Assert.InRange(clicks.notClickTime, 0f, 0.001f);
         h.Host.Loop.Input.SetPointer(p, false);
         h.Host.RunFrames(1);
+        // The release is a tap on the card, which opens the profile: close it at once.
+        UIManager.Inst.HideView(UserInfoViewExtend.PATH, null);
         h.Host.RunSeconds(28f);
         Assert.False(Open);
         h.Host.RunSeconds(2.5f);
