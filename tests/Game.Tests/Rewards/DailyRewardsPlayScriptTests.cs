@@ -143,6 +143,15 @@ public class DailyRewardsPlayScriptTests
             """));
         Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), h.AllLogs());
         Assert.True(File.Exists(saved), h.AllLogs());
+        // The card's close button sits beside the card, clear of the notice banner over the street.
+        Rect ScreenOf(string path) => ShareUtil.ScreenRect(GameObject.Find(path)!.GetComponent<RectTransform>()!);
+        var close = ScreenOf(Middle + "ShareView(Clone)/parent/Close");
+        Assert.False(close.Overlaps(ScreenOf(Middle + "ShareView(Clone)/parent/Pic")));
+        foreach (var part in new[] { GameNoticeUtil.BackgroundPath, GameNoticeUtil.MoreGamePath })
+        {
+            var banner = ScreenOf(Canvas + "GameNoticeUtil(Clone)/" + part);
+            Assert.False(close.Overlaps(banner), $"close {close} over {part} {banner}");
+        }
         var png = File.ReadAllBytes(saved);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         // No failure or exception was logged on the way (the game logs its tags at error level too).
