@@ -47,8 +47,8 @@ internal static class ShareTemplates
         UiKit.Btn("MoreGame", btns.transform, "btn_yellow", "更多游戏", new Vector2(330, 0), new Vector2(300, 130));
         UiKit.PopMotions(btns);
 
-        // Outside the card's rectangle, so it never shows in the saved picture.
-        var close = UiKit.Node("Close", parent.transform, new Vector2(390, 680), new Vector2(110, 110));
+        // Beside the card's top-right corner, outside its rectangle, so it never shows in the saved picture.
+        var close = UiKit.Node("Close", parent.transform, new Vector2(385, 550), new Vector2(110, 110));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
         return root;
     }

@@ -1,0 +1,160 @@
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Game.Tests.StartUp;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Rewards;
+
+/// <summary>
+/// A returning player's first load of a new day, offline, from the start scene: the sign-in view,
+/// the daily tasks served at the first stall, the piggy bank's claim, and the profile's invite card.
+/// </summary>
+public class DailyRewardsPlayScriptTests
+{
+    const string Canvas = "UICanvas(Clone)/";
+    const string Street = Canvas + "BASE_UI/GameView(Clone)/";
+    const string Middle = Canvas + "MIDDLE_UI/";
+
+    [Fact]
+    public void A_new_day_opens_the_sign_in_then_tasks_piggy_bank_and_the_profiles_invite_card_play_through()
+    {
+        using var h = new StartUpHost(channel: "1002").Returning();
+        // Yesterday's save with the tutorial done and today's sign-in not yet shown.
+        h.WithSave(new CUserData { gMainTaskProgress = 1, todayLogined = 1, gSignInDay = 2, LoginTime = "1700000000" });
+        h.Boot();
+        h.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls?.GetStallItemIndex(0) != null, "the street starts");
+
+        // The sign-in view opens by itself.
+        h.Host.RunScript(PlayScript.Parse($"""
+            until {Middle}SignInView(Clone)/parent/Close
+            wait 1
+            """));
+        Assert.True(UIManager.Inst.IsShow(SignInViewExtend.PATH), h.AllLogs());
+        Assert.Equal(0, Global.userData.cUserData.todayLogined);
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Middle}SignInView(Clone)/parent/Close
+            wait 1
+            """));
+        Assert.False(UIManager.Inst.IsShow(SignInViewExtend.PATH));
+
+        // The task list: the chocolate stall's row counts the customers served there.
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Street}taskBtn
+            until {Middle}DailyTaskView(Clone)/parent/CloseBtn
+            wait 1
+            """));
+        var tasks = UIManager.Inst.GetViweTemplate<DailyTaskView>(DailyTaskViewExtend.PATH)!;
+        DailyTaskItem Row() => tasks.taskUtil!.Rows.Single(r => r.TaskId == 10001);
+        Assert.Equal("0/5", Row().valueText!.text);
+        Assert.False(Row().RewardBtn!.interactable);
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Middle}DailyTaskView(Clone)/parent/CloseBtn
+            wait 1
+            """));
+
+        var stall = GameController.Inst!.gameStalls!.GetStallItemIndex(0)!;
+        Assert.Equal("10001", stall.name);
+        for (int served = 1; served <= 5; served++)
+        {
+            h.Host.RunScript(PlayScript.Parse($"""
+                press GameRoot/10001
+                wait {stall.dailyTime + 8}
+                press GameRoot/10001
+                wait 1
+                """));
+            // The stall's press asks for the checkout; the checkout's pay-and-leave is the stall's own.
+            stall.CharacterOut();
+            h.Host.RunSeconds(1);
+            Assert.Equal(served, Global.userData.cUserData.gDailyTaskProgressArr.GetValueOrDefault("10001"));
+        }
+
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Street}taskBtn
+            until {Middle}DailyTaskView(Clone)/parent/CloseBtn
+            wait 1
+            """));
+        Assert.Equal("5/5", Row().valueText!.text);
+        Assert.True(Row().RewardBtn!.interactable);
+        Assert.Equal(0f, tasks.taskProgress!.fillAmount);
+        h.Host.Press(Row().RewardBtn!.gameObject);
+        h.Host.RunSeconds(1);
+        Assert.Equal(BtnState.Collected, Row().state);
+        Assert.False(Row().RewardBtn!.interactable);
+        Assert.Equal(0.2f, tasks.taskProgress.fillAmount, 3);
+        Assert.True(tasks.transform.Find(DailyTaskView.ChestsPath + "ActBtn1/Fullimg")!.gameObject.activeSelf);
+        // The claim's reward view comes over the list.
+        h.Host.RunScript(PlayScript.Parse($"""
+            until {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
+            wait 1
+            press {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
+            wait 2
+            press {Middle}DailyTaskView(Clone)/parent/CloseBtn
+            wait 1
+            """));
+
+        // The piggy bank moves the coupons of earlier days into red packets.
+        CurrencyManager.Inst.PoxRed = 1200;
+        CurrencyManager.Inst.TxPoxRed = 800;
+        int red = (int)CurrencyManager.Inst.Red;
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Street}PiggyBank
+            wait 0.5
+            """));
+        System.Console.WriteLine("DBG shown=" + string.Join(",", UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow)));
+        System.Console.WriteLine(string.Join("\n", h.AllLogs().Split('\n').TakeLast(15)));
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Street}PiggyBank
+            until {Middle}PiggyBankView(Clone)/parent/recordBtn
+            wait 1
+            """));
+        var piggy = UIManager.Inst.GetViweTemplate<PiggyBankView>(PiggyBankViewExtend.PATH)!;
+        Assert.Equal("2000", piggy.transform.Find("parent/todayredTx")!.GetComponent<Text>()!.text);
+        Assert.Equal("800", piggy.transform.Find("parent/lastdayredTx")!.GetComponent<Text>()!.text);
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Middle}PiggyBankView(Clone)/parent/recordBtn
+            wait 3
+            """));
+        Assert.False(UIManager.Inst.IsShow(PiggyBankViewExtend.PATH), h.AllLogs());
+        Assert.Equal(red + 800, (int)CurrencyManager.Inst.Red);
+        Assert.Equal((1200, 0), ((int)CurrencyManager.Inst.PoxRed, (int)CurrencyManager.Inst.TxPoxRed));
+
+        // The profile's invite button opens the card, which saves its picture.
+        string saved = ShareUtil.SavedScreenPath;
+        Assert.Equal("onMobileSavedScreen.png", Path.GetFileName(saved));
+        if (File.Exists(saved)) File.Delete(saved);
+        // The first press finds no invite picture yet: it tips and makes it; the next opens the card.
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Street}userData/exp
+            until {Middle}UserInfoView(Clone)/parent/WeChatShare/WXBtn
+            wait 1
+            press {Middle}UserInfoView(Clone)/parent/WeChatShare/WXBtn
+            wait 1
+            """));
+        Assert.True(Game.Tests.Street.StreetHost.Toasted(GameViewTool.ShareNotReadyTip));
+        Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
+        Assert.True(Global.isReady);
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {Middle}UserInfoView(Clone)/parent/WeChatShare/WXBtn
+            until {Middle}ShareView(Clone)
+            wait 1
+            """));
+        Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), h.AllLogs());
+        Assert.True(File.Exists(saved), h.AllLogs());
+        // The card's close button sits beside the card, clear of the notice banner over the street.
+        Rect ScreenOf(string path) => ShareUtil.ScreenRect(GameObject.Find(path)!.GetComponent<RectTransform>()!);
+        var close = ScreenOf(Middle + "ShareView(Clone)/parent/Close");
+        Assert.False(close.Overlaps(ScreenOf(Middle + "ShareView(Clone)/parent/Pic")));
+        foreach (var part in new[] { GameNoticeUtil.BackgroundPath, GameNoticeUtil.MoreGamePath })
+        {
+            var banner = ScreenOf(Canvas + "GameNoticeUtil(Clone)/" + part);
+            Assert.False(close.Overlaps(banner), $"close {close} over {part} {banner}");
+        }
+        var png = File.ReadAllBytes(saved);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // No failure or exception was logged on the way (the game logs its tags at error level too).
+        Assert.DoesNotContain(h.Host.ErrorLines, l => l.Contains("失败", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+    }
+}
