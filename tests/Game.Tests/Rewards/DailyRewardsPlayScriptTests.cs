@@ -59,15 +59,29 @@ public class DailyRewardsPlayScriptTests
         Assert.Equal("10001", stall.name);
         for (int served = 1; served <= 5; served++)
         {
-            h.Host.RunScript(PlayScript.Parse($"""
-                press GameRoot/10001
-                wait {stall.dailyTime + 8}
+            // A press brings a customer; once it has eaten, a press opens the checkout, whose plain collect pays.
+            h.Host.RunScript(PlayScript.Parse("""
                 press GameRoot/10001
                 wait 1
                 """));
-            // The stall's press asks for the checkout; the checkout's pay-and-leave is the stall's own.
-            stall.CharacterOut();
-            h.Host.RunSeconds(1);
+            for (int s = 0; s < 120 && !stall.HasEatOver(); s++) h.Host.RunSeconds(1);
+            // Half a minute without a touch brings the idle ad prompt: the player closes it.
+            if (UIManager.Inst.IsShow(AutoOpenViewExtend.PATH))
+                h.Host.RunScript(PlayScript.Parse($"""
+                    wait 0.5
+                    press {Canvas}TOP_UI_UP/AutoOpenView(Clone)/bg/close
+                    wait 1
+                    """));
+            h.Host.RunScript(PlayScript.Parse($"""
+                press GameRoot/10001
+                until {Canvas}TOP_UI_UP/AD_TipView(Clone)/parent/Receive
+                wait 1
+                press {Canvas}TOP_UI_UP/AD_TipView(Clone)/parent/Receive
+                until {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
+                wait 1
+                press {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
+                wait 2
+                """));
             Assert.Equal(served, Global.userData.cUserData.gDailyTaskProgressArr.GetValueOrDefault("10001"));
         }
 
