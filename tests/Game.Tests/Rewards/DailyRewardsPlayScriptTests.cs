@@ -115,12 +115,6 @@ public class DailyRewardsPlayScriptTests
         int red = (int)CurrencyManager.Inst.Red;
         h.Host.RunScript(PlayScript.Parse($"""
             press {Street}PiggyBank
-            wait 0.5
-            """));
-        System.Console.WriteLine("DBG shown=" + string.Join(",", UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow)));
-        System.Console.WriteLine(string.Join("\n", h.AllLogs().Split('\n').TakeLast(15)));
-        h.Host.RunScript(PlayScript.Parse($"""
-            press {Street}PiggyBank
             until {Middle}PiggyBankView(Clone)/parent/recordBtn
             wait 1
             """));
