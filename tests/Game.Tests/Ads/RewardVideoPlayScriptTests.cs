@@ -18,10 +18,10 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
     const string RewardClose = "UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/closeBtn";
 
     /// <summary>A player past the tutorial who chose to skip the offer window, through consent and login to the street.</summary>
-    static StartUpHost ToStreet(bool online = false)
+    static StartUpHost ToStreet()
     {
         var start = DateTime.UtcNow;
-        var h = new StartUpHost(online: online);
+        var h = new StartUpHost();
         // The wall clock runs with the host's clock, so the interval gate's seconds pass as frames run.
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         h.WithSave(new CUserData { gMainTaskProgress = 1, gSkipWindow = 1 });
@@ -103,5 +103,141 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
             wait 1
             """));
         Assert.False(UIManager.Inst.IsShow(RewardViewUtil.RewardViewPath));
+    }
+
+    sealed class FrameTimeCounter : Behaviour
+    {
+        public double Sum;
+        protected override void Update() => Sum += Time.deltaTime;
+    }
+
+    /// <summary>
+    /// A returning player against the fake game server, booted to the street; then set up past the
+    /// tutorial with the offer window skipped, and the interval after set-up passed.
+    /// </summary>
+    static StartUpHost OnlineStreet()
+    {
+        var start = DateTime.UtcNow;
+        var h = new StartUpHost(channel: "1002", online: true).Returning();
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        h.Boot();
+        h.RunUntil(() => Global.IsInitAnimals && GameObject.Find(AdButton).Alive(), "the street is up");
+        h.RunSeconds(1);
+        if (UIManager.Inst.IsShow(SignInViewExtend.PATH))
+            h.Host.RunScript(PlayScript.Parse("""
+                press UICanvas(Clone)/MIDDLE_UI/SignInView(Clone)/parent/Close
+                wait 1
+                """));
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        Global.userData.cUserData.gSkipWindow = 1;
+        h.Host.RunScript(PlayScript.Parse($"wait {VideoInterval}"));
+        return h;
+    }
+
+    /// <summary>Presses the street's video button once the interval after set-up has passed; the video opens.</summary>
+    static RewardVideoOverlay PlayFromTheButton(StartUpHost h)
+    {
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {AdButton}
+            until {RewardVideoOverlay.ClosePath}
+            """));
+        return h.Android.RewardOverlay!;
+    }
+
+    [Fact]
+    public void Behind_the_video_game_seconds_and_frame_time_stand_still_also_on_the_first_frame_after_while_a_real_time_wait_ends_on_time()
+    {
+        using var h = ToStreet();
+        var counter = new GameObject("counter").AddComponent<FrameTimeCounter>();
+        h.Host.RunFrame();
+        var overlay = PlayFromTheButton(h);
+        Assert.NotNull(overlay);
+        var gameWait = Wait.Seconds(1f);
+        var realWait = WaitUtil.WaitForTaskDailyTime(1f);
+        double before = counter.Sum;
+        h.RunSeconds(h.Android.RewardVideoSeconds + 0.5);
+        Assert.True(overlay.Earned);
+        Assert.Equal(before, counter.Sum);
+        Assert.False(gameWait.IsCompleted);
+        Assert.False(realWait.IsCompleted);
+
+        h.Host.Press(RewardVideoOverlay.ClosePath);
+        h.Host.RunFrame();
+        // The first frame after: the real-time wait is over, the game gained one frame's step only.
+        Assert.True(realWait.IsCompleted);
+        Assert.False(gameWait.IsCompleted);
+        Assert.Equal(h.Host.FrameSeconds, counter.Sum - before, 4);
+        h.RunSeconds(1.1);
+        Assert.True(gameWait.IsCompleted);
+    }
+
+    [Fact]
+    public void Online_the_video_handshakes_reports_one_click_for_two_its_reward_and_claims_with_the_issued_pair()
+    {
+        using var h = OnlineStreet();
+        var server = h.Server!;
+        var overlay = PlayFromTheButton(h);
+        Assert.NotNull(overlay);
+        Assert.Equal(1, server.Count("5YH"));
+        string adId = server.Requests.Single(r => r.Code == "5YH").Piece("adId")!;
+        string skey = server.IssuedSkey(adId)!;
+        Assert.NotNull(skey);
+
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {RewardVideoOverlay.VideoPath}
+            wait 0.3
+            press {RewardVideoOverlay.VideoPath}
+            """));
+        h.RunUntil(() => server.Count("BGQ") == 1, "the click report");
+        Assert.Equal(0, server.Count("QW1"));
+        h.RunSeconds(h.Android.RewardVideoSeconds);
+        h.RunUntil(() => server.Count("QW1") == 1, "the reward report");
+        Assert.Equal(1, server.Count("BGQ"));
+        Assert.Equal(0, server.Count("XVX"));
+
+        h.Host.Press(RewardVideoOverlay.ClosePath);
+        h.RunUntil(() => UIManager.Inst.IsShow(RewardViewUtil.RewardViewPath), "the reward view");
+        var claim = server.Requests.Single(r => r.Code == "XVX");
+        Assert.Null(claim.Refusal);
+        Assert.Equal((adId, skey), (claim.Piece("key"), claim.Piece("skey")));
+        Assert.Equal(skey, server.Requests.Single(r => r.Code == "QW1").Piece("skey"));
+        Assert.True(ADClick.Inst.Start_CD);
+    }
+
+    [Fact]
+    public void Online_a_close_before_the_end_claims_nothing_reloads_and_starts_the_cooldown()
+    {
+        using var h = OnlineStreet();
+        var server = h.Server!;
+        var overlay = PlayFromTheButton(h);
+        int loads = h.Android.RewardLoads;
+        h.RunSeconds(1);
+        Assert.False(overlay.Earned);
+        h.Host.Press(RewardVideoOverlay.ClosePath);
+        h.RunUntil(() => h.Android.RewardLoads == loads + 1, "the reload");
+        h.RunSeconds(1);
+        Assert.True(ADClick.Inst.Start_CD);
+        Assert.True(Countdown().gameObject.activeInHierarchy);
+        Assert.EndsWith(" 秒", Countdown().text);
+        Assert.Equal((0, 0), (server.Count("QW1"), server.Count("XVX")));
+        Assert.False(UIManager.Inst.IsShow(RewardViewUtil.RewardViewPath));
+    }
+
+    [Fact]
+    public void Online_a_failed_show_only_logs_starts_no_cooldown_and_the_next_tap_plays()
+    {
+        using var h = OnlineStreet();
+        h.Android.FailNextRewardShow = true;
+        h.Host.Press(AdButton);
+        h.RunUntil(() => h.Logged("onRewardedAdShowFail"), "the failed show");
+        h.RunSeconds(1);
+        Assert.Null(h.Android.RewardOverlay);
+        Assert.False(ADClick.Inst.Start_CD);
+        Assert.Equal("", Countdown().text);
+        Assert.Equal(0, h.Server!.Count("XVX"));
+
+        // The tap restarted the interval: the next one after it plays.
+        h.Host.RunScript(PlayScript.Parse($"wait {VideoInterval}"));
+        Assert.NotNull(PlayFromTheButton(h));
     }
 }
