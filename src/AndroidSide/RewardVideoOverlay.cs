@@ -50,6 +50,9 @@ public sealed class RewardVideoOverlay
     internal static RewardVideoOverlay Open(string unitId, float seconds, Action onClick, Action onVerify, Action<bool> onClose)
     {
         var o = new RewardVideoOverlay { UnitId = unitId, _seconds = Math.Max(0f, seconds), _onVerify = onVerify, _onClose = onClose };
+        // The video starts playing now: the first drawing of its countdown already measures from here.
+        o._loop = EngineLoop.Current;
+        o._openedAt = o._loop.Clock.RealTime;
         o.Build(onClick);
         o.EnterBackground();
         return o;
@@ -57,13 +60,12 @@ public sealed class RewardVideoOverlay
 
     void EnterBackground()
     {
-        _loop = EngineLoop.Current;
-        _openedAt = _loop.Clock.RealTime;
+        var loop = _loop!;
         _swallow = static () => EngineLoop.Current.Input.SwallowKeys();
-        _loop.AddHook(EnginePhase.Input, _swallow);
-        _loop.ApplicationPause(true);
-        _wasHeld = _loop.Clock.IsHeld;
-        _loop.Clock.Hold(true);
+        loop.AddHook(EnginePhase.Input, _swallow);
+        loop.ApplicationPause(true);
+        _wasHeld = loop.Clock.IsHeld;
+        loop.Clock.Hold(true);
     }
 
     void Build(Action onClick)

@@ -36,7 +36,11 @@ static class GameViewTemplate
         var piggy = Feature(root.transform, "PiggyBank", "icon_piggy", "", new Vector2(455, 200));
         piggy.transform.Find("caption")!.name = "Text";
         var ad = Feature(root.transform, "ADRewardBtn", "icon_video", "看视频", new Vector2(455, 20));
-        UiKit.Label("timeSpanTex", ad.transform, "", 26, Color.white, new Vector2(0, 0), new Vector2(120, 40));
+        // The cooldown's seconds sit on the greyed icon: large, bold and outlined so they read over its light play mark.
+        var cd = UiKit.Label("timeSpanTex", ad.transform, "", 40, Color.white, new Vector2(0, 0), new Vector2(150, 56), style: FontStyle.Bold);
+        var cdOutline = cd.gameObject.AddComponent<Outline>();
+        cdOutline.effectColor = new Color(0.2f, 0.1f, 0.05f, 1f);
+        cdOutline.effectDistance = new Vector2(3, 3);
         Feature(root.transform, "Crop", "icon_gift", "免费礼包", new Vector2(455, -160));
 
         GuidePanel(root.transform);
