@@ -57,17 +57,9 @@ public sealed class ADPosClick : NormalSingleton<ADPosClick>
         serverADClickPosData = new ServerADClickPosData();
         localClickPosDatas = new List<LocalClickPosData>();
         totalCount = 0;
-        string text = DataManager.Inst.GetStringValue(PreferenceKeys.UserClickPosData, "");
-        if (string.IsNullOrEmpty(text)) return;
-        DebugExtend.LogFormat("位置信息：" + text);
-        try { localClickPosDatas = JsonReaderUtil.JsonToData<List<LocalClickPosData>>(text) ?? new List<LocalClickPosData>(); }
-        catch (JsonMappingException e)
-        {
-            // A damaged preference loses only the statistics; the count still continues.
-            Log.E("位置信息无法读取: " + e.Message);
-            localClickPosDatas = new List<LocalClickPosData>();
-        }
-        localClickPosDatas.RemoveAll(static d => d == null);
+        var stored = ClickStatistics.LoadList<LocalClickPosData>(PreferenceKeys.UserClickPosData, "位置信息：");
+        if (stored == null) return;
+        localClickPosDatas = stored;
         serverADClickPosData = SetValueRemoveMin_Max(localClickPosDatas);
         totalCount = ExtendUtil.ToInt(DataManager.Inst.GetStringValue(PreferenceKeys.UserClickAdPosCountTotalData, "0"));
         serverADClickPosData.totalCountXY = totalCount.ToString(Inv);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using QuorlaGame.Data;
 
 namespace QuorlaGame;
 
@@ -9,6 +10,26 @@ namespace QuorlaGame;
 /// </summary>
 internal static class ClickStatistics
 {
+    /// <summary>
+    /// The stored list under <paramref name="key"/>, or null when nothing is stored. A damaged
+    /// preference loses only the statistics: it logs an error and reads as an empty list.
+    /// </summary>
+    public static List<T>? LoadList<T>(string key, string label) where T : class
+    {
+        string text = DataManager.Inst.GetStringValue(key, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        DebugExtend.LogFormat(label + text);
+        List<T> list;
+        try { list = JsonReaderUtil.JsonToData<List<T>>(text) ?? new List<T>(); }
+        catch (JsonMappingException e)
+        {
+            Log.E(label.TrimEnd(':', '：') + "无法读取: " + e.Message);
+            list = new List<T>();
+        }
+        list.RemoveAll(static d => d == null);
+        return list;
+    }
+
     /// <summary>
     /// Sorts <paramref name="values"/> ascending and drops its smallest and its largest value when it
     /// holds more than 3; fewer values are all kept.

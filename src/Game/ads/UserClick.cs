@@ -80,17 +80,9 @@ public sealed class UserClick : NormalSingleton<UserClick>
         num = 0;
         datas = new List<ClickData>();
         serverDataValue = new ServerDataValue();
-        string text = DataManager.Inst.GetStringValue(PreferenceKeys.UserClickData, "");
-        if (string.IsNullOrEmpty(text)) return;
-        DebugExtend.LogFormat("点击数据:" + text);
-        try { datas = JsonReaderUtil.JsonToData<List<ClickData>>(text) ?? new List<ClickData>(); }
-        catch (JsonMappingException e)
-        {
-            // A damaged preference loses only the statistics; the count still continues.
-            Log.E("点击数据无法读取: " + e.Message);
-            datas = new List<ClickData>();
-        }
-        datas.RemoveAll(static d => d == null);
+        var stored = ClickStatistics.LoadList<ClickData>(PreferenceKeys.UserClickData, "点击数据:");
+        if (stored == null) return;
+        datas = stored;
         num = ExtendUtil.ToInt(DataManager.Inst.GetStringValue(PreferenceKeys.UserClickTotalData, "0"));
         DebugExtend.LogFormat("点击数据 最大值:" + num.ToString(Inv));
         serverDataValue = SetValueRemoveMin_Max(datas);
