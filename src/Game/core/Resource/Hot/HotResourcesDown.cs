@@ -195,7 +195,7 @@ public static class HotResourcesDown
             dRemoteVersions.TryGetValue(key, out var version);
             await OnDownloadBytes(name, version ?? "",
                 () => lDownloaded.Add(name),
-                e => Log.CI("865FC5", "Download " + name + " failed:" + e),
+                e => Log.E("Download " + name + " failed:" + e),
                 p =>
                 {
                     float run = totalCount == 0 ? 1f : (float)lDownloaded.Count / totalCount + p / totalCount;
