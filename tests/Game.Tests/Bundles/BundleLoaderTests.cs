@@ -58,3 +58,51 @@ public class BundleLoaderTests
         Assert.True(f.Core.LoggedError("资源包中的模板未注册：UI/Fake/NotRegisteredView"));
     }
 }
+
+public class BundleUpdateTests
+{
+    [Fact]
+    public void Built_bundles_download_into_the_cache_with_their_dependencies_and_load_from_there()
+    {
+        using var f = new BundleFixture(QuorlaGame.Data.LoadLocation.Cache);
+        if (!TemplateRegistry.Has("UI/BASE_UI/GameView")) TemplateRegistry.Scan(typeof(GameBoot).Assembly);
+        BundleBuild.Build(f.RepoAssets, Path.Combine(f.Streaming, "Res"), TemplateRegistry.Paths);
+        var cache = Path.Combine(f.Persistent, "Res");
+
+        var progress = new List<float>();
+        f.Drive(() => HotResourcesDown.OnDownloadResources(["Res"], null, progress.Add, false));
+        Assert.True(File.Exists(Path.Combine(cache, "Res")));
+        f.Drive(() => HotResourcesDown.OnDownloadResources(["resources/UI/BASE_UI/GameView"], null, progress.Add, true));
+
+        Assert.True(File.Exists(Path.Combine(cache, "resources", "ui", "base_ui", "gameview.kepra")));
+        Assert.True(File.Exists(Path.Combine(cache, "resources", "atlas", "ui.kepra")));
+        Assert.False(File.Exists(Path.Combine(cache, "resources", "ui", "base_ui", "mainview.kepra")));
+        Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(1f, progress[^1]);
+
+        Global.loadType = LoadType.ABRes;
+        Assert.NotNull(new LoadManager().LoadTemplate("UI/BASE_UI/GameView"));
+        Assert.Contains("resources/atlas/ui.kepra", HotResourcesDown.CachedBundles);
+    }
+
+    [Fact]
+    public void A_package_unpacks_from_a_local_file_and_other_addresses_are_refused()
+    {
+        using var f = new BundleFixture();
+        var zipPath = Path.Combine(f.Streaming, "pkg.zip");
+        using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Create))
+        using (var s = zip.CreateEntry("PkgDir/hello.txt").Open())
+            s.Write("hello"u8);
+
+        int completed = 0;
+        var reports = new List<(float p, long size)>();
+        f.Drive(() => PackageUpdate.Start(() => completed++, (p, n) => reports.Add((p, n)), zipPath));
+        Assert.Equal(1, completed);
+        Assert.Equal("hello", File.ReadAllText(Path.Combine(f.Persistent, "PkgDir", "hello.txt")));
+        Assert.Equal((1f, new FileInfo(zipPath).Length), reports[^1]);
+
+        f.Drive(() => PackageUpdate.Start(() => completed++, null, "http://127.0.0.1:9/pkg.zip"));
+        Assert.Equal(2, completed);
+        Assert.True(f.Core.LoggedError("http://127.0.0.1:9/pkg.zip不存在"));
+    }
+}

@@ -176,6 +176,8 @@ public static class HotResourcesDown
             }
         }
         totalCount = queue.Count;
+        // The run's progress counts the queued files only (not the manifest text).
+        lDownloaded.Clear();
         await RunQueue(queue, downloaded, progress);
     }
 
