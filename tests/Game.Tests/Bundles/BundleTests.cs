@@ -144,15 +144,21 @@ public class BundleTests
         Assert.Equal(0, HotResourcesDown.TotalCount);
     }
 
-    [Fact]
-    public void A_failed_manifest_fetch_ends_the_run_without_reporting_done()
+    [Theory]
+    [InlineData("", "文件不存在")]
+    [InlineData("http://127.0.0.1:9/", "只接受 https")]
+    [InlineData("file:///etc/", "只接受 https")]
+    public void A_failed_manifest_fetch_ends_the_run_without_reporting_done(string source, string reason)
     {
         using var f = new BundleFixture(LoadLocation.Cache);
+        HotSettings.SourceUrl = source;
         f.WriteSource("Res/a.kepra", Bytes("A"));
+        if (source.Length > 0) f.WriteSource("Res/versions.txt", Bytes("a.kepra|1"));
         int done = 0;
         f.Drive(() => HotResourcesDown.OnDownloadResources(() => done++, ["a"]));
         Assert.Equal(0, done);
         Assert.True(f.Core.LoggedError("资源版本清单获取失败"));
+        Assert.True(f.Core.LoggedError(reason));
         Assert.False(File.Exists(Path.Combine(f.Persistent, "Res", "a.kepra")));
     }
 
