@@ -48,7 +48,6 @@ public class LoadingTests
     }
 
     [Theory]
-    [InlineData(LoadType.ABRes)]
     [InlineData(LoadType.DateBase)]
     public void Load_types_without_a_loader_log_and_fall_back_to_the_built_in_resources(LoadType type)
     {

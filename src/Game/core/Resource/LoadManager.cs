@@ -4,8 +4,9 @@ namespace QuorlaGame;
 
 /// <summary>
 /// The one front for loading by resource path. The loader is chosen once, from
-/// <see cref="Global.loadType"/>, when the manager is first used. Bundle loading is not part of this
-/// build yet and the database type has no loader: both log an error and use the built-in resources.
+/// <see cref="Global.loadType"/>, when the manager is first used: the built-in resources, or the
+/// resource bundles for <see cref="LoadType.ABRes"/>. The database type has no loader: it logs an
+/// error and uses the built-in resources.
 /// Main thread only.
 /// </summary>
 public sealed class LoadManager : NormalSingleton<LoadManager>, ILoad
@@ -17,15 +18,16 @@ public sealed class LoadManager : NormalSingleton<LoadManager>, ILoad
         switch (Global.loadType)
         {
             case LoadType.Resources:
+                _loader = new ResourceLoader();
                 break;
             case LoadType.ABRes:
-                Log.E("资源包加载尚不可用，改用内置资源加载：" + Global.loadType);
+                _loader = new ZeroHot.HotBundleLoader();
                 break;
             default:
                 Log.E("加载方式没有对应的加载器，改用内置资源加载：" + Global.loadType);
+                _loader = new ResourceLoader();
                 break;
         }
-        _loader = new ResourceLoader();
     }
 
     public ILoad Loader => _loader;

@@ -1,0 +1,330 @@
+using Engine;
+
+namespace QuorlaGame.ZeroHot;
+
+/// <summary>
+/// The resource-bundle side: the cache of loaded bundles with their dependencies, the version
+/// manifest "Res/versions.txt" and the download run that brings local bundles up to it.
+/// Bundles are read from <see cref="HotUtil.ConfigSaveDir"/>; names are checked to stay inside it.
+/// The cache is used on the main thread; fetches run off it and the run resumes on the caller's
+/// synchronisation context (the game thread when started there).
+/// </summary>
+public static class HotResourcesDown
+{
+    public const string HotBundleSuffix = ".kepra";
+
+    /// <summary>Cache key of the manifest bundle (the file "Res" at the bundle folder's root).</summary>
+    public const string ManifestBundleKey = "/Res";
+
+    static readonly Dictionary<string, HotBundle> dHotBundles = new(StringComparer.Ordinal);
+    static HotBundle? manifestBundle;
+    static HotBundleManifest? manifest;
+    static readonly Dictionary<string, string> dRemoteVersions = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, string> dRemoteDigests = new(StringComparer.Ordinal);
+    static readonly List<string> lDownloaded = new();
+    static int totalCount;
+    static float fProgress = -1f;
+    static HttpClient? s_http;
+
+    public static IReadOnlyDictionary<string, string> RemoteVersions => dRemoteVersions;
+    public static IReadOnlyDictionary<string, string> RemoteDigests => dRemoteDigests;
+    public static IReadOnlyCollection<string> CachedBundles => dHotBundles.Keys;
+    public static int TotalCount => totalCount;
+    public static float Progress => fProgress;
+
+    // ---- bundle cache ----
+
+    static string BundleKey(string path)
+    {
+        path ??= "";
+        if (!path.EndsWith(HotBundleSuffix, StringComparison.OrdinalIgnoreCase)) path += HotBundleSuffix;
+        return path.Replace('\\', '/').ToLowerInvariant();
+    }
+
+    public static HotBundle? OnGetHotBundle(string path, bool NoDependences)
+    {
+        path = BundleKey(path);
+        if (!NoDependences && manifest == null && dHotBundles.TryGetValue(ManifestBundleKey, out var mb))
+        {
+            manifestBundle = mb;
+            manifest = mb.LoadManifest();
+        }
+        return dHotBundles.TryGetValue(path, out var cached) ? cached : DoGetHotBundle(path);
+    }
+
+    public static HotBundle? DoGetHotBundle(string path)
+    {
+        if (dHotBundles.TryGetValue(path, out var cached)) return cached;
+        var dir = HotUtil.ConfigSaveDir;
+        Log.CI("865FC5", dir + "/" + path);
+        var full = HotUtil.PathInside(dir, path);
+        if (full == null || !File.Exists(full)) return null;
+        var bundle = HotBundle.FromFile(full, path);
+        if (bundle == null) return null;
+        dHotBundles[path] = bundle;
+        var deps = new List<string>();
+        OnGetDependecesOfHotBundle(path, deps);
+        foreach (var d in deps)
+            if (d != path.TrimStart('/')) OnGetHotBundle(d, false);
+        return bundle;
+    }
+
+    /// <summary>Adds the name and all its direct and indirect dependencies (from the manifest bundle) to the list.</summary>
+    public static void OnGetDependecesOfHotBundle(string name, List<string> dependens)
+    {
+        name = (name ?? "").TrimStart('/');
+        if (!EnsureManifest() || manifest == null) return;
+        if (!dependens.Contains(name)) dependens.Add(name);
+        foreach (var dep in manifest.GetDirectDependencies(name))
+        {
+            var d = dep.Replace('\\', '/').TrimStart('/').ToLowerInvariant();
+            if (!dependens.Contains(d)) OnGetDependecesOfHotBundle(d, dependens);
+        }
+    }
+
+    static bool EnsureManifest()
+    {
+        if (manifest != null) return true;
+        if (!dHotBundles.TryGetValue(ManifestBundleKey, out var mb)) mb = DoGetHotBundle(ManifestBundleKey);
+        if (mb == null) return false;
+        manifestBundle = mb;
+        manifest ??= mb.LoadManifest();
+        return manifest != null;
+    }
+
+    public static void RemoveHotBundle(string name)
+    {
+        dHotBundles.Remove(name);
+        if (name == ManifestBundleKey) { manifestBundle = null; manifest = null; }
+    }
+
+    public static void ClearHotBundles(bool unloadAllLoadedObjects)
+    {
+        foreach (var b in dHotBundles.Values) b.Unload(unloadAllLoadedObjects);
+        dHotBundles.Clear();
+        manifestBundle = null;
+        manifest = null;
+        LoadManager.ResGC();
+    }
+
+    /// <summary>The cached bundle under a key (lower case, with suffix), or null.</summary>
+    public static HotBundle? GetCached(string key) => dHotBundles.TryGetValue(key, out var b) ? b : null;
+
+    // ---- version manifest ----
+
+    /// <summary>
+    /// Fills the remote versions from a manifest text: lines "name|version" or "name|version|sha256",
+    /// split on CR or LF; empty and one-field lines are skipped, names are lower case, the first line wins.
+    /// </summary>
+    public static void ParseVersions(string text)
+    {
+        foreach (var line in (text ?? "").Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('|');
+            if (parts.Length < 2) continue;
+            var name = parts[0].Trim().Replace('\\', '/').TrimStart('/').ToLowerInvariant();
+            if (name.Length == 0 || dRemoteVersions.ContainsKey(name)) continue;
+            dRemoteVersions[name] = parts[1].Trim();
+            if (parts.Length > 2 && parts[2].Trim().Length > 0) dRemoteDigests[name] = parts[2].Trim().ToLowerInvariant();
+        }
+    }
+
+    // ---- download ----
+
+    public static Task OnDownloadResources(Action? downloaded, string[] resources) =>
+        OnDownloadResources(new List<string>(resources ?? []), downloaded, null, true);
+
+    /// <summary>
+    /// Brings the listed bundles and their dependencies up to the manifest: each file that is missing
+    /// locally or has another version is fetched, checked against its digest when the manifest gives
+    /// one, stored by a temporary file and a move, and registered. A failed file is logged and the run
+    /// goes on; a failed manifest fetch is logged and ends the run without <paramref name="downloaded"/>.
+    /// </summary>
+    public static async Task OnDownloadResources(List<string> resources, Action? downloaded, Action<float>? progress, bool checksuffix)
+    {
+        if (!HotEnvironment.UseAB)
+        {
+            downloaded?.Invoke();
+            return;
+        }
+        if (dRemoteVersions.Count == 0)
+        {
+            string? failure = null;
+            await OnDownloadText("/Res/versions", ParseVersions, e => failure = e);
+            if (failure != null || dRemoteVersions.Count == 0)
+            {
+                Log.E("资源版本清单获取失败：" + (failure ?? "清单为空"));
+                return;
+            }
+        }
+        var queue = new List<string>();
+        foreach (var r in resources ?? [])
+        {
+            if (string.IsNullOrEmpty(r)) continue;
+            var name = r.StartsWith('/') ? r : "/" + r;
+            if (checksuffix && !name.EndsWith(HotBundleSuffix, StringComparison.Ordinal)) name = name.ToLowerInvariant() + HotBundleSuffix;
+            if (!dRemoteVersions.TryGetValue(name.TrimStart('/').ToLowerInvariant(), out var version)) continue;
+            if (NeedsFetch(name, version) && !queue.Contains(name)) queue.Add(name);
+            if (!name.EndsWith(HotBundleSuffix, StringComparison.Ordinal)) continue;
+            var deps = new List<string>();
+            OnGetDependecesOfHotBundle(name, deps);
+            foreach (var d in deps)
+            {
+                var dn = "/" + d.ToLowerInvariant();
+                if (queue.Contains(dn) || !dRemoteVersions.TryGetValue(d.ToLowerInvariant(), out var dv)) continue;
+                if (NeedsFetch(dn, dv)) queue.Add(dn);
+            }
+        }
+        totalCount = queue.Count;
+        // The run's progress counts the queued files only (not the manifest text).
+        lDownloaded.Clear();
+        await RunQueue(queue, downloaded, progress);
+    }
+
+    static bool NeedsFetch(string name, string version)
+    {
+        var local = HotFileManager.Inst.OnGetFile(name);
+        return local == null || local.version != version;
+    }
+
+    static async Task RunQueue(List<string> queue, Action? downloaded, Action<float>? progress)
+    {
+        while (queue.Count > 0 && !string.IsNullOrEmpty(queue[0]))
+        {
+            var name = queue[0];
+            queue.RemoveAt(0);
+            var key = name.TrimStart('/').ToLowerInvariant();
+            dRemoteVersions.TryGetValue(key, out var version);
+            await OnDownloadBytes(name, version ?? "",
+                () => lDownloaded.Add(name),
+                e => Log.E("Download " + name + " failed:" + e),
+                p =>
+                {
+                    float run = totalCount == 0 ? 1f : (float)lDownloaded.Count / totalCount + p / totalCount;
+                    if (run > fProgress) fProgress = run;
+                    if (progress != null) progress(fProgress);
+                    else Log.I("下载进度：" + fProgress);
+                });
+        }
+        totalCount = 0;
+        lDownloaded.Clear();
+        fProgress = -1f;
+        progress?.Invoke(1f);
+        downloaded?.Invoke();
+    }
+
+    /// <summary>Fetches BaseURL_Res + resource + ".txt" as text; nothing happens when bundle mode is off.</summary>
+    public static async Task OnDownloadText(string resource, Action<string> onText, Action<string>? onError)
+    {
+        if (!HotEnvironment.UseAB) return;
+        var (bytes, error) = await Fetch(resource + ".txt");
+        if (bytes == null)
+        {
+            onError?.Invoke(error ?? "");
+            return;
+        }
+        lDownloaded.Add(resource);
+        onText?.Invoke(System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    /// <summary>
+    /// Fetches "/Res" + resource, checks it against the manifest's digest when there is one, stores it
+    /// in the bundle folder and registers it with its version. Nothing happens when bundle mode is off.
+    /// </summary>
+    public static async Task OnDownloadBytes(string resource, string version, Action? onSuccess, Action<string>? onError, Action<float>? onProgress)
+    {
+        if (!HotEnvironment.UseAB) return;
+        var name = HotUtil.CleanName(resource);
+        var target = name == null ? null : HotUtil.PathInside(HotUtil.ConfigSaveDir, name);
+        if (name == null || target == null)
+        {
+            onError?.Invoke("资源名称无效：" + resource);
+            return;
+        }
+        var (bytes, error) = await Fetch("Res/" + name);
+        if (bytes == null)
+        {
+            onError?.Invoke(error ?? "");
+            return;
+        }
+        if (dRemoteDigests.TryGetValue(name.ToLowerInvariant(), out var digest) && HotUtil.Sha256Hex(bytes) != digest)
+        {
+            onError?.Invoke("SHA-256 不符");
+            return;
+        }
+        var stored = await Store(target, bytes);
+        if (stored != null)
+        {
+            onError?.Invoke(stored);
+            return;
+        }
+        HotFileManager.Inst.OnAddFile("/" + name, version);
+        onProgress?.Invoke(1f);
+        onSuccess?.Invoke();
+    }
+
+    /// <summary>Writes a temporary file next to the target and moves it in place; gives the error text or null.</summary>
+    static async Task<string?> Store(string target, byte[] bytes)
+    {
+        var tmp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            await File.WriteAllBytesAsync(tmp, bytes).ConfigureAwait(false);
+            File.Move(tmp, target, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Reads a file of the update source: the streaming-assets folder, or the https address of
+    /// <see cref="HotSettings.SourceUrl"/>. Any other address is refused.
+    /// </summary>
+    static async Task<(byte[]? bytes, string? error)> Fetch(string relative)
+    {
+        var clean = HotUtil.CleanName(relative);
+        if (clean == null) return (null, "资源名称无效：" + relative);
+        var source = HotSettings.SourceUrl;
+        try
+        {
+            if (string.IsNullOrEmpty(source))
+            {
+                var path = HotUtil.PathInside(HotUtil.BaseURL_Res, clean);
+                if (path == null) return (null, "资源名称无效：" + relative);
+                if (!File.Exists(path)) return (null, "文件不存在：" + clean);
+                return (await File.ReadAllBytesAsync(path).ConfigureAwait(false), null);
+            }
+            if (!Uri.TryCreate(source, UriKind.Absolute, out var baseUri) || baseUri.Scheme != Uri.UriSchemeHttps)
+                return (null, "资源地址只接受 https：" + source);
+            var url = new Uri(baseUri.AbsoluteUri.TrimEnd('/') + "/" + string.Join('/', clean.Split('/').Select(Uri.EscapeDataString)));
+            s_http ??= new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+            using var resp = await s_http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            if (!resp.IsSuccessStatusCode) return (null, "HTTP " + (int)resp.StatusCode);
+            if (resp.Content.Headers.ContentLength > HotSettings.ZipMaxBytes) return (null, "文件过大");
+            var body = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            return body.LongLength > HotSettings.ZipMaxBytes ? (null, "文件过大") : (body, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    /// <summary>Forgets the cache, the manifest and any run state (a new run starts from the files).</summary>
+    public static void Reset()
+    {
+        dHotBundles.Clear();
+        manifestBundle = null;
+        manifest = null;
+        dRemoteVersions.Clear();
+        dRemoteDigests.Clear();
+        lDownloaded.Clear();
+        totalCount = 0;
+        fProgress = -1f;
+    }
+}
