@@ -161,7 +161,7 @@ public sealed class BinaryData : IData
             if (target.IsAssignableFrom(list.GetType())) return list;
             throw Mismatch(type, tag);
         }
-        if (tag == Tag.Record && !target.IsPrimitive && !target.IsAbstract && !target.IsInterface && target != typeof(string))
+        if (tag == Tag.Record && ElementType(target) == null && MapTypes(target) == null && !target.IsPrimitive && !target.IsAbstract && !target.IsInterface && target != typeof(string))
         {
             object record = Activator.CreateInstance(target)
                 ?? throw new InvalidDataException("type " + target.Name + " cannot be made");
