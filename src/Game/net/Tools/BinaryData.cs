@@ -68,6 +68,7 @@ public sealed class BinaryData : IData
     static void WriteValue(BinaryWriter w, object? v, Type type, int depth)
     {
         if (depth > MaxDepth) throw new InvalidDataException("the record is nested too deeply");
+        if (type == typeof(object)) throw new NotSupportedException("a member of type object is not stored by the binary save writer");
         if (v == null) { w.Write((byte)Tag.Null); return; }
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (type.IsEnum) type = Enum.GetUnderlyingType(type);
@@ -100,9 +101,11 @@ public sealed class BinaryData : IData
             foreach (var item in list) WriteValue(w, item, et, depth + 1);
             return;
         }
-        if (type.IsPrimitive || type == typeof(decimal) || type == typeof(object))
-            throw new NotSupportedException("type " + type.Name + " is not stored by the binary save writer");
         var members = Members(type);
+        // Other numbers, and values such as dates that have no writable members, would come back as
+        // their defaults: they are refused rather than lost.
+        if (type.IsPrimitive || type == typeof(decimal) || (type.IsValueType && members.Count == 0))
+            throw new NotSupportedException("type " + type.Name + " is not stored by the binary save writer");
         w.Write((byte)Tag.Record);
         w.Write(members.Count);
         foreach (var m in members)

@@ -85,6 +85,20 @@ public sealed class FileToolTests : IDisposable
         Assert.Null(SerializeToJson.ListFromJson<int>("not json"));
     }
 
+    [Fact]
+    public void The_serialisation_component_logs_its_sample_list_and_map_when_it_starts()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.CreateScene("test");
+        new GameObject("s").AddComponent<SerializeToJson.Serialization>();
+        host.RunFrame();
+        string list = string.Join(",", Enumerable.Range(0, 10).Select(i => "\"listvalue_" + i + "\""));
+        Assert.Contains("Log: list to json: {\"target\":[" + list + "]}", _logs);
+        string keys = string.Join(",", Enumerable.Range(0, 10).Select(i => "\"key_" + i + "\""));
+        string values = string.Join(",", Enumerable.Range(0, 10).Select(i => "\"value_" + i + "\""));
+        Assert.Contains("Log: dic to json: {\"keys\":[" + keys + "],\"values\":[" + values + "]}", _logs);
+    }
+
     public enum Kind { None, Gold = 7 }
 
     public sealed class Record
@@ -137,6 +151,12 @@ public sealed class FileToolTests : IDisposable
         Assert.Null(data.ReadData<Record>(path));
         File.WriteAllBytes(path, [.. "SSBD"u8, 1, 7, 0xFF, 0xFF, 0xFF, 0x7F]);
         Assert.Null(data.ReadData<List<int>>(path));
+
+        // A value the form cannot hold is refused, not stored as its default.
+        string when = Path.Combine(_folder, "when.bin");
+        data.SaveData(when, new Dictionary<string, DateTime> { ["t"] = DateTime.UnixEpoch });
+        Assert.False(File.Exists(when));
+        Assert.Contains(_logs, l => l.StartsWith("Error: 存储失败----type DateTime", StringComparison.Ordinal));
 
         data.DeleteData(path);
         Assert.False(File.Exists(path));
