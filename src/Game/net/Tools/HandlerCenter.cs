@@ -1,11 +1,5 @@
 namespace QuorlaGame.Net.Tools;
 
-/// <summary>A group of message handlers that registers itself with a <see cref="HandlerCenter"/>.</summary>
-public interface IHandler
-{
-    void RegisterHandler(HandlerCenter center);
-}
-
 /// <summary>Maps commands to handlers of the message text and runs the one of a received payload.</summary>
 public sealed class HandlerCenter
 {
@@ -43,30 +37,4 @@ public sealed class HandlerCenter
         if (handlers.TryGetValue(cmd, out var handler)) handler(text);
         else Log.W("没有处理该命令的方法: " + cmd);
     }
-}
-
-public sealed class LoginHandler : IHandler
-{
-    public void RegisterHandler(HandlerCenter center)
-    {
-        center.AddHandler(Protocol.LoginCMD, OnLogin);
-        center.AddHandler(Protocol.OtherLoginCMD, OnOtherLogin);
-        center.AddHandler(Protocol.LogOffCMD, OnLogOff);
-    }
-
-    void OnLogin(string msg) => Log.I("登录成功");
-    void OnOtherLogin(string msg) { }
-    void OnLogOff(string msg) => Log.I("下线");
-}
-
-public sealed class ChatHandler : IHandler
-{
-    public void RegisterHandler(HandlerCenter center) => center.AddHandler(Protocol.ChatCMD, OnChat);
-    void OnChat(string msg) { }
-}
-
-public sealed class GameHandler : IHandler
-{
-    public void RegisterHandler(HandlerCenter center) => center.AddHandler(Protocol.PlayerMoveCMD, OnPlayerMove);
-    void OnPlayerMove(string msg) { }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net.Sockets;
+using Engine;
 using QuorlaGame.Data;
 
 namespace QuorlaGame.Net.Tools;
@@ -16,25 +17,41 @@ public sealed class NetworkManager : ComponentSingletonAutoAdd<NetworkManager>
     SocketClient? client;
     readonly ConcurrentQueue<ByteBuffer> queue = new();
     HandlerCenter center = new();
+    int _attempt;
 
     public HandlerCenter Center => center;
     public SocketClient? Client => client;
 
-    /// <summary>Connects a new client to <see cref="ip"/>:<see cref="port"/>; false when it cannot (logged).</summary>
-    public bool InitNet()
+    /// <summary>
+    /// Connects a new client to <see cref="ip"/>:<see cref="port"/> on a worker, so the frame does
+    /// not wait for the connection; the task ends on the main thread with true once it is open, or
+    /// false when it cannot be opened (logged). Sends before then are refused (logged).
+    /// </summary>
+    public async Task<bool> InitNet()
     {
         client?.Close();
         client = null;
+        int attempt = ++_attempt;
+        string host = ip;
+        int p = port;
+        SocketClient opened;
         try
         {
-            client = new SocketClient(ip, port, OnReceive);
-            return true;
+            opened = await Task.Run(() => new SocketClient(host, p, OnReceive));
         }
         catch (Exception e) when (e is SocketException or TimeoutException or ArgumentException)
         {
             Log.E("连接服务器失败: " + e.Message);
             return false;
         }
+        if (attempt != _attempt || !this.Alive())
+        {
+            // A newer connect started, or the service went away, while this one opened.
+            opened.Close();
+            return false;
+        }
+        client = opened;
+        return true;
     }
 
     public void Send(int cmd, string json)
@@ -55,5 +72,9 @@ public sealed class NetworkManager : ComponentSingletonAutoAdd<NetworkManager>
 
     protected override void OnApplicationQuit() => client?.Close();
 
-    protected override void OnDestroy() => client?.Close();
+    protected override void OnDestroy()
+    {
+        _attempt++;
+        client?.Close();
+    }
 }

@@ -61,6 +61,18 @@ public sealed class TcpClientTests : IDisposable
         }
     }
 
+    /// <summary>Runs frames until the condition holds, sleeping a moment between frames (a safety bound of 20 s only).</summary>
+    static void Pump(HeadlessHost host, Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException(what);
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+    }
+
     int PayloadCount { get { lock (_payloads) return _payloads.Count; } }
 
     [Fact]
@@ -156,11 +168,14 @@ public sealed class TcpClientTests : IDisposable
         net.port = Port;
         var chats = new List<string>();
         net.Center.AddHandler(Protocol.ChatCMD, chats.Add);
-        Assert.True(net.InitNet());
+        var connect = net.InitNet();
         using var server = _listener.AcceptTcpClient().GetStream();
+        Pump(host, () => connect.IsCompleted, "the connection to open");
+        Assert.True(connect.IsCompletedSuccessfully);
+        Assert.NotNull(net.Client);
 
         server.Write([.. Frame(Protocol.LoginCMD, ""), .. Frame(999, "x"), .. Frame(Protocol.ChatCMD, "你好"), .. Frame(Protocol.LogOffCMD, "")]);
-        host.RunUntil(() => chats.Count == 1 && _logs.Contains("Log: 下线"), 2000, "the payloads to be handled");
+        Pump(host, () => chats.Count == 1 && _logs.Contains("Log: 下线"), "the payloads to be handled");
 
         Assert.Equal(["你好"], chats);
         int login = _logs.IndexOf("Log: 登录成功");
@@ -189,7 +204,10 @@ public sealed class TcpClientTests : IDisposable
         int port = Port;
         _listener.Stop();
         NetworkManager.Inst.port = port;
-        Assert.False(NetworkManager.Inst.InitNet());
+        var connect = NetworkManager.Inst.InitNet();
+        Pump(host, () => connect.IsCompleted, "the connect to fail");
+        Assert.True(connect.IsCompletedSuccessfully);
+        Assert.Null(NetworkManager.Inst.Client);
         Assert.Contains(_logs, l => l.StartsWith("Error: 连接服务器失败", StringComparison.Ordinal));
     }
 }
