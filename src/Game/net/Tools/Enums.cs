@@ -1,0 +1,6 @@
+namespace QuorlaGame.Net.Tools;
+
+/// <summary>Holder of the tools' enumerations; it declares none.</summary>
+public class Enums
+{
+}
