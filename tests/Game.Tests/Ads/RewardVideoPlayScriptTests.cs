@@ -41,6 +41,7 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
             """));
         Assert.True(VideoInterval > 1);
         h.Host.RunScript(PlayScript.Parse($"wait {VideoInterval}"));
+        CloseIdlePrompt(h);
         return h;
     }
 
@@ -131,12 +132,25 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
         Global.userData.cUserData.gMainTaskProgress = 1;
         Global.userData.cUserData.gSkipWindow = 1;
         h.Host.RunScript(PlayScript.Parse($"wait {VideoInterval}"));
+        CloseIdlePrompt(h);
         return h;
+    }
+
+    /// <summary>Half a minute without a touch brings the idle ad prompt: the player closes it.</summary>
+    static void CloseIdlePrompt(StartUpHost h)
+    {
+        if (!UIManager.Inst.IsShow(AutoOpenViewExtend.PATH)) return;
+        h.Host.RunScript(PlayScript.Parse("""
+            wait 0.5
+            press UICanvas(Clone)/TOP_UI_UP/AutoOpenView(Clone)/bg/close
+            wait 1
+            """));
     }
 
     /// <summary>Presses the street's video button once the interval after set-up has passed; the video opens.</summary>
     static RewardVideoOverlay PlayFromTheButton(StartUpHost h)
     {
+        CloseIdlePrompt(h);
         h.Host.RunScript(PlayScript.Parse($"""
             press {AdButton}
             until {RewardVideoOverlay.ClosePath}
