@@ -50,6 +50,8 @@ public sealed partial class DesktopAndroidSide
     public List<(string Unit, int Width, int Height)> BannerLoads { get; } = new();
     /// <summary>The open interstitial or full-screen overlay, or null.</summary>
     public InterstitialOverlay? InterstitialOverlay => _interOverlay is { IsOpen: true } o ? o : null;
+    /// <summary>How many banners are loaded and not used up.</summary>
+    public int BannersLoaded { get { lock (_adLock) return _bannersLoaded.Count; } }
     /// <summary>The banner on screen, or null.</summary>
     public BannerStrip? Banner => _banner is { IsOpen: true } b ? b : null;
 

@@ -276,5 +276,6 @@ public static partial class ADMgr
         LoadVideo = RewardAd.loadVideo;
         ShowReward = RewardAd.ShowReward;
         RewardAd.BindRequestValues();
+        ResetAdKindsForTests();
     }
 }
