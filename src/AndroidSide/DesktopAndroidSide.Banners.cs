@@ -263,6 +263,9 @@ public sealed partial class DesktopAndroidSide
         lock (_adLock) return field;
     }
 
+    /// <summary>Completes once every report made so far has been handed to its listener.</summary>
+    public Task ReportsHandedOver { get { lock (_adLock) return _reportTail; } }
+
     /// <summary>Runs a report on a worker thread after every earlier report.</summary>
     void ReportAd(Action call)
     {

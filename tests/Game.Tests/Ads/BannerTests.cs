@@ -34,7 +34,8 @@ public sealed class BannerTests
                 Side.showBannerAd(Game2AsBridge.getGameActInstance(), 0, 540);
                 Side.clearStatus(Game2AsBridge.getGameActInstance());
             }
-            h.Host.RunFrames(10);
+            Assert.True(Side.ReportsHandedOver.Wait(TimeSpan.FromSeconds(20)));
+            h.Host.RunFrames(3);
             GromoreAsApi.BannerAsApi.isBannerReady = false;
             BannerMgr.BannerIsShow = false;
         }
@@ -196,6 +197,22 @@ public sealed class BannerTests
         h.Host.RunUntil(() => BannerMgr.BannerIsShow, 120, "the offer's banner");
         Assert.Equal(540, Side.Banner!.HeightPixels);
         UIManager.Inst.HideView(CommonADViewExtend.PATH, null);
+        h.Host.RunFrames(3);
+        Assert.Null(Side.Banner);
+    }
+
+    [Fact]
+    public void The_reward_view_shows_a_long_banner_asks_for_an_interstitial_and_its_close_removes_the_banner()
+    {
+        using var h = Street();
+        Global.userData.sUserData.InterStatus = 1;
+        Global.gameConfig.cNormalSellInterADRate = 5;
+        int asked = GameManager.Inst.SellInterADTimes;
+        new RewardADData().ShowReward(new QuorlaGame.Net.RewardVideoCheckBack { Exp = 3 }, RewardType.VideoRewardData);
+        h.Host.RunUntil(() => BannerMgr.BannerIsShow, 120, "the reward view's banner");
+        Assert.Equal(720, Side.Banner!.HeightPixels);
+        Assert.Equal(asked + 1, GameManager.Inst.SellInterADTimes);
+        UIManager.Inst.HideView(RewardViewUtil.RewardViewPath, null);
         h.Host.RunFrames(3);
         Assert.Null(Side.Banner);
     }
