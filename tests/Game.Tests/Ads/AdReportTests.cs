@@ -65,8 +65,9 @@ public sealed class AdReportTests : IDisposable
 
         // The next show allows its own click record.
         side.showInterFullAd(Act);
+        t.Pump(() => Records(t).Length == 3, "the second show record");
         t.Host.Press(InterstitialOverlay.CardPath);
-        t.Pump(() => Records(t).Length == 4, "the second show and click");
+        t.Pump(() => Records(t).Length == 4, "the second click record");
         Assert.Equal(new[] { "OnInterAdShow", "OnInterAdClick", "OnInterAdShow", "OnInterAdClick" }, Records(t));
     }
 
