@@ -21,7 +21,7 @@ public sealed class RewardVideoOverlay
     public const string ClosePath = CanvasName + "/close";
     public const string CountdownPath = CanvasName + "/countdown/text";
     /// <summary>Above the game's canvases and the phone's own dialogs.</summary>
-    public const int SortingOrder = PhoneDialog.SortingOrder + 1000;
+    public const int SortingOrder = AdScreen.SortingOrder;
     public const string EarnedText = "已获得奖励";
 
     static readonly Color Black = new(0f, 0f, 0f, 1f);
@@ -31,9 +31,7 @@ public sealed class RewardVideoOverlay
     GameObject? _root;
     Action<bool>? _onClose;
     Action? _onVerify;
-    EngineLoop? _loop;
-    Action? _swallow;
-    bool _wasHeld;
+    AdScreen? _screen;
     double _openedAt;
     float _seconds;
     Text _countdown = null!;
@@ -51,8 +49,7 @@ public sealed class RewardVideoOverlay
     {
         var o = new RewardVideoOverlay { UnitId = unitId, _seconds = Math.Max(0f, seconds), _onVerify = onVerify, _onClose = onClose };
         // The video starts playing now: the first drawing of its countdown already measures from here.
-        o._loop = EngineLoop.Current;
-        o._openedAt = o._loop.Clock.RealTime;
+        o._openedAt = EngineLoop.Current.Clock.RealTime;
         o.Build(onClick);
         o.EnterBackground();
         return o;
@@ -60,24 +57,14 @@ public sealed class RewardVideoOverlay
 
     void EnterBackground()
     {
-        var loop = _loop!;
-        _swallow = static () => EngineLoop.Current.Input.SwallowKeys();
-        loop.AddHook(EnginePhase.Input, _swallow);
-        loop.ApplicationPause(true);
-        _wasHeld = loop.Clock.IsHeld;
-        loop.Clock.Hold(true);
+        _screen = AdScreen.EnterBackground();
     }
 
     void Build(Action onClick)
     {
-        var root = GameObject.CreateUI(CanvasName);
-        EngineObject.DontDestroyOnLoad(root);
-        _root = root;
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        root.AddComponent<GraphicRaycaster>();
         // Black behind everything: every press lands on this screen.
-        var bg = UiKit.Stretched("bg", root.transform);
-        UiKit.Sprite(bg, "white", true, Black);
+        var root = AdScreen.CreateRoot(CanvasName, Black);
+        _root = root;
 
         // The playing video: warm backdrop, turning rays, snacks drifting, a headline that breathes.
         var video = UiKit.Node("video", root.transform, new Vector2(0, 120), new Vector2(1080, 1320));
@@ -170,12 +157,7 @@ public sealed class RewardVideoOverlay
         if (!_root.Alive()) return;
         EngineObject.Destroy(_root);
         _root = null;
-        if (_loop != null)
-        {
-            if (_swallow != null) _loop.RemoveHook(EnginePhase.Input, _swallow);
-            _loop.Clock.Hold(_wasHeld);
-            _loop.ApplicationPause(false);
-        }
+        _screen?.Leave();
         var then = _onClose;
         _onClose = null;
         then?.Invoke(Earned);

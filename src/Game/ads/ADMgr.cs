@@ -44,6 +44,7 @@ public static partial class ADMgr
         thisAdGetReward = false;
         lastGetRewardVideoTime = TimeUtil.LocalNow;
         m_GromoreInit = new GromoreInit();
+        CreateAdKinds();
         RewardAd.BindRequestValues();
         AutoOpenViewPath = "";
     }
@@ -275,5 +276,6 @@ public static partial class ADMgr
         LoadVideo = RewardAd.loadVideo;
         ShowReward = RewardAd.ShowReward;
         RewardAd.BindRequestValues();
+        ResetAdKindsForTests();
     }
 }

@@ -78,15 +78,22 @@ public static class Game2AsBridge
     }
 
     /// <summary>
-    /// Hands the rewarded-video listeners to the ad wrapper of the current activity, once at launch:
-    /// the SDK's listener (<see cref="RewardInInterface"/>), then the wrapper's own
-    /// (<see cref="MyRewardInInterface"/>). Game thread only: the listeners post their reports here.
+    /// Hands the ad listeners to the ad wrapper of the current activity, once at launch: the
+    /// rewarded-video listeners (<see cref="RewardInInterface"/>, <see cref="MyRewardInInterface"/>),
+    /// the three banner listeners and the interstitial listener; then the floating window's answers
+    /// to the pop-window bridge. Game thread only: the listeners post their reports here.
     /// </summary>
     public static void PopWindowGameBridgeShowT()
     {
         var activity = getGameActInstance();
         Side.setScriptCallBackReward(activity, new RewardInInterface());
         Side.setScriptCallBackMyReward(activity, new MyRewardInInterface());
+        Side.setScriptCallBackBannerLoad(activity, new BannerLoadInterface());
+        Side.setScriptCallBackBanner(activity, new BannerInterface());
+        Side.setScriptCallBackMyBanner(activity, new MyBannerInterface());
+        Side.setScriptCallBackInterstitial(activity, new InterstitalInInterface());
+        _ = PopWindowGameBridge;
+        Side.setScriptCallBack(new FloatingWindowAndroidInterface());
     }
 
     /// <summary>Told just before a rewarded video is shown.</summary>

@@ -19,6 +19,8 @@ internal static class ScriptedWindow
     {
         ["server-message"] = ScriptedShotTests.BootWithMessageButton,
         ["wx-authorise"] = WxAuthoriseShotTests.BootWithAuthoriseDialog,
+        ["interstitial"] = AdShotTests.BootWithInterstitial,
+        ["offer-banner"] = AdShotTests.BootWithOfferBanner,
     };
 
     public static string? Missing =>

@@ -26,9 +26,10 @@ sealed class StreetHost : IDisposable
     /// (so the auto-open list passes the sign-in view over later), and a sign-in view that opened
     /// by itself at the boot is closed at once.
     /// </param>
-    public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false)
+    public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false,
+        int width = 540, int height = 960)
     {
-        Host = new HeadlessHost { ThrowOnErrorLines = false };
+        Host = new HeadlessHost(width: width, height: height) { ThrowOnErrorLines = false };
         Game2AsBridge.Install(new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 });
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;

@@ -55,7 +55,9 @@ public sealed class InternalRewardView : RewardViewBase
     protected override void Show(object? data)
     {
         base.Show(data);
+        ADMgr.HideBanner(true);
         ShowReward(data);
+        RewardViewUtil.InternalRewardViewShow(viewUtil!.InternalRewardData, ADAbout.Banner, Global.gameConfig?.cFarmBannerRate ?? 0);
     }
 
     public void ShowReward(object? data)
@@ -69,6 +71,7 @@ public sealed class InternalRewardView : RewardViewBase
     protected override void OnHide()
     {
         HideCells();
+        ADMgr.HideBanner(true);
         particleFx?.Stop(true, true);
         PlayRedSound();
     }

@@ -1,6 +1,6 @@
 namespace QuorlaGame.UI;
 
-/// <summary>The banner kinds the test-build reward view can place beside itself.</summary>
+/// <summary>The banner unit of a show request: Long, Mid, or the two in turn.</summary>
 public enum BannerType
 {
     Long = 0,
@@ -16,5 +16,21 @@ public sealed class InternalRewardViewData
     {
         public ViewBase? viewBase;
         public BannerType bannerType;
+    }
+
+    /// <summary>A banner of the record's kind beside its view, without moving the view's panel.</summary>
+    public static void ShowAD(InternalRewardData data, params object[] datas)
+    {
+        var view = data.viewBase;
+        if (view == null) return;
+        int height = 0;
+        float y = view.m_UISourcePos.Y;
+        var rect = view.UIParentRectTrans;
+        switch (data.bannerType)
+        {
+            case BannerType.LongOrMid: ADMgr.PlayBannerWithLongORMid(ref height, ref view.bannerPosBase, false, y, rect, datas); break;
+            case BannerType.Mid: ADMgr.SwitchBannerWithMid(ref height, ref view.bannerPosBase, false, y, rect, datas); break;
+            case BannerType.Long: ADMgr.SwitchBannerWithLong(ref height, ref view.bannerPosBase, false, y, rect, datas); break;
+        }
     }
 }

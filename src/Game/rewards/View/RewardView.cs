@@ -55,8 +55,17 @@ public sealed class RewardView : RewardViewBase
         base.Show(data);
         SetCanva(true);
         HideRewardBtn();
+        ADMgr.HideBanner(true);
         ShowReward(data);
+        ADMgr.SwitchBannerWithLong(ref bannerHeight, ref bannerPosBase, true, m_UISourcePos.Y, bg?.transform as RectTransform,
+            ADAbout.Banner, Global.gameConfig?.cFarmBannerRate ?? 0);
+        var gm = GameManager.Inst;
+        if (gm.IsShowAll) return;
+        DebugExtend.LogI(gm.IsShowAll.ToString(), "次数检测：：  ");
+        ADMgr.PlayADInt(ADAbout.SallInt, Global.gameConfig?.cNormalSellInterADRate ?? 0);
     }
+
+    int bannerHeight;
 
     /// <summary>
     /// While the tutorial runs and the game asked for it, the lower close button is hidden for this

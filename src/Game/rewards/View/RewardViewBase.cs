@@ -107,6 +107,7 @@ public abstract class RewardViewBase : ViewBase
     {
         ShowCollectAni();
         HideCells();
+        ADMgr.HideBanner(true);
         // The fragment follow-ups run in every build: they are the only road to the fragment wheel.
         RewardViewUtil.ExtraReward(m_rewardData);
         ResetPanel().Forget();

@@ -42,6 +42,12 @@ public sealed class RewardViewUtil
 
     public InternalRewardViewData.InternalRewardData InternalRewardData => m_InternalRewardData;
 
+    /// <summary>The test-build reward view's banner, when the build asks for one beside it.</summary>
+    public static void InternalRewardViewShow(InternalRewardViewData.InternalRewardData data, params object[] datas)
+    {
+        if (Global.local_gameConfig?.InternalVerShowBanner == true) InternalRewardViewData.ShowAD(data, datas);
+    }
+
     public static void SetViewPath(string viewPath, string internalViewPath)
     {
         RewardViewPath = viewPath ?? "";

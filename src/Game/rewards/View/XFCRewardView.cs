@@ -58,6 +58,7 @@ public sealed class XFCRewardView : RewardViewBase
     protected override void Show(object? data)
     {
         base.Show(data);
+        ADMgr.HideBanner(true);
         ShowReward(data as XFCClassReward);
     }
 

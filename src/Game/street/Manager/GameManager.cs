@@ -68,10 +68,17 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         await Wait.EndOfFrame(this);
     }
 
-    /// <summary>The ad hooks of the run: every granted rewarded video counts one for the video task.</summary>
+    /// <summary>
+    /// The ad hooks of the run: every granted rewarded video counts one for the video task; the banner,
+    /// interstitial and full-screen play rules count requests per kind against the server rate the
+    /// view passes, and each clear rule resets its kind's counter.
+    /// </summary>
     public void SetADRuler()
     {
         ADMgr.AddCheckTaskListener(() => DailyTaskManager.Inst.AddTaskProgress(DailyTaskManager.RewardVideoTaskId));
+        ADMgr.AddBannerADPlayRuleListener(AdRuler, ClearBannerTimes);
+        ADMgr.AddIntADPlayRuleListener(AdRuler, ClearIntTimes);
+        ADMgr.AddQuanPingADPlayRuleListener(AdRuler, ClearAllScreenTimes);
     }
 
     /// <summary>The saved-data step: the local save (with its kept copy and the daily reset) or the cloud load.</summary>

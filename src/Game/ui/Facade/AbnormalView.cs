@@ -21,6 +21,7 @@ public sealed class AbnormalView : ViewBase
     protected override void Show(object? data)
     {
         base.Show(data);
+        if (BannerMgr.BannerIsShow) ADMgr.HideBanner(true);
         if (data is not UserStatusClass status) return;
         var content = new[] { status.popUpContent! };
         switch (status.state is int code ? code : int.MinValue)

@@ -18,7 +18,7 @@ public sealed class WebViewComponent : Behaviour
     /// <summary>The page view on the same object.</summary>
     public PageView? webView;
     public bool HasInit;
-    /// <summary>Set by the views whose panel shows over the ad banner; nothing in this build shows one.</summary>
+    /// <summary>Set by the views whose panel shows over the ad banner: each show first hides the banner.</summary>
     public bool clearBanner;
     public Button? closeWeb;
     const float CloseInset = 36f;
@@ -65,6 +65,7 @@ public sealed class WebViewComponent : Behaviour
 
     public void ShowPanel(string url, bool Load, bool ToTop)
     {
+        if (clearBanner) ADMgr.HideBanner(true);
         gameObject.SetActive(true);
         Show(url, Load, ToTop);
     }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Engine.Text;
+using Engine.UI;
+using QuorlaGame.UI;
+
+namespace AndroidSide;
+
+/// <summary>
+/// A banner ad as the phone shows it: a strip of the requested height in screen pixels across the
+/// game area at its top or bottom edge, above every canvas of the game and under the phone's dialogs:
+/// an app icon, name and slogan, a download button and the "广告" tag. A press anywhere on it is a
+/// click on the ad. The game keeps running beneath.
+/// </summary>
+public sealed class BannerStrip
+{
+    public const string CanvasName = "BannerAdCanvas";
+    public const string StripPath = CanvasName + "/strip";
+    public const int SortingOrder = PhoneDialog.SortingOrder - 1;
+
+    GameObject? _root;
+
+    public bool IsOpen => _root.Alive();
+    public bool Top { get; private set; }
+    /// <summary>The requested height in screen pixels.</summary>
+    public int HeightPixels { get; private set; }
+    public string UnitId { get; private set; } = "";
+    public GameObject? Root => _root;
+    /// <summary>The strip's rectangle on the canvas.</summary>
+    public RectTransform? Strip { get; private set; }
+
+    internal static BannerStrip Open(string unitId, bool top, int heightPixels, Action onClick)
+    {
+        var b = new BannerStrip { UnitId = unitId, Top = top, HeightPixels = Math.Max(1, heightPixels) };
+        b.Build(onClick);
+        return b;
+    }
+
+    void Build(Action onClick)
+    {
+        var root = GameObject.CreateUI(CanvasName);
+        EngineObject.DontDestroyOnLoad(root);
+        _root = root;
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        root.AddComponent<GraphicRaycaster>();
+
+        // Screen pixels to canvas units, at the edge of the game area.
+        float h = HeightPixels / Math.Max(0.0001f, Screen.scale);
+        float w = Canvas.ReferenceResolution.X;
+        float y = (Canvas.ReferenceResolution.Y - h) / 2 * (Top ? 1 : -1);
+        var strip = UiKit.Node("strip", root.transform, new Vector2(0, y), new Vector2(w, h));
+        Strip = UiKit.Rect(strip);
+        UiKit.Sprite(strip, "white", true, new Color(0.98f, 0.97f, 0.95f, 1f));
+        var button = strip.AddComponent<Button>();
+        button.transition = Selectable.Transition.None;
+        button.onClick.AddListener(() => onClick());
+        var edge = UiKit.Node("edge", strip.transform, new Vector2(0, Top ? -h / 2 + 2 : h / 2 - 2), new Vector2(w, 4));
+        UiKit.Sprite(edge, "white", true, new Color(0.85f, 0.82f, 0.78f, 1f)).raycastTarget = false;
+
+        // The creative scales with the strip: a poster in the middle when there is room, the app row below it.
+        float row = Math.Min(h, 220f);
+        float rowY = -h / 2 + row / 2;
+        if (h > row + 40)
+        {
+            var poster = UiKit.Node("poster", strip.transform, new Vector2(0, row / 2), new Vector2(w - 40, h - row - 30));
+            UiKit.Sprite(poster, "white", true, new Color(1f, 0.62f, 0.28f, 1f)).raycastTarget = false;
+            float ph = h - row - 30;
+            string[] snacks = { "sp_candy", "sp_lollipop", "sp_cookie", "sp_choco_bar", "sp_bonbon" };
+            for (int i = 0; i < snacks.Length; i++)
+            {
+                var s = UiKit.Node("snack" + i, poster.transform, new Vector2(-400 + i * 200, -ph * 0.18f), new Vector2(ph * 0.35f, ph * 0.35f));
+                var img = UiKit.Sprite(s, snacks[i], false);
+                img.preserveAspect = true;
+                img.raycastTarget = false;
+            }
+            var headline = UiKit.Label("headline", poster.transform, "零食大作战", (int)Math.Clamp(ph * 0.2f, 30, 110), Color.white,
+                new Vector2(0, ph * 0.2f), new Vector2(w - 80, ph * 0.3f), style: FontStyle.Bold);
+            headline.gameObject.AddComponent<Outline>().effectColor = new Color(0.6f, 0.2f, 0f, 0.8f);
+        }
+        float icon = row * 0.7f;
+        var iconNode = UiKit.Node("icon", strip.transform, new Vector2(-w / 2 + 30 + icon / 2, rowY), new Vector2(icon, icon));
+        UiKit.Sprite(iconNode, "icon_gift", false).raycastTarget = false;
+        float textX = -w / 2 + 60 + icon;
+        UiKit.Label("name", strip.transform, "零食大作战", (int)Math.Clamp(row * 0.22f, 20, 48), UiKit.Ink,
+            new Vector2(textX + 220, rowY + row * 0.15f), new Vector2(440, row * 0.3f), TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiKit.Label("slogan", strip.transform, "开一条街，卖遍天下零食", (int)Math.Clamp(row * 0.16f, 16, 34), new Color(0.5f, 0.5f, 0.5f, 1f),
+            new Vector2(textX + 220, rowY - row * 0.17f), new Vector2(440, row * 0.26f), TextAnchor.MiddleLeft);
+        var get = UiKit.Btn("download", strip.transform, "btn_green", "立即下载", new Vector2(w / 2 - 170, rowY), new Vector2(260, Math.Min(110, row * 0.55f)));
+        get.transition = Selectable.Transition.None;
+        get.onClick.AddListener(() => onClick());
+        UiKit.Label("tag", strip.transform, "广告", 24, new Color(0.6f, 0.6f, 0.6f, 1f),
+            new Vector2(-w / 2 + 40, h / 2 - 22), new Vector2(70, 36));
+    }
+
+    /// <summary>Removes the strip.</summary>
+    public void Close()
+    {
+        if (_root.Alive()) EngineObject.Destroy(_root);
+        _root = null;
+    }
+}
