@@ -94,6 +94,15 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
         myServer = null;
     }
 
+    /// <summary>Stops the listener an earlier engine loop left running.</summary>
+    internal static void StopForTests()
+    {
+        var server = s_running;
+        s_running = null;
+        server?.Dispose();
+        RouteTimeout = TimeSpan.FromSeconds(5);
+    }
+
     protected override void OnApplicationQuit() => Close();
 
     protected override void OnDestroy() => Close();
