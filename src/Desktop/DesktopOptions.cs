@@ -77,7 +77,8 @@ public sealed class DesktopOptions
                                    until PATH, shot NAME); needs --shots
           --shots DIR              folder for the script's shots (NAME.png)
 
-        Keys: the mouse is the finger; Escape is the phone's Back key.
+        Keys: the mouse is the finger; Escape is the phone's Back key; with --tester,
+        A, S and D request /runads, /info and /uistat from the control API.
         """;
 
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
