@@ -57,6 +57,8 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
             Log.E("LocalHTTPServer: cannot listen on " + LoopbackAddress + ":" + port + ": " + e.Message);
             return;
         }
+        // Port 0 binds a free port; the key aid asks the port actually bound.
+        port = myServer.Port;
         s_running = myServer;
     }
 

@@ -143,6 +143,16 @@ public class ControlApiTests
     }
 
     [Fact]
+    public void Key_s_asks_the_running_server_for_info_and_logs_the_answer()
+    {
+        using var t = new TestBuildStreet();
+        Global.userData.sUserData.UserID = "10086";
+        t.S.Host.PressKey(KeyCode.S);
+        t.S.Host.RunUntil(() => t.S.Logged("result: {"), 2000, "the answer is logged");
+        Assert.True(t.S.Logged("result: {\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}"));
+    }
+
+    [Fact]
     public void Without_the_test_build_setting_nothing_listens()
     {
         using var t = new TestBuildStreet(testBuild: false);
