@@ -21,7 +21,7 @@ internal sealed class DesktopInput
         (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow),
         (Keys.Down, KeyCode.DownArrow), (Keys.Home, KeyCode.Home), (Keys.End, KeyCode.End),
         (Keys.F1, KeyCode.F1), (Keys.F2, KeyCode.F2), (Keys.F3, KeyCode.F3), (Keys.F4, KeyCode.F4),
-        (Keys.F5, KeyCode.F5), (Keys.F12, KeyCode.F12),
+        (Keys.F5, KeyCode.F5), (Keys.F12, KeyCode.F12), (Keys.A, KeyCode.A), (Keys.S, KeyCode.S), (Keys.D, KeyCode.D),
     ];
 
     readonly GameWindow _window;

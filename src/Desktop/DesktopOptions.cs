@@ -38,6 +38,10 @@ public sealed class DesktopOptions
     public bool AuditMode { get; private set; }
     public bool FreeLogin { get; private set; }
     public bool ShowLog { get; private set; }
+    /// <summary>Test build: the tester login view and the local control API on 127.0.0.1.</summary>
+    public bool Tester { get; private set; }
+    /// <summary>Port of the local control API of a test build.</summary>
+    public int TesterPort { get; private set; } = QuorlaGame.LocalHTTPServer.DefaultPort;
     /// <summary>The play script, once <see cref="CheckFiles"/> has read it.</summary>
     public PlayScript? Script { get; private set; }
 
@@ -61,6 +65,10 @@ public sealed class DesktopOptions
           --free-login             log in with typed ids instead of WeChat (not with
                                    --build release)
           --log                    switch logging and the log file on
+          --tester                 test build: the tester login view replaces the WeChat
+                                   login, and the control API answers on 127.0.0.1
+          --tester-port N          port of the test build's control API, 1 to 65535
+                                   (default 65535; needs --tester)
           --help                   print this text
 
         Developer options:
@@ -69,7 +77,8 @@ public sealed class DesktopOptions
                                    until PATH, shot NAME); needs --shots
           --shots DIR              folder for the script's shots (NAME.png)
 
-        Keys: the mouse is the finger; Escape is the phone's Back key.
+        Keys: the mouse is the finger; Escape is the phone's Back key; with --tester,
+        A, S and D request /runads, /info and /uistat from the control API.
         """;
 
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
@@ -77,7 +86,7 @@ public sealed class DesktopOptions
     {
         options = new DesktopOptions();
         error = null;
-        bool sawAfter = false;
+        bool sawAfter = false, sawTesterPort = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -164,11 +173,22 @@ public sealed class DesktopOptions
                 case "--log":
                     options.ShowLog = true;
                     break;
+                case "--tester":
+                    options.Tester = true;
+                    break;
+                case "--tester-port":
+                    if (!Value(args, ref i, a, out var portText, out error)) return false;
+                    if (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int testerPort) || testerPort < 1 || testerPort > 65535)
+                        return Fail($"--tester-port wants a port from 1 to 65535, not '{portText}'", out error);
+                    options.TesterPort = testerPort;
+                    sawTesterPort = true;
+                    break;
                 default:
                     return Fail(a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'", out error);
             }
         }
         if (options.ShowHelp) return true;
+        if (sawTesterPort && !options.Tester) return Fail("--tester-port needs --tester", out error);
         if (options.ScreenshotFile != null && !sawAfter) return Fail("--screenshot needs --after SECONDS", out error);
         if (options.ScreenshotFile == null && sawAfter) return Fail("--after only goes with --screenshot FILE", out error);
         if (options.ScriptFile != null && options.ShotsFolder == null) return Fail("--script needs --shots DIR", out error);
@@ -187,6 +207,8 @@ public sealed class DesktopOptions
         config.IsAuditMode = AuditMode;
         config.FreeLogin = FreeLogin;
         config.ShowLog = ShowLog;
+        config.InternalVersion = Tester;
+        config.LocalHTTPServerPort = TesterPort;
         return config;
     }
 

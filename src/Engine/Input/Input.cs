@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-public enum KeyCode { None, Escape, Return, Space, Backspace, Delete, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, Home, End, F1, F2, F3, F4, F5, F12 }
+public enum KeyCode { None, Escape, Return, Space, Backspace, Delete, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, Home, End, F1, F2, F3, F4, F5, F12, A, S, D }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

@@ -18,7 +18,10 @@ public class GameConfig
     public GLogType LogType = GLogType.Single;
     public LoadType loadType = LoadType.Resources;
     public bool isUseLocalAD_ID;
+    /// <summary>Test build: the tester login view replaces the WeChat login and the local control API runs.</summary>
     public bool InternalVersion;
+    /// <summary>Loopback port of the local control API of test builds.</summary>
+    public int LocalHTTPServerPort = LocalHTTPServer.DefaultPort;
     public bool InternalVerShowBanner;
     public bool InternalVerUIMiddle = true;
     public InternalVerType internalVerType = InternalVerType.Normal;

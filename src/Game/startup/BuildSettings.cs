@@ -42,6 +42,7 @@ public static class BuildSettings
             loadLocation = c.loadLocation, readIDType = c.readIDType, Retry = c.Retry,
             RetryInterval = c.RetryInterval, LoadEncryptionData = c.LoadEncryptionData,
             LoadOpenUIData = c.LoadOpenUIData, greyType = c.greyType, ShowLog = c.ShowLog,
+            LocalHTTPServerPort = c.LocalHTTPServerPort,
         };
     }
 

@@ -28,7 +28,13 @@ public static class GameInit
         RequestWeb.RequestGameConfig(InitGameConfig);
         await Wait.Until(static () => getGameConfigTrue);
         await Wait.Seconds(0.7f);
-        UIManager.Inst.ShowView(MainViewExtend.PATH, ClientStoredServerData.IsNotHaveClientData);
+        if (Global.local_gameConfig?.InternalVersion == true)
+        {
+            // Test builds log testers in on the tester login view instead of the WeChat login.
+            UIManager.Inst.HideView(AwaitView.PATH, null);
+            UIManager.Inst.ShowView(InternalLoginViewExtend.PATH, new MainViewUtil());
+        }
+        else UIManager.Inst.ShowView(MainViewExtend.PATH, ClientStoredServerData.IsNotHaveClientData);
         if (Global.musicOn) AudioManager.Inst.PlayBG(BGAudio.BGM);
         // Each volume follows its own switch.
         AudioManager.Inst.SetMusicVolume(Global.musicOn ? 1 : 0);

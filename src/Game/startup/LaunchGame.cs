@@ -60,6 +60,8 @@ public sealed class LaunchGame : Behaviour
         Global.local_gameConfig = config;
         ObsoleteInitFun();
         UseServerAddress(BuildSettings.ServerBaseAddress);
+        // Test builds answer the local control API on the loopback address.
+        if (config.InternalVersion) LocalHTTPServer.Inst.Init<InternalGameHTTPServer>();
     }
 
     public void ObsoleteInitFun()

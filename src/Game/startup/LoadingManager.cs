@@ -34,6 +34,7 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
             return;
         }
         UIManager.Inst.HideView(MainViewExtend.PATH, null);
+        UIManager.Inst.HideView(InternalLoginViewExtend.PATH, null);
         UIManager.Inst.HideView(AwaitView.PATH, null);
         UIManager.Inst.ShowView(LoadingViewPath, null);
         loadingScene = sceneName;

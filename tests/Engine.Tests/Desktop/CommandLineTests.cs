@@ -46,8 +46,24 @@ public class CommandLineTests
         Assert.Equal(QuorlaGame.Data.DevelopType.Release, release.BuildConfig().developType);
     }
 
+    [Fact]
+    public void the_tester_options_make_a_test_build_with_its_control_api_port()
+    {
+        Assert.True(DesktopOptions.TryParse([], out var shipped, out _));
+        var config = shipped.BuildConfig();
+        Assert.Equal((false, 65535), (config.InternalVersion, config.LocalHTTPServerPort));
+        Assert.True(DesktopOptions.TryParse(["--tester"], out var tester, out var error), error);
+        Assert.Equal((true, 65535), (tester.BuildConfig().InternalVersion, tester.BuildConfig().LocalHTTPServerPort));
+        Assert.True(DesktopOptions.TryParse(["--tester", "--tester-port", "18790"], out var port, out error), error);
+        Assert.Equal((true, 18790), (port.BuildConfig().InternalVersion, port.BuildConfig().LocalHTTPServerPort));
+    }
+
     [Theory]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("--tester-port needs --tester", "--tester-port", "18790")]
+    [InlineData("--tester-port wants a port from 1 to 65535", "--tester", "--tester-port", "0")]
+    [InlineData("--tester-port wants a port from 1 to 65535", "--tester", "--tester-port", "65536")]
+    [InlineData("--tester-port wants a port from 1 to 65535", "--tester", "--tester-port", "-1")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--size needs a value", "--size")]
     [InlineData("--channel wants", "--channel", "10 01")]

@@ -82,6 +82,8 @@ sealed class StartUpHost : IDisposable
         RewardViewUtil.ResetForTests();
         ADClick.Inst.ResetForTests();
         ADMgr.ResetForTests();
+        InternalVersionUtil.ResetForTests();
+        LocalHTTPServer.StopForTests();
         // The statistics of an earlier run's data folder.
         UserClick.Inst.Init();
         ADPosClick.Inst.Init();

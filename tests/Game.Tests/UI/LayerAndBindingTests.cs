@@ -52,12 +52,12 @@ public class LayerAndBindingTests
     }
 
     [Fact]
-    public void A_table_path_without_a_class_in_the_build_shows_nothing()
+    public void A_path_without_a_bound_class_shows_nothing()
     {
         using var h = new UiHost();
-        Assert.Null(UIManager.Inst.ShowView("UI/BASE_UI/InternalLoginView", null));
-        Assert.False(UIManager.Inst.HasView("UI/BASE_UI/InternalLoginView"));
-        Assert.True(h.LoggedError("当前数据中未包含路径：UI/BASE_UI/InternalLoginView"));
+        Assert.Null(UIManager.Inst.ShowView("UI/TOP_UI/UnboundView", null));
+        Assert.False(UIManager.Inst.HasView("UI/TOP_UI/UnboundView"));
+        Assert.True(h.LoggedError("当前数据中未包含路径：UI/TOP_UI/UnboundView"));
     }
 
     [Fact]

@@ -1,0 +1,136 @@
+using System.Text.Json;
+using Engine;
+using QuorlaGame.Data;
+
+namespace QuorlaGame;
+
+/// <summary>
+/// The local control API of test builds: a loopback HTTP listener whose three GET routes
+/// ("/runads", "/info", "/uistat") call <see cref="InternalGameHTTPServer"/>. The listener thread
+/// serves one request at a time; each route's work runs on the main thread, awaited at most
+/// <see cref="RouteTimeout"/>, after which the answer is 503 and work not yet started is dropped.
+/// Query arguments are ignored, no files are served, and any other path is answered 404.
+/// </summary>
+public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
+{
+    public const int DefaultPort = 65535;
+    public const string LoopbackAddress = "127.0.0.1";
+    public const string NotFoundBody = "Error 404";
+
+    static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+    static LoopbackHttpListener? s_running;
+
+    public int port = DefaultPort;
+    public string SaveFolder = "";
+    public bool UseStreamingAssetsPath;
+    public int bufferSize = 16;
+    public InternalGameHTTPServer? controller;
+    LoopbackHttpListener? myServer;
+    MainThreadContext? mainThread;
+
+    /// <summary>How long a request waits for its route's work on the main thread.</summary>
+    internal static TimeSpan RouteTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    public bool IsRunning => myServer != null;
+
+    /// <summary>The controller of type <typeparamref name="T"/> on this object (added when missing), then the listener.</summary>
+    public void Init<T>() where T : InternalGameHTTPServer, new()
+    {
+        UseStreamingAssetsPath = true;
+        controller = GetComponent<T>() ?? gameObject.AddComponent<T>();
+        StartServer();
+    }
+
+    /// <summary>Starts the listener on 127.0.0.1 at the configured port; a port that cannot be bound is logged.</summary>
+    public void StartServer()
+    {
+        if (myServer != null) return;
+        port = Global.local_gameConfig?.LocalHTTPServerPort ?? DefaultPort;
+        mainThread = EngineLoop.Current.Context;
+        var context = mainThread;
+        try
+        {
+            myServer = new LoopbackHttpListener(port, Handle, msg => context.Post(_ => Log.W(msg), null));
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Log.E("LocalHTTPServer: cannot listen on " + LoopbackAddress + ":" + port + ": " + e.Message);
+            return;
+        }
+        // Port 0 binds a free port; the key aid asks the port actually bound.
+        port = myServer.Port;
+        s_running = myServer;
+    }
+
+    /// <summary>The root folder of the listener's set-up (it serves no files).</summary>
+    public string GetSaveFolderPath => UseStreamingAssetsPath ? Application.streamingAssetsPath : SaveFolder;
+
+    /// <summary>"http://127.0.0.1:&lt;port&gt;/" of the running listener; raises when none runs.</summary>
+    public static string GetHttpUrl()
+    {
+        var server = s_running ?? throw new InvalidOperationException("the local HTTP server is not running");
+        return "http://" + GetLocalIPAddress() + ":" + server.Port + "/";
+    }
+
+    /// <summary>The address the listener is bound to.</summary>
+    public static string GetLocalIPAddress() => LoopbackAddress;
+
+    public void StopServer() => Application.Quit();
+
+    HttpAnswer Handle(string path)
+    {
+        var target = controller;
+        if (target == null || !InternalGameHTTPServer.Routes.TryGetValue(path, out var route)) return HttpAnswer.Text(404, NotFoundBody);
+        var work = new RouteWork(() => route(target));
+        mainThread!.Post(static s => ((RouteWork)s!).Run(), work);
+        if (!work.Wait(RouteTimeout)) return HttpAnswer.Text(503, "Service Unavailable");
+        if (work.Error != null) throw work.Error;
+        return HttpAnswer.Json(JsonSerializer.Serialize(work.Result, work.Result?.GetType() ?? typeof(object), s_json));
+    }
+
+    void Close()
+    {
+        if (myServer == null) return;
+        if (ReferenceEquals(s_running, myServer)) s_running = null;
+        myServer.Dispose();
+        myServer = null;
+    }
+
+    /// <summary>Stops the listener an earlier engine loop left running.</summary>
+    internal static void StopForTests()
+    {
+        var server = s_running;
+        s_running = null;
+        server?.Dispose();
+        RouteTimeout = TimeSpan.FromSeconds(5);
+    }
+
+    protected override void OnApplicationQuit() => Close();
+
+    protected override void OnDestroy() => Close();
+
+    /// <summary>Route work handed to the main thread; once the listener gives up, work not yet started is dropped.</summary>
+    sealed class RouteWork(Func<object> work)
+    {
+        const int Pending = 0, Running = 1, Dropped = 2;
+        int _state;
+        readonly ManualResetEventSlim _done = new();
+        public object? Result;
+        public Exception? Error;
+
+        public void Run()
+        {
+            if (Interlocked.CompareExchange(ref _state, Running, Pending) != Pending) return;
+            try { Result = work(); }
+            catch (Exception e) { Error = e; Log.E("local HTTP route failed: " + e); }
+            finally { _done.Set(); }
+        }
+
+        public bool Wait(TimeSpan timeout)
+        {
+            if (_done.Wait(timeout)) return true;
+            Interlocked.CompareExchange(ref _state, Dropped, Pending);
+            return false;
+        }
+    }
+}

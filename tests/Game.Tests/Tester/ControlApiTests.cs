@@ -1,0 +1,164 @@
+using Engine;
+using Game.Tests.Street;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Tester;
+
+/// <summary>The street of an offline test build, with its control API on a free loopback port.</summary>
+sealed class TestBuildStreet : IDisposable
+{
+    public StreetHost S { get; }
+    public string Url { get; }
+
+    public TestBuildStreet(bool testBuild = true)
+    {
+        S = new StreetHost(boot: false);
+        BuildSettings.Config.InternalVersion = testBuild;
+        BuildSettings.Config.LocalHTTPServerPort = 0;
+        GameBoot.Start();
+        S.Host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null, 600, "the street is built");
+        S.Host.RunFrames(2);
+        Url = testBuild ? LocalHTTPServer.GetHttpUrl() : "";
+    }
+
+    public (int Status, string Body, string? ContentType) Get(string path) => LoopbackClient.Get(S.Host.RunFrame, Url + path.TrimStart('/'));
+
+    public void Dispose()
+    {
+        LocalHTTPServer.StopForTests();
+        Global.RequestWeb = false;
+        NetWorkUtil.Probe = null;
+        S.Dispose();
+    }
+}
+
+public class ControlApiTests
+{
+    const string RewardView = "UI/TIP_UP_UI/InternalRewardView";
+
+    [Fact]
+    public void Runads_tells_why_no_video_starts()
+    {
+        using var t = new TestBuildStreet();
+        // Videos used up today.
+        Global.rewardRedCount = 0;
+        TimeUtil.loginTime = TimeUtil.LocalNow;
+        var limit = t.Get("/runads");
+        Assert.Equal((200, "{\"stat\":\"noads\"}", "application/json"), (limit.Status, limit.Body, limit.ContentType));
+        Assert.True(t.S.Logged("地址:: state:runads:"));
+
+        // No network.
+        Global.rewardRedCount = 10;
+        Global.RequestWeb = true;
+        NetWorkUtil.Probe = () => 0;
+        Assert.Equal("{\"stat\":\"notnet\"}", t.Get("/runads").Body);
+        Global.RequestWeb = false;
+        NetWorkUtil.Probe = null;
+
+        // The video is still loading.
+        ADMgr.VideoReady = () => false;
+        Assert.Equal("{\"stat\":\"noads\"}", t.Get("/runads").Body);
+    }
+
+    [Fact]
+    public void Runads_starts_a_video_and_the_test_reward_view_closes_1_5_s_after_the_reward()
+    {
+        using var t = new TestBuildStreet();
+        Global.rewardRedCount = 10;
+        Global.gameConfig.cVideoCD = "0";
+        t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
+        Assert.Equal("{\"stat\":\"\"}", t.Get("/runads").Body);
+        Assert.NotNull(GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName));
+
+        UIManager.Inst.ShowView(RewardView, new RewardViewUtil.RewardData { Red = 100, AE = 37 });
+        t.S.Host.RunFrames(2);
+        Assert.Equal("{\"stat\":\"rewardview\"}", t.Get("/uistat").Body);
+
+        // Watch to the end and close: the reward is granted.
+        t.S.Host.RunUntil(() => GameObject.Find(AndroidSide.RewardVideoOverlay.CountdownPath)?.GetComponent<Engine.UI.Text>()?.text
+            == AndroidSide.RewardVideoOverlay.EarnedText, 1200, "the countdown ends");
+        t.S.Host.Press(AndroidSide.RewardVideoOverlay.ClosePath);
+        t.S.Host.RunUntil(() => t.S.Logged("InternalUIRewardVideo") || ADMgr.thisAdGetReward, 600, "the reward is granted");
+        t.S.Host.RunSeconds(1.2f);
+        Assert.True(UIManager.Inst.IsShow(RewardView));
+        t.S.Host.RunSeconds(0.6f);
+        Assert.False(UIManager.Inst.IsShow(RewardView));
+        Assert.Equal("{\"stat\":\"gameview\"}", t.Get("/uistat").Body);
+    }
+
+    [Fact]
+    public void Info_answers_the_video_count_and_user_id_and_ignores_query_arguments()
+    {
+        using var t = new TestBuildStreet();
+        Global.dailyVideoCount = 3;
+        Global.userData.sUserData.UserID = "10086";
+        Assert.Equal("{\"videoRewardCount\":\"3\",\"userID\":\"10086\"}", t.Get("/info").Body);
+        Assert.Equal("{\"videoRewardCount\":\"3\",\"userID\":\"10086\"}", t.Get("/info?videoRewardCount=9").Body);
+    }
+
+    [Theory]
+    [InlineData("/")]
+    [InlineData("/index.html")]
+    [InlineData("/settings/keys.json")]
+    [InlineData("/Tables/ID/SettingIDCfg.json")]
+    [InlineData("/runads/")]
+    [InlineData("/Start")]
+    [InlineData("/TipCallBack")]
+    [InlineData("/%2e%2e/%2e%2e/etc/passwd")]
+    public void Any_other_path_is_answered_404_and_no_file_is_served(string path)
+    {
+        using var t = new TestBuildStreet();
+        var answer = t.Get(path);
+        Assert.Equal((404, "Error 404"), (answer.Status, answer.Body));
+        Assert.False(t.S.Logged("地址:: state:runads:"));
+    }
+
+    [Fact]
+    public void Only_get_is_answered()
+    {
+        using var t = new TestBuildStreet();
+        var answer = LoopbackClient.Send(t.S.Host.RunFrame, HttpMethod.Post, t.Url + "runads");
+        Assert.Equal(405, answer.Status);
+        Assert.False(t.S.Logged("地址:: state:runads:"));
+    }
+
+    [Fact]
+    public void A_route_the_main_thread_does_not_run_in_time_is_answered_503_and_then_dropped()
+    {
+        using var t = new TestBuildStreet();
+        LocalHTTPServer.RouteTimeout = TimeSpan.FromMilliseconds(200);
+        Global.rewardRedCount = 10;
+        // No frame runs while the request waits.
+        var answer = LoopbackClient.Get(() => { }, t.Url + "runads");
+        Assert.Equal(503, answer.Status);
+        t.S.Host.RunFrames(5);
+        Assert.False(t.S.Logged("地址:: state:runads:"));
+        Assert.Null(GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName));
+        // The listener goes on serving.
+        LocalHTTPServer.RouteTimeout = TimeSpan.FromSeconds(5);
+        Assert.Equal(200, t.Get("/uistat").Status);
+    }
+
+    [Fact]
+    public void Key_s_asks_the_running_server_for_info_and_logs_the_answer()
+    {
+        using var t = new TestBuildStreet();
+        Global.userData.sUserData.UserID = "10086";
+        t.S.Host.PressKey(KeyCode.S);
+        t.S.Host.RunUntil(() => t.S.Logged("result: {"), 2000, "the answer is logged");
+        Assert.True(t.S.Logged("result: {\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}"));
+    }
+
+    [Fact]
+    public void Without_the_test_build_setting_nothing_listens()
+    {
+        using var t = new TestBuildStreet(testBuild: false);
+        Assert.False(LocalHTTPServer.HasInstance);
+        Assert.Throws<InvalidOperationException>(LocalHTTPServer.GetHttpUrl);
+        Assert.False(LoopbackClient.Listening(LocalHTTPServer.DefaultPort));
+        Assert.False(UIManager.Inst.HasView(InternalLoginViewExtend.PATH));
+    }
+}
