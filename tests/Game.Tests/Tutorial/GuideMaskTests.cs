@@ -116,6 +116,63 @@ public class GuideMaskTests
         Assert.Equal(2, clicks.Count);
     }
 
+    [Fact]
+    public void The_frame_covers_the_mask_except_the_hole()
+    {
+        using var ui = new UiHost();
+        var rt = RectAt("BoxGuide", new Vector2(-100, 200), new Vector2(600, 800));
+        rt.pivot = new Vector2(0.25f, 0.75f); // the frame's outer edges come from size and pivot
+        var mask = rt.gameObject.AddComponent<HollowOutMask>();
+        mask.color = new Color(0, 0, 0, 0.7f);
+        var target = RectAt("GuideBtn", new Vector2(0, 100), new Vector2(200, 100));
+        mask.SetTarget(target);
+        ui.RunFrames(1);
+        var tris = Triangles(ui.Host.Loop.Render.DrawList);
+
+        // The mask spans canvas x −250..350 and y −400..400 (reference pixels: 540 + x, 960 − y);
+        // the hole x −100..100, y 50..150.
+        static Vector2 Ref(float x, float y) => new(540 + x, 960 - y);
+        Assert.False(Covered(tris, Ref(0, 100)));
+        Assert.False(Covered(tris, Ref(-95, 55)));
+        Assert.False(Covered(tris, Ref(95, 145)));
+        foreach (var p in new[] { Ref(-245, 395), Ref(345, -395), Ref(0, 155), Ref(0, 45), Ref(-105, 100), Ref(105, 100), Ref(300, 0) })
+            Assert.True(Covered(tris, p), $"frame at {p}");
+        Assert.Equal(600 * 800 - 200 * 100, Area(tris), 1f);
+    }
+
+    static List<(Vector2 A, Vector2 B, Vector2 C)> Triangles(Engine.Rendering.DrawList list)
+    {
+        var result = new List<(Vector2, Vector2, Vector2)>();
+        var v = list.Vertices;
+        var ix = list.Indices;
+        foreach (var c in list.Commands)
+        {
+            if (c.Kind != Engine.Rendering.DrawCommandKind.Triangles) continue;
+            for (int i = c.IndexStart; i < c.IndexStart + c.IndexCount; i += 3)
+                result.Add((v[ix[i]].Position, v[ix[i + 1]].Position, v[ix[i + 2]].Position));
+        }
+        return result;
+    }
+
+    static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    static bool Covered(List<(Vector2 A, Vector2 B, Vector2 C)> tris, Vector2 p)
+    {
+        foreach (var (a, b, c) in tris)
+        {
+            float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
+            if ((d1 > 0 && d2 > 0 && d3 > 0) || (d1 < 0 && d2 < 0 && d3 < 0)) return true;
+        }
+        return false;
+    }
+
+    static float Area(List<(Vector2 A, Vector2 B, Vector2 C)> tris)
+    {
+        float sum = 0;
+        foreach (var (a, b, c) in tris) sum += MathF.Abs(Cross(a, b, c)) * 0.5f;
+        return sum;
+    }
+
     static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
