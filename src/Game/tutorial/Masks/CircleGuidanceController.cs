@@ -14,7 +14,8 @@ namespace QuorlaGame;
 /// own). Each <see cref="Refresh"/> centres the circle on the target and shrinks it over
 /// <see cref="ShrinkTime"/> seconds to half the target's diagonal. When a shrink ends, message 51
 /// goes out with 1 (the guide button may be pressed, the tip shows) and <see cref="Settled"/> runs.
-/// The radius shown is kept from one target to the next. The image never takes presses: it covers
+/// The radius shown is kept from one target to the next. A target makes the image's alpha 1 (the
+/// material's colour sets how dark the screen gets). The image never takes presses: it covers
 /// the whole screen, and the overlay's blocker beneath it decides what a press reaches.
 /// </summary>
 public sealed class CircleGuidanceController : Behaviour
