@@ -20,11 +20,13 @@ public partial class Image
 
     /// <summary>
     /// Darkens the rect outside a circle: centre = the material's "_Center" (x, y in the rect's local
-    /// canvas units), radius = its "_Slider" (canvas units). The hole may reach past the rect.
+    /// canvas units), radius = its "_Slider" (canvas units). The hole may reach past the rect. The
+    /// shade is the image's colour times the material's, so a material of translucent black dims
+    /// the screen while the image's alpha shows or hides the spotlight.
     /// </summary>
     void EmitSpotlight(ref UIDrawContext ctx, in Matrix4x4 m, Rect r, Material mat)
     {
-        var c = color;
+        var c = color * mat.color;
         if (c.a * ctx.Alpha <= 0) return;
         uint col = VertexColor(ctx, c);
         var cv = mat.GetVector("_Center");

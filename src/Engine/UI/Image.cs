@@ -7,9 +7,9 @@ namespace Engine.UI;
 /// Draws a sprite in its rect: stretched (simple), as a 9-slice (sliced), repeated (tiled) or partly
 /// shown (filled: a bar or a clock-like wedge). Without a sprite it is a plain rectangle in
 /// <see cref="Graphic.color"/>. The "UI/Grey" material draws the sprite's greyscale twin; the
-/// "UI/Spotlight" material draws the rect in <see cref="Graphic.color"/> with a round hole whose
-/// centre is the material's "_Center" (local canvas units) and radius its "_Slider". Shadow and
-/// outline effects on the object are drawn behind it.
+/// "UI/Spotlight" material draws the rect in <see cref="Graphic.color"/> (times the material's
+/// colour) with a round hole whose centre is the material's "_Center" (local canvas units) and
+/// radius its "_Slider". Shadow and outline effects on the object are drawn behind it.
 /// </summary>
 public partial class Image : Graphic, ISpriteTarget, ILayoutElement
 {

@@ -76,6 +76,30 @@ public static class RectTransformUtility
         return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
     }
 
+    [ThreadStatic] static Vector3[]? s_corners;
+
+    /// <summary>
+    /// The box around <paramref name="child"/>'s rectangle in <paramref name="root"/>'s local space:
+    /// the child's four world corners mapped into root, then their smallest and largest coordinates
+    /// (z included). A rotated child gives the box around its turned corners.
+    /// </summary>
+    public static (Vector3 min, Vector3 max) CalculateRelativeRectTransformBounds(Transform root, RectTransform child)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(child);
+        var corners = s_corners ??= new Vector3[4];
+        child.GetWorldCorners(corners);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = root.InverseTransformPoint(corners[i]);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
     /// <summary>The rect's corners in reference pixels (y down): min and max of the transformed corners.</summary>
     public static Rect ReferenceBounds(RectTransform rect, in Matrix4x4 worldToReference)
     {

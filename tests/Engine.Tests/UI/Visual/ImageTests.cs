@@ -211,6 +211,25 @@ public class ImageTests
         Assert.Null(list.Commands[0].Texture);
     }
 
+    [Fact]
+    public void spotlight_shade_is_the_image_colour_times_the_material_colour()
+    {
+        using var ui = new UIScene();
+        var img = ui.Add("spot", Vector2.Zero, new Vector2(400, 400)).gameObject.AddComponent<Image>();
+        var mat = Material.Builtin("spotlight")!;
+        mat.color = new Color(0, 0, 0, 0.7f);
+        mat.SetFloat("_Slider", 80);
+        img.material = mat;
+        img.color = Color.white; // the image's alpha is the on/off switch; the material sets the dimming
+
+        var list = ui.Frame();
+        Assert.Equal(DrawList.Premultiply(new Color(0, 0, 0, 0.7f)), list.Vertices[0].Color);
+        Assert.Equal(DrawList.Premultiply(new Color(0, 0, 0, 0.7f)), list.Vertices[list.VertexCount - 1].Color);
+
+        img.color = new Color(1, 1, 1, 0);
+        Assert.Equal(0, ui.Frame().VertexCount);
+    }
+
     public static TheoryData<float, float, float> SpotlightEdgeCases => new()
     {
         { 190, 0, 50 },    // hole reaching past the right edge
