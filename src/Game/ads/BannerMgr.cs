@@ -195,7 +195,7 @@ public sealed class BannerAd
     {
         int r = Dice.Next(1, 11);
         Log.I(r + "Banner比例");
-        return index >= r;
+        return !InternalVersionData.InternalMode && index >= r;
     }
 
     public void ShowTopBanner(BannerHeightType kind) => GromoreAsApi.BannerAsApi.ShowTopBanner(CalBannerHeight(kind));
