@@ -1,6 +1,7 @@
 using System.Numerics;
 using AndroidSide;
 using Engine;
+using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -215,5 +216,35 @@ public sealed class BannerTests
         UIManager.Inst.HideView(RewardViewUtil.RewardViewPath, null);
         h.Host.RunFrames(3);
         Assert.Null(Side.Banner);
+    }
+
+    /// <summary>The panel's rectangle on screen, in pixels with y up.</summary>
+    static (float bottom, float top) ScreenSpan(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        float a = RectTransformUtility.WorldToScreenPoint(null, corners[0]).Y;
+        float b = RectTransformUtility.WorldToScreenPoint(null, corners[1]).Y;
+        return (MathF.Min(a, b), MathF.Max(a, b));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void A_panel_that_moves_away_from_a_banner_stays_on_screen_and_clear_of_it(int topRate)
+    {
+        using var h = Street(topRate: topRate);
+        new RewardADData().ShowReward(new QuorlaGame.Net.RewardVideoCheckBack { Exp = 3 }, RewardType.VideoRewardData);
+        var view = UIManager.Inst.GetViweTemplate<RewardView>(RewardViewUtil.RewardViewPath)!;
+        var panel = (RectTransform)view.transform.Find("bg")!;
+        h.Host.RunUntil(() => BannerMgr.BannerIsShow && panel.anchoredPosition.Y != 0, 120, "the panel moves");
+        h.Host.RunFrames(2);
+        var (bottom, top) = ScreenSpan(panel);
+        int banner = Side.Banner!.HeightPixels;
+        float screen = Screen.height;
+        Assert.InRange(bottom, 0, screen);
+        Assert.InRange(top, 0, screen);
+        if (topRate == 10) Assert.True(top <= screen - banner, $"panel top {top} under a banner from {screen - banner}");
+        else Assert.True(bottom >= banner, $"panel bottom {bottom} under a banner up to {banner}");
     }
 }

@@ -1,3 +1,4 @@
+using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
@@ -18,10 +19,23 @@ public class DailyRewardsPlayScriptTests
     const string Street = Canvas + "BASE_UI/GameView(Clone)/";
     const string Middle = Canvas + "MIDDLE_UI/";
 
+    /// <summary>Half a minute without a touch brings the idle ad prompt: the player closes it.</summary>
+    static void CloseIdlePrompt(StartUpHost h)
+    {
+        if (!UIManager.Inst.IsShow(AutoOpenViewExtend.PATH)) return;
+        h.Host.RunScript(PlayScript.Parse($"""
+            wait 0.5
+            press {Canvas}TOP_UI_UP/AutoOpenView(Clone)/bg/close
+            wait 1
+            """));
+    }
+
     [Fact]
     public void A_new_day_opens_the_sign_in_then_tasks_piggy_bank_and_the_profiles_invite_card_play_through()
     {
         using var h = new StartUpHost(channel: "1002").Returning();
+        // This road is about the day's rewards: the idle ad prompt (its own tests) stays off.
+        ClickMgr.isOn = false;
         // Yesterday's save with the tutorial done and today's sign-in not yet shown.
         h.WithSave(new CUserData { gMainTaskProgress = 1, todayLogined = 1, gSignInDay = 2, LoginTime = "1700000000" });
         h.Boot();
@@ -65,18 +79,22 @@ public class DailyRewardsPlayScriptTests
                 wait 1
                 """));
             for (int s = 0; s < 120 && !stall.HasEatOver(); s++) h.Host.RunSeconds(1);
-            // Half a minute without a touch brings the idle ad prompt: the player closes it.
-            if (UIManager.Inst.IsShow(AutoOpenViewExtend.PATH))
-                h.Host.RunScript(PlayScript.Parse($"""
-                    wait 0.5
-                    press {Canvas}TOP_UI_UP/AutoOpenView(Clone)/bg/close
-                    wait 1
-                    """));
+            CloseIdlePrompt(h);
+            CloseIdlePrompt(h);
             h.Host.RunScript(PlayScript.Parse($"""
                 press GameRoot/10001
                 until {Canvas}TOP_UI_UP/AD_TipView(Clone)/parent/Receive
-                wait 1
+                wait 2
                 press {Canvas}TOP_UI_UP/AD_TipView(Clone)/parent/Receive
+                wait 1
+                """));
+            // The collect may bring a full-screen ad first: the player closes it.
+            if (GameObject.Find(InterstitialOverlay.ClosePath) != null)
+                h.Host.RunScript(PlayScript.Parse($"""
+                    press {InterstitialOverlay.ClosePath}
+                    wait 1
+                    """));
+            h.Host.RunScript(PlayScript.Parse($"""
                 until {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
                 wait 1
                 press {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn

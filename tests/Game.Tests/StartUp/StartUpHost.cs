@@ -81,6 +81,7 @@ sealed class StartUpHost : IDisposable
         // Grants queued behind a reward view of an earlier run went with it.
         RewardViewUtil.ResetForTests();
         ADClick.Inst.ResetForTests();
+        ClickMgr.isOn = true;
         ADMgr.ResetForTests();
         InternalVersionUtil.ResetForTests();
         LocalHTTPServer.StopForTests();

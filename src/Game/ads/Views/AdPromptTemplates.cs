@@ -61,7 +61,7 @@ internal static class AdPromptTemplates
 
     static GameObject Panel(Transform root, string name, string title, Vector2 size)
     {
-        var panel = UiKit.Node(name, root, Vector2.Zero, size);
+        var panel = UiKit.Node(name, root, UiKit.BannerDodgePos, size);
         UiKit.Sprite(panel, "panel_cream");
         var ribbon = UiKit.Node("ribbon", panel.transform, new Vector2(0, size.Y / 2), new Vector2(680, 160));
         UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;

@@ -87,7 +87,7 @@ internal static class AdOfferTemplates
     {
         var root = UiKit.Root("StallADView");
         UiKit.Backdrop(root.transform);
-        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(860, 820));
+        var parent = UiKit.Node("parent", root.transform, UiKit.BannerDodgePos, new Vector2(860, 820));
         var bg = UiKit.Stretched("bg", parent.transform);
         UiKit.Sprite(bg, "panel_cream");
         var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 410), new Vector2(640, 160));
@@ -112,7 +112,7 @@ internal static class AdOfferTemplates
 
     static GameObject Panel(Transform root, Vector2 size)
     {
-        var parent = UiKit.Node("parent", root, Vector2.Zero, size);
+        var parent = UiKit.Node("parent", root, UiKit.BannerDodgePos, size);
         UiKit.Sprite(parent, "panel_cream");
         return parent;
     }

@@ -104,7 +104,7 @@ internal static class RewardTemplates
 
     static GameObject Panel(Transform parent, string name, Vector2 size)
     {
-        var bg = UiKit.Node(name, parent, Vector2.Zero, size);
+        var bg = UiKit.Node(name, parent, UiKit.BannerDodgePos, size);
         UiKit.Sprite(bg, "panel_cream");
         return bg;
     }

@@ -22,6 +22,14 @@ internal static class UiKit
         return root;
     }
 
+    /// <summary>
+    /// Where a banner-dodging panel is authored: its views record this as the panel's source
+    /// position, the panel's distance from the screen edge away from a banner. Each show draws the
+    /// panel centred; when a banner appears at one edge, the panel moves to this distance from the
+    /// other, which keeps a panel of up to about 1100 units clear of the tallest banner.
+    /// </summary>
+    public static readonly Vector2 BannerDodgePos = new(0, 600);
+
     public static GameObject Node(string name, Transform parent, Vector2 pos, Vector2 size)
     {
         var go = GameObject.CreateUI(name, parent);
