@@ -59,21 +59,21 @@ public sealed class GuideCenter
     /// Reads the enciphered tip table into the registry. A missing or unreadable table logs an error
     /// and leaves every tip empty.
     /// </summary>
-    public void LoadTipTable()
+    public void LoadTipTable(string path = TipTablePath)
     {
         try
         {
-            var asset = LoadManager.Inst.Load<TextAsset>(TipTablePath);
-            if (asset == null) { Log.E("引导提示表不存在: " + TipTablePath); return; }
+            var asset = LoadManager.Inst.Load<TextAsset>(path);
+            if (asset == null) { Log.E("引导提示表不存在: " + path); return; }
             string? json = AESEncrypt.AesDecryptor_Base64(asset.text.Trim(), KeySettings.Current.AesKey);
-            if (string.IsNullOrEmpty(json)) { Log.E("引导提示表无法解密: " + TipTablePath); return; }
+            if (string.IsNullOrEmpty(json)) { Log.E("引导提示表无法解密: " + path); return; }
             var list = JsonReaderUtil.JsonToData<GuideMsgList>(json);
-            if (list == null) { Log.E("引导提示表无法读取: " + TipTablePath); return; }
+            if (list == null) { Log.E("引导提示表无法读取: " + path); return; }
             foreach (var m in list.msgs ?? []) AddGuideMsg(m.msgTipID, m.tipDescription);
         }
         catch (Exception e)
         {
-            Log.E("引导提示表无法读取: " + TipTablePath + " " + e.Message);
+            Log.E("引导提示表无法读取: " + path + " " + e.Message);
         }
     }
 
