@@ -19,6 +19,7 @@ internal static class ScriptedWindow
     {
         ["server-message"] = ScriptedShotTests.BootWithMessageButton,
         ["wx-authorise"] = WxAuthoriseShotTests.BootWithAuthoriseDialog,
+        ["guide"] = GuideShotTests.BootStreetWithGuide,
     };
 
     public static string? Missing =>
