@@ -65,7 +65,7 @@ public class GuideShotTests(ITestOutputHelper output)
                 press UICanvas(Clone)/BASE_UI/MainView(Clone)/APAbout/Toggle
                 press UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
                 until UICanvas(Clone)/Guide(Clone)/GuideView/Guidebg/Go
-                wait 1
+                wait 3
                 shot intro
                 press UICanvas(Clone)/Guide(Clone)/GuideView/Guidebg/Go
                 wait 1
