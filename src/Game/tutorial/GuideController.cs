@@ -59,10 +59,13 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
     /// <summary>The rectangle the masks open on: always the guide button's.</summary>
     public RectTransform? Target => _target;
 
-    /// <summary>Starts the tutorial when it is not finished: the overlay goes on the UI canvas at the server's resume point.</summary>
+    /// <summary>
+    /// Starts the tutorial when it is not finished: the overlay goes on the UI canvas at the server's
+    /// resume point. A run has one overlay: while it lives, a second call does nothing.
+    /// </summary>
     public static void InitGuide()
     {
-        if (HasGuide()) return;
+        if (HasGuide() || Inst != null) return;
         var canvas = GameObject.Find(CanvasName);
         if (canvas == null) { Log.E("引导: 找不到 " + CanvasName); return; }
         Guide = LoadManager.Inst.Load<GameObject>(TemplatePath);

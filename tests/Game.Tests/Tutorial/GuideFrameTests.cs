@@ -28,6 +28,9 @@ public sealed class GuideFrameTests
             // The overlay is the canvas's last child and starts on its intro panel.
             var overlay = GuideController.Inst!.transform;
             Assert.Same(overlay, overlay.parent!.GetChild(overlay.parent.childCount - 1));
+            GuideController.InitGuide();
+            g.Host.RunFrame();
+            Assert.Single(overlay.parent.GetComponentsInChildren<GuideController>(true));
             Assert.Equal(1f, g.C.GuideTipViewAlphaGroup!.alpha);
             Assert.False(g.Pressable);
         }
