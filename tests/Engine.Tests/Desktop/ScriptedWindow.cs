@@ -21,6 +21,7 @@ internal static class ScriptedWindow
         ["wx-authorise"] = WxAuthoriseShotTests.BootWithAuthoriseDialog,
         ["interstitial"] = AdShotTests.BootWithInterstitial,
         ["offer-banner"] = AdShotTests.BootWithOfferBanner,
+        ["guide"] = GuideShotTests.BootStreetWithGuide,
     };
 
     public static string? Missing =>

@@ -66,6 +66,10 @@ public sealed class TableAssetTests : IDisposable
             StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(Paths.CONFIG_LEVEL), EncryptionType.DES, true, KeySettings.Current.DesKey),
             EncryptionType.AES, true)!)!;
         Assert.True(levels.levelDatas.Count >= 5);
+
+        var tips = JsonReaderUtil.JsonToData<GuideMsgList>(
+            StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(GuideCenter.TipTablePath), EncryptionType.AES, true)!)!;
+        Assert.Equal(Enumerable.Range(0, 22), tips.msgs!.Select(m => m.msgTipID));
     }
 
     [Fact]

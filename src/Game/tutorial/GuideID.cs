@@ -1,0 +1,29 @@
+namespace QuorlaGame;
+
+/// <summary>The tutorial's step ids, in the order the steps run.</summary>
+public enum GuideID
+{
+    GUIDE_START = 0,
+    GUIDE_ADDCOWS = 1,
+    GUIDE_CLICKSTALL = 2,
+    GUIDE_QUICKEAT = 3,
+    GUIDE_GETRED = 4,
+    GUIDE_CLOSE_2000UI = 5,
+    GUIDE_CHECK = 6,
+    GUIDE_CLOSE_RESOURCESUI = 7,
+    GUIDE_OPEN_TIXIAN = 8,
+    GUIDE_CLICK_TIXAN = 9,
+    GUIDE_CLOSE_TIXIAN = 10,
+    GUIDE_CLICK_GAOJI = 11,
+    GUIDE_CLOSE_REWARDGJ = 12,
+    GUIDE_CLOSE_SKIPREWARD = 13,
+    GUIDE_OPEN_JBP = 14,
+    GUIDE_CLOSE_RULER = 15,
+    GUIDE_CLICK_CLOSEJBP = 16,
+    GUIDE_OPEN_TJHC = 17,
+    GUIDE_CLOSE_TJHC = 18,
+    GUIDE_OPEN_BANK = 19,
+    GUIDE_CLICK_BANK = 20,
+    GUIDE_OVER = 21,
+    COUNT = 22,
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using QuorlaGame.Data;
+using QuorlaGame.Message;
+using QuorlaGame.Net;
+
+namespace QuorlaGame;
+
+/// <summary>
+/// The tutorial's step loop and tip text. A guide-button press runs the current step; when it ends,
+/// the tip of the index then held is shown and the index advances if the step was done. The button
+/// turns pressable again only on message 51 with 1, once the mask has settled on the next target.
+/// </summary>
+public sealed class GuideView
+{
+    /// <summary>Where the tip text stands next to the guide button.</summary>
+    public enum Position
+    {
+        UP = 0,
+        Down = 1,
+        Left = 2,
+        Right = 3,
+        Left_Up = 4,
+        Left_Down = 5,
+        Right_Up = 6,
+        Right_Down = 7,
+    }
+
+    // Anchor on the guide button, pivot on the text, anchored position; by Position.
+    static readonly (Vector2 Anchor, Vector2 Pivot, Vector2 Pos)[] Placements =
+    [
+        (new(0.5f, 1), new(0.5f, 0), Vector2.Zero),
+        (new(0.5f, 0), new(0.5f, 1), Vector2.Zero),
+        (new(0, 0.5f), new(1, 0.5f), Vector2.Zero),
+        (new(1, 0.5f), new(0, 0.5f), Vector2.Zero),
+        (new(0, 1), new(1, 0), Vector2.Zero),
+        (new(0, 0), new(1, 1), new(96, -45)),
+        (new(1, 1), new(0, 0), Vector2.Zero),
+        (new(1, 0), new(0, 1), Vector2.Zero),
+    ];
+
+    public const int LastStep = 21;
+
+    public Button? guideBtn;
+    public Image? guideImg;
+    public Text? tipMsg;
+    public bool success;
+    public GuideCenter? guideCenter;
+    /// <summary>The step the next press runs; above 21 the tutorial ends.</summary>
+    public int m_GuideIndex;
+
+    GuideController? _controller;
+    Action<object[]>? _onTipMsg, _onTipText;
+
+    /// <summary>Finds the guide button parts, creates the registry with its tips and binds the button and the two tip messages.</summary>
+    public void Init(GuideController controller)
+    {
+        _controller = controller;
+        var btn = controller.transform.Find(GuideController.GuideBtnPath);
+        guideBtn = btn?.GetComponent<Button>();
+        guideImg = btn?.GetComponent<Image>();
+        tipMsg = btn?.Find("tipmsg")?.GetComponent<Text>();
+        guideCenter = new GuideCenter();
+        guideCenter.LoadTipTable();
+        if (guideBtn != null) ExtendUtil.ButtonAction(guideBtn, GuideFun);
+        RemoveListeners();
+        _onTipMsg = args => RefreshTipsMsg(args.Length > 0 ? args[0]?.ToString() : null);
+        _onTipText = OnTipText;
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, _onTipMsg);
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GUIDE_FRESHTIPTEXT, _onTipText);
+        if (tipMsg != null) tipMsg.text = "";
+        ChangeGuideBtn_Interactable(false);
+    }
+
+    /// <summary>Removes the listeners of messages 50 and 51.</summary>
+    public void RemoveListeners()
+    {
+        if (_onTipMsg != null) MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, _onTipMsg);
+        if (_onTipText != null) MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GUIDE_FRESHTIPTEXT, _onTipText);
+        _onTipMsg = _onTipText = null;
+    }
+
+    /// <summary>Starts the run of the current step (the guide button's, GO's and the skip button's action).</summary>
+    public void GuideFun()
+    {
+        var c = _controller;
+        if (c != null) c.GuideTimeOut = false;
+        HttpRoutine.isSuccess = false;
+        c?.HideGuideInAlpha();
+        Log.I("<GameManager Log> ClickGuideBtn v m_GuideIndex ******** {0}", m_GuideIndex);
+        ChangeGuideBtn_Interactable(false);
+        if (m_GuideIndex > LastStep) return;
+        SetTipAlpha(0);
+        RunStep().Forget();
+    }
+
+    async Task RunStep()
+    {
+        Log.I("<GameManager Log> ClickGuideBtn Start ******** ");
+        Debug.LogError("当前步骤===GUide RefreshTipsMsg " + m_GuideIndex);
+        var center = guideCenter ?? throw new InvalidOperationException("The tutorial registry is missing.");
+        success = await center.DisGuide((GuideID)m_GuideIndex, center.GetTipMsg(m_GuideIndex));
+        Debug.LogError("当前步骤=== await OVER GUide RefreshTipsMsg " + m_GuideIndex);
+        RefreshTipsMsg(center.GetTipMsg(m_GuideIndex));
+        if (guideImg != null)
+        {
+            var col = guideImg.color;
+            col.a = 0;
+            guideImg.color = col;
+        }
+        Log.I("<GameManager Log> ClickGuideBtn Success ******** {0}", success);
+        if (success)
+        {
+            m_GuideIndex += 1;
+            DataManager.Inst.SaveIntValue(PreferenceKeys.TaskProgress, m_GuideIndex);
+        }
+        Log.I("<GameManager Log> ClickGuideBtn m_GuideIndex ******** {0}", m_GuideIndex);
+        if (m_GuideIndex > LastStep && _controller.Alive())
+        {
+            var c = _controller!;
+            c.HideMask();
+            c.GuideOver(true);
+            if (ExtendUtil.ToInt(Global.userData?.sUserData?.checkFloatWindowShow) == 1) Game2AsBridge.RequestPermission();
+        }
+    }
+
+    /// <summary>True makes the guide button pressable and hit-testable; false makes it neither and hides the pointer.</summary>
+    public void ChangeGuideBtn_Interactable(bool b)
+    {
+        if (guideBtn != null) guideBtn.interactable = b;
+        if (guideImg != null) guideImg.raycastTarget = b;
+        if (!b) _controller?.HideGuideTips();
+    }
+
+    /// <summary>Sets the index from the preference "TASKPROGRESS" (default 0).</summary>
+    public void SetIndex() => m_GuideIndex = DataManager.Inst.GetIntValue(PreferenceKeys.TaskProgress, 0);
+
+    /// <summary>
+    /// Shows a tip "text_position": the text is set and, for a position 0 to 7, placed by the table.
+    /// Empty text changes nothing; a missing or unknown position keeps the placement.
+    /// </summary>
+    public void RefreshTipsMsg(string? msg)
+    {
+        if (string.IsNullOrEmpty(msg) || tipMsg == null) return;
+        var parts = msg.Split('_');
+        if (parts.Length > 1 && int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int pos)
+            && pos >= 0 && pos < Placements.Length)
+        {
+            var (anchor, pivot, at) = Placements[pos];
+            var rt = tipMsg.rectTransform;
+            rt.anchorMin = anchor;
+            rt.anchorMax = anchor;
+            rt.pivot = pivot;
+            rt.anchoredPosition = at;
+        }
+        tipMsg.text = parts[0];
+    }
+
+    void OnTipText(object[] args)
+    {
+        int v = args.Length > 0 ? ExtendUtil.ToInt(args[0]) : 0;
+        SetTipAlpha(v);
+        ChangeGuideBtn_Interactable(v == 1);
+    }
+
+    void SetTipAlpha(float a)
+    {
+        if (tipMsg == null) return;
+        var col = tipMsg.color;
+        col.a = a;
+        tipMsg.color = col;
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Tests.Street;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+
+namespace Game.Tests.Tutorial;
+
+public sealed class GuideFrameTests
+{
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void The_tutorial_is_finished_only_at_progress_1_and_then_no_overlay_opens(int progress, bool finished)
+    {
+        using var g = new GuideHost(start: false);
+        Global.userData.cUserData.gMainTaskProgress = progress;
+        Assert.Equal(finished, GuideController.HasGuide());
+        GuideController.InitGuide();
+        g.Host.RunFrame();
+        Assert.Equal(!finished, GameObject.Find("UICanvas(Clone)/Guide(Clone)") != null);
+        if (!finished)
+        {
+            // The overlay is the canvas's last child and starts on its intro panel.
+            var overlay = GuideController.Inst!.transform;
+            Assert.Same(overlay, overlay.parent!.GetChild(overlay.parent.childCount - 1));
+            GuideController.InitGuide();
+            g.Host.RunFrame();
+            Assert.Single(overlay.parent.GetComponentsInChildren<GuideController>(true));
+            Assert.Equal(1f, g.C.GuideTipViewAlphaGroup!.alpha);
+            Assert.False(g.Pressable);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 7)]
+    [InlineData(3, 10)]
+    [InlineData(4, 13)]
+    [InlineData(7, 0)]
+    [InlineData(-3, 0)]
+    public void GO_fades_the_intro_out_and_runs_the_resume_points_step(int resume, int firstStep)
+    {
+        using var g = new GuideHost(resume);
+        Assert.Empty(g.Steps.Ran);
+        g.PressGo();
+        Assert.Equal(0f, g.C.GuideTipViewAlphaGroup!.alpha);
+        Assert.False(g.C.GuideTipViewAlphaGroup.blocksRaycasts);
+        Assert.Equal([firstStep], g.Steps.Ran);
+        Assert.Equal(firstStep + 1, g.View.m_GuideIndex);
+        Assert.Equal(firstStep + 1, DataManager.Inst.GetIntValue(PreferenceKeys.TaskProgress, -1));
+        Assert.Equal(resume is < 0 or > 4, g.Street.Logged("不在 0 到 4 之间"));
+        // GO is bound once: a second press runs nothing more.
+        g.PressGo();
+        Assert.Single(g.Steps.Ran);
+    }
+
+    [Fact]
+    public void Tips_are_placed_by_their_position_and_bad_positions_keep_the_last_placement()
+    {
+        using var g = new GuideHost();
+        var rt = g.Tip.rectTransform;
+        void Send(string s) => QuorlaGame.Message.MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, [s]);
+
+        Send("左下_5");
+        Assert.Equal(("左下", new Vector2(0, 0), new Vector2(1, 1), new Vector2(96, -45)), (g.Tip.text, rt.anchorMin, rt.pivot, rt.anchoredPosition));
+        Assert.Equal(rt.anchorMin, rt.anchorMax);
+        foreach (var keep in new[] { "九_9", "无位置", "字母_x", "负数_-1" })
+        {
+            Send(keep);
+            Assert.Equal((keep.Split('_')[0], new Vector2(0, 0), new Vector2(1, 1), new Vector2(96, -45)), (g.Tip.text, rt.anchorMin, rt.pivot, rt.anchoredPosition));
+        }
+        Send("");
+        Assert.Equal("负数", g.Tip.text);
+        Send("右上_6_多余");
+        Assert.Equal(("右上", new Vector2(1, 1), new Vector2(0, 0), Vector2.Zero), (g.Tip.text, rt.anchorMax, rt.pivot, rt.anchoredPosition));
+    }
+
+    [Fact]
+    public void The_tip_table_holds_one_tip_with_a_position_for_every_step()
+    {
+        var center = new GuideCenter();
+        center.LoadTipTable();
+        for (int id = 0; id < (int)GuideID.COUNT; id++)
+        {
+            var parts = center.GetTipMsg(id).Split('_');
+            Assert.Equal(2, parts.Length);
+            Assert.NotEmpty(parts[0]);
+            Assert.InRange(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), 0, 7);
+        }
+        // The first text of an id wins.
+        center.AddGuideMsg(3, "别的_1");
+        Assert.NotEqual("别的_1", center.GetTipMsg(3));
+    }
+
+    [Fact]
+    public void A_missing_tip_table_logs_and_leaves_every_tip_empty()
+    {
+        using var g = new GuideHost(start: false);
+        var center = new GuideCenter();
+        center.LoadTipTable("Data/GameData/NoSuchTable");
+        Assert.True(g.Street.Logged("引导提示表不存在"));
+        Assert.All(Enumerable.Range(0, 22), id => Assert.Equal("", center.GetTipMsg(id)));
+    }
+
+    [Fact]
+    public void A_false_step_runs_again_with_its_tip_and_step_21_ends_the_tutorial_once()
+    {
+        using var g = new GuideHost();
+        var center = g.View.guideCenter!;
+        g.Steps.Result = id => id != 2 || g.Steps.Ran.Count(r => r == 2) > 1;
+        g.PressGo();
+        Assert.True(g.Pressable);
+        g.PressGuide();
+        g.PressGuide();
+        Assert.Equal([0, 1, 2], g.Steps.Ran);
+        Assert.Equal(2, g.View.m_GuideIndex);
+        Assert.Equal(center.GetTipMsg(2).Split('_')[0], g.Tip.text);
+        Assert.Equal(1f, g.Tip.color.a);
+        g.PressGuide();
+        Assert.Equal([0, 1, 2, 2], g.Steps.Ran);
+        Assert.Equal(3, g.View.m_GuideIndex);
+
+        var view = g.View;
+        view.m_GuideIndex = 21;
+        g.PressGuide();
+        Assert.Equal(21, g.Steps.Ran[^1]);
+        Assert.Null(GameObject.Find("UICanvas(Clone)/Guide(Clone)"));
+        Assert.Null(GuideController.Inst);
+        Assert.True(GuideController.HasGuide());
+        Assert.True(File.Exists(Paths.DataPath));
+
+        // A second end changes nothing, and the tip messages no longer reach the gone overlay.
+        var save = File.GetLastWriteTimeUtc(Paths.DataPath);
+        var c = new GameObject("second").AddComponent<GuideController>();
+        c.GuideOver(true);
+        Assert.True(c.Alive());
+        Assert.Equal(save, File.GetLastWriteTimeUtc(Paths.DataPath));
+        QuorlaGame.Message.MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, ["后来_1"]);
+        QuorlaGame.Message.MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GUIDE_FRESHTIPTEXT, [1]);
+        Assert.NotEqual("后来", view.tipMsg!.text);
+    }
+
+    [Fact]
+    public void A_skip_press_runs_its_action_once_then_the_current_step()
+    {
+        using var g = new GuideHost();
+        g.PressGo();
+        int skips = 0;
+        g.C.SkipAct = () => { skips++; g.View.m_GuideIndex = 6; };
+        g.C.SkipBtn!.gameObject.SetActive(true);
+        g.C.fatherObj!.anchoredPosition = Vector2.Zero;
+        g.Host.Press(GuideHost.Root + GuideController.SkipBtnPath);
+        g.Host.RunFrame();
+        Assert.Equal(1, skips);
+        Assert.Null(g.C.SkipAct);
+        Assert.Equal([0, 6], g.Steps.Ran);
+        Assert.False(g.C.SkipBtn.gameObject.activeSelf);
+        Assert.True(g.Street.Logged("点击了跳过按钮"));
+    }
+
+    [Fact]
+    public void The_step_timer_counts_six_seconds_of_frame_time_and_stops_with_its_step()
+    {
+        using var g = new GuideHost();
+        var center = g.View.guideCenter!;
+        g.PressGo();
+        Assert.False(center.TimerRunning);
+        Assert.False(g.C.GuideTimeOut);
+
+        var hold = new TaskCompletionSource<bool>();
+        g.Steps.Hold[1] = hold;
+        g.PressGuide();
+        Assert.True(center.TimerRunning);
+        g.Host.RunSeconds(5.8f);
+        Assert.False(g.C.GuideTimeOut);
+        g.Host.RunSeconds(0.4f);
+        Assert.True(g.C.GuideTimeOut);
+        Assert.True(center.CheckTimeOut());
+        hold.SetResult(false);
+        g.Host.RunFrame();
+        Assert.False(center.TimerRunning);
+        Assert.Equal(1, g.View.m_GuideIndex);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void The_guide_button_covers_a_UI_target_and_a_dragged_stall(int w, int h)
+    {
+        using var g = new GuideHost(start: false);
+        g.Host.Loop.Screen.Resize(w, h);
+        g.Host.RunFrame();
+        GuideController.InitGuide();
+        g.C.guidMaskType = GuidMaskType.Box;
+        g.Host.RunFrame();
+        var btn = g.View.guideBtn!.gameObject;
+
+        g.C.SetGuideBtnPos(g.Recruit);
+        g.Host.RunFrame();
+        AssertNear(g.Host.ScreenPointOf(g.Recruit.gameObject), g.Host.ScreenPointOf(btn));
+        Assert.Equal(g.Recruit.rect.size, ((RectTransform)btn.transform).sizeDelta);
+        Assert.True(g.Pressable);
+
+        var cam = Global.Camera!;
+        cam.transform.position += new Vector3(1.5f, -0.5f, 0);
+        g.Host.RunFrame();
+        var stall = g.Street.Stall(1).gameObject;
+        g.C.SetGuideBtnPos(CameraUtils.CameraObjW2U(stall), new Vector2(1, 40));
+        g.Host.RunFrame();
+        var s = cam.WorldToScreenPoint(stall.transform.position);
+        AssertNear(new Vector2(s.X, s.Y), g.Host.ScreenPointOf(btn));
+        // A width of exactly 1 stands for the template size.
+        Assert.Equal(new Vector2(200, 200), ((RectTransform)btn.transform).sizeDelta);
+    }
+
+    static void AssertNear(Vector2 want, Vector2 got) =>
+        Assert.True(Vector2.Distance(want, got) < 1.5f, $"want {want}, got {got}");
+
+    [Fact]
+    public void Only_the_settled_guide_button_takes_presses_and_a_press_elsewhere_does_nothing()
+    {
+        using var g = new GuideHost();
+        g.PressGo();
+        Assert.True(g.Pressable);
+        Assert.Equal(0f, g.View.guideImg!.color.a);
+        // The blocker takes a press away from the button.
+        g.Host.Tap(new Vector2(5, 5));
+        g.Host.RunFrame();
+        Assert.Equal([0], g.Steps.Ran);
+
+        var hold = new TaskCompletionSource<bool>();
+        g.Steps.Hold[1] = hold;
+        g.PressGuide();
+        Assert.False(g.Pressable);
+        g.PressGuide();
+        Assert.Equal([0, 1], g.Steps.Ran);
+        hold.SetResult(true);
+        g.Host.RunFrame();
+        Assert.False(g.Pressable);
+        g.C.SetGuideBtnPos(g.Recruit);
+        Assert.True(g.Pressable);
+        g.PressGuide();
+        Assert.Equal([0, 1, 2], g.Steps.Ran);
+    }
+
+    [Fact]
+    public void CheckAD_needs_both_the_reward_and_a_successful_claim()
+    {
+        foreach (var (ok, reward, want) in new[] { (true, true, true), (false, true, false), (true, false, false), (false, false, false) })
+        {
+            HttpRoutine.isSuccess = ok;
+            ADMgr.thisAdGetReward = reward;
+            Assert.Equal(want, GuideCenter.CheckAD());
+        }
+        HttpRoutine.isSuccess = false;
+        ADMgr.thisAdGetReward = false;
+    }
+}

@@ -1,0 +1,72 @@
+using AndroidSide;
+using Engine;
+using QuorlaGame;
+using QuorlaGame.Net;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>A video step on the simulated rewarded video: it waits on the tutorial's wait condition.</summary>
+public sealed class GuideVideoTests
+{
+    static (GuideHost G, DesktopAndroidSide Side) VideoStep(float videoSeconds)
+    {
+        var g = new GuideHost();
+        var side = (DesktopAndroidSide)Game2AsBridge.Side;
+        side.RewardLoadDelaySeconds = 0;
+        side.RewardVideoSeconds = videoSeconds;
+        // The street has just asked for a video at login; the interval gate lets this one through.
+        Global.gameConfig.cVideoCD = "0";
+        var center = g.View.guideCenter!;
+        g.Steps.Custom[6] = async () =>
+        {
+            Assert.True(ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, _ => { }), t => throw new InvalidOperationException("refused: " + t)));
+            await Wait.Until(center.CheckTimeOut);
+            bool ok = !g.C.GuideTimeOut;
+            g.C.SetGuideBtnPos(g.Recruit);
+            return ok;
+        };
+        g.PressGo();
+        g.View.m_GuideIndex = 6;
+        Assert.True(g.Pressable);
+        return (g, side);
+    }
+
+    [Fact]
+    public void A_ten_second_video_with_a_good_claim_ends_the_step_through_CheckAD_without_a_time_out()
+    {
+        var (g, side) = VideoStep(10f);
+        using var _ = g;
+        g.PressGuide();
+        Assert.NotNull(side.RewardOverlay);
+        Assert.False(GuideCenter.CheckAD());
+        g.Host.RunSeconds(10.5f);
+        Assert.False(g.C.GuideTimeOut);
+        // The video's close button lies above the overlay and takes the press.
+        g.Host.Press(RewardVideoOverlay.ClosePath);
+        g.Host.RunUntil(() => g.View.m_GuideIndex == 7, 300, "the video step ends");
+        Assert.Null(side.RewardOverlay);
+        Assert.False(g.C.GuideTimeOut);
+        Assert.True(g.View.success);
+    }
+
+    [Fact]
+    public void A_video_closed_without_its_reward_times_out_after_six_seconds_of_frame_time()
+    {
+        var (g, side) = VideoStep(10f);
+        using var _ = g;
+        g.PressGuide();
+        g.Host.RunSeconds(8f);
+        g.Host.Press(RewardVideoOverlay.ClosePath);
+        g.Host.RunFrame();
+        Assert.Null(side.RewardOverlay);
+        // The held video time never counted: the timer starts counting only now.
+        g.Host.RunSeconds(5.5f);
+        Assert.False(g.C.GuideTimeOut);
+        Assert.Equal(6, g.View.m_GuideIndex);
+        g.Host.RunUntil(() => g.C.GuideTimeOut, 60, "the step times out");
+        g.Host.RunFrames(2);
+        Assert.False(g.View.success);
+        Assert.Equal(6, g.View.m_GuideIndex);
+        Assert.False(GuideCenter.CheckAD());
+    }
+}
