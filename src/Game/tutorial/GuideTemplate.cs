@@ -55,7 +55,9 @@ internal static class GuideTemplate
         circle.AddComponent<CircleGuidanceController>();
 
         var box = UiKit.Stretched(GuideController.BoxPath, root.transform);
-        box.AddComponent<HollowOutMask>();
+        var frame = box.AddComponent<HollowOutMask>();
+        frame.color = Shade;
+        frame.raycastTarget = true;
 
         var btnBg = UiKit.Node(GuideController.BtnBgPath, root.transform, Vector2.Zero, GuideBtnSize);
         var guideBtn = UiKit.Node("GuideBtn", btnBg.transform, Vector2.Zero, GuideBtnSize);
