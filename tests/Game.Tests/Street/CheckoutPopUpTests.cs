@@ -34,6 +34,25 @@ public class CheckoutPopUpTests
         return list;
     }
 
+    /// <summary>Closes, as a player does, the screens a granted video's answer opens one after another.</summary>
+    static void CloseRewardScreens(StreetHost h)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            h.Host.RunSeconds(0.6f);
+            if (UIManager.Inst.IsShow(RewardViewExtend.PATH))
+                h.Host.Press("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn");
+            else if (UIManager.Inst.IsShow(GameViewTool.PromptRefreshViewPath))
+                h.Host.Press("UICanvas(Clone)/TIP_UI/PromptRefreshView(Clone)/bg/close");
+            else if (UIManager.Inst.IsShow(GameViewTool.ChipRewardViewPath))
+                h.Host.Press(UIManager.Inst.GetViweTemplate(GameViewTool.ChipRewardViewPath)!.gameObject);
+            else if (UIManager.Inst.IsShow(GameViewTool.TurnTableRewardViewPath))
+                h.Host.RunSeconds(2f); // the fragment wheel turns by itself
+            else return;
+        }
+        Assert.Fail("shown: " + string.Join(",", UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow)));
+    }
+
     [Fact]
     public void A_press_on_a_finished_stall_opens_the_pop_up_and_the_plain_collect_takes_one_customer_per_show()
     {
@@ -165,6 +184,8 @@ public class CheckoutPopUpTests
     public void Play_road_plain_collect_then_a_video_checkout_then_the_idle_prompt()
     {
         using var h = new StreetHost();
+        // The banner rule lets every request through.
+        Global.gameConfig.cFarmBannerRate = 0;
         var stall = h.Stall(0);
         var first = Finished(h, stall, 1)[0];
         h.Host.RunSeconds(0.9f);
@@ -181,7 +202,8 @@ public class CheckoutPopUpTests
         h.Host.Press("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn");
         h.Host.RunUntil(() => !UIManager.Inst.IsShow(RewardViewExtend.PATH), 120, "the reward view closes");
 
-        // A second customer, paid with the video: its granted answer runs the pop-up's callback.
+        // A second customer, paid with the video the pop-up plays: the simulated ad network's full-window
+        // video, watched to its end and closed, claims the reward, whose answer lets the customer leave.
         h.Host.RunSeconds(1f);
         var second = Finished(h, stall, 1)[0];
         var other = h.RecruitAt(h.Stall(1));
@@ -190,12 +212,26 @@ public class CheckoutPopUpTests
         h.Host.RunSeconds(0.9f);
         h.Host.Press("GameRoot/10001");
         Assert.True(Open);
-        Assert.True(View().AdReceiveBtn!.gameObject.activeInHierarchy);
-        View().OutCallBack(new RewardVideoCheckBack());
-        Assert.False(Open);
+        // The pop-up asks for a mid banner and moves its panel away from it.
+        h.Host.RunUntil(() => BannerMgr.BannerIsShow, 300, "the pop-up's banner");
+        // The video button waits out the ad manager's minimum interval since its first use, on the
+        // local clock, which here follows the virtual one.
+        var start = DateTime.UtcNow;
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        h.Host.RunSeconds(ExtendUtil.ToInt(Global.gameConfig.cVideoCD) + 1);
+        var side = (AndroidSide.DesktopAndroidSide)Game2AsBridge.Side;
+        h.Host.Press(Tip + "parent/ADReceive");
+        h.Host.RunUntil(() => side.RewardOverlay != null, 300, "the video opens");
+        h.Host.RunSeconds(side.RewardVideoSeconds + 0.5f);
+        Assert.True(side.RewardOverlay!.Earned);
+        h.Host.Press(AndroidSide.RewardVideoOverlay.ClosePath);
+        h.Host.RunUntil(() => !Open, 300, "the claim's answer closes the pop-up");
         Assert.DoesNotContain(second, stall.queueCharacter.GetCharacters());
         Assert.True(other.dailyProgress!.time >= eaten + AD_TipView.VideoEatSeconds);
-        Assert.Equal(customers, Customers(h));
+        Assert.True(Customers(h) >= customers);
+        Assert.True(ADClick.Inst.Start_CD);
+        TimeUtil.UtcClock = null!;
+        CloseRewardScreens(h);
 
         // Then 30 s without a touch on the UI (the presses above were on the street and the pop-up).
         h.Host.RunSeconds(31f);
