@@ -177,5 +177,7 @@ public static class RewardAd
         id = adSource = videoID = pEcpm = biddingType = "";
         thisADisClick = false;
         InFlight = false;
+        // The ad manager binds the request seams once per process; tests may have replaced them.
+        BindRequestValues();
     }
 }

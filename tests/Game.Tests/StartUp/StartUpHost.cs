@@ -94,6 +94,8 @@ sealed class StartUpHost : IDisposable
         Global.local_gameConfig = null;
         Global.camera = Global.ui_camera = null;
         Global.IsInitAnimals = false;
+        // A new run has no invite picture yet.
+        Global.isReady = false;
         Global.userData = new UserData();
         Global.gameConfig = new GameConfigSheet();
         ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
