@@ -41,12 +41,15 @@ static class BubbleTemplate
         go.SetActive(false);
     }
 
-    /// <summary>A few star glints popping on the bubble's upper rim, replayed every 1.6 s.</summary>
+    /// <summary>A few star glints popping on the bubble's rim, replayed every 1.6 s, drawn over the bubble.</summary>
     static void Sparkle(GameObject root)
     {
         var go = GameObject.CreateTemplate("FX_Sparkle");
         go.transform.SetParent(root.transform, false);
         go.transform.localPosition = new Vector3(0, 0.12f, 0);
+        var front = go.AddComponent<SortingGroup>();
+        front.sortingLayerName = GameScene.OverheadLayer;
+        front.sortingOrder = SortingOrder + 1;
         var e = go.AddComponent<ParticleEmitter>();
         e.sprite = Resources.FindSprite("sp_sparkle");
         e.playOnAwake = false;
@@ -57,9 +60,9 @@ static class BubbleTemplate
         e.maxParticles = 8;
         e.startLifetime = new FloatRange(0.5f, 0.8f);
         e.startSpeed = new FloatRange(0.05f, 0.2f);
-        e.startSize = new FloatRange(0.18f, 0.32f);
+        e.startSize = new FloatRange(0.3f, 0.45f);
         e.startRotation = new FloatRange(0, 90);
-        e.startColor = new Color(1f, 0.97f, 0.8f);
+        e.startColor = new Color(1f, 0.9f, 0.45f);
         e.colorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 0f), Color.white, 0.3f, new Color(1f, 1f, 1f, 0f));
         e.sizeOverLifetime = new LifetimeCurve(0.4f, 1f);
         e.shape = EmitterShape.Circle;
