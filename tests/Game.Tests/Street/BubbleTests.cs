@@ -309,7 +309,7 @@ public sealed class BubbleRequestTests : IDisposable
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
         _host.Server.DataOverride["fas"] = "{\"RedMoney\":1500,\"Exp\":10,\"TJHC\":\"12.5\"}";
         _host.Server.DataOverride["bfc"] = "{\"Success\":1}";
-        if (!TemplateRegistry.Has(Paths.Bubble)) TemplateRegistry.Scan(typeof(GameBoot).Assembly);
+        GameBoot.Register();
         var layer = new GameObject("GameRoot");
         var bg = new GameObject("GameRootBg");
         bg.transform.SetParent(layer.transform, false);
