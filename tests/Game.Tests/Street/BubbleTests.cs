@@ -167,7 +167,10 @@ public sealed class BubbleTests : IDisposable
             Assert.Equal(10, kind == BubbleType.Exp ? grant.addExp : grant.addDiamond);
             Assert.Equal(at, grant.startPos);
         }
-        Assert.False(h.Logged("无法找到当前音频"));
+        // Its own sound, not the default click.
+        var playing = AudioManager.Inst.GetComponentsInChildren<AudioSource>(false).Where(a => a.isPlaying).Select(a => a.clip!.name).ToList();
+        Assert.Contains(nameof(GameAudio.DWWBubble), playing);
+        Assert.DoesNotContain(nameof(UIAduio.UI_BtnClick), playing);
 
         // It stays put and fades over about 100 fixed steps, then is gone.
         h.Host.RunSeconds(1f);
