@@ -139,13 +139,13 @@ public sealed class BubbleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BubbleType.Red)]
-    [InlineData(BubbleType.Exp)]
-    [InlineData(BubbleType.Dia)]
-    public void A_tapped_bubble_gives_its_reward_once_and_fades_out_at_once(BubbleType kind)
+    [InlineData(BubbleType.Red, 0f, 1f)]
+    [InlineData(BubbleType.Exp, 0f, 1f)]
+    [InlineData(BubbleType.Dia, 2.6f, 1.6f)] // over stall 10002, which takes taps too
+    public void A_tapped_bubble_gives_its_reward_once_and_fades_out_at_once(BubbleType kind, float x, float y)
     {
         using var h = new StreetHost();
-        var b = Made(h, kind, 0, new Vector3(0, 1, 0));
+        var b = Made(h, kind, 0, new Vector3(x, y, 0));
         h.Host.Press(b.gameObject);
         var at = b.transform.position;
         Assert.False(b.IsMove);
