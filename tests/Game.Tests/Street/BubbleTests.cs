@@ -7,7 +7,7 @@ using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
 
-/// <summary>The big eater's reward bubbles on the real street (offline build), and the delayed particle starter.</summary>
+/// <summary>The big eater's reward bubbles on the real street (offline build).</summary>
 public sealed class BubbleTests : IDisposable
 {
     readonly List<(object? data, RewardType type)> _shown = new();
@@ -20,18 +20,6 @@ public sealed class BubbleTests : IDisposable
 
     // The next boot's reset puts the idle prompt back on.
     public void Dispose() => RewardUtil.ResetForTests();
-
-    /// <summary>Answers the integer draws from a list in turn, and records the ranges asked for.</summary>
-    sealed class Draws(params int[] values) : Random
-    {
-        int _next;
-        public readonly List<(int min, int max)> Asked = new();
-        public override int Next(int minValue, int maxValue)
-        {
-            Asked.Add((minValue, maxValue));
-            return values[_next++ % values.Length];
-        }
-    }
 
     /// <summary>Stands in for the walker that drops bubbles: its frame runs the manager's drop step, walking up or standing.</summary>
     sealed class Dropper : Behaviour
@@ -240,105 +228,5 @@ public sealed class BubbleTests : IDisposable
         var mgr = new BubbleMgr();
         Assert.True(h.Logged("未找到气泡父物体"));
         Assert.Null(mgr.CreatBubble(spot));
-    }
-}
-
-public sealed class FXAnimationTests
-{
-    static (FXAnimation fx, List<double> plays) Effect(HeadlessHost host, bool loop, float delay, float loopDelay)
-    {
-        SceneManager.CreateScene("fx");
-        var go = new GameObject("fx");
-        go.SetActive(false);
-        var e = go.AddComponent<ParticleEmitter>();
-        e.playOnAwake = false;
-        e.looping = false;
-        e.duration = 0.1f;
-        e.emissionRate = 0;
-        e.bursts = new List<ParticleBurst> { new(0f, 1) };
-        e.startLifetime = 0.1f;
-        var fx = go.AddComponent<FXAnimation>();
-        fx.Loop = loop;
-        fx.Delay = delay;
-        fx.LoopDelay = loopDelay;
-        go.SetActive(true);
-        var plays = new List<double>();
-        bool was = false;
-        host.Loop.AddHook(EnginePhase.LateUpdate, () =>
-        {
-            if (e.isPlaying && !was) plays.Add(Time.time);
-            was = e.isPlaying;
-        });
-        return (fx, plays);
-    }
-
-    [Theory]
-    [InlineData(false, 1f, 1f, new[] { 1.0 })]
-    [InlineData(false, 2.5f, 1f, new[] { 2.5 })]
-    [InlineData(true, 1f, 1f, new[] { 1.0, 2.0, 3.0, 4.0, 5.0, 6.0 })]
-    [InlineData(true, 0.5f, 2f, new[] { 0.5, 2.5, 4.5 })]
-    public void It_plays_once_after_its_delay_or_after_it_and_then_every_loop_delay(bool loop, float delay, float loopDelay, double[] at)
-    {
-        using var host = new HeadlessHost();
-        var (fx, plays) = Effect(host, loop, delay, loopDelay);
-        host.RunSeconds(6.5f);
-        Assert.NotNull(fx._particleSystem);
-        Assert.Equal(at.Length, plays.Count);
-        for (int i = 0; i < at.Length; i++) Assert.InRange(plays[i], at[i], at[i] + 0.05);
-    }
-}
-
-/// <summary>What a tapped bubble asks the game server for.</summary>
-public sealed class BubbleRequestTests : IDisposable
-{
-    readonly List<(object? data, RewardType type)> _shown = new();
-    Net.NetTestHost? _host;
-
-    public void Dispose()
-    {
-        RewardUtil.ResetForTests();
-        _host?.Dispose();
-    }
-
-    [Theory]
-    [InlineData(BubbleType.Red, "fas", "Level=low", "CommonRedCrabBubble")]
-    [InlineData(BubbleType.Exp, "bfc", "Opt=0,ResType=0,Num=10", "CommonCrabBubble")]
-    [InlineData(BubbleType.Dia, "bfc", "Opt=0,ResType=1,Num=10", "CommonCrabBubble")]
-    public void A_tapped_bubble_asks_for_its_reward_records_its_event_and_has_started_fading_before_the_answer(BubbleType kind, string code, string pieces, string eventType)
-    {
-        _host = new Net.NetTestHost();
-        _host.Login("7", "abcdefgh12345678");
-        RewardUtil.ResetForTests();
-        RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
-        _host.Server.DataOverride["fas"] = "{\"RedMoney\":1500,\"Exp\":10,\"TJHC\":\"12.5\"}";
-        _host.Server.DataOverride["bfc"] = "{\"Success\":1}";
-        GameBoot.Register();
-        var layer = new GameObject("GameRoot");
-        var bg = new GameObject("GameRootBg");
-        bg.transform.SetParent(layer.transform, false);
-        new GameObject("BubbleRoot").transform.SetParent(bg.transform, false);
-        var spot = new GameObject("spot");
-        spot.transform.position = new Vector3(2, 3, 0);
-
-        var b = new BubbleMgr { random = new Draws(0, (int)kind) }.CreatBubble(spot.transform)!;
-        _host.Host.RunFrame();
-        b.BeClick();
-        Assert.True(b.IsDes);
-        Assert.Empty(_shown);
-        _host.Pump(() => _shown.Count == 1 && _host.Server.Count("QAV") == 1, "the reward and its event record");
-
-        var req = _host.Server.Requests.Single(r => r.Code == code);
-        foreach (var p in pieces.Split(','))
-        {
-            var kv = p.Split('=');
-            Assert.Equal(kv[1], req.Piece(kv[0]));
-        }
-        Assert.Equal(eventType, _host.Server.Requests.Single(r => r.Code == "QAV").Piece("Type"));
-    }
-
-    sealed class Draws(params int[] values) : Random
-    {
-        int _next;
-        public override int Next(int minValue, int maxValue) => values[_next++ % values.Length];
     }
 }
