@@ -84,7 +84,7 @@ static class RealStreet
 
 /// <summary>
 /// Plays the street: fills it through the game's recruit road, then (busy) every half second checks a
-/// finished customer out or recruits a new one (on a full street, once in two seconds), and hurries a meal every two seconds. A stress run adds
+/// finished customer out or recruits a new one (on a full street, once in three seconds), and hurries a meal every two seconds. A stress run adds
 /// copies of every skeleton and every main-screen label once the street is full; a pulse run adds 20
 /// Chinese labels pulsing in scale.
 /// </summary>
@@ -132,7 +132,7 @@ sealed class RealStreetDriver : Behaviour
         else if (gc.gameStalls!.GetNotNullStall() || Time.time >= _nextFullPress)
         {
             // A press on a full street shows the game's "street full" tip; a player tries that now and then.
-            _nextFullPress = Time.time + 2f;
+            _nextFullPress = Time.time + 3f;
             gc.SpawnNewCharacter();
         }
         if (eating != null && Time.time >= _nextHurry)
