@@ -62,7 +62,7 @@ static class RealStreet
 
     static readonly List<RaycastResult> s_hits = new();
 
-    /// <summary>Puts the driver on the street once the game is up; it lives across the game's scene loads.</summary>
+    /// <summary>Starts the game by its own boot, with the driver beside it (it lives across the game's scene loads and waits for the street).</summary>
     public static void Boot(bool busy, int stressFactor = 1, bool pulse = false)
     {
         GameBoot.Start();
