@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Hosting;
 using Engine.Rendering;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
@@ -24,10 +25,12 @@ sealed class BareSpriteBatchGame : Game
     readonly List<(string text, float size, Vector2 pos, XnaColor color)> _texts = new();
     readonly Dictionary<Engine.Texture2D, XnaTexture> _gpu = new();
     Matrix _letterbox;
+    readonly int _w, _h;
 
     public BareSpriteBatchGame(FrameCollector collector, int w, int h)
     {
         _collector = collector;
+        _w = w; _h = h;
         _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h, SynchronizeWithVerticalRetrace = false };
         IsFixedTimeStep = false;
     }
@@ -41,16 +44,24 @@ sealed class BareSpriteBatchGame : Game
         foreach (var f in new[] { "DejaVuSans.ttf", "DroidSansFallbackFull.ttf" })
             _fonts.AddFont(File.ReadAllBytes(Path.Combine(Application.streamingAssetsPath, "fonts", f)));
 
-        // Record one engine frame of the street on a loop of our own, without drawing it.
-        var loop = new EngineLoop();
-        loop.MakeCurrent();
-        var pp = GraphicsDevice.PresentationParameters;
-        loop.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
-        Engine.Hosting.EngineServices.Install(loop);
+        // Record one engine frame of the real street, run headless on a loop of our own, without drawing it.
+        var folder = Path.Combine(Path.GetTempPath(), "snackstreet-bench-bare");
+        RealStreet.PrepareReturningPlayer(folder);
+        using var headless = new HeadlessHost(folder, _w, _h) { ThrowOnException = false };
+        var loop = headless.Loop;
         Engine.Text.FontLibrary.Default ??= Engine.Text.FontLibrary.Load(Path.Combine(Application.streamingAssetsPath, "fonts"));
-        StreetLoad.Register(busy: false);
-        SceneManager.LoadScene(StreetLoad.SceneName);
-        for (int i = 0; i < 3; i++) { loop.BeginFrame(i / 60.0); loop.Render.Record(); loop.EndFrame(); }
+        QuorlaGame.Game2AsBridge.Install(new AndroidSide.DesktopAndroidSide(loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 });
+        if (!Desktop.DesktopOptions.TryParse([], out var options, out var error)) throw new InvalidOperationException(error);
+        QuorlaGame.BuildSettings.Config = options.BuildConfig();
+        RealStreet.Boot(busy: false);
+        var waited = Stopwatch.StartNew();
+        while (!RealStreetDriver.Measuring)
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the headless street did not fill");
+            headless.RunFrame();
+            Thread.Sleep(1);
+        }
+        headless.RunFrames(3);
         var list = loop.Render.DrawList;
         var verts = list.VertexArray;
         var idx = list.IndexArray;
@@ -78,7 +89,6 @@ sealed class BareSpriteBatchGame : Game
         }
         var s = loop.Screen;
         _letterbox = Matrix.CreateScale(s.Scale, s.Scale, 1) * Matrix.CreateTranslation(s.Viewport.x, s.Height - (s.Viewport.y + s.Viewport.height), 0);
-        EngineLoop.ClearCurrent();
     }
 
     XnaTexture Gpu(Engine.Texture2D t)

@@ -7,8 +7,11 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// Frame-cost benchmark of the full street in the desktop window, against an empty frame and a bare
-/// SpriteBatch loop drawing the same sprites and texts, plus start-up to the first frame.
+/// Frame-cost benchmark of the real game's street in the desktop window: the game booted by its own
+/// code as a returning player (offline, tutorial done) with four unlocked stalls filled by the game's
+/// recruits, idle and busy, against an empty frame and a bare SpriteBatch loop drawing the same
+/// sprites and texts; a stress run at two and four times the street's skeletons and labels; and the
+/// start-up from launch to the first frame where the street takes a tap.
 /// Run under a display: <c>xvfb-run -a dotnet run -c Release --project bench/Bench [-- --quick]</c>.
 /// Each scenario runs in a child process of its own (a clean GC and GPU state), which prints one
 /// "RESULT" line; the parent prints the table.
@@ -16,6 +19,7 @@ namespace Bench;
 public static class Program
 {
     const int W = 540, H = 960;
+    const string EmptySceneName = "BenchEmpty";
 
     public static int Main(string[] args)
     {
@@ -23,10 +27,13 @@ public static class Program
         int shot = Array.IndexOf(args, "--shot");
         if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
         bool quick = args.Contains("--quick");
-        double idle = quick ? 10 : 60, busy = quick ? 10 : 60, other = quick ? 5 : 10;
+        double idle = quick ? 5 : 60, busy = quick ? 5 : 60, pulse = quick ? 4 : 30, other = quick ? 3 : 10, stress = quick ? 4 : 20;
 
+        var runs = new List<(string, double)> { ("empty", other), ("street-idle", idle), ("street-busy", busy), ("text-pulse", pulse), ("bare", other) };
+        if (!quick) runs.Add(("stress-2", stress));
+        runs.Add(("stress-4", stress));
         var results = new Dictionary<string, Dictionary<string, double>>();
-        foreach (var (name, secs) in new[] { ("empty", other), ("street-idle", idle), ("street-busy", busy), ("text-pulse", busy), ("bare", other) })
+        foreach (var (name, secs) in runs)
         {
             Console.Error.WriteLine($"running {name} for {secs} s ...");
             var r = RunChild(name, secs);
@@ -34,9 +41,15 @@ public static class Program
             results[name] = r;
         }
         var starts = new List<double>();
-        for (int k = 0; k < 3; k++) if (StartupMs() is double ms) starts.Add(ms);
+        var firsts = new List<double>();
+        for (int k = 0; k < 3; k++)
+        {
+            Console.Error.WriteLine($"start-up {k + 1} of 3 ...");
+            if (RunChild("startup", 0) is { } r && r.TryGetValue("startup_ms", out var ms)) { starts.Add(ms); firsts.Add(r["first_frame_ms"]); }
+        }
         starts.Sort();
-        Report(results, starts.Count > 0 ? starts[starts.Count / 2] : double.NaN, idle, busy);
+        firsts.Sort();
+        Report(results, starts.Count == 3 ? starts[1] : double.NaN, firsts.Count == 3 ? firsts[1] : double.NaN, idle, busy, pulse);
         return 0;
     }
 
@@ -46,41 +59,77 @@ public static class Program
         return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : def;
     }
 
-    /// <param name="shot">With a file, the scenario only shows itself: it writes a screenshot after 2 s and quits.</param>
+    /// <param name="shot">With a file, the scenario only shows itself: it writes a screenshot after <paramref name="seconds"/> and quits.</param>
     static int RunScenario(string name, double seconds, string? shot = null)
     {
         var collector = new FrameCollector(warmupFrames: 120, seconds);
-        string[] opts = shot == null ? ["--size", $"{W}x{H}", "--fps", "-1"] : ["--size", $"{W}x{H}", "--screenshot", shot, "--after", "2"];
-        if (!DesktopOptions.TryParse(opts, out var options, out var error)) throw new InvalidOperationException(error);
-        Application.targetFrameRate = -1;
-        Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "snackstreet-bench");
+        Application.isPlaying = true;
         if (name == "bare")
         {
+            Application.targetFrameRate = -1;
             using var bare = new BareSpriteBatchGame(collector, W, H);
             bare.Run();
             Console.WriteLine("RESULT " + bare.Result);
             return 0;
         }
-        bool busy = name is "street-busy" or "text-pulse";
+        RealStreet.PrepareReturningPlayer(Path.Combine(Path.GetTempPath(), "snackstreet-bench-" + name));
+        if (name == "startup") return RunStartup();
+
+        string[] opts = shot == null ? ["--size", $"{W}x{H}", "--fps", "-1"]
+            : ["--size", $"{W}x{H}", "--screenshot", shot, "--after", seconds.ToString(CultureInfo.InvariantCulture)];
+        if (!DesktopOptions.TryParse(opts, out var options, out var error)) throw new InvalidOperationException(error);
+        Application.targetFrameRate = -1;
         var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
-        using var host = new DesktopHost(options, atlas, () =>
+        bool real = name != "empty";
+        using var host = new DesktopHost(options, atlas, name switch
         {
-            StreetLoad.Register(busy);
-            SceneManager.LoadScene(name switch
+            "empty" => static () =>
             {
-                "empty" => StreetLoad.EmptySceneName,
-                "text-pulse" => StreetLoad.PulseSceneName,
-                _ => StreetLoad.SceneName,
-            });
+                SceneRegistry.Register(EmptySceneName, _ => new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>());
+                SceneManager.LoadScene(EmptySceneName);
+            },
+            "street-idle" => static () => RealStreet.Boot(busy: false),
+            "street-busy" => static () => RealStreet.Boot(busy: true),
+            "text-pulse" => static () => RealStreet.Boot(busy: true, pulse: true),
+            "stress-2" => static () => RealStreet.Boot(busy: true, stressFactor: 2),
+            "stress-4" => static () => RealStreet.Boot(busy: true, stressFactor: 4),
+            _ => throw new ArgumentException("no scenario named " + name),
         });
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
+                // A real street is measured from when it is full and settled; its loading is the start-up's figure.
+                if (real && !RealStreetDriver.Measuring) return;
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
                 if (collector.Done) host.Exit();
             };
         host.Run();
         Console.WriteLine("RESULT " + collector.Result);
+        return 0;
+    }
+
+    /// <summary>
+    /// The desktop program's start of a returning player: its options (60 frames a second), the game's
+    /// boot; the time from process launch to the end of the first frame in which a press on the street
+    /// reaches a stall.
+    /// </summary>
+    static int RunStartup()
+    {
+        if (!DesktopOptions.TryParse(["--size", $"{W}x{H}"], out var options, out var error)) throw new InvalidOperationException(error);
+        Application.targetFrameRate = options.Fps;
+        var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
+        using var host = new DesktopHost(options, atlas);
+        double ms = double.NaN;
+        var sw = Stopwatch.StartNew();
+        host.FrameFinished += (_, _) =>
+        {
+            if (!double.IsNaN(ms)) return;
+            if (RealStreet.TakesTap()) { ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; host.Exit(); }
+            else if (sw.Elapsed > TimeSpan.FromSeconds(60)) host.Exit();
+        };
+        host.Run();
+        if (double.IsNaN(ms)) { Console.Error.WriteLine("the street never took a tap"); return 1; }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT startup_ms={ms:0} first_frame_ms={host.FirstFrameMs:0}"));
         return 0;
     }
 
@@ -105,28 +154,7 @@ public static class Program
         return d;
     }
 
-    /// <summary>Starts the real game and reads its "first frame after N ms" line.</summary>
-    static double? StartupMs()
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "snackstreet-bench-start.png"), "--after", "0.5", "--data", Path.Combine(Path.GetTempPath(), "snackstreet-bench-start") })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        double? ms = null;
-        while (p.StandardOutput.ReadLine() is { } l)
-        {
-            var m = Regex.Match(l, @"first frame after (\d+) ms");
-            if (m.Success) ms = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        }
-        p.WaitForExit();
-        return ms;
-    }
-
-    static void Report(Dictionary<string, Dictionary<string, double>> r, double startMs, double idleSecs, double busySecs)
+    static void Report(Dictionary<string, Dictionary<string, double>> r, double startMs, double firstMs, double idleSecs, double busySecs, double pulseSecs)
     {
         var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"];
         var ci = CultureInfo.InvariantCulture;
@@ -152,7 +180,20 @@ public static class Program
         Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare batch {3:0.00}x",
             idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
         Console.WriteLine(string.Format(ci, "engine over bare batch (median frame): {0:0.00}x", idle["frame_median"] / bare["frame_median"]));
-        Console.WriteLine(string.Format(ci, "start-up to the first frame: {0:0} ms (median of 3)", startMs));
+        Console.WriteLine(string.Format(ci, "start-up of a returning player (offline, tutorial done), median of 3: first frame {0:0} ms, first frame where the street takes a tap {1:0} ms", firstMs, startMs));
+
+        // The busy street is the 1x load; the stress runs copy its skeletons and labels.
+        Console.WriteLine();
+        Console.WriteLine($"{"stress (busy street x load)",-34}{"frame med",10}{"frame p95",10}{"work med",10}{"work p95",10}{"draws",7}{"B/frame",10}{"gen0",6}");
+        foreach (var (label, key) in new[] { ("1x", "street-busy"), ("2x", "stress-2"), ("4x", "stress-4") })
+        {
+            if (!r.TryGetValue(key, out var s)) continue;
+            Console.WriteLine(string.Format(ci, "{0,-34}{1,10:0.00}{2,10:0.00}{3,10:0.000}{4,10:0.000}{5,7:0}{6,10:0.0}{7,6:0}", label,
+                s["frame_median"], s["frame_p95"], s["work_median"], s["work_p95"], s["draws_max"], s["bytes_per_frame"], s["gen0"]));
+        }
+        if (r.TryGetValue("stress-4", out var s4))
+            Console.WriteLine(string.Format(ci, "4x over 1x: frame {0:0.00}x, main-thread work {1:0.00}x", s4["frame_median"] / busy["frame_median"], s4["work_median"] / busy["work_median"]));
+
         Console.WriteLine();
         Console.WriteLine("targets:");
         void Target(string what, bool ok, string value) => Console.WriteLine($"  [{(ok ? "met" : "NOT met")}] {what}: {value}");
@@ -163,8 +204,8 @@ public static class Program
         Target("0 bytes per frame, idle street", idle["bytes_per_frame"] == 0, idle["bytes_per_frame"].ToString("0.0", ci) + " B over " + idle["frames"].ToString(ci) + " frames");
         Target($"<= 512 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 512, busy["bytes_per_frame"].ToString("0.0", ci) + " B");
         Target($"no gen0 collection, idle street ({idleSecs:0} s)", idle["gen0"] == 0, idle["gen0"].ToString(ci));
-        Target("first frame <= 1.0 s", startMs <= 1000, startMs.ToString("0", ci) + " ms");
-        Target($"1 glyph page, 20 pulsing labels ({busySecs:0} s)", pulse["glyph_pages_max"] == 1, pulse["glyph_pages_max"].ToString(ci));
+        Target("first frame <= 1.0 s", firstMs <= 1000, firstMs.ToString("0", ci) + " ms");
+        Target($"1 glyph page, 20 pulsing labels ({pulseSecs:0} s)", pulse["glyph_pages_max"] == 1, pulse["glyph_pages_max"].ToString(ci));
         Target("pulsing labels add no draw call (max, vs busy street)", pulse["draws_max"] <= busy["draws_max"], pulse["draws_max"].ToString(ci) + " vs " + busy["draws_max"].ToString(ci));
         Target("p95 frame <= 20 ms (text pulse)", pulse["frame_p95"] <= 20, pulse["frame_p95"].ToString("0.00", ci) + " ms");
     }

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Events;
+using Engine.Hosting;
+using Engine.Skeleton;
+using Engine.Tweening;
+using Engine.UI;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.UI;
+
+namespace Bench;
+
+/// <summary>
+/// The real game as the benchmark runs it: the data folder of a returning player (stored login and
+/// consent, tutorial finished, signed in today, four unlocked stalls, no customers saved), started by
+/// the game's own boot offline, then driven the way a player would: recruits through the game's recruit
+/// road until every seat is taken, and in a busy run checkouts, faster meals and new recruits.
+/// </summary>
+static class RealStreet
+{
+    /// <summary>Makes <paramref name="folder"/> (emptied first) the data folder of a returning player past the tutorial.</summary>
+    public static void PrepareReturningPlayer(string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        Directory.CreateDirectory(folder);
+        Application.persistentDataPath = folder;
+        ClientStoredServerData.UserID = "u-bench";
+        ClientStoredServerData.TokenID = "t-bench";
+        DataManager.Inst.SaveIntValue(DataKeys.GETPriv, 1);
+        string now = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+        var stalls = new FoodStall[GameStalls.StallCount];
+        for (int i = 0; i < stalls.Length; i++) stalls[i] = new FoodStall { ID = 10001 + i, stallLevel = 1, isLock = 0, characters = new() };
+        var save = new CUserData
+        {
+            foodStallConfigs = stalls,
+            gMainTaskProgress = 1,
+            todayLogined = 1,
+            LoginTime = now,
+            quitTime = now,
+            gSpawnCount = SpawnNewCharacterItem.MaxTokens,
+        };
+        DataManager.Inst.Data.SaveData(Paths.DataPath, save);
+        // The idle ad prompt would open over the street after 30 s without a touch.
+        ClickMgr.isOn = false;
+    }
+
+    /// <summary>True once the street is built and a press on the first stall reaches the stall (no loading screen or view over it).</summary>
+    public static bool TakesTap()
+    {
+        if (!Global.IsInitAnimals) return false;
+        var stall = GameController.Inst?.gameStalls?.GetStallItemIndex(0);
+        var es = EventSystem.current;
+        if (stall == null || es == null || Camera.main == null) return false;
+        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(stall.gameObject) };
+        s_hits.Clear();
+        es.RaycastAll(data, s_hits);
+        if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return false;
+        return hit.transform == stall.transform || hit.transform.IsChildOf(stall.transform);
+    }
+
+    static readonly List<RaycastResult> s_hits = new();
+
+    /// <summary>Starts the game by its own boot, with the driver beside it (it lives across the game's scene loads and waits for the street).</summary>
+    public static void Boot(bool busy, int stressFactor = 1, bool pulse = false)
+    {
+        GameBoot.Start();
+        var go = new GameObject("BenchStreetDriver");
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<RealStreetDriver>().Setup(busy, stressFactor, pulse);
+    }
+
+    /// <summary>Every seated or walking customer of the four stalls.</summary>
+    public static IEnumerable<Character> Customers()
+    {
+        var stalls = GameController.Inst?.gameStalls;
+        if (stalls == null) yield break;
+        for (int i = 0; i < stalls.GetCount(); i++)
+            if (stalls.GetStallItemIndex(i) is { } s)
+                foreach (var c in s.queueCharacter.GetCharacters()) yield return c;
+    }
+}
+
+/// <summary>
+/// Plays the street: fills it through the game's recruit road, then (busy) every half second checks a
+/// finished customer out or recruits a new one (on a full street, once in three seconds), and hurries a meal every two seconds. A stress run adds
+/// copies of every skeleton and every main-screen label once the street is full; a pulse run adds 20
+/// Chinese labels pulsing in scale.
+/// </summary>
+sealed class RealStreetDriver : Behaviour
+{
+    bool _busy, _pulse, _filled, _extrasMade;
+    int _stress = 1;
+    float _next, _nextHurry, _nextFullPress, _readyAt = -1;
+    readonly List<Transform> _walkers = new();
+
+    /// <summary>True once the street is full, settled for 3 s and any extras are made: frames from here on are measured.</summary>
+    public static bool Measuring { get; private set; }
+
+    public void Setup(bool busy, int stressFactor, bool pulse) { _busy = busy; _stress = Math.Max(1, stressFactor); _pulse = pulse; }
+
+    protected override void Update()
+    {
+        if (Application.targetFrameRate != -1) Application.targetFrameRate = -1;
+        if (!RealStreet.TakesTap()) return;
+        var gc = GameController.Inst!;
+        if (_readyAt < 0) _readyAt = Time.time;
+        if (!_filled)
+        {
+            // Recruit until the game says the street is full; one a frame so each walks in on its own.
+            if (gc.SpawnNewCharacter() == null) _filled = true;
+            return;
+        }
+        if (!_extrasMade && Time.time - _readyAt > 3f)
+        {
+            _extrasMade = true;
+            if (_stress > 1) MakeStressCopies();
+            if (_pulse) MakePulseLabels();
+            Measuring = true;
+        }
+        MoveCopies();
+        if (!_busy || Time.time < _next) return;
+        _next = Time.time + 0.5f;
+        Character? done = null, eating = null;
+        foreach (var c in RealStreet.Customers())
+        {
+            if (c.isEatOver) { done ??= c; }
+            else if (c.isEating) eating ??= c;
+        }
+        if (done != null) done.ContinueToMove();
+        else if (gc.gameStalls!.GetNotNullStall() || Time.time >= _nextFullPress)
+        {
+            // A press on a full street shows the game's "street full" tip; a player tries that now and then.
+            _nextFullPress = Time.time + 3f;
+            gc.SpawnNewCharacter();
+        }
+        if (eating != null && Time.time >= _nextHurry)
+        {
+            _nextHurry = Time.time + 2f;
+            eating.AccelerateEat();
+        }
+    }
+
+    /// <summary>(factor − 1) more copies of every skeleton on the street, walking across it, and of every main-screen label.</summary>
+    void MakeStressCopies()
+    {
+        var skeletons = new List<SkeletonAnimation>();
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+            skeletons.AddRange(root.GetComponentsInChildren<SkeletonAnimation>(false));
+        int n = 0;
+        foreach (var sk in skeletons)
+        {
+            if (sk.skeletonDataAsset == null) continue;
+            string anim = sk.AnimationState?.GetCurrent(0)?.Animation?.Name ?? "walk";
+            for (int k = 1; k < _stress; k++)
+            {
+                var go = new GameObject("stress-walker");
+                var p = sk.transform.position;
+                go.transform.position = new Vector3(p.X + 0.7f * k, p.Y - 0.5f * k, p.Z);
+                go.transform.localScale = new Vector3((n + k) % 2 == 0 ? 1 : -1, 1, 1);
+                var copy = go.AddComponent<SkeletonAnimation>();
+                copy.skeletonDataAsset = sk.skeletonDataAsset;
+                copy.initialSkinName = sk.initialSkinName;
+                copy.sortingLayerName = sk.sortingLayerName;
+                copy.sortingOrder = sk.sortingOrder;
+                copy.Initialize(true);
+                copy.AnimationState?.SetAnimation(0, anim == "walk" || _busy ? "walk" : anim, true);
+                _walkers.Add(go.transform);
+            }
+            n++;
+        }
+        var canvas = UIManager.Inst.CurrentCanvas;
+        if (canvas == null) return;
+        var labels = new List<Text>(canvas.GetComponentsInChildren<Text>(false));
+        foreach (var t in labels)
+        {
+            if (t.transform.parent is not { } parent || string.IsNullOrEmpty(t.text)) continue;
+            var src = (RectTransform)t.transform;
+            for (int k = 1; k < _stress; k++)
+            {
+                var go = GameObject.CreateUI("stress-label", parent);
+                var rt = (RectTransform)go.transform;
+                rt.anchorMin = src.anchorMin; rt.anchorMax = src.anchorMax; rt.pivot = src.pivot;
+                rt.sizeDelta = src.sizeDelta;
+                rt.anchoredPosition = src.anchoredPosition + new Vector2(6 * k, -6 * k);
+                var copy = go.AddComponent<Text>();
+                copy.text = t.text; copy.fontSize = t.fontSize; copy.color = t.color; copy.alignment = t.alignment;
+                copy.raycastTarget = false;
+            }
+        }
+    }
+
+    void MoveCopies()
+    {
+        if (_walkers.Count == 0) return;
+        float dt = Time.deltaTime;
+        for (int i = 0; i < _walkers.Count; i++)
+        {
+            var t = _walkers[i];
+            float dir = t.localScale.X > 0 ? -1 : 1;
+            var p = t.position;
+            p.X += dir * 1.2f * dt;
+            if (p.X < -6f) p.X = 6f; else if (p.X > 6f) p.X = -6f;
+            t.position = p;
+        }
+    }
+
+    /// <summary>20 Chinese labels over the main screen, each pulsing in scale for ever at its own speed.</summary>
+    void MakePulseLabels()
+    {
+        var canvas = UIManager.Inst.CurrentCanvas;
+        if (canvas == null) return;
+        string[] words = ["恭喜发财", "红包到账", "限时加速", "金币翻倍", "幸运转盘", "每日签到", "升级奖励", "新品上架", "好友助力", "立即领取"];
+        for (int i = 0; i < 20; i++)
+        {
+            var go = GameObject.CreateUI("Pulse" + i, canvas.transform);
+            var rt = (RectTransform)go.transform;
+            rt.anchoredPosition = new Vector2(-380 + (i % 4) * 253, 420 - (i / 4) * 170);
+            rt.sizeDelta = new Vector2(250, 80);
+            var t = go.AddComponent<Text>();
+            t.text = words[i % words.Length] + (i + 1);
+            t.fontSize = 40 + (i % 5) * 6;
+            t.color = new Engine.Color(0.8f, 0.1f, 0.05f);
+            t.alignment = Engine.Text.TextAnchor.MiddleCenter;
+            t.raycastTarget = false;
+            if (i % 2 == 0) { var o = go.AddComponent<Outline>(); o.effectColor = new Engine.Color(0.45f, 0.2f, 0.05f); o.effectDistance = new Vector2(2, -2); }
+            // Up to 1.5x and down to 0.7x at different speeds, so every frame shows many sizes.
+            go.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+            go.transform.DOScale(1.5f, 0.6f + (i % 7) * 0.13f).SetLoops(-1, Engine.Tweening.LoopType.Yoyo);
+        }
+    }
+}
