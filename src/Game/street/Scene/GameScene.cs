@@ -64,8 +64,8 @@ static class GameScene
         Paths(root.transform, stalls);
         var walkers = new GameObject("CharacterParent");
         walkers.transform.SetParent(root.transform, false);
-        Visitor(walkers.transform, "Daweiwang");
-        Visitor(walkers.transform, "Epicure");
+        Visitor<DaWeiWang>(walkers.transform, "Daweiwang", "bigeater", MovePathType.DaWeiWangPath, 1f);
+        Visitor<Epicure>(walkers.transform, "Epicure", "streamer", MovePathType.EpicPath, CustomerScale);
     }
 
     static void Background(Transform root)
@@ -341,14 +341,30 @@ static class GameScene
         go.SetActive(false);
     }
 
-    static void Visitor(Transform parent, string name)
+    /// <summary>
+    /// A special visitor: its shadow (own sprite), a tap box over its body, its button, and as first
+    /// child the skeleton in its own skin of the customer skeleton.
+    /// </summary>
+    static void Visitor<T>(Transform parent, string name, string skin, MovePathType pathType, float scale) where T : VisitorBase, new()
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
-        go.AddComponent<SpriteRenderer>().sprite = Resources.FindSprite("shadow");
-        go.AddComponent<BoxCollider2D>().size = new Vector2(1.2f, 2f);
+        var own = go.AddComponent<SpriteRenderer>();
+        own.sprite = Resources.FindSprite("shadow");
+        own.sortingLayerName = "Game";
+        own.color = new Color(1, 1, 1, 0.6f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.5f * scale, 2.3f * scale);
+        box.offset = new Vector2(0, 1.1f * scale);
         go.AddComponent<Button>();
-        Child(go.transform, "SP", Vector3.Zero).gameObject.AddComponent<SkeletonAnimation>();
+        var sp = Child(go.transform, "SP", Vector3.Zero);
+        sp.localScale = new Vector3(scale, scale, 1);
+        var sa = sp.gameObject.AddComponent<SkeletonAnimation>();
+        sa.skeletonDataAsset = Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton);
+        sa.initialSkinName = skin;
+        sa.AnimationName = nameof(VisitorBase.AniName.walk);
+        sa.sortingLayerName = "Game";
+        go.AddComponent<T>().pathType = pathType;
         go.SetActive(false);
     }
 
