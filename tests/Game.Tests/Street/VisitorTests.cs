@@ -139,6 +139,8 @@ public sealed class VisitorTests
 
         // Bound once: one tap with no rewards left shows one tip; with rewards it opens the feeding view.
         h.Host.RunUntil(() => dawei.IsMoveEnd, 60 * 20, "the new big eater's first stop");
+        var walk = h.Street.pathMgr!.GetPathNodes(MovePathType.DaWeiWangPath);
+        Assert.True(Vector3.Distance(walk[^5].GetPoint, dawei.transform.position) < 0.15f, "the new walk stops first at n - 5 like the first");
         Global.userData.sUserData.DailyHTSYCount = "0";
         h.Host.Press(dawei.gameObject);
         h.Host.RunFrames(2);

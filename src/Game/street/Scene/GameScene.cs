@@ -242,8 +242,9 @@ static class GameScene
             Node(p, new Vector3(x, y, 0), 0).gameStallItem = stalls[i];
             Node(p, new Vector3(x, y + 1.2f, 0), 0);
         }
-        Lane(own, "DaWeiWangPath", 0f);
-        Lane(own, "EpicPath", -0.2f);
+        // The two visitors walk on either side of the road and stop at different heights, so neither hides the other.
+        Lane(own, "DaWeiWangPath", 0.55f);
+        Lane(own, "EpicPath", -0.6f, 2f);
         Lane(own, "MovePath7", -0.9f);
         Lane(own, "MovePath8", 0f);
         Lane(own, "MovePath9", 0.9f);
@@ -253,12 +254,12 @@ static class GameScene
     }
 
     /// <summary>A walk up the road; its points give walkers the order of the stall band they pass.</summary>
-    static void Lane(Transform parent, string name, float x)
+    static void Lane(Transform parent, string name, float x, float dy = 0f)
     {
         var p = Child(parent, name, Vector3.Zero);
         float[] ys = { -8f, -4f, 0f, 4f, 8f };
         int[] orders = { 445, 345, 245, 145, 45 };
-        for (int i = 0; i < ys.Length; i++) Node(p, new Vector3(x, ys[i], 0), orders[i]);
+        for (int i = 0; i < ys.Length; i++) Node(p, new Vector3(x, ys[i] + dy, 0), orders[i]);
     }
 
     static PathNode Node(Transform parent, Vector3 at, int sortingOrder)
