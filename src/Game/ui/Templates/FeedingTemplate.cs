@@ -47,9 +47,10 @@ internal static class FeedingTemplate
 
         var progress = UiKit.Node("progress", parent.transform, new Vector2(0, -70), new Vector2(640, 64));
         UiKit.Sprite(progress, "bar_bg");
-        var area = UiKit.Node("Area", progress.transform, Vector2.Zero, new Vector2(632, 56));
+        // A straight-edged fill kept clear of the track's rounded ends.
+        var area = UiKit.Node("Area", progress.transform, Vector2.Zero, new Vector2(600, 44));
         var fill = UiKit.Stretched("Fill", area.transform);
-        UiKit.FillBar(fill, "bar_fill_yellow");
+        UiKit.FillBar(fill, "white").color = new Color(1f, 0.72f, 0.15f, 1f);
         var pct = UiKit.Label("progressTx", progress.transform, "0%", 40, Color.white, new Vector2(0, 2), new Vector2(300, 60), style: FontStyle.Bold);
         var po = pct.gameObject.AddComponent<Outline>();
         po.effectColor = new Color(0.55f, 0.25f, 0.05f, 0.9f);
