@@ -40,8 +40,11 @@ public static class CustomerSkeleton
         ("body", "body"), ("arm_r_front", "arm_r"), ("head", "head"), ("hair", "hair"),
     ];
 
-    public static string Write()
+    /// <summary>The skeleton with every skin, or with only the skin <paramref name="only"/> (a visitor's own file).</summary>
+    public static string Write(string? only = null)
     {
+        var skins = only == null ? Skins : Skins.Where(s => s.Skin == only).ToList();
+        if (skins.Count == 0) throw new ArgumentException("no such skin: " + only, nameof(only));
         var j = new JsonText();
         j.BeginObject();
         j.Prop("format", "skeleton").Prop("version", 1);
@@ -68,11 +71,11 @@ public static class CustomerSkeleton
         j.EndArray();
 
         j.BeginObject("skins");
-        foreach (var (skin, _) in Skins) WriteSkin(j, skin);
+        foreach (var (skin, _) in skins) WriteSkin(j, skin);
         j.EndObject();
 
         j.BeginObject("skinBones");
-        foreach (var (skin, layout) in Skins)
+        foreach (var (skin, layout) in skins)
         {
             if (ReferenceEquals(layout, Rig)) continue;
             j.BeginObject(skin);

@@ -1,7 +1,7 @@
 namespace SkeletonBuilder;
 
 /// <summary>
-/// Writes the skeleton files under assets/Resources/SP/: the customer and the four stalls. Usage: <c>dotnet run --project
+/// Writes the skeleton files under assets/Resources/SP/: the customer, the visitors' single-skin files and the four stalls. Usage: <c>dotnet run --project
 /// tools/SkeletonBuilder [repository-root]</c>. The output is the same on every run. When
 /// docs/characters.md exists, the joints it lists must match the layouts used here, else the run
 /// fails with the differences (the art was redrawn and the skeleton must follow).
@@ -26,6 +26,9 @@ public static class Program
         var dir = Path.Combine(root, "assets", "Resources", "SP");
         Directory.CreateDirectory(dir);
         Write(Path.Combine(dir, "Customer.skel.json"), CustomerSkeleton.Write());
+        // The visitors' own single-skin files, loaded when a visitor's skeleton has no data.
+        Write(Path.Combine(dir, "DaWeiWang.skel.json"), CustomerSkeleton.Write("bigeater"));
+        Write(Path.Combine(dir, "MSJ.skel.json"), CustomerSkeleton.Write("streamer"));
         foreach (var stall in StallSkeletons.All()) Write(Path.Combine(dir, stall.Name + ".skel.json"), StallSkeletons.Write(stall));
         return 0;
     }

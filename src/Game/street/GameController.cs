@@ -28,7 +28,7 @@ public sealed class GameController : EventTriggerBase
 
     /// <summary>
     /// Raised, under the spawn lock, when a timer calls for a big eater, a food critic or a
-    /// passer-by. Nothing in this build subscribes, so no visitor or passer-by appears.
+    /// passer-by (before the visitor is sent on its walk).
     /// </summary>
     public event Action? DaweiwangDue, EpicDue, StrangerDue;
 
@@ -142,13 +142,21 @@ public sealed class GameController : EventTriggerBase
     public void SpawnDawei()
     {
         if (IsDestroyed || pathMgr == null) return;
-        lock (pathMgr) DaweiwangDue?.Invoke();
+        lock (pathMgr)
+        {
+            DaweiwangDue?.Invoke();
+            if (mCharacter_P?.Find("Daweiwang") is { } dawei) pathMgr.SpawnDaweiwang(dawei.gameObject, mCharacter_P);
+        }
     }
 
     public void SpawnEpic()
     {
         if (IsDestroyed || pathMgr == null) return;
-        lock (pathMgr) EpicDue?.Invoke();
+        lock (pathMgr)
+        {
+            EpicDue?.Invoke();
+            if (mCharacter_P?.Find("Epicure") is { } epic) pathMgr.SpawnEpicure(epic.gameObject, mCharacter_P);
+        }
     }
 
     public void GuideOver() => guideover = GuideController.HasGuide();

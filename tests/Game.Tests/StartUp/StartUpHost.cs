@@ -94,8 +94,9 @@ sealed class StartUpHost : IDisposable
         Global.local_gameConfig = null;
         Global.camera = Global.ui_camera = null;
         Global.IsInitAnimals = false;
-        // A new run has no invite picture yet.
+        // The invite QR picture an earlier run made, and the visitors' class-wide walking flags.
         Global.isReady = false;
+        DaWeiWang.isMoving = Epicure.isMoving = true;
         Global.userData = new UserData();
         Global.gameConfig = new GameConfigSheet();
         ServerUi.ShowTip = ServerUi.ShowTipDebug = null;

@@ -18,6 +18,8 @@ sealed class StreetHost : IDisposable
 {
     static readonly object s_fontLock = new();
     public HeadlessHost Host { get; }
+    /// <summary>The simulated Android side (its rewarded video among others).</summary>
+    public AndroidSide.DesktopAndroidSide Android { get; }
     public readonly List<string> Logs = new();
     readonly Action<string, string, LogType> _onLog;
 
@@ -30,7 +32,8 @@ sealed class StreetHost : IDisposable
         int width = 540, int height = 960)
     {
         Host = new HeadlessHost(width: width, height: height) { ThrowOnErrorLines = false };
-        Game2AsBridge.Install(new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 });
+        Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
+        Game2AsBridge.Install(Android);
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;
         lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());

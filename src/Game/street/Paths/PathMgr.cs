@@ -20,6 +20,11 @@ public sealed class PathMgr
     public Transform[] spawnStartPos = Array.Empty<Transform>();
     public readonly CharacterMgr characterMgr;
     public readonly RandomPath randomPath;
+    public readonly DaWeiWangMgr wangMgr;
+    public readonly EpicureMgr epicureMgr;
+    /// <summary>The big eater and the food critic once spawned, else null.</summary>
+    public DaWeiWang? daWei;
+    public Epicure? epic;
 
     public PathMgr(Transform root)
     {
@@ -40,6 +45,8 @@ public sealed class PathMgr
         Collect("Paths/MovePath9", MovePathType.Path9, new List<PathNode>());
         characterMgr = new CharacterMgr();
         randomPath = new RandomPath();
+        wangMgr = new DaWeiWangMgr();
+        epicureMgr = new EpicureMgr();
     }
 
     void Collect(string path, MovePathType type, List<PathNode> into)
@@ -126,6 +133,34 @@ public sealed class PathMgr
         c.InitData(nodes.ToArray(), characterMgr, movePathType, stall, chararcterID);
         if (IsSaved) c.SetStallPosCharacterData(stall.AddCharacter(chararcterID));
         return c;
+    }
+
+    /// <summary>Sends the big eater on its walk from entry to exit, from the first spawn point.</summary>
+    public void SpawnDaweiwang(GameObject DaweiObj, Transform parent)
+    {
+        var nodes = GetPathNodes(MovePathType.DaWeiWangPath);
+        var dw = wangMgr.CreatDaWeiWang(DaweiObj, parent);
+        if (dw == null) { Log.E(MissingParentError); return; }
+        daWei = dw;
+        dw.InitData(nodes.ToArray(), wangMgr);
+        PlaceVisitor(dw.transform);
+    }
+
+    /// <summary>Sends the food critic on its walk in and back out, from the first spawn point.</summary>
+    public void SpawnEpicure(GameObject EpicObj, Transform parent)
+    {
+        var nodes = GetPathNodes_(MovePathType.EpicPath);
+        var ep = epicureMgr.CreatEpic(EpicObj, parent);
+        if (ep == null) { Log.E(MissingParentError); return; }
+        epic = ep;
+        ep.InitData(nodes.ToArray(), epicureMgr);
+        PlaceVisitor(ep.transform);
+    }
+
+    void PlaceVisitor(Transform visitor)
+    {
+        if (spawnStartPos.Length > 0) visitor.position = spawnStartPos[0].position;
+        visitor.SetAsFirstSibling();
     }
 
     public void SetChararcterPos(Character character, Transform trans)

@@ -64,8 +64,8 @@ static class GameScene
         Paths(root.transform, stalls);
         var walkers = new GameObject("CharacterParent");
         walkers.transform.SetParent(root.transform, false);
-        Visitor(walkers.transform, "Daweiwang");
-        Visitor(walkers.transform, "Epicure");
+        Visitor<DaWeiWang>(walkers.transform, "Daweiwang", "bigeater", MovePathType.DaWeiWangPath, 1f);
+        Visitor<Epicure>(walkers.transform, "Epicure", "streamer", MovePathType.EpicPath, CustomerScale);
     }
 
     static void Background(Transform root)
@@ -242,8 +242,9 @@ static class GameScene
             Node(p, new Vector3(x, y, 0), 0).gameStallItem = stalls[i];
             Node(p, new Vector3(x, y + 1.2f, 0), 0);
         }
-        Lane(own, "DaWeiWangPath", 0f);
-        Lane(own, "EpicPath", -0.2f);
+        // The two visitors walk on either side of the road and stop at different heights, so neither hides the other.
+        Lane(own, "DaWeiWangPath", 0.55f);
+        Lane(own, "EpicPath", -0.6f, 2f);
         Lane(own, "MovePath7", -0.9f);
         Lane(own, "MovePath8", 0f);
         Lane(own, "MovePath9", 0.9f);
@@ -253,12 +254,12 @@ static class GameScene
     }
 
     /// <summary>A walk up the road; its points give walkers the order of the stall band they pass.</summary>
-    static void Lane(Transform parent, string name, float x)
+    static void Lane(Transform parent, string name, float x, float dy = 0f)
     {
         var p = Child(parent, name, Vector3.Zero);
         float[] ys = { -8f, -4f, 0f, 4f, 8f };
         int[] orders = { 445, 345, 245, 145, 45 };
-        for (int i = 0; i < ys.Length; i++) Node(p, new Vector3(x, ys[i], 0), orders[i]);
+        for (int i = 0; i < ys.Length; i++) Node(p, new Vector3(x, ys[i] + dy, 0), orders[i]);
     }
 
     static PathNode Node(Transform parent, Vector3 at, int sortingOrder)
@@ -341,14 +342,30 @@ static class GameScene
         go.SetActive(false);
     }
 
-    static void Visitor(Transform parent, string name)
+    /// <summary>
+    /// A special visitor: its shadow (own sprite), a tap box over its body, its button, and as first
+    /// child the skeleton in its own skin of the customer skeleton.
+    /// </summary>
+    static void Visitor<T>(Transform parent, string name, string skin, MovePathType pathType, float scale) where T : VisitorBase, new()
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
-        go.AddComponent<SpriteRenderer>().sprite = Resources.FindSprite("shadow");
-        go.AddComponent<BoxCollider2D>().size = new Vector2(1.2f, 2f);
+        var own = go.AddComponent<SpriteRenderer>();
+        own.sprite = Resources.FindSprite("shadow");
+        own.sortingLayerName = "Game";
+        own.color = new Color(1, 1, 1, 0.6f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.5f * scale, 2.3f * scale);
+        box.offset = new Vector2(0, 1.1f * scale);
         go.AddComponent<Button>();
-        Child(go.transform, "SP", Vector3.Zero).gameObject.AddComponent<SkeletonAnimation>();
+        var sp = Child(go.transform, "SP", Vector3.Zero);
+        sp.localScale = new Vector3(scale, scale, 1);
+        var sa = sp.gameObject.AddComponent<SkeletonAnimation>();
+        sa.skeletonDataAsset = Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton);
+        sa.initialSkinName = skin;
+        sa.AnimationName = nameof(VisitorBase.AniName.walk);
+        sa.sortingLayerName = "Game";
+        go.AddComponent<T>().pathType = pathType;
         go.SetActive(false);
     }
 
