@@ -43,9 +43,33 @@ static class GameViewTemplate
         cdOutline.effectDistance = new Vector2(3, 3);
         Feature(root.transform, "Crop", "icon_gift", "免费礼包", new Vector2(455, -160));
 
+        Ticker(root.transform);
         GuidePanel(root.transform);
         RecruitButton(root.transform);
         return root;
+    }
+
+    /// <summary>
+    /// The withdrawal ticker below the top bar: three lanes starting past the right edge, the end past
+    /// the left edge, and the line template (a dim pill sized to its text). It takes no taps.
+    /// </summary>
+    static void Ticker(Transform root)
+    {
+        var machineGo = UiKit.Node("BarrageMachine", root, Vector2.Zero, Vector2.Zero);
+        var machine = machineGo.AddComponent<BarrageMachine>();
+        for (int i = 0; i < 3; i++)
+            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 742 - 52 * i), Vector2.Zero).transform);
+        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 690), Vector2.Zero).transform;
+        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 742), new Vector2(420, 44));
+        UiKit.Sprite(line, "panel_dark", true, new Color(1f, 1f, 1f, 0.7f)).raycastTarget = false;
+        var msg = UiKit.Label("Msg", line.transform, "", 26, Gold, Vector2.Zero, new Vector2(760, 40));
+        msg.supportRichText = false;
+        var barrage = line.AddComponent<Barrage>();
+        barrage.Msg = msg;
+        barrage.Back = (RectTransform)line.transform;
+        barrage.Speed = 4f;
+        line.SetActive(false);
+        machine.barr = line;
     }
 
     static void PlayerCard(Transform user)
