@@ -18,6 +18,8 @@ static class GameViewTemplate
     static GameObject Build()
     {
         var root = UiKit.Root("GameView");
+        // First, so the side buttons draw over the lines that pass behind them.
+        Ticker(root.transform);
         var user = UiKit.Node("userData", root.transform, Vector2.Zero, Vector2.Zero);
         PlayerCard(user.transform);
         Counter(user.transform, "coin", new Vector2(110, 850), "diamond_small", "coinTex", "diamondPos");
@@ -43,26 +45,25 @@ static class GameViewTemplate
         cdOutline.effectDistance = new Vector2(3, 3);
         Feature(root.transform, "Crop", "icon_gift", "免费礼包", new Vector2(455, -160));
 
-        Ticker(root.transform);
         GuidePanel(root.transform);
         RecruitButton(root.transform);
         return root;
     }
 
     /// <summary>
-    /// The withdrawal ticker below the top bar: three lanes starting past the right edge, the end past
-    /// the left edge, and the line template (a dim pill sized to its text). It takes no taps.
+    /// The withdrawal ticker under the notice strip: three lanes starting past the right edge, the end
+    /// past the left edge, and the line template (a dark pill sized to its text). It takes no taps.
     /// </summary>
     static void Ticker(Transform root)
     {
         var machineGo = UiKit.Node("BarrageMachine", root, Vector2.Zero, Vector2.Zero);
         var machine = machineGo.AddComponent<BarrageMachine>();
         for (int i = 0; i < 3; i++)
-            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 742 - 52 * i), Vector2.Zero).transform);
-        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 690), Vector2.Zero).transform;
-        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 742), new Vector2(420, 44));
-        UiKit.Sprite(line, "panel_dark", true, new Color(1f, 1f, 1f, 0.7f)).raycastTarget = false;
-        var msg = UiKit.Label("Msg", line.transform, "", 26, Gold, Vector2.Zero, new Vector2(760, 40));
+            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 606 - 60 * i), Vector2.Zero).transform);
+        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 546), Vector2.Zero).transform;
+        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 606), new Vector2(420, 50));
+        UiKit.Sprite(line, "panel_dark", true, new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
+        var msg = UiKit.Label("Msg", line.transform, "", 30, Gold, Vector2.Zero, new Vector2(760, 44), style: FontStyle.Bold);
         msg.supportRichText = false;
         var barrage = line.AddComponent<Barrage>();
         barrage.Msg = msg;
