@@ -127,6 +127,18 @@ public class TickerTests
         Assert.Same(lane, first.StartPos);
         Assert.Equal(0, m.UsedCount);
         Assert.Equal(3, m.transform.GetComponentsInChildren<Barrage>(true).Count(b => b.gameObject != m.barr));
+
+        // Hiding the ticker pauses its lines without freeing their lanes; shown again they move on.
+        var moving = t.Moving();
+        var xs = moving.Select(b => b.PosX).ToArray();
+        m.gameObject.SetActive(false);
+        t.H.Host.RunSeconds(1);
+        m.gameObject.SetActive(true);
+        Assert.Equal(moving, t.Moving());
+        Assert.Empty(m.StartPos);
+        Assert.Equal(0, m.UsedCount);
+        t.H.Host.RunSeconds(0.5f);
+        Assert.All(moving.Zip(xs), p => Assert.True(p.First.PosX < p.Second));
     }
 
     [Fact]

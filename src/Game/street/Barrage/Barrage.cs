@@ -66,8 +66,13 @@ public sealed class Barrage : Behaviour
         if (PosX <= endpos) gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// A line switched off itself has finished and gives its lane back. A line hidden with the
+    /// ticker (the screen or the ticker switched off) stays in use and moves on when shown again.
+    /// </summary>
     protected override void OnDisable()
     {
+        if (gameObject.activeSelf) return;
         isStartMove = false;
         if (!isUsed) return;
         isUsed = false;
