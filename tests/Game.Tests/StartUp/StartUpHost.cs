@@ -95,6 +95,8 @@ sealed class StartUpHost : IDisposable
         Global.local_gameConfig = null;
         Global.camera = Global.ui_camera = null;
         Global.IsInitAnimals = false;
+        // The invite picture of an earlier run is not this run's.
+        Global.isReady = false;
         Global.userData = new UserData();
         Global.gameConfig = new GameConfigSheet();
         ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
