@@ -20,6 +20,7 @@ public sealed class GameController : EventTriggerBase
     public bool IsSell { get; set; } = true;
     public GameStalls? gameStalls { get; private set; }
     public Character? m_character { get; private set; }
+    public Stranger? m_stranger { get; private set; }
     public bool guideover = true;
     public float spawnTimeDww, spawnTimeEpic, spawnTimeStrang;
     public bool daweiwang, IsEpic, DaweiwangClick, EpicClick;
@@ -28,7 +29,7 @@ public sealed class GameController : EventTriggerBase
 
     /// <summary>
     /// Raised, under the spawn lock, when a timer calls for a big eater, a food critic or a
-    /// passer-by (before the visitor is sent on its walk).
+    /// passer-by (before the visitor or passer-by is sent on its walk).
     /// </summary>
     public event Action? DaweiwangDue, EpicDue, StrangerDue;
 
@@ -53,6 +54,7 @@ public sealed class GameController : EventTriggerBase
     public async Task InitGameController()
     {
         m_character = transform.Find("Paths/Player")?.GetComponent<Character>();
+        m_stranger = transform.Find("Paths/Stranger")?.GetComponent<Stranger>();
         var paths = transform.Find("Paths")!;
         pathMgr = new PathMgr(paths);
         mCharacter_P = transform.Find("CharacterParent");
@@ -132,11 +134,15 @@ public sealed class GameController : EventTriggerBase
         }
     }
 
-    /// <summary>The passer-by entry point: raises <see cref="StrangerDue"/> under the spawn lock.</summary>
-    public void SpawnNewStranger()
+    /// <summary>The next passer-by under the spawn lock, or null when the street is gone or none could be made.</summary>
+    public Stranger? SpawnNewStranger()
     {
-        if (IsDestroyed || pathMgr == null) return;
-        lock (pathMgr) StrangerDue?.Invoke();
+        if (IsDestroyed || pathMgr == null || m_stranger == null || mCharacter_P == null) return null;
+        lock (pathMgr)
+        {
+            StrangerDue?.Invoke();
+            return pathMgr.SpawnStanger(m_stranger.gameObject, mCharacter_P);
+        }
     }
 
     public void SpawnDawei()

@@ -50,6 +50,18 @@ public sealed class ApiTests : IDisposable
     }
 
     [Fact]
+    public void The_withdrawal_list_comes_from_BNW_with_the_fields_the_ticker_reads()
+    {
+        _ = _t;
+        GetTXData? got = null;
+        RequestWeb.RequestGetGetTXData(a => got = a.dataBase as GetTXData);
+        _t.Pump(() => got != null, "the withdrawal list");
+        Assert.Equal(1, _t.Server.Count("BNW"));
+        Assert.Equal(new[] { "小明提现了1.23元", "阿花提现了0.3元" },
+            got!.all!.Select(e => Barrage.LineText(ExtendUtil.ToSelfString(e.nickname), ExtendUtil.ToInt(e.amount))).ToArray());
+    }
+
+    [Fact]
     public void The_video_handshake_keeps_the_server_key_and_shows_the_video()
     {
         _ = _t;

@@ -401,6 +401,8 @@ public sealed class FakeGameServer : IDisposable
                 return "{\"Adult\":1}";
             case "wqf":
                 return TierConfiguration();
+            case "BNW":
+                return WithdrawalTicker;
             case "XCz":
             case "DDV":
             case "htf":
@@ -411,6 +413,9 @@ public sealed class FakeGameServer : IDisposable
                 return "{}";
         }
     }
+
+    /// <summary>The public list of recent withdrawals ("BNW"), amounts in fen.</summary>
+    public const string WithdrawalTicker = "{\"all\":[{\"id\":\"1\",\"nickname\":\"小明\",\"amount\":\"123\"},{\"id\":\"2\",\"nickname\":\"阿花\",\"amount\":30}]}";
 
     /// <summary>The four categories of the treasure-bowl answer, in answer order.</summary>
     public static readonly string[] BowlCategories = { "3day", "7day", "15day", "30day" };
@@ -534,7 +539,7 @@ public sealed class FakeGameServer : IDisposable
 
     static string UserRecord(FakeUser u) =>
         "{\"UserID\":\"" + u.Id + "\",\"TokenID\":\"" + u.Token + "\",\"NewUserCount\":" + u.NewUserCount
-        + ",\"RewardRedCount\":30,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":" + u.Red + ",\"cClientMoreGameUrlBtnShow\":1}";
+        + ",\"RewardRedCount\":30,\"DailyHTSYCount\":3,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":" + u.Red + ",\"cClientMoreGameUrlBtnShow\":1}";
 
     static void Write(FakeHttpContext ctx, int status, byte[] body, string type)
     {

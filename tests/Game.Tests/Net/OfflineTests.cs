@@ -38,11 +38,11 @@ public sealed class OfflineTests : IDisposable
 
         HttpCallBackArgs? err = null;
         bool ok = false;
-        _t.Http.GetServerData<GetTXData>(new ServerQuery(SAccount.getTXData, ServerDataParameters.GetUserID_Normally()), _ => ok = true, false, a => err = a);
+        _t.Http.GetServerData<NoTableReply>(new ServerQuery(SAccount.getTXData, ServerDataParameters.GetUserID_Normally()), _ => ok = true, false, a => err = a);
         _t.RunVirtual(0.1);
         Assert.False(ok);
         Assert.True(err!.HasError);
-        Assert.True(_t.Logged("GetTXDataSimulation"));
+        Assert.True(_t.Logged("NoTableReplySimulation"));
     }
 
     [Fact]
@@ -99,3 +99,6 @@ public sealed class OfflineTests : IDisposable
         Assert.Contains(NetWorkUtil.NoNetworkTip, _t.Tips);
     }
 }
+
+/// <summary>A reply type that no offline table answers.</summary>
+public sealed class NoTableReply : DataBase { }

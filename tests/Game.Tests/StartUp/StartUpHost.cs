@@ -71,6 +71,7 @@ sealed class StartUpHost : IDisposable
         ComingAutoOpenViewUtil.ResetForTests();
         GameViewTool.Inst.ResetForTests();
         RequestWeb.ResetForTests();
+        BarrageMgr.Inst.ResetForTests();
         RewardAd.ResetForTests();
         SpriteWWWUtil.ResetForTests();
         ChipItemDataMgr.Inst.ResetForTests();

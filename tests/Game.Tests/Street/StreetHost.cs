@@ -29,7 +29,7 @@ sealed class StreetHost : IDisposable
     /// by itself at the boot is closed at once.
     /// </param>
     public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false,
-        int width = 540, int height = 960)
+        int width = 540, int height = 960, Action? beforeBoot = null)
     {
         Host = new HeadlessHost(width: width, height: height) { ThrowOnErrorLines = false };
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
@@ -54,6 +54,7 @@ sealed class StreetHost : IDisposable
         }
         Global.IsInitAnimals = false;
         if (!boot) return;
+        beforeBoot?.Invoke();
         GameBoot.Start();
         // The start sets IsInitAnimals once the game has started, so a street of an earlier host never counts.
         Host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null && Stall(0) != null, 600, "the street is built");

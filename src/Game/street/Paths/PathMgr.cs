@@ -19,6 +19,7 @@ public sealed class PathMgr
     public Transform? spawnStartPos_P;
     public Transform[] spawnStartPos = Array.Empty<Transform>();
     public readonly CharacterMgr characterMgr;
+    public readonly StrangerMgr strangerMgr;
     public readonly RandomPath randomPath;
     public readonly DaWeiWangMgr wangMgr;
     public readonly EpicureMgr epicureMgr;
@@ -44,6 +45,7 @@ public sealed class PathMgr
         Collect("Paths/MovePath8", MovePathType.Path8, new List<PathNode>());
         Collect("Paths/MovePath9", MovePathType.Path9, new List<PathNode>());
         characterMgr = new CharacterMgr();
+        strangerMgr = new StrangerMgr();
         randomPath = new RandomPath();
         wangMgr = new DaWeiWangMgr();
         epicureMgr = new EpicureMgr();
@@ -167,5 +169,30 @@ public sealed class PathMgr
     {
         character.transform.position = trans.position;
         character.transform.SetAsFirstSibling();
+    }
+
+    /// <summary>
+    /// The next passer-by: the next lane slot, its walk entry to exit (reversed for direction 0), a
+    /// random skin, placed on the walk's first point.
+    /// </summary>
+    public Stranger? SpawnStanger(GameObject stangerObj, Transform parent)
+    {
+        var type = strangerMgr.RandomOnePath(out int turnORright);
+        var nodes = GetPathNodes(type).ToArray();
+        if (nodes.Length == 0) return null;
+        if (turnORright == 0) Array.Reverse(nodes);
+        var s = strangerMgr.SpawnCharacter(stangerObj, type, turnORright, out int id, parent);
+        if (s == null) return null;
+        s.InitData(nodes, strangerMgr, type, id, turnORright);
+        SetStrangerPos(s, nodes[0].transform);
+        return s;
+    }
+
+    /// <summary>Puts the passer-by on <paramref name="trans"/> and first among its siblings; its move starts from there.</summary>
+    public void SetStrangerPos(Stranger stranger, Transform trans)
+    {
+        stranger.transform.position = trans.position;
+        stranger.transform.SetAsFirstSibling();
+        stranger.strangerMove?.StartMove();
     }
 }

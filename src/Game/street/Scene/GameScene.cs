@@ -327,7 +327,10 @@ static class GameScene
     {
         var go = new GameObject("Stranger");
         go.transform.SetParent(paths, false);
-        go.AddComponent<SpriteRenderer>().sprite = Resources.FindSprite("shadow");
+        var own = go.AddComponent<SpriteRenderer>();
+        own.sprite = Resources.FindSprite("shadow");
+        own.sortingLayerName = "Game";
+        own.color = new Color(1, 1, 1, 0.6f);
         var ani = Child(go.transform, "Ani", Vector3.Zero);
         var data = Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton);
         for (int n = 0; n < SkinCount; n++)
@@ -337,8 +340,10 @@ static class GameScene
             var sa = skin.gameObject.AddComponent<SkeletonAnimation>();
             sa.skeletonDataAsset = data;
             sa.initialSkinName = "cust" + n;
-            sa.AnimationName = nameof(Character.AniType.walk);
+            sa.AnimationName = nameof(Stranger.AniType.walk);
+            sa.sortingLayerName = "Game";
         }
+        go.AddComponent<Stranger>();
         go.SetActive(false);
     }
 

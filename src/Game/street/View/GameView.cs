@@ -103,6 +103,9 @@ public sealed class GameView : ViewBase
         Refrshbank(MessageManager.NoArgs);
         CurrencyManager.Inst.initData();
         InitBtn();
+        // The withdrawal ticker runs once the tutorial is finished.
+        transform.Find("BarrageMachine")?.gameObject.SetActive(GuideController.HasGuide());
+        BarrageMgr.Inst.TryCreat();
         if (GuideController.HasGuide()) ComingAutoOpenViewUtil.OpenView();
         else NoticAbout();
     }
@@ -208,6 +211,8 @@ public sealed class GameView : ViewBase
     {
         AutoMsg?.gameObject.SetActive(true);
         isShow = true;
+        transform.Find("BarrageMachine")?.gameObject.SetActive(true);
+        BarrageMgr.Inst.TryCreat();
         ComingAutoOpenViewUtil.OpenView();
     }
 

@@ -18,6 +18,8 @@ static class GameViewTemplate
     static GameObject Build()
     {
         var root = UiKit.Root("GameView");
+        // First, so the side buttons draw over the lines that pass behind them.
+        Ticker(root.transform);
         var user = UiKit.Node("userData", root.transform, Vector2.Zero, Vector2.Zero);
         PlayerCard(user.transform);
         Counter(user.transform, "coin", new Vector2(110, 850), "diamond_small", "coinTex", "diamondPos");
@@ -46,6 +48,29 @@ static class GameViewTemplate
         GuidePanel(root.transform);
         RecruitButton(root.transform);
         return root;
+    }
+
+    /// <summary>
+    /// The withdrawal ticker under the notice strip: three lanes starting past the right edge, the end
+    /// past the left edge, and the line template (a dark pill sized to its text). It takes no taps.
+    /// </summary>
+    static void Ticker(Transform root)
+    {
+        var machineGo = UiKit.Node("BarrageMachine", root, Vector2.Zero, Vector2.Zero);
+        var machine = machineGo.AddComponent<BarrageMachine>();
+        for (int i = 0; i < 3; i++)
+            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 606 - 60 * i), Vector2.Zero).transform);
+        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 546), Vector2.Zero).transform;
+        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 606), new Vector2(420, 50));
+        UiKit.Sprite(line, "panel_dark", true, new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
+        var msg = UiKit.Label("Msg", line.transform, "", 30, Gold, Vector2.Zero, new Vector2(760, 44), style: FontStyle.Bold);
+        msg.supportRichText = false;
+        var barrage = line.AddComponent<Barrage>();
+        barrage.Msg = msg;
+        barrage.Back = (RectTransform)line.transform;
+        barrage.Speed = 4f;
+        line.SetActive(false);
+        machine.barr = line;
     }
 
     static void PlayerCard(Transform user)

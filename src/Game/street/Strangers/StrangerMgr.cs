@@ -1,0 +1,45 @@
+using Engine;
+using QuorlaGame;
+using QuorlaGame.Data;
+
+/// <summary>Hands the passers-by their lanes in turn and their skins at random; the front of "StrangerPool".</summary>
+public sealed class StrangerMgr
+{
+    public const string PoolName = "StrangerPool";
+    public const int PathCount = 6;
+
+    static readonly (MovePathType type, int dir)[] s_slots =
+    {
+        (MovePathType.Path7, 0), (MovePathType.Path7, 1),
+        (MovePathType.Path8, 0), (MovePathType.Path8, 1),
+        (MovePathType.Path9, 0), (MovePathType.Path9, 1),
+    };
+
+    /// <summary>The slot used last; −1 before the first passer-by.</summary>
+    public int pathIndex = -1;
+
+    /// <summary>The next slot's lane and direction (0: the walk reversed).</summary>
+    public MovePathType RandomOnePath(out int turnORright)
+    {
+        pathIndex++;
+        if (pathIndex >= PathCount) pathIndex = 0;
+        var slot = s_slots[pathIndex];
+        turnORright = slot.dir;
+        return slot.type;
+    }
+
+    /// <summary>A pooled passer-by with a skin drawn from the customers' skins.</summary>
+    public Stranger? SpawnCharacter(GameObject stranger, MovePathType movePathType, int turnORright, out int characterID, Transform parent)
+    {
+        int skins = DataManager.Inst.skeletonDatas?.Length ?? 0;
+        var ani = stranger.transform.Find("Ani");
+        if (ani != null) skins = skins == 0 ? ani.childCount : Math.Min(skins, ani.childCount);
+        characterID = RandomSystemUtil.RandomSeedNormally(0, Math.Max(0, skins - 1));
+        return PoolManager.Inst.SceneObjectSpawn(PoolName, stranger, parent, false)?.GetComponent<Stranger>();
+    }
+
+    public void CharacterDespawn(GameObject stranger, MovePathType movePathType, int turnORright, int characterID) =>
+        PoolManager.Inst.SceneObjectDespawn(PoolName, stranger);
+
+    public void InitData() { }
+}
