@@ -6,7 +6,8 @@ namespace QuorlaGame;
 /// <summary>
 /// Keeps the street's idle time: after the tutorial, 30 s without a touch on the user interface
 /// while only the main screen is shown opens the idle ad prompt. The prompt's own close or reward
-/// starts the count again; while the prompt is open nothing is counted.
+/// starts the count again; while the prompt is open nothing is counted. It also owns the idle-hint
+/// driver <see cref="AutoGuide"/>, whose finger it hides on every reset.
 /// </summary>
 public sealed class ClickMgr : Behaviour
 {
@@ -18,17 +19,22 @@ public sealed class ClickMgr : Behaviour
     public float notClickTotalTime = 30f;
     /// <summary>The prompt was opened here and has not reported back through <see cref="ClickCallBackFun"/>.</summary>
     public bool UIShow;
+    public AutoGuide? m_AutoGuide;
     ObservableMgr.GameUpdate? _update;
 
     protected override void Start()
     {
         _update ??= UpdateTime;
         ObservableMgr.RegisterRefreshUpdateFun(_update);
+        m_AutoGuide ??= new AutoGuide { totalTIme = 5f, isRandom = true };
+        m_AutoGuide.Init();
     }
 
     protected override void OnDisable()
     {
         if (_update != null) ObservableMgr.RemoveRefreshUpdateFun(_update);
+        m_AutoGuide?.Dispose();
+        m_AutoGuide = null;
     }
 
     protected override void OnEnable()
@@ -65,6 +71,7 @@ public sealed class ClickMgr : Behaviour
     {
         UIShow = false;
         notClickTime = 0;
+        m_AutoGuide?.SetCurrentTime();
     }
 
     /// <summary>True when any created view other than the main screen is shown.</summary>

@@ -38,8 +38,8 @@ public sealed partial class GameStallItem : EventTriggerBase
     public MovePathType stallPathType { get; set; }
     public QueueCharacter queueCharacter { get; private set; } = null!;
     Transform? tempDailyPos;
-    Button? upgradeBtn;
-    Button? ADUnLockBtn;
+    public Button? upgradeBtn { get; private set; }
+    public Button? ADUnLockBtn { get; private set; }
     SpriteRenderer? _own;
     SkeletonAnimation? _stallSkeleton;
     public static readonly Color m_EnableColor = Color.white;

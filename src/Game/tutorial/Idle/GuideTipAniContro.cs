@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace QuorlaGame;
+
+/// <summary>
+/// The idle-hint finger on the root of "Templates/GuideTip", a user-interface object on the overlay
+/// canvas. It shows at once, follows its target or stays at a place, and hides after its time or at
+/// any pointer press. A street target is followed through the street camera, so the finger stays on it
+/// while the camera is dragged.
+/// </summary>
+public sealed class GuideTipAniContro : Behaviour
+{
+    public const string TemplatePath = Paths.GuideTip;
+
+    public GameObject? _target;
+    public CanvasGroup? alphaGroup;
+    /// <summary>Follow <see cref="_target"/> by its position.</summary>
+    public bool worldPos;
+    public Routine? AniCo;
+    ObservableMgr.GameUpdate? _step;
+
+    protected override void Start()
+    {
+        alphaGroup ??= GetComponent<CanvasGroup>();
+        AlphaGroupUtil.DoFade(alphaGroup, 0, 0, false);
+    }
+
+    protected override void OnEnable()
+    {
+        _step ??= Step;
+        ObservableMgr.RegisterRefreshUpdateFun(_step);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_step != null) ObservableMgr.RemoveRefreshUpdateFun(_step);
+    }
+
+    /// <summary>Shows the finger on <paramref name="target"/>, followed while <paramref name="isWorldPos"/>, for <paramref name="time"/> seconds (negative: until hidden otherwise).</summary>
+    public void SetTarget(GameObject target, bool isWorldPos, float time)
+    {
+        worldPos = isWorldPos;
+        Show();
+        _target = target;
+        StartHide(time);
+        Follow();
+    }
+
+    /// <summary>Shows the finger at the world position <paramref name="target"/> for <paramref name="time"/> seconds.</summary>
+    public void SetTarget(Vector3 target, bool isWorldPos, float time)
+    {
+        worldPos = isWorldPos;
+        Show();
+        _target = null;
+        StartHide(time);
+        transform.position = target;
+    }
+
+    /// <summary>Alpha 0 at once.</summary>
+    public void DoFade() => AlphaGroupUtil.DoFade(alphaGroup ??= GetComponent<CanvasGroup>(), 0, 0, false);
+
+    void Show() => AlphaGroupUtil.DoFade(alphaGroup ??= GetComponent<CanvasGroup>(), 1, 0, false);
+
+    void StartHide(float time)
+    {
+        if (AniCo != null) StopCoroutine(AniCo);
+        AniCo = StartCoroutine(Hide(time));
+    }
+
+    IEnumerator Hide(float time)
+    {
+        transform.SetAsLastSibling();
+        if (time < 0) yield break;
+        if (alphaGroup != null) yield return new WaitForSeconds(time);
+        DoFade();
+        _target = null;
+    }
+
+    void Step()
+    {
+        if (worldPos) Follow();
+        if (Input.GetMouseButtonDown(0)) DoFade();
+    }
+
+    /// <summary>
+    /// Puts the finger on the target: a user-interface target by its own world position, a street
+    /// object by its screen point through the street camera. A destroyed target is let go.
+    /// </summary>
+    void Follow()
+    {
+        if (_target is null) return;
+        if (!_target.Alive()) { _target = null; return; }
+        transform.position = _target.GetComponentInParent<Canvas>() != null
+            ? _target.transform.position
+            : CameraUtils.CameraObjW2U(_target);
+    }
+}
