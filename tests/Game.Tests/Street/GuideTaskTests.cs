@@ -22,6 +22,16 @@ public sealed class GuideTaskTests : IDisposable
     static string Txt(string child) => W(child).GetComponent<Text>()!.text;
     static GuideTaskManager M => GuideTaskManager.Inst;
 
+    /// <summary>Closes every view over the main screen and lets their closing motions end.</summary>
+    static void CloseViews(StreetHost h)
+    {
+        foreach (var path in UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow).ToList())
+            if (path != GameViewExtend.PATH) UIManager.Inst.HideView(path, null);
+        // The collect's full-screen ad, closed as a player does.
+        if (h.Android.InterstitialOverlay != null) h.Host.Press(AndroidSide.InterstitialOverlay.ClosePath);
+        h.Host.RunSeconds(1f);
+    }
+
     static void SetTask(GuideTaskType kind, int done, int target)
     {
         var c = Global.userData.cUserData;
@@ -48,7 +58,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void A_saved_task_is_restored_at_the_start_and_a_saved_kind_never_accepted_falls_back_after_twenty_refusals()
     {
-        using var h = new StreetHost(save: new CUserData { GuideTaskType = 5, hasDoneAmount = 3, CompleteAmount = 8 });
+        using var h = new StreetHost(save: new CUserData { LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture), GuideTaskType = 5, hasDoneAmount = 3, CompleteAmount = 8 });
         // Stall 10002 is locked for a new street, but a restored per-stall kind keeps its kind.
         var t = M.curTask!;
         Assert.Equal((GuideTaskType.CheckWithStall2, 3, 8), (t.TaskID, t.HasDoneAmount, t.CompleteAmout));
@@ -67,6 +77,7 @@ public sealed class GuideTaskTests : IDisposable
         Assert.Equal(1, Global.userData.cUserData.GuideTaskType);
 
         // A drawn per-stall kind whose stall is locked becomes an open stall's kind.
+        for (int i = 1; i < 4; i++) h.Stall(i).GetFoodStall().isLock = 1;
         var kinds = new Queue<int>(new[] { 7, 5, 4 });
         M.Draw = (min, max) => min == 1 && max == 11 || min == 4 ? kinds.Dequeue() : max;
         M.GenerateGuideTask(false);
@@ -77,20 +88,21 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void Checkouts_raise_the_task_beyond_its_target_and_the_claim_grants_factor_times_target_and_draws_anew()
     {
-        using var h = new StreetHost();
+        using var h = new StreetHost(save: new CUserData());
         var shown = new List<object?>();
         RewardUtil.Presenting = (d, _) => shown.Add(d);
         SetTask(GuideTaskType.CheckCustormer, 6, 7);
         var stall = h.Stall(0);
+        for (int i = 0; i < 3; i++) h.RecruitAt(stall);
+        stall.AccelerateEat(true, false);
         for (int i = 0; i < 3; i++)
         {
-            h.RecruitAt(stall);
-            stall.AccelerateEat(true, false);
             h.Host.RunSeconds(0.9f);
             h.Host.Press("GameRoot/10001");
             h.Host.RunSeconds(0.5f);
             h.Host.Press("UICanvas(Clone)/TOP_UI_UP/AD_TipView(Clone)/parent/Receive");
-            h.Host.RunSeconds(0.5f);
+            CloseViews(h);
+            Assert.Equal(7 + i, M.curTask!.HasDoneAmount);
         }
         var t = M.curTask!;
         Assert.Equal((GuideTaskType.CheckCustormer, 9, 7), (t.TaskID, t.HasDoneAmount, t.CompleteAmout));
@@ -104,6 +116,8 @@ public sealed class GuideTaskTests : IDisposable
         M.CheckGuideTask(GuideTaskType.SpecialClick);
         Assert.Equal(9, t.HasDoneAmount);
 
+        CloseViews(h);
+        shown.Clear();
         h.Host.Press(W("AutoGuide/AutoGuideMsg").gameObject);
         var grant = Assert.Single(shown.OfType<AddRewardGetDiamond>());
         Assert.Equal(14, grant.addExp);
@@ -115,7 +129,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void A_per_stall_checkout_counts_the_stall_kind_and_a_video_unlock_counts_the_unlock_kind()
     {
-        using var h = new StreetHost();
+        using var h = new StreetHost(save: new CUserData());
         SetTask(GuideTaskType.CheckWithStall2, 0, 5);
         var stall = h.Stall(1);
         h.RecruitAt(stall);
@@ -134,7 +148,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void Go_to_actions_point_at_the_task_or_toast_why_they_cannot()
     {
-        using var h = new StreetHost(diamonds: 10);
+        using var h = new StreetHost(save: new CUserData(), diamonds: 10);
         void Go(GuideTaskType kind)
         {
             SetTask(kind, 0, 1);
@@ -158,7 +172,7 @@ public sealed class GuideTaskTests : IDisposable
 
         // The stall go-to on an empty stall calls one customer, then says one is on the way.
         var stall = h.Stall(0);
-        Assert.Equal(0, stall.GetFoodStall().characters!.Count);
+        Assert.Empty(stall.GetFoodStall().characters!);
         Go(GuideTaskType.CheckWithStall1);
         Assert.Single(stall.GetFoodStall().characters!);
         Assert.Equal(1, M.ClickCustom);
@@ -177,7 +191,7 @@ public sealed class GuideTaskTests : IDisposable
         h.Host.Press(W("AutoGuide/AutoGuideMsg").gameObject);
         Assert.True(UIManager.Inst.IsShow(AD_TipViewExtend.PATH));
         Assert.Same(stall, UIManager.Inst.GetViweTemplate<AD_TipView>(AD_TipViewExtend.PATH)!.GameStallItem);
-        UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+        CloseViews(h);
 
         Go(GuideTaskType.LuckWheel);
         Assert.True(UIManager.Inst.IsShow(GameView.WheelPath));
