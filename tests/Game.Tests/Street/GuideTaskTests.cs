@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
@@ -195,6 +196,25 @@ public sealed class GuideTaskTests : IDisposable
 
         Go(GuideTaskType.LuckWheel);
         Assert.True(UIManager.Inst.IsShow(GameView.WheelPath));
+    }
+
+    [Theory]
+    [InlineData(CommonAdType.DAWEIWANG, GuideTaskType.Shopaholic, 1)]
+    [InlineData(CommonAdType.EPIC, GuideTaskType.Researcher, 1)]
+    [InlineData(CommonAdType.EPIC, GuideTaskType.Shopaholic, 0)]
+    [InlineData(CommonAdType.GAMEVIEWAD, GuideTaskType.Researcher, 0)]
+    // The stall offers report a kind no task has.
+    [InlineData(CommonAdType.STALLUP, GuideTaskType.LockStall, 0)]
+    public void A_rewarded_offer_counts_the_visitor_kinds_only(CommonAdType offer, GuideTaskType task, int counted)
+    {
+        using var h = new StreetHost(save: new CUserData());
+        SetTask(task, 0, 2);
+        GameViewTool.Inst.ShowActionADView(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, null, null, offer);
+        if (UIManager.Inst.IsShow(StallADViewExtend.PATH))
+            UIManager.Inst.GetViweTemplate<StallADView>(StallADViewExtend.PATH)!.AdCallBackRecord(new RewardVideoCheckBack());
+        else
+            UIManager.Inst.GetViweTemplate<CommonADView>(CommonADViewExtend.PATH)!.AdCallBackRecord(new RewardVideoCheckBack());
+        Assert.Equal(counted, M.curTask!.HasDoneAmount);
     }
 
     [Fact]
