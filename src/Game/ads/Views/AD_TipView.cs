@@ -89,7 +89,7 @@ public sealed class AD_TipView : ViewBase
     void Receive()
     {
         if (isClick) return;
-        RewardUtil.CommonGetRed(sEventType.CommonGetCows, CharacterOut, Vector3.Zero, NormalGetRedLevel.high, true);
+        RewardUtil.CommonGetRed(sEventType.CommonGetCows, () => { CountGuideTask(false); CharacterOut(); }, Vector3.Zero, NormalGetRedLevel.high, true);
         ADMgr.PlayADQuanpin(ADAbout.AllSercen, Global.gameConfig.cSuperSellInterADRate!);
         UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
         isClick = true;
@@ -98,9 +98,19 @@ public sealed class AD_TipView : ViewBase
     /// <summary>The video reward: the customer leaves, the street's customers eat 30 s further and one more is recruited.</summary>
     public void OutCallBack(RewardVideoCheckBack? obj)
     {
+        CountGuideTask(true);
         CharacterOut();
         GameController.Inst?.gameStalls?.RefreshStallCharacterTime(VideoEatSeconds);
         MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, Array.Empty<object>());
+    }
+
+    /// <summary>A collected red packet counts the collect task, the video task (with the video) and the stall's task.</summary>
+    void CountGuideTask(bool video)
+    {
+        var m = GuideTaskManager.Inst;
+        m.CheckGuideTask(GuideTaskType.CheckCustormer);
+        if (video) m.CheckGuideTask(GuideTaskType.ADCheckCustormer);
+        if (StallID > 0) m.CheckGuideTask((GuideTaskType)(StallID % 10001 + 4));
     }
 
     /// <summary>Hides the pop-up, then the stall's first finished customer pays and leaves.</summary>

@@ -129,6 +129,8 @@ public sealed class CommonADView : ViewBase
     public void AdCallBackRecord(RewardVideoCheckBack obj)
     {
         if (Adtoggle != null && Adtoggle.isOn) Global.userData.cUserData.gSkipWindow = 1;
+        if (adType == CommonAdType.DAWEIWANG) GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.Shopaholic);
+        else if (adType == CommonAdType.EPIC) GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.Researcher);
         m_Action?.Invoke();
         UIManager.Inst.HideView(CommonADViewExtend.PATH, null);
         m_Action = null;

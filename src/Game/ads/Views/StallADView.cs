@@ -120,6 +120,7 @@ public sealed class StallADView : ViewBase
     /// <summary>The granted video: the reward action, then the offer hides (which runs the close action).</summary>
     public void AdCallBackRecord(RewardVideoCheckBack obj)
     {
+        GuideTaskManager.Inst.CheckGuideTask((GuideTaskType)type1);
         m_Action?.Invoke();
         UIManager.Inst.HideView(StallADViewExtend.PATH, null);
         m_Action = null;

@@ -62,4 +62,15 @@ public static class Utils
     public static void RefreshCowsCount()
     {
     }
+
+    /// <summary>Copies the current guide task's kind, progress and target into the saved player data.</summary>
+    public static void SaveLocalDataAboutTigerCash()
+    {
+        var t = GuideTaskManager.Inst.curTask;
+        if (t == null) return;
+        var c = Global.userData.cUserData;
+        c.GuideTaskType = (int)t.TaskID;
+        c.hasDoneAmount = t.HasDoneAmount;
+        c.CompleteAmount = t.CompleteAmout;
+    }
 }

@@ -118,6 +118,7 @@ public sealed class TurntableView : ViewBase
         if (turnTable == null || _spinning) return;
         AudioManager.Inst.Play(GameAudio.TurnTable);
         DailyTaskManager.Inst.AddTaskProgress(LuckyWheelTaskId);
+        GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.LuckWheel);
         if (closeBtn != null) closeBtn.interactable = false;
         int slot = SlotOf(ExtendUtil.ToInt(answer.Diamond), ExtendUtil.ToInt(answer.Red));
         turnTable.rewardVideoCheckBackData = answer;

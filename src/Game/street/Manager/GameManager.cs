@@ -104,6 +104,7 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         var gc = GameController.Inst;
         if (gc != null) Logged(gc.InitGameController()).Forget();
         else Log.E("Game 场景中没有 GameController");
+        GuideTaskManager.Inst.Init();
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
     }
 

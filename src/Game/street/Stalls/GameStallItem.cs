@@ -247,6 +247,7 @@ public sealed partial class GameStallItem : EventTriggerBase
         SetUnLock();
         SaveStallData();
         RefreshData();
+        GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.LockStall);
         UIManager.Inst.ShowTip(UnlockedTip, 2.5f);
     }
 
@@ -414,7 +415,11 @@ public sealed partial class GameStallItem : EventTriggerBase
         }
         if (any && requestWeb)
             RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, AccelerateBtnItem.Price,
-                () => CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -AccelerateBtnItem.Price, true, null),
+                () =>
+                {
+                    CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -AccelerateBtnItem.Price, true, null);
+                    GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.AccectEat);
+                },
                 Vector3.Zero, OperatorType.Reduce, true);
         AudioManager.Inst.Play(GameAudio.QuickEat);
     }

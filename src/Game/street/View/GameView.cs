@@ -61,6 +61,8 @@ public sealed class GameView : ViewBase
         InitComponent();
         GameManager.Inst.RegisterRefreshUserDataFun(SetData);
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, RefreshGuideTask);
+        RefreshGuideTask(MessageManager.NoArgs);
         UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
         var head = WXLogin.Inst.GetHeadImg();
         if (head != null && headicon != null)
@@ -209,6 +211,7 @@ public sealed class GameView : ViewBase
     /// <summary>At the end of the tutorial: the guide-task panel shows and the auto-open queue starts.</summary>
     public void GuideOver()
     {
+        GuideTaskManager.Inst.Init();
         AutoMsg?.gameObject.SetActive(true);
         isShow = true;
         transform.Find("BarrageMachine")?.gameObject.SetActive(true);
@@ -235,7 +238,26 @@ public sealed class GameView : ViewBase
         ChangeTishi();
     }
 
-    void CompleteMissionOrGoesToTask() => Log.I("引导任务：{0}", GuideTaskDes?.text);
+    /// <summary>Redraws the panel from the current guide task (message 304).</summary>
+    public void RefreshGuideTask(object[] _)
+    {
+        if (GuideTaskManager.Inst.curTask is { } t) DrawGuideTask(t.TaskDescription, t.HasDoneAmount, t.CompleteAmout);
+    }
+
+    /// <summary>The panel's button: the go-to action while the target is not reached, otherwise the claim.</summary>
+    void CompleteMissionOrGoesToTask()
+    {
+        var m = GuideTaskManager.Inst;
+        if (m.curTask is not { } t) return;
+        if (t.HasDoneAmount < t.CompleteAmout) m.AutoPlayGame(t.TaskID);
+        else m.GetReward();
+    }
+
+    protected override void OnDestroy()
+    {
+        MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, RefreshGuideTask);
+        base.OnDestroy();
+    }
 
     /// <summary>The invite card (see <see cref="GameViewTool.ShowShareView"/>).</summary>
     public void InviteFun() => GameViewTool.Inst.ShowShareView(m_shareClass ??= new ShareClass());
