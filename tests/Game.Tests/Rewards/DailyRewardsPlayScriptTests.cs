@@ -19,6 +19,16 @@ public class DailyRewardsPlayScriptTests
     const string Street = Canvas + "BASE_UI/GameView(Clone)/";
     const string Middle = Canvas + "MIDDLE_UI/";
 
+    /// <summary>A collect or a closed reward view may bring a full-screen or interstitial ad: the player closes it.</summary>
+    static void CloseFullScreenAd(StartUpHost h)
+    {
+        if (GameObject.Find(InterstitialOverlay.ClosePath) == null) return;
+        h.Host.RunScript(PlayScript.Parse($"""
+            press {InterstitialOverlay.ClosePath}
+            wait 1
+            """));
+    }
+
     /// <summary>Half a minute without a touch brings the idle ad prompt: the player closes it.</summary>
     static void CloseIdlePrompt(StartUpHost h)
     {
@@ -40,6 +50,9 @@ public class DailyRewardsPlayScriptTests
         h.WithSave(new CUserData { gMainTaskProgress = 1, todayLogined = 1, gSignInDay = 2, LoginTime = "1700000000" });
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls?.GetStallItemIndex(0) != null, "the street starts");
+        // The server shows this player no banners or interstitials: their rules have tests of their own.
+        Global.userData.sUserData.BannerStatus = 0;
+        Global.userData.sUserData.InterStatus = 0;
 
         // The sign-in view opens by itself.
         h.Host.RunScript(PlayScript.Parse($"""
@@ -74,12 +87,13 @@ public class DailyRewardsPlayScriptTests
         for (int served = 1; served <= 5; served++)
         {
             // A press brings a customer; once it has eaten, a press opens the checkout, whose plain collect pays.
-            h.Host.RunScript(PlayScript.Parse("""
-                press GameRoot/10001
-                wait 1
-                """));
+            // (A customer who has already eaten is checked out at once.)
+            if (!stall.HasEatOver())
+                h.Host.RunScript(PlayScript.Parse("""
+                    press GameRoot/10001
+                    wait 1
+                    """));
             for (int s = 0; s < 120 && !stall.HasEatOver(); s++) h.Host.RunSeconds(1);
-            CloseIdlePrompt(h);
             CloseIdlePrompt(h);
             h.Host.RunScript(PlayScript.Parse($"""
                 press GameRoot/10001
@@ -88,18 +102,13 @@ public class DailyRewardsPlayScriptTests
                 press {Canvas}TOP_UI_UP/AD_TipView(Clone)/parent/Receive
                 wait 1
                 """));
-            // The collect may bring a full-screen ad first: the player closes it.
-            if (GameObject.Find(InterstitialOverlay.ClosePath) != null)
-                h.Host.RunScript(PlayScript.Parse($"""
-                    press {InterstitialOverlay.ClosePath}
-                    wait 1
-                    """));
+            CloseFullScreenAd(h);
             h.Host.RunScript(PlayScript.Parse($"""
                 until {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
-                wait 1
-                press {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
-                wait 2
                 """));
+            // The red packet's reward view, and whatever screens its grant opens after it.
+            Game.Tests.Street.CheckoutPopUpTests.CloseRewardScreens(h.Host);
+            CloseFullScreenAd(h);
             Assert.Equal(served, Global.userData.cUserData.gDailyTaskProgressArr.GetValueOrDefault("10001"));
         }
 

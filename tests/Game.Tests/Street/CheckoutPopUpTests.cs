@@ -35,19 +35,19 @@ public class CheckoutPopUpTests
     }
 
     /// <summary>Closes, as a player does, the screens a granted video's answer opens one after another.</summary>
-    static void CloseRewardScreens(StreetHost h)
+    internal static void CloseRewardScreens(HeadlessHost host)
     {
         for (int i = 0; i < 20; i++)
         {
-            h.Host.RunSeconds(0.6f);
+            host.RunSeconds(0.6f);
             if (UIManager.Inst.IsShow(RewardViewExtend.PATH))
-                h.Host.Press("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn");
+                host.Press("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn");
             else if (UIManager.Inst.IsShow(GameViewTool.PromptRefreshViewPath))
-                h.Host.Press("UICanvas(Clone)/TIP_UI/PromptRefreshView(Clone)/bg/close");
+                host.Press("UICanvas(Clone)/TIP_UI/PromptRefreshView(Clone)/bg/close");
             else if (UIManager.Inst.IsShow(GameViewTool.ChipRewardViewPath))
-                h.Host.Press(UIManager.Inst.GetViweTemplate(GameViewTool.ChipRewardViewPath)!.gameObject);
+                host.Press(UIManager.Inst.GetViweTemplate(GameViewTool.ChipRewardViewPath)!.gameObject);
             else if (UIManager.Inst.IsShow(GameViewTool.TurnTableRewardViewPath))
-                h.Host.RunSeconds(2f); // the fragment wheel turns by itself
+                host.RunSeconds(2f); // the fragment wheel turns by itself
             else return;
         }
         Assert.Fail("shown: " + string.Join(",", UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow)));
@@ -231,7 +231,7 @@ public class CheckoutPopUpTests
         Assert.True(Customers(h) >= customers);
         Assert.True(ADClick.Inst.Start_CD);
         TimeUtil.UtcClock = null!;
-        CloseRewardScreens(h);
+        CloseRewardScreens(h.Host);
 
         // Then 30 s without a touch on the UI (the presses above were on the street and the pop-up).
         h.Host.RunSeconds(31f);
