@@ -79,17 +79,7 @@ internal static class GuideTemplate
         var tips = UiKit.Node(GuideController.TipsPath, root.transform, Vector2.Zero, GuideBtnSize);
         var group = tips.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        var tween = UiKit.Node("Tween", tips.transform, new Vector2(70, -80), new Vector2(120, 140));
-        UiKit.Sprite(tween, "finger", false).raycastTarget = false;
-        var motion = tween.AddComponent<TweenAnimation>();
-        motion.kind = TweenAnimationKind.AnchorPos;
-        motion.useFrom = true;
-        motion.from = new Vector3(70, -80, 0);
-        motion.to = new Vector3(40, -50, 0);
-        motion.duration = 0.5f;
-        motion.loops = -1;
-        motion.loopType = Engine.Tweening.LoopType.Yoyo;
-        motion.ease = Ease.InOutSine;
+        GuideTipTemplate.Finger("Tween", tips.transform);
 
         var controller = root.AddComponent<GuideController>();
         controller.guidMaskType = GuidMaskType.Circle;

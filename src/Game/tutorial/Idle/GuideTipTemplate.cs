@@ -21,7 +21,16 @@ internal static class GuideTipTemplate
         group.blocksRaycasts = false;
         group.interactable = false;
 
-        var finger = UiKit.Node("Finger", root.transform, new Vector2(70, -80), new Vector2(120, 140));
+        Finger("Finger", root.transform);
+
+        root.AddComponent<GuideTipAniContro>();
+        return root;
+    }
+
+    /// <summary>The finger picture below and right of its parent's centre, bobbing towards it.</summary>
+    internal static GameObject Finger(string name, Transform parent)
+    {
+        var finger = UiKit.Node(name, parent, new Vector2(70, -80), new Vector2(120, 140));
         UiKit.Sprite(finger, "finger", false).raycastTarget = false;
         var motion = finger.AddComponent<TweenAnimation>();
         motion.kind = TweenAnimationKind.AnchorPos;
@@ -32,8 +41,6 @@ internal static class GuideTipTemplate
         motion.loops = -1;
         motion.loopType = Engine.Tweening.LoopType.Yoyo;
         motion.ease = Ease.InOutSine;
-
-        root.AddComponent<GuideTipAniContro>();
-        return root;
+        return finger;
     }
 }
