@@ -15,7 +15,10 @@ public sealed class GuideCenter
     public const string TipTablePath = "Data/GameData/GuideMsg";
     public const float StepTimeOut = 6.0f;
 
-    /// <summary>Makes the step scripts each new registry creates and registers; none when unset.</summary>
+    /// <summary>
+    /// When set, makes the step scripts each new registry registers in place of the two tutorial
+    /// scripts (a seam for tests of the frame).
+    /// </summary>
     public static Func<IReadOnlyList<IGuide>>? ScriptSource { get; set; }
 
     readonly Dictionary<GuideID, GuideHandler> guideDic = new();
@@ -26,13 +29,29 @@ public sealed class GuideCenter
 
     public GuideCenter()
     {
-        foreach (var script in ScriptSource?.Invoke() ?? [])
+        if (ScriptSource is { } source)
         {
-            script.RegisterGuide(this);
-            script.I_mcenter = this;
-            scripts.Add(script);
+            foreach (var script in source()) Register(script);
+            return;
         }
+        guideStart = new GuideStart();
+        Register(guideStart);
+        guideSecond = new GuideSecond();
+        Register(guideSecond);
     }
+
+    void Register(IGuide script)
+    {
+        script.RegisterGuide(this);
+        script.I_mcenter = this;
+        scripts.Add(script);
+    }
+
+    /// <summary>The script of steps 0 to 9 (none when <see cref="ScriptSource"/> made the scripts).</summary>
+    public GuideStart? guideStart { get; }
+
+    /// <summary>The script of steps 10 to 21 (none when <see cref="ScriptSource"/> made the scripts).</summary>
+    public GuideSecond? guideSecond { get; }
 
     /// <summary>The step scripts of this registry, in creation order.</summary>
     public IReadOnlyList<IGuide> Scripts => scripts;

@@ -234,8 +234,9 @@ public static class RequestWeb
         if (answer != null) RewardUtil.ShowReward(answer, RewardType.SignRed);
     }
 
-    /// <summary>VEQ: the tutorial skip (nothing in the game calls this form).</summary>
-    public static void RequestSkipGuide(HttpSendDataCallBack cb) => Http.GetServerData<RewardSkipGGuide>(Normal(SAccount.GuideSkip), cb);
+    /// <summary>VEQ: the tutorial skip; <paramref name="err"/> runs when the request fails after its retries.</summary>
+    public static void RequestSkipGuide(HttpSendDataCallBack cb, Action<HttpCallBackArgs?>? err = null) =>
+        Http.GetServerData<RewardSkipGGuide>(Normal(SAccount.GuideSkip), cb, false, err);
 
     /// <summary>For requests composed by the reward features: an optional error callback, no retry callback.</summary>
     public static void RequestGetReward<T>(ServerQuery query, HttpSendDataCallBack cb, bool needHead = false,
