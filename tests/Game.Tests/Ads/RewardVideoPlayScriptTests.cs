@@ -129,7 +129,7 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
                 press UICanvas(Clone)/MIDDLE_UI/SignInView(Clone)/parent/Close
                 wait 1
                 """));
-        Global.userData.cUserData.gMainTaskProgress = 1;
+        StartUpHost.FinishTutorial();
         Global.userData.cUserData.gSkipWindow = 1;
         h.Host.RunScript(PlayScript.Parse($"wait {VideoInterval}"));
         CloseIdlePrompt(h);

@@ -30,6 +30,11 @@ public class RewardPlayScriptTests
             press UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
             until {Street}SpawnCharacterBtn
             wait 1
+            """));
+        // The tutorial opened over the street; this road plays as a player who has finished it.
+        Assert.NotNull(GuideController.Inst);
+        StartUpHost.FinishTutorial();
+        h.Host.RunScript(PlayScript.Parse($"""
             press {Street}SpawnCharacterBtn
             wait 0.5
             press {Street}SpawnCharacterBtn

@@ -26,7 +26,12 @@ sealed class RewardViewHost : IDisposable
         sheet.Red = "1000";
         sheet.Diamond = "100";
         sheet.Exp = "50";
-        if (!tutorialDone) Global.userData.cUserData.gMainTaskProgress = 0;
+        if (!tutorialDone)
+        {
+            // The views' tutorial mode, without the overlay over them.
+            Global.userData.cUserData.gMainTaskProgress = 0;
+            StartUp.StartUpHost.RemoveTutorialOverlay();
+        }
         _onRedraw = _ => Redraws++;
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);
     }

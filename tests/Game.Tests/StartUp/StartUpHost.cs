@@ -113,6 +113,22 @@ sealed class StartUpHost : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Counts the tutorial as finished for a street that came up with its overlay: the progress is
+    /// set and the overlay removed at once, as if the player had finished it before.
+    /// </summary>
+    public static void FinishTutorial()
+    {
+        if (Global.userData?.cUserData is { } user) user.gMainTaskProgress = 1;
+        RemoveTutorialOverlay();
+    }
+
+    /// <summary>Removes the tutorial overlay at once and leaves the tutorial unfinished (the views' tutorial mode, uncovered).</summary>
+    public static void RemoveTutorialOverlay()
+    {
+        if (GuideController.Inst is { } guide) EngineObject.DestroyImmediate(guide.gameObject);
+    }
+
     /// <summary>The preferences a returning player's data folder holds: the login and the consent.</summary>
     public static void StoreReturningPlayer(string id = "u1001", string token = "t-returning")
     {

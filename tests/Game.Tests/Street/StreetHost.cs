@@ -68,7 +68,7 @@ sealed class StreetHost : IDisposable
                 Host.RunUntil(() => !UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!.IsClosing, 60, "the sign-in view closes");
             }
         }
-        if (save == null && tutorialDone) Global.userData.cUserData.gMainTaskProgress = 1;
+        if (save == null && tutorialDone) StartUp.StartUpHost.FinishTutorial();
         Global.userData.sUserData.Diamond = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

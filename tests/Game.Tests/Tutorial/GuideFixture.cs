@@ -49,8 +49,10 @@ sealed class GuideHost : IDisposable
 
     public GuideHost(int resume = 0, GuidMaskType mask = GuidMaskType.Box, bool start = true)
     {
-        Street = new StreetHost(tutorialDone: false);
         GuideCenter.ScriptSource = () => [Steps];
+        Street = new StreetHost(tutorialDone: false);
+        // The boot opened the overlay at the stored resume point; each test starts its own.
+        StartUp.StartUpHost.RemoveTutorialOverlay();
         Steps.Point = id =>
         {
             if (id % 2 == 0) C.SetGuideBtnPos(Recruit);

@@ -30,7 +30,9 @@ public class GuidePlayScriptTests
                 """));
             Assert.True(Global.IsInitAnimals);
             Assert.False(GuideController.HasGuide());
-            Assert.Null(GuideController.Inst);
+            // The game start opened the overlay by itself, on its intro panel.
+            Assert.NotNull(GuideController.Inst);
+            Assert.Equal(1f, GuideController.Inst!.GuideTipViewAlphaGroup!.alpha);
 
             var recruit = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.SpawnCharacter!;
             steps.Point = id =>
@@ -39,7 +41,8 @@ public class GuidePlayScriptTests
                 if (id % 2 == 0) c.SetGuideBtnPos(recruit);
                 else c.SetGuideBtnPos(CameraUtils.CameraObjW2U(GameController.Inst!.gameStalls!.GetStallItemIndex(0)!.gameObject), new Vector2(300, 300));
             };
-            GuideController.InitGuide();
+            GuideController.InitGuide(); // a second start while the overlay lives does nothing
+            Assert.Single(GameObject.Find("UICanvas(Clone)")!.GetComponentsInChildren<GuideController>(true));
             GuideController.Inst!.guidMaskType = GuidMaskType.Box;
             h.RunSeconds(0.2);
 

@@ -35,6 +35,10 @@ public class WithdrawPlayScriptTests
         h.Host.Press("UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin");
         h.RunUntil(() => Global.IsInitAnimals, "the street starts");
         h.RunSeconds(0.5);
+        // The tutorial opened over the street; this road plays the withdrawal screen in its tutorial
+        // mode (it stays open after a withdrawal) without the overlay.
+        Assert.NotNull(GuideController.Inst);
+        StartUpHost.RemoveTutorialOverlay();
         Assert.Equal(10000, (int)CurrencyManager.Inst.Red);
 
         h.Host.Press(Street + "userData/red/redBtn");

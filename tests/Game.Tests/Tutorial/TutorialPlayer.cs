@@ -1,0 +1,102 @@
+using AndroidSide;
+using Engine;
+using Game.Tests.StartUp;
+using QuorlaGame;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>
+/// Plays the tutorial as a player does: GO, then the guide button whenever it takes presses, the
+/// skip button at the steps asked for, and the video overlay's close once the video has played.
+/// Every press goes by path through the headless host, so the overlay's blocker takes any press
+/// that misses its target.
+/// </summary>
+sealed class TutorialPlayer
+{
+    public const string Root = "UICanvas(Clone)/Guide(Clone)/";
+    public const string GoPath = Root + GuideController.GoPath;
+    public const string GuidePath = Root + GuideController.GuideBtnPath;
+    public const string SkipPath = Root + GuideController.SkipBtnPath;
+
+    readonly StartUpHost _h;
+
+    /// <summary>The step index at each guide-button press, in order ("S" entries are skip presses).</summary>
+    public readonly List<string> Presses = new();
+
+    /// <summary>Step indices at which the skip button is pressed when it shows.</summary>
+    public HashSet<int> SkipAt { get; init; } = new();
+
+    /// <summary>Videos played so far (the overlay opened).</summary>
+    public int Videos { get; private set; }
+
+    public TutorialPlayer(StartUpHost h) => _h = h;
+
+    static GuideController? C => GuideController.Inst;
+    static int Index => C?.guideView?.m_GuideIndex ?? -1;
+
+    static bool GuidePressable =>
+        C?.guideView is { guideBtn: { } b, guideImg: { } img } && b.interactable && img.raycastTarget && b.gameObject.activeInHierarchy;
+
+    static bool SkipShown => C?.SkipBtn is { } s && s.gameObject.activeInHierarchy;
+
+    RewardVideoOverlay? Video => _h.Android.RewardOverlay;
+
+    /// <summary>Waits for the intro panel and presses GO.</summary>
+    public void PressGo()
+    {
+        _h.RunUntil(() => C != null && GameObject.Find(GoPath).Alive() && C.GuideTipViewAlphaGroup?.alpha == 1f, "the intro panel shows");
+        _h.RunSeconds(0.3);
+        _h.Host.Press(GoPath);
+        _h.Host.RunFrame();
+        Presses.Add("GO@" + Index);
+    }
+
+    /// <summary>
+    /// Plays until the overlay is gone, or until the index reaches <paramref name="stopAt"/> with the
+    /// guide button waiting on its target. Returns the indices pressed.
+    /// </summary>
+    public void PlayTo(int stopAt = int.MaxValue, int maxPresses = 80)
+    {
+        for (int presses = 0; C != null; presses++)
+        {
+            if (presses > maxPresses) throw new InvalidOperationException("the tutorial does not end: " + string.Join(",", Presses) + "\n" + _h.AllLogs());
+            WaitForTurn();
+            if (C == null) return;
+            if (Video is { IsOpen: true })
+            {
+                Videos++;
+                _h.RunSeconds(_h.Android.RewardVideoSeconds + 0.5);
+                _h.Host.Press(RewardVideoOverlay.ClosePath);
+                _h.Host.RunFrame();
+                continue;
+            }
+            if (Index >= stopAt && GuidePressable) return;
+            if (SkipAt.Contains(Index) && SkipShown)
+            {
+                Presses.Add("S" + Index);
+                _h.Host.Press(SkipPath);
+            }
+            else
+            {
+                Presses.Add(Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                _h.Host.Press(GuidePath);
+            }
+            _h.Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs until the guide button takes presses, a video plays, or the overlay is gone (at most 60 s of game time).</summary>
+    void WaitForTurn()
+    {
+        double end = _h.Host.VirtualTime + 60;
+        while (C != null && !GuidePressable && Video is not { IsOpen: true })
+        {
+            if (_h.Host.VirtualTime > end)
+                throw new TimeoutException("the guide button never came back at index " + Index + ": " + string.Join(",", Presses) + "\n" + _h.AllLogs());
+            _h.RunSeconds(0.1);
+        }
+        // The spotlight has settled; a moment more, as a player's eye needs.
+        if (C != null && GuidePressable) _h.RunSeconds(0.2);
+    }
+}
