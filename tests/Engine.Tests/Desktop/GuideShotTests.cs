@@ -4,49 +4,13 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.Desktop;
 
-/// <summary>The tutorial overlay in the real window over a new player's street: the intro panel, then a tip on the recruit button.</summary>
+/// <summary>The tutorial overlay in the real window over a new player's street: the intro panel, then the first tip on the recruit button.</summary>
 public class GuideShotTests(ITestOutputHelper output)
 {
     const int Width = 540, Height = 960;
 
-    /// <summary>Every step points the guide button at the recruit button and is done.</summary>
-    sealed class RecruitSteps : IGuide
-    {
-        public GuideCenter? I_mcenter { get; set; }
-
-        public void RegisterGuide(GuideCenter center)
-        {
-            for (int i = 0; i < (int)GuideID.COUNT; i++)
-                center.AddGuide((GuideID)i, _ =>
-                {
-                    var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH);
-                    if (view?.SpawnCharacter != null) GuideController.Inst?.SetGuideBtnPos(view.SpawnCharacter);
-                    return Task.FromResult(true);
-                });
-        }
-    }
-
-    /// <summary>Opens the overlay once the street of the run has started, in the cut-out shape.</summary>
-    sealed class GuideStarter : Behaviour
-    {
-        protected override void Update()
-        {
-            if (!Global.IsInitAnimals || GameObject.Find(GuideController.CanvasName) == null) return;
-            GuideCenter.ScriptSource = static () => [new RecruitSteps()];
-            GuideController.InitGuide();
-            if (GuideController.Inst is { } c) c.guidMaskType = GuidMaskType.Box;
-            EngineObject.Destroy(gameObject);
-        }
-    }
-
-    /// <summary>A first start of the game; the tutorial overlay opens when the street is up.</summary>
-    internal static void BootStreetWithGuide()
-    {
-        GameBoot.Start();
-        var starter = new GameObject("guideStarter");
-        EngineObject.DontDestroyOnLoad(starter);
-        starter.AddComponent<GuideStarter>();
-    }
+    /// <summary>A first start of the game: the game opens the tutorial once the street is up.</summary>
+    internal static void BootStreetWithGuide() => GameBoot.Start();
 
     [SkippableFact]
     public void the_intro_panel_and_a_tip_are_drawn_over_the_street()
@@ -68,7 +32,7 @@ public class GuideShotTests(ITestOutputHelper output)
                 wait 3
                 shot intro
                 press UICanvas(Clone)/Guide(Clone)/GuideView/Guidebg/Go
-                wait 1
+                wait 2
                 shot tip
                 """, "guide", Width, Height);
             output.WriteLine(log);

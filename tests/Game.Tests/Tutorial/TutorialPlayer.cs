@@ -21,7 +21,7 @@ sealed class TutorialPlayer
 
     readonly StartUpHost _h;
 
-    /// <summary>The step index at each guide-button press, in order ("S" entries are skip presses).</summary>
+    /// <summary>The step index at each press, in order: "GO@N" for GO, "N" for the guide button, "SN" for the skip button.</summary>
     public readonly List<string> Presses = new();
 
     /// <summary>Step indices at which the skip button is pressed when it shows.</summary>
@@ -47,14 +47,14 @@ sealed class TutorialPlayer
     {
         _h.RunUntil(() => C != null && GameObject.Find(GoPath).Alive() && C.GuideTipViewAlphaGroup?.alpha == 1f, "the intro panel shows");
         _h.RunSeconds(0.3);
+        Presses.Add("GO@" + Index);
         _h.Host.Press(GoPath);
         _h.Host.RunFrame();
-        Presses.Add("GO@" + Index);
     }
 
     /// <summary>
     /// Plays until the overlay is gone, or until the index reaches <paramref name="stopAt"/> with the
-    /// guide button waiting on its target. Returns the indices pressed.
+    /// guide button waiting on its target.
     /// </summary>
     public void PlayTo(int stopAt = int.MaxValue, int maxPresses = 80)
     {

@@ -1,0 +1,170 @@
+using Engine;
+using Game.Tests.StartUp;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>
+/// The whole tutorial in the real game, played by path from the start scene: GO, the guide button,
+/// the skip button and the video overlay's close; offline and against the fake game server.
+/// </summary>
+public sealed class TutorialPlayTests
+{
+    const string Consent = "UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn";
+    const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/";
+    const string Authorize = "WxAuthorizeCanvas/dialog/approve";
+
+    // The steps a full route presses after GO ran step 0; a watched step-11 video goes from 12 to 14.
+    static readonly string[] FullRoute = Steps(1, 12).Concat(Steps(14, 21)).ToArray();
+
+    static string[] Steps(int from, int to) =>
+        Enumerable.Range(from, to - from + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    static void Press(StartUpHost h, string path)
+    {
+        h.RunUntil(() => GameObject.Find(path).Alive(), "waiting for " + path);
+        h.RunSeconds(0.6);
+        h.Host.Press(path);
+        h.Host.RunFrame();
+    }
+
+    /// <summary>A new player's first start up to the intro panel: consent in "1001", the tick, the login.</summary>
+    static StartUpHost FirstStart(bool online, string channel = "", Action<StartUpHost>? beforeBoot = null)
+    {
+        var start = DateTime.UtcNow;
+        var h = new StartUpHost(channel: channel, online: online);
+        // The wall clock runs with the host's clock, so the video interval gate's seconds pass as frames run.
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        beforeBoot?.Invoke(h);
+        h.Boot();
+        if (channel.Length == 0) Press(h, Consent);
+        Press(h, Login + "APAbout/Toggle");
+        Press(h, Login + "WeiXInLogin");
+        if (online && h.Server!.Requests.All(r => r.Code != "DSA")) Press(h, Authorize);
+        h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
+        return h;
+    }
+
+    static List<string> Collapse(IEnumerable<string> presses)
+    {
+        var list = new List<string>();
+        foreach (var p in presses)
+            if (list.Count == 0 || list[^1] != p) list.Add(p);
+        return list;
+    }
+
+    static void AssertFinished(StartUpHost h)
+    {
+        Assert.True(GuideController.HasGuide());
+        Assert.Null(GuideController.Inst);
+        Assert.Null(GameObject.Find(TutorialPlayer.Root + "BtnBg"));
+        // Past the tutorial the guide tasks run on the main screen.
+        Assert.NotNull(GuideTaskManager.Inst.curTask);
+        Assert.Equal(1, DataManager.Inst.Data.ReadData<CUserData>(Paths.DataPath)?.gMainTaskProgress);
+    }
+
+    [Fact]
+    public void Offline_a_first_start_goes_through_consent_and_login_and_the_whole_tutorial_to_its_end()
+    {
+        using var h = FirstStart(online: false);
+        var p = new TutorialPlayer(h);
+        p.PressGo();
+        Assert.Equal("GO@0", p.Presses[0]);
+        p.PlayTo();
+        AssertFinished(h);
+        // The offline record takes the premium route and then the piggy bank; each video plays once.
+        Assert.Equal(FullRoute, Collapse(p.Presses.Skip(1)));
+        Assert.Equal(2, p.Videos);
+        Assert.Contains(DataManager.Inst.GetIntValue(PreferenceKeys.StallId, 0), new[] { 1, 2 });
+    }
+
+    [Fact]
+    public void Online_a_new_player_plays_the_whole_tutorial_with_ten_second_videos_and_the_server_moves_its_resume_point()
+    {
+        using var h = FirstStart(online: true, channel: "1002", beforeBoot: h => h.Android.RewardVideoSeconds = 10f);
+        var p = new TutorialPlayer(h);
+        p.PressGo();
+        p.PlayTo();
+        AssertFinished(h);
+        Assert.Equal(FullRoute, Collapse(p.Presses.Skip(1)));
+        Assert.Equal(2, p.Videos);
+        Assert.Equal(1, h.Server!.Count("OIU"));
+        Assert.Equal(0, h.Server.Count("VEQ"));
+        Assert.Equal(1, h.Server.Count("DDV"));
+        // The cloud save after the end carries the finished tutorial.
+        h.RunUntil(() => h.Server.Count("NMJ") > 0, "the cloud save is sent");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_skips_take_the_skip_roads_to_the_end_without_a_video(bool online)
+    {
+        using var h = FirstStart(online, channel: online ? "1002" : "");
+        var p = new TutorialPlayer(h) { SkipAt = { 6, 11 } };
+        p.PressGo();
+        p.PlayTo();
+        AssertFinished(h);
+        Assert.Equal(0, p.Videos);
+        var presses = Collapse(p.Presses.Skip(1));
+        // Skip at 6 runs step 6 at once; skip at 11 writes 12, whose run goes on to 13.
+        Assert.Equal(Steps(1, 5).Append("S6").Concat(Steps(7, 10)).Append("S11").Concat(Steps(13, 21)), presses);
+        if (online) Assert.Equal(2, h.Server!.Count("VEQ"));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 7)]
+    [InlineData(3, 10)]
+    [InlineData(4, 13)]
+    public void A_returning_player_resumes_at_the_servers_resume_point_and_plays_to_the_end(int resume, int firstStep)
+    {
+        var start = DateTime.UtcNow;
+        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        h.Server!.User("u1001")!.NewUserCount = resume;
+        h.Boot();
+        h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
+        var p = new TutorialPlayer(h);
+        p.PressGo();
+        Assert.Equal("GO@" + firstStep, p.Presses[0]);
+        p.PlayTo();
+        AssertFinished(h);
+    }
+
+    // Route flags after login, resumed at step 10: the steps pressed from there to the end.
+    public static TheoryData<int, int, int, string> Routes => new()
+    {
+        { 1, 1, 1, "10,11,12,14,15,16,17,18,19,20,21" },
+        { 0, 1, 1, "10,19,20,21" },
+        { 0, 1, 0, "10,21" },
+        { 0, 0, 1, "10,21" },
+        { 1, 1, 0, "10,11,12,14,15,16,17,18,21" },
+        { 1, 0, 1, "10,11,12,14,15,16,17,18,21" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void The_route_flags_pick_the_steps_after_the_withdrawal(int premium, int pot, int valid, string steps)
+    {
+        var start = DateTime.UtcNow;
+        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        h.Server!.User("u1001")!.NewUserCount = 3;
+        h.Boot();
+        h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
+        var sheet = Global.userData.sUserData!;
+        sheet.checkJbpTjhcShowUser = premium;
+        sheet.checkPotShowUser = pot;
+        sheet.Valid = valid;
+        var p = new TutorialPlayer(h);
+        p.PressGo();
+        p.PlayTo();
+        AssertFinished(h);
+        Assert.Equal("GO@10", p.Presses[0]);
+        Assert.Equal(steps.Split(',').Skip(1), Collapse(p.Presses.Skip(1)));
+    }
+}
