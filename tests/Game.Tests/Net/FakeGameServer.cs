@@ -18,8 +18,13 @@ namespace Game.Tests.Net;
 /// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check; "fas" grants a red
 /// packet, "bfc" accepts every experience or diamond change, and "XVX" (refused without the proof
 /// value in "sign", and with an error code unless its "key" and "skey" are a pair that "5YH" issued and
-/// no claim used yet) grants a video reward with one fragment, counting the user's claims; "5YH"
-/// issues a fresh "skey" per "adId", and "BGQ", "QW1" and "rew" are accepted. Withdrawals
+/// no claim used yet) grants a video reward with one fragment (four for the fragment video
+/// "PieceFirstVideo"), counting the user's claims and adding its red packet to the balance; "5YH"
+/// issues a fresh "skey" per "adId", and "BGQ", "QW1" and "rew" are accepted. The tutorial runs as
+/// on a real server: each user's resume point "NewUserCount" becomes 2 at the first video's claim or
+/// skip, 3 when the tutorial withdrawal is accepted and 4 at the fragment video's claim or skip;
+/// "OIU" pays the tutorial cash once per user and "VEQ" once per skip point, a repeat answering
+/// "Red" 0. User records carry the route flags and notice text of their <see cref="FakeUser"/>. Withdrawals
 /// run as on a real server: "wqf" gives the tiers (<see cref="WithdrawTiers"/>), "XCz" the user's
 /// balance, today's counts and the state of the last withdrawal; "DDV" checks the tier, the balance,
 /// the day's count and that no withdrawal is pending, then answers "PROCESSING"; "htf" answers
@@ -46,7 +51,7 @@ public sealed class FakeGameServer : IDisposable
     public int MaxRequests { get; set; } = 500;
     /// <summary>The proof value the server expects in "sign".</summary>
     public string ProofValue { get; set; } = "";
-    /// <summary>Extra data members per endpoint code, merged into the answer's data object.</summary>
+    /// <summary>A fixed data object per endpoint code, answered in place of the server's own (whose state then stays as it was).</summary>
     public ConcurrentDictionary<string, string> DataOverride { get; } = new();
     public int PictureHits;
     /// <summary>
@@ -84,6 +89,17 @@ public sealed class FakeGameServer : IDisposable
 
     /// <summary>"Adult" in the user records of users registered from now on.</summary>
     public int Adult { get; set; } = 1;
+    /// <summary>The route flags and notice text given to users registered from now on (see <see cref="FakeUser"/>).</summary>
+    public int CheckJbpTjhcShowUser { get; set; } = 1;
+    public int CheckPotShowUser { get; set; } = 1;
+    public int Valid { get; set; } = 1;
+    public int CheckFloatWindowShow { get; set; }
+    public string NoticePushContent { get; set; } = "欢迎来到零食街！";
+
+    /// <summary>"Red" of the first tutorial cash answer ("OIU"), in the unit of <see cref="FakeUser.Red"/>.</summary>
+    public int GuideCashRed { get; set; } = 2000;
+    /// <summary>"Red" of a tutorial skip answer ("VEQ") at a skip point not yet paid.</summary>
+    public int GuideSkipRed { get; set; } = 1000;
 
     /// <summary>Files served by GET at their path, with their Content-Length.</summary>
     public ConcurrentDictionary<string, byte[]> Files { get; } = new();
@@ -103,8 +119,21 @@ public sealed class FakeGameServer : IDisposable
         public required string Id;
         public required string Token;
         public string? SaveText;
+        /// <summary>
+        /// The tutorial resume point: 2 after the first video's claim or skip, 3 after the tutorial
+        /// withdrawal is accepted, 4 after the fragment video's claim or skip.
+        /// </summary>
         public int NewUserCount;
         public int Adult = 1;
+        /// <summary>Route flags of the user record: 1 shows the treasure bowl and cash goal; the piggy-bank pair.</summary>
+        public int CheckJbpTjhcShowUser = 1, CheckPotShowUser = 1, Valid = 1;
+        /// <summary>1: the client asks for the floating-window permission after a settled withdrawal and at the tutorial's end.</summary>
+        public int CheckFloatWindowShow;
+        public string NoticePushContent = "";
+        /// <summary>The tutorial cash ("OIU") was paid.</summary>
+        public bool GuideCashPaid;
+        /// <summary>The skips paid, by the resume point they were paid at (1 the first video's, 3 the fragment video's).</summary>
+        public readonly HashSet<int> GuideSkipsPaid = new();
         /// <summary>Video claims answered so far: 30 videos a day, less one per claim.</summary>
         public int VideoClaims;
         /// <summary>Red-packet balance in ten-thousandths of a yuan.</summary>
@@ -128,7 +157,11 @@ public sealed class FakeGameServer : IDisposable
 
     public FakeUser AddUser(string id, string token, int newUserCount = 1)
     {
-        var u = new FakeUser { Id = id, Token = token, NewUserCount = newUserCount, Adult = Adult };
+        var u = new FakeUser
+        {
+            Id = id, Token = token, NewUserCount = newUserCount, Adult = Adult, CheckJbpTjhcShowUser = CheckJbpTjhcShowUser,
+            CheckPotShowUser = CheckPotShowUser, Valid = Valid, CheckFloatWindowShow = CheckFloatWindowShow, NoticePushContent = NoticePushContent,
+        };
         _users[id] = u;
         return u;
     }
@@ -372,13 +405,13 @@ public sealed class FakeGameServer : IDisposable
             case "bfc":
                 return "{\"Success\":1}";
             case "XVX":
-            {
-                int claims = user == null ? 1 : Interlocked.Increment(ref user.VideoClaims);
-                return "{\"PotRed\":0,\"Red\":3000,\"Exp\":30,\"Diamond\":20,\"TJHC\":12.5,\"Ae\":150,"
-                    + "\"PieceData\":[{\"id\":\"30001\",\"restTime\":259200,\"timeLimit\":259200,\"category\":\"3day\",\"url\":\"\",\"content\":\"集齐碎片即可兑换\",\"title\":\"零食大礼包\",\"pieces\":1,\"piecesMax\":10,\"PieceDataUpdated\":0,\"amount\":5}],"
-                    + "\"UpdatePiece\":[{\"PieceDataUpdated\":0,\"category\":\"3day\"}],"
-                    + "\"RewardRedCount\":" + Math.Max(0, 30 - claims) + ",\"DailyVideoCount\":" + claims + ",\"Walkthrough\":\"\"}";
-            }
+                return VideoClaim(user, body);
+            case "OIU":
+                if (user == null) return "null";
+                lock (user) return GuideCash(user);
+            case "VEQ":
+                if (user == null) return "null";
+                lock (user) return GuideSkip(user);
             case "NUI":
                 return TreasureBowl();
             case "REQ":
@@ -412,6 +445,80 @@ public sealed class FakeGameServer : IDisposable
             default:
                 return "{}";
         }
+    }
+
+    /// <summary>The fragments of the fragment video's claim answer: one prize per treasure-bowl category.</summary>
+    static string GuideVideoPieces()
+    {
+        string[] titles = { "零食大礼包", "坚果礼盒", "巧克力礼盒", "糖果年卡" };
+        var pieces = new JsonArray();
+        var updates = new JsonArray();
+        for (int i = 0; i < BowlCategories.Length; i++)
+        {
+            string c = BowlCategories[i];
+            long rest = 86400L * int.Parse(c[..^3], System.Globalization.CultureInfo.InvariantCulture);
+            pieces.Add(new JsonObject
+            {
+                ["id"] = (30001 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), ["restTime"] = rest, ["timeLimit"] = rest,
+                ["category"] = c, ["url"] = "", ["content"] = "集齐碎片即可兑换", ["title"] = titles[i],
+                ["pieces"] = 1, ["piecesMax"] = 10 * (i + 1), ["PieceDataUpdated"] = 0, ["amount"] = 5 * (i + 1),
+            });
+            updates.Add(new JsonObject { ["PieceDataUpdated"] = 0, ["category"] = c });
+        }
+        return "\"PieceData\":" + pieces.ToJsonString() + ",\"UpdatePiece\":" + updates.ToJsonString();
+    }
+
+    /// <summary>Red of every video claim's answer, added to the user's balance.</summary>
+    public const int VideoRed = 3000;
+
+    /// <summary>
+    /// "XVX", after the pair check: counts the claim, adds the granted red packet to the balance
+    /// and moves the tutorial on (the first video's claim from below 2 to 2, the fragment video's
+    /// from 3 to 4). The fragment video's answer carries four fragments and a cash-goal amount of 1 yuan.
+    /// </summary>
+    static string VideoClaim(FakeUser? user, JsonObject body)
+    {
+        string type = body["Type"]?.GetValue<string>() ?? "";
+        bool guidePieces = type == nameof(QuorlaGame.Net.sEventType.PieceFirstVideo);
+        int claims = 1;
+        if (user != null)
+            lock (user)
+            {
+                claims = ++user.VideoClaims;
+                user.Red += VideoRed;
+                if (type == nameof(QuorlaGame.Net.sEventType.FirstRewardVideo) && user.NewUserCount < 2) user.NewUserCount = 2;
+                else if (guidePieces && user.NewUserCount == 3) user.NewUserCount = 4;
+            }
+        string pieces = guidePieces
+            ? GuideVideoPieces()
+            : "\"PieceData\":[{\"id\":\"30001\",\"restTime\":259200,\"timeLimit\":259200,\"category\":\"3day\",\"url\":\"\",\"content\":\"集齐碎片即可兑换\",\"title\":\"零食大礼包\",\"pieces\":1,\"piecesMax\":10,\"PieceDataUpdated\":0,\"amount\":5}],"
+                + "\"UpdatePiece\":[{\"PieceDataUpdated\":0,\"category\":\"3day\"}]";
+        return "{\"PotRed\":0,\"Red\":" + VideoRed + ",\"Exp\":30,\"Diamond\":20,\"TJHC\":" + (guidePieces ? "100" : "12.5") + ",\"Ae\":150,"
+            + pieces + ",\"RewardRedCount\":" + Math.Max(0, 30 - claims) + ",\"DailyVideoCount\":" + claims + ",\"Walkthrough\":\"\"}";
+    }
+
+    /// <summary>"OIU", under the user's lock: the tutorial cash, paid into the balance once per user; a repeat answers Red 0.</summary>
+    string GuideCash(FakeUser u)
+    {
+        int red = u.GuideCashPaid ? 0 : GuideCashRed;
+        u.GuideCashPaid = true;
+        u.Red += red;
+        return "{\"Red\":" + red + ",\"TxPotRed\":0,\"TotalRed\":" + u.Red + "}";
+    }
+
+    /// <summary>
+    /// "VEQ", under the user's lock: the skip of the first video (resume point below 2, which then
+    /// becomes 2) or of the fragment video (resume point 3, then 4), paid into the balance once
+    /// per skip point; anywhere else, or a repeat, answers Red 0.
+    /// </summary>
+    string GuideSkip(FakeUser u)
+    {
+        int point = u.NewUserCount < 2 ? 1 : u.NewUserCount == 3 ? 3 : 0;
+        int red = point != 0 && u.GuideSkipsPaid.Add(point) ? GuideSkipRed : 0;
+        u.Red += red;
+        if (point == 1) u.NewUserCount = 2;
+        else if (point == 3) u.NewUserCount = 4;
+        return "{\"Red\":" + red + "}";
     }
 
     /// <summary>The public list of recent withdrawals ("BNW"), amounts in fen.</summary>
@@ -515,6 +622,7 @@ public sealed class FakeGameServer : IDisposable
                 if (u.Red < tier.Amount * 100) return Answer("余额不足", false, "FAIL");
                 if (u.TxUsed.GetValueOrDefault(id) >= tier.TxCount) return Answer("次数已用完", false, "FAIL");
                 u.TxPending = new FakeWithdrawal(id, tier.Amount * 100);
+                if (u.NewUserCount == 2) u.NewUserCount = 3;
                 return Answer("处理中", true, "PROCESSING");
             }
             case "htf":
@@ -537,9 +645,14 @@ public sealed class FakeGameServer : IDisposable
         }
     }
 
-    static string UserRecord(FakeUser u) =>
-        "{\"UserID\":\"" + u.Id + "\",\"TokenID\":\"" + u.Token + "\",\"NewUserCount\":" + u.NewUserCount
-        + ",\"RewardRedCount\":30,\"DailyHTSYCount\":3,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":" + u.Red + ",\"cClientMoreGameUrlBtnShow\":1}";
+    static string UserRecord(FakeUser u)
+    {
+        lock (u)
+            return "{\"UserID\":\"" + u.Id + "\",\"TokenID\":\"" + u.Token + "\",\"NewUserCount\":" + u.NewUserCount
+                + ",\"RewardRedCount\":30,\"DailyHTSYCount\":3,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":" + u.Red + ",\"cClientMoreGameUrlBtnShow\":1"
+                + ",\"checkJbpTjhcShowUser\":" + u.CheckJbpTjhcShowUser + ",\"checkPotShowUser\":" + u.CheckPotShowUser + ",\"Valid\":" + u.Valid
+                + ",\"checkFloatWindowShow\":" + u.CheckFloatWindowShow + ",\"NoticePushContent\":" + JsonValue.Create(u.NoticePushContent).ToJsonString() + "}";
+    }
 
     static void Write(FakeHttpContext ctx, int status, byte[] body, string type)
     {

@@ -95,4 +95,33 @@ public class LoadingTests
         Assert.Equal(GameScene.Name, SceneManager.GetActiveScene().name);
         Assert.NotNull(GameController.Inst!.gameStalls);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_separate_load_end_redraws_rebuilds_the_street_and_starts_the_guide_tasks_or_hides_the_loading_view(bool tutorialDone)
+    {
+        using var h = new Street.StreetHost();
+        var c = Global.userData.cUserData;
+        c.gMainTaskProgress = tutorialDone ? 1 : 0;
+        c.GuideTaskType = (int)GuideTaskType.AccectEat;
+        c.hasDoneAmount = 0;
+        c.CompleteAmount = 1;
+        GuideTaskManager.Inst.curTask = null;
+        UIManager.Inst.ShowView(LoadingManager.LoadingViewPath, null);
+        h.Host.RunFrames(2);
+        var stalls = h.Street.gameStalls;
+        int redraws = 0;
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _ => redraws++);
+
+        GameLoading.LoadSuccess();
+
+        Assert.True(redraws >= 1);
+        Assert.NotSame(stalls, h.Street.gameStalls);
+        Assert.Equal(tutorialDone, GuideTaskManager.Inst.curTask?.TaskID == GuideTaskType.AccectEat);
+        Assert.Equal(tutorialDone, UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
+        // The street's build finishes on the next frame without an error.
+        h.Host.RunFrames(2);
+        Assert.NotNull(h.Street.gameStalls!.GetStallItemIndex(0));
+        Assert.False(h.Logged("Exception"));
+    }
 }
