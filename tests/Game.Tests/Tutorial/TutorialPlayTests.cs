@@ -135,7 +135,7 @@ public sealed class TutorialPlayTests
         AssertFinished(h);
     }
 
-    // Route flags after login, resumed at step 10: the steps pressed from there to the end.
+    // Route flags of the user record, resumed at step 10: the steps pressed from there to the end.
     public static TheoryData<int, int, int, string> Routes => new()
     {
         { 1, 1, 1, "10,11,12,14,15,16,17,18,19,20,21" },
@@ -153,13 +153,10 @@ public sealed class TutorialPlayTests
         var start = DateTime.UtcNow;
         using var h = new StartUpHost(channel: "1002", online: true).Returning();
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
-        h.Server!.User("u1001")!.NewUserCount = 3;
+        var user = h.Server!.User("u1001")!;
+        (user.NewUserCount, user.CheckJbpTjhcShowUser, user.CheckPotShowUser, user.Valid) = (3, premium, pot, valid);
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
-        var sheet = Global.userData.sUserData!;
-        sheet.checkJbpTjhcShowUser = premium;
-        sheet.checkPotShowUser = pot;
-        sheet.Valid = valid;
         var p = new TutorialPlayer(h);
         p.PressGo();
         p.PlayTo();
