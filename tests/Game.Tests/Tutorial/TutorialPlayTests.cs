@@ -48,6 +48,9 @@ public sealed class TutorialPlayTests
         return h;
     }
 
+    static Net.FakeGameServer.FakeUser ServerUser(StartUpHost h) =>
+        h.Server!.User(ExtendUtil.ToSelfString(Global.userData.sUserData!.UserID))!;
+
     static List<string> Collapse(IEnumerable<string> presses)
     {
         var list = new List<string>();
@@ -94,6 +97,7 @@ public sealed class TutorialPlayTests
         Assert.Equal(1, h.Server!.Count("OIU"));
         Assert.Equal(0, h.Server.Count("VEQ"));
         Assert.Equal(1, h.Server.Count("DDV"));
+        Assert.Equal(4, ServerUser(h).NewUserCount);
         // The cloud save after the end carries the finished tutorial.
         h.RunUntil(() => h.Server.Count("NMJ") > 0, "the cloud save is sent");
     }
@@ -112,7 +116,11 @@ public sealed class TutorialPlayTests
         var presses = Collapse(p.Presses.Skip(1));
         // Skip at 6 runs step 6 at once; skip at 11 writes 12, whose run goes on to 13.
         Assert.Equal(Steps(1, 5).Append("S6").Concat(Steps(7, 10)).Append("S11").Concat(Steps(13, 21)), presses);
-        if (online) Assert.Equal(2, h.Server!.Count("VEQ"));
+        if (online)
+        {
+            Assert.Equal(2, h.Server!.Count("VEQ"));
+            Assert.Equal(4, ServerUser(h).NewUserCount);
+        }
     }
 
     [Theory]
