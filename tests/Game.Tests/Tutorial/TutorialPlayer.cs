@@ -2,6 +2,7 @@ using AndroidSide;
 using Engine;
 using Game.Tests.StartUp;
 using QuorlaGame;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Tutorial;
@@ -79,11 +80,23 @@ sealed class TutorialPlayer
             }
             else
             {
+                if (Index is 6 or 11) WaitForVideoInterval();
                 Presses.Add(Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 _h.Host.Press(GuidePath);
             }
             _h.Host.RunFrame();
         }
+    }
+
+    /// <summary>
+    /// A patient player: before a video step's press, lets the ad interval pass that every video
+    /// request restarts (a press inside it is refused with a toast).
+    /// </summary>
+    void WaitForVideoInterval()
+    {
+        double interval = ExtendUtil.ToInt(Global.gameConfig?.cVideoCD) + 0.5;
+        double waited = (TimeUtil.LocalNow - ADMgr.LastGetRewardVideoTime).TotalSeconds;
+        if (waited < interval) _h.RunSeconds(interval - waited);
     }
 
     /// <summary>Runs until the guide button takes presses, a video plays, or the overlay is gone (at most 60 s of game time).</summary>
