@@ -41,7 +41,9 @@ public sealed class TutorialPlayTests
         beforeBoot?.Invoke(h);
         h.Boot();
         if (channel.Length == 0) Press(h, Consent);
-        Press(h, Login + "APAbout/Toggle");
+        h.RunUntil(() => GameObject.Find(Login + "WeiXInLogin").Alive(), "the login screen opens");
+        // The agreement tick shows where the channel asks for it.
+        if (GameObject.Find(Login + "APAbout/Toggle").Alive()) Press(h, Login + "APAbout/Toggle");
         Press(h, Login + "WeiXInLogin");
         if (online && h.Server!.Requests.All(r => r.Code != "DSA")) Press(h, Authorize);
         h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
