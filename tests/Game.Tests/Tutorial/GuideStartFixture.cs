@@ -168,3 +168,101 @@ sealed class GuideStartHost : IDisposable
         H.Dispose();
     }
 }
+
+/// <summary>
+/// A pass-through to the fake game server on 127.0.0.1 that can hold back the requests of one
+/// endpoint code until released, so an answer arrives as late as a test needs.
+/// </summary>
+sealed class HeldLane : IDisposable
+{
+    readonly System.Net.Sockets.TcpListener _listener = new(System.Net.IPAddress.Loopback, 0);
+    readonly int _target;
+    readonly ManualResetEventSlim _release = new(true);
+    readonly CancellationTokenSource _stop = new();
+    volatile string _held = "";
+
+    public HeldLane(int targetPort)
+    {
+        _target = targetPort;
+        _listener.Start();
+        _ = Task.Run(Loop);
+    }
+
+    public string BaseAddress => "http://127.0.0.1:" + ((System.Net.IPEndPoint)_listener.LocalEndpoint).Port + "/";
+
+    /// <summary>Requests of <paramref name="code"/> wait from now on until <see cref="Release"/>.</summary>
+    public void Hold(string code)
+    {
+        _held = "/" + code;
+        _release.Reset();
+    }
+
+    public void Release() => _release.Set();
+
+    async Task Loop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            System.Net.Sockets.TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception e) when (e is OperationCanceledException or System.Net.Sockets.SocketException or ObjectDisposedException) { return; }
+            _ = Task.Run(() => Pass(client));
+        }
+    }
+
+    void Pass(System.Net.Sockets.TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var from = client.GetStream();
+                var request = ReadRequest(from, out string path);
+                if (path.StartsWith(_held, StringComparison.Ordinal) && _held.Length > 1) _release.Wait(TimeSpan.FromSeconds(60), _stop.Token);
+                using var server = new System.Net.Sockets.TcpClient();
+                server.Connect(System.Net.IPAddress.Loopback, _target);
+                var to = server.GetStream();
+                to.Write(request);
+                to.CopyTo(from);
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or OperationCanceledException or ObjectDisposedException) { }
+        }
+    }
+
+    /// <summary>One request's bytes (head and Content-Length body) and its path.</summary>
+    static byte[] ReadRequest(Stream s, out string path)
+    {
+        var buf = new List<byte>();
+        int b;
+        while ((b = s.ReadByte()) >= 0)
+        {
+            buf.Add((byte)b);
+            int n = buf.Count;
+            if (n >= 4 && buf[n - 4] == '\r' && buf[n - 3] == '\n' && buf[n - 2] == '\r' && buf[n - 1] == '\n') break;
+        }
+        string head = System.Text.Encoding.ASCII.GetString(buf.ToArray());
+        var lines = head.Split("\r\n");
+        path = lines[0].Split(' ') is { Length: > 1 } parts ? parts[1] : "";
+        int length = 0;
+        foreach (var line in lines)
+            if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var body = new byte[length];
+        int read = 0;
+        while (read < length)
+        {
+            int got = s.Read(body, read, length - read);
+            if (got <= 0) break;
+            read += got;
+        }
+        // The server closes each connection after its answer; the client is told so.
+        head = head.Replace("Connection: keep-alive", "Connection: close", StringComparison.OrdinalIgnoreCase);
+        return [.. System.Text.Encoding.ASCII.GetBytes(head), .. body];
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _release.Set();
+        _listener.Stop();
+    }
+}

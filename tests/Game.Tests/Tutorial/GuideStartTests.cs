@@ -277,4 +277,44 @@ public sealed class GuideStartTests
         Assert.Equal(8, g.Index);
         Assert.Equal(g.TipText(7), g.Tip);
     }
+
+    [Fact]
+    public void A_video_reward_arriving_after_step_6_timed_out_advances_to_step_7_without_a_second_video()
+    {
+        HeldLane? lane = null;
+        using var g = new GuideStartHost(online: true, beforeBoot: h =>
+        {
+            lane = new HeldLane(h.Server!.Port);
+            QuorlaGame.BuildSettings.ServerBaseAddress = lane.BaseAddress;
+        });
+        using var _ = lane!;
+        g.ToCashStep();
+        g.Until(() => g.H.Logged(GuideStart.CashLog), "the cash answer");
+        g.PressGuide(); // step 4 without cash
+        g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
+        var video = g.Checkout!.AdReceiveBtn!.transform;
+
+        lane!.Hold("XVX");
+        g.WatchVideo();
+        g.Until(() => g.C.GuideTimeOut, "the step times out while the claim is held", 8);
+        g.WaitPointed(() => video, "the video button after the time-out", 2);
+        Assert.Equal(6, g.Index);
+
+        lane!.Release();
+        g.Until(() => g.Index == 7, "the late reward advances the tutorial");
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the video reward's close button");
+        Assert.Equal(g.TipText(6), g.Tip);
+        Assert.False(g.C.SkipBtn!.gameObject.activeSelf);
+        Assert.Null(g.C.SkipAct);
+        // The checkout pop-up took the late answer: the customer paid and left.
+        g.Until(() => !UIManager.Inst.IsShow(AD_TipViewExtend.PATH), "the checkout closes");
+        Assert.False(g.Script.StallItem!.HasFinishedCustomer());
+
+        g.PressGuide(); // step 7, not a second video
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
+        Assert.Null(g.Side.RewardOverlay);
+        Assert.Equal(1, g.H.Server!.Count("XVX"));
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        Assert.Equal(8, g.Index);
+    }
 }
