@@ -1,0 +1,268 @@
+using System.Numerics;
+using AndroidSide;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Game.Tests.StartUp;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.UI;
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>
+/// The real game of a new player, booted from its start scene in channel "1002" (offline, or online
+/// against the fake game server as the stored player "u1001"), logged in and waiting on the
+/// tutorial's intro panel. The player presses only GO, the guide button, the skip button and the
+/// video's close button, by path; the virtual clock runs between presses.
+/// </summary>
+sealed class GuideStartHost : IDisposable
+{
+    public const string Guide = "UICanvas(Clone)/Guide(Clone)/";
+    public const string GuideBtn = Guide + GuideController.GuideBtnPath;
+    public const string SkipBtn = Guide + GuideController.SkipBtnPath;
+    public const string Go = Guide + GuideController.GoPath;
+    const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
+
+    public readonly StartUpHost H;
+    public readonly DesktopAndroidSide Side;
+
+    /// <param name="arrange">Runs on the street before GO is pressed.</param>
+    public GuideStartHost(bool online = false, int newUserCount = 0, Action<StartUpHost>? beforeBoot = null)
+    {
+        H = new StartUpHost(channel: "1002", online: online);
+        var start = DateTime.UtcNow;
+        TimeUtil.UtcClock = () => start.AddSeconds(H.Host.VirtualTime);
+        if (online)
+        {
+            H.Returning();
+            H.Server!.User("u1001")!.NewUserCount = newUserCount;
+        }
+        beforeBoot?.Invoke(H);
+        H.Boot();
+        if (!online)
+        {
+            Until(() => GameObject.Find(Login) is { } b && b.activeInHierarchy, "the login screen", 30);
+            H.RunSeconds(0.5);
+            H.Host.Press(Login);
+        }
+        Until(() => GuideController.Inst != null && GameObject.Find(Go) != null, "the intro panel", 60);
+        ClickMgr.isOn = false;
+        Side = H.Android;
+        Side.RewardLoadDelaySeconds = 0;
+        Side.RewardVideoSeconds = 10f;
+        Global.gameConfig.cVideoCD = "0";
+        H.RunSeconds(0.5);
+    }
+
+    public GuideController C => GuideController.Inst!;
+    public GuideView View => C.guideView!;
+    public GuideStart Script => View.guideCenter!.guideStart!;
+    public int Index => View.m_GuideIndex;
+    public bool Pressable => View.guideBtn!.interactable;
+    public string Tip => View.tipMsg!.text;
+    public GameView GameView => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
+    public GameStallItem Stall(int i) => GameController.Inst!.gameStalls!.GetStallItemIndex(i)!;
+
+    /// <summary>The text part of tip <paramref name="id"/>.</summary>
+    public string TipText(int id) => View.guideCenter!.GetTipMsg(id).Split('_')[0];
+
+    /// <summary>Runs frames until the condition holds, within a bound of virtual seconds (and a real-time bound).</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 30)
+    {
+        var sw = Stopwatch.StartNew();
+        double end = H.Host.VirtualTime + seconds;
+        while (!condition())
+        {
+            if (H.Host.VirtualTime > end || sw.Elapsed > TimeSpan.FromSeconds(60))
+                throw new TimeoutException(what + " (index " + (GuideController.Inst?.guideView?.m_GuideIndex ?? -1) + ")\n" + H.AllLogs());
+            H.Host.RunFrame();
+            if (H.Server != null) Thread.Sleep(1);
+        }
+    }
+
+    public void Run(double seconds) => H.RunSeconds(seconds);
+
+    public void PressGo()
+    {
+        H.Host.Press(Go);
+        H.Host.RunFrame();
+    }
+
+    /// <summary>Waits until the guide button is pressable (the mask has settled), then presses it.</summary>
+    public void PressGuide()
+    {
+        Until(() => Pressable, "the guide button becomes pressable");
+        H.Host.Press(GuideBtn);
+        H.Host.RunFrame();
+    }
+
+    public void PressSkip()
+    {
+        Until(() => Pressable && GameObject.Find(SkipBtn) is { } s && s.activeInHierarchy, "the skip button shows");
+        H.Host.Press(SkipBtn);
+        H.Host.RunFrame();
+    }
+
+    /// <summary>Where the guide button's centre is on the screen.</summary>
+    public Vector2 GuideAt => H.Host.ScreenPointOf(GameObject.Find(GuideBtn)!);
+
+    /// <summary>True when the guide button is pressable and its centre lies on the UI target's centre.</summary>
+    public bool PointsAt(Transform? target) =>
+        target != null && Pressable && Vector2.Distance(GuideAt, H.Host.ScreenPointOf(target.gameObject)) < 2f;
+
+    /// <summary>True when the guide button is pressable and its centre lies on the street object's position.</summary>
+    public bool PointsAtStreet(GameObject obj)
+    {
+        var p = Global.Camera!.WorldToScreenPoint(obj.transform.position);
+        return Pressable && Vector2.Distance(GuideAt, new Vector2(p.X, p.Y)) < 2f;
+    }
+
+    public void WaitPointed(Func<Transform?> target, string what, double seconds = 30) =>
+        Until(() => PointsAt(target()), "the guide button on " + what, seconds);
+
+    public RewardView? RewardView => UIManager.Inst.HasView(RewardViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<RewardView>(RewardViewExtend.PATH) : null;
+    public AD_TipView? Checkout => UIManager.Inst.HasView(AD_TipViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<AD_TipView>(AD_TipViewExtend.PATH) : null;
+    public TiXIanView? Withdrawal => UIManager.Inst.HasView(TiXIanViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<TiXIanView>(TiXIanViewExtend.PATH) : null;
+
+    /// <summary>GO, then steps 1 to 3: the first customer sits, its meal is accelerated; the guide button waits on the recruit button for step 4.</summary>
+    public void ToCashStep()
+    {
+        PressGo();
+        WaitPointed(() => GameView.SpawnCharacter, "the recruit button");
+        PressGuide(); // step 1
+        Until(() => Script.StallItem != null && PointsAtStreet(Script.StallItem.gameObject), "the guide button on the customer's stall", 60);
+        PressGuide(); // step 2
+        Until(() => Index == 3 && PointsAtStreet(Script.StallItem!.gameObject), "the guide button on the stall, sized as the accelerate button");
+        PressGuide(); // step 3
+        WaitPointed(() => GameView.SpawnCharacter, "the recruit button");
+        Assert.Equal(4, Index);
+    }
+
+    /// <summary>From step 4 with the cash answer: the reward view, then the checkout pop-up; the guide button waits on its video button.</summary>
+    public void ToVideoStep()
+    {
+        PressGuide(); // step 4
+        WaitPointed(() => RewardView?._close?.transform, "the reward view's close button");
+        Assert.Equal(5, Index);
+        PressGuide(); // step 5
+        WaitPointed(() => Checkout?.AdReceiveBtn?.transform, "the checkout video button");
+        Assert.Equal(6, Index);
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+    }
+
+    /// <summary>Step 6 with a 10 s video watched to its end and closed.</summary>
+    public void WatchVideo()
+    {
+        PressGuide();
+        Until(() => Side.RewardOverlay != null, "the video shows");
+        Run(10.5);
+        H.Host.Press(RewardVideoOverlay.ClosePath);
+        H.Host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        TimeUtil.UtcClock = null!;
+        H.Dispose();
+    }
+}
+
+/// <summary>
+/// A pass-through to the fake game server on 127.0.0.1 that can hold back the requests of one
+/// endpoint code until released, so an answer arrives as late as a test needs.
+/// </summary>
+sealed class HeldLane : IDisposable
+{
+    readonly System.Net.Sockets.TcpListener _listener = new(System.Net.IPAddress.Loopback, 0);
+    readonly int _target;
+    readonly ManualResetEventSlim _release = new(true);
+    readonly CancellationTokenSource _stop = new();
+    volatile string _held = "";
+
+    public HeldLane(int targetPort)
+    {
+        _target = targetPort;
+        _listener.Start();
+        _ = Task.Run(Loop);
+    }
+
+    public string BaseAddress => "http://127.0.0.1:" + ((System.Net.IPEndPoint)_listener.LocalEndpoint).Port + "/";
+
+    /// <summary>Requests of <paramref name="code"/> wait from now on until <see cref="Release"/>.</summary>
+    public void Hold(string code)
+    {
+        _held = "/" + code;
+        _release.Reset();
+    }
+
+    public void Release() => _release.Set();
+
+    async Task Loop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            System.Net.Sockets.TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception e) when (e is OperationCanceledException or System.Net.Sockets.SocketException or ObjectDisposedException) { return; }
+            _ = Task.Run(() => Pass(client));
+        }
+    }
+
+    void Pass(System.Net.Sockets.TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var from = client.GetStream();
+                var request = ReadRequest(from, out string path);
+                if (path.StartsWith(_held, StringComparison.Ordinal) && _held.Length > 1) _release.Wait(TimeSpan.FromSeconds(60), _stop.Token);
+                using var server = new System.Net.Sockets.TcpClient();
+                server.Connect(System.Net.IPAddress.Loopback, _target);
+                var to = server.GetStream();
+                to.Write(request);
+                to.CopyTo(from);
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or OperationCanceledException or ObjectDisposedException) { }
+        }
+    }
+
+    /// <summary>One request's bytes (head and Content-Length body) and its path.</summary>
+    static byte[] ReadRequest(Stream s, out string path)
+    {
+        var buf = new List<byte>();
+        int b;
+        while ((b = s.ReadByte()) >= 0)
+        {
+            buf.Add((byte)b);
+            int n = buf.Count;
+            if (n >= 4 && buf[n - 4] == '\r' && buf[n - 3] == '\n' && buf[n - 2] == '\r' && buf[n - 1] == '\n') break;
+        }
+        string head = System.Text.Encoding.ASCII.GetString(buf.ToArray());
+        var lines = head.Split("\r\n");
+        path = lines[0].Split(' ') is { Length: > 1 } parts ? parts[1] : "";
+        int length = 0;
+        foreach (var line in lines)
+            if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var body = new byte[length];
+        int read = 0;
+        while (read < length)
+        {
+            int got = s.Read(body, read, length - read);
+            if (got <= 0) break;
+            read += got;
+        }
+        // The server closes each connection after its answer; the client is told so.
+        head = head.Replace("Connection: keep-alive", "Connection: close", StringComparison.OrdinalIgnoreCase);
+        return [.. System.Text.Encoding.ASCII.GetBytes(head), .. body];
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _release.Set();
+        _listener.Stop();
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using AndroidSide;
+using Engine;
+using Game.Tests.Net;
+using Game.Tests.Street;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>The tutorial's first ten steps in the real game, pressed by path from a new player's intro panel.</summary>
+public sealed class GuideStartTests
+{
+    [Fact]
+    public void Offline_GO_and_the_guide_button_lead_from_the_first_customer_through_the_cash_the_video_and_the_withdrawal_to_its_close_button()
+    {
+        using var g = new GuideStartHost();
+        g.ToCashStep();
+        Assert.Equal(2000, g.Script.serverdata);
+        Assert.True(g.H.Logged(GuideStart.CashLog + "2000"));
+        Assert.True(g.H.Logged(GuideStart.StartLog));
+        // The customer's meal ended through step 3 alone, for free.
+        var customer = g.Script.character!;
+        Assert.True(customer.isEatOver);
+        Assert.False(g.Script.StallItem!.m_AccelerateBtn!.isShow);
+
+        g.ToVideoStep();
+        Assert.Equal(g.Script.StallItem, g.Checkout!.GameStallItem);
+        g.WatchVideo();
+        g.Until(() => g.Index == 7, "the video step ends");
+        Assert.True(g.H.Logged(GuideStart.NormalLog));
+        Assert.True(g.H.Logged(GuideStart.VideoAnswerLog));
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the video reward's close button");
+        // The checkout pop-up took the answer: it closed and the customer paid and left.
+        Assert.False(UIManager.Inst.IsShow(AD_TipViewExtend.PATH));
+        Assert.False(g.Script.StallItem!.HasFinishedCustomer());
+
+        g.PressGuide(); // step 7
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        Assert.Equal(8, g.Index);
+        Assert.Equal(g.TipText(7), g.Tip);
+
+        g.PressGuide(); // step 8
+        Assert.True(g.C.startover);
+        g.WaitPointed(() => g.Withdrawal?.tixianutil?.TixianManager?.m_tIXianItemMgr.GetTrans()?.transform, "the first tier button");
+        Assert.Equal(9, g.Index);
+
+        g.PressGuide(); // step 9: offline, the withdrawal opens no status view
+        g.WaitPointed(() => g.Withdrawal?.CloseBtn?.transform, "the withdrawal view's close button");
+        Assert.False(UIManager.Inst.IsShow(TiXianQueryUtil.TiXianQueryPath));
+        Assert.Equal(10, g.Index);
+        Assert.Equal(g.TipText(9), g.Tip);
+        Assert.Equal(g.Script.StallItem!.name == "10001" ? 1 : 2, DataManager.Inst.GetIntValue(PreferenceKeys.StallId, 0));
+    }
+
+    /// <summary>Leaves only <paramref name="stall"/> (unlocked) to the street's recruits.</summary>
+    static void OnlyStall(GuideStartHost g, int stall)
+    {
+        var paths = GameController.Inst!.pathMgr!.randomPath;
+        var target = g.Stall(stall);
+        if (!target.HasLock()) target.SetUnLock();
+        for (int i = 0; i < GameStallItem.m_SpawnAllCount; i++)
+            if (i != stall && GameController.Inst.gameStalls!.GetStallItemIndex(i) is { } other) paths.RemovePath(other.stallPathType);
+    }
+
+    /// <summary>The screen rectangle of a UI rectangle, as (min, max).</summary>
+    static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var a = Engine.UI.RectTransformUtility.WorldToScreenPoint(null, corners[0]);
+        var b = Engine.UI.RectTransformUtility.WorldToScreenPoint(null, corners[2]);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    public void Step_2_before_the_customer_sits_stays_and_then_the_hole_opens_on_the_whole_stall_stored_as_StallId(int stall, int stored)
+    {
+        using var g = new GuideStartHost();
+        OnlyStall(g, stall);
+        g.PressGo();
+        g.WaitPointed(() => g.GameView.SpawnCharacter, "the recruit button");
+        g.PressGuide(); // step 1
+        Assert.Equal(2, g.Index);
+        // A press while the customer still walks: step 2 has no stall yet and runs again later.
+        g.View.ChangeGuideBtn_Interactable(true);
+        g.H.Host.Press(GuideStartHost.GuideBtn);
+        g.H.Host.RunFrame();
+        Assert.Equal(2, g.Index);
+        Assert.Null(g.Script.StallItem);
+        Assert.False(g.Pressable);
+
+        var target = g.Stall(stall);
+        g.Until(() => g.Script.StallItem != null && g.PointsAtStreet(target.gameObject), "the guide button on the customer's stall", 60);
+        Assert.Same(target, g.Script.StallItem);
+        Assert.Equal(stored, DataManager.Inst.GetIntValue(PreferenceKeys.StallId, 0));
+        // The first meal ends only through step 3.
+        Assert.False(g.Script.character!.dailyProgress!.isSetProgress);
+        var (min, max) = ScreenRect((RectTransform)GameObject.Find(GuideStartHost.GuideBtn)!.transform);
+        foreach (var art in target.m_BossStall)
+        {
+            var b = art.WorldBounds;
+            var lo = Global.Camera!.WorldToScreenPoint(new Vector3(b.xMin, b.yMin, 0));
+            var hi = Global.Camera.WorldToScreenPoint(new Vector3(b.xMax, b.yMax, 0));
+            Assert.True(lo.X >= min.X - 1 && lo.Y >= min.Y - 1 && hi.X <= max.X + 1 && hi.Y <= max.Y + 1,
+                $"{art.name} ({lo}..{hi}) lies outside the hole ({min}..{max})");
+        }
+
+        g.PressGuide(); // step 2 again, now with the stall: its accelerate button shows
+        g.Until(() => g.Index == 3 && g.PointsAtStreet(target.gameObject), "the guide button on the stall again");
+        Assert.True(target.m_AccelerateBtn!.isShow);
+    }
+
+    [Fact]
+    public void Refused_videos_point_back_at_the_video_button_after_a_second_a_timed_out_one_too_and_the_next_press_plays_a_new_one()
+    {
+        using var g = new GuideStartHost();
+        g.ToCashStep();
+        g.ToVideoStep();
+        var video = g.Checkout!.AdReceiveBtn!.transform;
+        for (int i = 0; i < 2; i++)
+        {
+            // The interval gate refuses: its toast shows, and a second later the video button again.
+            Global.gameConfig.cVideoCD = "100000";
+            g.PressGuide();
+            Assert.True(StreetHost.Toasted(ADMgr.NOT_ClickAD));
+            Assert.Null(g.Side.RewardOverlay);
+            g.Run(0.8);
+            Assert.False(g.Pressable);
+            g.WaitPointed(() => video, "the video button after a refusal", 1);
+            Assert.Equal(6, g.Index);
+        }
+
+        Global.gameConfig.cVideoCD = "0";
+        g.PressGuide();
+        g.Until(() => g.Side.RewardOverlay != null, "the video shows");
+        g.Run(3);
+        // Closed before its end: no reward; six seconds of frame time later the step gives up.
+        g.H.Host.Press(RewardVideoOverlay.ClosePath);
+        g.H.Host.RunFrame();
+        g.Run(5);
+        Assert.False(g.C.GuideTimeOut);
+        g.Until(() => g.C.GuideTimeOut, "the step times out", 3);
+        g.WaitPointed(() => video, "the video button after the time-out", 2);
+        Assert.True(g.H.Logged(GuideStart.TimeOutLog));
+        Assert.Equal(6, g.Index);
+        Assert.False(g.View.success);
+
+        g.WatchVideo();
+        g.Until(() => g.Index == 7, "a new video ends the step");
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the video reward's close button");
+    }
+
+    [Fact]
+    public void Offline_the_skip_grants_only_the_local_red_packet_the_customer_leaves_and_step_7_closes_its_reward_view()
+    {
+        using var g = new GuideStartHost();
+        g.ToCashStep();
+        g.ToVideoStep();
+        g.PressSkip();
+        Assert.True(g.H.Logged(GuideStart.SkipLog));
+        Assert.True(g.Script.IsSkip);
+        Assert.False(UIManager.Inst.IsShow(AD_TipViewExtend.PATH));
+        Assert.False(g.Script.StallItem!.HasFinishedCustomer());
+        Assert.Null(g.Side.RewardOverlay);
+        Assert.Equal(7, g.Index);
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the skip reward's close button");
+        Assert.Equal(RewardType.Red, RewardUtil.rewardADData.RewardType);
+        Assert.False(g.H.Logged(GuideStart.VideoAnswerLog));
+
+        g.PressGuide(); // step 7
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        Assert.Equal(8, g.Index);
+    }
+
+    [Fact]
+    public void Online_without_cash_step_4_opens_the_checkout_at_once_the_skip_shows_the_VEQ_answer_and_step_9_waits_for_the_status_queries()
+    {
+        using var g = new GuideStartHost(online: true, beforeBoot: h =>
+        {
+            h.Server!.DataOverride["OIU"] = "{\"Red\":0}";
+            h.Server.DataOverride["VEQ"] = "{\"Red\":3000}";
+            h.Server.User("u1001")!.Red = 200000;
+        });
+        g.ToCashStep();
+        g.Until(() => g.H.Logged(GuideStart.CashLog + "0"), "the cash answer");
+        Assert.Equal(1, g.H.Server!.Count("OIU"));
+
+        g.PressGuide(); // step 4 without cash: the checkout pop-up, step 5 passed over
+        g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
+        Assert.Equal(6, g.Index);
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+
+        g.PressSkip();
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the skip reward's close button");
+        Assert.Equal(RewardType.FreeR_D, RewardUtil.rewardADData.RewardType);
+        Assert.Equal(1, g.H.Server.Count("VEQ"));
+        Assert.Equal(0, g.H.Server.Count("fas"));
+        Assert.Equal(7, g.Index);
+
+        g.PressGuide(); // step 7
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
+        g.PressGuide(); // step 8
+        g.WaitPointed(() => g.Withdrawal?.tixianutil?.TixianManager?.m_tIXianItemMgr.GetTrans()?.transform, "the first tier button");
+        g.PressGuide(); // step 9: the withdrawal is processing, the status view queries it
+        bool statusShown = false;
+        g.Until(() =>
+        {
+            statusShown |= UIManager.Inst.IsShow(TiXianQueryUtil.TiXianQueryPath);
+            return g.PointsAt(g.Withdrawal?.CloseBtn?.transform);
+        }, "the withdrawal view's close button", 30);
+        Assert.True(statusShown);
+        Assert.True(g.H.Server.Count("htf") >= 1);
+        Assert.Equal(10, g.Index);
+        Assert.Equal(g.TipText(9), g.Tip);
+    }
+
+    [Fact]
+    public void Online_a_failing_skip_request_goes_on_to_the_withdrawal_button()
+    {
+        using var g = new GuideStartHost(online: true, beforeBoot: h => h.Server!.Inject("VEQ", FakeFault.ErrorCode));
+        g.ToCashStep();
+        g.Until(() => g.H.Logged(GuideStart.CashLog), "the cash answer");
+        g.PressGuide(); // step 4: the fake server grants no cash
+        g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
+        g.PressSkip();
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
+        Assert.Equal(1, g.H.Server!.Count("VEQ"));
+        Assert.Equal(8, g.Index);
+        Assert.Equal(g.TipText(7), g.Tip);
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+
+        g.PressGuide(); // step 8 runs as on the ordinary road
+        g.WaitPointed(() => g.Withdrawal?.tixianutil?.TixianManager?.m_tIXianItemMgr.GetTrans()?.transform, "the first tier button");
+        Assert.Equal(9, g.Index);
+    }
+
+    [Fact]
+    public void Without_a_free_seat_step_1_points_back_at_the_recruit_button_and_runs_again()
+    {
+        using var g = new GuideStartHost();
+        var paths = GameController.Inst!.pathMgr!.randomPath;
+        var saved = new List<GameStallItem>();
+        for (int i = 0; i < GameStallItem.m_SpawnAllCount; i++)
+            if (GameController.Inst.gameStalls!.GetStallItemIndex(i) is { } s && s.HasLock()) { saved.Add(s); paths.RemovePath(s.stallPathType); }
+        g.PressGo();
+        g.WaitPointed(() => g.GameView.SpawnCharacter, "the recruit button");
+        g.PressGuide(); // step 1: nobody can be recruited
+        g.WaitPointed(() => g.GameView.SpawnCharacter, "the recruit button again");
+        Assert.Null(g.Script.character);
+        Assert.Equal(1, g.Index);
+        Assert.Equal(g.TipText(0), g.Tip);
+
+        foreach (var s in saved) paths.AddPath(s.stallPathType, s);
+        g.PressGuide(); // step 1 again
+        g.Until(() => g.Script.StallItem != null && g.PointsAtStreet(g.Script.StallItem.gameObject), "the guide button on the customer's stall", 60);
+        Assert.Equal(2, g.Index);
+    }
+
+    [Fact]
+    public void Online_a_withdrawal_view_without_tiers_closes_and_step_8_is_pointed_at_again()
+    {
+        using var g = new GuideStartHost(online: true, newUserCount: 2, beforeBoot: h => h.Server!.WithdrawTiers.Clear());
+        Assert.Equal(7, g.Index);
+        g.PressGo(); // the resume point runs step 7 at once
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
+        g.PressGuide(); // step 8
+        g.Until(() => g.Index == 9, "step 8 ends");
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button again", 5);
+        Assert.False(UIManager.Inst.IsShow(TiXIanViewExtend.PATH));
+        Assert.Null(g.Script.btnItem);
+        Assert.Equal(8, g.Index);
+        Assert.Equal(g.TipText(7), g.Tip);
+    }
+
+    [Fact]
+    public void A_video_reward_arriving_after_step_6_timed_out_advances_to_step_7_without_a_second_video()
+    {
+        HeldLane? lane = null;
+        using var g = new GuideStartHost(online: true, beforeBoot: h =>
+        {
+            lane = new HeldLane(h.Server!.Port);
+            QuorlaGame.BuildSettings.ServerBaseAddress = lane.BaseAddress;
+        });
+        using var _ = lane!;
+        g.ToCashStep();
+        g.Until(() => g.H.Logged(GuideStart.CashLog), "the cash answer");
+        g.PressGuide(); // step 4 without cash
+        g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
+        var video = g.Checkout!.AdReceiveBtn!.transform;
+
+        lane!.Hold("XVX");
+        g.WatchVideo();
+        g.Until(() => g.C.GuideTimeOut, "the step times out while the claim is held", 8);
+        g.WaitPointed(() => video, "the video button after the time-out", 2);
+        Assert.Equal(6, g.Index);
+
+        lane!.Release();
+        g.Until(() => g.Index == 7, "the late reward advances the tutorial");
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the video reward's close button");
+        Assert.Equal(g.TipText(6), g.Tip);
+        Assert.False(g.C.SkipBtn!.gameObject.activeSelf);
+        Assert.Null(g.C.SkipAct);
+        // The checkout pop-up took the late answer: the customer paid and left.
+        g.Until(() => !UIManager.Inst.IsShow(AD_TipViewExtend.PATH), "the checkout closes");
+        Assert.False(g.Script.StallItem!.HasFinishedCustomer());
+
+        g.PressGuide(); // step 7, not a second video
+        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
+        Assert.Null(g.Side.RewardOverlay);
+        Assert.Equal(1, g.H.Server!.Count("XVX"));
+        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        Assert.Equal(8, g.Index);
+    }
+}
