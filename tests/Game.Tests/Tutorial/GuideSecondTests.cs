@@ -176,4 +176,204 @@ public sealed class GuideSecondTests
         foreach (var gone in new[] { GuideTJHCRewardViewExtend.PATH, ChipRewardViewExtend.PATH, RewardViewExtend.PATH, ChipViewExtend.PATH, RulerViewExtend.PATH, TJHCViewExtend.PATH })
             Assert.False(SecondRun.UI.IsShow(gone), gone);
     }
+
+    [Theory]
+    [InlineData(0, 1, 1, new[] { 10, 19, 20, 21 })]
+    [InlineData(0, 1, 0, new[] { 10, 21 })]
+    [InlineData(0, 0, 1, new[] { 10, 21 })]
+    [InlineData(2, 1, 1, new[] { 10, 19, 20, 21 })]
+    [InlineData(1, 1, 0, new[] { 10, 11, 12, 14, 15, 16, 17, 18, 21 })]
+    [InlineData(1, 0, 1, new[] { 10, 11, 12, 14, 15, 16, 17, 18, 21 })]
+    public void The_route_flags_pick_the_steps_after_10_and_after_18(int jbp, int pot, int valid, int[] steps)
+    {
+        using var r = new SecondRun(flags: (jbp, pot, valid));
+        r.PressGo();
+        r.WaitPressable();
+        bool bank = pot != 0 && valid != 0;
+        if (jbp == 1)
+        {
+            r.AssertOn(SecondRun.UI.GetViweTemplate<GuideTJHCRewardView>(GuideTJHCRewardViewExtend.PATH)!.RewardBtn);
+        }
+        else if (bank)
+        {
+            // Tip 18 stands by the piggy-bank button and the next press runs step 19.
+            Assert.Equal((19, "点击存钱罐，看看红包券"), (r.Index, r.Tip));
+            r.AssertOn(SecondRun.Street.PiggyBankBtn);
+        }
+        else
+        {
+            Assert.Equal(21, r.Index);
+            Assert.Equal(TipMsg.GuideOverTip, r.C.transform.Find(GuideController.IntroTextPath)!.GetComponent<Text>()!.text);
+            Assert.Equal(1f, r.C.GuideTipViewAlphaGroup!.alpha);
+            r.AssertOn(r.C.GOBtn);
+        }
+        Assert.False(SecondRun.UI.IsShow(GuideTJHCRewardViewExtend.PATH) && jbp != 1);
+
+        r.PlayToEnd();
+        Assert.Equal(steps, r.Steps());
+        Assert.True(GuideController.HasGuide());
+        Assert.Equal(jbp == 1, r.H.Logged(GuideSecond.TJHCcloseLog + (bank ? "18" : "20")));
+    }
+
+    [Fact]
+    public void A_watched_premium_video_shows_the_reward_then_five_fragment_pages_and_points_at_the_last_close()
+    {
+        using var r = new SecondRun();
+        r.PressGo();
+        r.PressGuide();
+        Assert.True(GameManager.Inst.IsHideRewardBtn);
+        r.WatchVideo();
+        double answer = r.H.Host.VirtualTime;
+        r.H.Host.RunFrames(2);
+        Assert.Equal(12, r.Index);
+        Assert.False(r.C.GuideTimeOut);
+        Assert.False(r.C.SkipBtn!.gameObject.activeSelf);
+        Assert.False(SecondRun.UI.IsShow(GuideTJHCRewardViewExtend.PATH));
+        Assert.True(r.Script.IsReward);
+        var video = ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(RewardUtil.VideoGuideTable)!;
+        Assert.Equal(4, video.PieceData!.Length);
+
+        // Page 0: the reward view without its lower close button.
+        var reward = SecondRun.UI.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!;
+        Assert.True(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+        Assert.False(reward._close!.gameObject.activeSelf);
+        Assert.Contains(r.Presented, p => p.Type == RewardType.VideoRewardData);
+        void At(double t) { while (r.H.Host.VirtualTime < answer + t) r.H.Host.RunFrame(); }
+
+        // Pages 1 to 5: the cash-goal amount, then one fragment each; each but the last without its close.
+        var rows = new List<(float Tjhc, ChipData? Piece, bool Close)>();
+        ChipData?[]? pieces = null;
+        float tjhc = 0;
+        QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, a =>
+        {
+            var page = (RewardVideoCheckBack)a[0]!;
+            pieces = page.PieceData;
+            tjhc = ExtendUtil.ToFloat(page.TJHC);
+        });
+        for (int page = 1; page <= 5; page++)
+        {
+            At(2.5 * page + 1.25);
+            Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+            Assert.True(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH), "page " + page);
+            var view = SecondRun.UI.GetViweTemplate<ChipRewardView>(ChipRewardViewExtend.PATH)!;
+            rows.Add((tjhc, pieces![0], view.close!.gameObject.activeSelf));
+            Assert.Equal(video.PieceData.Length, pieces.Length);
+            Assert.False(r.Pressable);
+        }
+        Assert.Equal((100f, (ChipData?)null, false), rows[0]);
+        for (int i = 0; i < 4; i++) Assert.Equal(ExtendUtil.ToSelfString(video.PieceData[i].id), ExtendUtil.ToSelfString(rows[i + 1].Piece!.id));
+        Assert.Equal([false, false, false, false, true], rows.Select(x => x.Close));
+
+        // 2 s after the last page opened (14.5 s after the answer) the guide button lands on its close.
+        At(14.3);
+        Assert.False(r.Pressable);
+        r.WaitPressable();
+        Assert.InRange(r.H.Host.VirtualTime - answer, 14.5, 16);
+        var last = SecondRun.UI.GetViweTemplate<ChipRewardView>(ChipRewardViewExtend.PATH)!;
+        Assert.Same(last, r.Script.RewardView);
+        r.AssertOn(last.close);
+        Assert.Equal("点这里，收下碎片奖励", r.Tip);
+
+        // Step 12 closes it, shows tip 13 and goes to the fragment entry.
+        r.Press(SecondRun.GuideBtn);
+        Assert.False(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH));
+        Assert.Equal((14, "点击聚宝盆，看看碎片奖品"), (r.Index, r.Tip));
+        r.WaitPressable();
+        r.AssertOn(SecondRun.Street.chipPos as RectTransform);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refused_or_timed_out_video_points_back_at_the_reward_button_and_step_11_runs_again(bool refused)
+    {
+        using var r = new SecondRun();
+        r.PressGo();
+        r.WaitPressable();
+        int videosLeft = Global.rewardRedCount;
+        // No videos left today: the gates refuse the video.
+        if (refused) Global.rewardRedCount = 0;
+        r.Press(SecondRun.GuideBtn);
+        if (refused)
+        {
+            Assert.Null(r.Side.RewardOverlay);
+        }
+        else
+        {
+            // Closed before its end: no reward, and after 6 s of frame time the step gives up.
+            r.Until(() => r.Side.RewardOverlay != null, "the video opens");
+            r.H.RunSeconds(3);
+            r.Press(RewardVideoOverlay.ClosePath);
+            r.Until(() => r.C.GuideTimeOut, "the step times out");
+            r.H.Host.RunFrames(2);
+            Assert.True(r.H.Logged(GuideSecond.TimeOutLog));
+        }
+        r.WaitPressable();
+        Assert.Equal(11, r.Index);
+        Assert.False(r.View.success);
+        Assert.True(SecondRun.UI.IsShow(GuideTJHCRewardViewExtend.PATH));
+        Assert.True(r.C.SkipBtn!.gameObject.activeSelf);
+        r.AssertOn(SecondRun.UI.GetViweTemplate<GuideTJHCRewardView>(GuideTJHCRewardViewExtend.PATH)!.RewardBtn);
+        Assert.False(r.Script.IsReward);
+
+        // The next press plays the video again and this time it is watched.
+        Global.rewardRedCount = videosLeft;
+        r.Press(SecondRun.GuideBtn);
+        r.WatchVideo();
+        r.Until(() => r.Index == 12, "step 11 succeeds");
+    }
+
+    [Fact]
+    public void The_skip_offline_shows_only_the_local_red_packet_and_goes_through_step_13_to_the_treasure_bowl()
+    {
+        using var r = new SecondRun();
+        r.PressGo();
+        r.WaitPressable();
+        r.Press(SecondRun.SkipBtn);
+        // The skip press ran step 12 at once: it passes, tip 12 shows, and step 13 is next.
+        Assert.True(r.Script.IsSkip);
+        Assert.False(GameManager.Inst.IsHideRewardBtn);
+        Assert.False(SecondRun.UI.IsShow(GuideTJHCRewardViewExtend.PATH));
+        Assert.False(r.C.SkipBtn!.gameObject.activeSelf);
+        Assert.Equal((13, "点击关闭，收下奖励"), (r.Index, r.Tip));
+        Assert.Equal([10, 12], r.Steps());
+        Assert.Null(r.Side.RewardOverlay);
+        var presented = Assert.Single(r.Presented);
+        Assert.Equal(RewardType.Red, presented.Type);
+        Assert.IsType<NormalGetRed>(presented.Data);
+        var reward = SecondRun.UI.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!;
+        Assert.True(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+        Assert.True(reward._close!.gameObject.activeSelf);
+
+        double skipped = r.H.Host.VirtualTime;
+        r.WaitPressable();
+        Assert.True(r.H.Host.VirtualTime - skipped >= 1.0);
+        r.AssertOn(reward._close);
+        r.Press(SecondRun.GuideBtn);
+        Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+        Assert.Equal(14, r.Index);
+        r.WaitPressable();
+        r.AssertOn(SecondRun.Street.chipPos as RectTransform);
+        Assert.False(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH));
+
+        r.PlayToEnd();
+        Assert.Equal([10, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21], r.Steps());
+        Assert.True(GuideController.HasGuide());
+    }
+
+    [Fact]
+    public void Resuming_at_4_runs_step_13_which_hides_no_reward_view_and_points_at_the_fragment_entry()
+    {
+        using var r = new SecondRun(resume: 4);
+        Assert.Equal(13, r.Index);
+        r.PressGo();
+        Assert.Equal(0f, r.C.GuideTipViewAlphaGroup!.alpha);
+        Assert.Equal([13], r.Steps());
+        Assert.Equal((14, "点击聚宝盆，看看碎片奖品"), (r.Index, r.Tip));
+        Assert.False(r.Script.IsSkip);
+        r.WaitPressable();
+        r.AssertOn(SecondRun.Street.chipPos as RectTransform);
+        r.PlayToEnd();
+        Assert.Equal([13, 14, 15, 16, 17, 18, 19, 20, 21], r.Steps());
+    }
 }
