@@ -35,13 +35,16 @@ sealed class SecondRun : IDisposable
         H = new StartUpHost(channel: "1002", online: online);
         H.Android.RewardLoadDelaySeconds = 0;
         H.Android.RewardVideoSeconds = 10f;
+        // Online the player has a stored login and the game logs in by itself.
+        if (online) H.Returning();
         beforeBoot?.Invoke(H);
         H.Boot();
-        H.Host.RunScript(PlayScript.Parse($"""
-            until {Login}
-            wait 0.5
-            press {Login}
-            """));
+        if (!online)
+            H.Host.RunScript(PlayScript.Parse($"""
+                until {Login}
+                wait 0.5
+                press {Login}
+                """));
         Until(() => GuideController.Inst != null && GameObject.Find(Go) != null, "the intro panel over the street");
         H.RunSeconds(1);
         // The idle prompt would open over a long run without other presses.
@@ -375,5 +378,90 @@ public sealed class GuideSecondTests
         r.AssertOn(SecondRun.Street.chipPos as RectTransform);
         r.PlayToEnd();
         Assert.Equal([13, 14, 15, 16, 17, 18, 19, 20, 21], r.Steps());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Online_the_skip_shows_the_VEQ_grant_and_a_failing_VEQ_goes_on_at_the_treasure_bowl(bool answers)
+    {
+        using var r = new SecondRun(flags: (1, 1, 1), online: true, beforeBoot: h =>
+        {
+            h.Server!.DataOverride["VEQ"] = "{\"Red\":3000}";
+            if (!answers) h.Server.Inject("VEQ", FakeFault.CloseConnection, FakeFault.CloseConnection, FakeFault.CloseConnection);
+        });
+        r.PressGo();
+        r.WaitPressable();
+        r.Press(SecondRun.SkipBtn);
+        Assert.Equal(13, r.Index);
+        if (answers)
+        {
+            r.Until(() => SecondRun.UI.IsShow(RewardViewExtend.PATH), "the skip reward opens");
+            var presented = Assert.Single(r.Presented);
+            Assert.Equal(RewardType.FreeR_D, presented.Type);
+            Assert.Equal(3000, ExtendUtil.ToInt(((RewardSkipGGuide)presented.Data!).Red));
+            r.WaitPressable();
+            r.AssertOn(SecondRun.UI.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!._close);
+            r.Press(SecondRun.GuideBtn);
+            Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+        }
+        else
+        {
+            r.Until(() => r.Index == 14, "the failed skip goes on");
+            Assert.Equal("点击聚宝盆，看看碎片奖品", r.Tip);
+            Assert.Empty(r.Presented);
+            Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+        }
+        // The failing request was tried again before it gave up.
+        Assert.True(answers ? r.H.Server!.Count("VEQ") == 1 : r.H.Server!.Count("VEQ") > 1);
+        Assert.Equal(14, r.Index);
+        r.WaitPressable();
+        r.AssertOn(SecondRun.Street.chipPos as RectTransform);
+    }
+
+    const string Renewed = "\"UpdatePiece\":[{\"PieceDataUpdated\":1,\"category\":\"3day\"}],\"RewardRedCount\":29,\"DailyVideoCount\":1";
+    static string Fragment(int i) =>
+        "{\"id\":\"3000" + i + "\",\"restTime\":259200,\"timeLimit\":259200,\"category\":\"3day\",\"url\":\"\",\"content\":\"集齐碎片即可兑换\",\"title\":\"奖品\",\"pieces\":1,\"piecesMax\":10,\"PieceDataUpdated\":0,\"amount\":5}";
+
+    [Theory]
+    // Two fragments and a fractional cash-goal amount (read as 0): page 1 only waits, the second fragment's page stays open.
+    [InlineData("12.5", 2, 2, 9.5)]
+    // A cash-goal amount and no fragments: its page is the last and stays open.
+    [InlineData("3", 0, 1, 4.5)]
+    // Nothing for the fragment reward view: the pages end as step 12 would.
+    [InlineData("0.5", 0, 0, 6.0)]
+    public void Reward_pages_skip_what_the_answer_lacks_and_still_end_on_a_close_or_at_the_treasure_bowl(string tjhc, int fragments, int pages, double seconds)
+    {
+        string pieces = string.Join(",", Enumerable.Range(1, fragments).Select(Fragment));
+        using var r = new SecondRun(flags: (1, 1, 1), online: true, beforeBoot: h =>
+            h.Server!.DataOverride["XVX"] = "{\"Red\":3000,\"Exp\":30,\"Diamond\":20,\"TJHC\":" + tjhc + ",\"PieceData\":[" + pieces + "]," + Renewed + "}");
+        int opened = 0;
+        QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, _ => opened++);
+        r.PressGo();
+        r.PressGuide();
+        r.WatchVideo();
+        r.Until(() => r.Presented.Count > 0, "the claim answers");
+        double answer = r.H.Host.VirtualTime;
+        r.Until(() => r.Index > 12 || (r.Index == 12 && r.Pressable), "the pages end");
+        Assert.Equal(pages, opened);
+        Assert.Contains("PieceFirstVideo", r.H.Server!.Requests.Single(q => q.Code == "XVX").Json);
+        if (pages == 0)
+        {
+            Assert.Equal((14, "点击聚宝盆，看看碎片奖品"), (r.Index, r.Tip));
+            Assert.False(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH));
+            r.WaitPressable();
+            r.AssertOn(SecondRun.Street.chipPos as RectTransform);
+            Assert.InRange(r.H.Host.VirtualTime - answer, seconds - 0.2, seconds + 1.5);
+            return;
+        }
+        var view = SecondRun.UI.GetViweTemplate<ChipRewardView>(ChipRewardViewExtend.PATH)!;
+        Assert.True(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH));
+        Assert.True(view.close!.gameObject.activeSelf);
+        r.AssertOn(view.close);
+        // Page 0 takes 2.5 s, page 1 2.5 s whether it shows or not, each page before the last 2.5 s, then 2 s.
+        Assert.InRange(r.H.Host.VirtualTime - answer, seconds - 0.2, seconds + 1.5);
+        r.Press(SecondRun.GuideBtn);
+        Assert.Equal(14, r.Index);
+        Assert.False(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH));
     }
 }
