@@ -14,8 +14,8 @@ static class Fixtures
     public const string Share = "UI/MIDDLE_UI/ShareFixture";
     /// <summary>A path of its own, outside the game's table: the real reward view keeps its path.</summary>
     public const string Reward = "UI/TOP_UI/RewardFixture";
-    /// <summary>A middle-layer path of the game's table (the auto-open queue opens only those) that no view of the game binds.</summary>
-    public const string Motion = "UI/MIDDLE_UI/GuideTJHCRewardView";
+    /// <summary>A middle-layer path of its own, outside the game's table, for a view with open and close motions.</summary>
+    public const string Motion = "UI/MIDDLE_UI/MotionFixture";
     /// <summary>A path of its own, outside the game's table: the real feeding view keeps its path.</summary>
     public const string Feeding = "UI/TOP_UI/FeedingFixture";
     /// <summary>A path whose bound class is a component but not a view.</summary>
