@@ -73,7 +73,8 @@ internal static class GuideTemplate
         tipRect.anchorMin = tipRect.anchorMax = new Vector2(0.5f, 1);
         tipRect.pivot = new Vector2(0.5f, 0);
 
-        var skip = UiKit.Btn("SkipBtn", btnBg.transform, "btn_red", "跳过", new Vector2(0, -190), new Vector2(220, 90));
+        // Below the tip that stands under the guide button.
+        var skip = UiKit.Btn("SkipBtn", btnBg.transform, "btn_red", "跳过", new Vector2(0, -320), new Vector2(220, 90));
         skip.gameObject.SetActive(false);
 
         var tips = UiKit.Node(GuideController.TipsPath, root.transform, Vector2.Zero, GuideBtnSize);

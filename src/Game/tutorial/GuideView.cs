@@ -4,6 +4,7 @@ using Engine.UI;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
+using QuorlaGame.UI;
 
 namespace QuorlaGame;
 
@@ -52,6 +53,10 @@ public sealed class GuideView
 
     GuideController? _controller;
     Action<object[]>? _onTipMsg, _onTipText;
+    Vector2 _tipPos;
+
+    /// <summary>The tip's anchored position as its placement gives it, before it is kept on the canvas.</summary>
+    public Vector2 TipPlacement => _tipPos;
 
     /// <summary>Finds the guide button parts, creates the registry with its tips and binds the button and the two tip messages.</summary>
     public void Init(GuideController controller)
@@ -153,13 +158,36 @@ public sealed class GuideView
             rt.anchorMax = anchor;
             rt.pivot = pivot;
             rt.anchoredPosition = at;
+            _tipPos = at;
         }
         tipMsg.text = parts[0];
+        KeepTipOnCanvas();
+    }
+
+    /// <summary>
+    /// Moves the tip sideways, from its placement, just far enough that its box stays inside the
+    /// canvas: a target near a screen edge keeps a readable tip.
+    /// </summary>
+    public void KeepTipOnCanvas()
+    {
+        if (tipMsg == null || UIManager.Inst.Canvas is not { } canvas) return;
+        var rt = tipMsg.rectTransform;
+        rt.anchoredPosition = _tipPos;
+        var tip = new Vector3[4];
+        var area = new Vector3[4];
+        rt.GetWorldCorners(tip);
+        ((RectTransform)canvas.transform).GetWorldCorners(area);
+        float shift = 0;
+        if (tip[2].X - tip[0].X > area[2].X - area[0].X) return;
+        if (tip[0].X < area[0].X) shift = area[0].X - tip[0].X;
+        else if (tip[2].X > area[2].X) shift = area[2].X - tip[2].X;
+        if (shift != 0) rt.position += new Vector3(shift, 0, 0);
     }
 
     void OnTipText(object[] args)
     {
         int v = args.Length > 0 ? ExtendUtil.ToInt(args[0]) : 0;
+        if (v == 1) KeepTipOnCanvas();
         SetTipAlpha(v);
         ChangeGuideBtn_Interactable(v == 1);
     }

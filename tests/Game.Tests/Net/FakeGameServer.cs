@@ -463,7 +463,9 @@ public sealed class FakeGameServer : IDisposable
                 ["category"] = c, ["url"] = "", ["content"] = "集齐碎片即可兑换", ["title"] = titles[i],
                 ["pieces"] = 1, ["piecesMax"] = 10 * (i + 1), ["PieceDataUpdated"] = 0, ["amount"] = 5 * (i + 1),
             });
-            updates.Add(new JsonObject { ["PieceDataUpdated"] = 0, ["category"] = c });
+            // As in the offline table, the first category is reported renewed: during the tutorial
+            // the renewal prompt stays shut and the reward view opens no fragment wheel.
+            updates.Add(new JsonObject { ["PieceDataUpdated"] = i == 0 ? 1 : 0, ["category"] = c });
         }
         return "\"PieceData\":" + pieces.ToJsonString() + ",\"UpdatePiece\":" + updates.ToJsonString();
     }

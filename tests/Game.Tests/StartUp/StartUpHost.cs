@@ -204,6 +204,8 @@ sealed class StartUpHost : IDisposable
         Global.RequestWeb = false;
         Global.DevolopType = DevelopType.Debug;
         Debug.Enabled = true;
+        // A clock a test tied to this host's virtual time stops with it.
+        TimeUtil.UtcClock = null!;
         Game2AsBridge.Uninstall();
         Server?.Dispose();
         Host.Dispose();

@@ -5,6 +5,7 @@ using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
+using QuorlaGame.UI;
 
 namespace Game.Tests.Tutorial;
 
@@ -68,17 +69,41 @@ public sealed class GuideFrameTests
         void Send(string s) => QuorlaGame.Message.MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, [s]);
 
         Send("左下_5");
-        Assert.Equal(("左下", new Vector2(0, 0), new Vector2(1, 1), new Vector2(96, -45)), (g.Tip.text, rt.anchorMin, rt.pivot, rt.anchoredPosition));
+        Assert.Equal(("左下", new Vector2(0, 0), new Vector2(1, 1), new Vector2(96, -45)), (g.Tip.text, rt.anchorMin, rt.pivot, g.View.TipPlacement));
         Assert.Equal(rt.anchorMin, rt.anchorMax);
         foreach (var keep in new[] { "九_9", "无位置", "字母_x", "负数_-1" })
         {
             Send(keep);
-            Assert.Equal((keep.Split('_')[0], new Vector2(0, 0), new Vector2(1, 1), new Vector2(96, -45)), (g.Tip.text, rt.anchorMin, rt.pivot, rt.anchoredPosition));
+            Assert.Equal((keep.Split('_')[0], new Vector2(0, 0), new Vector2(1, 1), new Vector2(96, -45)), (g.Tip.text, rt.anchorMin, rt.pivot, g.View.TipPlacement));
         }
         Send("");
         Assert.Equal("负数", g.Tip.text);
         Send("右上_6_多余");
-        Assert.Equal(("右上", new Vector2(1, 1), new Vector2(0, 0), Vector2.Zero), (g.Tip.text, rt.anchorMax, rt.pivot, rt.anchoredPosition));
+        Assert.Equal(("右上", new Vector2(1, 1), new Vector2(0, 0), Vector2.Zero), (g.Tip.text, rt.anchorMax, rt.pivot, g.View.TipPlacement));
+    }
+
+    [Fact]
+    public void A_tip_beside_a_target_at_the_screen_edge_moves_inside_the_canvas_and_back_for_the_next_target()
+    {
+        using var g = new GuideHost();
+        var edge = (RectTransform)UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.PiggyBankBtn!.transform;
+        g.Steps.Point = id => { if (id == 0) g.C.SetGuideBtnPos(edge); else g.C.SetGuideBtnPos(g.Recruit); };
+        g.PressGo();
+        var tip = new Vector3[4];
+        var area = new Vector3[4];
+        var button = new Vector3[4];
+        g.Tip.rectTransform.GetWorldCorners(tip);
+        ((RectTransform)UIManager.Inst.Canvas!.transform).GetWorldCorners(area);
+        g.C.guideBtn!.GetWorldCorners(button);
+        Assert.InRange(tip[0].X, area[0].X, area[2].X);
+        Assert.InRange(tip[2].X, area[0].X, area[2].X + 0.01f);
+        Assert.True((tip[0].X + tip[2].X) / 2 < (button[0].X + button[2].X) / 2 - 1, "the tip moved left of the button's centre");
+
+        // At the next target, in the middle of the screen, the tip stands centred on the button again.
+        g.PressGuide();
+        g.Tip.rectTransform.GetWorldCorners(tip);
+        g.C.guideBtn!.GetWorldCorners(button);
+        Assert.Equal((button[0].X + button[2].X) / 2, (tip[0].X + tip[2].X) / 2, 2);
     }
 
     [Fact]

@@ -191,7 +191,7 @@ public sealed class GuideStartTests
         g.Until(() => g.H.Logged(GuideStart.CashLog + "0"), "the cash answer");
         Assert.Equal(1, g.H.Server!.Count("OIU"));
 
-        g.PressGuide(); // step 4 without cash: the checkout pop-up, step 5 passed over
+        g.PressGuide(); // step 4: the fake server grants no cash: the checkout pop-up, step 5 passed over
         g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
         Assert.Equal(6, g.Index);
         Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
@@ -223,7 +223,11 @@ public sealed class GuideStartTests
     [Fact]
     public void Online_a_failing_skip_request_goes_on_to_the_withdrawal_button()
     {
-        using var g = new GuideStartHost(online: true, beforeBoot: h => h.Server!.Inject("VEQ", FakeFault.ErrorCode));
+        using var g = new GuideStartHost(online: true, beforeBoot: h =>
+        {
+            h.Server!.GuideCashRed = 0;
+            h.Server.Inject("VEQ", FakeFault.ErrorCode);
+        });
         g.ToCashStep();
         g.Until(() => g.H.Logged(GuideStart.CashLog), "the cash answer");
         g.PressGuide(); // step 4: the fake server grants no cash
@@ -284,13 +288,14 @@ public sealed class GuideStartTests
         HeldLane? lane = null;
         using var g = new GuideStartHost(online: true, beforeBoot: h =>
         {
-            lane = new HeldLane(h.Server!.Port);
+            h.Server!.GuideCashRed = 0;
+            lane = new HeldLane(h.Server.Port);
             QuorlaGame.BuildSettings.ServerBaseAddress = lane.BaseAddress;
         });
         using var _ = lane!;
         g.ToCashStep();
         g.Until(() => g.H.Logged(GuideStart.CashLog), "the cash answer");
-        g.PressGuide(); // step 4 without cash
+        g.PressGuide(); // step 4: the fake server grants no cash
         g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
         var video = g.Checkout!.AdReceiveBtn!.transform;
 
