@@ -230,6 +230,7 @@ public class LoginScreenTests
         using var h = new LoginHost(online: false, "1001");
         SimSaveData.Red = 345;
         SimSaveData.Exp = 67;
+        SimSaveData.Diamond = 89;
         var view = h.Show(noStoredUser);
         if (noStoredUser)
         {
@@ -241,7 +242,8 @@ public class LoginScreenTests
 
         var sheet = Global.userData.sUserData;
         Assert.Equal("10000001", ExtendUtil.ToSelfString(sheet.UserID));
-        Assert.Equal((345, 67), (ExtendUtil.ToInt(sheet.Red), ExtendUtil.ToInt(sheet.Exp)));
+        // The diamonds come back too: without them every offline start lost the diamonds earned.
+        Assert.Equal((345, 67, 89), (ExtendUtil.ToInt(sheet.Red), ExtendUtil.ToInt(sheet.Exp), ExtendUtil.ToInt(sheet.Diamond)));
         Assert.Equal(("10000001", "sim-token-00000001"), (ClientStoredServerData.UserID, ClientStoredServerData.TokenID));
         Assert.DoesNotContain("sim-token-00000001", LogMask.Apply("token sim-token-00000001"));
         Assert.Equal(30, Global.rewardRedCount);
