@@ -168,6 +168,26 @@ public sealed class FakeGameServer : IDisposable
 
     public FakeUser? User(string id) => _users.TryGetValue(id, out var u) ? u : null;
 
+    volatile string? _heldCode;
+    readonly ManualResetEventSlim _heldGate = new(true);
+
+    /// <summary>
+    /// Requests of <paramref name="code"/> are recorded and then wait, unanswered, until
+    /// <see cref="Release"/> (at most 60 s): an answer as late as a test needs.
+    /// </summary>
+    public void Hold(string code)
+    {
+        _heldGate.Reset();
+        _heldCode = code;
+    }
+
+    /// <summary>Lets the held requests be answered, and every later one at once.</summary>
+    public void Release()
+    {
+        _heldCode = null;
+        _heldGate.Set();
+    }
+
     public void Inject(string code, params FakeFault[] faults)
     {
         var q = _faults.GetOrAdd(code, _ => new ConcurrentQueue<FakeFault>());
@@ -296,6 +316,7 @@ public sealed class FakeGameServer : IDisposable
 
         var req = new FakeRequest { Method = "POST", Path = path, KeyHeader = keyHeader, Authorization = auth, RawC = rawC, Key = key, Json = json, Body = body, Refusal = refusal, Fault = fault };
         lock (_requests) _requests.Add(req);
+        if (_heldCode == code) _heldGate.Wait(TimeSpan.FromSeconds(60), _stop.Token);
 
         switch (fault)
         {
@@ -693,6 +714,7 @@ public sealed class FakeGameServer : IDisposable
 
     public void Dispose()
     {
+        _heldGate.Set();
         _stop.Cancel();
         lock (_held) foreach (var c in _held) c.Dispose();
         try { _listener.Stop(); } catch (SocketException) { }

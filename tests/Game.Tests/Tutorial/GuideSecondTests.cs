@@ -468,25 +468,22 @@ public sealed class GuideSecondTests
     [Fact]
     public void A_video_reward_that_arrives_after_step_11_timed_out_moves_on_to_step_12_without_a_second_video()
     {
-        HoldingProxy? proxy = null;
         using var r = new SecondRun(flags: (1, 1, 1), online: true, beforeBoot: h =>
         {
             h.Server!.DataOverride["XVX"] = "{\"Red\":3000,\"TJHC\":3,\"PieceData\":[" + Fragment(1) + "]," + Renewed + "}";
-            proxy = new HoldingProxy(h.Server.Port, "/XVX");
-            BuildSettings.ServerBaseAddress = proxy.BaseAddress;
+            h.Server.Hold("XVX");
         });
-        using var _ = proxy!;
         r.PressGo();
         r.PressGuide();
         r.WatchVideo();
         // The claim is held: the step gives up after 6 s of frame time and points at the video button again.
-        r.Until(() => proxy!.Held > 0, "the claim is sent");
+        r.Until(() => r.H.Server!.Count("XVX") > 0, "the claim is sent");
         r.Until(() => r.C.GuideTimeOut, "step 11 times out");
         r.WaitPressable();
         Assert.Equal(11, r.Index);
         Assert.True(r.H.Logged(GuideSecond.TimeOutLog));
 
-        proxy!.Release();
+        r.H.Server!.Release();
         r.Until(() => r.Presented.Count > 0, "the late reward arrives");
         Assert.Equal(12, r.Index);
         Assert.Equal("点这里，收下碎片奖励", r.Tip);
@@ -504,75 +501,5 @@ public sealed class GuideSecondTests
         Assert.Null(r.Side.RewardOverlay);
         Assert.Equal(1, r.H.Server!.Count("XVX"));
         Assert.Equal([10, 11, 12], r.Steps());
-    }
-}
-
-/// <summary>
-/// A pass-through to the fake game server on 127.0.0.1 that holds requests for one path until
-/// <see cref="Release"/> (a slow answer).
-/// </summary>
-sealed class HoldingProxy : IDisposable
-{
-    readonly System.Net.Sockets.TcpListener _listener = new(System.Net.IPAddress.Loopback, 0);
-    readonly ManualResetEventSlim _gate = new(false);
-    readonly CancellationTokenSource _stop = new();
-    readonly int _upstream;
-    readonly string _path;
-    int _held;
-
-    public HoldingProxy(int upstreamPort, string path)
-    {
-        _upstream = upstreamPort;
-        _path = path;
-        _listener.Start();
-        Task.Run(Loop);
-    }
-
-    public string BaseAddress => "http://127.0.0.1:" + ((System.Net.IPEndPoint)_listener.LocalEndpoint).Port + "/";
-    public int Held => Volatile.Read(ref _held);
-    public void Release() => _gate.Set();
-
-    async Task Loop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            System.Net.Sockets.TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    async Task Serve(System.Net.Sockets.TcpClient client)
-    {
-        using (client)
-        using (var up = new System.Net.Sockets.TcpClient())
-        {
-            try
-            {
-                var down = client.GetStream();
-                var head = new byte[8192];
-                int n = await down.ReadAsync(head, _stop.Token);
-                string first = System.Text.Encoding.ASCII.GetString(head, 0, Math.Min(n, 200));
-                if (first.Contains(" " + _path + " ", StringComparison.Ordinal))
-                {
-                    Interlocked.Increment(ref _held);
-                    _gate.Wait(TimeSpan.FromSeconds(30), _stop.Token);
-                }
-                await up.ConnectAsync(System.Net.IPAddress.Loopback, _upstream, _stop.Token);
-                var upStream = up.GetStream();
-                await upStream.WriteAsync(head.AsMemory(0, n), _stop.Token);
-                var toUp = down.CopyToAsync(upStream, _stop.Token);
-                await upStream.CopyToAsync(down, _stop.Token);
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or System.Net.Sockets.SocketException or ObjectDisposedException) { }
-        }
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _gate.Set();
-        _listener.Stop();
     }
 }

@@ -285,27 +285,20 @@ public sealed class GuideStartTests
     [Fact]
     public void A_video_reward_arriving_after_step_6_timed_out_advances_to_step_7_without_a_second_video()
     {
-        HeldLane? lane = null;
-        using var g = new GuideStartHost(online: true, beforeBoot: h =>
-        {
-            h.Server!.GuideCashRed = 0;
-            lane = new HeldLane(h.Server.Port);
-            QuorlaGame.BuildSettings.ServerBaseAddress = lane.BaseAddress;
-        });
-        using var _ = lane!;
+        using var g = new GuideStartHost(online: true, beforeBoot: h => h.Server!.GuideCashRed = 0);
         g.ToCashStep();
         g.Until(() => g.H.Logged(GuideStart.CashLog), "the cash answer");
         g.PressGuide(); // step 4: the fake server grants no cash
         g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
         var video = g.Checkout!.AdReceiveBtn!.transform;
 
-        lane!.Hold("XVX");
+        g.H.Server!.Hold("XVX");
         g.WatchVideo();
         g.Until(() => g.C.GuideTimeOut, "the step times out while the claim is held", 8);
         g.WaitPointed(() => video, "the video button after the time-out", 2);
         Assert.Equal(6, g.Index);
 
-        lane!.Release();
+        g.H.Server!.Release();
         g.Until(() => g.Index == 7, "the late reward advances the tutorial");
         g.WaitPointed(() => g.RewardView?._close?.transform, "the video reward's close button");
         Assert.Equal(g.TipText(6), g.Tip);
