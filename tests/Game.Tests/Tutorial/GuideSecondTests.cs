@@ -275,7 +275,7 @@ public sealed class GuideSecondTests
         var last = SecondRun.UI.GetViweTemplate<ChipRewardView>(ChipRewardViewExtend.PATH)!;
         Assert.Same(last, r.Script.RewardView);
         r.AssertOn(last.close);
-        Assert.Equal("点这里，收下碎片奖励", r.Tip);
+        Assert.Equal("点这里，继续领取碎片奖励", r.Tip);
 
         // Step 12 closes it, shows tip 13 and goes to the fragment entry.
         r.Press(SecondRun.GuideBtn);
@@ -486,7 +486,7 @@ public sealed class GuideSecondTests
         r.H.Server!.Release();
         r.Until(() => r.Presented.Count > 0, "the late reward arrives");
         Assert.Equal(12, r.Index);
-        Assert.Equal("点这里，收下碎片奖励", r.Tip);
+        Assert.Equal("点这里，继续领取碎片奖励", r.Tip);
         Assert.True(r.Script.IsReward);
         Assert.False(r.Pressable);
         Assert.False(r.C.SkipBtn!.gameObject.activeSelf);
