@@ -125,6 +125,19 @@ public sealed class TutorialPlayTests
         }
     }
 
+    [Fact]
+    public void Online_skips_whose_answers_grant_nothing_go_on_as_failed_skips_do()
+    {
+        // A repeated skip is answered with Red 0: no reward view opens, so nothing would close one.
+        using var h = FirstStart(online: true, channel: "1002", beforeBoot: h => h.Server!.DataOverride["VEQ"] = "{\"Red\":0}");
+        var p = new TutorialPlayer(h) { SkipAt = { 6, 11 } };
+        p.PressGo();
+        p.PlayTo();
+        AssertFinished(h);
+        Assert.Equal(Steps(1, 5).Append("S6").Concat(Steps(8, 10)).Append("S11").Concat(Steps(14, 21)), Collapse(p.Presses.Skip(1)));
+        Assert.Equal(2, h.Server!.Count("VEQ"));
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 7)]
