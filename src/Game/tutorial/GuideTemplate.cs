@@ -10,8 +10,8 @@ namespace QuorlaGame;
 
 /// <summary>
 /// The tutorial overlay "Templates/Guide", bottom to top: a full-screen input blocker, the intro
-/// panel "GuideView", the spotlight "CircleGuide", the cut-out "BoxGuide", "BtnBg" with the
-/// transparent guide button and the skip button, and the pointer panel "guideTips". "BtnBg" and
+/// panel "GuideView", the spotlight "CircleGuide", the cut-out "BoxGuide", the pointer panel
+/// "guideTips", and "BtnBg" with the transparent guide button, its tip and the skip button. "BtnBg" and
 /// "guideTips" hang from the canvas centre, so their anchored positions are canvas coordinates.
 /// </summary>
 internal static class GuideTemplate
@@ -59,6 +59,12 @@ internal static class GuideTemplate
         frame.color = Shade;
         frame.raycastTarget = true;
 
+        // The pointer lies under "BtnBg", so the tip text reads over the finger.
+        var tips = UiKit.Node(GuideController.TipsPath, root.transform, Vector2.Zero, GuideBtnSize);
+        var group = tips.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        GuideTipTemplate.Finger("Tween", tips.transform);
+
         var btnBg = UiKit.Node(GuideController.BtnBgPath, root.transform, Vector2.Zero, GuideBtnSize);
         var guideBtn = UiKit.Node("GuideBtn", btnBg.transform, Vector2.Zero, GuideBtnSize);
         var guideImg = UiKit.Sprite(guideBtn, "white", true, new Color(1, 1, 1, 0));
@@ -76,11 +82,6 @@ internal static class GuideTemplate
         // Below the tip that stands under the guide button.
         var skip = UiKit.Btn("SkipBtn", btnBg.transform, "btn_red", "跳过", new Vector2(0, -320), new Vector2(220, 90));
         skip.gameObject.SetActive(false);
-
-        var tips = UiKit.Node(GuideController.TipsPath, root.transform, Vector2.Zero, GuideBtnSize);
-        var group = tips.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
-        GuideTipTemplate.Finger("Tween", tips.transform);
 
         var controller = root.AddComponent<GuideController>();
         controller.guidMaskType = GuidMaskType.Circle;
