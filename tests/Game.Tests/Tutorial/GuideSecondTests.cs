@@ -20,10 +20,10 @@ namespace Game.Tests.Tutorial;
 /// </summary>
 sealed class SecondRun : IDisposable
 {
-    public const string Guide = "UICanvas(Clone)/Guide(Clone)/";
-    public const string GuideBtn = Guide + GuideController.GuideBtnPath;
-    public const string SkipBtn = Guide + GuideController.SkipBtnPath;
-    public const string Go = Guide + GuideController.GoPath;
+    public const string Guide = TutorialPlayer.Root;
+    public const string GuideBtn = TutorialPlayer.GuidePath;
+    public const string SkipBtn = TutorialPlayer.SkipPath;
+    public const string Go = TutorialPlayer.GoPath;
     const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
     static readonly Regex StepLine = new(@"当前步骤===GUide RefreshTipsMsg (\d+)$");
 
@@ -72,7 +72,7 @@ sealed class SecondRun : IDisposable
     public GuideView View => C.guideView!;
     public GuideSecond Script => View.guideCenter!.guideSecond!;
     public int Index => View.m_GuideIndex;
-    public bool Pressable => GuideController.Inst is { guideView: { } v } && v.guideBtn!.interactable && v.guideImg!.raycastTarget;
+    public bool Pressable => TutorialPlayer.GuidePressable;
     public string Tip => View.tipMsg!.text;
     public static UIManager UI => UIManager.Inst;
     public static GameView Street => UI.GetViweTemplate<GameView>(GameViewExtend.PATH)!;

@@ -19,10 +19,10 @@ namespace Game.Tests.Tutorial;
 /// </summary>
 sealed class GuideStartHost : IDisposable
 {
-    public const string Guide = "UICanvas(Clone)/Guide(Clone)/";
-    public const string GuideBtn = Guide + GuideController.GuideBtnPath;
-    public const string SkipBtn = Guide + GuideController.SkipBtnPath;
-    public const string Go = Guide + GuideController.GoPath;
+    public const string Guide = TutorialPlayer.Root;
+    public const string GuideBtn = TutorialPlayer.GuidePath;
+    public const string SkipBtn = TutorialPlayer.SkipPath;
+    public const string Go = TutorialPlayer.GoPath;
     const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
 
     public readonly StartUpHost H;

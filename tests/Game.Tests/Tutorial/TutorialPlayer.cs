@@ -36,7 +36,8 @@ sealed class TutorialPlayer
     static GuideController? C => GuideController.Inst;
     static int Index => C?.guideView?.m_GuideIndex ?? -1;
 
-    static bool GuidePressable =>
+    /// <summary>The guide button takes presses: the mask has settled on its target.</summary>
+    public static bool GuidePressable =>
         C?.guideView is { guideBtn: { } b, guideImg: { } img } && b.interactable && img.raycastTarget && b.gameObject.activeInHierarchy;
 
     static bool SkipShown => C?.SkipBtn is { } s && s.gameObject.activeInHierarchy;
