@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Engine;
@@ -5,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// Writes files through a temporary file in the same folder that then replaces the target. On Unix
 /// the file is readable and writable by its owner only (0600): the temporary file is created so, and
-/// the move keeps it.
+/// the move keeps it. The temporary file is named "." + file name + "." + process id + "." + thread
+/// id + ".tmp"; <see cref="RemoveStaleTemporaries"/> removes those a killed write left behind.
 /// </summary>
 public static class AtomicFile
 {
@@ -31,4 +33,41 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text, Encoding? encoding = null) =>
         WriteAllBytes(path, (encoding ?? new UTF8Encoding(false)).GetBytes(text));
+
+    /// <summary>
+    /// Removes the temporary files of <paramref name="path"/> whose writing process is gone (a write
+    /// that was killed before it replaced the file) and those of this process. The caller makes sure
+    /// no write of this process to the same file is under way. Throws what the folder listing or a
+    /// delete throws (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>).
+    /// </summary>
+    /// <returns>How many files were removed.</returns>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir == null || !Directory.Exists(dir)) return 0;
+        string prefix = "." + Path.GetFileName(path) + ".";
+        int removed = 0;
+        foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+        {
+            string middle = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+            int dot = middle.IndexOf('.');
+            if (dot < 0 || !int.TryParse(middle.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                || !int.TryParse(middle.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _)) continue;
+            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+            File.Delete(tmp);
+            removed++;
+        }
+        return removed;
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
 }

@@ -195,35 +195,11 @@ public static class PlayerPrefs
     /// </summary>
     static void RemoveStaleTemporaries(string path)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir == null || !Directory.Exists(dir)) return;
-        string prefix = "." + Path.GetFileName(path) + ".";
-        try
-        {
-            foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
-            {
-                string middle = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
-                int dot = middle.IndexOf('.');
-                if (dot < 0 || !int.TryParse(middle.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
-                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
-                File.Delete(tmp);
-            }
-        }
+        try { AtomicFile.RemoveStaleTemporaries(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"Left-over temporary preferences files could not be removed: {e.Message}");
         }
-    }
-
-    static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
     }
 
     static void Load(Dictionary<string, Entry> into, string path)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using QuorlaGame.Message;
 
 namespace QuorlaGame.Data;
@@ -25,13 +26,15 @@ public static partial class DataSaveUtil
     /// The saved-data step of a game load. The data-loaded flag is cleared first and set once a
     /// record is installed, whichever road gave it: the save file; else the kept previous copy
     /// (a damaged file is set aside first); else the cloud load, whose answer installs the record;
-    /// else a new record with the default stalls.
+    /// else a new record with the default stalls. Temporary files that killed writes of the save
+    /// file or its kept copy left behind are removed first.
     /// </summary>
     public static void LoadSavedData()
     {
         var dm = DataManager.Inst;
         dm.SaveIntValue(KEYS.DATA_KEY, 0);
         string path = Paths.DataPath;
+        RemoveStaleTemporaries(path);
         if (File.Exists(path))
         {
             var record = dm.Data.ReadData<CUserData>(path);
@@ -61,6 +64,20 @@ public static partial class DataSaveUtil
         if (started) return;
         Global.userData.cUserData = new CUserData();
         GetServerDataNull();
+    }
+
+    /// <summary>The save file is written on the main thread only, so no write of this process is under way here.</summary>
+    static void RemoveStaleTemporaries(string path)
+    {
+        try
+        {
+            int removed = AtomicFile.RemoveStaleTemporaries(path) + AtomicFile.RemoveStaleTemporaries(path + JsonSaveData.KeptCopySuffix);
+            if (removed > 0) Log.I("已清除存档临时文件: " + removed + " 个");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("存档临时文件无法清除----" + e.Message);
+        }
     }
 
     static void InstallLocalRecord(CUserData record)

@@ -7,12 +7,19 @@ namespace QuorlaGame.Data;
 /// The save file: one line of save text (the record's JSON, enciphered with AES and then DES, as
 /// upper-case hexadecimal) and a line feed. Writes go through a temporary file that replaces the old
 /// one, and the previous good file is kept beside it as <see cref="KeptCopySuffix"/>, so neither a
-/// crash mid-write nor a damaged file loses the player's progress.
+/// crash mid-write nor a damaged file loses the player's progress. A file larger than
+/// <see cref="MaxFileBytes"/> is never read.
 /// </summary>
 public sealed class JsonSaveData : IData
 {
     /// <summary>Suffix of the previous good copy kept beside the save file.</summary>
     public const string KeptCopySuffix = ".bak";
+
+    /// <summary>
+    /// A save file larger than this is not read: it reads as unreadable (the loader sets it aside).
+    /// The same bound as the largest server answer, which carries a cloud save text.
+    /// </summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     /// <summary>The save text of a JSON text: AES with the fixed key text as Base64, then DES with the fixed key as upper-case hexadecimal.</summary>
     public static string EncipherSaveText(string json)
@@ -60,6 +67,12 @@ public sealed class JsonSaveData : IData
         string? line;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                Log.E("存档过大，未读取: " + path + " " + size + " 字节，上限 " + MaxFileBytes);
+                return default;
+            }
             using var reader = new StreamReader(path, System.Text.Encoding.UTF8);
             line = reader.ReadLine();
         }
@@ -124,6 +137,11 @@ public sealed class JsonSaveData : IData
         try
         {
             if (!File.Exists(path)) return;
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                Log.E("存档过大，未替换备份: " + path);
+                return;
+            }
             byte[] bytes = File.ReadAllBytes(path);
             if (!ReadsAsRecord<T>(bytes))
             {

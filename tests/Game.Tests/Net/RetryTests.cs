@@ -75,24 +75,54 @@ public sealed class RetryTests : IDisposable
         Assert.Empty(_t.PopUps);
     }
 
-    [Fact]
-    public void Budget_5_shows_the_network_failure_pop_up_after_the_third_failure()
+    static string Endpoint(string code) => code switch
+    {
+        "vxd" => SAccount.requestGameConfigurationSheet,
+        "DSA" => SAccount.postUserInfo,
+        "DGG" => SAccount.postUserInfoRegister,
+        "XVX" => SAccount.rewardVideoCheck,
+        _ => SAccount.refreshOnlineTime,
+    };
+
+    /// <summary>
+    /// The third failure shows the pop-up whichever the request. A start-up request then calls
+    /// nothing back and closing the pop-up sends it again with its whole budget (two more failures
+    /// retry on the schedule from its start); any other request ends through its error callback
+    /// and is never sent again.
+    /// </summary>
+    [Theory]
+    [InlineData("vxd", true)]
+    [InlineData("DSA", true)]
+    [InlineData("DGG", true)]
+    [InlineData("XVX", false)]
+    [InlineData("KYJ", false)]
+    public void Budget_5_shows_the_network_failure_pop_up_after_the_third_failure_and_only_a_start_up_request_goes_again(string code, bool resent)
     {
         _ = _t;
-        _t.Server.Inject("vxd", Enumerable.Repeat(FakeFault.CloseConnection, 5).ToArray());
+        _t.Server.Inject(code, Enumerable.Repeat(FakeFault.CloseConnection, 5).ToArray());
         Global.userData.sUserData!.cClientMoreGameUrlBtnShow = 0;
         _t.Http.Retry = 5;
-        _t.Http.GetServerData<GameConfigSheet>(new ServerQuery(SAccount.requestGameConfigurationSheet, ServerDataParameters.GetUserID_Normally()),
+        _t.Http.GetServerData<DataBase>(new ServerQuery(Endpoint(code), ServerDataParameters.GetUserID_Normally()),
             _ => _ok = true, false, a => { _errCalled = true; _err = a; });
-        PumpUntilEnded("vxd");
+        _t.Pump(() => { Track(code); return _t.PopUps.Count > 0; }, "the pop-up");
+        _t.RunVirtual(8);
+        Track(code);
         AssertWaits(_sendTimes, 1, 2);
         var popUp = Assert.Single(_t.PopUps);
         Assert.Equal("网络异常", popUp.title);
         Assert.Equal(ClientStoredServerData.ShareUrl + "###更多游戏", popUp.buttonList![0].content);
         Assert.Equal(0, popUp.buttonList[0].show);
-        Assert.True(_errCalled);
-        Assert.True(_err!.HasError);
         Assert.False(_ok);
+        Assert.Equal(!resent, _errCalled);
+        Assert.Equal(!resent, _err?.HasError == true);
+        Assert.Equal(resent, popUp.goOnAction != null);
+        if (!resent) return;
+
+        popUp.goOnAction!();
+        _t.Pump(() => { Track(code); return _ok; }, "the answer of the request sent again");
+        AssertWaits(_sendTimes, 1, 2, 0, 1, 2);
+        Assert.False(_errCalled);
+        Assert.Single(_t.PopUps);
     }
 
     [Fact]

@@ -24,7 +24,11 @@ sealed class LoginHost : IDisposable
 
     public LoginHost(bool online, string channel, bool freeLogin = false, bool audit = false)
     {
-        Net = new NetTestHost(online).WithUi();
+        Net = new NetTestHost(online);
+        // A pop-up an earlier test left open would keep this test's pop-ups from showing.
+        PopUpWin.ResetForTests();
+        GeneratorBtns.ResetForTests();
+        Net.WithUi();
         LoadingManager.Inst.ResetForTests();
         AS2GameMessage.CreateReceiver();
         WXLoginInfoBD.Clear();

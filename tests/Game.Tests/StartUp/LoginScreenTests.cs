@@ -182,6 +182,32 @@ public class LoginScreenTests
         Assert.True(h.Loading);
     }
 
+    /// <summary>A budget of 1 runs out at the second failure, before the request's own pop-up: the login screen offers it.</summary>
+    [Theory]
+    [InlineData(FakeFault.CloseConnection)]
+    [InlineData(FakeFault.Http405)]
+    public void A_DSA_lost_in_transport_keeps_the_stored_login_and_closing_the_pop_up_logs_the_same_user_in(FakeFault fault)
+    {
+        using var h = new LoginHost(online: true, "1002", freeLogin: true);
+        h.Net.Login("2001", "token-2001-abc");
+        HttpManager.Inst.Retry = 1;
+        h.Net.Server.Inject("DSA", fault, fault);
+        h.Show(noStoredUser: false);
+        h.Net.Pump(() => PopUpWin.IsShow, "network failure pop-up");
+        h.Net.RunVirtual(4);
+
+        Assert.Equal(("2001", "token-2001-abc"), (ClientStoredServerData.UserID, ClientStoredServerData.TokenID));
+        Assert.Equal(2, h.Net.Server.Count("DSA"));
+        Assert.True(h.Busy);
+        Assert.Equal(0f, LoginHost.Alpha(h.LoginButton));
+
+        h.Net.Host.Press(NetworkOutageStartTests.Confirm()!);
+        h.Net.Pump(() => h.Loading, "the stored user's record");
+        Assert.Equal((3, 0), (h.Net.Server.Count("DSA"), h.Net.Server.Count("DGG")));
+        Assert.Equal("2001", ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
+        Assert.Equal("2001", ClientStoredServerData.UserID);
+    }
+
     [Fact]
     public void An_exit_pop_up_in_the_login_answer_gives_the_button_back_and_stops()
     {

@@ -15,12 +15,25 @@ namespace QuorlaGame.Net;
 /// network-failure pop-up and ends it; otherwise after the wait m grows by one, and when m > B the
 /// budget is spent. A request that ends in transport failure and has no retry callback runs its
 /// error callback with <see cref="HttpCallBackArgs.HasError"/> set, so a caller's busy view never
-/// stays up. Main thread only; sends are awaited, never block a frame.
+/// stays up; except a start-up request (<see cref="ResentAfterPopUp"/>) that reached the pop-up:
+/// nothing is called back, and closing the pop-up sends it again with the budget it was composed
+/// with, all of it unspent, so the start-up goes on once the network is back. Main thread only;
+/// sends are awaited, never block a frame.
 /// </summary>
 public sealed class HttpRoutine
 {
     /// <summary>False when any request is sent; true after a reply passed the envelope test.</summary>
     public static bool isSuccess;
+
+    /// <summary>A stored token shorter than this cannot sign a request; nothing is sent with it.</summary>
+    public const int MinTokenLength = 8;
+
+    /// <summary>
+    /// The endpoints the start-up waits on (the game configuration, the stored user's login and the
+    /// register): closing the network-failure pop-up of one of them sends it again. No other
+    /// request is sent again, least of all a rewarded-video claim.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ResentAfterPopUp = ["vxd", "DSA", "DGG"];
 
     HttpSendDataCallBack? m_CallBack;
     Action<HttpCallBackArgs?>? m_ErrorCallBack;
@@ -141,7 +154,13 @@ public sealed class HttpRoutine
                 if (host != null) host.RetryInterval = interval;
                 if (m == 2 && m_Retry_CallBack == null)
                 {
-                    HttpManager.ShowNetworkFailurePopUp();
+                    bool resend = ResentAfterPopUp.Contains(m_Code);
+                    bool shown = HttpManager.ShowNetworkFailurePopUp(resend ? Resend<T>() : null);
+                    if (resend && shown)
+                    {
+                        IsBusy = false;
+                        return;
+                    }
                     EndWithTransportError(error);
                     return;
                 }
@@ -156,6 +175,26 @@ public sealed class HttpRoutine
             }
         }
         finally { Recycle(); }
+    }
+
+    /// <summary>Sends this request again on a fresh worker: the same body, key and callbacks, its whole budget again.</summary>
+    Action Resend<T>() where T : DataBase
+    {
+        string url = m_Url ?? "";
+        var form = m_Form;
+        var method = m_Method;
+        var callBack = m_CallBack;
+        var errorCallBack = m_ErrorCallBack;
+        bool needHead = m_NeedHead;
+        string key = m_Key, code = m_Code;
+        int budget = m_Budget;
+        return () =>
+        {
+            Log.I("网络异常弹窗已关闭，重新请求: " + code);
+            var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
+            worker.Init(HttpManager.Inst);
+            worker.Send<T>(url, form, method, callBack, needHead, errorCallBack, null, key, budget, code).Forget();
+        };
     }
 
     /// <summary>The request is over without a reply: the retry callback when there is one, else the error callback.</summary>
@@ -186,7 +225,7 @@ public sealed class HttpRoutine
         if (userID.Length > 0)
         {
             string token = ClientStoredServerData.TokenID;
-            if (token.Length < 8) return (null, "令牌过短，无法签名请求", true);
+            if (token.Length < MinTokenLength) return (null, "令牌过短，无法签名请求", true);
             authorization = MD5Encrypt.Md5_2(userID, token);
         }
 

@@ -64,8 +64,28 @@ public sealed class MainViewUtil
             InitGameConfigNoClientData(null);
             return;
         }
-        // A failed or empty answer for the stored user falls back to the new player's road.
-        RequestWeb.RequestGetUserData(args => StoredUserAnswer(args, data), _ => BackToNewPlayer(data));
+        // A refused or empty answer for the stored user falls back to the new player's road.
+        RequestWeb.RequestGetUserData(args => StoredUserAnswer(args, data), args => StoredUserFailed(args, data));
+    }
+
+    /// <summary>
+    /// The stored user's request ended without a record. A transport failure says nothing about
+    /// the stored login: it is kept, and closing the network-failure pop-up sends the request
+    /// again. A refused or empty answer, or a stored token that cannot sign a request, takes the
+    /// new player's road.
+    /// </summary>
+    void StoredUserFailed(HttpCallBackArgs? args, MainViewData data)
+    {
+        if (args is { HasError: true } && ClientStoredServerData.TokenID.Length >= HttpRoutine.MinTokenLength)
+        {
+            Log.W("已存用户登录请求失败，保留登录: " + args.Value);
+            if (HttpManager.ShowNetworkFailurePopUp(() => StartGame(data))) return;
+            // Without the pop-up the login button comes back; the stored login stays all the same.
+            ShowLoginButton();
+            if (!clickBound) BindClick(data);
+            return;
+        }
+        BackToNewPlayer(data);
     }
 
     void StoredUserAnswer(HttpCallBackArgs args, MainViewData data)
@@ -79,7 +99,7 @@ public sealed class MainViewUtil
     }
 
     /// <summary>
-    /// The stored login did not give a user record: the player logs in as a new player. The stored
+    /// The stored login was refused or gave no user record: the player logs in as a new player. The stored
     /// id and token are dropped first, since the register request must go out without them (its
     /// key is built from the stored id); then the login button is visible and working and the busy
     /// view hidden.
