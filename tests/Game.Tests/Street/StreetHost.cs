@@ -34,12 +34,16 @@ sealed class StreetHost : IDisposable
     /// A street without its own life: the visitor and passer-by timers stay off, for a test that
     /// counts walkers or needs the road to itself.
     /// </param>
+    /// <param name="tieClock">
+    /// Run the wall clock with the virtual one (the default); otherwise it is the system clock, for a
+    /// test that counts a saved time away from the moment it wrote the save.
+    /// </param>
     public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false,
-        int width = 540, int height = 960, Action? beforeBoot = null, bool quiet = false)
+        int width = 540, int height = 960, Action? beforeBoot = null, bool quiet = false, bool tieClock = true)
     {
         Host = new HeadlessHost(width: width, height: height) { ThrowOnErrorLines = false };
         var start = DateTime.UtcNow;
-        TimeUtil.UtcClock = () => start.AddSeconds(Host.VirtualTime);
+        if (tieClock) TimeUtil.UtcClock = () => start.AddSeconds(Host.VirtualTime);
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
         Game2AsBridge.Install(Android);
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
