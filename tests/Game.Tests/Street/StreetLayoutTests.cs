@@ -109,4 +109,57 @@ public class StreetLayoutTests
         Assert.True(points > 4 * 64 * 3);
         Assert.True(under.Count == 0, string.Join("\n", under));
     }
+
+    /// <summary>A rect's box in screen pixels, whether it lies on the overlay canvas or on a world-space one.</summary>
+    static Rect ScreenBox(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var cam = rt.GetComponentInParent<Canvas>()?.renderMode == RenderMode.WorldSpace ? Camera.main : null;
+        var a = RectTransformUtility.WorldToScreenPoint(cam, corners[0]);
+        var b = RectTransformUtility.WorldToScreenPoint(cam, corners[2]);
+        return Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void No_side_button_caption_overlaps_a_stall_sign_or_level_bar(int width, int height)
+    {
+        using var h = new StreetHost(width: width, height: height);
+        var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.transform;
+        // The piggy bank's caption is its count.
+        var captions = new[] { "TurnTableBtn/caption", "taskBtn/caption", "InviteBtn/caption", "Gonglue/caption", "tjhcBtn/caption", "ChipBtn/caption", "PiggyBank/Text", "ADRewardBtn/caption", "Crop/caption" }
+            .Where(b => view.Find(b)!.gameObject.activeInHierarchy)
+            .Select(b => (b, ScreenBox((RectTransform)view.Find(b)!))).ToList();
+        var cam = Camera.main!;
+        Rect OnScreen(Rect world)
+        {
+            var a = cam.WorldToScreenPoint(new Vector3(world.xMin, world.yMin, 0));
+            var b = cam.WorldToScreenPoint(new Vector3(world.xMax, world.yMax, 0));
+            return Rect.MinMaxRect(a.X, a.Y, b.X, b.Y);
+        }
+        var overlaps = new List<string>();
+        for (int order = 0; order < 4; order++)
+        {
+            var stall = h.Stall(order);
+            // The shop with its signboard, the shop name on it, and the level bar over it.
+            var bar = stall.transform.Find("levelSliderBg")!.GetComponent<SpriteRenderer>()!;
+            var barPos = bar.transform.position;
+            var parts = new (string, Rect)[]
+            {
+                ("shop", OnScreen(SpriteBox(stall.transform.Find("stall")!.GetChild(0).GetComponent<SpriteRenderer>()!))),
+                ("sign", ScreenBox((RectTransform)stall.transform.Find("sign/Text")!)),
+                ("level bar", OnScreen(new Rect(barPos.X - bar.size.X / 2, barPos.Y - bar.size.Y / 2, bar.size.X, bar.size.Y))),
+                ("level", ScreenBox((RectTransform)stall.transform.Find("levelSliderBg/level/Text")!)),
+            };
+            foreach (var (part, box) in parts)
+            {
+                Assert.True(box.width > 0 && box.height > 0, part);
+                foreach (var (button, caption) in captions)
+                    if (caption.Overlaps(box)) overlaps.Add($"{stall.name} {part} under {button}");
+            }
+        }
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
 }
