@@ -11,7 +11,7 @@ namespace Game.Tests.Street;
 
 /// <summary>
 /// The real game booted headless on the virtual clock as a returning player starts it: the start
-/// scene, the login with the stored account, the loading, and the street built. Error lines are collected (offer views are not bound in this build and log).
+/// scene, the login with the stored account, the loading, and the street built. Error lines are collected.
 /// A save can be written into the data folder before the boot. The wall clock runs with the virtual
 /// one (the video interval gate and the stall offers count its seconds), and a finished tutorial
 /// ends through the tutorial's own end, so the street has its visitors, passers-by and bubbles.

@@ -16,9 +16,9 @@ using Color = Engine.Color;
 /// </summary>
 /// <remarks>
 /// Layout for the walking speeds: customers (4 units/s) come in from below the screen and reach
-/// the nearest stall in about 1.5 s and the farthest in about 4 s; the visitors (1.5 units/s) take
+/// the nearest stall in about 2 s and the farthest in about 4 s; the visitors (1.5 units/s) take
 /// about 13 s and the passers-by (1 unit/s) about 20 s to cross the visible street, so the road is
-/// the full height of the screen plus the drag range, with the stalls spread along it.
+/// the full height of the screen plus the drag range, with the stalls spread along its upper part.
 /// The stalls lie clear of the main screen's HUD at the default camera: below the top counters and
 /// the notice strip (world y 6.2 and up), between the two columns of feature buttons (|x| 3.7 and
 /// out, from y -2.5 to 6.2), and above the guide panel (y -4.6 and down), so every collider,
