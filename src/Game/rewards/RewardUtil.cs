@@ -16,9 +16,9 @@ namespace QuorlaGame;
 /// </summary>
 public static partial class RewardUtil
 {
-    public const string NormalGetRedTable = "NormalGetRedSimulation";
-    public const string VideoTable = "RewardVideoCheckBackSimulation";
-    public const string VideoGuideTable = "RewardVideoCheckBackSimulationGuideGaoJi";
+    public const string NormalGetRedTable = OfflineRewards.RedTable;
+    public const string VideoTable = OfflineRewards.VideoTable;
+    public const string VideoGuideTable = OfflineRewards.VideoGuideTable;
     /// <summary>Video grants since start from which each further grant asks for the risk report.</summary>
     public const int RiskReportCount = 20;
     public const string RiskReportText = "获利行为";
@@ -96,7 +96,7 @@ public static partial class RewardUtil
     static void GetRedCallBack(HttpCallBackArgs? args, RedRequest pending)
     {
         var answer = NoNet
-            ? ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(NormalGetRedTable)
+            ? OfflineRewards.Red(pending.EventType)
             : args?.Json2TFirst<NormalGetRed>();
         if (answer == null) return;
         answer.redStartPos = pending.StartPos;
@@ -235,7 +235,7 @@ public static partial class RewardUtil
     {
         HttpManager.Inst.Retry = Global.Retry;
         var answer = NoNet
-            ? ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(pending.EventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable)
+            ? OfflineRewards.VideoClaim(pending.EventType)
             : args?.Json2TFirst<RewardVideoCheckBack>();
         if (answer == null) return;
         Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
