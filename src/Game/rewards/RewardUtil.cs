@@ -160,6 +160,9 @@ public static partial class RewardUtil
     /// <summary>Hands an answer or grant record to the reward payload mapper, which opens the reward view when something was granted.</summary>
     public static void ShowReward<T>(T data, RewardType rewardType)
     {
+        // Offline the tutorial cash is paid once it goes to the reward view, which applies it to the ledger.
+        if (NoNet && rewardType == RewardType.First2000 && data is RequestGameGuide2000Back cash && ExtendUtil.ToInt(cash.Red) > 0)
+            OfflineUser.GuideCashPaid();
         Presenting?.Invoke(data, rewardType);
         rewardADData.ShowReward(data, rewardType);
     }

@@ -62,6 +62,7 @@ public sealed class OfflineTutorialResumeTests : IDisposable
 
     [Theory]
     // Quit with the guide button waiting at this step; the next start's intro panel resumes there.
+    [InlineData(3, 0)]    // the cash answered but not yet shown: it is paid on the way again
     [InlineData(5, 0)]    // the cash shown, before the first video: everything from step 0 again
     [InlineData(8, 7)]    // after the first video
     [InlineData(11, 10)]  // after the tutorial withdrawal

@@ -91,13 +91,16 @@ public static class OfflineUser
         private set => Prefs.SaveIntValue(PreferenceKeys.SimGuideResume, value);
     }
 
-    /// <summary>The tutorial cash of this answer: the full amount the first time, 0 after that.</summary>
-    public static int TakeGuideCash()
-    {
-        if (Prefs.GetIntValue(PreferenceKeys.SimGuideCashPaid, 0) == 1) return 0;
-        Prefs.SaveIntValue(PreferenceKeys.SimGuideCashPaid, 1);
-        return GuideCashRed;
-    }
+    /// <summary>
+    /// The tutorial cash of an answer: the full amount until it was paid (<see cref="GuideCashPaid"/>),
+    /// 0 after that. Offline the game's ledger is the only balance, so the cash counts as paid when
+    /// it goes to the reward view that applies it, not when it is answered: a tutorial left between
+    /// the two is answered the full amount again.
+    /// </summary>
+    public static int GuideCash() => Prefs.GetIntValue(PreferenceKeys.SimGuideCashPaid, 0) == 1 ? 0 : GuideCashRed;
+
+    /// <summary>The tutorial cash went to the ledger: later answers give 0.</summary>
+    public static void GuideCashPaid() => Prefs.SaveIntValue(PreferenceKeys.SimGuideCashPaid, 1);
 
     /// <summary>A video claim of the tutorial's kinds moves the resume point on.</summary>
     public static void VideoClaimed(sEventType type)
