@@ -16,9 +16,9 @@ namespace QuorlaGame;
 /// </summary>
 public static partial class RewardUtil
 {
-    public const string NormalGetRedTable = "NormalGetRedSimulation";
-    public const string VideoTable = "RewardVideoCheckBackSimulation";
-    public const string VideoGuideTable = "RewardVideoCheckBackSimulationGuideGaoJi";
+    public const string NormalGetRedTable = OfflineRewards.RedTable;
+    public const string VideoTable = OfflineRewards.VideoTable;
+    public const string VideoGuideTable = OfflineRewards.VideoGuideTable;
     /// <summary>Video grants since start from which each further grant asks for the risk report.</summary>
     public const int RiskReportCount = 20;
     public const string RiskReportText = "获利行为";
@@ -96,7 +96,7 @@ public static partial class RewardUtil
     static void GetRedCallBack(HttpCallBackArgs? args, RedRequest pending)
     {
         var answer = NoNet
-            ? ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(NormalGetRedTable)
+            ? OfflineRewards.Red(pending.EventType)
             : args?.Json2TFirst<NormalGetRed>();
         if (answer == null) return;
         answer.redStartPos = pending.StartPos;
@@ -160,6 +160,9 @@ public static partial class RewardUtil
     /// <summary>Hands an answer or grant record to the reward payload mapper, which opens the reward view when something was granted.</summary>
     public static void ShowReward<T>(T data, RewardType rewardType)
     {
+        // Offline the tutorial cash is paid once it goes to the reward view, which applies it to the ledger.
+        if (NoNet && rewardType == RewardType.First2000 && data is RequestGameGuide2000Back cash && ExtendUtil.ToInt(cash.Red) > 0)
+            OfflineUser.GuideCashPaid();
         Presenting?.Invoke(data, rewardType);
         rewardADData.ShowReward(data, rewardType);
     }
@@ -235,7 +238,7 @@ public static partial class RewardUtil
     {
         HttpManager.Inst.Retry = Global.Retry;
         var answer = NoNet
-            ? ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(pending.EventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable)
+            ? OfflineRewards.VideoClaim(pending.EventType)
             : args?.Json2TFirst<RewardVideoCheckBack>();
         if (answer == null) return;
         Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));

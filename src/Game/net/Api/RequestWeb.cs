@@ -63,20 +63,21 @@ public static class RequestWeb
     public static void RequsetSave(string data, HttpSendDataCallBack? cb) =>
         Http.GetServerData<SaveData>(Normal(SAccount.save).Add("data", data), cb);
 
-    /// <summary>The fixed answer of the tutorial cash request in offline builds.</summary>
+    /// <summary>The fixed answer of the tutorial cash request in offline builds, the first time it is asked.</summary>
     public const string GameGuide2000OfflineAnswer = "{\"code\":0,\"msg\":\"success\",\"data\":{\"Red\":2000,\"TotalRed\":500}}";
+    /// <summary>The offline answer once the cash was paid (<see cref="OfflineUser.GuideCash"/>).</summary>
+    public const string GameGuide2000OfflinePaidAnswer = "{\"code\":0,\"msg\":\"success\",\"data\":{\"Red\":0,\"TotalRed\":500}}";
 
     /// <summary>
     /// OIU: the tutorial cash request. Offline builds answer at once with the fixed record (also
-    /// given in <paramref name="args"/>); online, <paramref name="args"/> is a new record and the
-    /// answer goes to <paramref name="cb"/>.
+    /// given in <paramref name="args"/>) until the cash was paid, then with Red 0; online, <paramref name="args"/> is a new record and the answer goes to <paramref name="cb"/>.
     /// </summary>
     public static void RequestGameGuide2000(HttpSendDataCallBack cb, out HttpCallBackArgs args)
     {
         args = new HttpCallBackArgs();
         if (Global.DevolopType == DevelopType.NoNet)
         {
-            args.Value = GameGuide2000OfflineAnswer;
+            args.Value = OfflineUser.GuideCash() > 0 ? GameGuide2000OfflineAnswer : GameGuide2000OfflinePaidAnswer;
             var env = JsonReaderUtil.JsonToData<DataBaseAll<RequestGameGuide2000Back>>(args.Value);
             args.dataBase = env?.data;
             HttpRoutine.S2CHaveError(env?.code, env?.msg, out args.DataMsg, out args.dataCode);
