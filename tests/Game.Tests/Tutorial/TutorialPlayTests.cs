@@ -80,9 +80,11 @@ public sealed class TutorialPlayTests
         Assert.Equal("GO@0", p.Presses[0]);
         p.PlayTo();
         AssertFinished(h);
-        // The offline record takes the premium route and then the piggy bank; each video plays once.
+        // The offline record takes the premium route and then the piggy bank; each video plays once,
+        // at the first press of a player who presses every pointed button at once.
         Assert.Equal(FullRoute, Collapse(p.Presses.Skip(1)));
         Assert.Equal(2, p.Videos);
+        Assert.Empty(p.IntervalRefusals);
         Assert.Contains(DataManager.Inst.GetIntValue(PreferenceKeys.StallId, 0), new[] { 1, 2 });
     }
 
@@ -96,6 +98,7 @@ public sealed class TutorialPlayTests
         AssertFinished(h);
         Assert.Equal(FullRoute, Collapse(p.Presses.Skip(1)));
         Assert.Equal(2, p.Videos);
+        Assert.Empty(p.IntervalRefusals);
         Assert.Equal(1, h.Server!.Count("OIU"));
         Assert.Equal(0, h.Server.Count("VEQ"));
         Assert.Equal(1, h.Server.Count("DDV"));
