@@ -106,9 +106,8 @@ public sealed class GuideCenter
         }
         ResetTimer();
         routine = GameManager.Inst.StartCoroutine(StepTimer());
-        bool result = await handler(msg);
-        ResetTimer();
-        return result;
+        try { return await handler(msg); }
+        finally { ResetTimer(); }
     }
 
     void ResetTimer()

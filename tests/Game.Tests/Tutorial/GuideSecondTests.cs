@@ -285,6 +285,42 @@ public sealed class GuideSecondTests
         r.AssertOn(SecondRun.Street.chipPos as RectTransform);
     }
 
+    // A target taken away, the route flags, and the steps run from 10 to the end: a pressable step
+    // whose target is gone runs by itself; the video step and GO go to the closing text or the end.
+    public static TheoryData<string, (int, int, int), int[]> MissingTargets => new()
+    {
+        { "fragment entry", (1, 1, 1), [10, 11, 12, 14, 15, 16, 17, 18, 19, 20, 21] },
+        { "offer video button", (1, 1, 1), [10, 21] },
+        { "GO", (0, 0, 1), [10] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingTargets))]
+    public void A_target_that_cannot_be_pointed_at_logs_once_and_the_tutorial_moves_on_to_its_end(string missing, (int, int, int) flags, int[] steps)
+    {
+        using var r = new SecondRun(flags: flags);
+        if (missing == "fragment entry") SecondRun.Street.chipPos = null;
+        if (missing == "GO") r.C.GOBtn = null;
+        r.PressGo();
+        if (missing == "offer video button") SecondRun.UI.GetViweTemplate<GuideTJHCRewardView>(GuideTJHCRewardViewExtend.PATH)!.RewardBtn = null;
+        if (missing == "offer video button")
+        {
+            // The closing text, with the guide button on GO, in place of the video.
+            r.WaitPressable();
+            Assert.Equal(21, r.Index);
+            Assert.Equal(1f, r.C.GuideTipViewAlphaGroup!.alpha);
+            r.AssertOn(r.C.GOBtn);
+            Assert.False(r.C.SkipBtn!.gameObject.activeSelf);
+        }
+        r.PlayToEnd();
+        Assert.Equal(steps, r.Steps());
+        Assert.True(GuideController.HasGuide());
+        Assert.Null(GuideController.Inst);
+        int lines;
+        lock (r.H.Logs) lines = r.H.Logs.Count(l => l.Contains("引导: 找不到目标") || l.Contains("无法继续"));
+        Assert.Equal(1, lines);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

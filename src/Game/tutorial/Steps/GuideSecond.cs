@@ -421,10 +421,15 @@ public sealed class GuideSecond : IGuide
         Point(target(), what);
     }
 
+    /// <summary>Points at a UI control; a missing one lets the step loop move on.</summary>
     static void Point(Transform? target, string what)
     {
         if (GuideController.Inst is not { } c) return;
-        if (target is not RectTransform rect) throw new InvalidOperationException("引导目标不存在: " + what);
+        if (target is not RectTransform rect || !rect.Alive())
+        {
+            c.guideView?.CannotPoint(what);
+            return;
+        }
         c.SetGuideBtnPos(rect);
     }
 }
