@@ -78,6 +78,9 @@ public sealed class TutorialPlayTests
         var p = new TutorialPlayer(h);
         p.PressGo();
         Assert.Equal("GO@0", p.Presses[0]);
+        // Offline the piggy-bank steps come when it holds coupons to collect.
+        p.PlayTo(stopAt: 18);
+        SecondRun.SetPiggyBank(30);
         p.PlayTo();
         AssertFinished(h);
         // The offline record takes the premium route and then the piggy bank; each video plays once,
@@ -115,6 +118,8 @@ public sealed class TutorialPlayTests
         using var h = FirstStart(online, channel: online ? "1002" : "");
         var p = new TutorialPlayer(h) { SkipAt = { 6, 11 } };
         p.PressGo();
+        p.PlayTo(stopAt: 18);
+        if (!online) SecondRun.SetPiggyBank(30);
         p.PlayTo();
         AssertFinished(h);
         Assert.Equal(0, p.Videos);

@@ -70,8 +70,20 @@ public sealed class GuideSecond : IGuide
     /// <summary>The premium fragment route: exactly 1.</summary>
     static bool PremiumRoute => ExtendUtil.ToInt(Sheet?.checkJbpTjhcShowUser) == 1;
 
-    /// <summary>The piggy-bank route: both flags non-zero.</summary>
-    static bool BankRoute => ExtendUtil.ToInt(Sheet?.checkPotShowUser) != 0 && ExtendUtil.ToInt(Sheet?.Valid) != 0;
+    /// <summary>
+    /// The piggy-bank route: both flags non-zero. Offline the flags are the simulation table's, so the
+    /// route also needs coupons of earlier days in the piggy bank, which the claim of step 20 moves.
+    /// </summary>
+    static bool BankRoute
+    {
+        get
+        {
+            if (ExtendUtil.ToInt(Sheet?.checkPotShowUser) == 0 || ExtendUtil.ToInt(Sheet?.Valid) == 0) return false;
+            if (Global.DevolopType != DevelopType.NoNet) return true;
+            PiggyBankMgr.Inst.InitData();
+            return PiggyBankMgr.Inst.Lastdayred > 0;
+        }
+    }
 
     // ---- Steps -------------------------------------------------------------------------------
 
@@ -202,12 +214,14 @@ public sealed class GuideSecond : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 20: the piggy bank's claim, then the closing text.</summary>
+    /// <summary>Step 20: the piggy bank's claim; the piggy-bank view closes, then the closing text.</summary>
     Task<bool> GEtPoxRed(string guideMsg)
     {
         var c = Controller;
         PiggyBankMgr.Inst.InitData();
         if (Isbank) UI.GetViweTemplate<PiggyBankView>(PiggyBankViewExtend.PATH)?.GetPoxRed();
+        // The claim's answer is applied without the view; the closing panel must not draw over it.
+        UI.HideView(PiggyBankViewExtend.PATH, null);
         c.GuideEndShow(true);
         GetClose().Forget();
         return Task.FromResult(true);
