@@ -379,7 +379,7 @@ public sealed class GuideSecondTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_refused_or_timed_out_video_points_back_at_the_reward_button_and_step_11_runs_again(bool refused)
+    public void A_refused_or_early_closed_video_points_back_at_the_reward_button_and_step_11_runs_again(bool refused)
     {
         using var r = new SecondRun();
         r.PressGo();
@@ -394,13 +394,14 @@ public sealed class GuideSecondTests
         }
         else
         {
-            // Closed before its end: no reward, and after 6 s of frame time the step gives up.
+            // Closed before its end: no reward; the player is told why, and the step gives up at once.
             r.Until(() => r.Side.RewardOverlay != null, "the video opens");
             r.H.RunSeconds(3);
             r.Press(RewardVideoOverlay.ClosePath);
-            r.Until(() => r.C.GuideTimeOut, "the step times out");
             r.H.Host.RunFrames(2);
-            Assert.True(r.H.Logged(GuideSecond.TimeOutLog));
+            Assert.True(Street.StreetHost.Toasted(GuideCenter.WholeVideoTip));
+            Assert.False(r.C.GuideTimeOut);
+            Assert.False(r.H.Logged(GuideSecond.TimeOutLog));
         }
         r.WaitPressable();
         Assert.Equal(11, r.Index);

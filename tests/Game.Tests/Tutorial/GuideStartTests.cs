@@ -138,7 +138,7 @@ public sealed class GuideStartTests
     }
 
     [Fact]
-    public void Refused_videos_point_back_at_the_video_button_after_a_second_a_timed_out_one_too_and_the_next_press_plays_a_new_one()
+    public void Refused_videos_point_back_at_the_video_button_after_a_second_an_early_closed_one_too_with_its_toast_and_the_next_press_plays_a_new_one()
     {
         using var g = new GuideStartHost();
         g.ToCashStep();
@@ -161,14 +161,15 @@ public sealed class GuideStartTests
         g.PressGuide();
         g.Until(() => g.Side.RewardOverlay != null, "the video shows");
         g.Run(3);
-        // Closed before its end: no reward; six seconds of frame time later the step gives up.
+        // Closed before its end: no reward; the player is told why and the video button comes back
+        // after a second, well inside the step timer's six seconds.
         g.H.Host.Press(RewardVideoOverlay.ClosePath);
         g.H.Host.RunFrame();
-        g.Run(5);
+        g.H.Host.RunFrame();
+        Assert.True(StreetHost.Toasted(GuideCenter.WholeVideoTip));
+        g.WaitPointed(() => video, "the video button after the early close", 2);
         Assert.False(g.C.GuideTimeOut);
-        g.Until(() => g.C.GuideTimeOut, "the step times out", 3);
-        g.WaitPointed(() => video, "the video button after the time-out", 2);
-        Assert.True(g.H.Logged(GuideStart.TimeOutLog));
+        Assert.False(g.H.Logged(GuideStart.TimeOutLog));
         Assert.Equal(6, g.Index);
         Assert.False(g.View.success);
 

@@ -113,7 +113,7 @@ public sealed class GuideSecond : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 11: the premium video; true once watched and claimed (or after the skip).</summary>
+    /// <summary>Step 11: the premium video; true once watched and claimed (or after the skip); a close before the reward toasts and points back at the offer.</summary>
     async Task<bool> ClickGaoji(string guideMsg)
     {
         var c = Controller;
@@ -122,6 +122,7 @@ public sealed class GuideSecond : IGuide
             c.SkipBtn?.gameObject.SetActive(false);
             return true;
         }
+        int earlyCloses = RewardAd.EarlyCloses;
         var played = ADMgr.PlayAD(new ADParams(sEventType.PieceFirstVideo, VideoRewardCallBackType.Guide, RewardVideoCheckBackFun));
         if (!played)
         {
@@ -131,8 +132,15 @@ public sealed class GuideSecond : IGuide
         GameManager.Inst.IsHideRewardBtn = true;
         var center = I_mcenter ?? throw new InvalidOperationException("The tutorial registry is missing.");
         videoWaiting = true;
-        try { await Wait.Until(c, center.CheckTimeOut); }
+        bool closedEarly;
+        try { closedEarly = await center.WaitVideo(c, earlyCloses); }
         finally { videoWaiting = false; }
+        if (closedEarly)
+        {
+            // Closed before its reward: no claim will come; the video button at once.
+            PointAtOffer();
+            return false;
+        }
         if (c.GuideTimeOut)
         {
             Log.I(TimeOutLog);

@@ -149,7 +149,8 @@ public sealed class GuideStart : IGuide
 
     /// <summary>
     /// Step 6: the first rewarded video. Done when the video closed with its reward and the claim
-    /// succeeded; a refusal or the step timer's expiry points back at the video button.
+    /// succeeded; a refusal, a close before the reward (with its toast) or the step timer's expiry
+    /// points back at the video button.
     /// </summary>
     public async Task<bool> GetCheck(string guideMsg)
     {
@@ -157,6 +158,7 @@ public sealed class GuideStart : IGuide
         var c = Controller;
         c?.SkipBtn?.gameObject.SetActive(false);
         _videoTimedOut = false;
+        int earlyCloses = RewardAd.EarlyCloses;
         bool played = ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, OutCallBack));
         isStart = true;
         if (!played)
@@ -166,8 +168,15 @@ public sealed class GuideStart : IGuide
         }
         var center = I_mcenter ?? throw new InvalidOperationException("The step script belongs to no registry.");
         _videoStepRunning = true;
-        try { await Wait.Until(center.CheckTimeOut); }
+        bool closedEarly;
+        try { closedEarly = await center.WaitVideo(null, earlyCloses); }
         finally { _videoStepRunning = false; }
+        if (closedEarly)
+        {
+            // Closed before its reward: no claim will come; the video button at once.
+            GetRetBtn().Forget();
+            return false;
+        }
         if (Controller?.GuideTimeOut == true)
         {
             Log.I(TimeOutLog);
