@@ -60,6 +60,8 @@ public sealed class GuideView
     bool _running;
     // The step run on the player's behalf because its target could not be pointed at; -1 for none.
     int _autoStep = -1;
+    // The last step so run since the player's last press; running it again would go round for good.
+    int _lastAutoStep = -1;
 
     /// <summary>True while a step's handler runs.</summary>
     public bool StepRunning => _running;
@@ -117,6 +119,7 @@ public sealed class GuideView
         int step = m_GuideIndex;
         bool auto = _autoStep == step;
         _autoStep = -1;
+        if (!auto) _lastAutoStep = -1;
         _running = true;
         try
         {
@@ -162,7 +165,8 @@ public sealed class GuideView
     /// <summary>
     /// The next target cannot be pointed at: one error line, and once no step runs the tutorial moves
     /// on. The step the press would run runs by itself; a video step, a step so run that does not
-    /// finish, and the last step go to the closing text, or end the tutorial when GO is missing.
+    /// finish or comes round again, and the last step go to the closing text, or end the tutorial
+    /// when GO is missing.
     /// </summary>
     public void CannotPoint(string what) => MoveOn(what).Forget();
 
@@ -173,13 +177,13 @@ public sealed class GuideView
         await Wait.Until(c!, () => !_running);
         if (!c.Alive() || m_GuideIndex > LastStep) return;
         int step = m_GuideIndex;
-        if (step >= (int)GuideID.GUIDE_OVER || step is (int)GuideID.GUIDE_CHECK or (int)GuideID.GUIDE_CLICK_GAOJI)
+        if (step >= (int)GuideID.GUIDE_OVER || step == _lastAutoStep || step is (int)GuideID.GUIDE_CHECK or (int)GuideID.GUIDE_CLICK_GAOJI)
         {
             ToEnd(step, what);
             return;
         }
         Log.E(CannotPointLog, what, step);
-        _autoStep = step;
+        _autoStep = _lastAutoStep = step;
         GuideFun();
     }
 
