@@ -590,7 +590,7 @@ public sealed class FakeGameServer : IDisposable
     {
         var o = new JsonObject
         {
-            ["msg"] = UpdateMessage, ["cVideoCD"] = 30, ["cFarmBannerRate"] = 3, ["cNormalSellInterADRate"] = 3,
+            ["msg"] = UpdateMessage, ["cVideoCD"] = 3, ["cFarmBannerRate"] = 3, ["cNormalSellInterADRate"] = 3,
             ["cSuperSellInterADRate"] = 3, ["success"] = Success, ["apk_url"] = ApkUrl, ["reward_ad_button_cycletime"] = 60.0,
             ["cGrowTime"] = new JsonObject { ["10001"] = 30, ["10002"] = 40, ["10003"] = 50, ["10004"] = 60 },
             ["aliyun_protected_open"] = 0, ["cShareOpen"] = 0, ["cTopBannerRate"] = 5, ["cUnValidTopBannerRate"] = 5,
