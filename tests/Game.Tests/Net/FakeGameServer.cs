@@ -624,7 +624,7 @@ public sealed class FakeGameServer : IDisposable
             ["cSuperSellInterADRate"] = 3, ["success"] = Success, ["apk_url"] = ApkUrl, ["reward_ad_button_cycletime"] = 60.0,
             ["cGrowTime"] = new JsonObject { ["10001"] = 30, ["10002"] = 40, ["10003"] = 50, ["10004"] = 60 },
             ["aliyun_protected_open"] = 0, ["cShareOpen"] = 0, ["cTopBannerRate"] = 5, ["cUnValidTopBannerRate"] = 5,
-            ["cRegisterAliyunRiskOpen"] = 0, ["cPrivacyOpen"] = PrivacyOpen, ["cShareUrl"] = "https://share.snackstreet.invalid/invite",
+            ["cRegisterAliyunRiskOpen"] = 0, ["cPrivacyOpen"] = PrivacyOpen, ["cShareUrl"] = "https://share.snackstreet.invalid/invite?from=share",
             ["cOpenUI"] = new JsonObject { ["viewParamsList"] = new JsonArray() }, ["cCustomerInv"] = 10,
             ["cPlantClickDiamondValue"] = 10, ["cPopupDownloadUrl"] = "https://games.snackstreet.invalid/",
             ["cClientAdLoadingTimeMin"] = 3, ["cClientAdLoadingTimeMax"] = 6, ["cHuoshanRiskOpen"] = 0,
