@@ -260,7 +260,6 @@ public static partial class RewardUtil
     /// </summary>
     static void ClaimFailed(HttpCallBackArgs? args, FailedClaim claim)
     {
-        HttpManager.Inst.Retry = Global.Retry;
         if (args != null && !args.HasError && args.HasDataError) return;
         Log.E("视频奖励领取失败，可重新领取: " + (args?.Value ?? "返回数据无法读取"));
         s_failedClaim = claim;
