@@ -216,7 +216,12 @@ public static partial class RewardUtil
             .Add("standardDeviationY", offsets.standardDeviationY);
     }
 
-    /// <summary>Sends the claim once and never again: the retry budget is -1 for this send only.</summary>
+    /// <summary>
+    /// Sends the claim once: the retry budget is -1 for this send only. A claim that fails in
+    /// transport (no readable reply) is kept with its video key and server key and the network
+    /// failure pop-up is shown; its button sends the same claim again. The kept claim is dropped
+    /// when a handshake has replaced the server key since, or when the next claim goes out.
+    /// </summary>
     static void SendClaim(ServerQuery q, sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
     {
         var pending = new VideoRequest { EventType = eventType, Display = display, RewardFun = rewardFun };
@@ -227,11 +232,56 @@ public static partial class RewardUtil
             GetVideoCallBack(null, pending);
             return;
         }
+        Send(new FailedClaim(q, pending, RequestWeb.skey));
+    }
+
+    /// <summary>A claim whose answer never came through, kept for the player to send again.</summary>
+    sealed record FailedClaim(ServerQuery Query, VideoRequest Pending, string Skey);
+
+    static FailedClaim? s_failedClaim;
+
+    /// <summary>True while a claim that failed in transport may still be sent again.</summary>
+    public static bool HasFailedClaim => s_failedClaim != null && s_failedClaim.Skey == RequestWeb.skey;
+
+    static void Send(FailedClaim claim)
+    {
+        s_failedClaim = null;
         var http = HttpManager.Inst;
         int prior = http.Retry;
         http.Retry = -1;
-        try { RequestWeb.RequestGetReward<RewardVideoCheckBack>(q, args => GetVideoCallBack(args, pending)); }
+        try
+        {
+            RequestWeb.RequestGetReward<RewardVideoCheckBack>(claim.Query, args => GetVideoCallBack(args, claim.Pending), false,
+                args => ClaimFailed(args, claim));
+        }
         finally { http.Retry = prior; }
+    }
+
+    /// <summary>
+    /// The claim's error callback. A refusal by the server (an error code) stays refused; a reply
+    /// that never came or does not read keeps the claim and offers to send it again.
+    /// </summary>
+    static void ClaimFailed(HttpCallBackArgs? args, FailedClaim claim)
+    {
+        if (args != null && !args.HasError && args.HasDataError) return;
+        Log.E("视频奖励领取失败，可重新领取: " + (args?.Value ?? "返回数据无法读取"));
+        s_failedClaim = claim;
+        if (!HttpManager.ShowNetworkFailurePopUp(ClaimAgain)) ServerUi.Tip(NetWorkUtil.NoNetworkTip);
+    }
+
+    /// <summary>Sends the kept claim again with the same video key and server key.</summary>
+    public static void ClaimAgain()
+    {
+        var claim = s_failedClaim;
+        if (claim == null) return;
+        if (claim.Skey != RequestWeb.skey)
+        {
+            Log.E("视频奖励已过期，不再重新领取");
+            s_failedClaim = null;
+            return;
+        }
+        s_lastVideo = claim.Pending;
+        Send(claim);
     }
 
     static void GetVideoCallBack(HttpCallBackArgs? args, VideoRequest pending)
@@ -292,6 +342,7 @@ public static partial class RewardUtil
         m_CheckTask = null;
         s_lastRes = null;
         s_lastVideo = null;
+        s_failedClaim = null;
         Presenting = null;
     }
 }
