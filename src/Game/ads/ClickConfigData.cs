@@ -1,8 +1,26 @@
+using System.Numerics;
+using Engine;
+
 namespace QuorlaGame;
 
-/// <summary>The start-up entry of the ad-button services.</summary>
+/// <summary>The constants of the tap and click-offset statistics, and the start-up entry of the ad-button services.</summary>
 public static class ClickConfigData
 {
+    /// <summary>Preference: the stored taps.</summary>
+    public const string USERCLICK_SAVE_KEY = "USERCLICKCLICKDATA";
+    /// <summary>Preference: taps recorded in total.</summary>
+    public const string USERCLICKCOUNT_SAVE_KEY = "USERCLICKCLICKTOTALDATA";
+    /// <summary>Preference: the stored click offsets of the ad buttons.</summary>
+    public const string USERCLICKAD_POS_SAVE_KEY = "USERCLICKCLICKPOSDATA";
+    /// <summary>Preference: click offsets recorded in total.</summary>
+    public const string USERCLICKAD_POS_COUNT_SAVE_KEY = "USERCLICKADPOSCOUNTTOTALDATA";
+    /// <summary>Longest recorded press in milliseconds (inclusive).</summary>
+    public const int clickTimeSpan = 500;
+    /// <summary>Taps (and click offsets) kept in the preferences.</summary>
+    public const int depth = 15;
+    /// <summary>Valid releases ignored at the start of each run.</summary>
+    public const int EndClickNum = 2;
+
     /// <summary>
     /// Start-up, before any core service is created and before any view binds an ad button: the tap
     /// statistics, the shared ad-button cooldown, then the click-offset statistics.
@@ -12,5 +30,28 @@ public static class ClickConfigData
         UserClick.Inst.Init();
         ADClick.Inst.Init();
         ADPosClick.Inst.Init();
+    }
+
+    /// <summary>
+    /// The distance d of <paramref name="target"/> from the line through <paramref name="p1"/> and
+    /// <paramref name="p2"/>, and the screen height less d, both as whole numbers (halves away from
+    /// zero); both are logged. Points that give no direction (p1 equal to p2, or target on p1) are at
+    /// distance 0.
+    /// </summary>
+    public static Vector2 TriangleFunc(Vector3 p1, Vector3 p2, Vector3 target)
+    {
+        Vector3 line = p2 - p1, toTarget = target - p1;
+        float length = toTarget.Length();
+        double d = 0;
+        if (line.LengthSquared() > 0 && length > 0)
+        {
+            double cos = Math.Clamp(Vector3.Dot(line, toTarget) / (line.Length() * length), -1f, 1f);
+            d = length * Math.Sin(Math.Acos(cos));
+        }
+        double distance = Math.Round(d, MidpointRounding.AwayFromZero);
+        double fromScreen = Math.Round(Screen.height - d, MidpointRounding.AwayFromZero);
+        Log.I("三角函数法：" + distance.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.I("距离屏幕：" + fromScreen.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return new Vector2((float)distance, (float)fromScreen);
     }
 }
