@@ -40,13 +40,16 @@ public static class ClickConfigData
     /// </summary>
     public static Vector2 TriangleFunc(Vector3 p1, Vector3 p2, Vector3 target)
     {
-        Vector3 line = p2 - p1, toTarget = target - p1;
-        float length = toTarget.Length();
+        // |target - p1| times the sine of the angle between the line and target - p1, which is the
+        // length of their cross product over the line's length (worked in double precision).
+        double lx = (double)p2.X - p1.X, ly = (double)p2.Y - p1.Y, lz = (double)p2.Z - p1.Z;
+        double tx = (double)target.X - p1.X, ty = (double)target.Y - p1.Y, tz = (double)target.Z - p1.Z;
+        double lineLength = Math.Sqrt(lx * lx + ly * ly + lz * lz);
         double d = 0;
-        if (line.LengthSquared() > 0 && length > 0)
+        if (lineLength > 0)
         {
-            double cos = Math.Clamp(Vector3.Dot(line, toTarget) / (line.Length() * length), -1f, 1f);
-            d = length * Math.Sin(Math.Acos(cos));
+            double cx = ly * tz - lz * ty, cy = lz * tx - lx * tz, cz = lx * ty - ly * tx;
+            d = Math.Sqrt(cx * cx + cy * cy + cz * cz) / lineLength;
         }
         double distance = Math.Round(d, MidpointRounding.AwayFromZero);
         double fromScreen = Math.Round(Screen.height - d, MidpointRounding.AwayFromZero);
