@@ -59,7 +59,8 @@ public sealed class GetAndJsonPostTests
         _ = worker.Post<RequestGameGuide2000Back>("http://127.0.0.1:" + port + "/json", json, a => red = a.Json2TFirst<RequestGameGuide2000Back>()?.Red,
             false, null, null, RandomSystemUtil.CreateRKey(), 0, "json");
         n.Pump(() => red != null, "the JSON post's answer");
-        Assert.True(serve.Wait(TimeSpan.FromSeconds(10)));
+        n.Pump(() => serve.IsCompleted, "the listener ends");
+        Assert.True(serve.IsCompletedSuccessfully);
         Assert.Equal("POST", seen!.Method);
         Assert.Equal(json, Encoding.UTF8.GetString(seen.Body));
         Assert.StartsWith("application/json", seen.Header("content-type"), StringComparison.OrdinalIgnoreCase);
