@@ -46,3 +46,37 @@ public sealed class SignInItemForwarderTests
         Assert.Equal(sprite, cell.img.sprite!.name);
     }
 }
+
+/// <summary>The sign-in helper's forms beside the view's own: placing the strip by a given map and a success listener.</summary>
+public sealed class SignInUtilFormTests
+{
+    [Theory]
+    [InlineData(2, -500f)]
+    [InlineData(5, 0f)]
+    public void The_map_form_places_the_strip_by_the_current_day_keeping_its_height(int day, float x)
+    {
+        using var h = new StreetHost();
+        QuorlaGame.Global.userData.cUserData.gSignInDay = day;
+        UIManager.Inst.ShowView(SignInViewExtend.PATH, null);
+        var rect = UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!.ConTrs!;
+        rect.anchoredPosition = new System.Numerics.Vector2(77, 40);
+        var util = new SignInUtil();
+        util.InitSignIn(rect, SignInViewExtend.PATH, new Dictionary<int, float> { [0] = 10f, [2] = -500f });
+        Assert.Equal((day, SignInViewExtend.PATH, false), (util.signWhichDay, util.m_ViewPath, util.m_UserDefaultPos));
+        Assert.Equal(new System.Numerics.Vector2(x, 40), rect.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_success_listener_runs_once_on_a_granted_sign_in_and_the_day_moves_on()
+    {
+        using var h = new StreetHost();
+        QuorlaGame.Global.userData.cUserData.gSignInDay = 6;
+        var util = new SignInUtil();
+        util.InitSignIn(null, SignInViewExtend.PATH);
+        int ran = 0;
+        util.AddSignInSuccessCustomListener(() => ran++);
+        util.RewardVideoCheckBackFun(new QuorlaGame.Net.RewardVideoCheckBack());
+        Assert.Equal(1, ran);
+        Assert.Equal((0, 0), (util.signWhichDay, QuorlaGame.Global.userData.cUserData.gSignInDay));
+    }
+}
