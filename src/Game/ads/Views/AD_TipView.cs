@@ -168,4 +168,11 @@ public sealed class AD_TipView : ViewBase
     /// <summary>Requests the view's rewarded video without its button; the action is not used.</summary>
     public bool PlaAD(Action? action) =>
         ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, OutCallBack));
+
+    /// <summary>Waits the open motion's length, then turns the motion component of "parent" on.</summary>
+    public async Task AniStart()
+    {
+        await WaitUtil.WaitForTaskDailyTime(this, UIAnimationMgr?.ShowAni?.AnimationDuration ?? 0f);
+        if (animation != null && animation.Alive()) animation.enabled = true;
+    }
 }

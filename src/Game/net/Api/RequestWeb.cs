@@ -235,6 +235,28 @@ public static class RequestWeb
         if (answer != null) RewardUtil.ShowReward(answer, RewardType.SignRed);
     }
 
+    /// <summary>A tutorial-grant answer: its red packets are added to the balance (with the counters' redraw).</summary>
+    public static void Get2000(HttpCallBackArgs args)
+    {
+        var answer = args.Json2TFirst<RequestGameGuide2000Back>();
+        if (answer == null) return;
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, ExtendUtil.ToFloat(answer.Red), true, null);
+    }
+
+    /// <summary>A video-claim answer: its red packets and diamonds are added, then the counters redraw (message 100).</summary>
+    public static void Cb(HttpCallBackArgs args)
+    {
+        var answer = args.Json2TFirst<RewardVideoCheckBack>();
+        if (answer == null) return;
+        var ledger = CurrencyManager.Inst;
+        ledger.ChangeCurr(CurrType.Red, ExtendUtil.ToFloat(answer.Red), false, null);
+        ledger.ChangeCurr(CurrType.Dia, ExtendUtil.ToFloat(answer.Diamond), false, null);
+        ledger.RefreshData();
+    }
+
+    /// <summary>An amount handler that keeps nothing: the balances change only through the ledger's own answers.</summary>
+    public static void GetMoney(int money) { }
+
     /// <summary>VEQ: the tutorial skip; <paramref name="err"/> runs when the request fails after its retries.</summary>
     public static void RequestSkipGuide(HttpSendDataCallBack cb, Action<HttpCallBackArgs?>? err = null) =>
         Http.GetServerData<RewardSkipGGuide>(Normal(SAccount.GuideSkip), cb, false, err);
