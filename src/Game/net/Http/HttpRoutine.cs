@@ -200,6 +200,7 @@ public sealed class HttpRoutine
     {
         string url = m_Url ?? "";
         var form = m_Form;
+        var json = m_Json;
         var method = m_Method;
         var callBack = m_CallBack;
         var errorCallBack = m_ErrorCallBack;
@@ -211,7 +212,7 @@ public sealed class HttpRoutine
             Log.I("网络异常弹窗已关闭，重新请求: " + code);
             var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
             worker.Init(HttpManager.Inst);
-            worker.Send<T>(url, form, method, callBack, needHead, errorCallBack, null, key, budget, code).Forget();
+            worker.Send<T>(url, form, json, method, callBack, needHead, errorCallBack, null, key, budget, code).Forget();
         };
     }
 
