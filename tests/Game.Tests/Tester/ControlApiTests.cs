@@ -71,7 +71,8 @@ public class ControlApiTests
         Global.gameConfig.cVideoCD = "0";
         t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
         Assert.Equal("{\"stat\":\"\"}", t.Get("/runads").Body);
-        Assert.NotNull(GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName));
+        // The video opens once the offline handshake answers, a frame or two after the route.
+        t.S.Host.RunUntil(() => GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName) != null, 30, "the video opens");
 
         UIManager.Inst.ShowView(RewardView, new RewardViewUtil.RewardData { Red = 100, AE = 37 });
         t.S.Host.RunFrames(2);
