@@ -91,7 +91,7 @@ public static class HotResourcesDown
         Log.E("资源包已损坏，重新下载：" + key);
         var target = HotUtil.PathInside(HotUtil.CacheDir, key);
         if (target == null) return null;
-        var error = Task.Run(() => Fetch(key, target, digest)).GetAwaiter().GetResult();
+        var error = Task.Run(() => Fetch("Res/" + key, target, digest)).GetAwaiter().GetResult();
         if (error != null)
         {
             Log.E("Download /" + key + " failed:" + error);
