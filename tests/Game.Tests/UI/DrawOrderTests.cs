@@ -12,8 +12,15 @@ namespace Game.Tests.UI;
 /// by pixel: the street under the main screen's counters and buttons, and the whole frame, street and
 /// main screen alike, under a pop-up's dim.
 /// </summary>
-public class DrawOrderTests
+public class DrawOrderTests(DrawOrderTests.Gpu device) : IClassFixture<DrawOrderTests.Gpu>
 {
+    /// <summary>One GL device for the class: a window library opened and closed again per test is fragile.</summary>
+    public sealed class Gpu : IDisposable
+    {
+        public OffscreenRenderer Renderer { get; } = new();
+        public void Dispose() => Renderer.Dispose();
+    }
+
     static GameView Street() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
 
     /// <summary>Top-row-first picture coordinates of a UI object's centre or a world point.</summary>
@@ -48,7 +55,7 @@ public class DrawOrderTests
     public void The_main_screens_counters_and_buttons_hide_the_street_under_them(int width, int height)
     {
         using var h = BusyStreet(width, height);
-        using var gpu = new OffscreenRenderer();
+        var gpu = device.Renderer;
         var view = Street().transform;
         // Opaque sprites of the main screen: the counter icons and the side buttons, some of them over lanterns and pots.
         string[] probes = { "userData/coin/icon", "userData/red/icon", "userData/exp/icon/bg/headicon", "TurnTableBtn", "taskBtn", "tjhcBtn", "ChipBtn", "ADRewardBtn" };
@@ -74,7 +81,7 @@ public class DrawOrderTests
     public void A_pop_ups_dim_darkens_the_walkers_and_the_main_screen_alike(int width, int height)
     {
         using var h = BusyStreet(width, height);
-        using var gpu = new OffscreenRenderer();
+        var gpu = device.Renderer;
         var pop = UIManager.Inst.ShowView(DailyTaskViewExtend.PATH, null)!;
         h.Host.RunSeconds(1);
         // Only the backdrop stays: the dim then lies over every pixel of the game area.
