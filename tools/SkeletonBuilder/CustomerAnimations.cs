@@ -13,6 +13,7 @@ public static class CustomerAnimations
         yield return Stand();
         yield return Stand2();
         yield return Happy();
+        yield return Sit();
     }
 
     /// <summary>
@@ -46,6 +47,17 @@ public static class CustomerAnimations
         .Rotate("head", 0f, 0f, 0.4f, 8f, 0.8f, 0f)
         .Translate("head", 0f, 0f, 0f, 0.4f, -1f, -2f, 0.8f, 0f, 0f)
         .Rotate("body", 0f, 0f, 0.4f, 2f, 0.8f, 0f);
+
+    /// <summary>
+    /// Sitting on a street stool, played on a track above the idle and eating animations (it keys
+    /// only what they leave alone): the hip rises onto the stool's seat, whose top is a little
+    /// above the standing hip, and the legs swing forward over its front edge, the near one a little
+    /// higher, so the stool shows under the customer.
+    /// </summary>
+    static AnimationSpec Sit() => new AnimationSpec("sit", 1f)
+        .Translate("root", 0f, 0f, 7f)
+        .Rotate("leg_l", 0f, -62f)
+        .Rotate("leg_r", 0f, -70f);
 
     /// <summary>A little hop with both arms thrown up: crouch, jump, land, settle.</summary>
     static AnimationSpec Happy() => new AnimationSpec("happy", 0.7f)

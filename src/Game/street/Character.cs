@@ -21,6 +21,9 @@ public sealed class Character : Behaviour, IDisposable
     public const float Speed = 4f;
     public const float SitDistance = 0.2f;
     public const string NoCustomerTip = "还没有顾客到来哦";
+    /// <summary>The seated pose, played on <see cref="SitTrack"/> over the idle and eating animations while the customer is on its stool.</summary>
+    public const string SitAnimation = "sit";
+    public const int SitTrack = 1;
     static readonly string[] s_standNames = { nameof(AniType.stand), nameof(AniType.stand2) };
     static readonly float[] s_standTimes = { 5f, 5f };
 
@@ -70,6 +73,7 @@ public sealed class Character : Behaviour, IDisposable
         var seat = gameStallItemData.GetStallDailyPos();
         seat?.SetCharacterComing();
         characterMove.stallDailyPos = seat;
+        Sit(false);
         m_SpAnimationSystem.Play(nameof(AniType.walk), null, true);
 
         dailyProgress!.Dispose();
@@ -127,6 +131,7 @@ public sealed class Character : Behaviour, IDisposable
         await Wait.Until(this, () => characterMove.stallDailyPos == null || Vector3.Distance(transform.position, characterMove.stallDailyPos.GetPosition) <= SitDistance);
         if (characterMove.stallDailyPos == null) return;
         ShowProgress(true, characterMove.stallDailyPos.CanDaily);
+        Sit(true);
         m_SpAnimationSystem!.PlaySwitchingAnimations(s_standNames, s_standTimes);
     }
 
@@ -184,6 +189,7 @@ public sealed class Character : Behaviour, IDisposable
         {
             dailyProgress!.AccelerateInTime(float.Parse(time, CultureInfo.InvariantCulture));
             m_InitSetTime = true;
+            Sit(true);
             m_SpAnimationSystem!.PlaySwitchingAnimations(s_standNames, s_standTimes);
         }
         else if (!hasText && TotalSeconds != 0)
@@ -208,8 +214,21 @@ public sealed class Character : Behaviour, IDisposable
     {
         var first = aniType == AniType.stand2 ? nameof(AniType.stand2) : nameof(AniType.stand);
         var second = aniType == AniType.stand2 ? nameof(AniType.stand) : nameof(AniType.stand2);
+        Sit(true);
         m_SpAnimationSystem!.PlaySwitchingAnimations(first, second, 5f, 5f);
     }
+
+    /// <summary>Puts the customer on its stool (the seated pose over whatever plays) or takes it off.</summary>
+    void Sit(bool seated)
+    {
+        var state = m_SpAnimationSystem?.skeletonAnimation?.AnimationState;
+        if (state == null) return;
+        if (!seated) state.ClearTrack(SitTrack);
+        else if (state.GetCurrent(SitTrack)?.Animation.Name != SitAnimation) state.SetAnimation(SitTrack, SitAnimation, true);
+    }
+
+    /// <summary>True while the seated pose plays.</summary>
+    public bool IsSitting => m_SpAnimationSystem?.skeletonAnimation?.AnimationState?.GetCurrent(SitTrack)?.Animation.Name == SitAnimation;
 
     /// <summary>Checkout: a customer that has finished eating leaves; any other stays, with a tip.</summary>
     public void ContinueToMove()
@@ -223,6 +242,7 @@ public sealed class Character : Behaviour, IDisposable
         var m = characterMove!;
         var stall = m_gameStallItem!;
         _red!.gameObject.SetActive(false);
+        Sit(false);
         m_SpAnimationSystem!.Play(nameof(AniType.walk), null, true);
         m.canCallDailyFun = false;
         m.startDaily = false;
@@ -246,6 +266,7 @@ public sealed class Character : Behaviour, IDisposable
         m.stallDailyPos = seat;
         m.isComing = false;
         m.currentPos = seat.GetPosition;
+        Sit(false);
         m_SpAnimationSystem!.Play(nameof(AniType.walk), null, true);
         if (progressOver) SetEatOverAniDelay(seat.GetPosIndex);
         m.MoveTo(transform.position);

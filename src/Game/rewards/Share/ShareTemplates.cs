@@ -34,7 +34,7 @@ internal static class ShareTemplates
         Picture("headIcon1", headBg.transform, new Vector2(146, 146));
 
         UiKit.Label("userName", pic.transform, "", 44, UiKit.Ink, new Vector2(0, 105), new Vector2(580, 60), style: FontStyle.Bold);
-        UiKit.Label("invite", pic.transform, "我在小吃街摆摊赚红包，快来一起吧！", 32, UiKit.Ink, new Vector2(0, 40), new Vector2(600, 50));
+        UiKit.Label("invite", pic.transform, "我在零食街摆摊赚红包，快来一起吧！", 32, UiKit.Ink, new Vector2(0, 40), new Vector2(600, 50));
 
         var qrBg = UiKit.Node("headicon2bg", pic.transform, new Vector2(0, -175), new Vector2(380, 380));
         UiKit.Sprite(qrBg, "panel_white").raycastTarget = false;

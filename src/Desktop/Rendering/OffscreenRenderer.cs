@@ -1,0 +1,99 @@
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Rendering;
+using Engine.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws a recorded frame of a headless loop into pictures with the window's own renderer: a GL
+/// device with no window where the machine allows it (SDL's offscreen driver when there is no X
+/// display), the fonts on the UI atlas page as in the window, and one render target a size.
+/// Pixels come back as straight RGBA rows, top row first, opaque.
+/// </summary>
+public sealed class OffscreenRenderer : IDisposable
+{
+    readonly GameShell _game;
+    readonly DrawListRenderer _renderer;
+    readonly FontLibrary _fonts;
+    readonly FontLibrary? _previousFonts;
+    readonly Dictionary<(int, int), RenderTarget2D> _targets = new();
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Opens the device; throws when the machine has no GL device to give.</summary>
+    public OffscreenRenderer()
+    {
+        // SDL reads the process's native environment: without an X display it asks for its
+        // offscreen driver (a GL context through EGL, no window system).
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            SetEnv("SDL_VIDEODRIVER", "offscreen", 1);
+        _game = new GameShell();
+        _game.RunOneFrame();
+        _renderer = new DrawListRenderer(_game.GraphicsDevice);
+        _previousFonts = FontLibrary.Default;
+        _fonts = _renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), Resources.Load<SpriteAtlas>("Atlas/UI"));
+        FontLibrary.Default = _fonts;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="list"/> as the window of <paramref name="screen"/>'s size would show it
+    /// (letterbox bars included) and returns its pixels.
+    /// </summary>
+    public byte[] Render(DrawList list, ScreenState screen, Engine.Color background)
+    {
+        int w = screen.Width, h = screen.Height;
+        if (!_targets.TryGetValue((w, h), out var target))
+        {
+            target = new RenderTarget2D(_game.GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            _targets[(w, h)] = target;
+        }
+        var device = _game.GraphicsDevice;
+        device.SetRenderTarget(target);
+        _renderer.Begin(screen, background);
+        _renderer.Draw(list);
+        _renderer.End();
+        device.SetRenderTarget(null);
+        var rgba = new byte[w * h * 4];
+        target.GetData(rgba);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        return rgba;
+    }
+
+    /// <summary>Draws the loop's last recorded frame at its screen size.</summary>
+    public byte[] Render(EngineLoop loop) => Render(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
+
+    /// <summary>The pixel at (x, y) of a picture <paramref name="width"/> wide, as straight RGBA.</summary>
+    public static (byte R, byte G, byte B) At(byte[] rgba, int width, int x, int y)
+    {
+        int i = (y * width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
+    public void Dispose()
+    {
+        FontLibrary.Default = _previousFonts;
+        foreach (var t in _targets.Values) t.Dispose();
+        _targets.Clear();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        _game.Dispose();
+    }
+
+    sealed class GameShell : Microsoft.Xna.Framework.Game
+    {
+        public GameShell()
+        {
+            _ = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 64,
+                PreferredBackBufferHeight = 64,
+                PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+                GraphicsProfile = GraphicsProfile.HiDef,
+            };
+        }
+    }
+}
