@@ -17,8 +17,27 @@ public class DrawOrderTests(DrawOrderTests.Gpu device) : IClassFixture<DrawOrder
     /// <summary>One GL device for the class: a window library opened and closed again per test is fragile.</summary>
     public sealed class Gpu : IDisposable
     {
-        public OffscreenRenderer Renderer { get; } = new();
-        public void Dispose() => Renderer.Dispose();
+        readonly OffscreenRenderer? _renderer;
+
+        /// <summary>Why this machine gives no GL device (the tests then skip), or null.</summary>
+        public string? Missing { get; }
+
+        public Gpu()
+        {
+            try { _renderer = new OffscreenRenderer(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Missing = "no GL device on this machine (install libgl1 and libegl1): " + e.Message; }
+        }
+
+        public OffscreenRenderer Renderer
+        {
+            get
+            {
+                Skip.If(_renderer == null, Missing);
+                return _renderer!;
+            }
+        }
+
+        public void Dispose() => _renderer?.Dispose();
     }
 
     static GameView Street() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
@@ -49,7 +68,7 @@ public class DrawOrderTests(DrawOrderTests.Gpu device) : IClassFixture<DrawOrder
         return h;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void The_main_screens_counters_and_buttons_hide_the_street_under_them(int width, int height)
@@ -75,7 +94,7 @@ public class DrawOrderTests(DrawOrderTests.Gpu device) : IClassFixture<DrawOrder
 
     static Vector2 PressTargetsPoint(GameObject go) => Engine.Hosting.PressTargets.ScreenPointOf(go);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void A_pop_ups_dim_darkens_the_walkers_and_the_main_screen_alike(int width, int height)
