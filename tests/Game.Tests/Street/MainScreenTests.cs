@@ -334,7 +334,12 @@ public class GameViewTests
         Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
         Global.isReady = true;
         View().InviteFun();
-        Assert.True(Asked(h, GameView.SharePath));
+        h.Host.RunSeconds(0.5f);
+        Assert.False(h.Logged("当前数据中未包含路径：" + GameView.SharePath));
+        Assert.True(UIManager.Inst.IsShow(GameView.SharePath));
+        UIManager.Inst.HideView(GameView.SharePath, null);
+        h.Host.RunSeconds(0.5f);
+        Assert.False(UIManager.Inst.IsShow(GameView.SharePath));
     }
 
     [Fact]
