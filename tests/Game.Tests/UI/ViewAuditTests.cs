@@ -1,0 +1,74 @@
+using Game.Tests.Street;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.UI;
+using Xunit.Abstractions;
+
+namespace Game.Tests.UI;
+
+/// <summary>
+/// Every view the registry knows, opened by itself over the street of a returning player, at both
+/// window sizes, looked over by <see cref="ViewAudit"/>. What it finds fails the test unless it is
+/// a known exception of design, listed with its reason.
+/// </summary>
+public sealed class ViewAuditTests(ITestOutputHelper output)
+{
+    /// <summary>Findings that are the design: a finding containing the first text, and why.</summary>
+    static readonly (string Finding, string Reason)[] s_exceptions =
+    {
+        ("unlabelled control on the panel's edge", "a close cross sits on its panel's corner, half over the edge, as the design draws it"),
+    };
+
+    /// <summary>Views not opened here, with the reason.</summary>
+    static readonly Dictionary<string, string> s_notOpened = new(StringComparer.Ordinal)
+    {
+        ["UI/MIDDLE_UI/PopUpWinViewTest"] = "a developer's test view, not shown to players",
+    };
+
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_view_reads_whole_inside_its_panel(int width, int height)
+    {
+        var stalls = new FoodStall[GameStalls.StallCount];
+        for (int i = 0; i < stalls.Length; i++) stalls[i] = new FoodStall { ID = 10001 + i, stallLevel = 1, isLock = 0, characters = new() };
+        using var s = new StreetHost(new CUserData { foodStallConfigs = stalls, todayLogined = 1 }, width: width, height: height);
+        QuorlaGame.ClickMgr.isOn = false;
+        s.Host.RunSeconds(2);
+        CloseAll(s);
+        var found = new List<string>();
+        var notOpened = new List<string>();
+        foreach (var entry in ViewBindings.All)
+        {
+            if (s_notOpened.ContainsKey(entry.Path)) continue;
+            string name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
+            var go = UIManager.Inst.ShowView(entry.Path, null);
+            s.Host.RunSeconds(1.5f);
+            if (go == null || !UIManager.Inst.IsShow(entry.Path)) { notOpened.Add(name); continue; }
+            found.AddRange(ViewAudit.Inspect(go, name));
+            CloseAll(s);
+        }
+        foreach (var f in found) output.WriteLine(f);
+        foreach (var n in notOpened) output.WriteLine("not opened: " + n);
+        var unexplained = found.Where(f => !s_exceptions.Any(e => f.Contains(e.Finding, StringComparison.Ordinal))).ToList();
+        Assert.True(unexplained.Count == 0, string.Join("\n", unexplained));
+        Assert.Empty(notOpened);
+    }
+
+    static void CloseAll(StreetHost s)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            bool any = false;
+            foreach (var entry in ViewBindings.All)
+            {
+                if (entry.Path == GameViewExtend.PATH || !UIManager.Inst.IsShow(entry.Path)) continue;
+                UIManager.Inst.HideView(entry.Path, null);
+                any = true;
+            }
+            s.Host.RunSeconds(1f);
+            if (!any) break;
+        }
+    }
+}
