@@ -185,7 +185,7 @@ static class ViewAudit
         var mm = m;
         var boxes = images.Select(i => (Img: i, Box: RectTransformUtility.ReferenceBounds(i.rectTransform, mm))).ToList();
         if (!boxes.Any(b => b.Img.raycastTarget && FullCanvas(b.Box))) return null;
-        var rest = boxes.Where(b => !FullCanvas(b.Box) && b.Img.color.a >= 0.5f && b.Img.GetComponentInParent<Selectable>() == null).ToList();
+        var rest = boxes.Where(b => !FullCanvas(b.Box) && b.Img.color.a >= 0.5f && b.Img.raycastTarget && b.Img.GetComponentInParent<Selectable>() == null).ToList();
         if (rest.Count == 0) return null;
         return rest.MaxBy(b => b.Box.width * b.Box.height);
     }
