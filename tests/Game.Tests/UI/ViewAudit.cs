@@ -145,6 +145,11 @@ static class ViewAudit
     }
 
     /// <summary>The drawn lines of <paramref name="t"/> in reference pixels.</summary>
+    public static Rect InkBox(Text t) => InkBox(t, RenderSystem.OverlayWorldToReference);
+
+    /// <summary>The rect of <paramref name="rt"/> in reference pixels.</summary>
+    public static Rect Box(RectTransform rt) => RectTransformUtility.ReferenceBounds(rt, RenderSystem.OverlayWorldToReference);
+
     static Rect InkBox(Text t, in Matrix4x4 m)
     {
         var layout = t.Layout;
