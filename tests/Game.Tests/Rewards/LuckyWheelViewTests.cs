@@ -130,6 +130,33 @@ public sealed class LuckyWheelViewTests
         Assert.InRange(MathF.Min(d, 360f - d), 0f, 21f);
     }
 
+    /// <summary>Wherever the wheel comes to rest, every slot's label reads the right way up and at a readable size.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    [InlineData(120f)]
+    [InlineData(180f)]
+    [InlineData(240f)]
+    [InlineData(300f)]
+    [InlineData(35f)]
+    public void The_slot_labels_read_upright_at_every_rest(float discAngle)
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 3);
+        var disc = v.transform.Find("parent/Title/TurnTable")!;
+        disc.localEulerAngles = new System.Numerics.Vector3(0, 0, discAngle);
+        h.Host.RunFrames(2);
+        var labels = disc.GetComponentsInChildren<Engine.UI.Text>(false);
+        Assert.Equal(6, labels.Length);
+        foreach (var label in labels)
+        {
+            var up = label.transform.TransformDirection(System.Numerics.Vector3.UnitY);
+            Assert.True(up.Y > 0f, $"'{label.text}' reads upside down at {discAngle}°: up {up}");
+            float line = Game.Tests.UI.ViewAudit.LineHeight(label);
+            Assert.True(line >= 38f, $"'{label.text}' is drawn only {line} tall");
+        }
+    }
+
     [Theory]
     [InlineData(0, 0f, "0.00元")]
     [InlineData(12345, 0.61725f, "123.45元")]

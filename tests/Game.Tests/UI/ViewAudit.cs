@@ -147,6 +147,17 @@ static class ViewAudit
     /// <summary>The drawn lines of <paramref name="t"/> in reference pixels.</summary>
     public static Rect InkBox(Text t) => InkBox(t, RenderSystem.OverlayWorldToReference);
 
+    /// <summary>How tall a line of <paramref name="t"/> is drawn, in reference pixels, whatever its turn.</summary>
+    public static float LineHeight(Text t)
+    {
+        var lines = t.Layout.Lines;
+        if (lines.Count == 0) return 0;
+        var m = t.transform.localToWorldMatrix * RenderSystem.OverlayWorldToReference;
+        var a = Vector3.Transform(Vector3.Zero, m);
+        var b = Vector3.Transform(new Vector3(0, lines[0].Height, 0), m);
+        return Vector3.Distance(a, b);
+    }
+
     /// <summary>The rect of <paramref name="rt"/> in reference pixels.</summary>
     public static Rect Box(RectTransform rt) => RectTransformUtility.ReferenceBounds(rt, RenderSystem.OverlayWorldToReference);
 
@@ -159,7 +170,8 @@ static class ViewAudit
         foreach (var l in layout.Lines)
         {
             if (l.Width <= 0) continue;
-            Span<Vector3> c = [new(r.xMin + l.X, r.yMax - l.Top, 0), new(r.xMin + l.X + l.Width, r.yMax - l.Bottom, 0)];
+            float x0l = r.xMin + l.X, x1l = x0l + l.Width, y0l = r.yMax - l.Bottom, y1l = r.yMax - l.Top;
+            Span<Vector3> c = [new(x0l, y0l, 0), new(x0l, y1l, 0), new(x1l, y0l, 0), new(x1l, y1l, 0)];
             foreach (var p0 in c)
             {
                 var p = Vector3.Transform(p0, toRef);
