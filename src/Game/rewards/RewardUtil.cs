@@ -235,7 +235,7 @@ public static partial class RewardUtil
     {
         HttpManager.Inst.Retry = Global.Retry;
         var answer = NoNet
-            ? ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(pending.EventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable)
+            ? OfflineVideoAnswer(pending.EventType)
             : args?.Json2TFirst<RewardVideoCheckBack>();
         if (answer == null) return;
         Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
@@ -250,6 +250,35 @@ public static partial class RewardUtil
         rewardAdCount_thisLogin++;
         Log.E("rewardAdCount_thisLogin " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
         if (rewardAdCount_thisLogin >= RiskReportCount) Game2AsBridge.ReportAS(RiskReportText);
+    }
+
+    /// <summary>
+    /// The prizes an offline lucky-wheel spin grants, one drawn per spin: a few diamonds, many
+    /// diamonds, a small red packet, a large one. Each is a single prize of one kind, so the slot
+    /// the wheel turns to for it (<see cref="UI.TurntableView.SlotOf"/>) shows the prize granted.
+    /// </summary>
+    public static readonly (int Diamond, int Red)[] OfflineWheelPrizes = { (20, 0), (100, 0), (0, 300), (0, 3000) };
+
+    /// <summary>Draws the offline wheel prize (an index into <see cref="OfflineWheelPrizes"/>).</summary>
+    internal static Func<int> DrawWheelPrize = () => System.Random.Shared.Next(OfflineWheelPrizes.Length);
+
+    /// <summary>
+    /// The offline answer of a claim: the simulation table's record; for a lucky-wheel spin, the
+    /// record's counters with one drawn wheel prize in place of the table's mixed grant.
+    /// </summary>
+    static RewardVideoCheckBack? OfflineVideoAnswer(sEventType eventType)
+    {
+        var answer = ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(eventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable);
+        if (answer == null || eventType != sEventType.LuckyWheel) return answer;
+        var (diamond, red) = OfflineWheelPrizes[Math.Clamp(DrawWheelPrize(), 0, OfflineWheelPrizes.Length - 1)];
+        answer.Diamond = diamond;
+        answer.Red = red;
+        answer.PotRed = 0;
+        answer.TJHC = 0;
+        answer.Ae = 0;
+        answer.PieceData = null;
+        answer.UpdatePiece = null;
+        return answer;
     }
 
     /// <summary>Presents a video answer by the display kind of the claim sent last.</summary>

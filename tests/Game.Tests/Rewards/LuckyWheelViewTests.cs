@@ -130,6 +130,46 @@ public sealed class LuckyWheelViewTests
         Assert.InRange(MathF.Min(d, 360f - d), 0f, 21f);
     }
 
+    /// <summary>
+    /// Offline, a spin claimed through the real claim path stops on the slot whose prize is granted:
+    /// the slot's label names the kind shown in the reward, and nothing else is granted with it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "钻石")]
+    [InlineData(1, "大量钻石")]
+    [InlineData(2, "红包")]
+    [InlineData(3, "大红包")]
+    public void An_offline_spin_stops_on_the_slot_of_the_prize_it_grants(int prize, string slotLabel)
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 3);
+        var shown = new List<RewardVideoCheckBack>();
+        Action<object?, RewardType> onShow = (data, _) => { if (data is RewardVideoCheckBack a) shown.Add(a); };
+        RewardUtil.Presenting += onShow;
+        RewardUtil.DrawWheelPrize = () => prize;
+        try
+        {
+            RewardUtil.CommonVideoReward(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, v.RewardVideoCheckBackFun);
+            h.Host.RunUntil(() => UIManager.Inst.IsShow(RewardViewExtend.PATH), 60 * 20, "the reward view");
+        }
+        finally
+        {
+            RewardUtil.Presenting -= onShow;
+            RewardUtil.DrawWheelPrize = () => System.Random.Shared.Next(RewardUtil.OfflineWheelPrizes.Length);
+        }
+        var disc = v.transform.Find("parent/Title/TurnTable")!;
+        float turned = ((-disc.localEulerAngles.Z) % 360f + 360f) % 360f;
+        int slot = (int)MathF.Round(turned / 60f) % 6;
+        string label = disc.Find($"slot{slot}/label")!.GetComponent<Engine.UI.Text>()!.text;
+        Assert.Equal(slotLabel, label);
+        var grant = Assert.Single(shown);
+        var (diamond, red) = RewardUtil.OfflineWheelPrizes[prize];
+        Assert.Equal((diamond, red), (ExtendUtil.ToInt(grant.Diamond), ExtendUtil.ToInt(grant.Red)));
+        Assert.Equal(0, ExtendUtil.ToInt(grant.TJHC));
+        Assert.Null(grant.PieceData);
+        Assert.Equal(label.Contains("钻石", StringComparison.Ordinal), diamond > 0);
+    }
+
     /// <summary>Wherever the wheel comes to rest, every slot's label reads the right way up and at a readable size.</summary>
     [Theory]
     [InlineData(0f)]
