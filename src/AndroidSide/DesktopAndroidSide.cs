@@ -166,6 +166,9 @@ public sealed partial class DesktopAndroidSide : IAndroidSide
 
     // Launch calls.
     public string GetC(object applicationContext) => _channel;
+    /// <summary>The desktop installation has no inviter: the father channel is empty unless set.</summary>
+    public string FatherChannel { get; set; } = "";
+    public string GetFather(object applicationContext) => FatherChannel;
     public void GetOaid(object applicationContext) => Send(LaunchObjectName, "GetUMOaid", Oaid, OaidDelaySeconds);
     /// <summary>
     /// A downloaded package is never run or opened on the desktop: a notice tells the player where

@@ -33,6 +33,7 @@ public sealed class DesktopHost : Game
     MonoGameAudioBackend? _audio;
     FontLibrary? _fonts;
     int _appliedFps = int.MinValue;
+    ScreenSaverSwitch? _screenSaver;
     bool _paused, _resizing, _firstFrameShown, _screenshotTaken;
     long _frames;
     string? _lastFrameError;
@@ -136,6 +137,7 @@ public sealed class DesktopHost : Game
         loop.MakeCurrent();
         long t0 = Stopwatch.GetTimestamp();
         ApplyFrameRate();
+        (_screenSaver ??= new ScreenSaverSwitch()).Apply(loop.Screen.SleepTimeout);
 
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != loop.Screen.Width || pp.BackBufferHeight != loop.Screen.Height)

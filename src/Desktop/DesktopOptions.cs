@@ -59,14 +59,15 @@ public sealed class DesktopOptions
           --screenshot FILE        write the window to a PNG file, then quit (needs --after)
           --after SECONDS          how long to run before the screenshot
           --build TYPE             nonet (offline, the default), debug or release
-          --server URL             game-server base address (http or https) for debug
-                                   and release builds
+          --server URL             game-server base address for debug and release builds
+                                   (https; plain http only to 127.0.0.1, localhost, [::1])
           --audit                  audit build: the real-name check gates the login
           --free-login             log in with typed ids instead of WeChat (not with
                                    --build release)
           --log                    switch logging and the log file on
           --tester                 test build: the tester login view replaces the WeChat
-                                   login, and the control API answers on 127.0.0.1
+                                   login, and the control API answers on 127.0.0.1 (not
+                                   with --build release)
           --tester-port N          port of the test build's control API, 1 to 65535
                                    (default 65535; needs --tester)
           --help                   print this text
@@ -78,7 +79,8 @@ public sealed class DesktopOptions
           --shots DIR              folder for the script's shots (NAME.png)
 
         Keys: the mouse is the finger; Escape is the phone's Back key; with --tester,
-        A, S and D request /runads, /info and /uistat from the control API.
+        A, S and D request /runads, /info and /uistat from the control API and print
+        the answer.
         """;
 
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
@@ -162,6 +164,8 @@ public sealed class DesktopOptions
                     if (!Value(args, ref i, a, out var server, out error)) return false;
                     if (!QuorlaGame.BuildSettings.IsServerAddress(server))
                         return Fail($"--server wants an http or https address, not '{server}'", out error);
+                    if (!QuorlaGame.Net.HttpManager.IsAllowedServerAddress(server, out _))
+                        return Fail($"--server takes plain http only to this machine (127.0.0.1, localhost, [::1]); use https for '{server}'", out error);
                     options.Server = server;
                     break;
                 case "--audit":
@@ -195,6 +199,7 @@ public sealed class DesktopOptions
         if (options.ScriptFile == null && options.ShotsFolder != null) return Fail("--shots only goes with --script FILE", out error);
         if (options.ScriptFile != null && options.ScreenshotFile != null) return Fail("--script and --screenshot do not go together (use a shot step)", out error);
         if (options.FreeLogin && options.Build == QuorlaGame.Data.DevelopType.Release) return Fail("--free-login does not go with --build release", out error);
+        if (options.Tester && options.Build == QuorlaGame.Data.DevelopType.Release) return Fail("--tester does not go with --build release", out error);
         if (options.Server != null && options.Build == QuorlaGame.Data.DevelopType.NoNet) return Fail("--server needs --build debug or --build release", out error);
         return true;
     }
@@ -254,7 +259,7 @@ public sealed class DesktopOptions
     static bool WritableFolder(string option, string dir, out string? error)
     {
         if (File.Exists(dir)) return Fail($"{option}: '{dir}' is a file, not a folder", out error);
-        try { Directory.CreateDirectory(dir); }
+        try { CreatePrivateFolder(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return Fail($"{option}: cannot create the folder '{dir}': {OneLine(e.Message)}", out error);
@@ -272,7 +277,36 @@ public sealed class DesktopOptions
         return true;
     }
 
+    /// <summary>Makes the folder (and any missing parents) open to this user only; an existing folder keeps its mode.</summary>
+    public static void CreatePrivateFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     static string OneLine(string s) => s.ReplaceLineEndings(" ");
+
+    /// <summary>The text with its control characters written as escapes (\e, \r, \n, \t, \xNN or \uNNNN), so the line prints as one plain line.</summary>
+    public static string EscapeControls(string text)
+    {
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\x1b': sb.Append("\\e"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c < 0x20 || c == 0x7f) sb.Append("\\x").Append(((int)c).ToString("x2", CultureInfo.InvariantCulture));
+                    else if (char.IsControl(c) || c is '\u2028' or '\u2029') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
 
     static bool Value(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
     {

@@ -12,7 +12,7 @@ public static class Program
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"error: {error} (--help lists the options)");
+            Console.Error.WriteLine($"error: {DesktopOptions.EscapeControls(error ?? "")} (--help lists the options)");
             return UsageError;
         }
         if (options.ShowHelp)
@@ -22,7 +22,7 @@ public static class Program
         }
         if (!options.CheckFiles(out error))
         {
-            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine("error: " + DesktopOptions.EscapeControls(error ?? ""));
             return UsageError;
         }
 

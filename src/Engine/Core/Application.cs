@@ -15,7 +15,9 @@ public static class Application
         get
         {
             var p = s_persistent ??= DefaultPersistentPath();
-            Directory.CreateDirectory(p);
+            // Made open to this user only, like the files in it; an existing folder keeps its mode.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(p);
+            else Directory.CreateDirectory(p, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             return p;
         }
         set => s_persistent = value;

@@ -15,7 +15,12 @@ public static class Screen
     public static int height => S.height;
     public static float dpi => 96f;
     public static bool fullScreen { get; set; }
-    public static int sleepTimeout { get; set; }
+    /// <summary>
+    /// How long the display may stay on without input before the system dims it: a number of
+    /// seconds, or <see cref="SleepTimeout.NeverSleep"/> or <see cref="SleepTimeout.SystemSetting"/>
+    /// (the default). The desktop host keeps the display awake while it is NeverSleep.
+    /// </summary>
+    public static int sleepTimeout { get => S.sleepTimeout; set => S.sleepTimeout = value; }
 
     /// <summary>Window pixels per reference unit.</summary>
     public static float scale => S.scale;
@@ -28,11 +33,13 @@ public sealed class ScreenState
     internal int width = 540, height = 960;
     internal float scale = 0.5f;
     internal Rect viewport = new(0, 0, 540, 960);
+    internal int sleepTimeout = Engine.SleepTimeout.SystemSetting;
 
     public int Width => width;
     public int Height => height;
     public float Scale => scale;
     public Rect Viewport => viewport;
+    public int SleepTimeout => sleepTimeout;
 
     public void Resize(int w, int h)
     {
@@ -41,6 +48,15 @@ public sealed class ScreenState
         float vw = Screen.ReferenceWidth * scale, vh = Screen.ReferenceHeight * scale;
         viewport = new Rect((width - vw) * 0.5f, (height - vh) * 0.5f, vw, vh);
     }
+}
+
+/// <summary>The special values of <see cref="Screen.sleepTimeout"/>.</summary>
+public static class SleepTimeout
+{
+    /// <summary>The display never dims while the game runs.</summary>
+    public const int NeverSleep = -1;
+    /// <summary>The system's own setting applies.</summary>
+    public const int SystemSetting = -2;
 }
 
 /// <summary>Object layers by number and name. Layer 0 is "Default", 5 is "UI", 8 is "Game".</summary>

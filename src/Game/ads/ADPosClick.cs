@@ -57,11 +57,11 @@ public sealed class ADPosClick : NormalSingleton<ADPosClick>
         serverADClickPosData = new ServerADClickPosData();
         localClickPosDatas = new List<LocalClickPosData>();
         totalCount = 0;
-        var stored = ClickStatistics.LoadList<LocalClickPosData>(PreferenceKeys.UserClickPosData, "位置信息：");
+        var stored = ClickStatistics.LoadList<LocalClickPosData>(ClickConfigData.USERCLICKAD_POS_SAVE_KEY, "位置信息：");
         if (stored == null) return;
         localClickPosDatas = stored;
         serverADClickPosData = SetValueRemoveMin_Max(localClickPosDatas);
-        totalCount = ExtendUtil.ToInt(DataManager.Inst.GetStringValue(PreferenceKeys.UserClickAdPosCountTotalData, "0"));
+        totalCount = ExtendUtil.ToInt(DataManager.Inst.GetStringValue(ClickConfigData.USERCLICKAD_POS_COUNT_SAVE_KEY, "0"));
         serverADClickPosData.totalCountXY = totalCount.ToString(Inv);
     }
 
@@ -111,8 +111,8 @@ public sealed class ADPosClick : NormalSingleton<ADPosClick>
             s.averageValueX = s.standardDeviationX = s.averageValueY = s.standardDeviationY = "0";
         }
         serverADClickPosData.totalCountXY = totalCount.ToString(Inv);
-        DataManager.Inst.SaveStringValue(PreferenceKeys.UserClickPosData, JsonReaderUtil.DataToJson(localClickPosDatas));
-        DataManager.Inst.SaveStringValue(PreferenceKeys.UserClickAdPosCountTotalData, serverADClickPosData.totalCountXY);
+        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICKAD_POS_SAVE_KEY, JsonReaderUtil.DataToJson(localClickPosDatas));
+        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICKAD_POS_COUNT_SAVE_KEY, serverADClickPosData.totalCountXY);
     }
 
     /// <summary>

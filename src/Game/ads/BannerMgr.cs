@@ -174,7 +174,7 @@ public sealed class BannerAd
     }
 
     public void loadBannerAd(BannerHeightType kind, string id) =>
-        GromoreAsApi.BannerAsApi.LoadBanner(id, Screen.width, CalBannerHeight(kind));
+        GromoreAsApi.BannerAsApi.LoadBanner(id, GameAreaWidth, CalBannerHeight(kind));
 
     internal void LoadKind(BannerHeightType kind)
     {
@@ -182,11 +182,17 @@ public sealed class BannerAd
         else Log.E("Banner广告ID缺失: " + kind);
     }
 
-    /// <summary>Height in pixels from the screen width: Long two thirds, Mid a half, any other 300.</summary>
+    /// <summary>
+    /// Width in pixels of the 9:16 game area. On a phone it is the screen width; in a wider window
+    /// the game area is letterboxed and a banner as wide as the window would cover it.
+    /// </summary>
+    public static int GameAreaWidth => Math.Max(1, (int)MathF.Round(Screen.viewport.width));
+
+    /// <summary>Height in pixels from the game area's width: Long two thirds, Mid a half, any other 300.</summary>
     public static int CalBannerHeight(BannerHeightType kind) => kind switch
     {
-        BannerHeightType.Long => (int)(Screen.width / 1.5f),
-        BannerHeightType.Mid => Screen.width / 2,
+        BannerHeightType.Long => (int)(GameAreaWidth / 1.5f),
+        BannerHeightType.Mid => GameAreaWidth / 2,
         _ => 300,
     };
 

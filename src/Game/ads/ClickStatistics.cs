@@ -45,6 +45,13 @@ internal static class ClickStatistics
     /// <summary>Mean and population standard deviation of <paramref name="values"/>; both 0 for an empty list.</summary>
     public static (double mean, float deviation) MeanAndDeviation(List<double> values)
     {
+        var (mean, variance) = MeanAndVariance(values);
+        return (mean, MathF.Sqrt(variance));
+    }
+
+    /// <summary>Mean and population variance (summed in single precision) of <paramref name="values"/>; both 0 for an empty list.</summary>
+    public static (double mean, float variance) MeanAndVariance(List<double> values)
+    {
         int count = values.Count;
         if (count == 0) return (0, 0);
         double sum = 0;
@@ -56,8 +63,7 @@ internal static class ClickStatistics
             float d = (float)(values[i] - mean);
             squares += d * d;
         }
-        float variance = squares / count;
-        return (mean, MathF.Sqrt(variance));
+        return (mean, squares / count);
     }
 
     /// <summary>The nearest whole number, halves away from zero, as plain decimal text ("13", "-11", never "-0").</summary>

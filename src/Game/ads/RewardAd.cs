@@ -35,6 +35,9 @@ public static class RewardAd
     /// <summary>True from sending the start handshake until it fails, the show fails, or the video closes.</summary>
     public static bool InFlight { get; private set; }
 
+    /// <summary>How many videos of this run were closed before their reward.</summary>
+    public static int EarlyCloses { get; private set; }
+
     /// <summary>
     /// The reward unit of the ad ids, taken on the first request (the choice needs the user record of
     /// the login) and kept for the run.
@@ -159,6 +162,7 @@ public static class RewardAd
     internal static void CloseAdNoReward()
     {
         InFlight = false;
+        EarlyCloses++;
         Log.I("CloseAdNoReward 激励视频未看完关闭");
         loadVideo(true);
         ADClick.Inst.StartAD_CD();

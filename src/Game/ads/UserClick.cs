@@ -17,11 +17,11 @@ namespace QuorlaGame;
 public sealed class UserClick : NormalSingleton<UserClick>
 {
     /// <summary>Longest recorded press in milliseconds (inclusive).</summary>
-    public const double ClickTimeSpan = 500;
+    public const double ClickTimeSpan = ClickConfigData.clickTimeSpan;
     /// <summary>Taps kept in the preferences.</summary>
-    public const int Depth = 15;
+    public const int Depth = ClickConfigData.depth;
     /// <summary>Valid releases ignored at the start of each run.</summary>
-    public const int EndClickNum = 2;
+    public const int EndClickNum = ClickConfigData.EndClickNum;
     /// <summary>Taps stored before the statistics are computed on a new tap.</summary>
     const int StatisticsFrom = 5;
     /// <summary>The main screen: excluded buttons count only while no other view is shown.</summary>
@@ -43,6 +43,16 @@ public sealed class UserClick : NormalSingleton<UserClick>
     {
         public string? totalCount;
         public string? averageValue;
+        public string? standardDeviation;
+    }
+
+    /// <summary>The statistics of <see cref="SetValue(List{ClickData}, bool)"/> and <see cref="SetValue(Queue{ClickData})"/>.</summary>
+    public sealed class ClickDataQueue
+    {
+        public string? clickNum;
+        public string? clickTime;
+        public string? averageValue;
+        public string? variance;
         public string? standardDeviation;
     }
 
@@ -80,10 +90,10 @@ public sealed class UserClick : NormalSingleton<UserClick>
         num = 0;
         datas = new List<ClickData>();
         serverDataValue = new ServerDataValue();
-        var stored = ClickStatistics.LoadList<ClickData>(PreferenceKeys.UserClickData, "点击数据:");
+        var stored = ClickStatistics.LoadList<ClickData>(ClickConfigData.USERCLICK_SAVE_KEY, "点击数据:");
         if (stored == null) return;
         datas = stored;
-        num = ExtendUtil.ToInt(DataManager.Inst.GetStringValue(PreferenceKeys.UserClickTotalData, "0"));
+        num = ExtendUtil.ToInt(DataManager.Inst.GetStringValue(ClickConfigData.USERCLICKCOUNT_SAVE_KEY, "0"));
         DebugExtend.LogFormat("点击数据 最大值:" + num.ToString(Inv));
         serverDataValue = SetValueRemoveMin_Max(datas);
         serverDataValue.totalCount = num.ToString(Inv);
@@ -156,8 +166,8 @@ public sealed class UserClick : NormalSingleton<UserClick>
             serverDataValue.standardDeviation = "0";
         }
         serverDataValue.totalCount = num.ToString(Inv);
-        DataManager.Inst.SaveStringValue(PreferenceKeys.UserClickData, JsonReaderUtil.DataToJson(datas));
-        DataManager.Inst.SaveStringValue(PreferenceKeys.UserClickTotalData, serverDataValue.totalCount);
+        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICK_SAVE_KEY, JsonReaderUtil.DataToJson(datas));
+        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICKCOUNT_SAVE_KEY, serverDataValue.totalCount);
     }
 
     /// <summary>
@@ -176,6 +186,39 @@ public sealed class UserClick : NormalSingleton<UserClick>
         {
             averageValue = ClickStatistics.WholeText(mean),
             standardDeviation = ClickStatistics.WholeText(deviation),
+        };
+    }
+
+    /// <summary>
+    /// The mean, variance and population deviation of the durations of <paramref name="list"/>; with
+    /// <paramref name="removeMin_Max"/> and more than 3 entries the shortest and the longest are left
+    /// out (the list itself is not changed). The mean is plain decimal text, the variance and the
+    /// deviation have two decimals.
+    /// </summary>
+    public static ClickDataQueue SetValue(List<ClickData> list, bool removeMin_Max)
+    {
+        var used = new List<double>(list.Count);
+        foreach (var d in list) used.Add(d.clickTimeSpan);
+        if (removeMin_Max) ClickStatistics.Trim(used);
+        return QueueStatistics(used);
+    }
+
+    /// <summary>The same statistics over a queue, with every entry used.</summary>
+    public static ClickDataQueue SetValue(Queue<ClickData> queue)
+    {
+        var used = new List<double>(queue.Count);
+        foreach (var d in queue) used.Add(d.clickTimeSpan);
+        return QueueStatistics(used);
+    }
+
+    static ClickDataQueue QueueStatistics(List<double> used)
+    {
+        var (mean, variance) = ClickStatistics.MeanAndVariance(used);
+        return new ClickDataQueue
+        {
+            averageValue = mean.ToString(Inv),
+            variance = variance.ToString("f2", Inv),
+            standardDeviation = MathF.Sqrt(variance).ToString("f2", Inv),
         };
     }
 

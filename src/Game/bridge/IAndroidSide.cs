@@ -47,6 +47,8 @@ public partial interface IAndroidSide
     // The launch calls on the application context.
     /// <summary>"GetC": the channel of this installation, or the empty text.</summary>
     string GetC(object applicationContext);
+    /// <summary>"GetFather": the channel of the installation's inviter (father channel), or the empty text.</summary>
+    string GetFather(object applicationContext);
     /// <summary>"GetOaid": the answer comes later as the message "GetUMOaid" to the launch object.</summary>
     void GetOaid(object applicationContext);
     /// <summary>com.dru.gameinstall.GameInstall "InstallApk" (activity, package path).</summary>

@@ -9,8 +9,8 @@ namespace QuorlaGame;
 /// <see cref="ChangeCurr"/>: one rule per balance (none may fall below zero, except today's piggy-bank
 /// coupons; the cash goal is capped at 19999), a toast when a change of experience, diamonds or red
 /// packets is refused, and message 100 so that every counter redraws. It makes no server call and
-/// saves nothing itself; offline builds also keep the red packets, diamonds, experience and cash goal
-/// in their preferences. Main thread only.
+/// saves nothing itself; offline builds also keep the red packets, diamonds, experience, cash goal
+/// and both piggy-bank balances in their preferences. Main thread only.
 /// </summary>
 public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
 {
@@ -69,13 +69,23 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
     public float PoxRed
     {
         get => ExtendUtil.ToInt(Sheet.PotRed);
-        set => Sheet.PotRed = Whole(value);
+        set
+        {
+            int v = Whole(value);
+            if (NoNet) SimSaveData.PotRed = v;
+            Sheet.PotRed = v;
+        }
     }
 
     public float TxPoxRed
     {
         get => ExtendUtil.ToInt(Sheet.TxPotRed);
-        set => Sheet.TxPotRed = Whole(value);
+        set
+        {
+            int v = Whole(value);
+            if (NoNet) SimSaveData.TxPotRed = v;
+            Sheet.TxPotRed = v;
+        }
     }
 
     /// <summary>

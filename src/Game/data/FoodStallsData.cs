@@ -74,4 +74,7 @@ public sealed class FoodStallsData
     public void SetFoodStall(FoodStall foodStall) => DataSaveUtil.SaveLocalGameData();
 
     public FoodStallsDatas? GetFoodStallsDatas() => foodStallsDatas;
+
+    /// <summary>Leaves <see cref="foodStallsDic"/> as it is: the stalls are looked up in the live array.</summary>
+    public void AddStallDataToDic() { }
 }

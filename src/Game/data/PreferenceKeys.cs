@@ -55,6 +55,21 @@ public static class PreferenceKeys
         SimTxDay = "simTxDay", SimTxCounts = "simTxCounts", SimTxRecords = "simTxRecords";
     /// <summary>Real, 0: offline cash-goal balance.</summary>
     public const string SimTJHC = "simTJHC";
+    /// <summary>
+    /// Offline piggy bank: integer, 0: today's coupons and those of earlier days; text, "": the day
+    /// (yyyy-MM-dd) today's coupons were collected on.
+    /// </summary>
+    public const string SimPotRed = "simPotRed", SimTxPotRed = "simTxPotRed", SimPotDay = "simPotDay";
+    /// <summary>Offline daily allowances: integer, 0: lucky-wheel spins and video claims used; text, "": their day.</summary>
+    public const string SimWheelUsed = "simWheelUsed", SimVideoClaims = "simVideoClaims", SimAllowanceDay = "simAllowanceDay";
+    /// <summary>
+    /// Offline tutorial (owner <c>OfflineUser</c>): integer, 0: the resume point; integer, 0: 1 once
+    /// the tutorial cash was paid; integer, 0: the skip points paid (bit 1 the first video's, bit 2
+    /// the fragment video's).
+    /// </summary>
+    public const string SimGuideResume = "simGuideResume", SimGuideCashPaid = "simGuideCashPaid", SimGuideSkipsPaid = "simGuideSkipsPaid";
+    /// <summary>Text, "{}": the offline treasure bowl's state per category (owner <c>OfflineBowl</c>).</summary>
+    public const string SimBowl = "simBowl";
     /// <summary>Text: prefix of a resource bundle's cached version ("v" + bundle name).</summary>
     public const string BundleVersionPrefix = "v";
     /// <summary>Integer, absent: 1 = use the local bundle address.</summary>

@@ -16,9 +16,9 @@ namespace QuorlaGame;
 /// </summary>
 public static partial class RewardUtil
 {
-    public const string NormalGetRedTable = "NormalGetRedSimulation";
-    public const string VideoTable = "RewardVideoCheckBackSimulation";
-    public const string VideoGuideTable = "RewardVideoCheckBackSimulationGuideGaoJi";
+    public const string NormalGetRedTable = OfflineRewards.RedTable;
+    public const string VideoTable = OfflineRewards.VideoTable;
+    public const string VideoGuideTable = OfflineRewards.VideoGuideTable;
     /// <summary>Video grants since start from which each further grant asks for the risk report.</summary>
     public const int RiskReportCount = 20;
     public const string RiskReportText = "获利行为";
@@ -96,7 +96,7 @@ public static partial class RewardUtil
     static void GetRedCallBack(HttpCallBackArgs? args, RedRequest pending)
     {
         var answer = NoNet
-            ? ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(NormalGetRedTable)
+            ? OfflineRewards.Red(pending.EventType)
             : args?.Json2TFirst<NormalGetRed>();
         if (answer == null) return;
         answer.redStartPos = pending.StartPos;
@@ -160,6 +160,9 @@ public static partial class RewardUtil
     /// <summary>Hands an answer or grant record to the reward payload mapper, which opens the reward view when something was granted.</summary>
     public static void ShowReward<T>(T data, RewardType rewardType)
     {
+        // Offline the tutorial cash is paid once it goes to the reward view, which applies it to the ledger.
+        if (NoNet && rewardType == RewardType.First2000 && data is RequestGameGuide2000Back cash && ExtendUtil.ToInt(cash.Red) > 0)
+            OfflineUser.GuideCashPaid();
         Presenting?.Invoke(data, rewardType);
         rewardADData.ShowReward(data, rewardType);
     }
@@ -213,7 +216,12 @@ public static partial class RewardUtil
             .Add("standardDeviationY", offsets.standardDeviationY);
     }
 
-    /// <summary>Sends the claim once and never again: the retry budget is -1 for this send only.</summary>
+    /// <summary>
+    /// Sends the claim once: the retry budget is -1 for this send only. A claim that fails in
+    /// transport (no readable reply) is kept with its video key and server key and the network
+    /// failure pop-up is shown; its button sends the same claim again. The kept claim is dropped
+    /// when a handshake has replaced the server key since, or when the next claim goes out.
+    /// </summary>
     static void SendClaim(ServerQuery q, sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
     {
         var pending = new VideoRequest { EventType = eventType, Display = display, RewardFun = rewardFun };
@@ -224,18 +232,63 @@ public static partial class RewardUtil
             GetVideoCallBack(null, pending);
             return;
         }
+        Send(new FailedClaim(q, pending, RequestWeb.skey));
+    }
+
+    /// <summary>A claim whose answer never came through, kept for the player to send again.</summary>
+    sealed record FailedClaim(ServerQuery Query, VideoRequest Pending, string Skey);
+
+    static FailedClaim? s_failedClaim;
+
+    /// <summary>True while a claim that failed in transport may still be sent again.</summary>
+    public static bool HasFailedClaim => s_failedClaim != null && s_failedClaim.Skey == RequestWeb.skey;
+
+    static void Send(FailedClaim claim)
+    {
+        s_failedClaim = null;
         var http = HttpManager.Inst;
         int prior = http.Retry;
         http.Retry = -1;
-        try { RequestWeb.RequestGetReward<RewardVideoCheckBack>(q, args => GetVideoCallBack(args, pending)); }
+        try
+        {
+            RequestWeb.RequestGetReward<RewardVideoCheckBack>(claim.Query, args => GetVideoCallBack(args, claim.Pending), false,
+                args => ClaimFailed(args, claim));
+        }
         finally { http.Retry = prior; }
+    }
+
+    /// <summary>
+    /// The claim's error callback. A refusal by the server (an error code) stays refused; a reply
+    /// that never came or does not read keeps the claim and offers to send it again.
+    /// </summary>
+    static void ClaimFailed(HttpCallBackArgs? args, FailedClaim claim)
+    {
+        if (args != null && !args.HasError && args.HasDataError) return;
+        Log.E("视频奖励领取失败，可重新领取: " + (args?.Value ?? "返回数据无法读取"));
+        s_failedClaim = claim;
+        if (!HttpManager.ShowNetworkFailurePopUp(ClaimAgain)) ServerUi.Tip(NetWorkUtil.NoNetworkTip);
+    }
+
+    /// <summary>Sends the kept claim again with the same video key and server key.</summary>
+    public static void ClaimAgain()
+    {
+        var claim = s_failedClaim;
+        if (claim == null) return;
+        if (claim.Skey != RequestWeb.skey)
+        {
+            Log.E("视频奖励已过期，不再重新领取");
+            s_failedClaim = null;
+            return;
+        }
+        s_lastVideo = claim.Pending;
+        Send(claim);
     }
 
     static void GetVideoCallBack(HttpCallBackArgs? args, VideoRequest pending)
     {
         HttpManager.Inst.Retry = Global.Retry;
         var answer = NoNet
-            ? OfflineVideoAnswer(pending.EventType)
+            ? OfflineRewards.VideoClaim(pending.EventType)
             : args?.Json2TFirst<RewardVideoCheckBack>();
         if (answer == null) return;
         Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
@@ -250,35 +303,6 @@ public static partial class RewardUtil
         rewardAdCount_thisLogin++;
         Log.E("rewardAdCount_thisLogin " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
         if (rewardAdCount_thisLogin >= RiskReportCount) Game2AsBridge.ReportAS(RiskReportText);
-    }
-
-    /// <summary>
-    /// The prizes an offline lucky-wheel spin grants, one drawn per spin: a few diamonds, many
-    /// diamonds, a small red packet, a large one. Each is a single prize of one kind, so the slot
-    /// the wheel turns to for it (<see cref="UI.TurntableView.SlotOf"/>) shows the prize granted.
-    /// </summary>
-    public static readonly (int Diamond, int Red)[] OfflineWheelPrizes = { (20, 0), (100, 0), (0, 300), (0, 3000) };
-
-    /// <summary>Draws the offline wheel prize (an index into <see cref="OfflineWheelPrizes"/>).</summary>
-    internal static Func<int> DrawWheelPrize = () => System.Random.Shared.Next(OfflineWheelPrizes.Length);
-
-    /// <summary>
-    /// The offline answer of a claim: the simulation table's record; for a lucky-wheel spin, the
-    /// record's counters with one drawn wheel prize in place of the table's mixed grant.
-    /// </summary>
-    static RewardVideoCheckBack? OfflineVideoAnswer(sEventType eventType)
-    {
-        var answer = ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(eventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable);
-        if (answer == null || eventType != sEventType.LuckyWheel) return answer;
-        var (diamond, red) = OfflineWheelPrizes[Math.Clamp(DrawWheelPrize(), 0, OfflineWheelPrizes.Length - 1)];
-        answer.Diamond = diamond;
-        answer.Red = red;
-        answer.PotRed = 0;
-        answer.TJHC = 0;
-        answer.Ae = 0;
-        answer.PieceData = null;
-        answer.UpdatePiece = null;
-        return answer;
     }
 
     /// <summary>Presents a video answer by the display kind of the claim sent last.</summary>
@@ -318,6 +342,7 @@ public static partial class RewardUtil
         m_CheckTask = null;
         s_lastRes = null;
         s_lastVideo = null;
+        s_failedClaim = null;
         Presenting = null;
     }
 }

@@ -105,6 +105,9 @@ public sealed class LaunchGame : Behaviour
 
     public static string GetAndroidAccessChannel(object applicationContext) => Game2AsBridge.Side.GetC(applicationContext) ?? "";
 
+    /// <summary>The father channel the Android side knows for this installation ("GetFather"), or the empty text.</summary>
+    public static string GetOpenInstalldAccessFatherChannel(object applicationContext) => Game2AsBridge.Side.GetFather(applicationContext) ?? "";
+
     public static void CallAndroidUmAPIGetOaid(object applicationContext) => Game2AsBridge.Side.GetOaid(applicationContext);
 
     /// <summary>The advertising identifier the phone sends back after "GetOaid".</summary>

@@ -18,6 +18,7 @@ static class StartScenes
         launch.SetActive(false);
         launch.AddComponent<LaunchConfig>().gameConfig = BuildSettings.Copy();
         launch.AddComponent<LaunchGameFood>().skeletonDatas = CustomerSkins();
+        launch.AddComponent<IOSAdaptation>();
         launch.AddComponent<LaunchGame>();
         launch.SetActive(true);
     }

@@ -8,6 +8,8 @@ public sealed class StallDailyPos
     readonly Vector3 m_pos;
     bool isHasDaily;
     bool isCanDaily;
+    /// <summary>Sorting order of a customer on this seat; the stall sets it once its seats are made.</summary>
+    public int m_sortLayer;
     readonly Transform m_Transform;
     readonly int Index_POS;
 
@@ -29,7 +31,7 @@ public sealed class StallDailyPos
     public Vector3 GetPosition => m_pos;
     public Transform GetTrans => m_Transform;
     public int GetPosIndex => Index_POS;
-    public int GetSortLayer { get; set; }
+    public int GetSortLayer { get => m_sortLayer; set => m_sortLayer = value; }
 
     public void RefreshDailyTime(int time) => m_dailyTime = time;
     public bool IsNotNull() => m_pos != Vector3.Zero && m_dailyTime != 0;

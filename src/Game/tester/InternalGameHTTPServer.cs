@@ -110,17 +110,30 @@ public class InternalGameHTTPServer : Behaviour
 
     static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    /// <summary>Sends a GET request and logs the answer body, or the error text.</summary>
+    /// <summary>
+    /// Sends a GET request and prints the answer body, or the error text, on the console (a test
+    /// build's tester reads it there whether or not logging is on); it is logged as well.
+    /// </summary>
     public async Task Get(string url)
     {
+        string line;
         try
         {
-            string body = await s_client.GetStringAsync(url);
-            Log.E("result: " + body);
+            using var answer = await s_client.GetAsync(url);
+            string body = await answer.Content.ReadAsStringAsync();
+            line = answer.IsSuccessStatusCode ? "result: " + body : "result: HTTP " + (int)answer.StatusCode + " " + body;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            Log.E(e.Message);
+            line = "result: " + e.Message;
         }
+        Print(line);
+    }
+
+    static void Print(string line)
+    {
+        // With logging on and echoed to the console the log line below already shows it there.
+        if (!Engine.Debug.Enabled || !Engine.Debug.EchoToConsole) Console.Out.WriteLine(LogMask.Apply(line));
+        Log.E(line);
     }
 }

@@ -16,6 +16,7 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
     public const int DefaultPort = 65535;
     public const string LoopbackAddress = "127.0.0.1";
     public const string NotFoundBody = "Error 404";
+    public const string NotReadyBody = "{\"stat\":\"notready\"}";
 
     static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
     static LoopbackHttpListener? s_running;
@@ -81,12 +82,17 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
     {
         var target = controller;
         if (target == null || !InternalGameHTTPServer.Routes.TryGetValue(path, out var route)) return HttpAnswer.Text(404, NotFoundBody);
-        var work = new RouteWork(() => route(target));
+        var work = new RouteWork(() => Ready ? Serialize(route(target)) : HttpAnswer.Json(503, NotReadyBody));
         mainThread!.Post(static s => ((RouteWork)s!).Run(), work);
         if (!work.Wait(RouteTimeout)) return HttpAnswer.Text(503, "Service Unavailable");
         if (work.Error != null) throw work.Error;
-        return HttpAnswer.Json(JsonSerializer.Serialize(work.Result, work.Result?.GetType() ?? typeof(object), s_json));
+        return work.Result;
     }
+
+    /// <summary>True once a login has loaded the game (read on the main thread).</summary>
+    static bool Ready => Global.IsInitAnimals;
+
+    static HttpAnswer Serialize(object result) => HttpAnswer.Json(JsonSerializer.Serialize(result, result?.GetType() ?? typeof(object), s_json));
 
     void Close()
     {
@@ -103,6 +109,7 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
         s_running = null;
         server?.Dispose();
         RouteTimeout = TimeSpan.FromSeconds(5);
+        LoopbackHttpListener.RequestDeadline = TimeSpan.FromSeconds(5);
     }
 
     protected override void OnApplicationQuit() => Close();
@@ -110,12 +117,12 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
     protected override void OnDestroy() => Close();
 
     /// <summary>Route work handed to the main thread; once the listener gives up, work not yet started is dropped.</summary>
-    sealed class RouteWork(Func<object> work)
+    sealed class RouteWork(Func<HttpAnswer> work)
     {
         const int Pending = 0, Running = 1, Dropped = 2;
         int _state;
         readonly ManualResetEventSlim _done = new();
-        public object? Result;
+        public HttpAnswer Result;
         public Exception? Error;
 
         public void Run()

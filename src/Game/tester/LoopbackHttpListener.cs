@@ -8,24 +8,34 @@ namespace QuorlaGame;
 public readonly record struct HttpAnswer(int Status, string ContentType, string Body)
 {
     public static HttpAnswer Json(string body) => new(200, "application/json", body);
+    public static HttpAnswer Json(int status, string body) => new(status, "application/json", body);
     public static HttpAnswer Text(int status, string body) => new(status, "text/plain; charset=utf-8", body);
 }
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 only. Its own thread accepts connections and serves one
-/// request at a time: the request line and headers are read (at most 8 KB, 5 s), the path without
-/// its query goes to the handler for GET requests, and the answer is written and the connection
-/// closed. Other methods get 405, unreadable requests 400, a failing handler 500.
+/// A small HTTP/1.1 server on 127.0.0.1 only. Its own thread accepts connections and each one is
+/// served on the thread pool, so a slow or silent client never delays another. The request line and
+/// headers must arrive whole within <see cref="RequestDeadline"/> (one deadline for the whole read,
+/// at most 8 KB); a request whose Host is not 127.0.0.1, localhost or [::1] with this port is
+/// answered 403 before the handler sees it. The path without its query goes to the handler for GET
+/// requests, and the answer is written and the connection closed. Other methods get 405,
+/// unreadable requests 400, a failing handler 500, a client past the connection limit 503.
 /// </summary>
 public sealed class LoopbackHttpListener : IDisposable
 {
     const int MaxHeaderBytes = 8192;
-    const int IoTimeoutMs = 5000;
+    const int MaxConnections = 32;
+    const int WriteTimeoutMs = 5000;
+
+    /// <summary>Time a client has to send its whole request head.</summary>
+    public static TimeSpan RequestDeadline { get; set; } = TimeSpan.FromSeconds(5);
 
     readonly TcpListener _listener;
     readonly Func<string, HttpAnswer> _handler;
     readonly Action<string> _log;
     readonly Thread _thread;
+    readonly CancellationTokenSource _stop = new();
+    int _open;
     volatile bool _stopped;
 
     public int Port { get; }
@@ -50,53 +60,112 @@ public sealed class LoopbackHttpListener : IDisposable
             try { client = _listener.AcceptTcpClient(); }
             catch (SocketException) { if (_stopped) return; continue; }
             catch (ObjectDisposedException) { return; }
-            try { using (client) ServeOne(client); }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            if (Interlocked.Increment(ref _open) > MaxConnections)
             {
-                _log("local HTTP request failed: " + e.Message);
+                Interlocked.Decrement(ref _open);
+                using (client) TryWrite(client, HttpAnswer.Text(503, "Service Unavailable"));
+                continue;
             }
+            _ = Task.Run(() => ServeClient(client));
         }
     }
 
-    void ServeOne(TcpClient client)
+    async Task ServeClient(TcpClient client)
     {
-        client.ReceiveTimeout = IoTimeoutMs;
-        client.SendTimeout = IoTimeoutMs;
-        var stream = client.GetStream();
-        string? head = ReadHead(stream);
-        HttpAnswer answer;
-        string[] parts = head?.Split('\n', 2)[0].TrimEnd('\r').Split(' ') ?? Array.Empty<string>();
-        if (parts.Length != 3 || !parts[2].StartsWith("HTTP/", StringComparison.Ordinal)) answer = HttpAnswer.Text(400, "Bad Request");
-        else if (parts[0] != "GET") answer = HttpAnswer.Text(405, "Method Not Allowed");
-        else
+        try
         {
-            string target = parts[1];
-            int q = target.IndexOfAny(['?', '#']);
-            string path = q >= 0 ? target[..q] : target;
-            try { answer = _handler(path); }
-            catch (Exception e)
+            using (client) await ServeOne(client).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            _log("local HTTP request failed: " + e.Message);
+        }
+        finally { Interlocked.Decrement(ref _open); }
+    }
+
+    async Task ServeOne(TcpClient client)
+    {
+        client.SendTimeout = WriteTimeoutMs;
+        var stream = client.GetStream();
+        string? head;
+        using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+        {
+            deadline.CancelAfter(RequestDeadline);
+            try { head = await ReadHead(stream, deadline.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
             {
-                _log("local HTTP route failed: " + e.Message);
-                answer = HttpAnswer.Text(500, "Internal Server Error");
+                Write(stream, HttpAnswer.Text(408, "Request Timeout"));
+                return;
             }
         }
-        Write(stream, answer);
+        Write(stream, Answer(head));
+    }
+
+    HttpAnswer Answer(string? head)
+    {
+        string[] lines = head?.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n') ?? [];
+        string[] parts = lines.Length > 0 ? lines[0].Split(' ') : [];
+        if (parts.Length != 3 || !parts[2].StartsWith("HTTP/", StringComparison.Ordinal)) return HttpAnswer.Text(400, "Bad Request");
+        if (!IsOwnHost(lines)) return HttpAnswer.Text(403, "Forbidden");
+        if (parts[0] != "GET") return HttpAnswer.Text(405, "Method Not Allowed");
+        string target = parts[1];
+        int q = target.IndexOfAny(['?', '#']);
+        string path = q >= 0 ? target[..q] : target;
+        try { return _handler(path); }
+        catch (Exception e)
+        {
+            _log("local HTTP route failed: " + e.Message);
+            return HttpAnswer.Text(500, "Internal Server Error");
+        }
+    }
+
+    /// <summary>True when the head has exactly one Host header naming a loopback name with this port.</summary>
+    bool IsOwnHost(string[] lines)
+    {
+        string? host = null;
+        for (int i = 1; i < lines.Length; i++)
+        {
+            int colon = lines[i].IndexOf(':', StringComparison.Ordinal);
+            if (colon <= 0 || !lines[i].AsSpan(0, colon).Trim().Equals("Host", StringComparison.OrdinalIgnoreCase)) continue;
+            if (host != null) return false;
+            host = lines[i][(colon + 1)..].Trim();
+        }
+        if (host == null) return false;
+        foreach (var name in (ReadOnlySpan<string>)["127.0.0.1", "localhost", "[::1]"])
+        {
+            if (string.Equals(host, name + ":" + Port, StringComparison.OrdinalIgnoreCase)) return true;
+            if (Port == 80 && string.Equals(host, name, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
     }
 
     /// <summary>The bytes up to the blank line after the headers; null when the request is too long or ends early.</summary>
-    static string? ReadHead(NetworkStream stream)
+    static async Task<string?> ReadHead(NetworkStream stream, CancellationToken token)
     {
         var buffer = new byte[MaxHeaderBytes];
         int length = 0;
         while (length < buffer.Length)
         {
-            int n = stream.Read(buffer, length, buffer.Length - length);
+            int n = await stream.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
             if (n <= 0) return null;
             length += n;
             string text = Encoding.ASCII.GetString(buffer, 0, length);
             if (text.Contains("\r\n\r\n", StringComparison.Ordinal) || text.Contains("\n\n", StringComparison.Ordinal)) return text;
         }
         return null;
+    }
+
+    void TryWrite(TcpClient client, HttpAnswer answer)
+    {
+        try
+        {
+            client.SendTimeout = WriteTimeoutMs;
+            Write(client.GetStream(), answer);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            _log("local HTTP request failed: " + e.Message);
+        }
     }
 
     static void Write(NetworkStream stream, HttpAnswer answer)
@@ -113,15 +182,16 @@ public sealed class LoopbackHttpListener : IDisposable
 
     static string Reason(int status) => status switch
     {
-        200 => "OK", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed",
-        500 => "Internal Server Error", 503 => "Service Unavailable", _ => "Status",
+        200 => "OK", 400 => "Bad Request", 403 => "Forbidden", 404 => "Not Found", 405 => "Method Not Allowed",
+        408 => "Request Timeout", 500 => "Internal Server Error", 503 => "Service Unavailable", _ => "Status",
     };
 
     public void Dispose()
     {
         if (_stopped) return;
         _stopped = true;
+        _stop.Cancel();
         _listener.Stop();
-        if (Thread.CurrentThread != _thread) _thread.Join(IoTimeoutMs + 1000);
+        if (Thread.CurrentThread != _thread) _thread.Join(WriteTimeoutMs + 1000);
     }
 }

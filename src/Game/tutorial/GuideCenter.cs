@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
+using QuorlaGame.UI;
 
 namespace QuorlaGame;
 
@@ -14,6 +15,9 @@ public sealed class GuideCenter
 {
     public const string TipTablePath = "Data/GameData/GuideMsg";
     public const float StepTimeOut = 6.0f;
+    /// <summary>The toast of a tutorial video closed before its reward.</summary>
+    public const string WholeVideoTip = "完整观看视频才能获得奖励";
+    public const string EarlyCloseLog = "引导视频未看完关闭，没有奖励";
 
     /// <summary>
     /// When set, makes the step scripts each new registry registers in place of the two tutorial
@@ -106,9 +110,8 @@ public sealed class GuideCenter
         }
         ResetTimer();
         routine = GameManager.Inst.StartCoroutine(StepTimer());
-        bool result = await handler(msg);
-        ResetTimer();
-        return result;
+        try { return await handler(msg); }
+        finally { ResetTimer(); }
     }
 
     void ResetTimer()
@@ -142,6 +145,22 @@ public sealed class GuideCenter
         Log.I("CheckTimeOut CheckAD: {0}", ad);
         Log.I("CheckTimeOut GuideTimeOut: {0}", timeOut);
         return ad || timeOut;
+    }
+
+    /// <summary>
+    /// Waits, once per frame, until <see cref="CheckTimeOut"/> holds or the video started after
+    /// <paramref name="earlyClosesBefore"/> was counted closes before its reward. An early close
+    /// (without a reward since) tells the player the reward needs the whole video and is true.
+    /// </summary>
+    public async Task<bool> WaitVideo(EngineObject? owner, int earlyClosesBefore)
+    {
+        bool Done() => CheckTimeOut() || RewardAd.EarlyCloses != earlyClosesBefore;
+        if (owner != null) await Wait.Until(owner, Done);
+        else await Wait.Until(Done);
+        if (RewardAd.EarlyCloses == earlyClosesBefore || CheckAD()) return false;
+        Log.I(EarlyCloseLog);
+        UIManager.Inst.ShowTip(WholeVideoTip, 2.5f);
+        return true;
     }
 
     /// <summary>True when the last request succeeded and the rewarded video closed with its reward.</summary>

@@ -51,9 +51,20 @@ public sealed class GuideView
     /// <summary>The step the next press runs; above 21 the tutorial ends.</summary>
     public int m_GuideIndex;
 
+    public const string CannotPointLog = "引导: 找不到目标 {0}，第 {1} 步自动进行";
+    public const string EndEarlyLog = "引导: 第 {0} 步无法继续 ({1})，显示结束语";
+
     GuideController? _controller;
     Action<object[]>? _onTipMsg, _onTipText;
     Vector2 _tipPos;
+    bool _running;
+    // The step run on the player's behalf because its target could not be pointed at; -1 for none.
+    int _autoStep = -1;
+    // The last step so run since the player's last press; running it again would go round for good.
+    int _lastAutoStep = -1;
+
+    /// <summary>True while a step's handler runs.</summary>
+    public bool StepRunning => _running;
 
     /// <summary>The tip's anchored position as its placement gives it, before it is kept on the canvas.</summary>
     public Vector2 TipPlacement => _tipPos;
@@ -105,7 +116,28 @@ public sealed class GuideView
         Log.I("<GameManager Log> ClickGuideBtn Start ******** ");
         Debug.LogError("当前步骤===GUide RefreshTipsMsg " + m_GuideIndex);
         var center = guideCenter ?? throw new InvalidOperationException("The tutorial registry is missing.");
-        success = await center.DisGuide((GuideID)m_GuideIndex, center.GetTipMsg(m_GuideIndex));
+        int step = m_GuideIndex;
+        bool auto = _autoStep == step;
+        _autoStep = -1;
+        if (!auto) _lastAutoStep = -1;
+        _running = true;
+        try
+        {
+            success = await center.DisGuide((GuideID)step, center.GetTipMsg(step));
+        }
+        catch (Exception e)
+        {
+            // A failed handler started no pointing: one line, and the tutorial goes to its closing text.
+            _running = false;
+            ToEnd(step, e.Message);
+            return;
+        }
+        finally { _running = false; }
+        if (auto && !success)
+        {
+            ToEnd(step, "自动进行未完成");
+            return;
+        }
         Debug.LogError("当前步骤=== await OVER GUide RefreshTipsMsg " + m_GuideIndex);
         RefreshTipsMsg(center.GetTipMsg(m_GuideIndex));
         if (guideImg != null)
@@ -128,6 +160,54 @@ public sealed class GuideView
             c.GuideOver(true);
             if (ExtendUtil.ToInt(Global.userData?.sUserData?.checkFloatWindowShow) == 1) Game2AsBridge.RequestPermission();
         }
+    }
+
+    /// <summary>
+    /// The next target cannot be pointed at: one error line, and once no step runs the tutorial moves
+    /// on. The step the press would run runs by itself; a video step, a step so run that does not
+    /// finish or comes round again, and the last step go to the closing text, or end the tutorial
+    /// when GO is missing.
+    /// </summary>
+    public void CannotPoint(string what) => MoveOn(what).Forget();
+
+    async Task MoveOn(string what)
+    {
+        var c = _controller;
+        if (!c.Alive()) return;
+        await Wait.Until(c!, () => !_running);
+        if (!c.Alive() || m_GuideIndex > LastStep) return;
+        int step = m_GuideIndex;
+        if (step >= (int)GuideID.GUIDE_OVER || step == _lastAutoStep || step is (int)GuideID.GUIDE_CHECK or (int)GuideID.GUIDE_CLICK_GAOJI)
+        {
+            ToEnd(step, what);
+            return;
+        }
+        Log.E(CannotPointLog, what, step);
+        _autoStep = _lastAutoStep = step;
+        GuideFun();
+    }
+
+    /// <summary>
+    /// The closing text with the guide button on GO, from any step: the next press ends the tutorial.
+    /// Without GO (or when GO itself could not be pointed at) the tutorial ends at once.
+    /// </summary>
+    void ToEnd(int step, string why)
+    {
+        var c = _controller;
+        if (!c.Alive()) return;
+        Log.E(EndEarlyLog, step, why);
+        c!.SkipBtn?.gameObject.SetActive(false);
+        c.SkipAct = null;
+        m_GuideIndex = (int)GuideID.GUIDE_OVER;
+        if (step < (int)GuideID.GUIDE_OVER && c.GOBtn != null && c.GOBtn.Alive() && c.GOBtn.transform is RectTransform go)
+        {
+            RefreshTipsMsg(guideCenter?.GetTipMsg((int)GuideID.GUIDE_CLICK_BANK));
+            c.GuideEndShow(true);
+            c.SetGuideBtnPos(go);
+            return;
+        }
+        c.HideMask();
+        c.GuideOver(true);
     }
 
     /// <summary>True makes the guide button pressable and hit-testable; false makes it neither and hides the pointer.</summary>

@@ -91,11 +91,60 @@ public class CommandLineTests
     [InlineData("--server wants an http or https address", "--build", "debug", "--server", "host:80")]
     [InlineData("--server needs --build debug or --build release", "--server", "http://127.0.0.1:1/")]
     [InlineData("--free-login does not go with --build release", "--build", "release", "--free-login")]
+    [InlineData("--tester does not go with --build release", "--build", "release", "--tester")]
+    [InlineData("--tester does not go with --build release", "--tester", "--build", "RELEASE", "--server", "https://game.example.org/")]
+    [InlineData("--server takes plain http only to this machine", "--build", "debug", "--server", "http://game.example.org/")]
+    [InlineData("--server takes plain http only to this machine", "--build", "release", "--server", "http://10.0.0.5:8080/api/")]
+    [InlineData("--server takes plain http only to this machine", "--build", "debug", "--server", "http://127.0.0.1.example.org/")]
     [InlineData("--script and --screenshot do not go together", "--script", "p.txt", "--shots", "s", "--screenshot", "a.png", "--after", "1")]
     public void bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:18780/")]
+    [InlineData("http://localhost:18780/")]
+    [InlineData("http://[::1]:18780/")]
+    [InlineData("https://game.example.org/")]
+    public void plain_http_to_this_machine_and_https_anywhere_are_taken_as_server(string url)
+    {
+        Assert.True(DesktopOptions.TryParse(["--build", "debug", "--server", url], out var o, out var error), error);
+        Assert.Equal(url, o.Server);
+    }
+
+    [Theory]
+    [InlineData("error: unknown option '--x\\e[2J\\r' (--help lists the options)", "--x\u001b[2J\r")]
+    [InlineData("error: --channel wants letters and digits (at most 32), not 'a\\nb\\x07\\x7f\\u009b' (--help lists the options)", "--channel", "a\nb\u0007\u007f\u009b")]
+    [InlineData("error: --tester does not go with --build release (--help lists the options)", "--tester", "--build", "release")]
+    [InlineData("error: --server takes plain http only to this machine (127.0.0.1, localhost, [::1]); use https for 'http://game.example.org/' (--help lists the options)", "--build", "debug", "--server", "http://game.example.org/")]
+    public void the_error_line_shows_control_characters_escaped(string line, params string[] args)
+    {
+        var (code, stdout, stderr) = RunMain(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal(line + Environment.NewLine, stderr);
+    }
+
+    [SkippableFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void a_data_folder_the_program_makes_is_open_to_its_user_only()
+    {
+        using var scratch = new Scratch();
+        Assert.True(DesktopOptions.TryParse(scratch.Args(["--data", "$/made/data"]), out var o, out var error), error);
+        Assert.True(o.CheckFiles(out error), error);
+        var mode = File.GetUnixFileMode(Path.Combine(scratch.Dir, "made", "data"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, mode);
+
+        // The engine makes the default folder the same way.
+        string saved = Engine.Application.persistentDataPath;
+        try
+        {
+            Engine.Application.persistentDataPath = Path.Combine(scratch.Dir, "engine", "data");
+            _ = Engine.Application.persistentDataPath;
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(scratch.Dir, "engine", "data")));
+        }
+        finally { Engine.Application.persistentDataPath = saved; }
     }
 
     [Theory]

@@ -112,20 +112,82 @@ public sealed class RewardAdTests : IDisposable
     }
 
     [Fact]
-    public void The_same_pair_is_refused_a_second_claim_and_the_next_video_clicks_again()
+    public void The_same_pair_is_paid_once_an_unknown_pair_is_refused_and_the_next_video_clicks_again()
     {
         var t = Host();
         int grants = 0;
         Started(t, _ => grants++);
         AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); _ads.Reward.onRewardedAdClosed(); });
         t.Pump(() => grants == 1, "the first claim");
+        int paid = t.Server.User("7")!.Red;
+        // A second claim of the same pair is answered as the first was, and pays nothing more.
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => grants++);
-        t.Pump(() => t.Tips.Contains(FakeGameServer.UnknownVideoMessage), "the refusal of a claimed pair");
-        Assert.Equal(1, grants);
+        t.Pump(() => grants == 2, "the repeated claim's answer");
+        Assert.Equal(paid, t.Server.User("7")!.Red);
+        Assert.Equal(1, t.Server.User("7")!.VideoClaims);
+        // A pair the server never issued is refused.
+        RequestWeb.skey = "sk-never-issued";
+        RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => grants++);
+        t.Pump(() => t.Tips.Contains(FakeGameServer.UnknownVideoMessage), "the refusal of an unknown pair");
+        Assert.Equal(2, grants);
 
         // The next video's showAD allows its own click report.
         AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); });
         t.Pump(() => t.Server.Count("BGQ") == 2, "the second video's click report");
+    }
+
+    [Theory]
+    [InlineData(FakeFault.CloseConnection)]
+    [InlineData(FakeFault.PaidNoReply)]
+    [InlineData(FakeFault.Garbage)]
+    public void A_claim_lost_in_transport_shows_the_network_failure_pop_up_whose_button_claims_again_with_the_same_pair_and_pays_once(FakeFault fault)
+    {
+        var t = Host();
+        var user = t.Server.User("7")!;
+        int before = user.Red;
+        var granted = new List<RewardVideoCheckBack>();
+        Started(t, granted.Add);
+        string skey = RequestWeb.skey;
+        t.Server.Inject("XVX", fault);
+        AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); _ads.Reward.onRewardedAdClosed(); });
+        t.Pump(() => t.PopUps.Count == 1, "the network failure pop-up");
+        Assert.Equal("网络异常", t.PopUps[0].title);
+        Assert.Empty(granted);
+        Assert.True(RewardUtil.HasFailedClaim);
+
+        t.PopUps[0].goOnAction!();
+        t.Pump(() => granted.Count == 1, "the second claim's answer");
+        var claims = t.Server.Requests.Where(r => r.Code == "XVX").ToArray();
+        Assert.Equal(2, claims.Length);
+        Assert.All(claims, c => Assert.Equal((RewardAd.id, skey), (c.Piece("key"), c.Piece("skey"))));
+        Assert.Equal(before + FakeGameServer.VideoRed, user.Red);
+        Assert.Equal(1, user.VideoClaims);
+        Assert.Equal(RewardType.VideoRewardData, _shown.Single().type);
+        Assert.False(RewardUtil.HasFailedClaim);
+    }
+
+    [Fact]
+    public void A_failed_claim_is_not_sent_again_once_a_handshake_replaced_the_server_key_nor_after_a_server_refusal()
+    {
+        var t = Host();
+        int grants = 0;
+        Started(t, _ => grants++);
+        t.Server.Inject("XVX", FakeFault.CloseConnection);
+        AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); _ads.Reward.onRewardedAdClosed(); });
+        t.Pump(() => t.PopUps.Count == 1, "the network failure pop-up");
+        RequestWeb.skey = t.Server.IssueVideo("next-video");
+        Assert.False(RewardUtil.HasFailedClaim);
+        t.PopUps[0].goOnAction!();
+        t.RunVirtual(2);
+        Assert.Equal(1, t.Server.Count("XVX"));
+
+        t.Server.Inject("XVX", FakeFault.ErrorCode);
+        RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => grants++);
+        t.Pump(() => t.Server.Count("XVX") == 2 && t.Tips.Contains("操作失败"), "the refused claim");
+        t.RunVirtual(2);
+        Assert.Single(t.PopUps);
+        Assert.False(RewardUtil.HasFailedClaim);
+        Assert.Equal(0, grants);
     }
 
     [Fact]

@@ -37,23 +37,29 @@ public class ChipPlayScriptTests
         h.Host.RunUntil(() => Shown(GameView.CashGoalPath), 300, "the cash goal opens");
         Close(h, GameView.CashGoalPath, "parent/CloseBtn");
 
-        // A watched video's claim, answered offline.
-        int chipsFlown = 0;
-        RewardUtil.CommonVideoReward(sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.Common, null);
-        h.Host.RunUntil(() => Shown(RewardViewUtil.RewardViewPath), 300, "the reward view opens");
-        Close(h, RewardViewUtil.RewardViewPath, "bg/closeBtn");
-        h.Host.RunUntil(() => Shown(GameViewTool.PromptRefreshViewPath), 300, "the renewal prompt opens");
-        Close(h, GameViewTool.PromptRefreshViewPath, "bg/rightBtn");
-        h.Host.RunUntil(() => Shown(GameViewTool.TurnTableRewardViewPath), 300, "the fragment wheel opens");
-        h.Host.RunUntil(() => Shown(GameViewTool.ChipRewardViewPath), 900, "the wheel stops and the fragment reward opens");
-        var message207 = new List<CollectType>();
-        QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_ChangePosFly, a => { if (a[0] is CollectType t) message207.Add(t); });
-        h.Host.RunSeconds(1.5f);
-        h.Host.Press(UIManager.Inst.GetViweTemplate(GameViewTool.ChipRewardViewPath)!.gameObject);
-        h.Host.RunSeconds(0.8f);
-        Assert.False(Shown(GameViewTool.ChipRewardViewPath));
-        chipsFlown = message207.Count(t => t == CollectType.Chip);
-        Assert.True(chipsFlown >= 1, string.Join(",", message207));
-        Assert.Contains(CollectType.TJHC, message207);
+        // A watched video's claim, answered offline once the "3day" round is over: it reports the renewal.
+        var later = DateTime.UtcNow.AddDays(3).AddHours(1);
+        TimeUtil.UtcClock = () => later;
+        try
+        {
+            int chipsFlown = 0;
+            RewardUtil.CommonVideoReward(sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.Common, null);
+            h.Host.RunUntil(() => Shown(RewardViewUtil.RewardViewPath), 300, "the reward view opens");
+            Close(h, RewardViewUtil.RewardViewPath, "bg/closeBtn");
+            h.Host.RunUntil(() => Shown(GameViewTool.PromptRefreshViewPath), 300, "the renewal prompt opens");
+            Close(h, GameViewTool.PromptRefreshViewPath, "bg/rightBtn");
+            h.Host.RunUntil(() => Shown(GameViewTool.TurnTableRewardViewPath), 300, "the fragment wheel opens");
+            h.Host.RunUntil(() => Shown(GameViewTool.ChipRewardViewPath), 900, "the wheel stops and the fragment reward opens");
+            var message207 = new List<CollectType>();
+            QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_ChangePosFly, a => { if (a[0] is CollectType t) message207.Add(t); });
+            h.Host.RunSeconds(1.5f);
+            h.Host.Press(UIManager.Inst.GetViweTemplate(GameViewTool.ChipRewardViewPath)!.gameObject);
+            h.Host.RunSeconds(0.8f);
+            Assert.False(Shown(GameViewTool.ChipRewardViewPath));
+            chipsFlown = message207.Count(t => t == CollectType.Chip);
+            Assert.True(chipsFlown >= 1, string.Join(",", message207));
+            Assert.Contains(CollectType.TJHC, message207);
+        }
+        finally { TimeUtil.UtcClock = null!; }
     }
 }

@@ -114,7 +114,7 @@ public sealed class ApiTests : IDisposable
         Assert.Equal("https://dl.snackstreet.invalid/game.apk", sheet.apk_url?.ToString());
         Assert.Equal("修复了一些问题", sheet.msg?.ToString());
         Assert.Equal("1", sheet.cPrivacyOpen?.ToString());
-        Assert.Equal("https://share.snackstreet.invalid/invite", sheet.cShareUrl?.ToString());
+        Assert.Equal("https://share.snackstreet.invalid/invite?from=share", sheet.cShareUrl?.ToString());
         Assert.Equal(4, sheet.cGrowTime.Count);
     }
 

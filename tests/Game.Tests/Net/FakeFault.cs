@@ -18,6 +18,8 @@ public enum FakeFault
     PopUpExit,
     /// <summary>A body that is not in the wire format at all.</summary>
     Garbage,
+    /// <summary>Handles the request as usual (a claim is paid), then drops the connection without a response.</summary>
+    PaidNoReply,
 }
 
 /// <summary>Faults of a file answer of the fake game server, once per queued entry.</summary>

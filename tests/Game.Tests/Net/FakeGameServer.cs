@@ -17,8 +17,8 @@ namespace Game.Tests.Net;
 /// <see cref="Success"/>, <see cref="PrivacyOpen"/>, <see cref="ApkUrl"/>, <see cref="UpdateMessage"/>
 /// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check; "fas" grants a red
 /// packet, "bfc" accepts every experience or diamond change, and "XVX" (refused without the proof
-/// value in "sign", and with an error code unless its "key" and "skey" are a pair that "5YH" issued and
-/// no claim used yet) grants a video reward with one fragment (four for the fragment video
+/// value in "sign", and with an error code unless its "key" and "skey" are a pair that "5YH" issued;
+/// a repeat claim of a paid pair is answered with the answer that paid it, paying nothing more) grants a video reward with one fragment (four for the fragment video
 /// "PieceFirstVideo"), counting the user's claims and adding its red packet to the balance; "5YH"
 /// issues a fresh "skey" per "adId", and "BGQ", "QW1" and "rew" are accepted. The tutorial runs as
 /// on a real server: each user's resume point "NewUserCount" becomes 2 at the first video's claim or
@@ -341,24 +341,33 @@ public sealed class FakeGameServer : IDisposable
         string envelope;
         if (refusal != null) envelope = "{\"code\":401,\"msg\":\"" + refusal.Replace("\"", "'") + "\",\"data\":null}";
         else if (fault == FakeFault.ErrorCode) envelope = "{\"code\":1,\"msg\":\"  操作失败  \",\"data\":{}}";
-        else if (code == "XVX" && !TryClaimVideo(body!["key"]?.GetValue<string>(), body["skey"]?.GetValue<string>()))
-            envelope = "{\"code\":3,\"msg\":\"" + UnknownVideoMessage + "\",\"data\":null}";
+        else if (code == "XVX" && !TryClaimVideo(body!["key"]?.GetValue<string>(), body["skey"]?.GetValue<string>(), out string? paid))
+            envelope = paid != null
+                ? "{\"code\":0,\"msg\":\"success\",\"status\":1,\"data\":" + paid + "}"
+                : "{\"code\":3,\"msg\":\"" + UnknownVideoMessage + "\",\"data\":null}";
         else
         {
             string data = Answer(code, body!);
+            if (code == "XVX") _videos[(body!["key"]!.GetValue<string>(), body["skey"]!.GetValue<string>())] = data;
             if (fault == FakeFault.PopUpExit)
                 data = data[..^1] + (data == "{}" ? "" : ",") + "\"popUpContent\":{\"title\":\"账号异常\",\"contentList\":[{\"type\":\"text\",\"content\":\"请联系客服\"}],"
                     + "\"buttonList\":[{\"type\":\"exit\",\"content\":\"退出\"},{\"type\":\"goto\",\"content\":\"确定\"},{\"type\":\"url\",\"content\":\"客服###https://help.snackstreet.invalid/\"}],\"freezeTime\":\"\"}}";
             envelope = "{\"code\":" + (code == "vxd" ? "\"0\"" : "0") + ",\"msg\":\"success\",\"status\":1,\"data\":" + data + "}";
+        }
+        if (fault == FakeFault.PaidNoReply)
+        {
+            ctx.Client!.Client.LingerState = new LingerOption(true, 0);
+            return false;
         }
         string reply = Encrypt.EncodeStr(DESEncryption.DESEncrypt(envelope, key, true), false);
         Write(ctx, 200, Encoding.UTF8.GetBytes(reply), "text/plain");
         return false;
     }
 
-    /// <summary>The message of a refused claim: its key and server key are no issued, unclaimed pair.</summary>
+    /// <summary>The message of a refused claim: its key and server key are no pair that "5YH" issued.</summary>
     public const string UnknownVideoMessage = "视频校验失败";
-    readonly ConcurrentDictionary<(string Key, string Skey), bool> _videos = new();
+    /// <summary>Issued pairs: null while unclaimed, then the data of the answer that paid the claim.</summary>
+    readonly ConcurrentDictionary<(string Key, string Skey), string?> _videos = new();
     readonly ConcurrentDictionary<string, string> _lastSkey = new();
 
     /// <summary>
@@ -368,7 +377,7 @@ public sealed class FakeGameServer : IDisposable
     public string IssueVideo(string adId)
     {
         string skey = "sk-" + Guid.NewGuid().ToString("N")[..12];
-        _videos[(adId, skey)] = false;
+        _videos[(adId, skey)] = null;
         _lastSkey[adId] = skey;
         return skey;
     }
@@ -376,9 +385,30 @@ public sealed class FakeGameServer : IDisposable
     /// <summary>The server key issued last for the ad id, or null.</summary>
     public string? IssuedSkey(string adId) => _lastSkey.TryGetValue(adId, out var s) ? s : null;
 
-    /// <summary>Marks an issued, unclaimed pair as claimed; false for any other pair.</summary>
-    bool TryClaimVideo(string? key, string? skey) =>
-        key != null && skey != null && _videos.TryUpdate((key, skey), true, false);
+    readonly object _claimLock = new();
+
+    /// <summary>
+    /// True for an issued pair not claimed yet (the claim is then answered and paid). A pair claimed
+    /// before is paid once only: <paramref name="paid"/> is the answer that paid it, answered again
+    /// without paying (its first answer may have been lost in transport). Null for any other pair.
+    /// </summary>
+    bool TryClaimVideo(string? key, string? skey, out string? paid)
+    {
+        paid = null;
+        if (key == null || skey == null) return false;
+        lock (_claimLock)
+        {
+            if (!_videos.TryGetValue((key, skey), out var answer)) return false;
+            if (answer == null)
+            {
+                _videos[(key, skey)] = "";
+                return true;
+            }
+            // An empty answer: the first claim is still being answered.
+            paid = answer.Length > 0 ? answer : null;
+            return false;
+        }
+    }
 
     /// <summary>The checks of a real server: digest of the id and token, the stored token, the proof value.</summary>
     string? Check(JsonObject? body, string key, string? auth)
@@ -590,11 +620,11 @@ public sealed class FakeGameServer : IDisposable
     {
         var o = new JsonObject
         {
-            ["msg"] = UpdateMessage, ["cVideoCD"] = 30, ["cFarmBannerRate"] = 3, ["cNormalSellInterADRate"] = 3,
+            ["msg"] = UpdateMessage, ["cVideoCD"] = 3, ["cFarmBannerRate"] = 3, ["cNormalSellInterADRate"] = 3,
             ["cSuperSellInterADRate"] = 3, ["success"] = Success, ["apk_url"] = ApkUrl, ["reward_ad_button_cycletime"] = 60.0,
             ["cGrowTime"] = new JsonObject { ["10001"] = 30, ["10002"] = 40, ["10003"] = 50, ["10004"] = 60 },
             ["aliyun_protected_open"] = 0, ["cShareOpen"] = 0, ["cTopBannerRate"] = 5, ["cUnValidTopBannerRate"] = 5,
-            ["cRegisterAliyunRiskOpen"] = 0, ["cPrivacyOpen"] = PrivacyOpen, ["cShareUrl"] = "https://share.snackstreet.invalid/invite",
+            ["cRegisterAliyunRiskOpen"] = 0, ["cPrivacyOpen"] = PrivacyOpen, ["cShareUrl"] = "https://share.snackstreet.invalid/invite?from=share",
             ["cOpenUI"] = new JsonObject { ["viewParamsList"] = new JsonArray() }, ["cCustomerInv"] = 10,
             ["cPlantClickDiamondValue"] = 10, ["cPopupDownloadUrl"] = "https://games.snackstreet.invalid/",
             ["cClientAdLoadingTimeMin"] = 3, ["cClientAdLoadingTimeMax"] = 6, ["cHuoshanRiskOpen"] = 0,

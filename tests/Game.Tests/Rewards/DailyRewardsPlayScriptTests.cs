@@ -160,22 +160,17 @@ public class DailyRewardsPlayScriptTests
         string saved = ShareUtil.SavedScreenPath;
         Assert.Equal("onMobileSavedScreen.png", Path.GetFileName(saved));
         if (File.Exists(saved)) File.Delete(saved);
-        // The first press finds no invite picture yet: it tips and makes it; the next opens the card.
+        // The invite picture was made when the street first showed: the first press opens the card.
+        Assert.True(Global.isReady);
         h.Host.RunScript(PlayScript.Parse($"""
             press {Street}userData/exp
             until {Middle}UserInfoView(Clone)/parent/WeChatShare/WXBtn
             wait 1
             press {Middle}UserInfoView(Clone)/parent/WeChatShare/WXBtn
-            wait 1
-            """));
-        Assert.True(Game.Tests.Street.StreetHost.Toasted(GameViewTool.ShareNotReadyTip));
-        Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
-        Assert.True(Global.isReady);
-        h.Host.RunScript(PlayScript.Parse($"""
-            press {Middle}UserInfoView(Clone)/parent/WeChatShare/WXBtn
             until {Middle}ShareView(Clone)
             wait 1
             """));
+        Assert.False(Game.Tests.Street.StreetHost.Toasted(GameViewTool.ShareNotReadyTip));
         Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), h.AllLogs());
         Assert.True(File.Exists(saved), h.AllLogs());
         // The card's close button sits beside the card, clear of the notice banner over the street.

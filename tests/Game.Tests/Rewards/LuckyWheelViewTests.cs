@@ -1,5 +1,6 @@
 using Game.Tests.Street;
 using QuorlaGame;
+using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -109,17 +110,26 @@ public sealed class LuckyWheelViewTests
     }
 
     [Fact]
-    public void Hiding_mid_spin_resets_the_wheel_and_a_new_spin_completes()
+    public void Hiding_mid_spin_resets_the_wheel_keeps_and_shows_its_grant_and_a_new_spin_completes()
     {
         using var h = new StreetHost();
         var v = Open(h, 4);
+        float dia = CurrencyManager.Inst.Dia;
         v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 10 });
+        // The grant is on the ledger and its saved copy as soon as its answer arrives.
+        Assert.Equal(dia + 10, CurrencyManager.Inst.Dia);
+        Assert.Equal(dia + 10, SimSaveData.Diamond);
         h.Host.RunSeconds(1f);
         UIManager.Inst.HideView(TurntableViewExtend.PATH, null);
         h.Host.RunSeconds(1.5f);
         var disc = v.transform.Find("parent/Title/TurnTable")!;
         Assert.Equal(0f, disc.localEulerAngles.Z);
-        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        // The spin cut short still shows its grant, once.
+        Assert.True(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        Assert.Equal(10, UIManager.Inst.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!.RewardData.Diamond);
+        Assert.Equal(dia + 10, CurrencyManager.Inst.Dia);
+        UIManager.Inst.HideView(RewardViewExtend.PATH, null);
+        h.Host.RunSeconds(1f);
 
         UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
@@ -146,7 +156,7 @@ public sealed class LuckyWheelViewTests
         var shown = new List<RewardVideoCheckBack>();
         Action<object?, RewardType> onShow = (data, _) => { if (data is RewardVideoCheckBack a) shown.Add(a); };
         RewardUtil.Presenting += onShow;
-        RewardUtil.DrawWheelPrize = () => prize;
+        OfflineRewards.DrawWheelPrize = () => prize;
         try
         {
             RewardUtil.CommonVideoReward(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, v.RewardVideoCheckBackFun);
@@ -155,7 +165,7 @@ public sealed class LuckyWheelViewTests
         finally
         {
             RewardUtil.Presenting -= onShow;
-            RewardUtil.DrawWheelPrize = () => System.Random.Shared.Next(RewardUtil.OfflineWheelPrizes.Length);
+            OfflineRewards.DrawWheelPrize = () => System.Random.Shared.Next(OfflineRewards.WheelPrizes.Length);
         }
         var disc = v.transform.Find("parent/Title/TurnTable")!;
         float turned = ((-disc.localEulerAngles.Z) % 360f + 360f) % 360f;
@@ -163,10 +173,10 @@ public sealed class LuckyWheelViewTests
         string label = disc.Find($"slot{slot}/label")!.GetComponent<Engine.UI.Text>()!.text;
         Assert.Equal(slotLabel, label);
         var grant = Assert.Single(shown);
-        var (diamond, red) = RewardUtil.OfflineWheelPrizes[prize];
+        var (diamond, red) = OfflineRewards.WheelPrizes[prize];
         Assert.Equal((diamond, red), (ExtendUtil.ToInt(grant.Diamond), ExtendUtil.ToInt(grant.Red)));
         Assert.Equal(0, ExtendUtil.ToInt(grant.TJHC));
-        Assert.Null(grant.PieceData);
+        Assert.True(grant.PieceData is null or { Length: 0 }, "a spin grants no fragments");
         Assert.Equal(label.Contains("钻石", StringComparison.Ordinal), diamond > 0);
     }
 
@@ -228,5 +238,27 @@ public sealed class LuckyWheelViewTests
         Global.userData.sUserData.TJHC = "4050";
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
         Assert.Equal("40.50元", v.transform.Find("parent/Text")!.GetComponent<Engine.UI.Text>()!.text);
+    }
+
+    [Fact]
+    public void A_grant_arriving_during_a_spin_is_applied_and_shown_and_the_spin_still_shows_its_own()
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 4);
+        float red = CurrencyManager.Inst.Red, dia = CurrencyManager.Inst.Dia;
+        v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 80 });
+        h.Host.RunSeconds(0.5f);
+        v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Red = 300 });
+        Assert.Equal((red + 300, dia + 80), (CurrencyManager.Inst.Red, CurrencyManager.Inst.Dia));
+        Assert.Equal((red + 300, dia + 80), ((float)SimSaveData.Red, (float)SimSaveData.Diamond));
+        var view = UIManager.Inst.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!;
+        Assert.True(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        Assert.Equal(300, view.RewardData.Red);
+
+        h.Host.RunUntil(() => v.Wheel!.turnTable.CurState == LuckWheelObj.State.None, 60 * 20, "the wheel stops");
+        h.Host.RunSeconds(1f);
+        UIManager.Inst.HideView(RewardViewExtend.PATH, null);
+        h.Host.RunUntil(() => UIManager.Inst.IsShow(RewardViewExtend.PATH) && view.RewardData.Diamond == 80, 300, "the spin's own reward follows");
+        Assert.Equal((red + 300, dia + 80), (CurrencyManager.Inst.Red, CurrencyManager.Inst.Dia));
     }
 }

@@ -80,10 +80,10 @@ public sealed class RewardOfflineTests : IDisposable
         float tjhc = ExtendUtil.ToFloat(got.TJHC);
         Assert.True(tjhc > 0);
         Assert.True(got.PieceData!.Length >= minPieces);
-        // A renewed category that a granted fragment belongs to.
-        var renewed = got.UpdatePiece!.Where(u => ExtendUtil.ToInt(u.PieceDataUpdated) == 1).Select(u => ExtendUtil.ToSelfString(u.category)).ToArray();
-        Assert.NotEmpty(renewed);
-        Assert.Contains(got.PieceData, p => renewed.Contains(ExtendUtil.ToSelfString(p.category)));
+        // Fragments of the bowl's categories; nothing is reported renewed while no round is over.
+        Assert.All(got.PieceData, p => Assert.Contains(ExtendUtil.ToSelfString(p.category), new[] { "3day", "7day", "15day", "30day" }));
+        Assert.Equal(new[] { "3day", "7day", "15day", "30day" }, got.UpdatePiece!.Select(u => ExtendUtil.ToSelfString(u.category)));
+        Assert.All(got.UpdatePiece!, u => Assert.Equal(0, ExtendUtil.ToInt(u.PieceDataUpdated)));
         if (kind == sEventType.PieceFirstVideo)
         {
             Assert.True(tjhc >= 1 && tjhc == MathF.Floor(tjhc));

@@ -51,6 +51,8 @@ public class RewardViewTests
         mapper.ShowReward(answer, type);
         Assert.True(opens == Shown(Path), what);
         Assert.Equal(opens ? type : RewardType.None, mapper.RewardType);
+        // The view shows the record its answer already put on the ledger.
+        r.Applied = opens;
         if (opens) Assert.Equal(r, View<RewardView>(Path).RewardData);
     }
 
@@ -225,15 +227,19 @@ public class RewardViewTests
     }
 
     [Fact]
-    public void A_second_grant_while_a_reward_is_on_screen_is_shown_and_applied_once_after_it_closes()
+    public void A_second_grant_while_a_reward_is_on_screen_is_applied_and_saved_at_once_and_shown_once_after_it_closes()
     {
         using var h = new RewardViewHost();
+        Global.DevolopType = DevelopType.NoNet;
         var mapper = new RewardADData();
         mapper.ShowReward(Video(red: 100), RewardType.VideoRewardData);
         mapper.ShowReward(Video(dia: 7), RewardType.VideoRewardData);
         var view = View<RewardView>(Path);
         Assert.Equal(100, view.RewardData.Red);
-        Assert.Equal((1100f, 100f, 50f), Balances());
+        // The queued grant is on the ledger and in the offline saved copy before its view shows:
+        // a quit now loses nothing.
+        Assert.Equal((1100f, 107f, 50f), Balances());
+        Assert.Equal((1100, 107), (SimSaveData.Red, SimSaveData.Diamond));
 
         h.Settle();
         h.PressIn(Path, "bg/closeBtn");
@@ -262,14 +268,14 @@ public class RewardViewTests
         GameViewTool.Inst.ShowRewardXFC(Video(red: 9), RewardType.VideoRewardData);
         Assert.True(Shown(XFCRewardViewExtend.PATH));
         Assert.False(UIManager.Inst.HasView(Path));
-        Assert.Equal((1200f, 100f, 50f), Balances());
+        Assert.Equal((1209f, 100f, 53f), Balances());
 
         h.Settle();
         h.PressIn(XFCRewardViewExtend.PATH, "OKbtn");
         h.Host.RunSeconds(1f);
         Assert.True(Shown(Path));
         Assert.False(Shown(XFCRewardViewExtend.PATH));
-        Assert.Equal((1200f, 100f, 53f), Balances());
+        Assert.Equal((1209f, 100f, 53f), Balances());
 
         h.Settle();
         h.PressIn(Path, "bg/closeBtn");

@@ -247,4 +247,29 @@ public sealed class WithdrawQueryTests : IDisposable
         }
         finally { QuorlaGame.Message.MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSERDATA, redraw); }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_series_starts_from_the_querying_text_not_the_previous_withdrawal_answer(bool queryButton)
+    {
+        _ = T;
+        const string Querying = "正在查询提现结果…";
+        T.Server.DataOverride["htf"] = SettledOk;
+        Open(queryButton: false);
+        T.Pump(() => Queries == 1 && !Shown, "the first withdrawal settles");
+        Assert.Equal("提现成功", View.Msg!.text);
+
+        T.Server.DataOverride["htf"] = Processing;
+        Open(queryButton);
+        if (queryButton)
+        {
+            T.RunVirtual(0.5);
+            T.Host.Press(View.QueryBtn!.gameObject);
+            Assert.True(View.Turning);
+        }
+        Assert.Equal(Querying, View.Msg.text);
+        UntilAnswered(2);
+        Assert.Equal("提现处理中", View.Msg.text);
+    }
 }

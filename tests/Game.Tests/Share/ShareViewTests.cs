@@ -89,6 +89,54 @@ public class ShareViewTests
     }
 
     [Fact]
+    public void A_fresh_start_makes_the_QR_picture_with_the_street_so_the_first_invite_opens_the_card_with_a_well_formed_link()
+    {
+        using var h = new StreetHost(beforeBoot: () =>
+        {
+            Global.isReady = false;
+            File.Delete(QrFile);
+        });
+        Assert.True(Global.isReady);
+        h.Host.Press(InviteBtn());
+        h.Host.RunFrames(3);
+        Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH));
+
+        // Our own share address (the settings' default and the offline table's) has a query part,
+        // so the inviter id joins it as a parameter rather than landing in the path.
+        string text = DecodeQr(QrFile)!;
+        Assert.True(Uri.TryCreate(text, UriKind.Absolute, out var link), text);
+        Assert.Equal("/invite", link!.AbsolutePath);
+        Assert.Equal("fathid=" + ClientStoredServerData.UserID,
+            link.Query.TrimStart('?').Split('&').Single(p => p.StartsWith("fathid=", StringComparison.Ordinal)));
+        Assert.Equal("https://share.snackstreet.invalid/invite?from=share", KeySettings.Current.DefaultShareUrl);
+    }
+
+    [Fact]
+    public void The_share_picture_is_captured_without_the_toasts_on_screen_which_show_again_after_it()
+    {
+        using var h = new StreetHost();
+        var seen = new List<int>();
+        static int VisibleToasts() => UIManager.Inst.CurrentCanvas!.GetComponentsInChildren<TipMsgItem>(false)
+            .Count(t => t.canvasGroup != null && t.canvasGroup.alpha > 0 && t.tipTex?.text == GameView.ShareNotReadyTip);
+        ScreenCapture.Backend = r =>
+        {
+            seen.Add(VisibleToasts());
+            return Task.FromResult<Texture2D?>(Texture2D.Filled((int)r.width, (int)r.height, Color.white));
+        };
+        try
+        {
+            UIManager.Inst.ShowTip(GameView.ShareNotReadyTip, 2.5f);
+            Assert.Equal(1, VisibleToasts());
+            Open(h, new ShareClass { WXNicKName = "小吃摊主" });
+            h.Host.RunFrames(3);
+            Assert.Equal(new[] { 0 }, seen);
+            Assert.Equal(1, VisibleToasts());
+        }
+        finally { ScreenCapture.Backend = null; }
+    }
+
+    [Fact]
     public void Every_opening_rewrites_the_panel_picture_at_the_panels_size_in_canvas_units()
     {
         using var h = new StreetHost();

@@ -30,11 +30,15 @@ sealed class StartUpHost : IDisposable
     readonly Action<string, string, LogType> _onLog;
     readonly SynchronizationContext? _previousContext;
 
+    readonly bool _ownsDataFolder;
+
     /// <param name="channel">What the phone reports as its channel ("GetC"); empty keeps the build's, "1001".</param>
-    public StartUpHost(string channel = "", bool online = false, DevelopType onlineType = DevelopType.Debug)
+    /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a later run on the same data; null: a fresh one.</param>
+    public StartUpHost(string channel = "", bool online = false, DevelopType onlineType = DevelopType.Debug, string? dataFolder = null)
     {
         _previousContext = SynchronizationContext.Current;
-        Host = new HeadlessHost { ThrowOnErrorLines = false };
+        _ownsDataFolder = dataFolder == null;
+        Host = new HeadlessHost(dataFolder) { ThrowOnErrorLines = false };
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context, channel) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
         Game2AsBridge.Install(RecordingAndroidSide.Wrap(Android, Events));
         _onLog = (msg, _, type) =>
@@ -210,6 +214,7 @@ sealed class StartUpHost : IDisposable
         Server?.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (_ownsDataFolder)
+            try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -64,7 +64,8 @@ public sealed class BubbleTests : IDisposable
     [Fact]
     public void A_walker_drops_a_bubble_every_5_seconds_walking_or_standing_and_each_grows_where_he_stood()
     {
-        using var h = new StreetHost();
+        // The test's walker is the only one dropping bubbles.
+        using var h = new StreetHost(quiet: true);
         ClickMgr.isOn = false;
         var walker = new GameObject("walker").AddComponent<Dropper>();
         walker.transform.SetParent(GameObject.Find("GameRoot")!.transform, false);

@@ -237,4 +237,39 @@ public class CheckoutPopUpTests
         h.Host.RunSeconds(31f);
         Assert.True(UIManager.Inst.IsShow(AutoOpenViewExtend.PATH));
     }
+
+    [Fact]
+    public void A_video_answer_pays_the_stall_it_was_requested_for_when_the_pop_up_shows_another_stall_by_then()
+    {
+        using var h = new StreetHost();
+        var first = h.Stall(0);
+        var second = h.Stall(1);
+        var leaver = Finished(h, first, 1)[0];
+        var stayer = Finished(h, second, 1)[0];
+        var start = DateTime.UtcNow;
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        try
+        {
+            h.Host.RunSeconds(ExtendUtil.ToInt(Global.gameConfig.cVideoCD) + 1);
+            UIManager.Inst.ShowView(AD_TipViewExtend.PATH, first);
+            h.Host.RunSeconds(0.5f);
+            var side = (AndroidSide.DesktopAndroidSide)Game2AsBridge.Side;
+            h.Host.Press(Tip + "parent/ADReceive");
+            h.Host.RunUntil(() => side.RewardOverlay != null, 300, "the video opens");
+            // While the video plays the pop-up closes and is shown again, now for the second stall.
+            UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+            h.Host.RunSeconds(0.5f);
+            UIManager.Inst.ShowView(AD_TipViewExtend.PATH, second);
+            Assert.Same(second, View().GameStallItem);
+            h.Host.RunSeconds(side.RewardVideoSeconds + 0.5f);
+            h.Host.Press(AndroidSide.RewardVideoOverlay.ClosePath);
+            h.Host.RunUntil(() => !first.queueCharacter.GetCharacters().Contains(leaver), 300, "the first stall's customer leaves");
+
+            Assert.Contains(stayer, second.queueCharacter.GetCharacters());
+            Assert.True(stayer.isEatOver);
+            Assert.True(Open);
+            Assert.Same(second, View().GameStallItem);
+        }
+        finally { TimeUtil.UtcClock = null!; }
+    }
 }

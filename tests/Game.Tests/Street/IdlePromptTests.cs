@@ -20,7 +20,8 @@ public class IdlePromptTests
     [Fact]
     public void After_30_s_without_a_touch_the_prompt_opens_once_and_its_close_starts_the_count_again()
     {
-        using var h = new StreetHost();
+        // No walker on the road where the street is pressed.
+        using var h = new StreetHost(quiet: true);
         var clicks = Clicks();
         Assert.NotNull(clicks);
         Assert.Equal(GameScene.Name, SceneManager.GetActiveScene().name);
@@ -69,9 +70,10 @@ public class IdlePromptTests
     {
         using var h = new StreetHost();
         Global.userData.cUserData.gMainTaskProgress = 0;
+        float before = Clicks().notClickTime;
         h.Host.RunSeconds(45f);
         Assert.False(Open);
-        Assert.Equal(0f, Clicks().notClickTime);
+        Assert.Equal(before, Clicks().notClickTime);
         Global.userData.cUserData.gMainTaskProgress = 1;
         h.Host.RunSeconds(29f);
         Assert.False(Open);

@@ -72,7 +72,8 @@ public class MainScreenTests
     {
         var save = new CUserData { gSpawnCount = saved };
         if (secondsAway is { } s) save.quitTime = (TimeUtil.GetTimeStamp() - s).ToString(CultureInfo.InvariantCulture);
-        using var h = new StreetHost(save);
+        // The time away is the saved one: the loading's virtual seconds do not add to it.
+        using var h = new StreetHost(save, tieClock: false);
         Assert.Equal(expected, Recruit().GetCount);
         Assert.Equal(expected, Global.userData.cUserData.gSpawnCount);
     }
@@ -220,7 +221,7 @@ public class GameViewTests
     }
 
     [Fact]
-    public void Feature_buttons_open_their_paths_and_unbound_views_are_refused()
+    public void Feature_buttons_open_their_views_and_each_view_closes_again()
     {
         using var h = new StreetHost();
         var cases = new (string button, string path)[]
@@ -237,10 +238,13 @@ public class GameViewTests
         foreach (var (button, path) in cases)
         {
             h.Host.Press(W(button).gameObject);
-            Assert.True(Asked(h, path), button);
-            // A bound view covers the main screen: closed again before the next button.
+            h.Host.RunSeconds(0.5f);
+            Assert.False(h.Logged("当前数据中未包含路径：" + path), button);
+            Assert.True(UIManager.Inst.IsShow(path), button);
+            // The view covers the main screen: closed again before the next button.
             UIManager.Inst.HideView(path, null);
             h.Host.RunSeconds(0.5f);
+            Assert.False(UIManager.Inst.IsShow(path), button);
         }
         Assert.False(W("Gonglue").gameObject.activeSelf);
     }
@@ -293,7 +297,9 @@ public class GameViewTests
     [Fact]
     public void The_guide_panel_with_a_target_of_zero_is_full_and_its_badges_follow_the_toggle()
     {
-        using var h = new StreetHost();
+        using var h = new StreetHost(tutorialDone: false);
+        StartUp.StartUpHost.RemoveTutorialOverlay();
+        h.Host.RunFrame();
         var v = View();
         // The boot's player had not finished the tutorial: the panel is hidden until its end.
         Assert.False(W("AutoGuide/AutoGuideMsg").gameObject.activeSelf);

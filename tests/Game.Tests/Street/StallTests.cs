@@ -26,7 +26,8 @@ public class StallTests
     [Fact]
     public void Saved_customers_come_back_to_their_seats_with_the_time_away_counted()
     {
-        using var h = new StreetHost(SaveWith((0, 3, 500), (0, 5, 4), (1, 2, 0)));
+        // The times away are the saved ones: the loading's virtual seconds do not add to them.
+        using var h = new StreetHost(SaveWith((0, 3, 500), (0, 5, 4), (1, 2, 0)), tieClock: false);
         var first = h.Stall(0);
         h.Host.RunFrames(30);
         Assert.Equal(2, first.queueCharacter.GetCount);

@@ -11,8 +11,10 @@ namespace Game.Tests.Street;
 
 /// <summary>
 /// The real game booted headless on the virtual clock as a returning player starts it: the start
-/// scene, the login with the stored account, the loading, and the street built. Error lines are collected (offer views are not bound in this build and log).
-/// A save can be written into the data folder before the boot.
+/// scene, the login with the stored account, the loading, and the street built. Error lines are collected.
+/// A save can be written into the data folder before the boot. The wall clock runs with the virtual
+/// one (the video interval gate and the stall offers count its seconds), and a finished tutorial
+/// ends through the tutorial's own end, so the street has its visitors, passers-by and bubbles.
 /// </summary>
 sealed class StreetHost : IDisposable
 {
@@ -28,10 +30,20 @@ sealed class StreetHost : IDisposable
     /// (so the auto-open list passes the sign-in view over later), and a sign-in view that opened
     /// by itself at the boot is closed at once.
     /// </param>
+    /// <param name="quiet">
+    /// A street without its own life: the visitor and passer-by timers stay off, for a test that
+    /// counts walkers or needs the road to itself.
+    /// </param>
+    /// <param name="tieClock">
+    /// Run the wall clock with the virtual one (the default); otherwise it is the system clock, for a
+    /// test that counts a saved time away from the moment it wrote the save.
+    /// </param>
     public StreetHost(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false,
-        int width = 540, int height = 960, Action? beforeBoot = null)
+        int width = 540, int height = 960, Action? beforeBoot = null, bool quiet = false, bool tieClock = true)
     {
         Host = new HeadlessHost(width: width, height: height) { ThrowOnErrorLines = false };
+        var start = DateTime.UtcNow;
+        if (tieClock) TimeUtil.UtcClock = () => start.AddSeconds(Host.VirtualTime);
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
         Game2AsBridge.Install(Android);
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
@@ -59,6 +71,7 @@ sealed class StreetHost : IDisposable
         // The start sets IsInitAnimals once the game has started, so a street of an earlier host never counts.
         Host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null && Stall(0) != null, 600, "the street is built");
         Host.RunFrames(2);
+        if (save == null && tutorialDone) EndTutorial(keepSignIn);
         if (!keepSignIn)
         {
             Global.userData.cUserData.todayLogined = 1;
@@ -68,8 +81,22 @@ sealed class StreetHost : IDisposable
                 Host.RunUntil(() => !UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!.IsClosing, 60, "the sign-in view closes");
             }
         }
-        if (save == null && tutorialDone) StartUp.StartUpHost.FinishTutorial();
+        if (quiet) Street.guideover = false;
         Global.userData.sUserData.Diamond = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Ends the tutorial the new player's record started as its last step does: the progress, the
+    /// notice strip, the main screen's guide panel and ticker, the street's timers and the auto-open list.
+    /// </summary>
+    void EndTutorial(bool keepSignIn)
+    {
+        if (!keepSignIn) Global.userData.cUserData.todayLogined = 1;
+        var guide = GuideController.Inst;
+        Assert.NotNull(guide);
+        guide!.GuideOver(false);
+        Host.RunFrames(2);
+        Assert.True(GuideController.HasGuide() && Street.guideover, "the tutorial ends");
     }
 
     public static void WriteSave(CUserData save)
@@ -127,6 +154,7 @@ sealed class StreetHost : IDisposable
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
+        TimeUtil.UtcClock = null!;
         BuildSettings.Config = BuildSettings.Shipped();
         UIManager.Inst.ResetForTests();
         Host.Dispose();

@@ -71,7 +71,8 @@ public class ControlApiTests
         Global.gameConfig.cVideoCD = "0";
         t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
         Assert.Equal("{\"stat\":\"\"}", t.Get("/runads").Body);
-        Assert.NotNull(GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName));
+        // The video opens once the offline handshake answers, a frame or two after the route.
+        t.S.Host.RunUntil(() => GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName) != null, 30, "the video opens");
 
         UIManager.Inst.ShowView(RewardView, new RewardViewUtil.RewardData { Red = 100, AE = 37 });
         t.S.Host.RunFrames(2);
@@ -160,5 +161,132 @@ public class ControlApiTests
         Assert.Throws<InvalidOperationException>(LocalHTTPServer.GetHttpUrl);
         Assert.False(LoopbackClient.Listening(LocalHTTPServer.DefaultPort));
         Assert.False(UIManager.Inst.HasView(InternalLoginViewExtend.PATH));
+    }
+}
+
+public class ControlApiGuardTests
+{
+    static int Port(TestBuildStreet t) => new Uri(t.Url).Port;
+
+    [Theory]
+    [InlineData("Host: evil.example")]
+    [InlineData("Host: evil.example:{port}")]
+    [InlineData("Host: 127.0.0.1")]
+    [InlineData("Host: 127.0.0.1:1")]
+    [InlineData("Host: localhost.evil.example:{port}")]
+    [InlineData("Host: 127.0.0.1.nip.io:{port}")]
+    [InlineData("Host: 127.0.0.1:{port}\r\nHost: evil.example")]
+    [InlineData("")]
+    public void A_request_whose_host_is_not_the_api_itself_is_refused_403_and_starts_nothing(string host)
+    {
+        using var t = new TestBuildStreet();
+        Global.rewardRedCount = 10;
+        Global.gameConfig.cVideoCD = "0";
+        t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
+        using var c = new RawConnection(Port(t));
+        string header = host.Length == 0 ? "" : host.Replace("{port}", Port(t).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) + "\r\n";
+        c.Send("GET /runads HTTP/1.1\r\n" + header + "\r\n");
+        Assert.Equal(403, c.ReadStatus(t.S.Host.RunFrame));
+        t.S.Host.RunFrames(5);
+        Assert.False(t.S.Logged("地址:: state:runads:"));
+        Assert.Null(GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")]
+    [InlineData("LOCALHOST")]
+    [InlineData("[::1]")]
+    public void The_loopback_names_with_the_api_port_are_served(string name)
+    {
+        using var t = new TestBuildStreet();
+        using var c = new RawConnection(Port(t));
+        c.Send("GET /uistat HTTP/1.1\r\nHost: " + name + ":" + Port(t).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\r\n\r\n");
+        Assert.Equal(200, c.ReadStatus(t.S.Host.RunFrame));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("GET /info HTTP/1.1\r\nHost: 127.0.0.1")]
+    public void A_silent_or_unfinished_connection_does_not_hold_up_another_request(string sent)
+    {
+        using var t = new TestBuildStreet();
+        LoopbackHttpListener.RequestDeadline = TimeSpan.FromMinutes(5);
+        using var silent = new RawConnection(Port(t));
+        silent.Send(sent);
+        Global.userData.sUserData.UserID = "10086";
+        var answer = t.Get("/info");
+        Assert.Equal((200, "{\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}"), (answer.Status, answer.Body));
+        Assert.True(silent.StillOpen, "the silent connection was released before the other answer");
+    }
+
+    [Fact]
+    public void A_client_that_drips_its_request_is_cut_off_at_the_deadline()
+    {
+        using var t = new TestBuildStreet();
+        LoopbackHttpListener.RequestDeadline = TimeSpan.FromMilliseconds(300);
+        using var c = new RawConnection(Port(t));
+        var request = "GET /info HTTP/1.1\r\nHost: 127.0.0.1:" + Port(t).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\r\nX-Pad: " + new string('a', 4000) + "\r\n\r\n";
+        // One byte at a time, each well inside any per-read time-out, for far longer than the deadline.
+        int sent = 0;
+        for (; sent < request.Length && c.StillOpen; sent++)
+        {
+            try { c.Send(request[sent].ToString()); }
+            catch (IOException) { break; }
+            t.S.Host.RunFrame();
+            Thread.Sleep(5);
+        }
+        Assert.True(sent < request.Length, "the whole request went through");
+        Assert.Equal(408, c.ReadStatus(t.S.Host.RunFrame));
+        Assert.False(t.S.Logged("地址:: state:runads:"));
+    }
+
+    [Fact]
+    public void Before_login_every_route_answers_notready_and_changes_nothing()
+    {
+        using var h = new StartUp.StartUpHost();
+        h.Config.InternalVersion = true;
+        h.Config.LocalHTTPServerPort = 0;
+        h.Boot();
+        try
+        {
+            h.RunUntil(() => LocalHTTPServer.HasInstance && LocalHTTPServer.Inst.IsRunning, "the control API listens");
+            h.RunSeconds(1);
+            Global.rewardRedCount = 0;
+            foreach (var route in InternalGameHTTPServer.Routes.Keys)
+            {
+                var answer = LoopbackClient.Get(h.Host.RunFrame, LocalHTTPServer.GetHttpUrl() + route.TrimStart('/'));
+                Assert.Equal((503, "{\"stat\":\"notready\"}", "application/json"), (answer.Status, answer.Body, answer.ContentType));
+            }
+            h.RunSeconds(1);
+            Assert.False(h.Logged("地址:: state:runads:"));
+            Assert.Equal("", ClientStoredServerData.UserID);
+            Assert.Equal("", ClientStoredServerData.TokenID);
+            Assert.False(Global.IsInitAnimals);
+        }
+        finally { LocalHTTPServer.StopForTests(); }
+    }
+
+    [Fact]
+    public void Key_s_prints_the_answer_on_the_console_with_logging_off()
+    {
+        using var t = new TestBuildStreet();
+        Global.userData.sUserData.UserID = "10086";
+        var console = new StringWriter();
+        var old = Console.Out;
+        bool logging = Engine.Debug.Enabled;
+        Console.SetOut(TextWriter.Synchronized(console));
+        try
+        {
+            Engine.Debug.Enabled = false;
+            t.S.Host.PressKey(KeyCode.S);
+            t.S.Host.RunUntil(() => console.ToString().Contains("result: {", StringComparison.Ordinal), 2000, "the answer is printed");
+        }
+        finally
+        {
+            Console.SetOut(old);
+            Engine.Debug.Enabled = logging;
+        }
+        Assert.Contains("result: {\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}" + Environment.NewLine, console.ToString());
     }
 }

@@ -38,3 +38,43 @@ static class LoopbackClient
         catch (SocketException) { return false; }
     }
 }
+
+/// <summary>A raw TCP client of the control API, for requests an HTTP client will not send (any Host, a silent or slow sender).</summary>
+sealed class RawConnection : IDisposable
+{
+    readonly TcpClient _tcp = new();
+    public NetworkStream Stream { get; }
+
+    public RawConnection(int port)
+    {
+        _tcp.Connect("127.0.0.1", port);
+        Stream = _tcp.GetStream();
+    }
+
+    public void Send(string text) => Stream.Write(System.Text.Encoding.ASCII.GetBytes(text));
+
+    /// <summary>Reads the whole answer (the server closes after it) while the caller keeps running frames; its status code.</summary>
+    public int ReadStatus(Action runFrame)
+    {
+        var task = Task.Run(() =>
+        {
+            using var reader = new StreamReader(Stream, System.Text.Encoding.ASCII, false, 1024, leaveOpen: true);
+            return reader.ReadToEnd();
+        });
+        var sw = Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (sw.Elapsed > TimeSpan.FromSeconds(25)) throw new TimeoutException("no answer");
+            runFrame();
+            Thread.Sleep(1);
+        }
+        string answer = task.GetAwaiter().GetResult();
+        var parts = answer.Split(' ', 3);
+        return parts.Length >= 2 && int.TryParse(parts[1], out int status) ? status : -1;
+    }
+
+    /// <summary>True while the server has neither answered nor closed this connection.</summary>
+    public bool StillOpen => !(_tcp.Client.Poll(0, SelectMode.SelectRead) && _tcp.Available == 0) && _tcp.Available == 0;
+
+    public void Dispose() => _tcp.Dispose();
+}

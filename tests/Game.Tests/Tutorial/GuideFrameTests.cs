@@ -172,6 +172,29 @@ public sealed class GuideFrameTests
     }
 
     [Fact]
+    public void A_step_whose_handler_fails_logs_once_and_the_closing_text_with_the_guide_button_on_GO_ends_the_tutorial()
+    {
+        using var g = new GuideHost();
+        g.Steps.Custom[2] = () => throw new InvalidOperationException("broken step");
+        g.PressGo();
+        g.PressGuide(); // step 1
+        g.PressGuide(); // step 2 fails
+        g.Host.RunFrame();
+        Assert.Single(g.Street.Logs, l => l.Contains("broken step", StringComparison.Ordinal));
+        Assert.Equal(21, g.View.m_GuideIndex);
+        Assert.True(g.Pressable);
+        Assert.Equal(1f, g.C.GuideTipViewAlphaGroup!.alpha);
+        Assert.Equal(TipMsg.GuideOverTip, g.C.transform.Find(GuideController.IntroTextPath)!.GetComponent<Text>()!.text);
+        var at = RectTransformUtility.WorldToScreenPoint(null, g.C.guideBtn!.position);
+        Assert.True(Vector2.Distance(at, RectTransformUtility.WorldToScreenPoint(null, g.C.GOBtn!.transform.position)) < 1f);
+
+        g.PressGuide();
+        Assert.Equal([0, 1, 2, 21], g.Steps.Ran);
+        Assert.True(GuideController.HasGuide());
+        Assert.Null(GuideController.Inst);
+    }
+
+    [Fact]
     public void A_skip_press_runs_its_action_once_then_the_current_step()
     {
         using var g = new GuideHost();

@@ -107,6 +107,13 @@ sealed class SecondRun : IDisposable
         Assert.True(Vector2.Distance(at, want) < 1f, $"guide button at {at}, target at {want}");
     }
 
+    /// <summary>Puts coupons of earlier days, the amount a piggy-bank claim moves, into the piggy bank.</summary>
+    public static void SetPiggyBank(int coupons)
+    {
+        CurrencyManager.Inst.TxPoxRed = coupons;
+        Global.userData.sUserData!.TxPotRed = coupons;
+    }
+
     /// <summary>Plays the video the guide button started: it runs to its end and the close is pressed.</summary>
     public void WatchVideo()
     {
@@ -156,6 +163,7 @@ public sealed class GuideSecondTests
     public void The_premium_route_runs_from_step_10_to_the_end_and_finishes_the_tutorial()
     {
         using var r = new SecondRun();
+        SecondRun.SetPiggyBank(30);
         var sheet = Global.userData.sUserData!;
         Assert.Equal((1, 1, 1), (ExtendUtil.ToInt(sheet.checkJbpTjhcShowUser), ExtendUtil.ToInt(sheet.checkPotShowUser), ExtendUtil.ToInt(sheet.Valid)));
         r.PressGo();
@@ -190,6 +198,8 @@ public sealed class GuideSecondTests
     public void The_route_flags_pick_the_steps_after_10_and_after_18(int jbp, int pot, int valid, int[] steps)
     {
         using var r = new SecondRun(flags: (jbp, pot, valid));
+        // Offline the piggy-bank steps also need coupons to collect.
+        SecondRun.SetPiggyBank(30);
         r.PressGo();
         r.WaitPressable();
         bool bank = pot != 0 && valid != 0;
@@ -285,10 +295,91 @@ public sealed class GuideSecondTests
         r.AssertOn(SecondRun.Street.chipPos as RectTransform);
     }
 
+    // Offline: the premium flag, the coupons of earlier days, and the steps from 10 to the end.
+    public static TheoryData<bool, int, int, int[]> PiggyBankRoutes => new()
+    {
+        { false, 0, 0, [10, 21] },
+        { false, 0, 30, [10, 19, 20, 21] },
+        { false, 1, 0, [10, 11, 12, 14, 15, 16, 17, 18, 21] },
+        { false, 1, 30, [10, 11, 12, 14, 15, 16, 17, 18, 19, 20, 21] },
+        // Online the flags alone decide, as the server sets them; an empty claim is refused with its toast.
+        { true, 0, 0, [10, 19, 20, 21] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PiggyBankRoutes))]
+    public void The_piggy_bank_steps_come_offline_only_with_coupons_to_collect_and_its_view_closes_before_the_closing_text(bool online, int jbp, int coupons, int[] steps)
+    {
+        using var r = new SecondRun(flags: (jbp, 1, 1), online: online);
+        SecondRun.SetPiggyBank(coupons);
+        double red = CurrencyManager.Inst.Red;
+        r.PressGo();
+        // On to the closing text, watching the video the premium route plays.
+        for (int presses = 0; !(r.Index == 21 && r.Pressable); presses++)
+        {
+            Assert.True(presses < 30, "the closing text shows");
+            r.Until(() => r.Pressable || r.Side.RewardOverlay != null, "a step to press");
+            if (r.Side.RewardOverlay != null) { r.WatchVideo(); continue; }
+            if (r.Index == 21) break;
+            r.Press(SecondRun.GuideBtn);
+            Assert.True(online || !Street.StreetHost.Toasted(PiggyBankMgr.NoCouponsTip));
+        }
+        // The closing panel stands alone, the guide button on GO.
+        Assert.False(SecondRun.UI.IsShow(PiggyBankViewExtend.PATH));
+        Assert.Equal(1f, r.C.GuideTipViewAlphaGroup!.alpha);
+        r.AssertOn(r.C.GOBtn);
+        r.PlayToEnd();
+        Assert.Equal(steps, r.Steps());
+        Assert.True(GuideController.HasGuide());
+        Assert.False(SecondRun.UI.IsShow(PiggyBankViewExtend.PATH));
+        if (online) return;
+        // The claim moved the coupons into red packets; the premium video's grant comes on top.
+        Assert.Equal(0, CurrencyManager.Inst.TxPoxRed);
+        if (jbp == 0) Assert.Equal(red + coupons, CurrencyManager.Inst.Red);
+        else Assert.True(CurrencyManager.Inst.Red >= red + coupons);
+    }
+
+    // A target taken away, the route flags, and the steps run from 10 to the end: a pressable step
+    // whose target is gone runs by itself; the video step and GO go to the closing text or the end.
+    public static TheoryData<string, (int, int, int), int[]> MissingTargets => new()
+    {
+        { "fragment entry", (1, 1, 1), [10, 11, 12, 14, 15, 16, 17, 18, 19, 20, 21] },
+        { "offer video button", (1, 1, 1), [10, 21] },
+        { "GO", (0, 0, 1), [10] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingTargets))]
+    public void A_target_that_cannot_be_pointed_at_logs_once_and_the_tutorial_moves_on_to_its_end(string missing, (int, int, int) flags, int[] steps)
+    {
+        using var r = new SecondRun(flags: flags);
+        SecondRun.SetPiggyBank(30);
+        if (missing == "fragment entry") SecondRun.Street.chipPos = null;
+        if (missing == "GO") r.C.GOBtn = null;
+        r.PressGo();
+        if (missing == "offer video button") SecondRun.UI.GetViweTemplate<GuideTJHCRewardView>(GuideTJHCRewardViewExtend.PATH)!.RewardBtn = null;
+        if (missing == "offer video button")
+        {
+            // The closing text, with the guide button on GO, in place of the video.
+            r.WaitPressable();
+            Assert.Equal(21, r.Index);
+            Assert.Equal(1f, r.C.GuideTipViewAlphaGroup!.alpha);
+            r.AssertOn(r.C.GOBtn);
+            Assert.False(r.C.SkipBtn!.gameObject.activeSelf);
+        }
+        r.PlayToEnd();
+        Assert.Equal(steps, r.Steps());
+        Assert.True(GuideController.HasGuide());
+        Assert.Null(GuideController.Inst);
+        int lines;
+        lock (r.H.Logs) lines = r.H.Logs.Count(l => l.Contains("引导: 找不到目标") || l.Contains("无法继续"));
+        Assert.Equal(1, lines);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_refused_or_timed_out_video_points_back_at_the_reward_button_and_step_11_runs_again(bool refused)
+    public void A_refused_or_early_closed_video_points_back_at_the_reward_button_and_step_11_runs_again(bool refused)
     {
         using var r = new SecondRun();
         r.PressGo();
@@ -303,13 +394,14 @@ public sealed class GuideSecondTests
         }
         else
         {
-            // Closed before its end: no reward, and after 6 s of frame time the step gives up.
+            // Closed before its end: no reward; the player is told why, and the step gives up at once.
             r.Until(() => r.Side.RewardOverlay != null, "the video opens");
             r.H.RunSeconds(3);
             r.Press(RewardVideoOverlay.ClosePath);
-            r.Until(() => r.C.GuideTimeOut, "the step times out");
             r.H.Host.RunFrames(2);
-            Assert.True(r.H.Logged(GuideSecond.TimeOutLog));
+            Assert.True(Street.StreetHost.Toasted(GuideCenter.WholeVideoTip));
+            Assert.False(r.C.GuideTimeOut);
+            Assert.False(r.H.Logged(GuideSecond.TimeOutLog));
         }
         r.WaitPressable();
         Assert.Equal(11, r.Index);
@@ -330,6 +422,7 @@ public sealed class GuideSecondTests
     public void The_skip_offline_shows_only_the_local_red_packet_and_goes_through_step_13_to_the_treasure_bowl()
     {
         using var r = new SecondRun();
+        SecondRun.SetPiggyBank(30);
         r.PressGo();
         r.WaitPressable();
         r.Press(SecondRun.SkipBtn);
@@ -368,6 +461,7 @@ public sealed class GuideSecondTests
     public void Resuming_at_4_runs_step_13_which_hides_no_reward_view_and_points_at_the_fragment_entry()
     {
         using var r = new SecondRun(resume: 4);
+        SecondRun.SetPiggyBank(30);
         Assert.Equal(13, r.Index);
         r.PressGo();
         Assert.Equal(0f, r.C.GuideTipViewAlphaGroup!.alpha);

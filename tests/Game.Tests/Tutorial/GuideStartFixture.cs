@@ -119,6 +119,22 @@ sealed class GuideStartHost : IDisposable
         return Pressable && Vector2.Distance(GuideAt, new Vector2(p.X, p.Y)) < 2f;
     }
 
+    /// <summary>The screen rectangle, as (min, max), of a street-world rectangle.</summary>
+    public static (Vector2 Min, Vector2 Max) StreetScreenRect(Engine.Rect world)
+    {
+        var a = Global.Camera!.WorldToScreenPoint(new Vector3(world.xMin, world.yMin, 0));
+        var b = Global.Camera.WorldToScreenPoint(new Vector3(world.xMax, world.yMax, 0));
+        return (Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
+    }
+
+    /// <summary>True when the guide button is pressable and its centre lies on the centre of the stall's accelerate button as drawn.</summary>
+    public bool PointsAtAccelerate(GameStallItem stall)
+    {
+        if (!Pressable || stall.m_AccelerateBtn?.GetComponent<SpriteRenderer>() is not { } art) return false;
+        var (min, max) = StreetScreenRect(art.WorldBounds);
+        return Vector2.Distance(GuideAt, (min + max) / 2) < 2f;
+    }
+
     public void WaitPointed(Func<Transform?> target, string what, double seconds = 30) =>
         Until(() => PointsAt(target()), "the guide button on " + what, seconds);
 
@@ -134,7 +150,7 @@ sealed class GuideStartHost : IDisposable
         PressGuide(); // step 1
         Until(() => Script.StallItem != null && PointsAtStreet(Script.StallItem.gameObject), "the guide button on the customer's stall", 60);
         PressGuide(); // step 2
-        Until(() => Index == 3 && PointsAtStreet(Script.StallItem!.gameObject), "the guide button on the stall, sized as the accelerate button");
+        Until(() => Index == 3 && PointsAtAccelerate(Script.StallItem!), "the guide button on the accelerate button");
         PressGuide(); // step 3
         WaitPointed(() => GameView.SpawnCharacter, "the recruit button");
         Assert.Equal(4, Index);

@@ -55,6 +55,23 @@ public sealed class GuideStartTests
         Assert.Equal(g.Script.StallItem!.name == "10001" ? 1 : 2, DataManager.Inst.GetIntValue(PreferenceKeys.StallId, 0));
     }
 
+    [Fact]
+    public void Without_the_recruit_button_the_steps_that_point_at_it_run_by_themselves_and_the_player_goes_on_at_the_cash()
+    {
+        using var g = new GuideStartHost();
+        g.GameView.SpawnCharacter = null;
+        g.PressGo();
+        // Step 0 cannot point at the recruit button: step 1 runs by itself and the stall is pointed at.
+        g.Until(() => g.Index == 2 && g.Script.StallItem != null && g.PointsAtStreet(g.Script.StallItem.gameObject), "the guide button on the customer's stall", 60);
+        Assert.Equal(1, g.H.Count("引导: 找不到目标 recruit button，第 1 步自动进行"));
+        g.PressGuide(); // step 2
+        g.Until(() => g.Index == 3 && g.PointsAtAccelerate(g.Script.StallItem!), "the guide button on the accelerate button");
+        g.PressGuide(); // step 3 points at the recruit button again: step 4 runs by itself
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the cash reward's close button");
+        Assert.Equal(5, g.Index);
+        Assert.Equal(1, g.H.Count("引导: 找不到目标 recruit button，第 4 步自动进行"));
+    }
+
     /// <summary>Leaves only <paramref name="stall"/> (unlocked) to the street's recruits.</summary>
     static void OnlyStall(GuideStartHost g, int stall)
     {
@@ -111,12 +128,17 @@ public sealed class GuideStartTests
         }
 
         g.PressGuide(); // step 2 again, now with the stall: its accelerate button shows
-        g.Until(() => g.Index == 3 && g.PointsAtStreet(target.gameObject), "the guide button on the stall again");
+        g.Until(() => g.Index == 3 && g.PointsAtAccelerate(target), "the guide button on the accelerate button");
         Assert.True(target.m_AccelerateBtn!.isShow);
+        // The hole, the guide button's rectangle, opens on the whole button the tip names.
+        var (bMin, bMax) = GuideStartHost.StreetScreenRect(target.m_AccelerateBtn.GetComponent<SpriteRenderer>()!.WorldBounds);
+        var (hMin, hMax) = ScreenRect((RectTransform)GameObject.Find(GuideStartHost.GuideBtn)!.transform);
+        Assert.True(bMin.X >= hMin.X - 1 && bMin.Y >= hMin.Y - 1 && bMax.X <= hMax.X + 1 && bMax.Y <= hMax.Y + 1,
+            $"the accelerate button ({bMin}..{bMax}) lies outside the hole ({hMin}..{hMax})");
     }
 
     [Fact]
-    public void Refused_videos_point_back_at_the_video_button_after_a_second_a_timed_out_one_too_and_the_next_press_plays_a_new_one()
+    public void Refused_videos_point_back_at_the_video_button_after_a_second_an_early_closed_one_too_with_its_toast_and_the_next_press_plays_a_new_one()
     {
         using var g = new GuideStartHost();
         g.ToCashStep();
@@ -139,14 +161,15 @@ public sealed class GuideStartTests
         g.PressGuide();
         g.Until(() => g.Side.RewardOverlay != null, "the video shows");
         g.Run(3);
-        // Closed before its end: no reward; six seconds of frame time later the step gives up.
+        // Closed before its end: no reward; the player is told why and the video button comes back
+        // after a second, well inside the step timer's six seconds.
         g.H.Host.Press(RewardVideoOverlay.ClosePath);
         g.H.Host.RunFrame();
-        g.Run(5);
+        g.H.Host.RunFrame();
+        Assert.True(StreetHost.Toasted(GuideCenter.WholeVideoTip));
+        g.WaitPointed(() => video, "the video button after the early close", 2);
         Assert.False(g.C.GuideTimeOut);
-        g.Until(() => g.C.GuideTimeOut, "the step times out", 3);
-        g.WaitPointed(() => video, "the video button after the time-out", 2);
-        Assert.True(g.H.Logged(GuideStart.TimeOutLog));
+        Assert.False(g.H.Logged(GuideStart.TimeOutLog));
         Assert.Equal(6, g.Index);
         Assert.False(g.View.success);
 

@@ -72,7 +72,8 @@ public class IdleHintTests
     [Fact]
     public void A_search_tries_the_kinds_in_order_from_the_remembered_one_and_wraps_after_the_last()
     {
-        using var h = new StreetHost();
+        // No visitor comes to stand and be pointed at.
+        using var h = new StreetHost(quiet: true);
         ClickMgr.isOn = false;
         try
         {
@@ -153,7 +154,8 @@ public class IdleHintTests
     [Fact]
     public void A_place_hint_stays_60_s_and_a_press_hides_it_while_a_UI_touch_also_restarts_the_count()
     {
-        using var h = new StreetHost();
+        // No visitor comes to stand, and no walker is on the road where the street is pressed.
+        using var h = new StreetHost(quiet: true);
         ClickMgr.isOn = false;
         try
         {
@@ -202,9 +204,10 @@ public class IdleHintTests
         using var h = new StreetHost();
         Upgradable(h.Stall(0));
         Global.userData.cUserData.gMainTaskProgress = 0;
+        float before = Guide().currentTime;
         h.Host.RunSeconds(40f);
         Assert.False(Shown);
-        Assert.Equal(0f, Guide().currentTime);
+        Assert.Equal(before, Guide().currentTime);
         Assert.Equal(0f, Finger().alphaGroup!.alpha);
         Global.userData.cUserData.gMainTaskProgress = 1;
         h.Host.RunSeconds(5.1f);

@@ -78,11 +78,16 @@ public sealed class TutorialPlayTests
         var p = new TutorialPlayer(h);
         p.PressGo();
         Assert.Equal("GO@0", p.Presses[0]);
+        // Offline the piggy-bank steps come when it holds coupons to collect.
+        p.PlayTo(stopAt: 18);
+        SecondRun.SetPiggyBank(30);
         p.PlayTo();
         AssertFinished(h);
-        // The offline record takes the premium route and then the piggy bank; each video plays once.
+        // The offline record takes the premium route and then the piggy bank; each video plays once,
+        // at the first press of a player who presses every pointed button at once.
         Assert.Equal(FullRoute, Collapse(p.Presses.Skip(1)));
         Assert.Equal(2, p.Videos);
+        Assert.Empty(p.IntervalRefusals);
         Assert.Contains(DataManager.Inst.GetIntValue(PreferenceKeys.StallId, 0), new[] { 1, 2 });
     }
 
@@ -96,6 +101,7 @@ public sealed class TutorialPlayTests
         AssertFinished(h);
         Assert.Equal(FullRoute, Collapse(p.Presses.Skip(1)));
         Assert.Equal(2, p.Videos);
+        Assert.Empty(p.IntervalRefusals);
         Assert.Equal(1, h.Server!.Count("OIU"));
         Assert.Equal(0, h.Server.Count("VEQ"));
         Assert.Equal(1, h.Server.Count("DDV"));
@@ -112,6 +118,8 @@ public sealed class TutorialPlayTests
         using var h = FirstStart(online, channel: online ? "1002" : "");
         var p = new TutorialPlayer(h) { SkipAt = { 6, 11 } };
         p.PressGo();
+        p.PlayTo(stopAt: 18);
+        if (!online) SecondRun.SetPiggyBank(30);
         p.PlayTo();
         AssertFinished(h);
         Assert.Equal(0, p.Videos);

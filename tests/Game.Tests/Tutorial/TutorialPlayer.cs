@@ -8,10 +8,10 @@ using QuorlaGame.UI;
 namespace Game.Tests.Tutorial;
 
 /// <summary>
-/// Plays the tutorial as a player does: GO, then the guide button whenever it takes presses, the
-/// skip button at the steps asked for, and the video overlay's close once the video has played.
+/// Plays the tutorial as an eager player does: GO, then the guide button as soon as it takes presses,
+/// the skip button at the steps asked for, and the video overlay's close once the video has played.
 /// Every press goes by path through the headless host, so the overlay's blocker takes any press
-/// that misses its target.
+/// that misses its target. A press that the ad interval gate refuses is recorded.
 /// </summary>
 sealed class TutorialPlayer
 {
@@ -27,6 +27,9 @@ sealed class TutorialPlayer
 
     /// <summary>Step indices at which the skip button is pressed when it shows.</summary>
     public HashSet<int> SkipAt { get; init; } = new();
+
+    /// <summary>The step indices of the presses the ad interval gate refused ("请勿频繁点击广告").</summary>
+    public readonly List<int> IntervalRefusals = new();
 
     /// <summary>Videos played so far (the overlay opened).</summary>
     public int Videos { get; private set; }
@@ -81,23 +84,16 @@ sealed class TutorialPlayer
             }
             else
             {
-                if (Index is 6 or 11) WaitForVideoInterval();
-                Presses.Add(Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                int index = Index;
+                var gateBefore = ADMgr.LastGetRewardVideoTime;
+                Presses.Add(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 _h.Host.Press(GuidePath);
+                // A request that reached the interval gate and started no video was refused there.
+                if (ADMgr.LastGetRewardVideoTime != gateBefore && !RewardAd.InFlight && Street.StreetHost.Toasted(ADMgr.NOT_ClickAD))
+                    IntervalRefusals.Add(index);
             }
             _h.Host.RunFrame();
         }
-    }
-
-    /// <summary>
-    /// A patient player: before a video step's press, lets the ad interval pass that every video
-    /// request restarts (a press inside it is refused with a toast).
-    /// </summary>
-    void WaitForVideoInterval()
-    {
-        double interval = ExtendUtil.ToInt(Global.gameConfig?.cVideoCD) + 0.5;
-        double waited = (TimeUtil.LocalNow - ADMgr.LastGetRewardVideoTime).TotalSeconds;
-        if (waited < interval) _h.RunSeconds(interval - waited);
     }
 
     /// <summary>Runs until the guide button takes presses, a video plays, or the overlay is gone (at most 60 s of game time).</summary>

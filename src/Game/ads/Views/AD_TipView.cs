@@ -58,8 +58,10 @@ public sealed class AD_TipView : ViewBase
         foreach (var path in new[] { "parent/ADReceive/AD_TipImage", "parent/ADReceive/AD_TipText", "parent/ADReceive/AD_TipImage (1)" })
             if (Util.Get(path)?.Go is { } go) hints.Add(go);
         AdReceiveBtn = Util.Get("parent/ADReceive")?.Btn;
+        // Each press requests its own video for the stall shown at that moment, so a late answer pays
+        // that stall even when the pop-up shows another one by then.
         ADMgr.Add_ADListener(AdReceiveBtn, Util.Get("parent/ADReceive/timeSpanTex")?.Text,
-            new ADParams(sEventType.RewardGetCows, VideoRewardCallBackType.Common, OutCallBack), true, OnStartFun);
+            new ADParams(sEventType.RewardGetCows, VideoRewardCallBackType.Common, OutCallBack), PlayForShownStall, true, OnStartFun);
         ADClick.Inst.AddOnStartFun(OnStartFun);
         ADClick.Inst.AddOnCompleteFun(OnCompleteFun);
     }
@@ -89,35 +91,55 @@ public sealed class AD_TipView : ViewBase
     void Receive()
     {
         if (isClick) return;
-        RewardUtil.CommonGetRed(sEventType.CommonGetCows, () => { CountGuideTask(false); CharacterOut(); }, Vector3.Zero, NormalGetRedLevel.high, true);
+        var stall = GameStallItem;
+        int stallId = StallID;
+        RewardUtil.CommonGetRed(sEventType.CommonGetCows, () => { CountGuideTask(false, stallId); CharacterOut(stall); }, Vector3.Zero, NormalGetRedLevel.high, true);
         ADMgr.PlayADQuanpin(ADAbout.AllSercen, Global.gameConfig.cSuperSellInterADRate!);
         UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
         isClick = true;
     }
 
-    /// <summary>The video reward: the customer leaves, the street's customers eat 30 s further and one more is recruited.</summary>
-    public void OutCallBack(RewardVideoCheckBack? obj)
+    /// <summary>The video reward for the stall shown now: the customer leaves, the street's customers eat 30 s further and one more is recruited.</summary>
+    public void OutCallBack(RewardVideoCheckBack? obj) => OutCallBack(GameStallItem, StallID, obj);
+
+    /// <summary>The video reward for the stall the request was made for.</summary>
+    void OutCallBack(GameStallItem? stall, int stallId, RewardVideoCheckBack? obj)
     {
-        CountGuideTask(true);
-        CharacterOut();
+        CountGuideTask(true, stallId);
+        CharacterOut(stall);
         GameController.Inst?.gameStalls?.RefreshStallCharacterTime(VideoEatSeconds);
         MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, Array.Empty<object>());
     }
 
+    /// <summary>The video button's press: plays a video whose answer pays the stall shown now; never plays the bound request.</summary>
+    bool PlayForShownStall()
+    {
+        var stall = GameStallItem;
+        int stallId = StallID;
+        ADMgr.PlayAD(new ADParams(sEventType.RewardGetCows, VideoRewardCallBackType.Common, r => OutCallBack(stall, stallId, r)));
+        return false;
+    }
+
     /// <summary>A collected red packet counts the collect task, the video task (with the video) and the stall's task.</summary>
-    void CountGuideTask(bool video)
+    static void CountGuideTask(bool video, int stallId)
     {
         var m = GuideTaskManager.Inst;
         m.CheckGuideTask(GuideTaskType.CheckCustormer);
         if (video) m.CheckGuideTask(GuideTaskType.ADCheckCustormer);
-        if (StallID > 0) m.CheckGuideTask((GuideTaskType)(StallID % 10001 + 4));
+        if (stallId > 0) m.CheckGuideTask((GuideTaskType)(stallId % 10001 + 4));
     }
 
-    /// <summary>Hides the pop-up, then the stall's first finished customer pays and leaves.</summary>
-    public void CharacterOut()
+    /// <summary>Hides the pop-up, then the shown stall's first finished customer pays and leaves.</summary>
+    public void CharacterOut() => CharacterOut(GameStallItem);
+
+    /// <summary>
+    /// The stall's first finished customer pays and leaves; the pop-up hides when it still shows
+    /// that stall (a late answer leaves another stall's pop-up open).
+    /// </summary>
+    void CharacterOut(GameStallItem? stall)
     {
-        UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
-        GameStallItem?.CharacterOut();
+        if (stall == GameStallItem || !UIManager.Inst.IsShow(AD_TipViewExtend.PATH)) UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+        stall?.CharacterOut();
     }
 
     /// <summary>Stores the stall given as data and its id, read from the name of its scene object.</summary>
@@ -146,4 +168,11 @@ public sealed class AD_TipView : ViewBase
     /// <summary>Requests the view's rewarded video without its button; the action is not used.</summary>
     public bool PlaAD(Action? action) =>
         ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, OutCallBack));
+
+    /// <summary>Waits the open motion's length, then turns the motion component of "parent" on.</summary>
+    public async Task AniStart()
+    {
+        await WaitUtil.WaitForTaskDailyTime(this, UIAnimationMgr?.ShowAni?.AnimationDuration ?? 0f);
+        if (animation != null && animation.Alive()) animation.enabled = true;
+    }
 }

@@ -71,4 +71,7 @@ public sealed class AutoOpenView : ViewBase
         UIManager.Inst.HideView(AutoOpenViewExtend.PATH, null);
         click_Action?.Invoke();
     }
+
+    /// <summary>Replaces the action run on close: <paramref name="obj"/> when it is an action, else none.</summary>
+    public void CallBackFun(object? obj) => click_Action = obj as Action;
 }

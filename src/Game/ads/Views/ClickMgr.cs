@@ -74,6 +74,9 @@ public sealed class ClickMgr : Behaviour
         m_AutoGuide?.SetCurrentTime();
     }
 
+    /// <summary>The same reset as <see cref="ClickCallBackFun"/>, for a close of the prompt.</summary>
+    public void CloseCallBack() => ClickCallBackFun();
+
     /// <summary>True when any created view other than the main screen is shown.</summary>
     public static bool IsShow() => GameModuleUtils.AutoPopWin.IsShow(MainScreenPath);
 }

@@ -26,6 +26,8 @@ public sealed class CommonADView : ViewBase
     public VideoRewardCallBackType videoRewardCallBackType;
     public CommonAdType adType;
     public RectTransform? bg;
+    /// <summary>The motion component of "parent".</summary>
+    public UIAnimation? animation;
     public Transform? Dawei, DaweiFix, Epic, EpicFix, Common, ToggleRec;
     public Toggle? Adtoggle;
     public Button? CloseBtn, CloseTopBtn, RecordBtn;
@@ -50,6 +52,7 @@ public sealed class CommonADView : ViewBase
     void BindCompontent()
     {
         bg = Util.Get("parent")?.RectTrans;
+        animation = Util.Get("parent")?.Go.GetComponent<UIAnimation>();
         CloseBtn = Util.Get("parent/CloseBtn")?.Btn;
         CloseTopBtn = Util.Get("parent/CloseTopBtn")?.Btn;
         RecordBtn = Util.Get("parent/RecordBtn")?.Btn;
@@ -156,6 +159,21 @@ public sealed class CommonADView : ViewBase
         SetActive(ToggleRec, false);
         Adtoggle?.SetIsOnWithoutNotify(false);
     }
+
+    /// <summary>
+    /// Waits the open motion's length (<paramref name="state"/> true) or the close motion's (false),
+    /// then turns the motion component of "parent" on or off accordingly.
+    /// </summary>
+    public async Task ShowAni(bool state)
+    {
+        var mgr = UIAnimationMgr;
+        var motion = state ? mgr?.ShowAni : mgr?.HideAni;
+        await WaitUtil.WaitForTaskDailyTime(this, motion?.AnimationDuration ?? 0f);
+        if (animation != null && animation.Alive()) animation.enabled = state;
+    }
+
+    /// <summary>The record button's press hook; the offer records nothing of its own.</summary>
+    public void ClickRecord() { }
 
     /// <summary>The cooldown started: the button's hints make room for its seconds.</summary>
     public void OnStartFun() => SetHints(false);

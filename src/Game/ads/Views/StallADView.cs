@@ -147,4 +147,7 @@ public sealed class StallADView : ViewBase
         }
         m_CloseAction?.Invoke();
     }
+
+    /// <summary>The video button's press hook; the offer records nothing of its own.</summary>
+    public void ClickRecord() { }
 }

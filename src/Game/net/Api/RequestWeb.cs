@@ -63,20 +63,21 @@ public static class RequestWeb
     public static void RequsetSave(string data, HttpSendDataCallBack? cb) =>
         Http.GetServerData<SaveData>(Normal(SAccount.save).Add("data", data), cb);
 
-    /// <summary>The fixed answer of the tutorial cash request in offline builds.</summary>
+    /// <summary>The fixed answer of the tutorial cash request in offline builds, the first time it is asked.</summary>
     public const string GameGuide2000OfflineAnswer = "{\"code\":0,\"msg\":\"success\",\"data\":{\"Red\":2000,\"TotalRed\":500}}";
+    /// <summary>The offline answer once the cash was paid (<see cref="OfflineUser.GuideCash"/>).</summary>
+    public const string GameGuide2000OfflinePaidAnswer = "{\"code\":0,\"msg\":\"success\",\"data\":{\"Red\":0,\"TotalRed\":500}}";
 
     /// <summary>
     /// OIU: the tutorial cash request. Offline builds answer at once with the fixed record (also
-    /// given in <paramref name="args"/>); online, <paramref name="args"/> is a new record and the
-    /// answer goes to <paramref name="cb"/>.
+    /// given in <paramref name="args"/>) until the cash was paid, then with Red 0; online, <paramref name="args"/> is a new record and the answer goes to <paramref name="cb"/>.
     /// </summary>
     public static void RequestGameGuide2000(HttpSendDataCallBack cb, out HttpCallBackArgs args)
     {
         args = new HttpCallBackArgs();
         if (Global.DevolopType == DevelopType.NoNet)
         {
-            args.Value = GameGuide2000OfflineAnswer;
+            args.Value = OfflineUser.GuideCash() > 0 ? GameGuide2000OfflineAnswer : GameGuide2000OfflinePaidAnswer;
             var env = JsonReaderUtil.JsonToData<DataBaseAll<RequestGameGuide2000Back>>(args.Value);
             args.dataBase = env?.data;
             HttpRoutine.S2CHaveError(env?.code, env?.msg, out args.DataMsg, out args.dataCode);
@@ -233,6 +234,28 @@ public static class RequestWeb
         var answer = args.Json2TFirst<NormalDoSignBack>();
         if (answer != null) RewardUtil.ShowReward(answer, RewardType.SignRed);
     }
+
+    /// <summary>A tutorial-grant answer: its red packets are added to the balance (with the counters' redraw).</summary>
+    public static void Get2000(HttpCallBackArgs args)
+    {
+        var answer = args.Json2TFirst<RequestGameGuide2000Back>();
+        if (answer == null) return;
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, ExtendUtil.ToFloat(answer.Red), true, null);
+    }
+
+    /// <summary>A video-claim answer: its red packets and diamonds are added, then the counters redraw (message 100).</summary>
+    public static void Cb(HttpCallBackArgs args)
+    {
+        var answer = args.Json2TFirst<RewardVideoCheckBack>();
+        if (answer == null) return;
+        var ledger = CurrencyManager.Inst;
+        ledger.ChangeCurr(CurrType.Red, ExtendUtil.ToFloat(answer.Red), false, null);
+        ledger.ChangeCurr(CurrType.Dia, ExtendUtil.ToFloat(answer.Diamond), false, null);
+        ledger.RefreshData();
+    }
+
+    /// <summary>An amount handler that keeps nothing: the balances change only through the ledger's own answers.</summary>
+    public static void GetMoney(int money) { }
 
     /// <summary>VEQ: the tutorial skip; <paramref name="err"/> runs when the request fails after its retries.</summary>
     public static void RequestSkipGuide(HttpSendDataCallBack cb, Action<HttpCallBackArgs?>? err = null) =>

@@ -28,7 +28,11 @@ public sealed partial class HttpManager
     }
 
     /// <summary>The answerers every offline build has.</summary>
-    void RegisterOfflineAnswerers() => OfflineWithdrawal.Register(this);
+    void RegisterOfflineAnswerers()
+    {
+        OfflineWithdrawal.Register(this);
+        OfflineUser.Register(this);
+    }
 
     /// <summary>The deciphered JSON text of an offline table; false (logged) when it is missing or unreadable.</summary>
     public static bool TryReadOfflineTable(string table, out string json, out string error)

@@ -92,6 +92,22 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
         return worker.Post<T>(url, form, callBack, needHead, errorCallBack, retryCallback, key, budget, code);
     }
 
+    /// <summary>
+    /// A GET of a game-server address through a pooled worker, answered as a POST is; with
+    /// <paramref name="loadingCircle"/> nothing is sent. The reply is deciphered with the current
+    /// per-user key, or with a fresh one when no request has made one yet.
+    /// </summary>
+    public Task GetIE<T>(string url, bool loadingCircle, HttpSendDataCallBack? callBack, bool needHead,
+        Action<HttpCallBackArgs?>? errorCallBack) where T : DataBase
+    {
+        if (loadingCircle) return Task.CompletedTask;
+        string key = string.IsNullOrEmpty(Global.HttpDESKEY) ? Global.HttpDESKEY = RandomSystemUtil.CreateRKey() : Global.HttpDESKEY;
+        var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
+        worker.Init(this);
+        string code = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath.TrimStart('/') : url;
+        return worker.GetIE<T>(url, callBack, needHead, errorCallBack, null, key, m_Retry, code);
+    }
+
     /// <summary>The form field "C" of a request: sets the per-user key and the POST target as it composes.</summary>
     public static string Url2Json(ServerQuery query) => ToJson(query);
 

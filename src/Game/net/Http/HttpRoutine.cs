@@ -42,6 +42,8 @@ public sealed class HttpRoutine
     int m_CurrRetry;
     string? m_Url;
     HttpForm? m_Form;
+    /// <summary>The JSON body of the current request (JSON form of <c>Post</c>).</summary>
+    string? m_Json;
     HttpManager? m_Host;
 
     string m_Key = "";
@@ -66,15 +68,30 @@ public sealed class HttpRoutine
     public Task Post<T>(string url, HttpForm form, HttpSendDataCallBack? callBack, bool needHead,
         Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
         string key, int budget, string code) where T : DataBase
-        => Send<T>(url, form, HttpMethod.Post, callBack, needHead, errorAction, retryCallback, key, budget, code);
+        => Send<T>(url, form, null, HttpMethod.Post, callBack, needHead, errorAction, retryCallback, key, budget, code);
+
+    /// <summary>
+    /// Sends <paramref name="json"/> as the body (UTF-8, application/json) of a POST and handles the
+    /// reply as the form POST does. A busy worker drops the request.
+    /// </summary>
+    public Task Post<T>(string url, string json, HttpSendDataCallBack? callBack, bool needHead,
+        Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
+        string key, int budget, string code) where T : DataBase
+        => Send<T>(url, null, json, HttpMethod.Post, callBack, needHead, errorAction, retryCallback, key, budget, code);
+
+    /// <summary>The GET form the manager's <see cref="HttpManager.GetIE{T}"/> uses; the same as <see cref="Get{T}"/>.</summary>
+    public Task GetIE<T>(string url, HttpSendDataCallBack? callBack, bool needHead,
+        Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
+        string key, int budget, string code) where T : DataBase
+        => Get<T>(url, callBack, needHead, errorAction, retryCallback, key, budget, code);
 
     /// <summary>A GET of a game-server address (nothing in the game uses it; kept with the POST's handling).</summary>
     public Task Get<T>(string url, HttpSendDataCallBack? callBack, bool needHead,
         Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
         string key, int budget, string code) where T : DataBase
-        => Send<T>(url, null, HttpMethod.Get, callBack, needHead, errorAction, retryCallback, key, budget, code);
+        => Send<T>(url, null, null, HttpMethod.Get, callBack, needHead, errorAction, retryCallback, key, budget, code);
 
-    Task Send<T>(string url, HttpForm? form, HttpMethod method, HttpSendDataCallBack? callBack, bool needHead,
+    Task Send<T>(string url, HttpForm? form, string? json, HttpMethod method, HttpSendDataCallBack? callBack, bool needHead,
         Action<HttpCallBackArgs?>? errorAction, HttpSendErrorRetryDataCallBack? retryCallback,
         string key, int budget, string code) where T : DataBase
     {
@@ -82,6 +99,7 @@ public sealed class HttpRoutine
         IsBusy = true;
         m_Url = url;
         m_Form = form;
+        m_Json = json;
         m_Method = method;
         Store(callBack, needHead, errorAction, retryCallback, key, budget, code);
         return Run<T>();
@@ -182,6 +200,7 @@ public sealed class HttpRoutine
     {
         string url = m_Url ?? "";
         var form = m_Form;
+        var json = m_Json;
         var method = m_Method;
         var callBack = m_CallBack;
         var errorCallBack = m_ErrorCallBack;
@@ -193,7 +212,7 @@ public sealed class HttpRoutine
             Log.I("网络异常弹窗已关闭，重新请求: " + code);
             var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
             worker.Init(HttpManager.Inst);
-            worker.Send<T>(url, form, method, callBack, needHead, errorCallBack, null, key, budget, code).Forget();
+            worker.Send<T>(url, form, json, method, callBack, needHead, errorCallBack, null, key, budget, code).Forget();
         };
     }
 
@@ -233,7 +252,11 @@ public sealed class HttpRoutine
         else Log.I("Post请求:{0}, {1}次重试", m_Code, m_CurrRetry);
 
         using var message = new HttpRequestMessage(m_Method, url);
-        if (m_Method == HttpMethod.Post && m_Form != null) message.Content = m_Form.ToContent();
+        if (m_Method == HttpMethod.Post)
+        {
+            if (m_Form != null) message.Content = m_Form.ToContent();
+            else if (!string.IsNullOrWhiteSpace(m_Json)) message.Content = new StringContent(m_Json, Encoding.UTF8, "application/json");
+        }
         message.Headers.TryAddWithoutValidation("key", Encrypt.EncodeStr(m_Key, true));
         if (authorization != null) message.Headers.TryAddWithoutValidation("authorization", authorization);
 
@@ -335,6 +358,7 @@ public sealed class HttpRoutine
         m_CurrRetry = 0;
         m_Url = null;
         m_Form = null;
+        m_Json = null;
         m_CallBack = null;
         m_ErrorCallBack = null;
         m_Retry_CallBack = null;

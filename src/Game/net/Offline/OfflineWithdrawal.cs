@@ -11,7 +11,7 @@ namespace QuorlaGame.Net;
 /// as a game server would, with its state in preferences so it outlives the run:
 /// "DDV" (a withdrawal of the tier in "WithDrawalID") checks the tier, the balance
 /// (<see cref="SimSaveData.Red"/>) and the day's count, then answers "PROCESSING" and keeps the
-/// withdrawal pending; "htf" settles the pending one with "INIT", success and the tier's price in
+/// withdrawal pending (the tutorial's moves its resume point on, <see cref="OfflineUser"/>); "htf" settles the pending one with "INIT", success and the tier's price in
 /// balance units, counts it for today and adds it to the records (the ledger takes the price off);
 /// "VXZ" lists the settled withdrawals, newest first; "XCz" answers the state table with the
 /// balance, today's counts and "INIT" ("PROCESSING" while a withdrawal is pending).
@@ -92,6 +92,7 @@ public static class OfflineWithdrawal
         if (TodayCounts().GetValueOrDefault(id) >= tier.TxCount) return WithdrawAnswer(false, Refused, MsgCountUsed);
         PendingPrice = tier.Price;
         PendingId = id;
+        OfflineUser.WithdrawalAccepted();
         return WithdrawAnswer(true, Processing, MsgProcessing);
     }
 

@@ -37,7 +37,8 @@ public sealed class ChipItemDataMgr : NormalSingleton<ChipItemDataMgr>
     public void GetChipItemConfig(ChipItemParaStruct p)
     {
         GetJBPDataCheckBack? answer;
-        if (p.args == null) answer = ReadConfigurationTable.ConfigurationTable2Json<GetJBPDataCheckBack>(Paths.Simulation_GetJBPDataCheckBack);
+        // Offline: the answer handed in (read once per fetch, since reading reports renewals), else the bowl's.
+        if (p.args == null) answer = p.getJBPDataCheckBack ?? OfflineRewards.Bowl();
         else
         {
             if (p.args.HasError || p.args.Value == null) return;

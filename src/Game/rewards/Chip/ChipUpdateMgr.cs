@@ -70,7 +70,7 @@ public sealed class ChipUpdateMgr : ComponentSingleton<ChipUpdateMgr>
     {
         if (args != null && args.ErrorJson) return;
         GetJBPDataCheckBack? answer;
-        if (args == null) answer = ReadConfigurationTable.ConfigurationTable2Json<GetJBPDataCheckBack>(Paths.Simulation_GetJBPDataCheckBack);
+        if (args == null) answer = OfflineRewards.Bowl();
         else
         {
             if (args.HasError) return;

@@ -129,6 +129,8 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
     static Vector3 PosOf(Transform? t) => t.Alive() ? t!.position : Vector3.Zero;
 
     public Vector3 GetStartPos() => Vector3.Zero;
+    /// <summary>The flight time the tools count with: one second.</summary>
+    public float GetCollectTime() => 1f;
     public Vector3 GetExpPos() => PosOf(_expPos);
     public Vector3 GetDiamondPos() => PosOf(_diamondPos);
     public Vector3 GetRedPos() => PosOf(_redPos);

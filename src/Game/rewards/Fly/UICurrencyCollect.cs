@@ -110,6 +110,13 @@ public sealed class UICurrencyCollect : Behaviour
     /// <summary>Starts one icon group for <paramref name="p"/>, then tells the tools (message 207) which type was laid out.</summary>
     public void PlayCollect(UIAnimationParams p)
     {
+        SetType(p);
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, new object[] { p.collectType });
+    }
+
+    /// <summary>Takes the type, icon count and start point of <paramref name="p"/> and starts its icon group, without telling the tools.</summary>
+    public void SetType(UIAnimationParams p)
+    {
         maxIcon = p.maxCount;
         _startPos = p.startPos;
         _collectType = p.collectType;
@@ -119,7 +126,6 @@ public sealed class UICurrencyCollect : Behaviour
             else Log.E(MissingSpriteError + p.collectType);
         }
         BoombToCollectCurrency(p).Forget();
-        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, new object[] { p.collectType });
     }
 
     /// <summary>How many icons a group shows: (100 / <see cref="maxCurrency"/>) × <see cref="maxIcon"/>, kept within [<see cref="minIcon"/>, <see cref="maxIcon"/>].</summary>

@@ -50,13 +50,22 @@ public sealed class ShareUtil
     /// </summary>
     internal static IEnumerator Capture(RectTransform? panel, string path)
     {
-        yield return new WaitForEndOfFrame();
-        if (panel == null) { Log.E("截图失败：没有面板"); yield break; }
+        // Toasts over the panel would be in the picture (over the QR code, which then does not
+        // read): they turn invisible until the capture is taken, and show again after it.
+        var hidden = HideToasts();
+        Task<Texture2D?> task;
+        try
+        {
+            yield return new WaitForEndOfFrame();
+            if (panel == null) { Log.E("截图失败：没有面板"); yield break; }
+            var size0 = panel.rect.size;
+            if ((int)size0.X < 1 || (int)size0.Y < 1) { Log.E("截图失败：面板大小为 " + size0); yield break; }
+            task = ScreenCapture.CaptureRectAsync(ScreenRect(panel));
+            while (!task.IsCompleted) yield return null;
+        }
+        finally { ShowToasts(hidden); }
         var size = panel.rect.size;
         int w = (int)size.X, h = (int)size.Y;
-        if (w < 1 || h < 1) { Log.E("截图失败：面板大小为 " + size); yield break; }
-        var task = ScreenCapture.CaptureRectAsync(ScreenRect(panel));
-        while (!task.IsCompleted) yield return null;
         var shot = task.IsCompletedSuccessfully ? task.Result : null;
         if (shot == null) { Log.E("截图失败：面板不在屏幕内"); yield break; }
         var picture = Opaque(Resample(shot, w, h));
@@ -66,6 +75,28 @@ public sealed class ShareUtil
         {
             Log.E("截图保存失败：" + e.Message);
         }
+    }
+
+    /// <summary>Makes every visible toast transparent; gives what it changed.</summary>
+    static List<CanvasGroup> HideToasts()
+    {
+        var hidden = new List<CanvasGroup>();
+        var canvas = UIManager.Inst.CurrentCanvas;
+        if (canvas == null) return hidden;
+        foreach (var tip in canvas.GetComponentsInChildren<TipMsgItem>(false))
+        {
+            if (tip.canvasGroup is not { } group || group.alpha <= 0) continue;
+            group.alpha = 0;
+            hidden.Add(group);
+        }
+        return hidden;
+    }
+
+    /// <summary>Shows again the toasts <see cref="HideToasts"/> hid that are still showing.</summary>
+    static void ShowToasts(List<CanvasGroup> hidden)
+    {
+        foreach (var group in hidden)
+            if (group.Alive() && group.gameObject.activeInHierarchy && group.alpha == 0) group.alpha = 1;
     }
 
     /// <summary>The panel's bounds in screen pixels (origin lower-left), from its four world corners.</summary>

@@ -20,6 +20,18 @@ public sealed class SignInItem : ViewBase
     public Text? dayText;
     public CanvasGroup? canvasGroup;
 
+    /// <summary>Forwards to <see cref="CustomInitItem"/>.</summary>
+    public void InitItem() => CustomInitItem();
+
+    /// <summary>Forwards to <see cref="CreateStrCustom"/>.</summary>
+    public void CreateStr(string text) => CreateStrCustom(text);
+
+    /// <summary>Forwards to <see cref="RefreshDataCustom"/>.</summary>
+    public void RefreshData(SignInUtil.SignType type) => RefreshDataCustom(type);
+
+    /// <summary>A cell that loses the selection keeps its look.</summary>
+    public void Unselected() { }
+
     public void CustomInitItem()
     {
         canvasGroup = GetComponent<CanvasGroup>();

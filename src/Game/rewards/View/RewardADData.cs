@@ -26,10 +26,39 @@ public sealed class RewardADData
     /// <summary>None while a record is mapped, then the kind of the last record that opened the view.</summary>
     public RewardType RewardType => m_RewardType;
 
+    /// <summary>Answers whose grant is on the ledger already.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> s_applied = new();
+
+    /// <summary>
+    /// Puts an answer's grant on the ledger (and its saved copy) once, without a redraw: the
+    /// counters redraw when the icons of its view land. A later showing of the same answer object
+    /// only shows it. Callers whose view waits (a wheel spin, the queue) apply at the answer.
+    /// </summary>
+    public static void ApplyAnswer(object? data, RewardType rewardType)
+    {
+        // Only answer objects can be told apart later; a value is applied by the view that shows it.
+        if (data == null || data.GetType().IsValueType || s_applied.TryGetValue(data, out _)) return;
+        var record = Map(data, rewardType);
+        if (!IsGranted(record)) return;
+        RewardViewUtil.ChangeData(record, false);
+        s_applied.AddOrUpdate(data, data);
+    }
+
+    /// <summary>The record of an answer by its kind, marked applied when <see cref="ApplyAnswer"/> has put it on the ledger.</summary>
+    public static RewardViewUtil.RewardData MapForView(object? data, RewardType rewardType)
+    {
+        var record = Map(data, rewardType);
+        record.Applied = data != null && s_applied.TryGetValue(data, out _);
+        return record;
+    }
+
     public void ShowReward<T>(T data, RewardType rewardType)
     {
         m_RewardType = RewardType.None;
-        var record = Map(data, rewardType);
+        // The grant goes on the ledger now: a view that waits in the queue, or a quit before it
+        // shows, loses nothing.
+        ApplyAnswer(data, rewardType);
+        var record = MapForView(data, rewardType);
         CustumFunction.CustomFunction();
         if (!IsGranted(record))
         {

@@ -6,8 +6,9 @@ namespace QuorlaGame.UI;
 /// Keeps grants that arrive while a reward is on screen. The reward view, the floating-window
 /// reward view and the fragment follow-ups (renewal prompt, fragment wheel, fragment reward view)
 /// share one screen layer, so a grant shown at once would push the current one away unseen.
-/// Such a grant waits here and is shown, and so applied, once everything of the current reward
-/// has closed; grants are shown one at a time in arrival order.
+/// Such a grant's view waits here and is shown once everything of the current reward has closed;
+/// grants are shown one at a time in arrival order. The grant itself is on the ledger already
+/// (applied when its answer arrived), so only its showing waits.
 /// </summary>
 internal static class RewardQueue
 {

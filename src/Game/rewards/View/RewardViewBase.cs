@@ -61,7 +61,7 @@ public abstract class RewardViewBase : ViewBase
         return go.GetComponent<T>() ?? go.AddComponent<T>();
     }
 
-    /// <summary>Stores the record, applies it to the ledger and fills the cells.</summary>
+    /// <summary>Stores the record, applies it to the ledger unless its answer did already, and fills the cells.</summary>
     protected void Present(RewardViewUtil.RewardData record, bool redrawEachChange)
     {
         m_rewardData = record;

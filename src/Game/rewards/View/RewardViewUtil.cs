@@ -29,6 +29,11 @@ public sealed class RewardViewUtil
         public ChipData?[]? PieceData;
         public UpdatePieceData?[]? UpdatePiece;
         public string? Walkthrough;
+        /// <summary>
+        /// The grant is already on the ledger (applied when its answer arrived); the view that
+        /// shows it only shows it and flies the icons.
+        /// </summary>
+        public bool Applied;
     }
 
     public static string RewardViewPath { get; private set; } = "";
@@ -61,6 +66,11 @@ public sealed class RewardViewUtil
     /// </summary>
     public static void ChangeData(RewardData data, bool changeNow)
     {
+        if (data.Applied)
+        {
+            if (changeNow) CurrencyManager.Inst.RefreshData();
+            return;
+        }
         var ledger = CurrencyManager.Inst;
         ledger.ChangeCurr(CurrType.Dia, data.Diamond, changeNow, null);
         ledger.ChangeCurr(CurrType.Red, data.Red, changeNow, null);

@@ -63,5 +63,5 @@ public sealed class XFCRewardView : RewardViewBase
     }
 
     public void ShowReward(XFCClassReward? payload) =>
-        Present(payload != null ? RewardADData.Map(payload.data, payload.rewardType) : default, false);
+        Present(payload != null ? RewardADData.MapForView(payload.data, payload.rewardType) : default, false);
 }

@@ -62,10 +62,15 @@ public sealed class TurntableView : ViewBase
 
     protected override void Hide(object? data)
     {
+        // A spin cut short still shows its grant (on the ledger already) once the wheel is gone.
+        var cut = _spinning ? turnTable?.rewardVideoCheckBackData : null;
+        if (cut != null) Log.I("转盘中途关闭，直接显示奖励");
         turnTable?.SetTurnTableObjCurrentState(LuckWheelObj.State.None);
         turnTable?.ResetTurnTableObjRotate();
         _spinning = false;
         if (closeBtn != null) closeBtn.interactable = true;
+        if (turnTable != null) turnTable.rewardVideoCheckBackData = null;
+        if (cut != null) RewardUtil.ShowReward(cut, RewardType.VideoRewardData);
     }
 
     static int Count => ExtendUtil.ToInt(Global.userData?.sUserData?.LuckyWheelCount);
@@ -115,7 +120,15 @@ public sealed class TurntableView : ViewBase
     /// <summary>A granted video reward: counts the wheel's daily task and spins the wheel to its prize's slot.</summary>
     public void RewardVideoCheckBackFun(RewardVideoCheckBack answer)
     {
-        if (turnTable == null || _spinning) return;
+        // The grant goes on the ledger as its answer arrives, so a spin cut short (the view
+        // hidden, the game quit) loses nothing; the reward view shows it when the wheel stops.
+        RewardADData.ApplyAnswer(answer, RewardType.VideoRewardData);
+        if (turnTable == null || _spinning)
+        {
+            // A second grant during a spin is not lost either: its view follows the current reward.
+            RewardUtil.ShowReward(answer, RewardType.VideoRewardData);
+            return;
+        }
         AudioManager.Inst.Play(GameAudio.TurnTable);
         DailyTaskManager.Inst.AddTaskProgress(LuckyWheelTaskId);
         GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.LuckWheel);
@@ -135,6 +148,7 @@ public sealed class TurntableView : ViewBase
         _spinning = false;
         if (closeBtn != null) closeBtn.interactable = true;
         UpdateRotateBtn();
+        if (turnTable != null) turnTable.rewardVideoCheckBackData = null;
         if (answer != null) RewardUtil.ShowReward(answer, RewardType.VideoRewardData);
     }
 }

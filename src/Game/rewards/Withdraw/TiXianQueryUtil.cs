@@ -54,6 +54,9 @@ public sealed class TiXianQueryUtil
     bool asking;
     Tween? pending;
 
+    /// <summary>The text the message shows while a series waits for its first answer.</summary>
+    public string QueryingText { get; set; } = "";
+
     /// <summary>Unsettled answers in the current series.</summary>
     public int EnterIndex => enterIndex;
     /// <summary>Seconds of the re-query wait chosen last (0 when none is pending).</summary>
@@ -129,10 +132,14 @@ public sealed class TiXianQueryUtil
         }
     }
 
-    /// <summary>A new series: any earlier one is dropped, the count starts again.</summary>
+    /// <summary>
+    /// A new series: any earlier one is dropped, the count starts again, and the message goes back
+    /// to the querying text so an earlier withdrawal's answer does not stand for this one.
+    /// </summary>
     void StartSeries()
     {
         KillPending();
+        if (msg != null) msg.text = QueryingText;
         generation++;
         running = true;
         deducted = false;

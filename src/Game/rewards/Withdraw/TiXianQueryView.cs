@@ -39,6 +39,8 @@ public sealed class TiXianQueryView : ViewBase
         queryBtn = Util.Get("bg/Button")?.Btn;
         backBtn = Util.Get("bg/back")?.Btn;
         msg = Util.Get("bg/Msg")?.Text;
+        // The template's text is the querying text every query series starts from.
+        if (msg != null) tiXianQueryUtil.QueryingText = msg.text;
         rotationImg = Util.Get("bg/Image")?.Go;
         ps = Util.Get("bg/FX_LingQu/HB 1/Particle System")?.Go.GetComponent<ParticleEmitter>();
         sr = Util.Get("bg/FX_LingQu/HB 1")?.Img;

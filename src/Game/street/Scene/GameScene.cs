@@ -16,28 +16,36 @@ using Color = Engine.Color;
 /// </summary>
 /// <remarks>
 /// Layout for the walking speeds: customers (4 units/s) come in from below the screen and reach
-/// the nearest stall in about 1.5 s and the farthest in about 4 s; the visitors (1.5 units/s) take
+/// the nearest stall in about 2 s and the farthest in about 4 s; the visitors (1.5 units/s) take
 /// about 13 s and the passers-by (1 unit/s) about 20 s to cross the visible street, so the road is
-/// the full height of the screen plus the drag range, with the stalls spread along it.
+/// the full height of the screen plus the drag range, with the stalls spread along its upper part.
+/// The stalls lie clear of the main screen's HUD at the default camera: below the top counters and
+/// the notice strip (world y 6.2 and up), between the two columns of feature buttons (|x| 3.7 and
+/// out, from y -2.5 to 6.2), and above the guide panel (y -4.6 and down), so every collider,
+/// button and stool of a stall takes its own taps.
 /// </remarks>
 static class GameScene
 {
     public const string Name = "Game";
     /// <summary>Half the width of the walkable road down the middle.</summary>
-    public const float RoadHalfWidth = 1.3f;
-    const float StallX = 3.1f;
-    const float StallScale = 0.85f;
+    public const float RoadHalfWidth = 0.75f;
+    const float StallX = 2.2f;
+    const float StallScale = 0.66f;
     const float ShopHeight = 3.8f * StallScale;
-    const float SeatDrop = 0.9f;
-    const float SeatStep = 0.95f;
-    const float LaneX = 0.45f;
-    const float CustomerScale = 0.9f;
+    /// <summary>Width of a stall's tap box: the shop and its row of stools.</summary>
+    const float StallWidth = 2.9f;
+    const float SeatDrop = 0.7f;
+    const float SeatStep = 0.74f;
+    const float SeatScale = 0.78f;
+    const float LaneX = 0.35f;
+    const float CustomerScale = 0.72f;
+    const float VisitorScale = 0.8f;
     public const int SkinCount = 8;
 
     /// <summary>Foot of each stall's shop, by stall order (left, right, left, right).</summary>
     static readonly Vector2[] s_stallFeet =
     {
-        new(-StallX, 4.6f), new(StallX, 1.4f), new(-StallX, -3.4f), new(StallX, -6.6f),
+        new(-StallX, 3.2f), new(StallX, 0.9f), new(-StallX, -1.4f), new(StallX, -3.7f),
     };
 
     public static float SeatY(int order) => s_stallFeet[order].Y - SeatDrop;
@@ -64,7 +72,7 @@ static class GameScene
         Paths(root.transform, stalls);
         var walkers = new GameObject("CharacterParent");
         walkers.transform.SetParent(root.transform, false);
-        Visitor<DaWeiWang>(walkers.transform, "Daweiwang", "bigeater", MovePathType.DaWeiWangPath, 1f);
+        Visitor<DaWeiWang>(walkers.transform, "Daweiwang", "bigeater", MovePathType.DaWeiWangPath, VisitorScale);
         Visitor<Epicure>(walkers.transform, "Epicure", "streamer", MovePathType.EpicPath, CustomerScale);
     }
 
@@ -75,7 +83,7 @@ static class GameScene
             for (int x = 0; x < 5; x++)
                 Sprite(bg, "ground_tile", new Vector3(-5.12f + x * 2.56f, -12.8f + y * 2.56f, 0), "Background", 0);
         for (int y = 0; y < 11; y++)
-            Sprite(bg, "road_stripe", new Vector3(0, -12.8f + y * 2.56f, 0), "Background", 1, new Vector3(1.3f, 1, 1));
+            Sprite(bg, "road_stripe", new Vector3(0, -12.8f + y * 2.56f, 0), "Background", 1, new Vector3(RoadHalfWidth * 2 / 1.92f, 1, 1));
         for (int x = 0; x < 5; x++)
             Sprite(bg, "wall_tile", new Vector3(-5.12f + x * 2.56f, 10.2f, 0), "Background", 2);
         for (int i = 0; i < 4; i++)
@@ -105,29 +113,29 @@ static class GameScene
         own.sortingOrder = s;
         go.transform.localScale = Vector3.One;
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(3.8f, ShopHeight + SeatDrop + 0.6f);
-        box.offset = new Vector2(0, (ShopHeight - SeatDrop - 0.6f) / 2f);
+        box.size = new Vector2(StallWidth, ShopHeight + SeatDrop + 0.5f);
+        box.offset = new Vector2(0, (ShopHeight - SeatDrop - 0.5f) / 2f);
         var item = go.AddComponent<GameStallItem>();
 
         // The shop and its stools sit behind the seated customers; the shadow (own sprite) sets the stall's order.
         var art = Child(go.transform, "stall", Vector3.Zero);
         Sprite(art, "stall_" + (order + 1), new Vector3(0, 0.05f, 0), "Game", s - 50, new Vector3(StallScale, StallScale, 1));
-        Sprite(art, "table", new Vector3(left ? 1.0f : -1.0f, -SeatDrop - 0.55f, 0), "Game", s - 44, new Vector3(0.8f, 0.8f, 1));
+        Sprite(art, "table", new Vector3(left ? 0.78f : -0.78f, -SeatDrop - 0.43f, 0), "Game", s - 44, new Vector3(0.62f, 0.62f, 1));
 
         var pos = Child(go.transform, "pos", Vector3.Zero);
         for (int k = 3; k >= 0; k--)
         {
-            float dx = (1.4f - k * SeatStep) * (left ? 1 : -1);
+            float dx = (1.5f * SeatStep - k * SeatStep) * (left ? 1 : -1);
             var seat = Child(pos, "seat" + k, new Vector3(dx, -SeatDrop, 0));
-            Sprite(art, "seat", new Vector3(dx, -SeatDrop - 0.05f, 0), "Game", s - 45);
+            Sprite(art, "seat", new Vector3(dx, -SeatDrop - 0.04f, 0), "Game", s - 45, new Vector3(SeatScale, SeatScale, 1));
             _ = seat;
         }
 
-        Sprite(go.transform, "lock_badge", new Vector3(0, ShopHeight * 0.45f, 0), "Game", s + 60).gameObject.name = "LOCK";
+        Sprite(go.transform, "lock_badge", new Vector3(0, ShopHeight * 0.45f, 0), "Game", s + 60, new Vector3(0.8f, 0.8f, 1)).gameObject.name = "LOCK";
         Sign(go.transform, s_signs[order], s);
         LevelBar(go.transform, s, left);
-        WorldButton(go.transform, "UpgradeBtn", "upgrade_btn", new Vector3(left ? -1.45f : 1.45f, ShopHeight + 0.15f, 0), s + 62, 0.55f);
-        WorldButton(go.transform, "ADUnLockBtn", "unlock_btn", new Vector3(0, ShopHeight * 0.45f - 1.0f, 0), s + 62, 0.8f);
+        WorldButton(go.transform, "UpgradeBtn", "upgrade_btn", new Vector3(left ? -0.95f : 0.95f, ShopHeight + 0.12f, 0), s + 62, 0.5f);
+        WorldButton(go.transform, "ADUnLockBtn", "unlock_btn", new Vector3(0, ShopHeight * 0.45f - 0.8f, 0), s + 62, 0.7f);
 
         // The stall skeleton shares the stall sprite's pivot and scale, and draws just in front of it.
         var sp = Child(go.transform, go.name + "SP", new Vector3(0, 0.05f, 0));
@@ -150,14 +158,14 @@ static class GameScene
     static readonly string[] s_signs = { "巧克力店", "糖果店", "饼干铺", "坚果蜜饯店" };
 
     static void Sign(Transform stall, string text, int s) =>
-        WorldLabel(stall, "sign", new Vector3(0, ShopHeight - 0.2f, 0), new Vector2(200, 44), s - 49, text, new Color(0.5f, 0.22f, 0.08f));
+        WorldLabel(stall, "sign", new Vector3(0, ShopHeight - 0.16f, 0), new Vector2(200, 44), s - 49, text, new Color(0.5f, 0.22f, 0.08f), 0.008f);
 
     /// <summary>A label on a world-space canvas of its own (0.01 units a pixel), on the label layer.</summary>
-    static Text WorldLabel(Transform parent, string name, Vector3 at, Vector2 size, int order, string text, Color color)
+    static Text WorldLabel(Transform parent, string name, Vector3 at, Vector2 size, int order, string text, Color color, float unitsPerPixel = 0.01f)
     {
         var go = GameObject.CreateUI(name, parent);
         go.transform.localPosition = at;
-        go.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        go.transform.localScale = new Vector3(unitsPerPixel, unitsPerPixel, 1);
         ((RectTransform)go.transform).sizeDelta = size;
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
@@ -177,11 +185,11 @@ static class GameScene
 
     static void LevelBar(Transform stall, int s, bool left)
     {
-        var bar = Child(stall, "levelSliderBg", new Vector3(0, ShopHeight + 0.15f, 0));
+        var bar = Child(stall, "levelSliderBg", new Vector3(0, ShopHeight + 0.12f, 0));
         var bgR = bar.gameObject.AddComponent<SpriteRenderer>();
         bgR.sprite = Resources.FindSprite("headbar_bg");
         bgR.drawMode = SpriteDrawMode.Sliced;
-        bgR.size = new Vector2(2.0f, 0.32f);
+        bgR.size = new Vector2(1.6f, 0.28f);
         bgR.sortingLayerName = "Game";
         bgR.sortingOrder = s + 55;
         var slider = bar.gameObject.AddComponent<SpSliderProgress>();
@@ -189,11 +197,11 @@ static class GameScene
         var fill = Sprite(bg, "headbar_fill", Vector3.Zero, "Game", s + 56);
         fill.gameObject.name = "slider";
         fill.drawMode = SpriteDrawMode.Sliced;
-        fill.size = new Vector2(0, 0.22f);
+        fill.size = new Vector2(0, 0.19f);
         slider.leftAligned = true;
 
         // The level number sits at the bar's end toward the road; the upgrade button at the other end.
-        var t = WorldLabel(bar, "level", new Vector3(left ? 1.3f : -1.3f, 0, 0), new Vector2(60, 50), s + 57, "1", new Color(0.45f, 0.2f, 0.05f));
+        var t = WorldLabel(bar, "level", new Vector3(left ? 1.05f : -1.05f, 0, 0), new Vector2(60, 50), s + 57, "1", new Color(0.45f, 0.2f, 0.05f), 0.009f);
         var outline = t.gameObject.AddComponent<Outline>();
         outline.effectColor = Color.white;
         outline.effectDistance = new Vector2(2, -2);
@@ -238,26 +246,26 @@ static class GameScene
             var p = Child(own, "MovePath" + (i + 1), Vector3.Zero);
             float x = s_stallFeet[i].X < 0 ? -LaneX : LaneX;
             float y = SeatY(i);
-            Node(p, new Vector3(x, y - 1.2f, 0), 0);
+            Node(p, new Vector3(x, y - 0.9f, 0), 0);
             Node(p, new Vector3(x, y, 0), 0).gameStallItem = stalls[i];
-            Node(p, new Vector3(x, y + 1.2f, 0), 0);
+            Node(p, new Vector3(x, y + 0.9f, 0), 0);
         }
         // The two visitors walk on either side of the road and stop at different heights, so neither hides the other.
-        Lane(own, "DaWeiWangPath", 0.55f);
-        Lane(own, "EpicPath", -0.6f, 2f);
-        Lane(own, "MovePath7", -0.9f);
+        Lane(own, "DaWeiWangPath", 0.4f);
+        Lane(own, "EpicPath", -0.4f, 1f);
+        Lane(own, "MovePath7", -0.55f);
         Lane(own, "MovePath8", 0f);
-        Lane(own, "MovePath9", 0.9f);
+        Lane(own, "MovePath9", 0.55f);
 
         CustomerTemplate(paths);
         StrangerTemplate(paths);
     }
 
-    /// <summary>A walk up the road; its points give walkers the order of the stall band they pass.</summary>
+    /// <summary>A walk up the road; its points give walkers the order of the stall band they pass (the inner three lie between two stalls' feet).</summary>
     static void Lane(Transform parent, string name, float x, float dy = 0f)
     {
         var p = Child(parent, name, Vector3.Zero);
-        float[] ys = { -8f, -4f, 0f, 4f, 8f };
+        float[] ys = { -8f, -2.55f, -0.25f, 2.05f, 8f };
         int[] orders = { 445, 345, 245, 145, 45 };
         for (int i = 0; i < ys.Length; i++) Node(p, new Vector3(x, ys[i] + dy, 0), orders[i]);
     }
@@ -292,7 +300,7 @@ static class GameScene
         }
 
         var canvasGo = GameObject.CreateUI("Canvas", go.transform);
-        canvasGo.transform.localPosition = new Vector3(0, 2.05f, 0);
+        canvasGo.transform.localPosition = new Vector3(0, 1.65f, 0);
         canvasGo.transform.localScale = new Vector3(0.01f, 0.01f, 1);
         ((RectTransform)canvasGo.transform).sizeDelta = new Vector2(100, 26);
         var canvas = canvasGo.AddComponent<Canvas>();
@@ -310,7 +318,7 @@ static class GameScene
         UiKit.FillBar(fillGo, "headbar_fill");
         bgGo.SetActive(false);
 
-        var red = Sprite(go.transform, "red_packet", new Vector3(0, 2.15f, 0), OverheadLayer, 0, new Vector3(0.75f, 0.75f, 1));
+        var red = Sprite(go.transform, "red_packet", new Vector3(0, 1.72f, 0), OverheadLayer, 0, new Vector3(0.7f, 0.7f, 1));
         red.gameObject.name = "JieZhang_HB";
         var animator = red.gameObject.AddComponent<Engine.SpriteAnimator>();
         var packet = Resources.FindSprite("red_packet")!;

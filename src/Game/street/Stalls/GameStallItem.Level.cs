@@ -10,10 +10,11 @@ public sealed partial class GameStallItem
     public const string UpgradedTip = "摊位成功升级";
     public const string BadLevelTableError = "摊位等级表无法使用，摊位保持当前等级";
 
-    StallLevelExpData? _levelTable;
+    /// <summary>The stall level table, fetched once from the stall store (see <see cref="m_StallLevelExpData"/>).</summary>
+    public StallLevelExpData? m_stallLevelExpData;
     bool _badTableLogged;
 
-    public StallLevelExpData? m_StallLevelExpData => _levelTable ??= DataManager.Inst.foodStallsData.m_stallLevelExpData;
+    public StallLevelExpData? m_StallLevelExpData => m_stallLevelExpData ??= DataManager.Inst.foodStallsData.m_stallLevelExpData;
 
     List<StallLevelData> Rows => m_StallLevelExpData?.levelExpDatas ?? s_noRows;
     static readonly List<StallLevelData> s_noRows = new();

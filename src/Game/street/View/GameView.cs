@@ -71,7 +71,12 @@ public sealed class GameView : ViewBase
         Game2AsBridge.AbortPlayWhenReady();
     }
 
-    protected override void Show(object? data) => base.Show(data);
+    /// <summary>The main screen shows once the game's data are there: the invite QR picture is made then, so the first invite opens the card.</summary>
+    protected override void Show(object? data)
+    {
+        base.Show(data);
+        if (!Global.isReady) HttpManager.Inst.StartInitErWeiMa();
+    }
 
     void InitComponent()
     {

@@ -26,6 +26,9 @@ public sealed record AutoGuideClick(GuideClickType _guideClickType, GuideTipAniC
         _guideClickType = guideClickType;
     }
 
+    /// <summary>Whether a hint of <paramref name="guideClickType"/> may lead to the task panel: always.</summary>
+    public bool GuideTOTaskUIClick(GuideClickType guideClickType) => true;
+
     public void AutoSeclet()
     {
         while (_guideClickType <= GuideClickType.CanLockClick)

@@ -70,8 +70,20 @@ public sealed class GuideSecond : IGuide
     /// <summary>The premium fragment route: exactly 1.</summary>
     static bool PremiumRoute => ExtendUtil.ToInt(Sheet?.checkJbpTjhcShowUser) == 1;
 
-    /// <summary>The piggy-bank route: both flags non-zero.</summary>
-    static bool BankRoute => ExtendUtil.ToInt(Sheet?.checkPotShowUser) != 0 && ExtendUtil.ToInt(Sheet?.Valid) != 0;
+    /// <summary>
+    /// The piggy-bank route: both flags non-zero. Offline the flags are the simulation table's, so the
+    /// route also needs coupons of earlier days in the piggy bank, which the claim of step 20 moves.
+    /// </summary>
+    static bool BankRoute
+    {
+        get
+        {
+            if (ExtendUtil.ToInt(Sheet?.checkPotShowUser) == 0 || ExtendUtil.ToInt(Sheet?.Valid) == 0) return false;
+            if (Global.DevolopType != DevelopType.NoNet) return true;
+            PiggyBankMgr.Inst.InitData();
+            return PiggyBankMgr.Inst.Lastdayred > 0;
+        }
+    }
 
     // ---- Steps -------------------------------------------------------------------------------
 
@@ -101,7 +113,7 @@ public sealed class GuideSecond : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 11: the premium video; true once watched and claimed (or after the skip).</summary>
+    /// <summary>Step 11: the premium video; true once watched and claimed (or after the skip); a close before the reward toasts and points back at the offer.</summary>
     async Task<bool> ClickGaoji(string guideMsg)
     {
         var c = Controller;
@@ -110,6 +122,7 @@ public sealed class GuideSecond : IGuide
             c.SkipBtn?.gameObject.SetActive(false);
             return true;
         }
+        int earlyCloses = RewardAd.EarlyCloses;
         var played = ADMgr.PlayAD(new ADParams(sEventType.PieceFirstVideo, VideoRewardCallBackType.Guide, RewardVideoCheckBackFun));
         if (!played)
         {
@@ -119,8 +132,15 @@ public sealed class GuideSecond : IGuide
         GameManager.Inst.IsHideRewardBtn = true;
         var center = I_mcenter ?? throw new InvalidOperationException("The tutorial registry is missing.");
         videoWaiting = true;
-        try { await Wait.Until(c, center.CheckTimeOut); }
+        bool closedEarly;
+        try { closedEarly = await center.WaitVideo(c, earlyCloses); }
         finally { videoWaiting = false; }
+        if (closedEarly)
+        {
+            // Closed before its reward: no claim will come; the video button at once.
+            PointAtOffer();
+            return false;
+        }
         if (c.GuideTimeOut)
         {
             Log.I(TimeOutLog);
@@ -202,12 +222,14 @@ public sealed class GuideSecond : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 20: the piggy bank's claim, then the closing text.</summary>
+    /// <summary>Step 20: the piggy bank's claim; the piggy-bank view closes, then the closing text.</summary>
     Task<bool> GEtPoxRed(string guideMsg)
     {
         var c = Controller;
         PiggyBankMgr.Inst.InitData();
         if (Isbank) UI.GetViweTemplate<PiggyBankView>(PiggyBankViewExtend.PATH)?.GetPoxRed();
+        // The claim's answer is applied without the view; the closing panel must not draw over it.
+        UI.HideView(PiggyBankViewExtend.PATH, null);
         c.GuideEndShow(true);
         GetClose().Forget();
         return Task.FromResult(true);
@@ -421,10 +443,15 @@ public sealed class GuideSecond : IGuide
         Point(target(), what);
     }
 
+    /// <summary>Points at a UI control; a missing one lets the step loop move on.</summary>
     static void Point(Transform? target, string what)
     {
         if (GuideController.Inst is not { } c) return;
-        if (target is not RectTransform rect) throw new InvalidOperationException("引导目标不存在: " + what);
+        if (target is not RectTransform rect || !rect.Alive())
+        {
+            c.guideView?.CannotPoint(what);
+            return;
+        }
         c.SetGuideBtnPos(rect);
     }
 }

@@ -149,7 +149,8 @@ public sealed class GuideStart : IGuide
 
     /// <summary>
     /// Step 6: the first rewarded video. Done when the video closed with its reward and the claim
-    /// succeeded; a refusal or the step timer's expiry points back at the video button.
+    /// succeeded; a refusal, a close before the reward (with its toast) or the step timer's expiry
+    /// points back at the video button.
     /// </summary>
     public async Task<bool> GetCheck(string guideMsg)
     {
@@ -157,6 +158,7 @@ public sealed class GuideStart : IGuide
         var c = Controller;
         c?.SkipBtn?.gameObject.SetActive(false);
         _videoTimedOut = false;
+        int earlyCloses = RewardAd.EarlyCloses;
         bool played = ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, OutCallBack));
         isStart = true;
         if (!played)
@@ -166,8 +168,15 @@ public sealed class GuideStart : IGuide
         }
         var center = I_mcenter ?? throw new InvalidOperationException("The step script belongs to no registry.");
         _videoStepRunning = true;
-        try { await Wait.Until(center.CheckTimeOut); }
+        bool closedEarly;
+        try { closedEarly = await center.WaitVideo(null, earlyCloses); }
         finally { _videoStepRunning = false; }
+        if (closedEarly)
+        {
+            // Closed before its reward: no claim will come; the video button at once.
+            GetRetBtn().Forget();
+            return false;
+        }
         if (Controller?.GuideTimeOut == true)
         {
             Log.I(TimeOutLog);
@@ -305,7 +314,8 @@ public sealed class GuideStart : IGuide
 
     /// <summary>
     /// With <paramref name="accelerate"/>: taps the stall (its accelerate button shows), then after 2 s
-    /// points at the stall with the button's size. Without: points at the recruit button.
+    /// points at that button, on the centre of its drawing and with its size, through the world-to-UI
+    /// camera. Without: points at the recruit button.
     /// </summary>
     async Task ToAccelerate(bool accelerate)
     {
@@ -317,9 +327,18 @@ public sealed class GuideStart : IGuide
         var stall = StallItem!;
         stall.OnPointerClickListener?.Invoke(stall.OnPointerClickListener_OBJ, null!);
         await Wait.Seconds(2f);
-        var button = stall.m_AccelerateBtn;
-        var size = button != null && button.GetComponent<SpriteRenderer>() is { } r ? CanvasSize(r.WorldBounds) : new Vector2(1, 1);
-        PointAtStreet(stall.gameObject, size);
+        if (stall.m_AccelerateBtn is not { } button || !button.Alive())
+        {
+            CannotPoint("accelerate button");
+            return;
+        }
+        if (button.GetComponent<SpriteRenderer>() is { } r && r.Alive())
+        {
+            var b = r.WorldBounds;
+            var centre = new Vector3((b.xMin + b.xMax) / 2, (b.yMin + b.yMax) / 2, button.transform.position.Z);
+            Controller?.SetGuideBtnPos(CameraUtils.CameraObjW2U(centre), CanvasSize(b));
+        }
+        else PointAtStreet(button.gameObject, new Vector2(1, 1));
     }
 
     /// <summary>After 1 s, offers the skip and points at the checkout pop-up's video button.</summary>
@@ -407,20 +426,31 @@ public sealed class GuideStart : IGuide
 
     // ---- pointing ----------------------------------------------------------------------------
 
+    /// <summary>Points at a UI control; a missing one lets the step loop move on.</summary>
     static void PointAt(RectTransform? rect, string what)
     {
         var c = Controller;
         if (c == null) return;
         if (rect == null || !rect.Alive())
         {
-            Log.E("引导: 找不到目标 " + what);
+            CannotPoint(what);
             return;
         }
         c.SetGuideBtnPos(rect);
     }
 
-    static void PointAtStreet(GameObject obj, Vector2 size) =>
-        Controller?.SetGuideBtnPos(CameraUtils.CameraObjW2U(obj), size);
+    static void PointAtStreet(GameObject? obj, Vector2 size)
+    {
+        if (Controller is not { } c) return;
+        if (obj == null || !obj.Alive())
+        {
+            CannotPoint("street object");
+            return;
+        }
+        c.SetGuideBtnPos(CameraUtils.CameraObjW2U(obj), size);
+    }
+
+    static void CannotPoint(string what) => Controller?.guideView?.CannotPoint(what);
 
     void ShowTip(int id) =>
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, [I_mcenter?.GetTipMsg(id) ?? ""]);

@@ -156,11 +156,8 @@ public sealed class MainViewUtil
         UserInfoSheet? sheet;
         if (Global.DevolopType == DevelopType.NoNet)
         {
-            sheet = ReadConfigurationTable.ConfigurationTable2Json<UserInfoSheet>(Paths.Simulation_UserInfoSheet) ?? new UserInfoSheet();
-            sheet.Red = SimSaveData.Red;
-            sheet.Exp = SimSaveData.Exp;
-            // The diamonds' offline copy is written with every change, so it is read back like the others.
-            sheet.Diamond = SimSaveData.Diamond;
+            // The simulated record with the offline copies of everything a run changes over it.
+            sheet = OfflineUser.Sheet();
             StoreIds(sheet);
             Global.userData.sUserData = sheet;
             if (Global.IsAuditMode && DataManager.Inst.GetIntValue(PreferenceKeys.Smrz, -1) == -1)

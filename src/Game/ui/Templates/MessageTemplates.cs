@@ -44,6 +44,38 @@ internal static class MessageTemplates
         return root;
     }
 
+    /// <summary>The development pop-up view: the server message's parts under "bg" with the names its class looks up.</summary>
+    [Template("UI/MIDDLE_UI/PopUpWinViewTest")]
+    static GameObject PopUpWinViewTest()
+    {
+        var root = UiKit.Root("PopUpWinViewTest");
+        UiKit.Backdrop(root.transform);
+        var size = new Vector2(920, 1100);
+        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, size);
+        UiKit.Sprite(bg, "panel_cream");
+        UiKit.PopMotions(bg);
+        var title = UiKit.Node("title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
+        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
+        UiKit.Label("Text", title.transform, "", 48, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
+
+        var freezeColour = new Color(0.8f, 0.2f, 0.15f, 1);
+        var freeze = UiKit.Node("FreezeTime", bg.transform, new Vector2(0, 390), new Vector2(800, 60));
+        UiKit.Label("des", freeze.transform, "", 36, freezeColour, new Vector2(-230, 0), new Vector2(220, 56), TextAnchor.MiddleRight);
+        UiKit.Label("freezeTimeTex", freeze.transform, "", 36, freezeColour, new Vector2(110, 0), new Vector2(460, 56), TextAnchor.MiddleLeft);
+
+        BuildHyperLinkView(bg.transform, new Vector2(0, -20), new Vector2(820, 640));
+
+        var btns = UiKit.Node("Btns", bg.transform, new Vector2(0, -450), new Vector2(820, 130));
+        var row = btns.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 30;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        UiKit.Btn("Btn", btns.transform, "btn_yellow", "确定", Vector2.Zero, new Vector2(300, 120));
+        return root;
+    }
+
     /// <summary>The rows view: "ScrollView/Viewport/Content/Item" with a row's "NewText", "NewText/Text" and "NewText/Image".</summary>
     static void BuildHyperLinkView(Transform parent, Vector2 pos, Vector2 size)
     {

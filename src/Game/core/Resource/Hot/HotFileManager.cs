@@ -41,14 +41,14 @@ public sealed class HotFileManager : NormalSingleton<HotFileManager>
     public void OnRemoveFile(string name) => dFiles.Remove(Normalise(name));
 
     /// <summary>
-    /// A registered entry; otherwise the file inside the bundle folder is registered with its stored
+    /// A registered entry; otherwise the local file (the cache's copy, else the one in the bundle folder) is registered with its stored
     /// version or, without one, its MD5 digest. No such file (or a bad name) gives null.
     /// </summary>
     public UFileInfo? OnGetFile(string name)
     {
         name = Normalise(name);
         if (dFiles.TryGetValue(name, out var info)) return info;
-        var path = HotUtil.PathInside(HotUtil.ConfigSaveDir, name);
+        var path = HotUtil.LocalBundlePath(name);
         if (path == null || !File.Exists(path)) return null;
         var version = UFileInfo.CachedVersion(name);
         if (string.IsNullOrEmpty(version)) version = HotUtil.GetMD5HashFromFile(path);

@@ -5,7 +5,10 @@ namespace QuorlaGame.ZeroHot;
 /// <summary>
 /// The resource-bundle side: the cache of loaded bundles with their dependencies, the version
 /// manifest "Res/versions.txt" and the download run that brings local bundles up to it.
-/// Bundles are read from <see cref="HotUtil.ConfigSaveDir"/>; names are checked to stay inside it.
+/// Downloads always go to the data folder's cache (<see cref="HotUtil.CacheDir"/>); bundles are
+/// read from there when it holds them, else from <see cref="HotUtil.ConfigSaveDir"/>; names are
+/// checked to stay inside the folder. A local bundle whose digest the manifest gives is checked
+/// when it loads, and a damaged one is fetched again.
 /// The cache is used on the main thread; fetches run off it and the run resumes on the caller's
 /// synchronisation context (the game thread when started there).
 /// </summary>
@@ -24,7 +27,6 @@ public static class HotResourcesDown
     static readonly List<string> lDownloaded = new();
     static int totalCount;
     static float fProgress = -1f;
-    static HttpClient? s_http;
 
     public static IReadOnlyDictionary<string, string> RemoteVersions => dRemoteVersions;
     public static IReadOnlyDictionary<string, string> RemoteDigests => dRemoteDigests;
@@ -55,10 +57,11 @@ public static class HotResourcesDown
     public static HotBundle? DoGetHotBundle(string path)
     {
         if (dHotBundles.TryGetValue(path, out var cached)) return cached;
-        var dir = HotUtil.ConfigSaveDir;
-        Log.CI("865FC5", dir + "/" + path);
-        var full = HotUtil.PathInside(dir, path);
+        var full = HotUtil.LocalBundlePath(path);
+        Log.CI("865FC5", (full == null ? HotUtil.ConfigSaveDir + "/" + path : full));
         if (full == null || !File.Exists(full)) return null;
+        full = CheckedOrFetchedAgain(path, full);
+        if (full == null) return null;
         var bundle = HotBundle.FromFile(full, path);
         if (bundle == null) return null;
         dHotBundles[path] = bundle;
@@ -67,6 +70,36 @@ public static class HotResourcesDown
         foreach (var d in deps)
             if (d != path.TrimStart('/')) OnGetHotBundle(d, false);
         return bundle;
+    }
+
+    /// <summary>
+    /// The local file when its digest is unknown or matches; a damaged one is fetched again into the
+    /// cache (waited for here, like the manifest fetch) and that copy is given. Null when it cannot be mended.
+    /// </summary>
+    static string? CheckedOrFetchedAgain(string path, string full)
+    {
+        var key = path.TrimStart('/');
+        if (!dRemoteDigests.TryGetValue(key, out var digest)) return full;
+        string actual;
+        try
+        {
+            using var file = File.OpenRead(full);
+            actual = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { actual = ""; }
+        if (actual == digest) return full;
+        Log.E("资源包已损坏，重新下载：" + key);
+        var target = HotUtil.PathInside(HotUtil.CacheDir, key);
+        if (target == null) return null;
+        var error = Task.Run(() => Fetch("Res/" + key, target, digest)).GetAwaiter().GetResult();
+        if (error != null)
+        {
+            Log.E("Download /" + key + " failed:" + error);
+            return null;
+        }
+        dRemoteVersions.TryGetValue(key, out var version);
+        HotFileManager.Inst.OnAddFile("/" + key, version ?? digest);
+        return target;
     }
 
     /// <summary>Adds the name and all its direct and indirect dependencies (from the manifest bundle) to the list.</summary>
@@ -217,45 +250,43 @@ public static class HotResourcesDown
     public static async Task OnDownloadText(string resource, Action<string> onText, Action<string>? onError)
     {
         if (!HotEnvironment.UseAB) return;
-        var (bytes, error) = await Fetch(resource + ".txt");
-        if (bytes == null)
+        var temp = Path.Combine(HotUtil.CacheDir, ".text-" + Guid.NewGuid().ToString("N") + ".txt");
+        string? text = null;
+        var error = await Fetch(resource + ".txt", temp, null);
+        if (error == null)
+        {
+            try { text = await File.ReadAllTextAsync(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
+            finally { try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+        }
+        if (text == null)
         {
             onError?.Invoke(error ?? "");
             return;
         }
         lDownloaded.Add(resource);
-        onText?.Invoke(System.Text.Encoding.UTF8.GetString(bytes));
+        onText?.Invoke(text);
     }
 
     /// <summary>
     /// Fetches "/Res" + resource, checks it against the manifest's digest when there is one, stores it
-    /// in the bundle folder and registers it with its version. Nothing happens when bundle mode is off.
+    /// in the cache and registers it with its version. Nothing happens when bundle mode is off.
     /// </summary>
     public static async Task OnDownloadBytes(string resource, string version, Action? onSuccess, Action<string>? onError, Action<float>? onProgress)
     {
         if (!HotEnvironment.UseAB) return;
         var name = HotUtil.CleanName(resource);
-        var target = name == null ? null : HotUtil.PathInside(HotUtil.ConfigSaveDir, name);
+        var target = name == null ? null : HotUtil.PathInside(HotUtil.CacheDir, name);
         if (name == null || target == null)
         {
             onError?.Invoke("资源名称无效：" + resource);
             return;
         }
-        var (bytes, error) = await Fetch("Res/" + name);
-        if (bytes == null)
+        dRemoteDigests.TryGetValue(name.ToLowerInvariant(), out var digest);
+        var error = await Fetch("Res/" + name, target, digest);
+        if (error != null)
         {
-            onError?.Invoke(error ?? "");
-            return;
-        }
-        if (dRemoteDigests.TryGetValue(name.ToLowerInvariant(), out var digest) && HotUtil.Sha256Hex(bytes) != digest)
-        {
-            onError?.Invoke("SHA-256 不符");
-            return;
-        }
-        var stored = await Store(target, bytes);
-        if (stored != null)
-        {
-            onError?.Invoke(stored);
+            onError?.Invoke(error);
             return;
         }
         HotFileManager.Inst.OnAddFile("/" + name, version);
@@ -263,57 +294,33 @@ public static class HotResourcesDown
         onSuccess?.Invoke();
     }
 
-    /// <summary>Writes a temporary file next to the target and moves it in place; gives the error text or null.</summary>
-    static async Task<string?> Store(string target, byte[] bytes)
-    {
-        var tmp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            await File.WriteAllBytesAsync(tmp, bytes).ConfigureAwait(false);
-            File.Move(tmp, target, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return e.Message;
-        }
-    }
-
     /// <summary>
-    /// Reads a file of the update source: the streaming-assets folder, or the https address of
-    /// <see cref="HotSettings.SourceUrl"/>. Any other address is refused.
+    /// Stores a file of the update source at <paramref name="target"/>: from the streaming-assets
+    /// folder, or the https address of <see cref="HotSettings.SourceUrl"/> (any other address is
+    /// refused), streamed under <see cref="HotSettings.ZipMaxBytes"/> and checked against its length
+    /// and <paramref name="digest"/>. Gives the error text, or null when stored.
     /// </summary>
-    static async Task<(byte[]? bytes, string? error)> Fetch(string relative)
+    static async Task<string?> Fetch(string relative, string target, string? digest)
     {
         var clean = HotUtil.CleanName(relative);
-        if (clean == null) return (null, "资源名称无效：" + relative);
+        if (clean == null) return "资源名称无效：" + relative;
         var source = HotSettings.SourceUrl;
-        try
+        long max = HotSettings.ZipMaxBytes;
+        if (string.IsNullOrEmpty(source))
         {
-            if (string.IsNullOrEmpty(source))
-            {
-                var path = HotUtil.PathInside(HotUtil.BaseURL_Res, clean);
-                if (path == null) return (null, "资源名称无效：" + relative);
-                if (!File.Exists(path)) return (null, "文件不存在：" + clean);
-                return (await File.ReadAllBytesAsync(path).ConfigureAwait(false), null);
-            }
-            if (!Uri.TryCreate(source, UriKind.Absolute, out var baseUri) || baseUri.Scheme != Uri.UriSchemeHttps)
-                return (null, "资源地址只接受 https：" + source);
-            var url = new Uri(baseUri.AbsoluteUri.TrimEnd('/') + "/" + string.Join('/', clean.Split('/').Select(Uri.EscapeDataString)));
-            s_http ??= new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
-            using var resp = await s_http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (!resp.IsSuccessStatusCode) return (null, "HTTP " + (int)resp.StatusCode);
-            if (resp.Content.Headers.ContentLength > HotSettings.ZipMaxBytes) return (null, "文件过大");
-            var body = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            return body.LongLength > HotSettings.ZipMaxBytes ? (null, "文件过大") : (body, null);
+            var path = HotUtil.PathInside(HotUtil.BaseURL_Res, clean);
+            if (path == null) return "资源名称无效：" + relative;
+            if (!File.Exists(path)) return "文件不存在：" + clean;
+            return await HotDownload.CopyFile(path, target, max, digest).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)
-        {
-            return (null, e.Message);
-        }
+        if (!Uri.TryCreate(source, UriKind.Absolute, out var baseUri) || baseUri.Scheme != Uri.UriSchemeHttps)
+            return "资源地址只接受 https：" + source;
+        var url = new Uri(baseUri.AbsoluteUri.TrimEnd('/') + "/" + string.Join('/', clean.Split('/').Select(Uri.EscapeDataString)));
+        return await HotDownload.ToFile(url, target, max, digest, FetchTimeout).ConfigureAwait(false);
     }
+
+    /// <summary>How long one remote fetch may take as a whole.</summary>
+    internal static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
     /// <summary>Forgets the cache, the manifest and any run state (a new run starts from the files).</summary>
     public static void Reset()

@@ -27,6 +27,20 @@ public static class HotUtil
 
     public static string GetPlatformFolder => "/Res";
 
+    /// <summary>The data folder's bundle cache, persistent-data + "/Res": where every download goes.</summary>
+    public static string CacheDir => Application.persistentDataPath + GetPlatformFolder;
+
+    /// <summary>
+    /// The local file of a bundle name: its copy in the cache when there is one, else its path in
+    /// <see cref="ConfigSaveDir"/>; null (logged) for a bad name.
+    /// </summary>
+    public static string? LocalBundlePath(string name)
+    {
+        var cached = PathInside(CacheDir, name);
+        if (cached == null) return null;
+        return File.Exists(cached) ? cached : PathInside(ConfigSaveDir, name);
+    }
+
     public static string BaseURL_Res => Application.streamingAssetsPath + "/";
 
     /// <summary>The part after the last "/", then after the last backslash, without the text from its last ".".</summary>

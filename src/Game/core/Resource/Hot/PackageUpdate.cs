@@ -2,10 +2,17 @@ using Engine;
 
 namespace QuorlaGame.ZeroHot;
 
-/// <summary>Unpacks a resource package (a local zip file or an https address) into the persistent-data folder.</summary>
+/// <summary>
+/// Unpacks a resource package (a local zip file or an https address) into the persistent-data
+/// folder. A remote package is streamed into a temporary file in that folder under
+/// <see cref="HotSettings.ZipMaxBytes"/> and checked against its announced length; the file is
+/// removed after unpacking. Entries naming the save file (and its copies), the preferences or the
+/// logs are skipped.
+/// </summary>
 public static class PackageUpdate
 {
-    static HttpClient? s_http;
+    /// <summary>How long a remote package fetch may take as a whole.</summary>
+    internal static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(120);
 
     /// <summary>
     /// Fetches the package, reporting (0, 0) each frame while it runs, then unpacks it reporting
@@ -16,52 +23,75 @@ public static class PackageUpdate
     {
         Log.CI("0200FF", "「PackageUpdate」内嵌资源解压检查...");
         Log.E(name);
-        var fetch = Fetch(name);
+        var root = Application.persistentDataPath;
+        var fetch = Fetch(name, root);
         while (!fetch.IsCompleted)
         {
             onProgress?.Invoke(0, 0);
             await Wait.NextFrame();
         }
-        var (bytes, failure) = await fetch;
-        if (bytes == null)
+        var (file, temporary, failure) = await fetch;
+        try
         {
-            Log.E(name + "不存在");
-            Log.E(failure);
-        }
-        else
-        {
-            var zip = new ZipHelper();
-            zip.UnZip(bytes, Application.persistentDataPath + "/");
-            while (!zip.isDone)
+            if (file == null)
             {
-                onProgress?.Invoke(zip.progress, bytes.LongLength);
-                await Wait.NextFrame();
+                Log.E(name + "不存在");
+                Log.E(failure);
             }
-            onProgress?.Invoke(zip.progress, bytes.LongLength);
-            if (zip.error != null) Log.E("资源包解压失败：" + zip.error);
+            else
+            {
+                long size = new FileInfo(file).Length;
+                var zip = new ZipHelper { Refuse = IsProtected };
+                zip.UnZip(file, root + "/");
+                while (!zip.isDone)
+                {
+                    onProgress?.Invoke(zip.progress, size);
+                    await Wait.NextFrame();
+                }
+                onProgress?.Invoke(zip.progress, size);
+                if (zip.error != null) Log.E("资源包解压失败：" + zip.error);
+                if (zip.skipped > 0) Log.E("资源包中被跳过的条目：" + zip.skipped);
+            }
+        }
+        finally
+        {
+            if (temporary && file != null)
+                try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         onComplete?.Invoke();
     }
 
-    static async Task<(byte[]? bytes, string error)> Fetch(string name)
+    /// <summary>
+    /// True for a name (relative to the data folder) the package must not write: the save file and
+    /// its kept and temporary copies, the test save, the preferences and their copies, and the log folder.
+    /// </summary>
+    public static bool IsProtected(string relative)
+    {
+        var name = relative.Replace('\\', '/').Trim('/');
+        foreach (var own in (ReadOnlySpan<string>)["Data.json", "TestData.json", "prefs.json"])
+            if (name.Equals(own, StringComparison.OrdinalIgnoreCase) || name.StartsWith(own + ".", StringComparison.OrdinalIgnoreCase)) return true;
+        return name.Equals("Log", StringComparison.OrdinalIgnoreCase) || name.StartsWith("Log/", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The package file to unpack (and whether it is a temporary download), or the error text.</summary>
+    static async Task<(string? file, bool temporary, string error)> Fetch(string name, string root)
     {
         try
         {
             if (Uri.TryCreate(name, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
             {
-                s_http ??= new HttpClient { Timeout = TimeSpan.FromSeconds(120) };
-                using var resp = await s_http.GetAsync(uri).ConfigureAwait(false);
-                if (!resp.IsSuccessStatusCode) return (null, "HTTP " + (int)resp.StatusCode);
-                return (await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false), "");
+                var temp = Path.Combine(root, ".package-" + Guid.NewGuid().ToString("N") + ".zip");
+                var error = await HotDownload.ToFile(uri, temp, HotSettings.ZipMaxBytes, null, FetchTimeout).ConfigureAwait(false);
+                return error == null ? (temp, true, "") : (null, false, error);
             }
-            if (uri != null && !uri.IsFile) return (null, "只接受本地文件或 https 地址");
+            if (uri != null && !uri.IsFile) return (null, false, "只接受本地文件或 https 地址");
             var path = uri?.LocalPath ?? name;
-            if (!File.Exists(path)) return (null, "文件不存在");
-            return (await File.ReadAllBytesAsync(path).ConfigureAwait(false), "");
+            if (!File.Exists(path)) return (null, false, "文件不存在");
+            return (path, false, "");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, e.Message);
+            return (null, false, e.Message);
         }
     }
 }

@@ -1,0 +1,58 @@
+using AndroidSide;
+using Engine;
+using Engine.Hosting;
+using Game.Tests.StartUp;
+using Game.Tests.Street;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Ads;
+
+/// <summary>
+/// The video interval of the offline configuration against the ad buttons' own countdown, in the
+/// real game of a returning player: a button that shows ready plays at the first press.
+/// </summary>
+public sealed class VideoIntervalTableTests : IDisposable
+{
+    const string SignIn = "UICanvas(Clone)/MIDDLE_UI/SignInView(Clone)/parent/";
+    const string AdButton = "UICanvas(Clone)/BASE_UI/GameView(Clone)/ADRewardBtn";
+
+    public void Dispose() => TimeUtil.UtcClock = null!;
+
+    [Theory]
+    [InlineData(SignIn + "WatchAD")]
+    [InlineData(SignIn + "Close", AdButton)]
+    public void Offline_the_first_video_button_a_session_presses_at_once_plays(params string[] presses)
+    {
+        var start = DateTime.UtcNow;
+        using var h = new StartUpHost();
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        h.WithSave(new CUserData { gMainTaskProgress = 1, gSkipWindow = 1 });
+        h.Boot();
+        h.Host.RunScript(PlayScript.Parse($"""
+            until UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn
+            wait 0.5
+            press UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn
+            until UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
+            wait 0.5
+            press UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
+            until {AdButton}
+            until {SignIn}WatchAD
+            wait 1
+            """));
+        // The interval is no longer than the shortest countdown the ad buttons show.
+        Assert.InRange(ExtendUtil.ToInt(Global.gameConfig.cVideoCD), 0, ExtendUtil.ToInt(Global.gameConfig.cClientAdLoadingTimeMin));
+
+        // Each press at once, the last one a video button that has never played.
+        foreach (var path in presses)
+        {
+            h.RunUntil(() => GameObject.Find(path) is { } b && b.activeInHierarchy && !UIManager.Inst.IsShow(AutoOpenViewExtend.PATH), "waiting for " + path);
+            h.Host.Press(path);
+            h.RunSeconds(1);
+            h.Host.RunFrame();
+        }
+        Assert.False(StreetHost.Toasted(ADMgr.NOT_ClickAD));
+        Assert.NotNull(h.Android.RewardOverlay);
+    }
+}

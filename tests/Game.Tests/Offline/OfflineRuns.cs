@@ -1,0 +1,89 @@
+using Engine;
+using Game.Tests.StartUp;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Offline;
+
+/// <summary>
+/// Runs of the real offline game from its start scene, one after the other on one data folder, as
+/// a player quits and starts again: the first goes through consent and the login button, a later
+/// one logs in with the stored login. The clock of a run starts at a fixed morning some days after
+/// the first run's and follows the run's virtual time.
+/// </summary>
+sealed class OfflineRuns : IDisposable
+{
+    const string Consent = "UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn";
+    const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/";
+    /// <summary>The first run's start: a morning, so that no run of a test crosses midnight.</summary>
+    public static readonly DateTime FirstMorning = new(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
+
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "snackstreet-offline-runs-" + Guid.NewGuid().ToString("N"));
+    bool _started;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    public static void Press(StartUpHost h, string path)
+    {
+        h.RunUntil(() => GameObject.Find(path).Alive(), "waiting for " + path);
+        h.RunSeconds(0.6);
+        h.Host.Press(path);
+        h.Host.RunFrame();
+    }
+
+    /// <summary>The next run, up to the street (with the tutorial's intro panel while it is unfinished).</summary>
+    public StartUpHost Start(TimeSpan? later = null)
+    {
+        var start = FirstMorning + (later ?? TimeSpan.Zero);
+        var h = new StartUpHost(dataFolder: _folder);
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        h.Boot();
+        if (!_started)
+        {
+            _started = true;
+            Press(h, Consent);
+            h.RunUntil(() => GameObject.Find(Login + "WeiXInLogin").Alive(), "the login screen opens");
+            if (GameObject.Find(Login + "APAbout/Toggle").Alive()) Press(h, Login + "APAbout/Toggle");
+            Press(h, Login + "WeiXInLogin");
+        }
+        h.RunUntil(() => Global.IsInitAnimals && (GuideController.HasGuide() || GuideController.Inst != null), "the street starts");
+        return h;
+    }
+
+    /// <summary>The first run with its tutorial counted as finished and saved, so later runs start on the street.</summary>
+    public StartUpHost StartPastTutorial()
+    {
+        var h = Start();
+        StartUpHost.FinishTutorial();
+        DataSaveUtil.SaveLocalGameData();
+        h.RunSeconds(0.5);
+        return h;
+    }
+
+    /// <summary>A watched video's claim of the kind, its reward view shown and closed when it opens one.</summary>
+    public static void ClaimVideo(StartUpHost h, sEventType kind, VideoRewardCallBackType display = VideoRewardCallBackType.Common)
+    {
+        RewardUtil.CommonVideoReward(kind, display, null);
+        h.RunSeconds(1);
+        if (display != VideoRewardCallBackType.Common) return;
+        Assert.True(h.Shown(RewardViewExtend.PATH));
+        UIManager.Inst.HideView(RewardViewExtend.PATH, null);
+        h.RunSeconds(1);
+        // The fragment follow-ups: the wheel spins on to the fragment reward view, which is closed too.
+        string[] followUps = { GameViewTool.PromptRefreshViewPath, GameViewTool.TurnTableRewardViewPath, GameViewTool.ChipRewardViewPath };
+        double end = h.Host.VirtualTime + 30;
+        while (followUps.Any(h.Shown))
+        {
+            Assert.True(h.Host.VirtualTime < end, "the fragment follow-ups of a video grant do not end");
+            foreach (var path in new[] { GameViewTool.PromptRefreshViewPath, GameViewTool.ChipRewardViewPath })
+                if (h.Shown(path)) UIManager.Inst.HideView(path, null);
+            h.RunSeconds(0.5);
+        }
+        h.RunSeconds(1);
+    }
+}
