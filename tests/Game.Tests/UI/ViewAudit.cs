@@ -4,6 +4,7 @@ using Engine;
 using Engine.Events;
 using Engine.Rendering;
 using Engine.UI;
+using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
 
@@ -99,6 +100,53 @@ static class ViewAudit
                 if (top == null || top == it.Go || IsAncestor(it.Go.transform, top.transform)) continue;
                 string where = IsAncestor(view.transform, top.transform) ? "" : " of another view";
                 found.Add($"{viewName}: control {Name(it.Go, view)} is covered by {top.name}{where}");
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The tutorial overlay over the open views at one step: the tip <paramref name="tip"/> inside
+    /// the canvas and over no drawn text of a view; the skip button, when it shows, inside the panel
+    /// of the topmost pop-up and over none of its texts or controls.
+    /// </summary>
+    public static List<string> InspectGuide(GameObject guide, Text? tip, Button? skip, int step)
+    {
+        var found = new List<string>();
+        var m = RenderSystem.OverlayWorldToReference;
+        var canvas = new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var views = UIManager.Inst.Views.Where(v => UIManager.Inst.IsShow(v.Key)).Select(v => v.Value.GetTrans().gameObject).Where(g => g.activeInHierarchy).ToList();
+        if (tip != null && tip.isActiveAndEnabled && Drawn(tip) && Visible(tip).Length > 0)
+        {
+            var box = InkBox(tip, m);
+            if (!Inside(box, canvas)) found.Add($"step {step}: the tip runs off the canvas: \"{Short(tip)}\"");
+            foreach (var view in views)
+                Walk(view.transform, t =>
+                {
+                    if (t.gameObject.GetComponent<Text>() is not { enabled: true } under || !Drawn(under) || Visible(under).Length == 0) return;
+                    if (t.name == "Msg" && t.parent?.name.StartsWith("barr", StringComparison.Ordinal) == true) return; // the ticker passes by
+                    var o = Intersect(box, InkBox(under, m));
+                    if (o.width > Slack && o.height > Slack) found.Add($"step {step}: the tip \"{Short(tip)}\" lies over {view.name}/{Name(t.gameObject, view)} \"{Short(under)}\"");
+                });
+        }
+        if (skip != null && skip.gameObject.activeInHierarchy)
+        {
+            var box = RectTransformUtility.ReferenceBounds((RectTransform)skip.transform, m);
+            var popup = views.LastOrDefault(v => v.name != "GameView(Clone)");
+            if (popup != null)
+            {
+                var images = new List<Image>();
+                Walk(popup.transform, t => { if (t.gameObject.GetComponent<Image>() is { enabled: true } img && Drawn(img)) images.Add(img); });
+                if (Panel(popup, images, m) is { } panel && !Inside(box, panel.Box))
+                    found.Add($"step {step}: the skip button is not inside {popup.name}'s panel {Name(panel.Img.gameObject, popup)}");
+                Walk(popup.transform, t =>
+                {
+                    Rect? other = t.gameObject.GetComponent<Text>() is { enabled: true } text && Drawn(text) && Visible(text).Length > 0 ? InkBox(text, m)
+                        : t.gameObject.GetComponent<Selectable>() is { enabled: true } ? RectTransformUtility.ReferenceBounds((RectTransform)t, m) : null;
+                    if (other is not { } r) return;
+                    var o = Intersect(box, r);
+                    if (o.width > Slack && o.height > Slack) found.Add($"step {step}: the skip button lies over {popup.name}/{Name(t.gameObject, popup)}");
+                });
             }
         }
         return found;

@@ -25,14 +25,14 @@ internal static class AdPromptTemplates
         var icon = UiKit.Node("icon", parent.transform, new Vector2(0, 230), new Vector2(260, 260));
         UiKit.Sprite(icon, "red_packet_big", false).raycastTarget = false;
         UiKit.Label("tipText", parent.transform, "顾客吃饱啦，快来收钱吧！", 40, UiKit.Ink, new Vector2(0, 50), new Vector2(760, 60));
-        var more = UiKit.Label("moreText", parent.transform, "看视频收钱，全街顾客再快吃30秒", 34, Amount, new Vector2(0, -10), new Vector2(760, 50));
+        var more = UiKit.Label("moreText", parent.transform, "看视频收钱，全街顾客再快吃30秒", 34, Amount, new Vector2(0, 0), new Vector2(760, 50));
         more.fontStyle = FontStyle.Bold;
 
         var ad = VideoButton(parent.transform, "ADReceive", "看视频收钱", new Vector2(0, -150));
-        // The tag stands beside the button's right end, clear of its face.
-        var badge = UiKit.Node("AD_TipImage (1)", ad.transform, new Vector2(345, 0), new Vector2(150, 56));
+        // The tag stands on the button's top-right corner, clear of its face and its label.
+        var badge = UiKit.Node("AD_TipImage (1)", ad.transform, new Vector2(190, 108), new Vector2(150, 56));
         UiKit.Sprite(badge, "btn_red").raycastTarget = false;
-        UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(345, 2), new Vector2(140, 46), style: FontStyle.Bold)
+        UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(190, 110), new Vector2(140, 46), style: FontStyle.Bold)
             .gameObject.AddComponent<Outline>().effectColor = new Color(0.45f, 0.05f, 0f, 0.8f);
 
         var plain = UiKit.Btn("Receive", parent.transform, "btn_yellow", "直接收钱", new Vector2(0, -310), new Vector2(380, 120));
