@@ -2,12 +2,13 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using QuorlaGame.Net;
+using QuorlaGame.ZeroHot;
 
 namespace QuorlaGame;
 
 /// <summary>
-/// One GET of a file: the body is streamed on a worker into a temporary file beside the target and
-/// moved to the target only once it is complete, so the target never holds a part of a file. Its
+/// One GET of a file: the body is streamed on a worker into a temporary file beside the target, under
+/// the package cap (<see cref="HotSettings.ZipMaxBytes"/>), and moved to the target only once it is complete, so the target never holds a part of a file. Its
 /// state is read from the game thread.
 /// </summary>
 public sealed class FileRequest : IDisposable
@@ -58,6 +59,8 @@ public sealed class FileRequest : IDisposable
             using var response = await RemotePicture.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, step.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) { Fail(TransportErrors.Status(response)); return; }
             long? length = response.Content.Headers.ContentLength;
+            long cap = HotSettings.ZipMaxBytes;
+            if (length > cap) { Fail(HotDownload.TooLarge + ": " + length.Value.ToString(CultureInfo.InvariantCulture) + " bytes"); return; }
             if (length is { } l) Interlocked.Exchange(ref _length, l);
             await using (var body = await response.Content.ReadAsStreamAsync(step.Token).ConfigureAwait(false))
             await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true))
@@ -68,6 +71,7 @@ public sealed class FileRequest : IDisposable
                     step.CancelAfter(idle);
                     int n = await body.ReadAsync(buffer, step.Token).ConfigureAwait(false);
                     if (n == 0) break;
+                    if (downloadedBytes + n > cap) { Fail(HotDownload.TooLarge + ": over " + cap.ToString(CultureInfo.InvariantCulture) + " bytes"); return; }
                     await file.WriteAsync(buffer.AsMemory(0, n), _cts.Token).ConfigureAwait(false);
                     Interlocked.Add(ref _received, n);
                 }

@@ -261,14 +261,20 @@ public sealed class WithdrawQueryTests : IDisposable
         Assert.Equal("提现成功", View.Msg!.text);
 
         T.Server.DataOverride["htf"] = Processing;
-        Open(queryButton);
-        if (queryButton)
+        // The answer waits until the text has been read, however fast the loopback answers.
+        T.Server.Hold("htf");
+        try
         {
-            T.RunVirtual(0.5);
-            T.Host.Press(View.QueryBtn!.gameObject);
-            Assert.True(View.Turning);
+            Open(queryButton);
+            if (queryButton)
+            {
+                T.RunVirtual(0.5);
+                T.Host.Press(View.QueryBtn!.gameObject);
+                Assert.True(View.Turning);
+            }
+            Assert.Equal(Querying, View.Msg.text);
         }
-        Assert.Equal(Querying, View.Msg.text);
+        finally { T.Server.Release(); }
         UntilAnswered(2);
         Assert.Equal("提现处理中", View.Msg.text);
     }

@@ -119,6 +119,24 @@ public sealed class UpdateTests
     }
 
     [Fact]
+    public void A_package_over_the_cap_is_refused_and_leaves_nothing_behind()
+    {
+        using var f = new Fixture();
+        try
+        {
+            QuorlaGame.ZeroHot.HotSettings.ZipMaxBytes = f.Package.Length - 1;
+            f.Show();
+            f.Press("bg/updateBtn");
+            f.N.Pump(() => f.UpdateBtn.interactable, "button back");
+            Assert.Contains(QuorlaGame.ZeroHot.HotDownload.TooLarge, Assert.Single(f.Errors()));
+            Assert.False(File.Exists(f.ApkPath));
+            Assert.Empty(f.PartFiles());
+            Assert.Equal(0, f.Installs);
+        }
+        finally { QuorlaGame.ZeroHot.HotSettings.Reset(); }
+    }
+
+    [Fact]
     public void A_new_package_replaces_an_older_file_only_when_it_is_complete()
     {
         using var f = new Fixture();
