@@ -1,6 +1,7 @@
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 using Xunit.Abstractions;
 
@@ -26,6 +27,8 @@ public sealed class ViewAuditTests(ITestOutputHelper output)
     {
         // The login screen as a first start shows it (no stored player).
         ["UI/BASE_UI/MainView"] = [() => true],
+        // A fragment page of a premium video's reward, as the reward's pages show it.
+        ["UI/TOP_UI/ChipRewardView"] = [() => ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(RewardUtil.VideoGuideTable)],
         ["UI/TOP_UI/CommonADView"] =
         [
             () => new CommAdClass { commonAdType = CommonAdType.DAWEIWANG },
