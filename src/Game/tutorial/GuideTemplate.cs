@@ -79,8 +79,10 @@ internal static class GuideTemplate
         tipRect.anchorMin = tipRect.anchorMax = new Vector2(0.5f, 1);
         tipRect.pivot = new Vector2(0.5f, 0);
 
-        // Below the tip that stands under the guide button.
-        var skip = UiKit.Btn("SkipBtn", btnBg.transform, "btn_red", "跳过", new Vector2(0, -320), new Vector2(220, 90));
+        // Beside the right end of the pop-up button the guide points at when the skip is offered
+        // (the checkout's and the premium offer's video buttons), inside their panels.
+        var skip = UiKit.Btn("SkipBtn", btnBg.transform, "btn_red", "跳过", new Vector2(345, 0), new Vector2(140, 80));
+        skip.GetComponentInChildren<Text>()!.fontSize = 36;
         skip.gameObject.SetActive(false);
 
         var controller = root.AddComponent<GuideController>();

@@ -57,6 +57,8 @@ public sealed class GuideView
     GuideController? _controller;
     Action<object[]>? _onTipMsg, _onTipText;
     Vector2 _tipPos;
+    /// <summary>The table placement the step's tip asked for, or -1 when it named none.</summary>
+    int _tipPlacement = -1;
     bool _running;
     // The step run on the player's behalf because its target could not be pointed at; -1 for none.
     int _autoStep = -1;
@@ -239,6 +241,7 @@ public sealed class GuideView
             rt.pivot = pivot;
             rt.anchoredPosition = at;
             _tipPos = at;
+            _tipPlacement = pos;
         }
         tipMsg.text = parts[0];
         KeepTipOnCanvas();
@@ -246,12 +249,92 @@ public sealed class GuideView
 
     /// <summary>
     /// Moves the tip sideways, from its placement, just far enough that its box stays inside the
-    /// canvas: a target near a screen edge keeps a readable tip.
+    /// canvas: a target near a screen edge keeps a readable tip. A tip that would lie over a text of
+    /// the views under the overlay takes the table's placement beside the target that covers least.
     /// </summary>
     public void KeepTipOnCanvas()
     {
         if (tipMsg == null || UIManager.Inst.Canvas is not { } canvas) return;
-        var rt = tipMsg.rectTransform;
+        if (_tipPlacement < 0)
+        {
+            ShiftTipOntoCanvas(canvas);
+            return;
+        }
+        // The step's placement first; where it lies over a text of the views under the overlay,
+        // the placement of the table that covers the least of them, the step's own among equals.
+        var under = TextsUnderOverlay();
+        int best = _tipPlacement;
+        float bestCover = PlaceTip(_tipPlacement, canvas, under);
+        for (int i = 0; i < Placements.Length && bestCover > 0; i++)
+        {
+            if (i == _tipPlacement) continue;
+            float cover = PlaceTip(i, canvas, under);
+            if (cover < bestCover) { best = i; bestCover = cover; }
+        }
+        PlaceTip(best, canvas, under);
+    }
+
+    /// <summary>Places the tip by table entry <paramref name="index"/> (the step's offset kept for its own entry), on the canvas; the area of <paramref name="under"/> it covers.</summary>
+    float PlaceTip(int index, Canvas canvas, List<Rect> under)
+    {
+        var rt = tipMsg!.rectTransform;
+        var (anchor, pivot, at) = Placements[index];
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        _tipPos = index == _tipPlacement ? _tipPos : at;
+        ShiftTipOntoCanvas(canvas);
+        if (index != _tipPlacement) _tipPos = Placements[_tipPlacement].Pos;
+        var tip = InkRect(tipMsg);
+        float cover = 0;
+        foreach (var r in under)
+        {
+            float w = MathF.Min(tip.xMax, r.xMax) - MathF.Max(tip.xMin, r.xMin);
+            float h = MathF.Min(tip.yMax, r.yMax) - MathF.Max(tip.yMin, r.yMin);
+            if (w > 0 && h > 0) cover += w * h;
+        }
+        return cover;
+    }
+
+    /// <summary>World boxes of the lines drawn by the open views' labels (the passing ticker's aside).</summary>
+    static List<Rect> TextsUnderOverlay()
+    {
+        var boxes = new List<Rect>();
+        foreach (var (path, view) in UIManager.Inst.Views)
+        {
+            if (!UIManager.Inst.IsShow(path) || view.GetTrans() is not { } root || !root.gameObject.activeInHierarchy) continue;
+            foreach (var t in root.GetComponentsInChildren<Text>(false))
+            {
+                if (!t.enabled || t.text.Length == 0 || t.color.a * CanvasGroup.EffectiveAlpha(t.transform) < 0.05f) continue;
+                if (t.transform.parent?.GetComponent<Barrage>() != null) continue;
+                boxes.Add(InkRect(t));
+            }
+        }
+        return boxes;
+    }
+
+    /// <summary>The world box of the lines <paramref name="t"/> draws.</summary>
+    static Rect InkRect(Text t)
+    {
+        var r = t.rectTransform.rect;
+        var m = t.transform.localToWorldMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var l in t.Layout.Lines)
+        {
+            if (l.Width <= 0) continue;
+            foreach (var p0 in new[] { new Vector3(r.xMin + l.X, r.yMax - l.Top, 0), new Vector3(r.xMin + l.X + l.Width, r.yMax - l.Bottom, 0) })
+            {
+                var p = Vector3.Transform(p0, m);
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+        return x0 > x1 ? default : Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    /// <summary>Sets the tip at its placement and moves it sideways just far enough to stay inside the canvas.</summary>
+    void ShiftTipOntoCanvas(Canvas canvas)
+    {
+        var rt = tipMsg!.rectTransform;
         rt.anchoredPosition = _tipPos;
         var tip = new Vector3[4];
         var area = new Vector3[4];

@@ -140,6 +140,73 @@ public sealed class LuckyWheelViewTests
         Assert.InRange(MathF.Min(d, 360f - d), 0f, 21f);
     }
 
+    /// <summary>
+    /// Offline, a spin claimed through the real claim path stops on the slot whose prize is granted:
+    /// the slot's label names the kind shown in the reward, and nothing else is granted with it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "钻石")]
+    [InlineData(1, "大量钻石")]
+    [InlineData(2, "红包")]
+    [InlineData(3, "大红包")]
+    public void An_offline_spin_stops_on_the_slot_of_the_prize_it_grants(int prize, string slotLabel)
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 3);
+        var shown = new List<RewardVideoCheckBack>();
+        Action<object?, RewardType> onShow = (data, _) => { if (data is RewardVideoCheckBack a) shown.Add(a); };
+        RewardUtil.Presenting += onShow;
+        OfflineRewards.DrawWheelPrize = () => prize;
+        try
+        {
+            RewardUtil.CommonVideoReward(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, v.RewardVideoCheckBackFun);
+            h.Host.RunUntil(() => UIManager.Inst.IsShow(RewardViewExtend.PATH), 60 * 20, "the reward view");
+        }
+        finally
+        {
+            RewardUtil.Presenting -= onShow;
+            OfflineRewards.DrawWheelPrize = () => System.Random.Shared.Next(OfflineRewards.WheelPrizes.Length);
+        }
+        var disc = v.transform.Find("parent/Title/TurnTable")!;
+        float turned = ((-disc.localEulerAngles.Z) % 360f + 360f) % 360f;
+        int slot = (int)MathF.Round(turned / 60f) % 6;
+        string label = disc.Find($"slot{slot}/label")!.GetComponent<Engine.UI.Text>()!.text;
+        Assert.Equal(slotLabel, label);
+        var grant = Assert.Single(shown);
+        var (diamond, red) = OfflineRewards.WheelPrizes[prize];
+        Assert.Equal((diamond, red), (ExtendUtil.ToInt(grant.Diamond), ExtendUtil.ToInt(grant.Red)));
+        Assert.Equal(0, ExtendUtil.ToInt(grant.TJHC));
+        Assert.True(grant.PieceData is null or { Length: 0 }, "a spin grants no fragments");
+        Assert.Equal(label.Contains("钻石", StringComparison.Ordinal), diamond > 0);
+    }
+
+    /// <summary>Wherever the wheel comes to rest, every slot's label reads the right way up and at a readable size.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    [InlineData(120f)]
+    [InlineData(180f)]
+    [InlineData(240f)]
+    [InlineData(300f)]
+    [InlineData(35f)]
+    public void The_slot_labels_read_upright_at_every_rest(float discAngle)
+    {
+        using var h = new StreetHost();
+        var v = Open(h, 3);
+        var disc = v.transform.Find("parent/Title/TurnTable")!;
+        disc.localEulerAngles = new System.Numerics.Vector3(0, 0, discAngle);
+        h.Host.RunFrames(2);
+        var labels = disc.GetComponentsInChildren<Engine.UI.Text>(false);
+        Assert.Equal(6, labels.Length);
+        foreach (var label in labels)
+        {
+            var up = label.transform.TransformDirection(System.Numerics.Vector3.UnitY);
+            Assert.True(up.Y > 0f, $"'{label.text}' reads upside down at {discAngle}°: up {up}");
+            float line = Game.Tests.UI.ViewAudit.LineHeight(label);
+            Assert.True(line >= 38f, $"'{label.text}' is drawn only {line} tall");
+        }
+    }
+
     [Theory]
     [InlineData(0, 0f, "0.00元")]
     [InlineData(12345, 0.61725f, "123.45元")]

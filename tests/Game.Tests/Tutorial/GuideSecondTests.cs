@@ -257,22 +257,28 @@ public sealed class GuideSecondTests
         var rows = new List<(float Tjhc, ChipData? Piece, bool Close)>();
         ChipData?[]? pieces = null;
         float tjhc = 0;
-        QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, a =>
+        Action<object[]> onPage = a =>
         {
             var page = (RewardVideoCheckBack)a[0]!;
             pieces = page.PieceData;
             tjhc = ExtendUtil.ToFloat(page.TJHC);
-        });
-        for (int page = 1; page <= 5; page++)
+        };
+        // The message hub outlives the test's game: the listener comes off again.
+        QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, onPage);
+        try
         {
-            At(2.5 * page + 1.25);
-            Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
-            Assert.True(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH), "page " + page);
-            var view = SecondRun.UI.GetViweTemplate<ChipRewardView>(ChipRewardViewExtend.PATH)!;
-            rows.Add((tjhc, pieces![0], view.close!.gameObject.activeSelf));
-            Assert.Equal(video.PieceData.Length, pieces.Length);
-            Assert.False(r.Pressable);
+            for (int page = 1; page <= 5; page++)
+            {
+                At(2.5 * page + 1.25);
+                Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+                Assert.True(SecondRun.UI.IsShow(ChipRewardViewExtend.PATH), "page " + page);
+                var view = SecondRun.UI.GetViweTemplate<ChipRewardView>(ChipRewardViewExtend.PATH)!;
+                rows.Add((tjhc, pieces![0], view.close!.gameObject.activeSelf));
+                Assert.Equal(video.PieceData.Length, pieces.Length);
+                Assert.False(r.Pressable);
+            }
         }
+        finally { QuorlaGame.Message.MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, onPage); }
         Assert.Equal((100f, (ChipData?)null, false), rows[0]);
         for (int i = 0; i < 4; i++) Assert.Equal(ExtendUtil.ToSelfString(video.PieceData[i].id), ExtendUtil.ToSelfString(rows[i + 1].Piece!.id));
         Assert.Equal([false, false, false, false, true], rows.Select(x => x.Close));

@@ -71,6 +71,29 @@ public sealed class TutorialPlayTests
         Assert.Equal(1, DataManager.Inst.Data.ReadData<CUserData>(Paths.DataPath)?.gMainTaskProgress);
     }
 
+    /// <summary>
+    /// At every step of an offline first run, as the guide button waits on its target: the tip lies
+    /// inside the canvas and over no text of the views under it, and a skip button that shows lies
+    /// inside the panel of the pop-up it is offered on, over none of its texts or controls.
+    /// </summary>
+    [Fact]
+    public void Every_steps_tip_and_skip_read_clear_of_the_views_under_them()
+    {
+        using var h = FirstStart(online: false);
+        var player = new TutorialPlayer(h);
+        player.PressGo();
+        var found = new List<string>();
+        var seen = new HashSet<int>();
+        for (int step = 1; step <= 21 && GuideController.Inst != null; step++)
+        {
+            player.PlayTo(step);
+            var c = GuideController.Inst;
+            if (c?.guideView is not { } view || !seen.Add(view.m_GuideIndex)) continue;
+            found.AddRange(UI.ViewAudit.InspectGuide(c.gameObject, view.tipMsg, c.SkipBtn, view.m_GuideIndex));
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
     [Fact]
     public void Offline_a_first_start_goes_through_consent_and_login_and_the_whole_tutorial_to_its_end()
     {

@@ -25,10 +25,10 @@ public sealed class ConsentTests : IDisposable
     static PageView Page() => View().transform.Find("Description")!.GetComponent<PageView>()!;
     static int Consent() => DataManager.Inst.GetIntValue(PreferenceKeys.GetPriv, 0);
 
-    static UiHost Open(Action? action)
+    static UiHost Open(Action? action, int width = 540, int height = 960)
     {
         Global.DevolopType = DevelopType.NoNet;
-        var h = new UiHost();
+        var h = new UiHost(width: width, height: height);
         GameViewTool.Inst.ShowPA_View(action);
         h.RunSeconds(0.5f);
         Assert.True(UIManager.Inst.IsShow(Path));
@@ -165,6 +165,40 @@ public sealed class ConsentTests : IDisposable
         Assert.True(desc.activeSelf);
         Assert.True(page.Visible);
         Assert.Equal(0f, page.ScrollOffset);
+    }
+
+    /// <summary>
+    /// The policy page as the link opens it, in a tall and a wide window: it fills the game area as
+    /// on a phone, its blocks are stacked apart, none is cut, and the last one shows whole at the end of the scroll.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_policy_page_fills_the_game_area_keeps_its_blocks_apart_and_shows_its_last_line_whole(int width, int height)
+    {
+        using var h = Open(null, width, height);
+        h.Host.Press(Child("bg/APAbout/APBtn"));
+        h.RunSeconds(0.5f);
+        var page = Page();
+        Assert.True(page.Visible);
+        var area = ViewAudit.Box((RectTransform)page.transform.Find(PageView.AreaName)!);
+        Assert.True(area.width > 980 && area.height > 1500, $"the page is squeezed to {area}");
+        var texts = page.transform.Find(PageView.AreaName + "/Viewport/Content")!.GetComponentsInChildren<Text>(false);
+        Assert.True(texts.Length >= 2, "the page shows several blocks");
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var layout = texts[i].Layout;
+            Assert.True(layout.LinesHeight >= layout.PreferredHeight - 0.5f, $"block {i} is cut: {layout.LinesHeight} of {layout.PreferredHeight}");
+            if (i > 0)
+                Assert.True(ViewAudit.InkBox(texts[i]).yMin >= ViewAudit.InkBox(texts[i - 1]).yMax, $"blocks {i - 1} and {i} run together");
+        }
+
+        var scroll = page.transform.Find(PageView.AreaName)!.GetComponent<ScrollRect>()!;
+        scroll.verticalNormalizedPosition = 0;
+        h.RunFrames(2);
+        var viewport = ViewAudit.Box((RectTransform)page.transform.Find(PageView.AreaName + "/Viewport")!);
+        var last = ViewAudit.InkBox(texts[^1]);
+        Assert.True(last.yMax <= viewport.yMax + 0.5f && last.yMin >= viewport.yMin - 0.5f, $"the last block {last} is not whole in {viewport}");
     }
 
     [Fact]

@@ -18,9 +18,9 @@ sealed class UiHost : IDisposable
     /// <summary>The desktop Android side this host installed (its answers are not delayed).</summary>
     public AndroidSide.DesktopAndroidSide Android { get; }
 
-    public UiHost(bool throwOnException = true, bool startUi = true)
+    public UiHost(bool throwOnException = true, bool startUi = true, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost { ThrowOnException = throwOnException };
+        Host = new HeadlessHost(width: width, height: height) { ThrowOnException = throwOnException };
         SceneManager.CreateScene("test");
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
         Game2AsBridge.Install(Android);

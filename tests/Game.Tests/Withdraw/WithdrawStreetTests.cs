@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Withdraw;
@@ -37,5 +38,31 @@ public sealed class WithdrawStreetTests
         h.Host.Press(screen.Find("parent/bg/CloseBtn")!.gameObject);
         h.Host.RunSeconds(0.5f);
         Assert.False(UIManager.Inst.IsShow(TIXianUtil.TiXianViewPath));
+    }
+
+    /// <summary>After a settled offline withdrawal, the tier's badge counts the withdrawal: it shows what the day's ledger leaves.</summary>
+    [Fact]
+    public void A_settled_withdrawal_lowers_its_tiers_badge_to_what_the_day_leaves()
+    {
+        using var h = new StreetHost();
+        TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
+        Global.userData.sUserData.Red = 5_000_000;
+        SimSaveData.Red = 5_000_000;
+        UIManager.Inst.ShowView(TIXianUtil.TiXianViewPath, null);
+        h.Host.RunSeconds(0.5f);
+        var screen = UIManager.Inst.GetViweTemplate(TIXianUtil.TiXianViewPath)!;
+        var tier = screen.GetComponentsInChildren<TiXianBtnItem>(false).First(t => t.m_TXCount > 0);
+        string id = tier.id;
+        int before = tier.m_TXCount;
+        Assert.Equal(before + "次", tier.countTex!.text);
+
+        h.Host.Press(tier.gameObject);
+        h.Host.RunUntil(() => OfflineWithdrawal.TodayCounts().GetValueOrDefault(id) == 1, 60 * 30, "the withdrawal settles");
+        h.Host.RunUntil(() => !UIManager.Inst.IsShow(TiXianQueryUtil.TiXianQueryPath), 60 * 10, "the status view closes");
+        h.Host.RunSeconds(0.5f);
+
+        var now = screen.GetComponentsInChildren<TiXianBtnItem>(false).First(t => t.id == id);
+        Assert.Equal(before - 1, now.m_TXCount);
+        Assert.Equal(before - 1 + "次", now.countTex!.text);
     }
 }

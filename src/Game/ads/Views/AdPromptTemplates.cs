@@ -8,7 +8,7 @@ namespace QuorlaGame.UI;
 /// <summary>
 /// The stall checkout pop-up and the idle ad prompt: a cream panel under a title ribbon, a picture,
 /// a short message, a green video button with its cooldown text and hints, and two close buttons
-/// (the corner cross and a dark pill button under the panel).
+/// (the corner cross and a dark pill button at the panel's foot).
 /// </summary>
 internal static class AdPromptTemplates
 {
@@ -25,18 +25,20 @@ internal static class AdPromptTemplates
         var icon = UiKit.Node("icon", parent.transform, new Vector2(0, 230), new Vector2(260, 260));
         UiKit.Sprite(icon, "red_packet_big", false).raycastTarget = false;
         UiKit.Label("tipText", parent.transform, "顾客吃饱啦，快来收钱吧！", 40, UiKit.Ink, new Vector2(0, 50), new Vector2(760, 60));
-        var more = UiKit.Label("moreText", parent.transform, "看视频收钱，全街顾客再快吃30秒", 34, Amount, new Vector2(0, -10), new Vector2(760, 50));
+        var more = UiKit.Label("moreText", parent.transform, "看视频收钱，全街顾客再快吃30秒", 34, Amount, new Vector2(0, 0), new Vector2(760, 50));
         more.fontStyle = FontStyle.Bold;
 
         var ad = VideoButton(parent.transform, "ADReceive", "看视频收钱", new Vector2(0, -150));
-        var badge = UiKit.Node("AD_TipImage (1)", ad.transform, new Vector2(170, 62), new Vector2(150, 56));
+        // The tag stands on the button's top-right corner, clear of its face and its label.
+        var badge = UiKit.Node("AD_TipImage (1)", ad.transform, new Vector2(190, 108), new Vector2(150, 56));
         UiKit.Sprite(badge, "btn_red").raycastTarget = false;
-        UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(170, 64), new Vector2(140, 46), style: FontStyle.Bold);
+        UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(190, 110), new Vector2(140, 46), style: FontStyle.Bold)
+            .gameObject.AddComponent<Outline>().effectColor = new Color(0.45f, 0.05f, 0f, 0.8f);
 
         var plain = UiKit.Btn("Receive", parent.transform, "btn_yellow", "直接收钱", new Vector2(0, -310), new Vector2(380, 120));
         plain.GetComponentInChildren<Text>()!.fontSize = 36;
 
-        CloseButtons(parent.transform, "CloseTopBtn", "CloseBtn", new Vector2(380, 470), -600);
+        CloseButtons(parent.transform, "CloseTopBtn", "CloseBtn", new Vector2(380, 470), -428);
         UiKit.PopMotions(parent);
         return root;
     }
@@ -54,7 +56,7 @@ internal static class AdPromptTemplates
         UiKit.Label("subText", bg.transform, "看个视频，就有红包送上门", 36, Amount, new Vector2(0, -60), new Vector2(760, 50));
 
         VideoButton(bg.transform, "ADBtn", "看视频领红包", new Vector2(0, -220));
-        CloseButtons(bg.transform, "closeTopBtn", "close", new Vector2(380, 420), -540);
+        CloseButtons(bg.transform, "closeTopBtn", "close", new Vector2(380, 420), -372);
         UiKit.PopMotions(bg);
         return root;
     }
@@ -83,14 +85,14 @@ internal static class AdPromptTemplates
         return b.gameObject;
     }
 
-    /// <summary>The corner cross and, under the panel, a text button that closes the same way.</summary>
+    /// <summary>The corner cross and, at the panel's foot, a text button that closes the same way.</summary>
     static void CloseButtons(Transform panel, string topName, string bottomName, Vector2 corner, float bottomY)
     {
         var top = UiKit.Node(topName, panel, corner, new Vector2(110, 110));
         top.AddComponent<Button>().targetGraphic = UiKit.Sprite(top, "btn_close", false);
-        var bottom = UiKit.Node(bottomName, panel, new Vector2(0, bottomY), new Vector2(300, 80));
+        var bottom = UiKit.Node(bottomName, panel, new Vector2(0, bottomY), new Vector2(280, 72));
         var pill = UiKit.Sprite(bottom, "panel_dark", true, new Color(1, 1, 1, 0.85f));
         bottom.AddComponent<Button>().targetGraphic = pill;
-        UiKit.Label("BtnText", bottom.transform, "残忍离开", 36, Quiet, Vector2.Zero, new Vector2(280, 70));
+        UiKit.Label("BtnText", bottom.transform, "残忍离开", 34, Quiet, Vector2.Zero, new Vector2(260, 64));
     }
 }

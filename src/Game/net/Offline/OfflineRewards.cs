@@ -54,13 +54,36 @@ public static class OfflineRewards
 
     // ---- video claims --------------------------------------------------------------------------
 
-    /// <summary>The claim answer ("XVX") for a watched video of the kind, or null (logged) without its table.</summary>
+    /// <summary>
+    /// The prizes an offline lucky-wheel spin grants, one drawn per spin: a few diamonds, many
+    /// diamonds, a small red packet, a large one. Each is a single prize of one kind, so the slot
+    /// the wheel turns to for it (<see cref="UI.TurntableView.SlotOf"/>) shows the prize granted.
+    /// </summary>
+    public static readonly (int Diamond, int Red)[] WheelPrizes = { (20, 0), (100, 0), (0, 300), (0, 3000) };
+
+    /// <summary>Draws the offline wheel prize (an index into <see cref="WheelPrizes"/>).</summary>
+    internal static Func<int> DrawWheelPrize = () => Random.Shared.Next(WheelPrizes.Length);
+
+    /// <summary>
+    /// The claim answer ("XVX") for a watched video of the kind, or null (logged) without its table.
+    /// A lucky-wheel spin grants one drawn wheel prize alone, in place of the table's mixed grant.
+    /// </summary>
     public static RewardVideoCheckBack? VideoClaim(sEventType eventType)
     {
         var o = OfflineUser.Table(eventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable);
         if (o == null) return null;
         int claims = OfflineUser.Use(PreferenceKeys.SimVideoClaims);
-        if (eventType == sEventType.LuckyWheel) OfflineUser.Use(PreferenceKeys.SimWheelUsed);
+        if (eventType == sEventType.LuckyWheel)
+        {
+            OfflineUser.Use(PreferenceKeys.SimWheelUsed);
+            var (diamond, red) = WheelPrizes[Math.Clamp(DrawWheelPrize(), 0, WheelPrizes.Length - 1)];
+            o["Diamond"] = diamond;
+            o["Red"] = red;
+            o["PotRed"] = 0;
+            o["TJHC"] = 0;
+            o["Ae"] = 0;
+            o.Remove("PieceData");
+        }
         OfflineUser.VideoClaimed(eventType);
 
         var bowl = LoadBowl();

@@ -20,6 +20,9 @@ internal static class ShareTemplates
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(1080, 1920));
 
+        // The card's frame holds the picture that is shared and, at its foot, the share buttons.
+        var frame = UiKit.Node("cardBg", parent.transform, new Vector2(0, 75), new Vector2(700, 1150));
+        UiKit.Sprite(frame, "panel_cream", true, new Color(1f, 0.86f, 0.62f, 1f));
         var pic = UiKit.Node("Pic", parent.transform, new Vector2(0, 140), new Vector2(640, 960));
         UiKit.Sprite(pic, "panel_cream");
         var ribbon = UiKit.Node("ribbon", pic.transform, new Vector2(0, 400), new Vector2(600, 150));
@@ -41,10 +44,11 @@ internal static class ShareTemplates
         Picture("headicon2", qrBg.transform, new Vector2(340, 340));
         UiKit.Label("hint", pic.transform, "扫一扫二维码，下载游戏", 32, new Color(0.85f, 0.2f, 0.1f, 1f), new Vector2(0, -410), new Vector2(600, 50));
 
-        var btns = UiKit.Node("Btn_bg", parent.transform, new Vector2(0, -480), new Vector2(1000, 180));
-        UiKit.Btn("WX", btns.transform, "btn_green", "微信好友", new Vector2(-330, 0), new Vector2(300, 130));
-        UiKit.Btn("FirendCircle", btns.transform, "btn_blue", "朋友圈", new Vector2(0, 0), new Vector2(300, 130));
-        UiKit.Btn("MoreGame", btns.transform, "btn_yellow", "更多游戏", new Vector2(330, 0), new Vector2(300, 130));
+        var btns = UiKit.Node("Btn_bg", parent.transform, new Vector2(0, -420), new Vector2(640, 120));
+        UiKit.Btn("WX", btns.transform, "btn_green", "微信好友", new Vector2(-215, 0), new Vector2(200, 110));
+        UiKit.Btn("FirendCircle", btns.transform, "btn_blue", "朋友圈", new Vector2(0, 0), new Vector2(200, 110));
+        UiKit.Btn("MoreGame", btns.transform, "btn_yellow", "更多游戏", new Vector2(215, 0), new Vector2(200, 110));
+        foreach (var label in btns.GetComponentsInChildren<Text>()) label.fontSize = 36;
         UiKit.PopMotions(btns);
 
         // Beside the card's top-right corner, outside its rectangle, so it never shows in the saved picture.

@@ -14,8 +14,12 @@ internal static class SignInTemplates
 {
     /// <summary>Width of the strip's window; its left edge is the strip's origin, so the current day sits in its middle.</summary>
     public const float ViewportWidth = 960f;
-    public const float CellWidth = 300f;
-    public const float CellHeight = 360f;
+    /// <summary>
+    /// A cell is narrow enough that, one step to either side of the centred current day, its
+    /// neighbours show whole inside the window; the cells two steps away lie wholly outside it.
+    /// </summary>
+    public const float CellWidth = 180f;
+    public const float CellHeight = 270f;
     /// <summary>Distance between neighbouring cells, the step of the strip's x table.</summary>
     public const float CellStep = 383f;
 
@@ -33,6 +37,9 @@ internal static class SignInTemplates
 
         var list = UiKit.Node("SignList", parent.transform, new Vector2(0, 40), new Vector2(ViewportWidth, 460));
         UiKit.Sprite(list, "panel_white").raycastTarget = false;
+        // A ribbon through the row, behind the cells, carried to the window's edges: the row goes on.
+        var track = UiKit.Node("track", list.transform, new Vector2(0, 0), new Vector2(ViewportWidth - 24, 18));
+        UiKit.Sprite(track, "white", true, new Color(0.95f, 0.78f, 0.45f, 1f)).raycastTarget = false;
         var vp = UiKit.Stretched("Viewport", list.transform);
         UiKit.Rect(vp).pivot = new Vector2(0, 0.5f);
         vp.AddComponent<RectMask2D>();
@@ -40,7 +47,7 @@ internal static class SignInTemplates
         content.anchorMin = content.anchorMax = new Vector2(0, 0.5f);
         content.pivot = new Vector2(0, 0.5f);
         float gap = CellStep - CellWidth;
-        content.sizeDelta = new Vector2(CellStep * SignInUtil.DayCount, 440);
+        content.sizeDelta = new Vector2(CellStep * SignInUtil.DayCount, 400);
         content.localPosition = new Vector3(SignInUtil.ContentX(0), 0, 0);
         var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = gap;
@@ -56,7 +63,11 @@ internal static class SignInTemplates
         var icon = UiKit.Node("icon", ad.transform, new Vector2(-190, 4), new Vector2(80, 80));
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
         ad.transform.Find("BtnText")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(40, 4);
-        var cd = UiKit.Label("timeSpanTex", ad.transform, "", 30, UiKit.Ink, new Vector2(0, -105), new Vector2(480, 44));
+        // The cooldown reads where the label stands, on the button's face; the label steps aside while it runs.
+        var cd = UiKit.Label("timeSpanTex", ad.transform, "", 48, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold);
+        var cdOutline = cd.gameObject.AddComponent<Outline>();
+        cdOutline.effectColor = new Color(0.15f, 0.1f, 0.05f, 0.9f);
+        cdOutline.effectDistance = new Vector2(3, 3);
         cd.gameObject.SetActive(false);
 
         var close = UiKit.Node("Close", parent.transform, new Vector2(450, 490), new Vector2(110, 110));
@@ -72,10 +83,10 @@ internal static class SignInTemplates
         item.AddComponent<CanvasGroup>();
         var packet = UiKit.Stretched("img", item.transform);
         UiKit.Sprite(packet, SignInItem.WaitingSprite, false).raycastTarget = false;
-        var day = UiKit.Label("day", item.transform, "1", 64, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(0, -95), new Vector2(90, 80), style: FontStyle.Bold);
+        var day = UiKit.Label("day", item.transform, "1", 52, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(0, -72), new Vector2(64, 66), style: FontStyle.Bold);
         Outlined(day);
-        Outlined(UiKit.Label("before", item.transform, "第", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(-70, -95), new Vector2(60, 70), style: FontStyle.Bold));
-        Outlined(UiKit.Label("after", item.transform, "天", 44, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(70, -95), new Vector2(60, 70), style: FontStyle.Bold));
+        Outlined(UiKit.Label("before", item.transform, "第", 36, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(-56, -72), new Vector2(48, 56), style: FontStyle.Bold));
+        Outlined(UiKit.Label("after", item.transform, "天", 36, new Color(1f, 0.9f, 0.4f, 1f), new Vector2(56, -72), new Vector2(48, 56), style: FontStyle.Bold));
     }
 
     static void Outlined(Text t)

@@ -9,7 +9,8 @@ namespace QuorlaGame;
 /// <summary>
 /// One tier cell of the withdrawal screen: the tier's cash amount, its position and the withdrawals
 /// left today; a press checks the balance and the day's count, then sends the withdrawal request
-/// and reacts to its answer with a toast or, while the payment is processed, the status view.
+/// and reacts to its answer with a toast or, while the payment is processed, the status view; a
+/// settled withdrawal asks the withdrawal state again, which lays the tiers out with the day's counts.
 /// </summary>
 public sealed class TiXianBtnItem : ViewBase
 {
@@ -144,7 +145,7 @@ public sealed class TiXianBtnItem : ViewBase
         }
         if (ExtendUtil.ToSelfString(answer.WechatDetailStatus) == ProcessingStatus)
         {
-            UIManager.Inst.ShowView(TiXianQueryUtil.TiXianQueryPath, new TianXianBtnData { _action = AllTiXianBtnToogle, haveQueryBtn = false });
+            UIManager.Inst.ShowView(TiXianQueryUtil.TiXianQueryPath, new TianXianBtnData { _action = AfterStatus, haveQueryBtn = false });
             return;
         }
         AllTiXianBtnToogle(false);
@@ -152,8 +153,19 @@ public sealed class TiXianBtnItem : ViewBase
         // Anything but the text "True" counts as a refusal.
         bool success = string.Equals(ExtendUtil.ToSelfString(answer.success), "True", StringComparison.OrdinalIgnoreCase);
         SetBtn(!success);
+        if (success) AskState();
         TiXianQueryUtil.threeTimesProcess = true;
     }
+
+    /// <summary>The status view's report: the tiers' press state and, once the withdrawal is settled, the day's counts asked again.</summary>
+    void AfterStatus(bool settled)
+    {
+        AllTiXianBtnToogle(settled);
+        if (settled) AskState();
+    }
+
+    /// <summary>Asks the player's withdrawal state again, so every tier's count badge shows what the day's ledger leaves.</summary>
+    static void AskState() => GameManager.Inst.tiXianUtil.GetTXData();
 
     /// <summary>The tutorial's press: no balance or count check; a failed request raises the flag the tutorial waits for.</summary>
     public void CollectFunctionGT() => Send(_ => TiXianQueryUtil.threeTimesProcess = true);

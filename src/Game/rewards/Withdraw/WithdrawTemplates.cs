@@ -37,7 +37,8 @@ internal static class WithdrawTemplates
         UiKit.Sprite(redBg, "btn_red");
         var packet = UiKit.Node("icon", redBg.transform, new Vector2(-300, 0), new Vector2(200, 200));
         UiKit.Sprite(packet, "red_packet_big", false).raycastTarget = false;
-        UiKit.Label("RedTitle", redBg.transform, "我的红包", 40, Gold, new Vector2(90, 90), new Vector2(560, 56));
+        Outlined(UiKit.Label("RedTitle", redBg.transform, "我的红包", 42, Color.white, new Vector2(90, 90), new Vector2(560, 56), style: FontStyle.Bold),
+            new Color(0.5f, 0.05f, 0.02f, 0.8f));
         Outlined(UiKit.Label("RedTx", redBg.transform, "0", 110, Color.white, new Vector2(90, -10), new Vector2(560, 130), style: FontStyle.Bold),
             new Color(0.5f, 0.05f, 0.02f, 0.8f));
         var moneyBg = UiKit.Node("MoneyBg", bg.transform, new Vector2(0, 270), new Vector2(600, 90));

@@ -53,7 +53,7 @@ internal static class GuideTJHCRewardViewTemplate
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
         var label = UiKit.Label("Text", btn.transform, "免费领取", 52, Color.white, new Vector2(40, 4), new Vector2(330, 110), style: FontStyle.Bold);
         var o = label.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0, 0, 0, 0.35f);
+        o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
         o.effectDistance = new Vector2(2, 2);
 
         var close = UiKit.Node("Closebtn", bg.transform, new Vector2(390, 480), new Vector2(110, 110));

@@ -29,7 +29,7 @@ internal static class AdOfferTemplates
         UiKit.Label("sub", parent.transform, "钻石可用于加速上菜", 36, Soft, new Vector2(0, -130), new Vector2(760, 60));
         var btn = VideoButton(parent.transform, "ADBtn", "免费领取", new Vector2(0, -280), "BtnText");
         Countdown(btn.transform);
-        NoThanks(parent.transform, "CloseBtn", "放弃奖励", -560);
+        NoThanks(parent.transform, "CloseBtn", "放弃奖励", -392);
         UiKit.PopMotions(parent);
         return root;
     }
@@ -39,9 +39,9 @@ internal static class AdOfferTemplates
     {
         var root = UiKit.Root("CommonADView");
         UiKit.Backdrop(root.transform);
-        var parent = Panel(root.transform, new Vector2(860, 940));
-        Ribbon(parent.transform, "看视频领奖励", 470);
-        Cross("CloseTopBtn", parent.transform, new Vector2(385, 430));
+        var parent = Panel(root.transform, new Vector2(860, 1040));
+        Ribbon(parent.transform, "看视频领奖励", 520);
+        Cross("CloseTopBtn", parent.transform, new Vector2(385, 480));
 
         // The big eater: the guest and what feeding it brings.
         var dawei = Group(parent.transform, "Dawei", new Vector2(0, 200));
@@ -69,14 +69,14 @@ internal static class AdOfferTemplates
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
         var label = UiKit.Label("commonText (1)", btn.transform, "看视频领取", 46, Color.white, new Vector2(35, 4), new Vector2(300, 100), style: FontStyle.Bold);
         var o = label.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0, 0, 0, 0.35f);
+        o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
         o.effectDistance = new Vector2(2, 2);
         var finger = UiKit.Node("commonImage (2)", btn.transform, new Vector2(190, -60), new Vector2(100, 100));
         UiKit.Sprite(finger, "finger", false).raycastTarget = false;
         Countdown(btn.transform);
 
         SkipToggle(parent.transform, new Vector2(0, -385));
-        NoThanks(parent.transform, "CloseBtn", "放弃奖励", -590);
+        NoThanks(parent.transform, "CloseBtn", "放弃奖励", -465);
         foreach (var g in new[] { dawei, daweiFix, epic, epicFix, bigRed }) g.SetActive(false);
         UiKit.PopMotions(parent);
         return root;
@@ -87,16 +87,16 @@ internal static class AdOfferTemplates
     {
         var root = UiKit.Root("StallADView");
         UiKit.Backdrop(root.transform);
-        var parent = UiKit.Node("parent", root.transform, UiKit.BannerDodgePos, new Vector2(860, 820));
+        var parent = UiKit.Node("parent", root.transform, UiKit.BannerDodgePos, new Vector2(860, 880));
         var bg = UiKit.Stretched("bg", parent.transform);
         UiKit.Sprite(bg, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 410), new Vector2(640, 160));
+        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 440), new Vector2(640, 160));
         UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        var title = UiKit.Label("Title", parent.transform, "", 62, Color.white, new Vector2(0, 422), new Vector2(560, 100), style: FontStyle.Bold);
+        var title = UiKit.Label("Title", parent.transform, "", 62, Color.white, new Vector2(0, 452), new Vector2(560, 100), style: FontStyle.Bold);
         var to = title.gameObject.AddComponent<Outline>();
         to.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
         to.effectDistance = new Vector2(3, 3);
-        Cross("CloseTopBtn", bg.transform, new Vector2(385, 370));
+        Cross("CloseTopBtn", bg.transform, new Vector2(385, 400));
         Picture(parent.transform, "icon_upgrade", new Vector2(0, 170), 200);
         var msg = UiKit.Label("Msg", parent.transform, "", 40, UiKit.Ink, new Vector2(0, -40), new Vector2(760, 190));
         msg.lineSpacing = 1.2f;
@@ -105,7 +105,7 @@ internal static class AdOfferTemplates
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
         btn.transform.Find("Text")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(40, 4);
         Countdown(btn.transform);
-        NoThanks(parent.transform, "CloseBtn", "暂不需要", -530);
+        NoThanks(parent.transform, "CloseBtn", "暂不需要", -387);
         UiKit.PopMotions(parent);
         return root;
     }
@@ -162,12 +162,13 @@ internal static class AdOfferTemplates
     }
 
     /// <summary>A plain text button under the panel for turning the offer down.</summary>
+    /// <summary>The decline link: soft ink on the panel, under its buttons.</summary>
     static void NoThanks(Transform panel, string name, string text, float y)
     {
-        var go = UiKit.Node(name, panel, new Vector2(0, y), new Vector2(360, 90));
+        var go = UiKit.Node(name, panel, new Vector2(0, y), new Vector2(360, 64));
         var img = UiKit.Sprite(go, "white", true, new Color(1, 1, 1, 0f));
         go.AddComponent<Button>().targetGraphic = img;
-        UiKit.Label("Text", go.transform, text, 40, new Color(1f, 1f, 1f, 0.85f), Vector2.Zero, new Vector2(360, 90));
+        UiKit.Label("Text", go.transform, text, 36, Soft, Vector2.Zero, new Vector2(360, 64));
     }
 
     /// <summary>"Toggle": a tick box with its label; ticked, the main screen's video plays without this offer.</summary>

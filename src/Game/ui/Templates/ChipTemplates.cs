@@ -45,7 +45,8 @@ internal static class ChipTemplates
         UiKit.Sprite(bowl, "icon_treasure_bowl", sliced: false).raycastTarget = false;
         UiKit.Label("tip", parent.transform, "收集碎片，集齐即可兑换大奖", 36, UiKit.Ink, new Vector2(0, 420), new Vector2(800, 60));
         UiKit.Btn("CloseBtn", parent.transform, "btn_close", "", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(96, 96));
-        UiKit.Btn("RulerBtn", parent.transform, "btn_blue", "规则", new Vector2(-size.X / 2 + 110, size.Y / 2 - 40), new Vector2(180, 90));
+        // Under the title ribbon, inside the panel's top-left corner.
+        UiKit.Btn("RulerBtn", parent.transform, "btn_blue", "规则", new Vector2(-size.X / 2 + 130, size.Y / 2 - 150), new Vector2(180, 90));
 
         var listSize = new Vector2(900, 1080);
         var middle = UiKit.Node("Middle", parent.transform, new Vector2(0, -170), listSize);

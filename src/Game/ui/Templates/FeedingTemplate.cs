@@ -60,10 +60,11 @@ internal static class FeedingTemplate
         var feed = UiKit.Btn("Feed", parent.transform, "btn_yellow", "喂食", new Vector2(0, -290), new Vector2(480, 150));
         feed.transform.Find("BtnText")!.GetComponent<Text>()!.fontSize = 56;
 
-        var close = UiKit.Node("CloseBtn", parent.transform, new Vector2(0, -560), new Vector2(360, 90));
+        // The decline link sits in the panel under the feed button, in the panel's soft ink.
+        var close = UiKit.Node("CloseBtn", parent.transform, new Vector2(0, -405), new Vector2(360, 64));
         var img = UiKit.Sprite(close, "white", true, new Color(1, 1, 1, 0f));
         close.AddComponent<Button>().targetGraphic = img;
-        UiKit.Label("Text", close.transform, "放弃喂食", 40, new Color(1f, 1f, 1f, 0.85f), Vector2.Zero, new Vector2(360, 90));
+        UiKit.Label("Text", close.transform, "放弃喂食", 36, new Color(0.55f, 0.42f, 0.3f, 1f), Vector2.Zero, new Vector2(360, 64));
         UiKit.PopMotions(parent);
         return root;
     }

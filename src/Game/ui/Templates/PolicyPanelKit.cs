@@ -10,7 +10,7 @@ namespace QuorlaGame.UI;
 /// </summary>
 internal static class PolicyPanelKit
 {
-    /// <summary>Editor margins of the page (scaled at run time by screen width / height).</summary>
+    /// <summary>Editor margins of the page (scaled at run time by the game area's width / height).</summary>
     public const float Left = 60, Right = 60, Bottom = 260;
 
     public static GameObject Build(Transform parent)

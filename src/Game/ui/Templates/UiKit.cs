@@ -95,7 +95,7 @@ internal static class UiKit
         b.targetGraphic = img;
         var t = Label(labelName, go.transform, label, 40, Color.white, new Vector2(0, 4), size - new Vector2(24, 16), style: FontStyle.Bold);
         var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0, 0, 0, 0.35f);
+        o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
         o.effectDistance = new Vector2(2, 2);
         return b;
     }

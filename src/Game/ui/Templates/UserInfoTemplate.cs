@@ -61,7 +61,7 @@ internal static class UserInfoTemplate
         var badge = UiKit.Node("LevelBg", user.transform, new Vector2(-40, -62), new Vector2(160, 56));
         UiKit.Sprite(badge, "btn_blue").raycastTarget = false;
         var level = UiKit.Label("Level", user.transform, "LV:1", 34, Color.white, new Vector2(-40, -60), new Vector2(150, 50), style: FontStyle.Bold);
-        level.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.35f);
+        level.gameObject.AddComponent<Outline>().effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
     }
 
     static void Red(Transform parent)

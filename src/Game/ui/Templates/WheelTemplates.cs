@@ -100,10 +100,11 @@ internal static class WheelTemplates
         var slot = UiKit.Node("slot" + i, disc, pos, new Vector2(130, 130));
         slot.transform.localEulerAngles = new Vector3(0, 0, deg);
         UiKit.Sprite(slot, sprite, false).raycastTarget = false;
-        var t = UiKit.Label("label", slot.transform, label, 30, Amount, new Vector2(0, -88), new Vector2(200, 44), style: FontStyle.Bold);
+        var t = UiKit.Label("label", slot.transform, label, 40, Amount, new Vector2(0, -92), new Vector2(230, 54), style: FontStyle.Bold);
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(1f, 1f, 1f, 0.9f);
-        o.effectDistance = new Vector2(2, 2);
+        o.effectDistance = new Vector2(3, 3);
+        t.gameObject.AddComponent<UprightLabel>();
     }
 
     static void Outlined(Text t)

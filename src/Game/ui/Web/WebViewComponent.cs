@@ -45,7 +45,9 @@ public sealed class WebViewComponent : Behaviour
     {
         if (HasInit) return;
         HasInit = true;
-        ratio = Screen.height > 0 ? Screen.width / (float)Screen.height : 1f;
+        // The shape of the game area, which on a phone is the screen; a wider window only letterboxes it.
+        var area = Screen.viewport;
+        ratio = area.height > 0 ? area.width / area.height : 1f;
         webView = GetComponent<PageView>() ?? gameObject.AddComponent<PageView>();
         webView.Init();
         top *= ratio;

@@ -9,7 +9,8 @@ namespace QuorlaGame.UI;
 /// <summary>
 /// The cool-down overlay of an ad button: a grey copy of the button image filling from the bottom
 /// (fill style) or a greying material on every image under the button (material style), with a
-/// pulsing "{0} 秒" countdown. The overlay is built once per button.
+/// pulsing "{0} 秒" countdown. The overlay is built once per button. While the countdown shows,
+/// the button's other labels that it stands over step aside (are not drawn), and come back at its end.
 /// </summary>
 public sealed class ButtonGrey
 {
@@ -24,6 +25,7 @@ public sealed class ButtonGrey
     Text? m_Text;
     ScalePulseText? scaleText;
     readonly List<Material> _materials = new();
+    readonly List<Text> _steppedAside = new();
 
     public Image? Mask => m_ImageMask;
     public Image? MaskBG => m_ImageMaskBG;
@@ -122,6 +124,7 @@ public sealed class ButtonGrey
         {
             SetMatValue(0, style, pulse: false);
             m_Text?.gameObject.SetActiveOptimize(false);
+            BringLabelsBack();
             if (style == GreyType.ImageFilled) m_ImageMaskBG?.gameObject.SetActiveOptimize(false);
             return;
         }
@@ -131,8 +134,30 @@ public sealed class ButtonGrey
         {
             m_Text.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, currentTime);
             m_Text.gameObject.SetActiveOptimize(true);
+            StepLabelsAside();
         }
         if (style == GreyType.ImageFilled) m_ImageMaskBG?.gameObject.SetActiveOptimize(true);
+    }
+
+    /// <summary>The button's labels under the countdown's rect are not drawn while it shows.</summary>
+    void StepLabelsAside()
+    {
+        if (m_Text == null || m_Button == null || _steppedAside.Count > 0) return;
+        var w2r = Engine.Rendering.RenderSystem.OverlayWorldToReference;
+        var mine = RectTransformUtility.ReferenceBounds(m_Text.rectTransform, w2r);
+        foreach (var t in m_Button.GetComponentsInChildren<Text>(false))
+        {
+            if (t == m_Text || !t.enabled || t.text.Length == 0) continue;
+            if (!RectTransformUtility.ReferenceBounds(t.rectTransform, w2r).Overlaps(mine)) continue;
+            t.enabled = false;
+            _steppedAside.Add(t);
+        }
+    }
+
+    void BringLabelsBack()
+    {
+        foreach (var t in _steppedAside) if (t.Alive()) t.enabled = true;
+        _steppedAside.Clear();
     }
 
     void SetMatValue(float value, GreyType style, bool pulse)
