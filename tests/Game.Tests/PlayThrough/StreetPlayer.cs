@@ -20,8 +20,6 @@ namespace Game.Tests.PlayThrough;
 /// </summary>
 sealed class StreetPlayer
 {
-    const string Canvas = "UICanvas(Clone)/";
-
     readonly StartUpHost _h;
     public readonly List<string> Faults = new();
     public readonly List<string> Actions = new();
@@ -128,7 +126,7 @@ sealed class StreetPlayer
             if (_h.Android.RewardOverlay is { IsOpen: true })
             {
                 Videos++;
-                Act("watch a video" + (_h.Android.InterstitialOverlay != null ? " over an interstitial" : ""));
+                Act("watch a video");
                 Run(_h.Android.RewardVideoSeconds + 0.5);
                 _h.Host.Press(AndroidSide.RewardVideoOverlay.ClosePath);
                 Observe();
@@ -136,7 +134,7 @@ sealed class StreetPlayer
             }
             if (_h.Android.InterstitialOverlay != null)
             {
-                Act("close the interstitial" + (_h.Android.RewardOverlay != null ? " over a video" : ""));
+                Act("close the interstitial");
                 Run(1);
                 _h.Host.Press(AndroidSide.InterstitialOverlay.ClosePath);
                 Observe();
@@ -303,6 +301,9 @@ sealed class StreetPlayer
         var gv = MainScreen();
         if (gv?.AutoMsg is not { } panel || !panel.gameObject.activeInHierarchy) return false;
         if (!gv.isfull && Now < _nextPanelPress) return false;
+        // A reached target points at the panel ("Tishi"): it must take the press.
+        if (gv.isfull && panel.GetComponent<Button>() is { interactable: false })
+            Faults.Add(string.Format(CultureInfo.InvariantCulture, "{0:F1}s the guide-task panel shows its target reached but is disabled", Now));
         _nextPanelPress = Now + 15;
         var t = GuideTaskManager.Inst.curTask;
         Act("panel " + t?.TaskDescription + " " + t?.HasDoneAmount + "/" + t?.CompleteAmout);
