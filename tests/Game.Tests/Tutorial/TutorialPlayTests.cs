@@ -32,7 +32,7 @@ public sealed class TutorialPlayTests
     }
 
     /// <summary>A new player's first start up to the intro panel: consent in "1001", the tick, the login.</summary>
-    static StartUpHost FirstStart(bool online, string channel = "", Action<StartUpHost>? beforeBoot = null)
+    internal static StartUpHost FirstStart(bool online, string channel = "", Action<StartUpHost>? beforeBoot = null)
     {
         var start = DateTime.UtcNow;
         var h = new StartUpHost(channel: channel, online: online);
