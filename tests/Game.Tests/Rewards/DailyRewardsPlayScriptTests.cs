@@ -40,6 +40,35 @@ public class DailyRewardsPlayScriptTests
             """));
     }
 
+    /// <summary>
+    /// Presses the stall as a player does: once nothing lies in front of it at the press point. A reward
+    /// bubble drifting over the stall takes a press there (it is drawn in front), so the player waits
+    /// until it has drifted off: the point and a ring around it, wider than a bubble drifts in the
+    /// press's three frames, are clear.
+    /// </summary>
+    static void PressStall(StartUpHost h, GameStallItem stall)
+    {
+        var es = Engine.Events.EventSystem.current!;
+        var hits = new List<Engine.Events.RaycastResult>();
+        var at = h.Host.ScreenPointOf(stall.gameObject);
+        GameObject? Front()
+        {
+            for (int i = -1; i < 8; i++)
+            {
+                var p = i < 0 ? at : at + 8f * new System.Numerics.Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4));
+                es.RaycastAll(new Engine.Events.PointerEventData(es) { position = p }, hits);
+                var front = hits.Count > 0 ? hits[0].gameObject : null;
+                if (front != stall.gameObject) return front;
+            }
+            return stall.gameObject;
+        }
+        for (int s = 0; s < 60 && Front() != stall.gameObject; s++) h.Host.RunSeconds(0.5f);
+        Assert.True(Front() == stall.gameObject, $"the stall's press point stays covered by {Front()?.name ?? "nothing"}");
+        h.Host.RunScript(PlayScript.Parse($"""
+            press GameRoot/{stall.name}
+            """));
+    }
+
     [Fact]
     public void A_new_day_opens_the_sign_in_then_tasks_piggy_bank_and_the_profiles_invite_card_play_through()
     {
@@ -88,24 +117,25 @@ public class DailyRewardsPlayScriptTests
         {
             // A press brings a customer; once it has eaten, a press opens the checkout, whose plain collect pays.
             // (A customer who has already eaten is checked out at once.)
+            // A hidden view keeps its objects, so the pop-ups are awaited by what shows, not by path.
             if (!stall.HasEatOver())
-                h.Host.RunScript(PlayScript.Parse("""
-                    press GameRoot/10001
-                    wait 1
-                    """));
+            {
+                PressStall(h, stall);
+                h.Host.RunSeconds(1);
+            }
             for (int s = 0; s < 120 && !stall.HasEatOver(); s++) h.Host.RunSeconds(1);
+            Assert.True(stall.HasEatOver(), $"customer {served} has not finished eating");
             CloseIdlePrompt(h);
+            PressStall(h, stall);
+            h.RunUntil(() => UIManager.Inst.IsShow(AD_TipViewExtend.PATH), $"the checkout of customer {served} opens");
             h.Host.RunScript(PlayScript.Parse($"""
-                press GameRoot/10001
-                until {Canvas}TOP_UI_UP/AD_TipView(Clone)/parent/Receive
                 wait 2
                 press {Canvas}TOP_UI_UP/AD_TipView(Clone)/parent/Receive
                 wait 1
                 """));
+            Assert.False(UIManager.Inst.IsShow(AD_TipViewExtend.PATH));
             CloseFullScreenAd(h);
-            h.Host.RunScript(PlayScript.Parse($"""
-                until {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
-                """));
+            h.RunUntil(() => UIManager.Inst.IsShow(RewardViewExtend.PATH), $"the red packet of customer {served} shows");
             // The red packet's reward view, and whatever screens its grant opens after it.
             Game.Tests.Street.CheckoutPopUpTests.CloseRewardScreens(h.Host);
             CloseFullScreenAd(h);
@@ -127,8 +157,8 @@ public class DailyRewardsPlayScriptTests
         Assert.Equal(0.2f, tasks.taskProgress.fillAmount, 3);
         Assert.True(tasks.transform.Find(DailyTaskView.ChestsPath + "ActBtn1/Fullimg")!.gameObject.activeSelf);
         // The claim's reward view comes over the list.
+        h.RunUntil(() => UIManager.Inst.IsShow(RewardViewExtend.PATH), "the claim's reward view shows");
         h.Host.RunScript(PlayScript.Parse($"""
-            until {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
             wait 1
             press {Canvas}TOP_UI/RewardView(Clone)/bg/closeBtn
             wait 2
