@@ -404,8 +404,8 @@ public sealed class GuideSecondTests
             r.Until(() => r.Side.RewardOverlay != null, "the video opens");
             r.H.RunSeconds(3);
             r.Press(RewardVideoOverlay.ClosePath);
-            r.H.Host.RunFrames(2);
-            Assert.True(Street.StreetHost.Toasted(GuideCenter.WholeVideoTip));
+            // The close reaches the game from the video's own thread: the toast follows within frames.
+            r.Until(() => Street.StreetHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast");
             Assert.False(r.C.GuideTimeOut);
             Assert.False(r.H.Logged(GuideSecond.TimeOutLog));
         }

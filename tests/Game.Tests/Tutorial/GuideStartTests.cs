@@ -164,9 +164,8 @@ public sealed class GuideStartTests
         // Closed before its end: no reward; the player is told why and the video button comes back
         // after a second, well inside the step timer's six seconds.
         g.H.Host.Press(RewardVideoOverlay.ClosePath);
-        g.H.Host.RunFrame();
-        g.H.Host.RunFrame();
-        Assert.True(StreetHost.Toasted(GuideCenter.WholeVideoTip));
+        // The close reaches the game from the video's own thread: the toast follows within frames.
+        g.Until(() => StreetHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast", 1);
         g.WaitPointed(() => video, "the video button after the early close", 2);
         Assert.False(g.C.GuideTimeOut);
         Assert.False(g.H.Logged(GuideStart.TimeOutLog));

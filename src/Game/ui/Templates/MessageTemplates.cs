@@ -33,14 +33,7 @@ internal static class MessageTemplates
 
         BuildHyperLinkView(bg.transform, new Vector2(0, -20), new Vector2(820, 640));
 
-        var btns = UiKit.Node("Btnparent", bg.transform, new Vector2(0, -450), new Vector2(820, 130));
-        var row = btns.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 30;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        row.childForceExpandWidth = false;
-        UiKit.Btn("rightBtn", btns.transform, "btn_yellow", "确定", Vector2.Zero, new Vector2(300, 120));
+        ButtonRow(bg.transform, "Btnparent", "rightBtn");
         return root;
     }
 
@@ -65,15 +58,21 @@ internal static class MessageTemplates
 
         BuildHyperLinkView(bg.transform, new Vector2(0, -20), new Vector2(820, 640));
 
-        var btns = UiKit.Node("Btns", bg.transform, new Vector2(0, -450), new Vector2(820, 130));
+        ButtonRow(bg.transform, "Btns", "Btn");
+        return root;
+    }
+
+    /// <summary>The centred row of buttons at the panel's foot, with its one yellow "确定" button.</summary>
+    static void ButtonRow(Transform bg, string rowName, string buttonName)
+    {
+        var btns = UiKit.Node(rowName, bg, new Vector2(0, -450), new Vector2(820, 130));
         var row = btns.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 30;
         row.childAlignment = TextAnchor.MiddleCenter;
         row.childControlWidth = false;
         row.childControlHeight = false;
         row.childForceExpandWidth = false;
-        UiKit.Btn("Btn", btns.transform, "btn_yellow", "确定", Vector2.Zero, new Vector2(300, 120));
-        return root;
+        UiKit.Btn(buttonName, btns.transform, "btn_yellow", "确定", Vector2.Zero, new Vector2(300, 120));
     }
 
     /// <summary>The rows view: "ScrollView/Viewport/Content/Item" with a row's "NewText", "NewText/Text" and "NewText/Image".</summary>
