@@ -295,6 +295,26 @@ public class GameViewTests
     }
 
     [Fact]
+    public void The_main_view_frame_reads_the_configured_cycle_without_allocating_until_it_changes()
+    {
+        using var h = new StreetHost();
+        Global.gameConfig.reward_ad_button_cycletime = 60.0;
+        var v = View();
+        var update = typeof(GameView).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .CreateDelegate<Action>(v);
+        update();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A new configured value is read at once: with a cycle of 1 s the used button returns.
+        v.AdAct();
+        Global.gameConfig.reward_ad_button_cycletime = "1";
+        h.Host.RunSeconds(1.5f);
+        Assert.True(v.ADBtn!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_guide_panel_with_a_target_of_zero_is_full_and_its_badges_follow_the_toggle()
     {
         using var h = new StreetHost(tutorialDone: false);

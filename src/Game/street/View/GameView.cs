@@ -297,10 +297,28 @@ public sealed class GameView : ViewBase
     /// <summary>The reward buttons come back a cycle time of tutorial-finished play after they were used.</summary>
     protected override void Update()
     {
-        float cycle = ExtendUtil.ToFloat(Global.gameConfig.reward_ad_button_cycletime);
+        if (!Starttime && !CropTime) return;
+        float cycle = CycleTime();
         bool guided = GuideController.HasGuide();
         if (Starttime && guided) Tick(ref time, ref Starttime, cycle, ADBtn);
         if (CropTime && guided) Tick(ref time2, ref CropTime, cycle, CropBtn);
+    }
+
+    object? _cycleSource;
+    float _cycle;
+    bool _cycleRead;
+
+    /// <summary>The configured cycle in seconds, read again only when the configured value is another object.</summary>
+    float CycleTime()
+    {
+        var source = Global.gameConfig.reward_ad_button_cycletime;
+        if (!_cycleRead || !ReferenceEquals(source, _cycleSource))
+        {
+            _cycle = ExtendUtil.ToFloat(source);
+            _cycleSource = source;
+            _cycleRead = true;
+        }
+        return _cycle;
     }
 
     static void Tick(ref float t, ref bool running, float cycle, Button? b)
