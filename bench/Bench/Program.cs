@@ -109,6 +109,7 @@ public static class Program
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
+                if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
                 if (real && !RealStreetDriver.Measuring) return;
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
@@ -188,6 +189,9 @@ public static class Program
 
     /// <summary>Seconds a child may take beyond three times its measured time (boot, filling the street, a loaded machine).</summary>
     const double ChildSlackSeconds = 60;
+
+    static readonly bool s_trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
+    static int s_frames;
 
     static Dictionary<string, double>? RunChild(string scenario, double seconds)
     {

@@ -141,9 +141,21 @@ sealed class RealStreetDriver : Behaviour
     /// <summary>The day's recruits left (the daily cap) at the last look.</summary>
     public static int FeedLeft { get; private set; }
 
-    public void Setup(bool busy, int stressFactor, bool pulse) { _busy = busy; _stress = Math.Max(1, stressFactor); _pulse = pulse; }
+    /// <summary>True while the driver's object lives.</summary>
+    public static bool Alive => s_self.Alive();
+    static RealStreetDriver? s_self;
+
+    public void Setup(bool busy, int stressFactor, bool pulse) { s_self = this; _busy = busy; _stress = Math.Max(1, stressFactor); _pulse = pulse; }
 
     protected override void Update()
+    {
+        try { Step(); }
+        catch (Exception e) when (s_traceErrors) { Console.Error.WriteLine("driver: " + e); throw; }
+    }
+
+    static readonly bool s_traceErrors = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
+
+    void Step()
     {
         if (Application.targetFrameRate != -1) Application.targetFrameRate = -1;
         if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null && Time.time >= _trace)
@@ -151,7 +163,13 @@ sealed class RealStreetDriver : Behaviour
             _trace = Time.time + 2f;
             Console.Error.WriteLine($"t={Time.time:0.0} taps={RealStreet.TakesTap()} top={RealStreet.TopAtFirstStall()} customers={CustomerCount()} filled={_filled} measuring={Measuring} checkouts={Checkouts}");
         }
-        if (!RealStreet.TakesTap() && !UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath))
+        if (Measuring)
+        {
+            MeasuredSeconds = Time.time - _measureFrom;
+            if (_busy && Time.time - _lastCheckout > JamSeconds) Jammed = true;
+        }
+        // Once the street is full, a banner over one stall does not stop the play: presses go to whatever lies on top.
+        if (!(_filled ? Global.IsInitAnimals && GameController.Inst?.gameStalls != null : RealStreet.TakesTap()) && !UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath))
         {
             // A view over the street (a granted red packet, an offer): a player closes it.
             if (Global.IsInitAnimals && Time.time >= _nextClose) { _nextClose = Time.time + 0.5f; CloseViewOverStreet(); }
@@ -165,7 +183,7 @@ sealed class RealStreetDriver : Behaviour
             // Recruit with the button until the game finds no free seat; one press each 0.6 s (its own debounce is 0.5 s).
             if (Time.time < _next) return;
             _next = Time.time + 0.6f;
-            if (!gc.gameStalls!.GetNotNullStall() || ++_fillPresses > 40) { _filled = true; return; }
+            if (!gc.gameStalls!.GetNotNullStall() || RecruitTokens() == 0 || ++_fillPresses > 40) { _filled = true; return; }
             PressRecruit();
             return;
         }
@@ -178,7 +196,6 @@ sealed class RealStreetDriver : Behaviour
             _measureFrom = _lastCheckout = Time.time;
         }
         MoveCopies();
-        if (Measuring) MeasuredSeconds = Time.time - _measureFrom;
         if (!_busy || Time.time < _next) return;
         _next = Time.time + 0.5f;
         int customers = 0;
@@ -200,13 +217,12 @@ sealed class RealStreetDriver : Behaviour
             CustomersNow = customers;
             CustomerSum += customers;
             CustomerSamples++;
-            if (Time.time - _lastCheckout > JamSeconds) Jammed = true;
         }
         if (UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath))
         {
             // The pop-up is open: its plain collect pays and the customer leaves.
             int before = CustomerCount();
-            if (GameObject.Find(GameStallItem.CheckoutViewPath + "/parent/Receive") is { activeInHierarchy: true } collect && Press(collect)
+            if (CheckoutCollect() is { activeInHierarchy: true } collect && Press(collect)
                 && CustomerCount() < before)
             {
                 if (Measuring) Checkouts++;
@@ -214,8 +230,8 @@ sealed class RealStreetDriver : Behaviour
             }
             return;
         }
-        if (doneStall != null) Press(doneStall.gameObject);
-        else if (stalls.GetNotNullStall() || Time.time >= _nextFullPress)
+        if (doneStall != null && !Press(doneStall.gameObject)) CloseViewOverStreet(doneStall.gameObject);
+        else if (RecruitTokens() > 0 && (stalls.GetNotNullStall() || Time.time >= _nextFullPress))
         {
             // A press on a full street shows the game's "street full" tip; a player tries that now and then.
             _nextFullPress = Time.time + 3f;
@@ -236,13 +252,13 @@ sealed class RealStreetDriver : Behaviour
         return n;
     }
 
-    /// <summary>Presses the close button of the view that lies over the first stall, if it has one.</summary>
-    static void CloseViewOverStreet()
+    /// <summary>Presses the close button of the view that lies over <paramref name="at"/> (by default the first stall), if it has one.</summary>
+    static void CloseViewOverStreet(GameObject? at = null)
     {
-        var stall = GameController.Inst?.gameStalls?.GetStallItemIndex(0);
+        var stall = at ?? GameController.Inst?.gameStalls?.GetStallItemIndex(0)?.gameObject;
         var es = EventSystem.current;
         if (stall == null || es == null || Camera.main == null) return;
-        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(stall.gameObject) };
+        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(stall) };
         s_hits.Clear();
         es.RaycastAll(data, s_hits);
         if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return;
@@ -251,6 +267,21 @@ sealed class RealStreetDriver : Behaviour
         while (view.parent?.parent is { } grand && grand.parent != null) view = view.parent;
         foreach (var b in view.GetComponentsInChildren<Button>(false))
             if (b.name.Contains("close", StringComparison.OrdinalIgnoreCase) && b.IsInteractable()) { Press(b.gameObject); return; }
+    }
+
+    /// <summary>
+    /// The recruit button's free recruits left (it refills over time); with none a press opens the
+    /// video offer instead, which the driver does not take.
+    /// </summary>
+    static int RecruitTokens() => UIManager.Inst.CurrentCanvas?.GetComponentInChildren<SpawnNewCharacterItem>()?.GetCount ?? 0;
+
+    /// <summary>The checkout pop-up's plain collect button, in the UI canvas's top layer.</summary>
+    static GameObject? CheckoutCollect()
+    {
+        if (UIManager.Inst.CurrentCanvas?.transform is not { } canvas) return null;
+        foreach (var view in canvas.GetComponentsInChildren<AD_TipView>(false))
+            if (view.NormBtn is { } receive) return receive.gameObject;
+        return null;
     }
 
     static void PressRecruit()
@@ -277,6 +308,7 @@ sealed class RealStreetDriver : Behaviour
         data.pointerPress = down ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
         ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerClickHandler);
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine($"pressed {hit.name}");
         return hit.transform == target.transform || hit.transform.IsChildOf(target.transform);
     }
 
