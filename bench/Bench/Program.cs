@@ -111,6 +111,7 @@ public static class Program
             {
                 if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
+                if (real) RealStreetDriver.AfterFrame();
                 if (real && !RealStreetDriver.Measuring) return;
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
                 if (collector.Done) host.Exit();

@@ -116,7 +116,20 @@ sealed class RealStreetDriver : Behaviour
 
     bool _busy, _pulse, _filled, _extrasMade;
     int _stress = 1;
-    float _trace, _nextClose, _next, _nextHurry, _nextFullPress, _readyAt = -1, _measureFrom, _lastCheckout;
+    float _trace, _nextClose, _next, _nextHurry, _nextFullPress, _readyAt = -1;
+    static long s_measureFrom, s_lastCheckout;
+    static bool s_busyRun;
+
+    /// <summary>
+    /// Called by the host after every frame, on wall time, so a driver that stopped being updated
+    /// still shows as jammed: updates <see cref="MeasuredSeconds"/> and <see cref="Jammed"/>.
+    /// </summary>
+    public static void AfterFrame()
+    {
+        if (!Measuring) return;
+        MeasuredSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(s_measureFrom).TotalSeconds;
+        if (s_busyRun && System.Diagnostics.Stopwatch.GetElapsedTime(s_lastCheckout).TotalSeconds > JamSeconds) Jammed = true;
+    }
     int _fillPresses;
     readonly List<Transform> _walkers = new();
     static readonly List<RaycastResult> s_hits = new();
@@ -163,11 +176,6 @@ sealed class RealStreetDriver : Behaviour
             _trace = Time.time + 2f;
             Console.Error.WriteLine($"t={Time.time:0.0} taps={RealStreet.TakesTap()} top={RealStreet.TopAtFirstStall()} customers={CustomerCount()} filled={_filled} measuring={Measuring} checkouts={Checkouts}");
         }
-        if (Measuring)
-        {
-            MeasuredSeconds = Time.time - _measureFrom;
-            if (_busy && Time.time - _lastCheckout > JamSeconds) Jammed = true;
-        }
         // Once the street is full, a banner over one stall does not stop the play: presses go to whatever lies on top.
         if (!(_filled ? Global.IsInitAnimals && GameController.Inst?.gameStalls != null : RealStreet.TakesTap()) && !UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath))
         {
@@ -193,7 +201,8 @@ sealed class RealStreetDriver : Behaviour
             if (_stress > 1) MakeStressCopies();
             if (_pulse) MakePulseLabels();
             Measuring = true;
-            _measureFrom = _lastCheckout = Time.time;
+            s_busyRun = _busy;
+            s_measureFrom = s_lastCheckout = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         MoveCopies();
         if (!_busy || Time.time < _next) return;
@@ -226,7 +235,7 @@ sealed class RealStreetDriver : Behaviour
                 && CustomerCount() < before)
             {
                 if (Measuring) Checkouts++;
-                _lastCheckout = Time.time;
+                s_lastCheckout = System.Diagnostics.Stopwatch.GetTimestamp();
             }
             return;
         }
