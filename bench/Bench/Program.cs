@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Desktop;
 using Engine;
+using QuorlaGame;
+using QuorlaGame.UI;
 
 namespace Bench;
 
@@ -37,19 +39,27 @@ public static class Program
         {
             Console.Error.WriteLine($"running {name} for {secs} s ...");
             var r = RunChild(name, secs);
-            if (r == null) { Console.Error.WriteLine($"scenario {name} failed"); return 1; }
+            if (r == null)
+            {
+                // A failed run still leaves the others to report: its figures print as NaN, a street run as jammed.
+                Console.Error.WriteLine($"scenario {name} failed");
+                r = new Dictionary<string, double>();
+                foreach (var key in FigureKeys) r[key] = double.NaN;
+                if (name != "empty" && name != "bare") { r["jammed"] = 1; r["checkouts"] = double.NaN; r["street_seconds"] = double.NaN; r["customers_mean"] = double.NaN; r["customers_end"] = double.NaN; r["feed_left"] = double.NaN; }
+            }
             results[name] = r;
         }
-        var starts = new List<double>();
-        var firsts = new List<double>();
+        // Start-up: three returning-player starts, each beside a bare MonoGame window's start.
+        var startups = new List<Dictionary<string, double>>();
+        var bareFirsts = new List<double>();
         for (int k = 0; k < 3; k++)
         {
             Console.Error.WriteLine($"start-up {k + 1} of 3 ...");
-            if (RunChild("startup", 0) is { } r && r.TryGetValue("startup_ms", out var ms)) { starts.Add(ms); firsts.Add(r["first_frame_ms"]); }
+            if (RunChild("startup", 0) is { } r && r.ContainsKey("startup_ms")) startups.Add(r);
+            if (RunChild("bare-window", 0) is { } b && b.TryGetValue("first_frame_ms", out var bms)) bareFirsts.Add(bms);
         }
-        starts.Sort();
-        firsts.Sort();
-        Report(results, starts.Count == 3 ? starts[1] : double.NaN, firsts.Count == 3 ? firsts[1] : double.NaN, idle, busy, pulse);
+        bool streetsOk = Report(results, startups, bareFirsts, idle, busy, pulse);
+        if (!streetsOk) { Console.WriteLine("a busy street jammed: the run failed"); return 1; }
         return 0;
     }
 
@@ -62,6 +72,7 @@ public static class Program
     /// <param name="shot">With a file, the scenario only shows itself: it writes a screenshot after <paramref name="seconds"/> and quits.</param>
     static int RunScenario(string name, double seconds, string? shot = null)
     {
+        if (name == "bare-window") return RunBareWindow();
         var collector = new FrameCollector(warmupFrames: 120, seconds);
         Application.isPlaying = true;
         if (name == "bare")
@@ -98,20 +109,41 @@ public static class Program
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
+                if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
+                if (real) RealStreetDriver.AfterFrame();
                 if (real && !RealStreetDriver.Measuring) return;
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
                 if (collector.Done) host.Exit();
             };
         host.Run();
-        Console.WriteLine("RESULT " + collector.Result);
+        string street = !real ? "" : string.Create(CultureInfo.InvariantCulture,
+            $" checkouts={RealStreetDriver.Checkouts} street_seconds={RealStreetDriver.MeasuredSeconds:0.0} customers_mean={(double)RealStreetDriver.CustomerSum / Math.Max(1, RealStreetDriver.CustomerSamples):0.0} customers_end={RealStreetDriver.CustomersNow} jammed={(RealStreetDriver.Jammed ? 1 : 0)} feed_left={RealStreetDriver.FeedLeft}");
+        Console.WriteLine("RESULT " + collector.Result + street);
         return 0;
     }
 
+    /// <summary>The figures of every frame run's RESULT line.</summary>
+    static readonly string[] FigureKeys = ["frames", "frame_median", "frame_p95", "work_median", "work_p95", "draws_median", "draws_max", "bytes_per_frame", "gen0", "glyph_pages_max", "glyph_rebuilds"];
+
+    /// <summary>The start-up timeline's marks after the first frame, in order: RESULT key and printed name.</summary>
+    static readonly (string Key, string Name)[] Marks =
+    [
+        ("start_scene_ms", "start scene ready"),
+        ("login_ms", "login done"),
+        ("loading_ms", "loading shown"),
+        ("bar40_ms", "bar at 40 %"),
+        ("data_ms", "data ready"),
+        ("handover_ms", "hand-over"),
+        ("startup_ms", "first frame where a press reaches a stall"),
+    ];
+
     /// <summary>
     /// The desktop program's start of a returning player: its options (60 frames a second), the game's
-    /// boot; the time from process launch to the end of the first frame in which a press on the street
-    /// reaches a stall.
+    /// boot; the time from process launch to the end of the first frame, and to the end of the first
+    /// frame in which each step of the start is seen: the start scene active, the login done (the
+    /// loading begun), the loading view shown, the bar at 40 %, the data ready (the bar moving on from
+    /// its 40 % hold), the hand-over to the street, and a press on the street reaching a stall.
     /// </summary>
     static int RunStartup()
     {
@@ -119,19 +151,48 @@ public static class Program
         Application.targetFrameRate = options.Fps;
         var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
         using var host = new DesktopHost(options, atlas);
-        double ms = double.NaN;
+        var at = new Dictionary<string, double>();
+        float held = -1;
+        var start = Process.GetCurrentProcess().StartTime;
         var sw = Stopwatch.StartNew();
         host.FrameFinished += (_, _) =>
         {
-            if (!double.IsNaN(ms)) return;
-            if (RealStreet.TakesTap()) { ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; host.Exit(); }
+            if (at.ContainsKey("startup_ms")) return;
+            double now = (DateTime.Now - start).TotalMilliseconds;
+            void Mark(string key, bool seen) { if (seen && !at.ContainsKey(key)) at[key] = now; }
+            var loading = LoadingManager.Inst;
+            Mark("start_scene_ms", SceneManager.GetActiveScene().name == GameBoot.StartSceneName);
+            Mark("login_ms", loading.loadingScene.Length > 0);
+            Mark("loading_ms", UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
+            if (!at.ContainsKey("bar40_ms") && loading.percent >= 0.4f) { at["bar40_ms"] = now; held = loading.percent; }
+            Mark("data_ms", held >= 0 && loading.percent > held);
+            Mark("handover_ms", Global.IsInitAnimals);
+            if (RealStreet.TakesTap()) { Mark("startup_ms", true); host.Exit(); }
             else if (sw.Elapsed > TimeSpan.FromSeconds(60)) host.Exit();
         };
         host.Run();
-        if (double.IsNaN(ms)) { Console.Error.WriteLine("the street never took a tap"); return 1; }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT startup_ms={ms:0} first_frame_ms={host.FirstFrameMs:0}"));
+        if (!at.ContainsKey("startup_ms")) { Console.Error.WriteLine("the street never took a tap"); return 1; }
+        var line = new System.Text.StringBuilder("RESULT ");
+        line.Append(CultureInfo.InvariantCulture, $"first_frame_ms={host.FirstFrameMs:0}");
+        foreach (var (key, _) in Marks) line.Append(CultureInfo.InvariantCulture, $" {key}={(at.TryGetValue(key, out var ms) ? ms : double.NaN):0}");
+        Console.WriteLine(line.ToString());
         return 0;
     }
+
+    /// <summary>A bare MonoGame window's first frame from process launch.</summary>
+    static int RunBareWindow()
+    {
+        using var game = new BareWindowGame(W, H);
+        game.Run();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT first_frame_ms={game.FirstFrameMs:0}"));
+        return 0;
+    }
+
+    /// <summary>Seconds a child may take beyond three times its measured time (boot, filling the street, a loaded machine).</summary>
+    const double ChildSlackSeconds = 60;
+
+    static readonly bool s_trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
+    static int s_frames;
 
     static Dictionary<string, double>? RunChild(string scenario, double seconds)
     {
@@ -142,7 +203,16 @@ public static class Program
         psi.ArgumentList.Add("--seconds"); psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
         using var p = Process.Start(psi)!;
         string? line = null;
-        while (p.StandardOutput.ReadLine() is { } l) if (l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l;
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l; };
+        p.BeginOutputReadLine();
+        // A game that stops drawing never ends its run: past its time and a generous load it is ended.
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds * 3 + ChildSlackSeconds)))
+        {
+            Console.Error.WriteLine($"scenario {scenario} stopped drawing: ended after {seconds * 3 + ChildSlackSeconds:0} s");
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return null;
+        }
         p.WaitForExit();
         if (line == null) return null;
         var d = new Dictionary<string, double>();
@@ -154,7 +224,15 @@ public static class Program
         return d;
     }
 
-    static void Report(Dictionary<string, Dictionary<string, double>> r, double startMs, double firstMs, double idleSecs, double busySecs, double pulseSecs)
+    /// <summary>The median of <paramref name="values"/>, NaN when there are none.</summary>
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Where(static x => !double.IsNaN(x)).Order().ToArray();
+        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    /// <summary>Prints the tables and targets; false when a busy street jammed.</summary>
+    static bool Report(Dictionary<string, Dictionary<string, double>> r, List<Dictionary<string, double>> startups, List<double> bareFirsts, double idleSecs, double busySecs, double pulseSecs)
     {
         var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"];
         var ci = CultureInfo.InvariantCulture;
@@ -180,7 +258,16 @@ public static class Program
         Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare batch {3:0.00}x",
             idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
         Console.WriteLine(string.Format(ci, "engine over bare batch (median frame): {0:0.00}x", idle["frame_median"] / bare["frame_median"]));
-        Console.WriteLine(string.Format(ci, "start-up of a returning player (offline, tutorial done), median of 3: first frame {0:0} ms, first frame where the street takes a tap {1:0} ms", firstMs, startMs));
+        double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
+        double startMs = Median(startups.Select(static s => s["startup_ms"]));
+        double bareMs = Median(bareFirsts);
+        Console.WriteLine();
+        Console.WriteLine($"start-up of a returning player (offline, tutorial done), median of {startups.Count}, ms from process start:");
+        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", "process start", 0));
+        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", "first frame", firstMs));
+        foreach (var (key, name) in Marks)
+            Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", name, Median(startups.Select(s => s.TryGetValue(key, out var v) ? v : double.NaN))));
+        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", $"bare MonoGame window, first frame (median of {bareFirsts.Count})", bareMs));
 
         // The busy street is the 1x load; the stress runs copy its skeletons and labels.
         Console.WriteLine();
@@ -194,6 +281,21 @@ public static class Program
         if (r.TryGetValue("stress-4", out var s4))
             Console.WriteLine(string.Format(ci, "4x over 1x: frame {0:0.00}x, main-thread work {1:0.00}x", s4["frame_median"] / busy["frame_median"], s4["work_median"] / busy["work_median"]));
 
+        // Each busy run plays the street through the game's presses; one that stopped checking out is jammed.
+        Console.WriteLine();
+        Console.WriteLine($"{"busy runs (played street)",-34}{"seconds",9}{"checkouts",11}{"per min",9}{"customers mean/end",20}{"day's recruits left",21}  state");
+        bool streetsOk = true;
+        foreach (var (label, key) in new[] { ("street busy", "street-busy"), ("text pulse", "text-pulse"), ("stress 2x", "stress-2"), ("stress 4x", "stress-4") })
+        {
+            if (!r.TryGetValue(key, out var s) || !s.ContainsKey("checkouts")) continue;
+            bool jammed = s["jammed"] != 0;
+            streetsOk &= !jammed;
+            double perMin = s["street_seconds"] > 0 ? s["checkouts"] * 60 / s["street_seconds"] : 0;
+            Console.WriteLine(string.Format(ci, "{0,-34}{1,9:0.0}{2,11:0}{3,9:0.0}{4,20}{5,21:0}  {6}", label, s["street_seconds"], s["checkouts"], perMin,
+                s["customers_mean"].ToString("0.0", ci) + " / " + s["customers_end"].ToString("0", ci), s["feed_left"],
+                jammed ? $"JAMMED (no checkout for {RealStreetDriver.JamSeconds:0} s): failed" : "flowing"));
+        }
+
         Console.WriteLine();
         Console.WriteLine("targets:");
         void Target(string what, bool ok, string value) => Console.WriteLine($"  [{(ok ? "met" : "NOT met")}] {what}: {value}");
@@ -205,8 +307,12 @@ public static class Program
         Target($"<= 512 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 512, busy["bytes_per_frame"].ToString("0.0", ci) + " B");
         Target($"no gen0 collection, idle street ({idleSecs:0} s)", idle["gen0"] == 0, idle["gen0"].ToString(ci));
         Target("first frame <= 1.0 s", firstMs <= 1000, firstMs.ToString("0", ci) + " ms");
+        Target("first frame <= bare MonoGame window's first frame + 0.25 s", firstMs <= bareMs + 250, firstMs.ToString("0", ci) + " ms vs " + bareMs.ToString("0", ci) + " + 250 ms");
+        Target("first frame where a press reaches a stall <= first frame + 1.3 s", startMs <= firstMs + 1300, startMs.ToString("0", ci) + " ms vs " + firstMs.ToString("0", ci) + " + 1300 ms");
+        Target("every busy street keeps flowing (no jam)", streetsOk, streetsOk ? "yes" : "no");
         Target($"1 glyph page, 20 pulsing labels ({pulseSecs:0} s)", pulse["glyph_pages_max"] == 1, pulse["glyph_pages_max"].ToString(ci));
         Target("pulsing labels add no draw call (max, vs busy street)", pulse["draws_max"] <= busy["draws_max"], pulse["draws_max"].ToString(ci) + " vs " + busy["draws_max"].ToString(ci));
         Target("p95 frame <= 20 ms (text pulse)", pulse["frame_p95"] <= 20, pulse["frame_p95"].ToString("0.00", ci) + " ms");
+        return streetsOk;
     }
 }

@@ -40,6 +40,8 @@ static class RealStreet
             LoginTime = now,
             quitTime = now,
             gSpawnCount = SpawnNewCharacterItem.MaxTokens,
+            // A fresh day: none of the day's recruits spent yet.
+            cFeedMax = 100,
         };
         DataManager.Inst.Data.SaveData(Paths.DataPath, save);
         // The idle ad prompt would open over the street after 30 s without a touch.
@@ -62,6 +64,21 @@ static class RealStreet
 
     static readonly List<RaycastResult> s_hits = new();
 
+    /// <summary>Name path of what a press on the first stall reaches now (for tracing a blocked street).</summary>
+    public static string TopAtFirstStall()
+    {
+        var stall = GameController.Inst?.gameStalls?.GetStallItemIndex(0);
+        var es = EventSystem.current;
+        if (stall == null || es == null || Camera.main == null) return "-";
+        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(stall.gameObject) };
+        s_hits.Clear();
+        es.RaycastAll(data, s_hits);
+        if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return "nothing";
+        var names = new List<string>();
+        for (var t = hit.transform; t != null; t = t.parent) names.Insert(0, t.name);
+        return string.Join("/", names);
+    }
+
     /// <summary>Starts the game by its own boot, with the driver beside it (it lives across the game's scene loads and waits for the street).</summary>
     public static void Boot(bool busy, int stressFactor = 1, bool pulse = false)
     {
@@ -83,33 +100,99 @@ static class RealStreet
 }
 
 /// <summary>
-/// Plays the street: fills it through the game's recruit road, then (busy) every half second checks a
-/// finished customer out or recruits a new one (on a full street, once in three seconds), and hurries a meal every two seconds. A stress run adds
-/// copies of every skeleton and every main-screen label once the street is full; a pulse run adds 20
-/// Chinese labels pulsing in scale.
+/// Plays the street as a player would, through the game's own presses: fills it with the recruit
+/// button until the game refuses a recruit; then (busy) every half second a press on a stall whose
+/// customer has eaten opens the checkout pop-up and a press on its plain collect pays, else a press on
+/// the recruit button recruits (on a full street, once in three seconds); a meal is hurried every two
+/// seconds. It counts the checkouts and samples the customers on the street; a street where no
+/// customer was checked out for <see cref="JamSeconds"/> is jammed. A stress run adds copies of every
+/// skeleton and every main-screen label once the street is full; a pulse run adds 20 Chinese labels
+/// pulsing in scale.
 /// </summary>
 sealed class RealStreetDriver : Behaviour
 {
+    /// <summary>Seconds without a checkout after which a busy street counts as jammed.</summary>
+    public const float JamSeconds = 20f;
+
     bool _busy, _pulse, _filled, _extrasMade;
     int _stress = 1;
-    float _next, _nextHurry, _nextFullPress, _readyAt = -1;
+    float _trace, _nextClose, _next, _nextHurry, _nextFullPress, _readyAt = -1;
+    static long s_measureFrom, s_lastCheckout;
+    static bool s_busyRun;
+
+    /// <summary>
+    /// Called by the host after every frame, on wall time, so a driver that stopped being updated
+    /// still shows as jammed: updates <see cref="MeasuredSeconds"/> and <see cref="Jammed"/>.
+    /// </summary>
+    public static void AfterFrame()
+    {
+        if (!Measuring) return;
+        MeasuredSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(s_measureFrom).TotalSeconds;
+        if (s_busyRun && System.Diagnostics.Stopwatch.GetElapsedTime(s_lastCheckout).TotalSeconds > JamSeconds) Jammed = true;
+    }
+    int _fillPresses;
     readonly List<Transform> _walkers = new();
+    static readonly List<RaycastResult> s_hits = new();
 
     /// <summary>True once the street is full, settled for 3 s and any extras are made: frames from here on are measured.</summary>
     public static bool Measuring { get; private set; }
 
-    public void Setup(bool busy, int stressFactor, bool pulse) { _busy = busy; _stress = Math.Max(1, stressFactor); _pulse = pulse; }
+    /// <summary>Checkouts paid through the pop-up's plain collect while measuring.</summary>
+    public static int Checkouts { get; private set; }
+
+    /// <summary>Sum and count of the customers-on-the-street samples (one each half second while measuring), and the last sample.</summary>
+    public static long CustomerSum { get; private set; }
+    public static int CustomerSamples { get; private set; }
+    public static int CustomersNow { get; private set; }
+
+    /// <summary>True once a busy street went <see cref="JamSeconds"/> without a checkout while measuring.</summary>
+    public static bool Jammed { get; private set; }
+
+    /// <summary>Seconds measured so far (game time).</summary>
+    public static float MeasuredSeconds { get; private set; }
+
+    /// <summary>The day's recruits left (the daily cap) at the last look.</summary>
+    public static int FeedLeft { get; private set; }
+
+    /// <summary>True while the driver's object lives.</summary>
+    public static bool Alive => s_self.Alive();
+    static RealStreetDriver? s_self;
+
+    public void Setup(bool busy, int stressFactor, bool pulse) { s_self = this; _busy = busy; _stress = Math.Max(1, stressFactor); _pulse = pulse; }
 
     protected override void Update()
     {
+        try { Step(); }
+        catch (Exception e) when (s_traceErrors) { Console.Error.WriteLine("driver: " + e); throw; }
+    }
+
+    static readonly bool s_traceErrors = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
+
+    void Step()
+    {
         if (Application.targetFrameRate != -1) Application.targetFrameRate = -1;
-        if (!RealStreet.TakesTap()) return;
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null && Time.time >= _trace)
+        {
+            _trace = Time.time + 2f;
+            Console.Error.WriteLine($"t={Time.time:0.0} taps={RealStreet.TakesTap()} top={RealStreet.TopAtFirstStall()} customers={CustomerCount()} filled={_filled} measuring={Measuring} checkouts={Checkouts}");
+        }
+        // Once the street is full, a banner over one stall does not stop the play: presses go to whatever lies on top.
+        if (!(_filled ? Global.IsInitAnimals && GameController.Inst?.gameStalls != null : RealStreet.TakesTap()) && !UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath))
+        {
+            // A view over the street (a granted red packet, an offer): a player closes it.
+            if (Global.IsInitAnimals && Time.time >= _nextClose) { _nextClose = Time.time + 0.5f; CloseViewOverStreet(); }
+            return;
+        }
         var gc = GameController.Inst!;
         if (_readyAt < 0) _readyAt = Time.time;
+        FeedLeft = Global.userData.cUserData.cFeedMax;
         if (!_filled)
         {
-            // Recruit until the game says the street is full; one a frame so each walks in on its own.
-            if (gc.SpawnNewCharacter() == null) _filled = true;
+            // Recruit with the button until the game finds no free seat; one press each 0.6 s (its own debounce is 0.5 s).
+            if (Time.time < _next) return;
+            _next = Time.time + 0.6f;
+            if (!gc.gameStalls!.GetNotNullStall() || RecruitTokens() == 0 || ++_fillPresses > 40) { _filled = true; return; }
+            PressRecruit();
             return;
         }
         if (!_extrasMade && Time.time - _readyAt > 3f)
@@ -118,28 +201,124 @@ sealed class RealStreetDriver : Behaviour
             if (_stress > 1) MakeStressCopies();
             if (_pulse) MakePulseLabels();
             Measuring = true;
+            s_busyRun = _busy;
+            s_measureFrom = s_lastCheckout = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         MoveCopies();
         if (!_busy || Time.time < _next) return;
         _next = Time.time + 0.5f;
-        Character? done = null, eating = null;
-        foreach (var c in RealStreet.Customers())
+        int customers = 0;
+        Character? eating = null;
+        GameStallItem? doneStall = null;
+        var stalls = gc.gameStalls!;
+        for (int i = 0; i < stalls.GetCount(); i++)
         {
-            if (c.isEatOver) { done ??= c; }
-            else if (c.isEating) eating ??= c;
+            if (stalls.GetStallItemIndex(i) is not { } s) continue;
+            foreach (var c in s.queueCharacter.GetCharacters())
+            {
+                customers++;
+                if (c.isEatOver) doneStall ??= s;
+                else if (c.isEating) eating ??= c;
+            }
         }
-        if (done != null) done.ContinueToMove();
-        else if (gc.gameStalls!.GetNotNullStall() || Time.time >= _nextFullPress)
+        if (Measuring)
+        {
+            CustomersNow = customers;
+            CustomerSum += customers;
+            CustomerSamples++;
+        }
+        if (UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath))
+        {
+            // The pop-up is open: its plain collect pays and the customer leaves.
+            int before = CustomerCount();
+            if (CheckoutCollect() is { activeInHierarchy: true } collect && Press(collect)
+                && CustomerCount() < before)
+            {
+                if (Measuring) Checkouts++;
+                s_lastCheckout = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            return;
+        }
+        if (doneStall != null && !Press(doneStall.gameObject)) CloseViewOverStreet(doneStall.gameObject);
+        else if (RecruitTokens() > 0 && (stalls.GetNotNullStall() || Time.time >= _nextFullPress))
         {
             // A press on a full street shows the game's "street full" tip; a player tries that now and then.
             _nextFullPress = Time.time + 3f;
-            gc.SpawnNewCharacter();
+            PressRecruit();
         }
         if (eating != null && Time.time >= _nextHurry)
         {
             _nextHurry = Time.time + 2f;
             eating.AccelerateEat();
         }
+    }
+
+    /// <summary>Customers seated or walking at the four stalls.</summary>
+    static int CustomerCount()
+    {
+        int n = 0;
+        foreach (var _ in RealStreet.Customers()) n++;
+        return n;
+    }
+
+    /// <summary>Presses the close button of the view that lies over <paramref name="at"/> (by default the first stall), if it has one.</summary>
+    static void CloseViewOverStreet(GameObject? at = null)
+    {
+        var stall = at ?? GameController.Inst?.gameStalls?.GetStallItemIndex(0)?.gameObject;
+        var es = EventSystem.current;
+        if (stall == null || es == null || Camera.main == null) return;
+        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(stall) };
+        s_hits.Clear();
+        es.RaycastAll(data, s_hits);
+        if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return;
+        // The view is the child of a UI layer (UICanvas/LAYER/View): its first shown close button.
+        var view = hit.transform;
+        while (view.parent?.parent is { } grand && grand.parent != null) view = view.parent;
+        foreach (var b in view.GetComponentsInChildren<Button>(false))
+            if (b.name.Contains("close", StringComparison.OrdinalIgnoreCase) && b.IsInteractable()) { Press(b.gameObject); return; }
+    }
+
+    /// <summary>
+    /// The recruit button's free recruits left (it refills over time); with none a press opens the
+    /// video offer instead, which the driver does not take.
+    /// </summary>
+    static int RecruitTokens() => UIManager.Inst.CurrentCanvas?.GetComponentInChildren<SpawnNewCharacterItem>()?.GetCount ?? 0;
+
+    /// <summary>The checkout pop-up's plain collect button, in the UI canvas's top layer.</summary>
+    static GameObject? CheckoutCollect()
+    {
+        if (UIManager.Inst.CurrentCanvas?.transform is not { } canvas) return null;
+        foreach (var view in canvas.GetComponentsInChildren<AD_TipView>(false))
+            if (view.NormBtn is { } receive) return receive.gameObject;
+        return null;
+    }
+
+    static void PressRecruit()
+    {
+        if (UIManager.Inst.CurrentCanvas?.GetComponentInChildren<SpawnNewCharacterItem>() is { } button) Press(button.gameObject);
+    }
+
+    /// <summary>
+    /// A player's press on <paramref name="target"/>: down, up and click go to whatever lies on top at its
+    /// screen point, as with a real finger. True when that was the target or a child of it.
+    /// </summary>
+    static bool Press(GameObject target)
+    {
+        var es = EventSystem.current;
+        if (es == null || Camera.main == null) return false;
+        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(target), button = PointerEventData.InputButton.Left, eligibleForClick = true };
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine($"press {target.name} at t={Time.time:0.00}");
+        s_hits.Clear();
+        es.RaycastAll(data, s_hits);
+        if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return false;
+        data.pointerCurrentRaycast = data.pointerPressRaycast = s_hits[0];
+        data.pressPosition = data.position;
+        var down = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerDownHandler);
+        data.pointerPress = down ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
+        ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerClickHandler);
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine($"pressed {hit.name}");
+        return hit.transform == target.transform || hit.transform.IsChildOf(target.transform);
     }
 
     /// <summary>(factor − 1) more copies of every skeleton on the street, walking across it, and of every main-screen label.</summary>

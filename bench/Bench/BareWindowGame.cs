@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Bench;
+
+/// <summary>
+/// A bare MonoGame window of the street's size that clears once and quits: its first frame, from
+/// process launch, is the floor the game's own first frame is held against.
+/// </summary>
+sealed class BareWindowGame : Game
+{
+    readonly GraphicsDeviceManager _graphics;
+    bool _shown;
+
+    public BareWindowGame(int w, int h)
+    {
+        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h };
+        Window.Title = "bench bare window";
+    }
+
+    /// <summary>Milliseconds from process launch to the end of the first shown frame.</summary>
+    public double FirstFrameMs { get; private set; } = double.NaN;
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.Black);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_shown) return;
+        _shown = true;
+        FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Exit();
+    }
+}
