@@ -17,8 +17,11 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
     const string AdButton = Street + "ADRewardBtn";
     const string RewardClose = "UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/closeBtn";
 
-    /// <summary>A player past the tutorial who chose to skip the offer window, through consent and login to the street.</summary>
-    static StartUpHost ToStreet()
+    /// <summary>
+    /// A player past the tutorial who chose to skip the offer window, through consent and login to the
+    /// street, where the day's sign-in view has opened by itself.
+    /// </summary>
+    internal static StartUpHost ToSignIn()
     {
         var start = DateTime.UtcNow;
         var h = new StartUpHost();
@@ -35,6 +38,15 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
             press UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
             until {AdButton}
             until UICanvas(Clone)/MIDDLE_UI/SignInView(Clone)/parent/Close
+            """));
+        return h;
+    }
+
+    /// <summary>The same player with the sign-in view closed and the first video's interval waited out.</summary>
+    static StartUpHost ToStreet()
+    {
+        var h = ToSignIn();
+        h.Host.RunScript(PlayScript.Parse($"""
             wait 1
             press UICanvas(Clone)/MIDDLE_UI/SignInView(Clone)/parent/Close
             wait 1

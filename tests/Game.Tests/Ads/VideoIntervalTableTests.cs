@@ -25,19 +25,8 @@ public sealed class VideoIntervalTableTests : IDisposable
     [InlineData(SignIn + "Close", AdButton)]
     public void Offline_the_first_video_button_a_session_presses_at_once_plays(params string[] presses)
     {
-        var start = DateTime.UtcNow;
-        using var h = new StartUpHost();
-        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
-        h.WithSave(new CUserData { gMainTaskProgress = 1, gSkipWindow = 1 });
-        h.Boot();
+        using var h = RewardVideoPlayScriptTests.ToSignIn();
         h.Host.RunScript(PlayScript.Parse($"""
-            until UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn
-            wait 0.5
-            press UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn
-            until UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
-            wait 0.5
-            press UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin
-            until {AdButton}
             until {SignIn}WatchAD
             wait 1
             """));
