@@ -60,7 +60,6 @@ sealed class BundleFixture : IDisposable
         for (int i = 0; i < 100_000 && (task == null || !task.IsCompleted); i++)
         {
             Core.RunFrame();
-            if (task is { IsCompleted: false }) Thread.Sleep(1);
         }
         Assert.NotNull(task);
         Assert.True(task!.IsCompleted, "the run did not finish");

@@ -170,6 +170,14 @@ public sealed class FakeGameServer : IDisposable
 
     volatile string? _heldCode;
     readonly ManualResetEventSlim _heldGate = new(true);
+    int _holding, _fileHolding;
+
+    /// <summary>
+    /// How many requests wait now, held by <see cref="Hold"/> or halfway at <see cref="FileGate"/>
+    /// (a test host does not wait for them).
+    /// </summary>
+    public int Holding =>
+        (_heldGate.IsSet ? 0 : Volatile.Read(ref _holding)) + (FileGate is { IsSet: false } ? Volatile.Read(ref _fileHolding) : 0);
 
     /// <summary>
     /// Requests of <paramref name="code"/> are recorded and then wait, unanswered, until
@@ -316,7 +324,12 @@ public sealed class FakeGameServer : IDisposable
 
         var req = new FakeRequest { Method = "POST", Path = path, KeyHeader = keyHeader, Authorization = auth, RawC = rawC, Key = key, Json = json, Body = body, Refusal = refusal, Fault = fault };
         lock (_requests) _requests.Add(req);
-        if (_heldCode == code) _heldGate.Wait(TimeSpan.FromSeconds(60), _stop.Token);
+        if (_heldCode == code)
+        {
+            Interlocked.Increment(ref _holding);
+            try { _heldGate.Wait(TimeSpan.FromSeconds(60), _stop.Token); }
+            finally { Interlocked.Decrement(ref _holding); }
+        }
 
         switch (fault)
         {
@@ -733,7 +746,13 @@ public sealed class FakeGameServer : IDisposable
                 ctx.Client.Client.LingerState = new LingerOption(true, 0);
                 return;
             }
-            if (at == half && FileGate is { } gate) { stream.Flush(); gate.Wait(TimeSpan.FromSeconds(30), _stop.Token); }
+            if (at == half && FileGate is { } gate)
+            {
+                stream.Flush();
+                Interlocked.Increment(ref _fileHolding);
+                try { gate.Wait(TimeSpan.FromSeconds(30), _stop.Token); }
+                finally { Interlocked.Decrement(ref _fileHolding); }
+            }
             int end = Math.Min(body.Length, at < half ? Math.Min(half, at + 1024) : at + 1024);
             stream.Write(body, at, end - at);
             at = end;

@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Engine.Hosting;
 using QuorlaGame;
@@ -48,6 +47,7 @@ public sealed class NetTestHost : IDisposable
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;
         Server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+        Host.Parked = () => Server.Holding;
         ProjectIDUtil.GetProjectID()!.DebugUri = Server.BaseAddress;
         Global.DevolopType = online ? DevelopType.Debug : DevelopType.NoNet;
         Global.RequestWeb = online;
@@ -108,23 +108,15 @@ public sealed class NetTestHost : IDisposable
         if (known) Server.AddUser(id, token);
     }
 
-    /// <summary>Runs frames until the condition holds (at most 20 s of real time, a safety bound only).</summary>
-    public void Pump(Func<bool> condition, string what)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException(what);
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs frames until the condition holds, at most <paramref name="seconds"/> of the virtual clock; each frame joins the outstanding replies first.</summary>
+    public void Pump(Func<bool> condition, string what, double seconds = 300) =>
+        Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds), what);
 
     /// <summary>Runs frames for this much virtual time.</summary>
     public void RunVirtual(double seconds)
     {
         double end = Host.VirtualTime + seconds;
-        while (Host.VirtualTime < end) { Host.RunFrame(); Thread.Sleep(1); }
+        while (Host.VirtualTime < end) Host.RunFrame();
     }
 
     public bool Logged(string part) { lock (Logs) return Logs.Exists(l => l.Contains(part, StringComparison.Ordinal)); }

@@ -36,7 +36,7 @@ public sealed class RewardRequestTests : IDisposable
         _host?.Dispose();
     }
 
-    void PumpFrames(int n) { for (int i = 0; i < n; i++) { _t.Host.RunFrame(); Thread.Sleep(2); } }
+    void PumpFrames(int n) => _t.Host.RunFrames(n);
 
     int _videos;
 

@@ -209,9 +209,11 @@ public sealed class WithdrawQueryTests : IDisposable
         Assert.Equal(7000, Red);
 
         // A settled answer that arrives after its series was cancelled deducts nothing.
+        T.Server.Hold("htf");
         Open(queryButton: false);
         T.Pump(() => Queries >= 2, "the query is sent");
         UIManager.Inst.HideView(TiXianQueryUtil.TiXianQueryPath, null);
+        T.Server.Release();
         T.RunVirtual(2);
         Assert.Equal(7000, Red);
         Assert.Equal(new[] { true }, _settled);

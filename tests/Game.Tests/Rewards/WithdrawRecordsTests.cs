@@ -62,11 +62,12 @@ public sealed class WithdrawRecordsTests : IDisposable
 
     void Close() => T.Host.Press(Find("parent/CloseBtn").gameObject);
 
+    /// <summary>Opens the view and runs until its records are drawn and its open motion is over (the close button takes no press before).</summary>
     void OpenAndWait()
     {
         Open();
         T.Pump(() => !Util.IsLoading, "the records are drawn");
-        T.Host.RunFrames(2);
+        T.RunVirtual(0.6);
     }
 
     [Fact]
@@ -166,13 +167,15 @@ public sealed class WithdrawRecordsTests : IDisposable
     {
         _ = T;
         T.Server.DataOverride["VXZ"] = Five;
-        Open();
         // The first answer is on its way when the view is closed and a new fetch starts.
+        T.Server.Hold("VXZ");
+        Open();
         T.Pump(() => Fetches == 1, "the first request");
         T.Server.DataOverride["VXZ"] = Two;
         UIManager.Inst.HideView(Path, null);
         TiXianQueryUtil.isSuc = true;
         Open();
+        T.Server.Release();
         T.Pump(() => Fetches == 2 && !Util.IsLoading, "the second answer");
         T.RunVirtual(1);
 

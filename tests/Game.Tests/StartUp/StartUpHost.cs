@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Engine.Hosting;
 using Engine.Text;
@@ -62,6 +61,7 @@ sealed class StartUpHost : IDisposable
             Config.developType = onlineType;
             BuildSettings.ServerBaseAddress = Server.BaseAddress;
             NetWorkUtil.Probe = () => 2;
+            Host.Parked = () => Server.Holding;
         }
     }
 
@@ -157,28 +157,20 @@ sealed class StartUpHost : IDisposable
     public bool Shown(string path) => UIManager.Inst.IsShow(path);
 
     /// <summary>
-    /// Runs frames until the condition holds. Each frame sleeps a moment, so that the phone's
-    /// answers (sent from worker threads) and the server's replies can arrive; the bound is real time.
+    /// Runs frames until the condition holds, at most <paramref name="seconds"/> of the virtual
+    /// clock. Each frame first joins the outstanding work (server replies, the phone's answers), so
+    /// they are in before the frame's posted work runs.
     /// </summary>
-    public void RunUntil(Func<bool> condition, string what)
+    public void RunUntil(Func<bool> condition, string what, double seconds = 300)
     {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException(what + "\n" + AllLogs());
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
+        try { Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds), what); }
+        catch (TimeoutException e) { throw new TimeoutException(e.Message + "\n" + AllLogs(), e); }
     }
 
     public void RunSeconds(double seconds)
     {
         double end = Host.VirtualTime + seconds;
-        while (Host.VirtualTime < end)
-        {
-            Host.RunFrame();
-            if (Server != null) Thread.Sleep(1);
-        }
+        while (Host.VirtualTime < end) Host.RunFrame();
     }
 
     public bool Logged(string part) { lock (Logs) return Logs.Exists(l => l.Contains(part, StringComparison.Ordinal)); }

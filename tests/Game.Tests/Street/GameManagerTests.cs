@@ -208,6 +208,6 @@ public sealed class GameLoopTests
         Assert.Equal(1, t.Server.Count("NMJ"));
     }
 
-    // Gives a request already sent a moment to reach the server, without moving the game clock.
-    static void Settle() => Thread.Sleep(200);
+    // Lets a request already sent reach the server and be answered, without moving the game clock.
+    static void Settle() => EngineLoop.Current.Context.JoinOutstanding(TimeSpan.FromSeconds(30));
 }

@@ -38,7 +38,7 @@ public sealed class DailyTaskClaimTests : IDisposable
         return row;
     }
 
-    void Frames(int n) { for (int i = 0; i < n; i++) { _host!.Host.RunFrame(); Thread.Sleep(2); } }
+    void Frames(int n) => _host!.Host.RunFrames(n);
 
     [Fact]
     public void A_second_press_while_the_claim_is_out_sends_nothing_and_the_grant_claims_once()

@@ -7,7 +7,6 @@ using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
-using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Tests.Tutorial;
 
@@ -68,17 +67,15 @@ sealed class GuideStartHost : IDisposable
     /// <summary>The text part of tip <paramref name="id"/>.</summary>
     public string TipText(int id) => View.guideCenter!.GetTipMsg(id).Split('_')[0];
 
-    /// <summary>Runs frames until the condition holds, within a bound of virtual seconds (and a real-time bound).</summary>
+    /// <summary>Runs frames until the condition holds, within a bound of virtual seconds.</summary>
     public void Until(Func<bool> condition, string what, double seconds = 30)
     {
-        var sw = Stopwatch.StartNew();
         double end = H.Host.VirtualTime + seconds;
         while (!condition())
         {
-            if (H.Host.VirtualTime > end || sw.Elapsed > TimeSpan.FromSeconds(60))
+            if (H.Host.VirtualTime > end)
                 throw new TimeoutException(what + " (index " + (GuideController.Inst?.guideView?.m_GuideIndex ?? -1) + ")\n" + H.AllLogs());
             H.Host.RunFrame();
-            if (H.Server != null) Thread.Sleep(1);
         }
     }
 
