@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -89,7 +89,7 @@ public class AdClickTests
     [Fact]
     public void Start_up_prepares_the_cooldown_once_and_hands_the_ad_manager_the_idle_prompt_path()
     {
-        using var h = new StartUpHost().Returning();
+        using var h = new GameHost().Returning();
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals, "the street is up");
         Assert.Equal(1, h.Count("Error: ADClick INIT "));

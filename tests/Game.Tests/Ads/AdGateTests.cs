@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Net;
@@ -113,7 +113,7 @@ public class AdGateTests
     [Fact]
     public void Online_network_failed_reward_report_and_the_later_day_refetch()
     {
-        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        using var h = new GameHost(channel: "1002", online: true).Returning();
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals, "the street is up");
         h.RunSeconds(1);

@@ -1,7 +1,6 @@
 using AndroidSide;
 using Engine;
 using Engine.Hosting;
-using Game.Tests.StartUp;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;

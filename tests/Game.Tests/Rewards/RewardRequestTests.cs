@@ -1,7 +1,7 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Game.Tests.Net;
-using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

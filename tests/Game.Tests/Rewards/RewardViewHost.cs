@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Message;
@@ -30,7 +31,7 @@ sealed class RewardViewHost : IDisposable
         {
             // The views' tutorial mode, without the overlay over them.
             Global.userData.cUserData.gMainTaskProgress = 0;
-            StartUp.StartUpHost.RemoveTutorialOverlay();
+            GameHost.RemoveTutorialOverlay();
         }
         _onRedraw = _ => Redraws++;
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Net;
@@ -227,7 +228,7 @@ public sealed class WithdrawQueryTests : IDisposable
     {
         _ = T;
         var events = new List<string>();
-        Game2AsBridge.Install(Game.Tests.StartUp.RecordingAndroidSide.Wrap(T.Android, events));
+        Game2AsBridge.Install(RecordingAndroidSide.Wrap(T.Android, events));
         Action<object[]> redraw = _ => events.Add("redraw:" + Red);
         QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, redraw);
         try

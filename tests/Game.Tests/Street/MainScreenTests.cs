@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
@@ -318,7 +319,7 @@ public class GameViewTests
     public void The_guide_panel_with_a_target_of_zero_is_full_and_its_badges_follow_the_toggle()
     {
         using var h = new StreetHost(tutorialDone: false);
-        StartUp.StartUpHost.RemoveTutorialOverlay();
+        GameHost.RemoveTutorialOverlay();
         h.Host.RunFrame();
         var v = View();
         // The boot's player had not finished the tutorial: the panel is hidden until its end.

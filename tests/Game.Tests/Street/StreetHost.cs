@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -49,7 +50,7 @@ sealed class StreetHost : IDisposable
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;
         lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
-        StartUp.StartUpHost.ResetGame();
+        GameHost.ResetGame();
         var config = BuildSettings.Shipped();
         config.ShowLog = true;
         BuildSettings.Config = config;
@@ -58,7 +59,7 @@ sealed class StreetHost : IDisposable
         Global.LoadEncryptionData = true;
         Global.userData = new UserData { level = playerLevel };
         // A returning player's data folder: the start goes through the login screen straight to the loading.
-        StartUp.StartUpHost.StoreReturningPlayer();
+        GameHost.StoreReturningPlayer();
         if (save != null)
         {
             if (tutorialDone) save.gMainTaskProgress = 1;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -244,7 +245,7 @@ public class ControlApiGuardTests
     [Fact]
     public void Before_login_every_route_answers_notready_and_changes_nothing()
     {
-        using var h = new StartUp.StartUpHost();
+        using var h = new GameHost();
         h.Config.InternalVersion = true;
         h.Config.LocalHTTPServerPort = 0;
         h.Boot();

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -52,7 +53,7 @@ sealed class GuideHost : IDisposable
         GuideCenter.ScriptSource = () => [Steps];
         Street = new StreetHost(tutorialDone: false);
         // The boot opened the overlay at the stored resume point; each test starts its own.
-        StartUp.StartUpHost.RemoveTutorialOverlay();
+        GameHost.RemoveTutorialOverlay();
         Steps.Point = id =>
         {
             if (id % 2 == 0) C.SetGuideBtnPos(Recruit);

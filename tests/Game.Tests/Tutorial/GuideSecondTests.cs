@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using AndroidSide;
@@ -5,7 +6,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Net;
-using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -27,12 +27,12 @@ sealed class SecondRun : IDisposable
     const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
     static readonly Regex StepLine = new(@"当前步骤===GUide RefreshTipsMsg (\d+)$");
 
-    public readonly StartUpHost H;
+    public readonly GameHost H;
     public readonly List<(object? Data, RewardType Type)> Presented = new();
 
-    public SecondRun(int resume = 3, (int Jbp, int Pot, int Valid)? flags = null, bool online = false, Action<StartUpHost>? beforeBoot = null)
+    public SecondRun(int resume = 3, (int Jbp, int Pot, int Valid)? flags = null, bool online = false, Action<GameHost>? beforeBoot = null)
     {
-        H = new StartUpHost(channel: "1002", online: online);
+        H = new GameHost(channel: "1002", online: online);
         H.Android.RewardLoadDelaySeconds = 0;
         H.Android.RewardVideoSeconds = 10f;
         // Online the player has a stored login and the game logs in by itself.

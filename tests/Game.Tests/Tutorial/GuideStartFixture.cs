@@ -1,9 +1,9 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -24,13 +24,13 @@ sealed class GuideStartHost : IDisposable
     public const string Go = TutorialPlayer.GoPath;
     const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
 
-    public readonly StartUpHost H;
+    public readonly GameHost H;
     public readonly DesktopAndroidSide Side;
 
     /// <param name="arrange">Runs on the street before GO is pressed.</param>
-    public GuideStartHost(bool online = false, int newUserCount = 0, Action<StartUpHost>? beforeBoot = null)
+    public GuideStartHost(bool online = false, int newUserCount = 0, Action<GameHost>? beforeBoot = null)
     {
-        H = new StartUpHost(channel: "1002", online: online);
+        H = new GameHost(channel: "1002", online: online);
         var start = DateTime.UtcNow;
         TimeUtil.UtcClock = () => start.AddSeconds(H.Host.VirtualTime);
         if (online)

@@ -7,15 +7,39 @@ using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 
-namespace Game.Tests.StartUp;
+namespace Game.Tests.Hosting;
 
 /// <summary>
-/// The real game started headless from its start scene, as the program starts it: a temporary
-/// data folder, the desktop Android side reporting a channel, the fonts, and a build configuration
-/// chosen per test (offline unless a fake game server is asked for). Error lines are collected,
-/// not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>.
+/// The game's test host: the real game on a <see cref="HeadlessHost"/> in a temporary data folder,
+/// the desktop Android side (its calls recorded in <see cref="Events"/>), the fonts, the key
+/// settings, a build configuration chosen per test (offline unless a fake game server is asked
+/// for), and what an earlier host left in the process forgotten. Log lines are collected; error
+/// lines are not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>;
+/// the builders (<see cref="Hosts"/>) give the usual set-ups.
+///
+/// Time: <see cref="RunUntil"/> and <see cref="RunSeconds"/> are bounded in frames of the virtual
+/// clock and never sleep. Before each frame the headless host joins the outstanding work (server
+/// replies, downloads, the Android side's answers from worker threads), so it is in before the
+/// frame's first pump runs the posted work, and a result never depends on how fast the machine is.
+/// A request the fake server holds back (<see cref="FakeGameServer.Hold"/>, its file gate) is not
+/// waited for. The Android side's delayed answers run on the virtual clock.
+///
+/// Only these tests wait on wall time, each within its bound:
+/// <list type="bullet">
+/// <item>The window tests of Engine.Tests/Desktop (smoke, scripted shots, renderer), which start
+/// a program on an X display: each step within 20 s (Xvfb start) and each program run within its
+/// own timeout (about 60 s).</item>
+/// <item>The real-socket tests: the control API's (Tester/ControlApiTests, LoopbackClient, 5 s a
+/// request), the socket client's (Net/Tools/TcpClientTests, 5 s), the web request tool's
+/// (Net/Tools/FileToolTests, 30 s join bound), and the send time-outs of Net/RetryTests, whose
+/// unanswered requests end after their 0.3 s time-out.</item>
+/// <item>StartUp/InstallNoticeTests, which waits 300 ms to show that no program was started.</item>
+/// <item>The archive unpacking of Bundles (a worker thread, at most 1 min) and the desktop ad SDK's
+/// report hand-over (Bridge/DesktopAdSdkTests, at most 5 s).</item>
+/// <item>Engine.Tests/Core/HeadlessHostTests, which test the watchdog and the join themselves.</item>
+/// </list>
 /// </summary>
-sealed class StartUpHost : IDisposable
+sealed class GameHost : IDisposable
 {
     static readonly object s_fontLock = new();
 
@@ -28,16 +52,16 @@ sealed class StartUpHost : IDisposable
     public readonly List<string> Events = new();
     readonly Action<string, string, LogType> _onLog;
     readonly SynchronizationContext? _previousContext;
-
     readonly bool _ownsDataFolder;
 
     /// <param name="channel">What the phone reports as its channel ("GetC"); empty keeps the build's, "1001".</param>
     /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a later run on the same data; null: a fresh one.</param>
-    public StartUpHost(string channel = "", bool online = false, DevelopType onlineType = DevelopType.Debug, string? dataFolder = null)
+    public GameHost(string channel = "", bool online = false, DevelopType onlineType = DevelopType.Debug, string? dataFolder = null,
+        int width = 540, int height = 960)
     {
         _previousContext = SynchronizationContext.Current;
         _ownsDataFolder = dataFolder == null;
-        Host = new HeadlessHost(dataFolder) { ThrowOnErrorLines = false };
+        Host = new HeadlessHost(dataFolder, width, height) { ThrowOnErrorLines = false };
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context, channel) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
         Game2AsBridge.Install(RecordingAndroidSide.Wrap(Android, Events));
         _onLog = (msg, _, type) =>
@@ -110,7 +134,7 @@ sealed class StartUpHost : IDisposable
     }
 
     /// <summary>A returning player: a stored login and, in channel "1001", the consent of an earlier run.</summary>
-    public StartUpHost Returning(string id = "u1001", string token = "t-returning")
+    public GameHost Returning(string id = "u1001", string token = "t-returning")
     {
         StoreReturningPlayer(id, token);
         Server?.AddUser(id, token);
@@ -141,14 +165,41 @@ sealed class StartUpHost : IDisposable
         DataManager.Inst.SaveIntValue(DataKeys.GETPriv, 1);
     }
 
-    public StartUpHost WithSave(CUserData save)
+    /// <summary>The save file's path in this host's data folder.</summary>
+    public string DataPath => Paths.DataPath;
+
+    public GameHost WithSave(CUserData save)
     {
-        Directory.CreateDirectory(Application.persistentDataPath);
-        DataManager.Inst.Data.SaveData(Paths.DataPath, save);
+        WriteSave(save);
         return this;
     }
 
-    public StartUpHost Boot()
+    public static void WriteSave(CUserData save)
+    {
+        Directory.CreateDirectory(Application.persistentDataPath);
+        DataManager.Inst.Data.SaveData(Paths.DataPath, save);
+    }
+
+    /// <summary>Ties the game's wall clock to the virtual one from now on: a second of frames is a second of the game's clock.</summary>
+    public GameHost TieClock()
+    {
+        var start = DateTime.UtcNow;
+        TimeUtil.UtcClock = () => start.AddSeconds(Host.VirtualTime);
+        return this;
+    }
+
+    /// <summary>A game clock that stands at <see cref="FixedNow"/> until the test moves it.</summary>
+    public GameHost FixClock(DateTime utc)
+    {
+        FixedNow = utc;
+        TimeUtil.UtcClock = () => FixedNow;
+        return this;
+    }
+
+    /// <summary>Where a clock fixed by <see cref="FixClock"/> stands.</summary>
+    public DateTime FixedNow { get; set; }
+
+    public GameHost Boot()
     {
         GameBoot.Start();
         return this;
@@ -158,8 +209,7 @@ sealed class StartUpHost : IDisposable
 
     /// <summary>
     /// Runs frames until the condition holds, at most <paramref name="seconds"/> of the virtual
-    /// clock. Each frame first joins the outstanding work (server replies, the phone's answers), so
-    /// they are in before the frame's posted work runs.
+    /// clock (see the class summary for what each frame joins first).
     /// </summary>
     public void RunUntil(Func<bool> condition, string what, double seconds = 300)
     {
@@ -167,6 +217,11 @@ sealed class StartUpHost : IDisposable
         catch (TimeoutException e) { throw new TimeoutException(e.Message + "\n" + AllLogs(), e); }
     }
 
+    public EngineLoop Loop => Host.Loop;
+    public void RunFrame() => Host.RunFrame();
+    public void RunFrames(int n) => Host.RunFrames(n);
+
+    /// <summary>Runs frames for this much of the virtual clock.</summary>
     public void RunSeconds(double seconds)
     {
         double end = Host.VirtualTime + seconds;
@@ -183,11 +238,52 @@ sealed class StartUpHost : IDisposable
         lock (Events) return Events.FindIndex(e => e.StartsWith(prefix, StringComparison.Ordinal));
     }
 
+    /// <summary>Whether an error line containing the text was logged on the game thread.</summary>
     public bool LoggedError(string part)
     {
         foreach (var e in Host.ErrorLines) if (e.Contains(part, StringComparison.Ordinal)) return true;
         return false;
     }
+
+    /// <summary>Whether an error line, exception or failed assertion containing the text was logged on the game thread.</summary>
+    public bool LoggedFault(string part)
+    {
+        foreach (var e in Host.Errors) if (e.Contains(part, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    // ---- the street ----------------------------------------------------------------------------
+
+    public GameController Street => GameController.Inst!;
+    public GameStallItem Stall(int order) => GameController.Inst!.gameStalls!.GetStallItemIndex(order)!;
+
+    /// <summary>Runs until the customer sits with its bar filling (or has finished), at most <paramref name="seconds"/>.</summary>
+    public void RunUntilSeated(Character c, float seconds = 15) =>
+        Host.RunUntil(() => c.m_gameStallItem != null && c.m_gameStallItem.queueCharacter.GetCharacters().Contains(c), (int)(seconds * 60), "the customer sits");
+
+    /// <summary>True when a toast showing exactly <paramref name="text"/> is on screen.</summary>
+    public static bool Toasted(string text)
+    {
+        var canvas = UIManager.Inst.CurrentCanvas;
+        if (canvas == null) return false;
+        foreach (var t in canvas.GetComponentsInChildren<Engine.UI.Text>(false))
+            if (t.text == text) return true;
+        return false;
+    }
+
+    /// <summary>A recruit of <paramref name="stall"/> through its free click road, walked to its seat.</summary>
+    public Character RecruitAt(GameStallItem stall, bool seat = true)
+    {
+        int id = stall.RandomCharacterID();
+        Assert.True(id >= 0);
+        var spawn = Street.pathMgr!.spawnStartPos[PathMgr.CheckPathType(stall.stallPathType)];
+        var c = Street.SpawnNewCharacter(spawn, stall.stallPathType, id, true);
+        Assert.NotNull(c);
+        if (seat) RunUntilSeated(c!);
+        return c!;
+    }
+
+    public static float Alpha(GameObject go) => go.GetComponent<Engine.UI.CanvasGroup>()!.alpha;
 
     public void Dispose()
     {
@@ -202,6 +298,7 @@ sealed class StartUpHost : IDisposable
         Debug.Enabled = true;
         // A clock a test tied to this host's virtual time stops with it.
         TimeUtil.UtcClock = null!;
+        TimeUtil.LocalZone = TimeZoneInfo.Local;
         Game2AsBridge.Uninstall();
         Server?.Dispose();
         Host.Dispose();
