@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using Game.Tests.UI;
 using QuorlaGame;
@@ -164,13 +165,13 @@ public class BridgeTests
     [Fact]
     public void Account_status_views_show_and_hide_the_pop_window_layer()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var content = new Dictionary<string, string> { ["title"] = "账号提示", ["content"] = "冻结", ["freezeTime"] = "1700000000", ["info"] = "" };
 
         GameViewTool.Inst.CheckUserStatus(6, content);
         Assert.Equal(0, h.Android.PopWindowCalls);
         UIManager.Inst.HideView(GameViewTool.AbnormalViewPath, null);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         GameViewTool.Inst.CheckUserStatus(7, content);
         Assert.Equal((1, false), (h.Android.PopWindowCalls, h.Android.PopWindowVisible));
         UIManager.Inst.ison = true; // the frozen panel locked the views
@@ -178,7 +179,7 @@ public class BridgeTests
         UIManager.Inst.ShowView(GameViewTool.TipsClickAdViewPath, new Dictionary<string, string> { ["title"] = "t", ["isExit"] = "0" });
         Assert.Equal((2, true), (h.Android.PopWindowCalls, h.Android.PopWindowVisible));
         UIManager.Inst.HideView(GameViewTool.TipsClickAdViewPath, null);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         UIManager.Inst.ShowView(GameViewTool.TipsClickAdViewPath, new Dictionary<string, string> { ["title"] = "t", ["isExit"] = "1" });
         Assert.Equal((3, false), (h.Android.PopWindowCalls, h.Android.PopWindowVisible));
     }

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Core;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.ZeroHot;
@@ -19,7 +20,7 @@ sealed class BundleFixture : IDisposable
     readonly bool _savedLog = Log.IsLog;
     readonly bool _savedDebug = Debug.Enabled;
 
-    public CoreHost Core { get; } = new();
+    public GameHost Core { get; } = Hosts.Engine();
     public string RepoAssets { get; }
     public string Streaming { get; } = Path.Combine(Path.GetTempPath(), "snackstreet-bundles-" + Guid.NewGuid().ToString("N"));
 

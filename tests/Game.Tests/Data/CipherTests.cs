@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using System.Security.Cryptography;
 using System.Text;
 using QuorlaGame.Data;
@@ -6,7 +7,7 @@ namespace Game.Tests.Data;
 
 public sealed class CipherTests : IDisposable
 {
-    readonly DataTestHost _t = new();
+    readonly GameHost _t = Hosts.Data();
     public void Dispose() => _t.Dispose();
 
     static KeySettings Keys => KeySettings.Current;

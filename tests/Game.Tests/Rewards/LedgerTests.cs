@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -10,7 +11,7 @@ namespace Game.Tests.Rewards;
 /// <summary>The ledger's rule per balance, its refusal toasts, its redraw message and the offline copies.</summary>
 public sealed class LedgerTests : IDisposable
 {
-    readonly UiHost _h = new();
+    readonly GameHost _h = Hosts.Ui();
     readonly List<string> _order = new();
     readonly Action<object[]> _onRefresh;
 

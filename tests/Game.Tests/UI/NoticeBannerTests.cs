@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -176,7 +177,7 @@ public sealed class NoticeBannerTests
     [Fact]
     public void The_marquee_runs_from_its_start_point_to_its_end_point_and_starts_again()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         h.RunFrames(1);
         var canvas = UIManager.Inst.Canvas!;
         var box = GameObject.CreateUI("marquee", canvas.transform);

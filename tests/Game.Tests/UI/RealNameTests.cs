@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -26,10 +27,10 @@ public sealed class RealNameTests : IDisposable
     public void Offline_an_18_character_ID_passes_and_any_other_clears_the_form_with_a_toast(string id, bool passes)
     {
         Global.DevolopType = DevelopType.NoNet;
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         SMRZViewUtil.SetWinViewPath(Path);
         UIManager.Inst.ShowView(Path, null);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         var view = View();
         view.namefield!.text = "张三";
         view.idfield!.text = id;
