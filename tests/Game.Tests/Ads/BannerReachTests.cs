@@ -1,9 +1,9 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using AndroidSide;
 using Engine;
 using Engine.Events;
 using Engine.UI;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -21,7 +21,7 @@ public sealed class BannerReachTests
 
     public enum Opened { RewardView, CheckoutPopUp, OfferView, IdlePrompt }
 
-    static string Open(StreetHost h, Opened view)
+    static string Open(GameHost h, Opened view)
     {
         switch (view)
         {
@@ -70,7 +70,7 @@ public sealed class BannerReachTests
     [MemberData(nameof(Cases))]
     public void Every_close_button_stays_reachable_over_the_banner(int width, int height, int topRate, Opened view)
     {
-        using var h = new StreetHost(width: width, height: height);
+        using var h = Hosts.Street(width: width, height: height);
         Global.userData.sUserData.BannerStatus = 1;
         Global.gameConfig.cFarmBannerRate = 0;
         Global.gameConfig.cTopBannerRate = topRate;

@@ -1,7 +1,7 @@
 using AndroidSide;
 using Engine;
 using Engine.Hosting;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -40,7 +40,7 @@ public sealed class VideoIntervalTableTests : IDisposable
             h.RunSeconds(1);
             h.Host.RunFrame();
         }
-        Assert.False(StreetHost.Toasted(ADMgr.NOT_ClickAD));
+        Assert.False(GameHost.Toasted(ADMgr.NOT_ClickAD));
         Assert.NotNull(h.Android.RewardOverlay);
     }
 }

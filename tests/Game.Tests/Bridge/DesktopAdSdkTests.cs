@@ -1,9 +1,9 @@
+using Game.Tests.Hosting;
 using System.Collections.Concurrent;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using AndroidSide;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -96,9 +96,9 @@ public class DesktopAdSdkTests
         Assert.DoesNotContain(game, reports.Threads);
     }
 
-    static (StreetHost Street, DesktopAndroidSide Side, AdReports Reports) StreetWithVideo()
+    static (GameHost Street, DesktopAndroidSide Side, AdReports Reports) StreetWithVideo()
     {
-        var street = new StreetHost();
+        var street = Hosts.Street();
         var side = (DesktopAndroidSide)Game2AsBridge.Side;
         side.RewardLoadDelaySeconds = 0;
         side.RewardVideoSeconds = 3f;
@@ -199,7 +199,7 @@ public class DesktopAdSdkTests
         reports.WaitFor(4);
         Assert.Equal(0, caught);
         Assert.Equal(2, reports.Names.Count(n => n == "onRewardClick"));
-        Assert.False(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.False(GameHost.Toasted(GameManager.QuitTip));
         Assert.NotNull(side.RewardOverlay);
 
         host.Press(RewardVideoOverlay.ClosePath);
@@ -207,7 +207,7 @@ public class DesktopAdSdkTests
         Assert.Equal(1, caught);
         host.PressKey(KeyCode.Escape);
         host.RunFrames(2);
-        Assert.True(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.True(GameHost.Toasted(GameManager.QuitTip));
     }
 
     sealed class FrameTimeCounter : Behaviour

@@ -11,7 +11,7 @@ namespace Game.Tests.Hosting;
 
 /// <summary>
 /// The game's test host: the real game on a <see cref="HeadlessHost"/> in a temporary data folder,
-/// the desktop Android side (its calls recorded in <see cref="Events"/>), the fonts, the key
+/// the desktop Android side (its calls recorded in <see cref="Events"/> unless asked not to), the fonts, the key
 /// settings, a build configuration chosen per test (offline unless a fake game server is asked
 /// for), and what an earlier host left in the process forgotten. Log lines are collected; error
 /// lines are not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>;
@@ -45,7 +45,7 @@ sealed class GameHost : IDisposable
 
     public HeadlessHost Host { get; }
     public AndroidSide.DesktopAndroidSide Android { get; }
-    public FakeGameServer? Server { get; }
+    public FakeGameServer? Server { get; private set; }
     public GameConfig Config { get; }
     public readonly List<string> Logs = new();
     /// <summary>Calls into the Android side ("android:Name") and log lines ("log:text"), in the order they happened.</summary>
@@ -56,14 +56,15 @@ sealed class GameHost : IDisposable
 
     /// <param name="channel">What the phone reports as its channel ("GetC"); empty keeps the build's, "1001".</param>
     /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a later run on the same data; null: a fresh one.</param>
+    /// <param name="recordAndroid">Install the Android side behind a recorder that writes its calls into <see cref="Events"/>; otherwise it is installed as it is.</param>
     public GameHost(string channel = "", bool online = false, DevelopType onlineType = DevelopType.Debug, string? dataFolder = null,
-        int width = 540, int height = 960)
+        int width = 540, int height = 960, bool recordAndroid = true)
     {
         _previousContext = SynchronizationContext.Current;
         _ownsDataFolder = dataFolder == null;
         Host = new HeadlessHost(dataFolder, width, height) { ThrowOnErrorLines = false };
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context, channel) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
-        Game2AsBridge.Install(RecordingAndroidSide.Wrap(Android, Events));
+        Game2AsBridge.Install(recordAndroid ? RecordingAndroidSide.Wrap(Android, Events) : Android);
         _onLog = (msg, _, type) =>
         {
             lock (Logs) Logs.Add(type + ": " + msg);
@@ -81,12 +82,20 @@ sealed class GameHost : IDisposable
         BuildSettings.ServerBaseAddress = null;
         if (online)
         {
-            Server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+            var server = StartServer();
             Config.developType = onlineType;
-            BuildSettings.ServerBaseAddress = Server.BaseAddress;
-            NetWorkUtil.Probe = () => 2;
-            Host.Parked = () => Server.Holding;
+            BuildSettings.ServerBaseAddress = server.BaseAddress;
         }
+    }
+
+    /// <summary>The fake game server on loopback, the network reported up; the host does not wait for the requests it holds.</summary>
+    internal FakeGameServer StartServer()
+    {
+        var server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+        Server = server;
+        NetWorkUtil.Probe = () => 2;
+        Host.Parked = () => server.Holding;
+        return server;
     }
 
     /// <summary>Forgets what an earlier run of the game left in the process.</summary>
@@ -131,6 +140,46 @@ sealed class GameHost : IDisposable
         ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
         ServerUi.OpenPopUp = null;
         ServerUi.LockViews = null;
+    }
+
+    // ---- the server side's UI seam ----------------------------------------------------------------
+
+    public readonly List<string> Tips = new();
+    public readonly List<PopUpData> PopUps = new();
+    /// <summary>What the server side asked of the UI seam, in order ("tip:", "tipdebug:", "popup:", "lock"), and whatever the test adds.</summary>
+    public readonly List<string> UiCalls = new();
+
+    public HttpManager Http => HttpManager.Inst;
+
+    /// <summary>Records the toasts, pop-ups and view locks the server side asks for instead of showing them.</summary>
+    public GameHost RecordServerUi()
+    {
+        ServerUi.ShowTip = (t, _) => { Tips.Add(t); UiCalls.Add("tip:" + t); };
+        ServerUi.ShowTipDebug = (t, _) => { Tips.Add(t); UiCalls.Add("tipdebug:" + t); };
+        ServerUi.OpenPopUp = p => { PopUps.Add(p); UiCalls.Add("popup:" + p.title); };
+        ServerUi.LockViews = () => UiCalls.Add("lock");
+        return this;
+    }
+
+    /// <summary>
+    /// Sets the game's UI up on this host (templates, the view manager) while the server seam keeps
+    /// recording toasts here.
+    /// </summary>
+    public GameHost WithUi()
+    {
+        GameBoot.Register();
+        UIManager.Inst.ResetForTests();
+        UIStartUp.Init();
+        ServerUi.ShowTip = (t, _) => { Tips.Add(t); UiCalls.Add("tip:" + t); };
+        return this;
+    }
+
+    /// <summary>Stores a login the fake server knows.</summary>
+    public void Login(string id, string token, bool known = true)
+    {
+        ClientStoredServerData.UserID = id;
+        ClientStoredServerData.TokenID = token;
+        if (known) Server!.AddUser(id, token);
     }
 
     /// <summary>A returning player: a stored login and, in channel "1001", the consent of an earlier run.</summary>
@@ -296,6 +345,9 @@ sealed class GameHost : IDisposable
         Global.RequestWeb = false;
         Global.DevolopType = DevelopType.Debug;
         Debug.Enabled = true;
+        ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
+        ServerUi.OpenPopUp = null;
+        ServerUi.LockViews = null;
         // A clock a test tied to this host's virtual time stops with it.
         TimeUtil.UtcClock = null!;
         TimeUtil.LocalZone = TimeZoneInfo.Local;

@@ -1,6 +1,7 @@
 using Engine;
 using QuorlaGame;
 using QuorlaGame.Data;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Hosting;
@@ -20,7 +21,7 @@ static class Hosts
     /// <summary>An empty scene with the game's templates and fonts, and the UI set up as at start-up.</summary>
     public static GameHost Ui(bool throwOnException = true, bool startUi = true, int width = 540, int height = 960)
     {
-        var h = new GameHost(width: width, height: height);
+        var h = new GameHost(width: width, height: height, recordAndroid: false);
         h.Host.ThrowOnException = throwOnException;
         SceneManager.CreateScene("test");
         GameBoot.Register();
@@ -47,6 +48,39 @@ static class Hosts
     }
 
     /// <summary>
+    /// An empty scene, the fake game server on loopback as the debug base address, server calls on
+    /// (off with <paramref name="online"/> false, the server still there to show that nothing
+    /// reaches it), a clock fixed at 2026-03-10 04:00 UTC, and the server side's UI seam recorded.
+    /// Nothing is started; sends go through the real HTTP client. Make it inside the test body, not
+    /// in a test class constructor: the host installs the game's synchronisation context on this
+    /// thread, and work the test framework awaits between the constructor and the test would be
+    /// queued there and never run.
+    /// </summary>
+    /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a second run on the same data; null: a fresh one.</param>
+    public static GameHost Online(bool online = true, string? dataFolder = null)
+    {
+        var h = new GameHost(dataFolder: dataFolder, recordAndroid: false);
+        SceneManager.CreateScene("test");
+        h.FixClock(new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc));
+        var server = h.StartServer();
+        ProjectIDUtil.GetProjectID()!.DebugUri = server.BaseAddress;
+        Global.DevolopType = online ? DevelopType.Debug : DevelopType.NoNet;
+        Global.RequestWeb = online;
+        // The tables of the data folder are enciphered, as in the shipped build.
+        Global.LoadEncryptionData = true;
+        Global.Retry = 1;
+        Global.RetryInterval = 5;
+        Global.version_Game = "1.0.0";
+        Global.local_gameConfig = new GameConfig();
+        Global.gameConfig = new GameConfigSheet();
+        Global.userData.cUserData = new CUserData();
+        Global.userData.sUserData = new UserInfoSheet();
+        SAccount.Build();
+        h.RecordServerUi();
+        return h;
+    }
+
+    /// <summary>
     /// The real game booted as a returning player starts it: the start scene, the login with the
     /// stored account, the loading, and the street built. A save can be written into the data
     /// folder before the boot. The wall clock runs with the virtual one (the video interval gate
@@ -69,7 +103,7 @@ static class Hosts
     public static GameHost Street(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false,
         int width = 540, int height = 960, Action? beforeBoot = null, bool quiet = false, bool tieClock = true)
     {
-        var h = new GameHost(width: width, height: height);
+        var h = new GameHost(width: width, height: height, recordAndroid: false);
         if (tieClock) h.TieClock();
         Global.RequestWeb = false;
         Global.LoadEncryptionData = true;

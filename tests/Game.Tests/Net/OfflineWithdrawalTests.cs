@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -154,7 +155,7 @@ public sealed class OfflineWithdrawalGameTests
     [Fact]
     public void The_booted_game_withdraws_offline_and_its_ledger_and_state_agree()
     {
-        using var game = new Street.StreetHost();
+        using var game = Hosts.Street();
         Assert.Equal(DevelopType.NoNet, Global.DevolopType);
         CurrencyManager.Inst.Red = 5000;
 

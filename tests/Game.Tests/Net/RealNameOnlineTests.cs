@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -18,7 +19,7 @@ public sealed class RealNameOnlineTests : IDisposable
 
     static SMRZView View() => UIManager.Inst.GetViweTemplate<SMRZView>(Path)!;
     static string PathOf(Transform t) => t.parent == null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;
-    static bool Toasted(string text) => Game.Tests.Street.StreetHost.Toasted(text);
+    static bool Toasted(string text) => Game.Tests.Hosting.GameHost.Toasted(text);
 
     SMRZView Open(string name, string id)
     {

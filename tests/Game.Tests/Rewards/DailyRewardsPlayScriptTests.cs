@@ -200,7 +200,7 @@ public class DailyRewardsPlayScriptTests
             until {Middle}ShareView(Clone)
             wait 1
             """));
-        Assert.False(Game.Tests.Street.StreetHost.Toasted(GameViewTool.ShareNotReadyTip));
+        Assert.False(Game.Tests.Hosting.GameHost.Toasted(GameViewTool.ShareNotReadyTip));
         Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), h.AllLogs());
         Assert.True(File.Exists(saved), h.AllLogs());
         // The card's close button sits beside the card, clear of the notice banner over the street.

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Tests.Hosting;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -14,13 +13,13 @@ namespace Game.Tests.Rewards;
 /// </summary>
 sealed class RewardViewHost : IDisposable
 {
-    public StreetHost Street { get; }
+    public GameHost Street { get; }
     public int Redraws;
     readonly Action<object[]> _onRedraw;
 
     public RewardViewHost(bool tutorialDone = true)
     {
-        Street = new StreetHost(tutorialDone: tutorialDone);
+        Street = Hosts.Street(tutorialDone: tutorialDone);
         RewardViewUtil.ResetForTests();
         RewardViewUtil.SetViewPath(ViewPathInit.RewardViewPath, ViewPathInit.InternalRewardViewPath);
         var sheet = Global.userData.sUserData;

@@ -101,7 +101,7 @@ public class LoadingTests
     [InlineData(false)]
     public void The_separate_load_end_redraws_rebuilds_the_street_and_starts_the_guide_tasks_or_hides_the_loading_view(bool tutorialDone)
     {
-        using var h = new Street.StreetHost();
+        using var h = Hosts.Street();
         var c = Global.userData.cUserData;
         c.gMainTaskProgress = tutorialDone ? 1 : 0;
         c.GuideTaskType = (int)GuideTaskType.AccectEat;

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Tests.Hosting;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -11,12 +10,12 @@ namespace Game.Tests.Tester;
 /// <summary>The street of an offline test build, with its control API on a free loopback port.</summary>
 sealed class TestBuildStreet : IDisposable
 {
-    public StreetHost S { get; }
+    public GameHost S { get; }
     public string Url { get; }
 
     public TestBuildStreet(bool testBuild = true)
     {
-        S = new StreetHost(boot: false);
+        S = Hosts.Street(boot: false);
         BuildSettings.Config.InternalVersion = testBuild;
         BuildSettings.Config.LocalHTTPServerPort = 0;
         GameBoot.Start();

@@ -94,7 +94,7 @@ public class TesterIdentityTests : IDisposable
             InternalVersionUtil.Init(new MainViewUtil(), null, button);
             InternalVersionUtil.RegisterGame();
             h.RunFrames(2);
-            Assert.True(Street.StreetHost.Toasted(InternalVersionUtil.StoredLoginTip));
+            Assert.True(GameHost.Toasted(InternalVersionUtil.StoredLoginTip));
             Assert.True(button.interactable);
             lock (logs) Assert.DoesNotContain(logs, l => l.Contains("调用注册", StringComparison.Ordinal));
             Assert.Equal("u7", ClientStoredServerData.UserID);

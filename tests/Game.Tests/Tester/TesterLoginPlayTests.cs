@@ -65,6 +65,6 @@ public class TesterLoginPlayTests
         h.RunSeconds(0.5);
         h.Host.Press(TesterLogin + "LoginBtn");
         h.RunSeconds(0.2);
-        Assert.True(Street.StreetHost.Toasted(InternalVersionUtil.NoAccountTip));
+        Assert.True(GameHost.Toasted(InternalVersionUtil.NoAccountTip));
     }
 }

@@ -328,7 +328,7 @@ public sealed class GuideSecondTests
             if (r.Side.RewardOverlay != null) { r.WatchVideo(); continue; }
             if (r.Index == 21) break;
             r.Press(SecondRun.GuideBtn);
-            Assert.True(online || !Street.StreetHost.Toasted(PiggyBankMgr.NoCouponsTip));
+            Assert.True(online || !GameHost.Toasted(PiggyBankMgr.NoCouponsTip));
         }
         // The closing panel stands alone, the guide button on GO.
         Assert.False(SecondRun.UI.IsShow(PiggyBankViewExtend.PATH));
@@ -405,7 +405,7 @@ public sealed class GuideSecondTests
             r.H.RunSeconds(3);
             r.Press(RewardVideoOverlay.ClosePath);
             // The close reaches the game from the video's own thread: the toast follows within frames.
-            r.Until(() => Street.StreetHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast");
+            r.Until(() => GameHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast");
             Assert.False(r.C.GuideTimeOut);
             Assert.False(r.H.Logged(GuideSecond.TimeOutLog));
         }

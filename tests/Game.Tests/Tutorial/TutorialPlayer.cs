@@ -89,7 +89,7 @@ sealed class TutorialPlayer
                 Presses.Add(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 _h.Host.Press(GuidePath);
                 // A request that reached the interval gate and started no video was refused there.
-                if (ADMgr.LastGetRewardVideoTime != gateBefore && !RewardAd.InFlight && Street.StreetHost.Toasted(ADMgr.NOT_ClickAD))
+                if (ADMgr.LastGetRewardVideoTime != gateBefore && !RewardAd.InFlight && GameHost.Toasted(ADMgr.NOT_ClickAD))
                     IntervalRefusals.Add(index);
             }
             _h.Host.RunFrame();

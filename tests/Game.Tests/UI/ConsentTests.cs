@@ -92,7 +92,7 @@ public sealed class ConsentTests : IDisposable
         Assert.True(agree.material!.IsGrey);
         Assert.True(refuse.material!.IsGrey);
         View().ReadSuccess();
-        Assert.True(Street.StreetHost.Toasted(PrivacyAgreementView.NeedAgreeTip));
+        Assert.True(GameHost.Toasted(PrivacyAgreementView.NeedAgreeTip));
         Assert.True(pulse.GetBool(PulseAnimator.IsPlay));
         Assert.True(UIManager.Inst.IsShow(Path));
         Assert.Equal(0, Consent());

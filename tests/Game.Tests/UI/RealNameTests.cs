@@ -40,7 +40,7 @@ public sealed class RealNameTests : IDisposable
         Assert.Equal(passes ? 1 : -1, DataManager.Inst.GetIntValue(PreferenceKeys.Smrz, 0));
         Assert.Equal(!passes, UIManager.Inst.IsShow(Path));
         if (passes) return;
-        Assert.True(Street.StreetHost.Toasted(SMRZViewUtil.NoMatchTip));
+        Assert.True(GameHost.Toasted(SMRZViewUtil.NoMatchTip));
         Assert.Equal("", view.namefield.text);
         Assert.Equal("", view.idfield.text);
         Assert.True(view.InBtn!.interactable);

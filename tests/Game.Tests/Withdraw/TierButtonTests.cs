@@ -1,5 +1,5 @@
+using Game.Tests.Hosting;
 using Game.Tests.Net;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -33,7 +33,7 @@ public sealed class TierButtonTests
 
         h.Press(b);
         h.Net.RunVirtual(0.2);
-        if (toast != null) Assert.True(StreetHost.Toasted(toast), "toast " + toast);
+        if (toast != null) Assert.True(GameHost.Toasted(toast), "toast " + toast);
         bool sent = pressable && toast == null;
         if (sent)
         {
@@ -41,7 +41,7 @@ public sealed class TierButtonTests
             h.Net.RunVirtual(0.5);
             Assert.False(b.rewardBtn.interactable);
             Assert.False(TiXianQueryUtil.threeTimesProcess);
-            Assert.False(StreetHost.Toasted(TiXianBtnItem.NotEnoughTip));
+            Assert.False(GameHost.Toasted(TiXianBtnItem.NotEnoughTip));
         }
         else
         {
@@ -107,7 +107,7 @@ public sealed class TierButtonTests
         var b = h.First;
         h.Press(b);
         h.Net.Pump(() => TiXianQueryUtil.threeTimesProcess, "the answer is handled");
-        Assert.True(StreetHost.Toasted("今日提现人数较多"));
+        Assert.True(GameHost.Toasted("今日提现人数较多"));
         Assert.Contains(h.Net.Host.ErrorLines, l => l.StartsWith("提现回调 ---- ", StringComparison.Ordinal));
         Assert.Equal(money, b.moneyTex!.text);
         Assert.Equal("1次", b.countTex!.text);
@@ -141,6 +141,6 @@ public sealed class TierButtonTests
         h.Net.Pump(() => TiXianQueryUtil.threeTimesProcess, "the answer raises the flag");
         Assert.Equal(1, h.Server().Count("DDV"));
         Assert.Empty(StatusViewFixture.Opened);
-        Assert.True(StreetHost.Toasted("提现成功"));
+        Assert.True(GameHost.Toasted("提现成功"));
     }
 }
