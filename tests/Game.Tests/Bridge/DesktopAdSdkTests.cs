@@ -27,9 +27,12 @@ sealed class AdReports : IGMRewardedAdListener, IMyRewardListener
         Add($"showAD {_adsource} {_placementID} {_ecpm} {_bidingtype}");
     public void CloseAdNoReward() => Add("CloseAdNoReward");
 
-    /// <summary>Reports come on worker threads without frames: wait for them on the wall clock.</summary>
-    public void WaitFor(int count) =>
-        Assert.True(SpinWait.SpinUntil(() => Count >= count, 5000), "reports: " + string.Join(", ", Names));
+    /// <summary>Reports come on worker threads without frames: joins them (the work outstanding for the game thread), then counts.</summary>
+    public void WaitFor(int count)
+    {
+        Assert.Null(Engine.EngineLoop.Current.Context.JoinOutstanding(TimeSpan.FromSeconds(30)));
+        Assert.True(Count >= count, "reports: " + string.Join(", ", Names));
+    }
 
     public void Register(DesktopAndroidSide side)
     {

@@ -26,16 +26,17 @@ namespace Game.Tests.Hosting;
 ///
 /// Only these tests wait on wall time, each within its bound:
 /// <list type="bullet">
-/// <item>The window tests of Engine.Tests/Desktop (smoke, scripted shots, renderer), which start
-/// a program on an X display: each step within 20 s (Xvfb start) and each program run within its
-/// own timeout (about 60 s).</item>
-/// <item>The real-socket tests: the control API's (Tester/ControlApiTests, LoopbackClient, 5 s a
-/// request), the socket client's (Net/Tools/TcpClientTests, 5 s), the web request tool's
-/// (Net/Tools/FileToolTests, 30 s join bound), and the send time-outs of Net/RetryTests, whose
-/// unanswered requests end after their 0.3 s time-out.</item>
+/// <item>The window tests of Engine.Tests/Desktop (the smoke test and the scripted shots), which
+/// start a program on an X display or an Xvfb of their own: the display within 20 s, each program
+/// run within 60 s.</item>
+/// <item>The real-socket tests: the control API's (Tester/ControlApiTests through LoopbackClient,
+/// 25 s an answer, whose answers need frames of the game thread, and a slow sender that sends a
+/// byte every 5 ms against the API's 5 s deadline), the socket client's (Net/Tools/TcpClientTests,
+/// 10 s and 20 s, and 100 ms to show nothing more arrives), and the send time-outs of
+/// Net/RetryTests, whose unanswered requests end after their 0.3 s time-out.</item>
 /// <item>StartUp/InstallNoticeTests, which waits 300 ms to show that no program was started.</item>
-/// <item>The archive unpacking of Bundles (a worker thread, at most 1 min) and the desktop ad SDK's
-/// report hand-over (Bridge/DesktopAdSdkTests, at most 5 s).</item>
+/// <item>The archive unpacking of Bundles/BundleTests and Bundles/HostileArchiveTests (a worker
+/// thread, at most 1 min).</item>
 /// <item>Engine.Tests/Core/HeadlessHostTests, which test the watchdog and the join themselves.</item>
 /// </list>
 /// </summary>
@@ -45,7 +46,9 @@ sealed class GameHost : IDisposable
 
     public HeadlessHost Host { get; }
     public AndroidSide.DesktopAndroidSide Android { get; }
-    public FakeGameServer? Server { get; private set; }
+    FakeGameServer? _server;
+    /// <summary>The fake game server of an online host (throws on an offline one).</summary>
+    public FakeGameServer Server => _server ?? throw new InvalidOperationException("this host has no fake game server");
     public GameConfig Config { get; }
     public readonly List<string> Logs = new();
     /// <summary>Calls into the Android side ("android:Name") and log lines ("log:text"), in the order they happened.</summary>
@@ -92,7 +95,7 @@ sealed class GameHost : IDisposable
     internal FakeGameServer StartServer()
     {
         var server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
-        Server = server;
+        _server = server;
         NetWorkUtil.Probe = () => 2;
         Host.Parked = () => server.Holding;
         return server;
@@ -179,14 +182,14 @@ sealed class GameHost : IDisposable
     {
         ClientStoredServerData.UserID = id;
         ClientStoredServerData.TokenID = token;
-        if (known) Server!.AddUser(id, token);
+        if (known) Server.AddUser(id, token);
     }
 
     /// <summary>A returning player: a stored login and, in channel "1001", the consent of an earlier run.</summary>
     public GameHost Returning(string id = "u1001", string token = "t-returning")
     {
         StoreReturningPlayer(id, token);
-        Server?.AddUser(id, token);
+        _server?.AddUser(id, token);
         return this;
     }
 
@@ -352,7 +355,7 @@ sealed class GameHost : IDisposable
         TimeUtil.UtcClock = null!;
         TimeUtil.LocalZone = TimeZoneInfo.Local;
         Game2AsBridge.Uninstall();
-        Server?.Dispose();
+        _server?.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (_ownsDataFolder)

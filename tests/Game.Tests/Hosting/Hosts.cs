@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Tutorial;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -150,5 +151,34 @@ static class Hosts
         guide!.GuideOver(false);
         h.Host.RunFrames(2);
         Assert.True(GuideController.HasGuide() && h.Street.guideover, "the tutorial ends");
+    }
+
+    /// <summary>
+    /// A new player's first start in channel "1002", up to the tutorial's intro panel: offline
+    /// through the login screen's WeChat button, or online against the fake game server as the
+    /// stored player "u1001" whose record holds <paramref name="newUserCount"/> as its resume point.
+    /// The wall clock runs with the virtual one.
+    /// </summary>
+    /// <param name="beforeBoot">Runs on the host before the boot.</param>
+    public static GameHost NewPlayer(bool online = false, int newUserCount = 0, Action<GameHost>? beforeBoot = null)
+    {
+        const string login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
+        var h = new GameHost(channel: "1002", online: online);
+        h.TieClock();
+        if (online)
+        {
+            h.Returning();
+            h.Server.User("u1001")!.NewUserCount = newUserCount;
+        }
+        beforeBoot?.Invoke(h);
+        h.Boot();
+        if (!online)
+        {
+            h.RunUntil(() => GameObject.Find(login) is { } b && b.activeInHierarchy, "the login screen", 30);
+            h.RunSeconds(0.5);
+            h.Host.Press(login);
+        }
+        h.RunUntil(() => GuideController.Inst != null && GameObject.Find(TutorialPlayer.GoPath) != null, "the intro panel", 60);
+        return h;
     }
 }

@@ -11,9 +11,9 @@ namespace Game.Tests.Net;
 /// </summary>
 public sealed class OfflineWithdrawalTests : IDisposable
 {
-    NetTestHost? _host;
+    GameHost? _host;
     readonly string _folder = Path.Combine(Path.GetTempPath(), "snackstreet-txoffline-" + Guid.NewGuid().ToString("N"));
-    NetTestHost _t => _host ??= new NetTestHost(online: false, dataFolder: _folder);
+    GameHost _t => _host ??= Hosts.Online(online: false, dataFolder: _folder);
 
     public void Dispose()
     {
@@ -35,7 +35,7 @@ public sealed class OfflineWithdrawalTests : IDisposable
         foreach (var (name, value) in pieces) q.Add(name, value);
         HttpCallBackArgs? got = null, err = null;
         _t.Http.GetServerData<T>(q, a => got = a, false, a => err = a);
-        _t.Pump(() => got != null || err != null, "the offline answer of " + q.Code);
+        _t.RunUntil(() => got != null || err != null, "the offline answer of " + q.Code);
         Assert.Null(err);
         Assert.False(got!.HasError);
         return got.Json2TFirst<T>()!;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.UI;
@@ -12,16 +13,16 @@ public sealed class WithdrawRecordsTests : IDisposable
     const string Two = "{\"self\":[{\"optime\":1619408262,\"amount\":30},{\"optime\":\"1619494662\",\"amount\":150}]}";
     const string Five = "{\"self\":[{\"optime\":1,\"amount\":10},{\"optime\":2,\"amount\":20},{\"optime\":3,\"amount\":30},{\"optime\":4,\"amount\":40},{\"optime\":5,\"amount\":50}]}";
 
-    NetTestHost? _host;
+    GameHost? _host;
     DateTime _now = new(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
     readonly TimeZoneInfo _zone = TimeUtil.LocalZone;
 
-    NetTestHost T
+    GameHost T
     {
         get
         {
             if (_host != null) return _host;
-            _host = new NetTestHost().WithUi();
+            _host = Hosts.Online().WithUi();
             _host.Login("7", "abcdefgh12345678");
             TiXianQueryUtil.ResetForTests();
             TimeUtil.UtcClock = () => _now;
@@ -66,8 +67,8 @@ public sealed class WithdrawRecordsTests : IDisposable
     void OpenAndWait()
     {
         Open();
-        T.Pump(() => !Util.IsLoading, "the records are drawn");
-        T.RunVirtual(0.6);
+        T.RunUntil(() => !Util.IsLoading, "the records are drawn");
+        T.RunSeconds(0.6);
     }
 
     [Fact]
@@ -78,7 +79,7 @@ public sealed class WithdrawRecordsTests : IDisposable
         Open();
         Assert.True(Active("parent/Loading"));
         Assert.False(Active("parent/NoData"));
-        T.Pump(() => !Util.IsLoading, "the records are drawn");
+        T.RunUntil(() => !Util.IsLoading, "the records are drawn");
         T.Host.RunFrames(2);
 
         Assert.False(Active("parent/Loading"));
@@ -96,8 +97,8 @@ public sealed class WithdrawRecordsTests : IDisposable
         T.Server.DataOverride["VXZ"] = Two;
         T.Server.Inject("VXZ", FakeFault.ErrorCode);
         Open();
-        T.Pump(() => Fetches == 1, "the request");
-        T.Pump(() => !Util.IsLoading, "the error arrives");
+        T.RunUntil(() => Fetches == 1, "the request");
+        T.RunUntil(() => !Util.IsLoading, "the error arrives");
         T.Host.RunFrames(2);
         Assert.False(Active("parent/Loading"));
         Assert.True(Active("parent/NoData"));
@@ -170,14 +171,14 @@ public sealed class WithdrawRecordsTests : IDisposable
         // The first answer is on its way when the view is closed and a new fetch starts.
         T.Server.Hold("VXZ");
         Open();
-        T.Pump(() => Fetches == 1, "the first request");
+        T.RunUntil(() => Fetches == 1, "the first request");
         T.Server.DataOverride["VXZ"] = Two;
         UIManager.Inst.HideView(Path, null);
         TiXianQueryUtil.isSuc = true;
         Open();
         T.Server.Release();
-        T.Pump(() => Fetches == 2 && !Util.IsLoading, "the second answer");
-        T.RunVirtual(1);
+        T.RunUntil(() => Fetches == 2 && !Util.IsLoading, "the second answer");
+        T.RunSeconds(1);
 
         Assert.Equal(new[] { ("2021/4/26 11:37:42提现", "0.3"), ("2021/4/27 11:37:42提现", "1.5") }, Rows());
         Assert.Equal("1.8元", Total);

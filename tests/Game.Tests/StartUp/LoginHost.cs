@@ -1,7 +1,7 @@
+using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -19,12 +19,12 @@ sealed class LoginHost : IDisposable
     static readonly DateTime s_start = new(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
 
     readonly string _channel = ChanelsData.channel;
-    public NetTestHost Net { get; }
+    public GameHost Net { get; }
     public MainView? View { get; private set; }
 
     public LoginHost(bool online, string channel, bool freeLogin = false, bool audit = false)
     {
-        Net = new NetTestHost(online);
+        Net = Hosts.Online(online);
         // A pop-up an earlier test left open would keep this test's pop-ups from showing.
         PopUpWin.ResetForTests();
         GeneratorBtns.ResetForTests();

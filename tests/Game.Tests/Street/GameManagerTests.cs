@@ -1,6 +1,5 @@
 using Engine;
 using Game.Tests.Hosting;
-using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -183,7 +182,7 @@ public sealed class GameLoopTests
     [Fact]
     public void The_report_runs_every_120_s_the_cloud_save_every_300_s_and_neither_after_the_account_is_deleted()
     {
-        using var t = new NetTestHost();
+        using var t = Hosts.Online();
         t.Login("7", "abcdefgh12345678");
         Global.userData.cUserData.gMainTaskProgress = 1;
         DataManager.Inst.SaveIntValue(DataKeys.USER_DEL, 0);
@@ -194,10 +193,10 @@ public sealed class GameLoopTests
         Settle();
         Assert.Equal(0, t.Server.Count("KYJ"));
         t.Host.RunSeconds(1f);
-        t.Pump(() => t.Server.Count("KYJ") == 1, "first report");
+        t.RunUntil(() => t.Server.Count("KYJ") == 1, "first report");
         Assert.Equal(0, t.Server.Count("NMJ"));
         t.Host.RunSeconds(180f);
-        t.Pump(() => t.Server.Count("NMJ") == 1, "first save");
+        t.RunUntil(() => t.Server.Count("NMJ") == 1, "first save");
         Assert.Equal(2, t.Server.Count("KYJ"));
 
         DataManager.Inst.SaveIntValue(DataKeys.USER_DEL, 1);

@@ -11,7 +11,7 @@ namespace Game.Tests.Street;
 /// <summary>The guide task of the main screen on the real booted game.</summary>
 public sealed class GuideTaskTests : IDisposable
 {
-    Net.NetTestHost? _net;
+    GameHost? _net;
 
     public void Dispose()
     {
@@ -221,7 +221,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void A_claim_is_ignored_while_pending_a_failed_claim_keeps_the_task_and_an_accepted_one_draws_the_next()
     {
-        _net = new Net.NetTestHost();
+        _net = Hosts.Online();
         _net.Login("7", "abcdefgh12345678");
         RewardUtil.ResetForTests();
         RewardUtil.Presenting = (_, _) => { };
@@ -232,14 +232,14 @@ public sealed class GuideTaskTests : IDisposable
         M.GetReward();
         M.GetReward();
         Assert.True(M.ClaimPending);
-        _net.Pump(() => !M.ClaimPending, "the refused claim");
+        _net.RunUntil(() => !M.ClaimPending, "the refused claim");
         Assert.Equal(1, _net.Server.Count("bfc"));
         Assert.Same(t, M.curTask);
         Assert.Equal("40", _net.Server.Requests.Single(r => r.Code == "bfc").Piece("Num"));
 
         _net.Server.DataOverride["bfc"] = "{\"Success\":1}";
         M.GetReward();
-        _net.Pump(() => !M.ClaimPending, "the accepted claim");
+        _net.RunUntil(() => !M.ClaimPending, "the accepted claim");
         Assert.Equal(2, _net.Server.Count("bfc"));
         Assert.NotSame(t, M.curTask);
         Assert.Equal(0, M.curTask!.HasDoneAmount);
