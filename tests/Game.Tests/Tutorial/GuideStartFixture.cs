@@ -22,7 +22,6 @@ sealed class GuideStartHost : IDisposable
     public const string GuideBtn = TutorialPlayer.GuidePath;
     public const string SkipBtn = TutorialPlayer.SkipPath;
     public const string Go = TutorialPlayer.GoPath;
-    const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
 
     public readonly GameHost H;
     public readonly DesktopAndroidSide Side;
@@ -30,23 +29,7 @@ sealed class GuideStartHost : IDisposable
     /// <param name="arrange">Runs on the street before GO is pressed.</param>
     public GuideStartHost(bool online = false, int newUserCount = 0, Action<GameHost>? beforeBoot = null)
     {
-        H = new GameHost(channel: "1002", online: online);
-        var start = DateTime.UtcNow;
-        TimeUtil.UtcClock = () => start.AddSeconds(H.Host.VirtualTime);
-        if (online)
-        {
-            H.Returning();
-            H.Server!.User("u1001")!.NewUserCount = newUserCount;
-        }
-        beforeBoot?.Invoke(H);
-        H.Boot();
-        if (!online)
-        {
-            Until(() => GameObject.Find(Login) is { } b && b.activeInHierarchy, "the login screen", 30);
-            H.RunSeconds(0.5);
-            H.Host.Press(Login);
-        }
-        Until(() => GuideController.Inst != null && GameObject.Find(Go) != null, "the intro panel", 60);
+        H = Hosts.NewPlayer(online, newUserCount, beforeBoot);
         ClickMgr.isOn = false;
         Side = H.Android;
         Side.RewardLoadDelaySeconds = 0;
