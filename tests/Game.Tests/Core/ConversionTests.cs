@@ -128,7 +128,9 @@ public class ConversionTests
         using var h = Hosts.Engine();
         var saved = Global.DevolopType;
         var seen = new List<string>();
-        Action<string, string, LogType> spy = (m, _, _) => seen.Add(m);
+        // Only this thread's lines: a worker of another part of the game may log meanwhile.
+        int thread = Environment.CurrentManagedThreadId;
+        Action<string, string, LogType> spy = (m, _, _) => { if (Environment.CurrentManagedThreadId == thread) seen.Add(m); };
         Debug.logMessageReceived += spy;
         try
         {

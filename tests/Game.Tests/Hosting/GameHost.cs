@@ -102,7 +102,7 @@ sealed class GameHost : IDisposable
     }
 
     /// <summary>Forgets what an earlier run of the game left in the process.</summary>
-    public static void ResetGame()
+    static void ResetGame()
     {
         Debug.Enabled = true;
         UIManager.Inst.ResetForTests();
