@@ -309,6 +309,14 @@ sealed class GameHost : IDisposable
     public GameController Street => GameController.Inst!;
     public GameStallItem Stall(int order) => GameController.Inst!.gameStalls!.GetStallItemIndex(order)!;
 
+    /// <summary>Opens every stall that is still locked, as for a player who has unlocked them all.</summary>
+    public GameHost UnlockAllStalls()
+    {
+        for (int i = 0; i < GameStalls.StallCount; i++)
+            if (Stall(i).m_FoodStall.isLock != 0) Stall(i).SetUnLock();
+        return this;
+    }
+
     /// <summary>Runs until the customer sits with its bar filling (or has finished), at most <paramref name="seconds"/>.</summary>
     public void RunUntilSeated(Character c, float seconds = 15) =>
         Host.RunUntil(() => c.m_gameStallItem != null && c.m_gameStallItem.queueCharacter.GetCharacters().Contains(c), (int)(seconds * 60), "the customer sits");

@@ -29,8 +29,7 @@ public sealed class StreetRewardTests : IDisposable
         using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         Global.gameConfig.cFarmBannerRate = "3";
         Global.userData.cUserData.cFeedMax = 100;
-        h.Stall(2).SetUnLock();
-        h.Stall(3).SetUnLock();
+        h.UnlockAllStalls();
         string button = PathOf(View().SpawnCharacter!.transform);
         var recruit = View().SpawnCharacter!.GetComponent<SpawnNewCharacterItem>()!;
         var firstAt = new List<int>();

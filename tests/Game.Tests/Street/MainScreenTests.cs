@@ -130,8 +130,7 @@ public class MainScreenTests
         Assert.Equal(10, r.GetCount);
 
         // Every stall open and no seat free: the accelerate button over one of them.
-        h.Stall(2).SetUnLock();
-        h.Stall(3).SetUnLock();
+        h.UnlockAllStalls();
         Assert.False(r.CanSpawn(hasPath: false));
         bool shown = false;
         for (int i = 0; i < 4; i++) shown |= h.Stall(i).m_AccelerateBtn is { isShow: true };
@@ -181,8 +180,7 @@ public class MainScreenTests
         using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         Global.gameConfig.cFarmBannerRate = rate;
         Global.userData.cUserData.cFeedMax = 100;
-        h.Stall(2).SetUnLock();
-        h.Stall(3).SetUnLock();
+        h.UnlockAllStalls();
         var r = Recruit();
         var kinds = new List<(int recruit, bool red)>();
         for (int i = 1; i <= 9; i++)
