@@ -82,7 +82,7 @@ public class BoundaryTests
         Assert.True(monoGame.Count > 0 == reachesMonoGame, project + " reaches " + string.Join(", ", reached));
     }
 
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "SnackStreet.slnx"))) return d.FullName;
