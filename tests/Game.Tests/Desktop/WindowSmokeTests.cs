@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Engine;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Desktop;
+namespace Game.Tests.Desktop;
 
 /// <summary>
 /// Starts the real program in a window on a virtual screen, lets it play, takes its screenshot and

@@ -1,7 +1,8 @@
+using Engine;
 using QuorlaGame;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Desktop;
+namespace Game.Tests.Desktop;
 
 /// <summary>The desktop Android side's WeChat authorise dialog in the real window, over a scene.</summary>
 public class WxAuthoriseShotTests(ITestOutputHelper output)

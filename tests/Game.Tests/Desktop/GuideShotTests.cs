@@ -1,8 +1,9 @@
+using Engine;
 using QuorlaGame;
 using QuorlaGame.UI;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Desktop;
+namespace Game.Tests.Desktop;
 
 /// <summary>The tutorial overlay in the real window over a new player's street: the intro panel, then the first tip on the recruit button.</summary>
 public class GuideShotTests(ITestOutputHelper output)

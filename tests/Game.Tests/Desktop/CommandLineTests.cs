@@ -1,6 +1,6 @@
 using global::Desktop;
 
-namespace Engine.Tests.Desktop;
+namespace Game.Tests.Desktop;
 
 public class CommandLineTests
 {

@@ -1,11 +1,12 @@
 using AndroidSide;
+using Engine;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Desktop;
+namespace Game.Tests.Desktop;
 
 /// <summary>The desktop SDK's interstitial over the game, and its banner under an offer view, in the real window.</summary>
 public class AdShotTests(ITestOutputHelper output)

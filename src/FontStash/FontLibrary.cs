@@ -10,17 +10,19 @@ namespace Engine.Text;
 /// back to the CJK one. Needs no GraphicsDevice: layout measures with it headless, and the desktop host
 /// draws through the same <see cref="System"/>.
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed class FontLibrary : IFontMetrics, IDisposable
 {
     /// <summary>Largest pixel size handed out; bigger glyphs would not fit a glyph atlas page.</summary>
-    public const int MaxPixelSize = 512;
+    public const int MaxPixelSize = TextFonts.MaxPixelSize;
 
     const int CjkProbe = 0x4E2D; // 中
 
-    sealed class SizeEntry(DynamicSpriteFont font, int[] ascents)
+    sealed class SizeEntry(DynamicSpriteFont font, int[] ascents) : IFontFace
     {
         public readonly DynamicSpriteFont Font = font;
         public readonly int[] Ascents = ascents;
+
+        public float MeasureWidth(System.Text.StringBuilder text) => Font.MeasureString(text).X;
     }
 
     readonly IFontSource[] _sources;
@@ -34,8 +36,15 @@ public sealed class FontLibrary : IDisposable
         FontPaths = paths;
     }
 
-    /// <summary>The library labels use when none is given to them.</summary>
-    public static FontLibrary? Default { get; set; }
+    /// <summary>
+    /// <see cref="TextFonts.Default"/> when it is a library of this kind: the library labels use when
+    /// none is given to them. Setting it sets <see cref="TextFonts.Default"/>.
+    /// </summary>
+    public static FontLibrary? Default
+    {
+        get => TextFonts.Default as FontLibrary;
+        set => TextFonts.Default = value;
+    }
 
     public FontSystem System { get; }
 
@@ -112,12 +121,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The whole-pixel size fonts are fetched at: rounded, at least 1, at most <see cref="MaxPixelSize"/>.</summary>
-    public static int ToPixelSize(float size)
-    {
-        if (!(size >= 1)) return 1; // also NaN
-        if (size >= MaxPixelSize) return MaxPixelSize;
-        return (int)MathF.Round(size, MidpointRounding.AwayFromZero);
-    }
+    public static int ToPixelSize(float size) => TextFonts.ToPixelSize(size);
 
     /// <summary>Steps per doubling of the sizes text is rasterised at while a scale animation runs.</summary>
     public const int ScaleStepsPerOctave = 4;
@@ -162,22 +166,16 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The font for <paramref name="size"/> rounded to a whole pixel; cached, so a repeat call allocates nothing.</summary>
     public DynamicSpriteFont GetFont(float size) => Entry(ToPixelSize(size)).Font;
 
-    /// <summary>
-    /// The advance width of <paramref name="text"/> in <paramref name="font"/>. FontStashSharp's desktop
-    /// build measures in MonoGame's vector type; this is the one place the engine reads it, so no
-    /// MonoGame type reaches the rest of the engine or the game.
-    /// </summary>
-#pragma warning disable RS0030
-    public static float MeasureWidth(DynamicSpriteFont font, System.Text.StringBuilder text) => font.MeasureString(text).X;
-#pragma warning restore RS0030
+    /// <inheritdoc />
+    public IFontFace GetFace(float size) => Entry(ToPixelSize(size));
 
-    /// <summary>Line height at a size: the first font's ascent to descent plus line gap.</summary>
+    /// <inheritdoc />
     public int GetLineHeight(float size) => Entry(ToPixelSize(size)).Font.LineHeight;
 
-    /// <summary>Ascent of the first font at a size: baseline distance below the top of a line.</summary>
+    /// <inheritdoc />
     public int GetAscent(float size) => Entry(ToPixelSize(size)).Ascents[0];
 
-    /// <summary>Whether any loaded font has a glyph for the code point.</summary>
+    /// <inheritdoc />
     public bool HasGlyph(int codePoint) => SourceFor(codePoint) >= 0;
 
     /// <summary>
@@ -232,7 +230,7 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        if (ReferenceEquals(Default, this)) Default = null;
+        if (ReferenceEquals(TextFonts.Default, this)) TextFonts.Default = null;
         System.Dispose();
     }
 }

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using global::Desktop;
+using Engine;
 
-namespace Engine.Tests.Desktop;
+namespace Game.Tests.Desktop;
 
 /// <summary>
 /// Plays a script in the real window and renderer and writes its shots. The window runs in a child
@@ -118,9 +119,10 @@ internal static class ScriptedWindow
             Console.Error.WriteLine("error: " + error);
             return 2;
         }
-        Debug.EchoToConsole = true;
+        Engine.Debug.EchoToConsole = true;
         Application.persistentDataPath = options.DataFolder!;
-        Application.isPlaying = true;
+        // The desktop program's own start-up marks the engine as playing; its setter is the engine's and the host's only.
+        typeof(Application).GetProperty(nameof(Application.isPlaying))!.SetValue(null, true);
         var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
         using var host = new DesktopHost(options, atlas, start);
         host.Run();

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Desktop;
+namespace Game.Tests.Desktop;
 
 /// <summary>Play scripts in the real window: presses by path, waits and shots written as PNG files.</summary>
 public class ScriptedShotTests(ITestOutputHelper output)

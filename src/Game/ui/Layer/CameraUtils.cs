@@ -11,6 +11,24 @@ namespace QuorlaGame;
 /// </summary>
 public static class CameraUtils
 {
+    /// <summary>
+    /// The UI camera: the one cached in <see cref="Global.ui_camera"/>, or the first camera on the view
+    /// manager's canvas object or among its descendants when none is cached or it was destroyed. Null
+    /// when the canvas has none (or no canvas was made yet); the canvas then draws with its own fixed
+    /// screen mapping.
+    /// </summary>
+    public static Camera? UICamera
+    {
+        get
+        {
+            if (!Global.ui_camera.Alive()) Global.ui_camera = FindUICamera();
+            return Global.ui_camera;
+        }
+    }
+
+    /// <summary>The first camera on the existing UI canvas object or among its descendants.</summary>
+    public static Camera? FindUICamera() => QuorlaGame.UI.UIManager.Inst.CurrentCanvas?.GetComponentInChildren<Camera>(true);
+
     public static Vector2 CameraW2U(Vector2 p) => CameraW2U(Global.Camera, p);
 
     public static Vector2 CameraW2U(Camera? cam, Vector2 p)
@@ -36,7 +54,7 @@ public static class CameraUtils
         var cam = Global.Camera;
         if (cam == null) { NoCamera(); return default; }
         var screen = cam.WorldToScreenPoint(world);
-        var ui = Global.UICamera;
+        var ui = UICamera;
         if (ui != null) return ui.ScreenToWorldPoint(screen);
         var refPt = RectTransformUtility.ScreenToReference(new Vector2(screen.X, screen.Y));
         Matrix4x4.Invert(RenderSystem.OverlayWorldToReference, out var inv);
