@@ -86,7 +86,7 @@ public static class Program
         RealStreet.PrepareReturningPlayer(Path.Combine(Path.GetTempPath(), "snackstreet-bench-" + name));
         if (name == "startup") return RunStartup();
 
-        string[] opts = shot == null ? ["--size", $"{W}x{H}", "--fps", "-1"]
+        string[] opts = shot == null ? (s_trace ? ["--size", $"{W}x{H}", "--fps", "-1", "--log"] : ["--size", $"{W}x{H}", "--fps", "-1"])
             : ["--size", $"{W}x{H}", "--screenshot", shot, "--after", seconds.ToString(CultureInfo.InvariantCulture)];
         if (!DesktopOptions.TryParse(opts, out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = -1;
@@ -106,13 +106,20 @@ public static class Program
             "stress-4" => static () => RealStreet.Boot(busy: true, stressFactor: 4),
             _ => throw new ArgumentException("no scenario named " + name),
         });
+        // Traced, the game logs, and its ad, banner and view lines go to the error stream with the game time.
+        if (s_trace)
+            Engine.Debug.logMessageReceived += (m, _, _) =>
+            {
+                if (m.Contains("anner", StringComparison.Ordinal) || m.Contains("[Android]", StringComparison.Ordinal) || m.Contains("View", StringComparison.Ordinal))
+                    Console.Error.WriteLine($"  log t={Time.time:0.00} {m}");
+            };
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
                 if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
                 if (real) RealStreetDriver.AfterFrame();
-                if (real && !RealStreetDriver.Measuring) return;
+                if (real && (!RealStreetDriver.Measuring || RealStreetDriver.PhoneScreenUp)) return;
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
                 if (collector.Done) host.Exit();
             };
