@@ -37,9 +37,11 @@ namespace Game.Tests.Net;
 /// <see cref="QuorlaGame.Net.GameHttp.Handler"/>, answers every request for <see cref="BaseAddress"/>
 /// with the same endpoints, faults and recorded requests, and hands any other address on to the
 /// client's own network handler. Its port is held by a socket that does not listen, so the address
-/// is unique and nothing else answers there. An answer completes before the handler returns,
-/// except a held request (it completes inside <see cref="Release"/>), a <see cref="FakeFault.NoAnswer"/>
-/// (it ends with the client's own token or at dispose) and a file paused by <see cref="FileGate"/>.
+/// is unique and nothing else answers there. The answer is made inside the send, and the client
+/// gets it at the next turn of the sender's synchronisation context (the game thread's next drain
+/// of posted work; at once for a sender without one), never inside the send. A held request is
+/// answered inside <see cref="Release"/>, a <see cref="FakeFault.NoAnswer"/> ends with the client's
+/// own token or at dispose, and a file paused by <see cref="FileGate"/> goes on when it is set.
 /// </para>
 /// <para>
 /// Made with <c>socket: true</c> it listens on 127.0.0.1 and speaks HTTP/1.1 over the wire; its
@@ -132,7 +134,7 @@ public sealed class FakeGameServer : IDisposable
     /// 30 s) for this event before it sends the rest, so a client sees a part-done download.
     /// </summary>
     public ManualResetEventSlim? FileGate { get; set; }
-    /// <summary>Pause between the 1 KiB chunks of a file answer, in milliseconds (0: none).</summary>
+    /// <summary>Pause between the 1 KiB chunks of a file answer on the socket, in milliseconds (0: none): a slow wire.</summary>
     public int FileChunkDelayMs { get; set; }
     /// <summary>GETs of <see cref="Files"/> paths served so far (faulted ones included).</summary>
     public int FileHits;
@@ -201,6 +203,7 @@ public sealed class FakeGameServer : IDisposable
             if (uri == null || !uri.IsAbsoluteUri || uri.Host != "127.0.0.1" || uri.Port != server.Port)
                 return QuorlaGame.Net.GameHttp.SendOnNetwork(request, cancellationToken);
             if (server._stop.IsCancellationRequested) return Task.FromException<HttpResponseMessage>(FakeHttpContext.ConnectionReset());
+            var context = SynchronizationContext.Current;
             var ctx = FakeHttpContext.From(request, cancellationToken);
             try
             {
@@ -212,7 +215,31 @@ public sealed class FakeGameServer : IDisposable
                 // As on the socket, where a request the server fails on loses its connection.
                 ctx.Reset();
             }
-            return ctx.Answer;
+            return context == null ? ctx.Answer : Later(ctx.Answer, context);
+        }
+
+        /// <summary>
+        /// The answer handed to the sender's context at its next turn (the game thread's next
+        /// drain), never inside the send: no network answers a request before its sender goes on.
+        /// It completes there with no context current, so the client's own continuations run
+        /// inline and only the game's own await goes back to its queue.
+        /// </summary>
+        static Task<HttpResponseMessage> Later(Task<HttpResponseMessage> answer, SynchronizationContext context)
+        {
+            var later = new TaskCompletionSource<HttpResponseMessage>();
+            answer.ContinueWith(done => context.Post(_ =>
+            {
+                var current = SynchronizationContext.Current;
+                SynchronizationContext.SetSynchronizationContext(null);
+                try
+                {
+                    if (done.IsCanceled) later.TrySetCanceled();
+                    else if (done.IsFaulted) later.TrySetException(done.Exception!.InnerExceptions);
+                    else later.TrySetResult(done.Result);
+                }
+                finally { SynchronizationContext.SetSynchronizationContext(current); }
+            }, null), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return later.Task;
         }
     }
 

@@ -94,7 +94,7 @@ public sealed class FakeServerTransportTests
                 if (exchange != "file") server.InjectFile("/pkg/a.bin", FakeFileFault.DropHalfway);
                 string target = Path.Combine(Application.persistentDataPath, "a.bin");
                 return Await(t, HotDownload.ToFile(new Uri(server.BaseAddress + "pkg/a.bin"), target, 1 << 20, null, TimeSpan.FromSeconds(20)),
-                    error => Outcome(error == null, error ?? new FileInfo(target).Length + " bytes stored"));
+                    error => error != null ? Outcome(false, error) : Bytes((File.ReadAllBytes(target), null)));
             default:
                 throw new ArgumentOutOfRangeException(nameof(exchange));
         }
@@ -125,6 +125,19 @@ public sealed class FakeServerTransportTests
         }
         Assert.Equal(socketOutcome, inProcessOutcome);
         Assert.Equal(socketRequests, inProcessRequests);
+    }
+
+    [Fact]
+    public void An_answer_reaches_the_game_in_its_next_frame_and_never_inside_the_send()
+    {
+        using var t = new NetTestHost();
+        t.Login("7", Token);
+        string? outcome = null;
+        RequestWeb.RequestGetUserData(a => outcome = Outcome(true, a.Value), a => outcome = Outcome(false, a?.Value));
+        Assert.Null(outcome);
+        Assert.Equal(1, t.Server.Count("DSA"));
+        t.Host.RunFrames(1);
+        Assert.StartsWith("ok: ", outcome);
     }
 
     [Fact]
