@@ -271,7 +271,8 @@ public sealed class FakeGameServer : IDisposable
 
     /// <summary>
     /// Lets the held requests be answered, and every later one at once. In process the held
-    /// answers are made here, on the caller's thread, in the order the requests came.
+    /// answers are made here, on the caller's thread, in the order the requests came, and each
+    /// reaches its sender at the next turn of the sender's context.
     /// </summary>
     public void Release()
     {
@@ -283,8 +284,8 @@ public sealed class FakeGameServer : IDisposable
             held = _heldAnswers.ToArray();
             _heldAnswers.Clear();
         }
-        // Without a context here the client's own continuations run inline, so the answer has
-        // reached the game's queue when this returns (with one, they would go to the thread pool).
+        // Without a context here the continuations of a sender that had none run inline, so its
+        // answer is in when this returns (with one, they would go to the thread pool).
         var context = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(null);
         try { foreach (var answer in held) answer(); }
