@@ -108,7 +108,7 @@ public class InternalGameHTTPServer : Behaviour
         Get(string.Format(CultureInfo.InvariantCulture, "http://127.0.0.1:{0}/" + route, port)).Forget();
     }
 
-    static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    static readonly HttpClient s_client = GameHttp.CreateClient(new HttpClientHandler(), TimeSpan.FromSeconds(10));
 
     /// <summary>
     /// Sends a GET request and prints the answer body, or the error text, on the console (a test

@@ -59,6 +59,7 @@ sealed class StartUpHost : IDisposable
         if (online)
         {
             Server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+            GameHttp.Handler = Server.Handler;
             Config.developType = onlineType;
             BuildSettings.ServerBaseAddress = Server.BaseAddress;
             NetWorkUtil.Probe = () => 2;
@@ -211,6 +212,7 @@ sealed class StartUpHost : IDisposable
         // A clock a test tied to this host's virtual time stops with it.
         TimeUtil.UtcClock = null!;
         Game2AsBridge.Uninstall();
+        GameHttp.Handler = null;
         Server?.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
