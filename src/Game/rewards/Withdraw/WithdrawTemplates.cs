@@ -13,7 +13,6 @@ namespace QuorlaGame.UI;
 internal static class WithdrawTemplates
 {
     static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
-    static readonly Color Gold = new(1f, 0.88f, 0.4f, 1f);
     const float CellWidth = 280, CellHeight = 210;
 
     [Template(TiXIanViewExtend.PATH)]

@@ -12,7 +12,6 @@ namespace QuorlaGame.UI;
 internal static class DailyTaskTemplates
 {
     public const float RowHeight = 170f;
-    static readonly Color Fill = new(1f, 0.85f, 0.35f, 1f);
 
     [Template(DailyTaskViewExtend.PATH)]
     static GameObject DailyTaskView()
