@@ -15,7 +15,6 @@ public sealed class WireTests : IDisposable
 
     HttpCallBackArgs? _ok, _err;
     bool _okCalled, _errCalled;
-    string? _okValue;
 
     UserInfoSheet? _user;
 
@@ -23,7 +22,6 @@ public sealed class WireTests : IDisposable
     {
         _okCalled = true;
         _ok = a;
-        _okValue = a.Value;
         _user = a.dataBase as UserInfoSheet;
         _t.Events.Add("success");
     }

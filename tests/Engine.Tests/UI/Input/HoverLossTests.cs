@@ -3,10 +3,10 @@ using Engine.Events;
 using Engine.Tests.UI.Input;
 using Engine.UI;
 
-namespace Engine.Tests.UI.Review;
+namespace Engine.Tests.UI.Input;
 
 /// <summary>Hover and click when the object under the pointer goes away during or between events.</summary>
-public class HoverReviewTests
+public class HoverLossTests
 {
     sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler
     {

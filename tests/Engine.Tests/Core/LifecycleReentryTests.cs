@@ -3,7 +3,7 @@ using Engine.Hosting;
 namespace Engine.Tests.Core;
 
 /// <summary>Callback order when objects and components change while callbacks run.</summary>
-public class LifecycleEdgeTests
+public class LifecycleReentryTests
 {
     /// <summary>Logs every callback as "tag:Name@frame"; optional hooks act from inside a callback.</summary>
     sealed class Probe : Behaviour

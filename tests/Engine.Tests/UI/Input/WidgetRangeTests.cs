@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Tests.UI.Input;
 using Engine.UI;
 
-namespace Engine.Tests.UI.Review;
+namespace Engine.Tests.UI.Input;
 
 /// <summary>Widgets at the edges of their ranges, driven through the headless host.</summary>
-public class WidgetEdgeReviewTests
+public class WidgetRangeTests
 {
     [Fact]
     public void a_slider_with_an_empty_range_keeps_its_one_value_and_places_its_parts_without_nan()

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Tests.UI.Input;
 using Engine.UI;
 
-namespace Engine.Tests.UI.Review;
+namespace Engine.Tests.UI.Input;
 
-public class ScrollRectReviewTests
+public class ScrollRectFitTests
 {
     static (ScrollRect sr, RectTransform content) View(UiScene s, Vector2 at, Vector2 viewSize, Vector2 contentSize)
     {

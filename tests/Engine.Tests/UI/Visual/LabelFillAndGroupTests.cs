@@ -6,16 +6,16 @@ using Engine.Text;
 using Engine.UI;
 using UIText = Engine.UI.Text;
 
-namespace Engine.Tests.UI.Review;
+namespace Engine.Tests.UI.Visual;
 
 /// <summary>Labels, fitters, filled images and group alpha at their edge values; shares the font collection.</summary>
 [Collection(FontCollection.Name)]
-public sealed class VisualEdgeReviewTests : IDisposable
+public sealed class LabelFillAndGroupTests : IDisposable
 {
     readonly FontLibrary? _previous = FontLibrary.Default;
     readonly UIScene _ui;
 
-    public VisualEdgeReviewTests()
+    public LabelFillAndGroupTests()
     {
         FontLibrary.Default = TestFonts.Library;
         _ui = new UIScene();

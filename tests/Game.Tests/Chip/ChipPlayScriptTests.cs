@@ -6,7 +6,7 @@ using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 
-namespace Game.Tests.Chips;
+namespace Game.Tests.Chip;
 
 public class ChipPlayScriptTests
 {

@@ -3,10 +3,10 @@ using Engine.Events;
 using Engine.Tests.UI.Input;
 using Engine.UI;
 
-namespace Engine.Tests.UI.Review;
+namespace Engine.Tests.UI.Input;
 
 /// <summary>World-space canvases and world colliders under the pointer.</summary>
-public class WorldInputReviewTests
+public class WorldCanvasInputTests
 {
     static Camera MainCamera()
     {

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Engine.Tests.Core;
 
 /// <summary>Preferences, resources, the draw list, world sorting and the camera under edge conditions.</summary>
-public class ServiceEdgeTests
+public class EngineServiceTests
 {
     [Fact]
     public void preferences_written_from_two_threads_at_once_keep_the_last_value()

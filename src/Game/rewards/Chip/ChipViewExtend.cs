@@ -1,0 +1,11 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using QuorlaGame.Net;
+
+namespace QuorlaGame.UI;
+
+public static class ChipViewExtend
+{
+    public const string PATH = "UI/MIDDLE_UI/ChipView";
+}
