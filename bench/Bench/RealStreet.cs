@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using AndroidSide;
 using Engine;
 using Engine.Events;
 using Engine.Hosting;
 using Engine.Skeleton;
 using Engine.Tweening;
 using Engine.UI;
-using AndroidSide;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;

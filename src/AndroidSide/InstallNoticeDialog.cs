@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Text;
-using Engine.UI;
 using QuorlaGame.UI;
 
 namespace AndroidSide;

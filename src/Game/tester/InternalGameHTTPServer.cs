@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 

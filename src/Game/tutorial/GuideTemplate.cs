@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using QuorlaGame.UI;
 

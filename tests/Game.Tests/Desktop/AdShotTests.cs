@@ -1,7 +1,6 @@
 using AndroidSide;
 using Engine;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 using Xunit.Abstractions;

@@ -1,6 +1,5 @@
 using Engine;
 using QuorlaGame;
-using QuorlaGame.UI;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;

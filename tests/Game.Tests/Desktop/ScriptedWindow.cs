@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using global::Desktop;
 using Engine;
+using global::Desktop;
 
 namespace Game.Tests.Desktop;
 

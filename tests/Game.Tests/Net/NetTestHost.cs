@@ -1,9 +1,9 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Engine.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Tests.Net;
 

@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Engine.Hosting;
 using Engine.Text;
@@ -7,6 +6,7 @@ using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Tests.StartUp;
 

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.StartUp;

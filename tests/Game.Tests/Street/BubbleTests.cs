@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Engine;
-using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using QuorlaGame;
 using QuorlaGame.Net;

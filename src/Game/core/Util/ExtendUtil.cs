@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using QuorlaGame;
 
 /// <summary>
 /// Loose conversions for every loosely typed server field, money and time texts, and small

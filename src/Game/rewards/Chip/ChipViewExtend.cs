@@ -1,8 +1,3 @@
-using System.Globalization;
-using Engine;
-using Engine.UI;
-using QuorlaGame.Net;
-
 namespace QuorlaGame.UI;
 
 public static class ChipViewExtend

@@ -1,8 +1,3 @@
-using System.Globalization;
-using Engine;
-using Engine.UI;
-using QuorlaGame.Net;
-
 namespace QuorlaGame.UI;
 
 /// <summary>State of the bowl's loading-tip row.</summary>

@@ -1,7 +1,5 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
-using QuorlaGame.Net;
 
 namespace QuorlaGame.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.UI;

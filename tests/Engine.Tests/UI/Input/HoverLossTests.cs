@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Events;
-using Engine.Tests.UI.Input;
 using Engine.UI;
 
 namespace Engine.Tests.UI.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Tests.UI.Input;
 using Engine.UI;
 
 namespace Engine.Tests.UI.Input;

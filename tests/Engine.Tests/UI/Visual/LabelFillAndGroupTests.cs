@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Tests.Text;
-using Engine.Tests.UI.Visual;
 using Engine.Text;
 using Engine.UI;
 using UIText = Engine.UI.Text;
