@@ -150,6 +150,7 @@ public static class Program
         if (!DesktopOptions.TryParse(["--size", $"{W}x{H}"], out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = options.Fps;
         var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
+        GameBoot.Preload();
         using var host = new DesktopHost(options, atlas);
         var at = new Dictionary<string, double>();
         float held = -1;

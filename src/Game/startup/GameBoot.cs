@@ -26,6 +26,24 @@ public static class GameBoot
         }
     }
 
+    /// <summary>
+    /// Starts, on worker threads, what the first frames need and can be done beside the window's
+    /// opening: the scan of the engine's and the game's types for their installers, the decoding of
+    /// every atlas and of the start scene's customer skeleton. A host calls it before it opens its
+    /// window; the loads the game makes later take the results, or wait for work still running.
+    /// </summary>
+    public static void Preload()
+    {
+        Engine.Hosting.EngineServices.Prepare(typeof(Engine.Hosting.EngineServices).Assembly);
+        Engine.Hosting.EngineServices.Prepare(typeof(GameBoot).Assembly);
+        Resources.PreloadAtlases();
+        Task.Run(static () =>
+        {
+            Engine.Skeleton.SkeletonDataLoader.Register();
+            Resources.Load<Engine.Skeleton.SkeletonData>(StartScenes.CustomerSkeleton);
+        });
+    }
+
     /// <summary>Registers and loads the start scene on the current engine loop.</summary>
     public static void Start()
     {
