@@ -26,7 +26,7 @@ public static class Program
     {
         int i = Array.IndexOf(args, "--scenario");
         int shot = Array.IndexOf(args, "--shot");
-        if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
+        if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, args);
         bool quick = args.Contains("--quick");
         double idle = quick ? 5 : 60, busy = quick ? 5 : 60, pulse = quick ? 4 : 30, other = quick ? 3 : 10, stress = quick ? 4 : 20;
 
@@ -56,13 +56,20 @@ public static class Program
             Console.Error.WriteLine($"engine and bare pair {k + 2} of 3 ...");
             if (RunChild("street-busy", other) is { } b && RunChild("bare", other) is { } bb) pairs.Add((b, bb));
         }
-        // Start-up: three returning-player starts, each beside a bare MonoGame window's start.
+        // Start-up: three returning-player starts, each beside a bare MonoGame window's start. The
+        // player's folder is made here and started once unmeasured, so that each measured start finds
+        // what earlier starts leave in it (the save, the preferences, the device ids), as a player's does.
         var startups = new List<Dictionary<string, double>>();
         var bareFirsts = new List<double>();
+        string returning = Path.Combine(Path.GetTempPath(), "snackstreet-bench-startup");
+        RealStreet.PrepareReturningPlayer(returning);
+        PlayerPrefs.Save();
+        Console.Error.WriteLine("start-up 0 (unmeasured) ...");
+        RunChild("startup", 0, "--data", returning);
         for (int k = 0; k < 3; k++)
         {
             Console.Error.WriteLine($"start-up {k + 1} of 3 ...");
-            if (RunChild("startup", 0) is { } r && r.ContainsKey("startup_ms")) startups.Add(r);
+            if (RunChild("startup", 0, "--data", returning) is { } r && r.ContainsKey("startup_ms")) startups.Add(r);
             if (RunChild("bare-window", 0) is { } b && b.TryGetValue("first_frame_ms", out var bms)) bareFirsts.Add(bms);
         }
         bool streetsOk = Report(results, pairs, startups, bareFirsts, idle, busy, pulse);
@@ -77,7 +84,7 @@ public static class Program
     }
 
     /// <param name="shot">With a file, the scenario only shows itself: it writes a screenshot after <paramref name="seconds"/> and quits.</param>
-    static int RunScenario(string name, double seconds, string? shot = null)
+    static int RunScenario(string name, double seconds, string? shot, string[] args)
     {
         if (name == "bare-window") return RunBareWindow();
         var collector = new FrameCollector(warmupFrames: 120, seconds);
@@ -90,7 +97,10 @@ public static class Program
             Console.WriteLine("RESULT " + bare.Result);
             return 0;
         }
-        RealStreet.PrepareReturningPlayer(Path.Combine(Path.GetTempPath(), "snackstreet-bench-" + name));
+        // The start-up runs on a returning player's folder that the parent made and a first start used.
+        int data = Array.IndexOf(args, "--data");
+        if (name == "startup" && data >= 0 && data + 1 < args.Length) RealStreet.ReturnTo(args[data + 1]);
+        else RealStreet.PrepareReturningPlayer(Path.Combine(Path.GetTempPath(), "snackstreet-bench-" + name));
         if (name == "startup") return RunStartup();
 
         string[] opts = shot == null ? (s_trace ? ["--size", $"{W}x{H}", "--fps", "-1", "--log"] : ["--size", $"{W}x{H}", "--fps", "-1"])
@@ -164,6 +174,7 @@ public static class Program
         if (!DesktopOptions.TryParse(["--size", $"{W}x{H}"], out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = options.Fps;
         var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
+        GameBoot.Preload();
         using var host = new DesktopHost(options, atlas);
         var at = new Dictionary<string, double>();
         float held = -1;
@@ -208,13 +219,14 @@ public static class Program
     static readonly bool s_trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
     static int s_frames;
 
-    static Dictionary<string, double>? RunChild(string scenario, double seconds)
+    static Dictionary<string, double>? RunChild(string scenario, double seconds, params string[] extra)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         var self = typeof(Program).Assembly.Location;
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self);
         psi.ArgumentList.Add("--scenario"); psi.ArgumentList.Add(scenario);
         psi.ArgumentList.Add("--seconds"); psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string? line = null;
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l; };

@@ -26,7 +26,7 @@ static class RealStreet
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
-        Application.persistentDataPath = folder;
+        ReturnTo(folder);
         ClientStoredServerData.UserID = "u-bench";
         ClientStoredServerData.TokenID = "t-bench";
         DataManager.Inst.SaveIntValue(DataKeys.GETPriv, 1);
@@ -45,6 +45,12 @@ static class RealStreet
             cFeedMax = 100,
         };
         DataManager.Inst.Data.SaveData(Paths.DataPath, save);
+    }
+
+    /// <summary>Makes <paramref name="folder"/>, a returning player's folder, the data folder of this process.</summary>
+    public static void ReturnTo(string folder)
+    {
+        Application.persistentDataPath = folder;
         // The idle ad prompt would open over the street after 30 s without a touch.
         ClickMgr.isOn = false;
     }

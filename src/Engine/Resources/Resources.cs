@@ -31,12 +31,47 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
-        path = Normalize(path);
-        return (T?)s_cache.GetOrAdd((typeof(T), path), static k => LoadUncached(k.Item1, k.Item2));
+        return (T?)GetOrLoad((typeof(T), Normalize(path)));
     }
 
     public static object? Load(string path, Type type) =>
-        string.IsNullOrEmpty(path) ? null : s_cache.GetOrAdd((type, Normalize(path)), static k => LoadUncached(k.Item1, k.Item2));
+        string.IsNullOrEmpty(path) ? null : GetOrLoad((type, Normalize(path)));
+
+    /// <summary>One lock per resource being loaded, so threads asking for the same one wait for a single decode.</summary>
+    static readonly ConcurrentDictionary<(Type, string), object> s_loading = new();
+
+    /// <summary>
+    /// The cached resource, or the one load of it: a second thread asking while it decodes waits and
+    /// gets the same object (an atlas decoded twice would give two textures for one page).
+    /// </summary>
+    static object? GetOrLoad((Type, string) key)
+    {
+        if (s_cache.TryGetValue(key, out var found)) return found;
+        lock (s_loading.GetOrAdd(key, static _ => new object()))
+        {
+            if (s_cache.TryGetValue(key, out found)) return found;
+            found = LoadUncached(key.Item1, key.Item2);
+            s_cache[key] = found;
+            return found;
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding every atlas under "Atlas" on the thread pool, each on its own worker; a later
+    /// <see cref="Load{T}"/> or <see cref="FindSprite"/> takes the decoded atlas or waits for its decode.
+    /// </summary>
+    public static Task PreloadAtlases()
+    {
+        var dir = Path.Combine(Root, "Atlas");
+        if (!Directory.Exists(dir)) return Task.CompletedTask;
+        var loads = new List<Task>();
+        foreach (var f in Directory.GetFiles(dir, "*.atlas.json"))
+        {
+            string path = "Atlas/" + StripExtension(Path.GetFileName(f));
+            loads.Add(Task.Run(() => Load<SpriteAtlas>(path)));
+        }
+        return Task.WhenAll(loads);
+    }
 
     /// <summary>Everything of type T directly in or below a folder, sorted by path.</summary>
     public static T[] LoadAll<T>(string folder) where T : class
