@@ -39,6 +39,12 @@ public sealed class OffscreenRenderer : IDisposable
         FontLibrary.Default = _fonts;
     }
 
+    /// <summary>Whether draws are reordered to merge batches (<see cref="DrawListRenderer.ReorderForBatching"/>).</summary>
+    public bool ReorderForBatching { get => _renderer.ReorderForBatching; set => _renderer.ReorderForBatching = value; }
+
+    /// <summary>The counts of the last picture drawn.</summary>
+    public RenderStats LastFrame => _renderer.LastFrame;
+
     /// <summary>
     /// Draws <paramref name="list"/> as the window of <paramref name="screen"/>'s size would show it
     /// (letterbox bars included) and returns its pixels.
