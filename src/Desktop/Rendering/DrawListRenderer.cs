@@ -176,14 +176,17 @@ public sealed class DrawListRenderer : IDisposable
         NMatrix3x2.Invert(_letterbox, out _windowToReference);
         _letterboxWorld = ToMatrix(_letterbox);
 
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        // When the game area fills the target there are no bars: the clear paints the background,
+        // which spares a quad over every pixel. Otherwise the background is one quad, batched with
+        // whatever comes first.
+        var vp = screen.Viewport;
+        bool noBars = MathF.Abs(vp.x) < 0.01f && MathF.Abs(vp.y) < 0.01f && MathF.Abs(vp.width - _width) < 0.01f && MathF.Abs(vp.height - _height) < 0.01f;
+        var opaque = background with { a = 1f };
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor, 1f, 0);
         _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
         _clips[0] = Intersect(ToWindow(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)), new Rectangle(0, 0, _width, _height));
         _batcher.Begin(_width, _height, _letterboxWorld, _clips[0]);
-
-        // The game area's background is one quad, batched with whatever comes first.
-        uint c = DrawList.Premultiply(background with { a = 1f });
-        SolidQuad(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, c);
+        if (!noBars) SolidQuad(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, DrawList.Premultiply(opaque));
     }
 
     /// <summary>Replays a recorded list (reference pixels, y down) through the letterbox.</summary>
