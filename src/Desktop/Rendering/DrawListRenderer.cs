@@ -37,8 +37,10 @@ public sealed class DrawListRenderer : IDisposable
     readonly VertexBatcher _batcher;
     readonly GlyphQuadRenderer _glyphs;
     readonly BatchOrder _order = new();
-    // The engine texture untextured fills and text are drawn from when they share the UI page.
+    // The engine texture untextured fills and text are drawn from when they share the UI page, and
+    // the library whose glyphs are on it.
     Engine.Texture2D? _fillKey, _textKey;
+    FontLibrary? _pageFonts;
     readonly Rectangle[] _clips = new Rectangle[MaxClipDepth + 1];
     readonly int[] _maskStart = new int[MaxMaskDepth + 1], _maskEnd = new int[MaxMaskDepth + 1];
     int _clipDepth, _clipOverflow, _maskDepth, _maskOverflow;
@@ -113,7 +115,9 @@ public sealed class DrawListRenderer : IDisposable
             }
             else Debug.LogWarning($"UI atlas page ({page.width}x{page.height}) has no free rows for glyphs; text gets its own texture");
         }
-        return FontLibrary.Load(fontsFolder, settings);
+        var fonts = FontLibrary.Load(fontsFolder, settings);
+        if (settings.ExistingTexture != null) _pageFonts = fonts;
+        return fonts;
     }
 
     /// <summary>Rows from the top of <paramref name="page"/> that the sprites of the atlases on it use, with their padding.</summary>
@@ -193,7 +197,8 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList list)
     {
         var cmds = list.Commands;
-        _order.Build(list, _fillKey, _textKey, ReorderForBatching);
+        // Text shares the page's batches only while the glyphs drawn are the ones on the page.
+        _order.Build(list, _fillKey, ReferenceEquals(FontLibrary.Default, _pageFonts) ? _textKey : null, ReorderForBatching);
         var pieces = _order.Pieces;
         for (int p = 0; p < pieces.Length; p++)
         {
