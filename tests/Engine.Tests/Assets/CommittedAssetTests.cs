@@ -54,6 +54,19 @@ public class CommittedAssetTests
     }
 
     [Fact]
+    public void released_assets_still_in_use_load_as_the_same_objects()
+    {
+        using var host = new HeadlessHost();
+        var street = Resources.Load<SpriteAtlas>("Atlas/Street")!;
+        var tile = Resources.FindSprite("ground_tile");
+        Resources.UnloadUnusedAssets();
+        // The page stays one texture: an atlas loaded after the release shares the one still drawn from.
+        Assert.Same(street.Texture, Resources.Load<SpriteAtlas>("Atlas/Characters")!.Texture);
+        Assert.Same(street, Resources.Load<SpriteAtlas>("Atlas/Street"));
+        Assert.Same(tile, Resources.FindSprite("ground_tile"));
+    }
+
+    [Fact]
     public void every_sound_the_game_names_loads()
     {
         using var host = new HeadlessHost();

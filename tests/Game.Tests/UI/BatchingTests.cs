@@ -32,6 +32,8 @@ public class BatchingTests(DrawOrderTests.Gpu device)
 
     static StreetHost Scene(string scene, int width, int height)
     {
+        // The atlases load again as new textures, as after the game's release of unused assets.
+        if (scene == "street on reloaded atlases") Resources.UnloadUnusedAssets();
         var h = new StreetHost(width: width, height: height);
         switch (scene)
         {
@@ -96,6 +98,7 @@ public class BatchingTests(DrawOrderTests.Gpu device)
     [InlineData("idle street", 1280, 720)]
     [InlineData("busy street", 540, 960)]
     [InlineData("busy street", 1280, 720)]
+    [InlineData("street on reloaded atlases", 540, 960)]
     public void The_street_and_its_main_screen_draw_in_a_few_calls(string scene, int width, int height)
     {
         var gpu = device.Renderer;
