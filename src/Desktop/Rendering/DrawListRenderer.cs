@@ -193,7 +193,7 @@ public sealed class DrawListRenderer : IDisposable
         if (!noBars) SolidQuad(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, DrawList.Premultiply(opaque));
     }
 
-    /// <summary>Replays a recorded list (reference pixels, y down) through the letterbox.</summary>
+    /// <summary>Replays a recorded list (reference pixels, y down) through the letterbox, in the order <see cref="BatchOrder"/> gives.</summary>
     public void Draw(DrawList list)
     {
         var cmds = list.Commands;
