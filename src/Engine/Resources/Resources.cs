@@ -15,6 +15,8 @@ public static class Resources
     static readonly ConcurrentDictionary<(Type, string), object?> s_cache = new();
     static readonly ConcurrentDictionary<Type, Func<string, object?>> s_loaders = new();
     static readonly ConcurrentDictionary<string, Sprite> s_spritesByName = new(StringComparer.Ordinal);
+    // Assets dropped by UnloadUnusedAssets: one still alive is handed out again instead of a second copy.
+    static readonly ConcurrentDictionary<(Type, string), WeakReference<object>> s_released = new();
     static string? s_root;
     static volatile bool s_allAtlasesLoaded;
 
@@ -22,7 +24,7 @@ public static class Resources
     public static string Root
     {
         get => s_root ??= Path.Combine(Application.streamingAssetsPath, "Resources");
-        set { s_root = value; s_cache.Clear(); s_spritesByName.Clear(); s_allAtlasesLoaded = false; }
+        set { s_root = value; s_cache.Clear(); s_released.Clear(); s_spritesByName.Clear(); s_allAtlasesLoaded = false; }
     }
 
     /// <summary>Adds a loader for a type not built in (skeleton data, for example). It gets the resource path.</summary>
@@ -99,13 +101,16 @@ public static class Resources
         return result.ToArray();
     }
 
-    /// <summary>Drops cached assets; objects still referenced stay usable.</summary>
+    /// <summary>
+    /// Drops cached assets; objects still referenced stay usable, and loading one of them again gives
+    /// the same object (an atlas keeps its one texture) rather than a second copy.
+    /// </summary>
     public static void UnloadUnusedAssets()
     {
         s_spritesByName.Clear();
         s_allAtlasesLoaded = false;
         foreach (var k in s_cache.Keys)
-            if (k.Item1 != typeof(GameObject)) s_cache.TryRemove(k, out _);
+            if (k.Item1 != typeof(GameObject) && s_cache.TryRemove(k, out var v) && v != null) s_released[k] = new WeakReference<object>(v);
     }
 
     public static void UnloadAsset(EngineObject asset)
@@ -172,6 +177,11 @@ public static class Resources
     /// </summary>
     static object? LoadUncached(Type type, string path)
     {
+        if (s_released.TryRemove((type, path), out var released) && released.TryGetTarget(out var alive))
+        {
+            if (alive is SpriteAtlas atlas) foreach (var sprite in atlas.Sprites) s_spritesByName.TryAdd(sprite.name, sprite);
+            return alive;
+        }
         try { return LoadFile(type, path); }
         catch (TemplateBuildException e) { Debug.LogException(e); }
         catch (Exception e) when (IsBadAsset(e)) { Debug.LogError($"Resource '{path}' ({type.Name}) could not be loaded: {e.Message}"); }

@@ -209,7 +209,7 @@ public class Text : Graphic, ILayoutElement
                     var run = runs[j];
                     var ec = fx.EffectColorFor(run.Color.a, ctx.Alpha);
                     if (ec.a <= 0) continue;
-                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient);
+                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient, run.Width);
                 }
             }
         }
@@ -221,7 +221,7 @@ public class Text : Graphic, ILayoutElement
             var c = run.Color;
             c.a *= ctx.Alpha;
             if (c.a <= 0) continue;
-            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient);
+            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient, run.Width);
         }
     }
 
