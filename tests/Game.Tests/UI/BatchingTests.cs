@@ -74,7 +74,7 @@ public class BatchingTests(DrawOrderTests.Gpu device)
         using var h = Scene(scene, width, height);
         gpu.ReorderForBatching = false;
         byte[] recorded;
-        Desktop.Rendering.RenderStats plain;
+        global::Desktop.Rendering.RenderStats plain;
         try
         {
             recorded = gpu.Render(h.Host.Loop);
