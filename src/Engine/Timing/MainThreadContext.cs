@@ -25,6 +25,7 @@ public sealed class MainThreadContext : SynchronizationContext
 
     readonly object _outstandingLock = new();
     readonly List<string> _outstanding = new();
+    readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _answers = new();
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state, Environment.TickCount64));
 
@@ -89,16 +90,40 @@ public sealed class MainThreadContext : SynchronizationContext
     public string? JoinOutstanding(TimeSpan bound, Func<int>? parked = null)
     {
         long deadline = Environment.TickCount64 + (long)bound.TotalMilliseconds;
-        lock (_outstandingLock)
+        while (true)
         {
-            while (_outstanding.Count > Math.Max(0, parked?.Invoke() ?? 0))
+            // Answers queued on the game thread for outstanding work: running them lets that work end.
+            if (IsMainThread) RunAnswers();
+            lock (_outstandingLock)
             {
+                if (_outstanding.Count <= Math.Max(0, parked?.Invoke() ?? 0)) return null;
                 long left = deadline - Environment.TickCount64;
                 if (left <= 0) return string.Join(", ", _outstanding);
+                if (!_answers.IsEmpty && IsMainThread) continue;
                 // A parked count is kept by the test's side, which changes it without a pulse here.
                 Monitor.Wait(_outstandingLock, (int)(parked == null ? left : Math.Min(left, 10)));
             }
-            return null;
+        }
+    }
+
+    /// <summary>
+    /// Queues the completion of an answer that outstanding work waits for (a server answer made on
+    /// this thread inside the send). It runs before the queued work at the next pump, or inside
+    /// <see cref="JoinOutstanding"/> while it waits, so the work waiting on it can end there. It must
+    /// run no game code itself: it completes a task whose game continuations are posted here.
+    /// </summary>
+    public void PostAnswer(SendOrPostCallback d, object? state)
+    {
+        _answers.Enqueue((d, state));
+        lock (_outstandingLock) Monitor.PulseAll(_outstandingLock);
+    }
+
+    void RunAnswers()
+    {
+        while (_answers.TryDequeue(out var item))
+        {
+            try { item.cb(item.state); }
+            catch (Exception e) { Debug.LogException(e); }
         }
     }
 
@@ -182,6 +207,7 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs the work queued before this call; work queued while pumping waits for the next pump.</summary>
     internal void Pump()
     {
+        RunAnswers();
         int n = _queue.Count;
         var prev = Current;
         SetSynchronizationContext(this);

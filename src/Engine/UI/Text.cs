@@ -5,7 +5,7 @@ using Engine.Text;
 namespace Engine.UI;
 
 /// <summary>
-/// A label: text laid out in the rect with the fonts of <see cref="FontLibrary.Default"/> (Chinese and
+/// A label: text laid out in the rect with the fonts of <see cref="TextFonts.Default"/> (Chinese and
 /// Latin through fallback), rich-text colour, size, bold and italic tags, alignment, wrapping and
 /// truncation, optional best-fit shrinking, and shadow or outline effects on the same object.
 /// The layout is rebuilt only when something it depends on changes (text, style, rect size), so an
@@ -130,12 +130,12 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Builds the layout if anything changed; false when there are no fonts to build with.</summary>
     bool EnsureLayout()
     {
-        if (FontLibrary.Default == null)
+        if (TextFonts.Default == null)
         {
             if (!s_warnedNoFonts)
             {
                 s_warnedNoFonts = true;
-                Debug.LogWarning("No fonts are loaded (FontLibrary.Default is not set): labels draw nothing.");
+                Debug.LogWarning("No fonts are loaded (TextFonts.Default is not set): labels draw nothing.");
             }
             return false;
         }
@@ -209,7 +209,7 @@ public class Text : Graphic, ILayoutElement
                     var run = runs[j];
                     var ec = fx.EffectColorFor(run.Color.a, ctx.Alpha);
                     if (ec.a <= 0) continue;
-                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient);
+                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient, run.Width);
                 }
             }
         }
@@ -221,7 +221,7 @@ public class Text : Graphic, ILayoutElement
             var c = run.Color;
             c.a *= ctx.Alpha;
             if (c.a <= 0) continue;
-            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient);
+            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient, run.Width);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine;
 using Engine.Tweening;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

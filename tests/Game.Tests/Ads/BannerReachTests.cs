@@ -1,11 +1,10 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using AndroidSide;
 using Engine;
 using Engine.Events;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Ads;

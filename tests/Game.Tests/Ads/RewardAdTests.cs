@@ -1,7 +1,6 @@
-using Game.Tests.Hosting;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;

@@ -1,9 +1,7 @@
-using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Game.Tests.Hosting;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Ads;

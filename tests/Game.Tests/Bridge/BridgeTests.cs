@@ -1,6 +1,5 @@
 using Engine;
 using Game.Tests.Hosting;
-using Game.Tests.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;

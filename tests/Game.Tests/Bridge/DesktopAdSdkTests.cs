@@ -1,9 +1,9 @@
-using Game.Tests.Hosting;
 using System.Collections.Concurrent;
+using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using AndroidSide;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Tests.Core;
 using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;

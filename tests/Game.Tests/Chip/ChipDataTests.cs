@@ -3,7 +3,6 @@ using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using Xunit;
 
 namespace Game.Tests.Chip;
 

@@ -1,8 +1,8 @@
-using Game.Tests.Hosting;
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;

@@ -1,6 +1,6 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;

@@ -1,6 +1,6 @@
-using Game.Tests.Hosting;
 using System.Security.Cryptography;
 using System.Text;
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Data;

@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Data;

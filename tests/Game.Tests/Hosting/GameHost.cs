@@ -26,18 +26,24 @@ namespace Game.Tests.Hosting;
 ///
 /// Only these tests wait on wall time, each within its bound:
 /// <list type="bullet">
-/// <item>The window tests of Engine.Tests/Desktop (the smoke test and the scripted shots), which
+/// <item>The window tests of Desktop (the smoke test and the scripted shots), which
 /// start a program on an X display or an Xvfb of their own: the display within 20 s, each program
 /// run within 60 s.</item>
 /// <item>The real-socket tests: the control API's (Tester/ControlApiTests through LoopbackClient,
 /// 25 s an answer, whose answers need frames of the game thread, and a slow sender that sends a
 /// byte every 5 ms against the API's 5 s deadline), the socket client's (Net/Tools/TcpClientTests,
-/// 10 s and 20 s, and 100 ms to show nothing more arrives), and the send time-outs of
-/// Net/RetryTests, whose unanswered requests end after their 0.3 s time-out.</item>
+/// 10 s and 20 s, and 100 ms to show nothing more arrives), the fake game server on its loopback
+/// socket (Net/WireTests, the package downloads of StartUp/UpdateTests and the socket half of
+/// Net/FakeServerTransportTests, each answer within the host's 30 s join), and the send time-outs
+/// of Net/RetryTests and of the unanswered requests of Net/FakeServerTransportTests, which end
+/// after the client's time-out.</item>
 /// <item>StartUp/InstallNoticeTests, which waits 300 ms to show that no program was started.</item>
 /// <item>The archive unpacking of Bundles/BundleTests and Bundles/HostileArchiveTests (a worker
 /// thread, at most 1 min).</item>
-/// <item>Engine.Tests/Core/HeadlessHostTests, which test the watchdog and the join themselves.</item>
+/// <item>Engine.Tests/Core/HeadlessHostTests and the pool work of Engine.Tests/Core/TimingTests
+/// (5 ms), which test the watchdog and the join themselves.</item>
+/// <item>Engine.Tests/Assets/ConcurrentLoadTests, whose decode takes 50 ms on a worker so that
+/// every thread asks while it runs.</item>
 /// </list>
 /// </summary>
 sealed class GameHost : IDisposable
@@ -91,11 +97,16 @@ sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>The fake game server on loopback, the network reported up; the host does not wait for the requests it holds.</summary>
-    internal FakeGameServer StartServer()
+    /// <summary>
+    /// The fake game server, set as the handler of the game's HTTP clients (answering in process), or
+    /// on the loopback socket when <paramref name="socket"/> is asked for; the network reported up. The
+    /// host does not wait for the requests it holds.
+    /// </summary>
+    internal FakeGameServer StartServer(bool socket = false)
     {
-        var server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+        var server = new FakeGameServer(socket) { ProofValue = NetSettings.RequestProofValue };
         _server = server;
+        GameHttp.Handler = server.Handler;
         NetWorkUtil.Probe = () => 2;
         Host.Parked = () => server.Holding;
         return server;
@@ -363,6 +374,7 @@ sealed class GameHost : IDisposable
         TimeUtil.UtcClock = null!;
         TimeUtil.LocalZone = TimeZoneInfo.Local;
         Game2AsBridge.Uninstall();
+        GameHttp.Handler = null;
         _server?.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

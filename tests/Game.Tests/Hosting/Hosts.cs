@@ -49,7 +49,8 @@ static class Hosts
     }
 
     /// <summary>
-    /// An empty scene, the fake game server on loopback as the debug base address, server calls on
+    /// An empty scene, the fake game server (in process, or on loopback when <paramref name="socket"/>
+    /// is asked for) as the debug base address, server calls on
     /// (off with <paramref name="online"/> false, the server still there to show that nothing
     /// reaches it), a clock fixed at 2026-03-10 04:00 UTC, and the server side's UI seam recorded.
     /// Nothing is started; sends go through the real HTTP client. Make it inside the test body, not
@@ -58,12 +59,13 @@ static class Hosts
     /// queued there and never run.
     /// </summary>
     /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a second run on the same data; null: a fresh one.</param>
-    public static GameHost Online(bool online = true, string? dataFolder = null)
+    /// <param name="socket">True: the fake server listens on loopback; false: it answers in process.</param>
+    public static GameHost Online(bool online = true, string? dataFolder = null, bool socket = false)
     {
         var h = new GameHost(dataFolder: dataFolder, recordAndroid: false);
         SceneManager.CreateScene("test");
         h.FixClock(new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc));
-        var server = h.StartServer();
+        var server = h.StartServer(socket);
         ProjectIDUtil.GetProjectID()!.DebugUri = server.BaseAddress;
         Global.DevolopType = online ? DevelopType.Debug : DevelopType.NoNet;
         Global.RequestWeb = online;

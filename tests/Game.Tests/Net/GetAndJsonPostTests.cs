@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

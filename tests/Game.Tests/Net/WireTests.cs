@@ -1,22 +1,20 @@
 using Game.Tests.Hosting;
-using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 
 namespace Game.Tests.Net;
 
-/// <summary>Requests and replies through the real HTTP client against the fake server.</summary>
+/// <summary>Requests and replies through the real HTTP client against the fake server on the loopback socket.</summary>
 public sealed class WireTests : IDisposable
 {
     // Made on first use inside the test body: a host made in the constructor would install the
     // game's synchronisation context while the test framework still awaits its own work.
     GameHost? _host;
-    GameHost _t => _host ??= Hosts.Online();
+    GameHost _t => _host ??= Hosts.Online(socket: true);
     public void Dispose() => _host?.Dispose();
 
     HttpCallBackArgs? _ok, _err;
     bool _okCalled, _errCalled;
-    string? _okValue;
 
     UserInfoSheet? _user;
 
@@ -24,7 +22,6 @@ public sealed class WireTests : IDisposable
     {
         _okCalled = true;
         _ok = a;
-        _okValue = a.Value;
         _user = a.dataBase as UserInfoSheet;
         _t.UiCalls.Add("success");
     }

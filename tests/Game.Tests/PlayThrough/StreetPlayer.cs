@@ -1,9 +1,9 @@
-using Game.Tests.Hosting;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 

@@ -1,6 +1,5 @@
-using Game.Tests.Hosting;
 using System.Numerics;
-using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.Net;

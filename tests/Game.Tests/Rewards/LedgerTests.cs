@@ -1,6 +1,4 @@
-using Engine;
 using Game.Tests.Hosting;
-using Game.Tests.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;

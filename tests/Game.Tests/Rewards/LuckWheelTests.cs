@@ -1,8 +1,6 @@
 using Engine;
-using Game.Tests.Core;
 using Game.Tests.Hosting;
 using QuorlaGame.UI;
-using Xunit;
 
 namespace Game.Tests.Rewards;
 

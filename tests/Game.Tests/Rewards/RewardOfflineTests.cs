@@ -1,5 +1,5 @@
-using Game.Tests.Hosting;
 using System.Numerics;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 

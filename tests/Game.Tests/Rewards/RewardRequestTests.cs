@@ -1,9 +1,8 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 

@@ -1,9 +1,7 @@
-using Engine;
 using Engine.UI;
 using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Rewards;

@@ -67,8 +67,9 @@ public sealed class WithdrawRecordsTests : IDisposable
     void OpenAndWait()
     {
         Open();
-        T.RunUntil(() => !Util.IsLoading, "the records are drawn");
-        T.RunSeconds(0.6);
+        // The records drawn and the view's opening motion over, so that its close button acts.
+        T.RunUntil(() => !Util.IsLoading && UIManager.Inst.GetViweTemplate<PersonalRecordingView>(Path)!.IsUIAnimationComplete, "the records are drawn");
+        T.Host.RunFrames(2);
     }
 
     [Fact]

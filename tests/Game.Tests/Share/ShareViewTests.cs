@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.UI;
 using QuorlaGame;
 using QuorlaGame.Data;

@@ -1,7 +1,5 @@
-using Game.Tests.Hosting;
 using System.Globalization;
-using Engine;
-using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

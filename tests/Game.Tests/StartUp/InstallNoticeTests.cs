@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Tests.Hosting;
-using Game.Tests.UI;
 
 namespace Game.Tests.StartUp;
 

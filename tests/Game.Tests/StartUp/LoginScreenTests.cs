@@ -1,4 +1,3 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Game.Tests.Net;
@@ -144,7 +143,7 @@ public class LoginScreenTests
         using var h = new LoginHost(online: true, "1001");
         h.Net.Login("2001", "token-2001-abc");
         HttpManager.Inst.Retry = 5;
-        // The busy view shows while the answer is out.
+        // While the record is out the button stays invisible behind the busy view.
         h.Net.Server.Hold("DSA");
         h.Show(noStoredUser: false);
         Assert.Equal(0f, LoginHost.Alpha(h.LoginButton));

@@ -3,7 +3,6 @@ using Engine.UI;
 using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.StartUp;

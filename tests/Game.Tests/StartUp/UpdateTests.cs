@@ -3,7 +3,6 @@ using Engine.UI;
 using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.StartUp;
@@ -19,7 +18,8 @@ public sealed class UpdateTests
 
     sealed class Fixture : IDisposable
     {
-        public readonly GameHost N = Hosts.Online().WithUi();
+        // The package travels over the loopback socket: these tests prove a transfer byte for byte.
+        public readonly GameHost N = Hosts.Online(socket: true).WithUi();
         public readonly byte[] Package = new byte[300 * 1024];
         public readonly string ApkPath;
         public int Installs;

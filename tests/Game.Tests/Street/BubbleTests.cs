@@ -1,7 +1,6 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

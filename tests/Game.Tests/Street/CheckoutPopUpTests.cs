@@ -1,9 +1,7 @@
-using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Hosting;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

@@ -1,8 +1,8 @@
-using Game.Tests.Hosting;
 using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;

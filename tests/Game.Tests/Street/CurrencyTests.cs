@@ -1,6 +1,5 @@
 using Game.Tests.Hosting;
 using QuorlaGame;
-using QuorlaGame.Data;
 
 namespace Game.Tests.Street;
 

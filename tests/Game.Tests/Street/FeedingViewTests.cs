@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Hosting;
 using Game.Tests.Hosting;
 using QuorlaGame;

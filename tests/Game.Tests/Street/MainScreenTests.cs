@@ -1,8 +1,8 @@
-using Game.Tests.Hosting;
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;

@@ -1,7 +1,6 @@
-using Game.Tests.Hosting;
 using System.Numerics;
-using Engine;
 using Engine.Skeleton;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;

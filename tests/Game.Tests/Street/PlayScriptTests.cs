@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;

@@ -1,5 +1,4 @@
 using Game.Tests.Hosting;
-using QuorlaGame;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Street;

@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.Skeleton;
+using Game.Tests.Hosting;
 
 namespace Game.Tests.Street;
 

@@ -1,5 +1,5 @@
-using Game.Tests.Hosting;
 using System.Globalization;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;

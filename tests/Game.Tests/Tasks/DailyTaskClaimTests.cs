@@ -1,8 +1,6 @@
-using Engine;
 using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Tasks;

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Tests.Hosting;
-using Game.Tests.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;

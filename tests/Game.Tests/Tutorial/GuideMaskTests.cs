@@ -1,8 +1,7 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;

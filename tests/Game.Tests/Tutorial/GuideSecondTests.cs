@@ -1,10 +1,10 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;

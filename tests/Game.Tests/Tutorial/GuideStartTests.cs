@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Numerics;
 using AndroidSide;
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;

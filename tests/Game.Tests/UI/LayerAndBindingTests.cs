@@ -1,5 +1,4 @@
 using Game.Tests.Hosting;
-using QuorlaGame;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;

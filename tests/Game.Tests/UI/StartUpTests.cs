@@ -1,7 +1,6 @@
-using Game.Tests.Hosting;
 using System.Numerics;
-using System.Reflection;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -26,7 +25,7 @@ public class StartUpTests
         UIStartUp.Init();
 
         Assert.Same(uiCam, Global.ui_camera);
-        Assert.Same(uiCam, Global.UICamera);
+        Assert.Same(uiCam, CameraUtils.UICamera);
         var world = new Vector3(1.5f, -2f, 0);
         var expected = uiCam.ScreenToWorldPoint(gameCam.WorldToScreenPoint(world));
         var got = CameraUtils.CameraObjW2U(world);

@@ -1,7 +1,7 @@
-using Game.Tests.Hosting;
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Message;

@@ -12,7 +12,7 @@ namespace QuorlaGame;
 /// "key" and "authorization" headers become "***"). A run of identical messages writes ten lines and drops the rest of the run; the
 /// comparison leaves out the time stamp, so a run that crosses a second still counts as one run.
 /// </summary>
-public static class DebugLogOutput
+public static partial class DebugLogOutput
 {
     static readonly object s_lock = new();
     static bool s_HasInit;
@@ -68,10 +68,10 @@ public static class DebugLogOutput
     const int MaxSameSecondRuns = 1000;
 
     /// <summary>True for a file name the log writer makes ("2026-3-5-9-2-3_Log.txt", "…_2_Log.txt").</summary>
-    public static bool IsLogFileName(string name) => s_logName.IsMatch(name);
+    public static bool IsLogFileName(string name) => LogName.IsMatch(name);
 
-    static readonly Regex s_logName = new(
-        @"^\d{4}(-\d{1,2}){5}(_\d+)?_Log\.txt$", RegexOptions.CultureInvariant);
+    [GeneratedRegex(@"^\d{4}(-\d{1,2}){5}(_\d+)?_Log\.txt$", RegexOptions.CultureInvariant)]
+    private static partial Regex LogName { get; }
 
     /// <summary>Creates the first free name of <paramref name="name"/>, "…_2…", "…_3…" (empty, mode 0600); returns its path.</summary>
     static string CreateNewFile(string folder, string name)

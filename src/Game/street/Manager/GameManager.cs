@@ -38,10 +38,20 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
     public TIXianUtil tiXianUtil => _tiXianUtil;
     public TIXianUtil TiXianUtil => _tiXianUtil;
 
+    /// <summary>The daily reset of the saved data moves the daily tasks to the new day.</summary>
+    static readonly Action<object[]> s_dailyReset = static _ => DailyTaskManager.Inst.ToNextDay();
+
     protected override void Awake()
     {
         _loop = EngineLoop.CurrentOrNull;
         _levelMgr ??= new LevelMgr();
+        MessageManager.Inst.AddListener(DataSaveUtil.DailyResetMessage, s_dailyReset);
+    }
+
+    protected override void OnDestroy()
+    {
+        MessageManager.Inst.RemoveListener(DataSaveUtil.DailyResetMessage, s_dailyReset);
+        base.OnDestroy();
     }
 
     protected override void Start()

@@ -1,6 +1,5 @@
 using Engine;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Events;
-using Engine.Rendering;
 using Engine.Skeleton;
 using Engine.Text;
 using Engine.UI;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Rendering;
 
 /// <summary>
 /// A pooled passer-by: crosses the street on one lane in a random customer skin, playing its walk,

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace QuorlaGame.ZeroHot;
@@ -20,6 +21,7 @@ public static class HotResourcesDown
     public const string ManifestBundleKey = "/Res";
 
     static readonly Dictionary<string, HotBundle> dHotBundles = new(StringComparer.Ordinal);
+    [SuppressMessage("Style", "IDE0052", Justification = "The bundle the manifest was read from, held with the manifest and dropped with it.")]
     static HotBundle? manifestBundle;
     static HotBundleManifest? manifest;
     static readonly Dictionary<string, string> dRemoteVersions = new(StringComparer.Ordinal);
