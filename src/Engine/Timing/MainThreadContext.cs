@@ -26,6 +26,8 @@ public sealed class MainThreadContext : SynchronizationContext
     readonly object _outstandingLock = new();
     readonly List<string> _outstanding = new();
     readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _answers = new();
+    /// <summary>A host joined this context before a frame: answers wait for its next join.</summary>
+    volatile bool _joined;
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state, Environment.TickCount64));
 
@@ -89,6 +91,7 @@ public sealed class MainThreadContext : SynchronizationContext
     /// </summary>
     public string? JoinOutstanding(TimeSpan bound, Func<int>? parked = null)
     {
+        _joined = true;
         long deadline = Environment.TickCount64 + (long)bound.TotalMilliseconds;
         while (true)
         {
@@ -108,9 +111,10 @@ public sealed class MainThreadContext : SynchronizationContext
 
     /// <summary>
     /// Queues the completion of an answer that outstanding work waits for (a server answer made on
-    /// this thread inside the send). It runs before the queued work at the next pump, or inside
-    /// <see cref="JoinOutstanding"/> while it waits, so the work waiting on it can end there. It must
-    /// run no game code itself: it completes a task whose game continuations are posted here.
+    /// this thread inside the send). On a context whose host joins before each frame it runs inside
+    /// <see cref="JoinOutstanding"/>, so the work waiting on it ends before the next frame, as a
+    /// network's answer would; on any other it runs before the queued work at the next pump. It
+    /// must run no game code itself: it completes a task whose game continuations are posted here.
     /// </summary>
     public void PostAnswer(SendOrPostCallback d, object? state)
     {
@@ -207,7 +211,7 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs the work queued before this call; work queued while pumping waits for the next pump.</summary>
     internal void Pump()
     {
-        RunAnswers();
+        if (!_joined) RunAnswers();
         int n = _queue.Count;
         var prev = Current;
         SetSynchronizationContext(this);

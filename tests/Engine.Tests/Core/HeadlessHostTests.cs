@@ -135,6 +135,24 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void outstanding_work_whose_answer_is_queued_on_the_game_thread_ends_in_the_next_frame()
+    {
+        // As an answer made inside a send on the game thread: the request ends only when the answer runs there.
+        using var host = new HeadlessHost { JoinTimeout = TimeSpan.FromSeconds(5) };
+        SceneManager.CreateScene("t");
+        var ctx = host.Loop.Context;
+        var answered = new TaskCompletionSource<string>();
+        string? got = null;
+        ctx.Deliver(answered.Task, "answer on the game thread").ContinueWith(t => got = t.Result, TaskContinuationOptions.ExecuteSynchronously);
+        ctx.PostAnswer(_ => answered.SetResult("answer"), null);
+        Assert.Null(got);
+
+        host.RunFrame();
+        Assert.Equal("answer", got);
+        Assert.Equal(0, ctx.Outstanding);
+    }
+
+    [Fact]
     public void work_outstanding_past_the_bound_fails_the_frame_by_name_and_parked_work_is_not_waited_for()
     {
         using var host = new HeadlessHost { JoinTimeout = TimeSpan.FromMilliseconds(100) };
