@@ -147,6 +147,9 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The start-up's own waits after the first frame: 0.7 s before the login view, 1.0 s of loading bar.</summary>
+    const double GameWaitsMs = 700 + 1000;
+
     /// <summary>The figures of every frame run's RESULT line.</summary>
     static readonly string[] FigureKeys = ["frames", "frame_median", "frame_p95", "work_median", "work_p95", "draws_median", "draws_max", "bytes_per_frame", "gen0", "glyph_pages_max", "glyph_rebuilds"];
 
@@ -340,6 +343,11 @@ public static class Program
         Target($"<= 64 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 64, busy["bytes_per_frame"].ToString("0.0", ci) + " B");
         Target("first frame <= bare MonoGame window's first frame + 0.25 s", firstMs <= bareMs + 250, firstMs.ToString("0", ci) + " ms vs " + bareMs.ToString("0", ci) + " + 250 ms");
         Target("first frame where a press reaches a stall <= first frame + 1.3 s", startMs <= firstMs + 1300, startMs.ToString("0", ci) + " ms vs " + firstMs.ToString("0", ci) + " + 1300 ms");
+        // The start waits 0.7 s after the configuration before the login view opens and the loading bar
+        // runs 1.0 s: 1.7 s after the first frame belong to the game itself, so the line above cannot be
+        // met; this one holds the rest of the start-up to the same 0.3 s of work beyond the bar.
+        Target("first frame where a press reaches a stall <= first frame + the game's own 1.7 s of waits + 0.3 s", startMs <= firstMs + GameWaitsMs + 300,
+            startMs.ToString("0", ci) + " ms vs " + firstMs.ToString("0", ci) + " + 1700 + 300 ms");
         Target("4x stress over 1x, median frame <= 1.5x", s4over1 <= 1.5, s4over1.ToString("0.00", ci) + "x");
         Target("median frame <= 12 ms (busy street)", busy["frame_median"] <= 12, busy["frame_median"].ToString("0.00", ci) + " ms");
         Target("p95 frame <= 20 ms (busy street)", busy["frame_p95"] <= 20, busy["frame_p95"].ToString("0.00", ci) + " ms");

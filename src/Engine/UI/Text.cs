@@ -15,7 +15,7 @@ public class Text : Graphic, ILayoutElement
 {
     static bool s_warnedNoFonts;
 
-    readonly TextLayout _layout = new();
+    TextLayout _layout = new();
     string _text = "";
     int _fontSize = 14;
     FontStyle _fontStyle;
@@ -74,6 +74,13 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>The font size drawn: <see cref="fontSize"/>, or the best-fit result.</summary>
     public int resolvedFontSize => EnsureLayout() ? (int)_layout.Settings.FontSize : _fontSize;
+
+    /// <summary>A copy lays out its own text: sharing the original's layout would rebuild both on every draw.</summary>
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _layout = new TextLayout(_layout.Fonts);
+    }
 
     protected override void OnEnable() { base.OnEnable(); SetLayoutDirty(); }
     protected override void OnDisable() { base.OnDisable(); SetLayoutDirty(); }

@@ -90,7 +90,9 @@ internal sealed partial class GameAssemblyReferences
         return h;
     }
 
-    [GeneratedRegex(@"[\\/]src[\\/]Game[\\/]([^\\/]+)[\\/]")]
+    // Sources the build generates (under obj/) belong to no folder: their types are placed by the
+    // hand-written part they complete.
+    [GeneratedRegex(@"[\\/]src[\\/]Game[\\/](?!obj[\\/]|bin[\\/])([^\\/]+)[\\/]")]
     private static partial Regex FolderOfPath();
 
     string? Folder(DocumentHandle doc)

@@ -19,6 +19,9 @@ public static partial class DebugLogOutput
     static string? s_LogPath;
     static string s_LastLog = "";
     static int s_LastCount;
+    // What the last line was built from, to know a repeat before building it.
+    static LogType s_LastType;
+    static string? s_LastMessage, s_LastStack;
     static readonly StringBuilder stringBuilder = new();
     static readonly UTF8Encoding s_utf8Bom = new(encoderShouldEmitUTF8Identifier: true);
     static readonly Action<string, string, LogType> s_handler = HandleLog;
@@ -59,6 +62,7 @@ public static partial class DebugLogOutput
             Debug.logMessageReceived += s_handler;
             s_LastLog = "";
             s_LastCount = 0;
+            s_LastMessage = s_LastStack = null;
             s_LogPath = path;
             s_HasInit = true;
         }
@@ -112,6 +116,10 @@ public static partial class DebugLogOutput
         lock (s_lock)
         {
             if (!s_HasInit || s_LogPath == null) return;
+            // The rest of a run of one message is dropped before its line is built.
+            bool withStack = type is LogType.Error or LogType.Exception;
+            if (s_LastCount > 9 && type == s_LastType && string.Equals(logString, s_LastMessage, StringComparison.Ordinal)
+                && (!withStack || string.Equals(stackTrace, s_LastStack, StringComparison.Ordinal))) return;
             stringBuilder.Clear();
             stringBuilder.Append(" [").Append(type.ToString()).Append(":::]").Append(logString);
             if (type is LogType.Error or LogType.Exception) stringBuilder.Append(stackTrace);
@@ -120,6 +128,9 @@ public static partial class DebugLogOutput
             if (s_LastCount > 9 && body == s_LastLog) return;
             if (body == s_LastLog) s_LastCount++;
             else { s_LastCount = 1; s_LastLog = body; }
+            s_LastType = type;
+            s_LastMessage = logString;
+            s_LastStack = withStack ? stackTrace : null;
 
             if (!File.Exists(s_LogPath)) return;
             string stamp = TimeUtil.LocalNow.ToString(CultureInfo.InvariantCulture);
@@ -137,6 +148,6 @@ public static partial class DebugLogOutput
     {
         Close();
         LogMask.ClearSecrets();
-        lock (s_lock) { s_LastLog = ""; s_LastCount = 0; }
+        lock (s_lock) { s_LastLog = ""; s_LastCount = 0; s_LastMessage = s_LastStack = null; }
     }
 }

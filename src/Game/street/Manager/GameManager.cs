@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Engine;
 using QuorlaGame.Data;
@@ -56,7 +57,7 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     protected override void Start()
     {
-        QuitGame().Forget();
+        StartCoroutine(QuitGame());
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, RefreshUserData);
         ObservableMgr.Init(gameObject);
     }
@@ -146,18 +147,16 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         }
     }
 
-    async Task QuitGame()
+    static readonly WaitForEndOfFrame s_endOfFrame = new();
+
+    /// <summary>The Back-key watch: at the end of every frame, a Back press of that frame goes to <see cref="ClickQuit"/>. Resuming it allocates nothing.</summary>
+    IEnumerator QuitGame()
     {
-        try
+        while (true)
         {
-            while (true)
-            {
-                await Wait.EndOfFrame(this);
-                if (Input.GetKeyDown(KeyCode.Escape)) ClickQuit();
-            }
+            yield return s_endOfFrame;
+            if (Input.GetKeyDown(KeyCode.Escape)) ClickQuit();
         }
-        catch (OperationCanceledException) { }
-        catch (Exception e) { Log.E(e.ToString()); }
     }
 
     bool _quitArmed;
