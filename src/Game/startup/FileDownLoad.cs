@@ -41,7 +41,9 @@ public sealed class FileRequest : IDisposable
     public static FileRequest Send(Uri uri, string savePath)
     {
         var r = new FileRequest(uri.ToString(), savePath);
-        _ = Task.Run(() => r.Run(uri));
+        var run = Task.Run(() => r.Run(uri));
+        // A host that joins outstanding work waits for the download's end, which the game thread polls.
+        EngineLoop.CurrentOrNull?.Context.Track(run, "download " + Path.GetFileName(savePath));
         return r;
     }
 
