@@ -21,7 +21,7 @@ internal sealed class ApplicationState
     static readonly object s_listenersLock = new();
     static ApplicationState[] s_listening = [];
 
-    internal string? persistent, streaming;
+    internal string? persistent, streaming, resourcesRoot;
     internal RuntimePlatform platform = RuntimePlatform.LinuxPlayer;
     internal bool isFocused = true, isPlaying, runInBackground, quitRequested;
     internal int targetFrameRate = 60;

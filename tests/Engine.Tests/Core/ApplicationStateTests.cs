@@ -9,14 +9,14 @@ using UIText = Engine.UI.Text;
 
 namespace Engine.Tests.Core;
 
-/// <summary>Folders, preferences, log listeners, fonts and quit of hosts that run at the same time on different threads.</summary>
+/// <summary>Folders, resources, preferences, log listeners, fonts and quit of hosts that run at the same time on different threads.</summary>
 public sealed class ApplicationStateTests
 {
     const string Words = "满500元可提现 The snack street opens at nine; 糖葫芦 and 棉花糖 sell out by noon.";
 
     sealed class Seen
     {
-        public string? Folder, DataFolder, Pref, PrefFile, OpenedUrl;
+        public string? Folder, DataFolder, Pref, PrefFile, OpenedUrl, Resource;
         public bool QuitRequested;
         public readonly List<string> Lines = new();
         public List<(string? Text, Matrix3x2 At)> TextRuns = new();
@@ -42,7 +42,7 @@ public sealed class ApplicationStateTests
     }
 
     [Fact]
-    public void Two_hosts_on_two_threads_keep_their_own_folders_preferences_log_lines_fonts_and_quit()
+    public void Two_hosts_on_two_threads_keep_their_own_folders_resources_preferences_log_lines_fonts_and_quit()
     {
         List<(string?, Matrix3x2)> alone;
         using (var host = new HeadlessHost())
@@ -65,6 +65,10 @@ public sealed class ApplicationStateTests
                 Debug.logMessageReceived += (m, _, _) => { if (m.StartsWith("game thread", StringComparison.Ordinal) || m.StartsWith("worker", StringComparison.Ordinal)) lock (s.Lines) s.Lines.Add(m); };
                 FontLibrary.Default = TestFonts.Library;
                 Label(i == 0 ? Words : "第二条街 " + Words);
+                string res = Path.Combine(host.DataFolder!, "res");
+                Directory.CreateDirectory(Path.Combine(res, "Data"));
+                File.WriteAllText(Path.Combine(res, "Data", "who.txt"), "host " + i);
+                Resources.Root = res;
                 barrier.SignalAndWait(); // both hosts exist
 
                 PlayerPrefs.SetString("who", "host " + i);
@@ -81,6 +85,7 @@ public sealed class ApplicationStateTests
 
                 s.Folder = Application.persistentDataPath;
                 s.Pref = PlayerPrefs.GetString("who");
+                s.Resource = Resources.Load<TextAsset>("Data/who")?.text;
                 s.PrefFile = File.ReadAllText(Path.Combine(host.DataFolder!, "prefs.json"));
                 s.QuitRequested = Application.QuitRequested;
                 s.OpenedUrl = Application.LastOpenedUrl;
@@ -101,6 +106,7 @@ public sealed class ApplicationStateTests
             Assert.Null(s.Error);
             Assert.Equal(s.DataFolder, s.Folder);
             Assert.Equal("host " + i, s.Pref);
+            Assert.Equal("host " + i, s.Resource);
             Assert.Contains("host " + i, s.PrefFile);
             Assert.DoesNotContain("host " + (1 - i), s.PrefFile);
             Assert.Equal(new[] { "game thread " + i, "worker " + i }, s.Lines);
