@@ -87,7 +87,7 @@ public sealed class NetTestHost : IDisposable
     /// </summary>
     public NetTestHost WithUi()
     {
-        Engine.Text.FontLibrary.Default ??= Engine.Text.FontLibrary.Load(Path.Combine(RepositoryRoot(), "assets", "fonts"));
+        Engine.Text.FontLibrary.Default ??= SharedFonts.For(Path.Combine(RepositoryRoot(), "assets", "fonts"));
         GameBoot.Register();
         QuorlaGame.UI.UIManager.Inst.ResetForTests();
         QuorlaGame.UI.UIStartUp.Init();

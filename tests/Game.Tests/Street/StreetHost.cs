@@ -46,7 +46,7 @@ sealed class StreetHost : IDisposable
         Game2AsBridge.Install(Android);
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;
-        lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
+        lock (s_fontLock) FontLibrary.Default ??= SharedFonts.For(FontsFolder());
         StartUp.StartUpHost.ResetGame();
         var config = BuildSettings.Shipped();
         config.ShowLog = true;

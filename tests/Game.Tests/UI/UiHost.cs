@@ -23,7 +23,7 @@ sealed class UiHost : IDisposable
         SceneManager.CreateScene("test");
         Android = new AndroidSide.DesktopAndroidSide(Host.Loop.Context) { AuthorizeDelaySeconds = 0, OaidDelaySeconds = 0 };
         Game2AsBridge.Install(Android);
-        lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
+        lock (s_fontLock) FontLibrary.Default ??= SharedFonts.For(FontsFolder());
         GameBoot.Register();
         Fixtures.Register();
         UIManager.Inst.ResetForTests();
