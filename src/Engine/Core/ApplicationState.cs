@@ -39,8 +39,11 @@ internal sealed class ApplicationState
     public static ApplicationState Current =>
         EngineLoop.CurrentOrNull?.App ?? s_flow.Value?.App ?? (t_loose ??= new ApplicationState());
 
-    /// <summary>The loop whose state a line logged now belongs to: the current one, else the one whose work runs here.</summary>
-    internal static ApplicationState? Known => EngineLoop.CurrentOrNull?.App ?? s_flow.Value?.App;
+    /// <summary>
+    /// The state a line logged now belongs to: the current loop's, else that of the loop whose work
+    /// runs here, else the thread's own if it has one; null when none of these is known.
+    /// </summary>
+    internal static ApplicationState? Known => EngineLoop.CurrentOrNull?.App ?? s_flow.Value?.App ?? t_loose;
 
     /// <summary>For a new loop: the state set up on this thread before it (taken once), or a fresh one.</summary>
     internal static ApplicationState TakeOverLoose()

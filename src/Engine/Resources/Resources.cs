@@ -23,7 +23,8 @@ public static class Resources
         public readonly ConcurrentDictionary<(Type, string), WeakReference<object>> Released = new();
         // One lock per resource being loaded, so threads asking for the same one wait for a single decode.
         public readonly ConcurrentDictionary<(Type, string), object> Loading = new();
-        public volatile bool AllAtlasesLoaded;
+        // Bumped at the end of UnloadUnusedAssets; the sprite index is complete while AtlasesIndexed equals it.
+        public int Generation, AtlasesIndexed = -1;
     }
 
     static readonly ConcurrentDictionary<string, Cache> s_caches = new(StringComparer.Ordinal);
@@ -121,9 +122,10 @@ public static class Resources
     {
         var c = C;
         c.SpritesByName.Clear();
-        c.AllAtlasesLoaded = false;
         foreach (var k in c.Loaded.Keys)
             if (k.Item1 != typeof(GameObject) && c.Loaded.TryRemove(k, out var v) && v != null) c.Released[k] = new WeakReference<object>(v);
+        // Last: a sprite index built while this ran is out of date.
+        Interlocked.Increment(ref c.Generation);
     }
 
     public static void UnloadAsset(EngineObject asset)
@@ -138,10 +140,13 @@ public static class Resources
         if (string.IsNullOrEmpty(name)) return null;
         var c = C;
         if (c.SpritesByName.TryGetValue(name, out var s)) return s;
-        if (!c.AllAtlasesLoaded)
+        int generation = Volatile.Read(ref c.Generation);
+        if (Volatile.Read(ref c.AtlasesIndexed) != generation)
         {
+            // An unload on another thread while this loads leaves the index incomplete: the
+            // generation it ran under is then out of date, and the next lookup loads again.
             LoadAll<SpriteAtlas>("Atlas");
-            c.AllAtlasesLoaded = true;
+            Volatile.Write(ref c.AtlasesIndexed, generation);
             if (c.SpritesByName.TryGetValue(name, out s)) return s;
         }
         return null;

@@ -130,7 +130,7 @@ public sealed class ApplicationStateTests
             try
             {
                 Application.streamingAssetsPath = folder;
-                Debug.logMessageReceived += (m, _, _) => lines.Add(m);
+                Debug.logMessageReceived += (m, _, _) => { if (m.StartsWith("in the", StringComparison.Ordinal)) lines.Add(m); };
                 var loop = new EngineLoop();
                 loop.MakeCurrent();
                 during = Application.streamingAssetsPath;
