@@ -80,11 +80,19 @@ public sealed class OffscreenRenderer : IDisposable
         }
         FollowUiAtlas();
         var device = _game.GraphicsDevice;
-        device.SetRenderTarget(target);
-        _renderer.Begin(screen, background);
-        _renderer.Draw(list);
-        _renderer.End();
-        device.SetRenderTarget(null);
+        // Text is drawn from this renderer's fonts, which share the UI page, whatever fonts the
+        // calling thread's loop laid out with (the same files measure the same).
+        var previous = FontLibrary.Default;
+        FontLibrary.Default = _fonts;
+        try
+        {
+            device.SetRenderTarget(target);
+            _renderer.Begin(screen, background);
+            _renderer.Draw(list);
+            _renderer.End();
+            device.SetRenderTarget(null);
+        }
+        finally { FontLibrary.Default = previous; }
         var rgba = new byte[w * h * 4];
         target.GetData(rgba);
         for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;

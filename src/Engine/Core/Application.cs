@@ -4,60 +4,69 @@ namespace Engine;
 
 public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, Headless }
 
-/// <summary>Process-wide application facts: folders, platform, version, frame rate, quit and open address.</summary>
+/// <summary>
+/// Application facts: folders, platform, version, frame rate, quit and open address. The folders,
+/// the platform, focus, play state, frame rate, quit and the address opener belong to the engine
+/// loop current on the calling thread (see <see cref="ApplicationState"/>), so hosts on different
+/// threads each have their own; a value set on a thread before its loop exists is that loop's.
+/// The product name, version and identifier are the program's, one for the process.
+/// </summary>
 public static class Application
 {
-    static string? s_persistent, s_streaming;
+    static ApplicationState S => ApplicationState.Current;
 
     /// <summary>The per-user folder for saves, preferences, logs and pictures. Created on first use.</summary>
     public static string persistentDataPath
     {
-        get
-        {
-            var p = s_persistent ??= DefaultPersistentPath();
-            // Made open to this user only, like the files in it; an existing folder keeps its mode.
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(p);
-            else Directory.CreateDirectory(p, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            return p;
-        }
-        set => s_persistent = value;
+        get => PersistentPathOf(S);
+        set => S.persistent = value;
+    }
+
+    internal static string PersistentPathOf(ApplicationState s)
+    {
+        var p = s.persistent ??= DefaultPersistentPath();
+        // Made open to this user only, like the files in it; an existing folder keeps its mode.
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(p);
+        else Directory.CreateDirectory(p, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return p;
     }
 
     /// <summary>The shipped assets folder (the repository's assets/ next to the program, or a configured one).</summary>
     public static string streamingAssetsPath
     {
-        get => s_streaming ??= FindAssetsFolder();
-        set => s_streaming = value;
+        get { var s = S; return s.streaming ??= FindAssetsFolder(); }
+        set => S.streaming = value;
     }
 
     public static string productName { get; set; } = "SnackStreet";
     public static string version { get; set; } = "1.0.0";
     public static string identifier { get; set; } = "com.snackstreet.game";
-    public static RuntimePlatform platform { get; set; } = RuntimePlatform.LinuxPlayer;
+    public static RuntimePlatform platform { get => S.platform; set => S.platform = value; }
     public static bool isEditor => false;
     public static bool isMobilePlatform => platform == RuntimePlatform.Android;
-    public static bool isFocused { get; internal set; } = true;
-    public static bool isPlaying { get; internal set; }
-    public static bool runInBackground { get; set; }
+    public static bool isFocused { get => S.isFocused; internal set => S.isFocused = value; }
+    public static bool isPlaying { get => S.isPlaying; internal set => S.isPlaying = value; }
+    public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
 
     /// <summary>Frames per second the host aims for; -1 means as fast as the display allows.</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
     /// <summary>Raised by <see cref="Quit"/>; the host closes its window.</summary>
-    public static event Action? quitRequested;
-    public static bool QuitRequested { get; private set; }
+    public static event Action? quitRequested { add => S.onQuitRequested += value; remove => S.onQuitRequested -= value; }
+    public static bool QuitRequested => S.quitRequested;
 
     public static void Quit()
     {
-        QuitRequested = true;
-        quitRequested?.Invoke();
+        var s = S;
+        s.quitRequested = true;
+        s.onQuitRequested?.Invoke();
     }
 
-    internal static void ResetQuit() => QuitRequested = false;
+    internal static void ResetQuit() => S.quitRequested = false;
 
     /// <summary>Handler that really opens an address (the desktop host sets it; headless records only).</summary>
-    public static Func<Uri, bool>? UrlOpener { get; set; }
-    public static string? LastOpenedUrl { get; private set; }
+    public static Func<Uri, bool>? UrlOpener { get => S.urlOpener; set => S.urlOpener = value; }
+    public static string? LastOpenedUrl => S.lastOpenedUrl;
 
     /// <summary>
     /// Opens an http or https address in the user's browser. Anything else (file:, javascript:,
@@ -71,8 +80,9 @@ public static class Application
             Debug.LogWarning($"Refused to open address: {url}");
             return false;
         }
-        LastOpenedUrl = uri!.AbsoluteUri;
-        var opener = UrlOpener;
+        var state = S;
+        state.lastOpenedUrl = uri!.AbsoluteUri;
+        var opener = state.urlOpener;
         if (opener == null) return true;
         try { return opener(uri); }
         catch (Exception e) { Debug.LogException(e); return false; }

@@ -6,26 +6,34 @@ public enum LogType { Error, Assert, Warning, Log, Exception }
 
 /// <summary>
 /// The engine log. Messages go to the console (when <see cref="EchoToConsole"/>, with secrets masked
-/// by <see cref="LogMask"/>) and to every <see cref="logMessageReceived"/> handler, from whatever
-/// thread logged them; handlers must be thread-safe. Errors and exceptions carry a stack trace.
+/// by <see cref="LogMask"/>) and to the <see cref="logMessageReceived"/> handlers of one engine loop:
+/// the loop current on the logging thread, else the loop whose work the thread runs (where it was
+/// started), else what the thread set up with no loop current. A line logged where none of these is
+/// known (a thread no loop started that touched no engine state) goes to the handlers of every loop
+/// and thread. Handlers run on the logging thread and must be thread-safe. Errors and
+/// exceptions carry a stack trace.
 /// </summary>
 public static class Debug
 {
     static readonly object s_lock = new();
     static readonly string[] s_prefixes = Array.ConvertAll(Enum.GetNames<LogType>(), n => "[" + n + "] ");
-    static volatile bool s_enabled = true;
 
     /// <summary>
     /// The switch for text lines: when off, info, warning and error lines are neither written nor
-    /// raised. Exceptions and failed assertions are faults, not chatter: they always are.
+    /// raised. Exceptions and failed assertions are faults, not chatter: they always are. Each loop
+    /// has its own switch; a line whose loop is not known is raised to each loop whose switch is on.
     /// </summary>
-    public static bool Enabled { get => s_enabled; set => s_enabled = value; }
+    public static bool Enabled { get => ApplicationState.Current.logEnabled; set => ApplicationState.Current.logEnabled = value; }
 
     /// <summary>Write to the console as well (the desktop host turns this on; tests leave it off).</summary>
     public static bool EchoToConsole { get; set; }
 
-    /// <summary>(message, stack trace, type), raised on the logging thread.</summary>
-    public static event Action<string, string, LogType>? logMessageReceived;
+    /// <summary>(message, stack trace, type), raised on the logging thread; a handler added belongs to the current loop.</summary>
+    public static event Action<string, string, LogType>? logMessageReceived
+    {
+        add => ApplicationState.Current.AddLog(value);
+        remove => ApplicationState.Current.RemoveLog(value);
+    }
 
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", null);
     public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", null);
@@ -44,7 +52,9 @@ public static class Debug
 
     static void Write(LogType type, string message, string? stack)
     {
-        if (!s_enabled && type is not (LogType.Exception or LogType.Assert)) return;
+        bool fault = type is LogType.Exception or LogType.Assert;
+        var known = ApplicationState.Known;
+        if (known != null && !fault && !known.logEnabled) return;
         if (EchoToConsole)
         {
             // The prefix is written apart from the masked message, so an echoed line builds no text.
@@ -58,7 +68,17 @@ public static class Debug
                 if (trace != null) w.WriteLine(trace);
             }
         }
-        var h = logMessageReceived;
+        if (known != null)
+        {
+            Raise(known.LogHandlers, message, stack, type);
+            return;
+        }
+        foreach (var state in ApplicationState.Listening)
+            if (fault || state.logEnabled) Raise(state.LogHandlers, message, stack, type);
+    }
+
+    static void Raise(Action<string, string, LogType>? h, string message, string? stack, LogType type)
+    {
         if (h == null) return;
         try { h(message, stack ?? "", type); }
         catch (Exception e) { Console.Error.WriteLine("log handler failed: " + e.Message); }

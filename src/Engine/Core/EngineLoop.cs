@@ -28,6 +28,8 @@ public sealed class EngineLoop
     internal InvokeScheduler Invokes { get; }
     internal WaitScheduler Waits { get; }
     public Dictionary<Type, object> Services { get; } = new();
+    /// <summary>This loop's folders, preferences, log listeners and application events.</summary>
+    internal ApplicationState App { get; }
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
     public Rendering.RenderSystem Render { get; } = new();
@@ -52,8 +54,10 @@ public sealed class EngineLoop
         };
     }
 
+    /// <summary>A new loop; it takes over what was set on the calling thread while no loop was current (folders, preferences, log listeners).</summary>
     public EngineLoop()
     {
+        App = ApplicationState.TakeOverLoose();
         Context = new MainThreadContext();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -66,6 +70,7 @@ public sealed class EngineLoop
     public void MakeCurrent()
     {
         t_current = this;
+        ApplicationState.Flow(this);
         Context.mainThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
     }
@@ -73,6 +78,7 @@ public sealed class EngineLoop
     public static void ClearCurrent()
     {
         t_current = null;
+        ApplicationState.Flow(null);
         SynchronizationContext.SetSynchronizationContext(null);
     }
 
@@ -155,7 +161,7 @@ public sealed class EngineLoop
         Scenes.SwitchDeferred();
         FlushDestroyQueue();
         Compact();
-        PlayerPrefs.FlushAtEndOfFrame();
+        App.Prefs.FlushAtEndOfFrame();
         Clock.frameCount++;
         InFrame = false;
     }
@@ -232,14 +238,14 @@ public sealed class EngineLoop
     public void ApplicationPause(bool paused)
     {
         ForApp(b => b.CallPause(paused));
-        if (paused) PlayerPrefs.Save();
+        if (paused) App.Prefs.Save();
     }
 
     public void ApplicationFocus(bool focused) => ForApp(b => b.CallFocus(focused));
     public void ApplicationQuit()
     {
         ForApp(static b => b.CallQuit());
-        PlayerPrefs.Save();
+        App.Prefs.Save();
     }
 
     void ForApp(Action<Behaviour> call)

@@ -13,8 +13,41 @@ namespace Engine;
 /// the file is first read. A write that fails is logged once and tried again later, never thrown.
 /// An entry of the wrong shape is dropped on its own; a file that does not parse or is larger than
 /// <see cref="MaxFileBytes"/> is moved aside and the preferences start empty (logged).
+/// Each engine loop has preferences of its own, file path included: these calls reach those of
+/// the loop current on the calling thread (or of the loop whose work the thread runs).
 /// </summary>
 public static class PlayerPrefs
+{
+    /// <summary>A preferences file larger than this is not read (it is kept aside instead).</summary>
+    public const long MaxFileBytes = PreferenceStore.MaxFileBytes;
+
+    static PreferenceStore S => ApplicationState.Current.Prefs;
+
+    /// <summary>The file used; defaults to prefs.json in the persistent data folder. Setting it writes pending changes to the old file and reloads.</summary>
+    public static string FilePath { get => S.FilePath; set => S.FilePath = value; }
+
+    /// <summary>True while changes are held in memory that the file does not have yet.</summary>
+    public static bool HasUnsavedChanges => S.HasUnsavedChanges;
+
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+
+    /// <summary>Writes pending changes now. A failure is logged (once until a write succeeds) and the changes stay pending.</summary>
+    public static void Save() => S.Save();
+
+    /// <summary>The end-of-frame write of the current loop's preferences (pending changes written once; after a failed write the next tries wait some frames).</summary>
+    public static void FlushAtEndOfFrame() => S.FlushAtEndOfFrame();
+}
+
+/// <summary>The preferences of one engine loop (see <see cref="PlayerPrefs"/>).</summary>
+internal sealed class PreferenceStore(ApplicationState owner)
 {
     /// <summary>A preferences file larger than this is not read (it is kept aside instead).</summary>
     public const long MaxFileBytes = 1024 * 1024;
@@ -25,113 +58,113 @@ public static class PlayerPrefs
     enum Kind : byte { Int, Float, String }
     readonly record struct Entry(Kind Kind, long I, float F, string? S);
 
-    static readonly object s_lock = new();
-    static Dictionary<string, Entry>? s_values;
-    static string? s_path;
-    static bool s_dirty;
-    static bool s_failing;
-    static int s_framesToRetry;
+    readonly object _lock = new();
+    Dictionary<string, Entry>? _values;
+    string? _path;
+    bool _dirty;
+    bool _failing;
+    int _framesToRetry;
 
     /// <summary>The file used; defaults to prefs.json in the persistent data folder. Setting it writes pending changes to the old file and reloads.</summary>
-    public static string FilePath
+    public string FilePath
     {
-        get { lock (s_lock) return FilePathUnlocked(); }
+        get { lock (_lock) return FilePathUnlocked(); }
         set
         {
-            lock (s_lock)
+            lock (_lock)
             {
-                if (s_dirty) TryWriteUnlocked();
-                s_path = value;
-                s_values = null;
-                s_dirty = false;
-                s_failing = false;
-                s_framesToRetry = 0;
+                if (_dirty) TryWriteUnlocked();
+                _path = value;
+                _values = null;
+                _dirty = false;
+                _failing = false;
+                _framesToRetry = 0;
             }
         }
     }
 
     /// <summary>True while changes are held in memory that the file does not have yet.</summary>
-    public static bool HasUnsavedChanges { get { lock (s_lock) return s_dirty; } }
+    public bool HasUnsavedChanges { get { lock (_lock) return _dirty; } }
 
-    static Dictionary<string, Entry> Values
+    Dictionary<string, Entry> Values
     {
         get
         {
-            if (s_values != null) return s_values;
-            s_values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            if (_values != null) return _values;
+            _values = new Dictionary<string, Entry>(StringComparer.Ordinal);
             string path = FilePathUnlocked();
             RemoveStaleTemporaries(path);
-            Load(s_values, path);
-            return s_values;
+            Load(_values, path);
+            return _values;
         }
     }
 
-    static string FilePathUnlocked() => s_path ??= Path.Combine(Application.persistentDataPath, "prefs.json");
+    string FilePathUnlocked() => _path ??= Path.Combine(Application.PersistentPathOf(owner), "prefs.json");
 
-    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
-    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, ReplaceLoneSurrogates(value ?? "")));
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, ReplaceLoneSurrogates(value ?? "")));
 
-    public static int GetInt(string key, int defaultValue = 0)
+    public int GetInt(string key, int defaultValue = 0)
     {
-        lock (s_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.I : defaultValue;
+        lock (_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.I : defaultValue;
     }
 
-    public static float GetFloat(string key, float defaultValue = 0f)
+    public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (s_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
+        lock (_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
     }
 
-    public static string GetString(string key, string defaultValue = "")
+    public string GetString(string key, string defaultValue = "")
     {
-        lock (s_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : defaultValue;
+        lock (_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : defaultValue;
     }
 
-    public static bool HasKey(string key) { lock (s_lock) return Values.ContainsKey(key); }
+    public bool HasKey(string key) { lock (_lock) return Values.ContainsKey(key); }
 
-    public static void DeleteKey(string key)
+    public void DeleteKey(string key)
     {
-        lock (s_lock) { if (Values.Remove(key)) s_dirty = true; }
+        lock (_lock) { if (Values.Remove(key)) _dirty = true; }
     }
 
-    public static void DeleteAll()
+    public void DeleteAll()
     {
-        lock (s_lock) { Values.Clear(); s_dirty = true; }
+        lock (_lock) { Values.Clear(); _dirty = true; }
     }
 
     /// <summary>Writes pending changes now. A failure is logged (once until a write succeeds) and the changes stay pending.</summary>
-    public static void Save()
+    public void Save()
     {
-        lock (s_lock) { if (s_dirty) TryWriteUnlocked(); }
+        lock (_lock) { if (_dirty) TryWriteUnlocked(); }
     }
 
     /// <summary>
     /// The end-of-frame write: pending changes go to the file once. After a failed write the next
     /// tries wait <see cref="RetryFrames"/> frames each, so a broken folder costs no write per frame.
     /// </summary>
-    public static void FlushAtEndOfFrame()
+    public void FlushAtEndOfFrame()
     {
-        lock (s_lock)
+        lock (_lock)
         {
-            if (!s_dirty) return;
-            if (s_framesToRetry > 0) { s_framesToRetry--; return; }
-            if (!TryWriteUnlocked()) s_framesToRetry = RetryFrames;
+            if (!_dirty) return;
+            if (_framesToRetry > 0) { _framesToRetry--; return; }
+            if (!TryWriteUnlocked()) _framesToRetry = RetryFrames;
         }
     }
 
-    static void Set(string key, Entry e)
+    void Set(string key, Entry e)
     {
         if (key == null) throw new ArgumentNullException(nameof(key));
-        lock (s_lock)
+        lock (_lock)
         {
             var v = Values;
             if (v.TryGetValue(key, out var old) && old == e) return;
             v[key] = e;
-            s_dirty = true;
+            _dirty = true;
         }
     }
 
-    static bool TryWriteUnlocked()
+    bool TryWriteUnlocked()
     {
         var path = FilePathUnlocked();
         try
@@ -140,14 +173,14 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            if (!s_failing) Debug.LogError($"Preferences could not be written to {path} (kept in memory, will try again): {e.Message}");
-            s_failing = true;
+            if (!_failing) Debug.LogError($"Preferences could not be written to {path} (kept in memory, will try again): {e.Message}");
+            _failing = true;
             return false;
         }
-        if (s_failing) Debug.Log($"Preferences written to {path} again");
-        s_failing = false;
-        s_dirty = false;
-        s_framesToRetry = 0;
+        if (_failing) Debug.Log($"Preferences written to {path} again");
+        _failing = false;
+        _dirty = false;
+        _framesToRetry = 0;
         return true;
     }
 

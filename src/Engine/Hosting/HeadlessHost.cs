@@ -73,14 +73,16 @@ public sealed class HeadlessHost : IDisposable
         _ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "snackstreet-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        _previousContext = SynchronizationContext.Current;
+        // The loop takes over what its owner set on this thread before (the assets folder, fonts,
+        // log listeners); its data folder and preferences are this host's.
+        Loop = new EngineLoop();
+        Loop.MakeCurrent();
         Application.persistentDataPath = DataFolder;
         Application.platform = RuntimePlatform.Headless;
         Application.isPlaying = true;
         Application.ResetQuit();
         PlayerPrefs.FilePath = Path.Combine(DataFolder, "prefs.json");
-        _previousContext = SynchronizationContext.Current;
-        Loop = new EngineLoop();
-        Loop.MakeCurrent();
         Loop.Screen.Resize(width, height);
         _threadId = Environment.CurrentManagedThreadId;
         _onLog = (msg, stack, type) =>
@@ -265,8 +267,8 @@ public sealed class HeadlessHost : IDisposable
         }
         _watchdog.Dispose();
         if (Environment.CurrentManagedThreadId == _threadId) Loop.Context.Pump();
-        PlayerPrefs.Save();
-        Debug.logMessageReceived -= _onLog;
+        Loop.App.Prefs.Save();
+        Loop.App.RemoveLog(_onLog);
         if (EngineLoop.CurrentOrNull == Loop) EngineLoop.ClearCurrent();
         if (SynchronizationContext.Current == Loop.Context || SynchronizationContext.Current == null)
             SynchronizationContext.SetSynchronizationContext(_previousContext);

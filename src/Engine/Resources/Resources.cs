@@ -12,19 +12,34 @@ namespace Engine;
 /// </summary>
 public static class Resources
 {
-    static readonly ConcurrentDictionary<(Type, string), object?> s_cache = new();
     static readonly ConcurrentDictionary<Type, Func<string, object?>> s_loaders = new();
-    static readonly ConcurrentDictionary<string, Sprite> s_spritesByName = new(StringComparer.Ordinal);
-    // Assets dropped by UnloadUnusedAssets: one still alive is handed out again instead of a second copy.
-    static readonly ConcurrentDictionary<(Type, string), WeakReference<object>> s_released = new();
-    static string? s_root;
-    static volatile bool s_allAtlasesLoaded;
 
-    /// <summary>The folder holding the resources (assets/Resources by default).</summary>
+    /// <summary>The loaded assets of one resources folder, shared by every loop that loads from it.</summary>
+    sealed class Cache
+    {
+        public readonly ConcurrentDictionary<(Type, string), object?> Loaded = new();
+        public readonly ConcurrentDictionary<string, Sprite> SpritesByName = new(StringComparer.Ordinal);
+        // Assets dropped by UnloadUnusedAssets: one still alive is handed out again instead of a second copy.
+        public readonly ConcurrentDictionary<(Type, string), WeakReference<object>> Released = new();
+        // One lock per resource being loaded, so threads asking for the same one wait for a single decode.
+        public readonly ConcurrentDictionary<(Type, string), object> Loading = new();
+        // Bumped at the end of UnloadUnusedAssets; the sprite index is complete while AtlasesIndexed equals it.
+        public int Generation, AtlasesIndexed = -1;
+    }
+
+    static readonly ConcurrentDictionary<string, Cache> s_caches = new(StringComparer.Ordinal);
+
+    static Cache C => s_caches.GetOrAdd(Root, static _ => new Cache());
+
+    /// <summary>
+    /// The folder holding the resources (assets/Resources of the assets folder by default). It belongs
+    /// to the current engine loop and is fixed when first read; the assets loaded from a folder are
+    /// kept for every loop that loads from it.
+    /// </summary>
     public static string Root
     {
-        get => s_root ??= Path.Combine(Application.streamingAssetsPath, "Resources");
-        set { s_root = value; s_cache.Clear(); s_released.Clear(); s_spritesByName.Clear(); s_allAtlasesLoaded = false; }
+        get { var s = ApplicationState.Current; return s.resourcesRoot ??= Path.Combine(Application.streamingAssetsPath, "Resources"); }
+        set => ApplicationState.Current.resourcesRoot = value;
     }
 
     /// <summary>Adds a loader for a type not built in (skeleton data, for example). It gets the resource path.</summary>
@@ -39,21 +54,19 @@ public static class Resources
     public static object? Load(string path, Type type) =>
         string.IsNullOrEmpty(path) ? null : GetOrLoad((type, Normalize(path)));
 
-    /// <summary>One lock per resource being loaded, so threads asking for the same one wait for a single decode.</summary>
-    static readonly ConcurrentDictionary<(Type, string), object> s_loading = new();
-
     /// <summary>
     /// The cached resource, or the one load of it: a second thread asking while it decodes waits and
     /// gets the same object (an atlas decoded twice would give two textures for one page).
     /// </summary>
     static object? GetOrLoad((Type, string) key)
     {
-        if (s_cache.TryGetValue(key, out var found)) return found;
-        lock (s_loading.GetOrAdd(key, static _ => new object()))
+        var c = C;
+        if (c.Loaded.TryGetValue(key, out var found)) return found;
+        lock (c.Loading.GetOrAdd(key, static _ => new object()))
         {
-            if (s_cache.TryGetValue(key, out found)) return found;
-            found = LoadUncached(key.Item1, key.Item2);
-            s_cache[key] = found;
+            if (c.Loaded.TryGetValue(key, out found)) return found;
+            found = LoadUncached(c, key.Item1, key.Item2);
+            c.Loaded[key] = found;
             return found;
         }
     }
@@ -107,27 +120,34 @@ public static class Resources
     /// </summary>
     public static void UnloadUnusedAssets()
     {
-        s_spritesByName.Clear();
-        s_allAtlasesLoaded = false;
-        foreach (var k in s_cache.Keys)
-            if (k.Item1 != typeof(GameObject) && s_cache.TryRemove(k, out var v) && v != null) s_released[k] = new WeakReference<object>(v);
+        var c = C;
+        c.SpritesByName.Clear();
+        foreach (var k in c.Loaded.Keys)
+            if (k.Item1 != typeof(GameObject) && c.Loaded.TryRemove(k, out var v) && v != null) c.Released[k] = new WeakReference<object>(v);
+        // Last: a sprite index built while this ran is out of date.
+        Interlocked.Increment(ref c.Generation);
     }
 
     public static void UnloadAsset(EngineObject asset)
     {
-        foreach (var kv in s_cache) if (ReferenceEquals(kv.Value, asset)) s_cache.TryRemove(kv.Key, out _);
+        var c = C;
+        foreach (var kv in c.Loaded) if (ReferenceEquals(kv.Value, asset)) c.Loaded.TryRemove(kv.Key, out _);
     }
 
     /// <summary>A sprite of any loaded atlas by its bare name (atlases under "Atlas" are loaded on first use).</summary>
     public static Sprite? FindSprite(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        if (s_spritesByName.TryGetValue(name, out var s)) return s;
-        if (!s_allAtlasesLoaded)
+        var c = C;
+        if (c.SpritesByName.TryGetValue(name, out var s)) return s;
+        int generation = Volatile.Read(ref c.Generation);
+        if (Volatile.Read(ref c.AtlasesIndexed) != generation)
         {
+            // An unload on another thread while this loads leaves the index incomplete: the
+            // generation it ran under is then out of date, and the next lookup loads again.
             LoadAll<SpriteAtlas>("Atlas");
-            s_allAtlasesLoaded = true;
-            if (s_spritesByName.TryGetValue(name, out s)) return s;
+            Volatile.Write(ref c.AtlasesIndexed, generation);
+            if (c.SpritesByName.TryGetValue(name, out s)) return s;
         }
         return null;
     }
@@ -175,11 +195,11 @@ public static class Resources
     /// builder that fails is logged as the exception it is, once, and loads as absent too. The
     /// result, absent or not, is cached, so a bad asset is reported once.
     /// </summary>
-    static object? LoadUncached(Type type, string path)
+    static object? LoadUncached(Cache c, Type type, string path)
     {
-        if (s_released.TryRemove((type, path), out var released) && released.TryGetTarget(out var alive))
+        if (c.Released.TryRemove((type, path), out var released) && released.TryGetTarget(out var alive))
         {
-            if (alive is SpriteAtlas atlas) foreach (var sprite in atlas.Sprites) s_spritesByName.TryAdd(sprite.name, sprite);
+            if (alive is SpriteAtlas atlas) foreach (var sprite in atlas.Sprites) c.SpritesByName.TryAdd(sprite.name, sprite);
             return alive;
         }
         try { return LoadFile(type, path); }
@@ -285,7 +305,7 @@ public static class Resources
         }
         // Only a wholly read atlas becomes visible by sprite name.
         atlasContentHeights[Path.GetFileName(path)] = contentHeight;
-        foreach (var sprite in atlas.Sprites) s_spritesByName.TryAdd(sprite.name, sprite);
+        foreach (var sprite in atlas.Sprites) C.SpritesByName.TryAdd(sprite.name, sprite);
         return atlas;
     }
 }

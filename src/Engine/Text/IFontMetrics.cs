@@ -47,8 +47,12 @@ public static class TextFonts
     /// <summary>Largest pixel size handed out; bigger glyphs would not fit a glyph atlas page.</summary>
     public const int MaxPixelSize = 512;
 
-    /// <summary>The fonts labels use when none is given to them; set by the host that loaded them.</summary>
-    public static IFontMetrics? Default { get; set; }
+    /// <summary>
+    /// The fonts labels use when none is given to them; set by the host that loaded them. Each engine
+    /// loop has its own (set on a thread before its loop exists, it is that loop's); one library may
+    /// serve several loops, as its measuring holds <see cref="IFontMetrics.SyncRoot"/>.
+    /// </summary>
+    public static IFontMetrics? Default { get => ApplicationState.Current.fonts; set => ApplicationState.Current.fonts = value; }
 
     /// <summary>The whole-pixel size fonts are fetched at: rounded, at least 1, at most <see cref="MaxPixelSize"/>.</summary>
     public static int ToPixelSize(float size)

@@ -31,13 +31,17 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     public string sortingLayerName { get => _layerName; set { _layerName = value ?? "Default"; _layerValue = SortingLayer.GetLayerValueFromName(_layerName); } }
     public int sortingLayerID => _layerValue;
 
-    /// <summary>Raised before canvases are drawn and by <see cref="ForceUpdateCanvases"/>: the layout system rebuilds here.</summary>
-    public static event Action? willRenderCanvases;
+    /// <summary>Raised before the current loop's canvases are drawn and by <see cref="ForceUpdateCanvases"/>: the layout system rebuilds here. A handler belongs to the current loop.</summary>
+    public static event Action? willRenderCanvases
+    {
+        add => ApplicationState.Current.onWillRenderCanvases += value;
+        remove => ApplicationState.Current.onWillRenderCanvases -= value;
+    }
 
     /// <summary>Runs pending layout now, so sizes read right after a change are current.</summary>
     public static void ForceUpdateCanvases()
     {
-        try { willRenderCanvases?.Invoke(); }
+        try { ApplicationState.Current.onWillRenderCanvases?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
     }
 

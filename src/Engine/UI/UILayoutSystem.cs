@@ -24,7 +24,6 @@ namespace Engine.UI;
 /// </remarks>
 public sealed class UILayoutSystem
 {
-    static int s_subscribed;
     static readonly Action s_onWillRender = OnWillRenderCanvases;
     static readonly Comparison<(int depth, int seq, RectTransform root)> s_byDepth =
         static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.seq.CompareTo(b.seq);
@@ -48,9 +47,9 @@ public sealed class UILayoutSystem
     {
         loop.SetService(new UILayoutSystem());
         CanvasUpdateRegistry.Reset();
-        // The event is static: one subscription serves every loop, since the handler always works on
-        // the loop current on the calling thread.
-        if (Interlocked.Exchange(ref s_subscribed, 1) == 0) Canvas.willRenderCanvases += s_onWillRender;
+        // The handler works on the loop current on the calling thread; each loop raises its own event.
+        loop.App.onWillRenderCanvases -= s_onWillRender;
+        loop.App.onWillRenderCanvases += s_onWillRender;
     }
 
     static void OnWillRenderCanvases()

@@ -151,15 +151,14 @@ public class EngineInstallerAssemblyTests
     [Fact]
     public void installers_of_an_added_assembly_run_on_the_installed_loop_and_on_later_ones()
     {
-        Engine.Tests.Core.ProbeInstaller.Runs = 0;
         using (var host = new Engine.Hosting.HeadlessHost())
         {
             Engine.Hosting.EngineServices.AddAssembly(typeof(EngineInstallerAssemblyTests).Assembly);
-            Assert.Equal(1, Engine.Tests.Core.ProbeInstaller.Runs);
+            Assert.Equal(1, Engine.Tests.Core.ProbeInstaller.RunsOn(host.Loop));
             Engine.Hosting.EngineServices.AddAssembly(typeof(EngineInstallerAssemblyTests).Assembly); // once only
-            Assert.Equal(1, Engine.Tests.Core.ProbeInstaller.Runs);
+            Assert.Equal(1, Engine.Tests.Core.ProbeInstaller.RunsOn(host.Loop));
         }
-        using (new Engine.Hosting.HeadlessHost())
-            Assert.Equal(2, Engine.Tests.Core.ProbeInstaller.Runs);
+        using (var later = new Engine.Hosting.HeadlessHost())
+            Assert.Equal(1, Engine.Tests.Core.ProbeInstaller.RunsOn(later.Loop));
     }
 }
