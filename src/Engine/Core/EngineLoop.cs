@@ -28,6 +28,11 @@ public sealed class EngineLoop
     internal InvokeScheduler Invokes { get; }
     internal WaitScheduler Waits { get; }
     public Dictionary<Type, object> Services { get; } = new();
+    /// <summary>
+    /// The state of the program running on this loop (the game keeps its whole session here), so a
+    /// new loop starts with none. Read every time the program reaches its state: a plain field.
+    /// </summary>
+    public object? ProgramState;
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
     public Rendering.RenderSystem Render { get; } = new();

@@ -41,11 +41,14 @@ public sealed class FileRequest : IDisposable
     public static FileRequest Send(Uri uri, string savePath)
     {
         var r = new FileRequest(uri.ToString(), savePath);
-        _ = Task.Run(() => r.Run(uri));
+        // The limits are the game session's: read on the calling thread, the download runs on a worker.
+        var idle = TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds);
+        long cap = HotSettings.ZipMaxBytes;
+        _ = Task.Run(() => r.Run(uri, idle, cap));
         return r;
     }
 
-    async Task Run(Uri uri)
+    async Task Run(Uri uri, TimeSpan idle, long cap)
     {
         string? temp = null;
         try
@@ -53,13 +56,11 @@ public sealed class FileRequest : IDisposable
             string folder = Path.GetDirectoryName(Path.GetFullPath(savePath))!;
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + Path.GetFileName(savePath) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
-            var idle = TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds);
             using var step = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token);
             step.CancelAfter(idle);
             using var response = await RemotePicture.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, step.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) { Fail(TransportErrors.Status(response)); return; }
             long? length = response.Content.Headers.ContentLength;
-            long cap = HotSettings.ZipMaxBytes;
             if (length > cap) { Fail(HotDownload.TooLarge + ": " + length.Value.ToString(CultureInfo.InvariantCulture) + " bytes"); return; }
             if (length is { } l) Interlocked.Exchange(ref _length, l);
             await using (var body = await response.Content.ReadAsStreamAsync(step.Token).ConfigureAwait(false))

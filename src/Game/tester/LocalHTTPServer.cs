@@ -19,7 +19,7 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
     public const string NotReadyBody = "{\"stat\":\"notready\"}";
 
     static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-    static LoopbackHttpListener? s_running;
+    static LoopbackHttpListener? s_running { get => S.s_running; set => S.s_running = value; }
 
     public int port = DefaultPort;
     public string SaveFolder = "";
@@ -28,9 +28,11 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
     public InternalGameHTTPServer? controller;
     LoopbackHttpListener? myServer;
     MainThreadContext? mainThread;
+    // Requests are answered on the listener's threads; the route timeout is a value of this component's session.
+    readonly GameSession _session = GameSession.Current;
 
     /// <summary>How long a request waits for its route's work on the main thread.</summary>
-    internal static TimeSpan RouteTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    internal static TimeSpan RouteTimeout { get => S.RouteTimeout; set => S.RouteTimeout = value; }
 
     public bool IsRunning => myServer != null;
 
@@ -84,7 +86,9 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
         if (target == null || !InternalGameHTTPServer.Routes.TryGetValue(path, out var route)) return HttpAnswer.Text(404, NotFoundBody);
         var work = new RouteWork(() => Ready ? Serialize(route(target)) : HttpAnswer.Json(503, NotReadyBody));
         mainThread!.Post(static s => ((RouteWork)s!).Run(), work);
-        if (!work.Wait(RouteTimeout)) return HttpAnswer.Text(503, "Service Unavailable");
+        TimeSpan timeout;
+        using (_session.Enter()) timeout = RouteTimeout;
+        if (!work.Wait(timeout)) return HttpAnswer.Text(503, "Service Unavailable");
         if (work.Error != null) throw work.Error;
         return work.Result;
     }
@@ -140,4 +144,12 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
             return false;
         }
     }
+
+    sealed class SessionState
+    {
+        public LoopbackHttpListener? s_running;
+        public TimeSpan RouteTimeout = TimeSpan.FromSeconds(5);
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -27,14 +27,12 @@ public class LifecycleTests : IDisposable
 
     public LifecycleTests()
     {
-        LifeCycleConfig.ResetForTests();
         Global.ShowFPS = false;
         _h = new CoreHost();
     }
 
     public void Dispose()
     {
-        LifeCycleConfig.ResetForTests();
         Global.ShowFPS = false;
         _h.Dispose();
     }

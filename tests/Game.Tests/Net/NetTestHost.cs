@@ -63,10 +63,6 @@ public sealed class NetTestHost : IDisposable
         Global.userData.cUserData = new CUserData();
         Global.userData.sUserData = new UserInfoSheet();
         SAccount.Build();
-        RequestWeb.ResetForTests();
-        RewardAd.ResetForTests();
-        SpriteWWWUtil.ResetForTests();
-        QuorlaGame.UI.RewardViewUtil.ResetForTests();
         // A WeChat login of an earlier test would otherwise travel in this one's registrations.
         WXLoginInfoBD.Clear();
         HttpRoutine.isSuccess = false;
@@ -87,7 +83,6 @@ public sealed class NetTestHost : IDisposable
     {
         Engine.Text.FontLibrary.Default ??= Engine.Text.FontLibrary.Load(Path.Combine(RepositoryRoot(), "assets", "fonts"));
         GameBoot.Register();
-        QuorlaGame.UI.UIManager.Inst.ResetForTests();
         QuorlaGame.UI.UIStartUp.Init();
         ServerUi.ShowTip = (t, _) => { Tips.Add(t); Events.Add("tip:" + t); };
         return this;
@@ -133,16 +128,7 @@ public sealed class NetTestHost : IDisposable
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
-        ServerUi.ShowTip = null;
-        ServerUi.ShowTipDebug = null;
-        ServerUi.OpenPopUp = null;
-        ServerUi.LockViews = null;
-        NetWorkUtil.Probe = null;
-        NetSettings.Reset();
-        Global.RequestWeb = false;
-        Global.DevolopType = DevelopType.Debug;
-        TimeUtil.UtcClock = null!;
-        Game2AsBridge.Uninstall();
+        // The game's values go with the host's session.
         Server.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -13,19 +13,15 @@ public sealed class CashGoalOnlineTests
         using var net = new NetTestHost().WithUi();
         net.Login("7", "abcdefgh12345678");
         int Looks() => net.Server.Requests.Count(r => r.Code == "QAV" && r.Piece("Type") == "CheckTJHC");
-        try
-        {
-            UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
-            net.Pump(() => Looks() == 1, "the first report");
-            net.RunVirtual(1);
-            Assert.Equal(1, Looks());
-            UIManager.Inst.HideView(TJHCViewExtend.PATH, null);
-            net.RunVirtual(1);
-            UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
-            net.Pump(() => Looks() == 2, "the second report");
-            net.RunVirtual(1);
-            Assert.Equal(2, Looks());
-        }
-        finally { UIManager.Inst.ResetForTests(); }
+        UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
+        net.Pump(() => Looks() == 1, "the first report");
+        net.RunVirtual(1);
+        Assert.Equal(1, Looks());
+        UIManager.Inst.HideView(TJHCViewExtend.PATH, null);
+        net.RunVirtual(1);
+        UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
+        net.Pump(() => Looks() == 2, "the second report");
+        net.RunVirtual(1);
+        Assert.Equal(2, Looks());
     }
 }

@@ -23,7 +23,6 @@ public sealed class RewardRequestTests : IDisposable
             if (_host != null) return _host;
             _host = new NetTestHost();
             _host.Login("7", "abcdefgh12345678");
-            RewardUtil.ResetForTests();
             RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
             return _host;
         }
@@ -31,7 +30,6 @@ public sealed class RewardRequestTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         RewardAdValues.Id = RewardAdValues.AdSource = RewardAdValues.VideoID = RewardAdValues.Ecpm = RewardAdValues.BiddingType = null;
         _host?.Dispose();
     }

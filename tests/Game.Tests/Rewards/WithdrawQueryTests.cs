@@ -27,7 +27,6 @@ public sealed class WithdrawQueryTests : IDisposable
             if (_host != null) return _host;
             _host = new NetTestHost().WithUi();
             _host.Login("7", "abcdefgh12345678");
-            TiXianQueryUtil.ResetForTests();
             TiXianQueryUtil.SetWinViewPath(ViewPathInit.TiXianQueryViewPath);
             Global.userData.sUserData.Red = "10000";
             return _host;
@@ -36,7 +35,6 @@ public sealed class WithdrawQueryTests : IDisposable
 
     public void Dispose()
     {
-        TiXianQueryUtil.ResetForTests();
         TiXianQueryUtil.SetWinViewPath("");
         _host?.Dispose();
     }

@@ -26,10 +26,7 @@ sealed class LoginHost : IDisposable
     {
         Net = new NetTestHost(online);
         // A pop-up an earlier test left open would keep this test's pop-ups from showing.
-        PopUpWin.ResetForTests();
-        GeneratorBtns.ResetForTests();
         Net.WithUi();
-        LoadingManager.Inst.ResetForTests();
         AS2GameMessage.CreateReceiver();
         WXLoginInfoBD.Clear();
         TimeUtil.UtcClock = () => s_start.AddSeconds(Net.Host.VirtualTime);
@@ -79,7 +76,6 @@ sealed class LoginHost : IDisposable
         Global.FreeLogin = false;
         Global.IsAuditMode = false;
         Global.userData.sUserData = new UserInfoSheet();
-        LoadingManager.Inst.ResetForTests();
         Net.Dispose();
     }
 }

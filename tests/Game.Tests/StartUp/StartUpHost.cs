@@ -65,48 +65,15 @@ sealed class StartUpHost : IDisposable
         }
     }
 
-    /// <summary>Forgets what an earlier run of the game left in the process.</summary>
+    /// <summary>
+    /// Starts a fresh game session on the current loop: nothing an earlier run of the game left
+    /// reaches it, and the values set on this thread since then (before the host ran) carry over.
+    /// </summary>
     public static void ResetGame()
     {
         Debug.Enabled = true;
-        UIManager.Inst.ResetForTests();
-        PopUpWin.ResetForTests();
-        GeneratorBtns.ResetForTests();
-        ComingAutoOpenViewUtil.ResetForTests();
-        GameViewTool.Inst.ResetForTests();
-        RequestWeb.ResetForTests();
-        BarrageMgr.Inst.ResetForTests();
-        RewardAd.ResetForTests();
-        SpriteWWWUtil.ResetForTests();
-        ChipItemDataMgr.Inst.ResetForTests();
-        ChipUpdateMgr.ResetForTests();
-        LaunchGame.ResetForTests();
-        GameInit.ResetForTests();
-        LoadingManager.Inst.ResetForTests();
-        // Grants queued behind a reward view of an earlier run went with it.
-        RewardViewUtil.ResetForTests();
-        ADClick.Inst.ResetForTests();
-        ClickMgr.isOn = true;
-        ADMgr.ResetForTests();
-        InternalVersionUtil.ResetForTests();
         LocalHTTPServer.StopForTests();
-        // The statistics of an earlier run's data folder.
-        UserClick.Inst.Init();
-        ADPosClick.Inst.Init();
-        WXLoginInfoBD.Clear();
-        HttpRoutine.isSuccess = false;
-        ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;
-        Global.local_gameConfig = null;
-        Global.camera = Global.ui_camera = null;
-        Global.IsInitAnimals = false;
-        // The invite QR picture an earlier run made, and the visitors' class-wide walking flags.
-        Global.isReady = false;
-        DaWeiWang.isMoving = Epicure.isMoving = true;
-        Global.userData = new UserData();
-        Global.gameConfig = new GameConfigSheet();
-        ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
-        ServerUi.OpenPopUp = null;
-        ServerUi.LockViews = null;
+        _ = GameSession.Current;
     }
 
     /// <summary>A returning player: a stored login and, in channel "1001", the consent of an earlier run.</summary>
@@ -200,17 +167,8 @@ sealed class StartUpHost : IDisposable
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
-        BuildSettings.Config = BuildSettings.Shipped();
-        BuildSettings.ServerBaseAddress = null;
-        NetWorkUtil.Probe = null;
-        NetSettings.Reset();
-        UIManager.Inst.ResetForTests();
-        Global.RequestWeb = false;
-        Global.DevolopType = DevelopType.Debug;
         Debug.Enabled = true;
-        // A clock a test tied to this host's virtual time stops with it.
-        TimeUtil.UtcClock = null!;
-        Game2AsBridge.Uninstall();
+        // The game's values, the clock a test tied to this host's virtual time among them, go with the host's session.
         Server?.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

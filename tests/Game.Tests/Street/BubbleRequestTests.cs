@@ -12,7 +12,6 @@ public sealed class BubbleRequestTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         _host?.Dispose();
     }
 
@@ -24,7 +23,6 @@ public sealed class BubbleRequestTests : IDisposable
     {
         _host = new Net.NetTestHost();
         _host.Login("7", "abcdefgh12345678");
-        RewardUtil.ResetForTests();
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
         _host.Server.DataOverride["fas"] = "{\"RedMoney\":1500,\"Exp\":10,\"TJHC\":\"12.5\"}";
         _host.Server.DataOverride["bfc"] = "{\"Success\":1}";

@@ -14,7 +14,6 @@ public sealed class GuideTaskTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         _net?.Dispose();
     }
 
@@ -222,7 +221,6 @@ public sealed class GuideTaskTests : IDisposable
     {
         _net = new Net.NetTestHost();
         _net.Login("7", "abcdefgh12345678");
-        RewardUtil.ResetForTests();
         RewardUtil.Presenting = (_, _) => { };
         GameBoot.Register();
         SetTask(GuideTaskType.ADCheckCustormer, 2, 2);

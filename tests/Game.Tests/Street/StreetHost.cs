@@ -156,7 +156,6 @@ sealed class StreetHost : IDisposable
         Debug.logMessageReceived -= _onLog;
         TimeUtil.UtcClock = null!;
         BuildSettings.Config = BuildSettings.Shipped();
-        UIManager.Inst.ResetForTests();
         Host.Dispose();
         try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

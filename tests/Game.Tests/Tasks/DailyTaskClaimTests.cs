@@ -13,7 +13,6 @@ public sealed class DailyTaskClaimTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         _host?.Dispose();
     }
 
@@ -21,7 +20,6 @@ public sealed class DailyTaskClaimTests : IDisposable
     {
         _host = new NetTestHost().WithUi();
         _host.Login("7", "abcdefgh12345678");
-        RewardUtil.ResetForTests();
         return _host;
     }
 

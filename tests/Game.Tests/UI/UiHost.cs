@@ -27,11 +27,6 @@ sealed class UiHost : IDisposable
         lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(FontsFolder());
         GameBoot.Register();
         Fixtures.Register();
-        UIManager.Inst.ResetForTests();
-        PopUpWin.ResetForTests();
-        GeneratorBtns.ResetForTests();
-        ComingAutoOpenViewUtil.ResetForTests();
-        GameViewTool.Inst.ResetForTests();
         Global.local_gameConfig = null;
         Global.camera = Global.ui_camera = null;
         ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
@@ -60,7 +55,6 @@ sealed class UiHost : IDisposable
 
     public void Dispose()
     {
-        UIManager.Inst.ResetForTests();
         Game2AsBridge.Uninstall();
         Host.Dispose();
         try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
