@@ -106,14 +106,12 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
         myServer = null;
     }
 
-    /// <summary>Stops the listener an earlier engine loop left running.</summary>
-    internal static void StopForTests()
+    /// <summary>Stops the listener of the current game session, if one runs.</summary>
+    internal static void Stop()
     {
         var server = s_running;
         s_running = null;
         server?.Dispose();
-        RouteTimeout = TimeSpan.FromSeconds(5);
-        LoopbackHttpListener.RequestDeadline = TimeSpan.FromSeconds(5);
     }
 
     protected override void OnApplicationQuit() => Close();

@@ -72,7 +72,6 @@ sealed class StartUpHost : IDisposable
     public static void ResetGame()
     {
         Debug.Enabled = true;
-        LocalHTTPServer.StopForTests();
         _ = GameSession.Current;
     }
 
