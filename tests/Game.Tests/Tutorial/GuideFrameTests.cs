@@ -1,6 +1,6 @@
-using Engine.Hosting;
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame;

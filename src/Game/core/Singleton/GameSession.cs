@@ -12,7 +12,8 @@ namespace QuorlaGame;
 /// before the loop runs is the start of that loop's game, and the thread's next values start afresh.
 ///
 /// Each owner of state declares a <see cref="SessionSlot{T}"/>; its value is made on first use in
-/// each session. Reaching a value costs two field reads and an array read: no lookup by key.
+/// each session. Reaching a value costs the loop's thread-static read, two field reads and an array
+/// read: no lookup by key and no allocation.
 /// </summary>
 public sealed class GameSession
 {
