@@ -17,7 +17,6 @@ namespace Bench;
 /// </summary>
 sealed class BareSpriteBatchGame : Game
 {
-    readonly GraphicsDeviceManager _graphics;
     readonly FrameCollector _collector;
     SpriteBatch? _batch;
     FontSystem? _fonts;
@@ -31,7 +30,8 @@ sealed class BareSpriteBatchGame : Game
     {
         _collector = collector;
         _w = w; _h = h;
-        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h, SynchronizeWithVerticalRetrace = false };
+        // The manager registers itself with the game, which keeps it.
+        new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h, SynchronizeWithVerticalRetrace = false };
         IsFixedTimeStep = false;
     }
 

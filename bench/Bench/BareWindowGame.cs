@@ -10,12 +10,12 @@ namespace Bench;
 /// </summary>
 sealed class BareWindowGame : Game
 {
-    readonly GraphicsDeviceManager _graphics;
     bool _shown;
 
     public BareWindowGame(int w, int h)
     {
-        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h };
+        // The manager registers itself with the game, which keeps it.
+        new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h };
         Window.Title = "bench bare window";
     }
 

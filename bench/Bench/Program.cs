@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Desktop;
 using Engine;
 using QuorlaGame;
@@ -27,7 +26,7 @@ public static class Program
     {
         int i = Array.IndexOf(args, "--scenario");
         int shot = Array.IndexOf(args, "--shot");
-        if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
+        if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, args);
         bool quick = args.Contains("--quick");
         double idle = quick ? 5 : 60, busy = quick ? 5 : 60, pulse = quick ? 4 : 30, other = quick ? 3 : 10, stress = quick ? 4 : 20;
 
@@ -49,16 +48,31 @@ public static class Program
             }
             results[name] = r;
         }
-        // Start-up: three returning-player starts, each beside a bare MonoGame window's start.
+        // The engine-over-bare ratio is a median of three pairs of runs (one in a quick run): the busy
+        // street and the bare loop above, then two shorter pairs.
+        var pairs = new List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> { (results["street-busy"], results["bare"]) };
+        for (int k = 0; k < (quick ? 0 : 2); k++)
+        {
+            Console.Error.WriteLine($"engine and bare pair {k + 2} of 3 ...");
+            if (RunChild("street-busy", other) is { } b && RunChild("bare", other) is { } bb) pairs.Add((b, bb));
+        }
+        // Start-up: three returning-player starts, each beside a bare MonoGame window's start. The
+        // player's folder is made here and started once unmeasured, so that each measured start finds
+        // what earlier starts leave in it (the save, the preferences, the device ids), as a player's does.
         var startups = new List<Dictionary<string, double>>();
         var bareFirsts = new List<double>();
+        string returning = Path.Combine(Path.GetTempPath(), "snackstreet-bench-startup");
+        RealStreet.PrepareReturningPlayer(returning);
+        PlayerPrefs.Save();
+        Console.Error.WriteLine("start-up 0 (unmeasured) ...");
+        RunChild("startup", 0, "--data", returning);
         for (int k = 0; k < 3; k++)
         {
             Console.Error.WriteLine($"start-up {k + 1} of 3 ...");
-            if (RunChild("startup", 0) is { } r && r.ContainsKey("startup_ms")) startups.Add(r);
+            if (RunChild("startup", 0, "--data", returning) is { } r && r.ContainsKey("startup_ms")) startups.Add(r);
             if (RunChild("bare-window", 0) is { } b && b.TryGetValue("first_frame_ms", out var bms)) bareFirsts.Add(bms);
         }
-        bool streetsOk = Report(results, startups, bareFirsts, idle, busy, pulse);
+        bool streetsOk = Report(results, pairs, startups, bareFirsts, idle, busy, pulse);
         if (!streetsOk) { Console.WriteLine("a busy street jammed: the run failed"); return 1; }
         return 0;
     }
@@ -70,7 +84,7 @@ public static class Program
     }
 
     /// <param name="shot">With a file, the scenario only shows itself: it writes a screenshot after <paramref name="seconds"/> and quits.</param>
-    static int RunScenario(string name, double seconds, string? shot = null)
+    static int RunScenario(string name, double seconds, string? shot, string[] args)
     {
         if (name == "bare-window") return RunBareWindow();
         var collector = new FrameCollector(warmupFrames: 120, seconds);
@@ -83,10 +97,13 @@ public static class Program
             Console.WriteLine("RESULT " + bare.Result);
             return 0;
         }
-        RealStreet.PrepareReturningPlayer(Path.Combine(Path.GetTempPath(), "snackstreet-bench-" + name));
+        // The start-up runs on a returning player's folder that the parent made and a first start used.
+        int data = Array.IndexOf(args, "--data");
+        if (name == "startup" && data >= 0 && data + 1 < args.Length) RealStreet.ReturnTo(args[data + 1]);
+        else RealStreet.PrepareReturningPlayer(Path.Combine(Path.GetTempPath(), "snackstreet-bench-" + name));
         if (name == "startup") return RunStartup();
 
-        string[] opts = shot == null ? ["--size", $"{W}x{H}", "--fps", "-1"]
+        string[] opts = shot == null ? (s_trace ? ["--size", $"{W}x{H}", "--fps", "-1", "--log"] : ["--size", $"{W}x{H}", "--fps", "-1"])
             : ["--size", $"{W}x{H}", "--screenshot", shot, "--after", seconds.ToString(CultureInfo.InvariantCulture)];
         if (!DesktopOptions.TryParse(opts, out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = -1;
@@ -106,13 +123,20 @@ public static class Program
             "stress-4" => static () => RealStreet.Boot(busy: true, stressFactor: 4),
             _ => throw new ArgumentException("no scenario named " + name),
         });
+        // Traced, the game logs, and its ad, banner and view lines go to the error stream with the game time.
+        if (s_trace)
+            Engine.Debug.logMessageReceived += (m, _, _) =>
+            {
+                if (m.Contains("anner", StringComparison.Ordinal) || m.Contains("[Android]", StringComparison.Ordinal) || m.Contains("View", StringComparison.Ordinal))
+                    Console.Error.WriteLine($"  log t={Time.time:0.00} {m}");
+            };
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
                 if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
                 if (real) RealStreetDriver.AfterFrame();
-                if (real && !RealStreetDriver.Measuring) return;
+                if (real && (!RealStreetDriver.Measuring || RealStreetDriver.PhoneScreenUp)) return;
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
                 if (collector.Done) host.Exit();
             };
@@ -122,6 +146,9 @@ public static class Program
         Console.WriteLine("RESULT " + collector.Result + street);
         return 0;
     }
+
+    /// <summary>The start-up's own waits after the first frame: 0.7 s before the login view, 1.0 s of loading bar.</summary>
+    const double GameWaitsMs = 700 + 1000;
 
     /// <summary>The figures of every frame run's RESULT line.</summary>
     static readonly string[] FigureKeys = ["frames", "frame_median", "frame_p95", "work_median", "work_p95", "draws_median", "draws_max", "bytes_per_frame", "gen0", "glyph_pages_max", "glyph_rebuilds"];
@@ -150,6 +177,7 @@ public static class Program
         if (!DesktopOptions.TryParse(["--size", $"{W}x{H}"], out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = options.Fps;
         var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
+        GameBoot.Preload();
         using var host = new DesktopHost(options, atlas);
         var at = new Dictionary<string, double>();
         float held = -1;
@@ -194,13 +222,14 @@ public static class Program
     static readonly bool s_trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
     static int s_frames;
 
-    static Dictionary<string, double>? RunChild(string scenario, double seconds)
+    static Dictionary<string, double>? RunChild(string scenario, double seconds, params string[] extra)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         var self = typeof(Program).Assembly.Location;
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self);
         psi.ArgumentList.Add("--scenario"); psi.ArgumentList.Add(scenario);
         psi.ArgumentList.Add("--seconds"); psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string? line = null;
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l; };
@@ -232,7 +261,7 @@ public static class Program
     }
 
     /// <summary>Prints the tables and targets; false when a busy street jammed.</summary>
-    static bool Report(Dictionary<string, Dictionary<string, double>> r, List<Dictionary<string, double>> startups, List<double> bareFirsts, double idleSecs, double busySecs, double pulseSecs)
+    static bool Report(Dictionary<string, Dictionary<string, double>> r, List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> pairs, List<Dictionary<string, double>> startups, List<double> bareFirsts, double idleSecs, double busySecs, double pulseSecs)
     {
         var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"];
         var ci = CultureInfo.InvariantCulture;
@@ -257,7 +286,11 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare batch {3:0.00}x",
             idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
-        Console.WriteLine(string.Format(ci, "engine over bare batch (median frame): {0:0.00}x", idle["frame_median"] / bare["frame_median"]));
+        double engineOverBare = Median(pairs.Select(static p => p.Busy["frame_median"] / p.Bare["frame_median"]));
+        double workOverBare = Median(pairs.Select(static p => p.Busy["work_median"] / p.Bare["work_median"]));
+        Console.WriteLine(string.Format(ci, "busy street over bare batch, median of {0} pair(s): frame {1:0.00}x, main-thread update + draw {2:0.00}x ({3})",
+            pairs.Count, engineOverBare, workOverBare,
+            string.Join(", ", pairs.Select(p => (p.Busy["frame_median"] / p.Bare["frame_median"]).ToString("0.00", ci) + "x"))));
         double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
         double startMs = Median(startups.Select(static s => s["startup_ms"]));
         double bareMs = Median(bareFirsts);
@@ -299,16 +332,28 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine("targets:");
         void Target(string what, bool ok, string value) => Console.WriteLine($"  [{(ok ? "met" : "NOT met")}] {what}: {value}");
+        double s4over1 = r.TryGetValue("stress-4", out var st4) ? st4["frame_median"] / busy["frame_median"] : double.NaN;
+        Target("draw calls per frame <= 8 median, <= 10 max (busy and idle street)",
+            Math.Max(idle["draws_median"], busy["draws_median"]) <= 8 && Math.Max(idle["draws_max"], busy["draws_max"]) <= 10,
+            Math.Max(idle["draws_median"], busy["draws_median"]).ToString(ci) + " / " + Math.Max(idle["draws_max"], busy["draws_max"]).ToString(ci));
+        Target($"busy street frame <= 1.1x the bare SpriteBatch loop (median of {pairs.Count})", engineOverBare <= 1.1, engineOverBare.ToString("0.00", ci) + "x");
+        Target("main-thread update + draw <= 1.2x the bare loop's (busy street)", workOverBare <= 1.2,
+            workOverBare.ToString("0.00", ci) + "x (" + busy["work_median"].ToString("0.000", ci) + " vs " + bare["work_median"].ToString("0.000", ci) + " ms)");
+        Target($"0 bytes per frame, idle street ({idleSecs:0} s)", idle["bytes_per_frame"] == 0, idle["bytes_per_frame"].ToString("0.0", ci) + " B over " + idle["frames"].ToString(ci) + " frames");
+        Target($"<= 64 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 64, busy["bytes_per_frame"].ToString("0.0", ci) + " B");
+        Target("first frame <= bare MonoGame window's first frame + 0.25 s", firstMs <= bareMs + 250, firstMs.ToString("0", ci) + " ms vs " + bareMs.ToString("0", ci) + " + 250 ms");
+        Target("first frame where a press reaches a stall <= first frame + 1.3 s", startMs <= firstMs + 1300, startMs.ToString("0", ci) + " ms vs " + firstMs.ToString("0", ci) + " + 1300 ms");
+        // The start waits 0.7 s after the configuration before the login view opens and the loading bar
+        // runs 1.0 s: 1.7 s after the first frame belong to the game itself, so the line above cannot be
+        // met; this one holds the rest of the start-up to the same 0.3 s of work beyond the bar.
+        Target("first frame where a press reaches a stall <= first frame + the game's own 1.7 s of waits + 0.3 s", startMs <= firstMs + GameWaitsMs + 300,
+            startMs.ToString("0", ci) + " ms vs " + firstMs.ToString("0", ci) + " + 1700 + 300 ms");
+        Target("4x stress over 1x, median frame <= 1.5x", s4over1 <= 1.5, s4over1.ToString("0.00", ci) + "x");
         Target("median frame <= 12 ms (busy street)", busy["frame_median"] <= 12, busy["frame_median"].ToString("0.00", ci) + " ms");
         Target("p95 frame <= 20 ms (busy street)", busy["frame_p95"] <= 20, busy["frame_p95"].ToString("0.00", ci) + " ms");
         Target("main-thread update + draw <= 2.5 ms (busy street median)", busy["work_median"] <= 2.5, busy["work_median"].ToString("0.000", ci) + " ms");
-        Target("<= 15 draw calls per frame", Math.Max(idle["draws_max"], busy["draws_max"]) <= 15, Math.Max(idle["draws_max"], busy["draws_max"]).ToString(ci));
-        Target("0 bytes per frame, idle street", idle["bytes_per_frame"] == 0, idle["bytes_per_frame"].ToString("0.0", ci) + " B over " + idle["frames"].ToString(ci) + " frames");
-        Target($"<= 512 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 512, busy["bytes_per_frame"].ToString("0.0", ci) + " B");
         Target($"no gen0 collection, idle street ({idleSecs:0} s)", idle["gen0"] == 0, idle["gen0"].ToString(ci));
         Target("first frame <= 1.0 s", firstMs <= 1000, firstMs.ToString("0", ci) + " ms");
-        Target("first frame <= bare MonoGame window's first frame + 0.25 s", firstMs <= bareMs + 250, firstMs.ToString("0", ci) + " ms vs " + bareMs.ToString("0", ci) + " + 250 ms");
-        Target("first frame where a press reaches a stall <= first frame + 1.3 s", startMs <= firstMs + 1300, startMs.ToString("0", ci) + " ms vs " + firstMs.ToString("0", ci) + " + 1300 ms");
         Target("every busy street keeps flowing (no jam)", streetsOk, streetsOk ? "yes" : "no");
         Target($"1 glyph page, 20 pulsing labels ({pulseSecs:0} s)", pulse["glyph_pages_max"] == 1, pulse["glyph_pages_max"].ToString(ci));
         Target("pulsing labels add no draw call (max, vs busy street)", pulse["draws_max"] <= busy["draws_max"], pulse["draws_max"].ToString(ci) + " vs " + busy["draws_max"].ToString(ci));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using AndroidSide;
 using Engine;
 using Engine.Events;
 using Engine.Hosting;
@@ -25,7 +26,7 @@ static class RealStreet
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
-        Application.persistentDataPath = folder;
+        ReturnTo(folder);
         ClientStoredServerData.UserID = "u-bench";
         ClientStoredServerData.TokenID = "t-bench";
         DataManager.Inst.SaveIntValue(DataKeys.GETPriv, 1);
@@ -44,6 +45,12 @@ static class RealStreet
             cFeedMax = 100,
         };
         DataManager.Inst.Data.SaveData(Paths.DataPath, save);
+    }
+
+    /// <summary>Makes <paramref name="folder"/>, a returning player's folder, the data folder of this process.</summary>
+    public static void ReturnTo(string folder)
+    {
+        Application.persistentDataPath = folder;
         // The idle ad prompt would open over the street after 30 s without a touch.
         ClickMgr.isOn = false;
     }
@@ -103,8 +110,10 @@ static class RealStreet
 /// Plays the street as a player would, through the game's own presses: fills it with the recruit
 /// button until the game refuses a recruit; then (busy) every half second a press on a stall whose
 /// customer has eaten opens the checkout pop-up and a press on its plain collect pays, else a press on
-/// the recruit button recruits (on a full street, once in three seconds); a meal is hurried every two
-/// seconds. It counts the checkouts and samples the customers on the street; a street where no
+/// the recruit button recruits (on a full street, once in three seconds); with no free recruits left
+/// that press opens the video offer, and the driver watches the video for ten more. A meal is hurried
+/// every two seconds. A view over the street is closed by its close button; an interstitial is closed
+/// after a second, a video once its reward is earned (frames under them are not measured). It counts the checkouts and samples the customers on the street; a street where no
 /// customer was checked out for <see cref="JamSeconds"/> is jammed. A stress run adds copies of every
 /// skeleton and every main-screen label once the street is full; a pulse run adds 20 Chinese labels
 /// pulsing in scale.
@@ -116,7 +125,7 @@ sealed class RealStreetDriver : Behaviour
 
     bool _busy, _pulse, _filled, _extrasMade;
     int _stress = 1;
-    float _trace, _nextClose, _next, _nextHurry, _nextFullPress, _readyAt = -1;
+    float _trace, _nextClose, _next, _nextHurry, _nextFullPress, _readyAt = -1, _adSeenAt = -1;
     static long s_measureFrom, s_lastCheckout;
     static bool s_busyRun;
 
@@ -174,15 +183,40 @@ sealed class RealStreetDriver : Behaviour
         if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null && Time.time >= _trace)
         {
             _trace = Time.time + 2f;
-            Console.Error.WriteLine($"t={Time.time:0.0} taps={RealStreet.TakesTap()} top={RealStreet.TopAtFirstStall()} customers={CustomerCount()} filled={_filled} measuring={Measuring} checkouts={Checkouts}");
+            Console.Error.WriteLine($"t={Time.time:0.0} taps={RealStreet.TakesTap()} top={RealStreet.TopAtFirstStall()} customers={CustomerCount()} filled={_filled} measuring={Measuring} checkouts={Checkouts} views={string.Join(",", UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow))}");
         }
-        // Once the street is full, a banner over one stall does not stop the play: presses go to whatever lies on top.
-        if (!(_filled ? Global.IsInitAnimals && GameController.Inst?.gameStalls != null : RealStreet.TakesTap()) && !UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath))
+        // A screen of the phone's own (an interstitial, a rewarded video) sends the game to the background
+        // and holds its clock: a player closes the ad after a second of real time, and the video once its
+        // reward is earned. Those frames are not the street's and are not measured.
+        var phone = PhoneScreen();
+        PhoneScreenUp = phone != null;
+        if (phone is { } up)
         {
-            // A view over the street (a granted red packet, an offer): a player closes it.
-            if (Global.IsInitAnimals && Time.time >= _nextClose) { _nextClose = Time.time + 0.5f; CloseViewOverStreet(); }
+            float now = Time.realtimeSinceStartup;
+            if (_adSeenAt < 0) _adSeenAt = now;
+            else if (now - _adSeenAt >= 1f && up.CanClose && GameObject.Find(up.Close) is { } close)
+            {
+                Press(close);
+                _adSeenAt = -1;
+            }
             return;
         }
+        _adSeenAt = -1;
+        // The recruit button's video offer (no free recruits left): a player watches the video for ten more.
+        if (UIManager.Inst.IsShow(GameViewTool.StallADViewPath))
+        {
+            if (Time.time >= _nextClose && UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)?.ADBtn is { } video)
+            {
+                _nextClose = Time.time + 0.5f;
+                Press(video.gameObject);
+            }
+            return;
+        }
+        bool blocked = !RealStreet.TakesTap() && !UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath);
+        // A view over the street (a granted red packet, an offer): a player closes it.
+        if (blocked && Global.IsInitAnimals && Time.time >= _nextClose) { _nextClose = Time.time + 0.5f; CloseViewOverStreet(); }
+        // Once the street is full, a banner over one stall does not stop the play: presses go to whatever lies on top.
+        if (blocked && !(_filled && Global.IsInitAnimals && GameController.Inst?.gameStalls != null)) return;
         var gc = GameController.Inst!;
         if (_readyAt < 0) _readyAt = Time.time;
         FeedLeft = Global.userData.cUserData.cFeedMax;
@@ -240,9 +274,10 @@ sealed class RealStreetDriver : Behaviour
             return;
         }
         if (doneStall != null && !Press(doneStall.gameObject)) CloseViewOverStreet(doneStall.gameObject);
-        else if (RecruitTokens() > 0 && (stalls.GetNotNullStall() || Time.time >= _nextFullPress))
+        else if (stalls.GetNotNullStall() || Time.time >= _nextFullPress)
         {
             // A press on a full street shows the game's "street full" tip; a player tries that now and then.
+            // With no free recruits left the press opens the video offer, which the step above takes.
             _nextFullPress = Time.time + 3f;
             PressRecruit();
         }
@@ -253,6 +288,18 @@ sealed class RealStreetDriver : Behaviour
         }
     }
 
+    /// <summary>True while a screen of the phone's own lies over the game (its clock is held); those frames are not measured.</summary>
+    public static bool PhoneScreenUp { get; private set; }
+
+    /// <summary>The phone's own screen over the game, if any: its close button's path and whether a player may close it now.</summary>
+    static (string Close, bool CanClose)? PhoneScreen()
+    {
+        if (Game2AsBridge.Side is not DesktopAndroidSide side) return null;
+        if (side.InterstitialOverlay != null) return (InterstitialOverlay.ClosePath, true);
+        if (side.RewardOverlay is { } video) return (RewardVideoOverlay.ClosePath, video.Earned);
+        return null;
+    }
+
     /// <summary>Customers seated or walking at the four stalls.</summary>
     static int CustomerCount()
     {
@@ -261,21 +308,23 @@ sealed class RealStreetDriver : Behaviour
         return n;
     }
 
-    /// <summary>Presses the close button of the view that lies over <paramref name="at"/> (by default the first stall), if it has one.</summary>
+    /// <summary>
+    /// Presses a close button of a shown view over the street, as a player closes the screen in front
+    /// of them: the views are found by the UI manager rather than under the finger, since a banner strip
+    /// of the phone's own may lie over the spot while the view's close button stays clear of it.
+    /// </summary>
     static void CloseViewOverStreet(GameObject? at = null)
     {
-        var stall = at ?? GameController.Inst?.gameStalls?.GetStallItemIndex(0)?.gameObject;
-        var es = EventSystem.current;
-        if (stall == null || es == null || Camera.main == null) return;
-        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(stall) };
-        s_hits.Clear();
-        es.RaycastAll(data, s_hits);
-        if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return;
-        // The view is the child of a UI layer (UICanvas/LAYER/View): its first shown close button.
-        var view = hit.transform;
-        while (view.parent?.parent is { } grand && grand.parent != null) view = view.parent;
-        foreach (var b in view.GetComponentsInChildren<Button>(false))
-            if (b.name.Contains("close", StringComparison.OrdinalIgnoreCase) && b.IsInteractable()) { Press(b.gameObject); return; }
+        foreach (var (path, _) in UIManager.Inst.Views)
+        {
+            if (path.StartsWith("UI/BASE_UI/", StringComparison.Ordinal) || !UIManager.Inst.IsShow(path)) continue;
+            if (UIManager.Inst.GetViweTemplate(path) is not { } view) continue;
+            foreach (var b in view.GetComponentsInChildren<Button>(false))
+                if (b.name.Contains("close", StringComparison.OrdinalIgnoreCase) && b.IsInteractable() && Press(b.gameObject)) return;
+        }
+        if (at == null) return;
+        // A press that missed the stall and found no view to close: trace what lies there.
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine("nothing to close over " + at.name);
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using QuorlaGame.UI;
 
 namespace AndroidSide;
@@ -24,10 +23,7 @@ internal sealed class AdScreen
     /// <summary>A root canvas named <paramref name="name"/> that survives scene loads, over a full-window backdrop that takes every press.</summary>
     public static GameObject CreateRoot(string name, Color backdrop)
     {
-        var root = GameObject.CreateUI(name);
-        EngineObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        root.AddComponent<GraphicRaycaster>();
+        var root = PhoneOverlay.CreateCanvas(name, SortingOrder);
         var bg = UiKit.Stretched("bg", root.transform);
         UiKit.Sprite(bg, "white", true, backdrop);
         return root;

@@ -12,20 +12,16 @@ namespace AndroidSide;
 /// an app icon, name and slogan, a download button and the "广告" tag. A press anywhere on it is a
 /// click on the ad. The game keeps running beneath.
 /// </summary>
-public sealed class BannerStrip
+public sealed class BannerStrip : PhoneOverlay
 {
     public const string CanvasName = "BannerAdCanvas";
     public const string StripPath = CanvasName + "/strip";
     public const int SortingOrder = PhoneDialog.SortingOrder - 1;
 
-    GameObject? _root;
-
-    public bool IsOpen => _root.Alive();
     public bool Top { get; private set; }
     /// <summary>The requested height in screen pixels.</summary>
     public int HeightPixels { get; private set; }
     public string UnitId { get; private set; } = "";
-    public GameObject? Root => _root;
     /// <summary>The strip's rectangle on the canvas.</summary>
     public RectTransform? Strip { get; private set; }
 
@@ -38,11 +34,8 @@ public sealed class BannerStrip
 
     void Build(Action onClick)
     {
-        var root = GameObject.CreateUI(CanvasName);
-        EngineObject.DontDestroyOnLoad(root);
-        _root = root;
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        root.AddComponent<GraphicRaycaster>();
+        var root = CreateCanvas(CanvasName, SortingOrder);
+        Keep(root);
 
         // Screen pixels to canvas units, at the edge of the game area.
         float h = HeightPixels / Math.Max(0.0001f, Screen.scale);
@@ -95,7 +88,6 @@ public sealed class BannerStrip
     /// <summary>Removes the strip.</summary>
     public void Close()
     {
-        if (_root.Alive()) EngineObject.Destroy(_root);
-        _root = null;
+        RemoveRoot();
     }
 }

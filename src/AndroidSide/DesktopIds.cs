@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace AndroidSide;
@@ -39,7 +40,7 @@ internal sealed class DesktopIds
             if (_values.TryGetValue(key, out var v) && v.Length > 0) return v;
             v = make();
             _values[key] = v;
-            try { AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values)); }
+            try { AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(_values, IdsJson.Default.DictionaryStringString)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning("[Android] ids not kept: " + e.Message); }
             return v;
         }
@@ -50,7 +51,7 @@ internal sealed class DesktopIds
         try
         {
             if (File.Exists(path))
-                return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path)) ?? new();
+                return JsonSerializer.Deserialize(File.ReadAllBytes(path), IdsJson.Default.DictionaryStringString) ?? new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -59,3 +60,7 @@ internal sealed class DesktopIds
         return new();
     }
 }
+
+/// <summary>The ids file's reader and writer, generated at build time (no reflection on the first frame).</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class IdsJson : JsonSerializerContext;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Text;
-using Engine.UI;
 using QuorlaGame.UI;
 
 namespace AndroidSide;
@@ -11,16 +10,12 @@ namespace AndroidSide;
 /// the game's, "InstallNoticeCanvas/dialog" with the folder the package was stored in and an OK
 /// button "InstallNoticeCanvas/dialog/ok" that closes it. The package itself is never opened.
 /// </summary>
-internal sealed class InstallNoticeDialog
+internal sealed class InstallNoticeDialog : PhoneOverlay
 {
     public const string CanvasName = "InstallNoticeCanvas";
     public const string TextPath = CanvasName + "/dialog/text";
     public const string OkPath = CanvasName + "/dialog/ok";
     public const string Title = "更新已下载";
-
-    GameObject? _root;
-
-    public bool IsOpen => _root.Alive();
 
     public static string NoticeText(string folder) => "新版本安装包已下载到：\n" + folder + "\n桌面版不会自动安装。";
 
@@ -34,7 +29,7 @@ internal sealed class InstallNoticeDialog
     void Build(string folder)
     {
         var (root, dialog) = PhoneDialog.Build(CanvasName, new Vector2(920, 760));
-        _root = root;
+        Keep(root);
         UiKit.Label("title", dialog.transform, Title, 50, new Color(0.1f, 0.1f, 0.1f, 1f), new Vector2(0, 280), new Vector2(800, 90), style: FontStyle.Bold);
         var text = UiKit.Label("text", dialog.transform, NoticeText(folder), 38, new Color(0.25f, 0.25f, 0.25f, 1f), new Vector2(0, 20), new Vector2(800, 380), TextAnchor.MiddleCenter);
         text.lineSpacing = 1.15f;
@@ -42,10 +37,5 @@ internal sealed class InstallNoticeDialog
         ok.onClick.AddListener(Close);
     }
 
-    void Close()
-    {
-        if (!_root.Alive()) return;
-        EngineObject.Destroy(_root);
-        _root = null;
-    }
+    void Close() => RemoveRoot();
 }

@@ -12,7 +12,7 @@ namespace AndroidSide;
 /// click area, with a download button) and the close button "InterstitialCanvas/close". While it is
 /// open the game is in the background.
 /// </summary>
-public sealed class InterstitialOverlay
+public sealed class InterstitialOverlay : PhoneOverlay
 {
     public const string CanvasName = "InterstitialCanvas";
     public const string CardPath = CanvasName + "/card";
@@ -23,15 +23,12 @@ public sealed class InterstitialOverlay
     static readonly Color Pill = new(0f, 0f, 0f, 0.55f);
     static readonly Color Faint = new(1f, 1f, 1f, 0.75f);
 
-    GameObject? _root;
     AdScreen? _screen;
     Action? _onClose;
 
-    public bool IsOpen => _root.Alive();
     public string UnitId { get; private set; } = "";
     /// <summary>True for the full-screen unit, false for the interstitial.</summary>
     public bool FullScreen { get; private set; }
-    public GameObject? Root => _root;
 
     internal static InterstitialOverlay Open(string unitId, bool fullScreen, Action onClick, Action onClose)
     {
@@ -44,7 +41,7 @@ public sealed class InterstitialOverlay
     void Build(Action onClick)
     {
         var root = AdScreen.CreateRoot(CanvasName, Dim);
-        _root = root;
+        Keep(root);
         Vector2 size = FullScreen ? new Vector2(1080, 1920) : new Vector2(900, 1300);
 
         // The ad: a bright poster with the game's snacks, a headline and the app's download button.
@@ -92,9 +89,7 @@ public sealed class InterstitialOverlay
     /// <summary>Closes the ad: the game comes back to the foreground, then the close is reported.</summary>
     public void Close()
     {
-        if (!_root.Alive()) return;
-        EngineObject.Destroy(_root);
-        _root = null;
+        if (!RemoveRoot()) return;
         _screen?.Leave();
         var then = _onClose;
         _onClose = null;

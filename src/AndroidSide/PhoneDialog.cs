@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using QuorlaGame.UI;
 
 namespace AndroidSide;
@@ -17,10 +16,7 @@ internal static class PhoneDialog
 
     public static (GameObject Root, GameObject Dialog) Build(string canvasName, Vector2 size)
     {
-        var root = GameObject.CreateUI(canvasName);
-        EngineObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        root.AddComponent<GraphicRaycaster>();
+        var root = PhoneOverlay.CreateCanvas(canvasName, SortingOrder);
         UiKit.Backdrop(root.transform);
         var dialog = UiKit.Node("dialog", root.transform, new Vector2(0, -20), size);
         UiKit.Sprite(dialog, "panel_white");

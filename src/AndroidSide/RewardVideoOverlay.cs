@@ -14,7 +14,7 @@ namespace AndroidSide;
 /// clock, and the close button "RewardVideoCanvas/close". While it is open the game is in the
 /// background: the engine is told of the pause and its clock is held; frames keep running.
 /// </summary>
-public sealed class RewardVideoOverlay
+public sealed class RewardVideoOverlay : PhoneOverlay
 {
     public const string CanvasName = "RewardVideoCanvas";
     public const string VideoPath = CanvasName + "/video";
@@ -28,7 +28,6 @@ public sealed class RewardVideoOverlay
     static readonly Color Pill = new(0f, 0f, 0f, 0.55f);
     static readonly Color Faint = new(1f, 1f, 1f, 0.6f);
 
-    GameObject? _root;
     Action<bool>? _onClose;
     Action? _onVerify;
     AdScreen? _screen;
@@ -39,11 +38,9 @@ public sealed class RewardVideoOverlay
     readonly List<(RectTransform Node, Vector2 Home, float Phase)> _floaters = new();
     RectTransform _rays = null!, _title = null!;
 
-    public bool IsOpen => _root.Alive();
     /// <summary>The countdown has ended and the reward is earned.</summary>
     public bool Earned { get; private set; }
     public string UnitId { get; private set; } = "";
-    public GameObject? Root => _root;
 
     internal static RewardVideoOverlay Open(string unitId, float seconds, Action onClick, Action onVerify, Action<bool> onClose)
     {
@@ -64,7 +61,7 @@ public sealed class RewardVideoOverlay
     {
         // Black behind everything: every press lands on this screen.
         var root = AdScreen.CreateRoot(CanvasName, Black);
-        _root = root;
+        Keep(root);
 
         // The playing video: warm backdrop, turning rays, snacks drifting, a headline that breathes.
         var video = UiKit.Node("video", root.transform, new Vector2(0, 120), new Vector2(1080, 1320));
@@ -154,9 +151,7 @@ public sealed class RewardVideoOverlay
     /// <summary>Closes the video: the game comes back to the foreground, then the close is reported.</summary>
     public void Close()
     {
-        if (!_root.Alive()) return;
-        EngineObject.Destroy(_root);
-        _root = null;
+        if (!RemoveRoot()) return;
         _screen?.Leave();
         var then = _onClose;
         _onClose = null;

@@ -11,7 +11,7 @@ namespace AndroidSide;
 /// "WxAuthorizeCanvas/dialog/approve" and "WxAuthorizeCanvas/dialog/refuse". Either button closes
 /// it and reports the choice.
 /// </summary>
-internal sealed class WxAuthorizeDialog
+internal sealed class WxAuthorizeDialog : PhoneOverlay
 {
     public const string CanvasName = "WxAuthorizeCanvas";
     public const string ApprovePath = CanvasName + "/dialog/approve";
@@ -19,10 +19,6 @@ internal sealed class WxAuthorizeDialog
     static readonly Color WxGreen = new(0.027f, 0.757f, 0.376f, 1f);
     static readonly Color TextDark = new(0.1f, 0.1f, 0.1f, 1f);
     static readonly Color TextGrey = new(0.5f, 0.5f, 0.5f, 1f);
-
-    GameObject? _root;
-
-    public bool IsOpen => _root.Alive();
 
     public static WxAuthorizeDialog Open(Action approve, Action refuse)
     {
@@ -34,7 +30,7 @@ internal sealed class WxAuthorizeDialog
     void Build(Action approve, Action refuse)
     {
         var (root, dialog) = PhoneDialog.Build(CanvasName, new Vector2(920, 800));
-        _root = root;
+        Keep(root);
 
         // Header: the WeChat mark and name.
         var mark = UiKit.Node("mark", dialog.transform, new Vector2(-330, 300), new Vector2(96, 96));
@@ -67,9 +63,6 @@ internal sealed class WxAuthorizeDialog
 
     void Close(Action then)
     {
-        if (!_root.Alive()) return;
-        EngineObject.Destroy(_root);
-        _root = null;
-        then();
+        if (RemoveRoot()) then();
     }
 }

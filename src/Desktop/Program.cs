@@ -43,8 +43,10 @@ public static class Program
             return 1;
         }
 
-        // The UI atlas (the largest picture the first frame needs) decodes while the window opens.
+        // The UI atlas (the largest picture the first frame needs), the other atlases and the start
+        // scene's skeleton decode while the window opens.
         var uiAtlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
+        QuorlaGame.GameBoot.Preload();
         try
         {
             using var host = new DesktopHost(options, uiAtlas);

@@ -14,6 +14,13 @@ public static class Program
 {
     private const string SolutionFile = "SnackStreet.slnx";
 
+    // The UI, street and character atlases share one page, so the street and the UI over it draw
+    // from a single texture; the rows below the sprites hold the renderer's glyph cache.
+    private const string PageName = "Sprites";
+    private const int PageWidth = 4096;
+    private const int PageMaxHeight = 4096;
+    private const int GlyphRows = 768;
+
     public static int Main(string[] args)
     {
         string? root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot();
@@ -34,20 +41,18 @@ public static class Program
         var pngs = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var allNames = new HashSet<string>(StringComparer.Ordinal);
         AtlasPlan[] plans = [UiArt.Build(), StreetArt.Build(), CharacterArt.Build()];
-        for (int i = 0; i < plans.Length; i++)
+        SharedPage? page = AtlasPacker.PackShared(PageName, plans, PageWidth, PageMaxHeight, GlyphRows, out string? failure);
+        if (page == null)
         {
-            PackedAtlas? atlas = AtlasPacker.Pack(plans[i], out string? failure);
-            if (atlas == null)
-            {
-                errors.Add(failure ?? $"atlas {plans[i].Name} could not be packed");
-                continue;
-            }
-
-            AtlasChecks.Check(atlas, allNames, errors);
-            byte[] png = AtlasWriter.EncodePng(atlas.Rgba, atlas.Width, atlas.Height);
-            AtlasChecks.CheckRoundTrip(atlas, png, errors);
-            atlases.Add(atlas);
-            pngs[atlas.Name] = png;
+            errors.Add(failure ?? $"page {PageName} could not be packed");
+        }
+        else
+        {
+            AtlasChecks.Check(page.All, allNames, errors);
+            byte[] png = AtlasWriter.EncodePng(page.All.Rgba, page.All.Width, page.All.Height);
+            AtlasChecks.CheckRoundTrip(page.All, png, errors);
+            atlases.AddRange(page.Atlases);
+            pngs[PageName] = png;
         }
 
         List<SoundClip> clips = SoundLibrary.Build();
@@ -74,12 +79,13 @@ public static class Program
         string docsDir = Path.Combine(root, "docs");
         var written = new HashSet<string>(StringComparer.Ordinal);
         int changed = 0;
+        changed += Save(Path.Combine(atlasDir, PageName + ".png"), pngs[PageName], written);
+        Console.WriteLine($"{PageName}: {page!.All.Width}x{page.All.Height}, sprites in the top {page.ContentRows} rows");
         for (int i = 0; i < atlases.Count; i++)
         {
             PackedAtlas a = atlases[i];
-            changed += Save(Path.Combine(atlasDir, a.Name + ".png"), pngs[a.Name], written);
             changed += Save(Path.Combine(atlasDir, a.Name + ".atlas.json"), System.Text.Encoding.UTF8.GetBytes(AtlasWriter.Manifest(a)), written);
-            Console.WriteLine($"{a.Name}: {a.Width}x{a.Height}, {a.Placements.Count} sprites");
+            Console.WriteLine($"{a.Name}: {a.Placements.Count} sprites on {a.TextureName}.png");
         }
 
         for (int i = 0; i < clips.Count; i++)
@@ -88,7 +94,7 @@ public static class Program
         }
 
         Console.WriteLine($"Audio: {clips.Count} clips");
-        changed += Save(Path.Combine(docsDir, "art.md"), System.Text.Encoding.UTF8.GetBytes(ArtDocWriter.Write(atlases, clips)), written);
+        changed += Save(Path.Combine(docsDir, "art.md"), System.Text.Encoding.UTF8.GetBytes(ArtDocWriter.Write(page, clips)), written);
         changed += Save(Path.Combine(docsDir, "characters.md"), System.Text.Encoding.UTF8.GetBytes(CharacterDocWriter.Write(CharacterArt.Looks())), written);
         WarnAboutStrays(atlasDir, written);
         WarnAboutStrays(audioDir, written);

@@ -36,6 +36,11 @@ public sealed class DrawListRenderer : IDisposable
     readonly GpuTextures _textures;
     readonly VertexBatcher _batcher;
     readonly GlyphQuadRenderer _glyphs;
+    readonly BatchOrder _order = new();
+    // The engine texture untextured fills and text are drawn from when they share the UI page, and
+    // the library whose glyphs are on it.
+    Engine.Texture2D? _fillKey, _textKey;
+    FontLibrary? _pageFonts;
     readonly Rectangle[] _clips = new Rectangle[MaxClipDepth + 1];
     readonly int[] _maskStart = new int[MaxMaskDepth + 1], _maskEnd = new int[MaxMaskDepth + 1];
     int _clipDepth, _clipOverflow, _maskDepth, _maskOverflow;
@@ -72,6 +77,12 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Pixel sizes rasterised since the glyph cache last started over.</summary>
     internal int GlyphSizeCount => _drawnSizes.Count;
 
+    /// <summary>
+    /// Whether draws of one texture that overlap nothing of another texture in between are drawn
+    /// together (<see cref="BatchOrder"/>); off, the list is replayed in its recorded order.
+    /// </summary>
+    public bool ReorderForBatching { get; set; } = true;
+
     /// <summary>The GPU texture the UI sprites and the glyph cache share, if the UI atlas could be shared.</summary>
     public Texture2D? SharedPage => _textures.PageTexture;
 
@@ -79,28 +90,50 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// Loads the fonts of <paramref name="fontsFolder"/> with their glyph cache on the UI atlas page, in
-    /// the rows below the sprites, so UI sprites and text draw from one texture. Without a 2048 x 2048
-    /// UI page (missing or unpadded atlas) the glyphs get a page of their own, with a warning.
+    /// the rows below the sprites of every atlas on that page, so sprites and text draw from one
+    /// texture. Without free rows on the page (missing or full atlas) the glyphs get a page of their
+    /// own, with a warning.
     /// </summary>
     public FontLibrary LoadFonts(string fontsFolder, SpriteAtlas? uiAtlas)
     {
         int size = Resources.UiPageSize;
         var settings = new FontSystemSettings { TextureWidth = size, TextureHeight = size };
         var page = uiAtlas?.Texture;
-        if (page != null && page.width == size && page.height == size)
+        if (page != null)
         {
-            int rows = Resources.atlasContentHeights.TryGetValue(uiAtlas!.name, out var h) ? h : page.height;
+            int rows = SpriteRows(page, uiAtlas!);
             if (rows < page.height - 64)
             {
-                var gpu = _textures.SharePage(page, rows, WhiteTexel(uiAtlas));
+                var white = WhiteTexel(uiAtlas!);
+                var gpu = _textures.SharePage(page, rows, white);
+                _textKey = page;
+                _fillKey = white != null ? page : null;
+                settings.TextureWidth = page.width;
+                settings.TextureHeight = page.height;
                 settings.ExistingTexture = gpu;
-                settings.ExistingTextureUsedSpace = new Rectangle(0, 0, size, rows);
+                settings.ExistingTextureUsedSpace = new Rectangle(0, 0, page.width, rows);
             }
-            else Debug.LogWarning("UI atlas page has no free rows for glyphs; text gets its own texture");
+            else Debug.LogWarning($"UI atlas page ({page.width}x{page.height}) has no free rows for glyphs; text gets its own texture");
         }
-        else if (uiAtlas != null)
-            Debug.LogWarning($"UI atlas is {page?.width}x{page?.height}, not a {size}x{size} page; text gets its own texture");
-        return FontLibrary.Load(fontsFolder, settings);
+        var fonts = FontLibrary.Load(fontsFolder, settings);
+        if (settings.ExistingTexture != null) _pageFonts = fonts;
+        return fonts;
+    }
+
+    /// <summary>Rows from the top of <paramref name="page"/> that the sprites of the atlases on it use, with their padding.</summary>
+    static int SpriteRows(Engine.Texture2D page, SpriteAtlas uiAtlas)
+    {
+        int rows = 0;
+        foreach (var atlas in Resources.LoadAll<SpriteAtlas>("Atlas"))
+            if (ReferenceEquals(atlas.Texture, page)) rows = Math.Max(rows, RowsOf(atlas));
+        return Math.Max(rows, RowsOf(uiAtlas));
+
+        static int RowsOf(SpriteAtlas a)
+        {
+            int r = 0, h = a.Texture.height;
+            foreach (var s in a.Sprites) r = Math.Max(r, (int)MathF.Ceiling(h - s.rect.y) + 2);
+            return Math.Min(r, h);
+        }
     }
 
     /// <summary>UV of an opaque white texel of the atlas (its "white" sprite), so fills need no texture change.</summary>
@@ -147,26 +180,33 @@ public sealed class DrawListRenderer : IDisposable
         NMatrix3x2.Invert(_letterbox, out _windowToReference);
         _letterboxWorld = ToMatrix(_letterbox);
 
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        // When the game area fills the target there are no bars: the clear paints the background,
+        // which spares a quad over every pixel. Otherwise the background is one quad, batched with
+        // whatever comes first.
+        var vp = screen.Viewport;
+        bool noBars = MathF.Abs(vp.x) < 0.01f && MathF.Abs(vp.y) < 0.01f && MathF.Abs(vp.width - _width) < 0.01f && MathF.Abs(vp.height - _height) < 0.01f;
+        var opaque = background with { a = 1f };
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor, 1f, 0);
         _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
         _clips[0] = Intersect(ToWindow(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)), new Rectangle(0, 0, _width, _height));
         _batcher.Begin(_width, _height, _letterboxWorld, _clips[0]);
-
-        // The game area's background is one quad, batched with whatever comes first.
-        uint c = DrawList.Premultiply(background with { a = 1f });
-        SolidQuad(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, c);
+        if (!noBars) SolidQuad(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, DrawList.Premultiply(opaque));
     }
 
-    /// <summary>Replays a recorded list (reference pixels, y down) through the letterbox.</summary>
+    /// <summary>Replays a recorded list (reference pixels, y down) through the letterbox, in the order <see cref="BatchOrder"/> gives.</summary>
     public void Draw(DrawList list)
     {
         var cmds = list.Commands;
-        for (int i = 0; i < cmds.Length; i++)
+        // Text shares the page's batches only while the glyphs drawn are the ones on the page.
+        _order.Build(list, _fillKey, ReferenceEquals(FontLibrary.Default, _pageFonts) ? _textKey : null, ReorderForBatching);
+        var pieces = _order.Pieces;
+        for (int p = 0; p < pieces.Length; p++)
         {
+            int i = pieces[p].Command;
             ref readonly var c = ref cmds[i];
             switch (c.Kind)
             {
-                case DrawCommandKind.Triangles: DrawTriangles(list, c); break;
+                case DrawCommandKind.Triangles: DrawTriangles(list, c.Texture, pieces[p].IndexStart, pieces[p].IndexCount); break;
                 case DrawCommandKind.Text: DrawRun(c); break;
                 case DrawCommandKind.PushClip: PushClip(c.Clip); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
@@ -234,14 +274,14 @@ public sealed class DrawListRenderer : IDisposable
 
     // ---- triangles --------------------------------------------------------------------------------
 
-    void DrawTriangles(DrawList list, in DrawCommand c)
+    void DrawTriangles(DrawList list, Engine.Texture2D? texture, int indexStart, int indexCount)
     {
-        bool solid = c.Texture == null;
-        var tex = solid ? _textures.Solid : _textures.Get(c.Texture!);
+        bool solid = texture == null;
+        var tex = solid ? _textures.Solid : _textures.Get(texture!);
         _batcher.SetTexture(tex);
         var verts = list.VertexArray;
         var idx = list.IndexArray;
-        int start = c.IndexStart, remaining = c.IndexCount - c.IndexCount % 3;
+        int start = indexStart, remaining = indexCount - indexCount % 3;
         var solidUv = _textures.SolidUv;
         while (remaining > 0)
         {
@@ -549,7 +589,7 @@ public sealed class DrawListRenderer : IDisposable
         for (int i = start; i < end && i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
-            if (c.Kind == DrawCommandKind.Triangles) DrawTriangles(list, c);
+            if (c.Kind == DrawCommandKind.Triangles) DrawTriangles(list, c.Texture, c.IndexStart, c.IndexCount);
             else if (c.Kind == DrawCommandKind.Text) DrawRun(c);
         }
         _replaying = false;

@@ -17,7 +17,8 @@ public sealed class OffscreenRenderer : IDisposable
 {
     readonly GameShell _game;
     readonly DrawListRenderer _renderer;
-    readonly FontLibrary _fonts;
+    FontLibrary _fonts;
+    Engine.Texture2D? _page;
     readonly FontLibrary? _previousFonts;
     readonly Dictionary<(int, int), RenderTarget2D> _targets = new();
 
@@ -35,9 +36,35 @@ public sealed class OffscreenRenderer : IDisposable
         _game.RunOneFrame();
         _renderer = new DrawListRenderer(_game.GraphicsDevice);
         _previousFonts = FontLibrary.Default;
-        _fonts = _renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), Resources.Load<SpriteAtlas>("Atlas/UI"));
+        var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
+        _fonts = _renderer.LoadFonts(FontsFolder, atlas);
+        _page = atlas?.Texture;
         FontLibrary.Default = _fonts;
     }
+
+    static string FontsFolder => Path.Combine(Application.streamingAssetsPath, "fonts");
+
+    /// <summary>
+    /// Moves the fonts onto the UI atlas the game draws from now: after the resource cache was
+    /// dropped (another resource folder, unloaded assets) the atlases load again as new textures,
+    /// and the window would have shared that page.
+    /// </summary>
+    void FollowUiAtlas()
+    {
+        var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
+        if (atlas == null || ReferenceEquals(atlas.Texture, _page)) return;
+        var old = _fonts;
+        _fonts = _renderer.LoadFonts(FontsFolder, atlas);
+        _page = atlas.Texture;
+        if (ReferenceEquals(FontLibrary.Default, old)) FontLibrary.Default = _fonts;
+        old.Dispose();
+    }
+
+    /// <summary>Whether draws are reordered to merge batches (<see cref="DrawListRenderer.ReorderForBatching"/>).</summary>
+    public bool ReorderForBatching { get => _renderer.ReorderForBatching; set => _renderer.ReorderForBatching = value; }
+
+    /// <summary>The counts of the last picture drawn.</summary>
+    public RenderStats LastFrame => _renderer.LastFrame;
 
     /// <summary>
     /// Draws <paramref name="list"/> as the window of <paramref name="screen"/>'s size would show it
@@ -51,6 +78,7 @@ public sealed class OffscreenRenderer : IDisposable
             target = new RenderTarget2D(_game.GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
             _targets[(w, h)] = target;
         }
+        FollowUiAtlas();
         var device = _game.GraphicsDevice;
         device.SetRenderTarget(target);
         _renderer.Begin(screen, background);

@@ -18,7 +18,8 @@ public static class AtomicFile
         var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
         var options = new FileStreamOptions
         {
-            Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 4096, Options = FileOptions.WriteThrough,
+            // The data goes down in one write: no buffer of the stream's own.
+            Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0, Options = FileOptions.WriteThrough,
         };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var fs = new FileStream(tmp, options))
@@ -31,8 +32,10 @@ public static class AtomicFile
         File.Move(tmp, path, overwrite: true);
     }
 
+    static readonly UTF8Encoding s_utf8 = new(false);
+
     public static void WriteAllText(string path, string text, Encoding? encoding = null) =>
-        WriteAllBytes(path, (encoding ?? new UTF8Encoding(false)).GetBytes(text));
+        WriteAllBytes(path, (encoding ?? s_utf8).GetBytes(text));
 
     /// <summary>
     /// Removes the temporary files of <paramref name="path"/> whose writing process is gone (a write

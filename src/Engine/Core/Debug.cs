@@ -12,6 +12,7 @@ public enum LogType { Error, Assert, Warning, Log, Exception }
 public static class Debug
 {
     static readonly object s_lock = new();
+    static readonly string[] s_prefixes = Array.ConvertAll(Enum.GetNames<LogType>(), n => "[" + n + "] ");
     static volatile bool s_enabled = true;
 
     /// <summary>
@@ -46,11 +47,13 @@ public static class Debug
         if (!s_enabled && type is not (LogType.Exception or LogType.Assert)) return;
         if (EchoToConsole)
         {
-            string line = LogMask.Apply($"[{type}] {message}");
+            // The prefix is written apart from the masked message, so an echoed line builds no text.
+            string line = LogMask.Apply(message);
             string? trace = !string.IsNullOrEmpty(stack) && type is LogType.Exception ? LogMask.Apply(stack) : null;
             lock (s_lock)
             {
                 var w = type is LogType.Error or LogType.Exception or LogType.Assert ? Console.Error : Console.Out;
+                w.Write(s_prefixes[(int)type]);
                 w.WriteLine(line);
                 if (trace != null) w.WriteLine(trace);
             }

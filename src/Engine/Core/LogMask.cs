@@ -7,7 +7,7 @@ namespace Engine;
 /// every registered secret, and the values of "key" and "authorization" headers, become "***".
 /// Thread-safe.
 /// </summary>
-public static class LogMask
+public static partial class LogMask
 {
     public const string Mask = "***";
     const int MinSecretLength = 4;
@@ -16,9 +16,9 @@ public static class LogMask
     static string[] s_secrets = [];
 
     // "key: v", "key=v", "\"authorization\":\"v\"" (any case): the value up to a blank, quote or separator.
-    static readonly Regex s_headerValue = new(
-        "(?i)(?<![A-Za-z0-9_])(key|authorization)([\"']?\\s*[:=]\\s*[\"']?)([^\\s\"',;&}\\]]+)",
-        RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    // Generated at build time: nothing to parse or compile when the first secret is registered.
+    [GeneratedRegex("(?i)(?<![A-Za-z0-9_])(key|authorization)([\"']?\\s*[:=]\\s*[\"']?)([^\\s\"',;&}\\]]+)", RegexOptions.CultureInvariant)]
+    private static partial Regex HeaderValue { get; }
 
     /// <summary>Adds a value that must never appear in log output (keys, tokens). Short values are ignored.</summary>
     public static void RegisterSecret(string? secret)
@@ -46,6 +46,6 @@ public static class LogMask
         var secrets = Volatile.Read(ref s_secrets);
         foreach (var s in secrets)
             if (text.Contains(s, StringComparison.Ordinal)) text = text.Replace(s, Mask, StringComparison.Ordinal);
-        return s_headerValue.Replace(text, "$1$2" + Mask);
+        return HeaderValue.Replace(text, "$1$2" + Mask);
     }
 }

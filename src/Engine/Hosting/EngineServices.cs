@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine.Hosting;
@@ -31,7 +32,7 @@ public static class EngineServices
         lock (s_lock)
         {
             if (asm == typeof(EngineServices).Assembly || !s_assemblies.Add(asm)) return;
-            found = Discover(asm);
+            found = Found(asm);
             s_extra.AddRange(found);
         }
         var loop = EngineLoop.CurrentOrNull;
@@ -45,7 +46,7 @@ public static class EngineServices
         Action<EngineLoop>[] found, extra;
         lock (s_lock)
         {
-            s_installers ??= Discover(typeof(EngineServices).Assembly);
+            s_installers ??= Found(typeof(EngineServices).Assembly);
             found = s_installers;
             extra = s_extra.ToArray();
         }
@@ -53,6 +54,19 @@ public static class EngineServices
         foreach (var i in extra) i(loop);
         loop.AddHook(EnginePhase.PreRender, UI.Canvas.ForceUpdateCanvases);
     }
+
+    static readonly ConcurrentDictionary<Assembly, Lazy<Action<EngineLoop>[]>> s_found = new();
+
+    /// <summary>
+    /// Starts the scan for an assembly's installers on the thread pool, so that a host can let it run
+    /// while its window opens; <see cref="AddAssembly"/> and <see cref="Install"/> then take its result
+    /// (or wait for it). The scan also loads the assembly's types for the scans that follow.
+    /// </summary>
+    public static Task Prepare(Assembly asm) => Task.Run(() => Found(asm));
+
+    /// <summary>The installers of <paramref name="asm"/>, found once per process.</summary>
+    static Action<EngineLoop>[] Found(Assembly asm) =>
+        s_found.GetOrAdd(asm, static a => new Lazy<Action<EngineLoop>[]>(() => Discover(a))).Value;
 
     static Action<EngineLoop>[] Discover(Assembly asm)
     {

@@ -51,6 +51,8 @@ public struct DrawCommand
     /// renderer rasterises the text without it, on a few quantised sizes, and scales the glyphs.
     /// </summary>
     public float TransientScale;
+    /// <summary>The run's measured width in its own space, or NaN when it is not known.</summary>
+    public float TextWidth;
 }
 
 /// <summary>
@@ -107,13 +109,14 @@ public sealed class DrawList
         ItemCount++;
     }
 
-    public void AddText(string text, float fontSize, in Matrix3x2 transform, uint premultipliedColor, bool bold, bool italic, float transientScale = 1f)
+    public void AddText(string text, float fontSize, in Matrix3x2 transform, uint premultipliedColor, bool bold, bool italic, float transientScale = 1f, float width = float.NaN)
     {
         if (string.IsNullOrEmpty(text)) return;
         ref var c = ref NewCommand();
         c.Kind = DrawCommandKind.Text;
         c.Text = text; c.FontSize = fontSize; c.Transform = transform; c.Color = premultipliedColor; c.Bold = bold; c.Italic = italic;
         c.TransientScale = transientScale;
+        c.TextWidth = width;
         ItemCount++;
     }
 

@@ -15,6 +15,8 @@ public static class Resources
     static readonly ConcurrentDictionary<(Type, string), object?> s_cache = new();
     static readonly ConcurrentDictionary<Type, Func<string, object?>> s_loaders = new();
     static readonly ConcurrentDictionary<string, Sprite> s_spritesByName = new(StringComparer.Ordinal);
+    // Assets dropped by UnloadUnusedAssets: one still alive is handed out again instead of a second copy.
+    static readonly ConcurrentDictionary<(Type, string), WeakReference<object>> s_released = new();
     static string? s_root;
     static volatile bool s_allAtlasesLoaded;
 
@@ -22,7 +24,7 @@ public static class Resources
     public static string Root
     {
         get => s_root ??= Path.Combine(Application.streamingAssetsPath, "Resources");
-        set { s_root = value; s_cache.Clear(); s_spritesByName.Clear(); s_allAtlasesLoaded = false; }
+        set { s_root = value; s_cache.Clear(); s_released.Clear(); s_spritesByName.Clear(); s_allAtlasesLoaded = false; }
     }
 
     /// <summary>Adds a loader for a type not built in (skeleton data, for example). It gets the resource path.</summary>
@@ -31,12 +33,47 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
-        path = Normalize(path);
-        return (T?)s_cache.GetOrAdd((typeof(T), path), static k => LoadUncached(k.Item1, k.Item2));
+        return (T?)GetOrLoad((typeof(T), Normalize(path)));
     }
 
     public static object? Load(string path, Type type) =>
-        string.IsNullOrEmpty(path) ? null : s_cache.GetOrAdd((type, Normalize(path)), static k => LoadUncached(k.Item1, k.Item2));
+        string.IsNullOrEmpty(path) ? null : GetOrLoad((type, Normalize(path)));
+
+    /// <summary>One lock per resource being loaded, so threads asking for the same one wait for a single decode.</summary>
+    static readonly ConcurrentDictionary<(Type, string), object> s_loading = new();
+
+    /// <summary>
+    /// The cached resource, or the one load of it: a second thread asking while it decodes waits and
+    /// gets the same object (an atlas decoded twice would give two textures for one page).
+    /// </summary>
+    static object? GetOrLoad((Type, string) key)
+    {
+        if (s_cache.TryGetValue(key, out var found)) return found;
+        lock (s_loading.GetOrAdd(key, static _ => new object()))
+        {
+            if (s_cache.TryGetValue(key, out found)) return found;
+            found = LoadUncached(key.Item1, key.Item2);
+            s_cache[key] = found;
+            return found;
+        }
+    }
+
+    /// <summary>
+    /// Starts decoding every atlas under "Atlas" on the thread pool, each on its own worker; a later
+    /// <see cref="Load{T}"/> or <see cref="FindSprite"/> takes the decoded atlas or waits for its decode.
+    /// </summary>
+    public static Task PreloadAtlases()
+    {
+        var dir = Path.Combine(Root, "Atlas");
+        if (!Directory.Exists(dir)) return Task.CompletedTask;
+        var loads = new List<Task>();
+        foreach (var f in Directory.GetFiles(dir, "*.atlas.json"))
+        {
+            string path = "Atlas/" + StripExtension(Path.GetFileName(f));
+            loads.Add(Task.Run(() => Load<SpriteAtlas>(path)));
+        }
+        return Task.WhenAll(loads);
+    }
 
     /// <summary>Everything of type T directly in or below a folder, sorted by path.</summary>
     public static T[] LoadAll<T>(string folder) where T : class
@@ -64,13 +101,16 @@ public static class Resources
         return result.ToArray();
     }
 
-    /// <summary>Drops cached assets; objects still referenced stay usable.</summary>
+    /// <summary>
+    /// Drops cached assets; objects still referenced stay usable, and loading one of them again gives
+    /// the same object (an atlas keeps its one texture) rather than a second copy.
+    /// </summary>
     public static void UnloadUnusedAssets()
     {
         s_spritesByName.Clear();
         s_allAtlasesLoaded = false;
         foreach (var k in s_cache.Keys)
-            if (k.Item1 != typeof(GameObject)) s_cache.TryRemove(k, out _);
+            if (k.Item1 != typeof(GameObject) && s_cache.TryRemove(k, out var v) && v != null) s_released[k] = new WeakReference<object>(v);
     }
 
     public static void UnloadAsset(EngineObject asset)
@@ -137,6 +177,11 @@ public static class Resources
     /// </summary>
     static object? LoadUncached(Type type, string path)
     {
+        if (s_released.TryRemove((type, path), out var released) && released.TryGetTarget(out var alive))
+        {
+            if (alive is SpriteAtlas atlas) foreach (var sprite in atlas.Sprites) s_spritesByName.TryAdd(sprite.name, sprite);
+            return alive;
+        }
         try { return LoadFile(type, path); }
         catch (TemplateBuildException e) { Debug.LogException(e); }
         catch (Exception e) when (IsBadAsset(e)) { Debug.LogError($"Resource '{path}' ({type.Name}) could not be loaded: {e.Message}"); }

@@ -34,8 +34,12 @@ public sealed class AnimationState
     }
 
     readonly List<TrackEntry?> _tracks = new();
-    readonly Stack<TrackEntry> _pool = new();
-    readonly List<Queued> _queue = new();
+    // Entries are shared by every state, so a skeleton that plays now and then (one skin of many)
+    // takes a finished entry of another instead of a new one. Capped; guarded for engines on other threads.
+    static readonly Stack<TrackEntry> s_pool = new();
+    const int PoolCap = 512;
+    // Room for a change of animation's events from the start, so the first change allocates nothing.
+    readonly List<Queued> _queue = new(8);
     readonly List<SkeletonEvent> _events = new();
     readonly List<TrackEntry> _chain = new();
     readonly PoseBuffer _basis = new();
@@ -348,7 +352,9 @@ public sealed class AnimationState
 
     TrackEntry NewEntry(int trackIndex, Animation animation, bool loop, TrackEntry? last)
     {
-        var e = _pool.Count > 0 ? _pool.Pop() : new TrackEntry();
+        TrackEntry? e;
+        lock (s_pool) s_pool.TryPop(out e);
+        e ??= new TrackEntry();
         e.Animation = animation;
         e.TrackIndex = trackIndex;
         e.Loop = loop;
@@ -450,7 +456,7 @@ public sealed class AnimationState
                 if (q.Kind == StateEventKind.Dispose)
                 {
                     q.Entry.Reset();
-                    _pool.Push(q.Entry);
+                    lock (s_pool) if (s_pool.Count < PoolCap) s_pool.Push(q.Entry);
                 }
             }
         }

@@ -3,7 +3,7 @@ namespace Engine.Text;
 /// <summary>
 /// One piece of a laid-out line that the renderer draws with a single DrawText call: same font size,
 /// colour and faux style. Positions are in the label's box, y down from its top-left corner; (X, Y) is
-/// the position to hand to FontStashSharp, which puts the baseline at Y plus the ascent of the run's
+/// the position to hand to the renderer, which puts the baseline at Y plus the ascent of the run's
 /// first glyph's font. Bold runs are measured one unit wider per character: draw them with a character
 /// spacing of 1 and a second pass one pixel to the right.
 /// </summary>
@@ -27,7 +27,7 @@ public readonly struct GlyphRun
     public float X { get; }
     public float Y { get; }
 
-    /// <summary>Whole-pixel font size to fetch with <see cref="FontLibrary.GetFont"/>.</summary>
+    /// <summary>Whole-pixel font size to fetch the run's face at.</summary>
     public float FontSize { get; }
     public Color Color { get; }
     public bool Bold { get; }

@@ -46,7 +46,13 @@ public static class LineBreaker
         if (IsSpace(cur)) return false;            // spaces hang; the break comes after them
         if (IsClosingPunctuation(cur)) return false;
         if (IsOpeningPunctuation(prev)) return false;
-        if (IsSpace(prev)) return true;
+        if (IsSpace(prev))
+        {
+            // Spaces hang at a line's end, but a line does not end on the opening bracket before them.
+            int j = index - 1;
+            while (j > 0 && IsSpace(text[j - 1])) j--;
+            return j == 0 || !IsOpeningPunctuation(text[j - 1]);
+        }
         if (IsHyphen(prev))
         {
             // A leading minus ("-5") belongs to its number; only a hyphen inside a word is a break point.
@@ -119,7 +125,8 @@ public static class LineBreaker
                 for (int i = lineStart; i < end; i++)
                 {
                     if (i > lineStart && CanBreakBefore(text, i)) lastBreak = i;
-                    if (IsSpace(text[i]))
+                    // Spaces hang, and the second half of a surrogate pair goes wherever its first half went.
+                    if (IsSpace(text[i]) || (char.IsLowSurrogate(text[i]) && i > lineStart && char.IsHighSurrogate(text[i - 1])))
                     {
                         width += advances[i];
                         continue;
@@ -163,8 +170,12 @@ public static class LineBreaker
     {
         int at = overflow;
         if (char.IsLowSurrogate(text[at]) && at - 1 > lineStart) at--;
-        // Even when cutting, an opening bracket goes down with what it opens.
-        if (IsOpeningPunctuation(text[at - 1]) && at - 1 > lineStart) at--;
+        // Even when cutting, opening brackets go down with what they open: the cut moves to the first
+        // bracket of the brackets and spaces before it.
+        int j = at;
+        while (j - 1 > lineStart && (IsSpace(text[j - 1]) || IsOpeningPunctuation(text[j - 1]))) j--;
+        for (; j < at; j++)
+            if (IsOpeningPunctuation(text[j])) return j;
         return at;
     }
 }

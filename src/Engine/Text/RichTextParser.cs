@@ -13,7 +13,7 @@ namespace Engine.Text;
 public static class RichTextParser
 {
     /// <summary>Largest size a size tag may ask for; larger values would not fit a glyph atlas.</summary>
-    public const float MaxTagSize = FontLibrary.MaxPixelSize;
+    public const float MaxTagSize = TextFonts.MaxPixelSize;
 
     enum Tag { None, Bold, Italic, Color, Size }
 

@@ -1,5 +1,4 @@
 using System.Text;
-using FontStashSharp;
 
 namespace Engine.Text;
 
@@ -23,16 +22,16 @@ public sealed class TextLayout
     float[] _singles = [];
 
     TextSettings _settings;
-    FontLibrary? _builtWith;
+    IFontMetrics? _builtWith;
     bool _built;
 
-    /// <param name="fonts">Fonts to measure with; null uses <see cref="FontLibrary.Default"/> at build time.</param>
-    public TextLayout(FontLibrary? fonts = null)
+    /// <param name="fonts">Fonts to measure with; null uses <see cref="TextFonts.Default"/> at build time.</param>
+    public TextLayout(IFontMetrics? fonts = null)
     {
         Fonts = fonts;
     }
 
-    public FontLibrary? Fonts { get; set; }
+    public IFontMetrics? Fonts { get; set; }
 
     /// <summary>The settings of the last build.</summary>
     public TextSettings Settings => _settings;
@@ -61,8 +60,8 @@ public sealed class TextLayout
 
     public void Build(in TextSettings s)
     {
-        var fonts = Fonts ?? FontLibrary.Default
-            ?? throw new InvalidOperationException("TextLayout has no fonts: pass a FontLibrary or set FontLibrary.Default.");
+        var fonts = Fonts ?? TextFonts.Default
+            ?? throw new InvalidOperationException("TextLayout has no fonts: pass them or set TextFonts.Default.");
         if (_built && ReferenceEquals(fonts, _builtWith) && _settings.SameLayout(s))
         {
             if (_settings.Color != s.Color)
@@ -96,13 +95,13 @@ public sealed class TextLayout
         return new Color(c.r, c.g, c.b, c.a * label.a);
     }
 
-    float RunSize(in TextRun run, int basePx) => run.HasSize ? FontLibrary.ToPixelSize(run.Size) : basePx;
+    float RunSize(in TextRun run, int basePx) => run.HasSize ? TextFonts.ToPixelSize(run.Size) : basePx;
 
     bool RunBold(in TextRun run) => run.Bold || _settings.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
 
     bool RunItalic(in TextRun run) => run.Italic || _settings.Style is FontStyle.Italic or FontStyle.BoldAndItalic;
 
-    void Rebuild(FontLibrary fonts)
+    void Rebuild(IFontMetrics fonts)
     {
         var s = _settings;
         _runs.Clear();
@@ -114,7 +113,7 @@ public sealed class TextLayout
         VisibleText = _visible.ToString();
         string text = VisibleText;
         int n = text.Length;
-        int basePx = FontLibrary.ToPixelSize(s.FontSize);
+        int basePx = TextFonts.ToPixelSize(s.FontSize);
 
         MeasureAdvances(fonts, text, basePx);
         var advances = _advances.AsSpan(0, n);
@@ -129,7 +128,7 @@ public sealed class TextLayout
         {
             LineBreaker.Break(text, advances, s.Width, _spans);
             // A wrapped line's first character was measured with kerning against the character now
-            // ending the line above; FontStashSharp draws it without, so use its own advance.
+            // ending the line above; the renderer draws it without, so use its own advance.
             for (int k = 1; k < _spans.Count; k++)
             {
                 int start = _spans[k].Start;
@@ -224,10 +223,10 @@ public sealed class TextLayout
     }
 
     /// <summary>
-    /// Each character's advance as FontStashSharp places it within its run: the width it adds to the
+    /// Each character's advance as the renderer places it within its run: the width it adds to the
     /// measured string, kerning against the previous character included, plus one unit for faux bold.
     /// </summary>
-    void MeasureAdvances(FontLibrary fonts, string text, int basePx)
+    void MeasureAdvances(IFontMetrics fonts, string text, int basePx)
     {
         int n = text.Length;
         if (_advances.Length < n)
@@ -238,7 +237,7 @@ public sealed class TextLayout
         for (int r = 0; r < _textRuns.Count; r++)
         {
             var run = _textRuns[r];
-            DynamicSpriteFont font = fonts.GetFont(RunSize(run, basePx));
+            IFontFace font = fonts.GetFace(RunSize(run, basePx));
             float bold = RunBold(run) ? 1 : 0;
             int prevStart = -1, prevLength = 0;
             float prevSingle = 0;
@@ -267,13 +266,13 @@ public sealed class TextLayout
         }
     }
 
-    float Measure(DynamicSpriteFont font, string text, int start, int length)
+    float Measure(IFontFace font, string text, int start, int length)
     {
         _measure.Clear().Append(text, start, length);
-        return FontLibrary.MeasureWidth(font, _measure);
+        return font.MeasureWidth(_measure);
     }
 
-    void LineMetrics(FontLibrary fonts, string text, in LineSpan span, int basePx, out float lineHeight, out float ascent)
+    void LineMetrics(IFontMetrics fonts, string text, in LineSpan span, int basePx, out float lineHeight, out float ascent)
     {
         lineHeight = 0;
         ascent = 0;

@@ -129,9 +129,16 @@ internal sealed class WaitScheduler
         public Action? continuation;
         public bool done;
         public ExceptionDispatchInfo? error;
+        /// <summary>The continuation posted to the game thread and not yet run.</summary>
+        public Action? posted;
+        /// <summary>Posted twice (awaited again while its first post waited): it is not used again.</summary>
+        public bool shared;
     }
 
     readonly List<Entry> _entries = new();
+    // Owned waits whose continuation has run, for the next owned wait: an await in a loop makes nothing.
+    readonly Stack<Entry> _free = new();
+    const int MaxFree = 256;
     readonly List<Entry> _ready = new();
     readonly EngineLoop _loop;
 
@@ -161,7 +168,9 @@ internal sealed class WaitScheduler
 
     Entry NewEntry(WaitKind kind, double amount, Func<bool>? cond)
     {
-        var e = new Entry { kind = kind, cond = cond };
+        if (!_free.TryPop(out var e)) e = new Entry();
+        e.kind = kind;
+        e.cond = cond;
         var c = _loop.Clock;
         switch (kind)
         {
@@ -189,11 +198,34 @@ internal sealed class WaitScheduler
         var run = e.continuation;
         e.continuation = null;
         if (run == null || e.owner!.IsDestroyed) return;
+        if (e.posted == null && !e.shared)
+        {
+            e.posted = run;
+            _loop.Context.Post(s_runPosted, e);
+            return;
+        }
+        e.shared = true;
         _loop.Context.Post(static s =>
         {
             var (owner, cont) = ((EngineObject, Action))s!;
             if (!owner.IsDestroyed) cont();
         }, (e.owner, run));
+    }
+
+    static readonly SendOrPostCallback s_runPosted = static s => ((Entry)s!).scheduler.RunPosted((Entry)s!);
+
+    /// <summary>Runs a posted continuation while its owner lives; then the entry is free for another wait.</summary>
+    void RunPosted(Entry e)
+    {
+        var run = e.posted!;
+        e.posted = null;
+        if (e.owner!.IsDestroyed) return;
+        run();
+        // The awaiting code has read the outcome (GetResult runs as it resumes): nothing refers to the entry now.
+        if (e.shared || e.posted != null || e.continuation != null || _free.Count >= MaxFree) return;
+        e.until = 0; e.frame = 0; e.cond = null; e.tcs = null; e.owner = null;
+        e.done = false; e.error = null;
+        _free.Push(e);
     }
 
     void Finish(Entry e, Exception? error)

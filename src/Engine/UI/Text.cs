@@ -5,7 +5,7 @@ using Engine.Text;
 namespace Engine.UI;
 
 /// <summary>
-/// A label: text laid out in the rect with the fonts of <see cref="FontLibrary.Default"/> (Chinese and
+/// A label: text laid out in the rect with the fonts of <see cref="TextFonts.Default"/> (Chinese and
 /// Latin through fallback), rich-text colour, size, bold and italic tags, alignment, wrapping and
 /// truncation, optional best-fit shrinking, and shadow or outline effects on the same object.
 /// The layout is rebuilt only when something it depends on changes (text, style, rect size), so an
@@ -15,7 +15,7 @@ public class Text : Graphic, ILayoutElement
 {
     static bool s_warnedNoFonts;
 
-    readonly TextLayout _layout = new();
+    TextLayout _layout = new();
     string _text = "";
     int _fontSize = 14;
     FontStyle _fontStyle;
@@ -75,6 +75,13 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The font size drawn: <see cref="fontSize"/>, or the best-fit result.</summary>
     public int resolvedFontSize => EnsureLayout() ? (int)_layout.Settings.FontSize : _fontSize;
 
+    /// <summary>A copy lays out its own text: sharing the original's layout would rebuild both on every draw.</summary>
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _layout = new TextLayout(_layout.Fonts);
+    }
+
     protected override void OnEnable() { base.OnEnable(); SetLayoutDirty(); }
     protected override void OnDisable() { base.OnDisable(); SetLayoutDirty(); }
 
@@ -130,12 +137,12 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Builds the layout if anything changed; false when there are no fonts to build with.</summary>
     bool EnsureLayout()
     {
-        if (FontLibrary.Default == null)
+        if (TextFonts.Default == null)
         {
             if (!s_warnedNoFonts)
             {
                 s_warnedNoFonts = true;
-                Debug.LogWarning("No fonts are loaded (FontLibrary.Default is not set): labels draw nothing.");
+                Debug.LogWarning("No fonts are loaded (TextFonts.Default is not set): labels draw nothing.");
             }
             return false;
         }
@@ -209,7 +216,7 @@ public class Text : Graphic, ILayoutElement
                     var run = runs[j];
                     var ec = fx.EffectColorFor(run.Color.a, ctx.Alpha);
                     if (ec.a <= 0) continue;
-                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient);
+                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient, run.Width);
                 }
             }
         }
@@ -221,7 +228,7 @@ public class Text : Graphic, ILayoutElement
             var c = run.Color;
             c.a *= ctx.Alpha;
             if (c.a <= 0) continue;
-            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient);
+            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient, run.Width);
         }
     }
 

@@ -115,14 +115,14 @@ public static class BindADBtnWithPos
     /// <summary>The screen point of a UI world point through the UI camera.</summary>
     public static Vector2 WorldToScreen(Vector3 world)
     {
-        var cam = Global.UICamera;
+        var cam = CameraUtils.UICamera;
         return cam != null ? CameraUtils.CameraW2U(cam, new Vector2(world.X, world.Y)) : RectTransformUtility.OverlayWorldToScreen(world);
     }
 
     /// <summary>The UI world point (z = 0) of a screen point through the UI camera.</summary>
     public static Vector3 ScreenToWorld(Vector2 screen)
     {
-        var cam = Global.UICamera;
+        var cam = CameraUtils.UICamera;
         Vector3 world;
         if (cam != null) world = CameraUtils.CameraU2W(cam, screen);
         else

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine;
 using Engine.Tweening;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -33,7 +32,6 @@ public static class RewardAd
     public static string biddingType { get => S.biddingType; set => S.biddingType = value; }
     /// <summary>The click of the video on screen has been reported.</summary>
     public static bool thisADisClick { get => S.thisADisClick; set => S.thisADisClick = value; }
-    static Tween? s_throttle { get => S.s_throttle; set => S.s_throttle = value; }
 
     /// <summary>True from sending the start handshake until it fails, the show fails, or the video closes.</summary>
     public static bool InFlight { get => S.InFlight; private set => S.InFlight = value; }
@@ -94,11 +92,7 @@ public static class RewardAd
             if (!canLoadRewardAd) return;
             canLoadRewardAd = false;
             int seconds = ExtendUtil.ToInt(Global.gameConfig?.cCustomerInv);
-            s_throttle = Tweens.Float(0f, 1f, Math.Max(0, seconds), static _ => { }).OnComplete(static () =>
-            {
-                canLoadRewardAd = true;
-                s_throttle = null;
-            });
+            Tweens.Float(0f, 1f, Math.Max(0, seconds), static _ => { }).OnComplete(static () => canLoadRewardAd = true);
             Log.I("加载激励");
         }
         GromoreAsApi.RewardAsApi.LoadAdReward();
@@ -181,7 +175,6 @@ public static class RewardAd
         public string id = "";
         public string adSource = "", videoID = "", pEcpm = "", biddingType = "";
         public bool thisADisClick;
-        public Tween? s_throttle;
         public bool InFlight;
         public int EarlyCloses;
     }

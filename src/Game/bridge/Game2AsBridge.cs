@@ -1,5 +1,3 @@
-using QuorlaGame.Data;
-
 namespace QuorlaGame;
 
 /// <summary>

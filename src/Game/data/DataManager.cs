@@ -127,7 +127,7 @@ public sealed class DataManager : NormalSingleton<DataManager>
     /// <summary>Writes the save file when the account is not deleted and the tutorial is finished.</summary>
     public void SaveAllData()
     {
-        if (IsDeleteUser() || !GuideController.HasGuide()) return;
+        if (IsDeleteUser() || !DataSaveUtil.GuideFinished()) return;
         data.SaveData(Paths.DataPath, Global.userData.cUserData);
     }
 }

@@ -12,7 +12,7 @@ public static partial class DataSaveUtil
     /// <summary>The cloud save: after the tutorial and only while server calls are on.</summary>
     public static void SaveGameData()
     {
-        if (!Global.RequestWeb || !GuideController.HasGuide()) return;
+        if (!Global.RequestWeb || !GuideFinished()) return;
         string json = JsonReaderUtil.DataToJson(Global.userData.cUserData);
         Log.E("存数据   " + json.Length + " 字符");
         RequestWeb.RequsetSave(JsonSaveData.EncipherSaveText(json), PostCallBack);

@@ -12,10 +12,19 @@ namespace QuorlaGame.Data;
 /// </summary>
 public static partial class DataSaveUtil
 {
+    /// <summary>
+    /// The bus key the daily reset is announced on, before the day's counters start again: the daily
+    /// tasks move to the new day (the game manager passes it on to them).
+    /// </summary>
+    public const string DailyResetMessage = "DataSaveUtil.DailyReset";
+
+    /// <summary>Whether the tutorial is finished: the main task progress of the saved player data is 1.</summary>
+    public static bool GuideFinished() => Global.userData?.cUserData?.gMainTaskProgress == 1;
+
     /// <summary>The local save request: after the tutorial, message 109; the data manager writes the file.</summary>
     public static void SaveLocalGameData()
     {
-        if (!GuideController.HasGuide()) return;
+        if (!GuideFinished()) return;
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER, MessageManager.NoArgs);
     }
 
@@ -139,7 +148,7 @@ public static partial class DataSaveUtil
     public static void ClearThatDayData()
     {
         if (!SetLoginTime()) return;
-        AdvanceDailyTasks();
+        MessageManager.Inst.DispatchMsg(DailyResetMessage, MessageManager.NoArgs);
         var c = Global.userData.cUserData;
         c.todayLogined = 0;
         c.cFeedMax = 100;
@@ -176,7 +185,4 @@ public static partial class DataSaveUtil
     /// comes back through <see cref="InstallCloudSave"/>. The server client provides it.
     /// </summary>
     static partial void RequestCloudLoad(ref bool started);
-
-    /// <summary>Moves the daily tasks to the new day; the daily tasks provide it.</summary>
-    static partial void AdvanceDailyTasks();
 }

@@ -47,23 +47,6 @@ public static class Global
     public static Camera? camera { get => S.camera; set => S.camera = value; }
     public static Camera? ui_camera { get => S.ui_camera; set => S.ui_camera = value; }
 
-    /// <summary>
-    /// The UI camera: the cached one, or the first camera on the view manager's canvas object or
-    /// among its descendants when none is cached or it was destroyed. Null when the canvas has none
-    /// (or no canvas was made yet); the canvas then draws with its own fixed screen mapping.
-    /// </summary>
-    public static Camera? UICamera
-    {
-        get
-        {
-            if (!ui_camera.Alive()) ui_camera = FindUICamera();
-            return ui_camera;
-        }
-    }
-
-    /// <summary>The first camera on the existing UI canvas object or among its descendants.</summary>
-    public static Camera? FindUICamera() => QuorlaGame.UI.UIManager.Inst.CurrentCanvas?.GetComponentInChildren<Camera>(true);
-
     /// <summary>The game camera: the cached one, or the scene's main camera when none is cached or it was destroyed.</summary>
     public static Camera? Camera
     {

@@ -53,6 +53,8 @@ public sealed class JsonSaveData : IData
             string text = EncipherSaveText(json) + "\n";
             KeepPreviousGoodCopy<T>(path);
             AtomicFile.WriteAllText(path, text);
+            Remember(path, text);
+            if (!Log.IsLog) return;
             Log.I("成功存储 path: " + path);
             Log.I("成功存储 json: " + json.Length + " 字符");
         }
@@ -132,14 +134,38 @@ public sealed class JsonSaveData : IData
     /// as a record: a damaged file must never overwrite the last good copy. A copy that cannot be
     /// made is logged; the new save is written all the same.
     /// </summary>
-    static void KeepPreviousGoodCopy<T>(string path)
+    // The text last written to each save file, with the file's length and write time just after: a
+    // file still as it was written is a good record already, and its kept copy is written from that
+    // text without reading and deciphering the file again.
+    readonly Dictionary<string, (string text, long length, DateTime time)> _written = new(StringComparer.Ordinal);
+
+    void Remember(string path, string text)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            _written[path] = (text, info.Length, info.LastWriteTimeUtc);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _written.Remove(path);
+        }
+    }
+
+    void KeepPreviousGoodCopy<T>(string path)
     {
         try
         {
             if (!File.Exists(path)) return;
-            if (new FileInfo(path).Length > MaxFileBytes)
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileBytes)
             {
                 Log.E("存档过大，未替换备份: " + path);
+                return;
+            }
+            if (_written.TryGetValue(path, out var w) && w.length == info.Length && w.time == info.LastWriteTimeUtc)
+            {
+                AtomicFile.WriteAllText(path + KeptCopySuffix, w.text);
                 return;
             }
             byte[] bytes = File.ReadAllBytes(path);

@@ -46,19 +46,29 @@ public static class TableCodec
         };
     }
 
+    /// <summary>The source text of an asset; an asset that does not decipher is an <see cref="InvalidDataException"/>.</summary>
     public static string Decipher(string assetText, string cipher)
     {
         var keys = KeySettings.Current;
         assetText = assetText.Trim();
-        return cipher switch
+        try
         {
-            "AES" => AESEncrypt.AesDecryptor_Base64(assetText, keys.AesKey) ?? throw new InvalidDataException("The asset does not decipher."),
-            "DES+AES" => AESEncrypt.AesDecryptor_Base64(DESEncryption.DESDnScript(assetText, keys.DesKey), keys.AesKey) ?? throw new InvalidDataException("The asset does not decipher."),
-            "DES" => DESEncryption.DESDnScript(assetText, keys.DesKey),
-            "DES-custom" => DESEncryption.DESDnScript(assetText, keys.CustomDesKey),
-            _ => throw new ArgumentException("Unknown table cipher: " + cipher, nameof(cipher)),
-        };
+            return cipher switch
+            {
+                "AES" => AESEncrypt.AesDecryptor_Base64(assetText, keys.AesKey) ?? throw NotDeciphered(null),
+                "DES+AES" => AESEncrypt.AesDecryptor_Base64(DESEncryption.DESDnScript(assetText, keys.DesKey), keys.AesKey) ?? throw NotDeciphered(null),
+                "DES" => DESEncryption.DESDnScript(assetText, keys.DesKey),
+                "DES-custom" => DESEncryption.DESDnScript(assetText, keys.CustomDesKey),
+                _ => throw new ArgumentException("Unknown table cipher: " + cipher, nameof(cipher)),
+            };
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            throw NotDeciphered(e);
+        }
     }
+
+    static InvalidDataException NotDeciphered(Exception? inner) => new("The asset does not decipher.", inner);
 
     /// <summary>The file of a resource path below the resources folder.</summary>
     public static string AssetFile(string resourcesFolder, string asset) => Path.Combine(resourcesFolder, asset + ".txt");

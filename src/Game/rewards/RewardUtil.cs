@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

@@ -44,7 +44,12 @@ public sealed class FileRequest : IDisposable
         // The limits are the game session's: read on the calling thread, the download runs on a worker.
         var idle = TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds);
         long cap = HotSettings.ZipMaxBytes;
-        _ = Task.Run(() => r.Run(uri, idle, cap));
+        // The send, up to its first wait, runs in the caller's session, so it goes through that session's HTTP handler.
+        var session = GameSession.Current;
+        _ = Task.Run(() =>
+        {
+            using (session.Enter()) return r.Run(uri, idle, cap);
+        });
         return r;
     }
 

@@ -15,6 +15,40 @@ public static class GameBoot
     /// <summary>Registers every template and scene builder of the game (once per process).</summary>
     public static void Register() => Registration.Ensure();
 
+    /// <summary>
+    /// Starts, on worker threads, what the first frames need and can be done beside the window's
+    /// opening: the scan of the engine's and the game's types for their installers, the decoding of
+    /// every atlas and of the start scene's customer skeleton, the set-up of the ciphers that the
+    /// project identifiers are read with. A host calls it before it opens its
+    /// window; the loads the game makes later take the results, or wait for work still running.
+    /// </summary>
+    public static void Preload()
+    {
+        Engine.Hosting.EngineServices.Prepare(typeof(Engine.Hosting.EngineServices).Assembly);
+        Engine.Hosting.EngineServices.Prepare(typeof(GameBoot).Assembly);
+        Resources.PreloadAtlases();
+        Task.Run(static () =>
+        {
+            Engine.Skeleton.SkeletonDataLoader.Register();
+            Resources.Load<Engine.Skeleton.SkeletonData>(StartScenes.CustomerSkeleton);
+        });
+        Task.Run(WarmCiphers);
+    }
+
+    /// <summary>
+    /// One block through the framework's AES and DES, so the native library behind them is loaded
+    /// and set up before the first frame deciphers the project identifiers.
+    /// </summary>
+    static void WarmCiphers()
+    {
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = new byte[16];
+        aes.EncryptEcb(new byte[16], System.Security.Cryptography.PaddingMode.None);
+        using var des = System.Security.Cryptography.DES.Create();
+        des.Key = "warm-des"u8.ToArray();
+        des.EncryptCbc(new byte[8], new byte[8], System.Security.Cryptography.PaddingMode.None);
+    }
+
     /// <summary>Loads the start scene on the current engine loop, with the session as configured so far.</summary>
     public static void Start()
     {
@@ -29,12 +63,13 @@ public static class GameBoot
         Start();
     }
 
-    /// <summary>Puts the build configuration, the server address and the phone side of <paramref name="options"/> into the current session.</summary>
+    /// <summary>Puts the build configuration, the server address, the phone side and the HTTP handler of <paramref name="options"/> into the current session.</summary>
     public static void Configure(GameStartOptions options)
     {
         if (options.AndroidSide != null) Game2AsBridge.Install(options.AndroidSide);
         BuildSettings.Config = options.Config ?? BuildSettings.Shipped();
         BuildSettings.ServerBaseAddress = options.ServerBaseAddress;
+        if (options.HttpHandler != null) Net.GameHttp.Handler = options.HttpHandler;
     }
 
     // The engine's template and scene registries are the program's; the type initialiser runs once.
@@ -52,7 +87,7 @@ public static class GameBoot
     }
 }
 
-/// <summary>How a host starts the game: the build configuration, the server address and the phone side of the run.</summary>
+/// <summary>How a host starts the game: the build configuration, the server address, the phone side and the HTTP handler of the run.</summary>
 public sealed class GameStartOptions
 {
     /// <summary>The build configuration; null is the shipped one.</summary>
@@ -61,4 +96,6 @@ public sealed class GameStartOptions
     public string? ServerBaseAddress { get; init; }
     /// <summary>The phone's Java side; null keeps the one installed.</summary>
     public IAndroidSide? AndroidSide { get; init; }
+    /// <summary>A handler every game HTTP client sends through in place of the network; null keeps the network.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
 }

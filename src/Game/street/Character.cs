@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.Skeleton;
 using Engine.UI;
 using QuorlaGame;
@@ -45,6 +44,8 @@ public sealed class Character : Behaviour, IDisposable
     SpriteAnimator? _redAnimator;
     readonly List<SpriteRenderer> _sprites = new();
     bool _built;
+    // Filled anew for each life of the pooled customer.
+    readonly object?[] _animatorArgs = new object?[5];
 
     public bool isEatOver => progressOver && m_stallPosCharacterData != null;
     public bool isEating => dailyProgress?.isSetProgress == true;
@@ -65,8 +66,14 @@ public sealed class Character : Behaviour, IDisposable
         int order = gameStallItemData.StallSpriteOrder + 40;
         SkeletonData? data = skins > 0 ? DataManager.Inst.skeletonDatas![m_characterID] : null;
         var ani = transform.Find("Ani")!;
-        for (int i = 0; i < ani.childCount; i++) ani.GetChild(i).gameObject.SetActive(ani.GetChild(i).name == "SP" + m_characterID.ToString(CultureInfo.InvariantCulture));
-        m_SpAnimationSystem!.InitAnimator(new object?[] { ani, "SP" + m_characterID.ToString(CultureInfo.InvariantCulture), "Game", order, data });
+        string skin = SPAnimationSystem.SkinName(m_characterID);
+        for (int i = 0; i < ani.childCount; i++) ani.GetChild(i).gameObject.SetActive(ani.GetChild(i).name == skin);
+        _animatorArgs[0] = ani;
+        _animatorArgs[1] = skin;
+        _animatorArgs[2] = "Game";
+        _animatorArgs[3] = order;
+        _animatorArgs[4] = data;
+        m_SpAnimationSystem!.InitAnimator(_animatorArgs);
         m_SpAnimationSystem.SetDefaultAnimationLayer("Game", order);
         SetCanvasOrder(order);
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.Events;
 using QuorlaGame;
@@ -24,7 +23,6 @@ public sealed class GameController : EventTriggerBase
     public bool guideover = true;
     public float spawnTimeDww, spawnTimeEpic, spawnTimeStrang;
     public bool daweiwang, IsEpic, DaweiwangClick, EpicClick;
-    Vector3 _rootPos;
     bool _started;
 
     /// <summary>
@@ -74,7 +72,6 @@ public sealed class GameController : EventTriggerBase
 
     void InitClampPos()
     {
-        _rootPos = transform.position;
         SetOnDragListener(OnDragListener_, null);
         SetOnPointerClickListener(OnClickListener_, null);
     }

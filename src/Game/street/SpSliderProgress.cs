@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 
 /// <summary>A stall's level bar drawn with sprites: the fill's width is the level fraction.</summary>

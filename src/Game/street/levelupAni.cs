@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Rendering;
 
 /// <summary>The level bar's flipbook: frames build up one per step, a pause, all hidden, repeat.</summary>
 public sealed class levelupAni : Behaviour

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 
@@ -108,7 +107,7 @@ public class InternalGameHTTPServer : Behaviour
         Get(string.Format(CultureInfo.InvariantCulture, "http://127.0.0.1:{0}/" + route, port)).Forget();
     }
 
-    static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    static readonly HttpClient s_client = GameHttp.CreateClient(new HttpClientHandler(), TimeSpan.FromSeconds(10));
 
     /// <summary>
     /// Sends a GET request and prints the answer body, or the error text, on the console (a test

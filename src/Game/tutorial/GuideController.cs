@@ -54,7 +54,7 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
     public static GameObject? Guide { get => S.Guide; set => S.Guide = value; }
 
     /// <summary>True exactly when the saved tutorial progress is 1 (set once, at the tutorial's end).</summary>
-    public static bool HasGuide() => Global.userData?.cUserData?.gMainTaskProgress == 1;
+    public static bool HasGuide() => DataSaveUtil.GuideFinished();
 
     /// <summary>The rectangle the masks open on: always the guide button's.</summary>
     public RectTransform? Target => _target;

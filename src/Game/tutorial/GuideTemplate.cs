@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.Text;
-using Engine.Tweening;
 using Engine.UI;
 using QuorlaGame.UI;
 
@@ -35,9 +33,7 @@ internal static class GuideTemplate
         UiKit.Sprite(intro, "white", true, Shade);
         var bg = UiKit.Node("Guidebg", intro.transform, new Vector2(0, 60), new Vector2(820, 640));
         UiKit.Sprite(bg, "panel_cream");
-        var title = UiKit.Node("Title", bg.transform, new Vector2(0, 300), new Vector2(560, 110));
-        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("TitleText", title.transform, "新手指引", 50, Color.white, new Vector2(0, 8), new Vector2(500, 90), style: FontStyle.Bold);
+        UiKit.RibbonTitle("Title", bg.transform, new Vector2(0, 300), new Vector2(560, 110), "新手指引", 50, new Vector2(0, 8), new Vector2(500, 90), "TitleText");
         var text = UiKit.Label("Text", bg.transform, IntroText, 46, UiKit.Ink, new Vector2(0, 40), new Vector2(700, 300));
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         UiKit.Btn("Go", bg.transform, "btn_green", "GO", new Vector2(0, -200), new Vector2(320, 120));

@@ -35,19 +35,35 @@ public class CommittedAssetTests
     }
 
     [Fact]
-    public void ui_atlas_sits_on_a_page_shared_with_the_glyph_cache()
+    public void the_atlases_share_one_page_with_free_rows_for_the_glyph_cache()
     {
         using var host = new HeadlessHost();
         var ui = Resources.Load<SpriteAtlas>("Atlas/UI")!;
-        Assert.Equal(Resources.UiPageSize, ui.Texture.width);
-        Assert.Equal(Resources.UiPageSize, ui.Texture.height);
-        int used = Resources.atlasContentHeights["UI"];
-        Assert.InRange(used, 1, 1024 + 2);
+        var page = ui.Texture;
+        Assert.Same(page, Resources.Load<SpriteAtlas>("Atlas/Street")!.Texture);
+        Assert.Same(page, Resources.Load<SpriteAtlas>("Atlas/Characters")!.Texture);
+        Assert.True(page.width <= 4096 && page.height <= 4096, $"{page.width}x{page.height}");
+        // The glyph cache gets the rows below every sprite of the page.
+        int used = new[] { "UI", "Street", "Characters" }.Max(n => Resources.atlasContentHeights[n]);
+        Assert.InRange(page.height - used, 512, page.height);
         // The sprite's UVs still address its pixels: the white sprite is opaque white at its centre.
         var white = Resources.FindSprite("white")!;
         var c = white.texture.GetPixel((int)white.rect.center.X, (int)white.rect.center.Y);
         Assert.Equal(1f, c.a, 2);
         Assert.Equal(1f, c.r, 2);
+    }
+
+    [Fact]
+    public void released_assets_still_in_use_load_as_the_same_objects()
+    {
+        using var host = new HeadlessHost();
+        var street = Resources.Load<SpriteAtlas>("Atlas/Street")!;
+        var tile = Resources.FindSprite("ground_tile");
+        Resources.UnloadUnusedAssets();
+        // The page stays one texture: an atlas loaded after the release shares the one still drawn from.
+        Assert.Same(street.Texture, Resources.Load<SpriteAtlas>("Atlas/Characters")!.Texture);
+        Assert.Same(street, Resources.Load<SpriteAtlas>("Atlas/Street"));
+        Assert.Same(tile, Resources.FindSprite("ground_tile"));
     }
 
     [Fact]

@@ -101,4 +101,45 @@ public class OwnedWaitTests
         host.RunFrames(2);
         Assert.Equal(new[] { "before" }, p.Log);
     }
+
+    static async Task Loop(Probe p, Func<Probe, OwnedWait> wait, int[] rounds)
+    {
+        while (true)
+        {
+            await wait(p);
+            rounds[0]++;
+        }
+    }
+
+    [Theory]
+    [InlineData("next frame")]
+    [InlineData("end of frame")]
+    [InlineData("seconds")]
+    [InlineData("until")]
+    public void an_owned_wait_awaited_in_a_loop_resumes_every_round_without_allocating_and_ends_with_its_owner(string kind)
+    {
+        using var host = new HeadlessHost();
+        SceneManager.CreateScene("t");
+        var p = new GameObject("looper").AddComponent<Probe>();
+        var make = kind == "until" ? (Func<Probe, OwnedWait>)(q => Wait.Until(q, () => true)) : Kinds[kind];
+        var rounds = new int[1];
+        var flow = Loop(p, make, rounds);
+        host.RunSeconds(2f);
+        int before = rounds[0];
+        Assert.True(before > 2);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(3f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(rounds[0] > before + 4);
+        Assert.Equal(0, bytes);
+
+        EngineObject.Destroy(p.gameObject);
+        host.RunFrames(2);
+        int atDeath = rounds[0];
+        host.RunSeconds(1f);
+        Assert.Equal(atDeath, rounds[0]);
+        Assert.False(flow.IsCompleted);
+        Assert.Empty(host.Errors);
+    }
 }

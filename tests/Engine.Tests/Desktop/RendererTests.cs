@@ -209,7 +209,8 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         // before the cache started over and come back later in the same run. Other glyphs fill the
         // page first, by a run of as many others at the same size; the size is raised until the
         // page overflows inside the probe run.
-        const string Others = "巧克力糖果饼干铺坚果蜜饯店";
+        // 60 distinct ideographs, none of the probe's.
+        string Others = new(Enumerable.Range(0x4E00 + 200, 60).Select(c => (char)c).ToArray());
         string probeText = Chinese + Chinese;
         bool overflowedInProbe = false;
         for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)

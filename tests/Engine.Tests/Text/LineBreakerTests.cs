@@ -55,8 +55,12 @@ public class LineBreakerTests
     [InlineData("abcdefghij", 40, "abcd|efgh|ij")]
     [InlineData("ok abcdefghij", 40, "ok|abcd|efgh|ij")]
     [InlineData("abc(defgh", 40, "abc|(def|gh")]
+    // Brackets with spaces after them go down with what they open, at a break point or a cut.
+    [InlineData("ab( cd", 40, "ab|( cd")]
+    [InlineData("ab( (cd", 50, "ab|( (cd")]
     // Surrogate pairs (an ideograph beyond the basic plane) are never split.
     [InlineData("\U00020000\U00020000", 15, "\U00020000|\U00020000")]
+    [InlineData("😀😀", 5, "😀|😀")]
     public void Wraps_by_cjk_rules(string text, float width, string expected)
     {
         Assert.Equal(expected, Wrap(text, width));

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Tests.StartUp;
 using Game.Tests.Street;
 using QuorlaGame;

@@ -1,7 +1,6 @@
 using AndroidSide;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Ads;

@@ -5,7 +5,6 @@ using Engine.Events;
 using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Ads;

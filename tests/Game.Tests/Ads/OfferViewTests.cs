@@ -1,8 +1,6 @@
-using Engine;
 using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 

@@ -1,10 +1,7 @@
-using AndroidSide;
 using Engine;
 using Engine.Hosting;
-using Game.Tests.StartUp;
 using Game.Tests.Street;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Ads;

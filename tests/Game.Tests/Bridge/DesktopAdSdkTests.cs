@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
+using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using AndroidSide;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.UI;

@@ -1,9 +1,8 @@
 using Engine;
+using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Net;
-using Game.Tests.Street;
 using QuorlaGame.UI;
-using Xunit;
 
 namespace Game.Tests.Chip;
 

@@ -1,10 +1,6 @@
-using Engine;
-using Engine.UI;
 using Game.Tests.Street;
-using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using Xunit;
 
 namespace Game.Tests.Chip;
 

@@ -1,17 +1,22 @@
 using System.Diagnostics;
+using System.Text.Json;
 
 namespace Game.Tests.Core;
 
 /// <summary>
-/// The game and the engine never see MonoGame: the build of src/Game refuses a source file that
-/// names a MonoGame type. The check builds the real project with one extra file in a scratch output
-/// folder, so the solution's own build output is untouched.
+/// The game and the engine never see MonoGame: neither project reaches a MonoGame or FontStashSharp
+/// package, even through another project, so a source file in src/Game that names a MonoGame type does
+/// not build. The build check builds the real project with one extra file in a scratch output folder,
+/// so the solution's own build output is untouched.
 /// </summary>
 public class BoundaryTests
 {
+    /// <summary>Each member names MonoGame in its own way: in a body, as a member read, in a declaration.</summary>
     [Theory]
     [InlineData("static object Colour() => new Microsoft.Xna.Framework.Color(1, 2, 3);")]
     [InlineData("static object Blend() => Microsoft.Xna.Framework.Graphics.BlendState.Opaque;")]
+    [InlineData("static Microsoft.Xna.Framework.Vector2 s_field;")]
+    [InlineData("static void Take(Microsoft.Xna.Framework.Rectangle r) { }")]
     public async Task a_monogame_type_in_the_game_fails_its_build(string member)
     {
         string root = RepositoryRoot();
@@ -36,8 +41,7 @@ public class BoundaryTests
             await p.WaitForExitAsync(timeout.Token);
             string text = stdout + await stderr;
             Assert.NotEqual(0, p.ExitCode);
-            Assert.Contains("BoundaryProbe.cs", text);
-            Assert.Contains("error RS0030", text);
+            Assert.Matches(@"BoundaryProbe\.cs\(4,\d+\): error", text);
         }
         finally
         {
@@ -45,7 +49,40 @@ public class BoundaryTests
         }
     }
 
-    static string RepositoryRoot()
+    /// <summary>
+    /// The packages each project reaches, directly or through the projects it references, as the
+    /// build resolved them for this test assembly. Only the hosts and the font project reach MonoGame.
+    /// </summary>
+    [Theory]
+    [InlineData("Engine", false)]
+    [InlineData("Game", false)]
+    [InlineData("AndroidSide", false)]
+    [InlineData("FontStash", true)]
+    [InlineData("SnackStreet", true)] // the desktop host
+    public void only_the_hosts_and_the_font_project_reach_a_monogame_package(string project, bool reachesMonoGame)
+    {
+        string deps = Path.Combine(AppContext.BaseDirectory, typeof(BoundaryTests).Assembly.GetName().Name + ".deps.json");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(deps));
+        var libraries = doc.RootElement.GetProperty("targets").EnumerateObject().First().Value;
+        var byName = new Dictionary<string, JsonElement>();
+        foreach (var lib in libraries.EnumerateObject()) byName[lib.Name.Split('/')[0]] = lib.Value;
+
+        Assert.True(byName.ContainsKey(project), project + " is not in " + deps);
+        var reached = new SortedSet<string>(StringComparer.Ordinal);
+        var todo = new Stack<string>([project]);
+        while (todo.Count > 0)
+        {
+            string name = todo.Pop();
+            if (!byName.TryGetValue(name, out var lib) || !lib.TryGetProperty("dependencies", out var dependencies)) continue;
+            foreach (var d in dependencies.EnumerateObject())
+                if (reached.Add(d.Name)) todo.Push(d.Name);
+        }
+        var monoGame = reached.Where(n => n.StartsWith("MonoGame", StringComparison.OrdinalIgnoreCase)
+            || n.StartsWith("FontStash", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.True(monoGame.Count > 0 == reachesMonoGame, project + " reaches " + string.Join(", ", reached));
+    }
+
+    internal static string RepositoryRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "SnackStreet.slnx"))) return d.FullName;

@@ -165,6 +165,26 @@ public class RandomTests
         Assert.Throws<ArgumentOutOfRangeException>(() => RandomSystemUtil.RandomSeedNormally(5, 2));
     }
 
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(1, 0, 4)]
+    [InlineData(-1, -60, 60)]
+    [InlineData(12345, 20, 101)]
+    [InlineData(int.MaxValue, 5, 5)]
+    [InlineData(int.MinValue, 0, 1000)]
+    [InlineData(987654321, int.MinValue, int.MaxValue)]
+    [InlineData(-42, -10, int.MaxValue)]
+    public void A_seeded_draw_is_the_first_number_of_a_generator_made_with_that_seed_and_allocates_nothing(int seed, int min, int max)
+    {
+        Assert.Equal(new Random(seed).Next(min, max), SeededDraw.Next(seed, min, max));
+        Assert.Equal(new Random(seed).Next(), SeededDraw.Next(seed));
+        SeededDraw.Next(seed, min, max);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SeededDraw.Next(seed, min, max);
+        SeededDraw.Next(seed);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Draws_within_one_millisecond_repeat()
     {

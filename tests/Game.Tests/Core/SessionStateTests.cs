@@ -32,6 +32,12 @@ public class SessionStateTests
         ["QuorlaGame.DebugLogOutput.s_LastLog"] = LogFile,
         ["QuorlaGame.DebugLogOutput.s_LastCount"] = LogFile,
         ["QuorlaGame.DebugLogOutput.stringBuilder"] = LogFile,
+        ["QuorlaGame.DebugLogOutput.s_LastType"] = LogFile,
+        ["QuorlaGame.DebugLogOutput.s_LastMessage"] = LogFile,
+        ["QuorlaGame.DebugLogOutput.s_LastStack"] = LogFile,
+        ["QuorlaGame.Barrage.s_lineTexts"] = "a cache of the ticker's line texts (immutable strings) by name and amount, under its own lock; the same text for every run",
+        ["SPAnimationSystem.s_skinNames"] = "a cache of skin names (immutable strings) by skin id, under its own lock; the same name for every run",
+        ["SeededDraw.t_state"] = "a scratch array of each thread, filled afresh from the seed by every draw: it carries nothing from one draw to the next",
         ["QuorlaGame.Message.MessageManager.NoArgs"] = "an empty argument list: it has nothing to change",
     };
 
@@ -46,6 +52,7 @@ public class SessionStateTests
         [typeof(System.Text.Json.JsonSerializerOptions)] = "serializer options, read-only after first use",
         [typeof(HttpClient)] = "a connection pool, thread-safe; requests carry their own state",
         [typeof(WaitForSeconds)] = "a wait of fixed length, never changed",
+        [typeof(WaitForEndOfFrame)] = "a wait for the frame's end, with nothing in it to change",
     };
 
     [Fact]

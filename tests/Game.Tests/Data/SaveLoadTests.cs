@@ -373,4 +373,33 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_t.DataPath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_kept_copy_is_the_last_good_save_and_a_file_changed_since_it_was_written_is_checked_again(bool damagedBetween)
+    {
+        Finished(feed: 51);
+        Save();
+        byte[] first = File.ReadAllBytes(_t.DataPath);
+        Global.userData.cUserData.cFeedMax = 52;
+        Save();
+        string kept = _t.DataPath + JsonSaveData.KeptCopySuffix;
+        Assert.Equal(first, File.ReadAllBytes(kept));
+        byte[] second = File.ReadAllBytes(_t.DataPath);
+
+        if (damagedBetween)
+        {
+            // Another writer replaced the file (same length, a later time): it is read again, found unreadable and not kept.
+            File.WriteAllBytes(_t.DataPath, Enumerable.Repeat((byte)'A', second.Length).ToArray());
+            File.SetLastWriteTimeUtc(_t.DataPath, File.GetLastWriteTimeUtc(_t.DataPath).AddSeconds(5));
+        }
+        Global.userData.cUserData.cFeedMax = 53;
+        Save();
+        Assert.Equal(damagedBetween ? first : second, File.ReadAllBytes(kept));
+        Assert.Equal(damagedBetween, _t.Logged("存档无法读取，未替换备份"));
+        Global.userData.cUserData = new CUserData();
+        DataSaveUtil.LoadSavedData();
+        Assert.Equal(53, Global.userData.cUserData.cFeedMax);
+    }
 }

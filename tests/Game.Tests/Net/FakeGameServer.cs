@@ -31,14 +31,40 @@ namespace Game.Tests.Net;
 /// "PROCESSING" <see cref="UnsettledQueries"/> times, then settles with "INIT": the balance falls by
 /// the price, the day's count rises and "VXZ" lists the record. It also serves pictures
 /// under "/img/", the QR-code page, texts by path (the policy page at "/privacyPolicy", for one) and
-/// files by path (<see cref="Files"/>, with faults and a pause half-way). Its request loop
-/// stops when disposed, after <see cref="MaxRequests"/> requests, or after a minute without one.
+/// files by path (<see cref="Files"/>, with faults and a pause half-way).
+/// <para>
+/// Made with <c>socket: false</c> it answers in process: <see cref="Handler"/>, set as the game's
+/// <see cref="QuorlaGame.Net.GameHttp.Handler"/>, answers every request for <see cref="BaseAddress"/>
+/// with the same endpoints, faults and recorded requests, and hands any other address on to the
+/// client's own network handler. Its port is held by a socket that does not listen, so the address
+/// is unique and nothing else answers there. The answer is made inside the send, and the client
+/// gets it at the next turn of the sender's synchronisation context (the game thread's next drain
+/// of posted work; at once for a sender without one), never inside the send. A held request is
+/// answered inside <see cref="Release"/>, a <see cref="FakeFault.NoAnswer"/> ends with the client's
+/// own token or at dispose, and a file paused by <see cref="FileGate"/> goes on when it is set.
+/// </para>
+/// <para>
+/// Made with <c>socket: true</c> it listens on 127.0.0.1 and speaks HTTP/1.1 over the wire; its
+/// request loop stops when disposed, after <see cref="MaxRequests"/> requests, or after a minute
+/// without one. The tests that keep the socket are those that prove the wire or a transfer byte
+/// for byte: <c>WireTests</c> (the exact body and headers of the real client), the package
+/// downloads of <c>UpdateTests</c> (a part-done transfer, a reset half-way, a 500) and the
+/// in-process/socket comparison of <c>FakeServerTransportTests</c>. <see cref="FileChunkDelayMs"/>
+/// paces a socket only.
+/// </para>
 /// </summary>
 public sealed class FakeGameServer : IDisposable
 {
-    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    readonly TcpListener? _listener;
+    /// <summary>Holds the in-process server's port without listening on it.</summary>
+    readonly Socket? _portHolder;
     readonly CancellationTokenSource _stop = new();
-    readonly Task _loop;
+    readonly Task? _loop;
+    readonly InProcessHandler? _handler;
+    /// <summary>In-process requests held or never answered: ended at dispose.</summary>
+    readonly List<FakeHttpContext> _open = new();
+    /// <summary>The rest of each held in-process request, run by <see cref="Release"/> in arrival order.</summary>
+    readonly List<Action> _heldAnswers = new();
     readonly ConcurrentDictionary<string, ConcurrentQueue<FakeFault>> _faults = new();
     readonly ConcurrentDictionary<string, FakeUser> _users = new();
     readonly ConcurrentDictionary<string, byte[]> _pictures = new();
@@ -108,7 +134,7 @@ public sealed class FakeGameServer : IDisposable
     /// 30 s) for this event before it sends the rest, so a client sees a part-done download.
     /// </summary>
     public ManualResetEventSlim? FileGate { get; set; }
-    /// <summary>Pause between the 1 KiB chunks of a file answer, in milliseconds (0: none).</summary>
+    /// <summary>Pause between the 1 KiB chunks of a file answer on the socket, in milliseconds (0: none): a slow wire.</summary>
     public int FileChunkDelayMs { get; set; }
     /// <summary>GETs of <see cref="Files"/> paths served so far (faulted ones included).</summary>
     public int FileHits;
@@ -148,11 +174,73 @@ public sealed class FakeGameServer : IDisposable
         public readonly List<(long Optime, int Amount)> TxRecords = new();
     }
 
-    public FakeGameServer()
+    /// <param name="socket">True: listen on 127.0.0.1; false: answer in process through <see cref="Handler"/>.</param>
+    public FakeGameServer(bool socket = false)
     {
-        _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _loop = Task.Run(Loop);
+        if (socket)
+        {
+            _listener = new TcpListener(IPAddress.Loopback, 0);
+            _listener.Start();
+            Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+            _loop = Task.Run(Loop);
+            return;
+        }
+        _portHolder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _portHolder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        Port = ((IPEndPoint)_portHolder.LocalEndPoint!).Port;
+        _handler = new InProcessHandler(this);
+    }
+
+    /// <summary>The in-process handler (null on the socket): install it as the game's HTTP handler.</summary>
+    public HttpMessageHandler? Handler => _handler;
+
+    /// <summary>Answers the requests for the server's own address; others go on to the client's network handler.</summary>
+    sealed class InProcessHandler(FakeGameServer server) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var uri = request.RequestUri;
+            if (uri == null || !uri.IsAbsoluteUri || uri.Host != "127.0.0.1" || uri.Port != server.Port)
+                return QuorlaGame.Net.GameHttp.SendOnNetwork(request, cancellationToken);
+            if (server._stop.IsCancellationRequested) return Task.FromException<HttpResponseMessage>(FakeHttpContext.ConnectionReset());
+            var context = SynchronizationContext.Current;
+            var ctx = FakeHttpContext.From(request, cancellationToken);
+            try
+            {
+                if (ctx.Method == "GET") server.ServeGet(ctx, ctx.Path);
+                else server.ServeGame(ctx, ctx.Path);
+            }
+            catch (Exception)
+            {
+                // As on the socket, where a request the server fails on loses its connection.
+                ctx.Reset();
+            }
+            return context == null ? ctx.Answer : Later(ctx.Answer, context);
+        }
+
+        /// <summary>
+        /// The answer handed to the sender's context at its next turn (the game thread's next
+        /// drain), never inside the send: no network answers a request before its sender goes on.
+        /// It completes there with no context current, so the client's own continuations run
+        /// inline and only the game's own await goes back to its queue.
+        /// </summary>
+        static Task<HttpResponseMessage> Later(Task<HttpResponseMessage> answer, SynchronizationContext context)
+        {
+            var later = new TaskCompletionSource<HttpResponseMessage>();
+            answer.ContinueWith(done => context.Post(_ =>
+            {
+                var current = SynchronizationContext.Current;
+                SynchronizationContext.SetSynchronizationContext(null);
+                try
+                {
+                    if (done.IsCanceled) later.TrySetCanceled();
+                    else if (done.IsFaulted) later.TrySetException(done.Exception!.InnerExceptions);
+                    else later.TrySetResult(done.Result);
+                }
+                finally { SynchronizationContext.SetSynchronizationContext(current); }
+            }, null), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return later.Task;
+        }
     }
 
     public FakeUser AddUser(string id, string token, int newUserCount = 1)
@@ -181,11 +269,27 @@ public sealed class FakeGameServer : IDisposable
         _heldCode = code;
     }
 
-    /// <summary>Lets the held requests be answered, and every later one at once.</summary>
+    /// <summary>
+    /// Lets the held requests be answered, and every later one at once. In process the held
+    /// answers are made here, on the caller's thread, in the order the requests came, and each
+    /// reaches its sender at the next turn of the sender's context.
+    /// </summary>
     public void Release()
     {
         _heldCode = null;
         _heldGate.Set();
+        Action[] held;
+        lock (_heldAnswers)
+        {
+            held = _heldAnswers.ToArray();
+            _heldAnswers.Clear();
+        }
+        // Without a context here the continuations of a sender that had none run inline, so its
+        // answer is in when this returns (with one, they would go to the thread pool).
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { foreach (var answer in held) answer(); }
+        finally { SynchronizationContext.SetSynchronizationContext(context); }
     }
 
     public void Inject(string code, params FakeFault[] faults)
@@ -221,13 +325,13 @@ public sealed class FakeGameServer : IDisposable
             using (var cts = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
             {
                 cts.CancelAfter(idle);
-                try { client = await _listener.AcceptTcpClientAsync(cts.Token); }
+                try { client = await _listener!.AcceptTcpClientAsync(cts.Token); }
                 catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { break; }
             }
             handled++;
             _ = Task.Run(() => Handle(client));
         }
-        try { _listener.Stop(); } catch (SocketException) { }
+        try { _listener!.Stop(); } catch (SocketException) { }
     }
 
     /// <summary>One request on one connection, answered with "Connection: close".</summary>
@@ -246,6 +350,12 @@ public sealed class FakeGameServer : IDisposable
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException or OperationCanceledException) { }
         finally { if (!keep) client.Dispose(); }
+    }
+
+    /// <summary>Keeps an in-process request that may stay unanswered, so that dispose ends it.</summary>
+    void KeepOpen(FakeHttpContext ctx)
+    {
+        lock (_open) _open.Add(ctx);
     }
 
     void ServeGet(FakeHttpContext ctx, string path)
@@ -316,16 +426,35 @@ public sealed class FakeGameServer : IDisposable
 
         var req = new FakeRequest { Method = "POST", Path = path, KeyHeader = keyHeader, Authorization = auth, RawC = rawC, Key = key, Json = json, Body = body, Refusal = refusal, Fault = fault };
         lock (_requests) _requests.Add(req);
-        if (_heldCode == code) _heldGate.Wait(TimeSpan.FromSeconds(60), _stop.Token);
+        if (_heldCode == code)
+        {
+            if (!ctx.InProcess) _heldGate.Wait(TimeSpan.FromSeconds(60), _stop.Token);
+            else
+            {
+                KeepOpen(ctx);
+                lock (_heldAnswers) _heldAnswers.Add(() => AnswerGame(ctx, code, fault, key, refusal, body));
+                return true;
+            }
+        }
+        return AnswerGame(ctx, code, fault, key, refusal, body);
+    }
 
+    /// <summary>The answer of a game request once it was read, checked and recorded; true keeps a socket open.</summary>
+    bool AnswerGame(FakeHttpContext ctx, string code, FakeFault fault, string? key, string? refusal, JsonObject? body)
+    {
         switch (fault)
         {
             case FakeFault.NoAnswer:
-                lock (_held) _held.Add(ctx.Client!);
+                if (ctx.InProcess)
+                {
+                    KeepOpen(ctx);
+                    ctx.Hang();
+                }
+                else lock (_held) _held.Add(ctx.Client!);
                 return true;
             case FakeFault.CloseConnection:
-                // A reset, not a graceful close: the client sees the connection dropped.
-                ctx.Client!.Client.LingerState = new LingerOption(true, 0);
+                // The client sees the connection dropped.
+                ctx.Reset();
                 return false;
             case FakeFault.Http405:
                 Write(ctx, 405, Array.Empty<byte>(), "text/plain");
@@ -356,7 +485,7 @@ public sealed class FakeGameServer : IDisposable
         }
         if (fault == FakeFault.PaidNoReply)
         {
-            ctx.Client!.Client.LingerState = new LingerOption(true, 0);
+            ctx.Reset();
             return false;
         }
         string reply = Encrypt.EncodeStr(DESEncryption.DESEncrypt(envelope, key, true), false);
@@ -707,20 +836,17 @@ public sealed class FakeGameServer : IDisposable
                 + ",\"checkFloatWindowShow\":" + u.CheckFloatWindowShow + ",\"NoticePushContent\":" + JsonValue.Create(u.NoticePushContent).ToJsonString() + "}";
     }
 
-    static void Write(FakeHttpContext ctx, int status, byte[] body, string type)
-    {
-        string head = "HTTP/1.1 " + status + " " + (status == 200 ? "OK" : status == 405 ? "Method Not Allowed" : status == 404 ? "Not Found" : status == 500 ? "Internal Server Error" : "Error") + "\r\n"
-            + "Content-Type: " + type + "\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
-        var stream = ctx.Client!.GetStream();
-        stream.Write(Encoding.ASCII.GetBytes(head));
-        stream.Write(body);
-        stream.Flush();
-    }
+    static void Write(FakeHttpContext ctx, int status, byte[] body, string type) => ctx.Reply(status, body, type);
 
     void WriteFile(FakeHttpContext ctx, byte[] body, FakeFileFault fault)
     {
-        var stream = ctx.Client!.GetStream();
         if (fault == FakeFileFault.Http500) { Write(ctx, 500, Array.Empty<byte>(), "text/plain"); return; }
+        if (ctx.InProcess)
+        {
+            ctx.ReplyStream(200, new FileBody(this, body, fault, ctx.Token), body.Length, "application/octet-stream");
+            return;
+        }
+        var stream = ctx.Client!.GetStream();
         string head = "HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
         stream.Write(Encoding.ASCII.GetBytes(head));
         int half = body.Length / 2;
@@ -742,12 +868,100 @@ public sealed class FakeGameServer : IDisposable
         stream.Flush();
     }
 
+    /// <summary>
+    /// The body of an in-process file answer: the first half at once, then (with <see cref="FileGate"/>)
+    /// a pause until the gate is set, or (with <see cref="FakeFileFault.DropHalfway"/>) the read
+    /// fails as a reset connection does.
+    /// </summary>
+    sealed class FileBody(FakeGameServer server, byte[] body, FakeFileFault fault, CancellationToken token) : Stream
+    {
+        int _at;
+        bool _pastHalf;
+        int Half => body.Length / 2;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => body.Length;
+        public override long Position { get => _at; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (AtHalf())
+            {
+                if (fault == FakeFileFault.DropHalfway) throw Dropped();
+                server.FileGate?.Wait(TimeSpan.FromSeconds(30), server._stop.Token);
+                _pastHalf = true;
+            }
+            return Copy(buffer);
+        }
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            if (AtHalf())
+            {
+                if (fault == FakeFileFault.DropHalfway) throw Dropped();
+                if (server.FileGate is { } gate) await WhenSet(gate, cancellationToken).ConfigureAwait(false);
+                _pastHalf = true;
+            }
+            return Copy(buffer.Span);
+        }
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+        bool AtHalf() => !_pastHalf && _at == Half && body.Length > 0;
+
+        int Copy(Span<byte> buffer)
+        {
+            int end = _at < Half && !_pastHalf ? Half : body.Length;
+            int n = Math.Min(buffer.Length, end - _at);
+            body.AsSpan(_at, n).CopyTo(buffer);
+            _at += n;
+            return n;
+        }
+
+        IOException Dropped() => new HttpIOException(HttpRequestError.ResponseEnded,
+            "The response ended prematurely, with at least " + (body.Length - _at) + " additional bytes expected.");
+
+        /// <summary>Completes when the gate is set (at most 30 s), the client gives up or the server is disposed.</summary>
+        Task WhenSet(ManualResetEventSlim gate, CancellationToken cancellationToken)
+        {
+            if (gate.IsSet) return Task.CompletedTask;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var wait = ThreadPool.RegisterWaitForSingleObject(gate.WaitHandle, (_, _) => done.TrySetResult(), null, TimeSpan.FromSeconds(30), executeOnlyOnce: true);
+            var c1 = cancellationToken.Register(() => done.TrySetCanceled(cancellationToken));
+            var c2 = token.Register(() => done.TrySetCanceled(token));
+            var c3 = server._stop.Token.Register(() => done.TrySetCanceled());
+            return done.Task.ContinueWith(t =>
+            {
+                wait.Unregister(null);
+                c1.Dispose();
+                c2.Dispose();
+                c3.Dispose();
+                return t;
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
     public void Dispose()
     {
         _heldGate.Set();
         _stop.Cancel();
         lock (_held) foreach (var c in _held) c.Dispose();
-        try { _listener.Stop(); } catch (SocketException) { }
-        try { _loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        lock (_heldAnswers) _heldAnswers.Clear();
+        FakeHttpContext[] open;
+        lock (_open) { open = _open.ToArray(); _open.Clear(); }
+        foreach (var ctx in open) ctx.Abandon();
+        _portHolder?.Dispose();
+        try { _listener?.Stop(); } catch (SocketException) { }
+        try { _loop?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
     }
 }

@@ -1,16 +1,16 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Engine.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Tests.Net;
 
 /// <summary>
-/// A headless engine with a scene, the repository's key settings, a fake game server on loopback
-/// as the debug base address, server calls on, and the UI seam recording what it was asked to
-/// show. Sends go through the real HTTP client; <see cref="Pump"/> runs frames until a condition
+/// A headless engine with a scene, the repository's key settings, a fake game server (in process,
+/// or on loopback when asked for the socket) as the debug base address, server calls on, and the
+/// UI seam recording what it was asked to show. Sends go through the real HTTP client; <see cref="Pump"/> runs frames until a condition
 /// holds, sleeping a moment between frames so replies can arrive.
 /// </summary>
 public sealed class NetTestHost : IDisposable
@@ -34,7 +34,8 @@ public sealed class NetTestHost : IDisposable
     /// constructor and the test would be queued there and never run.
     /// </summary>
     /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a second run on the same data; null: a fresh one.</param>
-    public NetTestHost(bool online = true, string? dataFolder = null)
+    /// <param name="socket">True: the fake server listens on loopback; false: it answers in process.</param>
+    public NetTestHost(bool online = true, string? dataFolder = null, bool socket = false)
     {
         _previousContext = SynchronizationContext.Current;
         _ownFolder = dataFolder == null;
@@ -47,7 +48,8 @@ public sealed class NetTestHost : IDisposable
         TimeUtil.UtcClock = () => new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
         _onLog = (msg, _, type) => { lock (Logs) Logs.Add(type + ": " + msg); };
         Debug.logMessageReceived += _onLog;
-        Server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+        Server = new FakeGameServer(socket) { ProofValue = NetSettings.RequestProofValue };
+        GameHttp.Handler = Server.Handler;
         ProjectIDUtil.GetProjectID()!.DebugUri = Server.BaseAddress;
         Global.DevolopType = online ? DevelopType.Debug : DevelopType.NoNet;
         Global.RequestWeb = online;

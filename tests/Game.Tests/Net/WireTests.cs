@@ -1,21 +1,19 @@
-using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 
 namespace Game.Tests.Net;
 
-/// <summary>Requests and replies through the real HTTP client against the fake server.</summary>
+/// <summary>Requests and replies through the real HTTP client against the fake server on the loopback socket.</summary>
 public sealed class WireTests : IDisposable
 {
     // Made on first use inside the test body: a host made in the constructor would install the
     // game's synchronisation context while the test framework still awaits its own work.
     NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost();
+    NetTestHost _t => _host ??= new NetTestHost(socket: true);
     public void Dispose() => _host?.Dispose();
 
     HttpCallBackArgs? _ok, _err;
     bool _okCalled, _errCalled;
-    string? _okValue;
 
     UserInfoSheet? _user;
 
@@ -23,7 +21,6 @@ public sealed class WireTests : IDisposable
     {
         _okCalled = true;
         _ok = a;
-        _okValue = a.Value;
         _user = a.dataBase as UserInfoSheet;
         _t.Events.Add("success");
     }

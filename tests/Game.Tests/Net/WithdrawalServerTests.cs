@@ -1,4 +1,3 @@
-using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 

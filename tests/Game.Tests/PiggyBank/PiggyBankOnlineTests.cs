@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.UI;

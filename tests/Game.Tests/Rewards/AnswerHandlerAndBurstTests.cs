@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Message;

@@ -1,6 +1,5 @@
 using Game.Tests.Net;
 using QuorlaGame.UI;
-using Xunit;
 
 namespace Game.Tests.Rewards;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Game.Tests.Core;
 using QuorlaGame.UI;
-using Xunit;
 
 namespace Game.Tests.Rewards;
 

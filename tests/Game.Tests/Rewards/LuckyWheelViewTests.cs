@@ -4,7 +4,6 @@ using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using Xunit;
 
 namespace Game.Tests.Rewards;
 

@@ -3,7 +3,6 @@ using Engine;
 using Game.Tests.Net;
 using Game.Tests.StartUp;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 

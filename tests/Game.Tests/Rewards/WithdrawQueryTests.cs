@@ -1,8 +1,6 @@
-using Engine;
 using Engine.UI;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Rewards;

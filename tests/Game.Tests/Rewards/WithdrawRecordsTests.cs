@@ -63,7 +63,8 @@ public sealed class WithdrawRecordsTests : IDisposable
     void OpenAndWait()
     {
         Open();
-        T.Pump(() => !Util.IsLoading, "the records are drawn");
+        // The records drawn and the view's opening motion over, so that its close button acts.
+        T.Pump(() => !Util.IsLoading && UIManager.Inst.GetViweTemplate<PersonalRecordingView>(Path)!.IsUIAnimationComplete, "the records are drawn");
         T.Host.RunFrames(2);
     }
 

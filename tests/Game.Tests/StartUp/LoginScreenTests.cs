@@ -143,10 +143,13 @@ public class LoginScreenTests
         using var h = new LoginHost(online: true, "1001");
         h.Net.Login("2001", "token-2001-abc");
         HttpManager.Inst.Retry = 5;
+        // While the record is out the button stays invisible behind the busy view.
+        h.Net.Server.Hold("DSA");
         h.Show(noStoredUser: false);
         Assert.Equal(0f, LoginHost.Alpha(h.LoginButton));
         Assert.True(h.Busy);
 
+        h.Net.Server.Release();
         h.Net.Pump(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "stored user's record");
         Assert.Equal(1, h.Net.Server.Count("DSA"));
         Assert.Equal(0, h.Net.Server.Count("DGG"));

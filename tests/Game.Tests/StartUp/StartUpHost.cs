@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
 using Engine.Hosting;
 using Engine.Text;
@@ -7,6 +6,7 @@ using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Tests.StartUp;
 
@@ -59,6 +59,7 @@ sealed class StartUpHost : IDisposable
         if (online)
         {
             Server = new FakeGameServer { ProofValue = NetSettings.RequestProofValue };
+            GameHttp.Handler = Server.Handler;
             Config.developType = onlineType;
             BuildSettings.ServerBaseAddress = Server.BaseAddress;
             NetWorkUtil.Probe = () => 2;

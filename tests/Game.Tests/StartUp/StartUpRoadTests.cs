@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.StartUp;

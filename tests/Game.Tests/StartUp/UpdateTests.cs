@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.StartUp;
@@ -18,7 +17,8 @@ public sealed class UpdateTests
 
     sealed class Fixture : IDisposable
     {
-        public readonly NetTestHost N = new NetTestHost().WithUi();
+        // The package travels over the loopback socket: these tests prove a transfer byte for byte.
+        public readonly NetTestHost N = new NetTestHost(socket: true).WithUi();
         public readonly byte[] Package = new byte[300 * 1024];
         public readonly string ApkPath;
         public int Installs;

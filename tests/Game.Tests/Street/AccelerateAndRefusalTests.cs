@@ -1,5 +1,4 @@
 using QuorlaGame;
-using QuorlaGame.Data;
 
 namespace Game.Tests.Street;
 

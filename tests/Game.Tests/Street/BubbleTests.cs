@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -35,9 +34,12 @@ public sealed class BubbleTests
     {
         var list = new List<BubbleItem>();
         foreach (var t in BubbleRoot.Children)
-            if (t.gameObject.Alive() && t.GetComponent<BubbleItem>() is { } b) list.Add(b);
+            if (t.gameObject.Alive() && t.gameObject.activeSelf && t.GetComponent<BubbleItem>() is { } b) list.Add(b);
         return list;
     }
+
+    /// <summary>Off the street: switched off under its layer, kept for the next bubble.</summary>
+    static bool Gone(BubbleItem b) => b.IsGone && !b.gameObject.activeSelf && b.gameObject.Alive() && b.transform.parent == BubbleRoot;
 
     static Transform Spot(Vector3 at)
     {
@@ -162,25 +164,26 @@ public sealed class BubbleTests
         Assert.Equal(at, b.transform.position);
         Assert.InRange(b.renderer!.color.a, 0.4f, 0.6f);
         h.Host.RunSeconds(1.2f);
-        Assert.False(b.gameObject.Alive());
+        Assert.True(Gone(b));
     }
 
     [Fact]
     public void An_untapped_bubble_drifts_along_its_tilt_and_is_gone_after_45_seconds()
     {
-        using var h = new StreetHost();
+        // No visitor drops a bubble that would take the gone one again.
+        using var h = new StreetHost(quiet: true);
         ClickMgr.isOn = false;
         var mgr = new BubbleMgr { random = new Draws(30, (int)BubbleType.Exp) };
         var b = mgr.CreatBubble(Spot(new Vector3(1, -8, 0)))!;
         var start = b.transform.position;
         h.Host.RunSeconds(44.9f);
-        Assert.True(b.gameObject.Alive());
+        Assert.True(b.gameObject.activeSelf && !b.IsGone);
         var moved = b.transform.position - start;
         // 0.01 a fixed step of 0.02 s along the bubble's up, tilted 30° to the left.
         Assert.InRange(moved.Length(), 0.5f * 44.8f, 0.5f * 44.95f);
         Assert.InRange(Vector3.Distance(Vector3.Normalize(moved), new Vector3(-0.5f, MathF.Sqrt(3) / 2, 0)), 0f, 0.001f);
         h.Host.RunSeconds(0.2f);
-        Assert.False(b.gameObject.Alive());
+        Assert.True(Gone(b));
     }
 
     [Fact]
@@ -196,7 +199,7 @@ public sealed class BubbleTests
         var held = (b.transform.position, b.time);
         h.Host.RunSeconds(60f);
         // While the offer is open it neither moves nor ages.
-        Assert.True(b.gameObject.Alive());
+        Assert.True(b.gameObject.activeSelf && !b.IsGone);
         Assert.Equal(held, (b.transform.position, b.time));
 
         h.Host.Press(common.CloseBtn!.gameObject);
@@ -213,7 +216,7 @@ public sealed class BubbleTests
         common.AdCallBackRecord(new RewardVideoCheckBack());
         Assert.True(b.IsDes);
         h.Host.RunSeconds(2.2f);
-        Assert.False(b.gameObject.Alive());
+        Assert.True(Gone(b));
     }
 
     [Fact]
@@ -225,5 +228,36 @@ public sealed class BubbleTests
         var mgr = new BubbleMgr();
         Assert.True(h.Logged("未找到气泡父物体"));
         Assert.Null(mgr.CreatBubble(spot));
+    }
+
+    [Fact]
+    public void A_bubble_that_is_gone_is_the_next_one_made_and_starts_new_with_only_its_own_kind_shown()
+    {
+        using var h = new StreetHost(quiet: true);
+        ClickMgr.isOn = false;
+        var old = Made(h, BubbleType.Exp, 0, new Vector3(0, 1, 0));
+        float fullAlpha = old.renderer!.color.a;
+        h.Host.Press(old.gameObject);
+        h.Host.RunSeconds(2.2f);
+        Assert.True(Gone(old));
+
+        var b = new BubbleMgr { random = new Draws(20, (int)BubbleType.Dia) }.CreatBubble(Spot(new Vector3(0, 1.5f, 0)))!;
+        Assert.Same(old, b);
+        Assert.True(b.gameObject.activeSelf);
+        Assert.Equal((false, true, false, 0f), (b.IsDes, b.IsMove, b.IsGone, b.time));
+        Assert.True(b.selfBtn!.interactable);
+        Assert.Equal(new[] { false, true, false }, new[] { "Red", "Gold", "Exp" }.Select(n => b.transform.Find(n)!.gameObject.activeSelf));
+        Assert.Equal(new[] { fullAlpha, fullAlpha }, new[] { b.ExpItem!.color.a, b.renderer!.color.a });
+        Assert.InRange(Vector3.Distance(b.transform.position, new Vector3(0, 1.5f, 0)), 0f, 0.001f);
+        Assert.Equal(20f, MathF.Round(Tilt(b.transform)));
+        Assert.Equal(0f, b.transform.localScale.X);
+
+        // It grows and pays as a new copy does (a view of the first reward covers the street, so no press).
+        h.Host.RunSeconds(2.2f);
+        Assert.InRange(b.transform.localScale.X, 0.999f, 1.001f);
+        // Its button pays once: the listeners of its first life were not bound a second time.
+        b.selfBtn.onClick.Invoke();
+        Assert.True(b.IsDes);
+        Assert.Equal(2, _shown.Count);
     }
 }

@@ -1,8 +1,6 @@
-using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

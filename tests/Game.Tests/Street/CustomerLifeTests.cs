@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using QuorlaGame;
 using QuorlaGame.Data;
 

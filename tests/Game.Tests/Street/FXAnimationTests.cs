@@ -23,7 +23,8 @@ public sealed class FXAnimationTests
         fx.Delay = delay;
         fx.LoopDelay = loopDelay;
         go.SetActive(true);
-        var plays = new List<double>();
+        // Room for every play of a test, so recording them allocates nothing.
+        var plays = new List<double>(256);
         bool was = false;
         host.Loop.AddHook(EnginePhase.LateUpdate, () =>
         {
@@ -46,5 +47,34 @@ public sealed class FXAnimationTests
         Assert.NotNull(fx._particleSystem);
         Assert.Equal(at.Length, plays.Count);
         for (int i = 0; i < at.Length; i++) Assert.InRange(plays[i], at[i], at[i] + 0.05);
+    }
+
+    [Fact]
+    public void A_looping_effect_logs_its_stop_each_loop_until_the_run_is_cut_at_ten_lines_and_then_builds_nothing()
+    {
+        using var host = new HeadlessHost();
+        try
+        {
+            QuorlaGame.Log.IsActive(true);
+            Debug.EchoToConsole = true;
+            var (_, plays) = Effect(host, loop: true, delay: 0.2f, loopDelay: 0.2f);
+            host.RunSeconds(3f);
+            Assert.True(plays.Count >= 12);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunSeconds(2f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(plays.Count >= 20);
+
+            var lines = File.ReadAllLines(QuorlaGame.DebugLogOutput.LogPath!);
+            Assert.Equal(10, lines.Count(l => l.EndsWith("粒子停止", StringComparison.Ordinal)));
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            Debug.EchoToConsole = false;
+            // The log file and the engine log's switch are the process's.
+            QuorlaGame.DebugLogOutput.Close();
+            Debug.Enabled = true;
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

@@ -315,6 +315,44 @@ public class GameViewTests
     }
 
     [Fact]
+    public void An_idle_street_allocates_almost_nothing_per_frame_once_it_has_seen_each_of_its_timed_events()
+    {
+        using var h = new StreetHost();
+        // As shipped, with no log lines: the test host keeps every line it is sent.
+        Log.IsActive(false);
+        try
+        {
+            // Passers-by every 2 s, the two visitors from 5 s and 10 s with a bubble every 5 s each, every
+            // bubble gone 45 s later and used again, the sparkles, the ticker's lines and the bowl's day texts.
+            h.Host.RunSeconds(62f);
+            // The ticker asks the server for its list again at the list's end (at most every 30 s); the
+            // window starts after an ask, as a request and its answer are no frame's garbage.
+            var ticker = BarrageMgr.Inst;
+            double asked = ticker.lastTime;
+            h.Host.RunUntil(() => ticker.lastTime != asked, 90 * 60, "the ticker asks for its list");
+            h.Host.RunFrames(10);
+            int strangers = 0, bubbles = 0;
+            h.Street.StrangerDue += () => strangers++;
+            h.Street.pathMgr!.daWei!.BubbleDue += _ => bubbles++;
+            int bubbleObjects = GameObject.Find(BubbleMgr.RootPath)!.transform.childCount;
+
+            const int frames = 1200;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Host.RunFrames(frames);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(strangers >= 9, strangers + " passers-by");
+            Assert.True(bubbles >= 3, bubbles + " bubbles");
+            Assert.Equal(bubbleObjects, GameObject.Find(BubbleMgr.RootPath)!.transform.childCount);
+            // What is left are a few small objects of rare events: a visitor's stop starting its idle
+            // animations, the idle finger's hide, a passer-by's skin walking for the first time.
+            Assert.True(bytes < 4 * frames, bytes + " bytes in " + frames + " frames");
+        }
+        // The engine log's switch is the process's; the game log goes with the session.
+        finally { Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void The_guide_panel_with_a_target_of_zero_is_full_and_its_badges_follow_the_toggle()
     {
         using var h = new StreetHost(tutorialDone: false);

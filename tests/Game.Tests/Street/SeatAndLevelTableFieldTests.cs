@@ -1,4 +1,3 @@
-using QuorlaGame;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Street;

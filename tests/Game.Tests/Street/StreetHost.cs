@@ -1,10 +1,8 @@
-using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Text;
 using QuorlaGame;
 using QuorlaGame.Data;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Street;

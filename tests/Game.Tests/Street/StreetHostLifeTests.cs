@@ -1,4 +1,3 @@
-using Engine;
 using QuorlaGame;
 using QuorlaGame.UI;
 

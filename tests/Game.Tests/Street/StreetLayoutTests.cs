@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using QuorlaGame;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Street;

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

@@ -1,7 +1,5 @@
-using Engine;
 using Game.Tests.Net;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Tasks;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;

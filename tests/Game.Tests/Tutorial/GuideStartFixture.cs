@@ -1,11 +1,8 @@
 using System.Numerics;
 using AndroidSide;
 using Engine;
-using Engine.Hosting;
-using Engine.UI;
 using Game.Tests.StartUp;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 using Stopwatch = System.Diagnostics.Stopwatch;
 

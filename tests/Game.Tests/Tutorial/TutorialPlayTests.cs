@@ -2,8 +2,6 @@ using Engine;
 using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
-using QuorlaGame.Net;
-using QuorlaGame.UI;
 
 namespace Game.Tests.Tutorial;
 

@@ -2,8 +2,6 @@ using AndroidSide;
 using Engine;
 using Game.Tests.StartUp;
 using QuorlaGame;
-using QuorlaGame.Net;
-using QuorlaGame.UI;
 
 namespace Game.Tests.Tutorial;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Engine;
-using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame.UI;
 
@@ -12,9 +11,10 @@ namespace Game.Tests.UI;
 /// by pixel: the street under the main screen's counters and buttons, and the whole frame, street and
 /// main screen alike, under a pop-up's dim.
 /// </summary>
-public class DrawOrderTests(DrawOrderTests.Gpu device) : IClassFixture<DrawOrderTests.Gpu>
+[Collection(GpuCollection.Name)]
+public class DrawOrderTests(DrawOrderTests.Gpu device)
 {
-    /// <summary>One GL device for the class: a window library opened and closed again per test is fragile.</summary>
+    /// <summary>One GL device for the picture tests: a window library opened and closed again is fragile.</summary>
     public sealed class Gpu : IDisposable
     {
         readonly OffscreenRenderer? _renderer;

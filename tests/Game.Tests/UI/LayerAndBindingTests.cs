@@ -1,4 +1,3 @@
-using QuorlaGame;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;

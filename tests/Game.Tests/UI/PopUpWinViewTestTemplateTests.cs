@@ -1,7 +1,5 @@
-using Engine;
 using Engine.UI;
 using QuorlaGame;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;

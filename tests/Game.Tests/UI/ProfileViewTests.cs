@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Street;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using QuorlaGame;
 using QuorlaGame.Net;
@@ -25,7 +24,7 @@ public class StartUpTests
         UIStartUp.Init();
 
         Assert.Same(uiCam, Global.ui_camera);
-        Assert.Same(uiCam, Global.UICamera);
+        Assert.Same(uiCam, CameraUtils.UICamera);
         var world = new Vector3(1.5f, -2f, 0);
         var expected = uiCam.ScreenToWorldPoint(gameCam.WorldToScreenPoint(world));
         var got = CameraUtils.CameraObjW2U(world);

@@ -10,14 +10,14 @@ namespace Game.Tests.UI;
 /// <summary>
 /// Every view the registry knows, opened by itself over the street of a returning player, at both
 /// window sizes, looked over by <see cref="ViewAudit"/>. What it finds fails the test unless it is
-/// a known exception of design, listed with its reason.
+/// a finding the views draw on purpose, listed with its reason.
 /// </summary>
 public sealed class ViewAuditTests(ITestOutputHelper output)
 {
-    /// <summary>Findings that are the design: a finding containing the first text, and why.</summary>
+    /// <summary>Findings the views draw on purpose: a finding containing the first text, and why.</summary>
     static readonly (string Finding, string Reason)[] s_exceptions =
     {
-        ("unlabelled control on the panel's edge", "a close cross sits on its panel's corner, half over the edge, as the design draws it"),
+        ("unlabelled control on the panel's edge", "a close cross sits on its panel's corner, half over the edge"),
         ("GameView: text runs off the canvas: BarrageMachine/", "the withdrawal ticker's messages scroll across the street from edge to edge"),
         ("GameView: text BarrageMachine/", "the withdrawal ticker's lane crosses the street under the side buttons: a message passes behind them"),
     };

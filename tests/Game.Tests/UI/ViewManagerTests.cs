@@ -1,4 +1,3 @@
-using Engine;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;

@@ -47,6 +47,87 @@ public static class AtlasPacker
         return null;
     }
 
+    /// <summary>
+    /// Packs several atlases onto one page <paramref name="width"/> wide: the sprites take as few rows
+    /// from the top as they fit in (tried in steps of <see cref="RowStep"/>), and the page is the
+    /// smallest power-of-two height, at most <paramref name="maxHeight"/>, that leaves at least
+    /// <paramref name="freeRows"/> transparent rows below them. Returns null with the reason when
+    /// they do not fit.
+    /// </summary>
+    public static SharedPage? PackShared(string name, IReadOnlyList<AtlasPlan> plans, int width, int maxHeight, int freeRows, out string? failure)
+    {
+        failure = null;
+        var sprites = new List<SpriteImage>();
+        var owner = new List<int>();
+        long area = 0;
+        for (int a = 0; a < plans.Count; a++)
+        {
+            for (int i = 0; i < plans[a].Sprites.Count; i++)
+            {
+                SpriteImage s = plans[a].Sprites[i];
+                sprites.Add(s);
+                owner.Add(a);
+                area += (long)(s.Width + 2 * CellMargin) * (s.Height + 2 * CellMargin);
+            }
+        }
+
+        var all = new AtlasPlan(name, width, maxHeight, sprites);
+        int first = (int)Math.Min(maxHeight, ((area + width - 1) / width + RowStep - 1) / RowStep * RowStep);
+        for (int rows = Math.Max(RowStep, first); rows + freeRows <= maxHeight; rows += RowStep)
+        {
+            for (int order = 0; order < 3; order++)
+            {
+                List<Placement>? placed = TryPack(all, width, rows, order);
+                if (placed == null)
+                {
+                    continue;
+                }
+
+                int used = 0;
+                for (int i = 0; i < placed.Count; i++)
+                {
+                    used = Math.Max(used, placed[i].Y + placed[i].Sprite.Height + CellMargin);
+                }
+
+                int height = RowStep;
+                while (height < used + freeRows)
+                {
+                    height *= 2;
+                }
+
+                if (height > maxHeight)
+                {
+                    break;
+                }
+
+                byte[] rgba = Compose(placed, width, height);
+                var packed = new PackedAtlas(all, width, height, placed, rgba) { TextureName = name };
+                var atlases = new List<PackedAtlas>();
+                for (int a = 0; a < plans.Count; a++)
+                {
+                    var own = new List<Placement>();
+                    for (int i = 0; i < placed.Count; i++)
+                    {
+                        if (owner[i] == a)
+                        {
+                            own.Add(placed[i]);
+                        }
+                    }
+
+                    atlases.Add(new PackedAtlas(plans[a], width, height, own, rgba) { TextureName = name });
+                }
+
+                return new SharedPage(name, packed, used, atlases);
+            }
+        }
+
+        failure = $"page {name}: {sprites.Count} sprites ({area} px² with padding) do not fit in {width}x{maxHeight} with {freeRows} rows left free";
+        return null;
+    }
+
+    /// <summary>The row count the shared page's sprite area grows by between attempts.</summary>
+    public const int RowStep = 64;
+
     private static List<(int W, int H)> CandidatePages(int maxW, int maxH)
     {
         var pages = new List<(int W, int H)>();

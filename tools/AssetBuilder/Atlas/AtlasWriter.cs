@@ -21,7 +21,7 @@ public static class AtlasWriter
     public static string Manifest(PackedAtlas atlas)
     {
         var sb = new StringBuilder();
-        sb.Append("{ \"texture\": \"").Append(atlas.Name).Append(".png\", \"width\": ")
+        sb.Append("{ \"texture\": \"").Append(atlas.TextureName).Append(".png\", \"width\": ")
             .Append(atlas.Width.ToString(CultureInfo.InvariantCulture))
             .Append(", \"height\": ").Append(atlas.Height.ToString(CultureInfo.InvariantCulture))
             .Append(",\n  \"sprites\": [\n");

@@ -14,4 +14,7 @@ public sealed class PackedAtlas(AtlasPlan plan, int width, int height, List<Plac
     public List<Placement> Placements { get; } = placements;
 
     public byte[] Rgba { get; } = rgba;
+
+    /// <summary>The PNG the manifest names: its own, or the page it shares with other atlases.</summary>
+    public string TextureName { get; init; } = plan.Name;
 }

@@ -65,10 +65,7 @@ internal static class AdPromptTemplates
     {
         var panel = UiKit.Node(name, root, UiKit.BannerDodgePos, size);
         UiKit.Sprite(panel, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", panel.transform, new Vector2(0, size.Y / 2), new Vector2(680, 160));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        var t = UiKit.Label("titleText", ribbon.transform, title, 68, Color.white, new Vector2(0, 12), new Vector2(600, 100), style: FontStyle.Bold);
-        t.gameObject.AddComponent<Outline>().effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+        UiKit.RibbonTitle("ribbon", panel.transform, new Vector2(0, size.Y / 2), new Vector2(680, 160), title, 68, new Vector2(0, 12), new Vector2(600, 100), outline: UiKit.ThinOutline);
         return panel;
     }
 

@@ -1,5 +1,3 @@
-using QuorlaGame.Data;
-
 namespace QuorlaGame.UI;
 
 /// <summary>The mid-height banner the offer views request while they are open, under the banner rule.</summary>

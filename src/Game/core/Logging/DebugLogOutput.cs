@@ -12,13 +12,16 @@ namespace QuorlaGame;
 /// "key" and "authorization" headers become "***"). A run of identical messages writes ten lines and drops the rest of the run; the
 /// comparison leaves out the time stamp, so a run that crosses a second still counts as one run.
 /// </summary>
-public static class DebugLogOutput
+public static partial class DebugLogOutput
 {
     static readonly object s_lock = new();
     static bool s_HasInit;
     static string? s_LogPath;
     static string s_LastLog = "";
     static int s_LastCount;
+    // What the last line was built from, to know a repeat before building it.
+    static LogType s_LastType;
+    static string? s_LastMessage, s_LastStack;
     static readonly StringBuilder stringBuilder = new();
     static readonly UTF8Encoding s_utf8Bom = new(encoderShouldEmitUTF8Identifier: true);
     static readonly Action<string, string, LogType> s_handler = HandleLog;
@@ -59,6 +62,7 @@ public static class DebugLogOutput
             Debug.logMessageReceived += s_handler;
             s_LastLog = "";
             s_LastCount = 0;
+            s_LastMessage = s_LastStack = null;
             s_LogPath = path;
             s_HasInit = true;
         }
@@ -68,10 +72,10 @@ public static class DebugLogOutput
     const int MaxSameSecondRuns = 1000;
 
     /// <summary>True for a file name the log writer makes ("2026-3-5-9-2-3_Log.txt", "…_2_Log.txt").</summary>
-    public static bool IsLogFileName(string name) => s_logName.IsMatch(name);
+    public static bool IsLogFileName(string name) => LogName.IsMatch(name);
 
-    static readonly Regex s_logName = new(
-        @"^\d{4}(-\d{1,2}){5}(_\d+)?_Log\.txt$", RegexOptions.CultureInvariant);
+    [GeneratedRegex(@"^\d{4}(-\d{1,2}){5}(_\d+)?_Log\.txt$", RegexOptions.CultureInvariant)]
+    private static partial Regex LogName { get; }
 
     /// <summary>Creates the first free name of <paramref name="name"/>, "…_2…", "…_3…" (empty, mode 0600); returns its path.</summary>
     static string CreateNewFile(string folder, string name)
@@ -112,6 +116,10 @@ public static class DebugLogOutput
         lock (s_lock)
         {
             if (!s_HasInit || s_LogPath == null) return;
+            // The rest of a run of one message is dropped before its line is built.
+            bool withStack = type is LogType.Error or LogType.Exception;
+            if (s_LastCount > 9 && type == s_LastType && string.Equals(logString, s_LastMessage, StringComparison.Ordinal)
+                && (!withStack || string.Equals(stackTrace, s_LastStack, StringComparison.Ordinal))) return;
             stringBuilder.Clear();
             stringBuilder.Append(" [").Append(type.ToString()).Append(":::]").Append(logString);
             if (type is LogType.Error or LogType.Exception) stringBuilder.Append(stackTrace);
@@ -120,6 +128,9 @@ public static class DebugLogOutput
             if (s_LastCount > 9 && body == s_LastLog) return;
             if (body == s_LastLog) s_LastCount++;
             else { s_LastCount = 1; s_LastLog = body; }
+            s_LastType = type;
+            s_LastMessage = logString;
+            s_LastStack = withStack ? stackTrace : null;
 
             if (!File.Exists(s_LogPath)) return;
             string stamp = TimeUtil.LocalNow.ToString(CultureInfo.InvariantCulture);

@@ -64,6 +64,17 @@ public static class Log
         if (_isActive) Debug.Log(Format(format, args));
     }
 
+    // One or two arguments: with the switch off nothing is boxed or gathered into an array.
+    public static void I<T>(string format, T arg)
+    {
+        if (_isActive) Debug.Log(Format(format, [arg]));
+    }
+
+    public static void I<T1, T2>(string format, T1 arg1, T2 arg2)
+    {
+        if (_isActive) Debug.Log(Format(format, [arg1, arg2]));
+    }
+
     public static void CI(string color, object? message)
     {
         if (message == null) return;

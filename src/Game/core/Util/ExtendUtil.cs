@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using QuorlaGame;
 
 /// <summary>
 /// Loose conversions for every loosely typed server field, money and time texts, and small
 /// component helpers. Conversions never throw and always use the invariant culture.
-/// Button binding lives in ExtendUtil.Buttons.cs.
+/// Button binding (ButtonAction and the click sound) extends this class from ui/ (ButtonBinding).
 /// </summary>
 public static partial class ExtendUtil
 {

@@ -63,15 +63,13 @@ public static class Utils
     {
     }
 
-    /// <summary>Copies the current guide task's kind, progress and target into the saved player data.</summary>
-    public static void SaveLocalDataAboutTigerCash()
+    /// <summary>Copies a guide task's kind, progress and target (the current one's, from the guide task manager) into the saved player data.</summary>
+    public static void SaveLocalDataAboutTigerCash(int taskType, int hasDoneAmount, int completeAmount)
     {
-        var t = GuideTaskManager.Inst.curTask;
-        if (t == null) return;
         var c = Global.userData.cUserData;
-        c.GuideTaskType = (int)t.TaskID;
-        c.hasDoneAmount = t.HasDoneAmount;
-        c.CompleteAmount = t.CompleteAmout;
+        c.GuideTaskType = taskType;
+        c.hasDoneAmount = hasDoneAmount;
+        c.CompleteAmount = completeAmount;
     }
 
     sealed class SessionState

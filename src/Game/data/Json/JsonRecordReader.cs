@@ -50,9 +50,21 @@ internal static class JsonRecordReader
             case JsonValueKind.Object:
                 return ReadObject(e, target);
             default:
+                if (e.ValueKind == JsonValueKind.Number && Exact(e, target) is { } exact) return exact;
                 var (value, valueType) = Primitive(e);
                 return Assign(value, valueType, target);
         }
+    }
+
+    /// <summary>
+    /// A number for a decimal or unsigned 64-bit field, read from its own text: both hold more digits
+    /// than the double or the signed 64-bit integer it would otherwise pass through.
+    /// </summary>
+    static object? Exact(JsonElement e, Type target)
+    {
+        if (target == typeof(decimal) && e.TryGetDecimal(out decimal m)) return m;
+        if (target == typeof(ulong) && e.TryGetUInt64(out ulong u)) return u;
+        return null;
     }
 
     /// <summary>A JSON number, text or flag as the value it stands for.</summary>
@@ -105,7 +117,7 @@ internal static class JsonRecordReader
             {
                 string s = (string)value;
                 if (target == typeof(char)) return char.Parse(s);
-                if (target == typeof(DateTime)) return DateTime.Parse(s, Inv);
+                if (target == typeof(DateTime)) return DateTime.Parse(s, Inv, DateTimeStyles.RoundtripKind);
                 if (target == typeof(DateTimeOffset)) return DateTimeOffset.Parse(s, Inv);
             }
             if (target.IsEnum && (valueType == typeof(int) || valueType == typeof(long)))

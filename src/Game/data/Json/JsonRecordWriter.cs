@@ -92,38 +92,5 @@ internal static class JsonRecordWriter
         if (s.IndexOf('.') < 0 && s.IndexOf('E') < 0) sb.Append(".0");
     }
 
-    internal static void WriteString(StringBuilder sb, string s)
-    {
-        sb.Append('"');
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (char.IsSurrogate(c))
-            {
-                // A pair is written as its two escapes; half of one (a cut emoji) as U+FFFD, so the
-                // text always reads back.
-                if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-                {
-                    sb.Append("\\u").Append(((int)c).ToString("X4", Inv));
-                    c = s[++i];
-                }
-                else c = '\uFFFD';
-            }
-            switch (c)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\b': sb.Append("\\b"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\f': sb.Append("\\f"); break;
-                case '\r': sb.Append("\\r"); break;
-                default:
-                    if (c >= ' ' && c <= '~') sb.Append(c);
-                    else sb.Append("\\u").Append(((int)c).ToString("X4", Inv));
-                    break;
-            }
-        }
-        sb.Append('"');
-    }
+    internal static void WriteString(StringBuilder sb, string s) => JsonText.AppendQuoted(sb, s, asciiOnly: true);
 }

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using Engine;
 using QuorlaGame.Data;
@@ -20,17 +19,13 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
     static StringBuilder stringBuilder => S.stringBuilder;
 
     /// <summary>Client of the game server: no redirects (a POST is never re-aimed), no cookies.</summary>
-    internal static readonly HttpClient ServerClient = new(new SocketsHttpHandler
+    internal static readonly HttpClient ServerClient = GameHttp.CreateClient(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         UseCookies = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         ConnectTimeout = TimeSpan.FromSeconds(15),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = 16 * 1024 * 1024,
-    };
+    }, Timeout.InfiniteTimeSpan, 16 * 1024 * 1024);
 
     int m_Retry = Global.Retry;
     int m_RetryInterval = Global.RetryInterval;

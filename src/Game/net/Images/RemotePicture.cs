@@ -9,17 +9,14 @@ namespace QuorlaGame.Net;
 /// </summary>
 public static class RemotePicture
 {
-    internal static readonly HttpClient Client = new(new SocketsHttpHandler
+    internal static readonly HttpClient Client = GameHttp.CreateClient(new SocketsHttpHandler
     {
         AllowAutoRedirect = true,
         MaxAutomaticRedirections = 3,
         UseCookies = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         ConnectTimeout = TimeSpan.FromSeconds(15),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    }, Timeout.InfiniteTimeSpan);
 
     /// <summary>The address when it is an absolute http or https address, else null.</summary>
     public static Uri? CheckAddress(string? url)

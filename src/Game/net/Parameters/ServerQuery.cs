@@ -1,4 +1,5 @@
 using System.Text;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.Net;
 

@@ -50,7 +50,8 @@ public sealed class BinaryData : IData
                 throw new InvalidDataException("not a binary save file");
             return (T?)ReadValue(r, typeof(T), 0);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
+        // A damaged text length reads as a FormatException of the reader.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or FormatException)
         {
             Log.E("存储读取失败----" + e.Message);
             return default;

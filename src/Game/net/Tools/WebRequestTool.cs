@@ -13,11 +13,7 @@ public static class WebRequestTool
 {
     public const int TimeoutSeconds = 15;
 
-    static readonly HttpClient s_client = new()
-    {
-        Timeout = TimeSpan.FromSeconds(TimeoutSeconds),
-        MaxResponseContentBufferSize = NetSettings.MaxTextBytes,
-    };
+    static readonly HttpClient s_client = GameHttp.CreateClient(new HttpClientHandler(), TimeSpan.FromSeconds(TimeoutSeconds), NetSettings.MaxTextBytes);
 
     public static void Get(string uri, Action<string?, string?> callBack)
     {

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.UI;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 
 namespace QuorlaGame.UI;

@@ -111,8 +111,9 @@ public sealed class ChipUpdateMgr : ComponentSingleton<ChipUpdateMgr>
         for (int i = 0; i < datas.Count; i++)
         {
             var prize = datas[i];
-            if (prize == null || ExtendUtil.ToInt(prize.restTime) < 0) continue;
-            string text = TimeUtil.parseTimeDays(ExtendUtil.ToSelfString(prize.restTime), out int seconds);
+            if (prize == null) continue;
+            var (whole, text, seconds) = DayText(i, prize.restTime);
+            if (whole < 0) continue;
             if (i < updateFun.Count) updateFun[i]?.Invoke(text);
             if (updateOverDays.Count >= datas.Count) continue;
             string category = ExtendUtil.ToSelfString(prize.category);
@@ -124,6 +125,21 @@ public sealed class ChipUpdateMgr : ComponentSingleton<ChipUpdateMgr>
             GetChipServerData(true);
             return;
         }
+    }
+
+    // The day text of each prize row and what it was made from: made again only when the rest time changes.
+    readonly List<(object? rest, int whole, string text, int seconds)> _dayTexts = new();
+
+    (int whole, string text, int seconds) DayText(int row, object? rest)
+    {
+        while (_dayTexts.Count <= row) _dayTexts.Add((null, 0, "", 0));
+        var kept = _dayTexts[row];
+        if (kept.text.Length > 0 && Equals(kept.rest, rest)) return (kept.whole, kept.text, kept.seconds);
+        string restText = ExtendUtil.ToSelfString(rest);
+        int whole = ExtendUtil.ToInt(restText);
+        string text = TimeUtil.parseTimeDays(restText, out int seconds);
+        _dayTexts[row] = (rest, whole, text, seconds);
+        return (whole, text, seconds);
     }
 
     public void AddUpdateFunList(Action<string> fun) => updateFun.Add(fun);

@@ -1,6 +1,5 @@
 using System.Collections.Frozen;
 using System.Globalization;
-using Engine;
 using Engine.UI;
 
 namespace QuorlaGame.UI;

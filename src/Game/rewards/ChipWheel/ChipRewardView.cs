@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 using QuorlaGame.Message;
@@ -20,6 +21,7 @@ public sealed class ChipRewardView : ViewBase
 {
     Button? _close;
     GameObject? item;
+    [SuppressMessage("Style", "IDE0052", Justification = "The row parent of the view's state, taken from the row template when the view is built.")]
     Transform? parent_Nor;
     GameObject? fx;
     ParticleEmitter? particleFx;

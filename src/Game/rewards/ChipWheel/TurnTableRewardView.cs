@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -23,7 +24,9 @@ public sealed class TurnTableRewardView : ViewBase
     Transform? turnTableTrans;
     LuckWheel? turnTable;
     readonly List<TurnTableChipItem> chips = new();
+    [SuppressMessage("Style", "IDE0052", Justification = "The fragments of the shown reward, part of the view's state of that reward.")]
     ChipData?[]? _chipItemDatas;
+    [SuppressMessage("Style", "IDE0052", Justification = "The cash-goal amount of the shown reward, part of the view's state of that reward.")]
     float _tjhcNum;
 
     public LuckWheel? Wheel => turnTable;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
@@ -32,9 +33,11 @@ public sealed class UICurrencyCollect : Behaviour
     /// <summary>Scale an icon pops from at the start of the burst, and the scale it shrinks to as it lands.</summary>
     public float popScale = 1f, landScale = 1f;
 
+    [SuppressMessage("Style", "IDE0052", Justification = "The type being laid out, part of the layer's state while it plays.")]
     CollectType _collectType;
     Image? iconTemplate;
     GameObject? _parentOfCurrency;
+    [SuppressMessage("Style", "IDE0052", Justification = "The rect of the group template, made with it once per layer.")]
     RectTransform? _parentOfCurrencyRect;
     Dictionary<CollectType, Sprite> sprites = new();
     public Vector3 Parent_StartPos;
@@ -44,6 +47,7 @@ public sealed class UICurrencyCollect : Behaviour
     UIAniTools? m_uIAniTools;
     QuorlaListPoolMgr<Transform>? _transPool;
     QuorlaListPoolMgr<Vector3>? _vecPool;
+    [SuppressMessage("Style", "IDE0052", Justification = "The icon group being filled, part of the layer's state while it plays.")]
     GameObject? parentOfCurrency;
     int _running;
     static Random s_random => S.s_random;

@@ -1,4 +1,3 @@
-using Engine;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;

@@ -30,9 +30,7 @@ internal static class SignInTemplates
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(1000, 1000));
         UiKit.Sprite(parent, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 500), new Vector2(720, 170));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        Outlined(UiKit.Label("titleText", ribbon.transform, "七日签到", 72, Color.white, new Vector2(0, 12), new Vector2(620, 110), style: FontStyle.Bold));
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 500), new Vector2(720, 170), "七日签到", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
         UiKit.Label("hint", parent.transform, "每天看视频签到，领取红包奖励", 38, UiKit.Ink, new Vector2(0, 340), new Vector2(880, 60), style: FontStyle.Bold);
 
         var list = UiKit.Node("SignList", parent.transform, new Vector2(0, 40), new Vector2(ViewportWidth, 460));

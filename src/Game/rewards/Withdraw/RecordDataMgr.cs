@@ -1,4 +1,3 @@
-using Engine;
 using QuorlaGame.Net;
 
 namespace QuorlaGame.UI;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using QuorlaGame.Data;
@@ -17,7 +18,9 @@ public sealed class TIXianUtil
     static string s_viewPath { get => S.s_viewPath; set => S.s_viewPath = value; }
     TixianManager? m_tixianManager;
     Transform? m_ParentItems;
+    [SuppressMessage("Style", "IDE0052", Justification = "One of the widgets the screen hands over, kept with the others.")]
     GameObject? m_Items;
+    [SuppressMessage("Style", "IDE0052", Justification = "One of the widgets the screen hands over, kept with the others.")]
     GameObject? m_Item;
 
     public static string TiXianViewPath => s_viewPath;

@@ -1,7 +1,5 @@
-using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 
 namespace QuorlaGame.UI;

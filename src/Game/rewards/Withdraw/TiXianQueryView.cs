@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 
@@ -20,6 +21,7 @@ public sealed class TiXianQueryView : ViewBase
 {
     Button? queryBtn, backBtn;
     Text? msg;
+    [SuppressMessage("Style", "IDE0052", Justification = "The waiting picture, looked up with the view's other widgets.")]
     GameObject? rotationImg;
     ParticleEmitter? ps;
     Image? sr;

@@ -13,7 +13,6 @@ namespace QuorlaGame.UI;
 internal static class WithdrawTemplates
 {
     static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
-    static readonly Color Gold = new(1f, 0.88f, 0.4f, 1f);
     const float CellWidth = 280, CellHeight = 210;
 
     [Template(TiXIanViewExtend.PATH)]
@@ -25,10 +24,7 @@ internal static class WithdrawTemplates
         var bg = UiKit.Node("bg", parent.transform, Vector2.Zero, new Vector2(960, 1500));
         UiKit.Sprite(bg, "panel_cream");
 
-        var title = UiKit.Node("title", bg.transform, new Vector2(0, 740), new Vector2(720, 170));
-        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
-        Outlined(UiKit.Label("titleText", title.transform, "红包提现", 72, Color.white, new Vector2(0, 12), new Vector2(600, 110), style: FontStyle.Bold),
-            new Color(0.6f, 0.2f, 0.05f, 0.9f));
+        UiKit.RibbonTitle("title", bg.transform, new Vector2(0, 740), new Vector2(720, 170), "红包提现", 72, new Vector2(0, 12), new Vector2(600, 110), outline: UiKit.BoldOutline);
         var close = UiKit.Node("CloseBtn", bg.transform, new Vector2(430, 700), new Vector2(100, 100));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
 
@@ -75,14 +71,7 @@ internal static class WithdrawTemplates
     /// <summary>The row template "Items" with its tier button template "BtnItem".</summary>
     static void Row(Transform parent)
     {
-        var row = UiKit.Node("Items", parent, Vector2.Zero, new Vector2(3 * CellWidth + 2 * 20, CellHeight));
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
-        layout.spacing = 20;
+        var row = UiKit.RewardRow("Items", parent, Vector2.Zero, new Vector2(3 * CellWidth + 2 * 20, CellHeight), 20);
 
         var cell = UiKit.Node("BtnItem", row.transform, Vector2.Zero, new Vector2(CellWidth, CellHeight));
         var img = UiKit.Sprite(cell, "btn_yellow");

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Rendering;
 using Engine.Skeleton;
 using QuorlaGame;
 
@@ -12,6 +11,19 @@ public sealed class SPAnimationSystem : AnimationSystemBase
     public Renderer? meshRenderer;
 
     protected override EngineObject? WaitOwner => skeletonAnimation;
+
+    static readonly Dictionary<int, string> s_skinNames = new();
+
+    /// <summary>The name of skin <paramref name="id"/>'s child under a walker's "Ani" ("SP" + id), made once per id.</summary>
+    public static string SkinName(int id)
+    {
+        lock (s_skinNames)
+        {
+            if (!s_skinNames.TryGetValue(id, out var name))
+                s_skinNames[id] = name = "SP" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return name;
+        }
+    }
 
     public override int RandomAnimationTime() => RandomSystemUtil.RandomSeedEnhanced(20, 100);
 

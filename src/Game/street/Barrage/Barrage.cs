@@ -27,8 +27,22 @@ public sealed class Barrage : Behaviour
     public float BackPadding = 40f;
 
     /// <summary>The text of a line: the nickname (cut) + "提现了" + the amount in yuan.</summary>
-    public static string LineText(string? name, int money) =>
-        CutName(name) + Withdrew + ExtendUtil.ToMoney(money, true, 100);
+    public static string LineText(string? name, int money)
+    {
+        name ??= "";
+        lock (s_lineTexts)
+        {
+            if (s_lineTexts.TryGetValue((name, money), out var text)) return text;
+            if (s_lineTexts.Count >= MaxKeptTexts) s_lineTexts.Clear();
+            text = CutName(name) + Withdrew + ExtendUtil.ToMoney(money, true, 100);
+            s_lineTexts[(name, money)] = text;
+            return text;
+        }
+    }
+
+    // The ticker shows its list again and again: each line's text is made once.
+    static readonly Dictionary<(string, int), string> s_lineTexts = new();
+    const int MaxKeptTexts = 64;
 
     /// <summary>At most <see cref="MaxNameLength"/> characters (whole text elements) of the name, then "…".</summary>
     public static string CutName(string? name)

@@ -66,8 +66,8 @@ public sealed class BarrageMachine : ComponentSingleton<BarrageMachine>
         if (StartPos.Count == 0) return;
         var all = getTXData!.all!;
         if (CreatTimes >= all.Length) CreatTimes = 0;
-        var entry = all[CreatTimes];
-        CreatBarrage(ExtendUtil.ToSelfString(entry?.nickname), ExtendUtil.ToInt(entry?.amount));
+        var (name, amount) = Entry(all, CreatTimes);
+        CreatBarrage(name, amount);
         Nowtime = 0;
         CreatTimes++;
         if (CreatTimes >= all.Length)
@@ -75,6 +75,22 @@ public sealed class BarrageMachine : ComponentSingleton<BarrageMachine>
             CreatTimes = 0;
             BarrageMgr.Inst.TryCreat();
         }
+    }
+
+    // The list's names and amounts, read once per list.
+    (string name, int amount)[] _entries = [];
+    object? _entriesOf;
+
+    (string, int) Entry(QuanFuTiXianData?[] all, int i)
+    {
+        if (!ReferenceEquals(_entriesOf, all))
+        {
+            _entriesOf = all;
+            _entries = new (string, int)[all.Length];
+            for (int k = 0; k < all.Length; k++)
+                _entries[k] = (ExtendUtil.ToSelfString(all[k]?.nickname), ExtendUtil.ToInt(all[k]?.amount));
+        }
+        return _entries[i];
     }
 
     /// <summary>Starts one line: a waiting line is reused, otherwise a new one is made from the template.</summary>

@@ -9,7 +9,9 @@ using Color = Engine.Color;
 /// <summary>
 /// One reward bubble: grows from nothing, drifts along its tilt and gives its reward when tapped
 /// (a red packet, 10 experience, 10 diamonds, or the offer of a red packet for a video). A tapped
-/// bubble fades out; one left alone is destroyed after 45 s of drifting. It moves in the fixed step.
+/// bubble fades out; one left alone is gone after 45 s of drifting. It moves in the fixed step.
+/// A bubble that is gone is switched off and stays under its layer for <see cref="BubbleMgr"/> to
+/// use again (<see cref="IsGone"/>).
 /// </summary>
 public sealed class BubbleItem : Behaviour
 {
@@ -31,20 +33,64 @@ public sealed class BubbleItem : Behaviour
     public bool IsDes;
     public float colora;
     public Action? action, closeAct;
-    bool _gone;
+    bool _gone, _bound;
+    // The pictures' alpha as first made: a bubble used again starts from it, not from its faded end.
+    float _redAlpha = -1, _goldAlpha = -1, _expAlpha = -1;
+
+    /// <summary>True once the bubble has faded or aged out: it is off and may be used again.</summary>
+    public bool IsGone => _gone;
 
     /// <summary>Sets the bubble up for the kind <paramref name="type"/>: its sprite, its button and the offer's functions.</summary>
     public void Creat(int type)
     {
         IntCompete();
-        action = AdBubbleDestroy;
-        closeAct = TipClose;
+        action ??= AdBubbleDestroy;
+        closeAct ??= TipClose;
         selfBtn = GetComponent<Button>();
         type1 = (BubbleType)type;
-        ExtendUtil.RemoveAllButtonAction(selfBtn);
-        ExtendUtil.ButtonAction(selfBtn, BeClick, false, false, GameAudio.DWWBubble);
+        if (!_bound)
+        {
+            // The same listeners serve every life of the object.
+            _bound = true;
+            ExtendUtil.RemoveAllButtonAction(selfBtn);
+            ExtendUtil.ButtonAction(selfBtn, BeClick, false, false, GameAudio.DWWBubble);
+        }
         renderer = ChangPic();
         colora = renderer?.color.a ?? 1f;
+    }
+
+    /// <summary>
+    /// Makes a bubble that is gone new again, as a fresh copy of the template starts: no size, moving,
+    /// not tapped, no time drifted, every picture hidden at its first alpha, the button taking taps.
+    /// </summary>
+    public void Reuse()
+    {
+        _gone = false;
+        IsDes = false;
+        IsMove = true;
+        time = 0;
+        scale = 0;
+        IntCompete();
+        Restore(Reditem, ref _redAlpha);
+        Restore(GoldItem, ref _goldAlpha);
+        Restore(ExpItem, ref _expAlpha);
+        if (GetComponent<Button>() is { } b) b.interactable = true;
+        gameObject.SetActive(true);
+    }
+
+    static void Restore(SpriteRenderer? r, ref float alpha)
+    {
+        if (r == null) return;
+        var c = r.color;
+        if (alpha >= 0) r.color = new Color(c.r, c.g, c.b, alpha);
+        r.gameObject.SetActive(false);
+    }
+
+    void KeepAlphas()
+    {
+        if (_redAlpha < 0 && Reditem != null) _redAlpha = Reditem.color.a;
+        if (_goldAlpha < 0 && GoldItem != null) _goldAlpha = GoldItem.color.a;
+        if (_expAlpha < 0 && ExpItem != null) _expAlpha = ExpItem.color.a;
     }
 
     public void IntCompete()
@@ -52,6 +98,7 @@ public sealed class BubbleItem : Behaviour
         Reditem = transform.Find("Red")?.GetComponent<SpriteRenderer>();
         GoldItem = transform.Find("Gold")?.GetComponent<SpriteRenderer>();
         ExpItem = transform.Find("Exp")?.GetComponent<SpriteRenderer>();
+        KeepAlphas();
     }
 
     /// <summary>The sprite of the bubble's kind, its child activated ("Red" for both red kinds, "Gold" for diamonds).</summary>
@@ -157,6 +204,6 @@ public sealed class BubbleItem : Behaviour
     void Gone()
     {
         _gone = true;
-        Destroy(gameObject);
+        gameObject.SetActive(false);
     }
 }

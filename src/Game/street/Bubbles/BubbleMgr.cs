@@ -5,7 +5,8 @@ using QuorlaGame;
 /// <summary>
 /// Makes the reward bubbles a walker drops: copies of "Templates/Bubble" left under the street's
 /// bubble layer where the walker stands, with a random tilt and kind. One manager per walker; the
-/// bubbles are not tracked and outlive the walker.
+/// bubbles are not tracked and outlive the walker. A bubble that is gone stays switched off under the
+/// layer, and the next bubble of any walker is that one made new rather than another copy.
 /// </summary>
 public sealed class BubbleMgr
 {
@@ -36,7 +37,9 @@ public sealed class BubbleMgr
     public BubbleItem? CreatBubble(Transform trans)
     {
         if (root == null || bubble == null || !trans.Alive()) return null;
-        var go = EngineObject.Instantiate(bubble);
+        var reused = GoneBubble();
+        reused?.Reuse();
+        var go = reused?.gameObject ?? EngineObject.Instantiate(bubble);
         var t = go.transform;
         t.SetParent(trans, true);
         t.localPosition = Vector3.Zero;
@@ -47,6 +50,13 @@ public sealed class BubbleMgr
         var item = go.GetComponent<BubbleItem>() ?? go.AddComponent<BubbleItem>();
         item.Creat(random.Next(0, 4));
         return item;
+    }
+
+    BubbleItem? GoneBubble()
+    {
+        for (int i = 0; i < root!.childCount; i++)
+            if (root.GetChild(i).GetComponent<BubbleItem>() is { IsGone: true, IsDestroyed: false } b) return b;
+        return null;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Engine;
 using QuorlaGame.Data;
@@ -38,15 +39,25 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
     public TIXianUtil tiXianUtil => _tiXianUtil;
     public TIXianUtil TiXianUtil => _tiXianUtil;
 
+    /// <summary>The daily reset of the saved data moves the daily tasks to the new day.</summary>
+    static readonly Action<object[]> s_dailyReset = static _ => DailyTaskManager.Inst.ToNextDay();
+
     protected override void Awake()
     {
         _loop = EngineLoop.CurrentOrNull;
         _levelMgr ??= new LevelMgr();
+        MessageManager.Inst.AddListener(DataSaveUtil.DailyResetMessage, s_dailyReset);
+    }
+
+    protected override void OnDestroy()
+    {
+        MessageManager.Inst.RemoveListener(DataSaveUtil.DailyResetMessage, s_dailyReset);
+        base.OnDestroy();
     }
 
     protected override void Start()
     {
-        QuitGame().Forget();
+        StartCoroutine(QuitGame());
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, RefreshUserData);
         ObservableMgr.Init(gameObject);
     }
@@ -136,18 +147,16 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         }
     }
 
-    async Task QuitGame()
+    static readonly WaitForEndOfFrame s_endOfFrame = new();
+
+    /// <summary>The Back-key watch: at the end of every frame, a Back press of that frame goes to <see cref="ClickQuit"/>. Resuming it allocates nothing.</summary>
+    IEnumerator QuitGame()
     {
-        try
+        while (true)
         {
-            while (true)
-            {
-                await Wait.EndOfFrame(this);
-                if (Input.GetKeyDown(KeyCode.Escape)) ClickQuit();
-            }
+            yield return s_endOfFrame;
+            if (Input.GetKeyDown(KeyCode.Escape)) ClickQuit();
         }
-        catch (OperationCanceledException) { }
-        catch (Exception e) { Log.E(e.ToString()); }
     }
 
     bool _quitArmed;

@@ -1,6 +1,5 @@
 using Engine;
 using QuorlaGame;
-using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 /// <summary>
@@ -178,14 +177,26 @@ public sealed class PathMgr
     public Stranger? SpawnStanger(GameObject stangerObj, Transform parent)
     {
         var type = strangerMgr.RandomOnePath(out int turnORright);
-        var nodes = GetPathNodes(type).ToArray();
+        var nodes = StrangerLane(type, turnORright);
         if (nodes.Length == 0) return null;
-        if (turnORright == 0) Array.Reverse(nodes);
         var s = strangerMgr.SpawnCharacter(stangerObj, type, turnORright, out int id, parent);
         if (s == null) return null;
         s.InitData(nodes, strangerMgr, type, id, turnORright);
         SetStrangerPos(s, nodes[0].transform);
         return s;
+    }
+
+    // The points are read once, in the constructor, so each lane and direction is composed once.
+    readonly Dictionary<(MovePathType, int), PathNode[]> _strangerLanes = new();
+
+    /// <summary>The points of a passer-by's lane, reversed for direction 0; one shared array per lane and direction, read only.</summary>
+    PathNode[] StrangerLane(MovePathType type, int turnORright)
+    {
+        if (_strangerLanes.TryGetValue((type, turnORright), out var lane)) return lane;
+        lane = GetPathNodes(type).ToArray();
+        if (turnORright == 0) Array.Reverse(lane);
+        _strangerLanes[(type, turnORright)] = lane;
+        return lane;
     }
 
     /// <summary>Puts the passer-by on <paramref name="trans"/> and first among its siblings; its move starts from there.</summary>

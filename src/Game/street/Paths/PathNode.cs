@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 
 /// <summary>
 /// One point of a walk. The point's own marker sprite is switched off when the point first becomes

@@ -2,7 +2,6 @@ using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Engine.Events;
-using Engine.Rendering;
 using Engine.Skeleton;
 using Engine.Text;
 using Engine.UI;

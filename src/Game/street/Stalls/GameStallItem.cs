@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Events;
-using Engine.Rendering;
 using Engine.Skeleton;
 using Engine.UI;
 using QuorlaGame;

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Engine;
-using Engine.Rendering;
 
 /// <summary>
 /// A pooled passer-by: crosses the street on one lane in a random customer skin, playing its walk,
@@ -24,6 +22,10 @@ public sealed class Stranger : Behaviour
     SpriteRenderer? _own;
     readonly List<SpriteRenderer> _sprites = new();
     bool _initDone;
+    // Filled anew for each walk, so a start on a pooled object builds no array or delegate.
+    readonly object?[] _animatorArgs = new object?[3];
+    Action<int>? _setLayout;
+    Action? _disab;
 
     /// <summary>The drawing order the passer-by now has.</summary>
     public int SortingOrder { get; private set; }
@@ -37,15 +39,18 @@ public sealed class Stranger : Behaviour
         pathType = movePathType;
         m_charaterID = charaterID;
         m_turnORright = turnORright;
-        strangerMove.Callback = SetLayout;
+        strangerMove.Callback = _setLayout ??= SetLayout;
         strangerMove.InitTras(transform, pathNodes);
-        strangerMove.action = Disab;
+        strangerMove.action = _disab ??= Disab;
 
         m_SpAnimationSystem ??= new SPAnimationSystem();
         var ani = transform.Find("Ani")!;
-        string skin = string.Format(CultureInfo.InvariantCulture, "SP{0}", charaterID);
+        string skin = SPAnimationSystem.SkinName(charaterID);
         for (int i = 0; i < ani.childCount; i++) ani.GetChild(i).gameObject.SetActive(ani.GetChild(i).name == skin);
-        m_SpAnimationSystem.InitAnimator(new object?[] { ani, skin, SortingLayer });
+        _animatorArgs[0] = ani;
+        _animatorArgs[1] = skin;
+        _animatorArgs[2] = SortingLayer;
+        m_SpAnimationSystem.InitAnimator(_animatorArgs);
         m_SpAnimationSystem.Play(nameof(AniType.walk), null, true);
         if (pathNodes.Length > 0) SetLayout(pathNodes[0].sortingOrder);
         IsInit = true;

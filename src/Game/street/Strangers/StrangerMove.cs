@@ -1,12 +1,11 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.Tweening;
 
 /// <summary>
 /// Walks a passer-by along its lane at 1 unit per second. On reaching a point it reports that
 /// point's sorting order and heads for the next; past the last point it runs its end action once.
-/// One move tween is kept and re-aimed, so walking allocates nothing.
+/// One move tween is kept and re-aimed, for every walk of the pooled walker, so walking allocates nothing.
 /// </summary>
 public sealed class StrangerMove
 {
@@ -41,9 +40,10 @@ public sealed class StrangerMove
     /// <summary>Gives the mover a walk: it heads for the first point at once.</summary>
     public void InitTras(Transform trans, PathNode[] nodes)
     {
+        // A walker kept in the pool walks again with its one move tween, re-aimed from where it stands.
+        if (!ReferenceEquals(_transform, trans)) { _move?.Kill(); _move = null; }
+        _move?.Pause();
         _transform = trans;
-        _move?.Kill();
-        _move = null;
         _aimed = false;
         m_paths = nodes;
         pointCount = nodes.Length;
@@ -89,8 +89,7 @@ public sealed class StrangerMove
     public void ToEndPointMove()
     {
         isEnd = true;
-        _move?.Kill();
-        _move = null;
+        _move?.Pause();
         _aimed = false;
         var end = action;
         action = null;

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Rendering;
 using Engine.Skeleton;
 using Engine.UI;
 using QuorlaGame;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using QuorlaGame.Net;
-using QuorlaGame.UI;
 
 namespace QuorlaGame;
 

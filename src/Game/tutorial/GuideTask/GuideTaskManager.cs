@@ -1,6 +1,5 @@
 using System.Collections.Frozen;
 using System.Numerics;
-using Engine;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -158,7 +157,7 @@ public sealed class GuideTaskManager : ComponentSingletonAutoAdd<GuideTaskManage
     /// <summary>Copies the current task into the saved player data and asks for a local save.</summary>
     public void SaveData()
     {
-        Utils.SaveLocalDataAboutTigerCash();
+        if (curTask is { } t) Utils.SaveLocalDataAboutTigerCash((int)t.TaskID, t.HasDoneAmount, t.CompleteAmout);
         DataSaveUtil.SaveLocalGameData();
     }
 

@@ -17,6 +17,9 @@ public sealed record AutoGuideClick(GuideClickType _guideClickType, GuideTipAniC
     /// <summary>Seconds a place hint stays.</summary>
     public const float PlaceHintSeconds = 60f;
 
+    // The stalls ready to upgrade, gathered anew at each search.
+    readonly List<GameStallItem> _ready = new();
+
     /// <summary>Stored only; the kinds are always tried in order.</summary>
     public bool isRandom { get; private set; }
 
@@ -49,7 +52,8 @@ public sealed record AutoGuideClick(GuideClickType _guideClickType, GuideTipAniC
             {
                 var stalls = gc?.gameStalls;
                 if (stalls == null) return false;
-                var ready = new List<GameStallItem>();
+                var ready = _ready;
+                ready.Clear();
                 for (int i = 0; i < stalls.GetCount(); i++)
                     if (stalls.GetStallItemIndex(i) is { } s && s.HasTotalExp()) ready.Add(s);
                 if (ready.Count == 0) return false;

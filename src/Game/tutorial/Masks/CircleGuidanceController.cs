@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
@@ -36,6 +37,7 @@ public sealed class CircleGuidanceController : Behaviour
     readonly Vector3[] _corners = new Vector3[4];
     float _radius;
     float _currentRadius;
+    [SuppressMessage("Style", "IDE0052", Justification = "The running shrink, held while it runs and dropped when it ends.")]
     Sequence? mScoreSequence;
 
     /// <summary>What the spotlight closes on.</summary>

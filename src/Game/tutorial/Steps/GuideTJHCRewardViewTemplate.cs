@@ -23,10 +23,7 @@ internal static class GuideTJHCRewardViewTemplate
         var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(880, 980));
         UiKit.Sprite(bg, "panel_cream");
 
-        var ribbon = UiKit.Node("ribbon", bg.transform, new Vector2(0, 490), new Vector2(720, 170));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        var title = UiKit.Label("titleText", ribbon.transform, "高级碎片", 72, Color.white, new Vector2(0, 12), new Vector2(620, 110), style: FontStyle.Bold);
-        title.gameObject.AddComponent<Outline>().effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+        UiKit.RibbonTitle("ribbon", bg.transform, new Vector2(0, 490), new Vector2(720, 170), "高级碎片", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.ThinOutline);
 
         var rays = UiKit.Node("light_rays", bg.transform, new Vector2(0, 190), new Vector2(620, 620));
         UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.55f)).raycastTarget = false;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Engine.Text;
+using Engine.UI;
 using QuorlaGame.Net;
 
 namespace QuorlaGame.UI;

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace QuorlaGame.UI;
 
 /// <summary>The registry from view path to the classes bound to it, in ascending priority.</summary>

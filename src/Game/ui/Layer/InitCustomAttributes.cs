@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace QuorlaGame.UI;
 
 /// <summary>The start-up scan that fills the binding registry from the <see cref="BindTemplate"/> attributes.</summary>

@@ -13,7 +13,7 @@ public static class UIStartUp
     {
         ViewPathInit.Init();
         UILayerMgr.Inst.Init();
-        Global.ui_camera = Global.FindUICamera();
+        Global.ui_camera = CameraUtils.FindUICamera();
         new InitCustomAttributes().Init();
         ConnectServerClient();
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.UI;
 using QuorlaGame.UI;
@@ -15,6 +16,7 @@ public sealed class GeneratorBtns
     readonly List<PopUpData.ButtonsData> m_buttonsDatas;
     Action? m_exitCallBack;
     Action? m_goonCallBack;
+    [SuppressMessage("Style", "IDE0052", Justification = "The optional custom callback a caller may set; none of the pop-up's buttons calls it.")]
     Action? m_customCallBack;
 
     public GeneratorBtns(List<PopUpData.ButtonsData> buttonsDatas) => m_buttonsDatas = buttonsDatas;

@@ -4,7 +4,6 @@ using Engine;
 using Engine.UI;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
-using QuorlaGame.Net;
 
 namespace QuorlaGame.UI;
 

@@ -90,8 +90,7 @@ internal static class AdOfferTemplates
         var parent = UiKit.Node("parent", root.transform, UiKit.BannerDodgePos, new Vector2(860, 880));
         var bg = UiKit.Stretched("bg", parent.transform);
         UiKit.Sprite(bg, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 440), new Vector2(640, 160));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
+        UiKit.Ribbon("ribbon", parent.transform, new Vector2(0, 440), new Vector2(640, 160));
         var title = UiKit.Label("Title", parent.transform, "", 62, Color.white, new Vector2(0, 452), new Vector2(560, 100), style: FontStyle.Bold);
         var to = title.gameObject.AddComponent<Outline>();
         to.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
@@ -119,12 +118,7 @@ internal static class AdOfferTemplates
 
     static void Ribbon(Transform panel, string text, float y)
     {
-        var ribbon = UiKit.Node("title", panel, new Vector2(0, y), new Vector2(640, 160));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        var t = UiKit.Label("titleText", ribbon.transform, text, 62, Color.white, new Vector2(0, 12), new Vector2(560, 100), style: FontStyle.Bold);
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
+        UiKit.RibbonTitle("title", panel, new Vector2(0, y), new Vector2(640, 160), text, 62, new Vector2(0, 12), new Vector2(560, 100), outline: UiKit.BoldOutline);
     }
 
     static void Cross(string name, Transform parent, Vector2 pos)

@@ -12,13 +12,7 @@ internal static class ChipTemplates
     static GameObject Dialog(GameObject root, string name, Vector2 size, string title, int titleSize)
     {
         UiKit.Backdrop(root.transform);
-        var panel = UiKit.Node(name, root.transform, Vector2.Zero, size);
-        UiKit.Sprite(panel, "panel_cream");
-        UiKit.PopMotions(panel);
-        var ribbon = UiKit.Node("Title", panel.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("title", ribbon.transform, title, titleSize, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
-        return panel;
+        return UiKit.RibbonPanel(name, root.transform, Vector2.Zero, size, title, titleSize);
     }
 
     [Template(PromptRefreshViewExtend.PATH)]
@@ -50,14 +44,8 @@ internal static class ChipTemplates
 
         var listSize = new Vector2(900, 1080);
         var middle = UiKit.Node("Middle", parent.transform, new Vector2(0, -170), listSize);
-        var scroll = middle.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var vp = UiKit.Stretched("Viewport", middle.transform);
-        vp.AddComponent<RectMask2D>();
-        var content = UiKit.ScrollContent("Content", vp.transform, listSize.Y);
-        scroll.viewport = UiKit.Rect(vp);
-        scroll.content = content;
+        var scroll = UiKit.ScrollArea(middle, listSize.Y);
+        var content = scroll.content!;
         var list = middle.AddComponent<RecyclingListView>();
         list.scrollRect = scroll;
         list.spacing = 16;

@@ -28,9 +28,7 @@ internal static class ChipWheelTemplates
         UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.6f)).raycastTarget = false;
         rays.AddComponent<UISpin>().degreesPerSecond = 10f;
 
-        var title = UiKit.Node("title", bg.transform, new Vector2(0, 470), new Vector2(720, 170));
-        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
-        Outlined(UiKit.Label("titleText", title.transform, "碎片大转盘", 70, Color.white, new Vector2(0, 12), new Vector2(640, 110), style: FontStyle.Bold));
+        UiKit.RibbonTitle("title", bg.transform, new Vector2(0, 470), new Vector2(720, 170), "碎片大转盘", 70, new Vector2(0, 12), new Vector2(640, 110), outline: UiKit.BoldOutline);
 
         var disc = UiKit.Node("turnTableBG", bg.transform, new Vector2(0, -40), new Vector2(700, 700));
         UiKit.Sprite(disc, "wheel_disc", false).raycastTarget = false;
@@ -95,9 +93,7 @@ internal static class ChipWheelTemplates
 
         var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(980, 680));
         UiKit.Sprite(bg, "panel_cream");
-        var title = UiKit.Node("title", bg.transform, new Vector2(0, 340), new Vector2(700, 170));
-        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
-        Outlined(UiKit.Label("titleText", title.transform, "恭喜获得", 72, Color.white, new Vector2(0, 12), new Vector2(600, 110), style: FontStyle.Bold));
+        UiKit.RibbonTitle("title", bg.transform, new Vector2(0, 340), new Vector2(700, 170), "恭喜获得", 72, new Vector2(0, 12), new Vector2(600, 110), outline: UiKit.BoldOutline);
         var close = UiKit.Node("close", bg.transform, new Vector2(440, 290), new Vector2(96, 96));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
 
@@ -107,15 +103,7 @@ internal static class ChipWheelTemplates
         tjhc.SetActive(false);
 
         // Rows are built at full size (pictures 406 wide) and shown scaled down in a centred row.
-        var itemP = UiKit.Node("itemP", bg.transform, new Vector2(0, 10), new Vector2(2400, 640));
-        itemP.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
-        var layout = itemP.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
-        layout.spacing = 30;
+        var itemP = UiKit.RewardRow("itemP", bg.transform, new Vector2(0, 10), new Vector2(2400, 640), 30, 0.4f);
         var item = UiKit.Node("Item", itemP.transform, Vector2.Zero, new Vector2(440, 620));
         UiKit.Sprite(item, "item_frame").raycastTarget = false;
         var chip = UiKit.Node("chip", item.transform, new Vector2(0, 70), new Vector2(406, 406));

@@ -23,13 +23,7 @@ internal static class ConsentTemplates
     static GameObject Dialog(GameObject root, Vector2 size, string title)
     {
         UiKit.Backdrop(root.transform);
-        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, size);
-        UiKit.Sprite(bg, "panel_cream");
-        UiKit.PopMotions(bg);
-        var ribbon = UiKit.Node("Title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(680, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("title", ribbon.transform, title, 48, Color.white, new Vector2(0, 8), new Vector2(520, 80), style: FontStyle.Bold);
-        return bg;
+        return UiKit.RibbonPanel("bg", root.transform, Vector2.Zero, size, title, ribbonWidth: 680);
     }
 
     /// <summary>A text link: a clear hit area with a blue label.</summary>
@@ -50,13 +44,7 @@ internal static class ConsentTemplates
         var bg = Dialog(root, new Vector2(940, 1340), "隐私保护提示");
 
         var middle = UiKit.Node("Middle", bg.transform, new Vector2(0, 190), new Vector2(820, 760));
-        var scroll = middle.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var vp = UiKit.Stretched("Viewport", middle.transform);
-        vp.AddComponent<RectMask2D>();
-        var crt = UiKit.ScrollContent("Content", vp.transform, 760);
-        var content = crt.gameObject;
+        var content = UiKit.ScrollArea(middle, 760).content!.gameObject;
         var des = UiKit.Label("APDes", content.transform, ConsentText, 36, UiKit.Ink, Vector2.Zero, new Vector2(0, 760), TextAnchor.UpperLeft);
         var drt = des.rectTransform;
         drt.anchorMin = new Vector2(0, 1);
@@ -64,8 +52,6 @@ internal static class ConsentTemplates
         drt.pivot = new Vector2(0.5f, 1);
         drt.sizeDelta = new Vector2(-32, 760);
         des.lineSpacing = 1.4f;
-        scroll.viewport = UiKit.Rect(vp);
-        scroll.content = crt;
 
         var about = UiKit.Node("APAbout", bg.transform, new Vector2(0, -250), new Vector2(820, 80));
         UiKit.Label("Text", about.transform, "请阅读", 36, UiKit.Ink, new Vector2(-300, 0), new Vector2(160, 70));

@@ -12,7 +12,6 @@ namespace QuorlaGame.UI;
 internal static class DailyTaskTemplates
 {
     public const float RowHeight = 170f;
-    static readonly Color Fill = new(1f, 0.85f, 0.35f, 1f);
 
     [Template(DailyTaskViewExtend.PATH)]
     static GameObject DailyTaskView()
@@ -21,10 +20,7 @@ internal static class DailyTaskTemplates
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(940, 1400));
         UiKit.Sprite(parent, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        var title = UiKit.Label("titleText", ribbon.transform, "每日任务", 72, Color.white, new Vector2(0, 12), new Vector2(620, 110), style: FontStyle.Bold);
-        title.gameObject.AddComponent<Outline>().effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "每日任务", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.ThinOutline);
         UiKit.Label("TimeTx", parent.transform, "完成任务领取活跃度，开启宝箱", 34, UiKit.Ink, new Vector2(0, 560), new Vector2(820, 50));
 
         var bg = UiKit.Node("ProgressBg", parent.transform, new Vector2(0, 410), new Vector2(860, 220));
@@ -49,22 +45,7 @@ internal static class DailyTaskTemplates
         }
 
         var table = UiKit.Node("TaskTable", parent.transform, new Vector2(0, -235), new Vector2(860, 910));
-        var scroll = table.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var vp = UiKit.Stretched("Viewport", table.transform);
-        vp.AddComponent<RectMask2D>();
-        var content = UiKit.ScrollContent("Content", vp.transform, 0);
-        var col = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        col.spacing = 16;
-        col.childAlignment = TextAnchor.UpperCenter;
-        col.childControlWidth = false;
-        col.childControlHeight = false;
-        col.childForceExpandWidth = false;
-        col.childForceExpandHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.viewport = UiKit.Rect(vp);
-        scroll.content = content;
+        UiKit.ScrollList(table, 16);
 
         var close = UiKit.Node("CloseBtn", parent.transform, new Vector2(420, 690), new Vector2(110, 110));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);

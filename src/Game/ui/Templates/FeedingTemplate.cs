@@ -28,12 +28,7 @@ internal static class FeedingTemplate
 
         var bg = UiKit.Stretched("bg", parent.transform);
         UiKit.Sprite(bg, "panel_cream");
-        var ribbon = UiKit.Node("title", parent.transform, new Vector2(0, 450), new Vector2(640, 160));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        var title = UiKit.Label("titleText", ribbon.transform, "喂饱大胃王", 62, Color.white, new Vector2(0, 12), new Vector2(560, 100), style: FontStyle.Bold);
-        var to = title.gameObject.AddComponent<Outline>();
-        to.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
-        to.effectDistance = new Vector2(3, 3);
+        UiKit.RibbonTitle("title", parent.transform, new Vector2(0, 450), new Vector2(640, 160), "喂饱大胃王", 62, new Vector2(0, 12), new Vector2(560, 100), outline: UiKit.BoldOutline);
 
         var cross = UiKit.Node("CloseTopBtn", parent.transform, new Vector2(385, 410), new Vector2(96, 96));
         cross.AddComponent<Button>().targetGraphic = UiKit.Sprite(cross, "btn_close", false);

@@ -8,24 +8,13 @@ namespace QuorlaGame.UI;
 /// <summary>The server message views and the account-status views.</summary>
 internal static class MessageTemplates
 {
-    static GameObject Panel(Transform parent, string name, Vector2 size, string title)
-    {
-        var bg = UiKit.Node(name, parent, Vector2.Zero, size);
-        UiKit.Sprite(bg, "panel_cream");
-        UiKit.PopMotions(bg);
-        var ribbon = UiKit.Node("Title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("title", ribbon.transform, title, 48, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
-        return bg;
-    }
-
     [Template("UI/TIP_UI/S2CMSGView")]
     static GameObject S2CMSG()
     {
         var root = UiKit.Root("S2CMSGView");
         UiKit.Backdrop(root.transform);
         var size = new Vector2(920, 1100);
-        var bg = Panel(root.transform, "bg", size, "");
+        var bg = UiKit.RibbonPanel("bg", root.transform, Vector2.Zero, size, "");
 
         var freeze = UiKit.Node("FreezeAbout", bg.transform, new Vector2(0, 390), new Vector2(800, 60));
         UiKit.Label("Text", freeze.transform, PopUpWin.FreezeLabel, 36, new Color(0.8f, 0.2f, 0.15f, 1), new Vector2(-230, 0), new Vector2(220, 56), TextAnchor.MiddleRight);
@@ -47,9 +36,7 @@ internal static class MessageTemplates
         var bg = UiKit.Node("bg", root.transform, Vector2.Zero, size);
         UiKit.Sprite(bg, "panel_cream");
         UiKit.PopMotions(bg);
-        var title = UiKit.Node("title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
-        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("Text", title.transform, "", 48, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
+        UiKit.RibbonTitle("title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132), "", 48, new Vector2(0, 8), new Vector2(480, 80), "Text");
 
         var freezeColour = new Color(0.8f, 0.2f, 0.15f, 1);
         var freeze = UiKit.Node("FreezeTime", bg.transform, new Vector2(0, 390), new Vector2(800, 60));
@@ -89,14 +76,7 @@ internal static class MessageTemplates
         vp.AddComponent<RectMask2D>();
         vp.AddComponent<LayoutElement>();
         var content = UiKit.Node("Content", vp.transform, Vector2.Zero, new Vector2(size.X - 24, 0));
-        var col = content.AddComponent<VerticalLayoutGroup>();
-        col.spacing = 16;
-        col.childAlignment = TextAnchor.UpperCenter;
-        col.childControlWidth = false;
-        col.childControlHeight = false;
-        col.childForceExpandWidth = false;
-        col.childForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        UiKit.RowColumn(content, 16);
 
         var bar = UiKit.Node("Scrollbar", sv.transform, Vector2.Zero, new Vector2(14, 0));
         var brt = UiKit.Rect(bar);
@@ -132,7 +112,7 @@ internal static class MessageTemplates
     {
         var root = UiKit.Root("S2CMSGTongYongView");
         UiKit.Backdrop(root.transform);
-        var bg = Panel(root.transform, "bg", new Vector2(860, 700), "系统通知");
+        var bg = UiKit.RibbonPanel("bg", root.transform, Vector2.Zero, new Vector2(860, 700), "系统通知");
         UiKit.Label("content", bg.transform, "游戏正在维护升级，给您带来不便，敬请谅解。", 40, UiKit.Ink, new Vector2(0, -40), new Vector2(700, 360));
         return root;
     }
@@ -142,8 +122,7 @@ internal static class MessageTemplates
         var size = new Vector2(860, 760);
         var bg = UiKit.Node(name, parent, Vector2.Zero, size);
         UiKit.Sprite(bg, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(600, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
+        UiKit.Ribbon("ribbon", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(600, 132));
         UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, size.Y / 2 - 12), new Vector2(460, 80), style: FontStyle.Bold);
         Transform host = bg.transform;
         if (contentTitle) host = UiKit.Node("contentTitle", bg.transform, new Vector2(0, contentY), new Vector2(740, contentH)).transform;
@@ -183,8 +162,7 @@ internal static class MessageTemplates
         var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(860, 720));
         UiKit.Sprite(bg, "panel_cream");
         UiKit.PopMotions(bg);
-        var ribbon = UiKit.Node("ribbon", bg.transform, new Vector2(0, 340), new Vector2(600, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
+        UiKit.Ribbon("ribbon", bg.transform, new Vector2(0, 340), new Vector2(600, 132));
         UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, 348), new Vector2(460, 80), style: FontStyle.Bold);
         UiKit.ScrollText(bg.transform, new Vector2(0, 20), new Vector2(740, 400), 40);
         UiKit.Btn("rightBtn", bg.transform, "btn_green", "", new Vector2(0, -250), new Vector2(340, 120), "btnTex");

@@ -33,9 +33,7 @@ internal static class NoticeTemplates
         UiKit.Backdrop(root.transform);
         var panel = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(900, height));
         UiKit.Sprite(panel, "panel_cream");
-        var ribbon = UiKit.Node("title", panel.transform, new Vector2(0, height / 2), new Vector2(640, 150));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("titleText", ribbon.transform, title, 60, Color.white, new Vector2(0, 10), new Vector2(560, 100), style: FontStyle.Bold);
+        UiKit.RibbonTitle("title", panel.transform, new Vector2(0, height / 2), new Vector2(640, 150), title, 60, new Vector2(0, 10), new Vector2(560, 100));
         var text = UiKit.ScrollText(panel.transform, new Vector2(0, -20), new Vector2(780, height - 240), 40);
         text.text = body;
         text.alignment = TextAnchor.UpperLeft;

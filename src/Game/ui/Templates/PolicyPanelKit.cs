@@ -36,17 +36,9 @@ internal static class PolicyPanelKit
     {
         var page = UiKit.Stretched(PageView.AreaName, parent);
         UiKit.Sprite(page, "panel_white");
-        var scroll = page.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var vp = UiKit.Stretched("Viewport", page.transform);
-        var vrt = UiKit.Rect(vp);
+        var vrt = UiKit.ScrollArea(page, 0).viewport!;
         vrt.offsetMin = new Vector2(48, 40);
         vrt.offsetMax = new Vector2(-48, -56);
-        vp.AddComponent<RectMask2D>();
-        var crt = UiKit.ScrollContent("Content", vp.transform, 0);
-        scroll.viewport = vrt;
-        scroll.content = crt;
         return UiKit.Rect(page);
     }
 }

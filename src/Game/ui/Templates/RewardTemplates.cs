@@ -112,13 +112,8 @@ internal static class RewardTemplates
     /// <summary>The ribbon with the big title across the panel's top edge.</summary>
     static GameObject Title(Transform panel, float y)
     {
-        var title = UiKit.Node("title", panel, new Vector2(0, y), new Vector2(700, 170));
-        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
-        var t = UiKit.Label("titleText", title.transform, "恭喜获得", 72, Color.white, new Vector2(0, 12), new Vector2(600, 110), style: FontStyle.Bold);
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
-        return title;
+        var t = UiKit.RibbonTitle("title", panel, new Vector2(0, y), new Vector2(700, 170), "恭喜获得", 72, new Vector2(0, 12), new Vector2(600, 110), outline: UiKit.BoldOutline);
+        return t.transform.parent!.gameObject;
     }
 
     static void CloseX(string name, Transform parent, Vector2 pos)
@@ -131,16 +126,7 @@ internal static class RewardTemplates
     /// <summary>The row that centres the shown cells; hidden cells take no room.</summary>
     static GameObject CellRow(Transform panel, Vector2 pos)
     {
-        var row = UiKit.Node("parent", panel, pos, new Vector2(760 / CellScale, 240 / CellScale));
-        row.transform.localScale = new Vector3(CellScale, CellScale, 1f);
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.childControlWidth = false;
-        layout.childControlHeight = false;
-        layout.childForceExpandWidth = false;
-        layout.childForceExpandHeight = false;
-        layout.spacing = 20;
-        return row;
+        return UiKit.RewardRow("parent", panel, pos, new Vector2(760 / CellScale, 240 / CellScale), 20, CellScale);
     }
 
     static void Cells(Transform row, string suffix)

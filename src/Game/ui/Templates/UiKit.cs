@@ -100,6 +100,51 @@ internal static class UiKit
         return b;
     }
 
+    /// <summary>The brown outline of a title on a ribbon.</summary>
+    public static readonly Color RibbonOutline = new(0.6f, 0.2f, 0.05f, 0.9f);
+    /// <summary>A ribbon title's outline distances: the outline's own thin one and a bold one.</summary>
+    public static readonly Vector2 ThinOutline = new(1, -1), BoldOutline = new(3, 3);
+
+    /// <summary>A title ribbon <paramref name="name"/> across a panel's top edge; it takes no clicks.</summary>
+    public static GameObject Ribbon(string name, Transform panel, Vector2 pos, Vector2 size)
+    {
+        var ribbon = Node(name, panel, pos, size);
+        Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
+        return ribbon;
+    }
+
+    /// <summary>
+    /// A title ribbon with its bold white title <paramref name="labelName"/> on it, outlined in brown
+    /// by <paramref name="outline"/> when one is given.
+    /// </summary>
+    public static Text RibbonTitle(string name, Transform panel, Vector2 pos, Vector2 size, string text, int fontSize,
+        Vector2 labelPos, Vector2 labelBox, string labelName = "titleText", Vector2? outline = null)
+    {
+        var ribbon = Ribbon(name, panel, pos, size);
+        var t = Label(labelName, ribbon.transform, text, fontSize, Color.white, labelPos, labelBox, style: FontStyle.Bold);
+        if (outline is { } distance)
+        {
+            var o = t.gameObject.AddComponent<Outline>();
+            o.effectColor = RibbonOutline;
+            o.effectDistance = distance;
+        }
+        return t;
+    }
+
+    /// <summary>
+    /// A cream dialog panel that pops in and out, with its title "Title/title" on a ribbon at the top
+    /// edge; the title's box is the ribbon less its curled ends.
+    /// </summary>
+    public static GameObject RibbonPanel(string name, Transform parent, Vector2 pos, Vector2 size, string title, int titleSize = 48, float ribbonWidth = 640)
+    {
+        var panel = Node(name, parent, pos, size);
+        Sprite(panel, "panel_cream");
+        PopMotions(panel);
+        RibbonTitle("Title", panel.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(ribbonWidth, 132), title, titleSize,
+            new Vector2(0, 8), new Vector2(ribbonWidth - 160, 80), "title");
+        return panel;
+    }
+
     /// <summary>A pop-in open motion and the matching pop-out close motion on the same panel.</summary>
     public static void PopMotions(GameObject panel)
     {
@@ -181,6 +226,66 @@ internal static class UiKit
         c.coneAngle = 50;
         c.playOnAwake = false;
         coins.AddComponent<UIParticleGraphic>();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="area"/> a vertical scroll area held at its ends: a masking "Viewport"
+    /// filling it and the scrolled <paramref name="contentName"/> hanging from the viewport's top.
+    /// </summary>
+    public static ScrollRect ScrollArea(GameObject area, float contentHeight, string contentName = "Content")
+    {
+        var scroll = area.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        var vp = Stretched("Viewport", area.transform);
+        vp.AddComponent<RectMask2D>();
+        scroll.viewport = Rect(vp);
+        scroll.content = ScrollContent(contentName, vp.transform, contentHeight);
+        return scroll;
+    }
+
+    /// <summary>A scroll area whose content is a <see cref="RowColumn"/>, as tall as its rows.</summary>
+    public static ScrollRect ScrollList(GameObject area, float spacing, RectOffset? padding = null)
+    {
+        var scroll = ScrollArea(area, 0);
+        var col = RowColumn(scroll.content!.gameObject, spacing);
+        if (padding != null) col.padding = padding;
+        return scroll;
+    }
+
+    /// <summary>
+    /// Stacks the children of <paramref name="content"/> top down, centred, at their own sizes, and
+    /// makes it as tall as they are.
+    /// </summary>
+    public static VerticalLayoutGroup RowColumn(GameObject content, float spacing)
+    {
+        var col = content.AddComponent<VerticalLayoutGroup>();
+        col.spacing = spacing;
+        col.childAlignment = TextAnchor.UpperCenter;
+        col.childControlWidth = false;
+        col.childControlHeight = false;
+        col.childForceExpandWidth = false;
+        col.childForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return col;
+    }
+
+    /// <summary>
+    /// A row of reward cells centred in <paramref name="size"/> at their own sizes, drawn at
+    /// <paramref name="scale"/>; a hidden cell takes no room.
+    /// </summary>
+    public static GameObject RewardRow(string name, Transform parent, Vector2 pos, Vector2 size, float spacing, float scale = 1f)
+    {
+        var row = Node(name, parent, pos, size);
+        if (scale != 1f) row.transform.localScale = new Vector3(scale, scale, 1f);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        layout.spacing = spacing;
+        return row;
     }
 
     /// <summary>The scrolled content of a vertical scroll area: full width, hanging from the viewport's top.</summary>

@@ -18,13 +18,7 @@ internal static class UpdateTemplates
         var root = UiKit.Root("VerUpdateView");
         UiKit.Backdrop(root.transform);
         var size = new Vector2(900, 980);
-        var bg = UiKit.Node("bg", root.transform, new Vector2(0, 20), size);
-        UiKit.Sprite(bg, "panel_cream");
-        UiKit.PopMotions(bg);
-
-        var ribbon = UiKit.Node("Title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        UiKit.Label("title", ribbon.transform, Title, 48, Color.white, new Vector2(0, 8), new Vector2(480, 80), style: FontStyle.Bold);
+        var bg = UiKit.RibbonPanel("bg", root.transform, new Vector2(0, 20), size, Title);
 
         var msg = UiKit.Label("msg", bg.transform, "", 40, UiKit.Ink, new Vector2(0, 130), new Vector2(760, 400), TextAnchor.UpperLeft);
         msg.lineSpacing = 1.15f;

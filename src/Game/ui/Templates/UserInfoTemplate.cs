@@ -23,10 +23,7 @@ internal static class UserInfoTemplate
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(900, 1400));
         UiKit.Sprite(parent, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        var title = UiKit.Label("titleText", ribbon.transform, "个人中心", 72, Color.white, new Vector2(0, 12), new Vector2(620, 110), style: FontStyle.Bold);
-        title.gameObject.AddComponent<Outline>().effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "个人中心", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.ThinOutline);
         var close = UiKit.Node("Close", parent.transform, new Vector2(390, 690), new Vector2(110, 110));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
 

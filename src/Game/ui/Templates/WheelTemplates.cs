@@ -34,9 +34,7 @@ internal static class WheelTemplates
         UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.6f)).raycastTarget = false;
         rays.AddComponent<UISpin>().degreesPerSecond = 10f;
 
-        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 560), new Vector2(720, 170));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        Outlined(UiKit.Label("titleText", ribbon.transform, "幸运转盘", 72, Color.white, new Vector2(0, 12), new Vector2(620, 110), style: FontStyle.Bold));
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 560), new Vector2(720, 170), "幸运转盘", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
 
         var title = UiKit.Node("Title", parent.transform, new Vector2(0, 60), new Vector2(820, 820));
         var disc = UiKit.Node("TurnTable", title.transform, Vector2.Zero, new Vector2(820, 820));
@@ -66,9 +64,7 @@ internal static class WheelTemplates
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(880, 900));
         UiKit.Sprite(parent, "panel_cream");
-        var ribbon = UiKit.Node("ribbon", parent.transform, new Vector2(0, 450), new Vector2(720, 170));
-        UiKit.Sprite(ribbon, "panel_title_ribbon").raycastTarget = false;
-        Outlined(UiKit.Label("titleText", ribbon.transform, "现金目标", 72, Color.white, new Vector2(0, 12), new Vector2(620, 110), style: FontStyle.Bold));
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 450), new Vector2(720, 170), "现金目标", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
 
         var glow = UiKit.Node("glow", parent.transform, new Vector2(0, 170), new Vector2(460, 460));
         UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.8f)).raycastTarget = false;

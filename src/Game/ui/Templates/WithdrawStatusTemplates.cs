@@ -73,23 +73,7 @@ internal static class WithdrawStatusTemplates
         head.SetActive(false);
 
         var list = UiKit.Node("RecordList", parent.transform, new Vector2(0, -160), new Vector2(800, 880));
-        var scroll = list.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var vp = UiKit.Stretched("Viewport", list.transform);
-        vp.AddComponent<RectMask2D>();
-        var content = UiKit.ScrollContent("Content", vp.transform, 0);
-        var col = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        col.spacing = 14;
-        col.padding = new RectOffset(10, 10, 6, 6);
-        col.childAlignment = TextAnchor.UpperCenter;
-        col.childControlWidth = false;
-        col.childControlHeight = false;
-        col.childForceExpandWidth = false;
-        col.childForceExpandHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.viewport = UiKit.Rect(vp);
-        scroll.content = content;
+        UiKit.ScrollList(list, 14, new RectOffset(10, 10, 6, 6));
 
         var loading = UiKit.Node("Loading", parent.transform, new Vector2(0, -60), new Vector2(600, 260));
         var spin = UiKit.Node("spin", loading.transform, new Vector2(0, 50), new Vector2(120, 120));
@@ -130,12 +114,7 @@ internal static class WithdrawStatusTemplates
 
     static void Title(Transform panel, float y, string text)
     {
-        var title = UiKit.Node("title", panel, new Vector2(0, y), new Vector2(700, 170));
-        UiKit.Sprite(title, "panel_title_ribbon").raycastTarget = false;
-        var t = UiKit.Label("titleText", title.transform, text, 64, Color.white, new Vector2(0, 12), new Vector2(600, 110), style: FontStyle.Bold);
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
+        UiKit.RibbonTitle("title", panel, new Vector2(0, y), new Vector2(700, 170), text, 64, new Vector2(0, 12), new Vector2(600, 110), outline: UiKit.BoldOutline);
     }
 
     static void Big(Button b)

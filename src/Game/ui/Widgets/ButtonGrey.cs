@@ -79,7 +79,7 @@ public sealed class ButtonGrey
         else Log.E("*********** 颜色无法正确识别 ***********");
         // The cover fills from the bottom. A filled image would stretch a 9-slice button's corners
         // and badge, so the sliced cover is clipped to the filled height instead.
-        _clip = bg.AddComponent<RectMask2D>();
+        bg.AddComponent<RectMask2D>();
         var brt = m_ImageMaskBG.rectTransform;
         brt.pivot = new Vector2(0.5f, 0f);
         var mrt = m_ImageMask.rectTransform;
@@ -90,7 +90,6 @@ public sealed class ButtonGrey
         bg.SetActive(false);
     }
 
-    RectMask2D? _clip;
     float _fill;
 
     /// <summary>How much of the button the grey cover fills, from the bottom (fill style).</summary>

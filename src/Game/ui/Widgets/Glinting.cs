@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Rendering;
 
 /// <summary>
 /// Pulses the emission brightness of the renderer it sits on between two levels, at a rate of

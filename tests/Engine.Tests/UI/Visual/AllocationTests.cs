@@ -62,4 +62,31 @@ public sealed class AllocationTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void labels_copied_from_one_template_keep_their_own_layouts_and_draw_without_allocating()
+    {
+        using var ui = new UIScene();
+        var template = ui.Add("line", Vector2.Zero, new Vector2(600, 44)).gameObject.AddComponent<UIText>();
+        template.text = "模板";
+        template.gameObject.SetActive(false);
+        var copies = new UIText[3];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var go = EngineObject.Instantiate(template.gameObject, ui.Root);
+            go.SetActive(true);
+            copies[i] = go.GetComponent<UIText>()!;
+            copies[i].text = "第" + i + "行提现了10元";
+        }
+        ui.Host.RunFrames(3);
+        for (int i = 0; i < copies.Length; i++)
+        {
+            Assert.Equal(copies[i].text, copies[i].Layout.Settings.Text);
+            Assert.NotSame(template.Layout, copies[i].Layout);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using Engine;
 using Engine.Hosting;
 using QuorlaGame.Data;

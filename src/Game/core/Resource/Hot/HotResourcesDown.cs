@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace QuorlaGame.ZeroHot;
@@ -20,6 +21,7 @@ public static class HotResourcesDown
     public const string ManifestBundleKey = "/Res";
 
     static Dictionary<string, HotBundle> dHotBundles => S.dHotBundles;
+    [SuppressMessage("Style", "IDE0052", Justification = "The bundle the manifest was read from, held with the manifest and dropped with it.")]
     static HotBundle? manifestBundle { get => S.manifestBundle; set => S.manifestBundle = value; }
     static HotBundleManifest? manifest { get => S.manifest; set => S.manifest = value; }
     static Dictionary<string, string> dRemoteVersions => S.dRemoteVersions;

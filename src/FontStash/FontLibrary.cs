@@ -1,0 +1,236 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+
+namespace Engine.Text;
+
+/// <summary>
+/// The fonts of one folder in a single FontStashSharp <see cref="FontSystem"/>: fonts without CJK
+/// glyphs first, then CJK fonts, so Latin letters and digits come from the Latin font and Chinese falls
+/// back to the CJK one. Needs no GraphicsDevice: layout measures with it headless, and the desktop host
+/// draws through the same <see cref="System"/>.
+/// </summary>
+public sealed class FontLibrary : IFontMetrics, IDisposable
+{
+    /// <summary>Largest pixel size handed out; bigger glyphs would not fit a glyph atlas page.</summary>
+    public const int MaxPixelSize = TextFonts.MaxPixelSize;
+
+    const int CjkProbe = 0x4E2D; // 中
+
+    sealed class SizeEntry(DynamicSpriteFont font, int[] ascents) : IFontFace
+    {
+        public readonly DynamicSpriteFont Font = font;
+        public readonly int[] Ascents = ascents;
+
+        public float MeasureWidth(System.Text.StringBuilder text) => Font.MeasureString(text).X;
+    }
+
+    readonly IFontSource[] _sources;
+    readonly Dictionary<int, SizeEntry> _sizes = new();
+    readonly object _sync = new();
+
+    FontLibrary(FontSystem system, IFontSource[] sources, string[] paths)
+    {
+        System = system;
+        _sources = sources;
+        FontPaths = paths;
+    }
+
+    /// <summary>
+    /// <see cref="TextFonts.Default"/> when it is a library of this kind: the library labels use when
+    /// none is given to them. Setting it sets <see cref="TextFonts.Default"/>.
+    /// </summary>
+    public static FontLibrary? Default
+    {
+        get => TextFonts.Default as FontLibrary;
+        set => TextFonts.Default = value;
+    }
+
+    public FontSystem System { get; }
+
+    /// <summary>The loaded font files in fallback order.</summary>
+    public IReadOnlyList<string> FontPaths { get; }
+
+    /// <summary>
+    /// FontStashSharp's glyph caches are not thread-safe. <see cref="TextLayout"/> holds this lock while
+    /// it measures, so layouts on several threads (parallel tests, a loader thread) can share one library;
+    /// code that draws or measures through <see cref="System"/> off the main thread should hold it too.
+    /// </summary>
+    public object SyncRoot => _sync;
+
+    /// <summary>
+    /// Loads every .ttf and .otf file of <paramref name="fontsFolder"/>. <paramref name="settings"/> is
+    /// passed on to the FontSystem (texture size, an existing atlas texture, and so on).
+    /// </summary>
+    /// <exception cref="FileNotFoundException">The folder is missing or holds no font file.</exception>
+    /// <exception cref="InvalidDataException">A font file cannot be parsed.</exception>
+    public static FontLibrary Load(string fontsFolder, FontSystemSettings? settings = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fontsFolder);
+        string folder = Path.GetFullPath(fontsFolder);
+        if (!Directory.Exists(folder))
+            throw new FileNotFoundException($"Font folder not found: {folder}", folder);
+
+        var files = new List<string>();
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            string ext = Path.GetExtension(file);
+            if (ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase))
+                files.Add(file);
+        }
+        if (files.Count == 0)
+            throw new FileNotFoundException($"No .ttf or .otf font in folder: {folder}", folder);
+        files.Sort(StringComparer.Ordinal);
+
+        var fsSettings = settings?.Clone() ?? new FontSystemSettings();
+        IFontLoader inner = fsSettings.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = fsSettings.KernelWidth,
+            KernelHeight = fsSettings.KernelHeight,
+            UseOldRasterizer = fsSettings.StbTrueTypeUseOldRasterizer,
+        });
+        var loader = new PreloadedFontLoader(inner);
+
+        var latin = new List<(string Path, byte[] Data, IFontSource Source)>();
+        var cjk = new List<(string Path, byte[] Data, IFontSource Source)>();
+        foreach (var file in files)
+        {
+            byte[] data;
+            try { data = File.ReadAllBytes(file); }
+            catch (FileNotFoundException e) { throw new FileNotFoundException($"Font file not found: {file}", file, e); }
+            string? problem = FontFileCheck.Problem(data);
+            if (problem != null) throw new InvalidDataException($"Font file could not be loaded: {file} ({problem})");
+            IFontSource source;
+            try { source = loader.Preload(data); }
+            catch (Exception e) { throw new InvalidDataException($"Font file could not be loaded: {file}", e); }
+            (source.GetGlyphId(CjkProbe) == null ? latin : cjk).Add((file, data, source));
+        }
+        latin.AddRange(cjk);
+
+        fsSettings.FontLoader = loader;
+        var system = new FontSystem(fsSettings);
+        var sources = new IFontSource[latin.Count];
+        var paths = new string[latin.Count];
+        for (int i = 0; i < latin.Count; i++)
+        {
+            system.AddFont(latin[i].Data);
+            sources[i] = latin[i].Source;
+            paths[i] = latin[i].Path;
+        }
+        return new FontLibrary(system, sources, paths);
+    }
+
+    /// <summary>The whole-pixel size fonts are fetched at: rounded, at least 1, at most <see cref="MaxPixelSize"/>.</summary>
+    public static int ToPixelSize(float size) => TextFonts.ToPixelSize(size);
+
+    /// <summary>Steps per doubling of the sizes text is rasterised at while a scale animation runs.</summary>
+    public const int ScaleStepsPerOctave = 4;
+
+    /// <summary>
+    /// The whole-pixel size to rasterise a run at. <paramref name="screenScale"/> takes the run's units
+    /// to window pixels; <paramref name="transientScale"/> is the part of it a passing animation adds
+    /// (the label's own scale and its parents' below their canvas: tweens, button presses). At rest
+    /// (transient scale 1) that is the exact on-screen size. Otherwise the resting size is moved by
+    /// the transient scale rounded up to a step of a 2^(1/<see cref="ScaleStepsPerOctave"/>) ladder,
+    /// so a label scaling through every in-between size rasterises at only a few sizes, each drawn
+    /// slightly shrunk rather than enlarged. A transient scale that is 0, negative or not finite
+    /// counts as 1.
+    /// </summary>
+    public static int RasterPixelSize(float fontSize, float screenScale, float transientScale)
+    {
+        float exact = fontSize * screenScale;
+        if (!(transientScale > 0) || !float.IsFinite(transientScale) || MathF.Abs(transientScale - 1) < 1e-3f)
+            return ToPixelSize(exact);
+        int step = (int)MathF.Ceiling(MathF.Log2(transientScale) * ScaleStepsPerOctave - 1e-3f);
+        return ToPixelSize(exact / transientScale * MathF.Pow(2, step / (float)ScaleStepsPerOctave));
+    }
+
+    /// <summary>How many times <see cref="ClearGlyphCache"/> has run.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
+    /// Drops every rasterised glyph and cached size (the glyph atlases are forgotten, their textures
+    /// are not touched): the next draw rasterises again. Fonts fetched before the call must not be
+    /// drawn with afterwards; fetch them again.
+    /// </summary>
+    public void ClearGlyphCache()
+    {
+        lock (_sync)
+        {
+            System.Reset();
+            _sizes.Clear();
+            Generation++;
+        }
+    }
+
+    /// <summary>The font for <paramref name="size"/> rounded to a whole pixel; cached, so a repeat call allocates nothing.</summary>
+    public DynamicSpriteFont GetFont(float size) => Entry(ToPixelSize(size)).Font;
+
+    /// <inheritdoc />
+    public IFontFace GetFace(float size) => Entry(ToPixelSize(size));
+
+    /// <inheritdoc />
+    public int GetLineHeight(float size) => Entry(ToPixelSize(size)).Font.LineHeight;
+
+    /// <inheritdoc />
+    public int GetAscent(float size) => Entry(ToPixelSize(size)).Ascents[0];
+
+    /// <inheritdoc />
+    public bool HasGlyph(int codePoint) => SourceFor(codePoint) >= 0;
+
+    /// <summary>
+    /// The ascent FontStashSharp will use when drawing <paramref name="text"/>: that of the font serving
+    /// its first drawable character. Runs drawn separately on one line need it to share a baseline.
+    /// </summary>
+    public int GetDrawAscent(ReadOnlySpan<char> text, float size)
+    {
+        var entry = Entry(ToPixelSize(size));
+        int? fallback = System.DefaultCharacter;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp == '\n') continue;
+            int source = SourceFor(cp);
+            if (source < 0 && fallback.HasValue) source = SourceFor(fallback.Value);
+            if (source >= 0) return entry.Ascents[source];
+        }
+        return entry.Ascents[0];
+    }
+
+    int SourceFor(int codePoint)
+    {
+        for (int i = 0; i < _sources.Length; i++)
+            if (_sources[i].GetGlyphId(codePoint) != null) return i;
+        return -1;
+    }
+
+    SizeEntry Entry(int px)
+    {
+        lock (_sync) return EntryLocked(px);
+    }
+
+    SizeEntry EntryLocked(int px)
+    {
+        if (_sizes.TryGetValue(px, out var entry)) return entry;
+        var ascents = new int[_sources.Length];
+        for (int i = 0; i < _sources.Length; i++)
+        {
+            _sources[i].GetMetricsForSize(px * System.FontResolutionFactor, out int ascent, out _, out _);
+            ascents[i] = (int)MathF.Round(ascent / System.FontResolutionFactor);
+        }
+        entry = new SizeEntry(System.GetFont(px), ascents);
+        _sizes[px] = entry;
+        return entry;
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(TextFonts.Default, this)) TextFonts.Default = null;
+        System.Dispose();
+    }
+}

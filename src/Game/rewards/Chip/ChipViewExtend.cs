@@ -1,0 +1,6 @@
+namespace QuorlaGame.UI;
+
+public static class ChipViewExtend
+{
+    public const string PATH = "UI/MIDDLE_UI/ChipView";
+}
