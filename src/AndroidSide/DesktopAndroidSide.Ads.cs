@@ -144,14 +144,14 @@ public sealed partial class DesktopAndroidSide
         lock (_adLock)
         {
             var previous = _reportTail;
-            _reportTail = Task.Run(async () =>
+            _reportTail = _context.Track(Task.Run(async () =>
             {
                 await previous.ConfigureAwait(false);
                 AdListeners listeners;
                 lock (_adLock) listeners = new AdListeners(_rewardListener, _myRewardListener);
                 try { call(listeners); }
                 catch (Exception e) { Debug.LogException(e); }
-            });
+            }), "Android video report");
         }
     }
 }

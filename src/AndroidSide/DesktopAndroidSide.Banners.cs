@@ -272,12 +272,12 @@ public sealed partial class DesktopAndroidSide
         lock (_adLock)
         {
             var previous = _reportTail;
-            _reportTail = Task.Run(async () =>
+            _reportTail = _context.Track(Task.Run(async () =>
             {
                 await previous.ConfigureAwait(false);
                 try { call(); }
                 catch (Exception e) { Debug.LogException(e); }
-            });
+            }), "Android ad report");
         }
     }
 }

@@ -56,16 +56,24 @@ public sealed partial class DesktopAndroidSide : IAndroidSide
     public static DesktopAndroidSide Create(string channel = "") => new(EngineLoop.Current.Context, channel);
 
     /// <summary>
-    /// A message from the Java side: sent from a worker thread after the delay, delivered on the
-    /// game thread.
+    /// A message from the Java side, delivered on the game thread: at once from a worker thread, or
+    /// after the delay on the engine's real clock (the wall clock in the window, the virtual clock
+    /// of a headless host), so a delayed answer never depends on how fast a worker runs.
     /// </summary>
     public void Send(string objectName, string methodName, string text, double delaySeconds = 0)
     {
-        _ = Task.Run(async () =>
+        if (delaySeconds > 0)
         {
-            if (delaySeconds > 0) await Task.Delay(TimeSpan.FromSeconds(delaySeconds)).ConfigureAwait(false);
-            JavaMessages.Post(_context, objectName, methodName, text);
-        });
+            _context.Post(_ => DeliverAfter(delaySeconds, objectName, methodName, text).Forget(), null);
+            return;
+        }
+        _context.Track(Task.Run(() => JavaMessages.Post(_context, objectName, methodName, text)), "Android message " + methodName);
+    }
+
+    async Task DeliverAfter(double delaySeconds, string objectName, string methodName, string text)
+    {
+        await Wait.RealSeconds((float)delaySeconds);
+        JavaMessages.Post(_context, objectName, methodName, text);
     }
 
     sealed record Handle(string Kind);
@@ -117,7 +125,7 @@ public sealed partial class DesktopAndroidSide : IAndroidSide
     {
         string? target = scene switch { "0" => "friend", "1" => "moments", _ => null };
         string folder = Path.Combine(Application.persistentDataPath, SharedFolderName);
-        _ = Task.Run(() =>
+        _context.Track(Task.Run(() =>
         {
             string tip;
             if (target == null) tip = "分享失败";
@@ -137,7 +145,7 @@ public sealed partial class DesktopAndroidSide : IAndroidSide
                 }
             }
             _context.Post(static t => ServerUi.Tip((string)t!), tip);
-        });
+        }), "Android share");
     }
 
     public void Initsdk(object wxBridge, object activity) => Logged("Initsdk");

@@ -20,6 +20,12 @@ namespace Engine.Hosting;
 /// that work itself (game code runs on the game thread only), but reports the stall on the error
 /// console at once and throws it, naming the waiting work, from the end of the next frame call (which
 /// runs the work) or from <see cref="Dispose"/>.
+///
+/// Before each frame the host joins the work marked outstanding on the game thread's context (server
+/// requests, phone answers on worker threads, see <see cref="MainThreadContext.Track"/>): it blocks
+/// until that work has queued its result, so the result is taken in that frame's first pump,
+/// however fast the machine is. Work a test holds back on purpose is counted by <see cref="Parked"/>;
+/// work still outstanding after <see cref="JoinTimeout"/> fails the frame call, naming it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -53,6 +59,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The watchdog's report of game-thread work left waiting with no frames run, until a frame call or Dispose throws it.</summary>
     public string? Stall { get { lock (_watchLock) return _stall; } }
     public string? DataFolder { get; }
+    /// <summary>How long a frame call waits for outstanding work before it fails (a safety bound only).</summary>
+    public TimeSpan JoinTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How many outstanding works a test holds back on purpose now (a held server answer); they are not waited for.</summary>
+    public Func<int>? Parked { get; set; }
 
     /// <param name="dataFolder">
     /// Persistent data folder for this run. When null, a fresh temporary folder is made and deleted
@@ -114,6 +124,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void RunFrame()
     {
+        JoinOutstanding();
         Interlocked.Exchange(ref _inFrame, 1);
         try { RunFrameCore(); }
         finally { Interlocked.Exchange(ref _inFrame, 0); }
@@ -130,6 +141,13 @@ public sealed class HeadlessHost : IDisposable
         Loop.Render.Record();
         Loop.RunGui();
         Loop.EndFrame();
+    }
+
+    /// <summary>Blocks until the outstanding work has queued its results (see the class summary).</summary>
+    public void JoinOutstanding()
+    {
+        if (Loop.Context.JoinOutstanding(JoinTimeout, Parked) is { } what)
+            throw new GameThreadException($"work outstanding for the game thread did not finish within {JoinTimeout.TotalSeconds:0.###} s: {what}");
     }
 
     void ThrowStall()

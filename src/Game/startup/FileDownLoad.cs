@@ -46,10 +46,12 @@ public sealed class FileRequest : IDisposable
         long cap = HotSettings.ZipMaxBytes;
         // The send, up to its first wait, runs in the caller's session, so it goes through that session's HTTP handler.
         var session = GameSession.Current;
-        _ = Task.Run(() =>
+        var run = Task.Run(() =>
         {
             using (session.Enter()) return r.Run(uri, idle, cap);
         });
+        // A host that joins outstanding work waits for the download's end, which the game thread polls.
+        EngineLoop.CurrentOrNull?.Context.Track(run, "download " + Path.GetFileName(savePath));
         return r;
     }
 

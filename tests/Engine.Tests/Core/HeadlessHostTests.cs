@@ -111,6 +111,72 @@ public class HeadlessHostTests
         host.RunFrame(); // reported once
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void a_frame_takes_the_result_of_outstanding_work_however_slow_its_worker_is(bool deliver)
+    {
+        using var host = new HeadlessHost();
+        SceneManager.CreateScene("t");
+        var ctx = host.Loop.Context;
+        string? got = null;
+        if (deliver)
+        {
+            var answer = ctx.Deliver(Task.Run(() => { Thread.Sleep(200); return "answer"; }), "slow answer");
+            answer.ContinueWith(t => got = t.Result, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        else
+        {
+            ctx.Track(Task.Run(() => { Thread.Sleep(200); ctx.Post(_ => got = "posted", null); }), "slow worker");
+        }
+        host.RunFrame();
+        Assert.Equal(deliver ? "answer" : "posted", got);
+        Assert.Equal(0, ctx.Outstanding);
+    }
+
+    [Fact]
+    public void outstanding_work_whose_answer_is_queued_on_the_game_thread_ends_in_the_next_frame()
+    {
+        // As an answer made inside a send on the game thread: the request ends only when the answer runs there.
+        using var host = new HeadlessHost { JoinTimeout = TimeSpan.FromSeconds(5) };
+        SceneManager.CreateScene("t");
+        var ctx = host.Loop.Context;
+        var answered = new TaskCompletionSource<string>();
+        string? got = null;
+        ctx.Deliver(answered.Task, "answer on the game thread").ContinueWith(t => got = t.Result, TaskContinuationOptions.ExecuteSynchronously);
+        ctx.PostAnswer(_ => answered.SetResult("answer"), null);
+        Assert.Null(got);
+
+        host.RunFrame();
+        Assert.Equal("answer", got);
+        Assert.Equal(0, ctx.Outstanding);
+    }
+
+    [Fact]
+    public void work_outstanding_past_the_bound_fails_the_frame_by_name_and_parked_work_is_not_waited_for()
+    {
+        using var host = new HeadlessHost { JoinTimeout = TimeSpan.FromMilliseconds(100) };
+        SceneManager.CreateScene("t");
+        var ctx = host.Loop.Context;
+        using var gate = new ManualResetEventSlim();
+        string? got = null;
+        ctx.Track(Task.Run(() => { gate.Wait(TimeSpan.FromSeconds(30)); ctx.Post(_ => got = "late", null); }), "gated worker");
+
+        var e = Assert.Throws<GameThreadException>(host.RunFrame);
+        Assert.Contains("gated worker", e.Message);
+
+        // Held back on purpose: frames run on without it.
+        int parked = 1;
+        host.Parked = () => parked;
+        host.RunFrames(3);
+        Assert.Null(got);
+
+        gate.Set();
+        parked = 0;
+        host.RunFrame();
+        Assert.Equal("late", got);
+    }
+
     [Fact]
     public void dispose_deletes_the_temporary_data_folder_it_made_and_keeps_one_it_was_given()
     {

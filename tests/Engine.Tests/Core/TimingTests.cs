@@ -16,7 +16,8 @@ public class TimingTests
         {
             await Wait.Seconds(0.5f);
             seen.Add($"seconds@{Time.frameCount}:{Environment.CurrentManagedThreadId == gameThread}");
-            await Task.Run(() => Thread.Sleep(5)); // work on a pool thread comes back to the game thread
+            // Work on a pool thread comes back to the game thread; the host joins it before each frame.
+            await EngineLoop.Current.Context.Deliver(Task.Run(() => { Thread.Sleep(5); return 0; }), "pool work");
             seen.Add($"pool:{Environment.CurrentManagedThreadId == gameThread}");
             await Wait.NextFrame();
             seen.Add("next");
@@ -25,10 +26,7 @@ public class TimingTests
         }
 
         var t = Flow();
-        // Virtual frames run far faster than the pool thread sleeps, so also give it real time.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!t.IsCompleted && DateTime.UtcNow < deadline) { host.RunFrame(); Thread.Sleep(1); }
-        Assert.True(t.IsCompleted, string.Join(" / ", seen));
+        host.RunUntil(() => t.IsCompleted, 120, string.Join(" / ", seen));
         await t;
         Assert.Equal(4, seen.Count);
         Assert.StartsWith("seconds@", seen[0]);

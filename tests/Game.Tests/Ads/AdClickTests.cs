@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.StartUp;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -24,7 +23,7 @@ public class AdClickTests
     [Fact]
     public void Hooks_run_once_around_the_overlays_and_a_true_condition_skips_a_step_but_not_the_reset()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.gameConfig.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "2";
         var (plain, plainText) = Fixture("Plain");
         var (cond, condText) = Fixture("Cond");
@@ -61,7 +60,7 @@ public class AdClickTests
     [InlineData("x", "", 0)]
     public void A_bad_cooldown_configuration_gives_a_whole_non_negative_length(string min, string max, int expected)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.gameConfig.cClientAdLoadingTimeMin = min;
         Global.gameConfig.cClientAdLoadingTimeMax = max;
         ADClick.Inst.StartAD_CD();
@@ -73,7 +72,7 @@ public class AdClickTests
     [Fact]
     public void An_error_in_the_countdown_is_logged_and_ends_the_cooldown_instead_of_refusing_ad_buttons_for_good()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.gameConfig.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "5";
         var (b, t) = Fixture("Broken");
         int steps = 0;
@@ -89,7 +88,7 @@ public class AdClickTests
     [Fact]
     public void Start_up_prepares_the_cooldown_once_and_hands_the_ad_manager_the_idle_prompt_path()
     {
-        using var h = new StartUpHost().Returning();
+        using var h = new GameHost().Returning();
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals, "the street is up");
         Assert.Equal(1, h.Count("Error: ADClick INIT "));
@@ -100,7 +99,7 @@ public class AdClickTests
     [Fact]
     public void The_test_claim_runs_the_stored_callback_and_is_refused_in_release_builds()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         RewardVideoCheckBack? got = null;
         ADMgr.callBack = a => got = a;
         ADMgr.CommonVideoRewardTTTASYNC(sEventType.InternalUIRewardVideo, VideoRewardCallBackType.LuckyWheel, null).Forget();

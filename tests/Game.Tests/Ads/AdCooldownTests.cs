@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -12,9 +12,9 @@ public class AdCooldownTests
 {
     static GameView MainScreen() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
 
-    static StreetHost Street()
+    static GameHost Street()
     {
-        var h = new StreetHost();
+        var h = Hosts.Street();
         Global.gameConfig.cClientAdLoadingTimeMin = "5";
         Global.gameConfig.cClientAdLoadingTimeMax = "5";
         return h;
@@ -93,7 +93,7 @@ public class AdCooldownTests
         h.Host.RunSeconds(0.5f);
         h.Host.Press(MainScreen().ADBtn!.gameObject);
         h.Host.RunFrames(2);
-        Assert.True(StreetHost.Toasted(ADMgr.CooldownTip));
+        Assert.True(GameHost.Toasted(ADMgr.CooldownTip));
         Assert.Equal(0, f.ReadyAsked);
         Assert.Equal(0, f.Shows);
         // After the cooldown the same press plays; its grant runs the button's own callback.
@@ -153,7 +153,7 @@ public class AdCooldownTests
         Assert.Equal("", b.Text.text);
         b.Button.onClick.Invoke();
         h.Host.RunFrames(1);
-        Assert.Equal(refused, StreetHost.Toasted(ADMgr.CooldownTip));
+        Assert.Equal(refused, GameHost.Toasted(ADMgr.CooldownTip));
         Assert.Equal(asked ? 1 : 0, f.ReadyAsked);
         Assert.Equal(actionRun ? 1 : 0, b.Actions);
         // The cooldown refusal calls no tip callback; a video asked for is refused as not ready.

@@ -1,5 +1,4 @@
-using Game.Tests.StartUp;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 
@@ -8,12 +7,12 @@ namespace Game.Tests.Ads;
 /// <summary>The gates of a rewarded-video request, in order, in the real game.</summary>
 public class AdGateTests
 {
-    static bool Toasted(string text) => StreetHost.Toasted(text);
+    static bool Toasted(string text) => GameHost.Toasted(text);
 
     [Fact]
     public void The_daily_cap_on_the_login_day_refuses_with_its_toast_before_network_and_readiness()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         using var f = new AdGateFixture();
         Global.rewardRedCount = 0;
         f.Ready = false;
@@ -29,7 +28,7 @@ public class AdGateTests
     [Fact]
     public void No_video_ready_toasts_preloads_and_stores_nothing()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         using var f = new AdGateFixture();
         f.Ready = false;
         var before = ADMgr.LastGetRewardVideoTime;
@@ -46,7 +45,7 @@ public class AdGateTests
     [Fact]
     public void The_interval_refuses_exactly_cVideoCD_and_every_request_there_restarts_it_and_replaces_the_stored_one()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         using var f = new AdGateFixture();
         ADMgr.thisAdGetReward = true;
         Assert.True(f.Play());
@@ -74,7 +73,7 @@ public class AdGateTests
     [Fact]
     public void The_first_request_within_cVideoCD_of_set_up_is_refused()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         using var f = new AdGateFixture { Now = DateTime.UtcNow };
         ADMgr.VideoReady = () => true;
         ADMgr.ShowReward = _ => f.Shows++;
@@ -87,7 +86,7 @@ public class AdGateTests
     [Fact]
     public void A_request_while_a_video_is_in_flight_is_refused_before_every_gate_and_not_stored()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         using var f = new AdGateFixture();
         Assert.True(f.Play());
         ADMgr.thisAdGetReward = true;
@@ -110,7 +109,7 @@ public class AdGateTests
     [Fact]
     public void Online_network_failed_reward_report_and_the_later_day_refetch()
     {
-        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        using var h = new GameHost(channel: "1002", online: true).Returning();
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals, "the street is up");
         h.RunSeconds(1);

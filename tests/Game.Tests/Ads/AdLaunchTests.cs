@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 
@@ -12,7 +12,7 @@ public sealed class AdLaunchTests
     const string Consent = Canvas + "TIP_UP_UI/PrivacyAgreementView(Clone)/";
     const string Login = Canvas + "BASE_UI/MainView(Clone)/";
 
-    static void Press(StartUpHost h, string path)
+    static void Press(GameHost h, string path)
     {
         h.RunUntil(() => GameObject.Find(path) != null, path);
         h.RunSeconds(0.5);
@@ -23,7 +23,7 @@ public sealed class AdLaunchTests
     [Fact]
     public void A_login_registers_the_listeners_once_and_preloads_one_video()
     {
-        using var h = new StartUpHost(online: true);
+        using var h = new GameHost(online: true);
         RewardAd.BindRequestValues();
         try
         {

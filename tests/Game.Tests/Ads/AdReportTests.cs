@@ -1,5 +1,5 @@
 using AndroidSide;
-using Game.Tests.Net;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -11,11 +11,11 @@ namespace Game.Tests.Ads;
 /// </summary>
 public sealed class AdReportTests : IDisposable
 {
-    NetTestHost? _host;
+    GameHost? _host;
 
-    NetTestHost Host()
+    GameHost Host()
     {
-        _host = new NetTestHost().WithUi();
+        _host = Hosts.Online().WithUi();
         _host.Login("7", "abcdefgh12345678");
         _host.Android.AdLoadDelaySeconds = 0;
         Global.userData.sUserData.InterStatus = 1;
@@ -31,7 +31,7 @@ public sealed class AdReportTests : IDisposable
 
     static object Act => Game2AsBridge.getGameActInstance();
 
-    static string[] Records(NetTestHost t) => t.Server.Requests.Where(r => r.Code == "QAV").Select(r => r.Piece("Type")!).ToArray();
+    static string[] Records(GameHost t) => t.Server.Requests.Where(r => r.Code == "QAV").Select(r => r.Piece("Type")!).ToArray();
 
     [Fact]
     public void An_interstitial_reports_its_show_one_click_record_for_two_clicks_and_its_close_loads_the_next()
@@ -43,11 +43,11 @@ public sealed class AdReportTests : IDisposable
         side.showInterFullAd(Act);
         var overlay = side.InterstitialOverlay!;
         Assert.True(t.Host.Loop.Clock.IsHeld);
-        t.Pump(() => Records(t).Length == 1, "the show record");
+        t.RunUntil(() => Records(t).Length == 1, "the show record");
         t.Host.Press(InterstitialOverlay.CardPath);
         t.Host.Press(InterstitialOverlay.DownloadPath);
-        t.Pump(() => Records(t).Length == 2, "the click record");
-        t.RunVirtual(0.5);
+        t.RunUntil(() => Records(t).Length == 2, "the click record");
+        t.RunSeconds(0.5);
         Assert.Equal(new[] { "OnInterAdShow", "OnInterAdClick" }, Records(t));
         Assert.False(side.isInterstitialReady(Act));
 
@@ -55,14 +55,14 @@ public sealed class AdReportTests : IDisposable
         t.Host.Press(InterstitialOverlay.ClosePath);
         Assert.False(overlay.IsOpen);
         Assert.False(t.Host.Loop.Clock.IsHeld);
-        t.Pump(() => side.InterstitialLoads == loads + 1, "the next interstitial loads");
+        t.RunUntil(() => side.InterstitialLoads == loads + 1, "the next interstitial loads");
         Assert.True(side.isInterstitialReady(Act));
 
         // The next show allows its own click record.
         side.showInterFullAd(Act);
-        t.Pump(() => Records(t).Length == 3, "the second show record");
+        t.RunUntil(() => Records(t).Length == 3, "the second show record");
         t.Host.Press(InterstitialOverlay.CardPath);
-        t.Pump(() => Records(t).Length == 4, "the second click record");
+        t.RunUntil(() => Records(t).Length == 4, "the second click record");
         Assert.Equal(new[] { "OnInterAdShow", "OnInterAdClick", "OnInterAdShow", "OnInterAdClick" }, Records(t));
     }
 
@@ -78,7 +78,7 @@ public sealed class AdReportTests : IDisposable
         int loads = side.InterstitialLoads;
         t.Host.Press(InterstitialOverlay.ClosePath);
         Assert.Null(side.InterstitialOverlay);
-        t.RunVirtual(1);
+        t.RunSeconds(1);
         Assert.Empty(Records(t));
         Assert.Equal(loads, side.InterstitialLoads);
     }
@@ -89,17 +89,17 @@ public sealed class AdReportTests : IDisposable
         var t = Host();
         var side = t.Android;
         GromoreAsApi.BannerAsApi.LoadBanner("banner-mid", 540, 270);
-        t.Pump(() => GromoreAsApi.BannerAsApi.isBannerReady, "the banner loads");
+        t.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, "the banner loads");
         GromoreAsApi.BannerAsApi.ShowTopBanner(270);
         Assert.True(BannerMgr.BannerShowAsked);
-        t.Pump(() => BannerMgr.BannerIsShow && Records(t).Length == 1, "the banner reports visible");
+        t.RunUntil(() => BannerMgr.BannerIsShow && Records(t).Length == 1, "the banner reports visible");
         var strip = side.Banner!;
         Assert.True(strip.Top);
         Assert.Equal(270, strip.HeightPixels);
         t.Host.Press(BannerStrip.StripPath);
         t.Host.Press(BannerStrip.StripPath);
-        t.Pump(() => Records(t).Length == 2, "the click record");
-        t.RunVirtual(0.5);
+        t.RunUntil(() => Records(t).Length == 2, "the click record");
+        t.RunSeconds(0.5);
         Assert.Equal(new[] { "OnBannerAdShow", "OnBannerAdClick" }, Records(t));
         // The fake server answers BannerStatus 0: the player may see no more banners.
         Assert.False(ADBase.OpenBanner);
@@ -135,14 +135,14 @@ public sealed class AdReportTests : IDisposable
         });
         Assert.False(load);
         Assert.False(limit);
-        t.Pump(() => Volatile.Read(ref ads.Shows) == 1, "the video is shown");
+        t.RunUntil(() => Volatile.Read(ref ads.Shows) == 1, "the video is shown");
         AdSide.FromWorker(() =>
         {
             ads.MyReward!.showAD("desktop", "unit-9", "1250", 0);
             ads.Reward!.onRewardVerify(new QuorlaGame.RewardItem(true, 1, "reward"));
             ads.Reward.onRewardedAdClosed();
         });
-        t.Pump(() => UIManager.Inst.IsShow(XFCRewardViewExtend.PATH), "the floating-window reward view");
+        t.RunUntil(() => UIManager.Inst.IsShow(XFCRewardViewExtend.PATH), "the floating-window reward view");
         Assert.Equal("FloatWindowRewardVideo", t.Server.Requests.Single(r => r.Code == "XVX").Piece("Type"));
         Assert.False(UIManager.Inst.IsShow(RewardViewUtil.RewardViewPath));
         // The answer handler and the callback both tell the bridge.

@@ -3,7 +3,7 @@ using AndroidSide;
 using Engine;
 using Engine.Events;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -20,7 +20,7 @@ public sealed class BannerReachTests
 
     public enum Opened { RewardView, CheckoutPopUp, OfferView, IdlePrompt }
 
-    static string Open(StreetHost h, Opened view)
+    static string Open(GameHost h, Opened view)
     {
         switch (view)
         {
@@ -69,7 +69,7 @@ public sealed class BannerReachTests
     [MemberData(nameof(Cases))]
     public void Every_close_button_stays_reachable_over_the_banner(int width, int height, int topRate, Opened view)
     {
-        using var h = new StreetHost(width: width, height: height);
+        using var h = Hosts.Street(width: width, height: height);
         Global.userData.sUserData.BannerStatus = 1;
         Global.gameConfig.cFarmBannerRate = 0;
         Global.gameConfig.cTopBannerRate = topRate;

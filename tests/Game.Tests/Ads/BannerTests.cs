@@ -2,7 +2,7 @@ using System.Numerics;
 using AndroidSide;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -17,9 +17,9 @@ public sealed class BannerTests
 {
     static DesktopAndroidSide Side => (DesktopAndroidSide)Game2AsBridge.Side;
 
-    static StreetHost Street(double fill = 1, int topRate = 0)
+    static GameHost Street(double fill = 1, int topRate = 0)
     {
-        var h = new StreetHost(width: 1080, height: 1920);
+        var h = Hosts.Street(width: 1080, height: 1920);
         Global.userData.sUserData.BannerStatus = 1;
         Global.gameConfig.cFarmBannerRate = 0;
         Global.gameConfig.cTopBannerRate = topRate;

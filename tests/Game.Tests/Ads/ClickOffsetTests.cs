@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -11,7 +11,7 @@ namespace Game.Tests.Ads;
 /// <summary>The click offsets of a bound ad button in the running street, and both statistics' stored form.</summary>
 public sealed class ClickOffsetTests : IDisposable
 {
-    readonly StreetHost _s = new();
+    readonly GameHost _s = Hosts.Street();
 
     public ClickOffsetTests()
     {

@@ -1,4 +1,4 @@
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -7,7 +7,7 @@ namespace Game.Tests.Ads;
 /// <summary>The mediation SDK's custom data and channel note, in the running game.</summary>
 public sealed class GromoreSetUpTests : IDisposable
 {
-    readonly StreetHost _s = new();
+    readonly GameHost _s = Hosts.Street();
     readonly Dictionary<string, string> _saved = new(GromoreID.customData);
 
     public void Dispose()

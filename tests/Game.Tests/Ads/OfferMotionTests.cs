@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -10,12 +10,12 @@ public sealed class OfferMotionTests
 {
     static T View<T>(string path) where T : ViewBase => UIManager.Inst.GetViweTemplate<T>(path)!;
 
-    static void RunSeconds(StreetHost h, float seconds) => h.Host.RunFrames((int)MathF.Ceiling(seconds * 60));
+    static void RunSeconds(GameHost h, float seconds) => h.Host.RunFrames((int)MathF.Ceiling(seconds * 60));
 
     [Fact]
     public void ShowAni_switches_the_panel_motion_once_the_open_or_close_motion_has_run()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         GameViewTool.Inst.ShowActionADView(QuorlaGame.Net.sEventType.UIRewardVideo, VideoRewardCallBackType.Common, null, null, CommonAdType.NULL);
         var view = View<CommonADView>(CommonADViewExtend.PATH);
         var motion = Assert.IsType<UIAnimation>(view.animation);
@@ -39,7 +39,7 @@ public sealed class OfferMotionTests
     [Fact]
     public void AniStart_turns_the_checkout_motion_on_after_the_open_motion()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(0));
         var view = View<AD_TipView>(AD_TipViewExtend.PATH);
         var motion = Assert.IsType<UIAnimation>(view.animation);
@@ -56,7 +56,7 @@ public sealed class OfferMotionTests
     [Fact]
     public void CloseCallBack_resets_the_idle_count_and_lets_the_prompt_open_again()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var mgr = EngineObject.FindObjectOfType<ClickMgr>()!;
         mgr.UIShow = true;
         mgr.notClickTime = 12;
@@ -70,7 +70,7 @@ public sealed class OfferMotionTests
     [Fact]
     public void The_prompt_action_set_through_CallBackFun_runs_on_close_and_anything_but_an_action_clears_it()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         int opened = 0, replaced = 0;
         GameViewTool.Inst.ShowAutoView(() => opened++);
         var view = View<AutoOpenView>(AutoOpenViewExtend.PATH);

@@ -1,5 +1,5 @@
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -32,7 +32,7 @@ public sealed class OfferViewTests
     [InlineData(CommonAdType.NULL, false, "BigRed")]
     public void Each_kind_opens_its_offer_with_its_art(CommonAdType kind, bool stall, string groups)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Offer(kind, type: sEventType.GetCrab);
         Assert.Equal(stall, Shown(StallADViewExtend.PATH));
         Assert.Equal(!stall, Shown(CommonADViewExtend.PATH));
@@ -45,7 +45,7 @@ public sealed class OfferViewTests
     [Fact]
     public void Every_hide_puts_the_art_away_so_the_next_kind_shows_only_its_own()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Offer(CommonAdType.DAWEIWANG);
         UIManager.Inst.HideView(CommonADViewExtend.PATH, null);
         Assert.Empty(ActiveGroups(Common));
@@ -59,7 +59,7 @@ public sealed class OfferViewTests
     [InlineData(CommonAdType.ADTIME, StallADView.RefillTitle, StallADView.RefillMsg, StallADView.RefillBtn)]
     public void The_stall_offer_shows_the_texts_of_its_kind(CommonAdType kind, string title, string msg, string btn)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Assert.Equal(0, Stall_type1_before_any_opening(h));
         Offer(kind);
         var v = Stall;
@@ -72,7 +72,7 @@ public sealed class OfferViewTests
         Assert.Equal((title, msg, btn), (v.Title!.text, v.Msg!.text, v.BtnText!.text));
     }
 
-    static int Stall_type1_before_any_opening(StreetHost h)
+    static int Stall_type1_before_any_opening(GameHost h)
     {
         UIManager.Inst.ShowView(StallADViewExtend.PATH, new CommAdClass { commonAdType = CommonAdType.NULL });
         int t = Stall.type1;
@@ -84,7 +84,7 @@ public sealed class OfferViewTests
     [Fact]
     public void The_common_offer_runs_its_close_action_on_a_close_button_and_its_action_on_a_reward()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var log = new List<string>();
         Offer(CommonAdType.GAMEVIEWCROP, () => log.Add("action"), () => log.Add("close"));
         h.Host.RunSeconds(0.5f);
@@ -112,7 +112,7 @@ public sealed class OfferViewTests
     [Fact]
     public void The_stall_offer_runs_its_close_action_on_every_hide_after_a_reward_too()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var log = new List<string>();
         Offer(CommonAdType.STALLUP, () => log.Add("action"), () => log.Add("close"));
         h.Host.RunSeconds(0.5f);
@@ -148,7 +148,7 @@ public sealed class OfferViewTests
     [Fact]
     public void A_hide_removes_the_openings_video_binding()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         int presses = 0;
         Offer(CommonAdType.NULL);
         Common.RecordBtn!.onClick.AddListener(() => presses++);
@@ -163,7 +163,7 @@ public sealed class OfferViewTests
     [Fact]
     public void The_skip_toggle_is_written_only_when_the_reward_arrives_and_every_hide_clears_it()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var save = Global.userData.cUserData;
         Offer(CommonAdType.GAMEVIEWAD);
         h.Host.RunSeconds(0.5f);
@@ -192,7 +192,7 @@ public sealed class OfferViewTests
     [Fact]
     public void The_cooldown_hooks_hide_and_bring_back_the_video_buttons_hints()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.gameConfig.cClientAdLoadingTimeMin = "2";
         Global.gameConfig.cClientAdLoadingTimeMax = "2";
         Offer(CommonAdType.NULL);
@@ -217,7 +217,7 @@ public sealed class OfferViewTests
     [Fact]
     public void The_main_screen_buttons_open_the_diamond_and_the_video_offers()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var game = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
         h.Host.Press(game.transform.Find("userData/coin/coinBtn")!.gameObject);
         Assert.True(Shown(ADTipViewExtend.PATH));
@@ -241,7 +241,7 @@ public sealed class OfferViewTests
     [Fact]
     public void A_daily_chest_opens_the_common_offer_whose_reward_opens_the_chest()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.cUserData.TaskProgress = "40";
         UIManager.Inst.ShowView(DailyTaskViewExtend.PATH, null);
         h.Host.RunSeconds(0.6f);
@@ -263,7 +263,7 @@ public sealed class OfferViewTests
     [InlineData(StallADViewExtend.PATH)]
     public void An_offer_opened_without_its_record_closes_and_runs_no_earlier_action(string path)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         int runs = 0;
         Offer(path == StallADViewExtend.PATH ? CommonAdType.STALLUP : CommonAdType.NULL, null, () => runs++);
         UIManager.Inst.HideView(path, null);

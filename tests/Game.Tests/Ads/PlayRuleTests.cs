@@ -1,5 +1,5 @@
 using AndroidSide;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Ads;
@@ -12,9 +12,9 @@ public sealed class PlayRuleTests
 {
     static DesktopAndroidSide Side => (DesktopAndroidSide)Game2AsBridge.Side;
 
-    static StreetHost Street(int interStatus = 1)
+    static GameHost Street(int interStatus = 1)
     {
-        var h = new StreetHost();
+        var h = Hosts.Street();
         Global.userData.sUserData.InterStatus = interStatus;
         Side.AdLoadDelaySeconds = 0;
         // Whatever the start loaded is settled, then used up: each test begins with nothing loaded.
@@ -40,7 +40,7 @@ public sealed class PlayRuleTests
     }
 
     /// <summary>One interstitial request; true when the interstitial opened (it is closed again and the next one loads).</summary>
-    static bool Request(StreetHost h, int threshold)
+    static bool Request(GameHost h, int threshold)
     {
         int loads = Side.InterstitialLoads;
         ADMgr.PlayADInt(ADAbout.SallInt, threshold);

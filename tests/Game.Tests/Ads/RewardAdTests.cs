@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -12,15 +13,15 @@ namespace Game.Tests.Ads;
 /// <summary>One rewarded video from the handshake to the claim, with the wrapper's reports coming from a worker thread.</summary>
 public sealed class RewardAdTests : IDisposable
 {
-    NetTestHost? _host;
+    GameHost? _host;
     AdSide _ads = null!;
     readonly List<string> _tips = new();
     readonly List<(object? data, RewardType type)> _shown = new();
 
-    /// <summary>Made inside the test body (see <see cref="NetTestHost"/>): a stored login, the scripted wrapper, the listeners registered.</summary>
-    NetTestHost Host(bool online = true)
+    /// <summary>Made inside the test body (see <see cref="GameHost"/>): a stored login, the scripted wrapper, the listeners registered.</summary>
+    GameHost Host(bool online = true)
     {
-        _host = new NetTestHost(online);
+        _host = Hosts.Online(online);
         _host.Login("7", "abcdefgh12345678");
         var (side, ads) = AdSide.Wrap(_host.Android);
         _ads = ads;
@@ -51,12 +52,12 @@ public sealed class RewardAdTests : IDisposable
     static string RecordUnit => ProjectIDUtil.GetProjectID()!.rewardID!;
 
     /// <summary>The gates passed: the request stored and the handshake answered (the video asked to show).</summary>
-    void Started(NetTestHost t, Action<RewardVideoCheckBack>? callBack)
+    void Started(GameHost t, Action<RewardVideoCheckBack>? callBack)
     {
         RewardAd.GetRewardADConfig(sEventType.RewardGetCows, VideoRewardCallBackType.Common, callBack);
         RewardAd.ShowReward(_tips.Add);
         Assert.True(RewardAd.InFlight);
-        t.Pump(() => Volatile.Read(ref _ads.Shows) == 1, "the video is shown");
+        t.RunUntil(() => Volatile.Read(ref _ads.Shows) == 1, "the video is shown");
         Assert.True(RewardAd.InFlight);
     }
 
@@ -78,7 +79,7 @@ public sealed class RewardAdTests : IDisposable
             _ads.Reward.onRewardClick();
             _ads.Reward.onRewardClick();
         });
-        t.Pump(() => t.Server.Count("BGQ") == 1 && t.Server.Count("QAV") == 1, "the click report and its event record");
+        t.RunUntil(() => t.Server.Count("BGQ") == 1 && t.Server.Count("QAV") == 1, "the click report and its event record");
         var click = t.Server.Requests.Single(r => r.Code == "BGQ");
         Assert.Equal((RewardAd.id, skey, "desktop", "unit-9", "12.5", "2"),
             (click.Piece("key"), click.Piece("skey"), click.Piece("ADSource"), click.Piece("VideoID"), click.Piece("mEcpm"), click.Piece("mReqBiddingType")));
@@ -86,12 +87,12 @@ public sealed class RewardAdTests : IDisposable
         Assert.Equal(("OnRewardAdClick", "unit-9"), (record.Piece("Type"), record.Piece("VideoID")));
 
         AdSide.FromWorker(() => _ads.Reward!.onRewardVerify(new RewardItem(true, 1, "reward")));
-        t.Pump(() => t.Server.Count("QW1") == 1, "the reward report");
+        t.RunUntil(() => t.Server.Count("QW1") == 1, "the reward report");
         Assert.Equal(skey, t.Server.Requests.Single(r => r.Code == "QW1").Piece("skey"));
         int loadsBefore = _ads.LoadCount;
 
         AdSide.FromWorker(() => _ads.Reward!.onRewardedAdClosed());
-        t.Pump(() => granted != null, "the claim's answer");
+        t.RunUntil(() => granted != null, "the claim's answer");
         var claim = t.Server.Requests.Single(r => r.Code == "XVX");
         Assert.Null(claim.Refusal);
         Assert.Equal(("RewardGetCows", RewardAd.id, skey, "unit-9", "12.5"),
@@ -113,22 +114,22 @@ public sealed class RewardAdTests : IDisposable
         int grants = 0;
         Started(t, _ => grants++);
         AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); _ads.Reward.onRewardedAdClosed(); });
-        t.Pump(() => grants == 1, "the first claim");
+        t.RunUntil(() => grants == 1, "the first claim");
         int paid = t.Server.User("7")!.Red;
         // A second claim of the same pair is answered as the first was, and pays nothing more.
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => grants++);
-        t.Pump(() => grants == 2, "the repeated claim's answer");
+        t.RunUntil(() => grants == 2, "the repeated claim's answer");
         Assert.Equal(paid, t.Server.User("7")!.Red);
         Assert.Equal(1, t.Server.User("7")!.VideoClaims);
         // A pair the server never issued is refused.
         RequestWeb.skey = "sk-never-issued";
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => grants++);
-        t.Pump(() => t.Tips.Contains(FakeGameServer.UnknownVideoMessage), "the refusal of an unknown pair");
+        t.RunUntil(() => t.Tips.Contains(FakeGameServer.UnknownVideoMessage), "the refusal of an unknown pair");
         Assert.Equal(2, grants);
 
         // The next video's showAD allows its own click report.
         AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); });
-        t.Pump(() => t.Server.Count("BGQ") == 2, "the second video's click report");
+        t.RunUntil(() => t.Server.Count("BGQ") == 2, "the second video's click report");
     }
 
     [Theory]
@@ -145,13 +146,13 @@ public sealed class RewardAdTests : IDisposable
         string skey = RequestWeb.skey;
         t.Server.Inject("XVX", fault);
         AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); _ads.Reward.onRewardedAdClosed(); });
-        t.Pump(() => t.PopUps.Count == 1, "the network failure pop-up");
+        t.RunUntil(() => t.PopUps.Count == 1, "the network failure pop-up");
         Assert.Equal("网络异常", t.PopUps[0].title);
         Assert.Empty(granted);
         Assert.True(RewardUtil.HasFailedClaim);
 
         t.PopUps[0].goOnAction!();
-        t.Pump(() => granted.Count == 1, "the second claim's answer");
+        t.RunUntil(() => granted.Count == 1, "the second claim's answer");
         var claims = t.Server.Requests.Where(r => r.Code == "XVX").ToArray();
         Assert.Equal(2, claims.Length);
         Assert.All(claims, c => Assert.Equal((RewardAd.id, skey), (c.Piece("key"), c.Piece("skey"))));
@@ -169,17 +170,17 @@ public sealed class RewardAdTests : IDisposable
         Started(t, _ => grants++);
         t.Server.Inject("XVX", FakeFault.CloseConnection);
         AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.Reward!.onRewardClick(); _ads.Reward.onRewardedAdClosed(); });
-        t.Pump(() => t.PopUps.Count == 1, "the network failure pop-up");
+        t.RunUntil(() => t.PopUps.Count == 1, "the network failure pop-up");
         RequestWeb.skey = t.Server.IssueVideo("next-video");
         Assert.False(RewardUtil.HasFailedClaim);
         t.PopUps[0].goOnAction!();
-        t.RunVirtual(2);
+        t.RunSeconds(2);
         Assert.Equal(1, t.Server.Count("XVX"));
 
         t.Server.Inject("XVX", FakeFault.ErrorCode);
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => grants++);
-        t.Pump(() => t.Server.Count("XVX") == 2 && t.Tips.Contains("操作失败"), "the refused claim");
-        t.RunVirtual(2);
+        t.RunUntil(() => t.Server.Count("XVX") == 2 && t.Tips.Contains("操作失败"), "the refused claim");
+        t.RunSeconds(2);
         Assert.Single(t.PopUps);
         Assert.False(RewardUtil.HasFailedClaim);
         Assert.Equal(0, grants);
@@ -222,8 +223,8 @@ public sealed class RewardAdTests : IDisposable
         Started(t, _ => grants++);
         int loads = _ads.LoadCount;
         AdSide.FromWorker(() => { _ads.MyReward!.showAD("desktop", "unit-9", "1250", 0); _ads.MyReward.CloseAdNoReward(); });
-        t.Pump(() => _ads.LoadCount == loads + 1, "the next video's load");
-        t.RunVirtual(0.5);
+        t.RunUntil(() => _ads.LoadCount == loads + 1, "the next video's load");
+        t.RunSeconds(0.5);
         Assert.Equal(0, t.Server.Count("XVX"));
         Assert.Equal(0, grants);
         Assert.False(ADMgr.thisAdGetReward);
@@ -238,8 +239,8 @@ public sealed class RewardAdTests : IDisposable
         Started(t, null);
         int loads = _ads.LoadCount;
         AdSide.FromWorker(() => _ads.Reward!.onRewardedAdShowFail(new AdError(40020, "no fill")));
-        t.Pump(() => t.Logged("Error: onRewardedAdShowFail 40020 no fill"), "the error line");
-        t.RunVirtual(0.5);
+        t.RunUntil(() => t.Logged("Error: onRewardedAdShowFail 40020 no fill"), "the error line");
+        t.RunSeconds(0.5);
         Assert.False(RewardAd.InFlight);
         Assert.Equal(loads, _ads.LoadCount);
         Assert.Equal(0, t.Server.Count("XVX"));
@@ -255,7 +256,7 @@ public sealed class RewardAdTests : IDisposable
         t.Server.Inject("5YH", fault);
         RewardAd.ShowReward(_tips.Add);
         Assert.True(RewardAd.InFlight);
-        t.Pump(() => _tips.Count == 1, "the tip callback");
+        t.RunUntil(() => _tips.Count == 1, "the tip callback");
         Assert.Equal(RewardAd.LoadingTip, _tips[0]);
         Assert.False(RewardAd.InFlight);
         Assert.Equal(0, Volatile.Read(ref _ads.Shows));
@@ -272,11 +273,11 @@ public sealed class RewardAdTests : IDisposable
         Assert.Equal(1, _ads.LoadCount);
         RewardAd.loadVideo(true);
         Assert.Equal(2, _ads.LoadCount);
-        t.RunVirtual(9.5);
+        t.RunSeconds(9.5);
         // The unthrottled load left the window as it was.
         RewardAd.loadVideo(false);
         Assert.Equal(2, _ads.LoadCount);
-        t.RunVirtual(1);
+        t.RunSeconds(1);
         RewardAd.loadVideo(false);
         Assert.Equal(3, _ads.LoadCount);
         // The seam the login and the re-login answer call.
@@ -299,7 +300,7 @@ public sealed class RewardAdTests : IDisposable
         RewardAd.ShowReward();
         Assert.NotEqual(first, RewardAd.id);
         Assert.Matches("^[0-9a-f]{32}$", RewardAd.id);
-        t.Pump(() => t.Server.Count("5YH") == 3, "three handshakes");
+        t.RunUntil(() => t.Server.Count("5YH") == 3, "three handshakes");
         Assert.Equal(new[] { first, first, RewardAd.id }, t.Server.Requests.Where(r => r.Code == "5YH").Select(r => r.Piece("adId")!).OrderBy(x => x == first ? 0 : 1).ToArray());
     }
 
@@ -331,7 +332,7 @@ public sealed class RewardAdTests : IDisposable
         RewardAd.ShowReward();
         Assert.Equal(Md5Hex(RecordUnit + TimeUtil.GetTimeStamp()), RewardAd.id);
         Global.DevolopType = DevelopType.Debug;
-        t.Pump(() => t.Server.Count("5YH") == 2, "the handshakes");
+        t.RunUntil(() => t.Server.Count("5YH") == 2, "the handshakes");
     }
 
     [Fact]
@@ -360,7 +361,7 @@ public sealed class RewardAdTests : IDisposable
             _ads.Reward.onRewardVerify(new RewardItem(true, 1, "reward"));
             _ads.Reward.onRewardedAdClosed();
         });
-        t.Pump(() => granted != null, "the offline claim");
+        t.RunUntil(() => granted != null, "the offline claim");
         Assert.Equal(3000, ExtendUtil.ToInt(granted!.Red));
         Assert.Equal(RewardType.VideoRewardData, _shown.Single().type);
         Assert.Empty(t.Server.Requests);

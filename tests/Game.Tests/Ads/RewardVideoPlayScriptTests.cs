@@ -2,7 +2,7 @@ using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -21,10 +21,10 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
     /// A player past the tutorial who chose to skip the offer window, through consent and login to the
     /// street, where the day's sign-in view has opened by itself.
     /// </summary>
-    internal static StartUpHost ToSignIn()
+    internal static GameHost ToSignIn()
     {
         var start = DateTime.UtcNow;
-        var h = new StartUpHost();
+        var h = new GameHost();
         // The wall clock runs with the host's clock, so the interval gate's seconds pass as frames run.
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         h.WithSave(new CUserData { gMainTaskProgress = 1, gSkipWindow = 1 });
@@ -43,7 +43,7 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
     }
 
     /// <summary>The same player with the sign-in view closed and the first video's interval waited out.</summary>
-    static StartUpHost ToStreet()
+    static GameHost ToStreet()
     {
         var h = ToSignIn();
         h.Host.RunScript(PlayScript.Parse($"""
@@ -128,10 +128,10 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
     /// A returning player against the fake game server, booted to the street; then set up past the
     /// tutorial with the offer window skipped, and the interval after set-up passed.
     /// </summary>
-    static StartUpHost OnlineStreet()
+    static GameHost OnlineStreet()
     {
         var start = DateTime.UtcNow;
-        var h = new StartUpHost(channel: "1002", online: true).Returning();
+        var h = new GameHost(channel: "1002", online: true).Returning();
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals && GameObject.Find(AdButton).Alive(), "the street is up");
@@ -141,7 +141,7 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
                 press UICanvas(Clone)/MIDDLE_UI/SignInView(Clone)/parent/Close
                 wait 1
                 """));
-        StartUpHost.FinishTutorial();
+        GameHost.FinishTutorial();
         Global.userData.cUserData.gSkipWindow = 1;
         h.Host.RunScript(PlayScript.Parse($"wait {VideoInterval}"));
         CloseIdlePrompt(h);
@@ -149,7 +149,7 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
     }
 
     /// <summary>Half a minute without a touch brings the idle ad prompt: the player closes it.</summary>
-    static void CloseIdlePrompt(StartUpHost h)
+    static void CloseIdlePrompt(GameHost h)
     {
         if (!UIManager.Inst.IsShow(AutoOpenViewExtend.PATH)) return;
         h.Host.RunScript(PlayScript.Parse("""
@@ -160,7 +160,7 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
     }
 
     /// <summary>Presses the street's video button once the interval after set-up has passed; the video opens.</summary>
-    static RewardVideoOverlay PlayFromTheButton(StartUpHost h)
+    static RewardVideoOverlay PlayFromTheButton(GameHost h)
     {
         CloseIdlePrompt(h);
         h.Host.RunScript(PlayScript.Parse($"""

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -56,7 +56,7 @@ public sealed class TapStatisticsFormsTests
     [MemberData(nameof(LineCases))]
     public void TriangleFunc_gives_the_whole_distance_from_the_line_and_from_the_screen_height(Vector3 p1, Vector3 p2, Vector3 target, float d, float fromScreen)
     {
-        using var h = new StreetHost(boot: false);
+        using var h = Hosts.Street(boot: false);
         var result = ClickConfigData.TriangleFunc(p1, p2, target);
         Assert.Equal(new Vector2(d, fromScreen), result);
         Assert.True(h.Logged("三角函数法：" + d), string.Join("\n", h.Logs));
@@ -66,7 +66,7 @@ public sealed class TapStatisticsFormsTests
     [Fact]
     public void The_statistics_store_under_the_configured_keys_and_read_them_back_at_start_up()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var clicks = UserClick.Inst;
         clicks.Init();
         for (int i = 0; i < 5; i++) clicks.SetData(100 + 10 * i);

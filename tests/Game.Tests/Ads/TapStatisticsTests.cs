@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -12,7 +12,7 @@ namespace Game.Tests.Ads;
 /// <summary>The tap statistics measured by the running street: durations, the excluded button, the pause.</summary>
 public sealed class TapStatisticsTests : IDisposable
 {
-    readonly StreetHost _s = new();
+    readonly GameHost _s = Hosts.Street();
     DateTime _now = new(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc);
 
     public TapStatisticsTests()

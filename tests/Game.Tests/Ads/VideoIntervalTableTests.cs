@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Hosting;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -38,7 +38,7 @@ public sealed class VideoIntervalTableTests : IDisposable
             h.RunSeconds(1);
             h.Host.RunFrame();
         }
-        Assert.False(StreetHost.Toasted(ADMgr.NOT_ClickAD));
+        Assert.False(GameHost.Toasted(ADMgr.NOT_ClickAD));
         Assert.NotNull(h.Android.RewardOverlay);
     }
 }

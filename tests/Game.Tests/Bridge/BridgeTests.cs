@@ -1,6 +1,5 @@
 using Engine;
-using Game.Tests.Net;
-using Game.Tests.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -19,37 +18,37 @@ public class BridgeTests
     [Fact]
     public void Java_messages_arrive_on_the_game_thread_by_object_and_method_and_a_missing_receiver_drops_them()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         int gameThread = Environment.CurrentManagedThreadId;
         var probe = new GameObject("Probe").AddComponent<ThreadProbe>();
 
         n.Android.Send("Probe", "Hit", "one");
         n.Android.Send("NoSuchObject", "Hit", "lost");
-        n.Pump(() => probe.Hits.Count == 1 && n.Logged("NoSuchObject"), "both messages handled");
+        n.RunUntil(() => probe.Hits.Count == 1 && n.Logged("NoSuchObject"), "both messages handled");
         Assert.Equal((gameThread, "one"), probe.Hits[0]);
         Assert.True(n.Logged("Java 消息丢弃: 没有对象 NoSuchObject (Hit)"));
 
         // A message for a method the object does not have is logged, not thrown.
         n.Android.Send("Probe", "Missing", "x");
-        n.Pump(() => n.Logged("没有方法 Missing"), "unknown method logged");
+        n.RunUntil(() => n.Logged("没有方法 Missing"), "unknown method logged");
     }
 
     [Fact]
     public void Receiver_gets_the_authorisation_error_toast_and_the_reward_notice_refreshes_online_time()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         n.Login("7", "token-abcdefgh");
         var receiver = AS2GameMessage.CreateReceiver();
         Assert.NotNull(receiver.GetComponent<AliRiskControlAndIdentification>());
         Assert.NotNull(DeviceIDHelperObject.Inst);
 
         n.Android.Send(AS2GameMessage.ReceiverName, "ReceiveAuthorizeErrorMsg", "user refused");
-        n.Pump(() => n.Tips.Contains("登陆失败"), "login failed toast");
-        Assert.Equal(new[] { "tip:登陆失败" }, n.Events);
+        n.RunUntil(() => n.Tips.Contains("登陆失败"), "login failed toast");
+        Assert.Equal(new[] { "tip:登陆失败" }, n.UiCalls);
 
         // "GetRe" carries a text its receiver ignores.
         n.Android.Send(AS2GameMessage.ReceiverName, "GetRe", "ignored");
-        n.Pump(() => n.Server.Count("KYJ") == 1, "online time refreshed");
+        n.RunUntil(() => n.Server.Count("KYJ") == 1, "online time refreshed");
 
         // Once started, the receiver lives outside the loaded scene, so scene changes keep it.
         Assert.True(receiver.Scene!.IsPersistent);
@@ -58,7 +57,7 @@ public class BridgeTests
     [Fact]
     public void Each_activity_cache_reads_the_activity_once_and_the_permission_answer_is_negated()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         var a = Game2AsBridge.getGameActInstance();
         Assert.Same(a, Game2AsBridge.getGameActInstance());
         Assert.Equal(1, n.Android.ActivityReads);
@@ -75,7 +74,7 @@ public class BridgeTests
     [Fact]
     public void Without_an_Android_side_a_call_fails_to_its_caller()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Game2AsBridge.Uninstall();
         Assert.Throws<AndroidCallException>(() => Game2AsBridge.getGameActInstance());
         Assert.Equal("", BridgeValues.Did());
@@ -90,7 +89,7 @@ public class BridgeTests
     [MemberData(nameof(RiskSwitches))]
     public void GetDid_and_ReportAS_follow_the_server_risk_switch(object? open, bool on)
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Global.gameConfig.cHuoshanRiskOpen = open;
         RewardUtil.rewardAdCount_thisLogin = 21;
 
@@ -115,7 +114,7 @@ public class BridgeTests
     [Fact]
     public void Without_a_server_configuration_the_risk_switches_read_off()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Global.gameConfig = null!;
         RewardUtil.rewardAdCount_thisLogin = 3;
         Assert.Equal("", Game2AsBridge.GetDid());
@@ -129,7 +128,7 @@ public class BridgeTests
     [Fact]
     public void Register_body_carries_the_bridge_and_WeChat_values_with_every_equals_sign_of_the_risk_token_as_hash()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Global.gameConfig.cHuoshanRiskOpen = 1;
         Global.gameConfig.cRegisterAliyunRiskOpen = "1";
         WXLoginInfoBD.Access_token = "wxat-123456789";
@@ -139,7 +138,7 @@ public class BridgeTests
         EquipmentParametersData.Mac = DesktopMac;
 
         QuorlaGame.Net.RequestWeb.RequestRegister(_ => { }, "openid-1", "unionid-1", null);
-        n.Pump(() => n.Server.Count("DGG") == 1, "register sent");
+        n.RunUntil(() => n.Server.Count("DGG") == 1, "register sent");
         var body = n.Server.Requests.Single(r => r.Code == "DGG").VerifyInfo!;
 
         Assert.Equal("openid-1", (string?)body["openid"]);
@@ -164,13 +163,13 @@ public class BridgeTests
     [Fact]
     public void Account_status_views_show_and_hide_the_pop_window_layer()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var content = new Dictionary<string, string> { ["title"] = "账号提示", ["content"] = "冻结", ["freezeTime"] = "1700000000", ["info"] = "" };
 
         GameViewTool.Inst.CheckUserStatus(6, content);
         Assert.Equal(0, h.Android.PopWindowCalls);
         UIManager.Inst.HideView(GameViewTool.AbnormalViewPath, null);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         GameViewTool.Inst.CheckUserStatus(7, content);
         Assert.Equal((1, false), (h.Android.PopWindowCalls, h.Android.PopWindowVisible));
         UIManager.Inst.ison = true; // the frozen panel locked the views
@@ -178,7 +177,7 @@ public class BridgeTests
         UIManager.Inst.ShowView(GameViewTool.TipsClickAdViewPath, new Dictionary<string, string> { ["title"] = "t", ["isExit"] = "0" });
         Assert.Equal((2, true), (h.Android.PopWindowCalls, h.Android.PopWindowVisible));
         UIManager.Inst.HideView(GameViewTool.TipsClickAdViewPath, null);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         UIManager.Inst.ShowView(GameViewTool.TipsClickAdViewPath, new Dictionary<string, string> { ["title"] = "t", ["isExit"] = "1" });
         Assert.Equal((3, false), (h.Android.PopWindowCalls, h.Android.PopWindowVisible));
     }
@@ -196,7 +195,7 @@ public class DesktopAndroidSideTests
     [Fact]
     public void Launch_calls_answer_the_channel_the_OAID_a_placeholder_MAC_and_never_run_a_package()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         var side = new AndroidSide.DesktopAndroidSide(n.Host.Loop.Context, "1001") { OaidDelaySeconds = 0 };
         var app = side.GetApplicationContext(side.ReadCurrentActivity());
         Assert.Equal("1001", side.GetC(app));
@@ -204,14 +203,14 @@ public class DesktopAndroidSideTests
 
         var probe = new GameObject(AndroidSide.DesktopAndroidSide.LaunchObjectName).AddComponent<LaunchProbe>();
         side.GetOaid(app);
-        n.Pump(() => probe.Oaid != null, "OAID to the launch object");
+        n.RunUntil(() => probe.Oaid != null, "OAID to the launch object");
         // The same generated id the OAID helper gives, kept in the app data.
         Assert.Equal(36, probe.Oaid!.Length);
         Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, "android-side.json")));
         string first = probe.Oaid;
         probe.Oaid = null;
         new AndroidSide.DesktopAndroidSide(n.Host.Loop.Context) { OaidDelaySeconds = 0 }.GetOaid(app);
-        n.Pump(() => probe.Oaid != null, "second OAID");
+        n.RunUntil(() => probe.Oaid != null, "second OAID");
         Assert.Equal(first, probe.Oaid);
 
         Assert.Equal("02:00:00:00:00:00", side.GetMacAddress(side.NewWxBridge()));

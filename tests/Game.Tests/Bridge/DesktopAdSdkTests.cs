@@ -3,7 +3,7 @@ using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -27,9 +27,12 @@ sealed class AdReports : IGMRewardedAdListener, IMyRewardListener
         Add($"showAD {_adsource} {_placementID} {_ecpm} {_bidingtype}");
     public void CloseAdNoReward() => Add("CloseAdNoReward");
 
-    /// <summary>Reports come on worker threads without frames: wait for them on the wall clock.</summary>
-    public void WaitFor(int count) =>
-        Assert.True(SpinWait.SpinUntil(() => Count >= count, 5000), "reports: " + string.Join(", ", Names));
+    /// <summary>Reports come on worker threads without frames: joins them (the work outstanding for the game thread), then counts.</summary>
+    public void WaitFor(int count)
+    {
+        Assert.Null(Engine.EngineLoop.Current.Context.JoinOutstanding(TimeSpan.FromSeconds(30)));
+        Assert.True(Count >= count, "reports: " + string.Join(", ", Names));
+    }
 
     public void Register(DesktopAndroidSide side)
     {
@@ -96,9 +99,9 @@ public class DesktopAdSdkTests
         Assert.DoesNotContain(game, reports.Threads);
     }
 
-    static (StreetHost Street, DesktopAndroidSide Side, AdReports Reports) StreetWithVideo()
+    static (GameHost Street, DesktopAndroidSide Side, AdReports Reports) StreetWithVideo()
     {
-        var street = new StreetHost();
+        var street = Hosts.Street();
         var side = (DesktopAndroidSide)Game2AsBridge.Side;
         side.RewardLoadDelaySeconds = 0;
         side.RewardVideoSeconds = 3f;
@@ -199,7 +202,7 @@ public class DesktopAdSdkTests
         reports.WaitFor(4);
         Assert.Equal(0, caught);
         Assert.Equal(2, reports.Names.Count(n => n == "onRewardClick"));
-        Assert.False(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.False(GameHost.Toasted(GameManager.QuitTip));
         Assert.NotNull(side.RewardOverlay);
 
         host.Press(RewardVideoOverlay.ClosePath);
@@ -207,7 +210,7 @@ public class DesktopAdSdkTests
         Assert.Equal(1, caught);
         host.PressKey(KeyCode.Escape);
         host.RunFrames(2);
-        Assert.True(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.True(GameHost.Toasted(GameManager.QuitTip));
     }
 
     sealed class FrameTimeCounter : Behaviour

@@ -1,4 +1,4 @@
-using Game.Tests.Net;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -12,9 +12,9 @@ public class DeviceIdTests
         public void Add(Exception? e, string[] ids) => Calls.Add((e?.Message, ids));
     }
 
-    static NetTestHost Host(out Results results)
+    static GameHost Host(out Results results)
     {
-        var n = new NetTestHost();
+        var n = Hosts.Online();
         AS2GameMessage.CreateReceiver();
         results = new Results();
         return n;
@@ -33,14 +33,14 @@ public class DeviceIdTests
         Assert.Empty(r.Calls); // the answer comes later, as a message
         Assert.Equal(("", "", ""), (EquipmentParametersData.Meid, EquipmentParametersData.Imei1, EquipmentParametersData.Imei2));
 
-        n.Pump(() => r.Calls.Count == 1, "OAID answer");
+        n.RunUntil(() => r.Calls.Count == 1, "OAID answer");
         var (error, ids) = r.Calls[0];
         Assert.Null(error);
         Assert.Equal(36, ids.Single().Length); // the desktop's generated id
         Assert.Equal(ids[0], EquipmentParametersData.Oaid);
 
         // The timer was stopped by the answer: nothing more after the time-out would have passed.
-        n.RunVirtual(6);
+        n.RunSeconds(6);
         Assert.Single(r.Calls);
     }
 
@@ -53,15 +53,15 @@ public class DeviceIdTests
         DeviceIDHelper.inst.getDeviceID(r.Add);
         Assert.True(n.Logged("[Android] requestPermission " + DeviceIDHelper.PhoneStatePermission));
 
-        n.RunVirtual(4.8);
+        n.RunSeconds(4.8);
         Assert.Empty(r.Calls);
-        n.RunVirtual(1.2);
+        n.RunSeconds(1.2);
         var (error, ids) = Assert.Single(r.Calls);
         Assert.Equal("unknow error.", error);
         Assert.Equal(n.Android.UniqueDeviceId(), ids.Single());
 
         n.Android.Send(DeviceIDHelper.helperName, "onOAIDRecv", "late-oaid");
-        n.Pump(() => n.Host.Loop.Context.Pending == 0, "late answer delivered");
+        n.RunUntil(() => n.Host.Loop.Context.Pending == 0, "late answer delivered");
         n.Host.RunFrames(2);
         Assert.Single(r.Calls);
         Assert.Equal("", EquipmentParametersData.Oaid);
@@ -85,7 +85,7 @@ public class DeviceIdTests
         var (error, ids) = Assert.Single(r.Calls);
         Assert.Equal(message, error);
         Assert.Equal(n.Android.UniqueDeviceId(), ids.Single());
-        n.RunVirtual(6);
+        n.RunSeconds(6);
         Assert.Single(r.Calls);
         Assert.Equal("", EquipmentParametersData.Oaid);
     }
@@ -97,7 +97,7 @@ public class DeviceIdTests
         n.Android.OaidDelaySeconds = 3600;
         DeviceIDHelper.inst.getDeviceID(r.Add);
         n.Android.Send(DeviceIDHelper.helperName, "onOAIDRecv", "x");
-        n.Pump(() => r.Calls.Count == 1, "answer");
+        n.RunUntil(() => r.Calls.Count == 1, "answer");
         Assert.Equal("x", EquipmentParametersData.Oaid);
         Assert.Equal(new[] { "x" }, r.Calls[0].ids);
     }
@@ -124,7 +124,7 @@ public class DeviceIdTests
     [Fact]
     public void The_helper_needs_the_receiver_object()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Assert.Throws<InvalidOperationException>(() => DeviceIDHelper.inst);
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -23,9 +24,9 @@ public class WxLoginTests
     }
 
     /// <summary>A host with the UI, the receiver object, a login button and, online, the WeChat API on the fake server.</summary>
-    static NetTestHost Host(out Login login, bool online = true)
+    static GameHost Host(out Login login, bool online = true)
     {
-        var n = new NetTestHost(online).WithUi();
+        var n = Hosts.Online(online).WithUi();
         AS2GameMessage.CreateReceiver();
         WXLoginInfoBD.Clear();
         if (online)
@@ -43,7 +44,7 @@ public class WxLoginTests
 
     static string HeadFile => Application.persistentDataPath + WXLogin.HeadImageName;
 
-    static FakeRequest[] WxGets(NetTestHost n, string path) => n.Server.Requests.Where(r => r.Method == "GET" && r.Path == path).ToArray();
+    static FakeRequest[] WxGets(GameHost n, string path) => n.Server.Requests.Where(r => r.Method == "GET" && r.Path == path).ToArray();
 
     [Fact]
     public void Approving_leads_through_token_and_user_info_to_a_register_with_the_device_and_WeChat_values()
@@ -59,11 +60,11 @@ public class WxLoginTests
         n.Host.Press(Approve);
         Assert.Null(GameObject.Find("WxAuthorizeCanvas"));
 
-        n.Pump(() => n.Server.Count("DGG") == 1, "register sent");
+        n.RunUntil(() => n.Server.Count("DGG") == 1, "register sent");
         // While the register request runs the button is hidden and the busy view shown.
         Assert.False(login.Button.gameObject.activeSelf);
         Assert.True(UIManager.Inst.IsShow(AwaitView.PATH));
-        n.Pump(() => login.Answers.Count == 1 && File.Exists(HeadFile), "register answer and head picture");
+        n.RunUntil(() => login.Answers.Count == 1 && File.Exists(HeadFile), "register answer and head picture");
 
         var token = WxGets(n, WXLogin.TokenPath).Single();
         Assert.StartsWith("appid=" + Uri.EscapeDataString(wx.m_appID) + "&secret=" + Uri.EscapeDataString(wx.m_appSecret) + "&code=wxc", token.Query);
@@ -101,8 +102,8 @@ public class WxLoginTests
         WXLogin.Inst.LoginWx(login.Answer, login.Button);
         n.Host.RunFrame();
         n.Host.Press(Refuse);
-        n.Pump(() => n.Tips.Count > 0, "toast");
-        n.RunVirtual(1);
+        n.RunUntil(() => n.Tips.Count > 0, "toast");
+        n.RunSeconds(1);
 
         Assert.Equal(new[] { "登陆失败" }, n.Tips);
         Assert.True(login.Button.gameObject.activeSelf);
@@ -124,8 +125,8 @@ public class WxLoginTests
         login.Button.gameObject.SetActive(false);
         n.Host.RunFrame();
         n.Host.Press(Approve);
-        n.Pump(() => n.Tips.Contains("登陆失败"), "login failed");
-        n.RunVirtual(1);
+        n.RunUntil(() => n.Tips.Contains("登陆失败"), "login failed");
+        n.RunSeconds(1);
 
         Assert.True(login.Button.gameObject.activeSelf);
         Assert.False(UIManager.Inst.IsShow(AwaitView.PATH));
@@ -143,8 +144,8 @@ public class WxLoginTests
         WXLogin.Inst.LoginWx(login.Answer, login.Button);
         n.Host.RunFrame();
         n.Host.Press(Approve);
-        n.Pump(() => n.Tips.Contains("登陆失败"), "login failed");
-        n.RunVirtual(1);
+        n.RunUntil(() => n.Tips.Contains("登陆失败"), "login failed");
+        n.RunSeconds(1);
         Assert.Single(WxGets(n, WXLogin.UserInfoPath));
         Assert.Equal(0, n.Server.Count("DGG"));
         Assert.Equal("", WXLoginInfoBD.NickName);
@@ -159,13 +160,13 @@ public class WxLoginTests
         WXLogin.Inst.LoginWx(login.Answer, login.Button);
         n.Host.RunFrame();
         n.Host.Press(Approve);
-        n.Pump(() => WxGets(n, WXLogin.TokenPath).Length == 1 && n.Tips.Count == 1, "first failure");
+        n.RunUntil(() => WxGets(n, WXLogin.TokenPath).Length == 1 && n.Tips.Count == 1, "first failure");
         string code = WXLogin.Inst.code;
         login.Button.gameObject.SetActive(false);
 
         double start = n.Host.VirtualTime;
         var sentAt = new List<double>();
-        n.Pump(() =>
+        n.RunUntil(() =>
         {
             int c = WxGets(n, WXLogin.TokenPath).Length;
             while (sentAt.Count < c - 1) sentAt.Add(n.Host.VirtualTime - start);
@@ -199,7 +200,7 @@ public class WxLoginTests
         Assert.Contains(n.Host.ErrorLines, l => l.Contains("微信接口地址必须使用 https", StringComparison.Ordinal));
         n.Host.RunFrame();
         n.Host.Press(Approve);
-        n.Pump(() => n.Tips.Contains("登陆失败"), "login refused");
+        n.RunUntil(() => n.Tips.Contains("登陆失败"), "login refused");
         Assert.Empty(WxGets(n, WXLogin.TokenPath));
     }
 
@@ -209,14 +210,14 @@ public class WxLoginTests
         using var n = Host(out _);
         string folder = Path.Combine(Application.persistentDataPath, AndroidSide.DesktopAndroidSide.SharedFolderName);
         WXLogin.Inst.OnClickShareHY();
-        n.Pump(() => n.Tips.Count == 1, "no picture");
+        n.RunUntil(() => n.Tips.Count == 1, "no picture");
         Assert.Equal("分享失败：没有可分享的图片", n.Tips[0]);
 
         File.WriteAllBytes(Application.persistentDataPath + WXLogin.SavedScreenName, Texture2D.Filled(8, 8, Color.white).EncodeToPNG());
         WXLogin.Inst.OnClickShareHY();
-        n.Pump(() => n.Tips.Count == 2, "friend");
+        n.RunUntil(() => n.Tips.Count == 2, "friend");
         WXLogin.Inst.OnClickSharePYQ();
-        n.Pump(() => n.Tips.Count == 3, "moments");
+        n.RunUntil(() => n.Tips.Count == 3, "moments");
         Assert.Equal(new[] { "已分享给微信好友", "已分享到朋友圈" }, n.Tips.Skip(1));
         var names = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToArray();
         Assert.Equal(2, names.Length);
@@ -231,7 +232,7 @@ public class WxLoginTests
         Assert.Equal("", NetSettings.WxApiHost);
         WXLogin.Inst.LoginWx(login.Answer, login.Button);
         n.Host.RunScript(PlayScript.Parse("until " + Approve + "\npress " + Approve + "\nwait 0.5"));
-        n.Pump(() => login.Answers.Count == 1, "register answer");
+        n.RunUntil(() => login.Answers.Count == 1, "register answer");
 
         var sheet = login.Answers[0].Json2TFirst<UserInfoSheet>();
         Assert.NotNull(sheet);
@@ -244,7 +245,7 @@ public class WxLoginTests
         string openid = WXLoginInfoBD.Openid!;
         WXLogin.Inst.LoginWx(login.Answer, login.Button);
         n.Host.RunScript(PlayScript.Parse("press " + Approve + "\nwait 0.5"));
-        n.Pump(() => login.Answers.Count == 2, "second register answer");
+        n.RunUntil(() => login.Answers.Count == 2, "second register answer");
         Assert.Equal(openid, WXLoginInfoBD.Openid);
         Assert.Empty(n.Server.Requests);
     }

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Core;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.ZeroHot;
@@ -19,7 +19,7 @@ sealed class BundleFixture : IDisposable
     readonly bool _savedLog = Log.IsLog;
     readonly bool _savedDebug = Debug.Enabled;
 
-    public CoreHost Core { get; } = new();
+    public GameHost Core { get; } = Hosts.Engine();
     public string RepoAssets { get; }
     public string Streaming { get; } = Path.Combine(Path.GetTempPath(), "snackstreet-bundles-" + Guid.NewGuid().ToString("N"));
 
@@ -60,7 +60,6 @@ sealed class BundleFixture : IDisposable
         for (int i = 0; i < 100_000 && (task == null || !task.IsCompleted); i++)
         {
             Core.RunFrame();
-            if (task is { IsCompleted: false }) Thread.Sleep(1);
         }
         Assert.NotNull(task);
         Assert.True(task!.IsCompleted, "the run did not finish");

@@ -55,7 +55,7 @@ public class BundleLoaderTests
         BundleBuild.Build(dir, Path.Combine(f.Streaming, "Res"), ["UI/Fake/NotRegisteredView"]);
         Global.loadType = LoadType.ABRes;
         Assert.Null(new LoadManager().LoadTemplate("UI/Fake/NotRegisteredView"));
-        Assert.True(f.Core.LoggedError("资源包中的模板未注册：UI/Fake/NotRegisteredView"));
+        Assert.True(f.Core.LoggedFault("资源包中的模板未注册：UI/Fake/NotRegisteredView"));
     }
 }
 
@@ -103,6 +103,6 @@ public class BundleUpdateTests
 
         f.Drive(() => PackageUpdate.Start(() => completed++, null, "http://127.0.0.1:9/pkg.zip"));
         Assert.Equal(2, completed);
-        Assert.True(f.Core.LoggedError("http://127.0.0.1:9/pkg.zip不存在"));
+        Assert.True(f.Core.LoggedFault("http://127.0.0.1:9/pkg.zip不存在"));
     }
 }

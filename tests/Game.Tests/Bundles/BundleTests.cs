@@ -44,7 +44,7 @@ public class BundleTests
         if (inside == null)
         {
             Assert.Null(got);
-            Assert.True(f.Core.LoggedError("资源包名称无效"));
+            Assert.True(f.Core.LoggedFault("资源包名称无效"));
         }
         else Assert.Equal(Path.GetFullPath(Path.Combine(folder, inside)), got);
     }
@@ -137,8 +137,8 @@ public class BundleTests
         Assert.False(File.Exists(Path.Combine(local, "e.kepra")));
         Assert.Equal(current, File.ReadAllBytes(Path.Combine(local, "d.kepra")));
         Assert.Empty(Directory.GetFiles(local, "*.tmp"));
-        Assert.True(f.Core.LoggedError("Download /b.kepra failed:"));
-        Assert.True(f.Core.LoggedError("Download /c.kepra failed:SHA-256"));
+        Assert.True(f.Core.LoggedFault("Download /b.kepra failed:"));
+        Assert.True(f.Core.LoggedFault("Download /c.kepra failed:SHA-256"));
         Assert.Equal(1f, progress[^1]);
         Assert.Equal(-1f, HotResourcesDown.Progress);
         Assert.Equal(0, HotResourcesDown.TotalCount);
@@ -157,8 +157,8 @@ public class BundleTests
         int done = 0;
         f.Drive(() => HotResourcesDown.OnDownloadResources(() => done++, ["a"]));
         Assert.Equal(0, done);
-        Assert.True(f.Core.LoggedError("资源版本清单获取失败"));
-        Assert.True(f.Core.LoggedError(reason));
+        Assert.True(f.Core.LoggedFault("资源版本清单获取失败"));
+        Assert.True(f.Core.LoggedFault(reason));
         Assert.False(File.Exists(Path.Combine(f.Persistent, "Res", "a.kepra")));
     }
 

@@ -133,7 +133,7 @@ public class HostileArchiveTests
         Assert.Equal("new keep", File.ReadAllText(Path.Combine(d.Root, "PkgDir", "keep.txt")));
         Assert.Equal("a", File.ReadAllText(Path.Combine(d.Root, "PkgDir", "sub", "a.txt")));
         Assert.Equal("the save", File.ReadAllText(Path.Combine(d.Root, "Data.json")));
-        Assert.True(d.F.Core.LoggedError("资源包中被跳过的条目：1"));
+        Assert.True(d.F.Core.LoggedFault("资源包中被跳过的条目：1"));
         Assert.Empty(Directory.GetDirectories(d.Root, ".unzip-*"));
     }
 
@@ -253,6 +253,6 @@ public class HostileArchiveTests
         Global.loadType = LoadType.ABRes;
         Assert.NotNull(new LoadManager().LoadTemplate("UI/BASE_UI/GameView"));
         Assert.Equal(built, File.ReadAllBytes(view));
-        Assert.True(f.Core.LoggedError("资源包已损坏，重新下载：resources/ui/base_ui/gameview.kepra"));
+        Assert.True(f.Core.LoggedFault("资源包已损坏，重新下载：resources/ui/base_ui/gameview.kepra"));
     }
 }

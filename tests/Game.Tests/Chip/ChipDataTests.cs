@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -33,7 +33,7 @@ public class ChipDataTests
     [Fact]
     public void Start_up_reads_the_offline_table_without_a_request_and_caches_the_prize_pictures()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var mgr = ChipItemDataMgr.Inst;
         Assert.True(mgr.InitChipMgr);
         Assert.Equal(new[] { "3day", "7day", "15day", "30day" }, mgr.ChipDatas.Select(c => ExtendUtil.ToSelfString(c.category)));
@@ -49,7 +49,7 @@ public class ChipDataTests
     [Fact]
     public void An_answer_with_a_missing_prize_is_not_applied_and_runs_the_loading_action_after_five_seconds()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var mgr = ChipItemDataMgr.Inst;
         var before = mgr.ChipDatas.Select(c => c.id).ToArray();
         foreach (var pieces in new[] { new ChipData?[] { Prize("9", "3day", 5), null, Prize("8", "7day", 5), Prize("7", "15day", 5) }, null })
@@ -67,7 +67,7 @@ public class ChipDataTests
     [Fact]
     public void Short_answers_copy_the_prizes_there_are_and_a_missing_copy_reads_null()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var mgr = ChipItemDataMgr.Inst;
         Apply(Answer(new ChipData?[] { Prize("1", "3day", 5), Prize("2", "7day", 5) }, ("3day", 0)));
         Assert.Equal(2, mgr.ChipDatas.Count);
@@ -85,7 +85,7 @@ public class ChipDataTests
     [Fact]
     public void The_renewal_notice_is_armed_by_renewed_categories_disarmed_by_none_and_not_armed_during_the_tutorial()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var mgr = ChipItemDataMgr.Inst;
         Apply(Answer(Four(), ("3day", 1), ("7day", 0), ("15day", 1)));
         Assert.True(mgr.showChipUpdate);
@@ -101,7 +101,7 @@ public class ChipDataTests
     [Fact]
     public void The_ticker_writes_day_texts_once_a_second_and_skips_negative_rest_times()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var mgr = ChipItemDataMgr.Inst;
         var upd = ChipUpdateMgr.Inst!;
         Apply(Answer(new ChipData?[] { Prize("1", "3day", 90000), Prize("2", "7day", -1), Prize("3", "15day", 3600), Prize("4", "30day", 86400) }));
@@ -124,7 +124,7 @@ public class ChipDataTests
     [Fact]
     public void A_long_frame_gives_one_tick_and_drops_the_excess()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var upd = ChipUpdateMgr.Inst!;
         Apply(Answer(Four()));
         int calls = 0;
@@ -147,7 +147,7 @@ public class ChipDataTests
     [Fact]
     public void Two_categories_at_zero_are_refetched_on_two_ticks_and_once_per_run()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var upd = ChipUpdateMgr.Inst!;
         var zero = Answer(Four(rest0: 0, rest1: 0));
         Apply(zero);

@@ -1,5 +1,5 @@
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -12,7 +12,7 @@ public class ChipPlayScriptTests
 
     static bool Shown(string path) => UIManager.Inst.IsShow(path);
 
-    static void Close(StreetHost h, string path, string child)
+    static void Close(GameHost h, string path, string child)
     {
         h.Host.RunSeconds(0.6f);
         h.Host.Press(UIManager.Inst.GetViweTemplate(path)!.Find(child)!.gameObject);
@@ -23,7 +23,7 @@ public class ChipPlayScriptTests
     [Fact]
     public void After_the_tutorial_the_bowl_and_the_cash_goal_open_and_a_video_grant_leads_through_the_prompt_and_the_wheel_to_the_fragment_reward()
     {
-        using var h = new StreetHost(tutorialDone: true);
+        using var h = Hosts.Street(tutorialDone: true);
         h.Host.Press(Street + "ChipBtn");
         h.Host.RunUntil(() => Shown(GameViewTool.ChipViewPath), 300, "the bowl opens");
         h.Host.RunUntil(() => UIManager.Inst.GetViweTemplate(GameViewTool.ChipViewPath)!.GetComponentsInChildren<ChipItem>(false).Length == 4, 600, "four prize rows");

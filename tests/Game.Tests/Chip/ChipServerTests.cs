@@ -1,4 +1,4 @@
-using Game.Tests.Net;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -8,12 +8,12 @@ namespace Game.Tests.Chip;
 /// <summary>The treasure-bowl fetches against the fake game server.</summary>
 public sealed class ChipServerTests : IDisposable
 {
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= Start();
+    GameHost? _host;
+    GameHost _t => _host ??= Start();
 
-    static NetTestHost Start()
+    static GameHost Start()
     {
-        var t = new NetTestHost();
+        var t = Hosts.Online();
         t.Login("u1", "token-123456");
         for (int i = 0; i < 4; i++) t.Server.AddPicture((30001 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), 8, 8);
         return t;
@@ -29,7 +29,7 @@ public sealed class ChipServerTests : IDisposable
     {
         _ = _t;
         ChipUpdateMgr.InitChipUpdateMgr(ChipViewExtend.PATH);
-        _t.Pump(() => Enumerable.Range(30001, 4).All(id => SpriteWWWUtil.GetWWWSP(id.ToString(System.Globalization.CultureInfo.InvariantCulture))), "pictures");
+        _t.RunUntil(() => Enumerable.Range(30001, 4).All(id => SpriteWWWUtil.GetWWWSP(id.ToString(System.Globalization.CultureInfo.InvariantCulture))), "pictures");
         var mgr = ChipItemDataMgr.Inst;
         Assert.Equal(new[] { "奖品1", "奖品2", "奖品3", "奖品4" }, mgr.ChipDatas.Select(c => ExtendUtil.ToSelfString(c.title)));
         Assert.Equal(1, _t.Server.BowlRequests);
@@ -41,8 +41,8 @@ public sealed class ChipServerTests : IDisposable
         _ = _t;
         _t.Server.BowlMissingPrize = 2;
         ChipUpdateMgr.InitChipUpdateMgr(ChipViewExtend.PATH);
-        _t.Pump(() => _t.Server.BowlRequests == 1 && ChipItemDataMgr.Inst.chipDicDatas != null, "answer");
-        _t.RunVirtual(0.5);
+        _t.RunUntil(() => _t.Server.BowlRequests == 1 && ChipItemDataMgr.Inst.chipDicDatas != null, "answer");
+        _t.RunSeconds(0.5);
         Assert.False(ChipItemDataMgr.Inst.InitChipMgr);
         Assert.Empty(ChipItemDataMgr.Inst.ChipDatas);
     }
@@ -55,11 +55,11 @@ public sealed class ChipServerTests : IDisposable
         _t.Server.BowlRestTimes["7day"] = 0;
         _t.Server.BowlRenewed["15day"] = true;
         ChipUpdateMgr.InitChipUpdateMgr(ChipViewExtend.PATH);
-        _t.Pump(() => ChipItemDataMgr.Inst.InitChipMgr, "first answer");
+        _t.RunUntil(() => ChipItemDataMgr.Inst.InitChipMgr, "first answer");
         Assert.True(ChipItemDataMgr.Inst.showChipUpdate);
         Assert.Equal(new[] { "15day" }, ChipItemDataMgr.Inst.m_pRefreshData!.Value.strs);
-        _t.Pump(() => _t.Server.BowlRequests == 2 && !ChipUpdateMgr.Inst!.updateDaily, "refetch");
-        _t.RunVirtual(3.5);
+        _t.RunUntil(() => _t.Server.BowlRequests == 2 && !ChipUpdateMgr.Inst!.updateDaily, "refetch");
+        _t.RunSeconds(3.5);
         Assert.Equal(2, _t.Server.BowlRequests);
         Assert.Equal(new[] { "7day" }, ChipUpdateMgr.Inst!.updateOverDays.Keys);
     }

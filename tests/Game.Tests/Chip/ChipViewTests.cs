@@ -1,4 +1,4 @@
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 
@@ -7,7 +7,7 @@ namespace Game.Tests.Chip;
 /// <summary>The treasure bowl, its rules page and the renewal prompt in the real game offline.</summary>
 public class ChipViewTests
 {
-    static ChipView OpenBowl(StreetHost s)
+    static ChipView OpenBowl(GameHost s)
     {
         GameViewTool.Inst.ShowChipView();
         s.Host.RunSeconds(1.2f);
@@ -20,7 +20,7 @@ public class ChipViewTests
     [Fact]
     public void The_bowl_lists_the_four_prizes_with_pictures_and_day_texts_and_a_second_opening_fills_them_again()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var view = OpenBowl(s);
         var rows = Rows(view);
         Assert.Equal(new[] { "零食大礼包", "坚果礼盒", "巧克力礼盒", "糖果年卡" }, rows.Select(r => r.timeDays!.text));
@@ -43,7 +43,7 @@ public class ChipViewTests
     [Fact]
     public void The_main_screen_button_opens_the_bowl_with_four_prize_rows_and_pictures()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         s.Host.Press("UICanvas(Clone)/BASE_UI/GameView(Clone)/ChipBtn");
         s.Host.RunSeconds(1.2f);
         Assert.True(UIManager.Inst.IsShow(ChipViewExtend.PATH));
@@ -55,7 +55,7 @@ public class ChipViewTests
     [Fact]
     public void An_answer_with_a_missing_prize_shows_the_failure_tip_after_five_seconds()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var view = OpenBowl(s);
         var answer = new GetJBPDataCheckBack { PieceData = new ChipData[] { null!, new() { id = "1" } } };
         view.viewUtil!.CallBackFun(new HttpCallBackArgs { Value = "{}", dataBase = answer });
@@ -73,7 +73,7 @@ public class ChipViewTests
     [Fact]
     public void The_ticker_stands_still_while_the_bowl_exists_but_is_inactive()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var view = OpenBowl(s);
         // One counting updater in the first prize's place: it sees every tick, active or not.
         int calls = 0;
@@ -90,7 +90,7 @@ public class ChipViewTests
     [Fact]
     public void The_rules_page_opens_from_the_bowl_and_its_close_button_closes_it()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var view = OpenBowl(s);
         s.Host.Press(view.RuluerBtn!.gameObject);
         s.Host.RunSeconds(1f);
@@ -119,7 +119,7 @@ public class ChipViewTests
     [Fact]
     public void An_armed_notice_opens_the_prompt_over_the_first_opening_of_the_bowl_and_only_then()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var mgr = ChipItemDataMgr.Inst;
         mgr.m_pRefreshData = new RewardADData.PRefreshData { strs = new List<string> { "3day", "15day" } };
         mgr.showChipUpdate = true;
@@ -136,7 +136,7 @@ public class ChipViewTests
     [Fact]
     public void A_notice_of_unknown_categories_only_disarms_and_the_reward_follow_up_opens_the_wheel_at_once()
     {
-        using var s = new StreetHost();
+        using var s = Hosts.Street();
         var mgr = ChipItemDataMgr.Inst;
         mgr.m_pRefreshData = new RewardADData.PRefreshData { strs = new List<string> { "1day" } };
         mgr.showChipUpdate = true;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -15,27 +16,27 @@ public class AudioManagerTests
     [Fact]
     public void Null_and_missing_clips_take_no_source()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var audio = Ready();
         audio.Play(GameAudio.Null);
         audio.Play("Null");
         audio.Play("NoSuchClip");
         Assert.Equal(0, audio.ActiveSourceCount);
-        Assert.True(h.LoggedError("无法找到当前音频，名称：NoSuchClip"));
+        Assert.True(h.LoggedFault("无法找到当前音频，名称：NoSuchClip"));
     }
 
     [Fact]
     public void A_one_shot_returns_its_source_after_the_clip_and_a_loop_keeps_it_until_stopped()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var audio = Ready();
         var clip = audio.GetClip(UIAduio.UI_BtnClick)!;
         audio.Play(UIAduio.UI_BtnClick);
         audio.Play(GameAudio.Checkout, loop: true);
         Assert.Equal(2, audio.ActiveSourceCount);
-        h.RunSeconds(clip.length + 0.1f);
+        h.Host.RunSeconds(clip.length + 0.1f);
         Assert.Equal(1, audio.ActiveSourceCount);
-        h.RunSeconds(audio.GetClip(GameAudio.Checkout)!.length + 0.1f);
+        h.Host.RunSeconds(audio.GetClip(GameAudio.Checkout)!.length + 0.1f);
         Assert.Equal(1, audio.ActiveSourceCount);
         audio.Stop(GameAudio.Checkout);
         Assert.Equal(0, audio.ActiveSourceCount);
@@ -48,17 +49,17 @@ public class AudioManagerTests
     [Fact]
     public void A_replayed_name_keeps_playing_when_the_first_play_ends_and_both_sources_return()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var audio = Ready();
         float length = audio.GetClip(GameAudio.Checkout)!.length;
         audio.Play(GameAudio.Checkout);
-        h.RunSeconds(length / 2);
+        h.Host.RunSeconds(length / 2);
         audio.Play(GameAudio.Checkout);
         Assert.Equal(2, audio.ActiveSourceCount);
-        h.RunSeconds(length / 2 + 0.05f);
+        h.Host.RunSeconds(length / 2 + 0.05f);
         // The first play's end released its own source only; the second still plays.
         Assert.Equal(1, audio.ActiveSourceCount);
-        h.RunSeconds(length / 2 + 0.05f);
+        h.Host.RunSeconds(length / 2 + 0.05f);
         Assert.Equal(0, audio.ActiveSourceCount);
         Assert.Equal(2, audio.InactiveSourceCount);
     }
@@ -66,7 +67,7 @@ public class AudioManagerTests
     [Fact]
     public void Effect_volume_applies_to_later_effects_and_is_stored()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var audio = Ready();
         audio.Play(GameAudio.Checkout, loop: true);
         audio.SetSoundVolume(0f);

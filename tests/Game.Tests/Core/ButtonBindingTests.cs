@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -32,7 +33,7 @@ public class ButtonBindingTests
     [Fact]
     public void A_click_runs_the_action_first_then_plays_the_click_sound_once()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var audio = AudioManager.Inst;
         audio.Init();
         var button = MakeButton("Btn", out _);
@@ -45,7 +46,7 @@ public class ButtonBindingTests
         Assert.Equal(1, PlayingClicks(audio));
 
         ExtendUtil.RemoveAllButtonAction(button);
-        h.RunSeconds(1f);
+        h.Host.RunSeconds(1f);
         h.Host.Press(button.gameObject);
         Assert.Single(soundsAtAction);
     }
@@ -53,7 +54,7 @@ public class ButtonBindingTests
     [Fact]
     public void Custom_sounds_and_binding_errors()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var audio = AudioManager.Inst;
         audio.Init();
         var button = MakeButton("Close", out var canvas);
@@ -69,15 +70,15 @@ public class ButtonBindingTests
         ExtendUtil.ButtonAction((Button?)null, () => { });
         ExtendUtil.ButtonAction(canvas.transform, "Missing", () => { });
         ExtendUtil.ButtonAction(canvas.transform, () => { });
-        Assert.True(h.LoggedError(" 按钮不存在，请检查 ********* Transform: "));
-        Assert.True(h.LoggedError("当前查找物体为空，路径为：Missing"));
-        Assert.True(h.LoggedError("当前物体上没有button组件，物体名称：Canvas"));
+        Assert.True(h.LoggedFault(" 按钮不存在，请检查 ********* Transform: "));
+        Assert.True(h.LoggedFault("当前查找物体为空，路径为：Missing"));
+        Assert.True(h.LoggedFault("当前物体上没有button组件，物体名称：Canvas"));
     }
 
     [Fact]
     public void Hover_grows_the_button_leaving_shrinks_it_and_disabling_snaps_back()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var button = MakeButton("Hover", out _);
         ExtendUtil.ButtonAction(button, () => { });
         var ani = button.GetComponent<ButtonAniUtils>()!;
@@ -86,16 +87,16 @@ public class ButtonBindingTests
         var over = h.Host.ScreenPointOf(button.gameObject);
 
         h.Loop.Input.SetPointer(over, false);
-        h.RunSeconds(0.6f);
+        h.Host.RunSeconds(0.6f);
         Assert.Equal(1.1f, button.transform.localScale.X, 3);
         Assert.Equal(["Hover"], entered);
 
         h.Loop.Input.SetPointer(new Vector2(1, 1), false);
-        h.RunSeconds(0.6f);
+        h.Host.RunSeconds(0.6f);
         Assert.Equal(1f, button.transform.localScale.X, 3);
 
         h.Loop.Input.SetPointer(over, false);
-        h.RunSeconds(0.2f);
+        h.Host.RunSeconds(0.2f);
         Assert.True(button.transform.localScale.X > 1f);
         button.gameObject.SetActive(false);
         Assert.Equal(Vector3.One, button.transform.localScale);

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -57,9 +58,9 @@ public class ConversionTests
     [Fact]
     public void ToMoney_of_text_that_is_no_number_logs_and_gives_empty()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         Assert.Equal("", ExtendUtil.ToMoney("abc"));
-        Assert.True(h.LoggedError("转换错误，value 必须为数字 ，valueabc"));
+        Assert.True(h.LoggedFault("转换错误，value 必须为数字 ，valueabc"));
         Assert.Equal("", ExtendUtil.ToMoney((string?)null));
     }
 
@@ -89,7 +90,7 @@ public class ConversionTests
     [Fact]
     public void Layers_and_active_state_change_only_when_they_differ()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var root = new GameObject("root");
         var child = new GameObject("child");
         child.transform.SetParent(root.transform, false);
@@ -124,10 +125,12 @@ public class ConversionTests
     [InlineData(QuorlaGame.Data.DevelopType.Release, 0)]
     public void LogObJ_lists_fields_and_properties_only_in_debug_builds(QuorlaGame.Data.DevelopType type, int lines)
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var saved = Global.DevolopType;
         var seen = new List<string>();
-        Action<string, string, LogType> spy = (m, _, _) => seen.Add(m);
+        // Only this thread's lines: a worker of another part of the game may log meanwhile.
+        int thread = Environment.CurrentManagedThreadId;
+        Action<string, string, LogType> spy = (m, _, _) => { if (Environment.CurrentManagedThreadId == thread) seen.Add(m); };
         Debug.logMessageReceived += spy;
         try
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Extends;
 
@@ -58,7 +59,7 @@ public class HelperTests
     [Fact]
     public void DeleteFilesByExt_works_inside_the_data_folder_and_refuses_outside_it()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var inside = Path.Combine(Application.persistentDataPath, "cache", "sub");
         Directory.CreateDirectory(inside);
         File.WriteAllText(Path.Combine(inside, "a.tmp"), "");
@@ -74,7 +75,7 @@ public class HelperTests
         {
             FileSystem.DeleteFilesByExt(outside, ".tmp");
             Assert.True(File.Exists(Path.Combine(outside, "keep.tmp")));
-            Assert.True(h.LoggedError("拒绝删除"));
+            Assert.True(h.LoggedFault("拒绝删除"));
         }
         finally { Directory.Delete(outside, true); }
     }
@@ -99,7 +100,7 @@ public class HelperTests
     [Fact]
     public void Scene_and_transform_helpers()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var go = new GameObject("thing");
         go.transform.position = new Vector3(1, 2, 3);
         Assert.Same(go, go.ResetAxis_Z().SetName("renamed").Hide());
@@ -130,7 +131,7 @@ public class HelperTests
     [Fact]
     public void In_view_needs_the_point_in_front_of_the_main_camera()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
@@ -205,7 +206,7 @@ public class SpriteAtlasTests
     [Fact]
     public void GetSprite_finds_each_sprite_the_game_asks_for_by_name_once_the_atlas_is_loaded()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         Utils.atlas = null;
         Assert.Null(Utils.GetSprite("Red"));
         Utils.LoadAtlas();

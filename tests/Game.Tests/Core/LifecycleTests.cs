@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -23,12 +24,12 @@ public class LifecycleTests : IDisposable
         public void UpdateFun() { }
     }
 
-    readonly CoreHost _h;
+    readonly GameHost _h;
 
     public LifecycleTests()
     {
         Global.ShowFPS = false;
-        _h = new CoreHost();
+        _h = Hosts.Engine();
     }
 
     public void Dispose()

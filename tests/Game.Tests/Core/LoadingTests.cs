@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -10,19 +11,19 @@ public class LoadingTests
     [Fact]
     public void Missing_assets_log_their_path_and_give_nothing()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         Assert.Null(LoadManager.Inst.Load<Sprite>("Sprite/NoSuchSprite"));
-        Assert.True(h.LoggedError("未找到对应路径：Sprite/NoSuchSprite"));
+        Assert.True(h.LoggedFault("未找到对应路径：Sprite/NoSuchSprite"));
         Assert.Empty(LoadManager.Inst.LoadAll<TextAsset>("NoSuchFolder/Empty"));
-        Assert.True(h.LoggedError("当前路径下未找到对应资源，路径：NoSuchFolder/Empty"));
+        Assert.True(h.LoggedFault("当前路径下未找到对应资源，路径：NoSuchFolder/Empty"));
         Assert.Equal("", FileUtils.LoadTextFileByResourses("Data/NoSuchTable"));
-        Assert.True(h.LoggedError("path dont exists ! : Data/NoSuchTable"));
+        Assert.True(h.LoggedFault("path dont exists ! : Data/NoSuchTable"));
     }
 
     [Fact]
     public void LoadConfig_hands_the_text_over_before_returning_and_skips_a_missing_one()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var root = Path.Combine(Path.GetTempPath(), "core-res-" + Guid.NewGuid().ToString("N"));
         var saved = Resources.Root;
         Directory.CreateDirectory(Path.Combine(root, "Tests", "Core"));
@@ -37,7 +38,7 @@ public class LoadingTests
             bool called = false;
             LoadManager.Inst.LoadConfig("Tests/Core/missing", _ => called = true);
             Assert.False(called);
-            Assert.True(h.LoggedError("未找到对应路径：Tests/Core/missing"));
+            Assert.True(h.LoggedFault("未找到对应路径：Tests/Core/missing"));
             Assert.Equal("行一\nline2", FileUtils.LoadTextFileByResourses(TextPath));
         }
         finally
@@ -51,14 +52,14 @@ public class LoadingTests
     [InlineData(LoadType.DateBase)]
     public void Load_types_without_a_loader_log_and_fall_back_to_the_built_in_resources(LoadType type)
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var saved = Global.loadType;
         Global.loadType = type;
         try
         {
             var manager = new LoadManager();
             Assert.IsType<ResourceLoader>(manager.Loader);
-            Assert.True(h.LoggedError("改用内置资源加载"));
+            Assert.True(h.LoggedFault("改用内置资源加载"));
             Assert.NotNull(manager.Load<SpriteAtlas>("Atlas/UI"));
         }
         finally { Global.loadType = saved; }
@@ -67,7 +68,7 @@ public class LoadingTests
     [Fact]
     public void Templates_instantiate_under_their_parent_and_folder_paths_follow_the_engine()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         TemplateRegistry.Register("Tests/Core/Tpl", static () => GameObject.CreateTemplate("Tpl"));
         var parent = new GameObject("parent").transform;
         var copy = LoadManager.Inst.LoadTemplateAndInstantiate("Tests/Core/Tpl", parent);

@@ -2,13 +2,14 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
 
 public class LogTests : IDisposable
 {
-    readonly CoreHost _h = new();
+    readonly GameHost _h = Hosts.Engine();
 
     public LogTests()
     {
@@ -256,7 +257,7 @@ public class LogTests : IDisposable
         var fps = EFPS.Inst;
         _h.RunFrames(2);
         Assert.Equal("FPS:0.00", fps.Label);
-        _h.RunSeconds(0.55f);
+        _h.Host.RunSeconds(0.55f);
         Assert.Matches(new Regex(@"^FPS:\d+\.\d\d$"), fps.Label);
         Assert.InRange(fps.mFPS, 55f, 65f);
         bool drawn = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -29,7 +30,7 @@ public class PoolTests
     [Fact]
     public void The_first_template_defines_the_pool_and_reuse_gives_back_the_parked_object()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var pm = PoolManager.Inst;
         var parentA = new GameObject("A").transform;
         var parentB = new GameObject("B").transform;
@@ -55,7 +56,7 @@ public class PoolTests
     [Fact]
     public void Parking_twice_queues_once_so_an_object_is_never_handed_out_twice()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var pm = PoolManager.Inst;
         var go = pm.SceneObjectSpawn("TipPool", Template("Tip"), null, true)!;
         pm.SceneObjectDespawn("TipPool", go);
@@ -69,7 +70,7 @@ public class PoolTests
     [Fact]
     public void A_pool_named_by_a_resource_path_loads_its_template_and_unknown_pools_log()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var pm = PoolManager.Inst;
         var go = pm.SceneObjectSpawn(TemplatePath, null, false);
         Assert.NotNull(go);
@@ -77,15 +78,15 @@ public class PoolTests
         Assert.NotNull(go.transform.Find("Child"));
 
         pm.SceneObjectDespawn("NoSuchPool", go);
-        Assert.True(h.LoggedError("找不到对象池：NoSuchPool"));
+        Assert.True(h.LoggedFault("找不到对象池：NoSuchPool"));
         Assert.Null(pm.SceneObjectSpawn("Templates/NoSuchTemplate", null, false));
-        Assert.True(h.LoggedError("未找到对应路径：Templates/NoSuchTemplate"));
+        Assert.True(h.LoggedFault("未找到对应路径：Templates/NoSuchTemplate"));
     }
 
     [Fact]
     public void Delayed_parking_waits_game_time_and_runs_its_action_unless_the_object_was_gone_first()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var pm = PoolManager.Inst;
         var template = Template("Piece");
         var kept = pm.SceneObjectSpawn("Piece", template, null, false)!;
@@ -98,11 +99,11 @@ public class PoolTests
         pm.SceneObjectDespawn("Piece", kept, 1f, () => keptDone++);
         pm.SceneObjectDespawn("Piece", lost, 1f, () => lostDone++);
         pm.SceneObjectDespawn("Piece", gone, 1f, () => goneDone++);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         Assert.Equal(0, keptDone);
         Assert.NotSame(pm.transform, kept.transform.parent);
         EngineObject.Destroy(lost);
-        h.RunSeconds(0.7f);
+        h.Host.RunSeconds(0.7f);
         Assert.Equal((1, 1, 0), (keptDone, lostDone, goneDone));
         Assert.Same(pm.transform, kept.transform.parent);
         Assert.Same(kept, pm.SceneObjectSpawn("Piece", null, null, false));
@@ -113,7 +114,7 @@ public class PoolTests
     [Fact]
     public void Plain_objects_come_back_once_their_type_has_a_queue()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var pm = PoolManager.Inst;
         var dropped = new Worker();
         pm.EnqueueClassObject(dropped);   // no queue yet: dropped
@@ -132,7 +133,7 @@ public class PoolTests
     [Fact]
     public void List_holders_are_reused_first_free_first()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var pool = new QuorlaListPoolMgr<Vector3>();
         for (int i = 0; i < 3; i++) pool.GetQuorlaList(out _).dataList.Add(Vector3.One);
         pool.ClearQuorlaList(1);
@@ -143,6 +144,6 @@ public class PoolTests
         Assert.Equal(3, appended);
         Assert.Equal(4, pool.GetPoolCount());
         pool.ClearQuorlaList(9);
-        Assert.True(h.LoggedError("索引错误：不存在此索引"));
+        Assert.True(h.LoggedFault("索引错误：不存在此索引"));
     }
 }

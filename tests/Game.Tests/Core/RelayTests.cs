@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -8,7 +9,7 @@ public class RelayTests
     [Fact]
     public void Registered_functions_run_each_frame_in_order_and_removal_takes_the_last()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var calls = new List<string>();
         ObservableMgr.GameUpdate a = () => calls.Add("A"), b = () => calls.Add("B");
 
@@ -33,7 +34,7 @@ public class RelayTests
     [Fact]
     public void A_throwing_function_ends_that_frame_and_the_next_frame_starts_over()
     {
-        using var h = new CoreHost(throwOnException: false);
+        using var h = Hosts.Engine(throwOnException: false);
         ObservableMgr.Init(new GameObject("host"));
         int first = 0, third = 0;
         bool fail = true;
@@ -42,7 +43,7 @@ public class RelayTests
         ObservableMgr.RegisterRefreshUpdateFun(() => third++);
         h.RunFrame();
         Assert.Equal((1, 0), (first, third));
-        Assert.True(h.LoggedError("frame"));
+        Assert.True(h.LoggedFault("frame"));
         fail = false;
         h.RunFrame();
         Assert.Equal((2, 1), (first, third));
@@ -51,7 +52,7 @@ public class RelayTests
     [Fact]
     public void A_function_registered_by_a_running_function_starts_next_frame()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         ObservableMgr.Init(new GameObject("host"));
         var calls = new List<string>();
         ObservableMgr.GameUpdate late = () => calls.Add("late");
@@ -76,7 +77,7 @@ public class RelayTests
     [Fact]
     public void Extended_components_step_by_call_level_while_enabled()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         ComponentManager.mlist.Clear();
         Leveled.order.Clear();
         var comps = new List<Leveled>();

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -30,7 +31,7 @@ public class SingletonTests
     [Fact]
     public void Plain_singleton_of_a_component_type_is_refused_every_time()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         Assert.Null(NormalSingleton<NotPlain>.Inst);
         Assert.Null(NormalSingleton<NotPlain>.Inst);
         int refusals = 0;
@@ -41,7 +42,7 @@ public class SingletonTests
     [Fact]
     public void Service_makes_one_persistent_object_named_after_the_type_and_again_after_destruction()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var first = Service.Inst;
         Assert.Same(first, Service.Inst);
         Assert.Equal("Service", first.gameObject.name);
@@ -60,15 +61,15 @@ public class SingletonTests
     public void Service_left_behind_by_another_loop_is_replaced()
     {
         Service old;
-        using (var h1 = new CoreHost()) old = Service.Inst;
-        using var h2 = new CoreHost();
+        using (var h1 = Hosts.Engine()) old = Service.Inst;
+        using var h2 = Hosts.Engine();
         Assert.NotSame(old, Service.Inst);
     }
 
     [Fact]
     public void Placed_singleton_registers_the_first_and_a_destroyed_duplicate_leaves_it()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         Assert.Null(Placed.Inst);
         var a = new GameObject("a").AddComponent<Placed>();
         var b = new GameObject("b").AddComponent<Placed>();

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -13,7 +14,7 @@ public class TimeUtilTests : IDisposable
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday))]);
 
-    readonly CoreHost _h = new();
+    readonly GameHost _h = Hosts.Engine();
 
     public TimeUtilTests() => TimeUtil.LocalZone = Utc8;
 
@@ -55,7 +56,7 @@ public class TimeUtilTests : IDisposable
     public void Unreadable_stamps_are_logged_not_thrown()
     {
         TimeUtil.StampToDateTime("abc");
-        Assert.True(_h.LoggedError("abc"));
+        Assert.True(_h.LoggedFault("abc"));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Core;
@@ -9,7 +10,7 @@ public class WaitAndTimerTests
     [Fact]
     public void Real_time_wait_ignores_the_time_scale_and_negative_is_already_done()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         Assert.True(WaitUtil.WaitForTaskDailyTime(-1f).IsCompleted);
 
         Time.timeScale = 0f;
@@ -33,7 +34,7 @@ public class WaitAndTimerTests
     [Fact]
     public void An_owned_real_time_wait_goes_on_only_while_its_owner_lives()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var live = new GameObject("live");
         var dead = new GameObject("dead");
         var steps = new List<string>();
@@ -48,7 +49,7 @@ public class WaitAndTimerTests
         Step(live, 0.5f).Forget();
         Step(dead, 0.5f).Forget();
         EngineObject.Destroy(dead);
-        h.RunSeconds(1f);
+        h.Host.RunSeconds(1f);
         Assert.Equal(["live-1", "live0.5"], steps);
         Step(dead, -1f).Forget();
         h.RunFrames(2);
@@ -58,7 +59,7 @@ public class WaitAndTimerTests
     [Fact]
     public void Shared_game_time_waits_are_made_once_and_count_game_time()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         Assert.Same(WaitUtil.WaitTwo, WaitUtil.WaitTwo);
         Assert.Equal([0f, 1f, 2f, 5f], new[] { WaitUtil.WaitZero.Seconds, WaitUtil.WaitOne.Seconds, WaitUtil.WaitTwo.Seconds, WaitUtil.WaitFive.Seconds });
         float done = -1;
@@ -71,7 +72,7 @@ public class WaitAndTimerTests
     [Fact]
     public void Routine_ids_are_consecutive_and_stop_forgets_only_once_routines()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var rm = RoutineManager.Inst;
         int a = rm.Execute(Empty(), false), b = rm.Execute(Empty(), false);
         Assert.Equal(a + 1, b);
@@ -88,14 +89,14 @@ public class WaitAndTimerTests
     [Fact]
     public void Delay_calls_back_once_after_its_game_seconds_and_pause_continue_resumes()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         int calls = 0;
         RoutineManager.Inst.Delay(2f, () => calls++);
-        h.RunSeconds(1.9f);
+        h.Host.RunSeconds(1.9f);
         Assert.Equal(0, calls);
-        h.RunSeconds(0.2f);
+        h.Host.RunSeconds(0.2f);
         Assert.Equal(1, calls);
-        h.RunSeconds(3f);
+        h.Host.RunSeconds(3f);
         Assert.Equal(1, calls);
 
         int steps = 0;
@@ -116,25 +117,25 @@ public class WaitAndTimerTests
     [Fact]
     public void Countdown_cycles_and_percent_of_zero_duration_is_one()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var t = new CountDownTimer(3f, autocycle: true, autoStart: true);
-        h.RunSeconds(2f);
+        h.Host.RunSeconds(2f);
         Assert.InRange(t.CurrentTime, 0.95f, 1.05f);
-        h.RunSeconds(1.05f);
+        h.Host.RunSeconds(1.05f);
         Assert.True(t.IsTimeUp);
         h.RunFrame();
         Assert.Equal(3f, t.CurrentTime);
         Assert.Equal(1f, new CountDownTimer(0f).GetPercent());
 
         var stopped = new CountDownTimer(3f, autocycle: false, autoStart: false);
-        h.RunSeconds(1f);
+        h.Host.RunSeconds(1f);
         Assert.Equal(3f, stopped.CurrentTime);
     }
 
     [Fact]
     public void Timer_triggers_at_each_interval_and_fires_the_half_way_event_once()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var go = new GameObject("timer");
         var timer = go.AddComponent<Timer>();
         var intervals = new List<float>();
@@ -143,7 +144,7 @@ public class WaitAndTimerTests
         timer.delay = 1f;
         timer.onIntervalEvent = () => { if (timer.currentCount == 0) halfWay++; };
         timer.start(1f, 3, t => intervals.Add(t.currentTime), t => completeAt = t.currentTime);
-        h.RunSeconds(4f);
+        h.Host.RunSeconds(4f);
         Assert.Equal(2, intervals.Count);
         Assert.InRange(intervals[0], 1f, 1.03f);
         Assert.InRange(intervals[1], 2f, 2.03f);
@@ -155,12 +156,12 @@ public class WaitAndTimerTests
     [Fact]
     public void Endless_timer_fires_once_per_interval()
     {
-        using var h = new CoreHost();
+        using var h = Hosts.Engine();
         var timer = new GameObject("endless").AddComponent<Timer>();
         int fired = 0;
         timer.delay = 0.5f;
         timer.start(0.5f, 0, _ => fired++, null);
-        h.RunSeconds(2.2f);
+        h.Host.RunSeconds(2.2f);
         Assert.Equal(4, fired);
     }
 }

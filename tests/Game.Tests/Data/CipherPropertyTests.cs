@@ -1,4 +1,5 @@
 using CsCheck;
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Data;
@@ -10,7 +11,7 @@ namespace Game.Tests.Data;
 /// </summary>
 public sealed class CipherPropertyTests : IDisposable
 {
-    readonly DataTestHost _t = new();
+    readonly GameHost _t = Hosts.Data();
     public void Dispose() => _t.Dispose();
 
     static readonly string[] TableCiphers = ["AES", "DES+AES", "DES", "DES-custom"];

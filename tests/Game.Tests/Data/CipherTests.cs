@@ -1,12 +1,13 @@
 using System.Security.Cryptography;
 using System.Text;
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Data;
 
 public sealed class CipherTests : IDisposable
 {
-    readonly DataTestHost _t = new();
+    readonly GameHost _t = Hosts.Data();
     public void Dispose() => _t.Dispose();
 
     static KeySettings Keys => KeySettings.Current;

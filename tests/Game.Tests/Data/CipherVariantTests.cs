@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Data;
@@ -8,7 +9,7 @@ namespace Game.Tests.Data;
 /// <summary>The further cipher forms: AES with a text or hexadecimal key, AES over file bytes, DES with the fixed Base64 key, DES files and the CRC.</summary>
 public sealed class CipherVariantTests : IDisposable
 {
-    readonly DataTestHost _t = new();
+    readonly GameHost _t = Hosts.Data();
     public void Dispose() => _t.Dispose();
 
     const string Text = "{\"名字\":\"零食街\",\"n\":1}";

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -5,7 +6,7 @@ namespace Game.Tests.Data;
 
 public sealed class JsonMapperTests : IDisposable
 {
-    readonly DataTestHost _t = new();
+    readonly GameHost _t = Hosts.Data();
     public void Dispose() => _t.Dispose();
 
     public enum Kind { A = 0, B = 2 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
@@ -7,7 +8,7 @@ namespace Game.Tests.Data;
 
 public sealed class SaveLoadTests : IDisposable
 {
-    readonly DataTestHost _t = new();
+    readonly GameHost _t = Hosts.Data();
     public void Dispose() => _t.Dispose();
 
     static CUserData Finished(int feed = 37)
@@ -280,12 +281,12 @@ public sealed class SaveLoadTests : IDisposable
         // Saved, then loaded again later the same local day (UTC+8: 04:00 → 15:59 UTC is 12:00 → 23:59).
         c.cFeedMax = 7;
         DataSaveUtil.SaveLocalGameData();
-        _t.UtcNow = _t.UtcNow.AddHours(11).AddMinutes(59);
+        _t.FixedNow = _t.FixedNow.AddHours(11).AddMinutes(59);
         DataSaveUtil.LoadSavedData();
         Assert.Equal(7, Global.userData.cUserData.cFeedMax);
 
         // Just after local midnight the next load resets again.
-        _t.UtcNow = _t.UtcNow.AddMinutes(2);
+        _t.FixedNow = _t.FixedNow.AddMinutes(2);
         DataSaveUtil.LoadSavedData();
         Assert.Equal(100, Global.userData.cUserData.cFeedMax);
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -6,7 +7,7 @@ namespace Game.Tests.Data;
 
 public sealed class TableAssetTests : IDisposable
 {
-    readonly DataTestHost _t = new();
+    readonly GameHost _t = Hosts.Data();
     public void Dispose() => _t.Dispose();
 
     static string Tables => Path.Combine(Application.streamingAssetsPath, "Tables");

@@ -26,8 +26,23 @@ internal static class ScriptedWindow
     };
 
     public static string? Missing =>
-        FindOnPath("Xvfb") != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null
+        FindOnPath("Xvfb") != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? MissingGl
         : "no X display and no Xvfb on PATH (install the xvfb package)";
+
+    /// <summary>Why the window's GL context cannot be made here: a GL or EGL library missing (looked for on Linux only).</summary>
+    public static string? MissingGl
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            foreach (var (library, package) in new[] { ("libGL.so.1", "libgl1"), ("libEGL.so.1", "libegl1") })
+            {
+                if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out var handle)) return $"no {library} (install the {package} package)";
+                System.Runtime.InteropServices.NativeLibrary.Free(handle);
+            }
+            return null;
+        }
+    }
 
     /// <summary>
     /// Runs a program (a dll run by dotnet) on the X display, or on an Xvfb of its own that is

@@ -26,6 +26,8 @@ public class WindowSmokeTests(ITestOutputHelper output)
         string? xvfb = FindOnPath("xvfb-run");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         Skip.If(xvfb == null && !display, "no X display and no xvfb-run on PATH (install the xvfb package)");
+        Skip.If(!display && FindOnPath("xauth") == null, "no X display and no xauth on PATH, which xvfb-run needs (install the xauth package)");
+        Skip.If(ScriptedWindow.MissingGl != null, ScriptedWindow.MissingGl);
 
         string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
         Assert.True(File.Exists(program), "the desktop program is not next to the tests: " + program);

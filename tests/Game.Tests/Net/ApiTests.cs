@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -7,14 +8,14 @@ namespace Game.Tests.Net;
 /// <summary>Game-server operations and their answer handling, against the fake server.</summary>
 public sealed class ApiTests : IDisposable
 {
-    // Made on first use inside the test body (see NetTestHost), with a stored login.
-    NetTestHost? _host;
-    NetTestHost _t
+    // Made on first use inside the test body (see GameHost), with a stored login.
+    GameHost? _host;
+    GameHost _t
     {
         get
         {
             if (_host != null) return _host;
-            _host = new NetTestHost();
+            _host = Hosts.Online();
             _host.Login("7", "abcdefgh12345678");
             return _host;
         }
@@ -41,7 +42,7 @@ public sealed class ApiTests : IDisposable
         RequestWeb.Record(sEventType.SignIn);
         RequestWeb.Record(sEventType.OnRewardAdClick);
         RequestWeb.Record(sEventType.OnInterAdShow);
-        _t.Pump(() => _t.Server.Count("QAV") == 3 && ExtendUtil.ToInt(Global.userData.sUserData.InterStatus) == 1, "records");
+        _t.RunUntil(() => _t.Server.Count("QAV") == 3 && ExtendUtil.ToInt(Global.userData.sUserData.InterStatus) == 1, "records");
         var reqs = _t.Server.Requests.Where(r => r.Code == "QAV").OrderBy(r => r.Piece("Type")).ToArray();
         Assert.Equal(new[] { "OnInterAdShow", "OnRewardAdClick", "SignIn" }, reqs.Select(r => r.Piece("Type")).ToArray());
         Assert.Equal("video-9", reqs[1].Piece("VideoID"));
@@ -55,7 +56,7 @@ public sealed class ApiTests : IDisposable
         _ = _t;
         GetTXData? got = null;
         RequestWeb.RequestGetGetTXData(a => got = a.dataBase as GetTXData);
-        _t.Pump(() => got != null, "the withdrawal list");
+        _t.RunUntil(() => got != null, "the withdrawal list");
         Assert.Equal(1, _t.Server.Count("BNW"));
         Assert.Equal(new[] { "小明提现了1.23元", "阿花提现了0.3元" },
             got!.all!.Select(e => Barrage.LineText(ExtendUtil.ToSelfString(e.nickname), ExtendUtil.ToInt(e.amount))).ToArray());
@@ -70,7 +71,7 @@ public sealed class ApiTests : IDisposable
         BridgeValues.OnGameADStartPlay = () => calls.Add("start");
         RewardAdValues.ShowAdReward = () => calls.Add("show");
         RequestWeb.RewardVideoFirst();
-        _t.Pump(() => calls.Count == 2, "handshake");
+        _t.RunUntil(() => calls.Count == 2, "handshake");
         string skey = _t.Server.IssuedSkey("ad-1")!;
         Assert.Equal(skey, RequestWeb.skey);
         Assert.Equal(new[] { "start", "show" }, calls.ToArray());
@@ -78,7 +79,7 @@ public sealed class ApiTests : IDisposable
         Assert.DoesNotContain(skey, _t.AllLogs());
 
         RequestWeb.RewardVideoOnClick();
-        _t.Pump(() => _t.Server.Count("BGQ") == 1, "click report");
+        _t.RunUntil(() => _t.Server.Count("BGQ") == 1, "click report");
         var click = _t.Server.Requests.Single(r => r.Code == "BGQ");
         Assert.Equal(new[] { "verifyinfo", "key", "skey", "ADSource", "VideoID", "mEcpm", "mReqBiddingType" }, click.Body!.Select(p => p.Key).ToArray());
         Assert.Equal(skey, click.Piece("skey"));
@@ -93,7 +94,7 @@ public sealed class ApiTests : IDisposable
         GameConfigSheet? sheet = null;
         RequestWeb.RequestGameConfig(a => sheet = a.Json2TFirst<GameConfigSheet>());
         Assert.Equal(5, _t.Http.Retry);
-        _t.Pump(() => sheet != null, "configuration");
+        _t.RunUntil(() => sheet != null, "configuration");
         var req = _t.Server.Requests.Single(r => r.Code == "vxd");
         Assert.Equal("1002", req.Piece("channel"));
         Assert.Null(req.VerifyInfo!["channel"]);
@@ -109,7 +110,7 @@ public sealed class ApiTests : IDisposable
         _t.Server.ConfigFields["cPrivacyOpen"] = "\"1\"";
         GameConfigSheet? sheet = null;
         RequestWeb.RequestGameConfig(a => sheet = a.Json2TFirst<GameConfigSheet>());
-        _t.Pump(() => sheet != null, "configuration");
+        _t.RunUntil(() => sheet != null, "configuration");
         Assert.Equal("1", sheet!.success?.ToString());
         Assert.Equal("https://dl.snackstreet.invalid/game.apk", sheet.apk_url?.ToString());
         Assert.Equal("修复了一些问题", sheet.msg?.ToString());
@@ -125,7 +126,7 @@ public sealed class ApiTests : IDisposable
         Global.DevolopType = DevelopType.Debug;
         RequestGameGuide2000Back? answer = null;
         RequestWeb.RequestGameGuide2000(a => answer = a.Json2TFirst<RequestGameGuide2000Back>(), out _);
-        _t.Pump(() => answer != null, "answer");
+        _t.RunUntil(() => answer != null, "answer");
         var req = _t.Server.Requests.Single(r => r.Code == "OIU");
         Assert.Null(req.Refusal);
         Assert.Equal(new[] { "verifyinfo", "Time", "Key", "VideoID", "sign", "Type" }, req.Body!.Select(p => p.Key).ToArray());
@@ -141,7 +142,7 @@ public sealed class ApiTests : IDisposable
         bool loaded = false;
         RewardAdValues.LoadVideo = _ => loaded = true;
         RequestWeb.RequestGetUserDataRepeat();
-        _t.Pump(() => _t.Tips.Contains("登陆超时，已为您自动重新登陆"), "re-login");
+        _t.RunUntil(() => _t.Tips.Contains("登陆超时，已为您自动重新登陆"), "re-login");
         Assert.True(loaded);
         Assert.Equal(30, Global.rewardRedCount);
         Assert.Equal(1773115200, TimeUtil.currentServerTime);
@@ -158,8 +159,8 @@ public sealed class ApiTests : IDisposable
         RewardAdValues.LoadVideo = _ => loaded = true;
         _t.Server.Inject("DSA", FakeFault.PopUpExit);
         RequestWeb.RequestGetUserDataRepeat();
-        _t.Pump(() => _t.Events.Contains("lock"), "pop-up");
-        _t.RunVirtual(0.2);
+        _t.RunUntil(() => _t.UiCalls.Contains("lock"), "pop-up");
+        _t.RunSeconds(0.2);
         Assert.False(loaded);
         Assert.DoesNotContain("登陆超时，已为您自动重新登陆", _t.Tips);
     }
@@ -171,12 +172,12 @@ public sealed class ApiTests : IDisposable
         RequestWeb.RequestFailReward();
         Global.userData.cUserData.gMainTaskProgress = 1;
         RequestWeb.RequestFailReward();
-        _t.RunVirtual(1);
+        _t.RunSeconds(1);
         RequestWeb.RequestFailReward();
-        _t.RunVirtual(2.1);
+        _t.RunSeconds(2.1);
         RequestWeb.RequestFailReward();
-        _t.Pump(() => _t.Server.Count("rew") == 2, "reports");
-        _t.RunVirtual(0.5);
+        _t.RunUntil(() => _t.Server.Count("rew") == 2, "reports");
+        _t.RunSeconds(0.5);
         Assert.Equal(2, _t.Server.Count("rew"));
     }
 
@@ -193,7 +194,7 @@ public sealed class ApiTests : IDisposable
         _t.Server.Texts["/sns/oauth2/access_token"] = "{\"access_token\":\"at-1\",\"openid\":\"op-1\",\"unknown\":5}";
         WxToken? token = null;
         _t.Http.StartCoroutine(_t.Http.GetRequest<WxToken>(_t.Server.BaseAddress + "sns/oauth2/access_token?code=x", t => token = t));
-        _t.Pump(() => token != null, "token");
+        _t.RunUntil(() => token != null, "token");
         Assert.Equal("at-1", token!.access_token);
         Assert.Equal("op-1", token.openid);
 
@@ -204,7 +205,7 @@ public sealed class ApiTests : IDisposable
         BridgeValues.OnClickGetAccessToken = () => { again++; _t.Http.StartCoroutine(_t.Http.GetRequest<WxToken>(bad, _ => { })); };
         BridgeValues.OnWxLoginFailed = () => failed = true;
         _t.Http.StartCoroutine(_t.Http.GetRequest<WxToken>(bad, _ => { }));
-        _t.Pump(() => failed, "login failure");
+        _t.RunUntil(() => failed, "login failure");
         Assert.Equal(3, again);
         Assert.Contains("登陆失败", _t.Tips);
         Assert.Contains(NetWorkUtil.NoNetworkTip, _t.Tips);

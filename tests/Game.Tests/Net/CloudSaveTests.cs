@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -9,8 +10,8 @@ public sealed class CloudSaveTests : IDisposable
 {
     // Made on first use inside the test body: a host made in the constructor would install the
     // game's synchronisation context while the test framework still awaits its own work.
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost();
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online();
     public void Dispose() => _host?.Dispose();
 
     [Fact]
@@ -24,13 +25,13 @@ public sealed class CloudSaveTests : IDisposable
         string json = JsonReaderUtil.DataToJson(c);
 
         DataSaveUtil.SaveGameData();
-        _t.Pump(() => _t.Server.User("7")!.SaveText != null, "cloud save");
+        _t.RunUntil(() => _t.Server.User("7")!.SaveText != null, "cloud save");
         Assert.Equal(json, JsonSaveData.DecipherSaveText(_t.Server.User("7")!.SaveText));
 
         Global.userData.cUserData = new CUserData();
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         DataSaveUtil.GetGameData();
-        _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
+        _t.RunUntil(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
         Assert.Equal(42, Global.userData.cUserData.cFeedMax);
         Assert.Equal(3, Global.userData.cUserData.gSignInDay);
     }
@@ -42,7 +43,7 @@ public sealed class CloudSaveTests : IDisposable
         _t.Login("7", "abcdefgh12345678");
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         DataSaveUtil.LoadSavedData();
-        _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
+        _t.RunUntil(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
         Assert.Equal(1, _t.Server.Count("rwq"));
         Assert.Equal(4, DataManager.Inst.foodStallsData.GetFoodStallsDatas()!.foodStallConfigs!.Length);
     }
@@ -60,12 +61,12 @@ public sealed class CloudSaveTests : IDisposable
         var before = Global.userData.cUserData;
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         DataSaveUtil.GetGameData();
-        _t.Pump(() => _t.PopUps.Count > 0, "network-failure pop-up");
+        _t.RunUntil(() => _t.PopUps.Count > 0, "network-failure pop-up");
         Assert.Equal(2, _t.Server.Count("rwq")); // the client's own schedule: budget 1, two sends
         Assert.Equal("网络异常", _t.PopUps[0].title);
 
         // While the pop-up is up nothing is asked and no new record is started over the server copy.
-        _t.RunVirtual(12);
+        _t.RunSeconds(12);
         Assert.Equal(2, _t.Server.Count("rwq"));
         Assert.Single(_t.PopUps);
         Assert.Same(before, Global.userData.cUserData);
@@ -73,7 +74,7 @@ public sealed class CloudSaveTests : IDisposable
 
         // Its "goto" button closes it and asks again.
         _t.PopUps[0].goOnAction!();
-        _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
+        _t.RunUntil(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
         Assert.Equal(3, _t.Server.Count("rwq"));
         Assert.Equal(5, Global.userData.cUserData.gSignInDay);
     }
@@ -90,10 +91,10 @@ public sealed class CloudSaveTests : IDisposable
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         var before = Global.userData.cUserData;
         DataSaveUtil.GetGameData();
-        _t.Pump(() => _t.PopUps.Count > 0, "network-failure pop-up");
+        _t.RunUntil(() => _t.PopUps.Count > 0, "network-failure pop-up");
         Assert.Same(before, Global.userData.cUserData);
         _t.PopUps[0].goOnAction!();
-        _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
+        _t.RunUntil(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
         Assert.Equal(6, Global.userData.cUserData.gSignInDay);
     }
 
@@ -108,8 +109,8 @@ public sealed class CloudSaveTests : IDisposable
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         var stalls = DataManager.Inst.foodStallsData.GetFoodStallsDatas()?.foodStallConfigs;
         DataSaveUtil.GetGameData();
-        _t.Pump(() => _t.Tips.Count > 0, "error tip");
-        _t.RunVirtual(1);
+        _t.RunUntil(() => _t.Tips.Count > 0, "error tip");
+        _t.RunSeconds(1);
         Assert.Equal("操作失败", Assert.Single(_t.Tips));
         Assert.Equal(0, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
         Assert.Same(before, Global.userData.cUserData);
@@ -127,8 +128,8 @@ public sealed class CloudSaveTests : IDisposable
         HttpCallBackArgs? got = null;
         _t.Http.GetServerData<DataBase>(new ServerQuery(SAccount.refreshOnlineTime, ServerDataParameters.GetUserID_Normally()),
             _ => ok++, false, a => { errors++; got = a; });
-        _t.Pump(() => errors + ok > 0, "reply");
-        _t.RunVirtual(1);
+        _t.RunUntil(() => errors + ok > 0, "reply");
+        _t.RunSeconds(1);
         Assert.Equal(0, ok);
         Assert.Equal(1, errors);
         Assert.Null(got);
@@ -137,7 +138,7 @@ public sealed class CloudSaveTests : IDisposable
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         var before = Global.userData.cUserData;
         DataSaveUtil.GetGameData();
-        _t.Pump(() => _t.PopUps.Count > 0, "network-failure pop-up");
+        _t.RunUntil(() => _t.PopUps.Count > 0, "network-failure pop-up");
         Assert.Same(before, Global.userData.cUserData);
         Assert.Equal(0, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
     }
@@ -151,12 +152,12 @@ public sealed class CloudSaveTests : IDisposable
         Global.userData.cUserData = new CUserData { gMainTaskProgress = 1, gSignInTime = marker, LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture) };
         DataManager.Inst.foodStallsData.InitLocalConfigData();
         DataSaveUtil.SaveGameData();
-        _t.Pump(() => _t.Server.User("7")!.SaveText != null, "cloud save");
+        _t.RunUntil(() => _t.Server.User("7")!.SaveText != null, "cloud save");
         string saveText = _t.Server.User("7")!.SaveText!;
         Global.userData.cUserData = new CUserData();
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         DataSaveUtil.GetGameData();
-        _t.Pump(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
+        _t.RunUntil(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "cloud load");
         Assert.Equal(marker, Global.userData.cUserData.gSignInTime);
         string logs = _t.AllLogs();
         Assert.Contains("返回的用户数据", logs);
@@ -175,7 +176,7 @@ public sealed class CloudSaveTests : IDisposable
         Global.RequestWeb = false;
         DataSaveUtil.SaveGameData();
         DataSaveUtil.GetGameData();
-        _t.RunVirtual(0.5);
+        _t.RunSeconds(0.5);
         Assert.Empty(_t.Server.Requests);
     }
 }

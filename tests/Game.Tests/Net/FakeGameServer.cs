@@ -227,7 +227,10 @@ public sealed class FakeGameServer : IDisposable
         static Task<HttpResponseMessage> Later(Task<HttpResponseMessage> answer, SynchronizationContext context)
         {
             var later = new TaskCompletionSource<HttpResponseMessage>();
-            answer.ContinueWith(done => context.Post(_ =>
+            // On the game thread's context the answer counts as the result of the request's outstanding
+            // work, so a host that joins that work before a frame takes it then.
+            Action<SendOrPostCallback> post = context is MainThreadContext game ? d => game.PostAnswer(d, null) : d => context.Post(d, null);
+            answer.ContinueWith(done => post(_ =>
             {
                 var current = SynchronizationContext.Current;
                 SynchronizationContext.SetSynchronizationContext(null);
@@ -238,7 +241,7 @@ public sealed class FakeGameServer : IDisposable
                     else later.TrySetResult(done.Result);
                 }
                 finally { SynchronizationContext.SetSynchronizationContext(current); }
-            }, null), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             return later.Task;
         }
     }
@@ -258,6 +261,21 @@ public sealed class FakeGameServer : IDisposable
 
     volatile string? _heldCode;
     readonly ManualResetEventSlim _heldGate = new(true);
+    int _holding, _fileHolding;
+
+    /// <summary>
+    /// How many requests wait now, held by <see cref="Hold"/> (on the socket or in process) or
+    /// halfway at <see cref="FileGate"/> (a test host does not wait for them).
+    /// </summary>
+    public int Holding
+    {
+        get
+        {
+            int held;
+            lock (_heldAnswers) held = _heldAnswers.Count;
+            return held + (_heldGate.IsSet ? 0 : Volatile.Read(ref _holding)) + (FileGate is { IsSet: false } ? Volatile.Read(ref _fileHolding) : 0);
+        }
+    }
 
     /// <summary>
     /// Requests of <paramref name="code"/> are recorded and then wait, unanswered, until
@@ -428,7 +446,12 @@ public sealed class FakeGameServer : IDisposable
         lock (_requests) _requests.Add(req);
         if (_heldCode == code)
         {
-            if (!ctx.InProcess) _heldGate.Wait(TimeSpan.FromSeconds(60), _stop.Token);
+            if (!ctx.InProcess)
+            {
+                Interlocked.Increment(ref _holding);
+                try { _heldGate.Wait(TimeSpan.FromSeconds(60), _stop.Token); }
+                finally { Interlocked.Decrement(ref _holding); }
+            }
             else
             {
                 KeepOpen(ctx);
@@ -859,7 +882,13 @@ public sealed class FakeGameServer : IDisposable
                 ctx.Client.Client.LingerState = new LingerOption(true, 0);
                 return;
             }
-            if (at == half && FileGate is { } gate) { stream.Flush(); gate.Wait(TimeSpan.FromSeconds(30), _stop.Token); }
+            if (at == half && FileGate is { } gate)
+            {
+                stream.Flush();
+                Interlocked.Increment(ref _fileHolding);
+                try { gate.Wait(TimeSpan.FromSeconds(30), _stop.Token); }
+                finally { Interlocked.Decrement(ref _fileHolding); }
+            }
             int end = Math.Min(body.Length, at < half ? Math.Min(half, at + 1024) : at + 1024);
             stream.Write(body, at, end - at);
             at = end;
@@ -892,7 +921,12 @@ public sealed class FakeGameServer : IDisposable
             if (AtHalf())
             {
                 if (fault == FakeFileFault.DropHalfway) throw Dropped();
-                server.FileGate?.Wait(TimeSpan.FromSeconds(30), server._stop.Token);
+                if (server.FileGate is { } gate)
+                {
+                    Interlocked.Increment(ref server._fileHolding);
+                    try { gate.Wait(TimeSpan.FromSeconds(30), server._stop.Token); }
+                    finally { Interlocked.Decrement(ref server._fileHolding); }
+                }
                 _pastHalf = true;
             }
             return Copy(buffer);
@@ -903,7 +937,12 @@ public sealed class FakeGameServer : IDisposable
             if (AtHalf())
             {
                 if (fault == FakeFileFault.DropHalfway) throw Dropped();
-                if (server.FileGate is { } gate) await WhenSet(gate, cancellationToken).ConfigureAwait(false);
+                if (server.FileGate is { } gate)
+                {
+                    Interlocked.Increment(ref server._fileHolding);
+                    try { await WhenSet(gate, cancellationToken).ConfigureAwait(false); }
+                    finally { Interlocked.Decrement(ref server._fileHolding); }
+                }
                 _pastHalf = true;
             }
             return Copy(buffer.Span);

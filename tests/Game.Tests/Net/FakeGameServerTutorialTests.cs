@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -12,8 +13,8 @@ namespace Game.Tests.Net;
 /// </summary>
 public sealed class FakeGameServerTutorialTests : IDisposable
 {
-    NetTestHost? _host;
-    NetTestHost T => _host ??= new NetTestHost().WithUi();
+    GameHost? _host;
+    GameHost T => _host ??= Hosts.Online().WithUi();
 
     public void Dispose()
     {
@@ -33,7 +34,7 @@ public sealed class FakeGameServerTutorialTests : IDisposable
     {
         HttpCallBackArgs? got = null;
         send(a => got = a);
-        T.Pump(() => got != null, what);
+        T.RunUntil(() => got != null, what);
         Assert.False(got!.HasError, got.DataMsg);
         return got;
     }
@@ -55,7 +56,7 @@ public sealed class FakeGameServerTutorialTests : IDisposable
         RequestWeb.skey = T.Server.IssueVideo(RewardAd.id);
         RewardVideoCheckBack? answer = null;
         RewardUtil.CommonVideoReward(type, VideoRewardCallBackType.Guide, a => answer = a);
-        T.Pump(() => answer != null, "the claim of " + type);
+        T.RunUntil(() => answer != null, "the claim of " + type);
         return answer!;
     }
 
@@ -68,8 +69,8 @@ public sealed class FakeGameServerTutorialTests : IDisposable
         cell.InitU();
         TiXianQueryUtil.threeTimesProcess = false;
         cell.CollectFunctionGT();
-        T.Pump(() => T.Server.Count("DDV") == before + 1, "the withdrawal reaches the server");
-        T.Pump(() => TiXianQueryUtil.threeTimesProcess, "the withdrawal is answered and settled");
+        T.RunUntil(() => T.Server.Count("DDV") == before + 1, "the withdrawal reaches the server");
+        T.RunUntil(() => TiXianQueryUtil.threeTimesProcess, "the withdrawal is answered and settled");
         return T.Server.User(ClientStoredServerData.UserID)!.TxRecords.Count > 0;
     }
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -21,17 +22,17 @@ public sealed class FakeServerTransportTests
     /// <summary>What the game saw of one exchange: success or error and the text it was handed.</summary>
     static string Outcome(bool ok, string? value) => (ok ? "ok: " : "error: ") + value;
 
-    static string SendGame(NetTestHost t, Action<HttpSendDataCallBack, Action<HttpCallBackArgs?>> send)
+    static string SendGame(GameHost t, Action<HttpSendDataCallBack, Action<HttpCallBackArgs?>> send)
     {
         string? outcome = null;
         send(a => outcome = Outcome(true, a.Value), a => outcome = Outcome(false, a == null ? "null" : a.Value + " " + a.DataMsg));
-        t.Pump(() => outcome != null, "the answer");
+        t.RunUntil(() => outcome != null, "the answer");
         return outcome!;
     }
 
-    static string Await<T>(NetTestHost t, Task<T> task, Func<T, string> show)
+    static string Await<T>(GameHost t, Task<T> task, Func<T, string> show)
     {
-        t.Pump(() => task.IsCompleted, "the answer");
+        t.RunUntil(() => task.IsCompleted, "the answer");
         return show(task.GetAwaiter().GetResult());
     }
 
@@ -45,7 +46,7 @@ public sealed class FakeServerTransportTests
     };
 
     /// <summary>Runs one exchange on a host and gives the game's outcome.</summary>
-    static string Run(NetTestHost t, string exchange)
+    static string Run(GameHost t, string exchange)
     {
         var server = t.Server;
         server.AddPicture("p.png", 3, 2);
@@ -111,13 +112,13 @@ public sealed class FakeServerTransportTests
     {
         string socketOutcome, inProcessOutcome;
         string[] socketRequests, inProcessRequests;
-        using (var t = new NetTestHost(socket: true))
+        using (var t = Hosts.Online(socket: true))
         {
             Assert.Null(t.Server.Handler);
             socketOutcome = Run(t, exchange);
             socketRequests = Recorded(t.Server);
         }
-        using (var t = new NetTestHost())
+        using (var t = Hosts.Online())
         {
             Assert.NotNull(t.Server.Handler);
             inProcessOutcome = Run(t, exchange);
@@ -130,7 +131,7 @@ public sealed class FakeServerTransportTests
     [Fact]
     public void An_answer_reaches_the_game_in_its_next_frame_and_never_inside_the_send()
     {
-        using var t = new NetTestHost();
+        using var t = Hosts.Online();
         t.Login("7", Token);
         string? outcome = null;
         RequestWeb.RequestGetUserData(a => outcome = Outcome(true, a.Value), a => outcome = Outcome(false, a?.Value));
@@ -143,7 +144,7 @@ public sealed class FakeServerTransportTests
     [Fact]
     public void A_held_request_is_answered_inside_Release_on_the_callers_thread()
     {
-        using var t = new NetTestHost();
+        using var t = Hosts.Online();
         t.Login("7", Token);
         t.Server.Hold("DSA");
         string? outcome = null;
@@ -162,7 +163,7 @@ public sealed class FakeServerTransportTests
     [Fact]
     public void A_request_the_server_never_answers_ends_with_the_clients_own_time_out()
     {
-        using var t = new NetTestHost();
+        using var t = Hosts.Online();
         NetSettings.SendTimeoutSeconds = 0.2f;
         t.Server.Inject("KYJ", FakeFault.NoAnswer, FakeFault.NoAnswer);
         string outcome = SendGame(t, (ok, err) => t.Http.GetServerData<RefreshOnLine>(
@@ -186,7 +187,7 @@ public sealed class FakeServerTransportTests
     [Fact]
     public void Every_game_client_sends_through_the_factorys_handler()
     {
-        using var t = new NetTestHost();
+        using var t = Hosts.Online();
         var recorder = new RecordingHandler();
         GameHttp.Handler = recorder;
         // Nothing listens on this port: a request that went to the network would fail unrecorded.
@@ -205,7 +206,7 @@ public sealed class FakeServerTransportTests
         var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
         downloads.DownAsyn(root + "download", Path.Combine(Application.persistentDataPath, "dl.bin"), _ => downloadDone = true, null, 0, _ => downloadDone = true);
         var tester = new GameObject("tester").AddComponent<InternalGameHTTPServer>().Get(root + "tester");
-        t.Pump(() => serverDone && webDone && downloadDone && picture.IsCompleted && hot.IsCompleted && tester.IsCompleted, "every client");
+        t.RunUntil(() => serverDone && webDone && downloadDone && picture.IsCompleted && hot.IsCompleted && tester.IsCompleted, "every client");
 
         Assert.Equal(new[] { "/DSA", "/download", "/hot", "/picture", "/tester", "/web" }, recorder.Paths.Order(StringComparer.Ordinal).ToArray());
         Assert.Equal("ok: 2 bytes " + Convert.ToHexString(SHA256.HashData("ok"u8))[..16], Await(t, picture, Bytes));

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -17,7 +18,7 @@ public sealed class GetAndJsonPostTests
     [Fact]
     public void GetIE_fetches_and_deciphers_a_game_answer_and_the_loading_form_sends_nothing()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Global.HttpDESKEY = RandomSystemUtil.CreateRKey();
         n.Server.Texts["/guide2000"] = Reply(Global.HttpDESKEY);
         string url = n.Server.BaseAddress + "guide2000";
@@ -27,7 +28,7 @@ public sealed class GetAndJsonPostTests
 
         object? red = null;
         n.Http.GetIE<RequestGameGuide2000Back>(url, false, a => red = a.Json2TFirst<RequestGameGuide2000Back>()?.Red, false, null);
-        n.Pump(() => red != null, "the GET answer");
+        n.RunUntil(() => red != null, "the GET answer");
         Assert.Equal(2000, ExtendUtil.ToInt(red));
         Assert.Single(n.Server.Requests, r => r.Method == "GET" && r.Path == "/guide2000");
     }
@@ -35,7 +36,7 @@ public sealed class GetAndJsonPostTests
     [Fact]
     public void A_json_post_sends_its_text_as_a_utf8_json_body_and_handles_the_answer()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -58,8 +59,8 @@ public sealed class GetAndJsonPostTests
         worker.Init(n.Http);
         _ = worker.Post<RequestGameGuide2000Back>("http://127.0.0.1:" + port + "/json", json, a => red = a.Json2TFirst<RequestGameGuide2000Back>()?.Red,
             false, null, null, RandomSystemUtil.CreateRKey(), 0, "json");
-        n.Pump(() => red != null, "the JSON post's answer");
-        n.Pump(() => serve.IsCompleted, "the listener ends");
+        n.RunUntil(() => red != null, "the JSON post's answer");
+        n.RunUntil(() => serve.IsCompleted, "the listener ends");
         Assert.True(serve.IsCompletedSuccessfully);
         Assert.Equal("POST", seen!.Method);
         Assert.Equal(json, Encoding.UTF8.GetString(seen.Body));

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -7,9 +8,9 @@ namespace Game.Tests.Net;
 /// <summary>Offline builds send nothing; requests with a success callback are answered from tables.</summary>
 public sealed class OfflineTests : IDisposable
 {
-    // Made on first use inside the test body (see NetTestHost).
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost(online: false);
+    // Made on first use inside the test body (see GameHost).
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online(online: false);
     public void Dispose() => _host?.Dispose();
 
     [Fact]
@@ -39,7 +40,7 @@ public sealed class OfflineTests : IDisposable
         HttpCallBackArgs? err = null;
         bool ok = false;
         _t.Http.GetServerData<NoTableReply>(new ServerQuery(SAccount.getTXData, ServerDataParameters.GetUserID_Normally()), _ => ok = true, false, a => err = a);
-        _t.RunVirtual(0.1);
+        _t.RunSeconds(0.1);
         Assert.False(ok);
         Assert.True(err!.HasError);
         Assert.True(_t.Logged("NoTableReplySimulation"));
@@ -52,7 +53,7 @@ public sealed class OfflineTests : IDisposable
         RequestWeb.Record(sEventType.SignIn);
         RequestWeb.RewardVideoOnClick();
         RequestWeb.RequestRefreshTime();
-        _t.RunVirtual(0.2);
+        _t.RunSeconds(0.2);
         Assert.Empty(_t.Server.Requests);
         Assert.DoesNotContain(_t.Logs, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
@@ -64,7 +65,7 @@ public sealed class OfflineTests : IDisposable
         Global.userData.sUserData!.BannerStatus = 0;
         RequestWeb.Record(sEventType.OnBannerAdShow);
         RequestWeb.Record(sEventType.OnRewardAdClick);
-        _t.RunVirtual(0.1);
+        _t.RunSeconds(0.1);
         Assert.Equal(1, ExtendUtil.ToInt(Global.userData.sUserData.BannerStatus));
         Assert.DoesNotContain(_t.Logs, l => l.StartsWith("Error", StringComparison.Ordinal));
     }

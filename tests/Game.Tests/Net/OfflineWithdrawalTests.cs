@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -10,9 +11,9 @@ namespace Game.Tests.Net;
 /// </summary>
 public sealed class OfflineWithdrawalTests : IDisposable
 {
-    NetTestHost? _host;
+    GameHost? _host;
     readonly string _folder = Path.Combine(Path.GetTempPath(), "snackstreet-txoffline-" + Guid.NewGuid().ToString("N"));
-    NetTestHost _t => _host ??= new NetTestHost(online: false, dataFolder: _folder);
+    GameHost _t => _host ??= Hosts.Online(online: false, dataFolder: _folder);
 
     public void Dispose()
     {
@@ -34,7 +35,7 @@ public sealed class OfflineWithdrawalTests : IDisposable
         foreach (var (name, value) in pieces) q.Add(name, value);
         HttpCallBackArgs? got = null, err = null;
         _t.Http.GetServerData<T>(q, a => got = a, false, a => err = a);
-        _t.Pump(() => got != null || err != null, "the offline answer of " + q.Code);
+        _t.RunUntil(() => got != null || err != null, "the offline answer of " + q.Code);
         Assert.Null(err);
         Assert.False(got!.HasError);
         return got.Json2TFirst<T>()!;
@@ -154,7 +155,7 @@ public sealed class OfflineWithdrawalGameTests
     [Fact]
     public void The_booted_game_withdraws_offline_and_its_ledger_and_state_agree()
     {
-        using var game = new Street.StreetHost();
+        using var game = Hosts.Street();
         Assert.Equal(DevelopType.NoNet, Global.DevolopType);
         CurrencyManager.Inst.Red = 5000;
 

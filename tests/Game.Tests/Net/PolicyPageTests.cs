@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Net;
@@ -9,8 +10,8 @@ public sealed class PolicyPageTests : IDisposable
     const string Path = PrivacyAgreementViewExtend.PATH;
     const string Page = "/privacyPolicy";
 
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost().WithUi();
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online().WithUi();
     public void Dispose() => _host?.Dispose();
 
     static PrivacyAgreementView View() => UIManager.Inst.GetViweTemplate<PrivacyAgreementView>(Path)!;
@@ -23,8 +24,8 @@ public sealed class PolicyPageTests : IDisposable
     {
         _ = _t;
         UIManager.Inst.ShowView(Path, new ApviewClass());
-        _t.Pump(() => !PageView().IsLoading, "the page loads");
-        _t.RunVirtual(0.4);
+        _t.RunUntil(() => !PageView().IsLoading, "the page loads");
+        _t.RunSeconds(0.4);
         return PageView();
     }
 
@@ -50,7 +51,7 @@ public sealed class PolicyPageTests : IDisposable
 
         // The user agreement: the page as loaded, its second heading at the top.
         _t.Host.Press(Child("bg/APAbout/YHXYBtn"));
-        _t.RunVirtual(0.1);
+        _t.RunSeconds(0.1);
         Assert.True(page.Visible);
         Assert.True(page.BlockTop(3) > 0);
         Assert.Equal(page.BlockTop(3), page.ScrollOffset, 1);
@@ -59,8 +60,8 @@ public sealed class PolicyPageTests : IDisposable
         // The privacy policy: reloaded, at the top.
         _t.Host.Press(Child("Description/closeWeb"));
         _t.Host.Press(Child("bg/APAbout/APBtn"));
-        _t.Pump(() => !page.IsLoading && Fetches() == 2, "the page reloads");
-        _t.RunVirtual(0.1);
+        _t.RunUntil(() => !page.IsLoading && Fetches() == 2, "the page reloads");
+        _t.RunSeconds(0.1);
         Assert.True(page.Visible);
         Assert.Equal(0f, page.ScrollOffset);
         Assert.Equal(5, page.Blocks.Count);
@@ -85,7 +86,7 @@ public sealed class PolicyPageTests : IDisposable
         _t.Server.Texts[Page] = "<h1>唯一标题</h1>" + string.Concat(Enumerable.Repeat("<p>很长的一段文字，用来让页面可以滚动。很长的一段文字，用来让页面可以滚动。</p>", 60));
         var page = Open();
         View().Panel!.ShowPanel(WebViewComponent.userAgentUrl, false, true);
-        _t.RunVirtual(0.1);
+        _t.RunSeconds(0.1);
         Assert.Equal(0f, page.ScrollOffset);
 
         View().Panel!.ToYHXY();

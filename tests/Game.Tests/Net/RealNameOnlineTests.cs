@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -11,20 +12,20 @@ public sealed class RealNameOnlineTests : IDisposable
     const string Path = SMRZViewExtend.PATH;
     const string GoodId = "11010119900307123X";
 
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost().WithUi();
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online().WithUi();
     public void Dispose() => _host?.Dispose();
 
     static SMRZView View() => UIManager.Inst.GetViweTemplate<SMRZView>(Path)!;
     static string PathOf(Transform t) => t.parent == null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;
-    static bool Toasted(string text) => Game.Tests.Street.StreetHost.Toasted(text);
+    static bool Toasted(string text) => Game.Tests.Hosting.GameHost.Toasted(text);
 
     SMRZView Open(string name, string id)
     {
         _t.Login("1001", "token-12345678");
         SMRZViewUtil.SetWinViewPath(Path);
         UIManager.Inst.ShowView(Path, null);
-        _t.RunVirtual(0.5);
+        _t.RunSeconds(0.5);
         var view = View();
         view.namefield!.text = name;
         view.idfield!.text = id;
@@ -34,7 +35,7 @@ public sealed class RealNameOnlineTests : IDisposable
     void PressOk(SMRZView view) => _t.Host.Press(PathOf(view.transform) + "/bg/Button");
 
     void AwaitOutcome(SMRZView view) =>
-        _t.Pump(() => view.InBtn!.interactable || !UIManager.Inst.IsShow(Path), "the real-name answer");
+        _t.RunUntil(() => view.InBtn!.interactable || !UIManager.Inst.IsShow(Path), "the real-name answer");
 
     [Theory]
     [InlineData("11010119900307123")]
@@ -43,7 +44,7 @@ public sealed class RealNameOnlineTests : IDisposable
     {
         var view = Open("张三", id);
         PressOk(view);
-        _t.RunVirtual(0.2);
+        _t.RunSeconds(0.2);
         Assert.Equal(0, _t.Server.Count("jkl"));
         Assert.Equal("", view.idfield!.text);
         Assert.Equal("张三", view.namefield!.text);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -11,8 +12,8 @@ public sealed class RemoteImageTests : IDisposable
 {
     // Made on first use inside the test body: a host made in the constructor would install the
     // game's synchronisation context while the test framework still awaits its own work.
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost();
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online();
     public void Dispose() => _host?.Dispose();
 
     string Url(string path) => _t.Server.BaseAddress + path.TrimStart('/');
@@ -26,7 +27,7 @@ public sealed class RemoteImageTests : IDisposable
         var icon = go.AddComponent<Image>();
         Sprite? first = null, second = null;
         SpriteWWWUtil.GetWWWSprite("chip-1", s => first = s, Url("img/chip.png"), icon).Forget();
-        _t.Pump(() => first != null, "download");
+        _t.RunUntil(() => first != null, "download");
         Assert.Equal(300, first!.rect.width);
         Assert.Equal(200, first.rect.height);
         Assert.Equal(System.Numerics.Vector2.Zero, first.pivot);
@@ -49,7 +50,7 @@ public sealed class RemoteImageTests : IDisposable
         Sprite? got = null;
         SpriteWWWUtil.GetWWWSprite("a", s => got = s, Url("img/a.png"), icon).Forget();
         EngineObject.Destroy(icon.gameObject);
-        _t.Pump(() => got != null, "download");
+        _t.RunUntil(() => got != null, "download");
         Assert.NotNull(SpriteWWWUtil.GetWWWSprite("a"));
     }
 
@@ -64,7 +65,7 @@ public sealed class RemoteImageTests : IDisposable
         string url = path.Contains(':') ? path : Url(path);
         bool called = false;
         var task = SpriteWWWUtil.GetWWWSprite("x", _ => called = true, url, null);
-        _t.Pump(() => task.IsCompleted, "download end");
+        _t.RunUntil(() => task.IsCompleted, "download end");
         Assert.False(called);
         Assert.False(SpriteWWWUtil.GetWWWSP("x"));
     }
@@ -76,7 +77,7 @@ public sealed class RemoteImageTests : IDisposable
         _t.Server.AddPicture("big.png", 64, 64);
         NetSettings.MaxImageSide = 32;
         var task = SpriteWWWUtil.GetWWWSprite("big", Url("img/big.png"));
-        _t.Pump(() => task.IsCompleted, "download end");
+        _t.RunUntil(() => task.IsCompleted, "download end");
         Assert.False(SpriteWWWUtil.GetWWWSP("big"));
     }
 
@@ -101,7 +102,7 @@ public sealed class RemoteImageTests : IDisposable
         _t.Login("7", "abcdefgh12345678");
         Global.isReady = false;
         _t.Http.StartInitErWeiMa();
-        _t.Pump(() => Global.isReady, "QR picture");
+        _t.RunUntil(() => Global.isReady, "QR picture");
         string file = Application.persistentDataPath + "/WxShareImg.png";
         Assert.NotNull(Texture2D.Decode(File.ReadAllBytes(file)));
         var page = Assert.Single(_t.Server.Requests, r => r.Method == "GET");

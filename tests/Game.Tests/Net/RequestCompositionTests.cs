@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -10,8 +11,8 @@ public sealed class RequestCompositionTests : IDisposable
 {
     // Made on first use inside the test body: a host made in the constructor would install the
     // game's synchronisation context while the test framework still awaits its own work.
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost();
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online();
     public void Dispose() => _host?.Dispose();
 
     const string Ep = "http://127.0.0.1:1/QAV?verifyinfo=";

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -9,8 +10,8 @@ public sealed class RetryTests : IDisposable
 {
     // Made on first use inside the test body: a host made in the constructor would install the
     // game's synchronisation context while the test framework still awaits its own work.
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost();
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online();
     public void Dispose() => _host?.Dispose();
 
     readonly List<double> _sendTimes = new();
@@ -27,9 +28,9 @@ public sealed class RetryTests : IDisposable
 
     void PumpUntilEnded(string code)
     {
-        _t.Pump(() => { Track(code); return _ok || _retried || _errCalled; }, "request end");
+        _t.RunUntil(() => { Track(code); return _ok || _retried || _errCalled; }, "request end");
         // Nothing further may be sent once the request has ended.
-        _t.RunVirtual(6);
+        _t.RunSeconds(6);
         Track(code);
     }
 
@@ -104,8 +105,8 @@ public sealed class RetryTests : IDisposable
         _t.Http.Retry = 5;
         _t.Http.GetServerData<DataBase>(new ServerQuery(Endpoint(code), ServerDataParameters.GetUserID_Normally()),
             _ => _ok = true, false, a => { _errCalled = true; _err = a; });
-        _t.Pump(() => { Track(code); return _t.PopUps.Count > 0; }, "the pop-up");
-        _t.RunVirtual(8);
+        _t.RunUntil(() => { Track(code); return _t.PopUps.Count > 0; }, "the pop-up");
+        _t.RunSeconds(8);
         Track(code);
         AssertWaits(_sendTimes, 1, 2);
         var popUp = Assert.Single(_t.PopUps);
@@ -119,7 +120,7 @@ public sealed class RetryTests : IDisposable
         if (!resent) return;
 
         popUp.goOnAction!();
-        _t.Pump(() => { Track(code); return _ok; }, "the answer of the request sent again");
+        _t.RunUntil(() => { Track(code); return _ok; }, "the answer of the request sent again");
         AssertWaits(_sendTimes, 1, 2, 0, 1, 2);
         Assert.False(_errCalled);
         Assert.Single(_t.PopUps);
@@ -217,7 +218,7 @@ public sealed class RetryTests : IDisposable
         int answers = 0;
         for (int i = 0; i < 3; i++)
             _t.Http.GetServerData<RefreshOnLine>(new ServerQuery(SAccount.refreshOnlineTime, ServerDataParameters.GetUserID_Normally()), _ => answers++);
-        _t.Pump(() => answers == 3, "three answers");
+        _t.RunUntil(() => answers == 3, "three answers");
         Assert.Equal(4, _t.Server.Count("KYJ"));
     }
 }

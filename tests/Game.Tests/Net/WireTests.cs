@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 
@@ -8,8 +9,8 @@ public sealed class WireTests : IDisposable
 {
     // Made on first use inside the test body: a host made in the constructor would install the
     // game's synchronisation context while the test framework still awaits its own work.
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost(socket: true);
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online(socket: true);
     public void Dispose() => _host?.Dispose();
 
     HttpCallBackArgs? _ok, _err;
@@ -22,9 +23,9 @@ public sealed class WireTests : IDisposable
         _okCalled = true;
         _ok = a;
         _user = a.dataBase as UserInfoSheet;
-        _t.Events.Add("success");
+        _t.UiCalls.Add("success");
     }
-    void Err(HttpCallBackArgs? a) { _errCalled = true; _err = a; _t.Events.Add("error"); }
+    void Err(HttpCallBackArgs? a) { _errCalled = true; _err = a; _t.UiCalls.Add("error"); }
 
     void Send<T>(ServerQuery q) where T : DataBase => _t.Http.GetServerData<T>(q, Ok, false, Err);
 
@@ -34,7 +35,7 @@ public sealed class WireTests : IDisposable
         _ = _t;
         _t.Login("7", "abcdefgh12345678");
         RequestWeb.RequestGetUserData(Ok, Err);
-        _t.Pump(() => _okCalled || _errCalled, "answer");
+        _t.RunUntil(() => _okCalled || _errCalled, "answer");
 
         var req = Assert.Single(_t.Server.Requests);
         Assert.Equal("DSA", req.Code);
@@ -57,7 +58,7 @@ public sealed class WireTests : IDisposable
         _ = _t;
         ServerUserRecordProbe probe = new();
         _t.Http.GetServerData<UserInfoSheet>(new ServerQuery(SAccount.postUserInfo, ServerDataParameters.GetUserID_Normally()), probe.Ok, false, Err);
-        _t.Pump(() => probe.Called || _errCalled, "answer");
+        _t.RunUntil(() => probe.Called || _errCalled, "answer");
         var req = Assert.Single(_t.Server.Requests);
         Assert.Null(req.Authorization);
         Assert.Equal(MD5Encrypt.Md5("").Substring(0, 8), req.Key);
@@ -78,7 +79,7 @@ public sealed class WireTests : IDisposable
         _ = _t;
         string ep = code == "vxd" ? SAccount.requestGameConfigurationSheet : SAccount.refreshOnlineTime;
         Send<DataBase>(new ServerQuery(ep, ServerDataParameters.GetUserID_Normally()));
-        _t.Pump(() => _okCalled || _errCalled, "answer");
+        _t.RunUntil(() => _okCalled || _errCalled, "answer");
         Assert.True(_okCalled);
         Assert.False(_errCalled);
         Assert.Equal("返回无误", _ok!.DataMsg);
@@ -93,12 +94,12 @@ public sealed class WireTests : IDisposable
         string? msg = null;
         bool dataError = false;
         _t.Http.GetServerData<NormalGetRed>(new ServerQuery(SAccount.normalGetRed, ServerDataParameters.GetUserID_Normally()).Add("Level", "high"), Ok, false,
-            a => { _errCalled = true; msg = a?.DataMsg; dataError = a?.HasDataError ?? false; _t.Events.Add("error"); });
-        _t.Pump(() => _errCalled, "error callback");
+            a => { _errCalled = true; msg = a?.DataMsg; dataError = a?.HasDataError ?? false; _t.UiCalls.Add("error"); });
+        _t.RunUntil(() => _errCalled, "error callback");
         Assert.False(_okCalled);
         Assert.True(dataError);
         Assert.Equal("操作失败", msg);
-        Assert.Equal(new[] { "tip:操作失败", "error" }, _t.Events.ToArray());
+        Assert.Equal(new[] { "tip:操作失败", "error" }, _t.UiCalls.ToArray());
         Assert.False(HttpRoutine.isSuccess);
     }
 
@@ -108,11 +109,11 @@ public sealed class WireTests : IDisposable
         _ = _t;
         _t.Server.Inject("KYJ", FakeFault.EmptyBody);
         Send<RefreshOnLine>(new ServerQuery(SAccount.refreshOnlineTime, ServerDataParameters.GetUserID_Normally()));
-        _t.Pump(() => _errCalled, "error callback");
+        _t.RunUntil(() => _errCalled, "error callback");
         Assert.Null(_err);
         Assert.False(_okCalled);
         Assert.Contains("服务器返空", _t.Tips);
-        _t.RunVirtual(3);
+        _t.RunSeconds(3);
         Assert.Equal(1, _t.Server.Count("KYJ"));
     }
 
@@ -122,7 +123,7 @@ public sealed class WireTests : IDisposable
         _ = _t;
         _t.Server.Inject("KYJ", FakeFault.Garbage);
         Send<RefreshOnLine>(new ServerQuery(SAccount.refreshOnlineTime, ServerDataParameters.GetUserID_Normally()));
-        _t.Pump(() => _errCalled, "error callback");
+        _t.RunUntil(() => _errCalled, "error callback");
         Assert.Null(_err);
         Assert.False(_okCalled);
     }
@@ -135,8 +136,8 @@ public sealed class WireTests : IDisposable
         _t.Server.Inject("DSA", FakeFault.PopUpExit);
         bool exit = false;
         RequestWeb.RequestGetUserData(a => { exit = DataBaseUtil.ContainsExit(a.dataBase); Ok(a); }, Err);
-        _t.Pump(() => _okCalled || _errCalled, "answer");
-        Assert.Equal(new[] { "popup:账号异常", "lock", "success" }, _t.Events.ToArray());
+        _t.RunUntil(() => _okCalled || _errCalled, "answer");
+        Assert.Equal(new[] { "popup:账号异常", "lock", "success" }, _t.UiCalls.ToArray());
         Assert.True(exit);
         var popUp = Assert.Single(_t.PopUps);
         Assert.Equal(new[] { "exit", "goto", "url" }, popUp.buttonList!.Select(b => b.type).ToArray());
@@ -150,7 +151,7 @@ public sealed class WireTests : IDisposable
         _t.Login("7", "short", known: false);
         bool hasError = false;
         RequestWeb.RequestGetUserData(Ok, a => { _errCalled = true; hasError = a?.HasError ?? false; });
-        _t.Pump(() => _errCalled, "error callback");
+        _t.RunUntil(() => _errCalled, "error callback");
         Assert.True(hasError);
         Assert.Empty(_t.Server.Requests);
     }
@@ -163,7 +164,7 @@ public sealed class WireTests : IDisposable
         SAccount.Build();
         bool hasError = false;
         _t.Http.GetServerData<DataBase>(new ServerQuery(SAccount.record, "{}"), Ok, false, a => { _errCalled = true; hasError = a?.HasError ?? false; });
-        _t.Pump(() => _errCalled, "error callback");
+        _t.RunUntil(() => _errCalled, "error callback");
         Assert.True(hasError);
         Assert.False(_okCalled);
     }
@@ -174,7 +175,7 @@ public sealed class WireTests : IDisposable
         _ = _t;
         _t.Login("7", "abcdefgh12345678");
         RequestWeb.RequestGetUserData(Ok, Err);
-        _t.Pump(() => _okCalled || _errCalled, "answer");
+        _t.RunUntil(() => _okCalled || _errCalled, "answer");
         var req = _t.Server.Requests[0];
         string logs = _t.AllLogs();
         Assert.Contains("Post请求:DSA, 0次重试", logs);
@@ -194,7 +195,7 @@ public sealed class WireTests : IDisposable
         _t.Login("8", "abcdefgh87654321");
         string? second = null;
         RequestWeb.RequestGetUserData(a => second = ExtendUtil.ToSelfString((a.dataBase as UserInfoSheet)?.UserID), Err);
-        _t.Pump(() => (_okCalled && second != null) || _errCalled, "answers");
+        _t.RunUntil(() => (_okCalled && second != null) || _errCalled, "answers");
         Assert.False(_errCalled);
         Assert.Equal("7", ExtendUtil.ToSelfString(_user?.UserID));
         Assert.Equal("8", second);

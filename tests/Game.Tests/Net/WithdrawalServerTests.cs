@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 
@@ -6,8 +7,8 @@ namespace Game.Tests.Net;
 /// <summary>The fake game server's withdrawal endpoints, over the real wire format.</summary>
 public sealed class WithdrawalServerTests : IDisposable
 {
-    NetTestHost? _host;
-    NetTestHost _t => _host ??= new NetTestHost();
+    GameHost? _host;
+    GameHost _t => _host ??= Hosts.Online();
     public void Dispose() => _host?.Dispose();
 
     FakeGameServer.FakeUser Player(int red)
@@ -24,7 +25,7 @@ public sealed class WithdrawalServerTests : IDisposable
         foreach (var (name, value) in pieces) q.Add(name, value);
         HttpCallBackArgs? got = null, err = null;
         _t.Http.GetServerData<T>(q, a => got = a, false, a => err = a);
-        _t.Pump(() => got != null || err != null, "the answer of " + q.Code);
+        _t.RunUntil(() => got != null || err != null, "the answer of " + q.Code);
         Assert.Null(err);
         Assert.False(got!.HasError, got.DataMsg);
         return got.Json2TFirst<T>()!;

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -18,7 +19,7 @@ public sealed class OfflineBowlTests : IDisposable
     static readonly string[] s_categories = { "3day", "7day", "15day", "30day" };
 
     /// <summary>The bowl opened as the player opens it: the progress text and the days left of each prize row.</summary>
-    static (string[] Progress, string[] Days) Bowl(StartUp.StartUpHost h)
+    static (string[] Progress, string[] Days) Bowl(GameHost h)
     {
         GameViewTool.Inst.ShowChipView();
         h.RunSeconds(1.2);

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -23,7 +24,7 @@ public sealed class OfflineRecordTests : IDisposable
     static (int Wheel, int Videos, int Pot, int TxPot, int Red) Record() =>
         (ExtendUtil.ToInt(Sheet.LuckyWheelCount), Global.rewardRedCount, ExtendUtil.ToInt(Sheet.PotRed), ExtendUtil.ToInt(Sheet.TxPotRed), ExtendUtil.ToInt(Sheet.Red));
 
-    static string CashGoalText(StartUp.StartUpHost h)
+    static string CashGoalText(GameHost h)
     {
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
         h.RunSeconds(1);

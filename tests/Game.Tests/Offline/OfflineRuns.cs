@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -28,7 +28,7 @@ sealed class OfflineRuns : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    public static void Press(StartUpHost h, string path)
+    public static void Press(GameHost h, string path)
     {
         h.RunUntil(() => GameObject.Find(path).Alive(), "waiting for " + path);
         h.RunSeconds(0.6);
@@ -37,10 +37,10 @@ sealed class OfflineRuns : IDisposable
     }
 
     /// <summary>The next run, up to the street (with the tutorial's intro panel while it is unfinished).</summary>
-    public StartUpHost Start(TimeSpan? later = null)
+    public GameHost Start(TimeSpan? later = null)
     {
         var start = FirstMorning + (later ?? TimeSpan.Zero);
-        var h = new StartUpHost(dataFolder: _folder);
+        var h = new GameHost(dataFolder: _folder);
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         h.Boot();
         if (!_started)
@@ -56,17 +56,17 @@ sealed class OfflineRuns : IDisposable
     }
 
     /// <summary>The first run with its tutorial counted as finished and saved, so later runs start on the street.</summary>
-    public StartUpHost StartPastTutorial()
+    public GameHost StartPastTutorial()
     {
         var h = Start();
-        StartUpHost.FinishTutorial();
+        GameHost.FinishTutorial();
         DataSaveUtil.SaveLocalGameData();
         h.RunSeconds(0.5);
         return h;
     }
 
     /// <summary>A watched video's claim of the kind, its reward view shown and closed when it opens one.</summary>
-    public static void ClaimVideo(StartUpHost h, sEventType kind, VideoRewardCallBackType display = VideoRewardCallBackType.Common)
+    public static void ClaimVideo(GameHost h, sEventType kind, VideoRewardCallBackType display = VideoRewardCallBackType.Common)
     {
         RewardUtil.CommonVideoReward(kind, display, null);
         h.RunSeconds(1);

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.UI;
@@ -7,16 +8,16 @@ namespace Game.Tests.PiggyBank;
 /// <summary>The piggy-bank claim against the fake game server.</summary>
 public class PiggyBankOnlineTests
 {
-    static (NetTestHost net, PiggyBankView view) Open(int txPotRed)
+    static (GameHost net, PiggyBankView view) Open(int txPotRed)
     {
-        var net = new NetTestHost().WithUi();
+        var net = Hosts.Online().WithUi();
         net.Login("7", "abcdefgh12345678");
         net.Server.User("7")!.TxPotRed = txPotRed;
         CurrencyManager.Inst.PoxRed = 100;
         CurrencyManager.Inst.TxPoxRed = txPotRed;
         CurrencyManager.Inst.Red = 1200;
         UIManager.Inst.ShowView(PiggyBankViewExtend.PATH, null);
-        net.RunVirtual(0.1);
+        net.RunSeconds(0.1);
         return (net, UIManager.Inst.GetViweTemplate<PiggyBankView>(PiggyBankViewExtend.PATH)!);
     }
 
@@ -26,7 +27,7 @@ public class PiggyBankOnlineTests
         var (net, view) = Open(800);
         using var _ = net;
         view.RewardBtn!.onClick.Invoke();
-        net.Pump(() => !UIManager.Inst.IsShow(PiggyBankViewExtend.PATH), "the claim is answered");
+        net.RunUntil(() => !UIManager.Inst.IsShow(PiggyBankViewExtend.PATH), "the claim is answered");
         Assert.Equal(1, net.Server.Count("REQ"));
         Assert.Equal((2000f, 0f), (CurrencyManager.Inst.Red, CurrencyManager.Inst.TxPoxRed));
         var user = net.Server.User("7")!;
@@ -48,8 +49,8 @@ public class PiggyBankOnlineTests
         net.Server.Inject("REQ", faults);
         view.RewardBtn!.onClick.Invoke();
         Assert.False(view.RewardBtn.interactable);
-        net.Pump(() => view.RewardBtn.interactable, "the failure reaches the view");
-        net.RunVirtual(0.5);
+        net.RunUntil(() => view.RewardBtn.interactable, "the failure reaches the view");
+        net.RunSeconds(0.5);
         Assert.True(UIManager.Inst.IsShow(PiggyBankViewExtend.PATH));
         Assert.Equal((1200f, 800f), (CurrencyManager.Inst.Red, CurrencyManager.Inst.TxPoxRed));
         Assert.Equal(800, net.Server.User("7")!.TxPotRed);

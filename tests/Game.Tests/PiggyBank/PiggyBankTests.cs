@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -18,7 +18,7 @@ public class PiggyBankTests
         public void Dispose() => MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _on);
     }
 
-    static PiggyBankView Open(StreetHost h, int potRed, int txPotRed)
+    static PiggyBankView Open(GameHost h, int potRed, int txPotRed)
     {
         CurrencyManager.Inst.PoxRed = potRed;
         CurrencyManager.Inst.TxPoxRed = txPotRed;
@@ -53,7 +53,7 @@ public class PiggyBankTests
     [Fact]
     public void The_accepted_claim_moves_the_earlier_coupons_into_red_packets_flies_and_closes()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h, 1200, 800);
         Assert.Equal("2000", Shown(view, "parent/todayredTx"));
         Assert.Equal("800", Shown(view, "parent/lastdayredTx"));
@@ -79,13 +79,13 @@ public class PiggyBankTests
     [Fact]
     public void Without_earlier_coupons_the_press_toasts_and_sends_nothing()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h, 500, 0);
         float red = CurrencyManager.Inst.Red;
         var groups = FlyGroups();
         view.RewardBtn!.onClick.Invoke();
         h.Host.RunFrames(10);
-        Assert.True(StreetHost.Toasted(PiggyBankMgr.NoCouponsTip));
+        Assert.True(GameHost.Toasted(PiggyBankMgr.NoCouponsTip));
         Assert.True(UIManager.Inst.IsShow(PiggyBankViewExtend.PATH));
         Assert.True(view.RewardBtn.interactable);
         Assert.Equal((red, 500f), (CurrencyManager.Inst.Red, CurrencyManager.Inst.PoxRed));
@@ -95,7 +95,7 @@ public class PiggyBankTests
     [Fact]
     public void A_smaller_balance_at_answer_time_moves_nothing_logs_once_and_closes()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h, 0, 800);
         float red = CurrencyManager.Inst.Red;
         var groups = FlyGroups();

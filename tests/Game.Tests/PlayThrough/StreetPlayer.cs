@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.UI;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -20,7 +20,7 @@ namespace Game.Tests.PlayThrough;
 /// </summary>
 sealed class StreetPlayer
 {
-    readonly StartUpHost _h;
+    readonly GameHost _h;
     public readonly List<string> Faults = new();
     public readonly List<string> Actions = new();
 
@@ -51,7 +51,7 @@ sealed class StreetPlayer
 
     static readonly string[] RewardViews = { RewardViewExtend.PATH, XFCRewardViewExtend.PATH, InternalRewardViewExtend.PATH };
 
-    public StreetPlayer(StartUpHost h)
+    public StreetPlayer(GameHost h)
     {
         _h = h;
         _last = Ledger.Now();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
@@ -25,7 +25,7 @@ public sealed class AnswerHandlerAndBurstTests
     [Fact]
     public void Get2000_adds_the_answer_red_packets_and_redraws()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var ledger = CurrencyManager.Inst;
         float red = ledger.Red;
         using var redraws = new Redraws();
@@ -40,7 +40,7 @@ public sealed class AnswerHandlerAndBurstTests
     [Fact]
     public void Cb_adds_red_packets_and_diamonds_of_a_video_answer_then_redraws_once()
     {
-        using var h = new StreetHost(diamonds: 40);
+        using var h = Hosts.Street(diamonds: 40);
         var ledger = CurrencyManager.Inst;
         float red = ledger.Red, dia = ledger.Dia;
         using var redraws = new Redraws();
@@ -52,7 +52,7 @@ public sealed class AnswerHandlerAndBurstTests
     [Fact]
     public void SetType_bursts_a_group_of_the_type_without_telling_the_tools()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var moved = new List<CollectType>();
         Action<object[]> on = a => { if (a[0] is CollectType t) moved.Add(t); };
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_ChangePosFly, on);

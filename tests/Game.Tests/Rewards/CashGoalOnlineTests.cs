@@ -1,4 +1,4 @@
-using Game.Tests.Net;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Rewards;
@@ -9,18 +9,18 @@ public sealed class CashGoalOnlineTests
     [Fact]
     public void Each_opening_reports_the_look_once()
     {
-        using var net = new NetTestHost().WithUi();
+        using var net = Hosts.Online().WithUi();
         net.Login("7", "abcdefgh12345678");
         int Looks() => net.Server.Requests.Count(r => r.Code == "QAV" && r.Piece("Type") == "CheckTJHC");
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
-        net.Pump(() => Looks() == 1, "the first report");
-        net.RunVirtual(1);
+        net.RunUntil(() => Looks() == 1, "the first report");
+        net.RunSeconds(1);
         Assert.Equal(1, Looks());
         UIManager.Inst.HideView(TJHCViewExtend.PATH, null);
-        net.RunVirtual(1);
+        net.RunSeconds(1);
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
-        net.Pump(() => Looks() == 2, "the second report");
-        net.RunVirtual(1);
+        net.RunUntil(() => Looks() == 2, "the second report");
+        net.RunSeconds(1);
         Assert.Equal(2, Looks());
     }
 }

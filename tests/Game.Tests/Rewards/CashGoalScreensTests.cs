@@ -1,5 +1,5 @@
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -12,7 +12,7 @@ public sealed class CashGoalScreensTests
     [Fact]
     public void The_cash_goal_screen_shows_the_ledgers_amount_after_a_start_and_after_a_grant()
     {
-        using var h = new StreetHost(beforeBoot: () => SimSaveData.TJHC = 112);
+        using var h = Hosts.Street(beforeBoot: () => SimSaveData.TJHC = 112);
         Assert.Equal(112f, CurrencyManager.Inst.TJHC);
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);

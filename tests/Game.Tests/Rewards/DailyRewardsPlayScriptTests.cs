@@ -2,7 +2,7 @@ using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -20,7 +20,7 @@ public class DailyRewardsPlayScriptTests
     const string Middle = Canvas + "MIDDLE_UI/";
 
     /// <summary>A collect or a closed reward view may bring a full-screen or interstitial ad: the player closes it.</summary>
-    static void CloseFullScreenAd(StartUpHost h)
+    static void CloseFullScreenAd(GameHost h)
     {
         if (GameObject.Find(InterstitialOverlay.ClosePath) == null) return;
         h.Host.RunScript(PlayScript.Parse($"""
@@ -30,7 +30,7 @@ public class DailyRewardsPlayScriptTests
     }
 
     /// <summary>Half a minute without a touch brings the idle ad prompt: the player closes it.</summary>
-    static void CloseIdlePrompt(StartUpHost h)
+    static void CloseIdlePrompt(GameHost h)
     {
         if (!UIManager.Inst.IsShow(AutoOpenViewExtend.PATH)) return;
         h.Host.RunScript(PlayScript.Parse($"""
@@ -46,7 +46,7 @@ public class DailyRewardsPlayScriptTests
     /// until it has drifted off: the point and a ring around it, wider than a bubble drifts in the
     /// press's three frames, are clear.
     /// </summary>
-    static void PressStall(StartUpHost h, GameStallItem stall)
+    static void PressStall(GameHost h, GameStallItem stall)
     {
         var es = Engine.Events.EventSystem.current!;
         var hits = new List<Engine.Events.RaycastResult>();
@@ -72,7 +72,7 @@ public class DailyRewardsPlayScriptTests
     [Fact]
     public void A_new_day_opens_the_sign_in_then_tasks_piggy_bank_and_the_profiles_invite_card_play_through()
     {
-        using var h = new StartUpHost(channel: "1002").Returning();
+        using var h = new GameHost(channel: "1002").Returning();
         // This road is about the day's rewards: the idle ad prompt (its own tests) stays off.
         ClickMgr.isOn = false;
         // Yesterday's save with the tutorial done and today's sign-in not yet shown.
@@ -200,7 +200,7 @@ public class DailyRewardsPlayScriptTests
             until {Middle}ShareView(Clone)
             wait 1
             """));
-        Assert.False(Game.Tests.Street.StreetHost.Toasted(GameViewTool.ShareNotReadyTip));
+        Assert.False(Game.Tests.Hosting.GameHost.Toasted(GameViewTool.ShareNotReadyTip));
         Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), h.AllLogs());
         Assert.True(File.Exists(saved), h.AllLogs());
         // The card's close button sits beside the card, clear of the notice banner over the street.

@@ -1,4 +1,4 @@
-using Game.Tests.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
@@ -9,7 +9,7 @@ namespace Game.Tests.Rewards;
 /// <summary>The ledger's rule per balance, its refusal toasts, its redraw message and the offline copies.</summary>
 public sealed class LedgerTests : IDisposable
 {
-    readonly UiHost _h = new();
+    readonly GameHost _h = Hosts.Ui();
     readonly List<string> _order = new();
     readonly Action<object[]> _onRefresh;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Core;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Rewards;
@@ -8,7 +8,7 @@ public class LuckWheelTests
 {
     sealed class Rig : IDisposable
     {
-        public readonly CoreHost Core = new();
+        public readonly GameHost Core = Hosts.Engine();
         public readonly Transform Disc = new GameObject("disc").transform;
         public readonly LuckWheel Wheel;
         public int Completed;
@@ -39,7 +39,7 @@ public class LuckWheelTests
         Assert.Equal(1, rig.Completed);
         // Within the random offset of 20 degrees plus the one-degree stop distance.
         Assert.InRange(SlotDistance(rig.Disc.localEulerAngles.Z, slot, count), 0f, 21f);
-        rig.Core.RunSeconds(3);
+        rig.Core.Host.RunSeconds(3);
         Assert.Equal(1, rig.Completed);
     }
 
@@ -48,18 +48,18 @@ public class LuckWheelTests
     {
         using var rig = new Rig();
         rig.Wheel.StartMove(2, 6, 20);
-        rig.Core.RunSeconds(1.9f);
+        rig.Core.Host.RunSeconds(1.9f);
         Assert.Equal(LuckWheelObj.State.Start, rig.State);
         float a = rig.Disc.localEulerAngles.Z;
         rig.Core.RunFrame();
         float b = rig.Disc.localEulerAngles.Z;
         // Full speed: 1000 degrees per second, clockwise.
         Assert.InRange(((a - b) % 360f + 360f) % 360f, 1000f / 60f - 0.5f, 1000f / 60f + 0.5f);
-        rig.Core.RunSeconds(0.2f);
+        rig.Core.Host.RunSeconds(0.2f);
         Assert.Equal(LuckWheelObj.State.Prepared, rig.State);
-        rig.Core.RunSeconds(0.85f);
+        rig.Core.Host.RunSeconds(0.85f);
         Assert.Equal(LuckWheelObj.State.Prepared, rig.State);
-        rig.Core.RunSeconds(0.1f);
+        rig.Core.Host.RunSeconds(0.1f);
         Assert.Equal(LuckWheelObj.State.End, rig.State);
         Assert.Equal(0, rig.Completed);
     }
@@ -69,7 +69,7 @@ public class LuckWheelTests
     {
         using var rig = new Rig(fragmentTimings: true);
         rig.Wheel.StartMove(3, 8, 20);
-        rig.Core.RunSeconds(0.78f);
+        rig.Core.Host.RunSeconds(0.78f);
         Assert.Equal(LuckWheelObj.State.Start, rig.State);
         rig.Core.Host.RunUntil(() => rig.State != LuckWheelObj.State.Start, maxFrames: 10);
         rig.Core.RunFrame();
@@ -97,10 +97,10 @@ public class LuckWheelTests
     {
         using var rig = new Rig(fragmentTimings: true);
         rig.Wheel.StartMove(1, 8, 20);
-        rig.Core.RunSeconds(0.5f);
+        rig.Core.Host.RunSeconds(0.5f);
         rig.Wheel.StartMove(7, 8, 20);
         rig.Core.Host.RunUntil(() => rig.State == LuckWheelObj.State.None, maxFrames: 60 * 20);
-        rig.Core.RunSeconds(1);
+        rig.Core.Host.RunSeconds(1);
         Assert.Equal(1, rig.Completed);
         Assert.InRange(SlotDistance(rig.Disc.localEulerAngles.Z, 1, 8), 0f, 21f);
     }
@@ -110,17 +110,17 @@ public class LuckWheelTests
     {
         using var rig = new Rig();
         rig.Wheel.StartMove(2, 6, 20);
-        rig.Core.RunSeconds(1f);
+        rig.Core.Host.RunSeconds(1f);
         rig.Wheel.SetTurnTableObjCurrentState(LuckWheelObj.State.None);
         rig.Wheel.ResetTurnTableObjRotate();
-        rig.Core.RunSeconds(0.2f);
+        rig.Core.Host.RunSeconds(0.2f);
         Assert.Equal(LuckWheelObj.State.None, rig.State);
         Assert.Equal(0f, rig.Disc.localEulerAngles.Z);
         Assert.Equal(0, rig.Completed);
 
         // The first spin's stop step would have fired at 2 s, inside this spin, with slot 2.
         rig.Wheel.StartMove(5, 6, 20);
-        rig.Core.RunSeconds(1.5f);
+        rig.Core.Host.RunSeconds(1.5f);
         Assert.Equal(LuckWheelObj.State.Start, rig.State);
         rig.Core.Host.RunUntil(() => rig.State == LuckWheelObj.State.None, maxFrames: 60 * 30, what: "second spin");
         Assert.Equal(1, rig.Completed);
@@ -135,7 +135,7 @@ public class LuckWheelTests
         Action<string, string, LogType> cb = (m, _, _) => lines.Add(m);
         Debug.logMessageReceived += cb;
         try { rig.Wheel.StartMove(0, 0, 20); } finally { Debug.logMessageReceived -= cb; }
-        rig.Core.RunSeconds(4);
+        rig.Core.Host.RunSeconds(4);
         Assert.Equal(LuckWheelObj.State.None, rig.State);
         Assert.Equal(0, rig.Completed);
         Assert.Contains(lines, l => l.Contains("refused a spin"));

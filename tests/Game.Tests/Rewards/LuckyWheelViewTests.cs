@@ -1,4 +1,4 @@
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
@@ -20,7 +20,7 @@ public sealed class LuckyWheelViewTests
     [InlineData(0, 0, 3)]
     public void Prize_picks_its_slot(int diamond, int red, int slot) => Assert.Equal(slot, TurntableView.SlotOf(diamond, red));
 
-    static TurntableView Open(StreetHost h, int count)
+    static TurntableView Open(GameHost h, int count)
     {
         Global.userData.sUserData.LuckyWheelCount = count;
         UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
@@ -34,7 +34,7 @@ public sealed class LuckyWheelViewTests
     [Fact]
     public void A_spin_locks_the_buttons_lowers_the_count_stops_on_the_prize_and_opens_the_reward()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h, 3);
         Assert.Equal("今日剩余次数: 3", CountText(v));
         Assert.True(v.RotateBtn!.interactable);
@@ -62,7 +62,7 @@ public sealed class LuckyWheelViewTests
     [Fact]
     public void A_granted_spin_counts_one_step_of_the_wheel_task_when_it_starts_and_a_refused_one_none()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h, 3);
         var counts = Global.userData.cUserData.gDailyTaskProgressArr;
         int before = counts.GetValueOrDefault("10007");
@@ -86,7 +86,7 @@ public sealed class LuckyWheelViewTests
     [Fact]
     public void The_last_spin_of_the_day_leaves_the_spin_button_off_also_on_reopening()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h, 1);
         v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 0, Red = 300 });
         Assert.Equal("今日剩余次数: 0", CountText(v));
@@ -111,7 +111,7 @@ public sealed class LuckyWheelViewTests
     [Fact]
     public void Hiding_mid_spin_resets_the_wheel_keeps_and_shows_its_grant_and_a_new_spin_completes()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h, 4);
         float dia = CurrencyManager.Inst.Dia;
         v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 10 });
@@ -150,7 +150,7 @@ public sealed class LuckyWheelViewTests
     [InlineData(3, "大红包")]
     public void An_offline_spin_stops_on_the_slot_of_the_prize_it_grants(int prize, string slotLabel)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h, 3);
         var shown = new List<RewardVideoCheckBack>();
         Action<object?, RewardType> onShow = (data, _) => { if (data is RewardVideoCheckBack a) shown.Add(a); };
@@ -190,7 +190,7 @@ public sealed class LuckyWheelViewTests
     [InlineData(35f)]
     public void The_slot_labels_read_upright_at_every_rest(float discAngle)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h, 3);
         var disc = v.transform.Find("parent/Title/TurnTable")!;
         disc.localEulerAngles = new System.Numerics.Vector3(0, 0, discAngle);
@@ -214,7 +214,7 @@ public sealed class LuckyWheelViewTests
     [InlineData(55555, 0.999f, "199.90元")]
     public void Cash_goal_bar_and_amount_and_the_same_tip_at_every_balance(int balance, float bar, string text)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.sUserData.TJHC = balance;
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
@@ -223,13 +223,13 @@ public sealed class LuckyWheelViewTests
         Assert.InRange(v.transform.Find("parent/Slider/Background/Fill")!.GetComponent<Engine.UI.Image>()!.fillAmount, bar - 1e-5f, bar + 1e-5f);
         h.Host.Press(v.transform.Find("parent/RewardBtn")!.gameObject);
         h.Host.RunFrames(2);
-        Assert.True(StreetHost.Toasted(TJHCView.ClaimTip));
+        Assert.True(GameHost.Toasted(TJHCView.ClaimTip));
     }
 
     [Fact]
     public void Cash_goal_follows_a_user_data_refresh_while_open()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.sUserData.TJHC = 100;
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
@@ -242,7 +242,7 @@ public sealed class LuckyWheelViewTests
     [Fact]
     public void A_grant_arriving_during_a_spin_is_applied_and_shown_and_the_spin_still_shows_its_own()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h, 4);
         float red = CurrencyManager.Inst.Red, dia = CurrencyManager.Inst.Dia;
         v.RewardVideoCheckBackFun(new RewardVideoCheckBack { Diamond = 80 });

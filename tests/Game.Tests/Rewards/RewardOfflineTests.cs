@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.Net;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 
@@ -8,15 +8,15 @@ namespace Game.Tests.Rewards;
 /// <summary>Offline builds send no reward request: the answers come from the simulation tables at once.</summary>
 public sealed class RewardOfflineTests : IDisposable
 {
-    NetTestHost? _host;
+    GameHost? _host;
     readonly List<(object? data, RewardType type)> _shown = new();
 
-    NetTestHost _t
+    GameHost _t
     {
         get
         {
             if (_host != null) return _host;
-            _host = new NetTestHost(online: false);
+            _host = Hosts.Online(online: false);
             RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
             return _host;
         }
@@ -41,7 +41,7 @@ public sealed class RewardOfflineTests : IDisposable
         Assert.True(ExtendUtil.ToInt(answer.Exp) > 0);
         Assert.Equal(0f, ExtendUtil.ToFloat(answer.TJHC));
         Assert.Equal(new Vector3(5, 6, 0), answer.redStartPos);
-        _t.RunVirtual(0.2);
+        _t.RunSeconds(0.2);
         Assert.Empty(_t.Server.Requests);
     }
 
@@ -57,7 +57,7 @@ public sealed class RewardOfflineTests : IDisposable
         Assert.Equal(shown ? 1 : 0, _shown.Count);
         if (shown) Assert.Equal((10, 0), (((AddRewardGetDiamond)_shown[0].data!).addExp, ((AddRewardGetDiamond)_shown[0].data!).addDiamond));
         Assert.Equal((AddRewardType.Exp, 10), (RewardUtil.addRewardGetDiamond!.addRewardType, RewardUtil.addRewardGetDiamond.addExp));
-        _t.RunVirtual(0.2);
+        _t.RunSeconds(0.2);
         Assert.Empty(_t.Server.Requests);
     }
 

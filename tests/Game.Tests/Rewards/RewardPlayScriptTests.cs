@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -16,7 +16,7 @@ public class RewardPlayScriptTests
     [Fact]
     public void A_fresh_start_recruits_until_the_free_red_packet_opens_the_reward_view_and_the_counter_rises_once_the_icons_land()
     {
-        using var h = new StartUpHost();
+        using var h = new GameHost();
         h.Boot();
         int redMoney = ExtendUtil.ToInt(ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>("NormalGetRedSimulation")!.RedMoney);
         Assert.True(redMoney > 0);
@@ -33,7 +33,7 @@ public class RewardPlayScriptTests
             """));
         // The tutorial opened over the street; this road plays as a player who has finished it.
         Assert.NotNull(GuideController.Inst);
-        StartUpHost.FinishTutorial();
+        GameHost.FinishTutorial();
         h.Host.RunScript(PlayScript.Parse($"""
             press {Street}SpawnCharacterBtn
             wait 0.5

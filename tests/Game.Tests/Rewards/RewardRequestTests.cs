@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
-using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -11,16 +11,16 @@ namespace Game.Tests.Rewards;
 /// <summary>The reward requests and their answers against the fake game server.</summary>
 public sealed class RewardRequestTests : IDisposable
 {
-    // Made on first use inside the test body (see NetTestHost), with a stored login.
-    NetTestHost? _host;
+    // Made on first use inside the test body (see GameHost), with a stored login.
+    GameHost? _host;
     readonly List<(object? data, RewardType type)> _shown = new();
 
-    NetTestHost _t
+    GameHost _t
     {
         get
         {
             if (_host != null) return _host;
-            _host = new NetTestHost();
+            _host = Hosts.Online();
             _host.Login("7", "abcdefgh12345678");
             RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
             return _host;
@@ -33,7 +33,7 @@ public sealed class RewardRequestTests : IDisposable
         _host?.Dispose();
     }
 
-    void PumpFrames(int n) { for (int i = 0; i < n; i++) { _t.Host.RunFrame(); Thread.Sleep(2); } }
+    void PumpFrames(int n) => _t.Host.RunFrames(n);
 
     int _videos;
 
@@ -55,7 +55,7 @@ public sealed class RewardRequestTests : IDisposable
         var order = new List<string>();
         RewardUtil.Presenting = (d, k) => { _shown.Add((d, k)); order.Add("shown:" + HttpManager.urlGet2Post[^3..]); };
         RewardUtil.CommonGetRed(sEventType.CommonGetCows, () => order.Add("callback"), new Vector3(1, 2, 0), NormalGetRedLevel.high, isSend);
-        _t.Pump(() => _shown.Count == 1, "the red packet is shown");
+        _t.RunUntil(() => _shown.Count == 1, "the red packet is shown");
         PumpFrames(20);
 
         var req = _t.Server.Requests.Single(r => r.Code == "fas");
@@ -84,8 +84,8 @@ public sealed class RewardRequestTests : IDisposable
         _t.Server.DataOverride["bfc"] = answer;
         int calls = 0;
         RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, 40, () => calls++, new Vector3(3, 4, 0), opt, true);
-        _t.Pump(() => _t.Server.Count("bfc") == 1, "the resource request");
-        if (accepted) _t.Pump(() => calls == 1 && _t.Server.Count("QAV") == 1, "the answer");
+        _t.RunUntil(() => _t.Server.Count("bfc") == 1, "the resource request");
+        if (accepted) _t.RunUntil(() => calls == 1 && _t.Server.Count("QAV") == 1, "the answer");
         PumpFrames(30);
 
         var req = _t.Server.Requests.Single(r => r.Code == "bfc");
@@ -120,7 +120,7 @@ public sealed class RewardRequestTests : IDisposable
             case "bfc": RewardUtil.CommonGetRes(sEventType.FarmNewCows, AddRewardType.Exp, 10, () => calls++, Vector3.Zero, OperatorType.Add, true); break;
             default: RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => calls++); break;
         }
-        _t.Pump(() => _t.Tips.Contains("操作失败"), "the server's message");
+        _t.RunUntil(() => _t.Tips.Contains("操作失败"), "the server's message");
         PumpFrames(30);
         Assert.Equal(0, calls);
         Assert.Empty(_shown);
@@ -151,7 +151,7 @@ public sealed class RewardRequestTests : IDisposable
         bool answered = false;
         if (test) RewardUtil.CommonVideoRewardTTT(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
         else RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
-        _t.Pump(() => answered, "the claim's answer");
+        _t.RunUntil(() => answered, "the claim's answer");
 
         var req = _t.Server.Requests.Single(r => r.Code == "XVX");
         Assert.Null(req.Refusal);
@@ -196,7 +196,7 @@ public sealed class RewardRequestTests : IDisposable
         bool answered = false;
         Watched();
         RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Guide, _ => answered = true);
-        _t.Pump(() => answered, "the claim's answer");
+        _t.RunUntil(() => answered, "the claim's answer");
 
         var req = _t.Server.Requests.Single(r => r.Code == "XVX");
         Assert.Null(req.Refusal);
@@ -212,7 +212,7 @@ public sealed class RewardRequestTests : IDisposable
         NetSettings.RequestProofValue = "0123456789abcdef0123456789abcdef";
         int calls = 0;
         RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, _ => calls++);
-        _t.Pump(() => _t.Server.Count("XVX") == 1, "the claim");
+        _t.RunUntil(() => _t.Server.Count("XVX") == 1, "the claim");
         PumpFrames(30);
         Assert.Equal("bad sign", _t.Server.Requests.Single(r => r.Code == "XVX").Refusal);
         Assert.Equal(0, calls);
@@ -241,7 +241,7 @@ public sealed class RewardRequestTests : IDisposable
             Watched();
             RewardUtil.CommonVideoReward(sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.XFC,
                 a => events.Add("callback:" + ExtendUtil.ToInt(a.Red) + ":" + HttpManager.urlGet2Post[^3..]));
-            _t.Pump(() => events.Contains("task"), "the claim's answer");
+            _t.RunUntil(() => events.Contains("task"), "the claim's answer");
             PumpFrames(20);
             List<string> seen;
             lock (events) seen = events.Where(e => !e.StartsWith("android:get", StringComparison.Ordinal) && e != "android:PopWindowGameBridgeClass").ToList();
@@ -276,7 +276,7 @@ public sealed class RewardRequestTests : IDisposable
         RewardVideoCheckBack? got = null;
         Watched();
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, kind, a => got = a);
-        _t.Pump(() => got != null, "the claim's answer");
+        _t.RunUntil(() => got != null, "the claim's answer");
         Assert.Equal(shown ? 1 : 0, _shown.Count);
         if (shown)
         {
@@ -302,7 +302,7 @@ public sealed class RewardRequestTests : IDisposable
             Watched();
             RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Guide, _ => calls++);
         }
-        _t.Pump(() => calls == claims, "the claims' answers");
+        _t.RunUntil(() => calls == claims, "the claims' answers");
         Assert.Equal(countAfter, RewardUtil.rewardAdCount_thisLogin);
         lock (events) Assert.Equal(riskOpen, events.Count(e => e == "android:GameReport"));
     }
@@ -314,8 +314,8 @@ public sealed class RewardRequestTests : IDisposable
         int first = 0, second = 0;
         RewardUtil.CommonGetRed(sEventType.CommonGetCows, () => first++, new Vector3(1, 0, 0), NormalGetRedLevel.high, false);
         RewardUtil.CommonGetRed(sEventType.FarmNewCows, () => second++, new Vector3(2, 0, 0), NormalGetRedLevel.middle, true);
-        _t.Pump(() => _shown.Count == 2, "both answers");
-        _t.Pump(() => _t.Server.Count("QAV") == 1, "the second request's record");
+        _t.RunUntil(() => _shown.Count == 2, "both answers");
+        _t.RunUntil(() => _t.Server.Count("QAV") == 1, "the second request's record");
         PumpFrames(20);
         Assert.Equal((1, 1), (first, second));
         Assert.Equal(new[] { 1f, 2f }, _shown.Select(s => ((NormalGetRed)s.data!).redStartPos.X).OrderBy(x => x).ToArray());
@@ -333,7 +333,7 @@ public sealed class RewardRequestTests : IDisposable
         RewardUtil.CommonVideoReward(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, _ => wheel++);
         Watched();
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => common++);
-        _t.Pump(() => wheel + common == 2 && _t.Server.Count("QAV") == 2, "both answers");
+        _t.RunUntil(() => wheel + common == 2 && _t.Server.Count("QAV") == 2, "both answers");
         PumpFrames(20);
         Assert.Equal((1, 1), (wheel, common));
         Assert.Single(_shown);
@@ -350,8 +350,8 @@ public sealed class RewardRequestTests : IDisposable
         int calls = 0;
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => calls++);
         Assert.Equal(3, _t.Http.Retry);
-        _t.Pump(() => _t.Server.Count("XVX") == 1, "the claim");
-        _t.RunVirtual(6);
+        _t.RunUntil(() => _t.Server.Count("XVX") == 1, "the claim");
+        _t.RunSeconds(6);
         Assert.Equal(1, _t.Server.Count("XVX"));
         Assert.Equal(0, calls);
         Assert.Equal(3, _t.Http.Retry);
@@ -359,13 +359,13 @@ public sealed class RewardRequestTests : IDisposable
         // A later request composed with the kept budget is still resent after a dropped connection.
         _t.Server.Inject("fas", FakeFault.CloseConnection);
         RewardUtil.CommonGetRed(sEventType.CommonGetCows, null, Vector3.Zero, NormalGetRedLevel.high, false);
-        _t.Pump(() => _shown.Count == 1, "the red packet after a resend");
+        _t.RunUntil(() => _shown.Count == 1, "the red packet after a resend");
         Assert.Equal(2, _t.Server.Count("fas"));
 
         // An answered claim sets the budget back to the configured one.
         Watched();
         RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, _ => calls++);
-        _t.Pump(() => calls == 1, "the second claim's answer");
+        _t.RunUntil(() => calls == 1, "the second claim's answer");
         Assert.Equal(Global.Retry, _t.Http.Retry);
     }
 
@@ -375,7 +375,7 @@ public sealed class RewardRequestTests : IDisposable
         _ = _t;
         _t.Server.DataOverride["gn5"] = "{\"ContinueSignDay\":2,\"RedMoney\":800}";
         RequestWeb.RequsetNormalDoSign();
-        _t.Pump(() => _shown.Count == 1, "the sign-in answer");
+        _t.RunUntil(() => _shown.Count == 1, "the sign-in answer");
         Assert.Equal(RewardType.SignRed, _shown[0].type);
         Assert.Equal(800, ExtendUtil.ToInt(Assert.IsType<NormalDoSignBack>(_shown[0].data).RedMoney));
     }
@@ -392,7 +392,7 @@ public sealed class RewardRequestTests : IDisposable
         });
         var view = QuorlaGame.UI.UIManager.Inst.GetViweTemplate("UI/TIP_UI/S2CMSGView")!.Find("bg/HyperLinkView")!.GetComponent<QuorlaGame.UI.HyperLinkView>()!;
         view.Mgr!.HyperLinkItems[0].Btn!.onClick.Invoke();
-        _t.Pump(() => _t.Server.Count("QAV") == 1, "the event record");
+        _t.RunUntil(() => _t.Server.Count("QAV") == 1, "the event record");
         Assert.Equal("HardStrategy", _t.Server.Requests.Single(r => r.Code == "QAV").Piece("Type"));
         Assert.Equal("https://a.cn/", Application.LastOpenedUrl);
     }

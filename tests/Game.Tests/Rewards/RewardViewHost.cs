@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -13,13 +13,13 @@ namespace Game.Tests.Rewards;
 /// </summary>
 sealed class RewardViewHost : IDisposable
 {
-    public StreetHost Street { get; }
+    public GameHost Street { get; }
     public int Redraws;
     readonly Action<object[]> _onRedraw;
 
     public RewardViewHost(bool tutorialDone = true)
     {
-        Street = new StreetHost(tutorialDone: tutorialDone);
+        Street = Hosts.Street(tutorialDone: tutorialDone);
         RewardViewUtil.SetViewPath(ViewPathInit.RewardViewPath, ViewPathInit.InternalRewardViewPath);
         var sheet = Global.userData.sUserData;
         sheet.Red = "1000";
@@ -29,7 +29,7 @@ sealed class RewardViewHost : IDisposable
         {
             // The views' tutorial mode, without the overlay over them.
             Global.userData.cUserData.gMainTaskProgress = 0;
-            StartUp.StartUpHost.RemoveTutorialOverlay();
+            GameHost.RemoveTutorialOverlay();
         }
         _onRedraw = _ => Redraws++;
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -23,11 +23,10 @@ public sealed class StreetRewardTests
     [Fact]
     public void The_recruit_buttons_free_rewards_are_a_red_packet_from_the_table_then_the_configured_diamonds()
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         Global.gameConfig.cFarmBannerRate = "3";
         Global.userData.cUserData.cFeedMax = 100;
-        h.Stall(2).SetUnLock();
-        h.Stall(3).SetUnLock();
+        h.UnlockAllStalls();
         string button = PathOf(View().SpawnCharacter!.transform);
         var recruit = View().SpawnCharacter!.GetComponent<SpawnNewCharacterItem>()!;
         var firstAt = new List<int>();
@@ -58,7 +57,7 @@ public sealed class StreetRewardTests
     [Fact]
     public void Paid_acceleration_asks_to_take_the_diamonds_and_takes_them_on_the_accepted_answer()
     {
-        using var h = new StreetHost(diamonds: 100);
+        using var h = Hosts.Street(diamonds: 100);
         var stall = h.Stall(0);
         var a = h.RecruitAt(stall);
         stall.AccelerateEat(false, true);

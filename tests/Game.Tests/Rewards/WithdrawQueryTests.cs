@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.UI;
@@ -15,15 +16,15 @@ public sealed class WithdrawQueryTests : IDisposable
     const string SettledOk = "{\"msg\":\"提现成功\",\"success\":\"True\",\"jsonresult\":3000,\"WechatDetailStatus\":\"INIT\"}";
     const string SettledRefused = "{\"msg\":\"提现失败，请稍后再试\",\"success\":\"False\",\"jsonresult\":3000,\"WechatDetailStatus\":\"INIT\"}";
 
-    NetTestHost? _host;
+    GameHost? _host;
     readonly List<bool> _settled = new();
 
-    NetTestHost T
+    GameHost T
     {
         get
         {
             if (_host != null) return _host;
-            _host = new NetTestHost().WithUi();
+            _host = Hosts.Online().WithUi();
             _host.Login("7", "abcdefgh12345678");
             TiXianQueryUtil.SetWinViewPath(ViewPathInit.TiXianQueryViewPath);
             Global.userData.sUserData.Red = "10000";
@@ -52,9 +53,9 @@ public sealed class WithdrawQueryTests : IDisposable
     /// <summary>Runs until the n-th query was asked and its answer handled (the series moved on).</summary>
     void UntilAnswered(int n)
     {
-        T.Pump(() => Queries >= n, "query " + n + " sent");
+        T.RunUntil(() => Queries >= n, "query " + n + " sent");
         var util = View.tiXianQueryUtil;
-        T.Pump(() => !util.IsAsking, "answer " + n + " handled");
+        T.RunUntil(() => !util.IsAsking, "answer " + n + " handled");
     }
 
     [Fact]
@@ -73,7 +74,7 @@ public sealed class WithdrawQueryTests : IDisposable
         for (int n = 1; n <= 3; n++)
         {
             if (n == 3) T.Server.DataOverride["htf"] = SettledOk;
-            T.Pump(() => Queries >= n, "query " + n);
+            T.RunUntil(() => Queries >= n, "query " + n);
             sentAt.Add(T.Host.VirtualTime);
             UntilAnswered(n);
         }
@@ -90,7 +91,7 @@ public sealed class WithdrawQueryTests : IDisposable
         Assert.True(TiXianQueryUtil.isSuc);
         Assert.Contains("提现成功", T.Tips);
         Assert.Equal("提现成功", View.Msg!.text);
-        T.RunVirtual(8);
+        T.RunSeconds(8);
         Assert.Equal(3, Queries);
         Assert.Equal(7000, Red);
     }
@@ -103,7 +104,7 @@ public sealed class WithdrawQueryTests : IDisposable
         Open(queryButton: true, withAction: false);
         Assert.False(View.Turning);
         Assert.True(View.QueryBtn!.gameObject.activeSelf && View.QueryBtn.interactable);
-        T.RunVirtual(6);
+        T.RunSeconds(6);
         Assert.Equal(0, Queries);
 
         T.Host.Press(View.QueryBtn.gameObject);
@@ -111,7 +112,7 @@ public sealed class WithdrawQueryTests : IDisposable
         Assert.False(View.QueryBtn.interactable);
         Assert.False(View.BackBtn!.interactable);
         for (int n = 1; n <= 3; n++) UntilAnswered(n);
-        T.RunVirtual(8);
+        T.RunSeconds(8);
         Assert.Equal(3, Queries);
         Assert.True(Shown);
         Assert.Equal("提现处理中", View.Msg!.text);
@@ -126,7 +127,7 @@ public sealed class WithdrawQueryTests : IDisposable
         UntilAnswered(4);
         UntilAnswered(5);
         T.Server.DataOverride["htf"] = SettledRefused;
-        T.Pump(() => Queries >= 6 && !Shown, "the third query of the second series settles");
+        T.RunUntil(() => Queries >= 6 && !Shown, "the third query of the second series settles");
         Assert.Equal(10000, Red);
         Assert.False(TiXianQueryUtil.isSuc);
         Assert.True(TiXianQueryUtil.threeTimesProcess);
@@ -150,20 +151,20 @@ public sealed class WithdrawQueryTests : IDisposable
         else
         {
             T.Server.Inject("htf", failure == Failure.ErrorCode ? FakeFault.ErrorCode : FakeFault.Garbage);
-            T.Pump(() => Queries >= 2 && !Shown, "the failed query hides the view");
+            T.RunUntil(() => Queries >= 2 && !Shown, "the failed query hides the view");
         }
         Assert.False(Shown);
         Assert.True(TiXianQueryUtil.threeTimesProcess);
         Assert.Equal(Global.Retry, T.Http.Retry);
         int asked = Queries;
-        T.RunVirtual(10);
+        T.RunSeconds(10);
         Assert.Equal(asked, Queries);
 
         Open(queryButton: true);
-        T.RunVirtual(0.5);
+        T.RunSeconds(0.5);
         T.Host.Press(View.QueryBtn!.gameObject);
         for (int n = 1; n <= 3; n++) UntilAnswered(asked + n);
-        T.RunVirtual(8);
+        T.RunSeconds(8);
         Assert.Equal(asked + 3, Queries);
         Assert.True(Shown);
         Assert.Equal(10000, Red);
@@ -178,15 +179,15 @@ public sealed class WithdrawQueryTests : IDisposable
         UntilAnswered(1);
         UIManager.Inst.HideView(TiXianQueryUtil.TiXianQueryPath, null);
         Assert.True(TiXianQueryUtil.threeTimesProcess);
-        T.RunVirtual(12);
+        T.RunSeconds(12);
         Assert.Equal(1, Queries);
 
         // Hidden during the first wait: nothing is asked at all.
         Open(queryButton: false);
         Assert.False(TiXianQueryUtil.threeTimesProcess);
-        T.RunVirtual(1);
+        T.RunSeconds(1);
         UIManager.Inst.HideView(TiXianQueryUtil.TiXianQueryPath, null);
-        T.RunVirtual(6);
+        T.RunSeconds(6);
         Assert.Equal(1, Queries);
         Assert.True(TiXianQueryUtil.threeTimesProcess);
     }
@@ -197,18 +198,20 @@ public sealed class WithdrawQueryTests : IDisposable
         _ = T;
         T.Server.DataOverride["htf"] = SettledOk;
         Open(queryButton: false);
-        T.RunVirtual(1);
+        T.RunSeconds(1);
         Open(queryButton: false);
-        T.Pump(() => !Shown, "the settled answer hides the view");
-        T.RunVirtual(6);
+        T.RunUntil(() => !Shown, "the settled answer hides the view");
+        T.RunSeconds(6);
         Assert.Equal(1, Queries);
         Assert.Equal(7000, Red);
 
         // A settled answer that arrives after its series was cancelled deducts nothing.
+        T.Server.Hold("htf");
         Open(queryButton: false);
-        T.Pump(() => Queries >= 2, "the query is sent");
+        T.RunUntil(() => Queries >= 2, "the query is sent");
         UIManager.Inst.HideView(TiXianQueryUtil.TiXianQueryPath, null);
-        T.RunVirtual(2);
+        T.Server.Release();
+        T.RunSeconds(2);
         Assert.Equal(7000, Red);
         Assert.Equal(new[] { true }, _settled);
     }
@@ -221,7 +224,7 @@ public sealed class WithdrawQueryTests : IDisposable
     {
         _ = T;
         var events = new List<string>();
-        Game2AsBridge.Install(Game.Tests.StartUp.RecordingAndroidSide.Wrap(T.Android, events));
+        Game2AsBridge.Install(RecordingAndroidSide.Wrap(T.Android, events));
         Action<object[]> redraw = _ => events.Add("redraw:" + Red);
         QuorlaGame.Message.MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, redraw);
         try
@@ -230,7 +233,7 @@ public sealed class WithdrawQueryTests : IDisposable
             Global.userData.sUserData.checkFloatWindowShow = floatWindow;
             T.Server.DataOverride["htf"] = SettledOk;
             Open(queryButton: false);
-            T.Pump(() => Queries == 1 && !Shown, "the settled answer hides the view");
+            T.RunUntil(() => Queries == 1 && !Shown, "the settled answer hides the view");
 
             Assert.Equal(after, Red);
             var seen = events.Where(e => e.StartsWith("redraw", StringComparison.Ordinal) || e.Contains("RequestPermission", StringComparison.Ordinal)).ToList();
@@ -253,7 +256,7 @@ public sealed class WithdrawQueryTests : IDisposable
         const string Querying = "正在查询提现结果…";
         T.Server.DataOverride["htf"] = SettledOk;
         Open(queryButton: false);
-        T.Pump(() => Queries == 1 && !Shown, "the first withdrawal settles");
+        T.RunUntil(() => Queries == 1 && !Shown, "the first withdrawal settles");
         Assert.Equal("提现成功", View.Msg!.text);
 
         T.Server.DataOverride["htf"] = Processing;
@@ -264,7 +267,7 @@ public sealed class WithdrawQueryTests : IDisposable
             Open(queryButton);
             if (queryButton)
             {
-                T.RunVirtual(0.5);
+                T.RunSeconds(0.5);
                 T.Host.Press(View.QueryBtn!.gameObject);
                 Assert.True(View.Turning);
             }

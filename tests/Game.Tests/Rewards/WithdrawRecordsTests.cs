@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.UI;
@@ -12,16 +13,16 @@ public sealed class WithdrawRecordsTests : IDisposable
     const string Two = "{\"self\":[{\"optime\":1619408262,\"amount\":30},{\"optime\":\"1619494662\",\"amount\":150}]}";
     const string Five = "{\"self\":[{\"optime\":1,\"amount\":10},{\"optime\":2,\"amount\":20},{\"optime\":3,\"amount\":30},{\"optime\":4,\"amount\":40},{\"optime\":5,\"amount\":50}]}";
 
-    NetTestHost? _host;
+    GameHost? _host;
     DateTime _now = new(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
     readonly TimeZoneInfo _zone = TimeUtil.LocalZone;
 
-    NetTestHost T
+    GameHost T
     {
         get
         {
             if (_host != null) return _host;
-            _host = new NetTestHost().WithUi();
+            _host = Hosts.Online().WithUi();
             _host.Login("7", "abcdefgh12345678");
             TimeUtil.UtcClock = () => _now;
             TimeUtil.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
@@ -60,11 +61,12 @@ public sealed class WithdrawRecordsTests : IDisposable
 
     void Close() => T.Host.Press(Find("parent/CloseBtn").gameObject);
 
+    /// <summary>Opens the view and runs until its records are drawn and its open motion is over (the close button takes no press before).</summary>
     void OpenAndWait()
     {
         Open();
         // The records drawn and the view's opening motion over, so that its close button acts.
-        T.Pump(() => !Util.IsLoading && UIManager.Inst.GetViweTemplate<PersonalRecordingView>(Path)!.IsUIAnimationComplete, "the records are drawn");
+        T.RunUntil(() => !Util.IsLoading && UIManager.Inst.GetViweTemplate<PersonalRecordingView>(Path)!.IsUIAnimationComplete, "the records are drawn");
         T.Host.RunFrames(2);
     }
 
@@ -76,7 +78,7 @@ public sealed class WithdrawRecordsTests : IDisposable
         Open();
         Assert.True(Active("parent/Loading"));
         Assert.False(Active("parent/NoData"));
-        T.Pump(() => !Util.IsLoading, "the records are drawn");
+        T.RunUntil(() => !Util.IsLoading, "the records are drawn");
         T.Host.RunFrames(2);
 
         Assert.False(Active("parent/Loading"));
@@ -94,8 +96,8 @@ public sealed class WithdrawRecordsTests : IDisposable
         T.Server.DataOverride["VXZ"] = Two;
         T.Server.Inject("VXZ", FakeFault.ErrorCode);
         Open();
-        T.Pump(() => Fetches == 1, "the request");
-        T.Pump(() => !Util.IsLoading, "the error arrives");
+        T.RunUntil(() => Fetches == 1, "the request");
+        T.RunUntil(() => !Util.IsLoading, "the error arrives");
         T.Host.RunFrames(2);
         Assert.False(Active("parent/Loading"));
         Assert.True(Active("parent/NoData"));
@@ -165,15 +167,17 @@ public sealed class WithdrawRecordsTests : IDisposable
     {
         _ = T;
         T.Server.DataOverride["VXZ"] = Five;
-        Open();
         // The first answer is on its way when the view is closed and a new fetch starts.
-        T.Pump(() => Fetches == 1, "the first request");
+        T.Server.Hold("VXZ");
+        Open();
+        T.RunUntil(() => Fetches == 1, "the first request");
         T.Server.DataOverride["VXZ"] = Two;
         UIManager.Inst.HideView(Path, null);
         TiXianQueryUtil.isSuc = true;
         Open();
-        T.Pump(() => Fetches == 2 && !Util.IsLoading, "the second answer");
-        T.RunVirtual(1);
+        T.Server.Release();
+        T.RunUntil(() => Fetches == 2 && !Util.IsLoading, "the second answer");
+        T.RunSeconds(1);
 
         Assert.Equal(new[] { ("2021/4/26 11:37:42提现", "0.3"), ("2021/4/27 11:37:42提现", "1.5") }, Rows());
         Assert.Equal("1.8元", Total);

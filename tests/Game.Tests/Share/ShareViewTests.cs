@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -29,7 +29,7 @@ public class ShareViewTests
         return new BarcodeReaderGeneric().Decode(source)?.Text;
     }
 
-    static ShareView Open(StreetHost h, ShareClass card)
+    static ShareView Open(GameHost h, ShareClass card)
     {
         UIManager.Inst.ShowView(ShareViewExtend.PATH, card);
         h.Host.RunFrames(3);
@@ -39,7 +39,7 @@ public class ShareViewTests
     [Fact]
     public void Offline_the_invite_QR_code_encodes_the_share_address_with_the_players_id()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         ClientStoredServerData.ShareUrl = ShareUrl;
         ClientStoredServerData.UserID = "10086";
         Global.isReady = false;
@@ -52,7 +52,7 @@ public class ShareViewTests
     [Fact]
     public void The_invite_button_tips_and_makes_the_picture_when_not_ready_then_opens_the_card()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         ClientStoredServerData.ShareUrl = ShareUrl;
         ClientStoredServerData.UserID = "42";
         Global.isReady = false;
@@ -61,14 +61,14 @@ public class ShareViewTests
         // Sharing switched off by the server (the setting arrives as text): nothing at all.
         Global.gameConfig.cShareOpen = "1";
         h.Host.Press(InviteBtn());
-        Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(Global.isReady);
         Assert.False(File.Exists(QrFile));
         Assert.False(UIManager.Inst.HasView(ShareViewExtend.PATH));
 
         Global.gameConfig.cShareOpen = "0";
         h.Host.Press(InviteBtn());
-        Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.True(GameHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(UIManager.Inst.HasView(ShareViewExtend.PATH));
         Assert.True(Global.isReady);
 
@@ -85,13 +85,13 @@ public class ShareViewTests
         // The friend button shares the saved picture.
         h.Host.RunSeconds(0.5f);
         h.Host.Press(card.WXBtn!.gameObject);
-        h.Host.RunUntil(() => StreetHost.Toasted("已分享给微信好友"), 120, "the picture is shared");
+        h.Host.RunUntil(() => GameHost.Toasted("已分享给微信好友"), 120, "the picture is shared");
     }
 
     [Fact]
     public void A_fresh_start_makes_the_QR_picture_with_the_street_so_the_first_invite_opens_the_card_with_a_well_formed_link()
     {
-        using var h = new StreetHost(beforeBoot: () =>
+        using var h = Hosts.Street(beforeBoot: () =>
         {
             Global.isReady = false;
             File.Delete(QrFile);
@@ -99,7 +99,7 @@ public class ShareViewTests
         Assert.True(Global.isReady);
         h.Host.Press(InviteBtn());
         h.Host.RunFrames(3);
-        Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));
         Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH));
 
         // Our own share address (the settings' default and the offline table's) has a query part,
@@ -115,7 +115,7 @@ public class ShareViewTests
     [Fact]
     public void The_share_picture_is_captured_without_the_toasts_on_screen_which_show_again_after_it()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var seen = new List<int>();
         static int VisibleToasts() => UIManager.Inst.CurrentCanvas!.GetComponentsInChildren<TipMsgItem>(false)
             .Count(t => t.canvasGroup != null && t.canvasGroup.alpha > 0 && t.tipTex?.text == GameView.ShareNotReadyTip);
@@ -139,7 +139,7 @@ public class ShareViewTests
     [Fact]
     public void Every_opening_rewrites_the_panel_picture_at_the_panels_size_in_canvas_units()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var head = Texture2D.Filled(16, 16, Color.red);
         var view = Open(h, new ShareClass { HeadIcon = head, WXNicKName = "小吃摊主" });
         Assert.Equal("小吃摊主", view.USerName!.text);
@@ -167,7 +167,7 @@ public class ShareViewTests
     [Fact]
     public void The_panel_is_found_on_screen_through_the_letterbox()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h, new ShareClass());
         var panel = view.sharePanel!;
         panel.sizeDelta = new Vector2(640, 960);
@@ -191,7 +191,7 @@ public class ShareViewTests
         // A name of this run only, so that a file outside the data folder is surely not an earlier one.
         string id = Guid.NewGuid().ToString("N");
         string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, id);
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h, new ShareClass());
         string folder = Application.persistentDataPath;
         var before = Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order().ToArray();
@@ -205,7 +205,7 @@ public class ShareViewTests
     [Fact]
     public void The_named_capture_writes_a_plain_file_name_into_the_data_folder()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h, new ShareClass());
         view.StartCoroutine(view.shareUtil!.getScreenTexture(view.sharePanel, "card"));
         h.Host.RunFrames(3);
@@ -221,7 +221,7 @@ public class ShareViewTests
     [InlineData("", null)]
     public void More_games_opens_only_web_addresses(string configured, string? opened)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h, new ShareClass());
         var opener = Application.UrlOpener;
         var seen = new List<string>();

@@ -1,5 +1,5 @@
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.SignIn;
@@ -17,7 +17,7 @@ public sealed class SignInItemForwarderTests
     [Fact]
     public void InitItem_finds_the_cell_parts_and_CreateStr_writes_the_day()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var cell = LastCell();
         cell.img = null;
         cell.canvasGroup = null;
@@ -34,7 +34,7 @@ public sealed class SignInItemForwarderTests
     [InlineData(SignInUtil.SignType.AlreadySign, SignInItem.ClaimedSprite, 1f, 0f)]
     public void RefreshData_gives_each_day_state_its_look(SignInUtil.SignType type, string sprite, float scale, float alpha)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var cell = LastCell();
         cell.RefreshData(type == SignInUtil.SignType.AlreadySign ? SignInUtil.SignType.Signing : SignInUtil.SignType.AlreadySign);
         cell.RefreshData(type);
@@ -54,7 +54,7 @@ public sealed class SignInUtilFormTests
     [InlineData(5, 0f)]
     public void The_map_form_places_the_strip_by_the_current_day_keeping_its_height(int day, float x)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         QuorlaGame.Global.userData.cUserData.gSignInDay = day;
         UIManager.Inst.ShowView(SignInViewExtend.PATH, null);
         var rect = UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!.ConTrs!;
@@ -68,7 +68,7 @@ public sealed class SignInUtilFormTests
     [Fact]
     public void A_success_listener_runs_once_on_a_granted_sign_in_and_the_day_moves_on()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         QuorlaGame.Global.userData.cUserData.gSignInDay = 6;
         var util = new SignInUtil();
         util.InitSignIn(null, SignInViewExtend.PATH);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using Game.Tests.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -14,7 +14,7 @@ public class SignInLayoutTests
 {
     static readonly string Today = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
 
-    static SignInView Open(StreetHost h)
+    static SignInView Open(GameHost h)
     {
         if (!UIManager.Inst.IsShow(SignInViewExtend.PATH)) UIManager.Inst.ShowView(SignInViewExtend.PATH, null);
         h.Host.RunSeconds(1f);
@@ -38,7 +38,7 @@ public class SignInLayoutTests
     [InlineData(6)]
     public void The_current_day_is_centred_and_the_cells_in_the_window_are_whole(int day)
     {
-        using var h = new StreetHost(new CUserData { gSignInDay = day, todayLogined = 0, LoginTime = Today }, keepSignIn: true);
+        using var h = Hosts.Street(new CUserData { gSignInDay = day, todayLogined = 0, LoginTime = Today }, keepSignIn: true);
         var view = Open(h);
         var window = ViewAudit.Box((RectTransform)view.transform.Find("parent/SignList/Viewport")!);
         var items = view.sign!.itemArray;
@@ -62,7 +62,7 @@ public class SignInLayoutTests
     [Fact]
     public void The_cooldown_reads_on_the_button_and_the_label_returns_at_its_end()
     {
-        using var h = new StreetHost(new CUserData { gSignInDay = 2, todayLogined = 0, LoginTime = Today }, keepSignIn: true);
+        using var h = Hosts.Street(new CUserData { gSignInDay = 2, todayLogined = 0, LoginTime = Today }, keepSignIn: true);
         Global.gameConfig.cClientAdLoadingTimeMin = "5";
         Global.gameConfig.cClientAdLoadingTimeMax = "5";
         var view = Open(h);

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Net;
@@ -8,18 +9,18 @@ namespace Game.Tests.SignIn;
 /// <summary>The sign-in through the rewarded-video claim against the fake game server.</summary>
 public class SignInOnlineTests
 {
-    static (NetTestHost net, SignInView view) Open()
+    static (GameHost net, SignInView view) Open()
     {
-        var net = new NetTestHost().WithUi();
+        var net = Hosts.Online().WithUi();
         net.Login("7", "abcdefgh12345678");
         Global.userData.cUserData.gSignInDay = 2;
         UIManager.Inst.ShowView(SignInViewExtend.PATH, null);
-        net.RunVirtual(0.5);
+        net.RunSeconds(0.5);
         return (net, UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!);
     }
 
     /// <summary>The claim of a video the server issued a key for, as the closed video sends it.</summary>
-    static void Claim(NetTestHost net, SignInView view)
+    static void Claim(GameHost net, SignInView view)
     {
         RewardAd.id = "ad-sign-" + Guid.NewGuid().ToString("N")[..8];
         RequestWeb.skey = net.Server.IssueVideo(RewardAd.id);
@@ -32,8 +33,8 @@ public class SignInOnlineTests
         var (net, view) = Open();
         using var _ = net;
         Claim(net, view);
-        net.Pump(() => Global.userData.cUserData.gSignInDay != 2, "the claim is answered");
-        net.RunVirtual(0.5);
+        net.RunUntil(() => Global.userData.cUserData.gSignInDay != 2, "the claim is answered");
+        net.RunSeconds(0.5);
         var c = Global.userData.cUserData;
         Assert.Equal((3, 1), (c.gSignInDay, c.todayLogined));
         Assert.False(UIManager.Inst.IsShow(SignInViewExtend.PATH));
@@ -50,8 +51,8 @@ public class SignInOnlineTests
         using var _ = net;
         net.Server.Inject("XVX", fault);
         Claim(net, view);
-        net.Pump(() => net.Server.Count("XVX") == 1, "the claim reaches the server");
-        net.RunVirtual(2);
+        net.RunUntil(() => net.Server.Count("XVX") == 1, "the claim reaches the server");
+        net.RunSeconds(2);
         var c = Global.userData.cUserData;
         Assert.Equal((2, 0, null), (c.gSignInDay, c.todayLogined, c.gSignInTime));
         Assert.True(UIManager.Inst.IsShow(SignInViewExtend.PATH));

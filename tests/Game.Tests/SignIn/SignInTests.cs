@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -18,7 +18,7 @@ public class SignInTests
 
     static SignInView View() => UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!;
 
-    static SignInView Open(StreetHost h)
+    static SignInView Open(GameHost h)
     {
         if (!UIManager.Inst.IsShow(SignInViewExtend.PATH)) UIManager.Inst.ShowView(SignInViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
@@ -47,7 +47,7 @@ public class SignInTests
     [InlineData(false, 1, true)]
     public void The_view_opens_by_itself_on_a_day_without_a_sign_in(bool savedToday, int todayLogined, bool opens)
     {
-        using var h = new StreetHost(Save(2, todayLogined, savedToday ? null : "1700000000"), keepSignIn: true);
+        using var h = Hosts.Street(Save(2, todayLogined, savedToday ? null : "1700000000"), keepSignIn: true);
         h.Host.RunSeconds(0.5f);
         Assert.Equal(opens, UIManager.Inst.IsShow(SignInViewExtend.PATH));
         Assert.Equal(opens ? 0 : 1, Global.userData.cUserData.todayLogined);
@@ -56,7 +56,7 @@ public class SignInTests
     [Fact]
     public void Before_the_tutorial_ends_it_waits_and_opens_at_its_end()
     {
-        using var h = new StreetHost(Save(0, 0), tutorialDone: false, keepSignIn: true);
+        using var h = Hosts.Street(Save(0, 0), tutorialDone: false, keepSignIn: true);
         h.Host.RunSeconds(0.5f);
         Assert.False(UIManager.Inst.IsShow(SignInViewExtend.PATH));
         Global.userData.cUserData.gMainTaskProgress = 1;
@@ -68,7 +68,7 @@ public class SignInTests
     [Fact]
     public void On_day_3_the_earlier_cells_are_claimed_and_hidden_and_the_current_one_is_larger()
     {
-        using var h = new StreetHost(Save(3, 0), keepSignIn: true);
+        using var h = Hosts.Street(Save(3, 0), keepSignIn: true);
         var view = Open(h);
         AssertCells(view, 3);
         Assert.Equal(-866f, view.ConTrs!.localPosition.X);
@@ -85,7 +85,7 @@ public class SignInTests
     [InlineData(6)]
     public void The_day_texts_are_1_to_7_whatever_the_day(int day)
     {
-        using var h = new StreetHost(Save(day, 1));
+        using var h = Hosts.Street(Save(day, 1));
         var view = Open(h);
         Assert.Equal(new[] { "1", "2", "3", "4", "5", "6", "7" }, view.sign!.itemArray.Select(i => i!.dayText!.text).ToArray());
         Assert.Equal(SignInUtil.ContentX(day), view.ConTrs!.localPosition.X);
@@ -94,7 +94,7 @@ public class SignInTests
     [Fact]
     public void Signing_in_on_day_6_wraps_to_the_first_day_and_the_next_showing_starts_the_row_again()
     {
-        using var h = new StreetHost(Save(6, 0), keepSignIn: true);
+        using var h = Hosts.Street(Save(6, 0), keepSignIn: true);
         var view = Open(h);
         AssertCells(view, 6);
         long before = TimeUtil.GetTimeStamp();
@@ -117,7 +117,7 @@ public class SignInTests
     [Fact]
     public void The_close_button_closes_without_signing_in()
     {
-        using var h = new StreetHost(Save(3, 0), keepSignIn: true);
+        using var h = Hosts.Street(Save(3, 0), keepSignIn: true);
         var view = Open(h);
         view.CloseBtn!.onClick.Invoke();
         h.Host.RunSeconds(0.5f);

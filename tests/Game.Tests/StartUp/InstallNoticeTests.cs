@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.UI;
+using Game.Tests.Hosting;
 
 namespace Game.Tests.StartUp;
 
@@ -10,7 +10,7 @@ public sealed class InstallNoticeTests
     [Fact]
     public void The_package_is_never_run_and_a_notice_says_where_it_was_stored()
     {
-        using var ui = new UiHost();
+        using var ui = Hosts.Ui();
         var logs = new List<string>();
         Action<string, string, LogType> onLog = (m, _, _) => logs.Add(m);
         Debug.logMessageReceived += onLog;
@@ -25,7 +25,7 @@ public sealed class InstallNoticeTests
 
             ui.Android.InstallApk(ui.Android.ReadCurrentActivity(), apk);
             ui.Android.InstallApk(ui.Android.ReadCurrentActivity(), apk);
-            ui.RunSeconds(1f);
+            ui.Host.RunSeconds(1f);
 
             var text = GameObject.Find("InstallNoticeCanvas/dialog/text")!.GetComponent<Text>()!;
             Assert.Equal("新版本安装包已下载到：\n" + Path.GetFullPath(folder) + "\n桌面版不会自动安装。", text.text);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -13,7 +14,7 @@ public class LaunchSceneComponentTests
     {
         using (var bare = new HeadlessHost())
             Assert.Equal(SleepTimeout.SystemSetting, Screen.sleepTimeout);
-        using var h = new StartUpHost().Boot();
+        using var h = new GameHost().Boot();
         Assert.NotNull(EngineObject.FindObjectOfType<IOSAdaptation>());
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
     }
@@ -23,7 +24,7 @@ public class LaunchSceneComponentTests
     [InlineData("30001")]
     public void The_father_channel_is_asked_of_the_phone_only_on_request_and_the_start_keeps_minus_one(string father)
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         h.Android.FatherChannel = father;
         h.Boot();
         h.RunSeconds(0.5);

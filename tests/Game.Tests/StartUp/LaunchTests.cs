@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -13,7 +14,7 @@ public class LaunchTests
     [Fact]
     public void Another_channel_reads_the_device_and_makes_the_receiver_before_the_configuration_step_and_asks_for_the_OAID()
     {
-        using var h = new StartUpHost(channel: "1002").Boot();
+        using var h = new GameHost(channel: "1002").Boot();
         h.RunSeconds(0.2);
         Assert.Equal("1002", ChanelsData.channel);
         int channel = h.IndexOf("android:GetC"), oaid = h.IndexOf("android:GetOaid"), mac = h.IndexOf("android:GetMacAddress");
@@ -30,7 +31,7 @@ public class LaunchTests
     [Fact]
     public void Channel_1001_on_a_first_start_reads_nothing_of_the_device_and_waits_for_consent()
     {
-        using var h = new StartUpHost().Boot();
+        using var h = new GameHost().Boot();
         h.RunSeconds(2);
         Assert.Equal(LaunchGame.ConsentChannel, ChanelsData.channel);
         Assert.True(h.IndexOf("log:InitQDSDK") >= 0);
@@ -47,7 +48,7 @@ public class LaunchTests
     [InlineData(1, true)]
     public void Channel_1001_with_consent_given_earlier_goes_on_at_once_and_reads_the_MAC_only_once_the_login_was_agreed(int ys, bool mac)
     {
-        using var h = new StartUpHost();
+        using var h = new GameHost();
         DataManager.Inst.SaveIntValue(DataKeys.GETPriv, 1);
         DataManager.Inst.SaveIntValue(DataKeys.YS, ys);
         h.Boot();
@@ -64,8 +65,8 @@ public class LaunchTests
     public void The_stored_login_token_is_masked_in_the_log_from_the_start()
     {
         const string token = "t-stored-7f3a9c21e4";
-        using var h = new StartUpHost(channel: "1002");
-        StartUpHost.StoreReturningPlayer("u77", token);
+        using var h = new GameHost(channel: "1002");
+        GameHost.StoreReturningPlayer("u77", token);
         Assert.Contains(token, LogMask.Apply("token " + token));
         h.Boot();
         h.RunSeconds(0.1);
@@ -75,7 +76,7 @@ public class LaunchTests
     [Fact]
     public void Loading_the_start_scene_again_in_the_same_process_runs_nothing()
     {
-        using var h = new StartUpHost(channel: "1002").Boot();
+        using var h = new GameHost(channel: "1002").Boot();
         h.RunSeconds(0.5);
         Assert.Equal(1, h.Count("InitQDSDK"));
         GameBoot.Start();
@@ -91,7 +92,7 @@ public class LaunchTests
     [InlineData(DevelopType.Debug, false, false)]
     public void The_frame_rate_meter_follows_its_switch_except_in_Release_builds(DevelopType type, bool showFps, bool shown)
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         h.Config.developType = type;
         h.Config.ShowFPS = showFps;
         h.Boot();
@@ -108,7 +109,7 @@ public class LaunchTests
     [InlineData(1, 2, true, false)]
     public void Music_and_sound_are_on_only_when_their_preference_is_1_or_missing(int? music, int? sound, bool musicOn, bool soundOn)
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         if (music is { } m) DataManager.Inst.SaveIntValue(PreferenceKeys.MusicOn, m);
         if (sound is { } s) DataManager.Inst.SaveIntValue(PreferenceKeys.SoundOn, s);
         h.Boot();
@@ -119,7 +120,7 @@ public class LaunchTests
     [Fact]
     public void The_build_switches_are_copied_and_the_configuration_object_is_shared()
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         h.Config.FreeLogin = true;
         h.Config.IsAuditMode = true;
         h.Config.Retry = 3;
@@ -143,7 +144,7 @@ public class LaunchTests
         Assert.Equal(LaunchGame.ConsentChannel, text.channel);
 
         // The typed-asset form reads the same enciphered record.
-        using var h = new StartUpHost();
+        using var h = new GameHost();
         GameBoot.Register();
         var asset = ProjectIDUtil.LoadAssetData()!;
         Assert.Equal((text.channel, text.m_wxAppID, text.rewardID, text.bannerInfo.Count), (asset.channel, asset.m_wxAppID, asset.rewardID, asset.bannerInfo.Count));

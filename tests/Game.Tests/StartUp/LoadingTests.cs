@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
@@ -12,7 +13,7 @@ public class LoadingTests
     [Fact]
     public void The_bar_rises_to_40_percent_holds_for_the_data_then_reaches_exactly_1_and_the_street_starts_once()
     {
-        using var h = new StartUpHost(channel: "1002").Returning();
+        using var h = new GameHost(channel: "1002").Returning();
         var values = new List<float>();
         var scenes = new List<string>();
         void OnLoaded(Scene s) => scenes.Add(s.name);
@@ -51,7 +52,7 @@ public class LoadingTests
     [Fact]
     public void Without_a_stored_login_nothing_loads_and_a_callback_given_to_a_load_runs_at_the_hand_over()
     {
-        using var h = new StartUpHost(channel: "1002").Boot();
+        using var h = new GameHost(channel: "1002").Boot();
         h.RunUntil(() => UIManager.Inst.IsShow(MainViewExtend.PATH), "the login screen opens");
         LoadingManager.Inst.Load(LoadingManager.GameSceneName, null).Forget();
         h.RunSeconds(1);
@@ -59,7 +60,7 @@ public class LoadingTests
         Assert.Equal(GameBoot.StartSceneName, SceneManager.GetActiveScene().name);
         Assert.False(UIManager.Inst.IsShow(LoadingManager.LoadingViewPath));
 
-        StartUpHost.StoreReturningPlayer();
+        GameHost.StoreReturningPlayer();
         bool called = false;
         LoadingManager.Inst.Load(LoadingManager.GameSceneName, () => called = Global.IsInitAnimals).Forget();
         h.RunUntil(() => Global.IsInitAnimals, "the game starts");
@@ -69,7 +70,7 @@ public class LoadingTests
     [Fact]
     public void Online_the_bar_holds_at_40_percent_until_this_runs_cloud_load_has_installed_the_data()
     {
-        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        using var h = new GameHost(channel: "1002", online: true).Returning();
         // A flag left by an earlier run does not count: this run's cloud load answers with an error.
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 1);
         h.Server!.Inject("rwq", Net.FakeFault.ErrorCode);
@@ -88,7 +89,7 @@ public class LoadingTests
     [Fact]
     public void Online_a_returning_player_without_a_save_file_starts_on_the_cloud_save()
     {
-        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        using var h = new GameHost(channel: "1002", online: true).Returning();
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals, "the game starts after the cloud load");
         Assert.Equal((1, 1, 1), (h.Server!.Count("vxd"), h.Server.Count("DSA"), h.Server.Count("rwq")));
@@ -100,7 +101,7 @@ public class LoadingTests
     [InlineData(false)]
     public void The_separate_load_end_redraws_rebuilds_the_street_and_starts_the_guide_tasks_or_hides_the_loading_view(bool tutorialDone)
     {
-        using var h = new Street.StreetHost();
+        using var h = Hosts.Street();
         var c = Global.userData.cUserData;
         c.gMainTaskProgress = tutorialDone ? 1 : 0;
         c.GuideTaskType = (int)GuideTaskType.AccectEat;

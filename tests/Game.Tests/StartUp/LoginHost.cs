@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Net;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -18,12 +18,12 @@ sealed class LoginHost : IDisposable
     static readonly DateTime s_start = new(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
 
     readonly string _channel = ChanelsData.channel;
-    public NetTestHost Net { get; }
+    public GameHost Net { get; }
     public MainView? View { get; private set; }
 
     public LoginHost(bool online, string channel, bool freeLogin = false, bool audit = false)
     {
-        Net = new NetTestHost(online);
+        Net = Hosts.Online(online);
         // A pop-up an earlier test left open would keep this test's pop-ups from showing.
         Net.WithUi();
         AS2GameMessage.CreateReceiver();

@@ -40,9 +40,9 @@ public class LoginScreenTests
         var toast = Assert.Single(h.Toasts());
         Assert.Equal("请<b>勾选</b>我已阅读并同意\n隐私政策与用户协议", toast.tipTex!.text);
         Assert.Equal(5f, toast.fadeTime);
-        h.Net.RunVirtual(0.25);
+        h.Net.RunSeconds(0.25);
         Assert.InRange(area.transform.localScale.X, 1.005f, 1.05f);
-        h.Net.RunVirtual(2);
+        h.Net.RunSeconds(2);
         Assert.Equal(Vector3.One, area.transform.localScale);
         Assert.False(WxDialogOpen);
 
@@ -54,16 +54,16 @@ public class LoginScreenTests
         Assert.Equal(Mac, EquipmentParametersData.Mac);
         Assert.False(LoginHost.Greyed(h.LoginButton));
         h.PressLogin();
-        h.Net.RunVirtual(2);
+        h.Net.RunSeconds(2);
         Assert.False(WxDialogOpen);
         Assert.Single(h.Toasts());
 
-        h.Net.RunVirtual(1.2);
+        h.Net.RunSeconds(1.2);
         Assert.Empty(h.Toasts());
         h.PressLogin();
-        h.Net.Pump(() => WxDialogOpen, "authorise dialog");
+        h.Net.RunUntil(() => WxDialogOpen, "authorise dialog");
         h.Net.Host.Press(LoginHost.Approve);
-        h.Net.Pump(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
+        h.Net.RunUntil(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
 
         string id = ClientStoredServerData.UserID;
         Assert.Equal(1, h.Net.Server.Count("DGG"));
@@ -95,8 +95,8 @@ public class LoginScreenTests
         // The very first click acts at once; the one right after it is ignored.
         h.PressLogin();
         h.PressLogin();
-        h.Net.Pump(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
-        h.Net.RunVirtual(0.5);
+        h.Net.RunUntil(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
+        h.Net.RunSeconds(0.5);
 
         var dgg = Assert.Single(h.Net.Server.Requests, r => r.Code == "DGG");
         Assert.Null(dgg.Refusal);
@@ -150,7 +150,7 @@ public class LoginScreenTests
         Assert.True(h.Busy);
 
         h.Net.Server.Release();
-        h.Net.Pump(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "stored user's record");
+        h.Net.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "stored user's record");
         Assert.Equal(1, h.Net.Server.Count("DSA"));
         Assert.Equal(0, h.Net.Server.Count("DGG"));
         Assert.Equal(Global.Retry, HttpManager.Inst.Retry);
@@ -172,7 +172,7 @@ public class LoginScreenTests
             h.Net.Server.DataOverride["DSA"] = "null";
         }
         h.Show(noStoredUser: false);
-        h.Net.Pump(() => !h.Busy, "fallback");
+        h.Net.RunUntil(() => !h.Busy, "fallback");
         Assert.Equal("", ClientStoredServerData.UserID);
 
         Assert.Equal(1f, LoginHost.Alpha(h.LoginButton));
@@ -180,7 +180,7 @@ public class LoginScreenTests
         Assert.Equal(0, TimeUtil.currentServerTime);
 
         h.PressLogin();
-        h.Net.Pump(() => h.Net.Server.Count("DGG") == 1 && TimeUtil.currentServerTime != 0, "registered as a new player");
+        h.Net.RunUntil(() => h.Net.Server.Count("DGG") == 1 && TimeUtil.currentServerTime != 0, "registered as a new player");
         Assert.NotEqual("2001", ClientStoredServerData.UserID);
         Assert.True(h.Loading);
     }
@@ -196,8 +196,8 @@ public class LoginScreenTests
         HttpManager.Inst.Retry = 1;
         h.Net.Server.Inject("DSA", fault, fault);
         h.Show(noStoredUser: false);
-        h.Net.Pump(() => PopUpWin.IsShow, "network failure pop-up");
-        h.Net.RunVirtual(4);
+        h.Net.RunUntil(() => PopUpWin.IsShow, "network failure pop-up");
+        h.Net.RunSeconds(4);
 
         Assert.Equal(("2001", "token-2001-abc"), (ClientStoredServerData.UserID, ClientStoredServerData.TokenID));
         Assert.Equal(2, h.Net.Server.Count("DSA"));
@@ -205,7 +205,7 @@ public class LoginScreenTests
         Assert.Equal(0f, LoginHost.Alpha(h.LoginButton));
 
         h.Net.Host.Press(NetworkOutageStartTests.Confirm()!);
-        h.Net.Pump(() => h.Loading, "the stored user's record");
+        h.Net.RunUntil(() => h.Loading, "the stored user's record");
         Assert.Equal((3, 0), (h.Net.Server.Count("DSA"), h.Net.Server.Count("DGG")));
         Assert.Equal("2001", ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
         Assert.Equal("2001", ClientStoredServerData.UserID);
@@ -218,8 +218,8 @@ public class LoginScreenTests
         h.Net.Login("2001", "token-2001-abc");
         h.Net.Server.Inject("DSA", FakeFault.PopUpExit);
         h.Show(noStoredUser: false);
-        h.Net.Pump(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
-        h.Net.RunVirtual(0.2);
+        h.Net.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
+        h.Net.RunSeconds(0.2);
 
         Assert.True(PopUpWin.IsShow);
         Assert.Equal(1f, LoginHost.Alpha(h.LoginButton));
@@ -242,8 +242,8 @@ public class LoginScreenTests
         h.Net.Login("2001", "token-2001-abc");
         h.Net.Server.DataOverride["DSA"] = Record("2001", adult);
         h.Show(noStoredUser: false);
-        h.Net.Pump(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
-        h.Net.RunVirtual(0.2);
+        h.Net.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
+        h.Net.RunSeconds(0.2);
 
         Assert.Equal(realName, UIManager.Inst.IsShow(SMRZViewUtil.SMRZWinPath));
         Assert.Equal(goesOn ? ServerTime : 0, TimeUtil.currentServerTime);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -13,7 +14,7 @@ public class NetworkOutageStartTests
     const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
     const string Id = "u2001", Token = "t-returning-2001";
 
-    static void PressWhenShown(StartUpHost h, Func<GameObject?> find, string what)
+    static void PressWhenShown(GameHost h, Func<GameObject?> find, string what)
     {
         h.RunUntil(() => find() != null, what);
         // Views take input once their opening motion has played.
@@ -44,7 +45,7 @@ public class NetworkOutageStartTests
     public void Closing_the_network_failure_pop_up_sends_the_failed_start_up_request_again(string code, FakeFault fault)
     {
         bool returning = code != "DGG";
-        using var h = new StartUpHost(channel: "1002", online: true);
+        using var h = new GameHost(channel: "1002", online: true);
         if (returning) h.Returning(Id, Token);
         h.Server!.Inject(code, fault, fault, fault);
         h.Boot();

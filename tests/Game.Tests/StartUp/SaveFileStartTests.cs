@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -9,9 +10,9 @@ public class SaveFileStartTests
     static string Folder => Path.GetDirectoryName(Paths.DataPath)!;
 
     /// <summary>A returning player whose save file holds <paramref name="newer"/> and whose kept copy holds <paramref name="older"/>.</summary>
-    static StartUpHost ReturningWithSaves(int older, int newer)
+    static GameHost ReturningWithSaves(int older, int newer)
     {
-        var h = new StartUpHost(channel: "1002").Returning();
+        var h = new GameHost(channel: "1002").Returning();
         // Logged in today already, so the load runs no daily reset (which sets the feed limit back).
         string today = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
         h.WithSave(new CUserData { gMainTaskProgress = 1, cFeedMax = older, LoginTime = today });

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
@@ -12,7 +13,7 @@ public class StartUpPlayScriptTests
     [Fact]
     public void A_first_start_offline_in_1001_agrees_ticks_logs_in_and_reaches_the_street_with_the_game_started_once()
     {
-        using var h = new StartUpHost();
+        using var h = new GameHost();
         var bar = new List<float>();
         h.Boot();
         MessageManager.Inst.AddListener(EventMsgID.UPDATE_LOADING_SCENE, a => bar.Add((float)a[0]));

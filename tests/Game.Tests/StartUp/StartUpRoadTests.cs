@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -16,7 +17,7 @@ public class StartUpRoadTests
     const string Update = Canvas + "TOP_UI_UP/VerUpdateView(Clone)/";
     const string GameInitLine = "log:***************** GameInit";
 
-    static void Press(StartUpHost h, string path)
+    static void Press(GameHost h, string path)
     {
         h.RunUntil(() => GameObject.Find(path) != null, path);
         // Views take input once their opening motion has played.
@@ -25,7 +26,7 @@ public class StartUpRoadTests
         h.Host.RunFrame();
     }
 
-    static void Type(StartUpHost h, string field, string text)
+    static void Type(GameHost h, string field, string text)
     {
         h.Host.Press(field);
         h.Host.Loop.Input.AddText(text);
@@ -39,7 +40,7 @@ public class StartUpRoadTests
     [InlineData(true)]
     public void A_first_start_in_1001_asks_for_consent_and_agreeing_sends_the_configuration_request_before_the_phone_set_up(bool online)
     {
-        using var h = new StartUpHost(online: online);
+        using var h = new GameHost(online: online);
         h.Boot();
         Press(h, Consent + "bg/HideBtn");
         h.RunUntil(() => Shown(MainViewExtend.PATH), "the login screen opens");
@@ -57,7 +58,7 @@ public class StartUpRoadTests
     [Fact]
     public void Refusing_consent_stores_the_refusal_and_quits_so_the_dialog_comes_again_next_time()
     {
-        using var h = new StartUpHost();
+        using var h = new GameHost();
         h.Boot();
         Press(h, Consent + "bg/CloseBtn");
         Assert.True(Application.QuitRequested);
@@ -68,7 +69,7 @@ public class StartUpRoadTests
     [Fact]
     public void Another_channel_opens_the_login_screen_without_consent_and_a_new_player_logs_in_offline()
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         h.Boot();
         h.RunUntil(() => Shown(MainViewExtend.PATH), "the login screen opens");
         Assert.False(Shown(GameViewTool.PrivacyAgreementViewPath));
@@ -82,7 +83,7 @@ public class StartUpRoadTests
     [Fact]
     public void Online_in_another_channel_the_configuration_can_ask_for_consent_and_agreeing_then_only_stores_it()
     {
-        using var h = new StartUpHost(channel: "1002", online: true);
+        using var h = new GameHost(channel: "1002", online: true);
         h.Server!.PrivacyOpen = 1;
         h.Boot();
         Press(h, Consent + "bg/HideBtn");
@@ -97,7 +98,7 @@ public class StartUpRoadTests
     [Fact]
     public void Online_a_new_player_in_1001_agrees_ticks_authorises_with_WeChat_registers_and_reaches_the_street()
     {
-        using var h = new StartUpHost(online: true);
+        using var h = new GameHost(online: true);
         h.Boot();
         Press(h, Consent + "bg/HideBtn");
         Press(h, Login + "APAbout/Toggle");
@@ -113,7 +114,7 @@ public class StartUpRoadTests
     [Fact]
     public void A_forced_update_hides_the_busy_view_shows_the_update_and_the_login_screen_never_opens_and_nothing_is_run()
     {
-        using var h = new StartUpHost(channel: "1002", online: true);
+        using var h = new GameHost(channel: "1002", online: true);
         byte[] package = System.Text.Encoding.UTF8.GetBytes("#!/bin/sh\ntouch ran\n");
         h.Server!.Files["/pkg/new.apk"] = package;
         h.Server.Success = 1;
@@ -138,7 +139,7 @@ public class StartUpRoadTests
     [Fact]
     public void Offline_an_audit_build_asks_for_the_real_name_and_an_18_character_id_goes_on_to_the_street()
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         h.Config.IsAuditMode = true;
         h.Returning();
         h.Boot();
@@ -158,7 +159,7 @@ public class StartUpRoadTests
     [Fact]
     public void Online_an_audit_build_in_1001_sends_a_rejected_account_to_the_real_name_check_and_a_pass_loads_the_street()
     {
-        using var h = new StartUpHost(online: true);
+        using var h = new GameHost(online: true);
         h.Config.IsAuditMode = true;
         h.Returning();
         h.Server!.User("u1001")!.Adult = -1;
@@ -176,7 +177,7 @@ public class StartUpRoadTests
     [Fact]
     public void Music_plays_at_the_volume_of_its_own_switch_when_sound_is_off()
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         DataManager.Inst.SaveIntValue(PreferenceKeys.SoundOn, 0);
         h.Boot();
         h.RunUntil(() => Shown(MainViewExtend.PATH), "the login screen opens");

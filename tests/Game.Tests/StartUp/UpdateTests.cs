@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.UI;
@@ -18,7 +19,7 @@ public sealed class UpdateTests
     sealed class Fixture : IDisposable
     {
         // The package travels over the loopback socket: these tests prove a transfer byte for byte.
-        public readonly NetTestHost N = new NetTestHost(socket: true).WithUi();
+        public readonly GameHost N = Hosts.Online(socket: true).WithUi();
         public readonly byte[] Package = new byte[300 * 1024];
         public readonly string ApkPath;
         public int Installs;
@@ -74,7 +75,7 @@ public sealed class UpdateTests
         f.Press("bg/updateBtn");
         Assert.False(f.UpdateBtn.interactable);
         // The server holds the second half back: the bar stands part-way and the target is not written yet.
-        f.N.Pump(() => f.Fill >= 0.5f, "progress");
+        f.N.RunUntil(() => f.Fill >= 0.5f, "progress");
         Assert.Equal(0.5f, f.Fill);
         Assert.False(File.Exists(f.ApkPath));
         Assert.Equal("50%", f.Widget("bg/percent").GetComponent<Text>()!.text);
@@ -86,7 +87,7 @@ public sealed class UpdateTests
         Assert.Equal(1, f.N.Server.FileHits);
 
         f.N.Server.FileGate.Set();
-        f.N.Pump(() => f.Installs > 0, "hand-over");
+        f.N.RunUntil(() => f.Installs > 0, "hand-over");
         Assert.Equal(f.Package, File.ReadAllBytes(f.ApkPath));
         Assert.Equal(1f, f.Fill);
         f.N.Host.RunFrames(10);
@@ -105,7 +106,7 @@ public sealed class UpdateTests
         f.N.Server.InjectFile(PackagePath, fault);
         f.Show();
         f.Press("bg/updateBtn");
-        f.N.Pump(() => f.UpdateBtn.interactable, "button back");
+        f.N.RunUntil(() => f.UpdateBtn.interactable, "button back");
         Assert.Contains(logged, Assert.Single(f.Errors()));
         Assert.True(f.ToastShown(VersionUpdateUtil.DownloadFailedTip));
         Assert.False(File.Exists(f.ApkPath));
@@ -113,7 +114,7 @@ public sealed class UpdateTests
         Assert.Equal(0, f.Installs);
 
         f.Press("bg/updateBtn");
-        f.N.Pump(() => f.Installs == 1, "retry");
+        f.N.RunUntil(() => f.Installs == 1, "retry");
         Assert.Equal(f.Package, File.ReadAllBytes(f.ApkPath));
         Assert.Equal(2, f.N.Server.FileHits);
     }
@@ -127,7 +128,7 @@ public sealed class UpdateTests
             QuorlaGame.ZeroHot.HotSettings.ZipMaxBytes = f.Package.Length - 1;
             f.Show();
             f.Press("bg/updateBtn");
-            f.N.Pump(() => f.UpdateBtn.interactable, "button back");
+            f.N.RunUntil(() => f.UpdateBtn.interactable, "button back");
             Assert.Contains(QuorlaGame.ZeroHot.HotDownload.TooLarge, Assert.Single(f.Errors()));
             Assert.False(File.Exists(f.ApkPath));
             Assert.Empty(f.PartFiles());
@@ -144,10 +145,10 @@ public sealed class UpdateTests
         f.N.Server.InjectFile(PackagePath, FakeFileFault.DropHalfway);
         f.Show();
         f.Press("bg/updateBtn");
-        f.N.Pump(() => f.UpdateBtn.interactable, "failure");
+        f.N.RunUntil(() => f.UpdateBtn.interactable, "failure");
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(f.ApkPath));
         f.Press("bg/updateBtn");
-        f.N.Pump(() => f.Installs == 1, "retry");
+        f.N.RunUntil(() => f.Installs == 1, "retry");
         Assert.Equal(f.Package, File.ReadAllBytes(f.ApkPath));
     }
 
@@ -158,7 +159,7 @@ public sealed class UpdateTests
     [InlineData("")]
     public void Only_http_and_https_addresses_are_fetched(string url)
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
         string? failed = null;
         bool succeeded = false;
@@ -184,7 +185,7 @@ public sealed class UpdateTests
     [Fact]
     public void Progress_is_scaled_by_a_given_size_and_the_data_form_hands_back_the_callers_object()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         n.Server.Files[PackagePath] = new byte[4096];
         var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
         var seen = new List<float>();
@@ -192,7 +193,7 @@ public sealed class UpdateTests
         var token = new object();
         string target = Path.Combine(Application.persistentDataPath, "data.bin");
         Assert.NotNull(downloads.DownAsynData(n.Server.BaseAddress + "pkg/snack.apk", target, o => got = o, token, seen.Add, 4096));
-        n.Pump(() => got != null, "download");
+        n.RunUntil(() => got != null, "download");
         Assert.Same(token, got);
         Assert.Equal(4096f, seen[^1]);
         // Forgotten right after the callback: the same address can start again at once.
@@ -203,7 +204,7 @@ public sealed class UpdateTests
     [Fact]
     public void Dispose_aborts_a_running_download_and_leaves_no_file()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         n.Server.Files[PackagePath] = new byte[64 * 1024];
         n.Server.FileGate = new ManualResetEventSlim(false);
         var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
@@ -212,14 +213,14 @@ public sealed class UpdateTests
         float last = 0;
         bool succeeded = false;
         downloads.DownAsyn(url, target, _ => succeeded = true, p => last = p, 0);
-        n.Pump(() => last > 0, "part-way");
+        n.RunUntil(() => last > 0, "part-way");
         downloads.DisposeAll();
         Assert.False(downloads.IsRunning(url));
         n.Server.FileGate.Set();
-        n.RunVirtual(0.5);
+        n.RunSeconds(0.5);
         Assert.False(succeeded);
         Assert.False(File.Exists(target));
-        n.Pump(() => Directory.GetFiles(Application.persistentDataPath, "*.part").Length == 0, "temporary file removed");
+        n.RunUntil(() => Directory.GetFiles(Application.persistentDataPath, "*.part").Length == 0, "temporary file removed");
     }
 
     [Fact]
@@ -257,7 +258,7 @@ public sealed class UpdateTests
     [InlineData("C:\\x\\y", "testC__x_y.apk")]
     public void The_package_file_is_named_after_the_version_inside_the_data_folder(string? version, string file)
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Global.version_Game = version;
         string path = PlatformPathUtil.GetVersionPath("test");
         Assert.Equal(file, Path.GetFileName(path));
@@ -268,7 +269,7 @@ public sealed class UpdateTests
     [Fact]
     public void A_very_long_version_still_gives_a_file_name_of_bounded_length()
     {
-        using var n = new NetTestHost();
+        using var n = Hosts.Online();
         Global.version_Game = new string('9', 400);
         string name = Path.GetFileName(PlatformPathUtil.GetVersionPath("test"));
         Assert.Equal(PlatformPathUtil.MaxFileNameLength, name.Length);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Skeleton;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;
@@ -25,7 +26,7 @@ public class AnimationDriverTests
     [InlineData("disabling", "<empty>")]
     public void An_older_loop_ends_when_it_is_replaced(string by, string shown)
     {
-        using var h = new StreetHost(boot: false);
+        using var h = Hosts.Street(boot: false);
         Engine.SceneManager.CreateScene("anim");
         var d = Driver(out var sa);
         Assert.Equal(7, d.sortingGroup!.sortingOrder);
@@ -47,7 +48,7 @@ public class AnimationDriverTests
     [Fact]
     public void Lists_of_different_lengths_log_and_play_nothing_and_the_default_layer_is_Game_3()
     {
-        using var h = new StreetHost(boot: false);
+        using var h = Hosts.Street(boot: false);
         Engine.SceneManager.CreateScene("anim");
         var d = Driver(out _);
         d.PlaySwitchingAnimations(new[] { "stand", "stand2" }, new[] { 3f, 3f, 1f });

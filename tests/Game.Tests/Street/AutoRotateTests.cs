@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
@@ -17,7 +18,7 @@ public class AutoRotateTests
     [Fact]
     public void With_the_defaults_it_turns_minus_50_degrees_a_second_about_its_local_up_axis_and_stays_still_when_off()
     {
-        using var h = new StreetHost(boot: false);
+        using var h = Hosts.Street(boot: false);
         SceneManager.CreateScene("spin");
         var parent = new GameObject("tilted");
         parent.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
@@ -54,7 +55,7 @@ public class AutoRotateTests
     [Fact]
     public void The_feeding_views_light_burst_turns_behind_its_panel()
     {
-        using var h = new StreetHost(new QuorlaGame.Data.CUserData());
+        using var h = Hosts.Street(new QuorlaGame.Data.CUserData());
         UIManager.Inst.ShowView(FeedingViewExtend.PATH, new DWWClass());
         h.Host.RunFrame();
         var view = UIManager.Inst.GetViweTemplate<FeedingView>(FeedingViewExtend.PATH)!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;
@@ -8,7 +9,7 @@ namespace Game.Tests.Street;
 public sealed class BubbleRequestTests : IDisposable
 {
     readonly List<(object? data, RewardType type)> _shown = new();
-    Net.NetTestHost? _host;
+    GameHost? _host;
 
     public void Dispose()
     {
@@ -21,7 +22,7 @@ public sealed class BubbleRequestTests : IDisposable
     [InlineData(BubbleType.Dia, "bfc", "Opt=0,ResType=1,Num=10", "CommonCrabBubble")]
     public void A_tapped_bubble_asks_for_its_reward_records_its_event_and_has_started_fading_before_the_answer(BubbleType kind, string code, string pieces, string eventType)
     {
-        _host = new Net.NetTestHost();
+        _host = Hosts.Online();
         _host.Login("7", "abcdefgh12345678");
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
         _host.Server.DataOverride["fas"] = "{\"RedMoney\":1500,\"Exp\":10,\"TJHC\":\"12.5\"}";
@@ -39,7 +40,7 @@ public sealed class BubbleRequestTests : IDisposable
         b.BeClick();
         Assert.True(b.IsDes);
         Assert.Empty(_shown);
-        _host.Pump(() => _shown.Count == 1 && _host.Server.Count("QAV") == 1, "the reward and its event record");
+        _host.RunUntil(() => _shown.Count == 1 && _host.Server.Count("QAV") == 1, "the reward and its event record");
 
         var req = _host.Server.Requests.Single(r => r.Code == code);
         foreach (var p in pieces.Split(','))

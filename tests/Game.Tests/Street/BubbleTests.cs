@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -50,7 +51,7 @@ public sealed class BubbleTests
     }
 
     /// <summary>One bubble of <paramref name="kind"/> and <paramref name="tilt"/> made at <paramref name="at"/>, grown to full size.</summary>
-    static BubbleItem Made(StreetHost h, BubbleType kind, int tilt, Vector3 at)
+    static BubbleItem Made(GameHost h, BubbleType kind, int tilt, Vector3 at)
     {
         var mgr = new BubbleMgr { random = new Draws(tilt, (int)kind) };
         var b = mgr.CreatBubble(Spot(at))!;
@@ -63,7 +64,7 @@ public sealed class BubbleTests
     public void A_walker_drops_a_bubble_every_5_seconds_walking_or_standing_and_each_grows_where_he_stood()
     {
         // The test's walker is the only one dropping bubbles.
-        using var h = new StreetHost(quiet: true);
+        using var h = Hosts.Street(quiet: true);
         ClickMgr.isOn = false;
         var walker = new GameObject("walker").AddComponent<Dropper>();
         walker.transform.SetParent(GameObject.Find("GameRoot")!.transform, false);
@@ -98,7 +99,7 @@ public sealed class BubbleTests
     [Fact]
     public void The_tilt_and_the_kind_are_drawn_from_their_ranges_and_the_kind_shows_its_picture()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var draws = new Draws(-60, 1, 59, 3, 0, 2, 12, 0);
         var mgr = new BubbleMgr { random = draws };
         var made = new List<BubbleItem>();
@@ -131,7 +132,7 @@ public sealed class BubbleTests
     [InlineData(BubbleType.Dia, 2.6f, 1.6f)] // over stall 10002, which takes taps too
     public void A_tapped_bubble_gives_its_reward_once_and_fades_out_at_once(BubbleType kind, float x, float y)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var b = Made(h, kind, 0, new Vector3(x, y, 0));
         h.Host.Press(b.gameObject);
         var at = b.transform.position;
@@ -171,7 +172,7 @@ public sealed class BubbleTests
     public void An_untapped_bubble_drifts_along_its_tilt_and_is_gone_after_45_seconds()
     {
         // No visitor drops a bubble that would take the gone one again.
-        using var h = new StreetHost(quiet: true);
+        using var h = Hosts.Street(quiet: true);
         ClickMgr.isOn = false;
         var mgr = new BubbleMgr { random = new Draws(30, (int)BubbleType.Exp) };
         var b = mgr.CreatBubble(Spot(new Vector3(1, -8, 0)))!;
@@ -189,7 +190,7 @@ public sealed class BubbleTests
     [Fact]
     public void The_ad_bubble_stops_while_its_offer_is_open_drifts_on_when_closed_opens_it_again_and_fades_on_the_reward()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         ClickMgr.isOn = false;
         var b = Made(h, BubbleType.AdRed, -20, new Vector3(0, 1, 0));
         h.Host.Press(b.gameObject);
@@ -222,7 +223,7 @@ public sealed class BubbleTests
     [Fact]
     public void A_bubble_is_made_only_with_its_layer_and_the_manager_says_when_the_layer_is_missing()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var spot = Spot(Vector3.Zero);
         EngineObject.DestroyImmediate(BubbleRoot.gameObject);
         var mgr = new BubbleMgr();
@@ -233,7 +234,7 @@ public sealed class BubbleTests
     [Fact]
     public void A_bubble_that_is_gone_is_the_next_one_made_and_starts_new_with_only_its_own_kind_shown()
     {
-        using var h = new StreetHost(quiet: true);
+        using var h = Hosts.Street(quiet: true);
         ClickMgr.isOn = false;
         var old = Made(h, BubbleType.Exp, 0, new Vector3(0, 1, 0));
         float fullAlpha = old.renderer!.color.a;

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
@@ -14,7 +15,7 @@ public class CheckoutPopUpTests
     static AD_TipView View() => UIManager.Inst.GetViweTemplate<AD_TipView>(AD_TipViewExtend.PATH)!;
     static bool Open => UIManager.Inst.IsShow(AD_TipViewExtend.PATH);
 
-    static int Customers(StreetHost h)
+    static int Customers(GameHost h)
     {
         int n = 0;
         for (int i = 0; i < 4; i++) n += h.Stall(i).GetFoodStall().characters?.Count ?? 0;
@@ -22,7 +23,7 @@ public class CheckoutPopUpTests
     }
 
     /// <summary>Seats <paramref name="n"/> customers at the stall and finishes their meals.</summary>
-    static List<Character> Finished(StreetHost h, GameStallItem stall, int n)
+    static List<Character> Finished(GameHost h, GameStallItem stall, int n)
     {
         var list = new List<Character>();
         for (int i = 0; i < n; i++) list.Add(h.RecruitAt(stall));
@@ -54,7 +55,7 @@ public class CheckoutPopUpTests
     [Fact]
     public void A_press_on_a_finished_stall_opens_the_pop_up_and_the_plain_collect_takes_one_customer_per_show()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         Finished(h, stall, 2);
         h.Host.RunSeconds(0.9f); // past the stall's click debounce
@@ -86,7 +87,7 @@ public class CheckoutPopUpTests
     [InlineData("parent/CloseTopBtn")]
     public void Either_close_button_leaves_the_customer_seated_and_the_stall_opens_the_pop_up_again(string button)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(1);
         var c = Finished(h, stall, 1)[0];
         h.Host.RunSeconds(0.9f);
@@ -107,7 +108,7 @@ public class CheckoutPopUpTests
     [Fact]
     public void During_the_tutorial_only_the_video_button_is_offered()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         Finished(h, stall, 1);
         Global.userData.cUserData.gMainTaskProgress = 0;
@@ -125,7 +126,7 @@ public class CheckoutPopUpTests
     [Fact]
     public void A_granted_video_lets_the_customer_leave_feeds_the_open_stalls_30_s_and_recruits_one_more()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         var leaver = Finished(h, stall, 1)[0];
         var record = leaver.GetStallPosCharacterData();
@@ -154,7 +155,7 @@ public class CheckoutPopUpTests
     [Fact]
     public void The_video_hints_hide_while_the_ad_button_cooldown_runs()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(0));
         var view = View();
         var hints = new[] { "parent/ADReceive/AD_TipImage", "parent/ADReceive/AD_TipText", "parent/ADReceive/AD_TipImage (1)" }
@@ -168,7 +169,7 @@ public class CheckoutPopUpTests
     [Fact]
     public void Hiding_the_pop_up_disables_its_animation_and_a_show_without_a_stall_logs_and_keeps_no_stall()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(0));
         var view = View();
         Assert.NotNull(view.animation);
@@ -181,7 +182,7 @@ public class CheckoutPopUpTests
     [Fact]
     public void Play_road_plain_collect_then_a_video_checkout_then_the_idle_prompt()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         // The banner rule lets every request through.
         Global.gameConfig.cFarmBannerRate = 0;
         var stall = h.Stall(0);
@@ -239,7 +240,7 @@ public class CheckoutPopUpTests
     [Fact]
     public void A_video_answer_pays_the_stall_it_was_requested_for_when_the_pop_up_shows_another_stall_by_then()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var first = h.Stall(0);
         var second = h.Stall(1);
         var leaver = Finished(h, first, 1)[0];

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -60,7 +61,7 @@ public class CurrencyFlyTests
     /// Runs until every icon in <paramref name="icons"/> has left its group, with fine frames from just before the
     /// first landing (2.2 s after <paramref name="t0"/>), and returns where each was last seen (the end of its flight).
     /// </summary>
-    static Dictionary<Transform, Vector3> FlyToEnd(StreetHost h, float t0, List<Transform> icons, Dictionary<Transform, Transform> groupOf)
+    static Dictionary<Transform, Vector3> FlyToEnd(GameHost h, float t0, List<Transform> icons, Dictionary<Transform, Transform> groupOf)
     {
         var last = new Dictionary<Transform, Vector3>();
         void Look()
@@ -111,7 +112,7 @@ public class CurrencyFlyTests
     [Fact]
     public void Red_diamond_and_exp_burst_hold_land_on_their_counters_then_the_counters_redraw_and_the_sound_plays()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = View();
         var canvas = UIManager.Inst.Canvas!.transform;
         var baseLayer = UILayerMgr.Inst.GetLayerTrans(UILayer.BASE_UI)!;
@@ -184,7 +185,7 @@ public class CurrencyFlyTests
     [Fact]
     public void An_empty_list_still_takes_a_layer_and_ends_with_the_redraw_and_the_sound()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         using var watch = new EndWatch();
         UIAniTools.Inst.PlayUIAnimation(new List<AniPra>(), Vector3.Zero, false);
         var layer = UIAniTools.Inst.rect!;
@@ -203,7 +204,7 @@ public class CurrencyFlyTests
     [Fact]
     public void A_Count_entry_logs_and_ends_the_loop_yet_the_animation_still_ends()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         using var watch = new EndWatch();
         var list = new List<AniPra> { new(CollectType.Red, 0), new(CollectType.Count, 0), new(CollectType.Diamond, 0) };
         UIAniTools.Inst.PlayUIAnimation(list, Vector3.Zero, false);
@@ -229,7 +230,7 @@ public class CurrencyFlyTests
     [MemberData(nameof(Moves))]
     public void Each_entry_moves_the_layer_for_its_type_and_the_last_one_wins(CollectType[] types, bool lower)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         UIAniTools.Inst.PlayUIAnimation(types.Select(t => new AniPra(t, 0)).ToList(), Vector3.Zero, false);
         var expected = lower ? new Vector2(0, -(Screen.height / 2)) : Vector2.Zero;
         Assert.Equal(expected, UIAniTools.Inst.rect!.anchoredPosition);
@@ -239,7 +240,7 @@ public class CurrencyFlyTests
     [Fact]
     public void Piggy_bank_coupons_fly_as_red_packets_to_the_piggy_bank_with_icons_by_amount()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = View();
         float t0 = Time.time;
         UIAniTools.Inst.PlayUIAnimation(new List<AniPra> { new(CollectType.PotRed, 120) }, Vector3.Zero, false);
@@ -255,7 +256,7 @@ public class CurrencyFlyTests
     [Fact]
     public void Unregistered_targets_fly_to_the_origin_and_a_shorter_array_sets_only_the_leading_targets()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = View();
         var tools = UIAniTools.Inst;
         Assert.Equal(view.bankPos!.position, tools.SetTarget(CollectType.PotRed));
@@ -285,7 +286,7 @@ public class CurrencyFlyTests
     [Fact]
     public void Single_placement_puts_the_group_at_the_start_point_instead_of_the_row()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var start = new Vector3(1.5f, -2f, 0);
         UIAniTools.Inst.PlayUIAnimation(new List<AniPra> { new(CollectType.Red, 0) }, start, true);
         var layer = UIAniTools.Inst.rect!;
@@ -311,7 +312,7 @@ public class CurrencyFlyTests
     [Fact]
     public void A_missing_sprite_logs_and_the_icons_keep_the_sprite_they_had()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         UIAniTools.Inst.PlayUIAnimation(new List<AniPra> { new(CollectType.Exp, 0) }, Vector3.Zero, false);
         var atlas = Utils.atlas;
         Utils.atlas = null;

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;
@@ -11,7 +12,7 @@ public class CurrencyTests
     [InlineData(CurrType.Red, "x", 5f, 5)]
     public void The_ledger_changes_a_balance_in_place_and_refuses_to_go_below_zero(CurrType type, string? start, float change, int expected)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var sheet = Global.userData.sUserData;
         sheet.Diamond = sheet.Exp = sheet.Red = start;
         bool ran = false;
@@ -20,6 +21,6 @@ public class CurrencyTests
         Assert.Equal(expected, (int)now);
         bool refused = expected == (int)ExtendUtil.ToInt(start) && change < 0;
         Assert.Equal(!refused, ran);
-        Assert.Equal(refused, StreetHost.Toasted("钻石数据同步失败"));
+        Assert.Equal(refused, GameHost.Toasted("钻石数据同步失败"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -11,7 +12,7 @@ public class CustomerLifeTests
     [Fact]
     public void A_recruit_walks_in_sits_eats_its_time_pays_and_walks_back_to_the_pool()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         int feed = Global.userData.cUserData.cFeedMax;
         var c = h.Street.SpawnNewCharacter();

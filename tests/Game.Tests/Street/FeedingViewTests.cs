@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -13,9 +14,9 @@ public sealed class FeedingViewTests : IDisposable
 
     public void Dispose() => TimeUtil.UtcClock = null!;
 
-    static StreetHost PastTutorial()
+    static GameHost PastTutorial()
     {
-        var h = new StreetHost(new CUserData());
+        var h = Hosts.Street(new CUserData());
         ClickMgr.isOn = false;
         return h;
     }
@@ -23,7 +24,7 @@ public sealed class FeedingViewTests : IDisposable
     static FeedingView Feeding => UIManager.Inst.GetViweTemplate<FeedingView>(FeedingViewExtend.PATH)!;
     static string Percent => Feeding.progressTx!.text;
 
-    static FeedingView Open(StreetHost h, Action? used = null, Action? closed = null)
+    static FeedingView Open(GameHost h, Action? used = null, Action? closed = null)
     {
         UIManager.Inst.ShowView(FeedingViewExtend.PATH, new DWWClass { usact = used, closeact = closed });
         h.Host.RunSeconds(0.5f);
@@ -33,7 +34,7 @@ public sealed class FeedingViewTests : IDisposable
     }
 
     /// <summary>Taps as fast as a finger drums: each press and release takes about 12 ms.</summary>
-    static void QuickTaps(StreetHost h, int count)
+    static void QuickTaps(GameHost h, int count)
     {
         float frame = h.Host.FrameSeconds;
         h.Host.FrameSeconds = 1f / 240f;

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Net;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -11,7 +11,7 @@ public class GameManagerTests
     [Fact]
     public void The_start_creates_the_manager_then_loads_the_data_before_the_street_and_starts_the_game_last()
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 4 }, boot: false);
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 4 }, boot: false);
         GameBoot.Start();
         int managerFrame = -1, dataFrame = -1, gameSceneFrame = -1, startedFrame = -1;
         for (int f = 0; f < 600 && startedFrame < 0; f++)
@@ -41,11 +41,11 @@ public class GameManagerTests
     [Fact]
     public void The_first_Back_press_only_arms_even_in_the_first_two_seconds_of_the_run()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Assert.True(Time.realtimeSinceStartup < 2f);
         h.Host.PressKey(KeyCode.Escape);
         Assert.False(Application.QuitRequested);
-        Assert.True(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.True(GameHost.Toasted(GameManager.QuitTip));
     }
 
     [Theory]
@@ -53,10 +53,10 @@ public class GameManagerTests
     [InlineData(2.1f, false)]
     public void A_second_Back_press_within_two_seconds_quits_and_a_later_one_arms_again(float gap, bool quits)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         h.Host.PressKey(KeyCode.Escape);
         h.Host.RunFrames(1);
-        Assert.True(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.True(GameHost.Toasted(GameManager.QuitTip));
         Assert.False(Application.QuitRequested);
         h.Host.RunSeconds(gap);
         h.Host.PressKey(KeyCode.Escape);
@@ -65,7 +65,7 @@ public class GameManagerTests
         if (!quits)
         {
             // The window now runs from the re-arming press.
-            Assert.True(StreetHost.Toasted(GameManager.QuitTip));
+            Assert.True(GameHost.Toasted(GameManager.QuitTip));
             h.Host.RunSeconds(1.5f);
             h.Host.PressKey(KeyCode.Escape);
             h.Host.RunFrames(1);
@@ -76,7 +76,7 @@ public class GameManagerTests
     [Fact]
     public void Pause_and_quit_write_the_local_save_and_a_resume_counts_only_once_the_street_runs()
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         var gm = GameManager.Inst;
         Global.userData.cUserData.cFeedMax = 31;
         h.Host.Loop.ApplicationPause(true);
@@ -107,7 +107,7 @@ public class GameManagerTests
     [InlineData(700, 3, 1.3333f)]
     public void Experience_gives_the_level_and_the_done_part_of_it(int exp, int level, float fraction)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var mgr = new LevelMgr { levelModel = Table((100, 100), (200, 300), (300, 600)) };
         Global.userData.level = 1;
         Global.userData.sUserData.Exp = exp;
@@ -118,7 +118,7 @@ public class GameManagerTests
     [Fact]
     public void The_shipped_level_table_needs_a_hundred_times_the_level()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.sUserData.Exp = 250;
         Assert.Equal(0.75f, GameManager.Inst.levelMgr.GetExp(), 3);
         Assert.Equal(2, Global.userData.level);
@@ -129,7 +129,7 @@ public class GameManagerTests
     [InlineData("row needs no experience")]
     public void An_unusable_level_table_gives_level_one_and_an_empty_bar_with_one_log_line(string fault)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var mgr = new LevelMgr { levelModel = fault == "empty table" ? new LevelModel() : Table((100, 100), (0, 300)) };
         Global.userData.level = 4;
         Global.userData.sUserData.Exp = 150;
@@ -150,7 +150,7 @@ public class GameManagerTests
     [Fact]
     public void The_ad_rule_refuses_the_first_rate_chances_and_the_clear_rule_starts_again()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var gm = GameManager.Inst;
         for (int chance = 1; chance <= 3; chance++)
         {
@@ -182,7 +182,7 @@ public sealed class GameLoopTests
     [Fact]
     public void The_report_runs_every_120_s_the_cloud_save_every_300_s_and_neither_after_the_account_is_deleted()
     {
-        using var t = new NetTestHost();
+        using var t = Hosts.Online();
         t.Login("7", "abcdefgh12345678");
         Global.userData.cUserData.gMainTaskProgress = 1;
         DataManager.Inst.SaveIntValue(DataKeys.USER_DEL, 0);
@@ -193,10 +193,10 @@ public sealed class GameLoopTests
         Settle();
         Assert.Equal(0, t.Server.Count("KYJ"));
         t.Host.RunSeconds(1f);
-        t.Pump(() => t.Server.Count("KYJ") == 1, "first report");
+        t.RunUntil(() => t.Server.Count("KYJ") == 1, "first report");
         Assert.Equal(0, t.Server.Count("NMJ"));
         t.Host.RunSeconds(180f);
-        t.Pump(() => t.Server.Count("NMJ") == 1, "first save");
+        t.RunUntil(() => t.Server.Count("NMJ") == 1, "first save");
         Assert.Equal(2, t.Server.Count("KYJ"));
 
         DataManager.Inst.SaveIntValue(DataKeys.USER_DEL, 1);
@@ -208,6 +208,6 @@ public sealed class GameLoopTests
         Assert.Equal(1, t.Server.Count("NMJ"));
     }
 
-    // Gives a request already sent a moment to reach the server, without moving the game clock.
-    static void Settle() => Thread.Sleep(200);
+    // Lets a request already sent reach the server and be answered, without moving the game clock.
+    static void Settle() => EngineLoop.Current.Context.JoinOutstanding(TimeSpan.FromSeconds(30));
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -10,7 +11,7 @@ namespace Game.Tests.Street;
 /// <summary>The guide task of the main screen on the real booted game.</summary>
 public sealed class GuideTaskTests : IDisposable
 {
-    Net.NetTestHost? _net;
+    GameHost? _net;
 
     public void Dispose()
     {
@@ -23,7 +24,7 @@ public sealed class GuideTaskTests : IDisposable
     static GuideTaskManager M => GuideTaskManager.Inst;
 
     /// <summary>Closes every view over the main screen and lets their closing motions end.</summary>
-    static void CloseViews(StreetHost h)
+    static void CloseViews(GameHost h)
     {
         foreach (var path in UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow).ToList())
             if (path != GameViewExtend.PATH) UIManager.Inst.HideView(path, null);
@@ -44,7 +45,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void The_start_draws_a_task_the_panel_shows_and_the_saved_data_holds()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var t = M.curTask!;
         Assert.InRange((int)t.TaskID, 1, 11);
         Assert.Equal(0, t.HasDoneAmount);
@@ -58,7 +59,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void A_saved_task_is_restored_at_the_start_and_a_saved_kind_never_accepted_falls_back_after_twenty_refusals()
     {
-        using var h = new StreetHost(save: new CUserData { LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture), GuideTaskType = 5, hasDoneAmount = 3, CompleteAmount = 8 });
+        using var h = Hosts.Street(save: new CUserData { LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture), GuideTaskType = 5, hasDoneAmount = 3, CompleteAmount = 8 });
         // Stall 10002 is locked for a new street, but a restored per-stall kind keeps its kind.
         var t = M.curTask!;
         Assert.Equal((GuideTaskType.CheckWithStall2, 3, 8), (t.TaskID, t.HasDoneAmount, t.CompleteAmout));
@@ -88,7 +89,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void Checkouts_raise_the_task_beyond_its_target_and_the_claim_grants_factor_times_target_and_draws_anew()
     {
-        using var h = new StreetHost(save: new CUserData());
+        using var h = Hosts.Street(save: new CUserData());
         var shown = new List<object?>();
         RewardUtil.Presenting = (d, _) => shown.Add(d);
         SetTask(GuideTaskType.CheckCustormer, 6, 7);
@@ -129,7 +130,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void A_per_stall_checkout_counts_the_stall_kind_and_a_video_unlock_counts_the_unlock_kind()
     {
-        using var h = new StreetHost(save: new CUserData());
+        using var h = Hosts.Street(save: new CUserData());
         SetTask(GuideTaskType.CheckWithStall2, 0, 5);
         var stall = h.Stall(1);
         h.RecruitAt(stall);
@@ -148,7 +149,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void Go_to_actions_point_at_the_task_or_toast_why_they_cannot()
     {
-        using var h = new StreetHost(save: new CUserData(), diamonds: 10);
+        using var h = Hosts.Street(save: new CUserData(), diamonds: 10);
         void Go(GuideTaskType kind)
         {
             SetTask(kind, 0, 1);
@@ -157,18 +158,18 @@ public sealed class GuideTaskTests : IDisposable
         }
 
         Go(GuideTaskType.CheckCustormer);
-        Assert.True(StreetHost.Toasted(GuideTaskManager.NoCheckoutTip));
+        Assert.True(GameHost.Toasted(GuideTaskManager.NoCheckoutTip));
         Go(GuideTaskType.AccectEat);
-        Assert.True(StreetHost.Toasted(GuideTaskManager.NoDiamondTip));
+        Assert.True(GameHost.Toasted(GuideTaskManager.NoDiamondTip));
         Global.userData.sUserData.Diamond = "100";
         Go(GuideTaskType.AccectEat);
-        Assert.True(StreetHost.Toasted(GuideTaskManager.NoAccelerateTip));
+        Assert.True(GameHost.Toasted(GuideTaskManager.NoAccelerateTip));
         h.Street.daweiwang = false;
         Go(GuideTaskType.Shopaholic);
-        Assert.True(StreetHost.Toasted(GuideTaskManager.DaweiComingTip));
+        Assert.True(GameHost.Toasted(GuideTaskManager.DaweiComingTip));
         h.Street.IsEpic = false;
         Go(GuideTaskType.Researcher);
-        Assert.True(StreetHost.Toasted(GuideTaskManager.EpicComingTip));
+        Assert.True(GameHost.Toasted(GuideTaskManager.EpicComingTip));
 
         // The stall go-to on an empty stall calls one customer, then says one is on the way.
         var stall = h.Stall(0);
@@ -176,15 +177,15 @@ public sealed class GuideTaskTests : IDisposable
         Go(GuideTaskType.CheckWithStall1);
         Assert.Single(stall.GetFoodStall().characters!);
         Assert.Equal(1, M.ClickCustom);
-        Assert.False(StreetHost.Toasted(GuideTaskManager.CustomerComingTip));
+        Assert.False(GameHost.Toasted(GuideTaskManager.CustomerComingTip));
         h.Host.Press(W("AutoGuide/AutoGuideMsg").gameObject);
-        Assert.True(StreetHost.Toasted(GuideTaskManager.CustomerComingTip));
+        Assert.True(GameHost.Toasted(GuideTaskManager.CustomerComingTip));
         Assert.Single(stall.GetFoodStall().characters!);
 
         // Seated and eating: a hint; finished: the checkout pop-up on that stall.
         h.RunUntilSeated(stall.queueCharacter.GetCharacter(0) ?? h.Street.GetComponentsInChildren<Character>()[0]);
         h.Host.Press(W("AutoGuide/AutoGuideMsg").gameObject);
-        Assert.True(StreetHost.Toasted(GuideTaskManager.StallHurryTip));
+        Assert.True(GameHost.Toasted(GuideTaskManager.StallHurryTip));
         Assert.Equal(0, M.ClickCustom);
         stall.AccelerateEat(true, false);
         h.Host.RunFrames(2);
@@ -206,7 +207,7 @@ public sealed class GuideTaskTests : IDisposable
     [InlineData(CommonAdType.STALLUP, GuideTaskType.LockStall, 0)]
     public void A_rewarded_offer_counts_the_visitor_kinds_only(CommonAdType offer, GuideTaskType task, int counted)
     {
-        using var h = new StreetHost(save: new CUserData());
+        using var h = Hosts.Street(save: new CUserData());
         SetTask(task, 0, 2);
         GameViewTool.Inst.ShowActionADView(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, null, null, offer);
         if (UIManager.Inst.IsShow(StallADViewExtend.PATH))
@@ -219,7 +220,7 @@ public sealed class GuideTaskTests : IDisposable
     [Fact]
     public void A_claim_is_ignored_while_pending_a_failed_claim_keeps_the_task_and_an_accepted_one_draws_the_next()
     {
-        _net = new Net.NetTestHost();
+        _net = Hosts.Online();
         _net.Login("7", "abcdefgh12345678");
         RewardUtil.Presenting = (_, _) => { };
         GameBoot.Register();
@@ -229,14 +230,14 @@ public sealed class GuideTaskTests : IDisposable
         M.GetReward();
         M.GetReward();
         Assert.True(M.ClaimPending);
-        _net.Pump(() => !M.ClaimPending, "the refused claim");
+        _net.RunUntil(() => !M.ClaimPending, "the refused claim");
         Assert.Equal(1, _net.Server.Count("bfc"));
         Assert.Same(t, M.curTask);
         Assert.Equal("40", _net.Server.Requests.Single(r => r.Code == "bfc").Piece("Num"));
 
         _net.Server.DataOverride["bfc"] = "{\"Success\":1}";
         M.GetReward();
-        _net.Pump(() => !M.ClaimPending, "the accepted claim");
+        _net.RunUntil(() => !M.ClaimPending, "the accepted claim");
         Assert.Equal(2, _net.Server.Count("bfc"));
         Assert.NotSame(t, M.curTask);
         Assert.Equal(0, M.curTask!.HasDoneAmount);

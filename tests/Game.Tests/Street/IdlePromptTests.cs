@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -14,13 +15,13 @@ public class IdlePromptTests
     static ClickMgr Clicks() => EngineObject.FindObjectOfType<ClickMgr>()!;
 
     /// <summary>The main screen's player card: a UI element whose press opens a view this build does not bind.</summary>
-    static Vector2 PlayerCard(StreetHost h) => h.Host.ScreenPointOf(GameObject.Find("UICanvas(Clone)/BASE_UI/GameView(Clone)/userData/exp")!);
+    static Vector2 PlayerCard(GameHost h) => h.Host.ScreenPointOf(GameObject.Find("UICanvas(Clone)/BASE_UI/GameView(Clone)/userData/exp")!);
 
     [Fact]
     public void After_30_s_without_a_touch_the_prompt_opens_once_and_its_close_starts_the_count_again()
     {
         // No walker on the road where the street is pressed.
-        using var h = new StreetHost(quiet: true);
+        using var h = Hosts.Street(quiet: true);
         var clicks = Clicks();
         Assert.NotNull(clicks);
         Assert.Equal(GameScene.Name, SceneManager.GetActiveScene().name);
@@ -55,7 +56,7 @@ public class IdlePromptTests
     [Fact]
     public void A_granted_video_closes_the_prompt_and_resets_the_count()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         h.Host.RunSeconds(30.5f);
         Assert.True(Open);
         UIManager.Inst.GetViweTemplate<AutoOpenView>(AutoOpenViewExtend.PATH)!.CallBackFun(new RewardVideoCheckBack());
@@ -67,7 +68,7 @@ public class IdlePromptTests
     [Fact]
     public void Nothing_is_counted_during_the_tutorial()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.cUserData.gMainTaskProgress = 0;
         float before = Clicks().notClickTime;
         h.Host.RunSeconds(45f);
@@ -83,7 +84,7 @@ public class IdlePromptTests
     [Fact]
     public void A_finger_resting_on_the_ui_keeps_restarting_the_count()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var clicks = Clicks();
         h.Host.RunSeconds(20f);
         var p = PlayerCard(h);
@@ -103,7 +104,7 @@ public class IdlePromptTests
     [Fact]
     public void An_open_pop_up_at_the_30_s_mark_restarts_the_count_and_no_prompt_opens()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var clicks = Clicks();
         h.Host.RunSeconds(10f);
         UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(0));
@@ -121,7 +122,7 @@ public class IdlePromptTests
     [Fact]
     public void A_prompt_hidden_by_anything_but_its_own_buttons_stops_the_prompts_for_this_street()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         h.Host.RunSeconds(30.5f);
         Assert.True(Open);
         // The floating-window reward view's opener hides the prompt first, without its action.

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
@@ -20,7 +21,7 @@ public class MainScreenTests
 
     static string Text(string child) => View().transform.Find(child)!.GetComponent<Text>()!.text;
 
-    static int Customers(StreetHost h)
+    static int Customers(GameHost h)
     {
         int n = 0;
         for (int i = 0; i < 4; i++) n += h.Stall(i).GetFoodStall().characters?.Count ?? 0;
@@ -30,7 +31,7 @@ public class MainScreenTests
     [Fact]
     public void Play_script_recruits_with_a_token_redraws_the_counters_after_checkout_and_quits_on_a_double_Back()
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         Assert.Equal("10", Text("SpawnCharacterBtn/bg/num"));
         h.Host.RunScript(PlayScript.Parse($"""
             press {Path("SpawnCharacterBtn")}
@@ -55,7 +56,7 @@ public class MainScreenTests
             key Escape
             wait 1
             """));
-        Assert.True(StreetHost.Toasted(GameManager.QuitTip));
+        Assert.True(GameHost.Toasted(GameManager.QuitTip));
         Assert.False(Application.QuitRequested);
         h.Host.PressKey(KeyCode.Escape);
         Assert.True(Application.QuitRequested);
@@ -73,7 +74,7 @@ public class MainScreenTests
         var save = new CUserData { gSpawnCount = saved };
         if (secondsAway is { } s) save.quitTime = (TimeUtil.GetTimeStamp() - s).ToString(CultureInfo.InvariantCulture);
         // The time away is the saved one: the loading's virtual seconds do not add to it.
-        using var h = new StreetHost(save, tieClock: false);
+        using var h = Hosts.Street(save, tieClock: false);
         Assert.Equal(expected, Recruit().GetCount);
         Assert.Equal(expected, Global.userData.cUserData.gSpawnCount);
     }
@@ -81,7 +82,7 @@ public class MainScreenTests
     [Fact]
     public void The_bar_refills_a_token_about_every_ten_seconds_and_stops_at_ten()
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 8 });
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 8 });
         var r = Recruit();
         h.Host.RunSeconds(8f);
         Assert.Equal(8, r.GetCount);
@@ -96,7 +97,7 @@ public class MainScreenTests
     [Fact]
     public void A_press_looks_after_the_street_first_checkout_then_the_daily_cap_then_unlock_then_accelerate()
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         var r = Recruit();
         // A finished customer: its checkout opens; no token, no customer.
         var c = h.RecruitAt(h.Stall(0));
@@ -113,7 +114,7 @@ public class MainScreenTests
         Global.userData.cUserData.cFeedMax = 0;
         customers = Customers(h);
         r.SpawnCharacter();
-        Assert.True(StreetHost.Toasted(SpawnNewCharacterItem.DailyCapTip));
+        Assert.True(GameHost.Toasted(SpawnNewCharacterItem.DailyCapTip));
         Assert.Equal(10, r.GetCount);
         MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_ADDSPAWNCHACTER, MessageManager.NoArgs);
         Assert.Equal(customers + 1, Customers(h));
@@ -129,8 +130,7 @@ public class MainScreenTests
         Assert.Equal(10, r.GetCount);
 
         // Every stall open and no seat free: the accelerate button over one of them.
-        h.Stall(2).SetUnLock();
-        h.Stall(3).SetUnLock();
+        h.UnlockAllStalls();
         Assert.False(r.CanSpawn(hasPath: false));
         bool shown = false;
         for (int i = 0; i < 4; i++) shown |= h.Stall(i).m_AccelerateBtn is { isShow: true };
@@ -138,7 +138,7 @@ public class MainScreenTests
         Assert.Equal(10, r.GetCount);
     }
 
-    static void FillEverySeat(StreetHost h)
+    static void FillEverySeat(GameHost h)
     {
         for (int round = 0; round < 5 && h.Street.gameStalls!.GetNotNullStall(); round++)
         {
@@ -151,7 +151,7 @@ public class MainScreenTests
     [Fact]
     public void With_no_token_the_refused_video_offer_does_not_stop_the_refill()
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 0, quitTime = "0" });
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 0, quitTime = "0" });
         var r = Recruit();
         Assert.Equal(0, r.GetCount);
         int customers = Customers(h);
@@ -177,11 +177,10 @@ public class MainScreenTests
     [InlineData("0", new[] { 1, 2, 3 })]
     public void Free_rewards_come_every_rate_plus_one_recruits_red_packet_first(string rate, int[] rewarded)
     {
-        using var h = new StreetHost(save: new CUserData { gSpawnCount = 10 });
+        using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         Global.gameConfig.cFarmBannerRate = rate;
         Global.userData.cUserData.cFeedMax = 100;
-        h.Stall(2).SetUnLock();
-        h.Stall(3).SetUnLock();
+        h.UnlockAllStalls();
         var r = Recruit();
         var kinds = new List<(int recruit, bool red)>();
         for (int i = 1; i <= 9; i++)
@@ -204,7 +203,7 @@ public class GameViewTests
     static Transform W(string path) => View().transform.Find(path)!;
 
     // Refused when no class is bound to the path; other tests of this run may bind a fixture view to it.
-    static bool Asked(StreetHost h, string path) => h.Logged("当前数据中未包含路径：" + path) || UIManager.Inst.HasView(path);
+    static bool Asked(GameHost h, string path) => h.Logged("当前数据中未包含路径：" + path) || UIManager.Inst.HasView(path);
 
     [Theory]
     [InlineData(0, 1, 0f)]
@@ -212,7 +211,7 @@ public class GameViewTests
     [InlineData(21000, 20, 1f)]
     public void The_level_bar_fills_with_the_level_and_its_marker_rides_from_minus_81_to_81(int exp, int level, float fraction)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.sUserData.Exp = exp;
         CurrencyManager.Inst.initData();
         Assert.Equal(fraction, W("userData/exp/levelSlider/value").GetComponent<Image>()!.fillAmount, 3);
@@ -223,7 +222,7 @@ public class GameViewTests
     [Fact]
     public void Feature_buttons_open_their_views_and_each_view_closes_again()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var cases = new (string button, string path)[]
         {
             ("userData/red/redBtn", GameView.WithdrawPath),
@@ -252,7 +251,7 @@ public class GameViewTests
     [Fact]
     public void Features_the_user_record_does_not_switch_on_are_hidden_grey_and_only_toast()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.sUserData.checkJbpTjhcShowUser = 0;
         Global.userData.sUserData.checkPotShowUser = "0";
         var go = EngineObject.Instantiate(Resources.Load<GameObject>(GameViewExtend.PATH)!, View().transform.parent);
@@ -264,7 +263,7 @@ public class GameViewTests
             Assert.False(b.gameObject.activeSelf);
             Assert.Equal(0.3f, b.GetComponent<Image>()!.color.r, 3);
             b.GetComponent<Button>()!.onClick.Invoke();
-            Assert.True(StreetHost.Toasted(GameView.NotOpenTip));
+            Assert.True(GameHost.Toasted(GameView.NotOpenTip));
         }
         Assert.False(Asked(h, GameView.CashGoalPath));
         Assert.False(Asked(h, GameView.PiggyBankPath));
@@ -275,7 +274,7 @@ public class GameViewTests
     [InlineData(false)]
     public void A_used_reward_button_returns_after_the_cycle_time_counted_only_after_the_tutorial(bool tutorialDone)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.gameConfig.reward_ad_button_cycletime = "5";
         Global.userData.cUserData.gMainTaskProgress = tutorialDone ? 1 : 0;
         var v = View();
@@ -297,7 +296,7 @@ public class GameViewTests
     [Fact]
     public void The_main_view_frame_reads_the_configured_cycle_without_allocating_until_it_changes()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.gameConfig.reward_ad_button_cycletime = 60.0;
         var v = View();
         var update = typeof(GameView).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
@@ -317,7 +316,7 @@ public class GameViewTests
     [Fact]
     public void An_idle_street_allocates_almost_nothing_per_frame_once_it_has_seen_each_of_its_timed_events()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         // As shipped, with no log lines: the test host keeps every line it is sent.
         Log.IsActive(false);
         try
@@ -355,8 +354,8 @@ public class GameViewTests
     [Fact]
     public void The_guide_panel_with_a_target_of_zero_is_full_and_its_badges_follow_the_toggle()
     {
-        using var h = new StreetHost(tutorialDone: false);
-        StartUp.StartUpHost.RemoveTutorialOverlay();
+        using var h = Hosts.Street(tutorialDone: false);
+        GameHost.RemoveTutorialOverlay();
         h.Host.RunFrame();
         var v = View();
         // The boot's player had not finished the tutorial: the panel is hidden until its end.
@@ -382,14 +381,14 @@ public class GameViewTests
     [Fact]
     public void The_invite_button_waits_for_its_picture_and_does_nothing_when_sharing_is_off()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.isReady = false;
         Global.gameConfig.cShareOpen = 1;
         View().InviteFun();
-        Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));
         Global.gameConfig.cShareOpen = 0;
         View().InviteFun();
-        Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.True(GameHost.Toasted(GameView.ShareNotReadyTip));
         Global.isReady = true;
         View().InviteFun();
         h.Host.RunSeconds(0.5f);
@@ -403,7 +402,7 @@ public class GameViewTests
     [Fact]
     public void Only_widgets_take_taps_and_every_sprite_comes_from_one_atlas_page()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var textures = new HashSet<object>();
         foreach (var g in View().GetComponentsInChildren<Graphic>(true))
         {

@@ -1,18 +1,19 @@
 using System.Numerics;
 using Engine.Skeleton;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;
 
 public class PasserByTests
 {
-    static List<Stranger> Walking(StreetHost h) =>
+    static List<Stranger> Walking(GameHost h) =>
         h.Street.transform.Find("CharacterParent")!.GetComponentsInChildren<Stranger>(false).Where(s => s.IsInit).ToList();
 
     [Fact]
     public void Passers_by_come_every_two_seconds_after_the_tutorial_taking_the_six_slots_in_turn()
     {
-        using var h = new StreetHost(tutorialDone: false);
+        using var h = Hosts.Street(tutorialDone: false);
         ClickMgr.isOn = false;
         var street = h.Street;
         h.Host.RunSeconds(8);
@@ -63,7 +64,7 @@ public class PasserByTests
     [Fact]
     public void A_passer_by_walks_its_lane_taking_each_points_order_and_is_parked_once_at_the_end()
     {
-        using var h = new StreetHost(tutorialDone: false);
+        using var h = Hosts.Street(tutorialDone: false);
         ClickMgr.isOn = false;
         var street = h.Street;
         h.Host.RunFrame();

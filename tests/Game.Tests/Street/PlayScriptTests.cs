@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;
@@ -10,7 +11,7 @@ public class StreetPlayScriptTests
     [Fact]
     public void Taps_on_a_stall_recruit_then_take_the_checkout_road_and_a_drag_moves_the_camera_within_its_bound()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         Assert.Equal("10001", stall.name);
         int eat = stall.dailyTime;

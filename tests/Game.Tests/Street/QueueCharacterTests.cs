@@ -1,4 +1,5 @@
 using Engine.Skeleton;
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Street;
@@ -8,7 +9,7 @@ public class QueueCharacterTests
     [Fact]
     public void Skin_ids_move_between_free_and_in_use_without_duplicates()
     {
-        using var h = new StreetHost(boot: false);
+        using var h = Hosts.Street(boot: false);
         var skins = DataManager.Inst.skeletonDatas;
         DataManager.Inst.skeletonDatas = new SkeletonData[3];
         var q = new QueueCharacter();

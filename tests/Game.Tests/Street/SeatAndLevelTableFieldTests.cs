@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 
 namespace Game.Tests.Street;
@@ -8,7 +9,7 @@ public sealed class SeatAndLevelTableFieldTests
     [Fact]
     public void Each_stall_sets_its_seats_order_from_its_sprite_the_front_seat_level_with_it_and_the_rest_behind()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         for (int order = 0; order < 4; order++)
         {
             var stall = h.Stall(order);
@@ -29,7 +30,7 @@ public sealed class SeatAndLevelTableFieldTests
     [Fact]
     public void A_stall_keeps_the_level_table_it_fetched_once_and_fetches_again_only_when_it_has_none()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var store = DataManager.Inst.foodStallsData;
         var shipped = store.m_stallLevelExpData!;
         var stall = h.Stall(0);

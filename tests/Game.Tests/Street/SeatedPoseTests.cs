@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Skeleton;
+using Game.Tests.Hosting;
 
 namespace Game.Tests.Street;
 
@@ -36,7 +37,7 @@ public class SeatedPoseTests
     [Fact]
     public void A_seated_customer_sits_on_its_stool_and_stands_again_to_leave_and_to_come_back()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         var c = h.RecruitAt(stall);
         h.Host.RunFrames(2);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -27,7 +28,7 @@ public class StallTests
     public void Saved_customers_come_back_to_their_seats_with_the_time_away_counted()
     {
         // The times away are the saved ones: the loading's virtual seconds do not add to them.
-        using var h = new StreetHost(SaveWith((0, 3, 500), (0, 5, 4), (1, 2, 0)), tieClock: false);
+        using var h = Hosts.Street(SaveWith((0, 3, 500), (0, 5, 4), (1, 2, 0)), tieClock: false);
         var first = h.Stall(0);
         h.Host.RunFrames(30);
         Assert.Equal(2, first.queueCharacter.GetCount);
@@ -51,7 +52,7 @@ public class StallTests
     [Fact]
     public void Checkout_takes_the_first_finished_customer_and_with_none_changes_nothing()
     {
-        using var h = new StreetHost(SaveWith((0, 1, 2), (0, 2, 500), (0, 4, 1)));
+        using var h = Hosts.Street(SaveWith((0, 1, 2), (0, 2, 500), (0, 4, 1)));
         var stall = h.Stall(0);
         h.Host.RunFrames(30);
         var eating = stall.queueCharacter.GetCharacter(0)!;
@@ -74,7 +75,7 @@ public class StallTests
         // Nobody has finished now: only the tip, no record, skin or experience touched.
         int exp = stall.GetFoodStall().exp;
         stall.CharacterOut();
-        Assert.True(StreetHost.Toasted(Character.NoCustomerTip));
+        Assert.True(GameHost.Toasted(Character.NoCustomerTip));
         Assert.Equal(2, stall.GetFoodStall().characters!.Count);
         Assert.Equal(new[] { 1, 4 }, stall.queueCharacter.GetNEWID_Characters().OrderBy(x => x));
         Assert.Equal(exp, stall.GetFoodStall().exp);
@@ -84,12 +85,12 @@ public class StallTests
     [Fact]
     public void Stalls_unlock_in_order_by_video_and_by_player_level()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var third = h.Stall(2);
         var fourth = h.Stall(3);
         Assert.False(third.HasLock());
         fourth.ADUnLockStall();
-        Assert.True(StreetHost.Toasted(GameStallItem.UnlockInOrderTip));
+        Assert.True(GameHost.Toasted(GameStallItem.UnlockInOrderTip));
         Assert.False(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
 
         // The next stall in order opens the unlock offer; its granted video unlocks the stall.
@@ -98,7 +99,7 @@ public class StallTests
         UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)!.AdCallBackRecord(new RewardVideoCheckBack());
         Assert.False(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
         Assert.True(third.HasLock());
-        Assert.True(StreetHost.Toasted(GameStallItem.UnlockedTip));
+        Assert.True(GameHost.Toasted(GameStallItem.UnlockedTip));
         Assert.Same(third, h.Street.pathMgr!.randomPath.GetOnePath(MovePathType.Path3));
         Assert.Equal(0, Global.userData.cUserData.foodStallConfigs![2].isLock);
 
@@ -113,7 +114,7 @@ public class StallTests
     [Fact]
     public void A_full_bar_levels_up_for_free_and_a_video_fills_the_rest()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         var rows = stall.m_StallLevelExpData!.levelExpDatas;
         var record = stall.GetFoodStall();
@@ -122,7 +123,7 @@ public class StallTests
         Assert.Equal(2, record.stallLevel);
         Assert.Equal((int)rows[0].totalExp, record.exp);
         Assert.Equal(0f, stall.spSliderProgress!.FillWidth, 3);
-        Assert.True(StreetHost.Toasted(GameStallItem.UpgradedTip));
+        Assert.True(GameHost.Toasted(GameStallItem.UpgradedTip));
 
         // Not full: the upgrade button offers the video; its reward skips to the next level with an empty bar.
         stall.RefreshStallExp(10);
@@ -141,13 +142,13 @@ public class StallTests
         Assert.Equal(rows.Count, record.stallLevel);
         Assert.Equal((int)rows[^1].totalExp, record.exp);
         stall.UpgradeStall();
-        Assert.True(StreetHost.Toasted(GameStallItem.MaxLevelTip));
+        Assert.True(GameHost.Toasted(GameStallItem.MaxLevelTip));
     }
 
     [Fact]
     public void Eating_time_shrinks_with_the_stall_level()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(3);
         int g = DataManager.Inst.GetGrowTime("10004");
         for (int level = 1; level <= 5; level++)
@@ -163,7 +164,7 @@ public class StallTests
     [InlineData("level beyond the table")]
     public void An_unusable_level_table_keeps_the_level_shows_an_empty_bar_and_logs_once(string fault)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(1);
         var table = stall.m_StallLevelExpData!;
         var record = stall.GetFoodStall();
@@ -181,7 +182,7 @@ public class StallTests
         Assert.Equal(level, record.stallLevel);
         Assert.Equal(0f, stall.spSliderProgress!.FillWidth, 3);
         Assert.Equal(1, h.Count(GameStallItem.BadLevelTableError));
-        Assert.False(StreetHost.Toasted(GameStallItem.UpgradedTip));
+        Assert.False(GameHost.Toasted(GameStallItem.UpgradedTip));
         // The table is shared: put the shipped one back for the next test.
         DataManager.Inst.foodStallsData.InitData();
     }
@@ -219,7 +220,7 @@ public class StreetSaveTests
     [Fact]
     public void The_lively_save_boots_into_seated_customers_at_two_stalls_with_one_finished()
     {
-        using var h = new StreetHost(LivelySave());
+        using var h = Hosts.Street(LivelySave());
         h.Host.RunFrames(10);
         Assert.Equal(3, h.Stall(0).queueCharacter.GetCount);
         Assert.Equal(2, h.Stall(1).queueCharacter.GetCount);
@@ -235,7 +236,7 @@ public class StreetSaveTests
     [Fact]
     public void The_lively_street_draws_its_sprites_labels_and_overhead_bars_in_few_texture_runs()
     {
-        using var h = new StreetHost(LivelySave());
+        using var h = Hosts.Street(LivelySave());
         // The street alone: the main screen and the notice banner over it are hidden.
         UIManager.Inst.GetViweTemplate(GameViewExtend.PATH)!.gameObject.SetActive(false);
         GameNoticeUtil.Current?.gameObject.SetActive(false);

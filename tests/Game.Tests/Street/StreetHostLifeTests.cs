@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -9,7 +10,7 @@ public class StreetHostLifeTests
     [Fact]
     public void The_default_street_has_its_visitors_passers_by_notice_strip_and_ticker()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         int strangers = 0, eaters = 0, critics = 0;
         h.Street.StrangerDue += () => strangers++;
         h.Street.DaweiwangDue += () => eaters++;
@@ -26,7 +27,7 @@ public class StreetHostLifeTests
     [Fact]
     public void A_quiet_street_sends_no_visitor_or_passer_by()
     {
-        using var h = new StreetHost(quiet: true);
+        using var h = Hosts.Street(quiet: true);
         int due = 0;
         h.Street.StrangerDue += () => due++;
         h.Street.DaweiwangDue += () => due++;
@@ -38,7 +39,7 @@ public class StreetHostLifeTests
     [Fact]
     public void A_stall_offer_video_plays_once_the_video_interval_has_passed_on_the_virtual_clock()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         ClickMgr.isOn = false;
         h.Host.RunSeconds(ExtendUtil.ToInt(Global.gameConfig.cVideoCD) + 1);
         h.Host.Press("GameRoot/10003/ADUnLockBtn");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
@@ -51,7 +52,7 @@ public class StreetLayoutTests
     }
 
     /// <summary>What each stall puts on the street for the player's finger: its collider, its buttons (shown or not), the speed-up button over it, its stools.</summary>
-    static IEnumerable<(string what, Vector2 at)> StallPoints(StreetHost h)
+    static IEnumerable<(string what, Vector2 at)> StallPoints(GameHost h)
     {
         var accel = h.Street.transform.Find("AccelerateBtn")!.GetComponent<AccelerateBtnItem>()!;
         for (int order = 0; order < 4; order++)
@@ -87,7 +88,7 @@ public class StreetLayoutTests
     [InlineData(1280, 720)]
     public void No_stall_collider_button_or_seat_lies_under_the_HUD_at_the_default_camera(int width, int height)
     {
-        using var h = new StreetHost(width: width, height: height);
+        using var h = Hosts.Street(width: width, height: height);
         h.Host.RunSeconds(1f);
         var cam = Camera.main!;
         Assert.Equal(0f, cam.transform.position.Y);
@@ -125,7 +126,7 @@ public class StreetLayoutTests
     [InlineData(1280, 720)]
     public void No_side_button_caption_overlaps_a_stall_sign_or_level_bar(int width, int height)
     {
-        using var h = new StreetHost(width: width, height: height);
+        using var h = Hosts.Street(width: width, height: height);
         var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.transform;
         // The piggy bank's caption is its count.
         var captions = new[] { "TurnTableBtn/caption", "taskBtn/caption", "InviteBtn/caption", "Gonglue/caption", "tjhcBtn/caption", "ChipBtn/caption", "PiggyBank/Text", "ADRewardBtn/caption", "Crop/caption" }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Street;
@@ -8,7 +9,7 @@ public class StreetTimerTests
     [Fact]
     public void Visitors_and_passers_by_are_called_only_after_the_tutorial_on_their_timers()
     {
-        using var h = new StreetHost(tutorialDone: false);
+        using var h = Hosts.Street(tutorialDone: false);
         var street = h.Street;
         var calls = new List<(string who, double at)>();
         street.DaweiwangDue += () => calls.Add(("big eater", h.Host.VirtualTime));
@@ -36,7 +37,7 @@ public class StreetTimerTests
     [Fact]
     public void Spawns_after_the_street_is_gone_make_nothing()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var street = h.Street;
         EngineObject.Destroy(street.gameObject);
         h.Host.RunFrame();
@@ -47,7 +48,7 @@ public class StreetTimerTests
     [Fact]
     public void The_level_up_flipbook_builds_up_pauses_hides_and_repeats()
     {
-        using var h = new StreetHost(boot: false);
+        using var h = Hosts.Street(boot: false);
         SceneManager.CreateScene("flip");
         var go = new GameObject("levelUp");
         var ani = go.AddComponent<levelupAni>();
@@ -82,7 +83,7 @@ public class StallSkeletonTests
     [Fact]
     public void Stall_skeletons_play_when_their_files_exist_and_missing_ones_are_logged_once()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         int missing = 0;
         for (int i = 0; i < 2; i++)
         {

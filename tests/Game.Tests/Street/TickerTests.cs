@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -20,7 +21,7 @@ public class TickerTests
 
     sealed class Ticker : IDisposable
     {
-        public readonly StreetHost H;
+        public readonly GameHost H;
         public readonly List<double> Fetches = new();
         public Func<int, string> Reply;
         readonly Dictionary<Barrage, bool> _was = new();
@@ -29,7 +30,7 @@ public class TickerTests
         {
             Reply = reply ?? (_ => "{\"all\":[{\"nickname\":\"小明\",\"amount\":\"123\"}]}");
             // The answerer is in place before the game's first fetch.
-            H = new StreetHost(new QuorlaGame.Data.CUserData(), tutorialDone: tutorialDone,
+            H = Hosts.Street(new QuorlaGame.Data.CUserData(), tutorialDone: tutorialDone,
                 beforeBoot: () => HttpManager.Inst.SetOfflineAnswerer("BNW", _ =>
                 {
                     Fetches.Add(Time.unscaledTime);
@@ -176,7 +177,7 @@ public class TickerTests
     [Fact]
     public void A_reply_without_a_ticker_is_kept_and_handed_over_when_the_ticker_starts()
     {
-        using var h = new StreetHost(boot: false);
+        using var h = Hosts.Street(boot: false);
         SceneManager.CreateScene("ticker");
         var list = new GetTXData { all = new[] { new QuanFuTiXianData { nickname = "小明", amount = 123 } } };
         Assert.Null(BarrageMachine.Inst);
@@ -195,7 +196,7 @@ public class TickerTests
     [Fact]
     public void Offline_the_ticker_shows_the_simulated_list()
     {
-        using var h = new StreetHost(new QuorlaGame.Data.CUserData());
+        using var h = Hosts.Street(new QuorlaGame.Data.CUserData());
         ClickMgr.isOn = false;
         var all = BarrageMgr.Inst.Data!.all!;
         Assert.True(all.Length >= 3);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -12,21 +13,21 @@ public sealed class VisitorTests
     /// A returning player past the tutorial: the visitors' timers run from the street's start. The
     /// idle ad prompt stays off (these tests wait long without touching the screen).
     /// </summary>
-    static StreetHost PastTutorial()
+    static GameHost PastTutorial()
     {
-        var h = new StreetHost(new QuorlaGame.Data.CUserData());
+        var h = Hosts.Street(new QuorlaGame.Data.CUserData());
         ClickMgr.isOn = false;
         return h;
     }
 
-    static T Visitor<T>(StreetHost h, string name) where T : VisitorBase =>
+    static T Visitor<T>(GameHost h, string name) where T : VisitorBase =>
         h.Street.transform.Find("CharacterParent/" + name)!.GetComponent<T>()!;
 
     /// <summary>A stop the visitor made: where, and how long it stood.</summary>
     readonly record struct Stop(Vector3 At, double Seconds);
 
     /// <summary>Runs until <paramref name="count"/> stops have ended, noting each one.</summary>
-    static List<Stop> RunStops(StreetHost h, VisitorBase v, int count, Action<VisitorBase>? beforeFirst = null)
+    static List<Stop> RunStops(GameHost h, VisitorBase v, int count, Action<VisitorBase>? beforeFirst = null)
     {
         var stops = new List<Stop>();
         bool stopped = false;
@@ -45,7 +46,7 @@ public sealed class VisitorTests
     [Fact]
     public void Visitors_come_only_after_the_tutorial_the_big_eater_at_5_s_and_the_critic_at_10_s()
     {
-        using var h = new StreetHost(tutorialDone: false);
+        using var h = Hosts.Street(tutorialDone: false);
         var dawei = Visitor<DaWeiWang>(h, "Daweiwang");
         var epic = Visitor<Epicure>(h, "Epicure");
         h.Host.RunSeconds(12);
@@ -164,7 +165,7 @@ public sealed class VisitorTests
         // The guide task's event reaches the tap even before the first stop.
         QuorlaGame.Message.MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_CLICKBUY, QuorlaGame.Message.MessageManager.NoArgs);
         h.Host.RunFrame();
-        Assert.True(StreetHost.Toasted(DaWeiWang.NoRewardsLeftTip));
+        Assert.True(GameHost.Toasted(DaWeiWang.NoRewardsLeftTip));
         Assert.False(UIManager.Inst.IsShow(FeedingViewExtend.PATH));
     }
 

@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -8,7 +9,7 @@ public class WorldInputTests
     [Fact]
     public void Presses_reach_the_stall_buttons_and_the_street_and_the_stall_sounds_play()
     {
-        using var h = new StreetHost(diamonds: 100);
+        using var h = Hosts.Street(diamonds: 100);
         var stall = h.Stall(1);
         var c = h.RecruitAt(stall);
 
@@ -43,7 +44,7 @@ public class WorldInputTests
     [Fact]
     public void Walkers_draw_in_front_of_their_counter_and_behind_the_stall_in_front()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var back = h.Stall(0);
         var front = h.Stall(1);
         var c = h.Street.SpawnNewCharacter(h.Street.pathMgr!.spawnStartPos[1], back.stallPathType, back.RandomCharacterID(), true)!;

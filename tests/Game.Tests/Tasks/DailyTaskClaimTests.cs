@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.UI;
@@ -7,16 +8,16 @@ namespace Game.Tests.Tasks;
 /// <summary>A task row's claim against the fake game server: one request per claim, and a failed claim can be pressed again.</summary>
 public sealed class DailyTaskClaimTests : IDisposable
 {
-    NetTestHost? _host;
+    GameHost? _host;
 
     public void Dispose()
     {
         _host?.Dispose();
     }
 
-    NetTestHost Start()
+    GameHost Start()
     {
-        _host = new NetTestHost().WithUi();
+        _host = Hosts.Online().WithUi();
         _host.Login("7", "abcdefgh12345678");
         return _host;
     }
@@ -34,7 +35,7 @@ public sealed class DailyTaskClaimTests : IDisposable
         return row;
     }
 
-    void Frames(int n) { for (int i = 0; i < n; i++) { _host!.Host.RunFrame(); Thread.Sleep(2); } }
+    void Frames(int n) => _host!.Host.RunFrames(n);
 
     [Fact]
     public void A_second_press_while_the_claim_is_out_sends_nothing_and_the_grant_claims_once()
@@ -44,7 +45,7 @@ public sealed class DailyTaskClaimTests : IDisposable
         row.SendEvenName();
         Assert.False(row.RewardBtn!.interactable);
         row.SendEvenName();
-        t.Pump(() => row.state == BtnState.Collected, "the grant");
+        t.RunUntil(() => row.state == BtnState.Collected, "the grant");
         Frames(20);
         var claim = Assert.Single(t.Server.Requests, r => r.Code == "bfc");
         Assert.Equal(("0", "50"), (claim.Piece("ResType"), claim.Piece("Num")));
@@ -63,12 +64,12 @@ public sealed class DailyTaskClaimTests : IDisposable
         var row = ReachedRow();
         row.SendEvenName();
         Assert.False(row.RewardBtn!.interactable);
-        t.Pump(() => row.RewardBtn.interactable, "the button is pressable again");
+        t.RunUntil(() => row.RewardBtn.interactable, "the button is pressable again");
         Assert.Equal(BtnState.Completed, row.state);
         Assert.Equal(0, Global.userData.cUserData.gDailyTaskReceiveArr["10001"]);
         // Pressing again sends a second claim.
         t.Server.DataOverride.TryRemove("bfc", out _);
         row.SendEvenName();
-        t.Pump(() => t.Server.Count("bfc") == 2, "the second claim");
+        t.RunUntil(() => t.Server.Count("bfc") == 2, "the second claim");
     }
 }

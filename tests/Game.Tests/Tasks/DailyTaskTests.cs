@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -11,7 +11,7 @@ public sealed class DailyTaskTests
 {
     static CUserData Save => Global.userData.cUserData;
 
-    static DailyTaskView Open(StreetHost h)
+    static DailyTaskView Open(GameHost h)
     {
         UIManager.Inst.ShowView(DailyTaskViewExtend.PATH, null);
         h.Host.RunSeconds(0.6f);
@@ -33,7 +33,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void Counts_move_the_row_to_its_target_and_keep_counting_past_it()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h);
         var row = Row(view, 10001);
         Assert.Equal("巧克力店服务5位顾客", row.rewardName!.text);
@@ -59,7 +59,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void The_task_button_opens_one_row_per_task_in_table_order()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var game = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
         h.Host.Press(game.transform.Find("taskBtn")!.gameObject);
         h.Host.RunSeconds(0.6f);
@@ -74,7 +74,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void A_customer_leaving_a_stall_counts_for_that_stalls_task()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var stall = h.Stall(0);
         string id = stall.GetFoodStall().ID.ToString(CultureInfo.InvariantCulture);
         int before = Save.gDailyTaskProgressArr.GetValueOrDefault(id);
@@ -90,7 +90,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void A_claim_marks_the_row_claimed_and_fills_the_activity_bar_to_the_first_chest()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var view = Open(h);
         var row = Row(view, 10001);
         for (int i = 0; i < 5; i++) DailyTaskManager.Inst.AddTaskProgress(10001);
@@ -119,7 +119,7 @@ public sealed class DailyTaskTests
     [InlineData("0", 0, 0f)]
     public void Activity_reaches_one_chest_per_twenty_points(string activity, int reached, float fill)
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Save.TaskProgress = activity;
         var view = Open(h);
         Assert.Equal(fill, view.taskProgress!.fillAmount, 3);
@@ -133,7 +133,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void An_opened_chest_stays_shut_until_the_next_day_resets_everything()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Save.TaskProgress = "40";
         var view = Open(h);
         view.taskUtil!.Index = 0;
@@ -157,7 +157,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void A_missing_id_reads_as_zero_and_its_first_count_adds_it()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Save.gDailyTaskProgressArr.Remove("10003");
         Save.gDailyTaskReceiveArr.Remove("10003");
         var view = Open(h);
@@ -173,7 +173,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void The_first_run_sets_every_task_to_zero_and_every_chest_closed()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Assert.Equal(s_ids, Save.gDailyTaskReceiveArr.Keys.Order().ToArray());
         Assert.Equal(s_ids, Save.gDailyTaskProgressArr.Keys.Order().ToArray());
         Assert.All(Save.gDailyTaskReceiveArr.Values, v => Assert.Equal(0, v));
@@ -187,7 +187,7 @@ public sealed class DailyTaskTests
         var save = new CUserData { LoginTime = TimeUtil.GetTimeStamp(TimeUtil.LocalNow.AddDays(-1)).ToString(CultureInfo.InvariantCulture), TaskProgress = "60" };
         foreach (var id in s_ids) { save.gDailyTaskProgressArr[id] = 7; save.gDailyTaskReceiveArr[id] = 1; }
         for (int i = 0; i < 5; i++) save.gDailyTaskProgressBtn[i.ToString(CultureInfo.InvariantCulture)] = 0;
-        using (var h = new StreetHost(save))
+        using (var h = Hosts.Street(save))
         {
             Assert.Equal("0", Save.TaskProgress);
             Assert.All(Save.gDailyTaskProgressArr.Values, v => Assert.Equal(0, v));
@@ -199,7 +199,7 @@ public sealed class DailyTaskTests
     [Fact]
     public void Rewarded_video_grants_count_for_the_video_task()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         RewardUtil.CommonVideoReward(QuorlaGame.Net.sEventType.DailyTaskRewardVideo, VideoRewardCallBackType.LuckyWheel, null);
         h.Host.RunFrames(2);
         Assert.Equal(1, Save.gDailyTaskProgressArr["20001"]);

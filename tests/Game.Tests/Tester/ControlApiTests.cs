@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -10,12 +10,12 @@ namespace Game.Tests.Tester;
 /// <summary>The street of an offline test build, with its control API on a free loopback port.</summary>
 sealed class TestBuildStreet : IDisposable
 {
-    public StreetHost S { get; }
+    public GameHost S { get; }
     public string Url { get; }
 
     public TestBuildStreet(bool testBuild = true)
     {
-        S = new StreetHost(boot: false);
+        S = Hosts.Street(boot: false);
         BuildSettings.Config.InternalVersion = testBuild;
         BuildSettings.Config.LocalHTTPServerPort = 0;
         GameBoot.Start();
@@ -244,7 +244,7 @@ public class ControlApiGuardTests
     [Fact]
     public void Before_login_every_route_answers_notready_and_changes_nothing()
     {
-        using var h = new StartUp.StartUpHost();
+        using var h = new GameHost();
         h.Config.InternalVersion = true;
         h.Config.LocalHTTPServerPort = 0;
         h.Boot();

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -54,7 +54,7 @@ public class TesterIdentityTests : IDisposable
     [Fact]
     public void Ids_are_35_characters_and_each_openid_read_makes_a_new_one()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         StartAt(1000, 5000001);
         string id = InternalVersionData.GetID();
         Assert.Equal(35, id.Length);
@@ -69,7 +69,7 @@ public class TesterIdentityTests : IDisposable
     [Fact]
     public void The_tester_name_is_made_once_and_kept_in_its_preference()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         string name = InternalVersionData.UserName;
         Assert.Matches("^[0-9a-zA-Z]{2}_[0-9a-zA-Z]{6}$", name);
         Assert.Equal(name, DataManager.Inst.GetStringValue("INTERNALNAME", ""));
@@ -79,7 +79,7 @@ public class TesterIdentityTests : IDisposable
     [Fact]
     public void Register_with_a_stored_login_only_toasts()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var logs = new List<string>();
         Action<string, string, LogType> onLog = (m, _, _) => { lock (logs) logs.Add(m); };
         Debug.logMessageReceived += onLog;
@@ -91,7 +91,7 @@ public class TesterIdentityTests : IDisposable
             InternalVersionUtil.Init(new MainViewUtil(), null, button);
             InternalVersionUtil.RegisterGame();
             h.RunFrames(2);
-            Assert.True(Street.StreetHost.Toasted(InternalVersionUtil.StoredLoginTip));
+            Assert.True(GameHost.Toasted(InternalVersionUtil.StoredLoginTip));
             Assert.True(button.interactable);
             lock (logs) Assert.DoesNotContain(logs, l => l.Contains("调用注册", StringComparison.Ordinal));
             Assert.Equal("u7", ClientStoredServerData.UserID);
@@ -109,7 +109,7 @@ public class TesterIdentityTests : IDisposable
     [InlineData("12", true)]
     public void The_login_button_works_exactly_while_the_account_has_text(string text, bool interactable)
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var button = new GameObject("LoginBtn").AddComponent<Button>();
         InternalVersionUtil.Init(new MainViewUtil(), null, button);
         InternalVersionUtil.InputEventFunction(text);

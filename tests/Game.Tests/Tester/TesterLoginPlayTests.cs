@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Hosting;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -15,7 +15,7 @@ public class TesterLoginPlayTests
     [Fact]
     public void An_offline_test_build_registers_a_tester_on_the_tester_login_view_and_the_control_api_reports_the_user()
     {
-        using var h = new StartUpHost();
+        using var h = new GameHost();
         h.Config.InternalVersion = true;
         h.Config.LocalHTTPServerPort = 0;
         h.Boot();
@@ -49,7 +49,7 @@ public class TesterLoginPlayTests
     [InlineData(InternalVerType.WebServer)]
     public void The_tester_login_view_shows_the_port_only_for_the_web_server_tester_build(InternalVerType type)
     {
-        using var h = new StartUpHost("2002");
+        using var h = new GameHost("2002");
         h.Config.InternalVersion = true;
         h.Config.LocalHTTPServerPort = 0;
         h.Config.internalVerType = type;
@@ -65,6 +65,6 @@ public class TesterLoginPlayTests
         h.RunSeconds(0.5);
         h.Host.Press(TesterLogin + "LoginBtn");
         h.RunSeconds(0.2);
-        Assert.True(Street.StreetHost.Toasted(InternalVersionUtil.NoAccountTip));
+        Assert.True(GameHost.Toasted(InternalVersionUtil.NoAccountTip));
     }
 }

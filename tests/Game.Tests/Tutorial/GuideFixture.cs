@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -44,15 +44,15 @@ sealed class FixtureSteps : IGuide
 sealed class GuideHost : IDisposable
 {
     public const string Root = "UICanvas(Clone)/Guide(Clone)/";
-    public readonly StreetHost Street;
+    public readonly GameHost Street;
     public readonly FixtureSteps Steps = new();
 
     public GuideHost(int resume = 0, GuidMaskType mask = GuidMaskType.Box, bool start = true)
     {
         GuideCenter.ScriptSource = () => [Steps];
-        Street = new StreetHost(tutorialDone: false);
+        Street = Hosts.Street(tutorialDone: false);
         // The boot opened the overlay at the stored resume point; each test starts its own.
-        StartUp.StartUpHost.RemoveTutorialOverlay();
+        GameHost.RemoveTutorialOverlay();
         Steps.Point = id =>
         {
             if (id % 2 == 0) C.SetGuideBtnPos(Recruit);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -54,7 +54,7 @@ public class GuideMaskTests
     [InlineData(1f, 80f)] // a target exactly 1 unit wide
     public void A_press_inside_the_hole_reaches_the_button_beneath_and_one_pixel_outside_is_taken(float w, float h)
     {
-        using var ui = new UiHost();
+        using var ui = Hosts.Ui();
         var clicks = ButtonBeneath();
         var mask = FullScreen("BoxGuide").gameObject.AddComponent<HollowOutMask>();
         mask.color = new Color(0, 0, 0, 0.7f);
@@ -86,7 +86,7 @@ public class GuideMaskTests
     [Fact]
     public void The_hole_follows_a_moving_target_and_without_a_target_the_mask_takes_every_press()
     {
-        using var ui = new UiHost();
+        using var ui = Hosts.Ui();
         var clicks = ButtonBeneath();
         var mask = FullScreen("BoxGuide").gameObject.AddComponent<HollowOutMask>();
         var at = new Vector2(0, 0);
@@ -119,7 +119,7 @@ public class GuideMaskTests
     [Fact]
     public void The_frame_covers_the_mask_except_the_hole()
     {
-        using var ui = new UiHost();
+        using var ui = Hosts.Ui();
         var rt = RectAt("BoxGuide", new Vector2(-100, 200), new Vector2(600, 800));
         rt.pivot = new Vector2(0.25f, 0.75f); // the frame's outer edges come from size and pivot
         var mask = rt.gameObject.AddComponent<HollowOutMask>();
@@ -225,7 +225,7 @@ public class GuideMaskTests
     [Fact]
     public void The_spotlight_shrinks_onto_half_the_diagonal_and_each_refresh_starts_from_the_last_radius()
     {
-        using var ui = new UiHost();
+        using var ui = Hosts.Ui();
         using var spot = new Spotlight();
         var a = RectAt("GuideBtn", new Vector2(200, -300), new Vector2(120, 160)); // diagonal 200
 
@@ -234,10 +234,10 @@ public class GuideMaskTests
         Assert.Equal(200, spot.Center.X, 2);
         Assert.Equal(-300, spot.Center.Y, 2);
         Assert.Equal(StartRadius(0, new Vector2(200, -300)), spot.Radius, 2);
-        ui.RunSeconds(0.5f);
+        ui.Host.RunSeconds(0.5f);
         Assert.InRange(spot.Radius, 100.5f, StartRadius(0, new Vector2(200, -300)));
         Assert.Empty(spot.Settled);
-        ui.RunSeconds(0.4f);
+        ui.Host.RunSeconds(0.4f);
         Assert.Equal(100, spot.Radius, 2);
         Assert.Equal([1], spot.Settled);
         Assert.Equal(1, spot.SettledEvents);
@@ -246,14 +246,14 @@ public class GuideMaskTests
         // next refresh's start (from 0 it would be half the distance to a corner).
         var huge = RectAt("Huge", Vector2.Zero, new Vector2(16000, 12000));
         spot.Controller.SetTarget(huge);
-        ui.RunSeconds(0.9f);
+        ui.Host.RunSeconds(0.9f);
         Assert.Equal(10000, spot.Radius, 1);
 
         spot.Controller.SetTarget(a);
         float expected = StartRadius(10000, new Vector2(200, -300));
         Assert.NotEqual(StartRadius(0, new Vector2(200, -300)), expected, 1);
         Assert.Equal(expected, spot.Radius, 1);
-        ui.RunSeconds(0.9f);
+        ui.Host.RunSeconds(0.9f);
         Assert.Equal(100, spot.Radius, 2);
         Assert.Equal([1, 1, 1], spot.Settled);
     }
@@ -261,18 +261,18 @@ public class GuideMaskTests
     [Fact]
     public void A_refresh_during_a_shrink_leaves_the_first_to_finish_and_signal_too()
     {
-        using var ui = new UiHost();
+        using var ui = Hosts.Ui();
         using var spot = new Spotlight();
         var a = RectAt("A", new Vector2(-200, 400), new Vector2(120, 160));
         var tiny = RectAt("Tiny", new Vector2(300, 0), new Vector2(1, 1));
 
         spot.Controller.SetTarget(a);
-        ui.RunSeconds(0.4f);
+        ui.Host.RunSeconds(0.4f);
         spot.Controller.SetTarget(tiny);
         Assert.Equal(300, spot.Center.X, 2);
-        ui.RunSeconds(0.5f);
+        ui.Host.RunSeconds(0.5f);
         Assert.Equal([1], spot.Settled); // the first shrink's end
-        ui.RunSeconds(0.4f);
+        ui.Host.RunSeconds(0.4f);
         Assert.Equal([1, 1], spot.Settled);
         Assert.Equal(MathF.Sqrt(2) / 2, spot.Radius, 3);
     }
@@ -280,11 +280,11 @@ public class GuideMaskTests
     [Fact]
     public void The_spotlight_image_over_the_whole_screen_takes_no_press()
     {
-        using var ui = new UiHost();
+        using var ui = Hosts.Ui();
         var clicks = ButtonBeneath();
         using var spot = new Spotlight();
         spot.Controller.SetTarget(RectAt("GuideBtn", new Vector2(0, 500), new Vector2(100, 100)));
-        ui.RunSeconds(1f);
+        ui.Host.RunSeconds(1f);
         Assert.False(spot.Image.raycastTarget);
         ui.Host.Tap(UiPoint(new Vector2(0, -500))); // far outside the circle, on the dark part
         Assert.Single(clicks);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -15,7 +15,7 @@ public class GuidePlayScriptTests
     [Fact]
     public void A_new_player_goes_from_GO_through_every_step_by_the_guide_button_and_the_end_saves()
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         var steps = new FixtureSteps();
         GuideCenter.ScriptSource = () => [steps];
         try

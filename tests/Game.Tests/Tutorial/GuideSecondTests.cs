@@ -4,8 +4,8 @@ using AndroidSide;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
-using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -27,12 +27,12 @@ sealed class SecondRun : IDisposable
     const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
     static readonly Regex StepLine = new(@"当前步骤===GUide RefreshTipsMsg (\d+)$");
 
-    public readonly StartUpHost H;
+    public readonly GameHost H;
     public readonly List<(object? Data, RewardType Type)> Presented = new();
 
-    public SecondRun(int resume = 3, (int Jbp, int Pot, int Valid)? flags = null, bool online = false, Action<StartUpHost>? beforeBoot = null)
+    public SecondRun(int resume = 3, (int Jbp, int Pot, int Valid)? flags = null, bool online = false, Action<GameHost>? beforeBoot = null)
     {
-        H = new StartUpHost(channel: "1002", online: online);
+        H = new GameHost(channel: "1002", online: online);
         H.Android.RewardLoadDelaySeconds = 0;
         H.Android.RewardVideoSeconds = 10f;
         // Online the player has a stored login and the game logs in by itself.
@@ -328,7 +328,7 @@ public sealed class GuideSecondTests
             if (r.Side.RewardOverlay != null) { r.WatchVideo(); continue; }
             if (r.Index == 21) break;
             r.Press(SecondRun.GuideBtn);
-            Assert.True(online || !Street.StreetHost.Toasted(PiggyBankMgr.NoCouponsTip));
+            Assert.True(online || !GameHost.Toasted(PiggyBankMgr.NoCouponsTip));
         }
         // The closing panel stands alone, the guide button on GO.
         Assert.False(SecondRun.UI.IsShow(PiggyBankViewExtend.PATH));
@@ -405,7 +405,7 @@ public sealed class GuideSecondTests
             r.H.RunSeconds(3);
             r.Press(RewardVideoOverlay.ClosePath);
             // The close reaches the game from the video's own thread: the toast follows within frames.
-            r.Until(() => Street.StreetHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast");
+            r.Until(() => GameHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast");
             Assert.False(r.C.GuideTimeOut);
             Assert.False(r.H.Logged(GuideSecond.TimeOutLog));
         }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using AndroidSide;
 using Engine;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
-using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Tests.Tutorial;
 
@@ -20,31 +19,14 @@ sealed class GuideStartHost : IDisposable
     public const string GuideBtn = TutorialPlayer.GuidePath;
     public const string SkipBtn = TutorialPlayer.SkipPath;
     public const string Go = TutorialPlayer.GoPath;
-    const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
 
-    public readonly StartUpHost H;
+    public readonly GameHost H;
     public readonly DesktopAndroidSide Side;
 
     /// <param name="arrange">Runs on the street before GO is pressed.</param>
-    public GuideStartHost(bool online = false, int newUserCount = 0, Action<StartUpHost>? beforeBoot = null)
+    public GuideStartHost(bool online = false, int newUserCount = 0, Action<GameHost>? beforeBoot = null)
     {
-        H = new StartUpHost(channel: "1002", online: online);
-        var start = DateTime.UtcNow;
-        TimeUtil.UtcClock = () => start.AddSeconds(H.Host.VirtualTime);
-        if (online)
-        {
-            H.Returning();
-            H.Server!.User("u1001")!.NewUserCount = newUserCount;
-        }
-        beforeBoot?.Invoke(H);
-        H.Boot();
-        if (!online)
-        {
-            Until(() => GameObject.Find(Login) is { } b && b.activeInHierarchy, "the login screen", 30);
-            H.RunSeconds(0.5);
-            H.Host.Press(Login);
-        }
-        Until(() => GuideController.Inst != null && GameObject.Find(Go) != null, "the intro panel", 60);
+        H = Hosts.NewPlayer(online, newUserCount, beforeBoot);
         ClickMgr.isOn = false;
         Side = H.Android;
         Side.RewardLoadDelaySeconds = 0;
@@ -65,17 +47,15 @@ sealed class GuideStartHost : IDisposable
     /// <summary>The text part of tip <paramref name="id"/>.</summary>
     public string TipText(int id) => View.guideCenter!.GetTipMsg(id).Split('_')[0];
 
-    /// <summary>Runs frames until the condition holds, within a bound of virtual seconds (and a real-time bound).</summary>
+    /// <summary>Runs frames until the condition holds, within a bound of virtual seconds.</summary>
     public void Until(Func<bool> condition, string what, double seconds = 30)
     {
-        var sw = Stopwatch.StartNew();
         double end = H.Host.VirtualTime + seconds;
         while (!condition())
         {
-            if (H.Host.VirtualTime > end || sw.Elapsed > TimeSpan.FromSeconds(60))
+            if (H.Host.VirtualTime > end)
                 throw new TimeoutException(what + " (index " + (GuideController.Inst?.guideView?.m_GuideIndex ?? -1) + ")\n" + H.AllLogs());
             H.Host.RunFrame();
-            if (H.Server != null) Thread.Sleep(1);
         }
     }
 

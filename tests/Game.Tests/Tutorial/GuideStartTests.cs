@@ -1,8 +1,8 @@
 using System.Numerics;
 using AndroidSide;
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -149,7 +149,7 @@ public sealed class GuideStartTests
             // The interval gate refuses: its toast shows, and a second later the video button again.
             Global.gameConfig.cVideoCD = "100000";
             g.PressGuide();
-            Assert.True(StreetHost.Toasted(ADMgr.NOT_ClickAD));
+            Assert.True(GameHost.Toasted(ADMgr.NOT_ClickAD));
             Assert.Null(g.Side.RewardOverlay);
             g.Run(0.8);
             Assert.False(g.Pressable);
@@ -165,7 +165,7 @@ public sealed class GuideStartTests
         // after a second, well inside the step timer's six seconds.
         g.H.Host.Press(RewardVideoOverlay.ClosePath);
         // The close reaches the game from the video's own thread: the toast follows within frames.
-        g.Until(() => StreetHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast", 1);
+        g.Until(() => GameHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast", 1);
         g.WaitPointed(() => video, "the video button after the early close", 2);
         Assert.False(g.C.GuideTimeOut);
         Assert.False(g.H.Logged(GuideStart.TimeOutLog));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -18,7 +18,7 @@ public class IdleHintTests
     static void Upgradable(GameStallItem stall) => stall.m_FoodStall.exp = 1_000_000;
 
     /// <summary>Only the targets a test turns on: no spins, no standing visitor, no ad button, every stall unlocked.</summary>
-    static void NothingToShow(StreetHost h)
+    static void NothingToShow(GameHost h)
     {
         Global.userData.sUserData.LuckyWheelCount = 0;
         DaWeiWang.isMoving = true;
@@ -27,7 +27,7 @@ public class IdleHintTests
         for (int i = 0; i < 4; i++) h.Stall(i).m_FoodStall.isLock = 0;
     }
 
-    static void AssertOn(StreetHost h, GameObject target)
+    static void AssertOn(GameHost h, GameObject target)
     {
         // A street object is pointed at at its position, seen through the street camera.
         var s = Global.Camera!.WorldToScreenPoint(target.transform.position);
@@ -39,7 +39,7 @@ public class IdleHintTests
     [Fact]
     public void After_5_s_without_a_UI_touch_the_finger_follows_an_upgrade_button_on_the_dragged_street_for_8_s()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Upgradable(h.Stall(1));
         var btn = h.Stall(1).upgradeBtn!.gameObject;
         var cam = Global.Camera!;
@@ -73,7 +73,7 @@ public class IdleHintTests
     public void A_search_tries_the_kinds_in_order_from_the_remembered_one_and_wraps_after_the_last()
     {
         // No visitor comes to stand and be pointed at.
-        using var h = new StreetHost(quiet: true);
+        using var h = Hosts.Street(quiet: true);
         ClickMgr.isOn = false;
         try
         {
@@ -113,7 +113,7 @@ public class IdleHintTests
     [Fact]
     public void A_standing_big_eater_gets_the_finger_which_follows_it_on_the_dragged_street()
     {
-        using var h = new StreetHost(new QuorlaGame.Data.CUserData());
+        using var h = Hosts.Street(new QuorlaGame.Data.CUserData());
         ClickMgr.isOn = false;
         try
         {
@@ -139,7 +139,7 @@ public class IdleHintTests
     [Fact]
     public void From_the_critic_with_only_an_upgradable_stall_the_search_finds_nothing_and_the_next_shows_the_upgrade()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         NothingToShow(h);
         Upgradable(h.Stall(2));
         Guide().guideClickType = GuideClickType.MSJ;
@@ -155,7 +155,7 @@ public class IdleHintTests
     public void A_place_hint_stays_60_s_and_a_press_hides_it_while_a_UI_touch_also_restarts_the_count()
     {
         // No visitor comes to stand, and no walker is on the road where the street is pressed.
-        using var h = new StreetHost(quiet: true);
+        using var h = Hosts.Street(quiet: true);
         ClickMgr.isOn = false;
         try
         {
@@ -201,7 +201,7 @@ public class IdleHintTests
     [Fact]
     public void No_hint_shows_during_the_tutorial_however_long_the_player_idles()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Upgradable(h.Stall(0));
         Global.userData.cUserData.gMainTaskProgress = 0;
         float before = Guide().currentTime;

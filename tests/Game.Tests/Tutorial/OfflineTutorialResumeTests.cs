@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -23,7 +23,7 @@ public sealed class OfflineTutorialResumeTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static void Press(StartUpHost h, string path)
+    static void Press(GameHost h, string path)
     {
         h.RunUntil(() => GameObject.Find(path).Alive(), "waiting for " + path);
         h.RunSeconds(0.6);
@@ -35,10 +35,10 @@ public sealed class OfflineTutorialResumeTests : IDisposable
     /// One run of the game on the test's data folder up to the tutorial's intro panel: the first
     /// goes through consent and the login button, a later one logs in with the stored login.
     /// </summary>
-    StartUpHost Start(bool first)
+    GameHost Start(bool first)
     {
         var start = DateTime.UtcNow;
-        var h = new StartUpHost(dataFolder: _folder);
+        var h = new GameHost(dataFolder: _folder);
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         h.Boot();
         if (first)

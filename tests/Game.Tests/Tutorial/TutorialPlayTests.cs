@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 
@@ -21,7 +21,7 @@ public sealed class TutorialPlayTests
     static string[] Steps(int from, int to) =>
         Enumerable.Range(from, to - from + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
-    static void Press(StartUpHost h, string path)
+    static void Press(GameHost h, string path)
     {
         h.RunUntil(() => GameObject.Find(path).Alive(), "waiting for " + path);
         h.RunSeconds(0.6);
@@ -30,10 +30,10 @@ public sealed class TutorialPlayTests
     }
 
     /// <summary>A new player's first start up to the intro panel: consent in "1001", the tick, the login.</summary>
-    internal static StartUpHost FirstStart(bool online, string channel = "", Action<StartUpHost>? beforeBoot = null)
+    internal static GameHost FirstStart(bool online, string channel = "", Action<GameHost>? beforeBoot = null)
     {
         var start = DateTime.UtcNow;
-        var h = new StartUpHost(channel: channel, online: online);
+        var h = new GameHost(channel: channel, online: online);
         // The wall clock runs with the host's clock, so the video interval gate's seconds pass as frames run.
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         beforeBoot?.Invoke(h);
@@ -48,7 +48,7 @@ public sealed class TutorialPlayTests
         return h;
     }
 
-    static Net.FakeGameServer.FakeUser ServerUser(StartUpHost h) =>
+    static Net.FakeGameServer.FakeUser ServerUser(GameHost h) =>
         h.Server!.User(ExtendUtil.ToSelfString(Global.userData.sUserData!.UserID))!;
 
     static List<string> Collapse(IEnumerable<string> presses)
@@ -59,7 +59,7 @@ public sealed class TutorialPlayTests
         return list;
     }
 
-    static void AssertFinished(StartUpHost h)
+    static void AssertFinished(GameHost h)
     {
         Assert.True(GuideController.HasGuide());
         Assert.Null(GuideController.Inst);
@@ -175,7 +175,7 @@ public sealed class TutorialPlayTests
     public void A_returning_player_resumes_at_the_servers_resume_point_and_plays_to_the_end(int resume, int firstStep)
     {
         var start = DateTime.UtcNow;
-        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        using var h = new GameHost(channel: "1002", online: true).Returning();
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         h.Server!.User("u1001")!.NewUserCount = resume;
         h.Boot();
@@ -203,7 +203,7 @@ public sealed class TutorialPlayTests
     public void The_route_flags_pick_the_steps_after_the_withdrawal(int premium, int pot, int valid, string steps)
     {
         var start = DateTime.UtcNow;
-        using var h = new StartUpHost(channel: "1002", online: true).Returning();
+        using var h = new GameHost(channel: "1002", online: true).Returning();
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         var user = h.Server!.User("u1001")!;
         (user.NewUserCount, user.CheckJbpTjhcShowUser, user.CheckPotShowUser, user.Valid) = (3, premium, pot, valid);

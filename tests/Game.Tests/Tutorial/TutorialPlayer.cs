@@ -1,6 +1,6 @@
 using AndroidSide;
 using Engine;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 
 namespace Game.Tests.Tutorial;
@@ -18,7 +18,7 @@ sealed class TutorialPlayer
     public const string GuidePath = Root + GuideController.GuideBtnPath;
     public const string SkipPath = Root + GuideController.SkipBtnPath;
 
-    readonly StartUpHost _h;
+    readonly GameHost _h;
 
     /// <summary>The step index at each press, in order: "GO@N" for GO, "N" for the guide button, "SN" for the skip button.</summary>
     public readonly List<string> Presses = new();
@@ -32,7 +32,7 @@ sealed class TutorialPlayer
     /// <summary>Videos played so far (the overlay opened).</summary>
     public int Videos { get; private set; }
 
-    public TutorialPlayer(StartUpHost h) => _h = h;
+    public TutorialPlayer(GameHost h) => _h = h;
 
     static GuideController? C => GuideController.Inst;
     static int Index => C?.guideView?.m_GuideIndex ?? -1;
@@ -87,7 +87,7 @@ sealed class TutorialPlayer
                 Presses.Add(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 _h.Host.Press(GuidePath);
                 // A request that reached the interval gate and started no video was refused there.
-                if (ADMgr.LastGetRewardVideoTime != gateBefore && !RewardAd.InFlight && Street.StreetHost.Toasted(ADMgr.NOT_ClickAD))
+                if (ADMgr.LastGetRewardVideoTime != gateBefore && !RewardAd.InFlight && GameHost.Toasted(ADMgr.NOT_ClickAD))
                     IntervalRefusals.Add(index);
             }
             _h.Host.RunFrame();

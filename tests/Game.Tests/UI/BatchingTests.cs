@@ -1,5 +1,5 @@
 using Engine;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
@@ -30,11 +30,11 @@ public class BatchingTests(DrawOrderTests.Gpu device)
         }
     }
 
-    static StreetHost Scene(string scene, int width, int height)
+    static GameHost Scene(string scene, int width, int height)
     {
         // The atlases load again as new textures, as after the game's release of unused assets.
         if (scene == "street on reloaded atlases") Resources.UnloadUnusedAssets();
-        var h = new StreetHost(width: width, height: height);
+        var h = Hosts.Street(width: width, height: height);
         switch (scene)
         {
             case "busy street":

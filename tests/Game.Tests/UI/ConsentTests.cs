@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -25,12 +26,12 @@ public sealed class ConsentTests : IDisposable
     static PageView Page() => View().transform.Find("Description")!.GetComponent<PageView>()!;
     static int Consent() => DataManager.Inst.GetIntValue(PreferenceKeys.GetPriv, 0);
 
-    static UiHost Open(Action? action, int width = 540, int height = 960)
+    static GameHost Open(Action? action, int width = 540, int height = 960)
     {
         Global.DevolopType = DevelopType.NoNet;
-        var h = new UiHost(width: width, height: height);
+        var h = Hosts.Ui(width: width, height: height);
         GameViewTool.Inst.ShowPA_View(action);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         Assert.True(UIManager.Inst.IsShow(Path));
         return h;
     }
@@ -91,7 +92,7 @@ public sealed class ConsentTests : IDisposable
         Assert.True(agree.material!.IsGrey);
         Assert.True(refuse.material!.IsGrey);
         View().ReadSuccess();
-        Assert.True(Street.StreetHost.Toasted(PrivacyAgreementView.NeedAgreeTip));
+        Assert.True(GameHost.Toasted(PrivacyAgreementView.NeedAgreeTip));
         Assert.True(pulse.GetBool(PulseAnimator.IsPlay));
         Assert.True(UIManager.Inst.IsShow(Path));
         Assert.Equal(0, Consent());
@@ -104,23 +105,23 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void The_hint_pulse_swells_while_IsPlay_is_set_and_rests_at_normal_size_when_cleared()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var go = GameObject.CreateUI("hint", UIManager.Inst.Canvas!.transform);
         var pulse = go.AddComponent<PulseAnimator>();
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         Assert.Equal(1f, go.transform.localScale.X);
 
         pulse.SetBool(PulseAnimator.IsPlay, true);
-        h.RunSeconds(pulse.Period / 2);
+        h.Host.RunSeconds(pulse.Period / 2);
         Assert.Equal(pulse.PeakScale, go.transform.localScale.X, 2);
-        h.RunSeconds(pulse.Period / 2);
+        h.Host.RunSeconds(pulse.Period / 2);
         Assert.Equal(1f, go.transform.localScale.X, 2);
-        h.RunSeconds(pulse.Period / 4);
+        h.Host.RunSeconds(pulse.Period / 4);
         Assert.InRange(go.transform.localScale.X, 1.02f, pulse.PeakScale - 0.02f);
 
         pulse.SetBool(PulseAnimator.IsPlay, false);
         Assert.Equal(1f, go.transform.localScale.X);
-        h.RunSeconds(0.3f);
+        h.Host.RunSeconds(0.3f);
         Assert.Equal(1f, go.transform.localScale.X);
     }
 
@@ -178,7 +179,7 @@ public sealed class ConsentTests : IDisposable
     {
         using var h = Open(null, width, height);
         h.Host.Press(Child("bg/APAbout/APBtn"));
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         var page = Page();
         Assert.True(page.Visible);
         var area = ViewAudit.Box((RectTransform)page.transform.Find(PageView.AreaName)!);
@@ -227,10 +228,10 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void The_permission_notice_stores_its_flag_when_built_and_its_button_hides_it()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Assert.Equal(0, DataManager.Inst.GetIntValue(PreferenceKeys.AndroidPermission, 0));
         UIManager.Inst.ShowView(APViewExtend.PATH, null);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         Assert.Equal(1, DataManager.Inst.GetIntValue(PreferenceKeys.AndroidPermission, 0));
         var view = UIManager.Inst.GetViweTemplate<APView>(APViewExtend.PATH)!;
         h.Host.Press(PathOf(view.transform) + "/bg/rightBtn");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Engine;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
@@ -58,9 +58,9 @@ public class DrawOrderTests(DrawOrderTests.Gpu device)
     }
 
     /// <summary>The street with customers at two stalls and one walking in, a second after they came.</summary>
-    static StreetHost BusyStreet(int width, int height)
+    static GameHost BusyStreet(int width, int height)
     {
-        var h = new StreetHost(width: width, height: height);
+        var h = Hosts.Street(width: width, height: height);
         h.RecruitAt(h.Stall(0));
         h.RecruitAt(h.Stall(1));
         h.RecruitAt(h.Stall(1), seat: false);

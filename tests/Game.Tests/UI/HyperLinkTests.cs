@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -35,7 +36,7 @@ public class HyperLinkTests
     [Fact]
     public void A_multi_line_link_row_becomes_link_text_link_rows_and_only_addressed_links_press()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var view = Show(R("url", "官网###https://a.cn\n普通说明\nhttps://b.cn###客服"), R("url", "没有地址的链接"));
         var mgr = view.Mgr!;
         Assert.Equal(4, mgr.TotalCount);
@@ -62,7 +63,7 @@ public class HyperLinkTests
     [Fact]
     public void Rows_stand_centred_while_they_fit_and_scroll_from_the_top_beyond()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var view = Show(R("text", "一行"));
         h.RunFrames(4);
         Assert.Equal(0.5f, view.Content!.pivot.Y);

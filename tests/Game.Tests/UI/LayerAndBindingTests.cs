@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
@@ -14,7 +15,7 @@ public class LayerAndBindingTests
     [InlineData("UI/NOPE/X", UILayer.COUNT)]
     public void Layer_is_the_second_segment_compared_exactly(string path, UILayer expected)
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Assert.Equal(expected, UILayerMgr.Inst.GetLayer(path));
         Assert.Equal(expected, UILayerMgr.Inst.GetLayer(path));
     }
@@ -31,7 +32,7 @@ public class LayerAndBindingTests
         foreach (var e in ViewBindings.All) if (e.Priority != 0) nonZero++;
         Assert.Equal(1, nonZero);
 
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var types = BindUtil.GetType("UI/MIDDLE_UI/PopUpWinViewTest");
         Assert.NotNull(types);
         Assert.Equal(typeof(QuorlaGame.Test.PopUpWinView), types![0]);
@@ -43,7 +44,7 @@ public class LayerAndBindingTests
     [Fact]
     public void Canvas_is_named_as_the_tutorial_looks_it_up_and_carries_the_six_layers()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var canvas = UIManager.Inst.Canvas!;
         Assert.Equal("UICanvas(Clone)", canvas.gameObject.name);
         for (int i = 0; i < 6; i++)
@@ -53,16 +54,16 @@ public class LayerAndBindingTests
     [Fact]
     public void A_path_without_a_bound_class_shows_nothing()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Assert.Null(UIManager.Inst.ShowView("UI/TOP_UI/UnboundView", null));
         Assert.False(UIManager.Inst.HasView("UI/TOP_UI/UnboundView"));
-        Assert.True(h.LoggedError("当前数据中未包含路径：UI/TOP_UI/UnboundView"));
+        Assert.True(h.LoggedFault("当前数据中未包含路径：UI/TOP_UI/UnboundView"));
     }
 
     [Fact]
     public void PathErrorTip_logs_only_for_a_missing_path()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         PathErrorTip.Tip("UI/TIP_UI/S2CMSGView");
         Assert.Empty(h.Host.Errors);
         PathErrorTip.Tip("");

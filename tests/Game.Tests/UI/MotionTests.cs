@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
@@ -20,7 +21,7 @@ public class MotionTests
     [InlineData(AnimationType.TopOut, 100, 50, true, 0, 325)]
     public void Slides_travel_the_signed_edge_distance_plus_their_size(AnimationType type, float w, float h, bool outOfScreen, float dx, float dy)
     {
-        using var host = new UiHost();
+        using var host = Hosts.Ui();
         var parent = GameObject.CreateUI("parent", UIManager.Inst.Canvas!.transform);
         var prt = (RectTransform)parent.transform;
         prt.sizeDelta = new Vector2(400, 600);
@@ -34,7 +35,7 @@ public class MotionTests
 
         ani.PlayAnimation();
         bool slidingIn = type is AnimationType.LeftIn or AnimationType.RightIn or AnimationType.TopIn or AnimationType.DownIn;
-        if (!slidingIn) host.RunSeconds(1f);
+        if (!slidingIn) host.Host.RunSeconds(1f);
         // In-slides start at the offset and move back; out-slides end at it.
         var moved = go.transform.localPosition - rest;
         Assert.Equal(dx, moved.X, 2);
@@ -42,7 +43,7 @@ public class MotionTests
 
         if (slidingIn)
         {
-            host.RunSeconds(1f);
+            host.Host.RunSeconds(1f);
             Assert.Equal(rest.X, go.transform.localPosition.X, 2);
             Assert.Equal(rest.Y, go.transform.localPosition.Y, 2);
         }

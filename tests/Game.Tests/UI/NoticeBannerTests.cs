@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -20,12 +20,12 @@ public sealed class NoticeBannerTests
 
     static RectTransform Content(Transform banner) => (RectTransform)banner.Find(GameNoticeUtil.ContentPath)!;
 
-    static StreetHost Returning() => new(save: new CUserData { gSpawnCount = 4 });
+    static GameHost Returning() => Hosts.Street(save: new CUserData { gSpawnCount = 4 });
 
     [Fact]
     public void Before_the_tutorial_ends_nothing_is_made_and_afterwards_one_banner_is_reused()
     {
-        using var h = new StreetHost(tutorialDone: false);
+        using var h = Hosts.Street(tutorialDone: false);
         Assert.Null(Banner());
         GameNoticeUtil.Init("公告", -1);
         h.Host.RunFrames(2);
@@ -176,7 +176,7 @@ public sealed class NoticeBannerTests
     [Fact]
     public void The_marquee_runs_from_its_start_point_to_its_end_point_and_starts_again()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         h.RunFrames(1);
         var canvas = UIManager.Inst.Canvas!;
         var box = GameObject.CreateUI("marquee", canvas.transform);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -26,7 +27,7 @@ public class PopUpTests
     [Fact]
     public void Title_freeze_line_and_buttons_follow_the_record_and_IsShow_tracks_the_message()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Assert.False(PopUpWin.IsShow);
         DataBaseUtil.PopUpContent(Record("系统消息", "0", Row("goto", "知道了", 0), Row("url", "更多游戏###https://example.com/more")));
         Assert.True(PopUpWin.IsShow);
@@ -58,7 +59,7 @@ public class PopUpTests
     [Fact]
     public void A_shown_exit_button_locks_the_views_and_a_hidden_one_does_not()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var hidden = Record(null, null, Row("exit", "退出", 0), Row("goto", "继续"));
         Assert.False(hidden.contentData.HasExitButton(hidden.buttonList));
         var shown = Record(null, null, Row("exit", "退出游戏"));
@@ -74,7 +75,7 @@ public class PopUpTests
     [Fact]
     public void An_exit_record_arriving_while_the_message_is_open_redraws_it()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         PopUpWin.OpenFromServer(Record("第一条", null, Row("goto", "好的")));
         PopUpWin.OpenFromServer(Record("第二条", null, Row("goto", "也好")));
         Assert.Equal("第一条", View().Find("bg/Title/title")!.GetComponent<Text>()!.text);
@@ -93,7 +94,7 @@ public class PopUpTests
     [InlineData("", false)]
     public void Only_whole_seconds_show_a_freeze_time(string freeze, bool shown)
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Assert.Equal(shown, PopUpWin.FormatFreezeTime(freeze) != null);
         PopUpWin.OpenFromServer(Record("通知", freeze, Row("goto", "好的")));
         Assert.Equal(shown, Active("bg/FreezeAbout/FreezeTime"));
@@ -103,7 +104,7 @@ public class PopUpTests
     [Fact]
     public void Url_buttons_open_web_addresses_only()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         PopUpWin.OpenFromServer(Record("通知", null, Row("url", "打开###file:///etc/passwd"), Row("url", "https://example.com/plain")));
         var active = new List<Button>();
         foreach (var b in GeneratorBtns.Pool) if (b.gameObject.activeSelf) active.Add(b);
@@ -118,7 +119,7 @@ public class PopUpTests
     [Fact]
     public void The_network_failure_pop_up_button_closes_it_and_then_asks_again()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         QuorlaGame.Data.KeySettings.Use(QuorlaGame.Data.KeySettings.Load(System.IO.Path.Combine(Application.streamingAssetsPath, QuorlaGame.Data.KeySettings.RelativePath)));
         int asked = 0;
         void Retry()
@@ -128,7 +129,7 @@ public class PopUpTests
             if (asked == 1) Assert.True(HttpManager.ShowNetworkFailurePopUp(Retry));
         }
         Assert.True(HttpManager.ShowNetworkFailurePopUp(Retry));
-        h.RunSeconds(1);
+        h.Host.RunSeconds(1);
 
         Button Confirm()
         {
@@ -140,7 +141,7 @@ public class PopUpTests
         h.Host.Press(Confirm().gameObject);
         Assert.Equal(1, asked);
         Assert.True(PopUpWin.IsShow);
-        h.RunSeconds(1);
+        h.Host.RunSeconds(1);
         h.Host.Press(Confirm().gameObject);
         Assert.Equal(2, asked);
         Assert.False(PopUpWin.IsShow);
@@ -149,9 +150,9 @@ public class PopUpTests
     [Fact]
     public void Unknown_button_types_stay_hidden_with_an_error()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         PopUpWin.OpenFromServer(Record("通知", null, Row("weird", "?")));
         foreach (var b in GeneratorBtns.Pool) Assert.False(b.gameObject.activeSelf);
-        Assert.True(h.LoggedError("类型错误 ********** weird "));
+        Assert.True(h.LoggedFault("类型错误 ********** weird "));
     }
 }

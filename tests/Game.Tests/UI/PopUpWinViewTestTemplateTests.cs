@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -14,7 +15,7 @@ public class PopUpWinViewTestTemplateTests
     [Fact]
     public void The_view_fills_its_title_freeze_line_rows_and_buttons_from_the_record()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var record = new PopUpData
         {
             title = "账号异常",

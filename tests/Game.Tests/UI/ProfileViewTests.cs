@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
@@ -12,7 +12,7 @@ public sealed class ProfileViewTests
 {
     const string Card = "UICanvas(Clone)/BASE_UI/GameView(Clone)/userData/exp";
 
-    static UserInfoView Open(StreetHost h)
+    static UserInfoView Open(GameHost h)
     {
         h.Host.RunSeconds(0.5f);
         h.Host.Press(Card);
@@ -34,7 +34,7 @@ public sealed class ProfileViewTests
     public void The_music_switch_stores_the_choice_stops_and_starts_the_music_and_slides()
     {
         Global.musicOn = Global.soundOn = true;
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h);
         AssertSwitch(v.MusicImg!, true);
         AssertSwitch(v.SoundImg!, true);
@@ -61,7 +61,7 @@ public sealed class ProfileViewTests
     public void The_sound_switch_pressed_twice_writes_0_then_1_and_leaves_the_volume_at_1()
     {
         Global.musicOn = Global.soundOn = true;
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h);
         h.Host.Press(v.SoundBtn!.gameObject);
         h.Host.RunFrames(2);
@@ -81,7 +81,7 @@ public sealed class ProfileViewTests
     {
         try
         {
-            using var h = new StreetHost();
+            using var h = Hosts.Street();
             // As the start-up reads back a stored "musicOn" 0.
             Global.musicOn = false;
             Global.soundOn = true;
@@ -96,7 +96,7 @@ public sealed class ProfileViewTests
     [Fact]
     public void The_balance_and_level_show_on_opening_and_follow_the_user_data_refresh()
     {
-        using var h = new StreetHost(playerLevel: 7);
+        using var h = Hosts.Street(playerLevel: 7);
         Global.userData.sUserData.UserID = "880123";
         CurrencyManager.Inst.Red = 12345;
         var v = Open(h);
@@ -115,7 +115,7 @@ public sealed class ProfileViewTests
     [Fact]
     public void The_policy_links_open_the_web_panel_and_its_close_hides_it()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h);
         var desc = v.transform.Find("Description")!;
         var group = desc.GetComponent<CanvasGroup>()!;
@@ -144,19 +144,19 @@ public sealed class ProfileViewTests
     [Fact]
     public void The_invite_button_is_silent_when_sharing_is_off_and_waits_for_the_picture()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h);
         Global.isReady = false;
         Global.gameConfig.cShareOpen = "1";
         h.Host.Press(v.InviteBtn!.gameObject);
         h.Host.RunFrames(2);
-        Assert.False(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
 
         Global.gameConfig.cShareOpen = "0";
         h.Host.Press(v.InviteBtn.gameObject);
         h.Host.RunFrames(2);
-        Assert.True(StreetHost.Toasted(GameView.ShareNotReadyTip));
+        Assert.True(GameHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
 
         // With the invite picture ready the card's record is filled once and reused.
@@ -177,7 +177,7 @@ public sealed class ProfileViewTests
     [Fact]
     public void The_withdrawal_button_opens_the_withdrawal_screen()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var v = Open(h);
         h.Host.Press(v.WithdrawBtn!.gameObject);
         h.Host.RunSeconds(0.5f);

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -25,10 +26,10 @@ public sealed class RealNameTests : IDisposable
     public void Offline_an_18_character_ID_passes_and_any_other_clears_the_form_with_a_toast(string id, bool passes)
     {
         Global.DevolopType = DevelopType.NoNet;
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         SMRZViewUtil.SetWinViewPath(Path);
         UIManager.Inst.ShowView(Path, null);
-        h.RunSeconds(0.5f);
+        h.Host.RunSeconds(0.5f);
         var view = View();
         view.namefield!.text = "张三";
         view.idfield!.text = id;
@@ -38,7 +39,7 @@ public sealed class RealNameTests : IDisposable
         Assert.Equal(passes ? 1 : -1, DataManager.Inst.GetIntValue(PreferenceKeys.Smrz, 0));
         Assert.Equal(!passes, UIManager.Inst.IsShow(Path));
         if (passes) return;
-        Assert.True(Street.StreetHost.Toasted(SMRZViewUtil.NoMatchTip));
+        Assert.True(GameHost.Toasted(SMRZViewUtil.NoMatchTip));
         Assert.Equal("", view.namefield.text);
         Assert.Equal("", view.idfield.text);
         Assert.True(view.InBtn!.interactable);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -11,7 +12,7 @@ public class StartUpTests
     [Fact]
     public void Start_up_caches_the_canvas_camera_and_the_world_to_UI_conversion_uses_it()
     {
-        using var h = new UiHost(startUi: false);
+        using var h = Hosts.Ui(startUi: false);
         var main = new GameObject("Main Camera") { tag = "MainCamera" };
         var gameCam = main.AddComponent<Camera>();
         main.transform.position = new Vector3(2, 1, -10);
@@ -35,7 +36,7 @@ public class StartUpTests
     [Fact]
     public void The_launch_sequence_UI_set_up_is_the_full_start_up_and_server_pop_ups_show()
     {
-        using var h = new UiHost(startUi: false);
+        using var h = Hosts.Ui(startUi: false);
         LifeCycleAddConfig.InitUI();
         DataBaseUtil.PopUpContent(new PopUpData
         {
@@ -73,7 +74,7 @@ public class StartUpTests
                     $"{type.FullName} is in the table for {entry.Path} but the scan does not bind it there");
 
         // And the start-up fills the view manager's registry from the scan.
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         foreach (var (bind, type) in scanned) Assert.Contains(type, BindUtil.GetType(bind.Path)!);
     }
 }

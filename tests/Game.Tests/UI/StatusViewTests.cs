@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -17,7 +18,7 @@ public class StatusViewTests
     [Fact]
     public void Warning_leaves_the_views_unlocked_and_barred_locks_them()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var tool = GameViewTool.Inst;
         Assert.False(tool.CheckUserStatus(6, Content()));
         Assert.True(UIManager.Inst.ison);
@@ -33,7 +34,7 @@ public class StatusViewTests
         Assert.False(UIManager.Inst.ison);
         Assert.True(Abnormal().Find("panels/abNotGame")!.gameObject.activeSelf);
         Assert.False(tool.CheckUserStatus(7, null));
-        Assert.True(h.LoggedError("内容为空！！！！！"));
+        Assert.True(h.LoggedFault("内容为空！！！！！"));
         Assert.False(tool.CheckUserStatus(3, Content()));
         Assert.True(UIManager.Inst.ison);
     }
@@ -41,7 +42,7 @@ public class StatusViewTests
     [Fact]
     public void The_checks_never_lift_a_lock_they_did_not_set()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         UIManager.Inst.ison = false;
         Assert.False(GameViewTool.Inst.CheckUserStatus(3, Content()));
         Assert.False(GameViewTool.Inst.CheckCommonStatus(5, Content()));
@@ -51,7 +52,7 @@ public class StatusViewTests
     [Fact]
     public void Frozen_panel_shows_the_reset_time_and_a_bad_time_leaves_it_empty()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         GameViewTool.Inst.CheckUserStatus(7, Content("soon"));
         var panel = Abnormal().Find("panels/abResetTime")!;
         Assert.True(panel.gameObject.activeSelf);
@@ -62,7 +63,7 @@ public class StatusViewTests
     [Fact]
     public void Login_out_shows_a_message_with_one_exit_button_and_locks()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Assert.True(GameViewTool.Inst.CheckLoginOutStatus(0, Content()));
         Assert.False(UIManager.Inst.ison);
         var view = UIManager.Inst.GetViweTemplate("UI/TIP_UI/S2CMSGView")!;
@@ -75,7 +76,7 @@ public class StatusViewTests
     [Fact]
     public void TipsClickAdView_with_isExit_1_locks_and_its_button_quits()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var data = new Dictionary<string, string> { ["title"] = "提示", ["content"] = "请观看广告", ["button"] = "好的", ["isExit"] = "1" };
         UIManager.Inst.ShowView(GameViewTool.TipsClickAdViewPath, data);
         Assert.False(UIManager.Inst.ison);

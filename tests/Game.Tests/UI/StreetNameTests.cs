@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 
 namespace Game.Tests.UI;
 
@@ -10,7 +10,7 @@ public class StreetNameTests
     [Fact]
     public void No_template_calls_the_street_anything_but_its_name()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         var wrong = new List<string>();
         foreach (var path in TemplateRegistry.Paths)
         {

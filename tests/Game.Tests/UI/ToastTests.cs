@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
@@ -18,7 +19,7 @@ public class ToastTests
     [Fact]
     public void Toasts_are_sized_by_rows_rise_from_the_origin_and_return_to_the_pool()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var ui = UIManager.Inst;
         ui.ShowTip(new string('字', 40), TipMsg.ShowTime);
         ui.ShowTip(TipMsg.NoEatover, TipMsg.ShowTime);
@@ -29,9 +30,9 @@ public class ToastTests
         Assert.Equal(223f, first.sizeDelta.Y);
         Assert.Equal(152f, second.sizeDelta.Y);
         Assert.Equal(0f, first.position.Y, 3);
-        h.RunSeconds(1.25f);
+        h.Host.RunSeconds(1.25f);
         Assert.InRange(first.position.Y, 0.2f, 0.8f);
-        h.RunSeconds(1.5f);
+        h.Host.RunSeconds(1.5f);
         Assert.Equal(0f, first.GetComponent<CanvasGroup>()!.alpha);
         ui.ShowTip("再来一个", TipMsg.ShowTime);
         Assert.Equal(81f, ((RectTransform)layer.GetChild(layer.childCount - 1)).sizeDelta.Y);
@@ -40,7 +41,7 @@ public class ToastTests
     [Fact]
     public void A_toast_before_the_layers_exist_does_not_leave_later_toasts_without_their_layer()
     {
-        using var h = new UiHost(startUi: false);
+        using var h = Hosts.Ui(startUi: false);
         UIManager.Inst.ShowTip("早到的提示", TipMsg.ShowTime);
         UILayerMgr.Inst.Init();
         UIManager.Inst.ShowTip("之后的提示", TipMsg.ShowTime);

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -30,14 +30,14 @@ public class ViewAlphaTests
         first.Where(kv => again.TryGetValue(kv.Key, out var a) && MathF.Abs(a - kv.Value) > 0.01f)
             .Select(kv => $"{kv.Key}: {kv.Value:0.00} -> {again[kv.Key]:0.00}").ToList();
 
-    static ViewBase? Show(StreetHost h, string path)
+    static ViewBase? Show(GameHost h, string path)
     {
         UIManager.Inst.ShowView(path, null);
         h.Host.RunSeconds(1.5f);
         return UIManager.Inst.Views.TryGetValue(path, out var v) ? v as ViewBase : null;
     }
 
-    static void Hide(StreetHost h, string path)
+    static void Hide(GameHost h, string path)
     {
         UIManager.Inst.HideView(path, null);
         h.Host.RunSeconds(1.5f);
@@ -46,7 +46,7 @@ public class ViewAlphaTests
     [Fact]
     public void The_wheel_after_a_spin_and_its_reward_is_drawn_as_opaque_as_before()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         Global.userData.sUserData.LuckyWheelCount = 3;
         var wheel = (TurntableView)Show(h, TurntableViewExtend.PATH)!;
         var first = DrawnAlpha(wheel);
@@ -67,7 +67,7 @@ public class ViewAlphaTests
     [Fact]
     public void Every_view_opened_again_after_its_close_motion_is_drawn_as_at_its_first_opening()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         // Views opened without the data they expect may fail in what they start; they are left out below.
         h.Host.ThrowOnException = false;
         var problems = new List<string>();

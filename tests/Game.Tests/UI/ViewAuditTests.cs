@@ -1,4 +1,4 @@
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -65,7 +65,7 @@ public sealed class ViewAuditTests(ITestOutputHelper output)
     {
         var stalls = new FoodStall[GameStalls.StallCount];
         for (int i = 0; i < stalls.Length; i++) stalls[i] = new FoodStall { ID = 10001 + i, stallLevel = 1, isLock = 0, characters = new() };
-        using var s = new StreetHost(new CUserData { foodStallConfigs = stalls, todayLogined = 1 }, width: width, height: height);
+        using var s = Hosts.Street(new CUserData { foodStallConfigs = stalls, todayLogined = 1 }, width: width, height: height);
         ClickMgr.isOn = false;
         // Banner ads stay off: the audit looks at the views; how a panel dodges a banner is the banners' own matter.
         Global.local_gameConfig!.IsNOBanner_Int = false;
@@ -101,7 +101,7 @@ public sealed class ViewAuditTests(ITestOutputHelper output)
         Assert.Empty(notOpened);
     }
 
-    static void CloseAll(StreetHost s)
+    static void CloseAll(GameHost s)
     {
         for (int round = 0; round < 3; round++)
         {

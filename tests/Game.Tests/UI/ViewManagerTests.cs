@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
@@ -9,7 +10,7 @@ public class ViewManagerTests
     [Fact]
     public void One_view_per_layer_and_an_open_view_is_refreshed_not_shown_again()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var ui = UIManager.Inst;
         Assert.False(ui.HasView(Fixtures.SignIn));
         var a = ui.ShowView(Fixtures.SignIn, "first")!;
@@ -49,7 +50,7 @@ public class ViewManagerTests
     [Fact]
     public void The_lock_ignores_shows_and_hides_but_not_toasts()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var ui = UIManager.Inst;
         ui.ShowView(Fixtures.Share, null);
         ui.ison = false;
@@ -65,7 +66,7 @@ public class ViewManagerTests
     [Fact]
     public void Default_close_leaves_a_stale_entry_that_the_next_show_drops()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var ui = UIManager.Inst;
         ui.ShowView(Fixtures.Share, null);
         var share = View<ShareFixture>(Fixtures.Share);
@@ -81,35 +82,35 @@ public class ViewManagerTests
     [Fact]
     public void A_closing_view_counts_as_hidden_and_a_show_during_its_motion_is_a_full_show()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var ui = UIManager.Inst;
         var go = ui.ShowView(Fixtures.Motion, null)!;
         var view = View<MotionFixture>(Fixtures.Motion);
-        h.RunSeconds(0.6f);
+        h.Host.RunSeconds(0.6f);
         Assert.True(view.IsUIAnimationComplete);
 
         ui.HideView(Fixtures.Motion, null);
         Assert.Equal(1, view.Hides);
         Assert.False(ui.IsShow(Fixtures.Motion));
-        Assert.Equal(1f, UiHost.Alpha(go));
+        Assert.Equal(1f, GameHost.Alpha(go));
         Assert.Equal(0.5f, view.HideDailyTime);
         h.RunFrames(3);
 
         ui.ShowView(Fixtures.Motion, "back");
         Assert.Equal(2, view.Shows);
-        h.RunSeconds(1f);
+        h.Host.RunSeconds(1f);
         Assert.True(ui.IsShow(Fixtures.Motion));
         Assert.Equal(1f, go.transform.Find("bg")!.localScale.X, 3);
 
         ui.HideView(Fixtures.Motion, null);
-        h.RunSeconds(1f);
+        h.Host.RunSeconds(1f);
         Assert.False(ui.IsShow(Fixtures.Motion));
     }
 
     [Fact]
     public void A_template_without_a_view_is_destroyed_logged_once_and_not_made_again()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var ui = UIManager.Inst;
         for (int i = 0; i < 3; i++)
         {
@@ -124,8 +125,8 @@ public class ViewManagerTests
     [Fact]
     public void GetViweTemplate_of_an_unknown_path_logs_and_gives_null()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Assert.Null(UIManager.Inst.GetViweTemplate("UI/MIDDLE_UI/SignInView"));
-        Assert.True(h.LoggedError("当前预制为在uimanager管理当中,path:UI/MIDDLE_UI/SignInView"));
+        Assert.True(h.LoggedFault("当前预制为在uimanager管理当中,path:UI/MIDDLE_UI/SignInView"));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Events;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -22,7 +23,7 @@ public class WidgetTests
     [Fact]
     public void Fill_style_overlay_fills_by_value_and_counts_down()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var (b, t) = AdButton();
         var ani = b.gameObject.AddComponent<ButtonAniUtils>();
         var grey = ani.InitButtonGray(b, t);
@@ -49,7 +50,7 @@ public class WidgetTests
     [Fact]
     public void Material_style_adds_a_third_and_caps_at_one()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         Global.local_gameConfig = new GameConfig { greyType = GreyType.Material };
         var (b, t) = AdButton();
         var grey = b.gameObject.AddComponent<ButtonAniUtils>().InitButtonGray(b, t);
@@ -76,7 +77,7 @@ public class WidgetTests
     [Fact]
     public void The_first_drag_callback_stays_and_only_the_object_changes()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var t = new GameObject("street").AddComponent<EventTriggerBase>();
         var seen = new List<string>();
         t.SetOnDragListener((o, _) => seen.Add("first:" + o), "a");
@@ -88,12 +89,12 @@ public class WidgetTests
     [Fact]
     public void Group_fade_sets_input_at_once_by_the_target()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var g = GameObject.CreateUI("g", null).AddComponent<CanvasGroup>();
         AlphaGroupUtil.DoFade(g, 0, 1, true);
         Assert.False(g.interactable);
         Assert.Equal(1f, g.alpha);
-        h.RunSeconds(1.2f);
+        h.Host.RunSeconds(1.2f);
         Assert.Equal(0f, g.alpha, 3);
         AlphaGroupExtends.DoFade(g, 1, 0, true);
         Assert.True(g.blocksRaycasts);
@@ -103,7 +104,7 @@ public class WidgetTests
     [Fact]
     public void AutoPopWin_is_true_only_while_another_view_is_shown()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         UIManager.Inst.ShowView(Fixtures.Share, null);
         Assert.False(GameModuleUtils.AutoPopWin.IsShow(Fixtures.Share));
         Assert.True(GameModuleUtils.AutoPopWin.IsShow("UI/TOP_UI_UP/AutoOpenView"));
@@ -112,7 +113,7 @@ public class WidgetTests
     [Fact]
     public void Glinting_sweeps_its_brightness_up_and_down_on_the_sprite_emission()
     {
-        using var h = new UiHost();
+        using var h = Hosts.Ui();
         var go = new GameObject("critic");
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Resources.FindSprite("white");

@@ -1,5 +1,5 @@
+using Game.Tests.Hosting;
 using Game.Tests.Net;
-using Game.Tests.Street;
 using QuorlaGame;
 using QuorlaGame.UI;
 
@@ -32,20 +32,20 @@ public sealed class TierButtonTests
         Assert.Equal(pressable, b.rewardBtn!.interactable);
 
         h.Press(b);
-        h.Net.RunVirtual(0.2);
-        if (toast != null) Assert.True(StreetHost.Toasted(toast), "toast " + toast);
+        h.Net.RunSeconds(0.2);
+        if (toast != null) Assert.True(GameHost.Toasted(toast), "toast " + toast);
         bool sent = pressable && toast == null;
         if (sent)
         {
-            h.Net.Pump(() => h.Server().Count("DDV") == 1, "the withdrawal request");
-            h.Net.RunVirtual(0.5);
+            h.Net.RunUntil(() => h.Server().Count("DDV") == 1, "the withdrawal request");
+            h.Net.RunSeconds(0.5);
             Assert.False(b.rewardBtn.interactable);
             Assert.False(TiXianQueryUtil.threeTimesProcess);
-            Assert.False(StreetHost.Toasted(TiXianBtnItem.NotEnoughTip));
+            Assert.False(GameHost.Toasted(TiXianBtnItem.NotEnoughTip));
         }
         else
         {
-            h.Net.RunVirtual(0.3);
+            h.Net.RunSeconds(0.3);
             Assert.Equal(0, h.Server().Count("DDV"));
         }
         Assert.Equal(30 * 100, b.amount);
@@ -60,7 +60,7 @@ public sealed class TierButtonTests
         h.Server().DataOverride["DDV"] = "{\"msg\":\"ok\",\"success\":\"True\",\"WechatDetailStatus\":\"INIT\"}";
         h.Open();
         h.Press(h.First);
-        h.Net.Pump(() => h.Server().Count("DDV") == 1, "the withdrawal request");
+        h.Net.RunUntil(() => h.Server().Count("DDV") == 1, "the withdrawal request");
         var req = h.Server().Requests.Single(r => r.Code == "DDV");
         Assert.Null(req.Refusal);
         Assert.Equal("1", req.Piece("WithDrawalType"));
@@ -79,7 +79,7 @@ public sealed class TierButtonTests
         h.Server().DataOverride["DDV"] = "{\"msg\":\"处理中\",\"success\":\"True\",\"WechatDetailStatus\":\"PROCESSING\"}";
         h.Open();
         h.Press(h.First);
-        h.Net.Pump(() => StatusViewFixture.Opened.Count == 1, "the status view opens");
+        h.Net.RunUntil(() => StatusViewFixture.Opened.Count == 1, "the status view opens");
         var data = StatusViewFixture.Opened[0]!;
         Assert.False(data.haveQueryBtn);
         Assert.NotNull(data._action);
@@ -106,8 +106,8 @@ public sealed class TierButtonTests
         h.Open();
         var b = h.First;
         h.Press(b);
-        h.Net.Pump(() => TiXianQueryUtil.threeTimesProcess, "the answer is handled");
-        Assert.True(StreetHost.Toasted("今日提现人数较多"));
+        h.Net.RunUntil(() => TiXianQueryUtil.threeTimesProcess, "the answer is handled");
+        Assert.True(GameHost.Toasted("今日提现人数较多"));
         Assert.Contains(h.Net.Host.ErrorLines, l => l.StartsWith("提现回调 ---- ", StringComparison.Ordinal));
         Assert.Equal(money, b.moneyTex!.text);
         Assert.Equal("1次", b.countTex!.text);
@@ -125,7 +125,7 @@ public sealed class TierButtonTests
         Assert.Equal("无法提现", b.moneyTex!.text);
         h.Server().Inject("DDV", FakeFault.Http405, FakeFault.Http405, FakeFault.Http405, FakeFault.Http405);
         b.CollectFunctionGT();
-        h.Net.Pump(() => TiXianQueryUtil.threeTimesProcess, "the failure raises the flag");
+        h.Net.RunUntil(() => TiXianQueryUtil.threeTimesProcess, "the failure raises the flag");
         Assert.True(h.Server().Count("DDV") >= 1);
         Assert.Empty(StatusViewFixture.Opened);
         Assert.True(UIManager.Inst.IsShow(TIXianUtil.TiXianViewPath));
@@ -138,9 +138,9 @@ public sealed class TierButtonTests
         h.Server().DataOverride["DDV"] = "{\"msg\":\"提现成功\",\"success\":\"True\",\"WechatDetailStatus\":\"SUCCESS\"}";
         h.Open();
         h.First.CollectFunctionGT();
-        h.Net.Pump(() => TiXianQueryUtil.threeTimesProcess, "the answer raises the flag");
+        h.Net.RunUntil(() => TiXianQueryUtil.threeTimesProcess, "the answer raises the flag");
         Assert.Equal(1, h.Server().Count("DDV"));
         Assert.Empty(StatusViewFixture.Opened);
-        Assert.True(StreetHost.Toasted("提现成功"));
+        Assert.True(GameHost.Toasted("提现成功"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Message;
@@ -24,7 +25,7 @@ sealed class StatusViewFixture : ViewBase
 sealed class WithdrawHost : IDisposable
 {
     public const string StatusPath = "UI/TIP_UP_UI/StatusViewFixture";
-    public readonly NetTestHost Net;
+    public readonly GameHost Net;
     public int Redraws;
     readonly Action<object[]> _onRedraw;
 
@@ -32,7 +33,7 @@ sealed class WithdrawHost : IDisposable
     /// or <paramref name="configData"/> for an answer without tiers.</param>
     public WithdrawHost(string? tiers, string state, bool tutorialDone = true, FakeFault? configFault = null, string? configData = null)
     {
-        Net = new NetTestHost().WithUi();
+        Net = Hosts.Online().WithUi();
         Net.Login("7", "abcdefgh12345678");
         if (!BindUtil.IsBound(StatusPath))
         {
@@ -54,11 +55,11 @@ sealed class WithdrawHost : IDisposable
         Net.Server.DataOverride["wqf"] = configData ?? "{\"commonconfig\":" + tiers + "}";
         Net.Server.DataOverride["XCz"] = state;
         Util.InitTiXianConfig();
-        if (tiers != null) Net.Pump(() => Manager.m_tIXianItemMgr.TXConfigSheet != null, "the tier configuration is answered");
+        if (tiers != null) Net.RunUntil(() => Manager.m_tIXianItemMgr.TXConfigSheet != null, "the tier configuration is answered");
         else
         {
-            Net.Pump(() => Net.Server.Count("wqf") == 1, "the tier configuration is asked for");
-            Net.RunVirtual(0.5);
+            Net.RunUntil(() => Net.Server.Count("wqf") == 1, "the tier configuration is asked for");
+            Net.RunSeconds(0.5);
         }
         _onRedraw = _ => Redraws++;
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);
@@ -86,9 +87,9 @@ sealed class WithdrawHost : IDisposable
         int opened = StatusViewFixture.Opened.Count;
         int redraws = Redraws;
         UIManager.Inst.ShowView(TIXianUtil.TiXianViewPath, null);
-        Net.Pump(() => Net.Server.Count("XCz") > asked && (Redraws > redraws || StatusViewFixture.Opened.Count > opened),
+        Net.RunUntil(() => Net.Server.Count("XCz") > asked && (Redraws > redraws || StatusViewFixture.Opened.Count > opened),
             "the state answer is applied");
-        Net.RunVirtual(0.5);
+        Net.RunSeconds(0.5);
     }
 
     public Transform Screen => UIManager.Inst.GetViweTemplate(TIXianUtil.TiXianViewPath)!;

@@ -1,5 +1,5 @@
 using Engine.UI;
-using Game.Tests.StartUp;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
@@ -14,7 +14,7 @@ public class WithdrawPlayScriptTests
         UIManager.Inst.GetViweTemplate(TIXianUtil.TiXianViewPath)!.GetComponentsInChildren<TiXianBtnItem>(false)
             .OrderBy(b => ExtendUtil.ToFloat(b.m_CollectMoneyData!.sort)).First();
 
-    static void Withdraw(StartUpHost h)
+    static void Withdraw(GameHost h)
     {
         h.Host.Press(FirstTier().rewardBtn!.gameObject);
         h.RunUntil(() => UIManager.Inst.IsShow(TiXianQueryUtil.TiXianQueryPath), "the status view opens");
@@ -26,7 +26,7 @@ public class WithdrawPlayScriptTests
     [Fact]
     public void A_fresh_start_offline_withdraws_the_first_tier_until_its_count_is_used_up_and_the_records_list_it()
     {
-        using var h = new StartUpHost(channel: "1002");
+        using var h = new GameHost(channel: "1002");
         SimSaveData.Red = 10000;
         h.Boot();
         h.RunUntil(() => UIManager.Inst.IsShow(MainViewExtend.PATH), "the login screen opens");
@@ -37,7 +37,7 @@ public class WithdrawPlayScriptTests
         // The tutorial opened over the street; this road plays the withdrawal screen in its tutorial
         // mode (it stays open after a withdrawal) without the overlay.
         Assert.NotNull(GuideController.Inst);
-        StartUpHost.RemoveTutorialOverlay();
+        GameHost.RemoveTutorialOverlay();
         Assert.Equal(10000, (int)CurrencyManager.Inst.Red);
 
         h.Host.Press(Street + "userData/red/redBtn");

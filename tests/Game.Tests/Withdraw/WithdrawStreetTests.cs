@@ -1,5 +1,5 @@
 using Engine.UI;
-using Game.Tests.Street;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -13,7 +13,7 @@ public sealed class WithdrawStreetTests
     [Fact]
     public void The_main_screen_button_opens_the_screen_with_the_balance_and_the_records_button_opens_the_records()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
         // The start-up load made the withdrawal state.
         Assert.True(GameManager.Inst.tiXianUtil.TixianManager != null, string.Join("\n", h.Host.ErrorLines));
@@ -44,7 +44,7 @@ public sealed class WithdrawStreetTests
     [Fact]
     public void A_settled_withdrawal_lowers_its_tiers_badge_to_what_the_day_leaves()
     {
-        using var h = new StreetHost();
+        using var h = Hosts.Street();
         TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
         Global.userData.sUserData.Red = 5_000_000;
         SimSaveData.Red = 5_000_000;

@@ -262,7 +262,8 @@ public sealed class HttpRoutine
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds));
         try
         {
-            using var response = await HttpManager.ServerClient.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token);
+            var send = HttpManager.ServerClient.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token);
+            using var response = await (SynchronizationContext.Current is MainThreadContext game ? game.Deliver(send, "server request " + m_Code) : send);
             if (!response.IsSuccessStatusCode)
                 return (null, TransportErrors.Status(response), false);
             byte[] body = await response.Content.ReadAsByteArrayAsync(cts.Token);

@@ -26,25 +26,35 @@ public static class RemotePicture
         return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps ? uri : null;
     }
 
-    /// <summary>The body of a GET, at most <paramref name="maxBytes"/> long; or the error text.</summary>
-    public static async Task<(byte[]? body, string? error)> GetBytes(string? url, int maxBytes)
+    /// <summary>
+    /// The body of a GET, at most <paramref name="maxBytes"/> long; or the error text. Fetched off the
+    /// game thread; called on it, the result comes back there as outstanding work of its context.
+    /// </summary>
+    public static Task<(byte[]? body, string? error)> GetBytes(string? url, int maxBytes)
+    {
+        var fetch = Fetch(url, maxBytes);
+        return SynchronizationContext.Current is MainThreadContext game ? game.Deliver(fetch, "download") : fetch;
+    }
+
+    static async Task<(byte[]? body, string? error)> Fetch(string? url, int maxBytes)
     {
         var uri = CheckAddress(url);
         if (uri == null) return (null, "图片地址无效");
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds));
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return (null, TransportErrors.Status(response));
             long? length = response.Content.Headers.ContentLength;
             if (length > maxBytes) return (null, "下载内容过大");
-            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token);
+            var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            await using var streamEnd = stream.ConfigureAwait(false);
             using var ms = new MemoryStream();
             var buffer = new byte[16 * 1024];
             while (true)
             {
-                int n = await stream.ReadAsync(buffer, cts.Token);
+                int n = await stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false);
                 if (n == 0) break;
                 if (ms.Length + n > maxBytes) return (null, "下载内容过大");
                 ms.Write(buffer, 0, n);

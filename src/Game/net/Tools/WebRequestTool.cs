@@ -86,6 +86,7 @@ public static class WebRequestTool
     static IEnumerator Run(Func<Task<HttpResponseMessage>> send, Action<string?, string?> callBack)
     {
         var task = Fetch(send);
+        EngineLoop.CurrentOrNull?.Context.Track(task, "web request");
         yield return new WaitUntil(() => task.IsCompleted);
         var (error, text) = task.Result;
         callBack(error, text);

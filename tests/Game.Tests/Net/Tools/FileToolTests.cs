@@ -219,15 +219,14 @@ public sealed class FileToolTests : IDisposable
         Assert.Contains($"Log: Send Http Post ->http://127.0.0.1:{port}/b", _logs);
     }
 
-    /// <summary>Runs frames until the condition holds, sleeping a moment between frames so answers can arrive (a safety bound of 20 s only).</summary>
+    /// <summary>Runs frames until the condition holds (at most 300 s of the virtual clock); each frame joins the download first.</summary>
     static void Pump(HeadlessHost host, Func<bool> condition, string what)
     {
-        var until = DateTime.UtcNow.AddSeconds(20);
+        double until = host.VirtualTime + 300;
         while (!condition())
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException(what);
+            if (host.VirtualTime > until) throw new TimeoutException(what);
             host.RunFrame();
-            Thread.Sleep(1);
         }
     }
 

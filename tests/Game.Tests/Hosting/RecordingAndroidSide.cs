@@ -1,7 +1,7 @@
 using System.Reflection;
 using QuorlaGame;
 
-namespace Game.Tests.StartUp;
+namespace Game.Tests.Hosting;
 
 /// <summary>Passes every call on to the desktop Android side and writes its name into a shared, ordered list.</summary>
 public class RecordingAndroidSide : DispatchProxy

@@ -1,0 +1,185 @@
+using Engine;
+using Game.Tests.Tutorial;
+using QuorlaGame;
+using QuorlaGame.Data;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Hosting;
+
+/// <summary>The usual set-ups of the game's test host.</summary>
+static class Hosts
+{
+    /// <summary>A fresh game session on an empty scene, nothing started: for tests of the application core.</summary>
+    public static GameHost Engine(bool throwOnException = true)
+    {
+        var h = new GameHost();
+        h.Host.ThrowOnException = throwOnException;
+        SceneManager.CreateScene("test");
+        return h;
+    }
+
+    /// <summary>An empty scene with the game's templates and fonts, and the UI set up as at start-up.</summary>
+    public static GameHost Ui(bool throwOnException = true, bool startUi = true, int width = 540, int height = 960)
+    {
+        var h = new GameHost(width: width, height: height, recordAndroid: false);
+        h.Host.ThrowOnException = throwOnException;
+        SceneManager.CreateScene("test");
+        GameBoot.Register();
+        UI.Fixtures.Register();
+        if (startUi) UIStartUp.Init();
+        return h;
+    }
+
+    /// <summary>
+    /// An empty scene with a clock fixed at 2026-03-10 04:00 UTC in a UTC+8 zone (moved through
+    /// <see cref="GameHost.FixedNow"/>), a new client record and the enciphered tables, offline.
+    /// </summary>
+    public static GameHost Data()
+    {
+        var h = new GameHost();
+        h.FixClock(new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc));
+        TimeUtil.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8 test", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
+        Global.userData.cUserData = new CUserData();
+        Global.userData.sUserData = new UserInfoSheet();
+        Global.RequestWeb = false;
+        Global.LoadEncryptionData = true;
+        return h;
+    }
+
+    /// <summary>
+    /// An empty scene, the fake game server (in process, or on loopback when <paramref name="socket"/>
+    /// is asked for) as the debug base address, server calls on
+    /// (off with <paramref name="online"/> false, the server still there to show that nothing
+    /// reaches it), a clock fixed at 2026-03-10 04:00 UTC, and the server side's UI seam recorded.
+    /// Nothing is started; sends go through the real HTTP client. Make it inside the test body, not
+    /// in a test class constructor: the host installs the game's synchronisation context on this
+    /// thread, and work the test framework awaits between the constructor and the test would be
+    /// queued there and never run.
+    /// </summary>
+    /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a second run on the same data; null: a fresh one.</param>
+    /// <param name="socket">True: the fake server listens on loopback; false: it answers in process.</param>
+    public static GameHost Online(bool online = true, string? dataFolder = null, bool socket = false)
+    {
+        var h = new GameHost(dataFolder: dataFolder, recordAndroid: false);
+        SceneManager.CreateScene("test");
+        h.FixClock(new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc));
+        var server = h.StartServer(socket);
+        ProjectIDUtil.GetProjectID()!.DebugUri = server.BaseAddress;
+        Global.DevolopType = online ? DevelopType.Debug : DevelopType.NoNet;
+        Global.RequestWeb = online;
+        // The tables of the data folder are enciphered, as in the shipped build.
+        Global.LoadEncryptionData = true;
+        Global.Retry = 1;
+        Global.RetryInterval = 5;
+        Global.version_Game = "1.0.0";
+        Global.local_gameConfig = new GameConfig();
+        Global.gameConfig = new GameConfigSheet();
+        Global.userData.cUserData = new CUserData();
+        Global.userData.sUserData = new UserInfoSheet();
+        SAccount.Build();
+        h.RecordServerUi();
+        return h;
+    }
+
+    /// <summary>
+    /// The real game booted as a returning player starts it: the start scene, the login with the
+    /// stored account, the loading, and the street built. A save can be written into the data
+    /// folder before the boot. The wall clock runs with the virtual one (the video interval gate
+    /// and the stall offers count its seconds), and a finished tutorial ends through the tutorial's
+    /// own end, so the street has its visitors, passers-by and bubbles.
+    /// </summary>
+    /// <param name="keepSignIn">
+    /// Leave today's sign-in as the boot found it. Otherwise the player counts as signed in today
+    /// (so the auto-open list passes the sign-in view over later), and a sign-in view that opened
+    /// by itself at the boot is closed at once.
+    /// </param>
+    /// <param name="quiet">
+    /// A street without its own life: the visitor and passer-by timers stay off, for a test that
+    /// counts walkers or needs the road to itself.
+    /// </param>
+    /// <param name="tieClock">
+    /// Run the wall clock with the virtual one (the default); otherwise it is the system clock, for a
+    /// test that counts a saved time away from the moment it wrote the save.
+    /// </param>
+    public static GameHost Street(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false,
+        int width = 540, int height = 960, Action? beforeBoot = null, bool quiet = false, bool tieClock = true)
+    {
+        var h = new GameHost(width: width, height: height, recordAndroid: false);
+        if (tieClock) h.TieClock();
+        Global.RequestWeb = false;
+        Global.LoadEncryptionData = true;
+        Global.userData = new UserData { level = playerLevel };
+        // A returning player's data folder: the start goes through the login screen straight to the loading.
+        GameHost.StoreReturningPlayer();
+        if (save != null)
+        {
+            if (tutorialDone) save.gMainTaskProgress = 1;
+            GameHost.WriteSave(save);
+        }
+        Global.IsInitAnimals = false;
+        if (!boot) return h;
+        beforeBoot?.Invoke();
+        GameBoot.Start();
+        var host = h.Host;
+        // The start sets IsInitAnimals once the game has started, so a street of an earlier host never counts.
+        host.RunUntil(() => Global.IsInitAnimals && GameController.Inst?.gameStalls != null && h.Stall(0) != null, 600, "the street is built");
+        host.RunFrames(2);
+        if (save == null && tutorialDone) EndTutorial(h, keepSignIn);
+        if (!keepSignIn)
+        {
+            Global.userData.cUserData.todayLogined = 1;
+            if (UIManager.Inst.IsShow(SignInViewExtend.PATH))
+            {
+                UIManager.Inst.HideView(SignInViewExtend.PATH, null);
+                host.RunUntil(() => !UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!.IsClosing, 60, "the sign-in view closes");
+            }
+        }
+        if (quiet) h.Street.guideover = false;
+        Global.userData.sUserData.Diamond = diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return h;
+    }
+
+    /// <summary>
+    /// Ends the tutorial the new player's record started as its last step does: the progress, the
+    /// notice strip, the main screen's guide panel and ticker, the street's timers and the auto-open list.
+    /// </summary>
+    static void EndTutorial(GameHost h, bool keepSignIn)
+    {
+        if (!keepSignIn) Global.userData.cUserData.todayLogined = 1;
+        var guide = GuideController.Inst;
+        Assert.NotNull(guide);
+        guide!.GuideOver(false);
+        h.Host.RunFrames(2);
+        Assert.True(GuideController.HasGuide() && h.Street.guideover, "the tutorial ends");
+    }
+
+    /// <summary>
+    /// A new player's first start in channel "1002", up to the tutorial's intro panel: offline
+    /// through the login screen's WeChat button, or online against the fake game server as the
+    /// stored player "u1001" whose record holds <paramref name="newUserCount"/> as its resume point.
+    /// The wall clock runs with the virtual one.
+    /// </summary>
+    /// <param name="beforeBoot">Runs on the host before the boot.</param>
+    public static GameHost NewPlayer(bool online = false, int newUserCount = 0, Action<GameHost>? beforeBoot = null)
+    {
+        const string login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
+        var h = new GameHost(channel: "1002", online: online);
+        h.TieClock();
+        if (online)
+        {
+            h.Returning();
+            h.Server.User("u1001")!.NewUserCount = newUserCount;
+        }
+        beforeBoot?.Invoke(h);
+        h.Boot();
+        if (!online)
+        {
+            h.RunUntil(() => GameObject.Find(login) is { } b && b.activeInHierarchy, "the login screen", 30);
+            h.RunSeconds(0.5);
+            h.Host.Press(login);
+        }
+        h.RunUntil(() => GuideController.Inst != null && GameObject.Find(TutorialPlayer.GoPath) != null, "the intro panel", 60);
+        return h;
+    }
+}
