@@ -40,7 +40,7 @@ public sealed class DesktopHost : Game
     readonly FrameTimes? _times;
     readonly Func<Engine.Rect, Task<Engine.Texture2D?>> _captureBackend;
 
-    readonly Action _boot;
+    readonly Action? _boot;
     readonly PlayScriptRunner? _script;
 
     /// <summary>Raised after every frame with the main-thread work (update + draw submission, ms) and its draw figures.</summary>
@@ -50,7 +50,7 @@ public sealed class DesktopHost : Game
     /// <param name="boot">What starts on the new loop (the game's start scene unless a benchmark says otherwise).</param>
     public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas, Action? boot = null)
     {
-        _boot = boot ?? QuorlaGame.GameBoot.Start;
+        _boot = boot;
         _options = options;
         _uiAtlas = uiAtlas;
         _graphics = new GraphicsDeviceManager(this)
@@ -119,11 +119,19 @@ public sealed class DesktopHost : Game
             Debug.LogError("Fonts could not be loaded, text is off: " + e.Message);
         }
 
-        // The phone's Java side, simulated; made here on the game thread, whose context it keeps.
-        QuorlaGame.Game2AsBridge.Install(AndroidSide.DesktopAndroidSide.Create(_options.Channel));
-        QuorlaGame.BuildSettings.Config = _options.BuildConfig();
-        QuorlaGame.BuildSettings.ServerBaseAddress = _options.Server;
-        _boot();
+        var start = new QuorlaGame.GameStartOptions
+        {
+            // The phone's Java side, simulated; made here on the game thread, whose context it keeps.
+            AndroidSide = AndroidSide.DesktopAndroidSide.Create(_options.Channel),
+            Config = _options.BuildConfig(),
+            ServerBaseAddress = _options.Server,
+        };
+        if (_boot == null) QuorlaGame.GameBoot.Start(start);
+        else
+        {
+            QuorlaGame.GameBoot.Configure(start);
+            _boot();
+        }
     }
 
     protected override void Update(GameTime gameTime)

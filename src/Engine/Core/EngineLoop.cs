@@ -30,6 +30,11 @@ public sealed class EngineLoop
     public Dictionary<Type, object> Services { get; } = new();
     /// <summary>This loop's folders, preferences, log listeners and application events.</summary>
     internal ApplicationState App { get; }
+    /// <summary>
+    /// The state of the program running on this loop (the game keeps its whole session here), so a
+    /// new loop starts with none. Read every time the program reaches its state: a plain field.
+    /// </summary>
+    public object? ProgramState;
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
     public Rendering.RenderSystem Render { get; } = new();

@@ -161,16 +161,4 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
         int i = OnComplete.LastIndexOf(action);
         if (i >= 0) OnComplete.RemoveAt(i);
     }
-
-    /// <summary>Back to the state of a new run (tests start many runs in one process).</summary>
-    internal void ResetForTests()
-    {
-        _generation++;
-        AD_CD = false;
-        timeSpan = totalTimeSpan = 0;
-        buttonGreys = new List<ButtonGrey>();
-        buttonEventGreys = new Dictionary<ButtonGrey, Func<bool>>();
-        OnStart.Clear();
-        OnComplete.Clear();
-    }
 }

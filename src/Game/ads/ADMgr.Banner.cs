@@ -7,9 +7,9 @@ namespace QuorlaGame;
 /// <summary>The interstitial, full-screen and banner half of the ad manager: rule registration and forwarding.</summary>
 public static partial class ADMgr
 {
-    static InterstitialAd m_InterstitialAd = null!;
-    static QuanpinAD m_QuanpinAD = null!;
-    static BannerMgr m_BannerMgr = null!;
+    static InterstitialAd m_InterstitialAd { get => B.m_InterstitialAd; set => B.m_InterstitialAd = value; }
+    static QuanpinAD m_QuanpinAD { get => B.m_QuanpinAD; set => B.m_QuanpinAD = value; }
+    static BannerMgr m_BannerMgr { get => B.m_BannerMgr; set => B.m_BannerMgr = value; }
 
     /// <summary>The banner scheduler.</summary>
     public static BannerMgr BannerMgr => m_BannerMgr;
@@ -132,14 +132,20 @@ public static partial class ADMgr
         m_BannerMgr.HideBanner(isClean);
     }
 
-    /// <summary>New ad kinds and banner state (tests start many runs in one process); the banner units load again.</summary>
-    internal static void ResetAdKindsForTests()
+    sealed class BannerState
     {
-        BannerMgr.BannerIsShow = false;
-        BannerMgr.BannerShowAsked = false;
-        BannerAd.thisADisClick = false;
-        InterstitialAd.thisADisClick = false;
-        GromoreAsApi.BannerAsApi.isBannerReady = false;
-        CreateAdKinds();
+        public InterstitialAd m_InterstitialAd = null!;
+        public QuanpinAD m_QuanpinAD = null!;
+        public BannerMgr m_BannerMgr = null!;
+    }
+    static readonly SessionSlot<BannerState> s_banner = new();
+    // The ad kinds are made by the session's set-up of the ad manager.
+    static BannerState B
+    {
+        get
+        {
+            _ = S;
+            return s_banner.Value;
+        }
     }
 }

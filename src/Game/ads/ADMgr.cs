@@ -22,31 +22,30 @@ public static partial class ADMgr
     const float TipTime = 2.5f;
 
     /// <summary>False from the start of every request until a video closes with its reward.</summary>
-    public static bool thisAdGetReward;
+    public static bool thisAdGetReward { get => S.thisAdGetReward; set => S.thisAdGetReward = value; }
     /// <summary>The callback of the last request that passed the first gates.</summary>
-    public static Action<RewardVideoCheckBack>? callBack;
+    public static Action<RewardVideoCheckBack>? callBack { get => S.callBack; set => S.callBack = value; }
     /// <summary>The moment of set-up, then of the last request that reached the interval gate.</summary>
-    static DateTime lastGetRewardVideoTime;
-    static GromoreInit m_GromoreInit;
+    static DateTime lastGetRewardVideoTime { get => S.lastGetRewardVideoTime; set => S.lastGetRewardVideoTime = value; }
+    static GromoreInit m_GromoreInit { get => S.m_GromoreInit; set => S.m_GromoreInit = value; }
     /// <summary>Resource path of the idle ad prompt.</summary>
-    public static string AutoOpenViewPath;
+    public static string AutoOpenViewPath { get => S.AutoOpenViewPath; set => S.AutoOpenViewPath = value; }
 
     // What the gates ask of the rewarded-video play; tests put their own in place.
-    internal static Func<bool> VideoInFlight = DefaultInFlight;
-    internal static Func<bool> VideoReady = RewardAd.hasAdReady;
-    internal static Action<bool> LoadVideo = RewardAd.loadVideo;
-    internal static Action<Action<string>?> ShowReward = RewardAd.ShowReward;
+    internal static Func<bool> VideoInFlight { get => S.VideoInFlight; set => S.VideoInFlight = value; }
+    internal static Func<bool> VideoReady { get => S.VideoReady; set => S.VideoReady = value; }
+    internal static Action<bool> LoadVideo { get => S.LoadVideo; set => S.LoadVideo = value; }
+    internal static Action<Action<string>?> ShowReward { get => S.ShowReward; set => S.ShowReward = value; }
 
     static bool DefaultInFlight() => RewardAd.InFlight;
 
-    static ADMgr()
+    // What a session's first use of the ad manager sets up.
+    static void SetUp()
     {
-        thisAdGetReward = false;
         lastGetRewardVideoTime = TimeUtil.LocalNow;
         m_GromoreInit = new GromoreInit();
         CreateAdKinds();
         RewardAd.BindRequestValues();
-        AutoOpenViewPath = "";
     }
 
     /// <summary>The moment the interval gate measures from.</summary>
@@ -264,18 +263,31 @@ public static partial class ADMgr
         }
     }
 
-    /// <summary>Back to the state of set-up (tests start many runs in one process).</summary>
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        thisAdGetReward = false;
-        callBack = null;
-        lastGetRewardVideoTime = TimeUtil.LocalNow;
-        AutoOpenViewPath = "";
-        VideoInFlight = DefaultInFlight;
-        VideoReady = RewardAd.hasAdReady;
-        LoadVideo = RewardAd.loadVideo;
-        ShowReward = RewardAd.ShowReward;
-        RewardAd.BindRequestValues();
-        ResetAdKindsForTests();
+        public bool thisAdGetReward;
+        public Action<RewardVideoCheckBack>? callBack;
+        public DateTime lastGetRewardVideoTime;
+        public GromoreInit m_GromoreInit = null!;
+        public string AutoOpenViewPath = "";
+        public Func<bool> VideoInFlight = DefaultInFlight;
+        public Func<bool> VideoReady = RewardAd.hasAdReady;
+        public Action<bool> LoadVideo = RewardAd.loadVideo;
+        public Action<Action<string>?> ShowReward = RewardAd.ShowReward;
+        public bool setUp;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S
+    {
+        get
+        {
+            var state = s_session.Value;
+            if (!state.setUp)
+            {
+                state.setUp = true;
+                SetUp();
+            }
+            return state;
+        }
     }
 }

@@ -17,9 +17,9 @@ namespace QuorlaGame;
 public sealed class BannerMgr : ADBase
 {
     /// <summary>A banner is visible: set by the wrapper's report, cleared by each show request and each hide.</summary>
-    public static bool BannerIsShow;
+    public static bool BannerIsShow { get => S.BannerIsShow; set => S.BannerIsShow = value; }
     /// <summary>A banner was asked to show and no hide has followed: a hide is forwarded while it is set.</summary>
-    public static bool BannerShowAsked;
+    public static bool BannerShowAsked { get => S.BannerShowAsked; set => S.BannerShowAsked = value; }
 
     bool isLongBanner = true;
     readonly BannerAd m_BannerAd;
@@ -149,15 +149,23 @@ public sealed class BannerMgr : ADBase
 
     /// <summary>Hides the banner of the kind shown or loaded last.</summary>
     public void HideBanner(bool isClean) => HideBanner(hideCurrent, isClean);
+
+    sealed class SessionState
+    {
+        public bool BannerIsShow;
+        public bool BannerShowAsked;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }
 
 /// <summary>The banner units of the build and their heights; one shared ready flag for all of them.</summary>
 public sealed class BannerAd
 {
     /// <summary>The click of the visible banner has been reported.</summary>
-    public static bool thisADisClick;
+    public static bool thisADisClick { get => S.thisADisClick; set => S.thisADisClick = value; }
     /// <summary>The edge dice's source (tests put a seeded one in place).</summary>
-    internal static Random Dice = new();
+    internal static Random Dice { get => S.Dice; set => S.Dice = value; }
 
     /// <summary>Asks the wrapper to load every configured banner unit.</summary>
     public void Init()
@@ -217,6 +225,14 @@ public sealed class BannerAd
         GromoreAsApi.BannerAsApi.CleanBanner();
         if (ADBase.OpenBanner) LoadKind(kind);
     }
+
+    sealed class SessionState
+    {
+        public bool thisADisClick;
+        public Random Dice = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }
 
 /// <summary>The SDK's banner load callback: each report runs on the game thread.</summary>

@@ -22,7 +22,7 @@ public static class BindADBtnWithPos
     }
 
     /// <summary>The screen position of the corner computed last.</summary>
-    public static Vector2 pos_D;
+    public static Vector2 pos_D { get => S.pos_D; set => S.pos_D = value; }
 
     const string UILayer = "UI";
     const string CanvasName = "Canvas";
@@ -149,7 +149,7 @@ public static class BindADBtnWithPos
             Debug.LogError(" 按钮不存在，请检查 ********* Transform: ");
             return false;
         }
-        var marker = CornerMarker(adBtn, ButtonPosAnchors.Left_Bottom, "POS", false, false, null, true, out pos_D);
+        var marker = CornerMarker(adBtn, ButtonPosAnchors.Left_Bottom, "POS", false, false, null, true, out S.pos_D);
         ADPosClick.Inst.AddButtonPos(adBtn, marker);
         return true;
     }
@@ -164,4 +164,11 @@ public static class BindADBtnWithPos
         screen = WorldToScreen(marker.transform.position);
         return marker;
     }
+
+    sealed class SessionState
+    {
+        public Vector2 pos_D;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

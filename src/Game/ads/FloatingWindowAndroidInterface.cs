@@ -16,7 +16,10 @@ public sealed class FloatingWindowAndroidInterface : GameThreadListener, IScript
     public void showAD() => Post(nameof(showAD), PlayAD);
 
     /// <summary>No rewarded videos are left today.</summary>
-    public bool isShowLimit() => Volatile.Read(ref Global.rewardRedCount) <= 0;
+    public bool isShowLimit()
+    {
+        using (Session.Enter()) return Global.rewardRedCount <= 0;
+    }
 
     public static void PlayAD() =>
         ADMgr.PlayAD(new ADParams(sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.XFC, RewardVideoCheckBackFun));

@@ -17,7 +17,7 @@ public static partial class GromoreAsApi
     public static class BannerAsApi
     {
         /// <summary>A banner is loaded; the banner listeners set it (on the game thread).</summary>
-        public static volatile bool isBannerReady;
+        public static bool isBannerReady { get => S.isBannerReady; set => S.isBannerReady = value; }
 
         /// <summary>Loads the unit as a banner of that size in pixels.</summary>
         public static void LoadBanner(string bannerID, int width, int height) =>
@@ -34,5 +34,12 @@ public static partial class GromoreAsApi
 
         /// <summary>Removes the visible banner.</summary>
         public static void CleanBanner() => Game2AsBridge.Side.clearStatus(Game2AsBridge.getGameActInstance());
+
+        sealed class SessionState
+        {
+            public volatile bool isBannerReady;
+        }
+        static readonly SessionSlot<SessionState> s_session = new();
+        static SessionState S => s_session.Value;
     }
 }

@@ -9,7 +9,7 @@ namespace QuorlaGame;
 public sealed class InterstitialAd : ADBase
 {
     /// <summary>The click of the interstitial on screen has been reported.</summary>
-    public static bool thisADisClick;
+    public static bool thisADisClick { get => S.thisADisClick; set => S.thisADisClick = value; }
 
     public override void InitAD()
     {
@@ -48,6 +48,13 @@ public sealed class InterstitialAd : ADBase
 
     /// <summary>Shows the interstitial at once, without any test.</summary>
     public void ShowInt() => GromoreAsApi.InterstitialFullAsApi.ShowInterstitialFull();
+
+    sealed class SessionState
+    {
+        public bool thisADisClick;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }
 
 /// <summary>

@@ -18,24 +18,26 @@ public static class RewardAd
     public const string LoadingTip = "广告加载中，请稍后再试";
 
     /// <summary>False while the window of a throttled preload is open.</summary>
-    public static bool canLoadRewardAd = true;
-    public static sEventType type;
-    public static VideoRewardCallBackType videoRewardCallBackType;
-    public static Action<RewardVideoCheckBack>? serveBackData;
-    static string? mPlacementId_rewardvideo_all;
+    public static bool canLoadRewardAd { get => S.canLoadRewardAd; set => S.canLoadRewardAd = value; }
+    public static sEventType type { get => S.type; set => S.type = value; }
+    public static VideoRewardCallBackType videoRewardCallBackType { get => S.videoRewardCallBackType; set => S.videoRewardCallBackType = value; }
+    public static Action<RewardVideoCheckBack>? serveBackData { get => S.serveBackData; set => S.serveBackData = value; }
+    static string? mPlacementId_rewardvideo_all { get => S.mPlacementId_rewardvideo_all; set => S.mPlacementId_rewardvideo_all = value; }
     /// <summary>The ad id of the current request.</summary>
-    public static string id = "";
+    public static string id { get => S.id; set => S.id = value; }
     /// <summary>Ad source, placement id, eCPM (the wrapper's value / 100) and bidding type of the video on screen.</summary>
-    public static string adSource = "", videoID = "", pEcpm = "", biddingType = "";
+    public static string adSource { get => S.adSource; set => S.adSource = value; }
+    public static string videoID { get => S.videoID; set => S.videoID = value; }
+    public static string pEcpm { get => S.pEcpm; set => S.pEcpm = value; }
+    public static string biddingType { get => S.biddingType; set => S.biddingType = value; }
     /// <summary>The click of the video on screen has been reported.</summary>
-    public static bool thisADisClick;
-    static Tween? s_throttle;
+    public static bool thisADisClick { get => S.thisADisClick; set => S.thisADisClick = value; }
 
     /// <summary>True from sending the start handshake until it fails, the show fails, or the video closes.</summary>
-    public static bool InFlight { get; private set; }
+    public static bool InFlight { get => S.InFlight; private set => S.InFlight = value; }
 
     /// <summary>How many videos of this run were closed before their reward.</summary>
-    public static int EarlyCloses { get; private set; }
+    public static int EarlyCloses { get => S.EarlyCloses; private set => S.EarlyCloses = value; }
 
     /// <summary>
     /// The reward unit of the ad ids, taken on the first request (the choice needs the user record of
@@ -90,11 +92,7 @@ public static class RewardAd
             if (!canLoadRewardAd) return;
             canLoadRewardAd = false;
             int seconds = ExtendUtil.ToInt(Global.gameConfig?.cCustomerInv);
-            s_throttle = Tweens.Float(0f, 1f, Math.Max(0, seconds), static _ => { }).OnComplete(static () =>
-            {
-                canLoadRewardAd = true;
-                s_throttle = null;
-            });
+            Tweens.Float(0f, 1f, Math.Max(0, seconds), static _ => { }).OnComplete(static () => canLoadRewardAd = true);
             Log.I("加载激励");
         }
         GromoreAsApi.RewardAsApi.LoadAdReward();
@@ -167,20 +165,19 @@ public static class RewardAd
         ADClick.Inst.StartAD_CD();
     }
 
-    /// <summary>Back to the state of a new run (tests start many runs in one process).</summary>
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        s_throttle?.Kill();
-        s_throttle = null;
-        canLoadRewardAd = true;
-        type = default;
-        videoRewardCallBackType = default;
-        serveBackData = null;
-        mPlacementId_rewardvideo_all = null;
-        id = adSource = videoID = pEcpm = biddingType = "";
-        thisADisClick = false;
-        InFlight = false;
-        // The ad manager binds the request seams once per process; tests may have replaced them.
-        BindRequestValues();
+        public bool canLoadRewardAd = true;
+        public sEventType type;
+        public VideoRewardCallBackType videoRewardCallBackType;
+        public Action<RewardVideoCheckBack>? serveBackData;
+        public string? mPlacementId_rewardvideo_all;
+        public string id = "";
+        public string adSource = "", videoID = "", pEcpm = "", biddingType = "";
+        public bool thisADisClick;
+        public bool InFlight;
+        public int EarlyCloses;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

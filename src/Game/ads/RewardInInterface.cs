@@ -11,7 +11,14 @@ public abstract class GameThreadListener
     readonly MainThreadContext _context;
 
     /// <summary>Made on the game thread (the launch sequence makes the listeners).</summary>
-    protected GameThreadListener() => _context = EngineLoop.Current.Context;
+    protected GameThreadListener()
+    {
+        _context = EngineLoop.Current.Context;
+        Session = GameSession.Current;
+    }
+
+    /// <summary>The game session of the loop that made the listener (for answers given on the calling thread).</summary>
+    protected GameSession Session { get; }
 
     protected void Post(string what, Action report) =>
         _context.Post(static s =>

@@ -256,14 +256,14 @@ public sealed class UserClick : NormalSingleton<UserClick>
 
     public void SetPause(bool pause) => m_Pause = pause;
 
-    static readonly Vector3[] s_corners = new Vector3[4];
+    readonly Vector3[] _corners = new Vector3[4];
 
-    static Vector2 ScreenSize(Button button)
+    Vector2 ScreenSize(Button button)
     {
         if (button.transform is not RectTransform rt) return Vector2.Zero;
-        rt.GetWorldCorners(s_corners);
-        var min = BindADBtnWithPos.WorldToScreen(s_corners[0]);
-        var max = BindADBtnWithPos.WorldToScreen(s_corners[2]);
+        rt.GetWorldCorners(_corners);
+        var min = BindADBtnWithPos.WorldToScreen(_corners[0]);
+        var max = BindADBtnWithPos.WorldToScreen(_corners[2]);
         return new Vector2(MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
     }
 }

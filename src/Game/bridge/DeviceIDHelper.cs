@@ -13,10 +13,10 @@ public sealed class DeviceIDHelper
     /// <summary>Seconds the OAID answer is awaited.</summary>
     public const float OaidTimeout = 5f;
 
-    static DeviceIDHelper? s_inst;
+    static DeviceIDHelper? s_inst { get => S.s_inst; set => S.s_inst = value; }
 
     /// <summary>Name of the object that receives the OAID answer.</summary>
-    public static string helperName = "DeviceHelper_Instance_Dont_Delete";
+    public static string helperName { get => S.helperName; set => S.helperName = value; }
 
     readonly DeviceIDHelperObject helper;
     Action<Exception?, string[]>? cbFunc;
@@ -125,4 +125,12 @@ public sealed class DeviceIDHelper
     }
 
     static string Shorten(string id) => id.Length <= 4 ? new string('*', id.Length) : id.Substring(0, 4) + "***";
+
+    sealed class SessionState
+    {
+        public DeviceIDHelper? s_inst;
+        public string helperName = "DeviceHelper_Instance_Dont_Delete";
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

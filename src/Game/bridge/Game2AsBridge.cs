@@ -9,11 +9,11 @@ namespace QuorlaGame;
 /// </summary>
 public static class Game2AsBridge
 {
-    static IAndroidSide? s_side;
-    static object? myAppcatioin;
-    static object? context;
-    static object? contextN;
-    static object? s_popWindowGameBridge;
+    static IAndroidSide? s_side { get => S.s_side; set => S.s_side = value; }
+    static object? myAppcatioin { get => S.myAppcatioin; set => S.myAppcatioin = value; }
+    static object? context { get => S.context; set => S.context = value; }
+    static object? contextN { get => S.contextN; set => S.contextN = value; }
+    static object? s_popWindowGameBridge { get => S.s_popWindowGameBridge; set => S.s_popWindowGameBridge = value; }
 
     /// <summary>The installed Android side.</summary>
     public static IAndroidSide Side => s_side ?? throw new AndroidCallException("no Android side is installed");
@@ -156,4 +156,15 @@ public static class Game2AsBridge
     internal static bool HuoshanRiskOn => Switch(Global.gameConfig?.cHuoshanRiskOpen);
 
     internal static bool Switch(object? value) => value != null && ExtendUtil.ToInt(value) == 1;
+
+    sealed class SessionState
+    {
+        public IAndroidSide? s_side;
+        public object? myAppcatioin;
+        public object? context;
+        public object? contextN;
+        public object? s_popWindowGameBridge;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

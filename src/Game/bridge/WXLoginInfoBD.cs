@@ -8,8 +8,13 @@ namespace QuorlaGame;
 /// </summary>
 public static class WXLoginInfoBD
 {
-    static string? access_token, refresh_token, openid, unionid, scope, errmsg;
-    static int errcode;
+    static string? access_token { get => S.access_token; set => S.access_token = value; }
+    static string? refresh_token { get => S.refresh_token; set => S.refresh_token = value; }
+    static string? openid { get => S.openid; set => S.openid = value; }
+    static string? unionid { get => S.unionid; set => S.unionid = value; }
+    static string? scope { get => S.scope; set => S.scope = value; }
+    static string? errmsg { get => S.errmsg; set => S.errmsg = value; }
+    static int errcode { get => S.errcode; set => S.errcode = value; }
 
     public static string? Access_token { get => access_token; set => access_token = value; }
     public static string? Refresh_token { get => refresh_token; set => refresh_token = value; }
@@ -37,4 +42,12 @@ public static class WXLoginInfoBD
         access_token = refresh_token = openid = unionid = scope = errmsg = null;
         errcode = 0;
     }
+
+    sealed class SessionState
+    {
+        public string? access_token, refresh_token, openid, unionid, scope, errmsg;
+        public int errcode;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

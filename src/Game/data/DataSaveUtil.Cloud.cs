@@ -7,7 +7,7 @@ namespace QuorlaGame.Data;
 public static partial class DataSaveUtil
 {
     /// <summary>Seconds before a cloud load is asked again when the network-failure pop-up cannot be shown.</summary>
-    public static float CloudLoadRetrySeconds = 5f;
+    public static float CloudLoadRetrySeconds { get => S.CloudLoadRetrySeconds; set => S.CloudLoadRetrySeconds = value; }
 
     /// <summary>The cloud save: after the tutorial and only while server calls are on.</summary>
     public static void SaveGameData()
@@ -78,4 +78,11 @@ public static partial class DataSaveUtil
         started = true;
         GetGameData();
     }
+
+    sealed class SessionState
+    {
+        public float CloudLoadRetrySeconds = 5f;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -4,7 +4,7 @@ namespace QuorlaGame.Data;
 public static class ProjectIDUtil
 {
     public const string AssetPath = "Data/ID/SettingIDCfg";
-    static ProjectID? s_projectID;
+    static ProjectID? s_projectID { get => S.s_projectID; set => S.s_projectID = value; }
 
     public static ProjectID? ProjectID => GetProjectID();
 
@@ -55,4 +55,11 @@ public static class ProjectIDUtil
 
     /// <summary>The typed asset form, through the resource loader.</summary>
     public static ProjectID? LoadAssetData() => LoadManager.Inst.Load<ProjectID>(AssetPath);
+
+    sealed class SessionState
+    {
+        public ProjectID? s_projectID;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

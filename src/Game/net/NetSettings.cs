@@ -10,9 +10,12 @@ namespace QuorlaGame.Net;
 /// </summary>
 public static class NetSettings
 {
-    static string? s_proof, s_testClaimKey, s_qrServiceUrl, s_wxApiHost;
-    static bool? s_allowPlainHttp;
-    static float? s_sendTimeout;
+    static string? s_proof { get => S.s_proof; set => S.s_proof = value; }
+    static string? s_testClaimKey { get => S.s_testClaimKey; set => S.s_testClaimKey = value; }
+    static string? s_qrServiceUrl { get => S.s_qrServiceUrl; set => S.s_qrServiceUrl = value; }
+    static string? s_wxApiHost { get => S.s_wxApiHost; set => S.s_wxApiHost = value; }
+    static bool? s_allowPlainHttp { get => S.s_allowPlainHttp; set => S.s_allowPlainHttp = value; }
+    static float? s_sendTimeout { get => S.s_sendTimeout; set => S.s_sendTimeout = value; }
 
     /// <summary>
     /// Seconds a send may take before it counts as a failed send (so a server that never answers
@@ -35,13 +38,13 @@ public static class NetSettings
     }
 
     /// <summary>Largest picture body accepted from a remote address, in bytes.</summary>
-    public static int MaxImageBytes { get; set; } = 4 * 1024 * 1024;
+    public static int MaxImageBytes { get => S.MaxImageBytes; set => S.MaxImageBytes = value; }
 
     /// <summary>Largest side of a remote picture, in pixels.</summary>
-    public static int MaxImageSide { get; set; } = 2048;
+    public static int MaxImageSide { get => S.MaxImageSide; set => S.MaxImageSide = value; }
 
     /// <summary>Largest text answer (pages, WeChat answers) accepted, in bytes.</summary>
-    public static int MaxTextBytes { get; set; } = 1024 * 1024;
+    public static int MaxTextBytes { get => S.MaxTextBytes; set => S.MaxTextBytes = value; }
 
     /// <summary>The fixed proof value the server checks in the tutorial cash request and the video claims.</summary>
     public static string RequestProofValue
@@ -75,10 +78,10 @@ public static class NetSettings
     }
 
     /// <summary>Video id of the tutorial cash request.</summary>
-    public static string GuideVideoID { get; set; } = "945669006";
+    public static string GuideVideoID { get => S.GuideVideoID; set => S.GuideVideoID = value; }
 
     /// <summary>Video id of the test claim.</summary>
-    public static string TestClaimVideoID { get; set; } = "946680954";
+    public static string TestClaimVideoID { get => S.TestClaimVideoID; set => S.TestClaimVideoID = value; }
 
     /// <summary>Forgets the overrides so the next read takes the settings file again.</summary>
     internal static void Reset()
@@ -103,4 +106,18 @@ public static class NetSettings
         string? t = KeySettings.Current.GetText(name);
         return t != null && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 ? f : fallback;
     }
+
+    sealed class SessionState
+    {
+        public string? s_proof, s_testClaimKey, s_qrServiceUrl, s_wxApiHost;
+        public bool? s_allowPlainHttp;
+        public float? s_sendTimeout;
+        public int MaxImageBytes = 4 * 1024 * 1024;
+        public int MaxImageSide = 2048;
+        public int MaxTextBytes = 1024 * 1024;
+        public string GuideVideoID = "945669006";
+        public string TestClaimVideoID = "946680954";
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

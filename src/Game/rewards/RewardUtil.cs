@@ -23,23 +23,23 @@ public static partial class RewardUtil
     public const string RiskReportText = "获利行为";
 
     /// <summary>Rewarded-video grants since the program started; set back to 0 when the risk report is sent.</summary>
-    public static int rewardAdCount_thisLogin;
+    public static int rewardAdCount_thisLogin { get => S.rewardAdCount_thisLogin; set => S.rewardAdCount_thisLogin = value; }
 
     /// <summary>The shared reward payload mapper, which opens the reward view for a grant.</summary>
-    public static RewardADData rewardADData { get; } = new();
+    public static RewardADData rewardADData => S.rewardADData;
 
     /// <summary>The grant record built for the experience or diamond request answered last.</summary>
-    public static AddRewardGetDiamond? addRewardGetDiamond;
+    public static AddRewardGetDiamond? addRewardGetDiamond { get => S.addRewardGetDiamond; set => S.addRewardGetDiamond = value; }
 
-    static Action? m_ClearCount;
-    static Action? m_CheckTask;
+    static Action? m_ClearCount { get => S.m_ClearCount; set => S.m_ClearCount = value; }
+    static Action? m_CheckTask { get => S.m_CheckTask; set => S.m_CheckTask = value; }
 
     /// <summary>The request of each kind sent last (what the parameterless presenters act on).</summary>
-    static ResRequest? s_lastRes;
-    static VideoRequest? s_lastVideo;
+    static ResRequest? s_lastRes { get => S.s_lastRes; set => S.s_lastRes = value; }
+    static VideoRequest? s_lastVideo { get => S.s_lastVideo; set => S.s_lastVideo = value; }
 
     /// <summary>Told of every grant just before it goes to the reward payload mapper.</summary>
-    internal static Action<object?, RewardType>? Presenting;
+    internal static Action<object?, RewardType>? Presenting { get => S.Presenting; set => S.Presenting = value; }
 
     sealed class RedRequest
     {
@@ -237,7 +237,7 @@ public static partial class RewardUtil
     /// <summary>A claim whose answer never came through, kept for the player to send again.</summary>
     sealed record FailedClaim(ServerQuery Query, VideoRequest Pending, string Skey);
 
-    static FailedClaim? s_failedClaim;
+    static FailedClaim? s_failedClaim { get => S.s_failedClaim; set => S.s_failedClaim = value; }
 
     /// <summary>True while a claim that failed in transport may still be sent again.</summary>
     public static bool HasFailedClaim => s_failedClaim != null && s_failedClaim.Skey == RequestWeb.skey;
@@ -332,16 +332,18 @@ public static partial class RewardUtil
         RequestWeb.Record(eventType);
     }
 
-    /// <summary>Back to the state of a new run (tests start many runs in one process).</summary>
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        rewardAdCount_thisLogin = 0;
-        addRewardGetDiamond = null;
-        m_ClearCount = null;
-        m_CheckTask = null;
-        s_lastRes = null;
-        s_lastVideo = null;
-        s_failedClaim = null;
-        Presenting = null;
+        public readonly RewardADData rewardADData = new();
+        public int rewardAdCount_thisLogin;
+        public AddRewardGetDiamond? addRewardGetDiamond;
+        public Action? m_ClearCount;
+        public Action? m_CheckTask;
+        public ResRequest? s_lastRes;
+        public VideoRequest? s_lastVideo;
+        public Action<object?, RewardType>? Presenting;
+        public FailedClaim? s_failedClaim;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

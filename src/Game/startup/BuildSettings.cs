@@ -17,13 +17,13 @@ public static class BuildSettings
         IsAuditMode = false,
     };
 
-    public static GameConfig Config { get; set; } = Shipped();
+    public static GameConfig Config { get => S.Config; set => S.Config = value; }
 
     /// <summary>
     /// A game-server base address (http or https) that replaces both addresses of the project
     /// identifiers for this run; null keeps theirs.
     /// </summary>
-    public static string? ServerBaseAddress { get; set; }
+    public static string? ServerBaseAddress { get => S.ServerBaseAddress; set => S.ServerBaseAddress = value; }
 
     /// <summary>A copy of <see cref="Config"/> for one start.</summary>
     public static GameConfig Copy()
@@ -49,4 +49,12 @@ public static class BuildSettings
     /// <summary>True for an absolute http or https address.</summary>
     public static bool IsServerAddress(string? text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    sealed class SessionState
+    {
+        public GameConfig Config = Shipped();
+        public string? ServerBaseAddress;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -41,13 +41,21 @@ public sealed class FileRequest : IDisposable
     public static FileRequest Send(Uri uri, string savePath)
     {
         var r = new FileRequest(uri.ToString(), savePath);
-        var run = Task.Run(() => r.Run(uri));
+        // The limits are the game session's: read on the calling thread, the download runs on a worker.
+        var idle = TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds);
+        long cap = HotSettings.ZipMaxBytes;
+        // The send, up to its first wait, runs in the caller's session, so it goes through that session's HTTP handler.
+        var session = GameSession.Current;
+        var run = Task.Run(() =>
+        {
+            using (session.Enter()) return r.Run(uri, idle, cap);
+        });
         // A host that joins outstanding work waits for the download's end, which the game thread polls.
         EngineLoop.CurrentOrNull?.Context.Track(run, "download " + Path.GetFileName(savePath));
         return r;
     }
 
-    async Task Run(Uri uri)
+    async Task Run(Uri uri, TimeSpan idle, long cap)
     {
         string? temp = null;
         try
@@ -55,13 +63,11 @@ public sealed class FileRequest : IDisposable
             string folder = Path.GetDirectoryName(Path.GetFullPath(savePath))!;
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + Path.GetFileName(savePath) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
-            var idle = TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds);
             using var step = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token);
             step.CancelAfter(idle);
             using var response = await RemotePicture.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, step.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) { Fail(TransportErrors.Status(response)); return; }
             long? length = response.Content.Headers.ContentLength;
-            long cap = HotSettings.ZipMaxBytes;
             if (length > cap) { Fail(HotDownload.TooLarge + ": " + length.Value.ToString(CultureInfo.InvariantCulture) + " bytes"); return; }
             if (length is { } l) Interlocked.Exchange(ref _length, l);
             await using (var body = await response.Content.ReadAsStreamAsync(step.Token).ConfigureAwait(false))

@@ -15,12 +15,12 @@ public static class GameInit
 {
     public const string ApkName = "test";
 
-    public static bool getGameConfigTrue;
+    public static bool getGameConfigTrue { get => S.getGameConfigTrue; set => S.getGameConfigTrue = value; }
     /// <summary>Run when the update package has been downloaded.</summary>
-    public static Action? callBack;
+    public static Action? callBack { get => S.callBack; set => S.callBack = value; }
     /// <summary>Where the update package is stored.</summary>
-    public static string apkPath = "";
-    public static string getPermission = "";
+    public static string apkPath { get => S.apkPath; set => S.apkPath = value; }
+    public static string getPermission { get => S.getPermission; set => S.getPermission = value; }
 
     public static async Task Init()
     {
@@ -89,10 +89,13 @@ public static class GameInit
         catch (AndroidCallException e) { Log.E("安装失败: " + e.Message); }
     }
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        getGameConfigTrue = false;
-        callBack = null;
-        apkPath = "";
+        public bool getGameConfigTrue;
+        public Action? callBack;
+        public string apkPath = "";
+        public string getPermission = "";
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

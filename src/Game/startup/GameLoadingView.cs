@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Engine.UI;
 using QuorlaGame.Message;
@@ -31,7 +32,7 @@ public sealed class GameLoadingView : ViewBase
         if (_percentText.Alive()) _percentText!.text = PercentText(value);
     }
 
-    static readonly string[] s_percents = BuildPercents();
+    static readonly ImmutableArray<string> s_percents = [.. BuildPercents()];
 
     static string[] BuildPercents()
     {

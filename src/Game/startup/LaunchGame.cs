@@ -17,7 +17,7 @@ public sealed class LaunchGame : Behaviour
     /// <summary>The one distribution channel that asks for consent before any device identifier is read.</summary>
     public const string ConsentChannel = "1001";
 
-    static bool isInit;
+    static bool isInit { get => S.isInit; set => S.isInit = value; }
     LaunchConfig? launchConfig;
 
     public static bool IsInit => isInit;
@@ -147,5 +147,10 @@ public sealed class LaunchGame : Behaviour
         DeviceIDHelper.inst.ObtainOaid();
     }
 
-    internal static void ResetForTests() => isInit = false;
+    sealed class SessionState
+    {
+        public bool isInit;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

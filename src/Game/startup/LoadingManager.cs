@@ -132,12 +132,4 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
     {
         if (!DataSaveUtil.HaveData()) DataManager.Inst.foodStallsData.InitLocalConfigData();
     }
-
-    internal void ResetForTests()
-    {
-        loadingScene = "";
-        operation = null;
-        elapse = percent = 0;
-        complete = null;
-    }
 }

@@ -29,7 +29,7 @@ public sealed class VersionUpdateUtil
     public const string DownloadFailedTip = "下载失败，请检查网络后重试";
 
     /// <summary>The update view's path, handed over at start-up.</summary>
-    public static string? VersionViewPath { get; private set; }
+    public static string? VersionViewPath { get => S.VersionViewPath; private set => S.VersionViewPath = value; }
 
     public static void SetWinViewPath(string path) => VersionViewPath = path;
 
@@ -81,4 +81,11 @@ public sealed class VersionUpdateUtil
         ExtendUtil.RemoveAllButtonAction(m_UpdateData.startUpdateButton);
         ExtendUtil.RemoveAllButtonAction(m_UpdateData.exitButton);
     }
+
+    sealed class SessionState
+    {
+        public string? VersionViewPath;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

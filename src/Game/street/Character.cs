@@ -23,8 +23,9 @@ public sealed class Character : Behaviour, IDisposable
     /// <summary>The seated pose, played on <see cref="SitTrack"/> over the idle and eating animations while the customer is on its stool.</summary>
     public const string SitAnimation = "sit";
     public const int SitTrack = 1;
-    static readonly string[] s_standNames = { nameof(AniType.stand), nameof(AniType.stand2) };
-    static readonly float[] s_standTimes = { 5f, 5f };
+    // Handed to the animation system, which keeps them while the stand switches: this character's own.
+    readonly string[] _standNames = { nameof(AniType.stand), nameof(AniType.stand2) };
+    readonly float[] _standTimes = { 5f, 5f };
 
     public CharacterMove? characterMove;
     public DailyProgress? dailyProgress;
@@ -139,7 +140,7 @@ public sealed class Character : Behaviour, IDisposable
         if (characterMove.stallDailyPos == null) return;
         ShowProgress(true, characterMove.stallDailyPos.CanDaily);
         Sit(true);
-        m_SpAnimationSystem!.PlaySwitchingAnimations(s_standNames, s_standTimes);
+        m_SpAnimationSystem!.PlaySwitchingAnimations(_standNames, _standTimes);
     }
 
     public void ShowProgress(bool isShow, bool canDaily)
@@ -197,7 +198,7 @@ public sealed class Character : Behaviour, IDisposable
             dailyProgress!.AccelerateInTime(float.Parse(time, CultureInfo.InvariantCulture));
             m_InitSetTime = true;
             Sit(true);
-            m_SpAnimationSystem!.PlaySwitchingAnimations(s_standNames, s_standTimes);
+            m_SpAnimationSystem!.PlaySwitchingAnimations(_standNames, _standTimes);
         }
         else if (!hasText && TotalSeconds != 0)
         {

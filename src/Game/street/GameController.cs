@@ -13,7 +13,7 @@ public sealed class GameController : EventTriggerBase
     public const float EpicSeconds = 10f;
     public const float StrangerSeconds = 2f;
 
-    static GameController? inst;
+    static GameController? inst { get => S.inst; set => S.inst = value; }
     public PathMgr? pathMgr { get; private set; }
     Transform? mCharacter_P;
     public bool IsSell { get; set; } = true;
@@ -169,4 +169,11 @@ public sealed class GameController : EventTriggerBase
         var btn = gameStalls?.GetStallItemIndex(0)?.m_AccelerateBtn;
         if (btn != null && btn.isShow) btn.HideSelf();
     }
+
+    sealed class SessionState
+    {
+        public GameController? inst;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

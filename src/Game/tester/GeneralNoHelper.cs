@@ -16,11 +16,11 @@ public static class GeneralNoHelper
     const long MaxSeq = 4095;
 
     static readonly object GeneralNoLock = new();
-    static long seq;
-    static long basicTicks;
-    static long appId;
-    static long timePart;
-    static bool s_started;
+    static long seq { get => S.seq; set => S.seq = value; }
+    static long basicTicks { get => S.basicTicks; set => S.basicTicks = value; }
+    static long appId { get => S.appId; set => S.appId = value; }
+    static long timePart { get => S.timePart; set => S.timePart = value; }
+    static bool s_started { get => S.s_started; set => S.s_started = value; }
 
     /// <summary>A number of <paramref name="type"/> for <paramref name="appIdValue"/>; the 4096th in one millisecond raises.</summary>
     public static long GenaralNo(long type, long appIdValue)
@@ -66,8 +66,8 @@ public static class GeneralNoHelper
             ? v
             : throw new FormatException("gromoreAPPID is not a whole number");
 
-    /// <summary>Starts over as at first use, with the given clock base and application id.</summary>
-    internal static void ResetForTests(long baseTicks, long appIdValue)
+    /// <summary>Starts the numbering with the given clock base and application id instead of the ones of first use.</summary>
+    internal static void StartAt(long baseTicks, long appIdValue)
     {
         lock (GeneralNoLock)
         {
@@ -78,4 +78,15 @@ public static class GeneralNoHelper
             s_started = true;
         }
     }
+
+    sealed class SessionState
+    {
+        public long seq;
+        public long basicTicks;
+        public long appId;
+        public long timePart;
+        public bool s_started;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -14,7 +14,8 @@ public static class InternalVersionData
 {
     public const string NoAppIdTip = "未配置 相关 gromoreAPPID ID";
     public const float TipSeconds = 2.5f;
-    static string openid = "", unionid = "";
+    static string openid { get => S.openid; set => S.openid = value; }
+    static string unionid { get => S.unionid; set => S.unionid = value; }
 
     /// <summary>The tester mode flag; always false.</summary>
     public static bool InternalMode => false;
@@ -32,9 +33,9 @@ public static class InternalVersionData
     }
 
     /// <summary>Set by the tester login; no request reads it.</summary>
-    public static string UserID { get; set; } = "";
+    public static string UserID { get => S.UserID; set => S.UserID = value; }
 
-    public static string Oaid { get; set; } = "";
+    public static string Oaid { get => S.Oaid; set => S.Oaid = value; }
 
     public static string? HeadUrl => ProjectIDUtil.GetProjectID()?.InternalHeadUri;
 
@@ -76,4 +77,13 @@ public static class InternalVersionData
         string head = number.Length > 15 ? number[15..] : "";
         return head + Guid.NewGuid().ToString("N");
     }
+
+    sealed class SessionState
+    {
+        public string openid = "", unionid = "";
+        public string UserID = "";
+        public string Oaid = "";
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -19,11 +19,11 @@ public static class InternalVersionUtil
     const float TipSeconds = 2.5f;
     const float ErrorRetrySeconds = 1f;
 
-    static InputField? m_Account;
-    static Button? m_LoginBtn;
-    static MainViewUtil? m_MainViewUtil;
-    static bool isHttp;
-    static bool m_Init;
+    static InputField? m_Account { get => S.m_Account; set => S.m_Account = value; }
+    static Button? m_LoginBtn { get => S.m_LoginBtn; set => S.m_LoginBtn = value; }
+    static MainViewUtil? m_MainViewUtil { get => S.m_MainViewUtil; set => S.m_MainViewUtil = value; }
+    static bool isHttp { get => S.isHttp; set => S.isHttp = value; }
+    static bool m_Init { get => S.m_Init; set => S.m_Init = value; }
 
     public static bool IsInit => m_Init;
 
@@ -131,12 +131,14 @@ public static class InternalVersionUtil
         if (button.Alive()) button!.interactable = true;
     }
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        m_Account = null;
-        m_LoginBtn = null;
-        m_MainViewUtil = null;
-        isHttp = false;
-        m_Init = false;
+        public InputField? m_Account;
+        public Button? m_LoginBtn;
+        public MainViewUtil? m_MainViewUtil;
+        public bool isHttp;
+        public bool m_Init;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -18,7 +18,7 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
     public const string NotReadyBody = "{\"stat\":\"notready\"}";
 
     static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-    static LoopbackHttpListener? s_running;
+    static LoopbackHttpListener? s_running { get => S.s_running; set => S.s_running = value; }
 
     public int port = DefaultPort;
     public string SaveFolder = "";
@@ -27,9 +27,11 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
     public InternalGameHTTPServer? controller;
     LoopbackHttpListener? myServer;
     MainThreadContext? mainThread;
+    // Requests are answered on the listener's threads; the route timeout is a value of this component's session.
+    readonly GameSession _session = GameSession.Current;
 
     /// <summary>How long a request waits for its route's work on the main thread.</summary>
-    internal static TimeSpan RouteTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    internal static TimeSpan RouteTimeout { get => S.RouteTimeout; set => S.RouteTimeout = value; }
 
     public bool IsRunning => myServer != null;
 
@@ -83,7 +85,9 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
         if (target == null || !InternalGameHTTPServer.Routes.TryGetValue(path, out var route)) return HttpAnswer.Text(404, NotFoundBody);
         var work = new RouteWork(() => Ready ? Serialize(route(target)) : HttpAnswer.Json(503, NotReadyBody));
         mainThread!.Post(static s => ((RouteWork)s!).Run(), work);
-        if (!work.Wait(RouteTimeout)) return HttpAnswer.Text(503, "Service Unavailable");
+        TimeSpan timeout;
+        using (_session.Enter()) timeout = RouteTimeout;
+        if (!work.Wait(timeout)) return HttpAnswer.Text(503, "Service Unavailable");
         if (work.Error != null) throw work.Error;
         return work.Result;
     }
@@ -101,14 +105,12 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
         myServer = null;
     }
 
-    /// <summary>Stops the listener an earlier engine loop left running.</summary>
-    internal static void StopForTests()
+    /// <summary>Stops the listener of the current game session, if one runs.</summary>
+    internal static void Stop()
     {
         var server = s_running;
         s_running = null;
         server?.Dispose();
-        RouteTimeout = TimeSpan.FromSeconds(5);
-        LoopbackHttpListener.RequestDeadline = TimeSpan.FromSeconds(5);
     }
 
     protected override void OnApplicationQuit() => Close();
@@ -139,4 +141,12 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
             return false;
         }
     }
+
+    sealed class SessionState
+    {
+        public LoopbackHttpListener? s_running;
+        public TimeSpan RouteTimeout = TimeSpan.FromSeconds(5);
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

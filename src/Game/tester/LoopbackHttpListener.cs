@@ -28,13 +28,15 @@ public sealed class LoopbackHttpListener : IDisposable
     const int WriteTimeoutMs = 5000;
 
     /// <summary>Time a client has to send its whole request head.</summary>
-    public static TimeSpan RequestDeadline { get; set; } = TimeSpan.FromSeconds(5);
+    public static TimeSpan RequestDeadline { get => S.RequestDeadline; set => S.RequestDeadline = value; }
 
     readonly TcpListener _listener;
     readonly Func<string, HttpAnswer> _handler;
     readonly Action<string> _log;
     readonly Thread _thread;
     readonly CancellationTokenSource _stop = new();
+    // The deadline is a value of the game session that made the listener; its threads read it there.
+    readonly GameSession _session = GameSession.Current;
     int _open;
     volatile bool _stopped;
 
@@ -90,7 +92,7 @@ public sealed class LoopbackHttpListener : IDisposable
         string? head;
         using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
         {
-            deadline.CancelAfter(RequestDeadline);
+            using (_session.Enter()) deadline.CancelAfter(RequestDeadline);
             try { head = await ReadHead(stream, deadline.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
             {
@@ -194,4 +196,11 @@ public sealed class LoopbackHttpListener : IDisposable
         _listener.Stop();
         if (Thread.CurrentThread != _thread) _thread.Join(WriteTimeoutMs + 1000);
     }
+
+    sealed class SessionState
+    {
+        public TimeSpan RequestDeadline = TimeSpan.FromSeconds(5);
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

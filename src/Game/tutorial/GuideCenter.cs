@@ -23,7 +23,7 @@ public sealed class GuideCenter
     /// When set, makes the step scripts each new registry registers in place of the two tutorial
     /// scripts (a seam for tests of the frame).
     /// </summary>
-    public static Func<IReadOnlyList<IGuide>>? ScriptSource { get; set; }
+    public static Func<IReadOnlyList<IGuide>>? ScriptSource { get => S.ScriptSource; set => S.ScriptSource = value; }
 
     readonly Dictionary<GuideID, GuideHandler> guideDic = new();
     readonly Dictionary<int, string> desDic = new();
@@ -169,4 +169,11 @@ public sealed class GuideCenter
         Log.I("CheckAD isSuccess: {0} thisAdGetReward: {1}", HttpRoutine.isSuccess, ADMgr.thisAdGetReward);
         return HttpRoutine.isSuccess && ADMgr.thisAdGetReward;
     }
+
+    sealed class SessionState
+    {
+        public Func<IReadOnlyList<IGuide>>? ScriptSource;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

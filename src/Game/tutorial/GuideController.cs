@@ -51,7 +51,7 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
     public Action? SkipAct;
     /// <summary>True once the step timer expired; cleared when a step starts.</summary>
     public bool GuideTimeOut;
-    public static GameObject? Guide;
+    public static GameObject? Guide { get => S.Guide; set => S.Guide = value; }
 
     /// <summary>True exactly when the saved tutorial progress is 1 (set once, at the tutorial's end).</summary>
     public static bool HasGuide() => DataSaveUtil.GuideFinished();
@@ -285,4 +285,11 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
         guideView?.RemoveListeners();
         base.OnDestroy();
     }
+
+    sealed class SessionState
+    {
+        public GameObject? Guide;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -29,7 +30,7 @@ public sealed class GuideView
     }
 
     // Anchor on the guide button, pivot on the text, anchored position; by Position.
-    static readonly (Vector2 Anchor, Vector2 Pivot, Vector2 Pos)[] Placements =
+    static readonly ImmutableArray<(Vector2 Anchor, Vector2 Pivot, Vector2 Pos)> Placements =
     [
         (new(0.5f, 1), new(0.5f, 0), Vector2.Zero),
         (new(0.5f, 0), new(0.5f, 1), Vector2.Zero),

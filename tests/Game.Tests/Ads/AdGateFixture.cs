@@ -38,6 +38,5 @@ sealed class AdGateFixture : IDisposable
     public void Dispose()
     {
         TimeUtil.UtcClock = null!;
-        ADMgr.ResetForTests();
     }
 }

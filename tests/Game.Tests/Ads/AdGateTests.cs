@@ -74,9 +74,7 @@ public class AdGateTests
     public void The_first_request_within_cVideoCD_of_set_up_is_refused()
     {
         using var h = Hosts.Street();
-        ADMgr.ResetForTests();
         using var f = new AdGateFixture { Now = DateTime.UtcNow };
-        ADMgr.ResetForTests();
         ADMgr.VideoReady = () => true;
         ADMgr.ShowReward = _ => f.Shows++;
         f.Advance(4.9);

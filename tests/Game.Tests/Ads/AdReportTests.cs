@@ -20,16 +20,12 @@ public sealed class AdReportTests : IDisposable
         _host.Android.AdLoadDelaySeconds = 0;
         Global.userData.sUserData.InterStatus = 1;
         Global.userData.sUserData.BannerStatus = 1;
-        ADMgr.ResetForTests();
         Game2AsBridge.PopWindowGameBridgeShowT();
         return _host;
     }
 
     public void Dispose()
     {
-        RewardAd.ResetForTests();
-        RewardUtil.ResetForTests();
-        ADMgr.ResetForTests();
         _host?.Dispose();
     }
 
@@ -121,7 +117,6 @@ public sealed class AdReportTests : IDisposable
         var t = Host();
         var (side, ads) = AdSide.Wrap(t.Android);
         Game2AsBridge.Install(side);
-        RewardAd.ResetForTests();
         RewardAd.BindRequestValues();
         Game2AsBridge.PopWindowGameBridgeShowT();
         var window = t.Android.FloatingWindowCallBack!;

@@ -26,9 +26,7 @@ public sealed class RewardAdTests : IDisposable
         var (side, ads) = AdSide.Wrap(_host.Android);
         _ads = ads;
         Game2AsBridge.Install(side);
-        RewardUtil.ResetForTests();
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
-        RewardAd.ResetForTests();
         RewardAd.BindRequestValues();
         Global.gameConfig.cCustomerInv = 10;
         Game2AsBridge.PopWindowGameBridgeShowT();
@@ -37,8 +35,6 @@ public sealed class RewardAdTests : IDisposable
 
     public void Dispose()
     {
-        RewardAd.ResetForTests();
-        RewardUtil.ResetForTests();
         RewardAdValues.Id = RewardAdValues.AdSource = RewardAdValues.VideoID = RewardAdValues.Ecpm = RewardAdValues.BiddingType = null;
         RewardAdValues.ShowAdReward = null;
         RewardAdValues.LoadVideo = null;

@@ -38,8 +38,8 @@ sealed class BundleFixture : IDisposable
         HotFileManager.Inst.Clear();
     }
 
-    /// <summary>Switches the game log on (no log file) until the fixture ends.</summary>
-    public void LogOn() => Log.ResetForTests();
+    /// <summary>Switches the engine log on; the game log of a fresh session is on, with no log file.</summary>
+    public void LogOn() => Debug.Enabled = true;
 
     public string Persistent => Application.persistentDataPath;
 
@@ -77,7 +77,6 @@ sealed class BundleFixture : IDisposable
         HotEnvironment.UseAB = _savedUseAB;
         if (Log.IsLog != _savedLog)
         {
-            Log.ResetForTests();
             if (!_savedLog) Log.IsActive(false);
         }
         Debug.Enabled = _savedDebug;

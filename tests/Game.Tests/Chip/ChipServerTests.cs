@@ -14,8 +14,6 @@ public sealed class ChipServerTests : IDisposable
     static GameHost Start()
     {
         var t = Hosts.Online();
-        ChipItemDataMgr.Inst.ResetForTests();
-        ChipUpdateMgr.ResetForTests();
         t.Login("u1", "token-123456");
         for (int i = 0; i < 4; i++) t.Server.AddPicture((30001 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), 8, 8);
         return t;
@@ -24,8 +22,6 @@ public sealed class ChipServerTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        ChipItemDataMgr.Inst.ResetForTests();
-        ChipUpdateMgr.ResetForTests();
     }
 
     [Fact]

@@ -28,14 +28,12 @@ public class LifecycleTests : IDisposable
 
     public LifecycleTests()
     {
-        LifeCycleConfig.ResetForTests();
         Global.ShowFPS = false;
         _h = Hosts.Engine();
     }
 
     public void Dispose()
     {
-        LifeCycleConfig.ResetForTests();
         Global.ShowFPS = false;
         _h.Dispose();
     }

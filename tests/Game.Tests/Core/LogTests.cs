@@ -13,14 +13,15 @@ public class LogTests : IDisposable
 
     public LogTests()
     {
-        Log.ResetForTests();
+        // The log file is the process's: one an earlier test opened is closed first.
+        DebugLogOutput.Close();
         TimeUtil.UtcClock = () => new DateTime(2026, 3, 5, 1, 2, 3, DateTimeKind.Utc);
         TimeUtil.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
     }
 
     public void Dispose()
     {
-        Log.ResetForTests();
+        DebugLogOutput.Close();
         TimeUtil.UtcClock = null!;
         TimeUtil.LocalZone = null!;
         _h.Dispose();
@@ -164,7 +165,7 @@ public class LogTests : IDisposable
         Log.IsActive(true);
         var first = DebugLogOutput.LogPath!;
         Debug.Log("first run");
-        Log.ResetForTests();   // the process ends; the next one starts at the same clock second
+        DebugLogOutput.Close();   // the process ends; the next one starts at the same clock second
         Log.IsActive(true);
         var second = DebugLogOutput.LogPath!;
         Debug.Log("second run");

@@ -13,7 +13,7 @@ namespace Game.Tests.Hosting;
 /// The game's test host: the real game on a <see cref="HeadlessHost"/> in a temporary data folder,
 /// the desktop Android side (its calls recorded in <see cref="Events"/> unless asked not to), the fonts, the key
 /// settings, a build configuration chosen per test (offline unless a fake game server is asked
-/// for), and what an earlier host left in the process forgotten. Log lines are collected; error
+/// for), and a fresh game session. Log lines are collected; error
 /// lines are not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>;
 /// the builders (<see cref="Hosts"/>) give the usual set-ups.
 ///
@@ -112,48 +112,14 @@ sealed class GameHost : IDisposable
         return server;
     }
 
-    /// <summary>Forgets what an earlier run of the game left in the process.</summary>
+    /// <summary>
+    /// Starts a fresh game session on the host's loop: nothing an earlier run of the game left
+    /// reaches it, and the values set on this thread since then (before the host ran) carry over.
+    /// </summary>
     static void ResetGame()
     {
         Debug.Enabled = true;
-        UIManager.Inst.ResetForTests();
-        PopUpWin.ResetForTests();
-        GeneratorBtns.ResetForTests();
-        ComingAutoOpenViewUtil.ResetForTests();
-        GameViewTool.Inst.ResetForTests();
-        RequestWeb.ResetForTests();
-        BarrageMgr.Inst.ResetForTests();
-        RewardAd.ResetForTests();
-        SpriteWWWUtil.ResetForTests();
-        ChipItemDataMgr.Inst.ResetForTests();
-        ChipUpdateMgr.ResetForTests();
-        LaunchGame.ResetForTests();
-        GameInit.ResetForTests();
-        LoadingManager.Inst.ResetForTests();
-        // Grants queued behind a reward view of an earlier run went with it.
-        RewardViewUtil.ResetForTests();
-        ADClick.Inst.ResetForTests();
-        ClickMgr.isOn = true;
-        ADMgr.ResetForTests();
-        InternalVersionUtil.ResetForTests();
-        LocalHTTPServer.StopForTests();
-        // The statistics of an earlier run's data folder.
-        UserClick.Inst.Init();
-        ADPosClick.Inst.Init();
-        WXLoginInfoBD.Clear();
-        HttpRoutine.isSuccess = false;
-        ChanelsData.channel = ProjectIDUtil.GetProjectID()!.channel!;
-        Global.local_gameConfig = null;
-        Global.camera = Global.ui_camera = null;
-        Global.IsInitAnimals = false;
-        // The invite QR picture an earlier run made, and the visitors' class-wide walking flags.
-        Global.isReady = false;
-        DaWeiWang.isMoving = Epicure.isMoving = true;
-        Global.userData = new UserData();
-        Global.gameConfig = new GameConfigSheet();
-        ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
-        ServerUi.OpenPopUp = null;
-        ServerUi.LockViews = null;
+        _ = GameSession.Current;
     }
 
     // ---- the server side's UI seam ----------------------------------------------------------------
@@ -182,7 +148,6 @@ sealed class GameHost : IDisposable
     public GameHost WithUi()
     {
         GameBoot.Register();
-        UIManager.Inst.ResetForTests();
         UIStartUp.Init();
         ServerUi.ShowTip = (t, _) => { Tips.Add(t); UiCalls.Add("tip:" + t); };
         return this;
@@ -359,22 +324,8 @@ sealed class GameHost : IDisposable
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
-        BuildSettings.Config = BuildSettings.Shipped();
-        BuildSettings.ServerBaseAddress = null;
-        NetWorkUtil.Probe = null;
-        NetSettings.Reset();
-        UIManager.Inst.ResetForTests();
-        Global.RequestWeb = false;
-        Global.DevolopType = DevelopType.Debug;
         Debug.Enabled = true;
-        ServerUi.ShowTip = ServerUi.ShowTipDebug = null;
-        ServerUi.OpenPopUp = null;
-        ServerUi.LockViews = null;
-        // A clock a test tied to this host's virtual time stops with it.
-        TimeUtil.UtcClock = null!;
-        TimeUtil.LocalZone = TimeZoneInfo.Local;
-        Game2AsBridge.Uninstall();
-        GameHttp.Handler = null;
+        // The game's values, the clock a test tied to this host's virtual time and the HTTP handler among them, go with the host's session.
         _server?.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

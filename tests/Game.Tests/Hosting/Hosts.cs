@@ -10,7 +10,7 @@ namespace Game.Tests.Hosting;
 /// <summary>The usual set-ups of the game's test host.</summary>
 static class Hosts
 {
-    /// <summary>The game's process state reset on an empty scene, nothing started: for tests of the application core.</summary>
+    /// <summary>A fresh game session on an empty scene, nothing started: for tests of the application core.</summary>
     public static GameHost Engine(bool throwOnException = true)
     {
         var h = new GameHost();
@@ -27,7 +27,6 @@ static class Hosts
         SceneManager.CreateScene("test");
         GameBoot.Register();
         UI.Fixtures.Register();
-        UIManager.Inst.ResetForTests();
         if (startUi) UIStartUp.Init();
         return h;
     }

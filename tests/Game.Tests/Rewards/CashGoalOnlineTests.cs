@@ -12,19 +12,15 @@ public sealed class CashGoalOnlineTests
         using var net = Hosts.Online().WithUi();
         net.Login("7", "abcdefgh12345678");
         int Looks() => net.Server.Requests.Count(r => r.Code == "QAV" && r.Piece("Type") == "CheckTJHC");
-        try
-        {
-            UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
-            net.RunUntil(() => Looks() == 1, "the first report");
-            net.RunSeconds(1);
-            Assert.Equal(1, Looks());
-            UIManager.Inst.HideView(TJHCViewExtend.PATH, null);
-            net.RunSeconds(1);
-            UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
-            net.RunUntil(() => Looks() == 2, "the second report");
-            net.RunSeconds(1);
-            Assert.Equal(2, Looks());
-        }
-        finally { UIManager.Inst.ResetForTests(); }
+        UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
+        net.RunUntil(() => Looks() == 1, "the first report");
+        net.RunSeconds(1);
+        Assert.Equal(1, Looks());
+        UIManager.Inst.HideView(TJHCViewExtend.PATH, null);
+        net.RunSeconds(1);
+        UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
+        net.RunUntil(() => Looks() == 2, "the second report");
+        net.RunSeconds(1);
+        Assert.Equal(2, Looks());
     }
 }

@@ -17,7 +17,6 @@ public sealed class RewardOfflineTests : IDisposable
         {
             if (_host != null) return _host;
             _host = Hosts.Online(online: false);
-            RewardUtil.ResetForTests();
             RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
             return _host;
         }
@@ -25,7 +24,6 @@ public sealed class RewardOfflineTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         _host?.Dispose();
     }
 

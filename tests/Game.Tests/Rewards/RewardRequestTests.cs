@@ -22,7 +22,6 @@ public sealed class RewardRequestTests : IDisposable
             if (_host != null) return _host;
             _host = Hosts.Online();
             _host.Login("7", "abcdefgh12345678");
-            RewardUtil.ResetForTests();
             RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
             return _host;
         }
@@ -30,7 +29,6 @@ public sealed class RewardRequestTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         RewardAdValues.Id = RewardAdValues.AdSource = RewardAdValues.VideoID = RewardAdValues.Ecpm = RewardAdValues.BiddingType = null;
         _host?.Dispose();
     }

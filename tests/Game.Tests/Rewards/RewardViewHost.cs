@@ -20,7 +20,6 @@ sealed class RewardViewHost : IDisposable
     public RewardViewHost(bool tutorialDone = true)
     {
         Street = Hosts.Street(tutorialDone: tutorialDone);
-        RewardViewUtil.ResetForTests();
         RewardViewUtil.SetViewPath(ViewPathInit.RewardViewPath, ViewPathInit.InternalRewardViewPath);
         var sheet = Global.userData.sUserData;
         sheet.Red = "1000";
@@ -79,7 +78,6 @@ sealed class RewardViewHost : IDisposable
     public void Dispose()
     {
         MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);
-        RewardViewUtil.ResetForTests();
         RewardViewUtil.SetViewPath("", "");
         Street.Dispose();
     }

@@ -8,17 +8,14 @@ using QuorlaGame.UI;
 namespace Game.Tests.Rewards;
 
 /// <summary>The street's rewards go through the reward requests on the real booted game (offline build).</summary>
-public sealed class StreetRewardTests : IDisposable
+public sealed class StreetRewardTests
 {
     readonly List<(object? data, RewardType type)> _shown = new();
 
     public StreetRewardTests()
     {
-        RewardUtil.ResetForTests();
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
     }
-
-    public void Dispose() => RewardUtil.ResetForTests();
 
     static GameView View() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
     static string PathOf(Transform t) => t.parent == null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;

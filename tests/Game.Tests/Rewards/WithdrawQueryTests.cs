@@ -26,7 +26,6 @@ public sealed class WithdrawQueryTests : IDisposable
             if (_host != null) return _host;
             _host = Hosts.Online().WithUi();
             _host.Login("7", "abcdefgh12345678");
-            TiXianQueryUtil.ResetForTests();
             TiXianQueryUtil.SetWinViewPath(ViewPathInit.TiXianQueryViewPath);
             Global.userData.sUserData.Red = "10000";
             return _host;
@@ -35,7 +34,6 @@ public sealed class WithdrawQueryTests : IDisposable
 
     public void Dispose()
     {
-        TiXianQueryUtil.ResetForTests();
         TiXianQueryUtil.SetWinViewPath("");
         _host?.Dispose();
     }

@@ -24,7 +24,6 @@ public sealed class WithdrawRecordsTests : IDisposable
             if (_host != null) return _host;
             _host = Hosts.Online().WithUi();
             _host.Login("7", "abcdefgh12345678");
-            TiXianQueryUtil.ResetForTests();
             TimeUtil.UtcClock = () => _now;
             TimeUtil.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
             return _host;
@@ -34,7 +33,6 @@ public sealed class WithdrawRecordsTests : IDisposable
     public void Dispose()
     {
         TimeUtil.LocalZone = _zone;
-        TiXianQueryUtil.ResetForTests();
         _host?.Dispose();
     }
 

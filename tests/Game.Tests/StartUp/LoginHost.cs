@@ -25,10 +25,7 @@ sealed class LoginHost : IDisposable
     {
         Net = Hosts.Online(online);
         // A pop-up an earlier test left open would keep this test's pop-ups from showing.
-        PopUpWin.ResetForTests();
-        GeneratorBtns.ResetForTests();
         Net.WithUi();
-        LoadingManager.Inst.ResetForTests();
         AS2GameMessage.CreateReceiver();
         WXLoginInfoBD.Clear();
         TimeUtil.UtcClock = () => s_start.AddSeconds(Net.Host.VirtualTime);
@@ -78,7 +75,6 @@ sealed class LoginHost : IDisposable
         Global.FreeLogin = false;
         Global.IsAuditMode = false;
         Global.userData.sUserData = new UserInfoSheet();
-        LoadingManager.Inst.ResetForTests();
         Net.Dispose();
     }
 }

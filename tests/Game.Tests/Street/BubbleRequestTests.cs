@@ -13,7 +13,6 @@ public sealed class BubbleRequestTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         _host?.Dispose();
     }
 
@@ -25,7 +24,6 @@ public sealed class BubbleRequestTests : IDisposable
     {
         _host = Hosts.Online();
         _host.Login("7", "abcdefgh12345678");
-        RewardUtil.ResetForTests();
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
         _host.Server.DataOverride["fas"] = "{\"RedMoney\":1500,\"Exp\":10,\"TJHC\":\"12.5\"}";
         _host.Server.DataOverride["bfc"] = "{\"Success\":1}";

@@ -8,18 +8,14 @@ using QuorlaGame.UI;
 namespace Game.Tests.Street;
 
 /// <summary>The big eater's reward bubbles on the real street (offline build).</summary>
-public sealed class BubbleTests : IDisposable
+public sealed class BubbleTests
 {
     readonly List<(object? data, RewardType type)> _shown = new();
 
     public BubbleTests()
     {
-        RewardUtil.ResetForTests();
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
     }
-
-    // The next boot's reset puts the idle prompt back on.
-    public void Dispose() => RewardUtil.ResetForTests();
 
     /// <summary>Stands in for the walker that drops bubbles: its frame runs the manager's drop step, walking up or standing.</summary>
     sealed class Dropper : Behaviour

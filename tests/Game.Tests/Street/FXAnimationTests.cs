@@ -72,7 +72,9 @@ public sealed class FXAnimationTests
         finally
         {
             Debug.EchoToConsole = false;
-            QuorlaGame.Log.ResetForTests();
+            // The log file and the engine log's switch are the process's.
+            QuorlaGame.DebugLogOutput.Close();
+            Debug.Enabled = true;
         }
     }
 }

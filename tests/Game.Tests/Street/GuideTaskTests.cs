@@ -15,7 +15,6 @@ public sealed class GuideTaskTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         _net?.Dispose();
     }
 
@@ -223,7 +222,6 @@ public sealed class GuideTaskTests : IDisposable
     {
         _net = Hosts.Online();
         _net.Login("7", "abcdefgh12345678");
-        RewardUtil.ResetForTests();
         RewardUtil.Presenting = (_, _) => { };
         GameBoot.Register();
         SetTask(GuideTaskType.ADCheckCustormer, 2, 2);

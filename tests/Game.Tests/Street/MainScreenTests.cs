@@ -347,7 +347,8 @@ public class GameViewTests
             // animations, the idle finger's hide, a passer-by's skin walking for the first time.
             Assert.True(bytes < 4 * frames, bytes + " bytes in " + frames + " frames");
         }
-        finally { Log.ResetForTests(); }
+        // The engine log's switch is the process's; the game log goes with the session.
+        finally { Debug.Enabled = true; }
     }
 
     [Fact]

@@ -12,7 +12,6 @@ public sealed class DailyTaskClaimTests : IDisposable
 
     public void Dispose()
     {
-        RewardUtil.ResetForTests();
         _host?.Dispose();
     }
 
@@ -20,7 +19,6 @@ public sealed class DailyTaskClaimTests : IDisposable
     {
         _host = Hosts.Online().WithUi();
         _host.Login("7", "abcdefgh12345678");
-        RewardUtil.ResetForTests();
         return _host;
     }
 

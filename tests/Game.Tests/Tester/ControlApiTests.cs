@@ -28,7 +28,7 @@ sealed class TestBuildStreet : IDisposable
 
     public void Dispose()
     {
-        LocalHTTPServer.StopForTests();
+        LocalHTTPServer.Stop();
         Global.RequestWeb = false;
         NetWorkUtil.Probe = null;
         S.Dispose();
@@ -264,7 +264,7 @@ public class ControlApiGuardTests
             Assert.Equal("", ClientStoredServerData.TokenID);
             Assert.False(Global.IsInitAnimals);
         }
-        finally { LocalHTTPServer.StopForTests(); }
+        finally { LocalHTTPServer.Stop(); }
     }
 
     [Fact]

@@ -20,12 +20,10 @@ public class TesterIdentityTests : IDisposable
     public void Dispose()
     {
         TimeUtil.UtcClock = null!;
-        GeneralNoHelper.ResetForTests(0, 0);
-        InternalVersionUtil.ResetForTests();
     }
 
     /// <summary>The clock base put <paramref name="ms"/> milliseconds before the fixed now.</summary>
-    static void StartAt(long ms, long appId) => GeneralNoHelper.ResetForTests(Start.Ticks - ms * 10000, appId);
+    static void StartAt(long ms, long appId) => GeneralNoHelper.StartAt(Start.Ticks - ms * 10000, appId);
 
     [Fact]
     public void Numbers_count_up_within_a_millisecond_start_over_in_the_next_and_the_4096th_raises()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.UI;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -299,13 +300,12 @@ public sealed class GuideFrameTests
     [Fact]
     public void CheckAD_needs_both_the_reward_and_a_successful_claim()
     {
+        using var host = new HeadlessHost();
         foreach (var (ok, reward, want) in new[] { (true, true, true), (false, true, false), (true, false, false), (false, false, false) })
         {
             HttpRoutine.isSuccess = ok;
             ADMgr.thisAdGetReward = reward;
             Assert.Equal(want, GuideCenter.CheckAD());
         }
-        HttpRoutine.isSuccess = false;
-        ADMgr.thisAdGetReward = false;
     }
 }

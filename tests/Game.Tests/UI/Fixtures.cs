@@ -20,12 +20,9 @@ static class Fixtures
     public const string Feeding = "UI/TOP_UI/FeedingFixture";
     /// <summary>A path whose bound class is a component but not a view.</summary>
     public const string NoView = "UI/TOP_UI/NoViewFixture";
-    static bool s_done;
-
+    /// <summary>Binds the fixture views in the current game session; their templates are registered once.</summary>
     public static void Register()
     {
-        if (s_done) return;
-        s_done = true;
         Bind<SignInFixture>(SignIn);
         Bind<ShareFixture>(Share);
         Bind<RewardFixture>(Reward);
@@ -36,7 +33,8 @@ static class Fixtures
 
     static void Bind<T>(string path, bool withMotion = false)
     {
-        BindUtil.Bind(new BindTemplate(path, 0), typeof(T));
+        if (!BindUtil.IsBound(path)) BindUtil.Bind(new BindTemplate(path, 0), typeof(T));
+        if (TemplateRegistry.Has(path)) return;
         string name = path.Substring(path.LastIndexOf('/') + 1);
         TemplateRegistry.Register(path, () =>
         {

@@ -108,7 +108,6 @@ sealed class WithdrawHost : IDisposable
     {
         MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);
         TiXianQueryUtil.threeTimesProcess = false;
-        UIManager.Inst.ResetForTests();
         Net.Dispose();
     }
 }

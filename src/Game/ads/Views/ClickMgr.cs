@@ -14,7 +14,7 @@ public sealed class ClickMgr : Behaviour
     public const string MainScreenPath = "UI/BASE_UI/GameView";
 
     /// <summary>Master switch of the idle prompt.</summary>
-    public static bool isOn = true;
+    public static bool isOn { get => S.isOn; set => S.isOn = value; }
     public float notClickTime;
     public float notClickTotalTime = 30f;
     /// <summary>The prompt was opened here and has not reported back through <see cref="ClickCallBackFun"/>.</summary>
@@ -79,4 +79,11 @@ public sealed class ClickMgr : Behaviour
 
     /// <summary>True when any created view other than the main screen is shown.</summary>
     public static bool IsShow() => GameModuleUtils.AutoPopWin.IsShow(MainScreenPath);
+
+    sealed class SessionState
+    {
+        public bool isOn = true;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

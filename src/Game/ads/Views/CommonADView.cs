@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using Engine.UI;
 using QuorlaGame.Data;
@@ -36,8 +37,7 @@ public sealed class CommonADView : ViewBase
     int bannerHeight;
     Action? onStart, onComplete;
 
-    static readonly string[] HintPaths =
-        { "parent/RecordBtn/commonImage", "parent/RecordBtn/commonText (1)", "parent/RecordBtn/commonImage (2)" };
+    static readonly ImmutableArray<string> HintPaths = ["parent/RecordBtn/commonImage", "parent/RecordBtn/commonText (1)", "parent/RecordBtn/commonImage (2)"];
 
     protected override void InitChild()
     {

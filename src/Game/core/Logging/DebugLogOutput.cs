@@ -6,8 +6,8 @@ using Engine;
 namespace QuorlaGame;
 
 /// <summary>
-/// The log-file writer: every message the engine logs, from any thread, becomes one line of the
-/// log file. One lock serialises building, repeat suppression and the append, so lines never
+/// The log-file writer of the process: every message the engine logs, from any thread and any
+/// game session, becomes one line of the log file. One lock serialises building, repeat suppression and the append, so lines never
 /// interleave. Secrets are masked by <see cref="LogMask"/> (registered secrets and the values of
 /// "key" and "authorization" headers become "***"). A run of identical messages writes ten lines and drops the rest of the run; the
 /// comparison leaves out the time stamp, so a run that crosses a second still counts as one run.
@@ -141,13 +141,5 @@ public static partial class DebugLogOutput
             w.Write(body);
             w.Write('\n');
         }
-    }
-
-    /// <summary>Forgets secrets and state (tests).</summary>
-    internal static void ResetForTests()
-    {
-        Close();
-        LogMask.ClearSecrets();
-        lock (s_lock) { s_LastLog = ""; s_LastCount = 0; s_LastMessage = s_LastStack = null; }
     }
 }

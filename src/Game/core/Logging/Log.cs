@@ -26,9 +26,9 @@ public static class Log
     public const string COLOR_BLUE = "0200FF";
     public const string COLOR_PURPLE = "865FC5";
 
-    static volatile bool _isActive = true;
-    static readonly StringBuilder stringBuilder = new();
-    static readonly StringBuilder strTemp = new();
+    static bool _isActive { get => S._isActive; set => S._isActive = value; }
+    static StringBuilder stringBuilder => S.stringBuilder;
+    static StringBuilder strTemp => S.strTemp;
 
     public static bool IsLog => _isActive;
 
@@ -112,14 +112,6 @@ public static class Log
         };
     }
 
-    /// <summary>Switch on, engine log on, no log file (tests).</summary>
-    internal static void ResetForTests()
-    {
-        DebugLogOutput.ResetForTests();
-        _isActive = true;
-        Debug.Enabled = true;
-    }
-
     internal static string Format(string? format, object?[]? args)
     {
         if (format == null) return "Null";
@@ -127,4 +119,13 @@ public static class Log
         try { return string.Format(CultureInfo.InvariantCulture, format, args); }
         catch (FormatException) { return format; }
     }
+
+    sealed class SessionState
+    {
+        public volatile bool _isActive = true;
+        public readonly StringBuilder stringBuilder = new();
+        public readonly StringBuilder strTemp = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

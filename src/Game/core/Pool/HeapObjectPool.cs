@@ -3,7 +3,7 @@ namespace QuorlaGame;
 /// <summary>A static per-type stack of reusable objects, calling the <see cref="IHeapObjectInterface"/> hooks.</summary>
 public static class HeapObjectPool<T> where T : class, new()
 {
-    static readonly Stack<T> s_pool = new();
+    static Stack<T> s_pool => S.s_pool;
 
     public static T GetObject()
     {
@@ -26,4 +26,11 @@ public static class HeapObjectPool<T> where T : class, new()
     }
 
     public static int GetCount() => s_pool.Count;
+
+    sealed class SessionState
+    {
+        public readonly Stack<T> s_pool = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

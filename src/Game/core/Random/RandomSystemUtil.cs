@@ -3,7 +3,7 @@ namespace QuorlaGame;
 /// <summary>The static front over one shared <see cref="RandomSystem"/>.</summary>
 public static class RandomSystemUtil
 {
-    static readonly RandomSystem randomSystem = new();
+    static RandomSystem randomSystem => S.randomSystem;
 
     public static int RandomSeedNormally() => randomSystem.RandomSeedNormally();
 
@@ -16,4 +16,11 @@ public static class RandomSystemUtil
     public static int RNGRandom() => randomSystem.RNGRandom();
 
     public static int RNGRandom(int max) => randomSystem.RNGRandom(max);
+
+    sealed class SessionState
+    {
+        public readonly RandomSystem randomSystem = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

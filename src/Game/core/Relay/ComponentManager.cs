@@ -7,9 +7,9 @@ namespace QuorlaGame;
 /// </summary>
 public static class ComponentManager
 {
-    public static readonly List<ComponentExtend> mlist = new();
-    public static bool isInit;
-    static ComponentRuntime? s_hooked;
+    public static List<ComponentExtend> mlist => S.mlist;
+    public static bool isInit { get => S.isInit; set => S.isInit = value; }
+    static ComponentRuntime? s_hooked { get => S.s_hooked; set => S.s_hooked = value; }
     static readonly Comparison<ComponentExtend> s_compare = Compare;
     static readonly CallBack s_update = UpdateFun, s_fixed = FixedUpdateFun, s_late = LateUpdateFun, s_gui = OnGUIFun;
 
@@ -62,4 +62,13 @@ public static class ComponentManager
     {
         for (int i = 0; i < mlist.Count; i++) mlist[i].OnGUIExtend();
     }
+
+    sealed class SessionState
+    {
+        public readonly List<ComponentExtend> mlist = new();
+        public bool isInit;
+        public ComponentRuntime? s_hooked;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

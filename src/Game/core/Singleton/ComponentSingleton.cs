@@ -10,14 +10,14 @@ namespace QuorlaGame;
 /// </summary>
 public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingleton<T>
 {
-    static T? instance;
-    static EngineLoop? s_loop;
+    sealed class Registration { public T? instance; }
+    static readonly SessionSlot<Registration> s_registration = new();
 
-    /// <summary>The registered component, or null when none lives in the current loop.</summary>
+    /// <summary>The registered component of the current game session, or null when none lives.</summary>
     public static T? Inst
     {
-        get => instance.Alive() && ReferenceEquals(s_loop, EngineLoop.CurrentOrNull) ? instance : null;
-        set { instance = value; s_loop = EngineLoop.CurrentOrNull; }
+        get => s_registration.Value.instance is { } i && i.Alive() ? i : null;
+        set => s_registration.Value.instance = value;
     }
 
     /// <summary>Creation hook; derived classes that override it call the base first.</summary>
@@ -29,6 +29,7 @@ public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingl
     /// <summary>Destroy hook; derived classes that override it call the base.</summary>
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        var registration = s_registration.Value;
+        if (ReferenceEquals(registration.instance, this)) registration.instance = null;
     }
 }

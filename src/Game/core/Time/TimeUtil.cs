@@ -16,16 +16,16 @@ public static class TimeUtil
     const long EpochTicks = 621355968000000000L;
     const long TicksPerSecond = 10000000L;
 
-    static TimeZoneInfo s_zone = TimeZoneInfo.Local;
-    static Func<DateTime> s_utcClock = static () => DateTime.UtcNow;
+    static TimeZoneInfo s_zone { get => S.s_zone; set => S.s_zone = value; }
+    static Func<DateTime> s_utcClock { get => S.s_utcClock; set => S.s_utcClock = value; }
 
-    public static long currentServerTime;
-    public static long lastLoginTime;
-    public static DateTime loginTime;
+    public static long currentServerTime { get => S.currentServerTime; set => S.currentServerTime = value; }
+    public static long lastLoginTime { get => S.lastLoginTime; set => S.lastLoginTime = value; }
+    public static DateTime loginTime { get => S.loginTime; set => S.loginTime = value; }
 
-    static readonly StringBuilder timeSpanTime = new();
-    static readonly StringBuilder sbParseTime = new();
-    static readonly StringBuilder sbParseTimeDays = new();
+    static StringBuilder timeSpanTime => S.timeSpanTime;
+    static StringBuilder sbParseTime => S.sbParseTime;
+    static StringBuilder sbParseTimeDays => S.sbParseTimeDays;
 
     /// <summary>The zone local date-times belong to. Replaceable so any zone can be tested on any machine.</summary>
     public static TimeZoneInfo LocalZone
@@ -224,4 +224,18 @@ public static class TimeUtil
     static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     static string Two(int v) => v <= 9 ? "0" + I(v) : I(v);
+
+    sealed class SessionState
+    {
+        public Func<DateTime> s_utcClock = static () => DateTime.UtcNow;
+        public TimeZoneInfo s_zone = TimeZoneInfo.Local;
+        public long currentServerTime;
+        public long lastLoginTime;
+        public DateTime loginTime;
+        public readonly StringBuilder timeSpanTime = new();
+        public readonly StringBuilder sbParseTime = new();
+        public readonly StringBuilder sbParseTimeDays = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -1,10 +1,11 @@
 using System.Collections;
 using Engine;
+using QuorlaGame;
 
-/// <summary>One id-addressed routine hosted on a component. Ids are unique across the process, from 1.</summary>
+/// <summary>One id-addressed routine hosted on a component. Ids are unique within the game session, from 1.</summary>
 public sealed class RoutineController
 {
-    static int _id;
+    static int _id { get => S._id; set => S._id = value; }
 
     readonly Behaviour _host;
     readonly IEnumerator _routine;
@@ -22,7 +23,7 @@ public sealed class RoutineController
         ResetData();
     }
 
-    void ResetData() => ID = Interlocked.Increment(ref _id);
+    void ResetData() => ID = Interlocked.Increment(ref S._id);
 
     public void Start()
     {
@@ -42,4 +43,11 @@ public sealed class RoutineController
         if (_handle != null && _host.Alive()) _host.StopCoroutine(_handle);
         Start();
     }
+
+    sealed class SessionState
+    {
+        public int _id;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -9,8 +9,8 @@ public static class Utils
     /// <summary>The UI atlas, which holds the sprites game code asks for by name ("Red", "Exp", "Kai", ...).</summary>
     public const string AtlasPath = "Atlas/UI";
 
-    public static SpriteAtlas? atlas;
-    public static readonly RandomSystem randomSystem = new();
+    public static SpriteAtlas? atlas { get => S.atlas; set => S.atlas = value; }
+    public static RandomSystem randomSystem => S.randomSystem;
 
     public static void LoadAtlas() => atlas = LoadManager.Inst.Load<SpriteAtlas>(AtlasPath);
 
@@ -71,4 +71,12 @@ public static class Utils
         c.hasDoneAmount = hasDoneAmount;
         c.CompleteAmount = completeAmount;
     }
+
+    sealed class SessionState
+    {
+        public SpriteAtlas? atlas;
+        public readonly RandomSystem randomSystem = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

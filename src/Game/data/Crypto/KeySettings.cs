@@ -17,7 +17,7 @@ public sealed class KeySettings
     public const string RelativePath = "settings/keys.json";
 
     static readonly object s_lock = new();
-    static KeySettings? s_current;
+    static KeySettings? s_current { get => S.s_current; set => S.s_current = value; }
 
     /// <summary>Fixed DES key of the save text, the tables and the project identifiers (8 ASCII characters).</summary>
     public string DesKey { get; }
@@ -184,4 +184,11 @@ public sealed class KeySettings
 
     static InvalidDataException Bad(string source, string setting) =>
         new($"The key settings file has a missing or invalid '{setting}': {source}");
+
+    sealed class SessionState
+    {
+        public KeySettings? s_current;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -12,11 +12,11 @@ namespace QuorlaGame.Net;
 public static class RequestWeb
 {
     /// <summary>Server key of the current rewarded video, from the handshake answer.</summary>
-    public static string skey = "";
-    public static bool canRequestFailAD = true;
-    public static float timeRequestAd;
+    public static string skey { get => S.skey; set => S.skey = value; }
+    public static bool canRequestFailAD { get => S.canRequestFailAD; set => S.canRequestFailAD = value; }
+    public static float timeRequestAd { get => S.timeRequestAd; set => S.timeRequestAd = value; }
     public const float consttimeRequestAd = 3.0f;
-    static float s_failReportTime;
+    static float s_failReportTime { get => S.s_failReportTime; set => S.s_failReportTime = value; }
 
     static HttpManager Http => HttpManager.Inst;
 
@@ -266,11 +266,13 @@ public static class RequestWeb
         Action<HttpCallBackArgs?>? errorCallBack = null) where T : DataBase =>
         Http.GetServerData<T>(query, cb, needHead, errorCallBack, null);
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        skey = "";
-        canRequestFailAD = true;
-        timeRequestAd = 0;
-        s_failReportTime = 0;
+        public string skey = "";
+        public bool canRequestFailAD = true;
+        public float timeRequestAd;
+        public float s_failReportTime;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

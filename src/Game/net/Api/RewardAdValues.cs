@@ -11,11 +11,15 @@ public static class RewardAdValues
     /// The ad id of the current request, and the ad source, placement id, eCPM (as text, the wrapper's
     /// value / 100) and bidding type of the video on screen.
     /// </summary>
-    public static Func<string?>? Id, AdSource, VideoID, Ecpm, BiddingType;
+    public static Func<string?>? Id { get => S.Id; set => S.Id = value; }
+    public static Func<string?>? AdSource { get => S.AdSource; set => S.AdSource = value; }
+    public static Func<string?>? VideoID { get => S.VideoID; set => S.VideoID = value; }
+    public static Func<string?>? Ecpm { get => S.Ecpm; set => S.Ecpm = value; }
+    public static Func<string?>? BiddingType { get => S.BiddingType; set => S.BiddingType = value; }
     /// <summary>Shows the loaded rewarded video (the handshake answer calls it).</summary>
-    public static Action? ShowAdReward;
+    public static Action? ShowAdReward { get => S.ShowAdReward; set => S.ShowAdReward = value; }
     /// <summary>Preloads a rewarded video: false is throttled (login, the re-login answer), true loads at once.</summary>
-    public static Action<bool>? LoadVideo;
+    public static Action<bool>? LoadVideo { get => S.LoadVideo; set => S.LoadVideo = value; }
 
     internal static string Read(Func<string?>? f) => f?.Invoke() ?? "";
 
@@ -30,4 +34,13 @@ public static class RewardAdValues
         if (LoadVideo != null) LoadVideo(b);
         else Log.I("loadVideo: 广告模块未接入");
     }
+
+    sealed class SessionState
+    {
+        public Func<string?>? Id, AdSource, VideoID, Ecpm, BiddingType;
+        public Action? ShowAdReward;
+        public Action<bool>? LoadVideo;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

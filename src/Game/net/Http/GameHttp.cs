@@ -2,17 +2,24 @@ namespace QuorlaGame.Net;
 
 /// <summary>
 /// The game's HTTP factory: every <see cref="HttpClient"/> of the game is made here around its own
-/// network handler (time-outs, redirects, cookies as the client needs them). A host may set
-/// <see cref="Handler"/>; while it is set, every game client sends through it instead of the
-/// network, and it may hand a request it does not answer itself back to that client's own network
-/// handler with <see cref="SendOnNetwork"/>.
+/// network handler (time-outs, redirects, cookies as the client needs them). The clients are the
+/// process's; the host's handler is the game session's: while the sending thread's session has a
+/// <see cref="Handler"/>, every game client sends through it instead of the network, and it may hand
+/// a request it does not answer itself back to that client's own network handler with
+/// <see cref="SendOnNetwork"/>.
 /// </summary>
 public static class GameHttp
 {
     static readonly HttpRequestOptionsKey<HttpMessageInvoker> s_network = new("GameHttp.Network");
 
-    /// <summary>The handler every game client sends through in place of the network; null: the network.</summary>
-    public static HttpMessageHandler? Handler { get; set; }
+    /// <summary>The handler every game client sends through in place of the network in the current session; null: the network.</summary>
+    public static HttpMessageHandler? Handler { get => s_session.Value.Handler; set => s_session.Value.Handler = value; }
+
+    sealed class SessionState
+    {
+        public HttpMessageHandler? Handler;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
 
     /// <summary>A client that sends through <paramref name="network"/>, or through <see cref="Handler"/> while one is set.</summary>
     internal static HttpClient CreateClient(HttpMessageHandler network, TimeSpan timeout, long? maxResponseContentBufferSize = null)
@@ -44,6 +51,7 @@ public static class GameHttp
             _network = new HttpMessageInvoker(network, disposeHandler: false);
         }
 
+        // Read on the thread that sends, so the request goes where that thread's session says.
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             var host = Handler;

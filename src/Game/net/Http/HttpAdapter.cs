@@ -9,7 +9,7 @@ namespace QuorlaGame.Net;
 /// </summary>
 public static class HttpAdapter
 {
-    static readonly StringBuilder s_sb = new();
+    static StringBuilder s_sb => S.s_sb;
 
     public static string SplitValue(string value, string className)
     {
@@ -36,4 +36,11 @@ public static class HttpAdapter
         sb.Append(':').Append("{\"datas\":").Append(parts[^1]).Append('}');
         return sb.ToString();
     }
+
+    sealed class SessionState
+    {
+        public readonly StringBuilder s_sb = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -11,7 +11,7 @@ public sealed partial class HttpManager
     public const string QrCodePath = "/api/qrcode/code";
     public const string ShareImageName = "/WxShareImg.png";
     const int WxRetryLimit = 3;
-    static int s_wxFailures;
+    static int s_wxFailures { get => S.s_wxFailures; set => S.s_wxFailures = value; }
 
     /// <summary>
     /// A routine: plain GET of a WeChat web API address, the text read into T (public fields by

@@ -16,7 +16,7 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
     public const string NetworkFailurePopUpTable = "Simulation_Pop";
     public const string MoreGamesSuffix = "###更多游戏";
 
-    static readonly StringBuilder stringBuilder = new();
+    static StringBuilder stringBuilder => S.stringBuilder;
 
     /// <summary>Client of the game server: no redirects (a POST is never re-aimed), no cookies.</summary>
     internal static readonly HttpClient ServerClient = GameHttp.CreateClient(new SocketsHttpHandler
@@ -36,7 +36,7 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
     public int RetryInterval { get => m_RetryInterval; set => m_RetryInterval = value; }
 
     /// <summary>POST target of the request composed last.</summary>
-    public static string urlGet2Post = "";
+    public static string urlGet2Post { get => S.urlGet2Post; set => S.urlGet2Post = value; }
     /// <summary>Picture address found last on the QR-code service page.</summary>
     public string result = "";
 
@@ -161,4 +161,13 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
         DataBaseUtil.PopUpContent(popUp);
         return true;
     }
+
+    sealed class SessionState
+    {
+        public readonly StringBuilder stringBuilder = new();
+        public string urlGet2Post = "";
+        public int s_wxFailures;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

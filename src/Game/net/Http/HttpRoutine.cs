@@ -22,7 +22,7 @@ namespace QuorlaGame.Net;
 public sealed class HttpRoutine
 {
     /// <summary>False when any request is sent; true after a reply passed the envelope test.</summary>
-    public static bool isSuccess;
+    public static bool isSuccess { get => S.isSuccess; set => S.isSuccess = value; }
 
     /// <summary>A stored token shorter than this cannot sign a request; nothing is sent with it.</summary>
     public const int MinTokenLength = 8;
@@ -366,4 +366,11 @@ public sealed class HttpRoutine
         m_CallBackArgs.Data = null;
         if (PoolManager.HasInstance) PoolManager.Inst.EnqueueClassObject(this);
     }
+
+    sealed class SessionState
+    {
+        public bool isSuccess;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -8,7 +8,7 @@ public static class NetWorkUtil
     public const string NoNetworkTip = "请检查您的设备是否链接网络";
 
     /// <summary>Replaces the platform probe (tests; hosts with their own notion of reachability).</summary>
-    public static Func<int>? Probe;
+    public static Func<int>? Probe { get => S.Probe; set => S.Probe = value; }
 
     /// <summary>
     /// 2 when a network interface other than loopback is up, else 0. Offline builds answer 2:
@@ -38,4 +38,11 @@ public static class NetWorkUtil
     }
 
     public static bool IsNotNetwork() => GetNetType() == 0;
+
+    sealed class SessionState
+    {
+        public Func<int>? Probe;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

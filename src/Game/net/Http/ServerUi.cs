@@ -8,13 +8,13 @@ namespace QuorlaGame.Net;
 public static class ServerUi
 {
     /// <summary><c>UIManager::ShowTip</c> (text, seconds).</summary>
-    public static Action<string, float>? ShowTip;
+    public static Action<string, float>? ShowTip { get => S.ShowTip; set => S.ShowTip = value; }
     /// <summary><c>UIManager::ShowTipDebug</c> (text, seconds); shown only while logging is on.</summary>
-    public static Action<string, float>? ShowTipDebug;
+    public static Action<string, float>? ShowTipDebug { get => S.ShowTipDebug; set => S.ShowTipDebug = value; }
     /// <summary>Opens <c>PopUpWin::PopUpWinPath</c> with the record as its parameter object.</summary>
-    public static Action<PopUpData>? OpenPopUp;
+    public static Action<PopUpData>? OpenPopUp { get => S.OpenPopUp; set => S.OpenPopUp = value; }
     /// <summary>Sets <c>UIManager::ison</c> to false: every later view change is ignored.</summary>
-    public static Action? LockViews;
+    public static Action? LockViews { get => S.LockViews; set => S.LockViews = value; }
 
     public const float TipSeconds = 2.5f;
 
@@ -42,4 +42,14 @@ public static class ServerUi
         if (LockViews != null) LockViews();
         else Log.I("UIManager.ison = false");
     }
+
+    sealed class SessionState
+    {
+        public Action<string, float>? ShowTip;
+        public Action<string, float>? ShowTipDebug;
+        public Action<PopUpData>? OpenPopUp;
+        public Action? LockViews;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Frozen;
 using Engine;
 using Engine.UI;
 
@@ -12,7 +13,7 @@ namespace QuorlaGame.Net;
 /// </summary>
 public static class SpriteWWWUtil
 {
-    static Dictionary<string, Sprite>? s_chip;
+    static Dictionary<string, Sprite>? s_chip { get => S.s_chip; set => S.s_chip = value; }
 
     public static Dictionary<string, Sprite> chip_SP => s_chip ??= new Dictionary<string, Sprite>();
 
@@ -73,10 +74,10 @@ public static class SpriteWWWUtil
     }
 
     /// <summary>Offline, the prize pictures of the simulation tables by cache name: atlas sprites.</summary>
-    static readonly Dictionary<string, string> BundledPictures = new(StringComparer.Ordinal)
+    static readonly FrozenDictionary<string, string> BundledPictures = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["30001"] = "Red", ["30002"] = "Diamond", ["30003"] = "icon_treasure_bowl", ["30004"] = "icon_cash",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Offline, the bundled picture for the cache name, or null (which fails like a failed download).</summary>
     static Sprite? Bundled(string spName) =>
@@ -104,5 +105,10 @@ public static class SpriteWWWUtil
         return RemotePicture.ToSprite(tex);
     }
 
-    internal static void ResetForTests() => s_chip = null;
+    sealed class SessionState
+    {
+        public Dictionary<string, Sprite>? s_chip;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

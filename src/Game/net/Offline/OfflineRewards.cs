@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -58,10 +59,13 @@ public static class OfflineRewards
     /// diamonds, a small red packet, a large one. Each is a single prize of one kind, so the slot
     /// the wheel turns to for it (<see cref="UI.TurntableView.SlotOf"/>) shows the prize granted.
     /// </summary>
-    public static readonly (int Diamond, int Red)[] WheelPrizes = { (20, 0), (100, 0), (0, 300), (0, 3000) };
+    public static readonly ImmutableArray<(int Diamond, int Red)> WheelPrizes = [(20, 0), (100, 0), (0, 300), (0, 3000)];
 
     /// <summary>Draws the offline wheel prize (an index into <see cref="WheelPrizes"/>).</summary>
-    internal static Func<int> DrawWheelPrize = () => Random.Shared.Next(WheelPrizes.Length);
+    internal static Func<int> DrawWheelPrize { get => s_draw.Value.draw; set => s_draw.Value.draw = value; }
+
+    sealed class Draw { public Func<int> draw = static () => Random.Shared.Next(WheelPrizes.Length); }
+    static readonly SessionSlot<Draw> s_draw = new();
 
     /// <summary>
     /// The claim answer ("XVX") for a watched video of the kind, or null (logged) without its table.

@@ -42,9 +42,9 @@ public static partial class ServerDataParameters
     /// <summary>Hand-written identity object of blocks N and G; values are JSON-escaped (ordinary ids are unchanged).</summary>
     public static class UserCustom
     {
-        static readonly StringBuilder stringBuilder = new();
-        static readonly StringBuilder stringIDBuilder = new();
-        static bool m_NeedChannel;
+        static StringBuilder stringBuilder => S.stringBuilder;
+        static StringBuilder stringIDBuilder => S.stringIDBuilder;
+        static bool m_NeedChannel { get => S.m_NeedChannel; set => S.m_NeedChannel = value; }
 
         public static string GetUser_TokenID(bool needChannel)
         {
@@ -67,12 +67,21 @@ public static partial class ServerDataParameters
 
         static StringBuilder Member(StringBuilder sb, string name, string? value) =>
             JsonText.AppendQuoted(JsonText.AppendQuoted(sb, name).Append(':'), value);
+
+        sealed class SessionState
+        {
+            public readonly StringBuilder stringBuilder = new();
+            public readonly StringBuilder stringIDBuilder = new();
+            public bool m_NeedChannel;
+        }
+        static readonly SessionSlot<SessionState> s_session = new();
+        static SessionState S => s_session.Value;
     }
 
     /// <summary>Block L.</summary>
     public static class GetUserDataJsonDic
     {
-        public static readonly Dictionary<string, object?> GetUserDataPostDic = new();
+        public static Dictionary<string, object?> GetUserDataPostDic => S.GetUserDataPostDic;
 
         public static string jsonDataStr
         {
@@ -87,13 +96,20 @@ public static partial class ServerDataParameters
                 return JsonReaderUtil.DataToJson(d);
             }
         }
+
+        sealed class SessionState
+        {
+            public readonly Dictionary<string, object?> GetUserDataPostDic = new();
+        }
+        static readonly SessionSlot<SessionState> s_session = new();
+        static SessionState S => s_session.Value;
     }
 
     /// <summary>Block R.</summary>
     public static class RegisterJsonDic
     {
-        public static readonly Dictionary<string, object?> registerPostDic = new();
-        public static string jsonDataStr = "";
+        public static Dictionary<string, object?> registerPostDic => S.registerPostDic;
+        public static string jsonDataStr { get => S.jsonDataStr; set => S.jsonDataStr = value; }
 
         public static string GetRegisterJsonData(string openid, string unionid)
         {
@@ -125,6 +141,14 @@ public static partial class ServerDataParameters
             dic["nickname"] = BridgeValues.WxNickName?.Invoke() ?? "";
             dic["headurl"] = BridgeValues.WxHeadImgurl?.Invoke() ?? "";
         }
+
+        sealed class SessionState
+        {
+            public readonly Dictionary<string, object?> registerPostDic = new();
+            public string jsonDataStr = "";
+        }
+        static readonly SessionSlot<SessionState> s_session = new();
+        static SessionState S => s_session.Value;
     }
 
     /// <summary>Device block C.</summary>
@@ -158,14 +182,22 @@ public static partial class ServerDataParameters
     }
 
     /// <summary>The device model text of the desktop: the platform and its architecture.</summary>
-    public static string DeviceModel { get; set; } = "Desktop " + RuntimeInformation.OSArchitecture.ToString();
+    public static string DeviceModel { get => S.DeviceModel; set => S.DeviceModel = value; }
 
     /// <summary>The device name of the desktop.</summary>
-    public static string DeviceName { get; set; } = SafeMachineName();
+    public static string DeviceName { get => S.DeviceName; set => S.DeviceName = value; }
 
     static string SafeMachineName()
     {
         try { return Environment.MachineName; }
         catch (InvalidOperationException) { return "desktop"; }
     }
+
+    sealed class SessionState
+    {
+        public string DeviceModel = "Desktop " + RuntimeInformation.OSArchitecture.ToString();
+        public string DeviceName = SafeMachineName();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

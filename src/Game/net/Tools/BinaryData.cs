@@ -15,7 +15,7 @@ namespace QuorlaGame.Net.Tools;
 /// </summary>
 public sealed class BinaryData : IData
 {
-    static readonly byte[] Magic = "SSBD"u8.ToArray();
+    static ReadOnlySpan<byte> Magic => "SSBD"u8;
     const byte Version = 1;
     const int MaxDepth = 64;
 

@@ -9,8 +9,8 @@ public static class ToolSettings
     /// <summary>Default largest TCP frame payload, in bytes (1 MB).</summary>
     public const int DefaultMaxFrameBytes = 1024 * 1024;
 
-    static int? s_maxFrame;
-    static string? s_md5TestKey;
+    static int? s_maxFrame { get => S.s_maxFrame; set => S.s_maxFrame = value; }
+    static string? s_md5TestKey { get => S.s_md5TestKey; set => S.s_md5TestKey = value; }
 
     /// <summary>
     /// Largest TCP frame payload accepted; a longer frame closes the connection. Setting
@@ -49,4 +49,12 @@ public static class ToolSettings
         s_maxFrame = null;
         s_md5TestKey = null;
     }
+
+    sealed class SessionState
+    {
+        public int? s_maxFrame;
+        public string? s_md5TestKey;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -170,16 +170,4 @@ public sealed class ChipItemDataMgr : NormalSingleton<ChipItemDataMgr>
             return;
         }
     }
-
-    /// <summary>Forgets everything (a new run in tests).</summary>
-    internal void ResetForTests()
-    {
-        m_ChipDatas.Clear();
-        _getJBPDataCheckBack = null;
-        m_ChipDicDatas = null;
-        totalCount = 4;
-        showChipUpdate = false;
-        m_pRefreshData = null;
-        InitChipMgr = false;
-    }
 }

@@ -13,8 +13,8 @@ public sealed class ChipUpdateMgr : ComponentSingleton<ChipUpdateMgr>
 {
     public const string ObjectName = "ChipUpdateMgr";
 
-    public static string ChipViewPath = "";
-    public static bool isInit;
+    public static string ChipViewPath { get => S.ChipViewPath; set => S.ChipViewPath = value; }
+    public static bool isInit { get => S.isInit; set => S.isInit = value; }
 
     public float time;
     public bool updateDaily;
@@ -154,9 +154,11 @@ public sealed class ChipUpdateMgr : ComponentSingleton<ChipUpdateMgr>
         if (Inst == null) isInit = false;
     }
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        ChipViewPath = "";
-        isInit = false;
+        public string ChipViewPath = "";
+        public bool isInit;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

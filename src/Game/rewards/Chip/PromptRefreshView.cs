@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Engine.UI;
 
@@ -16,10 +17,10 @@ public static class PromptRefreshViewExtend
 public sealed class PromptRefreshView : ViewBase
 {
     /// <summary>Starting fragments given for each renewed category.</summary>
-    static readonly Dictionary<string, string> Fragments = new()
+    static readonly FrozenDictionary<string, string> Fragments = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["3day"] = "2", ["7day"] = "4", ["15day"] = "8", ["30day"] = "20",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     const string One = "{0}天的奖励已更新，历史奖励碎片自动兑换为{1}个初始碎片奖励。集齐碎片，获得大奖";
     const string Two = "{0}天、{1}天的奖励已更新，历史奖励碎片自动兑换为{2}、{3}个初始碎片奖励。集齐碎片，获得大奖";

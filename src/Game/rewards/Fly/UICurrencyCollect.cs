@@ -50,7 +50,7 @@ public sealed class UICurrencyCollect : Behaviour
     [SuppressMessage("Style", "IDE0052", Justification = "The icon group being filled, part of the layer's state while it plays.")]
     GameObject? parentOfCurrency;
     int _running;
-    static readonly Random s_random = new();
+    static Random s_random => S.s_random;
 
     /// <summary>True while a burst or flight of this layer runs.</summary>
     public bool isPlaying => _running > 0;
@@ -251,4 +251,11 @@ public sealed class UICurrencyCollect : Behaviour
         double a = s_random.NextDouble() * Math.PI * 2, r = Math.Sqrt(s_random.NextDouble());
         return new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
     }
+
+    sealed class SessionState
+    {
+        public readonly Random s_random = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

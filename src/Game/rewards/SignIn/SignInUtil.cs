@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -25,7 +26,7 @@ public sealed class SignInUtil
     public const int DayCount = 7;
 
     /// <summary>The strip's x for each current day; the cells are about 383 units apart.</summary>
-    static readonly float[] s_contentX = { 292, -98, -474, -866, -1243, -1631, -2009 };
+    static readonly ImmutableArray<float> s_contentX = [292, -98, -474, -866, -1243, -1631, -2009];
 
     public string? m_ViewPath;
     public int signWhichDay;

@@ -27,7 +27,7 @@ public sealed class DailyTaskUtil
     Action<object[]>? _listener;
 
     /// <summary>The live task list; a new one replaces it, so only one list follows the messages.</summary>
-    static DailyTaskUtil? s_live;
+    static DailyTaskUtil? s_live { get => S.s_live; set => S.s_live = value; }
 
     public void Init(Transform? content, GameObject? item, Image? bar, List<Button?> chests, Action<int>? chestCallBack = null)
     {
@@ -119,4 +119,11 @@ public sealed class DailyTaskUtil
         Global.userData.cUserData.gDailyTaskProgressBtn[DailyTaskManager.Key(Index)] = 0;
         DataSaveUtil.SaveLocalGameData();
     }
+
+    sealed class SessionState
+    {
+        public DailyTaskUtil? s_live;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

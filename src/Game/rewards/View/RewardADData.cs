@@ -27,7 +27,10 @@ public sealed class RewardADData
     public RewardType RewardType => m_RewardType;
 
     /// <summary>Answers whose grant is on the ledger already.</summary>
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> s_applied = new();
+    static System.Runtime.CompilerServices.ConditionalWeakTable<object, object> s_applied => s_ledger.Value.applied;
+
+    sealed class Ledger { public readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> applied = new(); }
+    static readonly SessionSlot<Ledger> s_ledger = new();
 
     /// <summary>
     /// Puts an answer's grant on the ledger (and its saved copy) once, without a redraw: the

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace QuorlaGame.UI;
@@ -14,19 +15,19 @@ internal static class RewardQueue
 {
     readonly record struct Pending(string Path, object Data);
 
-    static readonly Queue<Pending> s_pending = new();
-    static bool s_draining;
-    static int s_generation;
-    static EngineObject? s_owner;
+    static Queue<Pending> s_pending => S.s_pending;
+    static bool s_draining { get => S.s_draining; set => S.s_draining = value; }
+    static int s_generation { get => S.s_generation; set => S.s_generation = value; }
+    static EngineObject? s_owner { get => S.s_owner; set => S.s_owner = value; }
 
     /// <summary>The views of one reward on screen; a view playing its close motion still counts.</summary>
-    static readonly string[] s_sessionViews =
-    {
+    static readonly ImmutableArray<string> s_sessionViews =
+    [
         GameViewTool.XFCRewardViewPath,
         GameViewTool.PromptRefreshViewPath,
         GameViewTool.TurnTableRewardViewPath,
         GameViewTool.ChipRewardViewPath,
-    };
+    ];
 
     public static int Count => s_pending.Count;
 
@@ -83,11 +84,13 @@ internal static class RewardQueue
         return group != null && group.alpha > 0f;
     }
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        s_pending.Clear();
-        s_draining = false;
-        s_owner = null;
-        s_generation++;
+        public readonly Queue<Pending> s_pending = new();
+        public bool s_draining;
+        public int s_generation;
+        public EngineObject? s_owner;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -36,8 +36,8 @@ public sealed class RewardViewUtil
         public bool Applied;
     }
 
-    public static string RewardViewPath { get; private set; } = "";
-    public static string InternalRewardViewPath { get; private set; } = "";
+    public static string RewardViewPath { get => S.RewardViewPath; private set => S.RewardViewPath = value; }
+    public static string InternalRewardViewPath { get => S.InternalRewardViewPath; private set => S.InternalRewardViewPath = value; }
 
     readonly InternalRewardViewData.InternalRewardData m_InternalRewardData;
 
@@ -86,15 +86,8 @@ public sealed class RewardViewUtil
     /// <summary>The amounts and start of the latest flight a reward view started (tests read it).</summary>
     internal readonly record struct FlyPlan(int Exp, int Diamond, int Red, int? PotRed, Vector3 Start, bool Single);
 
-    internal static FlyPlan? LastFly { get; private set; }
-    internal static int FlyCount { get; private set; }
-
-    internal static void ResetForTests()
-    {
-        LastFly = null;
-        FlyCount = 0;
-        RewardQueue.ResetForTests();
-    }
+    internal static FlyPlan? LastFly { get => S.LastFly; private set => S.LastFly = value; }
+    internal static int FlyCount { get => S.FlyCount; private set => S.FlyCount = value; }
 
     /// <summary>
     /// Starts the icons' flight to the counters: two icons for each of experience, diamonds and red
@@ -115,4 +108,14 @@ public sealed class RewardViewUtil
         if (potRed) UIAniTools.ShowReward(list, data.PotRed, CollectType.PotRed);
         UIAniTools.Inst.PlayUIAnimation(list, start, single);
     }
+
+    sealed class SessionState
+    {
+        public string RewardViewPath = "";
+        public string InternalRewardViewPath = "";
+        public FlyPlan? LastFly;
+        public int FlyCount;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -15,7 +15,7 @@ public sealed class TIXianUtil
     public const string InitStatus = "INIT";
     public const string CheckingStatus = "CHECKING";
 
-    static string s_viewPath = "";
+    static string s_viewPath { get => S.s_viewPath; set => S.s_viewPath = value; }
     TixianManager? m_tixianManager;
     Transform? m_ParentItems;
     [SuppressMessage("Style", "IDE0052", Justification = "One of the widgets the screen hands over, kept with the others.")]
@@ -85,4 +85,11 @@ public sealed class TIXianUtil
         m_Item = item;
         m_tixianManager?.InitViewItems(items, item, parentItems);
     }
+
+    sealed class SessionState
+    {
+        public string s_viewPath = "";
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

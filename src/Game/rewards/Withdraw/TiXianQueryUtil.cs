@@ -24,7 +24,7 @@ public sealed class TiXianQueryUtil
     public const int MaxUnsettled = 3;
     public const string SettledStatus = "INIT";
 
-    static string s_viewPath = "";
+    static string s_viewPath { get => S.s_viewPath; set => S.s_viewPath = value; }
 
     /// <summary>The status view's path, handed out at start-up.</summary>
     public static string TiXianQueryPath => s_viewPath;
@@ -32,10 +32,10 @@ public sealed class TiXianQueryUtil
     public static void SetWinViewPath(string viewPath) => s_viewPath = viewPath ?? "";
 
     /// <summary>False while a query series runs; true once it ended (settled, used up, failed or cancelled).</summary>
-    public static bool threeTimesProcess;
+    public static bool threeTimesProcess { get => S.threeTimesProcess; set => S.threeTimesProcess = value; }
 
     /// <summary>Set by a settled, successful query; the withdrawal records fetch again and clear it.</summary>
-    public static bool isSuc;
+    public static bool isSuc { get => S.isSuc; set => S.isSuc = value; }
 
     Action<bool>? action;
     Text? msg;
@@ -263,9 +263,12 @@ public sealed class TiXianQueryUtil
     static bool IsTrue(object? value) =>
         value is bool b ? b : string.Equals(ExtendUtil.ToSelfString(value).Trim(), "true", StringComparison.OrdinalIgnoreCase);
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        threeTimesProcess = false;
-        isSuc = false;
+        public string s_viewPath = "";
+        public bool threeTimesProcess;
+        public bool isSuc;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -21,7 +21,7 @@ public sealed class SMRZViewUtil
     public const string FailedTip = "认证请求失败，请检查网络后重试";
     public const int IdLength = 18;
 
-    static string s_winPath = "";
+    static string s_winPath { get => S.s_winPath; set => S.s_winPath = value; }
 
     public static string SMRZWinPath => s_winPath;
 
@@ -145,4 +145,11 @@ public sealed class SMRZViewUtil
     {
         if (okBtnM != null) okBtnM.interactable = on;
     }
+
+    sealed class SessionState
+    {
+        public string s_winPath = "";
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -44,12 +44,4 @@ public sealed class BarrageMgr : NormalSingleton<BarrageMgr>
         Data = args.dataBase as GetTXData;
         BarrageMachine.Inst?.Init(Data);
     }
-
-    /// <summary>Forgets the list and the fetch times of an earlier run.</summary>
-    public void ResetForTests()
-    {
-        Data = null;
-        lastTime = 0;
-        isFirst = true;
-    }
 }

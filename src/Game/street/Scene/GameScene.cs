@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Engine.Events;
@@ -42,10 +43,10 @@ static class GameScene
     public const int SkinCount = 8;
 
     /// <summary>Foot of each stall's shop, by stall order (left, right, left, right).</summary>
-    static readonly Vector2[] s_stallFeet =
-    {
+    static readonly ImmutableArray<Vector2> s_stallFeet =
+    [
         new(-StallX, 3.2f), new(StallX, 0.9f), new(-StallX, -1.4f), new(StallX, -3.7f),
-    };
+    ];
 
     public static float SeatY(int order) => s_stallFeet[order].Y - SeatDrop;
 
@@ -154,7 +155,7 @@ static class GameScene
     public const string OverheadLayer = "Foreground";
     public const string LabelLayer = "UI";
 
-    static readonly string[] s_signs = { "巧克力店", "糖果店", "饼干铺", "坚果蜜饯店" };
+    static readonly ImmutableArray<string> s_signs = ["巧克力店", "糖果店", "饼干铺", "坚果蜜饯店"];
 
     static void Sign(Transform stall, string text, int s) =>
         WorldLabel(stall, "sign", new Vector3(0, ShopHeight - 0.16f, 0), new Vector2(200, 44), s - 49, text, new Color(0.5f, 0.22f, 0.08f), 0.008f);

@@ -17,7 +17,7 @@ public sealed partial class GameStallItem
     public StallLevelExpData? m_StallLevelExpData => m_stallLevelExpData ??= DataManager.Inst.foodStallsData.m_stallLevelExpData;
 
     List<StallLevelData> Rows => m_StallLevelExpData?.levelExpDatas ?? s_noRows;
-    static readonly List<StallLevelData> s_noRows = new();
+    static List<StallLevelData> s_noRows => S.s_noRows;
 
     int L => m_FoodStall.stallLevel;
     int N => Rows.Count;
@@ -169,4 +169,11 @@ public sealed partial class GameStallItem
         foreach (var s in m_dailyPos) s.SetCanDaily();
         RefreshData();
     }
+
+    sealed class SessionState
+    {
+        public readonly List<StallLevelData> s_noRows = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

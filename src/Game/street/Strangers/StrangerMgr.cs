@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -8,12 +9,12 @@ public sealed class StrangerMgr
     public const string PoolName = "StrangerPool";
     public const int PathCount = 6;
 
-    static readonly (MovePathType type, int dir)[] s_slots =
-    {
+    static readonly ImmutableArray<(MovePathType type, int dir)> s_slots =
+    [
         (MovePathType.Path7, 0), (MovePathType.Path7, 1),
         (MovePathType.Path8, 0), (MovePathType.Path8, 1),
         (MovePathType.Path9, 0), (MovePathType.Path9, 1),
-    };
+    ];
 
     /// <summary>The slot used last; −1 before the first passer-by.</summary>
     public int pathIndex = -1;

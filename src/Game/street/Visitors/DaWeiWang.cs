@@ -12,7 +12,7 @@ public sealed class DaWeiWang : VisitorBase
     public const string NoRewardsLeftTip = "今日领取直播奖励次数已用尽";
 
     /// <summary>True while the big eater walks toward its first stop.</summary>
-    public static bool isMoving = true;
+    public static bool isMoving { get => S.isMoving; set => S.isMoving = value; }
 
     public DaWeiWangMgr? daWeiWangMgr;
     /// <summary>Bubbles are being dropped.</summary>
@@ -79,4 +79,11 @@ public sealed class DaWeiWang : VisitorBase
     protected override void EndOfWalk() => DWWdisable();
 
     public void DWWdisable() => gameObject.SetActive(false);
+
+    sealed class SessionState
+    {
+        public bool isMoving = true;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -14,7 +14,7 @@ public sealed class Epicure : VisitorBase
     public const string ClosedUnusedLog = "关闭弹窗后，美食评论家未被使用";
 
     /// <summary>True while the critic walks toward its first stop.</summary>
-    public static bool isMoving { get; set; } = true;
+    public static bool isMoving { get => S.isMoving; set => S.isMoving = value; }
 
     public EpicureMgr? epicureMgr;
     public Action? action, actionClose;
@@ -53,4 +53,11 @@ public sealed class Epicure : VisitorBase
     protected override void EndOfWalk() => EpicDis();
 
     public void EpicDis() => gameObject.SetActive(false);
+
+    sealed class SessionState
+    {
+        public bool isMoving = true;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

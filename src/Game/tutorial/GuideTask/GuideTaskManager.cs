@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using QuorlaGame.Data;
 using QuorlaGame.Message;
@@ -26,7 +27,7 @@ public sealed class GuideTaskManager : ComponentSingletonAutoAdd<GuideTaskManage
 
     readonly record struct Kind(string Text, int Min, int Max, int Factor);
 
-    static readonly Dictionary<GuideTaskType, Kind> Kinds = new()
+    static readonly FrozenDictionary<GuideTaskType, Kind> Kinds = new Dictionary<GuideTaskType, Kind>
     {
         [GuideTaskType.CheckCustormer] = new("收取顾客红包", 5, 10, 2),
         [GuideTaskType.ADCheckCustormer] = new("激励收取顾客红包", 1, 2, 20),
@@ -39,7 +40,7 @@ public sealed class GuideTaskManager : ComponentSingletonAutoAdd<GuideTaskManage
         [GuideTaskType.LuckWheel] = new("转动幸运转盘", 1, 2, 20),
         [GuideTaskType.Shopaholic] = new("收取大胃王奖励", 1, 2, 20),
         [GuideTaskType.Researcher] = new("收取直播网红奖励", 1, 2, 20),
-    };
+    }.ToFrozenDictionary();
 
     public readonly Dictionary<GuideTaskType, Action> guideTaskActionDic = new();
     public GuideTaskBase? curTask;

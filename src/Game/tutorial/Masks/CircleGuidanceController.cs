@@ -21,7 +21,8 @@ namespace QuorlaGame;
 /// </summary>
 public sealed class CircleGuidanceController : Behaviour
 {
-    static readonly object[] s_settledArgs = [1];
+    // The arguments of the settled message; kept so that the message allocates nothing.
+    readonly object[] _settledArgs = [1];
 
     /// <summary>Seconds a shrink takes.</summary>
     public float ShrinkTime = 0.8f;
@@ -131,7 +132,7 @@ public sealed class CircleGuidanceController : Behaviour
 
     void OnShrinkDone()
     {
-        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GUIDE_FRESHTIPTEXT, s_settledArgs);
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GUIDE_FRESHTIPTEXT, _settledArgs);
         Settled?.Invoke();
     }
 

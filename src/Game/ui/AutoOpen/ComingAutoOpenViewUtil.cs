@@ -9,10 +9,10 @@ namespace QuorlaGame.UI;
 /// </summary>
 public static class ComingAutoOpenViewUtil
 {
-    static ViewParamsList? viewArray;
-    static readonly Dictionary<string, ViewParams> viewsOpen = new(StringComparer.Ordinal);
-    static int viewIndex;
-    static bool Init;
+    static ViewParamsList? viewArray { get => S.viewArray; set => S.viewArray = value; }
+    static Dictionary<string, ViewParams> viewsOpen => S.viewsOpen;
+    static int viewIndex { get => S.viewIndex; set => S.viewIndex = value; }
+    static bool Init { get => S.Init; set => S.Init = value; }
 
     public static int ViewIndex => viewIndex;
     public static bool IsInit => Init;
@@ -164,11 +164,13 @@ public static class ComingAutoOpenViewUtil
         return -1;
     }
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        viewArray = null;
-        viewsOpen.Clear();
-        viewIndex = 0;
-        Init = false;
+        public ViewParamsList? viewArray;
+        public readonly Dictionary<string, ViewParams> viewsOpen = new(StringComparer.Ordinal);
+        public int viewIndex;
+        public bool Init;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -212,6 +212,4 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
         _statusLock = false;
         UIManager.Inst.ison = true;
     }
-
-    internal void ResetForTests() => _statusLock = false;
 }

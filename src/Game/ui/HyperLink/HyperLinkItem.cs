@@ -14,7 +14,7 @@ namespace QuorlaGame.UI;
 public sealed class HyperLinkItem : Behaviour
 {
     /// <summary>The picture every picture row shows (a setting of this build).</summary>
-    public static string PopUpPictureAddress { get; set; } = "https://assets.snackstreet.example/popup-assets/imgs/popup.png";
+    public static string PopUpPictureAddress { get => S.PopUpPictureAddress; set => S.PopUpPictureAddress = value; }
 
     const float TextInset = 24f;
 
@@ -190,4 +190,11 @@ public sealed class HyperLinkItem : Behaviour
         DebugExtend.LogI(string.Format(CultureInfo.InvariantCulture, "超链接 ***** {0} 点击的索引 ****** {1} *** 事件::: {2}", url, index, m_sEventType), "");
         GeneratorBtns.OpenAddress(url);
     }
+
+    sealed class SessionState
+    {
+        public string PopUpPictureAddress = "https://assets.snackstreet.example/popup-assets/imgs/popup.png";
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -3,7 +3,8 @@ namespace QuorlaGame.UI;
 /// <summary>The registry from view path to the classes bound to it, in ascending priority.</summary>
 public static class BindUtil
 {
-    static readonly ViewBindingRegistry s_registry = new();
+    static ViewBindingRegistry s_registry => s_session.Value;
+    static readonly SessionSlot<ViewBindingRegistry> s_session = new();
 
     public static void Bind(BindTemplate data, Type type) => s_registry.Bind(data, type);
 
@@ -22,7 +23,8 @@ public static class BindUtil
 /// <summary>A second registry of the same form as <see cref="BindUtil"/>, kept apart from it; the view manager reads only <see cref="BindUtil"/>.</summary>
 public static class BindUIUtil
 {
-    static readonly ViewBindingRegistry s_registry = new();
+    static ViewBindingRegistry s_registry => s_session.Value;
+    static readonly SessionSlot<ViewBindingRegistry> s_session = new();
 
     public static void Bind(BindTemplate data, Type type) => s_registry.Bind(data, type);
 

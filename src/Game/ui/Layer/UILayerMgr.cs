@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace QuorlaGame.UI;
@@ -8,7 +9,7 @@ namespace QuorlaGame.UI;
 /// </summary>
 public sealed class UILayerMgr : NormalSingleton<UILayerMgr>, IInit
 {
-    static readonly string[] s_layerNames = { "BASE_UI", "MIDDLE_UI", "TOP_UI", "TOP_UI_UP", "TIP_UI", "TIP_UP_UI" };
+    static readonly ImmutableArray<string> s_layerNames = ["BASE_UI", "MIDDLE_UI", "TOP_UI", "TOP_UI_UP", "TIP_UI", "TIP_UP_UI"];
 
     Dictionary<UILayer, RectTransform>? uiParentDic;
 
@@ -83,5 +84,6 @@ public sealed class UILayerMgr : NormalSingleton<UILayerMgr>, IInit
         return uiParentDic.TryGetValue(layer, out var rt) && rt.Alive() ? rt : null;
     }
 
-    internal void ResetForTests() => uiParentDic = null;
+    /// <summary>Forgets the layer parents of a canvas that went away.</summary>
+    internal void ForgetLayers() => uiParentDic = null;
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace QuorlaGame.UI;
 
 /// <summary>
@@ -9,8 +11,8 @@ public static class ViewBindings
 {
     public readonly record struct Entry(string Path, string ClassName, int Priority);
 
-    static readonly Entry[] s_entries =
-    {
+    static readonly ImmutableArray<Entry> s_entries =
+    [
         new("UI/BASE_UI/GameView", "GameView", 0),
         new("UI/BASE_UI/InternalLoginView", "InternalLoginView", 0),
         new("UI/BASE_UI/MainView", "MainView", 0),
@@ -54,9 +56,9 @@ public static class ViewBindings
         new("UI/TIP_UP_UI/TiXianQueryView", "TiXianQueryView", 0),
         new("UI/TIP_UP_UI/TipsClickAdView", "TipsClickAdView", 0),
         new("UI/TIP_UP_UI/XFQView", "XFQView", 0),
-    };
+    ];
 
-    static readonly Dictionary<string, Entry> s_byPath = Build();
+    static Dictionary<string, Entry> s_byPath => S.s_byPath;
 
     static Dictionary<string, Entry> Build()
     {
@@ -71,4 +73,11 @@ public static class ViewBindings
     public static bool Contains(string? path) => path != null && s_byPath.ContainsKey(path);
 
     public static bool TryGet(string path, out Entry entry) => s_byPath.TryGetValue(path, out entry);
+
+    sealed class SessionState
+    {
+        public readonly Dictionary<string, Entry> s_byPath = Build();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

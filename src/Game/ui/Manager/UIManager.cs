@@ -77,7 +77,7 @@ public sealed class UIManager : NormalSingleton<UIManager>
         uiTopUP_Stack.Clear(); uiTipStack.Clear(); uiTipUpStack.Clear();
         TIP_Obj = null; tip_Parent = null; TipMsgInit = false; notCanShowTip = false;
         startNoNetImg = null; startNoNetLooked = false;
-        UILayerMgr.Inst.ResetForTests();
+        UILayerMgr.Inst.ForgetLayers();
     }
 
     public GameObject? StartNoNetImg
@@ -278,12 +278,5 @@ public sealed class UIManager : NormalSingleton<UIManager>
     {
         if (!Log.IsLog) return;
         ShowTip(format, fadeTime, args);
-    }
-
-    /// <summary>Back to the state of a new run (tests start many runs in one process).</summary>
-    internal void ResetForTests()
-    {
-        ForgetWorld();
-        ison = true;
     }
 }

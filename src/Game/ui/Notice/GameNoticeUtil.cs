@@ -27,7 +27,7 @@ public sealed class GameNoticeUtil : Behaviour
     public const string MoreGamePath = "moreGameBtn";
 
     /// <summary>The banner instance, made on the first <see cref="Init"/> after the tutorial.</summary>
-    public static GameObject? view;
+    public static GameObject? view { get => S.view; set => S.view = value; }
 
     /// <summary>Scrolling speed: the text moves <c>speed</c> ÷ 10 world units (100 canvas units each) per second.</summary>
     public float speed = 5;
@@ -185,4 +185,11 @@ public sealed class GameNoticeUtil : Behaviour
         var step = Vector3.Transform(new Vector3(-speed * Time.deltaTime / 10f, 0, 0), m_content.rotation);
         m_content.Translate(step, worldSpace: true);
     }
+
+    sealed class SessionState
+    {
+        public GameObject? view;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -11,7 +11,7 @@ namespace QuorlaGame;
 /// </summary>
 public sealed class GeneratorBtns
 {
-    static readonly List<Button> m_Buttons = new();
+    static List<Button> m_Buttons => S.m_Buttons;
 
     readonly List<PopUpData.ButtonsData> m_buttonsDatas;
     Action? m_exitCallBack;
@@ -23,9 +23,6 @@ public sealed class GeneratorBtns
 
     /// <summary>The shared pool of button copies (it only grows).</summary>
     public static IReadOnlyList<Button> Pool => m_Buttons;
-
-    /// <summary>Forgets the pool of an earlier run (tests start many runs in one process).</summary>
-    internal static void ResetForTests() => m_Buttons.Clear();
 
     public void AddExitListener(Action? action) => m_exitCallBack = action;
     public void AddGoOnListener(Action? action) => m_goonCallBack = action;
@@ -126,4 +123,11 @@ public sealed class GeneratorBtns
         }
         for (int i = 0; i < m_buttonsDatas.Count; i++) m_buttonsDatas[i].m_clickAction = null;
     }
+
+    sealed class SessionState
+    {
+        public readonly List<Button> m_Buttons = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -16,10 +16,10 @@ public sealed class PopUpWin
     GeneratorBtns? generatorBtns;
 
     /// <summary>The message view's path, handed out at start-up.</summary>
-    public static string? PopUpWinPath { get; private set; }
+    public static string? PopUpWinPath { get => S.PopUpWinPath; private set => S.PopUpWinPath = value; }
 
     /// <summary>True from <see cref="ShowPopUpWin"/> until <see cref="HidePopWin"/>: a server message is on screen.</summary>
-    public static bool IsShow { get; private set; }
+    public static bool IsShow { get => S.IsShow; private set => S.IsShow = value; }
 
     public static void SetWinViewPath(string path) => PopUpWinPath = path;
 
@@ -110,9 +110,11 @@ public sealed class PopUpWin
     public void AddGoOnCustomListener(Action? action) => generatorBtns?.AddGoOnListener(action);
     public void AddCustomListener(Action? action) => generatorBtns?.AddCustomListener(action);
 
-    internal static void ResetForTests()
+    sealed class SessionState
     {
-        IsShow = false;
-        PopUpWinPath = null;
+        public string? PopUpWinPath;
+        public bool IsShow;
     }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Engine.Text;
@@ -16,10 +17,10 @@ internal static class WheelTemplates
     static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
 
     /// <summary>Prize pictures and labels of the lucky wheel's six slots, slot 0 under the pointer.</summary>
-    static readonly (string Sprite, string Label)[] LuckySlots =
-    {
+    static readonly ImmutableArray<(string Sprite, string Label)> LuckySlots =
+    [
         ("Chip", "碎片"), ("Red", "大红包"), ("Diamond", "钻石"), ("Red", "红包"), ("icon_cash", "现金"), ("Diamond", "大量钻石"),
-    };
+    ];
 
     [Template(TurntableViewExtend.PATH)]
     static GameObject TurnTableView()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Net;
 using System.Text;
 
@@ -12,7 +13,7 @@ namespace QuorlaGame.UI;
 /// </summary>
 public static class PageText
 {
-    static readonly string[] s_skipped = { "script", "style", "template", "textarea", "title", "noscript", "iframe", "object" };
+    static readonly ImmutableArray<string> s_skipped = ["script", "style", "template", "textarea", "title", "noscript", "iframe", "object"];
 
     public static List<PageBlock> Parse(string? html)
     {
@@ -58,7 +59,7 @@ public static class PageText
             string name = TagName(html, closing ? i + 2 : i + 1, end);
             i = end + 1;
             if (name.Length == 0) continue;
-            if (!closing && Array.IndexOf(s_skipped, name) >= 0)
+            if (!closing && s_skipped.IndexOf(name) >= 0)
             {
                 int close = html.IndexOf("</" + name, i, StringComparison.OrdinalIgnoreCase);
                 if (close < 0) { i = n; break; }

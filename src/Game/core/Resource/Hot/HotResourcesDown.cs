@@ -20,15 +20,15 @@ public static class HotResourcesDown
     /// <summary>Cache key of the manifest bundle (the file "Res" at the bundle folder's root).</summary>
     public const string ManifestBundleKey = "/Res";
 
-    static readonly Dictionary<string, HotBundle> dHotBundles = new(StringComparer.Ordinal);
+    static Dictionary<string, HotBundle> dHotBundles => S.dHotBundles;
     [SuppressMessage("Style", "IDE0052", Justification = "The bundle the manifest was read from, held with the manifest and dropped with it.")]
-    static HotBundle? manifestBundle;
-    static HotBundleManifest? manifest;
-    static readonly Dictionary<string, string> dRemoteVersions = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, string> dRemoteDigests = new(StringComparer.Ordinal);
-    static readonly List<string> lDownloaded = new();
-    static int totalCount;
-    static float fProgress = -1f;
+    static HotBundle? manifestBundle { get => S.manifestBundle; set => S.manifestBundle = value; }
+    static HotBundleManifest? manifest { get => S.manifest; set => S.manifest = value; }
+    static Dictionary<string, string> dRemoteVersions => S.dRemoteVersions;
+    static Dictionary<string, string> dRemoteDigests => S.dRemoteDigests;
+    static List<string> lDownloaded => S.lDownloaded;
+    static int totalCount { get => S.totalCount; set => S.totalCount = value; }
+    static float fProgress { get => S.fProgress; set => S.fProgress = value; }
 
     public static IReadOnlyDictionary<string, string> RemoteVersions => dRemoteVersions;
     public static IReadOnlyDictionary<string, string> RemoteDigests => dRemoteDigests;
@@ -93,7 +93,9 @@ public static class HotResourcesDown
         Log.E("资源包已损坏，重新下载：" + key);
         var target = HotUtil.PathInside(HotUtil.CacheDir, key);
         if (target == null) return null;
-        var error = Task.Run(() => Fetch("Res/" + key, target, digest)).GetAwaiter().GetResult();
+        var fetch = Fetch("Res/" + key, target, digest);
+        // Begun here; its continuations run on worker threads (no captured context), so waiting here cannot hold them up.
+        var error = fetch.GetAwaiter().GetResult();
         if (error != null)
         {
             Log.E("Download /" + key + " failed:" + error);
@@ -302,27 +304,28 @@ public static class HotResourcesDown
     /// refused), streamed under <see cref="HotSettings.ZipMaxBytes"/> and checked against its length
     /// and <paramref name="digest"/>. Gives the error text, or null when stored.
     /// </summary>
-    static async Task<string?> Fetch(string relative, string target, string? digest)
+    static Task<string?> Fetch(string relative, string target, string? digest)
     {
         var clean = HotUtil.CleanName(relative);
-        if (clean == null) return "资源名称无效：" + relative;
+        if (clean == null) return Task.FromResult<string?>("资源名称无效：" + relative);
+        // The settings are the game session's: read here, on the calling thread, before any other thread runs the copy.
         var source = HotSettings.SourceUrl;
         long max = HotSettings.ZipMaxBytes;
         if (string.IsNullOrEmpty(source))
         {
             var path = HotUtil.PathInside(HotUtil.BaseURL_Res, clean);
-            if (path == null) return "资源名称无效：" + relative;
-            if (!File.Exists(path)) return "文件不存在：" + clean;
-            return await HotDownload.CopyFile(path, target, max, digest).ConfigureAwait(false);
+            if (path == null) return Task.FromResult<string?>("资源名称无效：" + relative);
+            if (!File.Exists(path)) return Task.FromResult<string?>("文件不存在：" + clean);
+            return HotDownload.CopyFile(path, target, max, digest);
         }
         if (!Uri.TryCreate(source, UriKind.Absolute, out var baseUri) || baseUri.Scheme != Uri.UriSchemeHttps)
-            return "资源地址只接受 https：" + source;
+            return Task.FromResult<string?>("资源地址只接受 https：" + source);
         var url = new Uri(baseUri.AbsoluteUri.TrimEnd('/') + "/" + string.Join('/', clean.Split('/').Select(Uri.EscapeDataString)));
-        return await HotDownload.ToFile(url, target, max, digest, FetchTimeout).ConfigureAwait(false);
+        return HotDownload.ToFile(url, target, max, digest, FetchTimeout);
     }
 
     /// <summary>How long one remote fetch may take as a whole.</summary>
-    internal static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(60);
+    internal static TimeSpan FetchTimeout { get => S.FetchTimeout; set => S.FetchTimeout = value; }
 
     /// <summary>Forgets the cache, the manifest and any run state (a new run starts from the files).</summary>
     public static void Reset()
@@ -336,4 +339,19 @@ public static class HotResourcesDown
         totalCount = 0;
         fProgress = -1f;
     }
+
+    sealed class SessionState
+    {
+        public readonly Dictionary<string, HotBundle> dHotBundles = new(StringComparer.Ordinal);
+        public HotBundle? manifestBundle;
+        public HotBundleManifest? manifest;
+        public readonly Dictionary<string, string> dRemoteVersions = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> dRemoteDigests = new(StringComparer.Ordinal);
+        public readonly List<string> lDownloaded = new();
+        public int totalCount;
+        public float fProgress = -1f;
+        public TimeSpan FetchTimeout = TimeSpan.FromSeconds(60);
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

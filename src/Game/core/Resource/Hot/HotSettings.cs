@@ -11,9 +11,9 @@ namespace QuorlaGame.ZeroHot;
 /// </summary>
 public static class HotSettings
 {
-    static string? s_sourceUrl;
-    static int? s_maxEntries;
-    static long? s_maxBytes;
+    static string? s_sourceUrl { get => S.s_sourceUrl; set => S.s_sourceUrl = value; }
+    static int? s_maxEntries { get => S.s_maxEntries; set => S.s_maxEntries = value; }
+    static long? s_maxBytes { get => S.s_maxBytes; set => S.s_maxBytes = value; }
 
     public static string SourceUrl
     {
@@ -46,4 +46,13 @@ public static class HotSettings
         var text = KeySettings.Current.GetText(name);
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
+
+    sealed class SessionState
+    {
+        public string? s_sourceUrl;
+        public int? s_maxEntries;
+        public long? s_maxBytes;
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

@@ -8,7 +8,7 @@ namespace QuorlaGame.ZeroHot;
 /// <summary>Folders, names and digests of the bundle side.</summary>
 public static class HotUtil
 {
-    static readonly StringBuilder s_digest = new();
+    static StringBuilder s_digest => S.s_digest;
     static readonly object s_digestLock = new();
 
     /// <summary>
@@ -108,4 +108,11 @@ public static class HotUtil
         Log.E("资源包名称无效：" + name);
         return null;
     }
+
+    sealed class SessionState
+    {
+        public readonly StringBuilder s_digest = new();
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

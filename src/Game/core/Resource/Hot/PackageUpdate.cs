@@ -12,7 +12,7 @@ namespace QuorlaGame.ZeroHot;
 public static class PackageUpdate
 {
     /// <summary>How long a remote package fetch may take as a whole.</summary>
-    internal static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(120);
+    internal static TimeSpan FetchTimeout { get => S.FetchTimeout; set => S.FetchTimeout = value; }
 
     /// <summary>
     /// Fetches the package, reporting (0, 0) each frame while it runs, then unpacks it reporting
@@ -94,4 +94,11 @@ public static class PackageUpdate
             return (null, false, e.Message);
         }
     }
+
+    sealed class SessionState
+    {
+        public TimeSpan FetchTimeout = TimeSpan.FromSeconds(120);
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }

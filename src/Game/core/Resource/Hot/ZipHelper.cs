@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.IO.Compression;
 using System.Text;
 using QuorlaGame.ZeroHot;
@@ -219,7 +220,7 @@ public sealed class ZipHelper
     static class Crc32
     {
         public const uint Initial = 0xFFFFFFFFu;
-        static readonly uint[] s_table = MakeTable();
+        static readonly ImmutableArray<uint> s_table = [.. MakeTable()];
 
         static uint[] MakeTable()
         {
@@ -235,7 +236,7 @@ public sealed class ZipHelper
 
         public static uint Update(uint crc, ReadOnlySpan<byte> data)
         {
-            foreach (byte b in data) crc = s_table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            foreach (byte b in data) crc = s_table[(int)((crc ^ b) & 0xFF)] ^ (crc >> 8);
             return crc;
         }
 

@@ -1,0 +1,114 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace QuorlaGame;
+
+/// <summary>
+/// The whole state of one run of the game: the values of <see cref="Global"/>, the managers'
+/// instances and every other value the game keeps between frames. It hangs off the engine loop of
+/// the calling thread, so a new loop (a new host) is a fresh game, and hosts on different threads
+/// never see each other's state. Code on a thread with no loop running gets a session of that
+/// thread; the next loop that starts on the thread takes it over, so what a host's owner sets up
+/// before the loop runs is the start of that loop's game, and the thread's next values start afresh.
+///
+/// Each owner of state declares a <see cref="SessionSlot{T}"/>; its value is made on first use in
+/// each session. Reaching a value costs the loop's thread-static read, two field reads and an array
+/// read: no lookup by key and no allocation.
+/// </summary>
+public sealed class GameSession
+{
+    [ThreadStatic] static GameSession? t_loose;
+    static int s_slotCount;
+
+    readonly object _lock = new();
+    object?[] _values = new object?[Math.Max(64, Volatile.Read(ref s_slotCount))];
+
+    /// <summary>The session of the calling thread's engine loop (made on first use).</summary>
+    public static GameSession Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var loop = EngineLoop.CurrentOrNull;
+            if (loop == null) return t_loose ??= new GameSession();
+            return loop.ProgramState as GameSession ?? Attach(loop);
+        }
+    }
+
+    static GameSession Attach(EngineLoop loop)
+    {
+        var session = t_loose ?? new GameSession();
+        t_loose = null;
+        loop.ProgramState = session;
+        return session;
+    }
+
+    /// <summary>
+    /// Makes this session the one of the calling thread until the scope is disposed: for a thread
+    /// with no engine loop (a worker answering for the game) that must read the game's values.
+    /// A thread that runs a loop keeps its loop's session.
+    /// </summary>
+    public Scope Enter()
+    {
+        var previous = t_loose;
+        t_loose = this;
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        readonly GameSession? _previous;
+        internal Scope(GameSession? previous) => _previous = previous;
+        public void Dispose() => t_loose = _previous;
+    }
+
+    internal static int NewSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal object? Get(int slot)
+    {
+        var values = _values;
+        return (uint)slot < (uint)values.Length ? values[slot] : null;
+    }
+
+    internal T Create<T>(int slot) where T : class, new()
+    {
+        lock (_lock)
+        {
+            if (Get(slot) is T made) return made;
+            var value = new T();
+            // A value whose construction reached a slot of its own kind keeps the first one made.
+            if (Get(slot) is T early) return early;
+            if ((uint)slot >= (uint)_values.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, _values.Length * 2)];
+                Array.Copy(_values, grown, _values.Length);
+                _values = grown;
+            }
+            _values[slot] = value;
+            return value;
+        }
+    }
+}
+
+/// <summary>
+/// One owner's share of the game session: <see cref="Value"/> is that owner's state object in the
+/// current session, made with its initial values the first time a session reaches it.
+/// </summary>
+public sealed class SessionSlot<T> where T : class, new()
+{
+    readonly int _slot = GameSession.NewSlot();
+
+    public T Value
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var session = GameSession.Current;
+            return session.Get(_slot) is { } value ? Unsafe.As<T>(value) : session.Create<T>(_slot);
+        }
+    }
+
+    /// <summary>The state object in <paramref name="session"/>.</summary>
+    public T In(GameSession session) => session.Get(_slot) is { } value ? Unsafe.As<T>(value) : session.Create<T>(_slot);
+}
