@@ -80,7 +80,7 @@ sealed class GameHost : IDisposable
             lock (Events) Events.Add("log:" + msg);
         };
         Debug.logMessageReceived += _onLog;
-        lock (s_fontLock) FontLibrary.Default ??= FontLibrary.Load(Path.Combine(Application.streamingAssetsPath, "fonts"));
+        lock (s_fontLock) FontLibrary.Default ??= SharedFonts.For(Path.Combine(Application.streamingAssetsPath, "fonts"));
         KeySettings.Use(KeySettings.Load(Path.Combine(Application.streamingAssetsPath, KeySettings.RelativePath)));
         NetSettings.Reset();
         ResetGame();
