@@ -1,6 +1,7 @@
 using Engine;
 using Game.Tests.Tutorial;
 using QuorlaGame;
+using QuorlaGame.ZeroHot;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
@@ -16,6 +17,27 @@ static class Hosts
         var h = new GameHost();
         h.Host.ThrowOnException = throwOnException;
         SceneManager.CreateScene("test");
+        return h;
+    }
+
+    /// <summary>
+    /// An empty scene as <see cref="Engine"/> gives, with the streaming-assets folder a fresh scratch
+    /// folder (the update source and, for the streaming location, the bundle folder; see
+    /// <see cref="BundleHosting"/>), bundles switched on at <paramref name="location"/> and no
+    /// update address. The shipped assets stay at <see cref="GameHost.ShippedAssets"/>.
+    /// </summary>
+    public static GameHost Bundles(LoadLocation location = LoadLocation.Streaming)
+    {
+        var h = Engine();
+        // The resource index and the key settings are read from the shipped assets before the folder moves.
+        _ = Resources.Root;
+        _ = KeySettings.Current;
+        Application.streamingAssetsPath = h.ScratchFolder("bundles");
+        Global.loadLocation = location;
+        HotEnvironment.UseAB = true;
+        HotSettings.SourceUrl = "";
+        HotResourcesDown.Reset();
+        HotFileManager.Inst.Clear();
         return h;
     }
 
