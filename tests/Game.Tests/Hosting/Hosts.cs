@@ -163,6 +163,28 @@ static class Hosts
     }
 
     /// <summary>
+    /// The street of <see cref="Street"/> with the reward views' paths handed out, the balances at
+    /// 1000 red packets, 100 diamonds and 50 experience, and the counters' redraws counted
+    /// (<see cref="GameHost.Redraws"/>). Without <paramref name="tutorialDone"/> the views are in
+    /// their tutorial mode, with no tutorial overlay over them.
+    /// </summary>
+    public static GameHost RewardViews(bool tutorialDone = true)
+    {
+        var h = Street(tutorialDone: tutorialDone);
+        RewardViewUtil.SetViewPath(ViewPathInit.RewardViewPath, ViewPathInit.InternalRewardViewPath);
+        var sheet = Global.userData.sUserData;
+        sheet.Red = "1000";
+        sheet.Diamond = "100";
+        sheet.Exp = "50";
+        if (!tutorialDone)
+        {
+            Global.userData.cUserData.gMainTaskProgress = 0;
+            GameHost.RemoveTutorialOverlay();
+        }
+        return h.CountRedraws();
+    }
+
+    /// <summary>
     /// Ends the tutorial the new player's record started as its last step does: the progress, the
     /// notice strip, the main screen's guide panel and ticker, the street's timers and the auto-open list.
     /// </summary>
