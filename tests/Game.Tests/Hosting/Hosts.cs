@@ -105,6 +105,25 @@ static class Hosts
     }
 
     /// <summary>
+    /// <see cref="Online"/> (or its offline form) with the game's UI, the WeChat message receiver, a
+    /// game clock that runs with the virtual one from 2026-03-10 04:00 UTC, no server time or login
+    /// time yet, and the build switches of one channel: for the login screen (<see cref="LoginScreen"/>).
+    /// </summary>
+    public static GameHost Login(bool online, string channel, bool freeLogin = false, bool audit = false)
+    {
+        var h = Online(online).WithUi();
+        AS2GameMessage.CreateReceiver();
+        WXLoginInfoBD.Clear();
+        h.TieClock(new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc));
+        TimeUtil.currentServerTime = TimeUtil.lastLoginTime = 0;
+        Global.rewardRedCount = 0;
+        ChanelsData.channel = channel;
+        Global.FreeLogin = freeLogin;
+        Global.IsAuditMode = audit;
+        return h;
+    }
+
+    /// <summary>
     /// The real game booted as a returning player starts it: the start scene, the login with the
     /// stored account, the loading, and the street built. A save can be written into the data
     /// folder before the boot. The wall clock runs with the virtual one (the video interval gate
