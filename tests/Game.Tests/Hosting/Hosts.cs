@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Net;
 using Game.Tests.Tutorial;
 using QuorlaGame;
 using QuorlaGame.ZeroHot;
@@ -121,6 +122,37 @@ static class Hosts
         Global.FreeLogin = freeLogin;
         Global.IsAuditMode = audit;
         return h;
+    }
+
+    /// <summary>
+    /// <see cref="Online"/> with the game's UI and the stored login "7" the server knows, for the
+    /// withdrawal screen (<see cref="WithdrawScreen"/>): the tier configuration answered from
+    /// <paramref name="tiers"/> and asked for, the state request answered with <paramref name="state"/>,
+    /// the status view a stand-in that records its openings (<see cref="StatusViewFixture"/>), and the
+    /// counters' redraws counted.
+    /// </summary>
+    /// <param name="tiers">The tier array of the configuration answer, or null with <paramref name="configFault"/>
+    /// or <paramref name="configData"/> for an answer without tiers.</param>
+    public static GameHost Withdrawal(string? tiers, string state, bool tutorialDone = true, FakeFault? configFault = null, string? configData = null)
+    {
+        var h = Online().WithUi();
+        h.Login("7", "abcdefgh12345678");
+        StatusViewFixture.Register();
+        TiXianQueryUtil.SetWinViewPath(StatusViewFixture.Path);
+        TiXianQueryUtil.threeTimesProcess = false;
+        TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
+        Global.userData.cUserData.gMainTaskProgress = tutorialDone ? 1 : 0;
+        if (configFault is { } fault) h.Server.Inject("wqf", fault);
+        h.Server.DataOverride["wqf"] = configData ?? "{\"commonconfig\":" + tiers + "}";
+        h.Server.DataOverride["XCz"] = state;
+        GameManager.Inst.tiXianUtil.InitTiXianConfig();
+        if (tiers != null) h.RunUntil(() => h.WithdrawManager.m_tIXianItemMgr.TXConfigSheet != null, "the tier configuration is answered");
+        else
+        {
+            h.RunUntil(() => h.Server.Count("wqf") == 1, "the tier configuration is asked for");
+            h.RunSeconds(0.5);
+        }
+        return h.CountRedraws();
     }
 
     /// <summary>
