@@ -236,6 +236,34 @@ static class Hosts
     }
 
     /// <summary>
+    /// The street of a new player (<see cref="Street"/> with the tutorial unfinished) whose tutorial
+    /// runs on a fresh <see cref="FixtureSteps"/> (<see cref="GuideOverlay"/>): each even step points the
+    /// guide button at the recruit button, each odd one at the first stall. The overlay the boot
+    /// opened is removed; with <paramref name="start"/> a new one starts at the resume point
+    /// <paramref name="resume"/> with the mask shape <paramref name="mask"/>.
+    /// </summary>
+    public static GameHost Guide(int resume = 0, GuidMaskType mask = GuidMaskType.Box, bool start = true)
+    {
+        var script = new FixtureSteps();
+        GuideCenter.ScriptSource = () => [script];
+        var h = Street(tutorialDone: false);
+        GameHost.RemoveTutorialOverlay();
+        script.Point = id =>
+        {
+            if (id % 2 == 0) h.Guide.SetGuideBtnPos(h.Recruit);
+            else h.Guide.SetGuideBtnPos(CameraUtils.CameraObjW2U(h.Stall(0).gameObject), new System.Numerics.Vector2(300, 300));
+        };
+        Global.userData.cUserData.gMainTaskProgress = 0;
+        Global.userData.sUserData!.NewUserCount = resume;
+        if (!start) return h;
+        GuideController.InitGuide();
+        // The box shape stands for the test copy of the template that uses the cut-out.
+        h.Guide.guidMaskType = mask;
+        h.Host.RunFrame();
+        return h;
+    }
+
+    /// <summary>
     /// Ends the tutorial the new player's record started as its last step does: the progress, the
     /// notice strip, the main screen's guide panel and ticker, the street's timers and the auto-open list.
     /// </summary>
