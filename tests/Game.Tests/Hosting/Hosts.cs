@@ -278,6 +278,22 @@ static class Hosts
     }
 
     /// <summary>
+    /// <see cref="NewPlayer"/> set for playing the tutorial's steps by their buttons: rewarded
+    /// videos load at once and play 10 s, the video interval gate lets every video through, the idle
+    /// prompt stays off, and half a second has run on the intro panel.
+    /// </summary>
+    public static GameHost TutorialStart(bool online = false, int newUserCount = 0, Action<GameHost>? beforeBoot = null)
+    {
+        var h = NewPlayer(online, newUserCount, beforeBoot);
+        ClickMgr.isOn = false;
+        h.Android.RewardLoadDelaySeconds = 0;
+        h.Android.RewardVideoSeconds = 10f;
+        Global.gameConfig.cVideoCD = "0";
+        h.RunSeconds(0.5);
+        return h;
+    }
+
+    /// <summary>
     /// A new player's first start in channel "1002", up to the tutorial's intro panel: offline
     /// through the login screen's WeChat button, or online against the fake game server as the
     /// stored player "u1001" whose record holds <paramref name="newUserCount"/> as its resume point.
