@@ -15,8 +15,24 @@ namespace Game.Tests.Hosting;
 /// the desktop Android side (its calls recorded in <see cref="Events"/> unless asked not to), the fonts, the key
 /// settings, a build configuration chosen per test (offline unless a fake game server is asked
 /// for), and a fresh game session. Log lines are collected; error
-/// lines are not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>;
-/// the builders (<see cref="Hosts"/>) give the usual set-ups.
+/// lines are not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>.
+/// It is the one host of the game's tests; the builders of <see cref="Hosts"/> give the usual set-ups:
+/// <list type="bullet">
+/// <item><c>Engine</c>, an empty scene; <c>Bundles</c>, the same with a scratch streaming-assets
+/// folder for the bundle side; <c>Ui</c>, the game's templates and UI; <c>Data</c>, a fixed clock, a
+/// new record and the enciphered tables.</item>
+/// <item><c>Online</c>, the fake game server with the server side's UI seam recorded; on it
+/// <c>Login</c> (the login screen of one channel) and <c>Withdrawal</c> (a logged-in player with
+/// the withdrawal screen's answers).</item>
+/// <item><c>Street</c>, a returning player's street; on it <c>RewardViews</c> (known balances, the
+/// reward views' paths) and <c>Guide</c> (the tutorial on a test step script).</item>
+/// <item><c>NewPlayer</c>, a new player's first start up to the tutorial's intro panel, offline or
+/// online at a resume point; on it <c>TutorialStart</c> (videos quick, the idle prompt off).</item>
+/// </list>
+/// Helpers that drive one part of the game on a host are extensions in this folder, one file per
+/// part (<see cref="LoginScreen"/>, <see cref="WithdrawScreen"/>, <see cref="RewardViews"/>,
+/// <see cref="GuideOverlay"/>, <see cref="BundleHosting"/>, <see cref="DownloadHosting"/>); the host
+/// keeps all of its state itself.
 ///
 /// Time: <see cref="RunUntil"/> and <see cref="RunSeconds"/> are bounded in frames of the virtual
 /// clock and never sleep. Before each frame the headless host joins the outstanding work (server
