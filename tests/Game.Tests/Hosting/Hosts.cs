@@ -2,10 +2,10 @@ using Engine;
 using Game.Tests.Net;
 using Game.Tests.Tutorial;
 using QuorlaGame;
-using QuorlaGame.ZeroHot;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
+using QuorlaGame.ZeroHot;
 
 namespace Game.Tests.Hosting;
 
