@@ -1,5 +1,6 @@
 using BundleBuilder;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.ZeroHot;
 
@@ -10,9 +11,9 @@ public class BundleLoaderTests
     [Fact]
     public void With_bundles_a_template_loads_from_its_bundle_after_its_dependencies()
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         if (!TemplateRegistry.Has("UI/BASE_UI/GameView")) TemplateRegistry.Scan(typeof(GameBoot).Assembly);
-        BundleBuild.Build(f.RepoAssets, Path.Combine(f.Streaming, "Res"), TemplateRegistry.Paths);
+        BundleBuild.Build(f.ShippedAssets, Path.Combine(f.Streaming, "Res"), TemplateRegistry.Paths);
         Assert.True(File.Exists(Path.Combine(f.Streaming, "Res", "resources", "ui", "base_ui", "gameview.kepra")));
 
         var read = new List<string>();
@@ -49,13 +50,13 @@ public class BundleLoaderTests
     [Fact]
     public void A_bundle_whose_template_is_not_registered_loads_nothing()
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         var dir = Path.Combine(f.Streaming, "res-src");
         Directory.CreateDirectory(Path.Combine(dir, "Resources"));
         BundleBuild.Build(dir, Path.Combine(f.Streaming, "Res"), ["UI/Fake/NotRegisteredView"]);
         Global.loadType = LoadType.ABRes;
         Assert.Null(new LoadManager().LoadTemplate("UI/Fake/NotRegisteredView"));
-        Assert.True(f.Core.LoggedFault("资源包中的模板未注册：UI/Fake/NotRegisteredView"));
+        Assert.True(f.LoggedFault("资源包中的模板未注册：UI/Fake/NotRegisteredView"));
     }
 }
 
@@ -64,9 +65,9 @@ public class BundleUpdateTests
     [Fact]
     public void Built_bundles_download_into_the_cache_with_their_dependencies_and_load_from_there()
     {
-        using var f = new BundleFixture(QuorlaGame.Data.LoadLocation.Cache);
+        using var f = Hosts.Bundles(QuorlaGame.Data.LoadLocation.Cache);
         if (!TemplateRegistry.Has("UI/BASE_UI/GameView")) TemplateRegistry.Scan(typeof(GameBoot).Assembly);
-        BundleBuild.Build(f.RepoAssets, Path.Combine(f.Streaming, "Res"), TemplateRegistry.Paths);
+        BundleBuild.Build(f.ShippedAssets, Path.Combine(f.Streaming, "Res"), TemplateRegistry.Paths);
         var cache = Path.Combine(f.Persistent, "Res");
 
         var progress = new List<float>();
@@ -88,7 +89,7 @@ public class BundleUpdateTests
     [Fact]
     public void A_package_unpacks_from_a_local_file_and_other_addresses_are_refused()
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         var zipPath = Path.Combine(f.Streaming, "pkg.zip");
         using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Create))
         using (var s = zip.CreateEntry("PkgDir/hello.txt").Open())
@@ -103,6 +104,6 @@ public class BundleUpdateTests
 
         f.Drive(() => PackageUpdate.Start(() => completed++, null, "http://127.0.0.1:9/pkg.zip"));
         Assert.Equal(2, completed);
-        Assert.True(f.Core.LoggedFault("http://127.0.0.1:9/pkg.zip不存在"));
+        Assert.True(f.LoggedFault("http://127.0.0.1:9/pkg.zip不存在"));
     }
 }

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.ZeroHot;
@@ -14,7 +15,7 @@ public class BundleTests
     [Fact]
     public void The_version_manifest_keeps_the_first_line_of_a_name_and_skips_lines_without_a_version()
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         HotResourcesDown.ParseVersions("a.kepra|1\r\nA.kepra|2\r\nb.kepra\r\n\r\n/Res/C.kepra|3|ABCDEF");
         Assert.Equal(new Dictionary<string, string> { ["a.kepra"] = "1", ["res/c.kepra"] = "3" }, HotResourcesDown.RemoteVersions);
         Assert.Equal("abcdef", HotResourcesDown.RemoteDigests["res/c.kepra"]);
@@ -38,13 +39,13 @@ public class BundleTests
     [InlineData("resources\\ui\\b.kepra", "resources/ui/b.kepra")]
     public void Bundle_names_must_stay_inside_the_bundle_folder(string name, string? inside)
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         var folder = Path.Combine(f.Streaming, "Res");
         var got = HotUtil.PathInside(folder, name);
         if (inside == null)
         {
             Assert.Null(got);
-            Assert.True(f.Core.LoggedFault("资源包名称无效"));
+            Assert.True(f.LoggedFault("资源包名称无效"));
         }
         else Assert.Equal(Path.GetFullPath(Path.Combine(folder, inside)), got);
     }
@@ -54,7 +55,7 @@ public class BundleTests
     [InlineData(LoadLocation.Cache)]
     public void The_bundle_folder_is_Res_under_streaming_assets_or_persistent_data(LoadLocation location)
     {
-        using var f = new BundleFixture(location);
+        using var f = Hosts.Bundles(location);
         var expected = (location == LoadLocation.Cache ? f.Persistent : f.Streaming) + "/Res";
         Assert.Equal(expected, HotUtil.ConfigSaveDir);
     }
@@ -62,7 +63,7 @@ public class BundleTests
     [Fact]
     public void A_local_file_is_registered_with_its_digest_which_is_stored_for_the_next_lookup()
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         var path = f.WriteSource("Res/resources/a.kepra", Bytes("first"));
         Assert.Null(HotFileManager.Inst.OnGetFile("/resources/missing.kepra"));
         Assert.Null(HotFileManager.Inst.OnGetFile("/../outside.kepra"));
@@ -84,7 +85,7 @@ public class BundleTests
     [Fact]
     public void Without_bundle_mode_the_check_reports_done_at_once_and_fetches_nothing()
     {
-        using var f = new BundleFixture(LoadLocation.Cache);
+        using var f = Hosts.Bundles(LoadLocation.Cache);
         f.WriteSource("Res/versions.txt", Bytes("/a.kepra|1"));
         f.WriteSource("Res/a.kepra", Bytes("A"));
         HotEnvironment.UseAB = false;
@@ -99,7 +100,7 @@ public class BundleTests
     [Fact]
     public void The_download_queue_stores_and_registers_files_and_goes_past_failures_to_the_end()
     {
-        using var f = new BundleFixture(LoadLocation.Cache);
+        using var f = Hosts.Bundles(LoadLocation.Cache);
         var good = Bytes("bundle a");
         var tampered = Bytes("bundle c as served");
         var current = Bytes("bundle d, already here");
@@ -124,7 +125,7 @@ public class BundleTests
         f.Drive(() => HotResourcesDown.OnDownloadResources(["a", "b", "c", "d", "zzz"], () =>
         {
             done++;
-            onMainThread = f.Core.Loop.Context.IsMainThread;
+            onMainThread = f.Loop.Context.IsMainThread;
         }, progress.Add, true));
 
         Assert.Equal(1, done);
@@ -137,8 +138,8 @@ public class BundleTests
         Assert.False(File.Exists(Path.Combine(local, "e.kepra")));
         Assert.Equal(current, File.ReadAllBytes(Path.Combine(local, "d.kepra")));
         Assert.Empty(Directory.GetFiles(local, "*.tmp"));
-        Assert.True(f.Core.LoggedFault("Download /b.kepra failed:"));
-        Assert.True(f.Core.LoggedFault("Download /c.kepra failed:SHA-256"));
+        Assert.True(f.LoggedFault("Download /b.kepra failed:"));
+        Assert.True(f.LoggedFault("Download /c.kepra failed:SHA-256"));
         Assert.Equal(1f, progress[^1]);
         Assert.Equal(-1f, HotResourcesDown.Progress);
         Assert.Equal(0, HotResourcesDown.TotalCount);
@@ -150,15 +151,15 @@ public class BundleTests
     [InlineData("file:///etc/", "只接受 https")]
     public void A_failed_manifest_fetch_ends_the_run_without_reporting_done(string source, string reason)
     {
-        using var f = new BundleFixture(LoadLocation.Cache);
+        using var f = Hosts.Bundles(LoadLocation.Cache);
         HotSettings.SourceUrl = source;
         f.WriteSource("Res/a.kepra", Bytes("A"));
         if (source.Length > 0) f.WriteSource("Res/versions.txt", Bytes("a.kepra|1"));
         int done = 0;
         f.Drive(() => HotResourcesDown.OnDownloadResources(() => done++, ["a"]));
         Assert.Equal(0, done);
-        Assert.True(f.Core.LoggedFault("资源版本清单获取失败"));
-        Assert.True(f.Core.LoggedFault(reason));
+        Assert.True(f.LoggedFault("资源版本清单获取失败"));
+        Assert.True(f.LoggedFault(reason));
         Assert.False(File.Exists(Path.Combine(f.Persistent, "Res", "a.kepra")));
     }
 
@@ -186,7 +187,7 @@ public class BundleTests
     [Fact]
     public void Unpacking_skips_entries_that_climb_out_or_are_absolute()
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         var target = Path.Combine(f.Streaming, "out", "pkg");
         var z = Unzip(Zip(("../evil.txt", 3), ("/abs.txt", 3), ("sub/../../evil2.txt", 3), ("dir/", 0), ("dir/ok.txt", 5)), target);
         Assert.Null(z.error);
@@ -202,7 +203,7 @@ public class BundleTests
     [InlineData(100, 4_000L, "bytes")]
     public void Unpacking_stops_with_an_error_past_the_entry_or_size_cap(int maxEntries, long maxBytes, string what)
     {
-        using var f = new BundleFixture();
+        using var f = Hosts.Bundles();
         HotSettings.ZipMaxEntries = maxEntries;
         HotSettings.ZipMaxBytes = maxBytes;
         var target = Path.Combine(f.Streaming, "pkg");

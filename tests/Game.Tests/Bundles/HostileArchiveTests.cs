@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.ZeroHot;
@@ -62,7 +63,7 @@ public class HostileArchiveTests
     /// <summary>A data folder holding a save, its kept copy, preferences, a log, a package file, and a link "out" to a folder outside it.</summary>
     sealed class DataFolder : IDisposable
     {
-        public BundleFixture F { get; } = new();
+        public GameHost F { get; } = Hosts.Bundles();
         public string Root => F.Persistent;
         public string Outside { get; }
 
@@ -133,7 +134,7 @@ public class HostileArchiveTests
         Assert.Equal("new keep", File.ReadAllText(Path.Combine(d.Root, "PkgDir", "keep.txt")));
         Assert.Equal("a", File.ReadAllText(Path.Combine(d.Root, "PkgDir", "sub", "a.txt")));
         Assert.Equal("the save", File.ReadAllText(Path.Combine(d.Root, "Data.json")));
-        Assert.True(d.F.Core.LoggedFault("资源包中被跳过的条目：1"));
+        Assert.True(d.F.LoggedFault("资源包中被跳过的条目：1"));
         Assert.Empty(Directory.GetDirectories(d.Root, ".unzip-*"));
     }
 
@@ -187,7 +188,7 @@ public class HostileArchiveTests
     [InlineData("a refusal", "HTTP/1.1 404 Not Found\r\nContent-Length: 0", 0, null, "HTTP 404")]
     public void A_failed_download_leaves_the_old_file_and_no_temporary_file(string what, string head, int size, string? digest, string reason)
     {
-        using var f = new BundleFixture(LoadLocation.Cache);
+        using var f = Hosts.Bundles(LoadLocation.Cache);
         var folder = Path.Combine(f.Persistent, "Res");
         Directory.CreateDirectory(folder);
         var target = Path.Combine(folder, "a.kepra");
@@ -204,7 +205,7 @@ public class HostileArchiveTests
     [Fact]
     public void A_whole_download_with_its_digest_replaces_the_file()
     {
-        using var f = new BundleFixture(LoadLocation.Cache);
+        using var f = Hosts.Bundles(LoadLocation.Cache);
         var target = Path.Combine(f.Persistent, "Res", "a.kepra");
         var body = Bytes("the new bundle");
         using var server = new OneAnswerServer("HTTP/1.1 200 OK", body);
@@ -218,7 +219,7 @@ public class HostileArchiveTests
     [Fact]
     public void With_the_streaming_location_downloads_go_to_the_data_folders_cache_not_the_programs_assets()
     {
-        using var f = new BundleFixture(LoadLocation.Streaming);
+        using var f = Hosts.Bundles(LoadLocation.Streaming);
         var good = Bytes("bundle a, newer");
         f.WriteSource("Res/versions.txt", Bytes("a.kepra|2|" + HotUtil.Sha256Hex(good)));
         var shipped = f.WriteSource("Res/a.kepra", good);
@@ -236,9 +237,9 @@ public class HostileArchiveTests
     [Fact]
     public void A_damaged_local_bundle_with_a_known_digest_is_fetched_again_when_it_loads()
     {
-        using var f = new BundleFixture(LoadLocation.Cache);
+        using var f = Hosts.Bundles(LoadLocation.Cache);
         if (!Engine.TemplateRegistry.Has("UI/BASE_UI/GameView")) Engine.TemplateRegistry.Scan(typeof(GameBoot).Assembly);
-        BundleBuilder.BundleBuild.Build(f.RepoAssets, Path.Combine(f.Streaming, "Res"), Engine.TemplateRegistry.Paths);
+        BundleBuilder.BundleBuild.Build(f.ShippedAssets, Path.Combine(f.Streaming, "Res"), Engine.TemplateRegistry.Paths);
         var cache = Path.Combine(f.Persistent, "Res");
         f.Drive(() => HotResourcesDown.OnDownloadResources(["Res"], null, null, false));
         f.Drive(() => HotResourcesDown.OnDownloadResources(["resources/UI/BASE_UI/GameView"], null, null, true));
@@ -253,6 +254,6 @@ public class HostileArchiveTests
         Global.loadType = LoadType.ABRes;
         Assert.NotNull(new LoadManager().LoadTemplate("UI/BASE_UI/GameView"));
         Assert.Equal(built, File.ReadAllBytes(view));
-        Assert.True(f.Core.LoggedFault("资源包已损坏，重新下载：resources/ui/base_ui/gameview.kepra"));
+        Assert.True(f.LoggedFault("资源包已损坏，重新下载：resources/ui/base_ui/gameview.kepra"));
     }
 }

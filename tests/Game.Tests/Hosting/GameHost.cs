@@ -4,6 +4,7 @@ using Engine.Text;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;
+using QuorlaGame.Message;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 
@@ -14,8 +15,24 @@ namespace Game.Tests.Hosting;
 /// the desktop Android side (its calls recorded in <see cref="Events"/> unless asked not to), the fonts, the key
 /// settings, a build configuration chosen per test (offline unless a fake game server is asked
 /// for), and a fresh game session. Log lines are collected; error
-/// lines are not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>;
-/// the builders (<see cref="Hosts"/>) give the usual set-ups.
+/// lines are not thrown. Preferences and a save file can be put in place before <see cref="Boot"/>.
+/// It is the one host of the game's tests; the builders of <see cref="Hosts"/> give the usual set-ups:
+/// <list type="bullet">
+/// <item><c>Engine</c>, an empty scene; <c>Bundles</c>, the same with a scratch streaming-assets
+/// folder for the bundle side; <c>Ui</c>, the game's templates and UI; <c>Data</c>, a fixed clock, a
+/// new record and the enciphered tables.</item>
+/// <item><c>Online</c>, the fake game server with the server side's UI seam recorded; on it
+/// <c>Login</c> (the login screen of one channel) and <c>Withdrawal</c> (a logged-in player with
+/// the withdrawal screen's answers).</item>
+/// <item><c>Street</c>, a returning player's street; on it <c>RewardViews</c> (known balances, the
+/// reward views' paths) and <c>Guide</c> (the tutorial on a test step script).</item>
+/// <item><c>NewPlayer</c>, a new player's first start up to the tutorial's intro panel, offline or
+/// online at a resume point; on it <c>TutorialStart</c> (videos quick, the idle prompt off).</item>
+/// </list>
+/// Helpers that drive one part of the game on a host are extensions in this folder, one file per
+/// part (<see cref="LoginScreen"/>, <see cref="WithdrawScreen"/>, <see cref="RewardViews"/>,
+/// <see cref="GuideOverlay"/>, <see cref="BundleHosting"/>, <see cref="DownloadHosting"/>); the host
+/// keeps all of its state itself.
 ///
 /// Time: <see cref="RunUntil"/> and <see cref="RunSeconds"/> are bounded in frames of the virtual
 /// clock and never sleep. Before each frame the headless host joins the outstanding work (server
@@ -62,6 +79,11 @@ sealed class GameHost : IDisposable
     readonly Action<string, string, LogType> _onLog;
     readonly SynchronizationContext? _previousContext;
     readonly bool _ownsDataFolder;
+    readonly List<string> _scratchFolders = new();
+    Action<object[]>? _onRedraw;
+
+    /// <summary>The shipped assets folder, as the host found it (a test may point the streaming-assets folder elsewhere).</summary>
+    public string ShippedAssets { get; }
 
     /// <param name="channel">What the phone reports as its channel ("GetC"); empty keeps the build's, "1001".</param>
     /// <param name="dataFolder">A data folder the test owns (kept at dispose), for a later run on the same data; null: a fresh one.</param>
@@ -80,8 +102,9 @@ sealed class GameHost : IDisposable
             lock (Events) Events.Add("log:" + msg);
         };
         Debug.logMessageReceived += _onLog;
-        lock (s_fontLock) FontLibrary.Default ??= SharedFonts.For(Path.Combine(Application.streamingAssetsPath, "fonts"));
-        KeySettings.Use(KeySettings.Load(Path.Combine(Application.streamingAssetsPath, KeySettings.RelativePath)));
+        ShippedAssets = Application.streamingAssetsPath;
+        lock (s_fontLock) FontLibrary.Default ??= SharedFonts.For(Path.Combine(ShippedAssets, "fonts"));
+        KeySettings.Use(KeySettings.Load(Path.Combine(ShippedAssets, KeySettings.RelativePath)));
         NetSettings.Reset();
         ResetGame();
         Config = BuildSettings.Shipped();
@@ -208,12 +231,36 @@ sealed class GameHost : IDisposable
         DataManager.Inst.Data.SaveData(Paths.DataPath, save);
     }
 
-    /// <summary>Ties the game's wall clock to the virtual one from now on: a second of frames is a second of the game's clock.</summary>
-    public GameHost TieClock()
+    /// <summary>
+    /// Ties the game's wall clock to the virtual one from now on: a second of frames is a second of
+    /// the game's clock, counted from <paramref name="start"/> (or the system clock now) at virtual time 0.
+    /// </summary>
+    public GameHost TieClock(DateTime? start = null)
     {
-        var start = DateTime.UtcNow;
-        TimeUtil.UtcClock = () => start.AddSeconds(Host.VirtualTime);
+        var at = start ?? DateTime.UtcNow;
+        TimeUtil.UtcClock = () => at.AddSeconds(Host.VirtualTime);
         return this;
+    }
+
+    /// <summary>How often the counters were redrawn (the user-data refresh message) since <see cref="CountRedraws"/>.</summary>
+    public int Redraws { get; private set; }
+
+    /// <summary>Counts the user-data refresh messages into <see cref="Redraws"/> from now on.</summary>
+    public GameHost CountRedraws()
+    {
+        if (_onRedraw != null) return this;
+        _onRedraw = _ => Redraws++;
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);
+        return this;
+    }
+
+    /// <summary>A fresh folder outside the data folder, deleted with the host.</summary>
+    public string ScratchFolder(string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "snackstreet-" + name + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        _scratchFolders.Add(path);
+        return path;
     }
 
     /// <summary>A game clock that stands at <see cref="FixedNow"/> until the test moves it.</summary>
@@ -323,13 +370,19 @@ sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        if (_onRedraw != null) MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRedraw);
         Debug.logMessageReceived -= _onLog;
         Debug.Enabled = true;
         // The game's values, the clock a test tied to this host's virtual time and the HTTP handler among them, go with the host's session.
         _server?.Dispose();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
-        if (_ownsDataFolder)
-            try { Directory.Delete(Host.DataFolder!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (_ownsDataFolder) DeleteFolder(Host.DataFolder!);
+        foreach (var folder in _scratchFolders) DeleteFolder(folder);
+    }
+
+    static void DeleteFolder(string path)
+    {
+        try { Directory.Delete(path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,9 +1,11 @@
 using Engine;
+using Game.Tests.Net;
 using Game.Tests.Tutorial;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
+using QuorlaGame.ZeroHot;
 
 namespace Game.Tests.Hosting;
 
@@ -16,6 +18,27 @@ static class Hosts
         var h = new GameHost();
         h.Host.ThrowOnException = throwOnException;
         SceneManager.CreateScene("test");
+        return h;
+    }
+
+    /// <summary>
+    /// An empty scene as <see cref="Engine"/> gives, with the streaming-assets folder a fresh scratch
+    /// folder (the update source and, for the streaming location, the bundle folder; see
+    /// <see cref="BundleHosting"/>), bundles switched on at <paramref name="location"/> and no
+    /// update address. The shipped assets stay at <see cref="GameHost.ShippedAssets"/>.
+    /// </summary>
+    public static GameHost Bundles(LoadLocation location = LoadLocation.Streaming)
+    {
+        var h = Engine();
+        // The resource index and the key settings are read from the shipped assets before the folder moves.
+        _ = Resources.Root;
+        _ = KeySettings.Current;
+        Application.streamingAssetsPath = h.ScratchFolder("bundles");
+        Global.loadLocation = location;
+        HotEnvironment.UseAB = true;
+        HotSettings.SourceUrl = "";
+        HotResourcesDown.Reset();
+        HotFileManager.Inst.Clear();
         return h;
     }
 
@@ -83,6 +106,56 @@ static class Hosts
     }
 
     /// <summary>
+    /// <see cref="Online"/> (or its offline form) with the game's UI, the WeChat message receiver, a
+    /// game clock that runs with the virtual one from 2026-03-10 04:00 UTC, no server time or login
+    /// time yet, and the build switches of one channel: for the login screen (<see cref="LoginScreen"/>).
+    /// </summary>
+    public static GameHost Login(bool online, string channel, bool freeLogin = false, bool audit = false)
+    {
+        var h = Online(online).WithUi();
+        AS2GameMessage.CreateReceiver();
+        WXLoginInfoBD.Clear();
+        h.TieClock(new DateTime(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc));
+        TimeUtil.currentServerTime = TimeUtil.lastLoginTime = 0;
+        Global.rewardRedCount = 0;
+        ChanelsData.channel = channel;
+        Global.FreeLogin = freeLogin;
+        Global.IsAuditMode = audit;
+        return h;
+    }
+
+    /// <summary>
+    /// <see cref="Online"/> with the game's UI and the stored login "7" the server knows, for the
+    /// withdrawal screen (<see cref="WithdrawScreen"/>): the tier configuration answered from
+    /// <paramref name="tiers"/> and asked for, the state request answered with <paramref name="state"/>,
+    /// the status view a stand-in that records its openings (<see cref="StatusViewFixture"/>), and the
+    /// counters' redraws counted.
+    /// </summary>
+    /// <param name="tiers">The tier array of the configuration answer, or null with <paramref name="configFault"/>
+    /// or <paramref name="configData"/> for an answer without tiers.</param>
+    public static GameHost Withdrawal(string? tiers, string state, bool tutorialDone = true, FakeFault? configFault = null, string? configData = null)
+    {
+        var h = Online().WithUi();
+        h.Login("7", "abcdefgh12345678");
+        StatusViewFixture.Register();
+        TiXianQueryUtil.SetWinViewPath(StatusViewFixture.Path);
+        TiXianQueryUtil.threeTimesProcess = false;
+        TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
+        Global.userData.cUserData.gMainTaskProgress = tutorialDone ? 1 : 0;
+        if (configFault is { } fault) h.Server.Inject("wqf", fault);
+        h.Server.DataOverride["wqf"] = configData ?? "{\"commonconfig\":" + tiers + "}";
+        h.Server.DataOverride["XCz"] = state;
+        GameManager.Inst.tiXianUtil.InitTiXianConfig();
+        if (tiers != null) h.RunUntil(() => h.WithdrawManager.m_tIXianItemMgr.TXConfigSheet != null, "the tier configuration is answered");
+        else
+        {
+            h.RunUntil(() => h.Server.Count("wqf") == 1, "the tier configuration is asked for");
+            h.RunSeconds(0.5);
+        }
+        return h.CountRedraws();
+    }
+
+    /// <summary>
     /// The real game booted as a returning player starts it: the start scene, the login with the
     /// stored account, the loading, and the street built. A save can be written into the data
     /// folder before the boot. The wall clock runs with the virtual one (the video interval gate
@@ -141,6 +214,56 @@ static class Hosts
     }
 
     /// <summary>
+    /// The street of <see cref="Street"/> with the reward views' paths handed out, the balances at
+    /// 1000 red packets, 100 diamonds and 50 experience, and the counters' redraws counted
+    /// (<see cref="GameHost.Redraws"/>). Without <paramref name="tutorialDone"/> the views are in
+    /// their tutorial mode, with no tutorial overlay over them.
+    /// </summary>
+    public static GameHost RewardViews(bool tutorialDone = true)
+    {
+        var h = Street(tutorialDone: tutorialDone);
+        RewardViewUtil.SetViewPath(ViewPathInit.RewardViewPath, ViewPathInit.InternalRewardViewPath);
+        var sheet = Global.userData.sUserData;
+        sheet.Red = "1000";
+        sheet.Diamond = "100";
+        sheet.Exp = "50";
+        if (!tutorialDone)
+        {
+            Global.userData.cUserData.gMainTaskProgress = 0;
+            GameHost.RemoveTutorialOverlay();
+        }
+        return h.CountRedraws();
+    }
+
+    /// <summary>
+    /// The street of a new player (<see cref="Street"/> with the tutorial unfinished) whose tutorial
+    /// runs on a fresh <see cref="FixtureSteps"/> (<see cref="GuideOverlay"/>): each even step points the
+    /// guide button at the recruit button, each odd one at the first stall. The overlay the boot
+    /// opened is removed; with <paramref name="start"/> a new one starts at the resume point
+    /// <paramref name="resume"/> with the mask shape <paramref name="mask"/>.
+    /// </summary>
+    public static GameHost Guide(int resume = 0, GuidMaskType mask = GuidMaskType.Box, bool start = true)
+    {
+        var script = new FixtureSteps();
+        GuideCenter.ScriptSource = () => [script];
+        var h = Street(tutorialDone: false);
+        GameHost.RemoveTutorialOverlay();
+        script.Point = id =>
+        {
+            if (id % 2 == 0) h.Guide.SetGuideBtnPos(h.Recruit);
+            else h.Guide.SetGuideBtnPos(CameraUtils.CameraObjW2U(h.Stall(0).gameObject), new System.Numerics.Vector2(300, 300));
+        };
+        Global.userData.cUserData.gMainTaskProgress = 0;
+        Global.userData.sUserData!.NewUserCount = resume;
+        if (!start) return h;
+        GuideController.InitGuide();
+        // The box shape stands for the test copy of the template that uses the cut-out.
+        h.Guide.guidMaskType = mask;
+        h.Host.RunFrame();
+        return h;
+    }
+
+    /// <summary>
     /// Ends the tutorial the new player's record started as its last step does: the progress, the
     /// notice strip, the main screen's guide panel and ticker, the street's timers and the auto-open list.
     /// </summary>
@@ -152,6 +275,22 @@ static class Hosts
         guide!.GuideOver(false);
         h.Host.RunFrames(2);
         Assert.True(GuideController.HasGuide() && h.Street.guideover, "the tutorial ends");
+    }
+
+    /// <summary>
+    /// <see cref="NewPlayer"/> set for playing the tutorial's steps by their buttons: rewarded
+    /// videos load at once and play 10 s, the video interval gate lets every video through, the idle
+    /// prompt stays off, and half a second has run on the intro panel.
+    /// </summary>
+    public static GameHost TutorialStart(bool online = false, int newUserCount = 0, Action<GameHost>? beforeBoot = null)
+    {
+        var h = NewPlayer(online, newUserCount, beforeBoot);
+        ClickMgr.isOn = false;
+        h.Android.RewardLoadDelaySeconds = 0;
+        h.Android.RewardVideoSeconds = 10f;
+        Global.gameConfig.cVideoCD = "0";
+        h.RunSeconds(0.5);
+        return h;
     }
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Net;
 using System.Security.Cryptography;
 using Engine;
 using Game.Tests.Hosting;
-using Game.Tests.StartUp;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
@@ -203,7 +202,7 @@ public sealed class FakeServerTransportTests
         WebRequestTool.Get(root + "web", (string? _, string? _) => webDone = true);
         var picture = RemotePicture.GetBytes(root + "picture", 100);
         var hot = HotDownload.ToFile(new Uri(root + "hot"), Path.Combine(Application.persistentDataPath, "hot.bin"), 100, null, TimeSpan.FromSeconds(20));
-        var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
+        var downloads = t.FileDownloads();
         downloads.DownAsyn(root + "download", Path.Combine(Application.persistentDataPath, "dl.bin"), _ => downloadDone = true, null, 0, _ => downloadDone = true);
         var tester = new GameObject("tester").AddComponent<InternalGameHTTPServer>().Get(root + "tester");
         t.RunUntil(() => serverDone && webDone && downloadDone && picture.IsCompleted && hot.IsCompleted && tester.IsCompleted, "every client");

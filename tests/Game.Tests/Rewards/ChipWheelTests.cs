@@ -1,9 +1,10 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using static Game.Tests.Rewards.RewardViewHost;
+using static Game.Tests.Hosting.RewardViews;
 
 namespace Game.Tests.Rewards;
 
@@ -62,7 +63,7 @@ public class ChipWheelTests
     [Fact]
     public void Rows_show_the_cash_goal_first_then_each_prize_and_closing_flies_both_and_clears_them()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         GameViewTool.Inst.ShowChipReward(new RewardVideoCheckBack
         {
             TJHC = 150f,
@@ -96,7 +97,7 @@ public class ChipWheelTests
     [InlineData(0.4f, "0.004元", false, false)]   // rounds to no cash-goal fly
     public void A_cash_goal_grant_alone_shows_its_yuan_text_and_flies_only_when_it_rounds_above_zero(float amount, string text, bool cashFly, bool chipFly)
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         GameViewTool.Inst.ShowChipReward(new RewardVideoCheckBack { TJHC = amount });
         Assert.Equal([text], Rows().Select(Text));
         var before = UIAniTools.Inst.rect;
@@ -111,7 +112,7 @@ public class ChipWheelTests
     [Fact]
     public void A_press_before_the_show_animation_is_over_is_ignored()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         GameViewTool.Inst.ShowChipReward(new RewardVideoCheckBack { PieceData = [Prize("21", "15day")] });
         var root = UIManager.Inst.GetViweTemplate(Path)!.gameObject;
         h.Host.Press(root);
@@ -125,7 +126,7 @@ public class ChipWheelTests
     [Fact]
     public void During_the_tutorial_prize_rows_show_the_prefetched_picture_without_a_download()
     {
-        using var h = new RewardViewHost(tutorialDone: false);
+        using var h = Hosts.RewardViews(tutorialDone: false);
         var sprite = Resources.FindSprite("Diamond")!;
         SpriteWWWUtil.AddWWWSprite("9301", sprite);
         GameViewTool.Inst.ShowChipReward(new RewardVideoCheckBack { PieceData = [Prize("9301", "30day", "蛋糕", "5")] });
@@ -139,7 +140,7 @@ public class ChipWheelTests
     [Fact]
     public void The_wheel_starts_with_its_sound_after_a_pause_then_opens_the_reward_view_with_the_grant()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         const string Wheel = TurnTableRewardViewExtend.PATH;
         GameViewTool.Inst.ShowChipTurnTableView(new RewardViewUtil.RewardData { tjhcNum = 250f, PieceData = [Prize("31", "7day", "薯条", "4")] });
         Assert.True(Shown(Wheel));

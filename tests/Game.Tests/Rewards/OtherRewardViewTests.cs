@@ -3,7 +3,7 @@ using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using static Game.Tests.Rewards.RewardViewHost;
+using static Game.Tests.Hosting.RewardViews;
 
 namespace Game.Tests.Rewards;
 
@@ -17,7 +17,7 @@ public class OtherRewardViewTests
     [InlineData("Gamebtn", true)]
     public void The_floating_window_view_applies_its_grant_and_both_buttons_close_it(string button, bool toBackground)
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         var calls = new List<string>();
         Game2AsBridge.Install(RecordingAndroidSide.Wrap(new AndroidSide.DesktopAndroidSide(h.Host.Loop.Context), calls));
         Global.userData.sUserData.checkJbpTjhcShowUser = 0;
@@ -43,7 +43,7 @@ public class OtherRewardViewTests
     [Fact]
     public void The_floating_window_view_with_an_answer_that_maps_to_nothing_opens_empty()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         GameViewTool.Inst.ShowRewardXFC(new NormalGetRed { RedMoney = 5 }, RewardType.VideoRewardData);
         Assert.True(Shown(Xfc));
         Assert.Empty(ShownCells(Xfc));
@@ -53,7 +53,7 @@ public class OtherRewardViewTests
     [Fact]
     public void The_test_reward_view_shows_three_positive_amounts_with_the_ecpm_and_closes_on_a_tap_after_its_motion()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         UIManager.Inst.ShowView(Internal, new RewardViewUtil.RewardData { exp = 10, Red = 500, Diamond = 3, AE = 37 });
         Assert.Equal("Ecpm: 37", UIManager.Inst.GetViweTemplate(Internal)!.Find("bg/ECPMText")!.GetComponent<Engine.UI.Text>()!.text);
         Assert.Equal(["expItem(1)=10", "redItem(1)=500", "coinItem(1)=3"], ShownCells(Internal).Select(c => c.Name + "=" + c.Num));
@@ -76,7 +76,7 @@ public class OtherRewardViewTests
     [InlineData(StrategiesViewExtend.PATH, "游戏攻略")]
     public void The_notice_pages_open_by_path_and_close_with_their_button(string path, string title)
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         UIManager.Inst.ShowView(path, null);
         Assert.True(Shown(path));
         Assert.Equal(title, UIManager.Inst.GetViweTemplate(path)!.Find("parent/title/titleText")!.GetComponent<Engine.UI.Text>()!.text);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using static Game.Tests.Rewards.RewardViewHost;
+using static Game.Tests.Hosting.RewardViews;
 
 namespace Game.Tests.Rewards;
 
@@ -46,7 +47,7 @@ public class RewardViewTests
         var r = RewardADData.Map(answer, type);
         Assert.Equal((red, exp, dia, potRed, txPotRed, tjhc), (r.Red, r.exp, r.Diamond, r.PotRed, r.TxPotRed, r.tjhcNum));
 
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         var mapper = new RewardADData();
         mapper.ShowReward(answer, type);
         Assert.True(opens == Shown(Path), what);
@@ -70,7 +71,7 @@ public class RewardViewTests
     [Fact]
     public void Without_a_view_path_the_grant_logs_the_path_error_and_opens_nothing()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         RewardViewUtil.SetViewPath("", "");
         new RewardADData().ShowReward(new NormalGetRed { RedMoney = 300 }, RewardType.Red);
         Assert.Contains(h.Host.ErrorLines, l => l.Contains("页面加载路径错误,请修改 ViewPathInit.Init() 中初始化方法", StringComparison.Ordinal));
@@ -80,7 +81,7 @@ public class RewardViewTests
     [Fact]
     public void The_grant_is_applied_once_as_the_view_opens_without_redrawing_the_counters()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         new RewardADData().ShowReward(Video(red: 3000, dia: 5), RewardType.VideoRewardData);
         Assert.Equal((4000f, 105f, 50f), Balances());
         Assert.Equal(0, h.Redraws);
@@ -109,7 +110,7 @@ public class RewardViewTests
     [MemberData(nameof(CellSets))]
     public void One_two_or_three_cells_at_their_size_and_the_second_set_when_all_three_are_positive(int exp, int red, int dia, string[] cells, float factor)
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         UIManager.Inst.ShowView(Path, new RewardViewUtil.RewardData { exp = exp, Red = red, Diamond = dia });
         var shown = ShownCells(Path);
         Assert.Equal(cells, shown.Select(c => c.Name + "=" + c.Num));
@@ -128,7 +129,7 @@ public class RewardViewTests
     [Fact]
     public void Closing_flies_the_granted_amounts_plays_the_red_packet_sound_and_puts_the_panel_back()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         Global.userData.sUserData.checkJbpTjhcShowUser = 1;
         new RewardADData().ShowReward(Video(red: 3000, exp: 50, dia: 0) , RewardType.VideoRewardData);
         h.Settle();
@@ -155,7 +156,7 @@ public class RewardViewTests
     [Fact]
     public void During_the_tutorial_the_lower_close_button_is_hidden_once_when_asked()
     {
-        using var h = new RewardViewHost(tutorialDone: false);
+        using var h = Hosts.RewardViews(tutorialDone: false);
         GameManager.Inst.IsHideRewardBtn = true;
         UIManager.Inst.ShowView(Path, new RewardViewUtil.RewardData { Red = 10 });
         var view = View<RewardView>(Path);
@@ -171,7 +172,7 @@ public class RewardViewTests
     [Fact]
     public void Closing_clears_the_show_all_flag()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         UIManager.Inst.ShowView(Path, new RewardViewUtil.RewardData { Red = 10 });
         GameManager.Inst.IsShowAll = true;
         h.Settle();
@@ -197,7 +198,7 @@ public class RewardViewTests
     [MemberData(nameof(FollowUps))]
     public void Closing_hands_fragments_and_the_cash_goal_on_to_their_follow_up(string what, bool offline, bool tutorialDone, object answer, string? next)
     {
-        using var h = new RewardViewHost(tutorialDone);
+        using var h = Hosts.RewardViews(tutorialDone);
         Global.DevolopType = offline ? DevelopType.NoNet : DevelopType.Debug;
         try
         {
@@ -229,7 +230,7 @@ public class RewardViewTests
     [Fact]
     public void A_second_grant_while_a_reward_is_on_screen_is_applied_and_saved_at_once_and_shown_once_after_it_closes()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         Global.DevolopType = DevelopType.NoNet;
         var mapper = new RewardADData();
         mapper.ShowReward(Video(red: 100), RewardType.VideoRewardData);
@@ -261,7 +262,7 @@ public class RewardViewTests
     [Fact]
     public void A_reward_view_grant_waits_for_the_floating_window_view_and_the_other_way_round()
     {
-        using var h = new RewardViewHost();
+        using var h = Hosts.RewardViews();
         GameViewTool.Inst.ShowRewardXFC(Video(red: 200), RewardType.VideoRewardData);
         Assert.True(Shown(XFCRewardViewExtend.PATH));
         new RewardADData().ShowReward(Video(exp: 3), RewardType.VideoRewardData);

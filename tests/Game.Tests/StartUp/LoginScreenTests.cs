@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Data;
@@ -14,7 +15,7 @@ public class LoginScreenTests
     const long ServerTime = 1773115200, LastLogin = 1773110000;
 
     static int Ys => DataManager.Inst.GetIntValue(PreferenceKeys.Ys, 2);
-    static bool WxDialogOpen => GameObject.Find(LoginHost.Approve) != null;
+    static bool WxDialogOpen => GameObject.Find(LoginScreen.Approve) != null;
 
     static string Record(string id, string adult) =>
         "{\"UserID\":\"" + id + "\",\"TokenID\":\"tok-" + id + "-abcdef\",\"RewardRedCount\":12,\"ServerTime\":" + ServerTime
@@ -23,13 +24,13 @@ public class LoginScreenTests
     [Fact]
     public void A_new_player_in_1001_must_tick_the_agreement_and_then_logs_in_through_WeChat()
     {
-        using var h = new LoginHost(online: true, "1001");
-        var view = h.Show(noStoredUser: true);
+        using var h = Hosts.Login(online: true, "1001");
+        var view = h.ShowLogin(noStoredUser: true);
         var area = view.ApAbout!;
         Assert.True(area.activeSelf);
         Assert.False(view.toggle!.isOn);
-        Assert.True(LoginHost.Greyed(h.LoginButton));
-        Assert.Equal(1f, LoginHost.Alpha(h.LoginButton));
+        Assert.True(LoginScreen.Greyed(h.LoginButton));
+        Assert.Equal(1f, LoginScreen.Alpha(h.LoginButton));
         Assert.False(h.Busy);
         Assert.False(view.inputField1!.gameObject.activeSelf);
         Assert.False(view.inputField2!.gameObject.activeSelf);
@@ -40,9 +41,9 @@ public class LoginScreenTests
         var toast = Assert.Single(h.Toasts());
         Assert.Equal("请<b>勾选</b>我已阅读并同意\n隐私政策与用户协议", toast.tipTex!.text);
         Assert.Equal(5f, toast.fadeTime);
-        h.Net.RunSeconds(0.25);
+        h.RunSeconds(0.25);
         Assert.InRange(area.transform.localScale.X, 1.005f, 1.05f);
-        h.Net.RunSeconds(2);
+        h.RunSeconds(2);
         Assert.Equal(Vector3.One, area.transform.localScale);
         Assert.False(WxDialogOpen);
 
@@ -52,21 +53,21 @@ public class LoginScreenTests
         Assert.True(view.toggle.isOn);
         Assert.Equal(1, Ys);
         Assert.Equal(Mac, EquipmentParametersData.Mac);
-        Assert.False(LoginHost.Greyed(h.LoginButton));
+        Assert.False(LoginScreen.Greyed(h.LoginButton));
         h.PressLogin();
-        h.Net.RunSeconds(2);
+        h.RunSeconds(2);
         Assert.False(WxDialogOpen);
         Assert.Single(h.Toasts());
 
-        h.Net.RunSeconds(1.2);
+        h.RunSeconds(1.2);
         Assert.Empty(h.Toasts());
         h.PressLogin();
-        h.Net.RunUntil(() => WxDialogOpen, "authorise dialog");
-        h.Net.Host.Press(LoginHost.Approve);
-        h.Net.RunUntil(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
+        h.RunUntil(() => WxDialogOpen, "authorise dialog");
+        h.Host.Press(LoginScreen.Approve);
+        h.RunUntil(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
 
         string id = ClientStoredServerData.UserID;
-        Assert.Equal(1, h.Net.Server.Count("DGG"));
+        Assert.Equal(1, h.Server.Count("DGG"));
         Assert.Equal(id, ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
         Assert.Equal((ServerTime, LastLogin), (TimeUtil.currentServerTime, TimeUtil.lastLoginTime));
         Assert.Equal(30, Global.rewardRedCount);
@@ -79,11 +80,11 @@ public class LoginScreenTests
     [Fact]
     public void Another_channel_needs_no_agreement_and_free_login_sends_the_typed_ids_intact()
     {
-        using var h = new LoginHost(online: true, "1002", freeLogin: true);
-        var view = h.Show(noStoredUser: true);
+        using var h = Hosts.Login(online: true, "1002", freeLogin: true);
+        var view = h.ShowLogin(noStoredUser: true);
         Assert.False(view.ApAbout!.activeSelf);
         Assert.True(view.toggle!.isOn);
-        Assert.False(LoginHost.Greyed(h.LoginButton));
+        Assert.False(LoginScreen.Greyed(h.LoginButton));
         Assert.Equal(2, Ys);
         Assert.Equal("", EquipmentParametersData.Mac);
         Assert.True(view.inputField1!.gameObject.activeSelf);
@@ -95,10 +96,10 @@ public class LoginScreenTests
         // The very first click acts at once; the one right after it is ignored.
         h.PressLogin();
         h.PressLogin();
-        h.Net.RunUntil(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
-        h.Net.RunSeconds(0.5);
+        h.RunUntil(() => ClientStoredServerData.UserID.Length > 0, "register answer handled");
+        h.RunSeconds(0.5);
 
-        var dgg = Assert.Single(h.Net.Server.Requests, r => r.Code == "DGG");
+        var dgg = Assert.Single(h.Server.Requests, r => r.Code == "DGG");
         Assert.Null(dgg.Refusal);
         Assert.Equal(("open&id=1", "{\"u\":1}&x\""), ((string?)dgg.VerifyInfo!["openid"], (string?)dgg.VerifyInfo["unionid"]));
         Assert.False(WxDialogOpen);
@@ -109,28 +110,28 @@ public class LoginScreenTests
     [Fact]
     public void In_1001_a_local_save_file_counts_as_agreed_and_reads_the_MAC_address_once()
     {
-        using var h = new LoginHost(online: true, "1001");
+        using var h = Hosts.Login(online: true, "1001");
         File.WriteAllText(Paths.DataPath, "{}");
         Global.gameConfig.aliyun_protected_open = 1;
-        var view = h.Show(noStoredUser: true);
+        var view = h.ShowLogin(noStoredUser: true);
 
         Assert.False(view.ApAbout!.activeSelf);
         Assert.True(view.toggle!.isOn);
-        Assert.False(LoginHost.Greyed(h.LoginButton));
+        Assert.False(LoginScreen.Greyed(h.LoginButton));
         Assert.Equal(1, Ys);
         Assert.Equal(Mac, EquipmentParametersData.Mac);
         view.toggle.isOn = false;
-        Assert.True(LoginHost.Greyed(h.LoginButton));
+        Assert.True(LoginScreen.Greyed(h.LoginButton));
         view.toggle.isOn = true;
-        Assert.Equal(1, h.LogCount("[Android] Initsdk"));
+        Assert.Equal(1, h.Count("[Android] Initsdk"));
     }
 
     [Fact]
     public void In_1001_an_agreement_stored_earlier_leaves_the_tick_to_the_player_and_reads_no_MAC_address()
     {
-        using var h = new LoginHost(online: true, "1001");
+        using var h = Hosts.Login(online: true, "1001");
         DataManager.Inst.SaveIntValue(PreferenceKeys.Ys, 1);
-        var view = h.Show(noStoredUser: true);
+        var view = h.ShowLogin(noStoredUser: true);
         Assert.True(view.ApAbout!.activeSelf);
         h.PressToggle();
         Assert.True(view.toggle!.isOn);
@@ -140,19 +141,19 @@ public class LoginScreenTests
     [Fact]
     public void A_stored_user_logs_in_with_DSA_behind_an_invisible_button()
     {
-        using var h = new LoginHost(online: true, "1001");
-        h.Net.Login("2001", "token-2001-abc");
+        using var h = Hosts.Login(online: true, "1001");
+        h.Login("2001", "token-2001-abc");
         HttpManager.Inst.Retry = 5;
         // While the record is out the button stays invisible behind the busy view.
-        h.Net.Server.Hold("DSA");
-        h.Show(noStoredUser: false);
-        Assert.Equal(0f, LoginHost.Alpha(h.LoginButton));
+        h.Server.Hold("DSA");
+        h.ShowLogin(noStoredUser: false);
+        Assert.Equal(0f, LoginScreen.Alpha(h.LoginButton));
         Assert.True(h.Busy);
 
-        h.Net.Server.Release();
-        h.Net.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "stored user's record");
-        Assert.Equal(1, h.Net.Server.Count("DSA"));
-        Assert.Equal(0, h.Net.Server.Count("DGG"));
+        h.Server.Release();
+        h.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "stored user's record");
+        Assert.Equal(1, h.Server.Count("DSA"));
+        Assert.Equal(0, h.Server.Count("DGG"));
         Assert.Equal(Global.Retry, HttpManager.Inst.Retry);
         Assert.Equal(ServerTime, TimeUtil.currentServerTime);
         Assert.False(h.LoginButton.gameObject.activeSelf);
@@ -164,23 +165,23 @@ public class LoginScreenTests
     [InlineData("empty")]
     public void A_failed_or_empty_DSA_answer_brings_back_a_working_login_button(string answer)
     {
-        using var h = new LoginHost(online: true, "1002", freeLogin: true);
-        if (answer == "refused") h.Net.Login("2001", "token-2001-abc", known: false);
+        using var h = Hosts.Login(online: true, "1002", freeLogin: true);
+        if (answer == "refused") h.Login("2001", "token-2001-abc", known: false);
         else
         {
-            h.Net.Login("2001", "token-2001-abc");
-            h.Net.Server.DataOverride["DSA"] = "null";
+            h.Login("2001", "token-2001-abc");
+            h.Server.DataOverride["DSA"] = "null";
         }
-        h.Show(noStoredUser: false);
-        h.Net.RunUntil(() => !h.Busy, "fallback");
+        h.ShowLogin(noStoredUser: false);
+        h.RunUntil(() => !h.Busy, "fallback");
         Assert.Equal("", ClientStoredServerData.UserID);
 
-        Assert.Equal(1f, LoginHost.Alpha(h.LoginButton));
+        Assert.Equal(1f, LoginScreen.Alpha(h.LoginButton));
         Assert.True(h.LoginButton.gameObject.activeSelf);
         Assert.Equal(0, TimeUtil.currentServerTime);
 
         h.PressLogin();
-        h.Net.RunUntil(() => h.Net.Server.Count("DGG") == 1 && TimeUtil.currentServerTime != 0, "registered as a new player");
+        h.RunUntil(() => h.Server.Count("DGG") == 1 && TimeUtil.currentServerTime != 0, "registered as a new player");
         Assert.NotEqual("2001", ClientStoredServerData.UserID);
         Assert.True(h.Loading);
     }
@@ -191,22 +192,22 @@ public class LoginScreenTests
     [InlineData(FakeFault.Http405)]
     public void A_DSA_lost_in_transport_keeps_the_stored_login_and_closing_the_pop_up_logs_the_same_user_in(FakeFault fault)
     {
-        using var h = new LoginHost(online: true, "1002", freeLogin: true);
-        h.Net.Login("2001", "token-2001-abc");
+        using var h = Hosts.Login(online: true, "1002", freeLogin: true);
+        h.Login("2001", "token-2001-abc");
         HttpManager.Inst.Retry = 1;
-        h.Net.Server.Inject("DSA", fault, fault);
-        h.Show(noStoredUser: false);
-        h.Net.RunUntil(() => PopUpWin.IsShow, "network failure pop-up");
-        h.Net.RunSeconds(4);
+        h.Server.Inject("DSA", fault, fault);
+        h.ShowLogin(noStoredUser: false);
+        h.RunUntil(() => PopUpWin.IsShow, "network failure pop-up");
+        h.RunSeconds(4);
 
         Assert.Equal(("2001", "token-2001-abc"), (ClientStoredServerData.UserID, ClientStoredServerData.TokenID));
-        Assert.Equal(2, h.Net.Server.Count("DSA"));
+        Assert.Equal(2, h.Server.Count("DSA"));
         Assert.True(h.Busy);
-        Assert.Equal(0f, LoginHost.Alpha(h.LoginButton));
+        Assert.Equal(0f, LoginScreen.Alpha(h.LoginButton));
 
-        h.Net.Host.Press(NetworkOutageStartTests.Confirm()!);
-        h.Net.RunUntil(() => h.Loading, "the stored user's record");
-        Assert.Equal((3, 0), (h.Net.Server.Count("DSA"), h.Net.Server.Count("DGG")));
+        h.Host.Press(NetworkOutageStartTests.Confirm()!);
+        h.RunUntil(() => h.Loading, "the stored user's record");
+        Assert.Equal((3, 0), (h.Server.Count("DSA"), h.Server.Count("DGG")));
         Assert.Equal("2001", ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
         Assert.Equal("2001", ClientStoredServerData.UserID);
     }
@@ -214,15 +215,15 @@ public class LoginScreenTests
     [Fact]
     public void An_exit_pop_up_in_the_login_answer_gives_the_button_back_and_stops()
     {
-        using var h = new LoginHost(online: true, "1001");
-        h.Net.Login("2001", "token-2001-abc");
-        h.Net.Server.Inject("DSA", FakeFault.PopUpExit);
-        h.Show(noStoredUser: false);
-        h.Net.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
-        h.Net.RunSeconds(0.2);
+        using var h = Hosts.Login(online: true, "1001");
+        h.Login("2001", "token-2001-abc");
+        h.Server.Inject("DSA", FakeFault.PopUpExit);
+        h.ShowLogin(noStoredUser: false);
+        h.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
+        h.RunSeconds(0.2);
 
         Assert.True(PopUpWin.IsShow);
-        Assert.Equal(1f, LoginHost.Alpha(h.LoginButton));
+        Assert.Equal(1f, LoginScreen.Alpha(h.LoginButton));
         Assert.True(h.LoginButton.gameObject.activeSelf);
         Assert.Equal(0, TimeUtil.currentServerTime);
         Assert.Equal(0, Global.rewardRedCount);
@@ -238,12 +239,12 @@ public class LoginScreenTests
     [InlineData("1002", "-1", false, true)]
     public void The_audit_build_gates_on_Adult_in_1001_only(string channel, string adult, bool realName, bool goesOn)
     {
-        using var h = new LoginHost(online: true, channel, audit: true);
-        h.Net.Login("2001", "token-2001-abc");
-        h.Net.Server.DataOverride["DSA"] = Record("2001", adult);
-        h.Show(noStoredUser: false);
-        h.Net.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
-        h.Net.RunSeconds(0.2);
+        using var h = Hosts.Login(online: true, channel, audit: true);
+        h.Login("2001", "token-2001-abc");
+        h.Server.DataOverride["DSA"] = Record("2001", adult);
+        h.ShowLogin(noStoredUser: false);
+        h.RunUntil(() => ExtendUtil.ToSelfString(Global.userData.sUserData.UserID) == "2001", "answer handled");
+        h.RunSeconds(0.2);
 
         Assert.Equal(realName, UIManager.Inst.IsShow(SMRZViewUtil.SMRZWinPath));
         Assert.Equal(goesOn ? ServerTime : 0, TimeUtil.currentServerTime);
@@ -256,11 +257,11 @@ public class LoginScreenTests
     [InlineData(false)]
     public void Offline_the_simulated_record_with_the_offline_balances_becomes_the_user_record(bool noStoredUser)
     {
-        using var h = new LoginHost(online: false, "1001");
+        using var h = Hosts.Login(online: false, "1001");
         SimSaveData.Red = 345;
         SimSaveData.Exp = 67;
         SimSaveData.Diamond = 89;
-        var view = h.Show(noStoredUser);
+        var view = h.ShowLogin(noStoredUser);
         if (noStoredUser)
         {
             Assert.Equal("", ClientStoredServerData.UserID);
@@ -277,8 +278,8 @@ public class LoginScreenTests
         Assert.DoesNotContain("sim-token-00000001", LogMask.Apply("token sim-token-00000001"));
         Assert.Equal(30, Global.rewardRedCount);
         Assert.True(h.Loading);
-        Assert.Empty(h.Net.Server.Requests);
-        Assert.Equal(noStoredUser ? 1f : 0f, LoginHost.Alpha(view.Login!));
+        Assert.Empty(h.Server.Requests);
+        Assert.Equal(noStoredUser ? 1f : 0f, LoginScreen.Alpha(view.Login!));
     }
 
     [Theory]
@@ -286,9 +287,9 @@ public class LoginScreenTests
     [InlineData(1, false)]
     public void Offline_audit_builds_show_the_real_name_view_until_the_check_passed(int smrz, bool realName)
     {
-        using var h = new LoginHost(online: false, "1002", audit: true);
+        using var h = Hosts.Login(online: false, "1002", audit: true);
         DataManager.Inst.SaveIntValue(PreferenceKeys.Smrz, smrz);
-        h.Show(noStoredUser: false);
+        h.ShowLogin(noStoredUser: false);
 
         Assert.Equal(realName, UIManager.Inst.IsShow(SMRZViewUtil.SMRZWinPath));
         Assert.Equal("10000001", ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));

@@ -52,7 +52,7 @@ public class NetworkOutageStartTests
         if (!returning)
         {
             PressWhenShown(h, () => GameObject.Find(Login), "the login button");
-            PressWhenShown(h, () => GameObject.Find(LoginHost.Approve), "the WeChat dialog");
+            PressWhenShown(h, () => GameObject.Find(LoginScreen.Approve), "the WeChat dialog");
         }
 
         h.RunUntil(() => PopUpWin.IsShow, "the network failure pop-up");

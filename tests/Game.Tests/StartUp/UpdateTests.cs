@@ -7,9 +7,6 @@ using QuorlaGame.UI;
 
 namespace Game.Tests.StartUp;
 
-/// <summary>A component to host download routines in tests.</summary>
-sealed class DownloadHost : Behaviour { }
-
 /// <summary>The forced-update view and its package download, against the fake server's files.</summary>
 public sealed class UpdateTests
 {
@@ -160,7 +157,7 @@ public sealed class UpdateTests
     public void Only_http_and_https_addresses_are_fetched(string url)
     {
         using var n = Hosts.Online();
-        var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
+        var downloads = n.FileDownloads();
         string? failed = null;
         bool succeeded = false;
         string target = Path.Combine(Application.persistentDataPath, "x.apk");
@@ -187,7 +184,7 @@ public sealed class UpdateTests
     {
         using var n = Hosts.Online();
         n.Server.Files[PackagePath] = new byte[4096];
-        var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
+        var downloads = n.FileDownloads();
         var seen = new List<float>();
         object? got = null;
         var token = new object();
@@ -207,7 +204,7 @@ public sealed class UpdateTests
         using var n = Hosts.Online();
         n.Server.Files[PackagePath] = new byte[64 * 1024];
         n.Server.FileGate = new ManualResetEventSlim(false);
-        var downloads = new FileDownLoad(new GameObject("dl").AddComponent<DownloadHost>());
+        var downloads = n.FileDownloads();
         string url = n.Server.BaseAddress + "pkg/snack.apk";
         string target = Path.Combine(Application.persistentDataPath, "aborted.apk");
         float last = 0;

@@ -1,5 +1,6 @@
 using AndroidSide;
 using Engine;
+using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Net;
 
@@ -8,26 +9,26 @@ namespace Game.Tests.Tutorial;
 /// <summary>A video step on the simulated rewarded video: it waits on the tutorial's wait condition.</summary>
 public sealed class GuideVideoTests
 {
-    static (GuideHost G, DesktopAndroidSide Side) VideoStep(float videoSeconds)
+    static (GameHost G, DesktopAndroidSide Side) VideoStep(float videoSeconds)
     {
-        var g = new GuideHost();
+        var g = Hosts.Guide();
         var side = (DesktopAndroidSide)Game2AsBridge.Side;
         side.RewardLoadDelaySeconds = 0;
         side.RewardVideoSeconds = videoSeconds;
         // The street has just asked for a video at login; the interval gate lets this one through.
         Global.gameConfig.cVideoCD = "0";
-        var center = g.View.guideCenter!;
+        var center = g.GuideView.guideCenter!;
         g.Steps.Custom[6] = async () =>
         {
             Assert.True(ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, _ => { }), t => throw new InvalidOperationException("refused: " + t)));
             await Wait.Until(center.CheckTimeOut);
-            bool ok = !g.C.GuideTimeOut;
-            g.C.SetGuideBtnPos(g.Recruit);
+            bool ok = !g.Guide.GuideTimeOut;
+            g.Guide.SetGuideBtnPos(g.Recruit);
             return ok;
         };
         g.PressGo();
-        g.View.m_GuideIndex = 6;
-        Assert.True(g.Pressable);
+        g.GuideView.m_GuideIndex = 6;
+        Assert.True(g.GuidePressable);
         return (g, side);
     }
 
@@ -40,13 +41,13 @@ public sealed class GuideVideoTests
         Assert.NotNull(side.RewardOverlay);
         Assert.False(GuideCenter.CheckAD());
         g.Host.RunSeconds(10.5f);
-        Assert.False(g.C.GuideTimeOut);
+        Assert.False(g.Guide.GuideTimeOut);
         // The video's close button lies above the overlay and takes the press.
         g.Host.Press(RewardVideoOverlay.ClosePath);
-        g.Host.RunUntil(() => g.View.m_GuideIndex == 7, 300, "the video step ends");
+        g.Host.RunUntil(() => g.GuideView.m_GuideIndex == 7, 300, "the video step ends");
         Assert.Null(side.RewardOverlay);
-        Assert.False(g.C.GuideTimeOut);
-        Assert.True(g.View.success);
+        Assert.False(g.Guide.GuideTimeOut);
+        Assert.True(g.GuideView.success);
     }
 
     [Fact]
@@ -61,12 +62,12 @@ public sealed class GuideVideoTests
         Assert.Null(side.RewardOverlay);
         // The held video time never counted: the timer starts counting only now.
         g.Host.RunSeconds(5.5f);
-        Assert.False(g.C.GuideTimeOut);
-        Assert.Equal(6, g.View.m_GuideIndex);
-        g.Host.RunUntil(() => g.C.GuideTimeOut, 60, "the step times out");
+        Assert.False(g.Guide.GuideTimeOut);
+        Assert.Equal(6, g.GuideView.m_GuideIndex);
+        g.Host.RunUntil(() => g.Guide.GuideTimeOut, 60, "the step times out");
         g.Host.RunFrames(2);
-        Assert.False(g.View.success);
-        Assert.Equal(6, g.View.m_GuideIndex);
+        Assert.False(g.GuideView.success);
+        Assert.Equal(6, g.GuideView.m_GuideIndex);
         Assert.False(GuideCenter.CheckAD());
     }
 }

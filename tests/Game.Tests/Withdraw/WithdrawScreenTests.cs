@@ -1,3 +1,4 @@
+using Game.Tests.Hosting;
 using Game.Tests.Net;
 using QuorlaGame;
 using QuorlaGame.Net;
@@ -29,8 +30,8 @@ public sealed class WithdrawScreenTests
     [Fact]
     public void The_screen_shows_the_tiers_in_sorted_order_with_their_amounts()
     {
-        string tiers = "[" + WithdrawHost.Tier("A", 30, 2, 2) + "," + WithdrawHost.Tier("B", 100, 2, 1) + "," + WithdrawHost.Tier("C", 50, 2, 1) + "]";
-        using var h = new WithdrawHost(tiers, WithdrawHost.State(0));
+        string tiers = "[" + WithdrawScreen.Tier("A", 30, 2, 2) + "," + WithdrawScreen.Tier("B", 100, 2, 1) + "," + WithdrawScreen.Tier("C", 50, 2, 1) + "]";
+        using var h = Hosts.Withdrawal(tiers, WithdrawScreen.State(0));
         h.Open();
         var row = Assert.Single(h.ShownRows());
         Assert.Equal(new[] { "C", "B", "A" }, row.Select(b => b.id));
@@ -44,11 +45,11 @@ public sealed class WithdrawScreenTests
     [InlineData(0, new int[0], 0, 0)]
     public void Tiers_are_laid_out_in_rows_of_three(int tiers, int[] perRow, int lines, int over)
     {
-        using var h = new WithdrawHost(WithdrawHost.Tiers(tiers), WithdrawHost.State(0));
+        using var h = Hosts.Withdrawal(WithdrawScreen.Tiers(tiers), WithdrawScreen.State(0));
         h.Open();
         Assert.Equal(perRow, h.ShownRows().Select(r => r.Count));
-        Assert.Equal(lines, h.Items.m_LineCount);
-        Assert.Equal(over, h.Items.m_OverItemCount);
+        Assert.Equal(lines, h.TierItems.m_LineCount);
+        Assert.Equal(over, h.TierItems.m_OverItemCount);
         // The last row's cells past the tier list stay hidden.
         Assert.All(h.ShownRows().SelectMany(r => r), b => Assert.NotNull(b.m_CollectMoneyData));
     }
@@ -56,33 +57,33 @@ public sealed class WithdrawScreenTests
     [Fact]
     public void A_second_layout_reuses_the_rows_and_buttons_of_the_first()
     {
-        using var h = new WithdrawHost(WithdrawHost.Tiers(7), WithdrawHost.State(0));
+        using var h = Hosts.Withdrawal(WithdrawScreen.Tiers(7), WithdrawScreen.State(0));
         h.Open();
-        var rows = h.Items.m_TiXianItems.ToList();
+        var rows = h.TierItems.m_TiXianItems.ToList();
         var buttons = rows.SelectMany(r => r.m_TIXianBtnItems).ToList();
         UIManager.Inst.HideView(TIXianUtil.TiXianViewPath, null);
         h.Open();
-        Assert.Equal(rows, h.Items.m_TiXianItems);
-        Assert.Equal(buttons, h.Items.m_TiXianItems.SelectMany(r => r.m_TIXianBtnItems));
+        Assert.Equal(rows, h.TierItems.m_TiXianItems);
+        Assert.Equal(buttons, h.TierItems.m_TiXianItems.SelectMany(r => r.m_TIXianBtnItems));
         Assert.Equal(new[] { 3, 3, 1 }, h.ShownRows().Select(r => r.Count));
     }
 
     [Fact]
     public void A_checking_state_overwrites_the_balance_redraws_and_stores_counts_and_reviews()
     {
-        using var h = new WithdrawHost(WithdrawHost.Tiers(3),
-            WithdrawHost.State(12345, "CHECKING", "[{\"id\":\"3.0\",\"Times\":2}]", "[\"3\"]"));
+        using var h = Hosts.Withdrawal(WithdrawScreen.Tiers(3),
+            WithdrawScreen.State(12345, "CHECKING", "[{\"id\":\"3.0\",\"Times\":2}]", "[\"3\"]"));
         Global.userData.sUserData.Red = 5;
         h.Open();
         Assert.Equal(12345, ExtendUtil.ToInt(Global.userData.sUserData.Red));
         Assert.True(h.Redraws >= 1);
         Assert.Equal("12345", h.ScreenText("parent/bg/RedBg/RedTx"));
         Assert.Equal("1.23元", h.ScreenText("parent/bg/MoneyBg/MoneyTx"));
-        Assert.Equal(2, h.Manager.GetOlreadyTXData("3"));
-        Assert.Equal(0, h.Manager.GetOlreadyTXData("2"));
-        Assert.Contains(h.Net.Host.ErrorLines, l => l.Contains("TIXianUtil: 提现页面：：： ", StringComparison.Ordinal));
-        Assert.True(h.Manager.CheckShenHeID("3"));
-        Assert.False(h.Manager.CheckShenHeID("3.0"));
+        Assert.Equal(2, h.WithdrawManager.GetOlreadyTXData("3"));
+        Assert.Equal(0, h.WithdrawManager.GetOlreadyTXData("2"));
+        Assert.Contains(h.Host.ErrorLines, l => l.Contains("TIXianUtil: 提现页面：：： ", StringComparison.Ordinal));
+        Assert.True(h.WithdrawManager.CheckShenHeID("3"));
+        Assert.False(h.WithdrawManager.CheckShenHeID("3.0"));
         Assert.Empty(StatusViewFixture.Opened);
     }
 
@@ -91,7 +92,7 @@ public sealed class WithdrawScreenTests
     [InlineData("FAIL")]
     public void Any_other_state_opens_the_status_view_with_its_query_button_and_changes_nothing(string status)
     {
-        using var h = new WithdrawHost(WithdrawHost.Tiers(3), WithdrawHost.State(99999, status, "[{\"id\":1,\"Times\":2}]"));
+        using var h = Hosts.Withdrawal(WithdrawScreen.Tiers(3), WithdrawScreen.State(99999, status, "[{\"id\":1,\"Times\":2}]"));
         Global.userData.sUserData.Red = 4000;
         h.Open();
         var data = Assert.Single(StatusViewFixture.Opened);
@@ -99,7 +100,7 @@ public sealed class WithdrawScreenTests
         Assert.True(data!.haveQueryBtn);
         Assert.Null(data._action);
         Assert.Equal(4000, ExtendUtil.ToInt(Global.userData.sUserData.Red));
-        Assert.Null(h.Manager.OlreadyTXData);
+        Assert.Null(h.WithdrawManager.OlreadyTXData);
         Assert.Equal(0, h.Redraws);
     }
 
@@ -109,12 +110,12 @@ public sealed class WithdrawScreenTests
     [InlineData(FakeFault.None, "null", true)]
     public void A_failed_or_empty_configuration_leaves_the_screen_without_tiers(FakeFault fault, string? data, bool logged)
     {
-        using var h = new WithdrawHost(null, WithdrawHost.State(3000), configFault: fault, configData: data);
-        Assert.Null(h.Items.TXConfigSheet);
-        Assert.Equal(logged, h.Net.Host.ErrorLines.Any(l => l.Contains("TIXianItemMgr: 提现配置为空：：", StringComparison.Ordinal)));
+        using var h = Hosts.Withdrawal(null, WithdrawScreen.State(3000), configFault: fault, configData: data);
+        Assert.Null(h.TierItems.TXConfigSheet);
+        Assert.Equal(logged, h.Host.ErrorLines.Any(l => l.Contains("TIXianItemMgr: 提现配置为空：：", StringComparison.Ordinal)));
         h.Open();
         Assert.Empty(h.ShownRows());
-        Assert.Equal(0, h.Items.totalCount);
+        Assert.Equal(0, h.TierItems.totalCount);
         Assert.Equal("3000", h.ScreenText("parent/bg/RedBg/RedTx"));
     }
 }
