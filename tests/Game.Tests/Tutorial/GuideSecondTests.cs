@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using AndroidSide;
 using Engine;
-using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Hosting;
 using Game.Tests.Net;
@@ -24,7 +23,6 @@ sealed class SecondRun : IDisposable
     public const string GuideBtn = TutorialPlayer.GuidePath;
     public const string SkipBtn = TutorialPlayer.SkipPath;
     public const string Go = TutorialPlayer.GoPath;
-    const string Login = "UICanvas(Clone)/BASE_UI/MainView(Clone)/WeiXInLogin";
     static readonly Regex StepLine = new(@"当前步骤===GUide RefreshTipsMsg (\d+)$");
 
     public readonly GameHost H;
@@ -32,24 +30,8 @@ sealed class SecondRun : IDisposable
 
     public SecondRun(int resume = 3, (int Jbp, int Pot, int Valid)? flags = null, bool online = false, Action<GameHost>? beforeBoot = null)
     {
-        H = new GameHost(channel: "1002", online: online);
-        H.Android.RewardLoadDelaySeconds = 0;
-        H.Android.RewardVideoSeconds = 10f;
-        // Online the player has a stored login and the game logs in by itself.
-        if (online) H.Returning();
-        beforeBoot?.Invoke(H);
-        H.Boot();
-        if (!online)
-            H.Host.RunScript(PlayScript.Parse($"""
-                until {Login}
-                wait 0.5
-                press {Login}
-                """));
-        Until(() => GuideController.Inst != null && GameObject.Find(Go) != null, "the intro panel over the street");
-        H.RunSeconds(1);
-        // The idle prompt would open over a long run without other presses.
-        ClickMgr.isOn = false;
-        Global.gameConfig.cVideoCD = "0";
+        H = Hosts.TutorialStart(online, beforeBoot: beforeBoot);
+        H.RunSeconds(0.5);
         RewardUtil.Presenting = (d, t) => Presented.Add((d, t));
 
         GuideController.Inst!.DesGuide();
