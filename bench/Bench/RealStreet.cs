@@ -62,14 +62,22 @@ static class RealStreet
         var stall = GameController.Inst?.gameStalls?.GetStallItemIndex(0);
         var es = EventSystem.current;
         if (stall == null || es == null || Camera.main == null) return false;
-        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(stall.gameObject) };
+        // One probe of the system's, asked every frame: a new one each time would be the bench's own garbage.
+        if (s_probe == null || s_probeSystem != es) { s_probe = new PointerEventData(es); s_probeSystem = es; }
+        // The stall stands still: its point is found once (finding it reads the stall's colliders into a new array).
+        if (s_probeStall != stall) { s_probeStall = stall; s_probePoint = PressTargets.ScreenPointOf(stall.gameObject); }
+        s_probe.position = s_probePoint;
         s_hits.Clear();
-        es.RaycastAll(data, s_hits);
+        es.RaycastAll(s_probe, s_hits);
         if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return false;
         return hit.transform == stall.transform || hit.transform.IsChildOf(stall.transform);
     }
 
     static readonly List<RaycastResult> s_hits = new();
+    static PointerEventData? s_probe;
+    static EventSystem? s_probeSystem;
+    static GameStallItem? s_probeStall;
+    static Vector2 s_probePoint;
 
     /// <summary>Name path of what a press on the first stall reaches now (for tracing a blocked street).</summary>
     public static string TopAtFirstStall()

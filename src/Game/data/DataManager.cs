@@ -26,7 +26,39 @@ public sealed class DataManager : NormalSingleton<DataManager>
         bus.AddListener(EventMsgID.EVENT_GAME_REFRETASK, SaveTaskData);
         bus.AddListener(EventMsgID.EVENT_GAME_REFREUSER, SaveUserData);
         bus.AddListener(EventMsgID.EVENT_GAME_REFRETASKDATA, SaveTaskProgress);
+        // Save requests made during a frame are written once, when the frame's updates are over.
+        _loop = EngineLoop.CurrentOrNull;
+        _loop?.AddHook(EnginePhase.PreRender, FlushSave);
     }
+
+    readonly EngineLoop? _loop;
+    bool _savePending;
+
+    /// <summary>True while a save request waits for the frame's end.</summary>
+    public bool SavePending => _savePending;
+
+    /// <summary>
+    /// Asks for the save file to be written with the record as it stands at the frame's end (at
+    /// once with no engine loop to wait for). Several requests of one frame write the file once.
+    /// </summary>
+    void RequestSave()
+    {
+        if (_loop == null || EngineLoop.CurrentOrNull != _loop) { WriteSave(); return; }
+        _savePending = true;
+    }
+
+    /// <summary>Writes a waiting save request now (the frame's end, a pause, the quit); nothing when none waits.</summary>
+    public void FlushSave()
+    {
+        if (!_savePending) return;
+        _savePending = false;
+        // An account deleted since the request keeps no save file (read without the check's log line:
+        // the request was checked and logged already).
+        if (GetIntValue(DataKeys.USER_DEL, 0) == 1) return;
+        WriteSave();
+    }
+
+    void WriteSave() => data.SaveData(Paths.DataPath, Global.userData.cUserData);
 
     public int GetIntValue(string key, int defaultValue) => PlayerPrefs.GetInt(key, defaultValue);
     public float GetFloatValue(string key, float defaultValue) => PlayerPrefs.GetFloat(key, defaultValue);
@@ -68,6 +100,7 @@ public sealed class DataManager : NormalSingleton<DataManager>
     /// </summary>
     public void DeleteGameData()
     {
+        _savePending = false;
         string root = Application.persistentDataPath;
         int dirs = 0, files = 0;
         string logDir = Path.Combine(root, "Log");
@@ -99,11 +132,11 @@ public sealed class DataManager : NormalSingleton<DataManager>
         name == "Data.json" || name.StartsWith("Data.json.", StringComparison.Ordinal)
         || name == "TestData.json" || name is "WxHeadImg.png" or "WxShareImg.png" or "onMobileSavedScreen.png";
 
-    /// <summary>Writes the save file now (the local save request; sent only after the tutorial).</summary>
+    /// <summary>Writes the save file at the frame's end (the local save request; sent only after the tutorial).</summary>
     public void SaveUserData(object[] args)
     {
         if (IsDeleteUser()) return;
-        data.SaveData(Paths.DataPath, Global.userData.cUserData);
+        RequestSave();
     }
 
     /// <summary>Stores the daily activity points (first argument, a real number) as text with two decimals, then saves.</summary>
@@ -124,10 +157,10 @@ public sealed class DataManager : NormalSingleton<DataManager>
         SaveAllData();
     }
 
-    /// <summary>Writes the save file when the account is not deleted and the tutorial is finished.</summary>
+    /// <summary>Writes the save file at the frame's end when the account is not deleted and the tutorial is finished.</summary>
     public void SaveAllData()
     {
         if (IsDeleteUser() || !DataSaveUtil.GuideFinished()) return;
-        data.SaveData(Paths.DataPath, Global.userData.cUserData);
+        RequestSave();
     }
 }

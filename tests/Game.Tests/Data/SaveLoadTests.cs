@@ -21,13 +21,25 @@ public sealed class SaveLoadTests : IDisposable
         return c;
     }
 
-    static void Save() => MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER, MessageManager.NoArgs);
+    /// <summary>The save request of message 109, written at the end of the frame it was made in.</summary>
+    void Save()
+    {
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER, MessageManager.NoArgs);
+        _t.Host.RunFrame();
+    }
+
+    /// <summary>The local save request, written at the end of the frame it was made in.</summary>
+    void SaveLocal()
+    {
+        DataSaveUtil.SaveLocalGameData();
+        _t.Host.RunFrame();
+    }
 
     [Fact]
     public void Save_writes_one_line_of_upper_hex_and_loads_back()
     {
         var c = Finished();
-        DataSaveUtil.SaveLocalGameData();
+        SaveLocal();
         string text = File.ReadAllText(_t.DataPath);
         Assert.EndsWith("\n", text);
         string line = text[..^1];
@@ -47,8 +59,9 @@ public sealed class SaveLoadTests : IDisposable
     public void Nothing_is_saved_before_the_tutorial_or_for_a_deleted_account()
     {
         Global.userData.cUserData = new CUserData();
-        DataSaveUtil.SaveLocalGameData();
+        SaveLocal();
         DataManager.Inst.SaveAllData();
+        _t.Host.RunFrame();
         Assert.False(File.Exists(_t.DataPath));
 
         Finished();
@@ -73,6 +86,7 @@ public sealed class SaveLoadTests : IDisposable
             Global.userData.cUserData.gMainTaskProgress = 1;
             MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRETASK, [2.0]);
             Assert.Equal("2.00", Global.userData.cUserData.TaskProgress);
+            _t.Host.RunFrame();
             Assert.True(File.Exists(_t.DataPath));
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = old; }
@@ -280,7 +294,7 @@ public sealed class SaveLoadTests : IDisposable
 
         // Saved, then loaded again later the same local day (UTC+8: 04:00 → 15:59 UTC is 12:00 → 23:59).
         c.cFeedMax = 7;
-        DataSaveUtil.SaveLocalGameData();
+        SaveLocal();
         _t.FixedNow = _t.FixedNow.AddHours(11).AddMinutes(59);
         DataSaveUtil.LoadSavedData();
         Assert.Equal(7, Global.userData.cUserData.cFeedMax);
@@ -366,8 +380,8 @@ public sealed class SaveLoadTests : IDisposable
     public void The_save_file_and_its_kept_copy_are_readable_by_the_owner_only()
     {
         Finished();
-        DataSaveUtil.SaveLocalGameData();
-        DataSaveUtil.SaveLocalGameData();   // the second save keeps the first as the kept copy
+        SaveLocal();
+        SaveLocal();   // the second save keeps the first as the kept copy
         string kept = _t.DataPath + JsonSaveData.KeptCopySuffix;
         Assert.True(File.Exists(kept));
         if (OperatingSystem.IsWindows()) return;

@@ -238,6 +238,8 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         if (paused)
         {
             DataSaveUtil.SaveLocalGameData();
+            // The game may be ended while in the background: the save is written before it goes there.
+            DataManager.Inst.FlushSave();
             DataSaveUtil.SaveGameData();
             leftTime = DateTime.Now;
         }
@@ -253,6 +255,7 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
     {
         SaveTigerDataWhenQuit();
         DataSaveUtil.SaveLocalGameData();
+        DataManager.Inst.FlushSave();
         DataSaveUtil.SaveGameData();
     }
 }
