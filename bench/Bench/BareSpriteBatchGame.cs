@@ -24,6 +24,7 @@ sealed class BareSpriteBatchGame : Game
     readonly List<(string text, float size, Vector2 pos, XnaColor color)> _texts = new();
     readonly Dictionary<Engine.Texture2D, XnaTexture> _gpu = new();
     Matrix _letterbox;
+    readonly double[] _stages = new double[FrameCollector.StageNames.Length];
     readonly int _w, _h;
 
     public BareSpriteBatchGame(FrameCollector collector, int w, int h)
@@ -110,9 +111,17 @@ sealed class BareSpriteBatchGame : Game
         b.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, transformMatrix: _letterbox);
         foreach (var s in _sprites) b.Draw(s.tex, s.pos, s.src, s.color, s.rot, Vector2.Zero, s.scale, SpriteEffects.None, 0);
         foreach (var t in _texts) b.DrawString(_fonts!.GetFont(Math.Max(1, t.size)), t.text, t.pos, t.color);
+        long t1 = Stopwatch.GetTimestamp();
         b.End();
-        int draws = (int)GraphicsDevice.Metrics.DrawCount;
+        long t2 = Stopwatch.GetTimestamp();
+        var metrics = GraphicsDevice.Metrics;
+        int draws = (int)metrics.DrawCount;
         base.Draw(gameTime);
+        // Everything before the batch's end is filling it; its end is the submission.
+        _stages[9] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _stages[10] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _stages[12] = metrics.PrimitiveCount * 2;
+        _collector.Stages(_stages);
         _collector.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, draws);
         if (_collector.Done) Exit();
     }
