@@ -336,6 +336,9 @@ public static class Program
         Console.WriteLine(string.Format(ci, "busy street over bare batch, median of {0} pair(s): frame {1:0.00}x, main-thread update + draw {2:0.00}x ({3})",
             pairs.Count, engineOverBare, workOverBare,
             string.Join(", ", pairs.Select(p => (p.Busy["frame_median"] / p.Bare["frame_median"]).ToString("0.00", ci) + "x"))));
+        // The bare loop replays one frame of the idle street (recorded headless): that is its like for like.
+        Console.WriteLine(string.Format(ci, "street idle over bare batch (the frame the bare loop replays is an idle street's): frame {0:0.00}x, main-thread update + draw {1:0.00}x",
+            idle["frame_median"] / bare["frame_median"], idle["work_median"] / bare["work_median"]));
         PrintStages(r, ci);
         double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
         double startMs = Median(startups.Select(static s => s["startup_ms"]));

@@ -194,7 +194,10 @@ public sealed class DrawListRenderer : IDisposable
         var vp = screen.Viewport;
         bool noBars = MathF.Abs(vp.x) < 0.01f && MathF.Abs(vp.y) < 0.01f && MathF.Abs(vp.width - _width) < 0.01f && MathF.Abs(vp.height - _height) < 0.01f;
         var opaque = background with { a = 1f };
+        long cleared = System.Diagnostics.Stopwatch.GetTimestamp();
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor, 1f, 0);
+        // The clear is the driver's work, like the draws.
+        _batcher.Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - cleared;
         _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
         _clips[0] = Intersect(ToWindow(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)), new Rectangle(0, 0, _width, _height));
         _batcher.Begin(_width, _height, _letterboxWorld, _clips[0]);

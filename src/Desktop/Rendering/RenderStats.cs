@@ -8,7 +8,7 @@ public struct RenderStats
     public int Triangles;
     /// <summary>Vertices sent with those draws.</summary>
     public int Vertices;
-    /// <summary>Stopwatch ticks the draws spent in the GL driver (state, effect and the draw call itself).</summary>
+    /// <summary>Stopwatch ticks the clear and the draws spent in the GL driver (state, effect and the draw call itself).</summary>
     public long SubmitTicks;
     /// <summary>Draws that bound a different texture than the draw before them.</summary>
     public int TextureSwitches;
