@@ -440,8 +440,8 @@ public sealed class DrawListRenderer : IDisposable
                     }
                     if (!RedrawAfterRebuild(attempt)) break;
                 }
-                // Kept only when its glyphs are still where it saw them and its colours were the run's own.
                 _batcher.Stats.TextLayouts++;
+                // Kept only when its glyphs are still where it saw them and its colours were the run's own.
                 if (ReplayLayouts && run.Plain && run.Generation == _glyphGeneration)
                 {
                     run.LastUsed = _frame;
@@ -468,9 +468,6 @@ public sealed class DrawListRenderer : IDisposable
     readonly Stack<GlyphRun> _freeRuns = new();
     int _glyphGeneration, _fontGeneration;
     long _frame;
-
-    /// <summary>Laid-out runs kept for replay.</summary>
-    internal int KeptRuns => _runs.Count;
 
     void ForgetRuns()
     {
