@@ -12,8 +12,10 @@ namespace Bench;
 
 /// <summary>
 /// The same sprites and texts as the street load, drawn by a plain SpriteBatch loop: the quads and
-/// text runs are taken from one recorded engine frame, then replayed every frame without the engine,
-/// to show what the engine's own work costs on top.
+/// text runs are taken from one recorded engine frame of the idle street, then replayed every frame
+/// without the engine, to show what the engine's own work costs on top. It draws each text run once
+/// (the window draws a bold run twice) and leaves out untextured triangles, clips and masks; a mesh's
+/// triangles are replayed as quads.
 /// </summary>
 sealed class BareSpriteBatchGame : Game
 {
@@ -24,6 +26,7 @@ sealed class BareSpriteBatchGame : Game
     readonly List<(string text, float size, Vector2 pos, XnaColor color)> _texts = new();
     readonly Dictionary<Engine.Texture2D, XnaTexture> _gpu = new();
     Matrix _letterbox;
+    readonly double[] _stages = new double[FrameCollector.StageNames.Length];
     readonly int _w, _h;
 
     public BareSpriteBatchGame(FrameCollector collector, int w, int h)
@@ -106,13 +109,22 @@ sealed class BareSpriteBatchGame : Game
     {
         long t0 = Stopwatch.GetTimestamp();
         GraphicsDevice.Clear(new XnaColor(40, 28, 22));
+        long cleared = Stopwatch.GetTimestamp();
         var b = _batch!;
         b.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, transformMatrix: _letterbox);
         foreach (var s in _sprites) b.Draw(s.tex, s.pos, s.src, s.color, s.rot, Vector2.Zero, s.scale, SpriteEffects.None, 0);
         foreach (var t in _texts) b.DrawString(_fonts!.GetFont(Math.Max(1, t.size)), t.text, t.pos, t.color);
+        long t1 = Stopwatch.GetTimestamp();
         b.End();
-        int draws = (int)GraphicsDevice.Metrics.DrawCount;
+        long t2 = Stopwatch.GetTimestamp();
+        var metrics = GraphicsDevice.Metrics;
+        int draws = (int)metrics.DrawCount;
         base.Draw(gameTime);
+        // The clear and the batch's end are the driver's work, as in the engine's figures; the draws between fill the batch.
+        _stages[9] = Stopwatch.GetElapsedTime(cleared, t1).TotalMilliseconds;
+        _stages[10] = Stopwatch.GetElapsedTime(t0, cleared).TotalMilliseconds + Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _stages[12] = metrics.PrimitiveCount * 2;
+        _collector.Stages(_stages);
         _collector.Frame(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, draws);
         if (_collector.Done) Exit();
     }

@@ -18,6 +18,19 @@ sealed class FrameCollector
 
     public FrameCollector(int warmupFrames, double seconds) { _warmup = warmupFrames; _seconds = seconds; }
 
+    /// <summary>The main-thread stages a run breaks its frames into (RESULT keys "st_NAME", mean ms a measured frame).</summary>
+    public static readonly string[] StageNames = ["window", "input", "fixed", "update", "routines", "tweens", "late", "layout", "record", "fill", "submit", "end", "vertices"];
+    readonly double[] _stageSums = new double[StageNames.Length];
+    int _stageFrames;
+
+    /// <summary>The stages of the frame <see cref="Frame"/> is called for next, in <see cref="StageNames"/> order (vertices as a count).</summary>
+    public void Stages(ReadOnlySpan<double> values)
+    {
+        if (Done || _frames < _warmup) return;
+        for (int i = 0; i < values.Length && i < _stageSums.Length; i++) _stageSums[i] += values[i];
+        _stageFrames++;
+    }
+
     /// <summary>Called once per frame, on the game thread, after the frame was drawn.</summary>
     public void Frame(double workMs, int drawCalls, int glyphPages = 0, int glyphRebuilds = 0)
     {
@@ -55,6 +68,10 @@ sealed class FrameCollector
         var dc = _draws.ToArray(); Array.Sort(dc);
         Result = string.Create(CultureInfo.InvariantCulture,
             $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds}");
+        if (_stageFrames == 0) return;
+        var line = new System.Text.StringBuilder(Result);
+        for (int i = 0; i < StageNames.Length; i++) line.Append(CultureInfo.InvariantCulture, $" st_{StageNames[i]}={_stageSums[i] / _stageFrames:0.0000}");
+        Result = line.ToString();
     }
 
     static double P(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];

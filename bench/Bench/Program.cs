@@ -130,6 +130,7 @@ public static class Program
                 if (m.Contains("anner", StringComparison.Ordinal) || m.Contains("[Android]", StringComparison.Ordinal) || m.Contains("View", StringComparison.Ordinal))
                     Console.Error.WriteLine($"  log t={Time.time:0.00} {m}");
             };
+        var stages = new double[FrameCollector.StageNames.Length];
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
@@ -137,6 +138,9 @@ public static class Program
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
                 if (real) RealStreetDriver.AfterFrame();
                 if (real && (!RealStreetDriver.Measuring || RealStreetDriver.PhoneScreenUp)) return;
+                var loop = EngineLoop.Current;
+                if (loop.StageMarks == null) loop.StageMarks = new long[EngineLoop.StageMarkCount];
+                else collector.Stages(StagesOf(host.LastStages, loop.StageMarks, stats, stages));
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
                 if (collector.Done) host.Exit();
             };
@@ -145,6 +149,20 @@ public static class Program
             $" checkouts={RealStreetDriver.Checkouts} street_seconds={RealStreetDriver.MeasuredSeconds:0.0} customers_mean={(double)RealStreetDriver.CustomerSum / Math.Max(1, RealStreetDriver.CustomerSamples):0.0} customers_end={RealStreetDriver.CustomersNow} jammed={(RealStreetDriver.Jammed ? 1 : 0)} feed_left={RealStreetDriver.FeedLeft}");
         Console.WriteLine("RESULT " + collector.Result + street);
         return 0;
+    }
+
+    /// <summary>A window frame's main-thread stages in <see cref="FrameCollector.StageNames"/> order, in <paramref name="into"/>.</summary>
+    static double[] StagesOf(FrameStages host, long[] marks, Desktop.Rendering.RenderStats stats, double[] into)
+    {
+        into[0] = host.InputMs;
+        for (int i = 1; i < EngineLoop.StageMarkCount; i++) into[i] = Stopwatch.GetElapsedTime(marks[i - 1], marks[i]).TotalMilliseconds;
+        double submit = Stopwatch.GetElapsedTime(0, stats.SubmitTicks).TotalMilliseconds;
+        into[8] = host.RecordMs;
+        into[9] = host.DrawMs - submit;
+        into[10] = submit;
+        into[11] = host.EndMs;
+        into[12] = stats.Vertices;
+        return into;
     }
 
     /// <summary>The start-up's own waits after the first frame: 0.7 s before the login view, 1.0 s of loading bar.</summary>
@@ -260,6 +278,33 @@ public static class Program
         return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
+    /// <summary>What each stage of the main thread costs a frame, mean ms, for the street runs and the bare loop.</summary>
+    static void PrintStages(Dictionary<string, Dictionary<string, double>> r, CultureInfo ci)
+    {
+        string[] runs = ["street-idle", "street-busy", "bare"];
+        if (!runs.All(k => r.TryGetValue(k, out var d) && d.ContainsKey("st_record"))) return;
+        (string Label, string Key)[] rows =
+        [
+            ("window: events, input", "window"),
+            ("engine input, pointer events", "input"),
+            ("starts, fixed steps", "fixed"),
+            ("Update (game scripts, skeletons)", "update"),
+            ("delayed calls, routines, waits", "routines"),
+            ("Update hooks (tweens, banners)", "tweens"),
+            ("LateUpdate and its hooks", "late"),
+            ("destruction, canvas layout/rebuild", "layout"),
+            ("RenderSystem.Record", "record"),
+            ("batch order, vertex fill, glyphs", "fill"),
+            ("GL submission (driver)", "submit"),
+            ("end of frame", "end"),
+        ];
+        Console.WriteLine();
+        Console.WriteLine($"{"main thread per frame, mean ms",-40}{"street idle",14}{"street busy",14}{"bare batch",12}");
+        foreach (var (label, key) in rows)
+            Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}", label, r[runs[0]]["st_" + key], r[runs[1]]["st_" + key], r[runs[2]]["st_" + key]));
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0}{2,14:0}{3,12:0}", "vertices sent", r[runs[0]]["st_vertices"], r[runs[1]]["st_vertices"], r[runs[2]]["st_vertices"]));
+    }
+
     /// <summary>Prints the tables and targets; false when a busy street jammed.</summary>
     static bool Report(Dictionary<string, Dictionary<string, double>> r, List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> pairs, List<Dictionary<string, double>> startups, List<double> bareFirsts, double idleSecs, double busySecs, double pulseSecs)
     {
@@ -291,6 +336,10 @@ public static class Program
         Console.WriteLine(string.Format(ci, "busy street over bare batch, median of {0} pair(s): frame {1:0.00}x, main-thread update + draw {2:0.00}x ({3})",
             pairs.Count, engineOverBare, workOverBare,
             string.Join(", ", pairs.Select(p => (p.Busy["frame_median"] / p.Bare["frame_median"]).ToString("0.00", ci) + "x"))));
+        // The bare loop replays one frame of the idle street (recorded headless): that is its like for like.
+        Console.WriteLine(string.Format(ci, "street idle over bare batch (the frame the bare loop replays is an idle street's): frame {0:0.00}x, main-thread update + draw {1:0.00}x",
+            idle["frame_median"] / bare["frame_median"], idle["work_median"] / bare["work_median"]));
+        PrintStages(r, ci);
         double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
         double startMs = Median(startups.Select(static s => s["startup_ms"]));
         double bareMs = Median(bareFirsts);

@@ -133,7 +133,7 @@ sealed class RealStreetDriver : Behaviour
 
     bool _busy, _pulse, _filled, _extrasMade;
     int _stress = 1;
-    float _trace, _nextClose, _next, _nextHurry, _nextFullPress, _readyAt = -1, _adSeenAt = -1;
+    float _trace, _nextLook, _nextClose, _next, _nextHurry, _nextFullPress, _readyAt = -1, _adSeenAt = -1;
     static long s_measureFrom, s_lastCheckout;
     static bool s_busyRun;
 
@@ -185,10 +185,13 @@ sealed class RealStreetDriver : Behaviour
 
     static readonly bool s_traceErrors = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
 
+    /// <summary>Seconds between two looks at the street once it is measured (its presses come every half second).</summary>
+    const float LookEvery = 0.1f;
+
     void Step()
     {
         if (Application.targetFrameRate != -1) Application.targetFrameRate = -1;
-        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null && Time.time >= _trace)
+        if (s_traceErrors && Time.time >= _trace)
         {
             _trace = Time.time + 2f;
             Console.Error.WriteLine($"t={Time.time:0.0} taps={RealStreet.TakesTap()} top={RealStreet.TopAtFirstStall()} customers={CustomerCount()} filled={_filled} measuring={Measuring} checkouts={Checkouts} views={string.Join(",", UIManager.Inst.Views.Keys.Where(UIManager.Inst.IsShow))}");
@@ -210,6 +213,10 @@ sealed class RealStreetDriver : Behaviour
             return;
         }
         _adSeenAt = -1;
+        // The measured street is looked at a few times a second, as a player would, not every frame:
+        // the driver's own work stays out of the street's frame cost.
+        if (Measuring && Time.time < _nextLook) { MoveCopies(); return; }
+        _nextLook = Time.time + LookEvery;
         // The recruit button's video offer (no free recruits left): a player watches the video for ten more.
         if (UIManager.Inst.IsShow(GameViewTool.StallADViewPath))
         {
@@ -332,7 +339,7 @@ sealed class RealStreetDriver : Behaviour
         }
         if (at == null) return;
         // A press that missed the stall and found no view to close: trace what lies there.
-        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine("nothing to close over " + at.name);
+        if (s_traceErrors) Console.Error.WriteLine("nothing to close over " + at.name);
     }
 
     /// <summary>
@@ -364,7 +371,7 @@ sealed class RealStreetDriver : Behaviour
         var es = EventSystem.current;
         if (es == null || Camera.main == null) return false;
         var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(target), button = PointerEventData.InputButton.Left, eligibleForClick = true };
-        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine($"press {target.name} at t={Time.time:0.00}");
+        if (s_traceErrors) Console.Error.WriteLine($"press {target.name} at t={Time.time:0.00}");
         s_hits.Clear();
         es.RaycastAll(data, s_hits);
         if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return false;
@@ -374,7 +381,7 @@ sealed class RealStreetDriver : Behaviour
         data.pointerPress = down ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
         ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerClickHandler);
-        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null) Console.Error.WriteLine($"pressed {hit.name}");
+        if (s_traceErrors) Console.Error.WriteLine($"pressed {hit.name}");
         return hit.transform == target.transform || hit.transform.IsChildOf(target.transform);
     }
 

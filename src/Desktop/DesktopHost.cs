@@ -79,6 +79,9 @@ public sealed class DesktopHost : Game
 
     public RenderStats LastFrameStats => _renderer?.LastFrame ?? default;
 
+    /// <summary>Where the main thread's time of the last frame went, stage by stage.</summary>
+    public FrameStages LastStages { get; private set; }
+
     protected override void Initialize()
     {
         Window.TextInput += OnTextInput;
@@ -161,11 +164,14 @@ public sealed class DesktopHost : Game
         var renderer = _renderer!;
         // Each stage is guarded on its own: a failure is logged and the frame still ends, so the
         // game goes on (no frozen window, no lost end-of-frame work) and the next frame gets its chance.
+        long t1 = Stopwatch.GetTimestamp(), t2 = t1, t3 = t1;
         try { loop.BeginFrame(now); }
         catch (Exception e) { FrameError(e); }
         try
         {
+            t2 = Stopwatch.GetTimestamp();
             loop.Render.Record();
+            t3 = Stopwatch.GetTimestamp();
             renderer.Begin(loop.Screen, loop.Render.ClearColor);
             renderer.Draw(loop.Render.DrawList);
             loop.RunGui();
@@ -173,17 +179,24 @@ public sealed class DesktopHost : Game
             renderer.End();
         }
         catch (Exception e) { FrameError(e); }
+        long t4 = Stopwatch.GetTimestamp();
         _reader!.Serve();
         if (_options.ScreenshotFile != null && !_screenshotTaken && now >= _options.ScreenshotAfter) TakeScreenshot();
         if (_script != null) ScriptAfterFrame(_script);
         try { loop.EndFrame(); }
         catch (Exception e) { FrameError(e); }
         _frames++;
-        double workMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long t5 = Stopwatch.GetTimestamp();
+        double workMs = Stopwatch.GetElapsedTime(t0, t5).TotalMilliseconds;
+        // A recording that failed counts as drawing.
+        if (t3 < t2) t3 = t2;
+        LastStages = new FrameStages(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
         _times?.Add(workMs, now);
         FrameFinished?.Invoke(workMs, LastFrameStats);
         base.Draw(gameTime);
     }
+
+    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     protected override void EndDraw()
     {
@@ -375,3 +388,11 @@ public sealed class DesktopHost : Game
         }
     }
 }
+
+/// <summary>
+/// The main thread's time of one window frame in milliseconds, stage by stage: the window's own
+/// bookkeeping and input, the engine's update (scripts, tweens, skeletons, canvas rebuilds), the
+/// recording of the draw list, the drawing (batch order, vertex fill, GL submission, the overlay
+/// labels) and the end of the frame (screen reads, end-of-frame routines, saves of preferences).
+/// </summary>
+public readonly record struct FrameStages(double InputMs, double UpdateMs, double RecordMs, double DrawMs, double EndMs);

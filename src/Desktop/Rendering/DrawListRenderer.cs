@@ -83,6 +83,12 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public bool ReorderForBatching { get; set; } = true;
 
+    /// <summary>
+    /// Whether a text run drawn again with the same text, pixel size and spacing replays the glyph
+    /// quads of its first layout; off, every run is laid out by FontStashSharp every time.
+    /// </summary>
+    internal bool ReplayLayouts { get; set; } = true;
+
     /// <summary>The GPU texture the UI sprites and the glyph cache share, if the UI atlas could be shared.</summary>
     public Texture2D? SharedPage => _textures.PageTexture;
 
@@ -166,6 +172,8 @@ public sealed class DrawListRenderer : IDisposable
         _height = screen.Height;
         _textures.Uploads = 0;
         _batcher.Stats = default;
+        _frame++;
+        SweepRuns();
         _rebuilds = 0;
         if (FontLibrary.Default is { } fonts)
         {
@@ -186,7 +194,10 @@ public sealed class DrawListRenderer : IDisposable
         var vp = screen.Viewport;
         bool noBars = MathF.Abs(vp.x) < 0.01f && MathF.Abs(vp.y) < 0.01f && MathF.Abs(vp.width - _width) < 0.01f && MathF.Abs(vp.height - _height) < 0.01f;
         var opaque = background with { a = 1f };
+        long cleared = System.Diagnostics.Stopwatch.GetTimestamp();
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor, 1f, 0);
+        // The clear is the driver's work, like the draws.
+        _batcher.Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - cleared;
         _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
         _clips[0] = Intersect(ToWindow(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)), new Rectangle(0, 0, _width, _height));
         _batcher.Begin(_width, _height, _letterboxWorld, _clips[0]);
@@ -389,25 +400,91 @@ public sealed class DrawListRenderer : IDisposable
             // Layout measured bold runs one reference unit wider per character.
             float spacing = c.Bold ? 1f / inv : 0f;
             BeginRun();
-            for (int attempt = 0; ; attempt++)
+            // Glyphs dropped by anyone: what was kept points at glyphs that are gone.
+            if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
+            var key = new RunKey(text, px, spacing);
+            GlyphRun? kept = null;
+            if (ReplayLayouts && _runs.TryGetValue(key, out kept) && kept.Generation == _glyphGeneration)
             {
-                var font = fonts.GetFont(px);
-                // The batcher's world is the letterbox: hand it reference pixels.
+                // Laid out before on the glyphs the cache holds now: the same quads, moved and coloured.
+                kept.LastUsed = _frame;
                 _glyphs.Transform = pxToWindow * _windowToReference;
-                font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
+                _glyphs.Replay(kept, color);
                 if (c.Bold)
                 {
                     var shifted = pxToWindow;
                     shifted.M31 += 1f;
                     _glyphs.Transform = shifted * _windowToReference;
-                    font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
+                    _glyphs.Replay(kept, color);
                 }
-                if (!RedrawAfterRebuild(attempt)) break;
+            }
+            else
+            {
+                if (kept != null) _runs.Remove(key);
+                var run = kept ?? (_freeRuns.Count > 0 ? _freeRuns.Pop() : new GlyphRun());
+                for (int attempt = 0; ; attempt++)
+                {
+                    var font = fonts.GetFont(px);
+                    // The batcher's world is the letterbox: hand it reference pixels.
+                    _glyphs.Transform = pxToWindow * _windowToReference;
+                    run.Start(color, _glyphGeneration);
+                    _glyphs.Recording = run;
+                    try { font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing); }
+                    finally { _glyphs.Recording = null; }
+                    if (c.Bold)
+                    {
+                        var shifted = pxToWindow;
+                        shifted.M31 += 1f;
+                        _glyphs.Transform = shifted * _windowToReference;
+                        font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing);
+                    }
+                    if (!RedrawAfterRebuild(attempt)) break;
+                }
+                _batcher.Stats.TextLayouts++;
+                // Kept only when its glyphs are still where it saw them and its colours were the run's own.
+                if (ReplayLayouts && run.Plain && run.Generation == _glyphGeneration)
+                {
+                    run.LastUsed = _frame;
+                    _runs[key] = run;
+                }
+                else _freeRuns.Push(run);
             }
             _inRun = false;
             _drawnSizes.Add(px);
         }
         _batcher.Stats.TextRuns++;
+    }
+
+    // ---- laid-out runs ----------------------------------------------------------------------------
+
+    // A run drawn again with the same text, pixel size and spacing replays the glyph quads FontStashSharp
+    // gave it the first time (a label's layout does not change from frame to frame), until the glyph
+    // cache starts over. Runs not drawn for KeepRunsFrames frames are let go.
+
+    readonly record struct RunKey(string Text, int Px, float Spacing);
+
+    const int KeepRunsFrames = 600;
+    readonly Dictionary<RunKey, GlyphRun> _runs = new();
+    readonly Stack<GlyphRun> _freeRuns = new();
+    int _glyphGeneration, _fontGeneration;
+    long _frame;
+
+    void ForgetRuns()
+    {
+        foreach (var run in _runs.Values) _freeRuns.Push(run);
+        _runs.Clear();
+        _glyphGeneration++;
+    }
+
+    void SweepRuns()
+    {
+        if (_frame % KeepRunsFrames != 0 || _runs.Count == 0) return;
+        foreach (var (key, run) in _runs)
+        {
+            if (_frame - run.LastUsed < KeepRunsFrames) continue;
+            _runs.Remove(key);
+            _freeRuns.Push(run);
+        }
     }
 
     // ---- the glyph cache --------------------------------------------------------------------------
@@ -424,6 +501,7 @@ public sealed class DrawListRenderer : IDisposable
         fonts.System.CurrentAtlasFull += OnAtlasFull;
         _watched = fonts;
         _drawnSizes.Clear();
+        ForgetRuns();
     }
 
     void BeginRun()
@@ -477,6 +555,7 @@ public sealed class DrawListRenderer : IDisposable
             else if (!ReferenceEquals(t, page) && !ReferenceEquals(t, SharedPage)) t.Dispose();
         }
         fonts.ClearGlyphCache();
+        ForgetRuns();
         _drawnSizes.Clear();
         _rebuilds++;
         if (page == null || page.IsDisposed) return;

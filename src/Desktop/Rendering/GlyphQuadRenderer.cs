@@ -2,6 +2,7 @@ using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using NMatrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Desktop.Rendering;
 
@@ -10,6 +11,9 @@ namespace Desktop.Rendering;
 /// sprites, so text and UI sprites on the shared page share a draw call. FontStashSharp lays the run
 /// out in its own pixel space (origin at the draw position, y down); <see cref="Transform"/> takes that
 /// space to the batcher's world space, with the run's scale, shear and pixel snapping folded in.
+///
+/// While <see cref="Recording"/> is set, every quad is also kept there as FontStashSharp gave it, so
+/// the same run can be drawn again by <see cref="Replay"/> without laying it out once more.
 /// </summary>
 internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher batcher) : IFontStashRenderer2
 {
@@ -18,17 +22,75 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
     /// <summary>Font pixel space → batcher world space for the run being drawn.</summary>
     public NMatrix3x2 Transform = NMatrix3x2.Identity;
 
+    /// <summary>The run whose quads are being kept, if any.</summary>
+    public GlyphRun? Recording;
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        Recording?.Add(texture, topLeft, topRight, bottomRight, bottomLeft);
         batcher.SetTexture(texture);
         Place(ref topLeft); Place(ref topRight); Place(ref bottomLeft); Place(ref bottomRight);
         batcher.AddQuad(topLeft, topRight, bottomRight, bottomLeft);
+    }
+
+    /// <summary>Draws the kept quads of <paramref name="run"/> through <see cref="Transform"/>, in <paramref name="color"/>, as the run's layout would.</summary>
+    public void Replay(GlyphRun run, XnaColor color)
+    {
+        var v = run.Vertices;
+        var t = run.Textures;
+        for (int q = 0, k = 0; q < run.Quads; q++, k += 4)
+        {
+            var tl = v[k]; var tr = v[k + 1]; var br = v[k + 2]; var bl = v[k + 3];
+            tl.Color = tr.Color = br.Color = bl.Color = color;
+            batcher.SetTexture(t[q]);
+            Place(ref tl); Place(ref tr); Place(ref bl); Place(ref br);
+            batcher.AddQuad(tl, tr, br, bl);
+        }
     }
 
     void Place(ref VertexPositionColorTexture v)
     {
         var p = NVector2.Transform(new NVector2(v.Position.X, v.Position.Y), Transform);
         v.Position = new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0);
+    }
+}
+
+/// <summary>
+/// The glyph quads of one laid-out text run (its text, pixel size and spacing), in FontStashSharp's
+/// pixel space, as they were drawn; <see cref="Plain"/> stays true while every vertex had the run's
+/// colour, so a replay in another colour draws what a fresh layout would.
+/// </summary>
+internal sealed class GlyphRun
+{
+    public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[32];
+    public Texture2D[] Textures = new Texture2D[8];
+    public int Quads;
+    public bool Plain;
+    public XnaColor Color;
+    /// <summary>The glyph cache generation the quads' texture coordinates belong to.</summary>
+    public int Generation;
+    /// <summary>The renderer's frame in which the run was last drawn.</summary>
+    public long LastUsed;
+
+    public void Start(XnaColor color, int generation)
+    {
+        Quads = 0;
+        Plain = true;
+        Color = color;
+        Generation = generation;
+    }
+
+    public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
+    {
+        if (Quads == Textures.Length)
+        {
+            Array.Resize(ref Textures, Quads * 2);
+            Array.Resize(ref Vertices, Quads * 8);
+        }
+        if (tl.Color != Color || tr.Color != Color || br.Color != Color || bl.Color != Color) Plain = false;
+        int k = Quads * 4;
+        Vertices[k] = tl; Vertices[k + 1] = tr; Vertices[k + 2] = br; Vertices[k + 3] = bl;
+        Textures[Quads++] = texture;
     }
 }

@@ -63,6 +63,9 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Whether draws are reordered to merge batches (<see cref="DrawListRenderer.ReorderForBatching"/>).</summary>
     public bool ReorderForBatching { get => _renderer.ReorderForBatching; set => _renderer.ReorderForBatching = value; }
 
+    /// <summary>Whether a text run drawn again replays its first layout (<see cref="DrawListRenderer.ReplayLayouts"/>).</summary>
+    public bool ReplayLayouts { get => _renderer.ReplayLayouts; set => _renderer.ReplayLayouts = value; }
+
     /// <summary>The counts of the last picture drawn.</summary>
     public RenderStats LastFrame => _renderer.LastFrame;
 

@@ -181,6 +181,7 @@ internal sealed class VertexBatcher : IDisposable
         if (_ic == 0) { _vc = 0; return; }
         var tex = _texture;
         if (tex == null) { _vc = _ic = 0; return; }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Effect effect;
         if (_mode is BatchMode.MaskWrite or BatchMode.MaskErase)
         {
@@ -203,8 +204,10 @@ internal sealed class VertexBatcher : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         int triangles = _ic / 3;
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vc, _indices, 0, triangles);
+        Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Stats.DrawCalls++;
         Stats.Triangles += triangles;
+        Stats.Vertices += _vc;
         if (!ReferenceEquals(tex, _lastDrawnTexture)) { if (_lastDrawnTexture != null) Stats.TextureSwitches++; _lastDrawnTexture = tex; }
         _vc = _ic = 0;
     }

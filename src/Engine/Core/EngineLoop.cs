@@ -109,11 +109,13 @@ public sealed class EngineLoop
     public void BeginFrame(double realNow)
     {
         InFrame = true;
+        Mark(0);
         Clock.Advance(realNow);
         Routines.BeginFrame();
         Input.Latch();
         RunHooks(EnginePhase.Input);
         Context.Pump();
+        Mark(1);
 
         // Start comes before a behaviour's first FixedUpdate as well as its first Update; without
         // this, objects made during the last frame would miss this frame's fixed steps.
@@ -136,18 +138,40 @@ public sealed class EngineLoop
         if (steps == 8) Clock.fixedAccumulator = 0;
 
         RunStarts();
+        Mark(2);
         Walk(_update, 0);
+        Mark(3);
         Invokes.Tick();
         Routines.Tick();
         Waits.Tick();
         Context.Pump();
+        Mark(4);
         RunHooks(EnginePhase.Update);
+        Mark(5);
         Walk(_late, 1);
         RunHooks(EnginePhase.LateUpdate);
+        Mark(6);
         TickDelayedDestroy();
         Scenes.Tick();
         FlushDestroyQueue();
         RunHooks(EnginePhase.PreRender);
+        Mark(7);
+    }
+
+    /// <summary>
+    /// With an array of at least <see cref="StageMarkCount"/> entries, <see cref="BeginFrame"/> writes the
+    /// <see cref="System.Diagnostics.Stopwatch"/> time at its start and after each of its stages: input and
+    /// posted work, starts and fixed steps, Update, delayed calls and routines, the Update hooks
+    /// (tweens), LateUpdate and its hooks (skeleton poses), destruction and the PreRender hooks (canvas
+    /// layout and rebuilds). For benchmarks; null (the default) measures nothing.
+    /// </summary>
+    public long[]? StageMarks { get; set; }
+
+    public const int StageMarkCount = 8;
+
+    void Mark(int stage)
+    {
+        if (StageMarks is { } marks) marks[stage] = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Runs the immediate-mode overlay callbacks (the host calls it while drawing).</summary>

@@ -252,6 +252,34 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(rebuilds >= 1);
     }
 
+    [SkippableTheory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void a_run_drawn_again_elsewhere_in_another_colour_shows_what_a_fresh_layout_shows(bool bold, bool italic)
+    {
+        using var full = new FullSize(_gpu);
+        const string text = "零食街 AVA To 12:05";
+        DrawList Run(float x, float y, float scale, uint color)
+        {
+            var list = new DrawList();
+            list.AddText(text, 90, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(x, y), color, bold, italic);
+            return list;
+        }
+        var renderer = _gpu.Renderer;
+        XColor[] expected;
+        renderer.ReplayLayouts = false;
+        try { expected = full.Render(Run(130.4f, 700.6f, 1f, Pack(200, 30, 10))); }
+        finally { renderer.ReplayLayouts = true; }
+        // First drawn elsewhere, in another colour and a little smaller: the layout kept is of the same text and size.
+        full.Render(Run(40, 300, 0.999f, Pack(0, 0, 255, 255)));
+        full.Render(Run(40, 300, 1f, Pack(0, 0, 255, 255)));
+        var replayed = full.Render(Run(130.4f, 700.6f, 1f, Pack(200, 30, 10)));
+        Assert.Equal(0, renderer.LastFrame.TextLayouts);
+        Assert.True(expected.SequenceEqual(replayed), "the replayed run differs from its fresh layout");
+    }
+
     /// <summary>
     /// The game's fonts with their cache on the UI page (own texture without the atlas), drawn into a
     /// reference-size target so text is rasterised at its full size.

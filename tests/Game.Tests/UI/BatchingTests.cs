@@ -110,4 +110,32 @@ public class BatchingTests(DrawOrderTests.Gpu device)
         Assert.True(stats.DrawCalls <= 8, $"{scene}: {stats}");
         Assert.Equal(0, stats.TextureSwitches);
     }
+
+    [SkippableTheory]
+    [InlineData("busy street", 540, 960)]
+    [InlineData("reward view", 1280, 720)]
+    [InlineData("task list", 540, 960)]
+    public void A_frame_drawn_again_replays_its_labels_layouts_and_shows_the_same_picture(string scene, int width, int height)
+    {
+        var gpu = device.Renderer;
+        using var h = Scene(scene, width, height);
+        byte[] fresh;
+        gpu.ReplayLayouts = false;
+        try
+        {
+            fresh = gpu.Render(h.Host.Loop);
+            Assert.Equal(gpu.LastFrame.TextRuns, gpu.LastFrame.TextLayouts);
+        }
+        finally { gpu.ReplayLayouts = true; }
+        gpu.Render(h.Host.Loop);
+        // The frame after: its labels are unchanged, so none is laid out again (bold ones included).
+        var replayed = gpu.Render(h.Host.Loop);
+        var stats = gpu.LastFrame;
+        Assert.True(stats.TextRuns > 10, $"{scene}: {stats}");
+        Assert.True(stats.TextLayouts == 0, $"{scene}: {stats}");
+        int differ = 0, first = -1;
+        for (int i = 0; i < fresh.Length; i++)
+            if (fresh[i] != replayed[i]) { differ++; if (first < 0) first = i / 4; }
+        Assert.True(differ == 0, $"{scene}: {differ} bytes differ, the first at pixel ({first % width}, {first / width})");
+    }
 }
