@@ -50,6 +50,7 @@ public sealed class DesktopHost : Game
     /// <param name="boot">What starts on the new loop (the game's start scene unless a benchmark says otherwise).</param>
     public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas, Action? boot = null)
     {
+        StartupTimeline.Mark("window made (MonoGame game)");
         _boot = boot;
         _options = options;
         _uiAtlas = uiAtlas;
@@ -61,6 +62,7 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        StartupTimeline.Mark("graphics manager made");
         Window.AllowUserResizing = true;
         Window.Title = WindowTitle;
         IsMouseVisible = true;
@@ -81,6 +83,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("GL context and device");
         Window.TextInput += OnTextInput;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Application.quitRequested += _onQuitRequested;
@@ -94,6 +97,7 @@ public sealed class DesktopHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         loop.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
         EngineServices.Install(loop);
+        StartupTimeline.Mark("engine loop and services");
 
         _audio = new MonoGameAudioBackend(loop.Clock);
         loop.SetService<IAudioBackend>(_audio);
@@ -103,11 +107,13 @@ public sealed class DesktopHost : Game
         _input = new DesktopInput(Window);
         _reader = new BackBufferReader(GraphicsDevice);
         ScreenCapture.Backend = _captureBackend;
+        StartupTimeline.Mark("renderer, input, audio made");
 
         SpriteAtlas? atlas = null;
         try { atlas = _uiAtlas.GetAwaiter().GetResult(); }
         catch (Exception e) { Debug.LogException(e); }
         if (atlas == null) Debug.LogWarning("UI atlas 'Atlas/UI' could not be loaded");
+        StartupTimeline.Mark("UI atlas waited for");
         try
         {
             _fonts = _renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), atlas);
@@ -118,6 +124,7 @@ public sealed class DesktopHost : Game
             // The game still runs and can be played by its pictures; labels stay empty.
             Debug.LogError("Fonts could not be loaded, text is off: " + e.Message);
         }
+        StartupTimeline.Mark("fonts read, UI page uploaded");
 
         var start = new QuorlaGame.GameStartOptions
         {
@@ -126,12 +133,14 @@ public sealed class DesktopHost : Game
             Config = _options.BuildConfig(),
             ServerBaseAddress = _options.Server,
         };
+        StartupTimeline.Mark("game configured (phone side, build)");
         if (_boot == null) QuorlaGame.GameBoot.Start(start);
         else
         {
             QuorlaGame.GameBoot.Configure(start);
             _boot();
         }
+        StartupTimeline.Mark("start scene loaded");
     }
 
     protected override void Update(GameTime gameTime)
@@ -163,14 +172,17 @@ public sealed class DesktopHost : Game
         // game goes on (no frozen window, no lost end-of-frame work) and the next frame gets its chance.
         try { loop.BeginFrame(now); }
         catch (Exception e) { FrameError(e); }
+        if (!_firstFrameShown) StartupTimeline.Mark("first update (start scene's objects)");
         try
         {
             loop.Render.Record();
+            if (!_firstFrameShown) StartupTimeline.Mark("first draw list recorded");
             renderer.Begin(loop.Screen, loop.Render.ClearColor);
             renderer.Draw(loop.Render.DrawList);
             loop.RunGui();
             renderer.DrawLabels(GUI.FrameLabels);
             renderer.End();
+            if (!_firstFrameShown) StartupTimeline.Mark("first draw submitted (glyphs, uploads)");
         }
         catch (Exception e) { FrameError(e); }
         _reader!.Serve();
@@ -191,7 +203,9 @@ public sealed class DesktopHost : Game
         if (_firstFrameShown) return;
         _firstFrameShown = true;
         FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        StartupTimeline.Close("first frame shown");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {FirstFrameMs:0} ms"));
+        if (StartupTimeline.PrintRequested) Console.WriteLine(StartupTimeline.Format());
         // The sound device is opened only now, so start-up never waits for it.
         _audio?.Warm();
     }

@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("runtime started (Main)");
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"error: {DesktopOptions.EscapeControls(error ?? "")} (--help lists the options)");
@@ -43,14 +44,12 @@ public static class Program
             return 1;
         }
 
-        // The UI atlas (the largest picture the first frame needs), the other atlases and the start
-        // scene's skeleton decode while the window opens.
-        var uiAtlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
-        QuorlaGame.GameBoot.Preload();
+        var uiAtlas = Preload();
         try
         {
             using var host = new DesktopHost(options, uiAtlas);
             host.Run();
+            DecodedPictureCache.Flush();
             return host.ExitCode;
         }
         catch (Exception e) when (IsNoWindow(e))
@@ -58,6 +57,29 @@ public static class Program
             Console.Error.WriteLine("error: could not open a window (" + e.Message + "). A display is needed; on a server run it under xvfb-run.");
             return 1;
         }
+    }
+
+    /// <summary>Where decoded pictures are kept between starts, in the data folder.</summary>
+    public const string DecodedPicturesFolder = "DecodedPictures";
+
+    /// <summary>
+    /// Starts what the window's first frames need on workers, before the window opens: the UI atlas
+    /// (the page the first frame draws from) read from the decoded pictures of the data folder, or
+    /// decoded and kept there; the game's preload (the other atlases, the start scene's skeleton).
+    /// The data folder must be set.
+    /// </summary>
+    internal static Task<SpriteAtlas?> Preload()
+    {
+        DecodedPictureCache.Folder = Path.Combine(Application.persistentDataPath, DecodedPicturesFolder);
+        var uiAtlas = Task.Run(static () =>
+        {
+            var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
+            StartupTimeline.Mark("(worker) UI atlas decoded");
+            return atlas;
+        });
+        QuorlaGame.GameBoot.Preload();
+        StartupTimeline.Mark("preload started");
+        return uiAtlas;
     }
 
     static bool IsNoWindow(Exception e) =>
