@@ -23,6 +23,7 @@ public sealed class DesktopHost : Game
 
     readonly DesktopOptions _options;
     readonly Task<SpriteAtlas?> _uiAtlas;
+    readonly Task<FontLibrary.FontFiles>? _fontFiles;
     readonly GraphicsDeviceManager _graphics;
     readonly Stopwatch _clock = new();
     readonly Action _onQuitRequested;
@@ -48,8 +49,10 @@ public sealed class DesktopHost : Game
 
     /// <param name="uiAtlas">The UI atlas, loading on a worker thread while the window opens.</param>
     /// <param name="boot">What starts on the new loop (the game's start scene unless a benchmark says otherwise).</param>
-    public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas, Action? boot = null)
+    /// <param name="fontFiles">The game's font files, being read on a worker; null reads them when the window has opened.</param>
+    public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas, Action? boot = null, Task<FontLibrary.FontFiles>? fontFiles = null)
     {
+        _fontFiles = fontFiles;
         StartupTimeline.Mark("window made (MonoGame game)");
         _boot = boot;
         _options = options;
@@ -116,7 +119,8 @@ public sealed class DesktopHost : Game
         StartupTimeline.Mark("UI atlas waited for");
         try
         {
-            _fonts = _renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), atlas);
+            var files = _fontFiles != null ? _fontFiles.GetAwaiter().GetResult() : FontLibrary.Read(Path.Combine(Application.streamingAssetsPath, "fonts"));
+            _fonts = _renderer.LoadFonts(files, atlas);
             FontLibrary.Default = _fonts;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -134,6 +138,8 @@ public sealed class DesktopHost : Game
             ServerBaseAddress = _options.Server,
         };
         StartupTimeline.Mark("game configured (phone side, build)");
+        QuorlaGame.GameBoot.Register();
+        StartupTimeline.Mark("game's templates and scenes registered");
         if (_boot == null) QuorlaGame.GameBoot.Start(start);
         else
         {

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Text;
 
 namespace Desktop;
 
@@ -11,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("runtime started (Main)");
+        StartupTimeline.ListJitted();
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"error: {DesktopOptions.EscapeControls(error ?? "")} (--help lists the options)");
@@ -44,10 +46,10 @@ public static class Program
             return 1;
         }
 
-        var uiAtlas = Preload();
+        var (uiAtlas, fontFiles) = Preload();
         try
         {
-            using var host = new DesktopHost(options, uiAtlas);
+            using var host = new DesktopHost(options, uiAtlas, fontFiles: fontFiles);
             host.Run();
             DecodedPictureCache.Flush();
             return host.ExitCode;
@@ -65,21 +67,34 @@ public static class Program
     /// <summary>
     /// Starts what the window's first frames need on workers, before the window opens: the UI atlas
     /// (the page the first frame draws from) read from the decoded pictures of the data folder, or
-    /// decoded and kept there; the game's preload (the other atlases, the start scene's skeleton).
-    /// The data folder must be set.
+    /// decoded and kept there; the font files read and parsed (their glyph cache is made on the page
+    /// once the window has it); the game's preload (the other atlases, the start scene's skeleton,
+    /// the scans of its types). The data and assets folders must be set.
     /// </summary>
-    internal static Task<SpriteAtlas?> Preload()
+    internal static (Task<SpriteAtlas?> UiAtlas, Task<FontLibrary.FontFiles> FontFiles) Preload()
     {
         DecodedPictureCache.Folder = Path.Combine(Application.persistentDataPath, DecodedPicturesFolder);
+        if (Environment.GetEnvironmentVariable("MCJ") != null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(DecodedPictureCache.Folder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
         var uiAtlas = Task.Run(static () =>
         {
             var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
             StartupTimeline.Mark("(worker) UI atlas decoded");
             return atlas;
         });
+        string fonts = Path.Combine(Application.streamingAssetsPath, "fonts");
+        var fontFiles = Task.Run(() =>
+        {
+            var files = FontLibrary.Read(fonts);
+            StartupTimeline.Mark("(worker) font files read");
+            return files;
+        });
         QuorlaGame.GameBoot.Preload();
         StartupTimeline.Mark("preload started");
-        return uiAtlas;
+        return (uiAtlas, fontFiles);
     }
 
     static bool IsNoWindow(Exception e) =>

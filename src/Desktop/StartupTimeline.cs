@@ -22,6 +22,36 @@ public static class StartupTimeline
     /// <summary>True when the environment asks for the timeline to be printed.</summary>
     public static bool PrintRequested => Environment.GetEnvironmentVariable("SNACKSTREET_TIMELINE") is { Length: > 0 };
 
+    static JitListener? s_jit;
+
+    /// <summary>
+    /// With <c>SNACKSTREET_TIMELINE=jit</c>, starts listening to the runtime's JIT events, so that
+    /// <see cref="Format"/> also lists each method compiled before the first frame, after the mark it
+    /// followed. Listening costs start-up time itself: the timeline's times are the plain run's only without it.
+    /// </summary>
+    public static void ListJitted()
+    {
+        if (Environment.GetEnvironmentVariable("SNACKSTREET_TIMELINE") == "jit") s_jit ??= new JitListener();
+    }
+
+    sealed class JitListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(long Stamp, string Method)> Methods = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            // The runtime's provider; keyword 0x10 is its JIT events.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (s_closed || e.EventName != "MethodJittingStarted_V1" || e.Payload is not { Count: >= 6 } p) return;
+            Methods.Enqueue((Stopwatch.GetTimestamp(), p[4] + "::" + p[5]));
+        }
+    }
+
     /// <summary>Marks the end of the step <paramref name="name"/> now (ignored once the first frame is shown).</summary>
     public static void Mark(string name)
     {
@@ -73,6 +103,20 @@ public static class StartupTimeline
             sb.Append(CultureInfo.InvariantCulture, $"  {name,-40}{ms,8:0}{ms - last,8:0}{jitted - lastJit,7}\n");
             last = ms;
             lastJit = jitted;
+        }
+        if (s_jit is { } jit)
+        {
+            var marks = Marks();
+            sb.Append("methods compiled (event order; each after the last mark before its event):\n");
+            var nowStamp = Stopwatch.GetTimestamp();
+            double nowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            foreach (var (stamp, method) in jit.Methods)
+            {
+                double ms = nowMs - Stopwatch.GetElapsedTime(stamp, nowStamp).TotalMilliseconds;
+                string after = "";
+                foreach (var m in marks) if (m.Ms <= ms) after = m.Name;
+                sb.Append(CultureInfo.InvariantCulture, $"  {ms,8:0}  [{after}] {method}\n");
+            }
         }
         return sb.ToString();
     }
