@@ -35,7 +35,7 @@ public sealed class DesktopHost : Game
     FontLibrary? _fonts;
     int _appliedFps = int.MinValue;
     ScreenSaverSwitch? _screenSaver;
-    bool _paused, _resizing, _firstFrameShown, _screenshotTaken;
+    bool _paused, _resizing, _firstFrameShown, _screenshotTaken, _sizedSwapDone;
     long _frames;
     string? _lastFrameError;
     readonly FrameTimes? _times;
@@ -158,6 +158,17 @@ public sealed class DesktopHost : Game
     {
         var loop = _loop!;
         loop.MakeCurrent();
+        if (!_firstFrameShown && !_sizedSwapDone)
+        {
+            // The window was made at the framework's default size and resized when the device was
+            // made; the GL drawable takes the new size only at a buffer swap. Without this one swap
+            // of a cleared frame, the first frame is drawn into a buffer of the old size (part of
+            // the picture missing, the rest black).
+            _sizedSwapDone = true;
+            GraphicsDevice.Clear(_renderer!.BarColor);
+            GraphicsDevice.Present();
+            StartupTimeline.Mark("buffers swapped at the window's size");
+        }
         long t0 = Stopwatch.GetTimestamp();
         ApplyFrameRate();
         (_screenSaver ??= new ScreenSaverSwitch()).Apply(loop.Screen.SleepTimeout);

@@ -61,24 +61,36 @@ public static class Program
         }
     }
 
-    /// <summary>Where decoded pictures are kept between starts, in the data folder.</summary>
-    public const string DecodedPicturesFolder = "DecodedPictures";
+    /// <summary>The folder of the data folder where starts keep what makes the next start quicker: decoded pictures and the JIT profile.</summary>
+    public const string StartupCacheFolder = "StartupCache";
+
+    /// <summary>The runtime's record of the methods a start compiled, in <see cref="StartupCacheFolder"/>.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
 
     /// <summary>
-    /// Starts what the window's first frames need on workers, before the window opens: the UI atlas
-    /// (the page the first frame draws from) read from the decoded pictures of the data folder, or
+    /// Starts what the window's first frames need on workers, before the window opens: the methods
+    /// the last start compiled (the runtime's profile of it, in the start-up cache); the UI atlas
+    /// (the page the first frame draws from) read from the decoded pictures of the start-up cache, or
     /// decoded and kept there; the font files read and parsed (their glyph cache is made on the page
     /// once the window has it); the game's preload (the other atlases, the start scene's skeleton,
     /// the scans of its types). The data and assets folders must be set.
     /// </summary>
     internal static (Task<SpriteAtlas?> UiAtlas, Task<FontLibrary.FontFiles> FontFiles) Preload()
     {
-        DecodedPictureCache.Folder = Path.Combine(Application.persistentDataPath, DecodedPicturesFolder);
-        if (Environment.GetEnvironmentVariable("MCJ") != null)
+        string cache = Path.Combine(Application.persistentDataPath, StartupCacheFolder);
+        // The runtime records the methods this start compiles and, on the next start, compiles
+        // them on a worker ahead of their first call (made once the folder exists).
+        try
         {
-            System.Runtime.ProfileOptimization.SetProfileRoot(DecodedPictureCache.Folder);
-            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+            Directory.CreateDirectory(cache);
+            System.Runtime.ProfileOptimization.SetProfileRoot(cache);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Start-up cache folder '{cache}' could not be made: {e.Message}");
+        }
+        DecodedPictureCache.Folder = cache;
         var uiAtlas = Task.Run(static () =>
         {
             var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
