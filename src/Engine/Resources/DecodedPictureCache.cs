@@ -80,7 +80,13 @@ public static class DecodedPictureCache
         tex.Pixels.CopyTo(entry, HeaderSize);
         var write = Task.Run(() =>
         {
-            try { AtomicFile.WriteAllBytes(file, entry); }
+            try
+            {
+                // A write that was killed left its temporary file (as large as the entry); this
+                // process writes each entry once, so none of its own is under way.
+                AtomicFile.RemoveStaleTemporaries(file);
+                AtomicFile.WriteAllBytes(file, entry);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The next start decodes again; nothing is lost.

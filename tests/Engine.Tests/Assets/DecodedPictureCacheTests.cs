@@ -25,8 +25,13 @@ public sealed class DecodedPictureCacheTests : IDisposable
     [Fact]
     public void the_second_load_reads_the_kept_pixels()
     {
+        // What a killed write leaves: a temporary file of a process that is gone. Keeping the entry removes it.
+        Directory.CreateDirectory(_folder);
+        string stale = Path.Combine(_folder, ".Atlas_Big.pixels." + int.MaxValue + ".1.tmp");
+        File.WriteAllBytes(stale, new byte[64]);
         var first = Load(_png);
         Assert.True(File.Exists(Entry));
+        Assert.False(File.Exists(stale));
         // Mark the kept pixels: the next load shows the mark, so it read them instead of decoding.
         var bytes = File.ReadAllBytes(Entry);
         bytes[^1] ^= 0x5A;
