@@ -229,7 +229,7 @@ public static class Resources
         if (type == typeof(Texture2D))
         {
             var f = FindFile(path, s_imageExts);
-            return f == null ? null : Texture2D.DecodeOrThrow(File.ReadAllBytes(f), Path.GetFileName(path));
+            return f == null ? null : DecodedPictureCache.Decode(File.ReadAllBytes(f), path, Path.GetFileName(path));
         }
         if (type == typeof(SpriteAtlas)) return LoadAtlas(path);
         if (type == typeof(Sprite))
