@@ -28,7 +28,7 @@ internal sealed class ApplicationState
     internal Func<Uri, bool>? urlOpener;
     internal string? lastOpenedUrl;
     internal Action? onQuitRequested, onWillRenderCanvases;
-    internal volatile bool logEnabled = true;
+    internal volatile bool logEnabled = true, echoToConsole;
     internal IFontMetrics? fonts;
     internal readonly PreferenceStore Prefs;
     Action<string, string, LogType>? _log;

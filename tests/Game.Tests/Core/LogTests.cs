@@ -7,13 +7,14 @@ using QuorlaGame;
 
 namespace Game.Tests.Core;
 
+[Collection(ProcessConsole.Name)]
 public class LogTests : IDisposable
 {
     readonly GameHost _h = Hosts.Engine();
 
     public LogTests()
     {
-        // The log file is the process's: one an earlier test opened is closed first.
+        // The log file is the session's: one this host's start opened is closed first.
         DebugLogOutput.Close();
         TimeUtil.UtcClock = () => new DateTime(2026, 3, 5, 1, 2, 3, DateTimeKind.Utc);
         TimeUtil.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");

@@ -72,7 +72,7 @@ public sealed class FXAnimationTests
         finally
         {
             Debug.EchoToConsole = false;
-            // The log file and the engine log's switch are the process's.
+            // The log file and the engine log's switches belong to the host's session and loop; closed for the thread's next host.
             QuorlaGame.DebugLogOutput.Close();
             Debug.Enabled = true;
         }
