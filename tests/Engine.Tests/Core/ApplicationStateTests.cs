@@ -154,16 +154,27 @@ public sealed class ApplicationStateTests
         var lines = new List<string>();
         using var host = new HeadlessHost();
         Debug.logMessageReceived += (m, _, _) => { if (m.StartsWith("from ", StringComparison.Ordinal)) lock (lines) lines.Add(m); };
-        Thread thread;
+        Thread thread, worn;
         using (ExecutionContext.SuppressFlow())
+        {
             thread = new Thread(() => Debug.Log("from nowhere " + Environment.CurrentManagedThreadId));
-        thread.Start();
+            // A thread that touched engine state (as earlier work leaves it on a pool thread) but listens to nothing.
+            worn = new Thread(() =>
+            {
+                _ = Application.persistentDataPath;
+                Debug.Log("from a thread with state of its own");
+            });
+            thread.Start(); // started where no flow is carried
+            worn.Start();
+        }
         thread.Join();
+        worn.Join();
         var started = new Thread(() => Debug.Log("from this host's work"));
         started.Start();
         started.Join();
-        Assert.Equal(2, lines.Count);
-        Assert.StartsWith("from nowhere", lines[0]);
-        Assert.Equal("from this host's work", lines[1]);
+        Assert.Equal(3, lines.Count);
+        Assert.Contains(lines[..2], l => l.StartsWith("from nowhere", StringComparison.Ordinal));
+        Assert.Contains("from a thread with state of its own", lines[..2]);
+        Assert.Equal("from this host's work", lines[2]);
     }
 }
