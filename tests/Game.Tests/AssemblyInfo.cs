@@ -3,3 +3,5 @@
 // the process but every copy owns what it changes. Tests that swap the process's console run alone
 // (the "process console" collection).
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 10)]
+// Classes marked [LongRunning] start first (see LongRunningFirst).
+[assembly: TestCollectionOrderer("Game.Tests.LongRunningFirst", "Game.Tests")]
