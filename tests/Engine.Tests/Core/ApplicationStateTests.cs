@@ -10,6 +10,7 @@ using UIText = Engine.UI.Text;
 namespace Engine.Tests.Core;
 
 /// <summary>Folders, resources, preferences, log listeners, fonts and quit of hosts that run at the same time on different threads.</summary>
+[Collection(ProcessLog.Name)]
 public sealed class ApplicationStateTests
 {
     const string Words = "满500元可提现 The snack street opens at nine; 糖葫芦 and 棉花糖 sell out by noon.";
@@ -154,27 +155,28 @@ public sealed class ApplicationStateTests
         var lines = new List<string>();
         using var host = new HeadlessHost();
         Debug.logMessageReceived += (m, _, _) => { if (m.StartsWith("from ", StringComparison.Ordinal)) lock (lines) lines.Add(m); };
-        Thread thread, worn;
+        Thread thread;
+        using var pooled = new ManualResetEventSlim();
         using (ExecutionContext.SuppressFlow())
         {
             thread = new Thread(() => Debug.Log("from nowhere " + Environment.CurrentManagedThreadId));
-            // A thread that touched engine state (as earlier work leaves it on a pool thread) but listens to nothing.
-            worn = new Thread(() =>
+            thread.Start(); // started where no flow is carried
+            // A pool thread holding engine state (as earlier work leaves it there) and no listener.
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
                 _ = Application.persistentDataPath;
-                Debug.Log("from a thread with state of its own");
-            });
-            thread.Start(); // started where no flow is carried
-            worn.Start();
+                Debug.Log("from a pool thread with state of its own");
+                pooled.Set();
+            }, null);
         }
         thread.Join();
-        worn.Join();
+        pooled.Wait();
         var started = new Thread(() => Debug.Log("from this host's work"));
         started.Start();
         started.Join();
         Assert.Equal(3, lines.Count);
         Assert.Contains(lines[..2], l => l.StartsWith("from nowhere", StringComparison.Ordinal));
-        Assert.Contains("from a thread with state of its own", lines[..2]);
+        Assert.Contains("from a pool thread with state of its own", lines[..2]);
         Assert.Equal("from this host's work", lines[2]);
     }
 }
