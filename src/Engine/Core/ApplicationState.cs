@@ -43,13 +43,9 @@ internal sealed class ApplicationState
 
     /// <summary>
     /// The state a line logged now belongs to: the current loop's, else that of the loop whose work
-    /// runs here, else the thread's own if it has one; null when none of these is known. On a pool
-    /// thread the thread's own state counts only while it listens to the log: a pool thread keeps the
-    /// state some earlier work left on it, and a line of later, unrelated work would end there unheard.
+    /// runs here, else the thread's own if it has one; null when none of these is known.
     /// </summary>
-    internal static ApplicationState? Known =>
-        EngineLoop.CurrentOrNull?.App ?? s_flow.Value?.App
-        ?? (t_loose is { } own && (own._log != null || !Thread.CurrentThread.IsThreadPoolThread) ? own : null);
+    internal static ApplicationState? Known => EngineLoop.CurrentOrNull?.App ?? s_flow.Value?.App ?? t_loose;
 
     /// <summary>For a new loop: the state set up on this thread before it (taken once), or a fresh one.</summary>
     internal static ApplicationState TakeOverLoose()

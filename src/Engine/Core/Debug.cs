@@ -8,9 +8,9 @@ public enum LogType { Error, Assert, Warning, Log, Exception }
 /// The engine log. Messages go to the console (when <see cref="EchoToConsole"/>, with secrets masked
 /// by <see cref="LogMask"/>) and to the <see cref="logMessageReceived"/> handlers of one engine loop:
 /// the loop current on the logging thread, else the loop whose work the thread runs (where it was
-/// started), else what the thread set up with no loop current (on a pool thread, only while that
-/// listens). A line logged where none of these is known (a thread no loop started that touched no
-/// engine state, a pool thread that added no handler) goes to the handlers of every loop and thread. Handlers run on the logging thread and must be thread-safe. Errors and
+/// started), else what the thread set up with no loop current. A line logged where none of these is
+/// known (a thread no loop started that touched no engine state) goes to the handlers of every loop
+/// and thread. Handlers run on the logging thread and must be thread-safe. Errors and
 /// exceptions carry a stack trace.
 /// </summary>
 public static class Debug
