@@ -4,6 +4,7 @@ using Engine.Hosting;
 namespace Game.Tests.Street;
 
 /// <summary>The delayed particle starter of the effect templates.</summary>
+[Collection(AllocationWindows.Name)]
 public sealed class FXAnimationTests
 {
     static (FXAnimation fx, List<double> plays) Effect(HeadlessHost host, bool loop, float delay, float loopDelay)
