@@ -37,7 +37,12 @@ public static class Debug
 
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", null);
     public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", null);
-    public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null", new StackTrace(1, false).ToString());
+    /// <summary>An error line with the stack of its caller; a line the loop's switch keeps quiet builds neither its text nor the stack.</summary>
+    public static void LogError(object? message)
+    {
+        if (Quiet()) return;
+        Write(LogType.Error, message?.ToString() ?? "Null", new StackTrace(1, false).ToString());
+    }
     public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void LogErrorFormat(string format, params object?[] args) => LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void LogWarningFormat(string format, params object?[] args) => LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
@@ -49,6 +54,9 @@ public static class Debug
     {
         if (!condition) Write(LogType.Assert, message?.ToString() ?? "Assertion failed", new StackTrace(1, false).ToString());
     }
+
+    /// <summary>True when a text line (not a fault) of the current loop is neither written nor raised.</summary>
+    static bool Quiet() => ApplicationState.Known is { logEnabled: false };
 
     static void Write(LogType type, string message, string? stack)
     {

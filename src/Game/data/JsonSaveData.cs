@@ -1,4 +1,7 @@
+using System.Buffers.Text;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Engine;
 
 namespace QuorlaGame.Data;
@@ -45,23 +48,112 @@ public sealed class JsonSaveData : IData
         }
     }
 
+    // The save chain's working buffers, kept from one save to the next: the JSON text, its UTF-8
+    // bytes, the AES cipher, its Base64 text, the DES cipher and the file's bytes (hexadecimal and a
+    // line feed). The ciphers are kept with the key text they were made for.
+    readonly StringBuilder _json = new(4096);
+    readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
+    byte[] _plain = [], _aesBytes = [], _base64 = [], _desBytes = [], _file = [];
+    Aes? _aes;
+    string? _aesKeyText;
+    DES? _des;
+    string? _desKeyText;
+    byte[] _desKey = [];
+
     public void SaveData<T>(string path, T t)
     {
         try
         {
-            string json = JsonReaderUtil.DataToJson(t);
-            string text = EncipherSaveText(json) + "\n";
+            _json.Clear();
+            JsonRecordWriter.WriteTo(_json, t);
+            int length = EncipherToFile(EncodeJson());
             KeepPreviousGoodCopy<T>(path);
-            AtomicFile.WriteAllText(path, text);
-            Remember(path, text);
+            AtomicFile.WriteAllBytes(path, _file.AsSpan(0, length));
+            Remember(path, length);
             if (!Log.IsLog) return;
             Log.I("成功存储 path: " + path);
-            Log.I("成功存储 json: " + json.Length + " 字符");
+            Log.I("成功存储 json: " + _json.Length + " 字符");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or JsonMappingException)
         {
             Log.E("存储失败----" + e.Message);
         }
+    }
+
+    /// <summary>The UTF-8 bytes of the JSON text into <see cref="_plain"/>; their count.</summary>
+    int EncodeJson()
+    {
+        Grow(ref _plain, Encoding.UTF8.GetMaxByteCount(_json.Length));
+        _utf8.Reset();
+        int n = 0;
+        foreach (var chunk in _json.GetChunks()) n += _utf8.GetBytes(chunk.Span, _plain.AsSpan(n), flush: false);
+        return n + _utf8.GetBytes([], _plain.AsSpan(n), flush: true);
+    }
+
+    /// <summary>
+    /// The file's bytes of the first <paramref name="count"/> bytes of <see cref="_plain"/> into
+    /// <see cref="_file"/>, the same as <see cref="EncipherSaveText"/> and a line feed; their count.
+    /// </summary>
+    int EncipherToFile(int count)
+    {
+        var keys = KeySettings.Current;
+        var aes = AesFor(keys.AesKey);
+        int aesLength = aes.GetCiphertextLengthEcb(count, PaddingMode.PKCS7);
+        Grow(ref _aesBytes, aesLength);
+        aesLength = aes.EncryptEcb(_plain.AsSpan(0, count), _aesBytes, PaddingMode.PKCS7);
+        Grow(ref _base64, Base64.GetMaxEncodedToUtf8Length(aesLength));
+        Base64.EncodeToUtf8(_aesBytes.AsSpan(0, aesLength), _base64, out _, out int base64Length);
+        var des = DesFor(keys.DesKey);
+        int desLength = des.GetCiphertextLengthCbc(base64Length, PaddingMode.PKCS7);
+        Grow(ref _desBytes, desLength);
+        desLength = des.EncryptCbc(_base64.AsSpan(0, base64Length), _desKey, _desBytes, PaddingMode.PKCS7);
+        Grow(ref _file, 2 * desLength + 1);
+        const string digits = "0123456789ABCDEF";
+        for (int i = 0; i < desLength; i++)
+        {
+            byte b = _desBytes[i];
+            _file[2 * i] = (byte)digits[b >> 4];
+            _file[2 * i + 1] = (byte)digits[b & 15];
+        }
+        _file[2 * desLength] = (byte)'\n';
+        return 2 * desLength + 1;
+    }
+
+    /// <summary>AES keyed by the Base64 decoding of the key text; a key text that does not give an AES key cannot encipher the save.</summary>
+    Aes AesFor(string keyText)
+    {
+        if (_aes != null && keyText == _aesKeyText) return _aes;
+        Aes aes;
+        try
+        {
+            aes = Aes.Create();
+            aes.Key = Convert.FromBase64String(keyText);
+        }
+        catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
+        {
+            throw new InvalidOperationException("The save text could not be enciphered.", e);
+        }
+        _aes?.Dispose();
+        (_aes, _aesKeyText) = (aes, keyText);
+        return aes;
+    }
+
+    /// <summary>DES whose key and initial vector are the ASCII bytes of the key text (8 of them, else it throws).</summary>
+    DES DesFor(string keyText)
+    {
+        if (_des != null && keyText == _desKeyText) return _des;
+        byte[] key = Encoding.ASCII.GetBytes(keyText);
+        if (key.Length != 8) throw new CryptographicException("A DES key must be 8 bytes long.");
+        var des = DES.Create();
+        des.Key = key;
+        _des?.Dispose();
+        (_des, _desKeyText, _desKey) = (des, keyText, key);
+        return des;
+    }
+
+    static void Grow(ref byte[] buffer, int size)
+    {
+        if (buffer.Length < size) buffer = new byte[System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size)];
     }
 
     public T? ReadData<T>(string path)
@@ -137,14 +229,26 @@ public sealed class JsonSaveData : IData
     // The text last written to each save file, with the file's length and write time just after: a
     // file still as it was written is a good record already, and its kept copy is written from that
     // text without reading and deciphering the file again.
-    readonly Dictionary<string, (string text, long length, DateTime time)> _written = new(StringComparer.Ordinal);
+    // The file's bytes are kept by swapping buffers with the save chain, so a save copies nothing.
+    readonly Dictionary<string, Written> _written = new(StringComparer.Ordinal);
 
-    void Remember(string path, string text)
+    sealed class Written
+    {
+        public byte[] bytes = [];
+        public int count;
+        public long length;
+        public DateTime time;
+    }
+
+    /// <summary>Remembers the first <paramref name="count"/> bytes of <see cref="_file"/> as what <paramref name="path"/> now holds.</summary>
+    void Remember(string path, int count)
     {
         try
         {
             var info = new FileInfo(path);
-            _written[path] = (text, info.Length, info.LastWriteTimeUtc);
+            if (!_written.TryGetValue(path, out var w)) _written[path] = w = new Written();
+            (w.bytes, _file) = (_file, w.bytes);
+            (w.count, w.length, w.time) = (count, info.Length, info.LastWriteTimeUtc);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -165,7 +269,7 @@ public sealed class JsonSaveData : IData
             }
             if (_written.TryGetValue(path, out var w) && w.length == info.Length && w.time == info.LastWriteTimeUtc)
             {
-                AtomicFile.WriteAllText(path + KeptCopySuffix, w.text);
+                AtomicFile.WriteAllBytes(path + KeptCopySuffix, w.bytes.AsSpan(0, w.count));
                 return;
             }
             byte[] bytes = File.ReadAllBytes(path);

@@ -24,6 +24,8 @@ public sealed class GameController : EventTriggerBase
     public float spawnTimeDww, spawnTimeEpic, spawnTimeStrang;
     public bool daweiwang, IsEpic, DaweiwangClick, EpicClick;
     bool _started;
+    // Passers-by still to make ahead of their walks, one a frame from the street's start.
+    int _strangerPoolSize;
 
     /// <summary>
     /// Raised, under the spawn lock, when a timer calls for a big eater, a food critic or a
@@ -67,6 +69,7 @@ public sealed class GameController : EventTriggerBase
     {
         guideover = GuideController.HasGuide();
         InitClampPos();
+        if (pathMgr != null) _strangerPoolSize = pathMgr.MostStrangersAtOnce(StrangerSeconds);
         _started = true;
     }
 
@@ -94,6 +97,8 @@ public sealed class GameController : EventTriggerBase
     protected override void Update()
     {
         if (!_started) return;
+        // The passer-by pool is filled before its walkers need it: a new passer-by is a whole copy of the template.
+        if (_strangerPoolSize > 0 && (m_stranger == null || !StrangerMgr.WarmPool(m_stranger.gameObject, _strangerPoolSize))) _strangerPoolSize = 0;
         float dt = Time.deltaTime;
         if (!daweiwang && guideover)
         {

@@ -80,6 +80,14 @@ public class LogTests : IDisposable
             DebugExtend.LogE("error", "T");
             Log.E("plain error");
             Log.CI(Log.COLOR_RED, (object?)null);
+            // A quiet error line builds nothing: no text of its message and no stack of its caller.
+            object boxed = 7;
+            Log.E(boxed);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Log.E("plain error");
+            Log.E(boxed);
+            Debug.LogError("engine error");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         finally { Debug.logMessageReceived -= spy; }
         Assert.Empty(seen);

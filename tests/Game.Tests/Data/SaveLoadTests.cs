@@ -56,6 +56,29 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_save_writes_the_bytes_of_the_save_text_and_keeps_the_last_file_with_little_garbage()
+    {
+        var c = Finished();
+        // Text outside ASCII, a surrogate pair among it, and a large number go through the JSON escapes and number forms.
+        c.TaskProgress = "招揽顾客🍡\"\n";
+        c.quitTime = "1.5E+300";
+        SaveLocal();
+        byte[] first = File.ReadAllBytes(_t.DataPath);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(c)) + "\n"), first);
+
+        // The JSON text, the two ciphers and the file's bytes are made in kept buffers: a save after
+        // the first makes only the file writes' own small objects, not the record's texts.
+        c.cFeedMax = 12;
+        var dm = DataManager.Inst;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        dm.Data.SaveData(Paths.DataPath, c);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(c)) + "\n"), File.ReadAllBytes(_t.DataPath));
+        Assert.Equal(first, File.ReadAllBytes(_t.DataPath + JsonSaveData.KeptCopySuffix));
+        Assert.True(bytes < 12288, bytes + " bytes for one save of " + first.Length + " bytes");
+    }
+
+    [Fact]
     public void Nothing_is_saved_before_the_tutorial_or_for_a_deleted_account()
     {
         Global.userData.cUserData = new CUserData();

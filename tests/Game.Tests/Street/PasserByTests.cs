@@ -11,6 +11,44 @@ public class PasserByTests
         h.Street.transform.Find("CharacterParent")!.GetComponentsInChildren<Stranger>(false).Where(s => s.IsInit).ToList();
 
     [Fact]
+    public void The_passer_by_pool_is_filled_at_the_start_so_the_walks_of_the_first_minute_make_no_new_passer_by()
+    {
+        using var h = Hosts.Street();
+        // As shipped, with no log lines: the test host keeps every line it is sent.
+        Log.IsActive(false);
+        try
+        {
+            int most = h.Street.pathMgr!.MostStrangersAtOnce(GameController.StrangerSeconds);
+            // One made a frame from the street's start.
+            h.Host.RunFrames(most);
+            Assert.True(PoolManager.Inst.SceneObjectPool.Mgr.poolDic.TryGetValue(StrangerMgr.PoolName, out var pool), "no passer-by pool at the start");
+            Assert.Equal(most, pool!._Pool.Count);
+
+            bool due = false;
+            h.Street.StrangerDue += () => due = true;
+            int spawns = 0, walkingMost = 0;
+            long worst = 0;
+            while (spawns < 20)
+            {
+                due = false;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                walkingMost = Math.Max(walkingMost, Walking(h).Count);
+                if (!due) continue;
+                spawns++;
+                worst = Math.Max(worst, bytes);
+            }
+            // The street's busiest moment fills the pool and takes nothing more: the pool was big enough.
+            Assert.Equal(most, pool._Pool.Count);
+            Assert.InRange(walkingMost, most - 1, most);
+            // A passer-by handed out of the pool costs no copy of the template and no first set-up of its skeletons.
+            Assert.True(worst < 12 * 1024, worst + " bytes in the frame of a passer-by's start");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void Passers_by_come_every_two_seconds_after_the_tutorial_taking_the_six_slots_in_turn()
     {
         using var h = Hosts.Street(tutorialDone: false);
@@ -104,6 +142,9 @@ public class PasserByTests
 
         // A parked passer-by comes back from the pool with a fresh walk and one end action.
         for (int i = 0; i < 5; i++) street.pathMgr!.strangerMgr.RandomOnePath(out _);
+        // The pool hands out its oldest parked one first: those made ahead at the street's start are taken out of the way.
+        var pool = PoolManager.Inst.SceneObjectPool.Mgr.poolDic[StrangerMgr.PoolName];
+        while (pool.Pool.Peek() != s.gameObject) pool.Get(null);
         var again = street.SpawnNewStranger()!;
         Assert.Same(s, again);
         Assert.Equal(MovePathType.Path7, again.pathType);

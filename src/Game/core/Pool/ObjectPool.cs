@@ -49,6 +49,24 @@ public sealed class ObjectPool
         return go;
     }
 
+    /// <summary>
+    /// Makes one more instance of the template and parks it, when fewer than <paramref name="count"/>
+    /// were made so far: a pool filled ahead of its busiest moment makes nothing while it is used. An
+    /// instance of an inactive template is switched on and off again while parked, so its components'
+    /// first set-up (Awake) is done too; it stays inactive until it is handed out.
+    /// </summary>
+    /// <returns>True when an instance was made.</returns>
+    public bool GrowToward(int count)
+    {
+        if (_pool.Count >= count) return false;
+        var go = EngineObject.Instantiate(_template, PoolManager.Inst.transform, false);
+        go.name = _template.name;
+        _pool.Enqueue(go);
+        Save(go);
+        if (!go.activeSelf) { go.SetActive(true); go.SetActive(false); }
+        return true;
+    }
+
     /// <summary>Parks the object at once. An object already parked is not queued a second time.</summary>
     public void Save(GameObject go)
     {

@@ -23,6 +23,9 @@ internal static class JsonRecordWriter
         return sb.ToString();
     }
 
+    /// <summary>Appends the JSON of <paramref name="value"/> to <paramref name="sb"/>, the same text as <see cref="Write"/>.</summary>
+    public static void WriteTo(StringBuilder sb, object? value) => WriteValue(sb, value, 0);
+
     static void WriteValue(StringBuilder sb, object? obj, int depth)
     {
         if (depth > MaxDepth)
@@ -38,16 +41,16 @@ internal static class JsonRecordWriter
             case bool b: sb.Append(b ? "true" : "false"); return;
             case double d: WriteDouble(sb, d); return;
             case float f:
-                if (float.IsFinite(f)) sb.Append(f.ToString("R", Inv)); else sb.Append("null");
+                if (float.IsFinite(f)) sb.Append(Inv, $"{f:R}"); else sb.Append("null");
                 return;
-            case decimal m: sb.Append(m.ToString(Inv)); return;
-            case int or long or short or sbyte or byte or ushort or uint or ulong:
-                sb.Append(((IFormattable)obj).ToString(null, Inv)); return;
+            // Numbers are formatted into the builder itself: no text of their own.
+            case decimal or int or long or short or sbyte or byte or ushort or uint or ulong:
+                sb.Append(Inv, $"{obj}"); return;
             case char c: WriteString(sb, c.ToString()); return;
             case DateTime dt: WriteString(sb, dt.ToString("o", Inv)); return;
             case DateTimeOffset dto: WriteString(sb, dto.ToString("o", Inv)); return;
             case Enum e:
-                sb.Append(Convert.ToInt64(e, Inv).ToString(Inv)); return;
+                sb.Append(Inv, $"{Convert.ToInt64(e, Inv)}"); return;
             case IDictionary map:
                 sb.Append('{');
                 bool firstEntry = true;
@@ -87,7 +90,9 @@ internal static class JsonRecordWriter
     static void WriteDouble(StringBuilder sb, double d)
     {
         if (!double.IsFinite(d)) { sb.Append("null"); return; }
-        string s = d.ToString("R", Inv);
+        Span<char> s = stackalloc char[32];
+        if (!d.TryFormat(s, out int n, "R", Inv)) { sb.Append(d.ToString("R", Inv)); return; }
+        s = s[..n];
         sb.Append(s);
         if (s.IndexOf('.') < 0 && s.IndexOf('E') < 0) sb.Append(".0");
     }

@@ -50,5 +50,5 @@ public static class JsonText
     public static StringBuilder AppendQuoted(StringBuilder sb, string? value, bool asciiOnly = false) =>
         AppendEscaped(sb.Append('"'), value, asciiOnly).Append('"');
 
-    static StringBuilder AppendUnicode(StringBuilder sb, char c) => sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+    static StringBuilder AppendUnicode(StringBuilder sb, char c) => sb.Append("\\u").Append(CultureInfo.InvariantCulture, $"{(int)c:X4}");
 }

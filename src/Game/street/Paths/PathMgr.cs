@@ -186,6 +186,24 @@ public sealed class PathMgr
         return s;
     }
 
+    /// <summary>
+    /// The most passers-by on the street at once with one sent every <paramref name="interval"/>
+    /// seconds: the longest lane's walk (its point-to-point distances at <see cref="Stranger.Speed"/>)
+    /// over the interval, rounded up, and one more for the walk that ends as the next starts.
+    /// </summary>
+    public int MostStrangersAtOnce(float interval)
+    {
+        float longest = 0;
+        foreach (var type in (ReadOnlySpan<MovePathType>)[MovePathType.Path7, MovePathType.Path8, MovePathType.Path9])
+        {
+            var nodes = StrangerLane(type, 1);
+            float d = 0;
+            for (int i = 1; i < nodes.Length; i++) d += System.Numerics.Vector3.Distance(nodes[i - 1].transform.position, nodes[i].transform.position);
+            longest = MathF.Max(longest, d / Stranger.Speed);
+        }
+        return interval > 0 ? (int)MathF.Ceiling(longest / interval) + 1 : 1;
+    }
+
     // The points are read once, in the constructor, so each lane and direction is composed once.
     readonly Dictionary<(MovePathType, int), PathNode[]> _strangerLanes = new();
 

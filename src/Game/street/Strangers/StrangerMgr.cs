@@ -39,6 +39,13 @@ public sealed class StrangerMgr
         return PoolManager.Inst.SceneObjectSpawn(PoolName, stranger, parent, false)?.GetComponent<Stranger>();
     }
 
+    /// <summary>
+    /// Makes one more parked passer-by of <paramref name="stranger"/> while "StrangerPool" holds
+    /// fewer than <paramref name="count"/>; true when it made one.
+    /// </summary>
+    public static bool WarmPool(GameObject stranger, int count) =>
+        PoolManager.Inst.SceneObjectPool.Mgr.CreatePool(PoolName, stranger).GrowToward(count);
+
     public void CharacterDespawn(GameObject stranger, MovePathType movePathType, int turnORright, int characterID) =>
         PoolManager.Inst.SceneObjectDespawn(PoolName, stranger);
 
