@@ -160,6 +160,8 @@ sealed class StreetPlayer
         var root = view.GetTrans().gameObject;
         // A view takes no presses while its opening motion plays.
         Run(0.6);
+        // A phone screen (an interstitial or a video) that came up meanwhile lies over the view: it goes first.
+        if (PhoneScreenUp) return true;
         if (!UIManager.Inst.IsShow(path) || TakeOrClose(path, view, root))
         {
             _stuckSince = null;
@@ -171,6 +173,8 @@ sealed class StreetPlayer
         var buttons = string.Join(", ", root.GetComponentsInChildren<Button>(false).Select(b => b.name + (b.interactable ? "" : " (disabled)")));
         throw new InvalidOperationException("no way out of " + path + " for 30 s (buttons: " + buttons + ")\n" + Report());
     }
+
+    bool PhoneScreenUp => _h.Android.RewardOverlay is { IsOpen: true } || _h.Android.InterstitialOverlay != null;
 
     /// <summary>Takes what the view offers (its video while the button shows ready, the checkout's collect) or closes it; false when nothing takes a press now.</summary>
     bool TakeOrClose(string path, IView view, GameObject root)
