@@ -25,6 +25,13 @@ public sealed class RenderSystem
     public Color ClearColor { get; private set; } = Color.black;
     public int WorldDrawableCount => _world.Count;
 
+    /// <summary>
+    /// Whether the canvas walk reads what each node draws (graphics, groups, clippers, masks, nested
+    /// canvases) from a list kept per object and rebuilt when its components change; off, it sorts
+    /// every node's components by type each frame. The recording is the same either way.
+    /// </summary>
+    public bool CacheNodeParts { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;

@@ -1,0 +1,108 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Engine;
+using Engine.UI;
+using Game.Tests.Hosting;
+using QuorlaGame.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>
+/// The canvas walk that reads each object's parts from a kept list records the same frame, byte for
+/// byte, as the walk that sorts every object's components each frame, on the real game's scenes and
+/// after components are added to and removed from a drawn object.
+/// </summary>
+public class CanvasWalkTests
+{
+    /// <summary>The recorded frame as bytes: every command's fields, then the vertices and indices.</summary>
+    static byte[] Recorded(GameHost h, bool cached)
+    {
+        var render = h.Host.Loop.Render;
+        render.CacheNodeParts = cached;
+        try { render.Record(); }
+        finally { render.CacheNodeParts = true; }
+        var list = render.DrawList;
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        {
+            foreach (ref readonly var c in list.Commands)
+            {
+                w.Write((byte)c.Kind); w.Write(c.Texture?.GetHashCode() ?? 0); w.Write(c.IndexStart); w.Write(c.IndexCount);
+                w.Write(c.Clip.x); w.Write(c.Clip.y); w.Write(c.Clip.width); w.Write(c.Clip.height);
+                w.Write(c.Text ?? "\0"); w.Write(c.FontSize); w.Write(c.Color); w.Write(c.Bold); w.Write(c.Italic);
+                w.Write(c.Transform.M11); w.Write(c.Transform.M12); w.Write(c.Transform.M21); w.Write(c.Transform.M22); w.Write(c.Transform.M31); w.Write(c.Transform.M32);
+                w.Write(c.TransientScale); w.Write(c.TextWidth);
+            }
+            w.Write(MemoryMarshal.AsBytes(list.VertexArray.AsSpan(0, list.VertexCount)));
+            w.Write(MemoryMarshal.AsBytes(list.IndexArray.AsSpan(0, list.IndexCount)));
+        }
+        return ms.ToArray();
+    }
+
+    static void SameBothWays(GameHost h, string what)
+    {
+        var cached = Recorded(h, cached: true);
+        var sorted = Recorded(h, cached: false);
+        Assert.True(cached.AsSpan().SequenceEqual(sorted), $"{what}: the cached walk recorded {cached.Length} bytes, the sorting walk {sorted.Length}, and they differ");
+    }
+
+    [Theory]
+    [InlineData("idle street")]
+    [InlineData("busy street")]
+    [InlineData("reward view")]
+    [InlineData("task list")]
+    public void The_cached_walk_records_the_same_frame(string scene)
+    {
+        using var h = Hosts.Street();
+        switch (scene)
+        {
+            case "busy street":
+                h.RecruitAt(h.Stall(0));
+                h.RecruitAt(h.Stall(1));
+                h.RecruitAt(h.Stall(1), seat: false);
+                break;
+            case "reward view":
+                UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { Red = 100, exp = 5, Diamond = 3 });
+                break;
+            case "task list":
+                // A scrolled list: clips and masks.
+                UIManager.Inst.ShowView(DailyTaskViewExtend.PATH, null);
+                break;
+        }
+        h.Host.RunSeconds(1);
+        SameBothWays(h, scene);
+    }
+
+    [Fact]
+    public void Parts_added_to_or_removed_from_a_drawn_object_show_in_the_next_frame()
+    {
+        using var h = Hosts.Street();
+        h.Host.RunSeconds(1);
+        var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.gameObject;
+        var before = Recorded(h, cached: true);
+
+        // A hiding group on the main screen: its graphics and its children's leave the frame.
+        var group = view.AddComponent<CanvasGroup>();
+        group.alpha = 0;
+        h.Host.RunFrames(1);
+        var hidden = Recorded(h, cached: true);
+        Assert.True(hidden.Length < before.Length, "the hidden main screen is still drawn");
+        SameBothWays(h, "hiding group added");
+
+        // Without the group the main screen is drawn again; then a clipper on one of its buttons.
+        EngineObject.Destroy(group);
+        h.Host.RunFrames(1);
+        Assert.True(Recorded(h, cached: true).Length > hidden.Length, "the main screen stays hidden once its group is gone");
+        SameBothWays(h, "hiding group removed");
+        var button = view.transform.Find("taskBtn")!.gameObject;
+        var clipper = button.AddComponent<RectMask2D>();
+        h.Host.RunFrames(1);
+        SameBothWays(h, "clipper added");
+        clipper.enabled = false;
+        h.Host.RunFrames(1);
+        SameBothWays(h, "clipper disabled");
+        EngineObject.Destroy(clipper);
+        h.Host.RunFrames(1);
+        SameBothWays(h, "clipper removed");
+    }
+}
