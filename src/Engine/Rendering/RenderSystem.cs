@@ -32,6 +32,13 @@ public sealed class RenderSystem
     /// </summary>
     public bool CacheNodeParts { get; set; } = true;
 
+    /// <summary>
+    /// Whether a sliced image replays the vertices it built last while its matrix, rect, sprite,
+    /// borders, colour and centre fill stay the same; off, it builds them every frame. The
+    /// recording is the same either way.
+    /// </summary>
+    public bool CacheSlicedImages { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;

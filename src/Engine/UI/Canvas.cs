@@ -131,9 +131,10 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     /// </summary>
     internal void DrawTree(DrawList list, in Matrix4x4 worldToReference)
     {
-        var ctx = new UIDrawContext(list, worldToReference);
+        var render = EngineLoop.Current.Render;
+        var ctx = new UIDrawContext(list, worldToReference) { CacheSlices = render.CacheSlicedImages };
         float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
-        if (EngineLoop.Current.Render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);
+        if (render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);
         else DrawNode(transform, ref ctx, alpha, isRoot: true);
     }
 
@@ -297,6 +298,8 @@ public struct UIDrawContext
     public readonly DrawList List;
     public readonly Matrix4x4 WorldToReference;
     public float Alpha;
+    /// <summary>Whether sliced images replay the vertices they built last while nothing they are built from changed.</summary>
+    internal bool CacheSlices;
 
     public UIDrawContext(DrawList list, Matrix4x4 worldToReference) { List = list; WorldToReference = worldToReference; Alpha = 1f; }
 

@@ -8,9 +8,10 @@ using QuorlaGame.UI;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// The canvas walk that reads each object's parts from a kept list records the same frame, byte for
-/// byte, as the walk that sorts every object's components each frame, on the real game's scenes and
-/// after components are added to and removed from a drawn object.
+/// What the canvas walk keeps between frames leaves the recorded frame as it is, byte for byte: the
+/// walk that reads each object's parts from a kept list against the one that sorts every object's
+/// components each frame, and sliced images that replay their last vertices against ones that build
+/// them each frame; on the real game's scenes and after what they were kept from changed.
 /// </summary>
 public class CanvasWalkTests
 {
@@ -18,9 +19,9 @@ public class CanvasWalkTests
     static byte[] Recorded(GameHost h, bool cached)
     {
         var render = h.Host.Loop.Render;
-        render.CacheNodeParts = cached;
+        render.CacheNodeParts = render.CacheSlicedImages = cached;
         try { render.Record(); }
-        finally { render.CacheNodeParts = true; }
+        finally { render.CacheNodeParts = render.CacheSlicedImages = true; }
         var list = render.DrawList;
         using var ms = new MemoryStream();
         using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
@@ -43,7 +44,7 @@ public class CanvasWalkTests
     {
         var cached = Recorded(h, cached: true);
         var sorted = Recorded(h, cached: false);
-        Assert.True(cached.AsSpan().SequenceEqual(sorted), $"{what}: the cached walk recorded {cached.Length} bytes, the sorting walk {sorted.Length}, and they differ");
+        Assert.True(cached.AsSpan().SequenceEqual(sorted), $"{what}: the walk with its caches recorded {cached.Length} bytes, the one without {sorted.Length}, and they differ");
     }
 
     [Theory]
@@ -71,6 +72,41 @@ public class CanvasWalkTests
         }
         h.Host.RunSeconds(1);
         SameBothWays(h, scene);
+    }
+
+    [Fact]
+    public void A_sliced_image_changed_between_frames_is_drawn_as_it_is_now()
+    {
+        using var h = Hosts.Street();
+        h.Host.RunSeconds(1);
+        var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.gameObject;
+        var bordered = Resources.LoadAll<SpriteAtlas>("Atlas").SelectMany(static a => a.Sprites).Where(static s => s.HasBorder).Take(2).ToArray();
+        Assert.Equal(2, bordered.Length);
+        var go = GameObject.CreateUI("slices", view.transform);
+        var rt = (RectTransform)go.transform;
+        rt.sizeDelta = new System.Numerics.Vector2(300, 120);
+        var img = go.AddComponent<Image>();
+        img.sprite = bordered[0];
+        img.type = Image.Type.Sliced;
+        h.Host.RunFrames(2);
+        SameBothWays(h, "sliced image drawn twice");
+        var changes = new (string What, Action Change)[]
+        {
+            ("colour", () => img.color = new Color(1, 0.5f, 0.25f, 0.8f)),
+            ("size", () => rt.sizeDelta = new System.Numerics.Vector2(90, 40)),
+            ("position", () => rt.anchoredPosition += new System.Numerics.Vector2(33, -7)),
+            ("sprite", () => img.sprite = bordered[1]),
+            ("centre fill", () => img.fillCenter = false),
+            ("group alpha", () => view.GetOrAddComponent<CanvasGroup>().alpha = 0.5f),
+        };
+        foreach (var (what, change) in changes)
+        {
+            var before = Recorded(h, cached: true);
+            change();
+            h.Host.RunFrames(1);
+            Assert.False(Recorded(h, cached: true).AsSpan().SequenceEqual(before), $"{what}: the frame did not change");
+            SameBothWays(h, what);
+        }
     }
 
     [Fact]
