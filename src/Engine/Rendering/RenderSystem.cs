@@ -26,9 +26,10 @@ public sealed class RenderSystem
     public int WorldDrawableCount => _world.Count;
 
     /// <summary>
-    /// Whether the canvas walk reads what each node draws (graphics, groups, clippers, masks, nested
-    /// canvases) from a list kept per object and rebuilt when its components change; off, it sorts
-    /// every node's components by type each frame. The recording is the same either way.
+    /// Whether the canvas walk and the canvases' hit test read what each node holds (graphics, groups,
+    /// clippers, masks, nested canvases) from a list kept per object and rebuilt when its components
+    /// change; off, they sort every node's components by type each time. The recording and the hits
+    /// are the same either way.
     /// </summary>
     public bool CacheNodeParts { get; set; } = true;
 

@@ -11,7 +11,8 @@ namespace Game.Tests.UI;
 /// What the canvas walk keeps between frames leaves the recorded frame as it is, byte for byte: the
 /// walk that reads each object's parts from a kept list against the one that sorts every object's
 /// components each frame, and sliced images that replay their last vertices against ones that build
-/// them each frame; on the real game's scenes and after what they were kept from changed.
+/// them each frame; on the real game's scenes and after what they were kept from changed. The
+/// canvases' hit test over the kept lists finds the same objects in the same order.
 /// </summary>
 public class CanvasWalkTests
 {
@@ -72,6 +73,53 @@ public class CanvasWalkTests
         }
         h.Host.RunSeconds(1);
         SameBothWays(h, scene);
+    }
+
+    /// <summary>Every hit over a grid of window points, in order: object, index, distance and world point.</summary>
+    static List<string> Hits(GameHost h, bool cached)
+    {
+        var es = Engine.Events.EventSystem.current!;
+        var render = h.Host.Loop.Render;
+        var d = new Engine.Events.PointerEventData(es);
+        var results = new List<Engine.Events.RaycastResult>();
+        var hits = new List<string>();
+        render.CacheNodeParts = cached;
+        try
+        {
+            for (int y = 5; y < Screen.height; y += 23)
+                for (int x = 5; x < Screen.width; x += 23)
+                {
+                    d.position = new System.Numerics.Vector2(x, y);
+                    results.Clear();
+                    es.RaycastAll(d, results);
+                    foreach (var r in results) hits.Add($"{x},{y}: {r.gameObject?.name} #{r.index} {r.distance} {r.worldPosition} {r.sortingOrder} {r.isUI}");
+                }
+        }
+        finally { render.CacheNodeParts = true; }
+        return hits;
+    }
+
+    [Theory]
+    [InlineData("street")]
+    [InlineData("task list")]
+    [InlineData("blocking group")]
+    public void The_hit_test_over_the_kept_parts_finds_the_same_objects(string scene)
+    {
+        using var h = Hosts.Street();
+        if (scene == "task list") UIManager.Inst.ShowView(DailyTaskViewExtend.PATH, null);
+        h.Host.RunSeconds(1);
+        var before = Hits(h, cached: true);
+        if (scene == "blocking group")
+        {
+            // The main screen stops taking hits: what is under it (the street's canvases) answers now.
+            var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.gameObject;
+            view.AddComponent<CanvasGroup>().blocksRaycasts = false;
+            h.Host.RunFrames(1);
+        }
+        var cached = Hits(h, cached: true);
+        Assert.True(cached.Count > 100, $"{scene}: {cached.Count} hits");
+        Assert.Equal(Hits(h, cached: false), cached);
+        if (scene == "blocking group") Assert.NotEqual(before, cached);
     }
 
     [Fact]
