@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
+using Desktop;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Bench;
@@ -14,9 +15,17 @@ sealed class BareWindowGame : Game
 
     public BareWindowGame(int w, int h)
     {
+        StartupTimeline.Mark("window made (MonoGame game)");
         // The manager registers itself with the game, which keeps it.
         new GraphicsDeviceManager(this) { PreferredBackBufferWidth = w, PreferredBackBufferHeight = h };
         Window.Title = "bench bare window";
+        StartupTimeline.Mark("graphics manager made");
+    }
+
+    protected override void Initialize()
+    {
+        StartupTimeline.Mark("GL context and device");
+        base.Initialize();
     }
 
     /// <summary>Milliseconds from process launch to the end of the first shown frame.</summary>
@@ -34,6 +43,7 @@ sealed class BareWindowGame : Game
         if (_shown) return;
         _shown = true;
         FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        StartupTimeline.Close("first frame shown");
         Exit();
     }
 }

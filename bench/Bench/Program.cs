@@ -25,9 +25,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("runtime started (Main)");
         int i = Array.IndexOf(args, "--scenario");
         int shot = Array.IndexOf(args, "--shot");
         if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, args);
+        if (args.Contains("--startup")) return RunStartups(3) ? 0 : 1;
         bool quick = args.Contains("--quick");
         double idle = quick ? 5 : 60, busy = quick ? 5 : 60, pulse = quick ? 4 : 30, other = quick ? 3 : 10, stress = quick ? 4 : 20;
 
@@ -65,26 +67,97 @@ public static class Program
             string frames = RecordingFile("busy-" + (k + 2));
             if (RunChild("street-busy", other, "--record", frames) is { } b && RunChild("bare", other, "--replay", frames) is { } bb) pairs.Add((b, bb));
         }
-        // Start-up: three returning-player starts, each beside a bare MonoGame window's start. The
-        // player's folder is made here and started once unmeasured, so that each measured start finds
-        // what earlier starts leave in it (the save, the preferences, the device ids), as a player's does.
+        foreach (var f in Directory.GetFiles(Path.GetTempPath(), "snackstreet-bench-frames-*")) File.Delete(f);
+        var (startups, bares) = MeasureStartups(3);
+        bool streetsOk = Report(results, pairs, startups, bares, idle, busy, pulse);
+        if (!streetsOk) { Console.WriteLine("a busy street jammed: the run failed"); return 1; }
+        return 0;
+    }
+
+    /// <summary>
+    /// Start-up: <paramref name="count"/> returning-player starts, each beside a bare MonoGame window's
+    /// start. The player's folder is made here and started once unmeasured, so that each measured start
+    /// finds what earlier starts leave in it (the save, the preferences, the device ids), as a player's does.
+    /// </summary>
+    static (List<Dictionary<string, double>> Startups, List<Dictionary<string, double>> Bares) MeasureStartups(int count)
+    {
         var startups = new List<Dictionary<string, double>>();
-        var bareFirsts = new List<double>();
+        var bares = new List<Dictionary<string, double>>();
         string returning = Path.Combine(Path.GetTempPath(), "snackstreet-bench-startup");
         RealStreet.PrepareReturningPlayer(returning);
         PlayerPrefs.Save();
         Console.Error.WriteLine("start-up 0 (unmeasured) ...");
         RunChild("startup", 0, "--data", returning);
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < count; k++)
         {
-            Console.Error.WriteLine($"start-up {k + 1} of 3 ...");
+            Console.Error.WriteLine($"start-up {k + 1} of {count} ...");
             if (RunChild("startup", 0, "--data", returning) is { } r && r.ContainsKey("startup_ms")) startups.Add(r);
-            if (RunChild("bare-window", 0) is { } b && b.TryGetValue("first_frame_ms", out var bms)) bareFirsts.Add(bms);
+            if (RunChild("bare-window", 0) is { } b && b.ContainsKey("first_frame_ms")) bares.Add(b);
         }
-        foreach (var f in Directory.GetFiles(Path.GetTempPath(), "snackstreet-bench-frames-*")) File.Delete(f);
-        bool streetsOk = Report(results, pairs, startups, bareFirsts, idle, busy, pulse);
-        if (!streetsOk) { Console.WriteLine("a busy street jammed: the run failed"); return 1; }
-        return 0;
+        return (startups, bares);
+    }
+
+    /// <summary>Only the start-up runs (<c>--startup</c>): their timelines and the start-up targets.</summary>
+    static bool RunStartups(int count)
+    {
+        var (startups, bares) = MeasureStartups(count);
+        double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
+        double bareMs = Median(bares.Select(static s => s["first_frame_ms"]));
+        ReportStartup(startups, bares, firstMs, bareMs);
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine($"  [{(firstMs <= bareMs + 250 ? "met" : "NOT met")}] first frame <= bare MonoGame window's first frame + 0.25 s: "
+            + firstMs.ToString("0", ci) + " ms vs " + bareMs.ToString("0", ci) + " + 250 ms");
+        return startups.Count == count;
+    }
+
+    /// <summary>
+    /// Prints the start-up timeline: the steps to the first frame of the game and of the bare window
+    /// (each mark's median over the runs, its step and the methods the JIT compiled in it), then the
+    /// marks after the first frame.
+    /// </summary>
+    static void ReportStartup(List<Dictionary<string, double>> startups, List<Dictionary<string, double>> bares, double firstMs, double bareMs)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine($"start-up of a returning player (offline, tutorial done), median of {startups.Count}, ms from process start:");
+        void Steps(string title, List<Dictionary<string, double>> runs)
+        {
+            Console.WriteLine(string.Format(ci, "  {0,-52}{1,8}{2,8}{3,8}", title, "at", "step", "JIT'd"));
+            if (runs.Count == 0) return;
+            double last = 0, lastJit = 0;
+            foreach (var key in runs[0].Keys)
+            {
+                if (!key.StartsWith("tl.", StringComparison.Ordinal)) continue;
+                string slug = key[3..];
+                double at = Median(runs.Select(r => r.TryGetValue(key, out var v) ? v : double.NaN));
+                double jit = Median(runs.Select(r => r.TryGetValue("jit." + slug, out var v) ? v : double.NaN));
+                Console.WriteLine(string.Format(ci, "    {0,-50}{1,8:0}{2,8:0}{3,8:0}", slug.Replace('_', ' '), at, at - last, jit - lastJit));
+                last = at;
+                lastJit = jit;
+            }
+        }
+        Steps("to the first frame (game)", startups);
+        Steps($"to the first frame (bare MonoGame window, median of {bares.Count})", bares);
+        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", "first frame", firstMs));
+        foreach (var (key, name) in Marks)
+            Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", name, Median(startups.Select(s => s.TryGetValue(key, out var v) ? v : double.NaN))));
+        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", $"bare MonoGame window, first frame (median of {bares.Count})", bareMs));
+    }
+
+    /// <summary>The start-up timeline as RESULT fields: <c>tl.STEP=ms</c> and <c>jit.STEP=methods</c>, in the order of the marks.</summary>
+    static string TimelineFields()
+    {
+        var sb = new System.Text.StringBuilder();
+        int n = 0;
+        foreach (var (name, ms, jitted) in StartupTimeline.Marks())
+        {
+            // Two marks of one name (a worker's) would share a key: the later gets a number.
+            string slug = string.Concat(name.Select(static c => c is ' ' or '=' ? '_' : c));
+            if (sb.ToString().Contains(" tl." + slug + "=", StringComparison.Ordinal)) slug += "_" + (++n).ToString(CultureInfo.InvariantCulture);
+            sb.Append(CultureInfo.InvariantCulture, $" tl.{slug}={ms:0} jit.{slug}={jitted}");
+        }
+        return sb.ToString();
     }
 
     /// <summary>Where a street run writes the draw calls its bare loop replays.</summary>
@@ -236,9 +309,8 @@ public static class Program
     {
         if (!DesktopOptions.TryParse(["--size", $"{W}x{H}"], out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = options.Fps;
-        var atlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
-        GameBoot.Preload();
-        using var host = new DesktopHost(options, atlas);
+        var (atlas, fontFiles) = Desktop.Program.Preload();
+        using var host = new DesktopHost(options, atlas, fontFiles: fontFiles);
         var at = new Dictionary<string, double>();
         float held = -1;
         var start = Process.GetCurrentProcess().StartTime;
@@ -259,10 +331,12 @@ public static class Program
             else if (sw.Elapsed > TimeSpan.FromSeconds(60)) host.Exit();
         };
         host.Run();
+        DecodedPictureCache.Flush();
         if (!at.ContainsKey("startup_ms")) { Console.Error.WriteLine("the street never took a tap"); return 1; }
         var line = new System.Text.StringBuilder("RESULT ");
         line.Append(CultureInfo.InvariantCulture, $"first_frame_ms={host.FirstFrameMs:0}");
         foreach (var (key, _) in Marks) line.Append(CultureInfo.InvariantCulture, $" {key}={(at.TryGetValue(key, out var ms) ? ms : double.NaN):0}");
+        line.Append(TimelineFields());
         Console.WriteLine(line.ToString());
         return 0;
     }
@@ -272,7 +346,7 @@ public static class Program
     {
         using var game = new BareWindowGame(W, H);
         game.Run();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT first_frame_ms={game.FirstFrameMs:0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT first_frame_ms={game.FirstFrameMs:0}") + TimelineFields());
         return 0;
     }
 
@@ -351,7 +425,7 @@ public static class Program
         bare.TryGetValue("replay_diff_pixels", out var n) && !double.IsNaN(n) ? n.ToString("0", CultureInfo.InvariantCulture) : "not checked";
 
     /// <summary>Prints the tables and targets; false when a busy street jammed.</summary>
-    static bool Report(Dictionary<string, Dictionary<string, double>> r, List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> pairs, List<Dictionary<string, double>> startups, List<double> bareFirsts, double idleSecs, double busySecs, double pulseSecs)
+    static bool Report(Dictionary<string, Dictionary<string, double>> r, List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> pairs, List<Dictionary<string, double>> startups, List<Dictionary<string, double>> bares, double idleSecs, double busySecs, double pulseSecs)
     {
         var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"]; var bareIdle = r["bare-idle"];
         var ci = CultureInfo.InvariantCulture;
@@ -390,14 +464,8 @@ public static class Program
         PrintStages(r, ci);
         double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
         double startMs = Median(startups.Select(static s => s["startup_ms"]));
-        double bareMs = Median(bareFirsts);
-        Console.WriteLine();
-        Console.WriteLine($"start-up of a returning player (offline, tutorial done), median of {startups.Count}, ms from process start:");
-        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", "process start", 0));
-        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", "first frame", firstMs));
-        foreach (var (key, name) in Marks)
-            Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", name, Median(startups.Select(s => s.TryGetValue(key, out var v) ? v : double.NaN))));
-        Console.WriteLine(string.Format(ci, "  {0,-44}{1,8:0}", $"bare MonoGame window, first frame (median of {bareFirsts.Count})", bareMs));
+        double bareMs = Median(bares.Select(static s => s["first_frame_ms"]));
+        ReportStartup(startups, bares, firstMs, bareMs);
 
         // The busy street is the 1x load; the stress runs copy its skeletons and labels.
         Console.WriteLine();

@@ -23,6 +23,7 @@ public sealed class DesktopHost : Game
 
     readonly DesktopOptions _options;
     readonly Task<SpriteAtlas?> _uiAtlas;
+    readonly Task<FontLibrary.FontFiles>? _fontFiles;
     readonly GraphicsDeviceManager _graphics;
     readonly Stopwatch _clock = new();
     readonly Action _onQuitRequested;
@@ -34,7 +35,7 @@ public sealed class DesktopHost : Game
     FontLibrary? _fonts;
     int _appliedFps = int.MinValue;
     ScreenSaverSwitch? _screenSaver;
-    bool _paused, _resizing, _firstFrameShown, _screenshotTaken;
+    bool _paused, _resizing, _firstFrameShown, _screenshotTaken, _sizedSwapDone;
     long _frames;
     string? _lastFrameError;
     readonly FrameTimes? _times;
@@ -48,8 +49,11 @@ public sealed class DesktopHost : Game
 
     /// <param name="uiAtlas">The UI atlas, loading on a worker thread while the window opens.</param>
     /// <param name="boot">What starts on the new loop (the game's start scene unless a benchmark says otherwise).</param>
-    public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas, Action? boot = null)
+    /// <param name="fontFiles">The game's font files, being read on a worker; null reads them when the window has opened.</param>
+    public DesktopHost(DesktopOptions options, Task<SpriteAtlas?> uiAtlas, Action? boot = null, Task<FontLibrary.FontFiles>? fontFiles = null)
     {
+        _fontFiles = fontFiles;
+        StartupTimeline.Mark("window made (MonoGame game)");
         _boot = boot;
         _options = options;
         _uiAtlas = uiAtlas;
@@ -61,6 +65,7 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        StartupTimeline.Mark("graphics manager made");
         Window.AllowUserResizing = true;
         Window.Title = WindowTitle;
         IsMouseVisible = true;
@@ -87,6 +92,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("GL context and device");
         Window.TextInput += OnTextInput;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Application.quitRequested += _onQuitRequested;
@@ -100,6 +106,7 @@ public sealed class DesktopHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         loop.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
         EngineServices.Install(loop);
+        StartupTimeline.Mark("engine loop and services");
 
         _audio = new MonoGameAudioBackend(loop.Clock);
         loop.SetService<IAudioBackend>(_audio);
@@ -109,14 +116,17 @@ public sealed class DesktopHost : Game
         _input = new DesktopInput(Window);
         _reader = new BackBufferReader(GraphicsDevice);
         ScreenCapture.Backend = _captureBackend;
+        StartupTimeline.Mark("renderer, input, audio made");
 
         SpriteAtlas? atlas = null;
         try { atlas = _uiAtlas.GetAwaiter().GetResult(); }
         catch (Exception e) { Debug.LogException(e); }
         if (atlas == null) Debug.LogWarning("UI atlas 'Atlas/UI' could not be loaded");
+        StartupTimeline.Mark("UI atlas waited for");
         try
         {
-            _fonts = _renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), atlas);
+            var files = _fontFiles != null ? _fontFiles.GetAwaiter().GetResult() : FontLibrary.Read(Path.Combine(Application.streamingAssetsPath, "fonts"));
+            _fonts = _renderer.LoadFonts(files, atlas);
             FontLibrary.Default = _fonts;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -124,6 +134,7 @@ public sealed class DesktopHost : Game
             // The game still runs and can be played by its pictures; labels stay empty.
             Debug.LogError("Fonts could not be loaded, text is off: " + e.Message);
         }
+        StartupTimeline.Mark("fonts read, UI page uploaded");
 
         var start = new QuorlaGame.GameStartOptions
         {
@@ -132,12 +143,16 @@ public sealed class DesktopHost : Game
             Config = _options.BuildConfig(),
             ServerBaseAddress = _options.Server,
         };
+        StartupTimeline.Mark("game configured (phone side, build)");
+        QuorlaGame.GameBoot.Register();
+        StartupTimeline.Mark("game's templates and scenes registered");
         if (_boot == null) QuorlaGame.GameBoot.Start(start);
         else
         {
             QuorlaGame.GameBoot.Configure(start);
             _boot();
         }
+        StartupTimeline.Mark("start scene loaded");
     }
 
     protected override void Update(GameTime gameTime)
@@ -149,6 +164,17 @@ public sealed class DesktopHost : Game
     {
         var loop = _loop!;
         loop.MakeCurrent();
+        if (!_firstFrameShown && !_sizedSwapDone)
+        {
+            // The window was made at the framework's default size and resized when the device was
+            // made; the GL drawable takes the new size only at a buffer swap. Without this one swap
+            // of a cleared frame, the first frame is drawn into a buffer of the old size (part of
+            // the picture missing, the rest black).
+            _sizedSwapDone = true;
+            GraphicsDevice.Clear(_renderer!.BarColor);
+            GraphicsDevice.Present();
+            StartupTimeline.Mark("buffers swapped at the window's size");
+        }
         long t0 = Stopwatch.GetTimestamp();
         ApplyFrameRate();
         (_screenSaver ??= new ScreenSaverSwitch()).Apply(loop.Screen.SleepTimeout);
@@ -170,16 +196,19 @@ public sealed class DesktopHost : Game
         long t1 = Stopwatch.GetTimestamp(), t2 = t1, t3 = t1;
         try { loop.BeginFrame(now); }
         catch (Exception e) { FrameError(e); }
+        if (!_firstFrameShown) StartupTimeline.Mark("first update (start scene's objects)");
         try
         {
             t2 = Stopwatch.GetTimestamp();
             loop.Render.Record();
             t3 = Stopwatch.GetTimestamp();
+            if (!_firstFrameShown) StartupTimeline.Mark("first draw list recorded");
             renderer.Begin(loop.Screen, loop.Render.ClearColor);
             renderer.Draw(loop.Render.DrawList);
             loop.RunGui();
             renderer.DrawLabels(GUI.FrameLabels);
             renderer.End();
+            if (!_firstFrameShown) StartupTimeline.Mark("first draw submitted (glyphs, uploads)");
         }
         catch (Exception e) { FrameError(e); }
         long t4 = Stopwatch.GetTimestamp();
@@ -207,7 +236,9 @@ public sealed class DesktopHost : Game
         if (_firstFrameShown) return;
         _firstFrameShown = true;
         FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        StartupTimeline.Close("first frame shown");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {FirstFrameMs:0} ms"));
+        if (StartupTimeline.PrintRequested) Console.WriteLine(StartupTimeline.Format());
         // The sound device is opened only now, so start-up never waits for it.
         _audio?.Warm();
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Text;
 
 namespace Desktop;
 
@@ -10,6 +11,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("runtime started (Main)");
+        StartupTimeline.ListJitted();
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"error: {DesktopOptions.EscapeControls(error ?? "")} (--help lists the options)");
@@ -43,14 +46,12 @@ public static class Program
             return 1;
         }
 
-        // The UI atlas (the largest picture the first frame needs), the other atlases and the start
-        // scene's skeleton decode while the window opens.
-        var uiAtlas = Task.Run(static () => Resources.Load<SpriteAtlas>("Atlas/UI"));
-        QuorlaGame.GameBoot.Preload();
+        var (uiAtlas, fontFiles) = Preload();
         try
         {
-            using var host = new DesktopHost(options, uiAtlas);
+            using var host = new DesktopHost(options, uiAtlas, fontFiles: fontFiles);
             host.Run();
+            DecodedPictureCache.Flush();
             return host.ExitCode;
         }
         catch (Exception e) when (IsNoWindow(e))
@@ -58,6 +59,54 @@ public static class Program
             Console.Error.WriteLine("error: could not open a window (" + e.Message + "). A display is needed; on a server run it under xvfb-run.");
             return 1;
         }
+    }
+
+    /// <summary>The folder of the data folder where starts keep what makes the next start quicker: decoded pictures and the JIT profile.</summary>
+    public const string StartupCacheFolder = "StartupCache";
+
+    /// <summary>The runtime's record of the methods a start compiled, in <see cref="StartupCacheFolder"/>.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>
+    /// Starts what the window's first frames need on workers, before the window opens: the methods
+    /// the last start compiled (the runtime's profile of it, in the start-up cache); the UI atlas
+    /// (the page the first frame draws from) read from the decoded pictures of the start-up cache, or
+    /// decoded and kept there; the font files read and parsed (their glyph cache is made on the page
+    /// once the window has it); the game's preload (the other atlases, the start scene's skeleton,
+    /// the scans of its types). The data and assets folders must be set.
+    /// </summary>
+    internal static (Task<SpriteAtlas?> UiAtlas, Task<FontLibrary.FontFiles> FontFiles) Preload()
+    {
+        string cache = Path.Combine(Application.persistentDataPath, StartupCacheFolder);
+        // The runtime records the methods this start compiles and, on the next start, compiles
+        // them on a worker ahead of their first call (made once the folder exists).
+        try
+        {
+            Directory.CreateDirectory(cache);
+            System.Runtime.ProfileOptimization.SetProfileRoot(cache);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Start-up cache folder '{cache}' could not be made: {e.Message}");
+        }
+        DecodedPictureCache.Folder = cache;
+        var uiAtlas = Task.Run(static () =>
+        {
+            var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
+            StartupTimeline.Mark("(worker) UI atlas decoded");
+            return atlas;
+        });
+        string fonts = Path.Combine(Application.streamingAssetsPath, "fonts");
+        var fontFiles = Task.Run(() =>
+        {
+            var files = FontLibrary.Read(fonts);
+            StartupTimeline.Mark("(worker) font files read");
+            return files;
+        });
+        QuorlaGame.GameBoot.Preload();
+        StartupTimeline.Mark("preload started");
+        return (uiAtlas, fontFiles);
     }
 
     static bool IsNoWindow(Exception e) =>

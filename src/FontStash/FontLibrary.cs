@@ -64,7 +64,41 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// </summary>
     /// <exception cref="FileNotFoundException">The folder is missing or holds no font file.</exception>
     /// <exception cref="InvalidDataException">A font file cannot be parsed.</exception>
-    public static FontLibrary Load(string fontsFolder, FontSystemSettings? settings = null)
+    public static FontLibrary Load(string fontsFolder, FontSystemSettings? settings = null) => Load(Read(fontsFolder, settings), settings);
+
+    /// <summary>
+    /// Font files read and parsed, ready for <see cref="Load(FontFiles, FontSystemSettings?)"/>: the
+    /// part of loading that needs no glyph texture, so a worker can do it while the window opens.
+    /// </summary>
+    public sealed class FontFiles
+    {
+        internal FontFiles(IFontLoader loader, List<(string Path, byte[] Data, IFontSource Source)> ordered, FontSystemSettings readWith)
+        {
+            Loader = loader;
+            Ordered = ordered;
+            ReadWith = readWith;
+        }
+
+        internal IFontLoader Loader { get; }
+        internal List<(string Path, byte[] Data, IFontSource Source)> Ordered { get; }
+        internal FontSystemSettings ReadWith { get; }
+        bool _used;
+
+        /// <summary>The files can make one library: the parsed fonts become that library's.</summary>
+        internal void Use()
+        {
+            if (_used) throw new InvalidOperationException("these font files already made a library");
+            _used = true;
+        }
+    }
+
+    /// <summary>
+    /// Reads and parses every .ttf and .otf file of <paramref name="fontsFolder"/> with the rasteriser
+    /// options of <paramref name="settings"/> (kernel, old rasteriser); its texture options do not matter here.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">The folder is missing or holds no font file.</exception>
+    /// <exception cref="InvalidDataException">A font file cannot be parsed.</exception>
+    public static FontFiles Read(string fontsFolder, FontSystemSettings? settings = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(fontsFolder);
         string folder = Path.GetFullPath(fontsFolder);
@@ -106,8 +140,26 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             (source.GetGlyphId(CjkProbe) == null ? latin : cjk).Add((file, data, source));
         }
         latin.AddRange(cjk);
+        return new FontFiles(loader, latin, fsSettings);
+    }
 
-        fsSettings.FontLoader = loader;
+    /// <summary>
+    /// The library of font files <see cref="Read"/> parsed; <paramref name="settings"/> is passed on to
+    /// the FontSystem (texture size, an existing atlas texture, and so on). Its rasteriser options
+    /// must be those the files were read with. Each <see cref="FontFiles"/> makes one library.
+    /// </summary>
+    public static FontLibrary Load(FontFiles files, FontSystemSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var fsSettings = settings?.Clone() ?? new FontSystemSettings();
+        var read = files.ReadWith;
+        if (fsSettings.KernelWidth != read.KernelWidth || fsSettings.KernelHeight != read.KernelHeight
+            || fsSettings.StbTrueTypeUseOldRasterizer != read.StbTrueTypeUseOldRasterizer
+            || (fsSettings.FontLoader != null && !ReferenceEquals(fsSettings.FontLoader, read.FontLoader)))
+            throw new ArgumentException("the font files were read with other rasteriser options", nameof(settings));
+        files.Use();
+        var latin = files.Ordered;
+        fsSettings.FontLoader = files.Loader;
         var system = new FontSystem(fsSettings);
         var sources = new IFontSource[latin.Count];
         var paths = new string[latin.Count];

@@ -1,3 +1,8 @@
-// Game tests run one at a time: the game's state lives in one session per engine loop, but the log
-// file is the process's, and templates built once per process are shared by every loop.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Game tests run side by side, one class at a time per thread: each host has its own engine loop
+// and game session (its state, preferences, log file and folders), and templates are built once for
+// the process but every copy owns what it changes. Tests that swap the process's console run alone
+// (the "process console" collection), and so do those that count the game thread's allocations over
+// a window of frames ("game-thread allocation windows").
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 10)]
+// Classes marked [LongRunning] start first (see LongRunningFirst).
+[assembly: TestCollectionOrderer("Game.Tests.LongRunningFirst", "Game.Tests")]

@@ -107,7 +107,10 @@ public sealed class DrawListRenderer : IDisposable
     /// texture. Without free rows on the page (missing or full atlas) the glyphs get a page of their
     /// own, with a warning.
     /// </summary>
-    public FontLibrary LoadFonts(string fontsFolder, SpriteAtlas? uiAtlas)
+    public FontLibrary LoadFonts(string fontsFolder, SpriteAtlas? uiAtlas) => LoadFonts(FontLibrary.Read(fontsFolder), uiAtlas);
+
+    /// <summary><see cref="LoadFonts(string, SpriteAtlas?)"/> with font files already read (on a worker, while the window opened).</summary>
+    public FontLibrary LoadFonts(FontLibrary.FontFiles files, SpriteAtlas? uiAtlas)
     {
         int size = Resources.UiPageSize;
         var settings = new FontSystemSettings { TextureWidth = size, TextureHeight = size };
@@ -128,7 +131,7 @@ public sealed class DrawListRenderer : IDisposable
             }
             else Debug.LogWarning($"UI atlas page ({page.width}x{page.height}) has no free rows for glyphs; text gets its own texture");
         }
-        var fonts = FontLibrary.Load(fontsFolder, settings);
+        var fonts = FontLibrary.Load(files, settings);
         if (settings.ExistingTexture != null) _pageFonts = fonts;
         return fonts;
     }

@@ -28,8 +28,10 @@ internal sealed class ApplicationState
     internal Func<Uri, bool>? urlOpener;
     internal string? lastOpenedUrl;
     internal Action? onQuitRequested, onWillRenderCanvases;
-    internal volatile bool logEnabled = true;
+    internal volatile bool logEnabled = true, echoToConsole;
     internal IFontMetrics? fonts;
+    // The loaded assets of each resources folder this loop loads from (see Resources).
+    internal readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> resourceCaches = new(StringComparer.Ordinal);
     internal readonly PreferenceStore Prefs;
     Action<string, string, LogType>? _log;
 

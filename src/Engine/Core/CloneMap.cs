@@ -4,6 +4,8 @@ namespace Engine;
 public sealed class CloneMap
 {
     internal readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+    // Collections of the original's components → the copy's own, so one collection held twice stays one.
+    internal readonly Dictionary<object, object> collections = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The copy of <paramref name="original"/> if it was inside the copied tree, else the original itself.</summary>
     [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(original))]

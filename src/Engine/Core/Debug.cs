@@ -25,8 +25,8 @@ public static class Debug
     /// </summary>
     public static bool Enabled { get => ApplicationState.Current.logEnabled; set => ApplicationState.Current.logEnabled = value; }
 
-    /// <summary>Write to the console as well (the desktop host turns this on; tests leave it off).</summary>
-    public static bool EchoToConsole { get; set; }
+    /// <summary>Write to the console as well (the desktop host turns this on; tests leave it off). Each loop has its own switch; a line whose loop is not known is echoed when a listening loop's switch is on.</summary>
+    public static bool EchoToConsole { get => ApplicationState.Current.echoToConsole; set => ApplicationState.Current.echoToConsole = value; }
 
     /// <summary>(message, stack trace, type), raised on the logging thread; a handler added belongs to the current loop.</summary>
     public static event Action<string, string, LogType>? logMessageReceived
@@ -55,7 +55,7 @@ public static class Debug
         bool fault = type is LogType.Exception or LogType.Assert;
         var known = ApplicationState.Known;
         if (known != null && !fault && !known.logEnabled) return;
-        if (EchoToConsole)
+        if (known != null ? known.echoToConsole : Array.Exists(ApplicationState.Listening, static s => s.echoToConsole))
         {
             // The prefix is written apart from the masked message, so an echoed line builds no text.
             string line = LogMask.Apply(message);

@@ -6,8 +6,11 @@ namespace Engine;
 
 /// <summary>
 /// Deep copy of an object tree for Instantiate. Components are copied field by field (a shallow
-/// member copy); fields holding objects of the copied tree, or lists and arrays of them, are then
-/// pointed at the copies. Other collections stay shared unless the component's OnCloned copies them.
+/// member copy); fields holding objects of the copied tree are then pointed at the copies, and each
+/// field holding a collection (array, List, Dictionary, HashSet, Queue, Stack, StringBuilder) gets a
+/// collection of its own with the same items, so a copy never shares a list with its original or with
+/// another copy (copies made on two loops at once never touch one collection). Other objects a
+/// component owns (a mesh builder, a text layout, an event) are made anew by its OnCloned.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -93,22 +96,101 @@ internal static class ObjectCloner
             {
                 if (map.map.TryGetValue(eo, out var n)) f.SetValue(c, n);
             }
-            else if (v is Array arr && typeof(EngineObject).IsAssignableFrom(arr.GetType().GetElementType()))
-            {
-                var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is EngineObject e && map.map.TryGetValue(e, out var n)) copy.SetValue(n, i);
-                f.SetValue(c, copy);
-            }
-            else if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                     && typeof(EngineObject).IsAssignableFrom(v.GetType().GetGenericArguments()[0]))
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var item in list)
-                    copy.Add(item is EngineObject e && map.map.TryGetValue(e, out var n) ? n : item);
-                f.SetValue(c, copy);
-            }
+            else if (CopyOwn(v, map) is { } copy && !ReferenceEquals(copy, v)) f.SetValue(c, copy);
         }
+    }
+
+    /// <summary>
+    /// The copy's own version of a collection: an array, List, Dictionary, HashSet, Queue, Stack or
+    /// StringBuilder is copied (items that are objects of the copied tree pointed at their copies,
+    /// collections inside it copied too); a collection met twice in one clone gives one copy. Anything
+    /// else, and an empty array, is returned as it is.
+    /// </summary>
+    static object CopyOwn(object v, CloneMap map)
+    {
+        var copier = s_copiers.GetOrAdd(v.GetType(), FindCopier);
+        if (copier == null) return v;
+        if (map.collections.TryGetValue(v, out var done)) return done;
+        var copy = copier(v, map);
+        map.collections[v] = copy;
+        return copy;
+    }
+
+    static object? Item(object? item, CloneMap map) => item switch
+    {
+        null => null,
+        EngineObject e => map.map.TryGetValue(e, out var n) ? n : e,
+        _ => CopyOwn(item, map),
+    };
+
+    static T ItemOf<T>(T item, CloneMap map) => typeof(T).IsValueType || item is string ? item : (T)Item(item, map)!;
+
+    static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>?> s_copiers = new();
+
+    static Func<object, CloneMap, object>? FindCopier(Type t)
+    {
+        if (t == typeof(System.Text.StringBuilder)) return static (v, _) => new System.Text.StringBuilder(v.ToString());
+        if (t.IsArray) return t.GetArrayRank() == 1 ? CopyArray : null;
+        if (!t.IsGenericType) return null;
+        var def = t.GetGenericTypeDefinition();
+        string? name = def == typeof(List<>) ? nameof(CopyList)
+            : def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+            : def == typeof(HashSet<>) ? nameof(CopySet)
+            : def == typeof(Queue<>) ? nameof(CopyQueue)
+            : def == typeof(Stack<>) ? nameof(CopyStack)
+            : null;
+        if (name == null) return null;
+        return typeof(ObjectCloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()).CreateDelegate<Func<object, CloneMap, object>>();
+    }
+
+    static object CopyArray(object v, CloneMap map)
+    {
+        var arr = (Array)v;
+        if (arr.Length == 0) return arr;
+        var copy = (Array)arr.Clone();
+        if (!arr.GetType().GetElementType()!.IsValueType)
+            for (int i = 0; i < copy.Length; i++) copy.SetValue(Item(copy.GetValue(i), map), i);
+        return copy;
+    }
+
+    static object CopyList<T>(object v, CloneMap map)
+    {
+        var src = (List<T>)v;
+        var copy = new List<T>(src.Count);
+        foreach (var item in src) copy.Add(ItemOf(item, map));
+        return copy;
+    }
+
+    static object CopyDictionary<TKey, TValue>(object v, CloneMap map) where TKey : notnull
+    {
+        var src = (Dictionary<TKey, TValue>)v;
+        var copy = new Dictionary<TKey, TValue>(src.Count, src.Comparer);
+        foreach (var kv in src) copy.Add(ItemOf(kv.Key, map), ItemOf(kv.Value, map));
+        return copy;
+    }
+
+    static object CopySet<T>(object v, CloneMap map)
+    {
+        var src = (HashSet<T>)v;
+        var copy = new HashSet<T>(src.Count, src.Comparer);
+        foreach (var item in src) copy.Add(ItemOf(item, map));
+        return copy;
+    }
+
+    static object CopyQueue<T>(object v, CloneMap map)
+    {
+        var copy = new Queue<T>(((Queue<T>)v).Count);
+        foreach (var item in (Queue<T>)v) copy.Enqueue(ItemOf(item, map));
+        return copy;
+    }
+
+    static object CopyStack<T>(object v, CloneMap map)
+    {
+        var items = ((Stack<T>)v).ToArray(); // top first
+        var copy = new Stack<T>(items.Length);
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push(ItemOf(items[i], map));
+        return copy;
     }
 
     static FieldInfo[] FindFields(Type t)
@@ -120,7 +202,8 @@ internal static class ObjectCloner
             {
                 if (f.IsInitOnly && f.FieldType.IsValueType) continue;
                 var ft = f.FieldType;
-                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || typeof(IList).IsAssignableFrom(ft) || ft == typeof(object))
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || ft == typeof(object) || ft == typeof(System.Text.StringBuilder)
+                    || (ft != typeof(string) && typeof(IEnumerable).IsAssignableFrom(ft)))
                     result.Add(f);
             }
         }

@@ -14,27 +14,40 @@ public static class Resources
 {
     static readonly ConcurrentDictionary<Type, Func<string, object?>> s_loaders = new();
 
-    /// <summary>The loaded assets of one resources folder, shared by every loop that loads from it.</summary>
-    sealed class Cache
+    /// <summary>
+    /// One loop's loaded assets of one resources folder: what it holds, its sprite index and what its
+    /// own <see cref="UnloadUnusedAssets"/> dropped. Another loop's unload leaves them alone.
+    /// </summary>
+    sealed class Cache(Store store)
     {
+        public readonly Store Store = store;
         public readonly ConcurrentDictionary<(Type, string), object?> Loaded = new();
         public readonly ConcurrentDictionary<string, Sprite> SpritesByName = new(StringComparer.Ordinal);
         // Assets dropped by UnloadUnusedAssets: one still alive is handed out again instead of a second copy.
         public readonly ConcurrentDictionary<(Type, string), WeakReference<object>> Released = new();
-        // One lock per resource being loaded, so threads asking for the same one wait for a single decode.
-        public readonly ConcurrentDictionary<(Type, string), object> Loading = new();
         // Bumped at the end of UnloadUnusedAssets; the sprite index is complete while AtlasesIndexed equals it.
         public int Generation, AtlasesIndexed = -1;
     }
 
-    static readonly ConcurrentDictionary<string, Cache> s_caches = new(StringComparer.Ordinal);
+    /// <summary>
+    /// What the loops loading from one folder share: the decoded assets while any of them is alive
+    /// (a second loop takes the same atlas instead of decoding it again), and one lock per resource
+    /// being loaded, so threads asking for the same one wait for a single decode.
+    /// </summary>
+    sealed class Store
+    {
+        public readonly ConcurrentDictionary<(Type, string), WeakReference<object>> Decoded = new();
+        public readonly ConcurrentDictionary<(Type, string), object> Loading = new();
+    }
 
-    static Cache C => s_caches.GetOrAdd(Root, static _ => new Cache());
+    static readonly ConcurrentDictionary<string, Store> s_stores = new(StringComparer.Ordinal);
+
+    static Cache C => (Cache)ApplicationState.Current.resourceCaches.GetOrAdd(Root, static r => new Cache(s_stores.GetOrAdd(r, static _ => new Store())));
 
     /// <summary>
     /// The folder holding the resources (assets/Resources of the assets folder by default). It belongs
-    /// to the current engine loop and is fixed when first read; the assets loaded from a folder are
-    /// kept for every loop that loads from it.
+    /// to the current engine loop and is fixed when first read; each loop keeps its own loaded assets,
+    /// and loops loading from one folder share each decoded asset while it is alive.
     /// </summary>
     public static string Root
     {
@@ -62,7 +75,7 @@ public static class Resources
     {
         var c = C;
         if (c.Loaded.TryGetValue(key, out var found)) return found;
-        lock (c.Loading.GetOrAdd(key, static _ => new object()))
+        lock (c.Store.Loading.GetOrAdd(key, static _ => new object()))
         {
             if (c.Loaded.TryGetValue(key, out found)) return found;
             found = LoadUncached(c, key.Item1, key.Item2);
@@ -131,7 +144,12 @@ public static class Resources
     public static void UnloadAsset(EngineObject asset)
     {
         var c = C;
-        foreach (var kv in c.Loaded) if (ReferenceEquals(kv.Value, asset)) c.Loaded.TryRemove(kv.Key, out _);
+        foreach (var kv in c.Loaded)
+            if (ReferenceEquals(kv.Value, asset))
+            {
+                c.Loaded.TryRemove(kv.Key, out _);
+                c.Store.Decoded.TryRemove(kv.Key, out _); // the next load reads it afresh
+            }
     }
 
     /// <summary>A sprite of any loaded atlas by its bare name (atlases under "Atlas" are loaded on first use).</summary>
@@ -197,12 +215,18 @@ public static class Resources
     /// </summary>
     static object? LoadUncached(Cache c, Type type, string path)
     {
-        if (c.Released.TryRemove((type, path), out var released) && released.TryGetTarget(out var alive))
+        if ((c.Released.TryRemove((type, path), out var released) && released.TryGetTarget(out var alive))
+            || (c.Store.Decoded.TryGetValue((type, path), out var decoded) && decoded.TryGetTarget(out alive)))
         {
             if (alive is SpriteAtlas atlas) foreach (var sprite in atlas.Sprites) c.SpritesByName.TryAdd(sprite.name, sprite);
             return alive;
         }
-        try { return LoadFile(type, path); }
+        try
+        {
+            var loaded = LoadFile(type, path);
+            if (loaded != null) c.Store.Decoded[(type, path)] = new WeakReference<object>(loaded);
+            return loaded;
+        }
         catch (TemplateBuildException e) { Debug.LogException(e); }
         catch (Exception e) when (IsBadAsset(e)) { Debug.LogError($"Resource '{path}' ({type.Name}) could not be loaded: {e.Message}"); }
         return null;
@@ -229,7 +253,7 @@ public static class Resources
         if (type == typeof(Texture2D))
         {
             var f = FindFile(path, s_imageExts);
-            return f == null ? null : Texture2D.DecodeOrThrow(File.ReadAllBytes(f), Path.GetFileName(path));
+            return f == null ? null : DecodedPictureCache.Decode(File.ReadAllBytes(f), path, Path.GetFileName(path));
         }
         if (type == typeof(SpriteAtlas)) return LoadAtlas(path);
         if (type == typeof(Sprite))

@@ -47,6 +47,9 @@ public sealed class Texture2D : EngineObject
         Version++;
     }
 
+    /// <summary>A texture over <paramref name="premultiplied"/> pixels (width * height * 4 bytes, kept, not copied).</summary>
+    internal static Texture2D FromPremultiplied(int width, int height, byte[] premultiplied, string name) => new(width, height, premultiplied) { name = name };
+
     /// <summary>Decodes PNG or JPEG bytes (straight alpha) into a premultiplied texture. Null on bad data.</summary>
     public static Texture2D? Decode(byte[] data, string name = "Texture")
     {
@@ -61,6 +64,9 @@ public sealed class Texture2D : EngineObject
     /// <summary>Decodes PNG or JPEG bytes; bad data throws <see cref="InvalidDataException"/> with the decoder's reason.</summary>
     internal static Texture2D DecodeOrThrow(byte[] data, string name)
     {
+        // The atlases' 8-bit RGBA PNGs take the quick path; everything else the general decoder.
+        if (PngRgbaDecoder.TryDecode(data, out int w, out int h, out var premultiplied))
+            return new Texture2D(w, h, premultiplied) { name = name };
         ImageResult img;
         // The decoder reports corrupt input with whatever exception its failing step raises.
         try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }

@@ -15,7 +15,11 @@ namespace Engine;
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
-    readonly ConcurrentQueue<(SendOrPostCallback cb, object? state, long posted)> _queue = new();
+    readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _queue = new();
+    // When work was first queued since the last pump (0: none). Kept apart from the queue: peeking
+    // at it from the watchdog's thread would pin its segment, and the game thread's next posts would
+    // allocate new ones.
+    long _pendingSince;
     internal int mainThreadId;
 
     public MainThreadContext() { mainThreadId = Environment.CurrentManagedThreadId; }
@@ -29,7 +33,11 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>A host joined this context before a frame: answers wait for its next join.</summary>
     volatile bool _joined;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state, Environment.TickCount64));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        if (Volatile.Read(ref _pendingSince) == 0) Interlocked.CompareExchange(ref _pendingSince, Environment.TickCount64, 0);
+    }
 
     /// <summary>How many works are outstanding now (see <see cref="Track"/> and <see cref="Deliver"/>).</summary>
     public int Outstanding { get { lock (_outstandingLock) return _outstanding.Count; } }
@@ -146,9 +154,15 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    /// <summary>How long the oldest queued work item has waited, in milliseconds (0 when nothing waits).</summary>
-    public long OldestPendingMilliseconds =>
-        _queue.TryPeek(out var item) ? Math.Max(0, Environment.TickCount64 - item.posted) : 0;
+    /// <summary>How long the oldest queued work item has waited (since it was queued, or since the last pump for work queued during it), in milliseconds (0 when nothing waits).</summary>
+    public long OldestPendingMilliseconds
+    {
+        get
+        {
+            long since = Volatile.Read(ref _pendingSince);
+            return since == 0 || _queue.IsEmpty ? 0 : Math.Max(0, Environment.TickCount64 - since);
+        }
+    }
 
     /// <summary>
     /// Names the oldest queued work item: the async method an await continuation resumes, the task
@@ -223,6 +237,12 @@ public sealed class MainThreadContext : SynchronizationContext
                 catch (Exception e) { Debug.LogException(e); }
             }
         }
-        finally { SetSynchronizationContext(prev); }
+        finally
+        {
+            SetSynchronizationContext(prev);
+            // What is left was queued during this pump; work queued from here on finds the mark at 0 or sets it.
+            Volatile.Write(ref _pendingSince, _queue.IsEmpty ? 0 : Environment.TickCount64);
+            if (!_queue.IsEmpty) Interlocked.CompareExchange(ref _pendingSince, Environment.TickCount64, 0);
+        }
     }
 }

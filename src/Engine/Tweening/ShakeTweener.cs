@@ -11,7 +11,6 @@ namespace Engine.Tweening;
 internal sealed class ShakeTweener : Tween
 {
     const int Waypoints = 10;
-    static int s_seed;
 
     readonly Transform _transform;
     readonly float _strength;
@@ -23,7 +22,7 @@ internal sealed class ShakeTweener : Tween
     {
         _transform = transform;
         _strength = float.IsFinite(strength) ? strength : 0f;
-        _seed = (uint)Interlocked.Increment(ref s_seed);
+        _seed = manager.NextShakeSeed();
         host = transform;
         SetTarget(transform);
     }

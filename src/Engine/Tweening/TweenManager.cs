@@ -14,8 +14,12 @@ public sealed class TweenManager
     readonly Clock _clock;
     readonly List<Tween> _tweens = new();
     bool _needsCompact;
+    uint _shakeSeed;
 
     TweenManager(Clock clock) { _clock = clock; }
+
+    /// <summary>The next shake's seed: shakes of one loop are numbered from 1, whatever other loops do.</summary>
+    internal uint NextShakeSeed() => ++_shakeSeed;
 
     [EngineInstaller]
     static void Install(EngineLoop loop)

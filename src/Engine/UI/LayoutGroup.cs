@@ -26,6 +26,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         set { _padding = value ?? new RectOffset(); CanvasUpdateRegistry.MarkLayoutDirty(this); }
     }
 
+    // The padding is changed in place (group.padding.top = 10): a copy takes its own.
+    protected internal override void OnCloned(CloneMap map) => _padding = new RectOffset(_padding.left, _padding.right, _padding.top, _padding.bottom);
+
     /// <summary>Where children sit when they do not fill the group.</summary>
     public TextAnchor childAlignment { get => _childAlignment; set => SetProperty(ref _childAlignment, value); }
 

@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public class MeshGraphic : Graphic
 {
-    readonly VertexHelper _helper = new();
+    VertexHelper _helper = new();
     Vertex[] _vertices = [];
     int[] _indices = [];
     int _vertexCount, _indexCount;
@@ -25,6 +25,12 @@ public class MeshGraphic : Graphic
 
     /// <summary>Texture the mesh's UVs refer to (null draws plain colour).</summary>
     public virtual Texture2D? mainTexture => null;
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _helper = new VertexHelper(); // the builder is scratch of this graphic's own rebuilds
+    }
 
     public override void SetVerticesDirty()
     {

@@ -17,15 +17,18 @@ public static class GameBoot
 
     /// <summary>
     /// Starts, on worker threads, what the first frames need and can be done beside the window's
-    /// opening: the scan of the engine's and the game's types for their installers, the decoding of
-    /// every atlas and of the start scene's customer skeleton, the set-up of the ciphers that the
-    /// project identifiers are read with. A host calls it before it opens its
-    /// window; the loads the game makes later take the results, or wait for work still running.
+    /// opening: the scan of the engine's and the game's types for their installers, the scan of the
+    /// game's templates and scenes, the decoding of every atlas and of the start scene's customer
+    /// skeleton, the set-up of the ciphers that the project identifiers are read with. A host calls
+    /// it before it opens its window; the loads the game makes later take the results, or wait for
+    /// work still running.
     /// </summary>
     public static void Preload()
     {
         Engine.Hosting.EngineServices.Prepare(typeof(Engine.Hosting.EngineServices).Assembly);
         Engine.Hosting.EngineServices.Prepare(typeof(GameBoot).Assembly);
+        // Registering waits for this scan if it is still running (one type initialiser).
+        Task.Run(Scans.Ensure);
         Resources.PreloadAtlases();
         Task.Run(static () =>
         {
@@ -73,11 +76,23 @@ public static class GameBoot
     }
 
     // The engine's template and scene registries are the program's; the type initialiser runs once.
+    // Adding the game's installers stays on the thread of the first loop, which they are installed in.
     static class Registration
     {
         static Registration()
         {
             Engine.Hosting.EngineServices.AddAssembly(typeof(GameBoot).Assembly);
+            Scans.Ensure();
+        }
+
+        internal static void Ensure() { }
+    }
+
+    // The scans of the game's templates and scenes touch no loop, so a worker may run them first.
+    static class Scans
+    {
+        static Scans()
+        {
             TemplateRegistry.Scan(typeof(GameBoot).Assembly);
             SceneRegistry.Scan(typeof(GameBoot).Assembly);
             ProjectIDUtil.RegisterAssetLoader();

@@ -10,6 +10,7 @@ using UIText = Engine.UI.Text;
 namespace Engine.Tests.Core;
 
 /// <summary>Folders, resources, preferences, log listeners, fonts and quit of hosts that run at the same time on different threads.</summary>
+[Collection(ProcessLog.Name)]
 public sealed class ApplicationStateTests
 {
     const string Words = "满500元可提现 The snack street opens at nine; 糖葫芦 and 棉花糖 sell out by noon.";

@@ -72,6 +72,21 @@ public class FontLibraryTests
     }
 
     [Fact]
+    public void Files_read_on_a_worker_make_the_same_library_once()
+    {
+        string folder = Path.GetDirectoryName(TestFonts.Library.FontPaths[0])!;
+        var files = Task.Run(() => FontLibrary.Read(folder)).GetAwaiter().GetResult();
+        using var fonts = FontLibrary.Load(files);
+        Assert.Equal(TestFonts.Library.FontPaths, fonts.FontPaths);
+        var text = new System.Text.StringBuilder("Snack 零食街 42");
+        Assert.Equal(TestFonts.Library.GetFace(24).MeasureWidth(text), fonts.GetFace(24).MeasureWidth(text));
+        // Its parsed fonts belong to that library; a second one would share their state.
+        Assert.Throws<InvalidOperationException>(() => FontLibrary.Load(files));
+        var other = FontLibrary.Read(folder);
+        Assert.Throws<ArgumentException>(() => FontLibrary.Load(other, new FontStashSharp.FontSystemSettings { KernelWidth = 2 }));
+    }
+
+    [Fact]
     public void Missing_folder_names_the_path()
     {
         string missing = Path.Combine(Path.GetTempPath(), "no-such-fonts-" + Guid.NewGuid().ToString("N"));

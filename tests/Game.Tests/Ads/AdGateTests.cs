@@ -74,7 +74,9 @@ public class AdGateTests
     public void The_first_request_within_cVideoCD_of_set_up_is_refused()
     {
         using var h = Hosts.Street();
-        using var f = new AdGateFixture { Now = DateTime.UtcNow };
+        using var f = new AdGateFixture();
+        // The clock stands where the ad manager set itself up (at the street's start, or at the fixture's first use of it).
+        f.Now = TimeUtil.UtcNow - (TimeUtil.LocalNow - ADMgr.LastGetRewardVideoTime);
         ADMgr.VideoReady = () => true;
         ADMgr.ShowReward = _ => f.Shows++;
         f.Advance(4.9);

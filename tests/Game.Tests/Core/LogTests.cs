@@ -7,13 +7,14 @@ using QuorlaGame;
 
 namespace Game.Tests.Core;
 
+[Collection(ProcessConsole.Name)]
 public class LogTests : IDisposable
 {
     readonly GameHost _h = Hosts.Engine();
 
     public LogTests()
     {
-        // The log file is the process's: one an earlier test opened is closed first.
+        // The log file is the session's: one this host's start opened is closed first.
         DebugLogOutput.Close();
         TimeUtil.UtcClock = () => new DateTime(2026, 3, 5, 1, 2, 3, DateTimeKind.Utc);
         TimeUtil.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
@@ -239,6 +240,46 @@ public class LogTests : IDisposable
         Assert.Contains("[Log] login token=*** ok", output);
         Assert.Contains("[Error] headers key: *** authorization=***", error);
         Assert.Contains("[Exception] InvalidOperationException: refused ***", error);
+    }
+
+    [Fact]
+    public void Two_hosts_on_two_threads_write_their_own_log_files()
+    {
+        var barrier = new Barrier(2);
+        var lines = new string[2][];
+        var folders = new string[2];
+        var paths = new string?[2];
+        var errors = new Exception?[2];
+        void Run(int i)
+        {
+            try
+            {
+                using var h = Hosts.Engine();
+                Log.IsActive(true);
+                barrier.SignalAndWait(); // both files are open
+                Debug.Log("host " + i);
+                Task.Run(() => Debug.Log("worker of host " + i)).Wait();
+                barrier.SignalAndWait(); // both have written
+                folders[i] = Application.persistentDataPath;
+                paths[i] = DebugLogOutput.LogPath;
+                lines[i] = Array.ConvertAll(Lines(paths[i]!), l => l[(l.IndexOf(":::]", StringComparison.Ordinal) + 4)..]);
+            }
+            catch (Exception e)
+            {
+                errors[i] = e;
+                barrier.RemoveParticipant();
+            }
+        }
+        var threads = new[] { new Thread(() => Run(0)), new Thread(() => Run(1)) };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.Equal(new Exception?[2], errors);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.StartsWith(folders[i] + "/Log/", paths[i]);
+            Assert.Equal(["host " + i, "worker of host " + i], lines[i]);
+        }
     }
 
     [Fact]

@@ -20,21 +20,11 @@ public class SessionStateTests
     /// Static fields outside the session that are allowed to be writable or to hold a mutable
     /// object, each with the reason it holds no state of a run.
     /// </summary>
-    const string LogFile = "the log file of the process: the engine's log is the process's and its lines come from every thread (under the writer's lock)";
-
     static readonly Dictionary<string, string> s_allowed = new(StringComparer.Ordinal)
     {
         ["QuorlaGame.Data.JsonMembers.s_cache"] = "a thread-safe cache of each record type's members, read by reflection; the same for every run",
         ["QuorlaGame.GameSession.t_loose"] = "the session of a thread with no engine loop, one per thread",
         ["QuorlaGame.GameSession.s_slotCount"] = "how many slots the sessions have, counted up once per owner type",
-        ["QuorlaGame.DebugLogOutput.s_HasInit"] = LogFile,
-        ["QuorlaGame.DebugLogOutput.s_LogPath"] = LogFile,
-        ["QuorlaGame.DebugLogOutput.s_LastLog"] = LogFile,
-        ["QuorlaGame.DebugLogOutput.s_LastCount"] = LogFile,
-        ["QuorlaGame.DebugLogOutput.stringBuilder"] = LogFile,
-        ["QuorlaGame.DebugLogOutput.s_LastType"] = LogFile,
-        ["QuorlaGame.DebugLogOutput.s_LastMessage"] = LogFile,
-        ["QuorlaGame.DebugLogOutput.s_LastStack"] = LogFile,
         ["QuorlaGame.Barrage.s_lineTexts"] = "a cache of the ticker's line texts (immutable strings) by name and amount, under its own lock; the same text for every run",
         ["SPAnimationSystem.s_skinNames"] = "a cache of skin names (immutable strings) by skin id, under its own lock; the same name for every run",
         ["SeededDraw.t_state"] = "a scratch array of each thread, filled afresh from the seed by every draw: it carries nothing from one draw to the next",

@@ -2,6 +2,7 @@ using global::Desktop;
 
 namespace Game.Tests.Desktop;
 
+[Collection(ProcessConsole.Name)]
 public class CommandLineTests
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace Game.Tests.PlayThrough;
 /// tick and the login, the whole tutorial pressing every pointed button at once, then ten minutes of
 /// street play pressing everything the game points at.
 /// </summary>
+[LongRunning("one test plays the tutorial and ten minutes of street, over 36,000 frames at 60 a second, each drawn and recorded")]
 public sealed class FirstDayPlayTests
 {
     [Fact]

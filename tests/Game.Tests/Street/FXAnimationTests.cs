@@ -4,6 +4,7 @@ using Engine.Hosting;
 namespace Game.Tests.Street;
 
 /// <summary>The delayed particle starter of the effect templates.</summary>
+[Collection(AllocationWindows.Name)]
 public sealed class FXAnimationTests
 {
     static (FXAnimation fx, List<double> plays) Effect(HeadlessHost host, bool loop, float delay, float loopDelay)
@@ -72,7 +73,7 @@ public sealed class FXAnimationTests
         finally
         {
             Debug.EchoToConsole = false;
-            // The log file and the engine log's switch are the process's.
+            // The log file and the engine log's switches belong to the host's session and loop; closed for the thread's next host.
             QuorlaGame.DebugLogOutput.Close();
             Debug.Enabled = true;
         }

@@ -7,6 +7,7 @@ using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
 
+[LongRunning("each test waits out the street's 30 s idle count in frames")]
 public class IdlePromptTests
 {
     const string Prompt = "UICanvas(Clone)/TOP_UI_UP/AutoOpenView(Clone)/";

@@ -197,6 +197,7 @@ public class MainScreenTests
 }
 
 /// <summary>The main screen's own widgets.</summary>
+[Collection(AllocationWindows.Name)]
 public class GameViewTests
 {
     static GameView View() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;

@@ -35,6 +35,7 @@ sealed class TestBuildStreet : IDisposable
     }
 }
 
+[Collection(ProcessConsole.Name)]
 public class ControlApiTests
 {
     const string RewardView = "UI/TIP_UP_UI/InternalRewardView";
@@ -164,6 +165,7 @@ public class ControlApiTests
     }
 }
 
+[Collection(ProcessConsole.Name)]
 public class ControlApiGuardTests
 {
     static int Port(TestBuildStreet t) => new Uri(t.Url).Port;

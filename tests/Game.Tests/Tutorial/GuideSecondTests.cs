@@ -137,6 +137,7 @@ sealed class SecondRun : IDisposable
     }
 }
 
+[LongRunning("each test boots the real game and plays the tutorial on from a resume point to its end")]
 public sealed class GuideSecondTests
 {
     static readonly int[] Premium = [10, 11, 12, 14, 15, 16, 17, 18, 19, 20, 21];

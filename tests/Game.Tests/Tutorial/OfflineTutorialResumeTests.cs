@@ -11,6 +11,7 @@ namespace Game.Tests.Tutorial;
 /// game from its start scene: the next start resumes where the player left, and no tutorial grant
 /// is paid twice.
 /// </summary>
+[LongRunning("each case plays the tutorial to a step, quits and plays on from the resume point")]
 public sealed class OfflineTutorialResumeTests : IDisposable
 {
     const string Consent = "UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn";

@@ -9,6 +9,7 @@ namespace Game.Tests.Tutorial;
 /// The whole tutorial in the real game, played by path from the start scene: GO, the guide button,
 /// the skip button and the video overlay's close; offline and against the fake game server.
 /// </summary>
+[LongRunning("each test plays the whole 22-step tutorial frame by frame, with its videos and waits")]
 public sealed class TutorialPlayTests
 {
     const string Consent = "UICanvas(Clone)/TIP_UP_UI/PrivacyAgreementView(Clone)/bg/HideBtn";

@@ -8,6 +8,7 @@ using QuorlaGame.UI;
 namespace Game.Tests.UI;
 
 /// <summary>Views are drawn at the alpha of their first opening every time they come back, whatever their motions did in between.</summary>
+[LongRunning("every view of the game is opened, closed and opened again, drawn each time")]
 public class ViewAlphaTests
 {
     /// <summary>Every active graphic of the view with the alpha it is drawn at (its colour times the groups above it).</summary>

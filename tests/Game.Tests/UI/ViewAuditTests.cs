@@ -12,6 +12,7 @@ namespace Game.Tests.UI;
 /// window sizes, looked over by <see cref="ViewAudit"/>. What it finds fails the test unless it is
 /// a finding the views draw on purpose, listed with its reason.
 /// </summary>
+[LongRunning("every view of the game is opened and laid out, at two screen sizes")]
 public sealed class ViewAuditTests(ITestOutputHelper output)
 {
     /// <summary>Findings the views draw on purpose: a finding containing the first text, and why.</summary>

@@ -6,28 +6,39 @@ using Engine;
 namespace QuorlaGame;
 
 /// <summary>
-/// The log-file writer of the process: every message the engine logs, from any thread and any
-/// game session, becomes one line of the log file. One lock serialises building, repeat suppression and the append, so lines never
+/// The log-file writer of a game session: every message the engine logs for the session's loop, from
+/// its game thread and the work it started, becomes one line of the session's log file. One lock serialises building, repeat suppression and the append, so lines never
 /// interleave. Secrets are masked by <see cref="LogMask"/> (registered secrets and the values of
 /// "key" and "authorization" headers become "***"). A run of identical messages writes ten lines and drops the rest of the run; the
 /// comparison leaves out the time stamp, so a run that crosses a second still counts as one run.
 /// </summary>
 public static partial class DebugLogOutput
 {
-    static readonly object s_lock = new();
-    static bool s_HasInit;
-    static string? s_LogPath;
-    static string s_LastLog = "";
-    static int s_LastCount;
-    // What the last line was built from, to know a repeat before building it.
-    static LogType s_LastType;
-    static string? s_LastMessage, s_LastStack;
-    static readonly StringBuilder stringBuilder = new();
     static readonly UTF8Encoding s_utf8Bom = new(encoderShouldEmitUTF8Identifier: true);
-    static readonly Action<string, string, LogType> s_handler = HandleLog;
 
-    public static bool HasInit { get { lock (s_lock) return s_HasInit; } }
-    public static string? LogPath { get { lock (s_lock) return s_LogPath; } }
+    /// <summary>One session's log file and its run of repeats; its handler writes to this file whatever thread logs.</summary>
+    sealed class SessionState
+    {
+        public readonly object Lock = new();
+        public bool HasInit;
+        public string? LogPath;
+        public string LastLog = "";
+        public int LastCount;
+        // What the last line was built from, to know a repeat before building it.
+        public LogType LastType;
+        public string? LastMessage, LastStack;
+        public readonly StringBuilder Builder = new();
+        public readonly Action<string, string, LogType> Handler;
+
+        public SessionState() => Handler = Write;
+
+        void Write(string logString, string stackTrace, LogType type) => HandleLog(this, logString, stackTrace, type);
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
+
+    public static bool HasInit { get { var s = S; lock (s.Lock) return s.HasInit; } }
+    public static string? LogPath { get { var s = S; lock (s.Lock) return s.LogPath; } }
 
     /// <summary>
     /// Makes a new file "persistent data/Log/" + <paramref name="logPath"/>, readable by the user
@@ -40,7 +51,8 @@ public static partial class DebugLogOutput
         string folder = Application.persistentDataPath + "/Log/";
         Log.CI(Log.COLOR_GREEN, folder);
         Log.CI(Log.COLOR_GREEN, folder + logPath);
-        lock (s_lock)
+        var s = S;
+        lock (s.Lock)
         {
             string path;
             try
@@ -58,13 +70,13 @@ public static partial class DebugLogOutput
                 Console.Error.WriteLine("log file could not be created: " + e.Message);
                 return;
             }
-            Debug.logMessageReceived -= s_handler;
-            Debug.logMessageReceived += s_handler;
-            s_LastLog = "";
-            s_LastCount = 0;
-            s_LastMessage = s_LastStack = null;
-            s_LogPath = path;
-            s_HasInit = true;
+            Debug.logMessageReceived -= s.Handler;
+            Debug.logMessageReceived += s.Handler;
+            s.LastLog = "";
+            s.LastCount = 0;
+            s.LastMessage = s.LastStack = null;
+            s.LogPath = path;
+            s.HasInit = true;
         }
     }
 
@@ -100,41 +112,45 @@ public static partial class DebugLogOutput
     /// <summary>Stops the file output (the file stays).</summary>
     public static void Close()
     {
-        lock (s_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            Debug.logMessageReceived -= s_handler;
-            s_HasInit = false;
-            s_LogPath = null;
+            Debug.logMessageReceived -= s.Handler;
+            s.HasInit = false;
+            s.LogPath = null;
         }
     }
 
     /// <summary>Adds a value that must never appear in the log file or on the console (keys, tokens). Short values are ignored.</summary>
     public static void RegisterSecret(string? secret) => LogMask.RegisterSecret(secret);
 
-    public static void HandleLog(string logString, string stackTrace, LogType type)
+    /// <summary>Writes one line to the current session's log file (when it has one).</summary>
+    public static void HandleLog(string logString, string stackTrace, LogType type) => HandleLog(S, logString, stackTrace, type);
+
+    static void HandleLog(SessionState s, string logString, string stackTrace, LogType type)
     {
-        lock (s_lock)
+        lock (s.Lock)
         {
-            if (!s_HasInit || s_LogPath == null) return;
+            if (!s.HasInit || s.LogPath == null) return;
             // The rest of a run of one message is dropped before its line is built.
             bool withStack = type is LogType.Error or LogType.Exception;
-            if (s_LastCount > 9 && type == s_LastType && string.Equals(logString, s_LastMessage, StringComparison.Ordinal)
-                && (!withStack || string.Equals(stackTrace, s_LastStack, StringComparison.Ordinal))) return;
-            stringBuilder.Clear();
-            stringBuilder.Append(" [").Append(type.ToString()).Append(":::]").Append(logString);
-            if (type is LogType.Error or LogType.Exception) stringBuilder.Append(stackTrace);
-            string body = LogMask.Apply(stringBuilder.ToString());
+            if (s.LastCount > 9 && type == s.LastType && string.Equals(logString, s.LastMessage, StringComparison.Ordinal)
+                && (!withStack || string.Equals(stackTrace, s.LastStack, StringComparison.Ordinal))) return;
+            s.Builder.Clear();
+            s.Builder.Append(" [").Append(type.ToString()).Append(":::]").Append(logString);
+            if (type is LogType.Error or LogType.Exception) s.Builder.Append(stackTrace);
+            string body = LogMask.Apply(s.Builder.ToString());
 
-            if (s_LastCount > 9 && body == s_LastLog) return;
-            if (body == s_LastLog) s_LastCount++;
-            else { s_LastCount = 1; s_LastLog = body; }
-            s_LastType = type;
-            s_LastMessage = logString;
-            s_LastStack = withStack ? stackTrace : null;
+            if (s.LastCount > 9 && body == s.LastLog) return;
+            if (body == s.LastLog) s.LastCount++;
+            else { s.LastCount = 1; s.LastLog = body; }
+            s.LastType = type;
+            s.LastMessage = logString;
+            s.LastStack = withStack ? stackTrace : null;
 
-            if (!File.Exists(s_LogPath)) return;
+            if (!File.Exists(s.LogPath)) return;
             string stamp = TimeUtil.LocalNow.ToString(CultureInfo.InvariantCulture);
-            using var w = new StreamWriter(s_LogPath, append: true, s_utf8Bom);
+            using var w = new StreamWriter(s.LogPath, append: true, s_utf8Bom);
             w.Write('[');
             w.Write(stamp);
             w.Write(']');

@@ -33,6 +33,9 @@ public sealed class UIAnimation : Behaviour
 
     public void SetAnimationFinishCallBack(Action? action) => finishCallBack = action;
 
+    // A curve takes keys in place (AddKey): a copy takes its own.
+    protected override void OnCloned(CloneMap map) => Curve = new AnimationCurve(Curve.keys);
+
     protected override void OnEnable()
     {
         if (PlayType == AnimationPlayType.AutoPlay && currentTween == null) PlayAnimation();

@@ -1,4 +1,5 @@
 using CsCheck;
+using Game.Tests.Hosting;
 using QuorlaGame.Data;
 using QuorlaGame.Net.Tools;
 
@@ -12,9 +13,16 @@ public sealed class BinaryDataPropertyTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "snackstreet-binary-" + Guid.NewGuid().ToString("N"));
     readonly BinaryData _data = new();
+    // The reader logs each damaged file: a host of its own keeps those lines from other tests' hosts.
+    readonly GameHost _h = Hosts.Engine();
 
     public BinaryDataPropertyTests() => Directory.CreateDirectory(_folder);
-    public void Dispose() => Directory.Delete(_folder, true);
+
+    public void Dispose()
+    {
+        Directory.Delete(_folder, true);
+        _h.Dispose();
+    }
 
     public enum Kind { A = 1, B = -2 }
 

@@ -10,6 +10,8 @@ namespace Game.Tests.Net.Tools;
 /// <summary>The TCP message client against a listener on loopback.</summary>
 public sealed class TcpClientTests : IDisposable
 {
+    // The client's reader runs on pool threads started here: with a host on this thread its log lines are this host's.
+    readonly HeadlessHost _host = new();
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly List<byte[]> _payloads = new();
     readonly List<string> _logs = new();
@@ -29,6 +31,7 @@ public sealed class TcpClientTests : IDisposable
         Debug.logMessageReceived -= _onLog;
         _listener.Stop();
         ToolSettings.Reset();
+        _host.Dispose();
     }
 
     int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -161,7 +164,7 @@ public sealed class TcpClientTests : IDisposable
     [Fact]
     public void The_service_hands_queued_payloads_to_their_handlers_on_frames_and_drops_unknown_commands()
     {
-        using var host = new HeadlessHost();
+        var host = _host;
         SceneManager.CreateScene("test");
         var net = NetworkManager.Inst;
         net.port = Port;
@@ -198,7 +201,7 @@ public sealed class TcpClientTests : IDisposable
     [Fact]
     public void Connecting_to_a_port_nobody_listens_on_is_logged_and_gives_false()
     {
-        using var host = new HeadlessHost();
+        var host = _host;
         SceneManager.CreateScene("test");
         int port = Port;
         _listener.Stop();

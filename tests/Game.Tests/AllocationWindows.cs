@@ -1,0 +1,12 @@
+namespace Game.Tests;
+
+/// <summary>
+/// Tests that count what the game thread allocates over a window of frames run alone, after the
+/// parallel tests: run beside other tests, their windows now and then counted a few stray hundred
+/// bytes to a few kilobytes that the test's own frames do not make.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationWindows
+{
+    public const string Name = "game-thread allocation windows";
+}
