@@ -10,7 +10,8 @@ namespace Bench;
 /// <summary>
 /// Frame-cost benchmark of the real game's street in the desktop window: the game booted by its own
 /// code as a returning player (offline, tutorial done) with four unlocked stalls filled by the game's
-/// recruits, idle and busy, against an empty frame and a bare SpriteBatch loop drawing the same
+/// recruits, idle and busy, against an empty frame and a bare loop (no engine) replaying the draw
+/// calls each street run sent in its last frames (see <see cref="BareReplayGame"/>), so it draws the same
 /// sprites and texts; a stress run at two and four times the street's skeletons and labels; and the
 /// start-up from launch to the first frame where the street takes a tap.
 /// Run under a display: <c>xvfb-run -a dotnet run -c Release --project bench/Bench [-- --quick]</c>.
@@ -32,21 +33,28 @@ public static class Program
         bool quick = args.Contains("--quick");
         double idle = quick ? 5 : 60, busy = quick ? 5 : 60, pulse = quick ? 4 : 30, other = quick ? 3 : 10, stress = quick ? 4 : 20;
 
-        var runs = new List<(string, double)> { ("empty", other), ("street-idle", idle), ("street-busy", busy), ("text-pulse", pulse), ("bare", other) };
-        if (!quick) runs.Add(("stress-2", stress));
-        runs.Add(("stress-4", stress));
+        // Each street run records its last frames' draw calls after it is measured; the bare loop of
+        // the same name replays them (busy street: "bare", idle street: "bare-idle").
+        string idleFrames = RecordingFile("idle"), busyFrames = RecordingFile("busy-1");
+        var runs = new List<(string, double, string[])>
+        {
+            ("empty", other, []), ("street-idle", idle, ["--record", idleFrames]), ("street-busy", busy, ["--record", busyFrames]), ("text-pulse", pulse, []),
+            ("bare", other, ["--replay", busyFrames]), ("bare-idle", other, ["--replay", idleFrames]),
+        };
+        if (!quick) runs.Add(("stress-2", stress, []));
+        runs.Add(("stress-4", stress, []));
         var results = new Dictionary<string, Dictionary<string, double>>();
-        foreach (var (name, secs) in runs)
+        foreach (var (name, secs, extra) in runs)
         {
             Console.Error.WriteLine($"running {name} for {secs} s ...");
-            var r = RunChild(name, secs);
+            var r = RunChild(name, secs, extra);
             if (r == null)
             {
                 // A failed run still leaves the others to report: its figures print as NaN, a street run as jammed.
                 Console.Error.WriteLine($"scenario {name} failed");
                 r = new Dictionary<string, double>();
                 foreach (var key in FigureKeys) r[key] = double.NaN;
-                if (name != "empty" && name != "bare") { r["jammed"] = 1; r["checkouts"] = double.NaN; r["street_seconds"] = double.NaN; r["customers_mean"] = double.NaN; r["customers_end"] = double.NaN; r["feed_left"] = double.NaN; }
+                if (name != "empty" && !name.StartsWith("bare", StringComparison.Ordinal)) { r["jammed"] = 1; r["checkouts"] = double.NaN; r["street_seconds"] = double.NaN; r["customers_mean"] = double.NaN; r["customers_end"] = double.NaN; r["feed_left"] = double.NaN; }
             }
             results[name] = r;
         }
@@ -56,8 +64,10 @@ public static class Program
         for (int k = 0; k < (quick ? 0 : 2); k++)
         {
             Console.Error.WriteLine($"engine and bare pair {k + 2} of 3 ...");
-            if (RunChild("street-busy", other) is { } b && RunChild("bare", other) is { } bb) pairs.Add((b, bb));
+            string frames = RecordingFile("busy-" + (k + 2));
+            if (RunChild("street-busy", other, "--record", frames) is { } b && RunChild("bare", other, "--replay", frames) is { } bb) pairs.Add((b, bb));
         }
+        foreach (var f in Directory.GetFiles(Path.GetTempPath(), "snackstreet-bench-frames-*")) File.Delete(f);
         var (startups, bares) = MeasureStartups(3);
         bool streetsOk = Report(results, pairs, startups, bares, idle, busy, pulse);
         if (!streetsOk) { Console.WriteLine("a busy street jammed: the run failed"); return 1; }
@@ -150,6 +160,18 @@ public static class Program
         return sb.ToString();
     }
 
+    /// <summary>Where a street run writes the draw calls its bare loop replays.</summary>
+    static string RecordingFile(string name) => Path.Combine(Path.GetTempPath(), $"snackstreet-bench-frames-{Environment.ProcessId}-{name}.bin");
+
+    /// <summary>Frames a street run records for its bare loop after its measured time (measured frames only, as in the run).</summary>
+    const int RecordedFrames = 240;
+
+    static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
     static double Seconds(string[] args, double def)
     {
         int i = Array.IndexOf(args, "--seconds");
@@ -162,12 +184,13 @@ public static class Program
         if (name == "bare-window") return RunBareWindow();
         var collector = new FrameCollector(warmupFrames: 120, seconds);
         Application.isPlaying = true;
-        if (name == "bare")
+        if (name is "bare" or "bare-idle")
         {
+            var file = Option(args, "--replay") ?? throw new ArgumentException("a bare loop replays a recording: --replay FILE");
             Application.targetFrameRate = -1;
-            using var bare = new BareSpriteBatchGame(collector, W, H);
+            using var bare = new BareReplayGame(collector, W, H, file);
             bare.Run();
-            Console.WriteLine("RESULT " + bare.Result);
+            Console.WriteLine("RESULT " + bare.Result + string.Create(CultureInfo.InvariantCulture, $" replay_diff_pixels={bare.PixelsDiffering}"));
             return 0;
         }
         // The start-up runs on a returning player's folder that the parent made and a first start used.
@@ -204,9 +227,27 @@ public static class Program
                     Console.Error.WriteLine($"  log t={Time.time:0.00} {m}");
             };
         var stages = new double[FrameCollector.StageNames.Length];
+        string? recordTo = Option(args, "--record");
+        DrawRecording? recording = null;
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
+                if (recording != null)
+                {
+                    // After the measured time: the frames drawn go to the bare loop's recording, those under a phone screen left out.
+                    if (real) RealStreetDriver.AfterFrame();
+                    if (real && (!RealStreetDriver.Measuring || RealStreetDriver.PhoneScreenUp)) recording.DropLast();
+                    if (recording.Frames.Count < RecordedFrames) return;
+                    host.Renderer!.Recorder = null;
+                    // The picture of the last recorded frame, not yet shown: the bare loop checks its replay against it.
+                    var device = host.GraphicsDevice;
+                    int bw = device.PresentationParameters.BackBufferWidth, bh = device.PresentationParameters.BackBufferHeight;
+                    recording.LastPicture = (bw, bh, new Microsoft.Xna.Framework.Color[bw * bh]);
+                    device.GetBackBufferData(recording.LastPicture.Pixels);
+                    recording.Save(recordTo!);
+                    host.Exit();
+                    return;
+                }
                 if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
                 if (real) RealStreetDriver.AfterFrame();
@@ -215,7 +256,8 @@ public static class Program
                 if (loop.StageMarks == null) loop.StageMarks = new long[EngineLoop.StageMarkCount];
                 else collector.Stages(StagesOf(host.LastStages, loop.StageMarks, stats, stages));
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
-                if (collector.Done) host.Exit();
+                if (collector.Done && recordTo != null) host.Renderer!.Recorder = recording = new DrawRecording();
+                else if (collector.Done) host.Exit();
             };
         host.Run();
         string street = !real ? "" : string.Create(CultureInfo.InvariantCulture,
@@ -355,8 +397,8 @@ public static class Program
     /// <summary>What each stage of the main thread costs a frame, mean ms, for the street runs and the bare loop.</summary>
     static void PrintStages(Dictionary<string, Dictionary<string, double>> r, CultureInfo ci)
     {
-        string[] runs = ["street-idle", "street-busy", "bare"];
-        if (!runs.All(k => r.TryGetValue(k, out var d) && d.ContainsKey("st_record"))) return;
+        string[] runs = ["street-idle", "street-busy", "bare-idle", "bare"];
+        if (!runs.All(k => r.TryGetValue(k, out var d) && d.ContainsKey("st_fill"))) return;
         (string Label, string Key)[] rows =
         [
             ("window: events, input", "window"),
@@ -373,23 +415,26 @@ public static class Program
             ("end of frame", "end"),
         ];
         Console.WriteLine();
-        Console.WriteLine($"{"main thread per frame, mean ms",-40}{"street idle",14}{"street busy",14}{"bare batch",12}");
+        Console.WriteLine($"{"main thread per frame, mean ms",-40}{"street idle",14}{"street busy",14}{"bare idle",12}{"bare busy",12}");
         foreach (var (label, key) in rows)
-            Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}", label, r[runs[0]]["st_" + key], r[runs[1]]["st_" + key], r[runs[2]]["st_" + key]));
-        Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0}{2,14:0}{3,12:0}", "vertices sent", r[runs[0]]["st_vertices"], r[runs[1]]["st_vertices"], r[runs[2]]["st_vertices"]));
+            Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", label, r[runs[0]]["st_" + key], r[runs[1]]["st_" + key], r[runs[2]]["st_" + key], r[runs[3]]["st_" + key]));
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0}{2,14:0}{3,12:0}{4,12:0}", "vertices sent", r[runs[0]]["st_vertices"], r[runs[1]]["st_vertices"], r[runs[2]]["st_vertices"], r[runs[3]]["st_vertices"]));
     }
+
+    static string Diff(Dictionary<string, double> bare) =>
+        bare.TryGetValue("replay_diff_pixels", out var n) && !double.IsNaN(n) ? n.ToString("0", CultureInfo.InvariantCulture) : "not checked";
 
     /// <summary>Prints the tables and targets; false when a busy street jammed.</summary>
     static bool Report(Dictionary<string, Dictionary<string, double>> r, List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> pairs, List<Dictionary<string, double>> startups, List<Dictionary<string, double>> bares, double idleSecs, double busySecs, double pulseSecs)
     {
-        var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"];
+        var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"]; var bareIdle = r["bare-idle"];
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine($"{"",-34}{"empty",10}{"street idle",14}{"street busy",14}{"text pulse",12}{"bare batch",12}");
+        Console.WriteLine($"{"",-34}{"empty",10}{"street idle",14}{"street busy",14}{"text pulse",12}{"bare idle",12}{"bare busy",12}");
         void Row(string label, string key, string fmt)
         {
-            Console.WriteLine(string.Format(ci, "{0,-34}{1,10}{2,14}{3,14}{4,12}{5,12}", label,
-                empty[key].ToString(fmt, ci), idle[key].ToString(fmt, ci), busy[key].ToString(fmt, ci), pulse[key].ToString(fmt, ci), bare[key].ToString(fmt, ci)));
+            Console.WriteLine(string.Format(ci, "{0,-34}{1,10}{2,14}{3,14}{4,12}{5,12}{6,12}", label,
+                empty[key].ToString(fmt, ci), idle[key].ToString(fmt, ci), busy[key].ToString(fmt, ci), pulse[key].ToString(fmt, ci), bareIdle[key].ToString(fmt, ci), bare[key].ToString(fmt, ci)));
         }
         Row("frame ms, median", "frame_median", "0.00");
         Row("frame ms, p95", "frame_p95", "0.00");
@@ -403,16 +448,19 @@ public static class Program
         Row("gen0 collections", "gen0", "0");
         Row("frames measured", "frames", "0");
         Console.WriteLine();
-        Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare batch {3:0.00}x",
+        Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare busy {3:0.00}x",
             idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
         double engineOverBare = Median(pairs.Select(static p => p.Busy["frame_median"] / p.Bare["frame_median"]));
         double workOverBare = Median(pairs.Select(static p => p.Busy["work_median"] / p.Bare["work_median"]));
-        Console.WriteLine(string.Format(ci, "busy street over bare batch, median of {0} pair(s): frame {1:0.00}x, main-thread update + draw {2:0.00}x ({3})",
+        Console.WriteLine(string.Format(ci, "busy street over the bare loop replaying the busy street's own frames, median of {0} pair(s): frame {1:0.00}x, main-thread update + draw {2:0.00}x ({3})",
             pairs.Count, engineOverBare, workOverBare,
             string.Join(", ", pairs.Select(p => (p.Busy["frame_median"] / p.Bare["frame_median"]).ToString("0.00", ci) + "x"))));
-        // The bare loop replays one frame of the idle street (recorded headless): that is its like for like.
-        Console.WriteLine(string.Format(ci, "street idle over bare batch (the frame the bare loop replays is an idle street's): frame {0:0.00}x, main-thread update + draw {1:0.00}x",
-            idle["frame_median"] / bare["frame_median"], idle["work_median"] / bare["work_median"]));
+        // Each bare loop replays the draw calls its street run sent in its last frames (same triangles, vertices and draw calls).
+        Console.WriteLine(string.Format(ci, "street idle over the bare loop replaying the idle street's own frames: frame {0:0.00}x (target 1.1x), main-thread update + draw {1:0.00}x (target 1.2x)",
+            idle["frame_median"] / bareIdle["frame_median"], idle["work_median"] / bareIdle["work_median"]));
+        // Each bare loop checks its replay of the recording's last frame against the window's picture of it.
+        Console.WriteLine(string.Format(ci, "bare loops' replayed picture against the street's own (pixels differing, last recorded frame): busy {0}, idle {1}",
+            Diff(bare), Diff(bareIdle)));
         PrintStages(r, ci);
         double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
         double startMs = Median(startups.Select(static s => s["startup_ms"]));
@@ -453,7 +501,7 @@ public static class Program
         Target("draw calls per frame <= 8 median, <= 10 max (busy and idle street)",
             Math.Max(idle["draws_median"], busy["draws_median"]) <= 8 && Math.Max(idle["draws_max"], busy["draws_max"]) <= 10,
             Math.Max(idle["draws_median"], busy["draws_median"]).ToString(ci) + " / " + Math.Max(idle["draws_max"], busy["draws_max"]).ToString(ci));
-        Target($"busy street frame <= 1.1x the bare SpriteBatch loop (median of {pairs.Count})", engineOverBare <= 1.1, engineOverBare.ToString("0.00", ci) + "x");
+        Target($"busy street frame <= 1.1x the bare loop replaying its own frames (median of {pairs.Count})", engineOverBare <= 1.1, engineOverBare.ToString("0.00", ci) + "x");
         Target("main-thread update + draw <= 1.2x the bare loop's (busy street)", workOverBare <= 1.2,
             workOverBare.ToString("0.00", ci) + "x (" + busy["work_median"].ToString("0.000", ci) + " vs " + bare["work_median"].ToString("0.000", ci) + " ms)");
         Target($"0 bytes per frame, idle street ({idleSecs:0} s)", idle["bytes_per_frame"] == 0, idle["bytes_per_frame"].ToString("0.0", ci) + " B over " + idle["frames"].ToString(ci) + " frames");

@@ -84,6 +84,9 @@ public sealed class DesktopHost : Game
 
     public RenderStats LastFrameStats => _renderer?.LastFrame ?? default;
 
+    /// <summary>The renderer of the window, once the window is up.</summary>
+    internal DrawListRenderer? Renderer => _renderer;
+
     /// <summary>Where the main thread's time of the last frame went, stage by stage.</summary>
     public FrameStages LastStages { get; private set; }
 

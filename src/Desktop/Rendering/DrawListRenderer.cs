@@ -89,6 +89,13 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool ReplayLayouts { get; set; } = true;
 
+    /// <summary>When set, sees the clear and every draw call of each frame (the benchmark replays them).</summary>
+    internal IDrawRecorder? Recorder
+    {
+        get => _batcher.Recorder;
+        set => _batcher.Recorder = value;
+    }
+
     /// <summary>The GPU texture the UI sprites and the glyph cache share, if the UI atlas could be shared.</summary>
     public Texture2D? SharedPage => _textures.PageTexture;
 
@@ -198,7 +205,9 @@ public sealed class DrawListRenderer : IDisposable
         bool noBars = MathF.Abs(vp.x) < 0.01f && MathF.Abs(vp.y) < 0.01f && MathF.Abs(vp.width - _width) < 0.01f && MathF.Abs(vp.height - _height) < 0.01f;
         var opaque = background with { a = 1f };
         long cleared = System.Diagnostics.Stopwatch.GetTimestamp();
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor, 1f, 0);
+        var clearColor = noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor;
+        _batcher.Recorder?.Clear(clearColor);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, clearColor, 1f, 0);
         // The clear is the driver's work, like the draws.
         _batcher.Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - cleared;
         _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
@@ -278,6 +287,7 @@ public sealed class DrawListRenderer : IDisposable
     public void End()
     {
         _batcher.Flush();
+        _batcher.Recorder?.EndFrame();
         var s = _batcher.Stats;
         s.GpuUploads = _textures.Uploads;
         s.GlyphPages = GlyphPageCount();

@@ -41,6 +41,9 @@ internal sealed class VertexBatcher : IDisposable
 
     public RenderStats Stats;
 
+    /// <summary>When set, sees each draw call before it is sent.</summary>
+    public IDrawRecorder? Recorder;
+
     public VertexBatcher(GraphicsDevice device)
     {
         _device = device;
@@ -203,6 +206,7 @@ internal sealed class VertexBatcher : IDisposable
         // Effects bind the texture but leave the sampler alone; keep it clamped and linear.
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         int triangles = _ic / 3;
+        Recorder?.Draw(tex, _mode, _depth, _scissor, _world, _projection, _vertices, _vc, _indices, _ic);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vc, _indices, 0, triangles);
         Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Stats.DrawCalls++;

@@ -478,7 +478,7 @@ public sealed class EngineLoop
         }
         c.IsDestroyed = true;
         Invokes.CancelAll(c);
-        if (c.IsAttached) c.gameObject.components.Remove(c);
+        if (c.IsAttached && c.gameObject.components.Remove(c)) c.gameObject.componentsVersion++;
     }
 
     void RemoveApp(Behaviour b)

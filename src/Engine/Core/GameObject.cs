@@ -13,6 +13,12 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Raised whenever a component is added to or removed from <see cref="components"/>.</summary>
+    internal int componentsVersion;
+
+    /// <summary>What this object's components give the canvas walk, while <see cref="componentsVersion"/> stays as it was built for.</summary>
+    internal UI.UINodeParts? uiParts;
     bool _activeSelf = true;
     internal bool activeInHierarchyCached;
     internal Scene? scene;
@@ -97,6 +103,7 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException("An object has exactly one transform");
         c.gameObject = this;
         components.Add(c);
+        componentsVersion++;
         c.OnAttached();
         if (activeInHierarchy) EngineLoop.Current.ActivateComponent(c);
         return c;

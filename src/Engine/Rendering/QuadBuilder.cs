@@ -27,6 +27,27 @@ public static class QuadBuilder
     /// </summary>
     public static void AddSliced(DrawList list, Texture2D? tex, in Matrix4x4 m, Rect r, Sprite s, Vector4 border, uint color, bool fillCenter = true)
     {
+        Span<Vertex> quads = stackalloc Vertex[MaxSlicedVertices];
+        int n = BuildSliced(quads, m, r, s, border, color, fillCenter);
+        AddQuads(list, tex, quads[..n]);
+    }
+
+    /// <summary>Vertices a 9-slice has at most: nine quads of four.</summary>
+    public const int MaxSlicedVertices = 36;
+
+    /// <summary>Adds quads laid out four vertices each (top-left, top-right, bottom-right, bottom-left).</summary>
+    public static void AddQuads(DrawList list, Texture2D? tex, ReadOnlySpan<Vertex> quads)
+    {
+        for (int q = 0; q + 3 < quads.Length; q += 4) list.AddQuad(tex, quads[q], quads[q + 1], quads[q + 2], quads[q + 3]);
+    }
+
+    /// <summary>
+    /// The quads of <see cref="AddSliced"/> written to <paramref name="into"/> (room for
+    /// <see cref="MaxSlicedVertices"/>), four vertices each; returns the vertices written.
+    /// </summary>
+    public static int BuildSliced(Span<Vertex> into, in Matrix4x4 m, Rect r, Sprite s, Vector4 border, uint color, bool fillCenter = true)
+    {
+        int n = 0;
         float l = border.X, b = border.Y, rt = border.Z, t = border.W;
         float sx = l + rt > r.width && l + rt > 0 ? r.width / (l + rt) : 1f;
         float sy = b + t > r.height && b + t > 0 ? r.height / (b + t) : 1f;
@@ -45,8 +66,24 @@ public static class QuadBuilder
             {
                 if (xs[ix + 1] - xs[ix] <= 0) continue;
                 if (!fillCenter && ix == 1 && iy == 1) continue;
-                Add(list, tex, m, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], us[ix], vs[iy + 1], us[ix + 1], vs[iy], color);
+                Corners(into[n..], m, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], us[ix], vs[iy + 1], us[ix + 1], vs[iy], color);
+                n += 4;
             }
         }
+        return n;
+    }
+
+    /// <summary>The four corners <see cref="Add"/> gives a rectangle, into <paramref name="into"/>.</summary>
+    static void Corners(Span<Vertex> into, in Matrix4x4 localToRef,
+        float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint color)
+    {
+        var tl = Vector3.Transform(new Vector3(x0, y1, 0), localToRef);
+        var tr = Vector3.Transform(new Vector3(x1, y1, 0), localToRef);
+        var br = Vector3.Transform(new Vector3(x1, y0, 0), localToRef);
+        var bl = Vector3.Transform(new Vector3(x0, y0, 0), localToRef);
+        into[0] = new Vertex(new Vector2(tl.X, tl.Y), new Vector2(u0, v0), color);
+        into[1] = new Vertex(new Vector2(tr.X, tr.Y), new Vector2(u1, v0), color);
+        into[2] = new Vertex(new Vector2(br.X, br.Y), new Vector2(u1, v1), color);
+        into[3] = new Vertex(new Vector2(bl.X, bl.Y), new Vector2(u0, v1), color);
     }
 }

@@ -25,6 +25,21 @@ public sealed class RenderSystem
     public Color ClearColor { get; private set; } = Color.black;
     public int WorldDrawableCount => _world.Count;
 
+    /// <summary>
+    /// Whether the canvas walk and the canvases' hit test read what each node holds (graphics, groups,
+    /// clippers, masks, nested canvases) from a list kept per object and rebuilt when its components
+    /// change; off, they sort every node's components by type each time. The recording and the hits
+    /// are the same either way.
+    /// </summary>
+    public bool CacheNodeParts { get; set; } = true;
+
+    /// <summary>
+    /// Whether a sliced image replays the vertices it built last while its matrix, rect, sprite,
+    /// borders, colour and centre fill stay the same; off, it builds them every frame. The
+    /// recording is the same either way.
+    /// </summary>
+    public bool CacheSlicedImages { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;

@@ -131,9 +131,67 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     /// </summary>
     internal void DrawTree(DrawList list, in Matrix4x4 worldToReference)
     {
-        var ctx = new UIDrawContext(list, worldToReference);
+        var render = EngineLoop.Current.Render;
+        var ctx = new UIDrawContext(list, worldToReference) { CacheSlices = render.CacheSlicedImages };
         float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
-        DrawNode(transform, ref ctx, alpha, isRoot: true);
+        if (render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);
+        else DrawNode(transform, ref ctx, alpha, isRoot: true);
+    }
+
+    /// <summary><see cref="DrawNode"/> over each object's <see cref="UINodeParts"/>, in the same order and with the same result.</summary>
+    static void DrawCachedNode(Transform t, ref UIDrawContext ctx, float alpha, bool isRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var parts = UINodeParts.Of(go);
+        var groups = parts.Groups;
+        for (int i = 0; i < groups.Length; i++)
+            if (groups[i].enabled) alpha = groups[i].ignoreParentGroups ? groups[i].alpha : alpha * groups[i].alpha;
+        if (!isRoot)
+        {
+            var nested = parts.Canvases;
+            for (int i = 0; i < nested.Length; i++)
+                if (nested[i].enabled && nested[i].overrideSorting) return; // drawn as its own root
+        }
+        IUIClipper? clipper = null;
+        IUIStencilMask? mask = null;
+        var clippers = parts.Clippers;
+        for (int i = 0; i < clippers.Length; i++)
+            if (((Behaviour)clippers[i]).enabled) clipper = clippers[i];
+        var masks = parts.Masks;
+        for (int i = 0; i < masks.Length; i++)
+            if (((Behaviour)masks[i]).enabled) mask = masks[i];
+        if (alpha <= 0.001f) return;
+
+        float saved = ctx.Alpha;
+        ctx.Alpha = alpha;
+        if (mask == null || mask.ShowMaskGraphic) EmitGraphics(parts.Graphics, ref ctx);
+        if (mask != null)
+        {
+            ctx.List.BeginStencilWrite();
+            EmitGraphics(parts.Graphics, ref ctx);
+        }
+        if (mask != null) ctx.List.BeginStencilTest();
+        if (clipper != null) ctx.List.PushClip(clipper.GetClipRect(ctx.WorldToReference));
+
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) DrawCachedNode(ch[i], ref ctx, alpha, false);
+
+        if (clipper != null) ctx.List.PopClip();
+        if (mask != null) ctx.List.EndStencil();
+        ctx.Alpha = saved;
+    }
+
+    static void EmitGraphics(Graphic[] graphics, ref UIDrawContext ctx)
+    {
+        for (int i = 0; i < graphics.Length; i++)
+        {
+            var gr = graphics[i];
+            if (gr.enabled && !gr.IsDestroyed)
+            {
+                try { gr.Emit(ref ctx); } catch (Exception e) { Debug.LogException(e); }
+            }
+        }
     }
 
     static void DrawNode(Transform t, ref UIDrawContext ctx, float alpha, bool isRoot)
@@ -188,12 +246,60 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     }
 }
 
+/// <summary>
+/// What an object's components give the canvas walk, each kind in component order: its canvas
+/// groups, canvases, clippers, stencil masks and graphics. Kept on the object and built again when
+/// a component is added or removed; whether each part is enabled is read at every walk.
+/// </summary>
+internal sealed class UINodeParts
+{
+    int _version;
+    public CanvasGroup[] Groups = [];
+    public Canvas[] Canvases = [];
+    public IUIClipper[] Clippers = [];
+    public IUIStencilMask[] Masks = [];
+    public Graphic[] Graphics = [];
+
+    [ThreadStatic] static List<Component>? t_scratch;
+
+    public static UINodeParts Of(GameObject go)
+    {
+        var parts = go.uiParts;
+        if (parts != null && parts._version == go.componentsVersion) return parts;
+        parts ??= go.uiParts = new UINodeParts();
+        parts._version = go.componentsVersion;
+        var comps = go.components;
+        var scratch = t_scratch ??= new List<Component>();
+        // The kinds as the uncached walk tells them apart: the first of its tests a component passes.
+        parts.Groups = Collect<CanvasGroup>(comps, scratch, static c => c is CanvasGroup);
+        parts.Canvases = Collect<Canvas>(comps, scratch, static c => c is Canvas);
+        parts.Clippers = Collect<IUIClipper>(comps, scratch, static c => c is IUIClipper);
+        parts.Masks = Collect<IUIStencilMask>(comps, scratch, static c => c is IUIStencilMask and not IUIClipper);
+        parts.Graphics = Collect<Graphic>(comps, scratch, static c => c is Graphic);
+        return parts;
+    }
+
+    static T[] Collect<T>(List<Component> comps, List<Component> scratch, Func<Component, bool> kind) where T : class
+    {
+        scratch.Clear();
+        for (int i = 0; i < comps.Count; i++)
+            if (kind(comps[i])) scratch.Add(comps[i]);
+        if (scratch.Count == 0) return [];
+        var a = new T[scratch.Count];
+        for (int i = 0; i < a.Length; i++) a[i] = (T)(object)scratch[i];
+        scratch.Clear();
+        return a;
+    }
+}
+
 /// <summary>What a graphic needs to record itself: the list, the world → reference-pixel map and the group alpha.</summary>
 public struct UIDrawContext
 {
     public readonly DrawList List;
     public readonly Matrix4x4 WorldToReference;
     public float Alpha;
+    /// <summary>Whether sliced images replay the vertices they built last while nothing they are built from changed.</summary>
+    internal bool CacheSlices;
 
     public UIDrawContext(DrawList list, Matrix4x4 worldToReference) { List = list; WorldToReference = worldToReference; Alpha = 1f; }
 

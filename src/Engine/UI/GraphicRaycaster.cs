@@ -99,6 +99,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         public List<RaycastResult> Results;
         public int First, SortingLayer, SortingOrder;
         public float CamZ;
+        public bool CachedParts;
     }
 
     static void RaycastCanvas(Canvas c, BaseRaycaster? module, Vector2 screen, List<RaycastResult> results)
@@ -119,6 +120,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
             SortingLayer = c.sortingLayerID,
             SortingOrder = c.sortingOrder,
             CamZ = cam?.transform.position.Z ?? 0f,
+            CachedParts = EngineLoop.CurrentOrNull?.Render.CacheNodeParts ?? true,
         };
         // A nested canvas tested as its own root still answers to the groups above it.
         float alpha = 1f;
@@ -136,6 +138,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
+        if (w.CachedParts) { CachedNode(t, go, ref w, alpha, blocks, isRoot); return; }
         var comps = go.components;
         IUIClipper? clipper = null;
         bool stencil = false;
@@ -169,19 +172,72 @@ public sealed class GraphicRaycaster : BaseRaycaster
             if (comps[i] is not Graphic gr || !gr.raycastTarget || !gr.enabled || gr.IsDestroyed) continue;
             if (!gr.Raycast(w.Screen, w.Cam)) continue;
             RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, w.Screen, w.Cam, out var wp);
-            w.Results.Add(new RaycastResult
-            {
-                gameObject = go,
-                module = w.Module,
-                camera = w.Cam,
-                distance = w.Cam != null ? wp.Z - w.CamZ : 0f,
-                index = w.Results.Count - w.First,
-                sortingLayer = w.SortingLayer,
-                sortingOrder = w.SortingOrder,
-                isUI = true,
-                screenPosition = w.Screen,
-                worldPosition = wp,
-            });
+            Hit(go, wp, ref w);
+        }
+    }
+
+    static void Hit(GameObject go, Vector3 wp, ref Walk w) =>
+        w.Results.Add(new RaycastResult
+        {
+            gameObject = go,
+            module = w.Module,
+            camera = w.Cam,
+            distance = w.Cam != null ? wp.Z - w.CamZ : 0f,
+            index = w.Results.Count - w.First,
+            sortingLayer = w.SortingLayer,
+            sortingOrder = w.SortingOrder,
+            isUI = true,
+            screenPosition = w.Screen,
+            worldPosition = wp,
+        });
+
+    /// <summary><see cref="Node"/> over the object's <see cref="UINodeParts"/>: the same hits in the same order.</summary>
+    static void CachedNode(Transform t, GameObject go, ref Walk w, float alpha, bool blocks, bool isRoot)
+    {
+        var parts = UINodeParts.Of(go);
+        var groups = parts.Groups;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var g = groups[i];
+            if (!g.enabled) continue;
+            alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+            blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+        }
+        if (!isRoot)
+        {
+            var nested = parts.Canvases;
+            for (int i = 0; i < nested.Length; i++)
+                if (nested[i].enabled && nested[i].overrideSorting) return; // tested as its own canvas
+        }
+        IUIClipper? clipper = null;
+        var clippers = parts.Clippers;
+        for (int i = 0; i < clippers.Length; i++)
+            if (((Behaviour)clippers[i]).enabled) clipper = clippers[i];
+        bool stencil = false;
+        var masks = parts.Masks;
+        for (int i = 0; i < masks.Length; i++)
+            if (((Behaviour)masks[i]).enabled) stencil = true;
+        if (alpha <= 0.001f) return; // not drawn, so not hit
+
+        bool childrenShown = true;
+        if (clipper != null) childrenShown = clipper.GetClipRect(w.WorldToReference).Contains(w.RefPoint);
+        if (childrenShown && stencil && t is RectTransform mrt)
+            childrenShown = RectTransformUtility.RectangleContainsScreenPoint(mrt, w.Screen, w.Cam);
+        if (childrenShown)
+        {
+            var ch = t.children;
+            for (int i = ch.Count - 1; i >= 0; i--) Node(ch[i], ref w, alpha, blocks, false);
+        }
+
+        if (!blocks || t is not RectTransform rt) return;
+        var graphics = parts.Graphics;
+        for (int i = graphics.Length - 1; i >= 0; i--)
+        {
+            var gr = graphics[i];
+            if (!gr.raycastTarget || !gr.enabled || gr.IsDestroyed) continue;
+            if (!gr.Raycast(w.Screen, w.Cam)) continue;
+            RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, w.Screen, w.Cam, out var wp);
+            Hit(go, wp, ref w);
         }
     }
 }

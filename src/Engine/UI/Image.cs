@@ -196,10 +196,34 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
 
         var c = color;
         if (c.a * ctx.Alpha <= 0) return;
-        EmitShape(ctx.List, tex, s, m, r, VertexColor(ctx, c));
+        if (ctx.CacheSlices && _type == Type.Sliced && s is { HasBorder: true }) EmitCachedSlices(ctx.List, tex, s, m, r, VertexColor(ctx, c));
+        else EmitShape(ctx.List, tex, s, m, r, VertexColor(ctx, c));
         // A partial grey amount lays the greyscale twin over the colour sprite at that strength.
         if (grey > 0f && grey < 1f && s != null)
             EmitShape(ctx.List, s.texture.Grey, s, m, r, VertexColor(ctx, new Color(c.r, c.g, c.b, c.a * grey)));
+    }
+
+    // The image's own 9-slice as last built, and what it was built from: replayed while they stay.
+    Vertex[]? _slices;
+    int _sliceCount;
+    Matrix4x4 _sliceMatrix;
+    Rect _sliceRect;
+    Sprite? _sliceSprite;
+    Vector4 _sliceBorder;
+    uint _sliceColor;
+    bool _sliceFill;
+
+    void EmitCachedSlices(DrawList list, Texture2D? tex, Sprite s, in Matrix4x4 m, Rect r, uint col)
+    {
+        var border = s.border * PixelScale;
+        if (_slices == null || !ReferenceEquals(_sliceSprite, s) || _sliceColor != col || _sliceFill != _fillCenter
+            || !_sliceMatrix.Equals(m) || !_sliceRect.Equals(r) || !_sliceBorder.Equals(border))
+        {
+            _slices ??= new Vertex[QuadBuilder.MaxSlicedVertices];
+            _sliceCount = QuadBuilder.BuildSliced(_slices, m, r, s, border, col, _fillCenter);
+            _sliceMatrix = m; _sliceRect = r; _sliceSprite = s; _sliceBorder = border; _sliceColor = col; _sliceFill = _fillCenter;
+        }
+        QuadBuilder.AddQuads(list, tex, _slices.AsSpan(0, _sliceCount));
     }
 
     void EmitShape(DrawList list, Texture2D? tex, Sprite? s, in Matrix4x4 m, Rect r, uint col)
