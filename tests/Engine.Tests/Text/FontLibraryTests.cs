@@ -72,10 +72,10 @@ public class FontLibraryTests
     }
 
     [Fact]
-    public void Files_read_on_a_worker_make_the_same_library_once()
+    public async Task Files_read_on_a_worker_make_the_same_library_once()
     {
         string folder = Path.GetDirectoryName(TestFonts.Library.FontPaths[0])!;
-        var files = Task.Run(() => FontLibrary.Read(folder)).GetAwaiter().GetResult();
+        var files = await Task.Run(() => FontLibrary.Read(folder));
         using var fonts = FontLibrary.Load(files);
         Assert.Equal(TestFonts.Library.FontPaths, fonts.FontPaths);
         var text = new System.Text.StringBuilder("Snack 零食街 42");
