@@ -71,6 +71,7 @@ internal static class ObjectCloner
             cc.ResetForCopy();
             cc.gameObject = go;
             go.components.Add(cc);
+            go.componentsVersion++;
             cc.OnAttached();
             map.map[c] = cc;
         }
