@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Tests.Hosting;
 
 namespace Engine.Tests.Assets;
 
@@ -12,41 +13,28 @@ public sealed class SharedFolderTests
         Directory.CreateDirectory(Path.Combine(root, "Data"));
         File.WriteAllText(Path.Combine(root, "Data", "good.txt"), "糖葫芦");
         File.WriteAllBytes(Path.Combine(root, "Data", "bad.txt"), [0xFF, 0xFE, 0x00, 0xD8]);
-        var barrier = new Barrier(2);
         var lines = new[] { new List<string>(), new List<string>() };
         var good = new TextAsset?[2];
         var kept = new bool[2];
-        var errors = new Exception?[2];
-        void Run(int i)
+        var errors = SideBySide.Run((i, barrier) =>
         {
-            try
+            using var host = new HeadlessHost();
+            Resources.Root = root;
+            Debug.logMessageReceived += (m, _, _) => { lock (lines[i]) lines[i].Add(m); };
+            if (i == 1) barrier.SignalAndWait(); // the first host loads first
+            good[i] = Resources.Load<TextAsset>("Data/good");
+            Assert.Null(Resources.Load<TextAsset>("Data/bad"));
+            if (i == 0) barrier.SignalAndWait();
+            barrier.SignalAndWait(); // both have loaded
+            if (i == 1) Resources.UnloadUnusedAssets();
+            barrier.SignalAndWait(); // the second host has dropped its assets
+            if (i == 0)
             {
-                using var host = new HeadlessHost();
-                Resources.Root = root;
-                Debug.logMessageReceived += (m, _, _) => { lock (lines[i]) lines[i].Add(m); };
-                if (i == 1) barrier.SignalAndWait(); // the first host loads first
-                good[i] = Resources.Load<TextAsset>("Data/good");
+                // Still held here: the broken file is not read (nor reported) again, the good one is the same.
                 Assert.Null(Resources.Load<TextAsset>("Data/bad"));
-                if (i == 0) barrier.SignalAndWait();
-                barrier.SignalAndWait(); // both have loaded
-                if (i == 1) Resources.UnloadUnusedAssets();
-                barrier.SignalAndWait(); // the second host has dropped its assets
-                if (i == 0)
-                {
-                    // Still held here: the broken file is not read (nor reported) again, the good one is the same.
-                    Assert.Null(Resources.Load<TextAsset>("Data/bad"));
-                    kept[0] = lines[0].Count == 1 && ReferenceEquals(good[0], Resources.Load<TextAsset>("Data/good"));
-                }
+                kept[0] = lines[0].Count == 1 && ReferenceEquals(good[0], Resources.Load<TextAsset>("Data/good"));
             }
-            catch (Exception e)
-            {
-                errors[i] = e;
-                barrier.RemoveParticipant();
-            }
-        }
-        var threads = new[] { new Thread(() => Run(0)), new Thread(() => Run(1)) };
-        foreach (var t in threads) t.Start();
-        foreach (var t in threads) t.Join();
+        });
         Directory.Delete(root, true);
 
         Assert.Equal(new Exception?[2], errors);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Hosting;
 using Engine.Tests.Text;
 using Engine.Tests.UI.Visual;
 using Engine.Text;
@@ -21,7 +22,6 @@ public sealed class ApplicationStateTests
         public bool QuitRequested;
         public readonly List<string> Lines = new();
         public List<(string? Text, Matrix3x2 At)> TextRuns = new();
-        public Exception? Error;
     }
 
     static UIText Label(string text)
@@ -54,57 +54,45 @@ public sealed class ApplicationStateTests
         }
         Assert.NotEmpty(alone);
 
-        var barrier = new Barrier(2);
         var seen = new[] { new Seen(), new Seen() };
-        void Run(int i)
+        var errors = SideBySide.Run((i, barrier) =>
         {
             var s = seen[i];
-            try
-            {
-                using var host = new HeadlessHost();
-                s.DataFolder = host.DataFolder;
-                Debug.logMessageReceived += (m, _, _) => { if (m.StartsWith("game thread", StringComparison.Ordinal) || m.StartsWith("worker", StringComparison.Ordinal)) lock (s.Lines) s.Lines.Add(m); };
-                FontLibrary.Default = TestFonts.Library;
-                Label(i == 0 ? Words : "第二条街 " + Words);
-                string res = Path.Combine(host.DataFolder!, "res");
-                Directory.CreateDirectory(Path.Combine(res, "Data"));
-                File.WriteAllText(Path.Combine(res, "Data", "who.txt"), "host " + i);
-                Resources.Root = res;
-                barrier.SignalAndWait(); // both hosts exist
+            using var host = new HeadlessHost();
+            s.DataFolder = host.DataFolder;
+            Debug.logMessageReceived += (m, _, _) => { if (m.StartsWith("game thread", StringComparison.Ordinal) || m.StartsWith("worker", StringComparison.Ordinal)) lock (s.Lines) s.Lines.Add(m); };
+            FontLibrary.Default = TestFonts.Library;
+            Label(i == 0 ? Words : "第二条街 " + Words);
+            string res = Path.Combine(host.DataFolder!, "res");
+            Directory.CreateDirectory(Path.Combine(res, "Data"));
+            File.WriteAllText(Path.Combine(res, "Data", "who.txt"), "host " + i);
+            Resources.Root = res;
+            barrier.SignalAndWait(); // both hosts exist
 
-                PlayerPrefs.SetString("who", "host " + i);
-                Debug.Log("game thread " + i);
-                Task.Run(() => Debug.Log("worker " + i)).Wait();
-                if (i == 0) Application.Quit();
-                else Application.OpenURL("https://example.com/" + i);
-                host.RunFrames(2);
-                barrier.SignalAndWait(); // both have written, logged and laid out
+            PlayerPrefs.SetString("who", "host " + i);
+            Debug.Log("game thread " + i);
+            Task.Run(() => Debug.Log("worker " + i)).Wait();
+            if (i == 0) Application.Quit();
+            else Application.OpenURL("https://example.com/" + i);
+            host.RunFrames(2);
+            barrier.SignalAndWait(); // both have written, logged and laid out
 
-                if (i == 1) FontLibrary.Default = null;
-                barrier.SignalAndWait(); // the second host has no fonts now
-                if (i == 0) s.TextRuns = TextRuns(host);
+            if (i == 1) FontLibrary.Default = null;
+            barrier.SignalAndWait(); // the second host has no fonts now
+            if (i == 0) s.TextRuns = TextRuns(host);
 
-                s.Folder = Application.persistentDataPath;
-                s.Pref = PlayerPrefs.GetString("who");
-                s.Resource = Resources.Load<TextAsset>("Data/who")?.text;
-                s.PrefFile = File.ReadAllText(Path.Combine(host.DataFolder!, "prefs.json"));
-                s.QuitRequested = Application.QuitRequested;
-                s.OpenedUrl = Application.LastOpenedUrl;
-            }
-            catch (Exception e)
-            {
-                s.Error = e;
-                barrier.RemoveParticipant();
-            }
-        }
-        var threads = new[] { new Thread(() => Run(0)), new Thread(() => Run(1)) };
-        foreach (var t in threads) t.Start();
-        foreach (var t in threads) t.Join();
+            s.Folder = Application.persistentDataPath;
+            s.Pref = PlayerPrefs.GetString("who");
+            s.Resource = Resources.Load<TextAsset>("Data/who")?.text;
+            s.PrefFile = File.ReadAllText(Path.Combine(host.DataFolder!, "prefs.json"));
+            s.QuitRequested = Application.QuitRequested;
+            s.OpenedUrl = Application.LastOpenedUrl;
+        });
 
         for (int i = 0; i < 2; i++)
         {
             var s = seen[i];
-            Assert.Null(s.Error);
+            Assert.Null(errors[i]);
             Assert.Equal(s.DataFolder, s.Folder);
             Assert.Equal("host " + i, s.Pref);
             Assert.Equal("host " + i, s.Resource);

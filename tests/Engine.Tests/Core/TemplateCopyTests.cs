@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Hosting;
 using Engine.Tests.UI.Visual;
 using Engine.UI;
 
@@ -42,39 +43,26 @@ public sealed class TemplateCopyTests
             root.AddComponent<Tally>();
             return root;
         });
-        var barrier = new Barrier(2);
         var notes = new List<string>[2];
         var counts = new int[2];
         var drawn = new int[2];
-        var errors = new Exception?[2];
-        void Run(int i)
+        var errors = SideBySide.Run((i, barrier) =>
         {
-            try
-            {
-                using var host = new HeadlessHost();
-                SceneManager.CreateScene("copies");
-                var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
-                var template = Resources.Load<GameObject>(Path)!;
-                var tally = EngineObject.Instantiate(template, canvas.transform).GetComponent<Tally>()!;
-                barrier.SignalAndWait(); // both copies exist
-                tally.notes.Add("host " + i);
-                tally.counts["host " + i] = i + 1;
-                barrier.SignalAndWait(); // both have written
-                notes[i] = [.. tally.notes];
-                counts[i] = tally.counts.Count;
-                tally.midway = barrier;
-                host.RunFrame(); // the two meshes are built side by side
-                drawn[i] = DrawListReading.OfKind(host.Loop.Render.DrawList, DrawCommandKind.Triangles).Sum(c => c.IndexCount);
-            }
-            catch (Exception e)
-            {
-                errors[i] = e;
-                barrier.RemoveParticipant();
-            }
-        }
-        var threads = new[] { new Thread(() => Run(0)), new Thread(() => Run(1)) };
-        foreach (var t in threads) t.Start();
-        foreach (var t in threads) t.Join();
+            using var host = new HeadlessHost();
+            SceneManager.CreateScene("copies");
+            var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+            var template = Resources.Load<GameObject>(Path)!;
+            var tally = EngineObject.Instantiate(template, canvas.transform).GetComponent<Tally>()!;
+            barrier.SignalAndWait(); // both copies exist
+            tally.notes.Add("host " + i);
+            tally.counts["host " + i] = i + 1;
+            barrier.SignalAndWait(); // both have written
+            notes[i] = [.. tally.notes];
+            counts[i] = tally.counts.Count;
+            tally.midway = barrier;
+            host.RunFrame(); // the two meshes are built side by side
+            drawn[i] = DrawListReading.OfKind(host.Loop.Render.DrawList, DrawCommandKind.Triangles).Sum(c => c.IndexCount);
+        });
 
         Assert.Equal(new Exception?[2], errors);
         Assert.Equal(["host 0"], notes[0]);

@@ -1,7 +1,8 @@
-using System.Text;
 using System.Text.RegularExpressions;
-using Engine;
+using System.Text;
 using Engine.Hosting;
+using Engine.Tests.Hosting;
+using Engine;
 using Game.Tests.Hosting;
 using QuorlaGame;
 
@@ -253,34 +254,21 @@ public class LogTests : IDisposable
     [Fact]
     public void Two_hosts_on_two_threads_write_their_own_log_files()
     {
-        var barrier = new Barrier(2);
         var lines = new string[2][];
         var folders = new string[2];
         var paths = new string?[2];
-        var errors = new Exception?[2];
-        void Run(int i)
+        var errors = SideBySide.Run((i, barrier) =>
         {
-            try
-            {
-                using var h = Hosts.Engine();
-                Log.IsActive(true);
-                barrier.SignalAndWait(); // both files are open
-                Debug.Log("host " + i);
-                Task.Run(() => Debug.Log("worker of host " + i)).Wait();
-                barrier.SignalAndWait(); // both have written
-                folders[i] = Application.persistentDataPath;
-                paths[i] = DebugLogOutput.LogPath;
-                lines[i] = Array.ConvertAll(Lines(paths[i]!), l => l[(l.IndexOf(":::]", StringComparison.Ordinal) + 4)..]);
-            }
-            catch (Exception e)
-            {
-                errors[i] = e;
-                barrier.RemoveParticipant();
-            }
-        }
-        var threads = new[] { new Thread(() => Run(0)), new Thread(() => Run(1)) };
-        foreach (var t in threads) t.Start();
-        foreach (var t in threads) t.Join();
+            using var h = Hosts.Engine();
+            Log.IsActive(true);
+            barrier.SignalAndWait(); // both files are open
+            Debug.Log("host " + i);
+            Task.Run(() => Debug.Log("worker of host " + i)).Wait();
+            barrier.SignalAndWait(); // both have written
+            folders[i] = Application.persistentDataPath;
+            paths[i] = DebugLogOutput.LogPath;
+            lines[i] = Array.ConvertAll(Lines(paths[i]!), l => l[(l.IndexOf(":::]", StringComparison.Ordinal) + 4)..]);
+        });
 
         Assert.Equal(new Exception?[2], errors);
         for (int i = 0; i < 2; i++)
