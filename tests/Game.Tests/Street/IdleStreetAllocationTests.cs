@@ -1,4 +1,5 @@
 using Game.Tests.Hosting;
+using Engine;
 using QuorlaGame;
 
 namespace Game.Tests.Street;
@@ -26,7 +27,8 @@ public class IdleStreetAllocationTests
         {
             var ticker = BarrageMgr.Inst;
             var machine = BarrageMachine.Inst!;
-            h.Host.RunFrames(10);
+            // Past the frames that make the passers-by and bubbles ahead of their walks.
+            h.Host.RunFrames(60);
             // One ask that the street did not make yet, so that each step of the road has run once.
             Bytes(h, ticker.GetRecord, 3);
 
@@ -36,6 +38,40 @@ public class IdleStreetAllocationTests
             Assert.True(machine.getTXData?.all is { Length: >= 3 }, "the list did not come back");
             Assert.Equal(0, machine.CreatTimes);
             Assert.True(bytes < 2048, bytes + " bytes for an ask of the ticker's list");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_big_eaters_bubbles_are_made_at_the_streets_start_and_a_drop_makes_no_copy()
+    {
+        using var h = Hosts.Street();
+        Log.IsActive(false);
+        try
+        {
+            var root = GameObject.Find(BubbleMgr.RootPath)!.transform;
+            h.RunUntil(() => h.Street.pathMgr!.daWei != null, "the big eater comes");
+            // Made before the first drop, all gone and switched off.
+            Assert.Equal(BubbleMgr.MostAtOnce, root.childCount);
+            Assert.All(root.GetComponentsInChildren<BubbleItem>(true), b => Assert.True(b.IsGone && !b.gameObject.activeSelf));
+
+            bool due = false;
+            h.Street.pathMgr!.daWei!.BubbleDue += _ => due = true;
+            int drops = 0;
+            long worst = 0;
+            // More drops than bubbles, so that the first gone ones come round again.
+            while (drops < BubbleMgr.MostAtOnce + 2)
+            {
+                due = false;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!due) continue;
+                drops++;
+                worst = Math.Max(worst, bytes);
+            }
+            Assert.Equal(BubbleMgr.MostAtOnce, root.childCount);
+            Assert.True(worst < 1024, worst + " bytes in the frame of a bubble's drop");
         }
         finally { Engine.Debug.Enabled = true; }
     }
