@@ -65,7 +65,9 @@ public sealed partial class HttpManager
             Log.E(error);
             return false;
         }
-        json = Decipher(ReadTable(table), KeySettings.Current.DesKey);
+        string text = "";
+        LoadManager.Inst.LoadConfig(table, o => text = o?.ToString() ?? "");
+        json = Decipher(text, KeySettings.Current.DesKey);
         if (json.Length == 0)
         {
             error = "离线数据表无法读取: " + table;
@@ -76,16 +78,16 @@ public sealed partial class HttpManager
         return true;
     }
 
-    static string s_read = "";
-    static readonly Action<object> s_keepRead = o => s_read = o?.ToString() ?? "";
+    string _read = "";
+    Action<object>? _keepRead;
 
     /// <summary>The table's text as stored (enciphered); empty when it does not load.</summary>
-    static string ReadTable(string table)
+    string ReadTable(string table)
     {
-        s_read = "";
-        LoadManager.Inst.LoadConfig(table, s_keepRead);
-        string text = s_read;
-        s_read = "";
+        _read = "";
+        LoadManager.Inst.LoadConfig(table, _keepRead ??= o => _read = o?.ToString() ?? "");
+        string text = _read;
+        _read = "";
         return text;
     }
 
