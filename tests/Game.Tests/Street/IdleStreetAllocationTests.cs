@@ -75,4 +75,40 @@ public class IdleStreetAllocationTests
         }
         finally { Engine.Debug.Enabled = true; }
     }
+
+    [Fact]
+    public void The_tickers_lines_are_made_at_its_start_one_a_lane_and_starting_a_line_makes_no_copy()
+    {
+        using var h = Hosts.Street();
+        Log.IsActive(false);
+        try
+        {
+            var machine = BarrageMachine.Inst!;
+            int lanes = machine.StartPos.Count;
+            Barrage[] Lines() => machine.GetComponentsInChildren<Barrage>(true).Where(b => b.gameObject != machine.barr).ToArray();
+            // Made before the first line is due (one every 3 s), switched off and free.
+            h.Host.RunFrames(30);
+            Assert.Equal(lanes, Lines().Length);
+            Assert.All(Lines(), b => Assert.False(b.isUsed || b.gameObject.activeSelf));
+
+            int starts = 0;
+            long worst = 0;
+            // More lines than lanes, so that finished lines come round again.
+            while (starts < lanes + 3)
+            {
+                int before = machine.CreatTimes;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (machine.CreatTimes == before) continue;
+                starts++;
+                worst = Math.Max(worst, bytes);
+            }
+            Assert.Equal(lanes, Lines().Length);
+            Assert.Contains(Lines(), b => b.isUsed && b.gameObject.activeSelf && b.Msg!.text.EndsWith('元'));
+            // Left: a line's text, made once for each entry of the list, and its first layout.
+            Assert.True(worst < 4096, worst + " bytes in the frame of a ticker line's start");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
 }
