@@ -26,6 +26,9 @@ public sealed class GameController : EventTriggerBase
     bool _started;
     // Passers-by still to make ahead of their walks, one a frame from the street's start.
     int _strangerPoolSize;
+    // Bubbles still to make ahead of the big eater's drops, one a frame after the passers-by.
+    int _bubblePoolSize;
+    BubbleMgr? _bubbles;
 
     /// <summary>
     /// Raised, under the spawn lock, when a timer calls for a big eater, a food critic or a
@@ -70,6 +73,7 @@ public sealed class GameController : EventTriggerBase
         guideover = GuideController.HasGuide();
         InitClampPos();
         if (pathMgr != null) _strangerPoolSize = pathMgr.MostStrangersAtOnce(StrangerSeconds);
+        _bubblePoolSize = BubbleMgr.MostAtOnce;
         _started = true;
     }
 
@@ -99,6 +103,7 @@ public sealed class GameController : EventTriggerBase
         if (!_started) return;
         // The passer-by pool is filled before its walkers need it: a new passer-by is a whole copy of the template.
         if (_strangerPoolSize > 0 && (m_stranger == null || !StrangerMgr.WarmPool(m_stranger.gameObject, _strangerPoolSize))) _strangerPoolSize = 0;
+        else if (_strangerPoolSize == 0 && _bubblePoolSize > 0 && !(_bubbles ??= new BubbleMgr()).GrowToward(_bubblePoolSize)) { _bubblePoolSize = 0; _bubbles = null; }
         float dt = Time.deltaTime;
         if (!daweiwang && guideover)
         {

@@ -17,6 +17,27 @@ public sealed partial class HttpManager
     readonly Dictionary<string, OfflineAnswerer> _offlineAnswerers = new(StringComparer.Ordinal);
 
     /// <summary>
+    /// The last offline answer of one table or answerer: the table's enciphered text and its key with
+    /// the deciphered JSON, the envelope and its bytes made from that JSON, and for a
+    /// <see cref="ISharedAnswer"/> reply the record parsed from that envelope. An answer whose text is
+    /// the same as the last one is answered from these; any other text is read and parsed anew.
+    /// </summary>
+    sealed class KeptAnswer
+    {
+        public string Source = "", Key = "", Json = "", Envelope = "";
+        public byte[] Bytes = [];
+        public object? Parsed;
+    }
+
+    readonly Dictionary<string, KeptAnswer> _keptAnswers = new(StringComparer.Ordinal);
+
+    KeptAnswer Kept(string name)
+    {
+        if (!_keptAnswers.TryGetValue(name, out var kept)) _keptAnswers[name] = kept = new KeptAnswer();
+        return kept;
+    }
+
+    /// <summary>
     /// Sets the offline answerer of an endpoint code (null removes it). A code with an answerer is
     /// answered by it; every other code from its table.
     /// </summary>
@@ -46,9 +67,51 @@ public sealed partial class HttpManager
         }
         string text = "";
         LoadManager.Inst.LoadConfig(table, o => text = o?.ToString() ?? "");
-        json = StringExtend.EncryptionData(text.Trim(), EncryptionType.DES, KeySettings.Current.DesKey);
+        json = Decipher(text, KeySettings.Current.DesKey);
         if (json.Length == 0)
         {
+            error = "离线数据表无法读取: " + table;
+            Log.E(error);
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
+    string _read = "";
+    Action<object>? _keepRead;
+
+    /// <summary>The table's text as stored (enciphered); empty when it does not load.</summary>
+    string ReadTable(string table)
+    {
+        _read = "";
+        LoadManager.Inst.LoadConfig(table, _keepRead ??= o => _read = o?.ToString() ?? "");
+        string text = _read;
+        _read = "";
+        return text;
+    }
+
+    static string Decipher(string text, string key) => StringExtend.EncryptionData(text.Trim(), EncryptionType.DES, key);
+
+    /// <summary>
+    /// <see cref="TryReadOfflineTable"/> for this manager's answers: a table whose stored text and key are
+    /// those of its last answer is not deciphered again.
+    /// </summary>
+    bool TryReadOfflineTableKept(string table, out string json, out string error)
+    {
+        if (Resources.Load<TextAsset>(table) == null) return TryReadOfflineTable(table, out json, out error);
+        string text = ReadTable(table), key = KeySettings.Current.DesKey ?? "";
+        var kept = Kept(table);
+        if (!string.Equals(kept.Source, text, StringComparison.Ordinal) || !string.Equals(kept.Key, key, StringComparison.Ordinal))
+        {
+            kept.Json = Decipher(text, key);
+            kept.Source = text;
+            kept.Key = key;
+        }
+        json = kept.Json;
+        if (json.Length == 0)
+        {
+            kept.Source = "";
             error = "离线数据表无法读取: " + table;
             Log.E(error);
             return false;
@@ -73,15 +136,33 @@ public sealed partial class HttpManager
         await Wait.NextFrame(this);
         var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
         worker.Init(this);
-        string json;
+        string json, name;
         if (_offlineAnswerers.TryGetValue(query.Code, out var answerer))
+        {
             json = answerer(query);
-        else if (!TryReadOfflineTable(OfflineTableName<T>(query.Code), out json, out string error))
+            name = query.Code;
+        }
+        else if (!TryReadOfflineTableKept(name = OfflineTableName<T>(query.Code), out json, out string error))
         {
             worker.Fail(error, errorCallBack);
             return;
         }
-        string envelope = new StringBuilder(json.Length + 40).Append("{\"code\":0,\"msg\":\"success\",\"data\":").Append(json).Append('}').ToString();
-        worker.Answer<T>(envelope, callBack, errorCallBack);
+        var kept = Kept(name);
+        if (kept.Envelope.Length == 0 || !IsEnvelopeOf(kept.Envelope, json))
+        {
+            kept.Envelope = new StringBuilder(json.Length + 40).Append(EnvelopeStart).Append(json).Append('}').ToString();
+            kept.Bytes = Encoding.UTF8.GetBytes(kept.Envelope);
+            kept.Parsed = null;
+        }
+        // A shared reply is parsed once per text; any other reply is parsed for each request, its record the caller's own.
+        bool shared = typeof(ISharedAnswer).IsAssignableFrom(typeof(T));
+        var parsed = worker.Answer(kept.Envelope, kept.Bytes, shared ? kept.Parsed as DataBaseAll<T> : null, callBack, errorCallBack);
+        if (shared) kept.Parsed = parsed;
     }
+
+    const string EnvelopeStart = "{\"code\":0,\"msg\":\"success\",\"data\":";
+
+    static bool IsEnvelopeOf(string envelope, string json) =>
+        envelope.Length == EnvelopeStart.Length + json.Length + 1
+        && envelope.AsSpan(EnvelopeStart.Length, json.Length).SequenceEqual(json);
 }

@@ -105,14 +105,23 @@ public sealed class HttpRoutine
     }
 
     /// <summary>Answers a request from an offline table's JSON (one frame later), through the same reply steps.</summary>
-    internal void Answer<T>(string envelopeJson, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorAction) where T : DataBase
+    internal void Answer<T>(string envelopeJson, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorAction) where T : DataBase =>
+        Answer<T>(envelopeJson, Encoding.UTF8.GetBytes(envelopeJson), null, callBack, errorAction);
+
+    /// <summary>
+    /// <see cref="Answer{T}(string, HttpSendDataCallBack, Action{HttpCallBackArgs?}?)"/> with the envelope's
+    /// bytes given, and with <paramref name="parsed"/> (the record of this same envelope text) not parsed
+    /// again; returns the envelope's record (null when it does not parse).
+    /// </summary>
+    internal DataBaseAll<T>? Answer<T>(string envelopeJson, byte[] bytes, DataBaseAll<T>? parsed, HttpSendDataCallBack callBack,
+        Action<HttpCallBackArgs?>? errorAction) where T : DataBase
     {
         IsBusy = true;
         Store(callBack, false, errorAction, null, "", 0, "");
         try
         {
             m_CallBackArgs.Clear();
-            HandleDeciphered<T>(envelopeJson, Encoding.UTF8.GetBytes(envelopeJson));
+            return HandleDeciphered(envelopeJson, bytes, parsed);
         }
         finally { Recycle(); }
     }
@@ -299,21 +308,21 @@ public sealed class HttpRoutine
         }
         var build = Global.local_gameConfig;
         if (build != null && build.adapterHttpJson) value = HttpAdapter.SplitValue(value, typeof(T).Name);
-        HandleDeciphered<T>(value, bytes);
+        HandleDeciphered<T>(value, bytes, null);
     }
 
-    void HandleDeciphered<T>(string value, byte[] bytes) where T : DataBase
+    DataBaseAll<T>? HandleDeciphered<T>(string value, byte[] bytes, DataBaseAll<T>? parsed) where T : DataBase
     {
         var args = m_CallBackArgs;
         args.Value = value;
-        DataBaseAll<T>? envelope = null;
-        try { envelope = value.Length == 0 ? null : JsonReaderUtil.JsonToData<DataBaseAll<T>>(value); }
+        var envelope = parsed;
+        try { envelope ??= value.Length == 0 ? null : JsonReaderUtil.JsonToData<DataBaseAll<T>>(value); }
         catch (JsonMappingException e) { Log.E(m_Code + " 返回数据无法解析: " + e.Message); }
         if (envelope == null)
         {
             // A reply that is no envelope is treated like one that does not decipher.
             m_ErrorCallBack?.Invoke(null);
-            return;
+            return null;
         }
         args.dataBase = envelope.data;
         args.HasDataError = S2CHaveError(envelope.code, envelope.msg, out args.DataMsg, out args.dataCode);
@@ -323,10 +332,11 @@ public sealed class HttpRoutine
         {
             ServerUi.Tip(args.DataMsg);
             m_ErrorCallBack?.Invoke(args);
-            return;
+            return envelope;
         }
         isSuccess = true;
         m_CallBack?.Invoke(args);
+        return envelope;
     }
 
     /// <summary>

@@ -43,8 +43,36 @@ public sealed class BarrageMachine : ComponentSingleton<BarrageMachine>
         StartCraet = true;
     }
 
+    // Lines still to make ahead of their first use, one a frame from the ticker's start (-1: not counted yet).
+    int _linesToMake = -1;
+
+    /// <summary>
+    /// Makes one line ahead of its use, switched off and free, until there is a line for every lane:
+    /// the lines the ticker starts later are these, not new copies of the template.
+    /// </summary>
+    void MakeLineAhead()
+    {
+        if (_linesToMake < 0)
+        {
+            int lines = 0;
+            for (int i = 0; i < transform.childCount; i++)
+                if (transform.GetChild(i).gameObject != barr && transform.GetChild(i).GetComponent<Barrage>() != null) lines++;
+            int used = 0;
+            for (int i = 0; i < transform.childCount; i++)
+                if (transform.GetChild(i).GetComponent<Barrage>() is { isUsed: true }) used++;
+            _linesToMake = Math.Max(0, StartPos.Count + used - lines);
+        }
+        if (_linesToMake == 0 || barr == null) { _linesToMake = 0; return; }
+        _linesToMake--;
+        var go = EngineObject.Instantiate(barr, transform);
+        go.transform.localScale = Vector3.One;
+        go.SetActive(false);
+        UsedCount++;
+    }
+
     protected override void Update()
     {
+        if (_linesToMake != 0) MakeLineAhead();
         if (!HasList)
         {
             // The retry runs whether or not creation is allowed, so a failed first request is retried.

@@ -78,6 +78,13 @@ public sealed class BubbleItem : Behaviour
         gameObject.SetActive(true);
     }
 
+    /// <summary>A copy made ahead of its first drop: gone and switched off until it is used.</summary>
+    public void Park()
+    {
+        _gone = true;
+        gameObject.SetActive(false);
+    }
+
     static void Restore(SpriteRenderer? r, ref float alpha)
     {
         if (r == null) return;

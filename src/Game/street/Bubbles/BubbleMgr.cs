@@ -16,6 +16,12 @@ public sealed class BubbleMgr
     /// <summary>The tilt is a whole number of degrees from −60 up to this bound, excluded.</summary>
     public const int MaxTiltExclusive = 60;
 
+    /// <summary>
+    /// The most bubbles of one walker under the layer at once: one every <see cref="DropInterval"/>, each
+    /// gone after <see cref="BubbleItem.Lifetime"/> of drifting, and the one dropped while the oldest goes.
+    /// </summary>
+    public static int MostAtOnce => (int)MathF.Ceiling(BubbleItem.Lifetime / DropInterval) + 1;
+
     public Transform? root;
     public GameObject? bubble;
     /// <summary>Seconds since the last bubble of <see cref="DropStep"/>.</summary>
@@ -50,6 +56,19 @@ public sealed class BubbleMgr
         var item = go.GetComponent<BubbleItem>() ?? go.AddComponent<BubbleItem>();
         item.Creat(random.Next(0, 4));
         return item;
+    }
+
+    /// <summary>
+    /// Makes one more bubble under the layer, switched off and gone, while the layer holds fewer than
+    /// <paramref name="count"/>; true when it made one. The bubbles a walker drops later are these.
+    /// </summary>
+    public bool GrowToward(int count)
+    {
+        if (root == null || bubble == null || root.childCount >= count) return false;
+        var go = EngineObject.Instantiate(bubble, root);
+        go.SetActive(false);
+        (go.GetComponent<BubbleItem>() ?? go.AddComponent<BubbleItem>()).Park();
+        return true;
     }
 
     BubbleItem? GoneBubble()
