@@ -29,7 +29,8 @@ public sealed partial class DesktopAndroidSide
     readonly List<Load> _bannerLoading = new();
     readonly List<(string Unit, int Height)> _bannersLoaded = new();
     InterstitialOverlay? _interOverlay;
-    BannerStrip? _banner;
+    BannerStrip? _banner, _bannerKept;
+    Action? _bannerClick;
     string? _bannerShownUnit;
     EngineLoop? _bannerHookLoop;
     Action? _bannerHook;
@@ -222,7 +223,9 @@ public sealed partial class DesktopAndroidSide
         }
         _banner?.Close();
         Logged("showBannerAd " + pick.Unit + (edge == 1 ? " top " : " bottom ") + height);
-        _banner = BannerStrip.Open(pick.Unit, edge == 1, height, () => ReportAd(() => Listener(ref _bannerListener)?.onAdClicked()));
+        _bannerClick ??= () => ReportAd(() => Listener(ref _bannerListener)?.onAdClicked());
+        // The strip closed last is shown again when it has the same edge and height; it is not built anew.
+        _banner = _bannerKept = BannerStrip.Open(_bannerKept, pick.Unit, edge == 1, height, _bannerClick);
         ReportAd(() => Listener(ref _bannerListener)?.onAdShow());
         ReportAd(() => Listener(ref _myBannerListener)?.showAD());
     }
