@@ -7,11 +7,12 @@ using QuorlaGame.UI;
 namespace Game.Tests.Ads;
 
 /// <summary>
-/// The desktop SDK's banner strip is built once per edge and height: a banner shown again (the
-/// reward view's, the checkout pop-up's) shows the strip closed last instead of building a canvas anew.
+/// The desktop SDK's screens over the game are built once: a banner shown again at the same edge and
+/// height (the reward view's, the checkout pop-up's) and an interstitial or full-screen ad shown again
+/// show the objects closed last instead of building a canvas anew.
 /// </summary>
 [Collection(AllocationWindows.Name)]
-public sealed class BannerStripReuseTests
+public sealed class AdOverlayReuseTests
 {
     static DesktopAndroidSide Side => (DesktopAndroidSide)Game2AsBridge.Side;
 
@@ -76,6 +77,55 @@ public sealed class BannerStripReuseTests
             HideAndReload(h);
             Long();
             Assert.Equal(720, Side.Banner!.Strip!.sizeDelta.Y, 0.01f);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ad_over_the_window_shown_again_costs_no_new_overlay_and_its_buttons_still_answer(bool fullScreen)
+    {
+        using var h = Hosts.Street();
+        var act = Game2AsBridge.getGameActInstance();
+        Side.AdLoadDelaySeconds = 0;
+        try
+        {
+            void Load()
+            {
+                if (fullScreen) Side.GoInterstitialFull2(act, "full-1");
+                else Side.GoInterstitialFull(act, "inter-1");
+                h.Host.RunUntil(() => fullScreen ? Side.isInterstitialReady2(act) : Side.isInterstitialReady(act), 600, "the ad loads");
+            }
+            void Show()
+            {
+                if (fullScreen) Side.showInterFullAd2(act);
+                else Side.showInterFullAd(act);
+            }
+            Load();
+            Show();
+            Assert.NotNull(Side.InterstitialOverlay);
+            h.Host.Press(InterstitialOverlay.ClosePath);
+            Assert.Null(Side.InterstitialOverlay);
+            h.Host.RunFrames(2);
+            Assert.Null(GameObject.Find(InterstitialOverlay.CardPath));
+
+            Load();
+            Log.IsActive(false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Show();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var again = Side.InterstitialOverlay!;
+            Assert.Equal(fullScreen, again.FullScreen);
+            Assert.True(h.Host.Loop.Clock.IsHeld);
+            Assert.NotNull(GameObject.Find(InterstitialOverlay.CardPath));
+            // Building the overlay's canvas, poster, texts and buttons took about 28 KB on every show.
+            Assert.True(bytes < 8192, bytes + " bytes for an ad shown again");
+
+            // Its close button closes it again and brings the game back.
+            h.Host.Press(InterstitialOverlay.ClosePath);
+            Assert.False(again.IsOpen);
+            Assert.False(h.Host.Loop.Clock.IsHeld);
         }
         finally { Engine.Debug.Enabled = true; }
     }
