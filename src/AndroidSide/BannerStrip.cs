@@ -25,15 +25,36 @@ public sealed class BannerStrip : PhoneOverlay
     /// <summary>The strip's rectangle on the canvas.</summary>
     public RectTransform? Strip { get; private set; }
 
-    internal static BannerStrip Open(string unitId, bool top, int heightPixels, Action onClick)
+    float _builtScale;
+    Action? _onClick;
+
+    /// <summary>
+    /// Opens a strip. A closed strip given as <paramref name="closed"/> of the same edge, height, click
+    /// action and screen scale opens again as it stands (only its unit changes); another one is removed
+    /// and a new strip is built.
+    /// </summary>
+    internal static BannerStrip Open(BannerStrip? closed, string unitId, bool top, int heightPixels, Action onClick)
     {
-        var b = new BannerStrip { UnitId = unitId, Top = top, HeightPixels = Math.Max(1, heightPixels) };
+        int height = Math.Max(1, heightPixels);
+        if (closed != null && !closed.IsOpen)
+        {
+            if (closed.Top == top && closed.HeightPixels == height && closed._onClick == onClick
+                && closed._builtScale == Screen.scale && closed.ShowHiddenRoot())
+            {
+                closed.UnitId = unitId;
+                return closed;
+            }
+            closed.RemoveRoot();
+        }
+        var b = new BannerStrip { UnitId = unitId, Top = top, HeightPixels = height };
         b.Build(onClick);
         return b;
     }
 
     void Build(Action onClick)
     {
+        _onClick = onClick;
+        _builtScale = Screen.scale;
         var root = CreateCanvas(CanvasName, SortingOrder);
         Keep(root);
 
@@ -85,9 +106,9 @@ public sealed class BannerStrip : PhoneOverlay
             new Vector2(-w / 2 + 40, h / 2 - 22), new Vector2(70, 36));
     }
 
-    /// <summary>Removes the strip.</summary>
+    /// <summary>Takes the strip off the screen; its objects are kept hidden for the next banner of the same size.</summary>
     public void Close()
     {
-        RemoveRoot();
+        HideRoot();
     }
 }

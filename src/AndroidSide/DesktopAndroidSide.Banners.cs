@@ -28,8 +28,9 @@ public sealed partial class DesktopAndroidSide
     string? _interLoaded, _fullLoaded;
     readonly List<Load> _bannerLoading = new();
     readonly List<(string Unit, int Height)> _bannersLoaded = new();
-    InterstitialOverlay? _interOverlay;
-    BannerStrip? _banner;
+    InterstitialOverlay? _interOverlay, _interKept, _fullKept;
+    BannerStrip? _banner, _bannerKept;
+    Action? _bannerClick;
     string? _bannerShownUnit;
     EngineLoop? _bannerHookLoop;
     Action? _bannerHook;
@@ -131,7 +132,8 @@ public sealed partial class DesktopAndroidSide
         }
         Logged("showInterFullAd " + unit);
         ReportAd(() => Listener(ref _interListener)?.onInterstitialFullShow());
-        _interOverlay = InterstitialOverlay.Open(unit, false,
+        // The overlay closed last of the same kind is shown again; it is not built anew.
+        _interOverlay = _interKept = InterstitialOverlay.Open(_interKept, unit, false,
             onClick: () => ReportAd(() => Listener(ref _interListener)?.onInterstitialFullClick()),
             onClose: () =>
             {
@@ -152,7 +154,7 @@ public sealed partial class DesktopAndroidSide
             _fullLoaded = null;
         }
         Logged("showInterFullAd2 " + unit);
-        _interOverlay = InterstitialOverlay.Open(unit, true, onClick: () => Logged("full-screen ad clicked"), onClose: () => _interOverlay = null);
+        _interOverlay = _fullKept = InterstitialOverlay.Open(_fullKept, unit, true, onClick: () => Logged("full-screen ad clicked"), onClose: () => _interOverlay = null);
     }
 
     // Nothing loaded, or a full-window ad already open: nothing shows (the wrapper has no report for it).
@@ -222,7 +224,9 @@ public sealed partial class DesktopAndroidSide
         }
         _banner?.Close();
         Logged("showBannerAd " + pick.Unit + (edge == 1 ? " top " : " bottom ") + height);
-        _banner = BannerStrip.Open(pick.Unit, edge == 1, height, () => ReportAd(() => Listener(ref _bannerListener)?.onAdClicked()));
+        _bannerClick ??= () => ReportAd(() => Listener(ref _bannerListener)?.onAdClicked());
+        // The strip closed last is shown again when it has the same edge and height; it is not built anew.
+        _banner = _bannerKept = BannerStrip.Open(_bannerKept, pick.Unit, edge == 1, height, _bannerClick);
         ReportAd(() => Listener(ref _bannerListener)?.onAdShow());
         ReportAd(() => Listener(ref _myBannerListener)?.showAD());
     }

@@ -24,21 +24,35 @@ public sealed class InterstitialOverlay : PhoneOverlay
     static readonly Color Faint = new(1f, 1f, 1f, 0.75f);
 
     AdScreen? _screen;
-    Action? _onClose;
+    Action? _onClick, _onClose;
 
     public string UnitId { get; private set; } = "";
     /// <summary>True for the full-screen unit, false for the interstitial.</summary>
     public bool FullScreen { get; private set; }
 
-    internal static InterstitialOverlay Open(string unitId, bool fullScreen, Action onClick, Action onClose)
+    /// <summary>
+    /// Opens an ad. A closed overlay of the same kind given as <paramref name="closed"/> opens again as
+    /// it stands with the new unit and callbacks; otherwise a new one is built.
+    /// </summary>
+    internal static InterstitialOverlay Open(InterstitialOverlay? closed, string unitId, bool fullScreen, Action onClick, Action onClose)
     {
-        var o = new InterstitialOverlay { UnitId = unitId, FullScreen = fullScreen, _onClose = onClose };
-        o.Build(onClick);
+        InterstitialOverlay o;
+        if (closed != null && !closed.IsOpen && closed.FullScreen == fullScreen && closed.ShowHiddenRoot()) o = closed;
+        else
+        {
+            o = new InterstitialOverlay { FullScreen = fullScreen };
+            o.Build();
+        }
+        o.UnitId = unitId;
+        o._onClick = onClick;
+        o._onClose = onClose;
         o._screen = AdScreen.EnterBackground();
         return o;
     }
 
-    void Build(Action onClick)
+    void Click() => _onClick?.Invoke();
+
+    void Build()
     {
         var root = AdScreen.CreateRoot(CanvasName, Dim);
         Keep(root);
@@ -49,7 +63,7 @@ public sealed class InterstitialOverlay : PhoneOverlay
         UiKit.Sprite(card, FullScreen ? "white" : "panel_white", true, FullScreen ? new Color(1f, 0.62f, 0.28f, 1f) : null);
         var click = card.AddComponent<Button>();
         click.transition = Selectable.Transition.None;
-        click.onClick.AddListener(() => onClick());
+        click.onClick.AddListener(Click);
         var poster = UiKit.Node("poster", card.transform, new Vector2(0, 140), new Vector2(size.X - 60, 820));
         UiKit.Sprite(poster, "white", true, new Color(1f, 0.62f, 0.28f, 1f)).raycastTarget = false;
         var rays = UiKit.Node("rays", poster.transform, Vector2.Zero, new Vector2(1100, 1100));
@@ -73,7 +87,7 @@ public sealed class InterstitialOverlay : PhoneOverlay
             new Vector2(0, -445), new Vector2(800, 56));
         var get = UiKit.Btn("download", card.transform, "btn_green", "立即下载", new Vector2(0, -555), new Vector2(520, 130));
         get.transition = Selectable.Transition.None;
-        get.onClick.AddListener(() => onClick());
+        get.onClick.AddListener(Click);
 
         // The close button at the card's top right corner.
         var closePos = FullScreen ? new Vector2(450, 850) : new Vector2(size.X / 2 - 10, size.Y / 2 + 80);
@@ -86,10 +100,13 @@ public sealed class InterstitialOverlay : PhoneOverlay
         UiKit.Label("x", close.transform, "×", 64, Color.white, new Vector2(0, 4), new Vector2(100, 100));
     }
 
-    /// <summary>Closes the ad: the game comes back to the foreground, then the close is reported.</summary>
+    /// <summary>
+    /// Closes the ad: the game comes back to the foreground, then the close is reported. Its objects
+    /// are kept hidden for the next ad of the same kind.
+    /// </summary>
     public void Close()
     {
-        if (!RemoveRoot()) return;
+        if (!HideRoot()) return;
         _screen?.Leave();
         var then = _onClose;
         _onClose = null;

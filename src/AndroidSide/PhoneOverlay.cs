@@ -10,7 +10,7 @@ namespace AndroidSide;
 /// </summary>
 public abstract class PhoneOverlay
 {
-    GameObject? _root;
+    GameObject? _root, _hidden;
 
     public bool IsOpen => _root.Alive();
     public GameObject? Root => _root;
@@ -28,13 +28,33 @@ public abstract class PhoneOverlay
     /// <summary>Makes <paramref name="root"/> the screen this overlay shows.</summary>
     protected void Keep(GameObject root) => _root = root;
 
-    /// <summary>Removes the screen; false when it was closed already.</summary>
+    /// <summary>Removes the screen, shown or kept hidden; false when it was closed already.</summary>
     protected bool RemoveRoot()
     {
-        var root = _root;
-        _root = null;
+        var root = _root ?? _hidden;
+        _root = _hidden = null;
         if (!root.Alive()) return false;
         EngineObject.Destroy(root);
+        return true;
+    }
+
+    /// <summary>Closes the screen by hiding it, keeping its objects for <see cref="ShowHiddenRoot"/>; false when it was not open.</summary>
+    protected bool HideRoot()
+    {
+        if (!IsOpen) return false;
+        _hidden = _root;
+        _root = null;
+        _hidden!.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Opens the screen kept by <see cref="HideRoot"/> again; false when there is none (or it was destroyed meanwhile).</summary>
+    protected bool ShowHiddenRoot()
+    {
+        if (!_hidden.Alive()) { _hidden = null; return false; }
+        _root = _hidden;
+        _hidden = null;
+        _root!.SetActive(true);
         return true;
     }
 }

@@ -1,0 +1,132 @@
+using AndroidSide;
+using Engine;
+using Game.Tests.Hosting;
+using QuorlaGame;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Ads;
+
+/// <summary>
+/// The desktop SDK's screens over the game are built once: a banner shown again at the same edge and
+/// height (the reward view's, the checkout pop-up's) and an interstitial or full-screen ad shown again
+/// show the objects closed last instead of building a canvas anew.
+/// </summary>
+[Collection(AllocationWindows.Name)]
+public sealed class AdOverlayReuseTests
+{
+    static DesktopAndroidSide Side => (DesktopAndroidSide)Game2AsBridge.Side;
+
+    static void Long()
+    {
+        int height = 0;
+        var pos = BannerPos.None;
+        ADMgr.SwitchBannerWithLong(ref height, ref pos, false, 0, null, ADAbout.Banner, 0);
+    }
+
+    static void Mid()
+    {
+        int height = 0;
+        var pos = BannerPos.None;
+        ADMgr.SwitchBannerWithMid(ref height, ref pos, false, 0, null, ADAbout.Banner, 0);
+    }
+
+    static void HideAndReload(GameHost h)
+    {
+        ADMgr.HideBanner(true);
+        Assert.Null(Side.Banner);
+        h.Host.RunFrame();
+        h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady && Side.BannersLoaded > 0, 600, "the banner unit loads again");
+        var strip = GameObject.Find(BannerStrip.StripPath);
+        Assert.False(strip != null && strip.activeInHierarchy, "a closed banner's strip is still on screen");
+    }
+
+    [Fact]
+    public void A_banner_shown_again_at_the_same_size_costs_no_new_strip_and_another_size_gets_its_own()
+    {
+        using var h = Hosts.Street(width: 1080, height: 1920);
+        Global.userData.sUserData.BannerStatus = 1;
+        Global.gameConfig.cFarmBannerRate = 0;
+        Global.gameConfig.cTopBannerRate = 0;
+        Side.AdLoadDelaySeconds = 0;
+        h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 600, "the banner units load");
+        Log.IsActive(false);
+        try
+        {
+            Long();
+            var first = Side.Banner!;
+            Assert.Equal(720, first.HeightPixels);
+            HideAndReload(h);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Long();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var again = Side.Banner!;
+            Assert.Equal((720, false), (again.HeightPixels, again.Top));
+            Assert.Equal(720, again.Strip!.sizeDelta.Y, 0.01f);
+            Assert.True(again.Strip.gameObject.activeInHierarchy);
+            Assert.Same(again.Strip.gameObject, GameObject.Find(BannerStrip.StripPath));
+            // Building the strip's canvas, texts and buttons took about 19 KB on every show.
+            Assert.True(bytes < 4096, bytes + " bytes for a banner shown again");
+            HideAndReload(h);
+
+            // A banner of another height is laid out for its own height, and the strip shown is the only one.
+            Mid();
+            Assert.Equal(540, Side.Banner!.HeightPixels);
+            Assert.Equal(540, Side.Banner.Strip!.sizeDelta.Y, 0.01f);
+            Assert.Same(Side.Banner.Strip.gameObject, GameObject.Find(BannerStrip.StripPath));
+            HideAndReload(h);
+            Long();
+            Assert.Equal(720, Side.Banner!.Strip!.sizeDelta.Y, 0.01f);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ad_over_the_window_shown_again_costs_no_new_overlay_and_its_buttons_still_answer(bool fullScreen)
+    {
+        using var h = Hosts.Street();
+        var act = Game2AsBridge.getGameActInstance();
+        Side.AdLoadDelaySeconds = 0;
+        try
+        {
+            void Load()
+            {
+                if (fullScreen) Side.GoInterstitialFull2(act, "full-1");
+                else Side.GoInterstitialFull(act, "inter-1");
+                h.Host.RunUntil(() => fullScreen ? Side.isInterstitialReady2(act) : Side.isInterstitialReady(act), 600, "the ad loads");
+            }
+            void Show()
+            {
+                if (fullScreen) Side.showInterFullAd2(act);
+                else Side.showInterFullAd(act);
+            }
+            Load();
+            Show();
+            Assert.NotNull(Side.InterstitialOverlay);
+            h.Host.Press(InterstitialOverlay.ClosePath);
+            Assert.Null(Side.InterstitialOverlay);
+            h.Host.RunFrames(2);
+            Assert.Null(GameObject.Find(InterstitialOverlay.CardPath));
+
+            Load();
+            Log.IsActive(false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Show();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var again = Side.InterstitialOverlay!;
+            Assert.Equal(fullScreen, again.FullScreen);
+            Assert.True(h.Host.Loop.Clock.IsHeld);
+            Assert.NotNull(GameObject.Find(InterstitialOverlay.CardPath));
+            // Building the overlay's canvas, poster, texts and buttons took about 28 KB on every show.
+            Assert.True(bytes < 8192, bytes + " bytes for an ad shown again");
+
+            // Its close button closes it again and brings the game back.
+            h.Host.Press(InterstitialOverlay.ClosePath);
+            Assert.False(again.IsOpen);
+            Assert.False(h.Host.Loop.Clock.IsHeld);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}
