@@ -1,7 +1,7 @@
 namespace Game.Tests;
 
 /// <summary>
-/// Tests that count what the game thread allocates over a window of frames run alone, after the
+/// Tests that count what the game thread allocates over a window of frames or calls run alone, after the
 /// parallel tests: run beside other tests, their windows now and then counted a few stray hundred
 /// bytes to a few kilobytes that the test's own frames do not make.
 /// </summary>

@@ -9,6 +9,7 @@ namespace Engine.Tests.Assets;
 /// Damaged files of every asset kind load as absent with one log line naming the resource path:
 /// the load always ends and nothing is thrown to the caller.
 /// </summary>
+[Collection(Core.ProcessLog.Name)]
 public class MalformedAssetTests
 {
     static MalformedAssetTests()

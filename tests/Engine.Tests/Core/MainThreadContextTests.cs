@@ -3,6 +3,7 @@ using Engine.Hosting;
 namespace Engine.Tests.Core;
 
 /// <summary>The game thread's queue under a watchdog that looks at it from another thread.</summary>
+[Collection(AllocationWindows.Name)]
 public sealed class MainThreadContextTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
+[Collection(AllocationWindows.Name)]
 public class OwnedWaitTests
 {
     sealed class Probe : Behaviour

@@ -1,8 +1,9 @@
 namespace Engine.Tests.Core;
 
 /// <summary>
-/// Tests that log lines no loop owns, which reach every loop's listeners: they run alone, after the
-/// parallel tests, so those lines land in no other test's listener.
+/// Tests that log lines no loop owns, which reach every loop's listeners, and tests that count every
+/// line their listener hears: they run alone, after the parallel tests, so no other test's lines
+/// land in their listeners.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessLog

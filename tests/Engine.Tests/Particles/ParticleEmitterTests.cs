@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Particles;
 
+[Collection(AllocationWindows.Name)]
 public class ParticleEmitterTests
 {
     sealed class StopListener : Behaviour

@@ -5,6 +5,7 @@ using Engine.UI;
 
 namespace Engine.Tests.Skeleton;
 
+[Collection(AllocationWindows.Name)]
 public class SkeletonAnimationTests
 {
     static SkeletonAnimation Customer(string skin, string animation, string name = "customer")

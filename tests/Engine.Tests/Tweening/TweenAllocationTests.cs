@@ -3,6 +3,7 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
+[Collection(AllocationWindows.Name)]
 public class TweenAllocationTests
 {
     [Fact]

@@ -146,6 +146,7 @@ public class HelperTests
     }
 }
 
+[Collection(AllocationWindows.Name)]
 public class RandomTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using QuorlaGame.Message;
 
 namespace Game.Tests.Data;
 
+[Collection(AllocationWindows.Name)]
 public sealed class SaveLoadTests : IDisposable
 {
     readonly GameHost _t = Hosts.Data();

@@ -5,6 +5,7 @@ using QuorlaGame;
 
 namespace Game.Tests.Street;
 
+[Collection(AllocationWindows.Name)]
 public class PasserByTests
 {
     static List<Stranger> Walking(GameHost h) =>

@@ -4,6 +4,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI.Input;
 
+[Collection(AllocationWindows.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -1,0 +1,12 @@
+namespace Engine.Tests;
+
+/// <summary>
+/// Tests that count what their thread allocates over a stretch of frames or calls run alone, after the
+/// parallel tests: run beside other tests, their counts now and then took in a few stray hundred bytes
+/// that the measured code does not make.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationWindows
+{
+    public const string Name = "thread allocation windows";
+}
