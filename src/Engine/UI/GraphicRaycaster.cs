@@ -155,25 +155,32 @@ public sealed class GraphicRaycaster : BaseRaycaster
             else if (comp is IUIStencilMask && ((Behaviour)comp).enabled) stencil = true;
         }
         if (alpha <= 0.001f) return; // not drawn, so not hit
-
-        bool childrenShown = true;
-        if (clipper != null) childrenShown = clipper.GetClipRect(w.WorldToReference).Contains(w.RefPoint);
-        if (childrenShown && stencil && t is RectTransform mrt)
-            childrenShown = RectTransformUtility.RectangleContainsScreenPoint(mrt, w.Screen, w.Cam);
-        if (childrenShown)
-        {
-            var ch = t.children;
-            for (int i = ch.Count - 1; i >= 0; i--) Node(ch[i], ref w, alpha, blocks, false);
-        }
+        Children(t, ref w, alpha, blocks, clipper, stencil);
 
         if (!blocks || t is not RectTransform rt) return;
         for (int i = comps.Count - 1; i >= 0; i--)
         {
-            if (comps[i] is not Graphic gr || !gr.raycastTarget || !gr.enabled || gr.IsDestroyed) continue;
-            if (!gr.Raycast(w.Screen, w.Cam)) continue;
-            RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, w.Screen, w.Cam, out var wp);
-            Hit(go, wp, ref w);
+            if (comps[i] is Graphic gr) TryHit(gr, rt, go, ref w);
         }
+    }
+
+    /// <summary>The node's children, last to first, where its clipper and mask let the point through.</summary>
+    static void Children(Transform t, ref Walk w, float alpha, bool blocks, IUIClipper? clipper, bool stencil)
+    {
+        bool childrenShown = true;
+        if (clipper != null) childrenShown = clipper.GetClipRect(w.WorldToReference).Contains(w.RefPoint);
+        if (childrenShown && stencil && t is RectTransform mrt)
+            childrenShown = RectTransformUtility.RectangleContainsScreenPoint(mrt, w.Screen, w.Cam);
+        if (!childrenShown) return;
+        var ch = t.children;
+        for (int i = ch.Count - 1; i >= 0; i--) Node(ch[i], ref w, alpha, blocks, false);
+    }
+
+    static void TryHit(Graphic gr, RectTransform rt, GameObject go, ref Walk w)
+    {
+        if (!gr.raycastTarget || !gr.enabled || gr.IsDestroyed || !gr.Raycast(w.Screen, w.Cam)) return;
+        RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, w.Screen, w.Cam, out var wp);
+        Hit(go, wp, ref w);
     }
 
     static void Hit(GameObject go, Vector3 wp, ref Walk w) =>
@@ -218,26 +225,13 @@ public sealed class GraphicRaycaster : BaseRaycaster
         for (int i = 0; i < masks.Length; i++)
             if (((Behaviour)masks[i]).enabled) stencil = true;
         if (alpha <= 0.001f) return; // not drawn, so not hit
-
-        bool childrenShown = true;
-        if (clipper != null) childrenShown = clipper.GetClipRect(w.WorldToReference).Contains(w.RefPoint);
-        if (childrenShown && stencil && t is RectTransform mrt)
-            childrenShown = RectTransformUtility.RectangleContainsScreenPoint(mrt, w.Screen, w.Cam);
-        if (childrenShown)
-        {
-            var ch = t.children;
-            for (int i = ch.Count - 1; i >= 0; i--) Node(ch[i], ref w, alpha, blocks, false);
-        }
+        Children(t, ref w, alpha, blocks, clipper, stencil);
 
         if (!blocks || t is not RectTransform rt) return;
         var graphics = parts.Graphics;
         for (int i = graphics.Length - 1; i >= 0; i--)
         {
-            var gr = graphics[i];
-            if (!gr.raycastTarget || !gr.enabled || gr.IsDestroyed) continue;
-            if (!gr.Raycast(w.Screen, w.Cam)) continue;
-            RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, w.Screen, w.Cam, out var wp);
-            Hit(go, wp, ref w);
+            TryHit(graphics[i], rt, go, ref w);
         }
     }
 }

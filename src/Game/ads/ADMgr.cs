@@ -274,20 +274,7 @@ public static partial class ADMgr
         public Func<bool> VideoReady = RewardAd.hasAdReady;
         public Action<bool> LoadVideo = RewardAd.loadVideo;
         public Action<Action<string>?> ShowReward = RewardAd.ShowReward;
-        public bool setUp;
     }
-    static readonly SessionSlot<SessionState> s_session = new();
-    static SessionState S
-    {
-        get
-        {
-            var state = s_session.Value;
-            if (!state.setUp)
-            {
-                state.setUp = true;
-                SetUp();
-            }
-            return state;
-        }
-    }
+    static readonly SessionSlot<SessionState> s_session = new(SetUp);
+    static SessionState S => s_session.Value;
 }

@@ -71,8 +71,12 @@ public sealed class GameSession
         return (uint)slot < (uint)values.Length ? values[slot] : null;
     }
 
-    internal T Create<T>(int slot) where T : class, new()
+    internal T Create<T>(int slot) where T : class, new() => Create<T>(slot, out _);
+
+    /// <summary>The slot's value, made now if it has none; <paramref name="madeHere"/> says whether this call made it.</summary>
+    internal T Create<T>(int slot, out bool madeHere) where T : class, new()
     {
+        madeHere = false;
         lock (_lock)
         {
             if (Get(slot) is T made) return made;
@@ -86,6 +90,7 @@ public sealed class GameSession
                 _values = grown;
             }
             _values[slot] = value;
+            madeHere = true;
             return value;
         }
     }
@@ -98,6 +103,13 @@ public sealed class GameSession
 public sealed class SessionSlot<T> where T : class, new()
 {
     readonly int _slot = GameSession.NewSlot();
+    readonly Action? _setUp;
+
+    public SessionSlot() { }
+
+    /// <param name="setUp">Runs once in each session, right after the state object is made there;
+    /// the state it reaches through this slot is that new object.</param>
+    public SessionSlot(Action setUp) => _setUp = setUp;
 
     public T Value
     {
@@ -105,10 +117,17 @@ public sealed class SessionSlot<T> where T : class, new()
         get
         {
             var session = GameSession.Current;
-            return session.Get(_slot) is { } value ? Unsafe.As<T>(value) : session.Create<T>(_slot);
+            return session.Get(_slot) is { } value ? Unsafe.As<T>(value) : Make(session);
         }
     }
 
     /// <summary>The state object in <paramref name="session"/>.</summary>
-    public T In(GameSession session) => session.Get(_slot) is { } value ? Unsafe.As<T>(value) : session.Create<T>(_slot);
+    public T In(GameSession session) => session.Get(_slot) is { } value ? Unsafe.As<T>(value) : Make(session);
+
+    T Make(GameSession session)
+    {
+        var value = session.Create<T>(_slot, out bool madeHere);
+        if (madeHere) _setUp?.Invoke();
+        return value;
+    }
 }

@@ -128,20 +128,7 @@ public static class SAccount
         public string FailReward = "";
         public string WithDrawlQuery = "";
         public string UserDel = "";
-        public bool built;
     }
-    static readonly SessionSlot<SessionState> s_session = new();
-    static SessionState S
-    {
-        get
-        {
-            var state = s_session.Value;
-            if (!state.built)
-            {
-                state.built = true;
-                Build();
-            }
-            return state;
-        }
-    }
+    static readonly SessionSlot<SessionState> s_session = new(Build);
+    static SessionState S => s_session.Value;
 }
