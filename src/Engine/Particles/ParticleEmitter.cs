@@ -12,7 +12,8 @@ namespace Engine;
 /// States: <see cref="isPlaying"/> from <see cref="Play"/> until <see cref="Stop"/>, or until a
 /// single run has finished emitting and its last particle died. <see cref="isStopped"/> once it is
 /// not playing and no particle is left; the first time that happens after a play the emitter raises
-/// <see cref="stopped"/> and sends "OnParticleSystemStopped" to its object (from its Update).
+/// <see cref="stopped"/> and calls <see cref="IParticleSystemStopped.OnParticleSystemStopped"/> on the
+/// components of its object that implement it (from its Update).
 /// Particles live in an array of <see cref="maxParticles"/> made once; a frame allocates nothing.
 /// The same <see cref="randomSeed"/> gives the same particles each time the effect starts.
 /// </summary>
@@ -25,7 +26,6 @@ public sealed partial class ParticleEmitter : Renderer
     float _time, _emitDebt;
     bool _playing, _emitting, _noticePending;
     internal bool drawnByGraphic;
-    List<ParticleEmitter>? _family;
 
     public Sprite? sprite { get; set; }
 
@@ -114,15 +114,22 @@ public sealed partial class ParticleEmitter : Renderer
         if (clear) _count = 0;
     }
 
-    /// <summary>Runs an action on every emitter below this one (not this one).</summary>
-    void ForChildren(Action<ParticleEmitter> action)
+    /// <summary>
+    /// Runs an action on every emitter below this one (not this one), switched off or not, depth first;
+    /// a walk of the hierarchy itself, so a play or stop with children makes no list.
+    /// </summary>
+    void ForChildren(Action<ParticleEmitter> action) => ForEmittersBelow(transform, action);
+
+    static void ForEmittersBelow(Transform t, Action<ParticleEmitter> action)
     {
-        var list = _family ??= new List<ParticleEmitter>();
-        list.Clear();
-        gameObject.GetComponentsInChildren(true, list);
-        for (int i = 0; i < list.Count; i++)
-            if (!ReferenceEquals(list[i], this)) action(list[i]);
-        list.Clear();
+        var children = t.children;
+        for (int c = 0; c < children.Count; c++)
+        {
+            var comps = children[c].gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ParticleEmitter e && !e.IsDestroyed) action(e);
+            ForEmittersBelow(children[c], action);
+        }
     }
 
     protected override void OnEnable()
@@ -142,7 +149,19 @@ public sealed partial class ParticleEmitter : Renderer
             _playing = false;
             try { stopped?.Invoke(this); }
             catch (Exception e) { Debug.LogException(e); }
-            gameObject.SendMessage("OnParticleSystemStopped");
+            NotifyStopped();
+        }
+    }
+
+    /// <summary>Tells each component of the object that hears the stop (<see cref="IParticleSystemStopped"/>), in component order.</summary>
+    void NotifyStopped()
+    {
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IParticleSystemStopped receiver || comps[i].IsDestroyed) continue;
+            try { receiver.OnParticleSystemStopped(); }
+            catch (Exception e) { Debug.LogException(e); }
         }
     }
 
@@ -179,7 +198,6 @@ public sealed partial class ParticleEmitter : Renderer
         _particles = new Particle[_particles.Length];
         _count = 0;
         _bursts = new List<ParticleBurst>(_bursts);
-        _family = null;
         _playing = _emitting = _noticePending = false;
         stopped = null;
     }

@@ -7,10 +7,10 @@ namespace Engine.Tests.Particles;
 [Collection(AllocationWindows.Name)]
 public class ParticleEmitterTests
 {
-    sealed class StopListener : Behaviour
+    sealed class StopListener : Behaviour, IParticleSystemStopped
     {
         public int calls;
-        void OnParticleSystemStopped() => calls++;
+        void IParticleSystemStopped.OnParticleSystemStopped() => calls++;
     }
 
     static ParticleEmitter Emitter(string name = "fx", float rate = 0f, float lifetime = 1f)

@@ -111,4 +111,113 @@ public class IdleStreetAllocationTests
         }
         finally { Engine.Debug.Enabled = true; }
     }
+
+    /// <summary>
+    /// A street with no passers-by, visitors or ticker lines coming by themselves (the ticker holds its
+    /// lines), past its first seconds: what a test drops or spawns on it is all that happens.
+    /// </summary>
+    static GameHost QuietStreet(Action<GameHost>? before = null)
+    {
+        var h = Hosts.Street(quiet: true);
+        Log.IsActive(false);
+        before?.Invoke(h);
+        BarrageMachine.Inst!.CreatAbout(false);
+        // Past the frames that make the passers-by and bubbles ahead, and the idle finger's first shows.
+        h.Host.RunSeconds(12f);
+        // The idle prompt (after 30 s without a touch) counts from here.
+        EngineObject.FindObjectOfType<ClickMgr>()!.notClickTime = 0;
+        return h;
+    }
+
+    [Fact]
+    public void A_bubble_made_ahead_drops_and_its_sparkle_starts_plays_and_stops_every_loop_without_allocating()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var sparkles = GameObject.Find(BubbleMgr.RootPath)!.GetComponentsInChildren<ParticleEmitter>(true);
+            Assert.NotEmpty(sparkles);
+            var was = new bool[sparkles.Length];
+            int plays = 0, stops = 0;
+            foreach (var e in sparkles) e.stopped += _ => stops++;
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () =>
+            {
+                for (int i = 0; i < sparkles.Length; i++)
+                {
+                    if (sparkles[i].isPlaying && !was[i]) plays++;
+                    was[i] = sparkles[i].isPlaying;
+                }
+            });
+            var mgr = new BubbleMgr();
+            h.Host.RunFrame();
+            BubbleItem? bubble = null;
+            // The drop of a bubble made at the street's start, its sparkle's start, its first play 0.4 s
+            // later and its stop (told to its object), then a play every 1.6 s.
+            long drop = Bytes(h, () => bubble = mgr.CreatBubble(h.Street.transform), 1);
+            long bytes = Bytes(h, static () => { }, 5 * 60);
+            Assert.Contains(bubble!.GetComponentInChildren<ParticleEmitter>(true), sparkles);
+            Assert.True(plays >= 3 && stops >= 2, plays + " plays, " + stops + " stops");
+            Assert.Equal(0, bytes);
+            // The drop binds no button (that was done when the copy was made); left: a few small objects of the copy's first switch-on.
+            Assert.True(drop < 256, drop + " bytes in the frame of the drop");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_finger_shown_on_a_street_target_follows_it_and_fades_after_its_time_without_allocating()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var guide = EngineObject.FindObjectOfType<ClickMgr>()!.m_AutoGuide!;
+            // Only the shows of this test.
+            guide.totalTIme = float.MaxValue;
+            var finger = guide.guideImage!;
+            var target = h.Stall(1).upgradeBtn!.gameObject;
+            void Show() => finger.SetTarget(target, true, 1f);
+            // A first show and fade, so that each step has run once.
+            Show();
+            h.Host.RunSeconds(1.5f);
+            Assert.Equal(0f, finger.alphaGroup!.alpha);
+
+            long bytes = Bytes(h, Show, 30);
+            Assert.Equal(1f, finger.alphaGroup.alpha);
+            Assert.Same(target, finger._target);
+            bytes += Bytes(h, static () => { }, 60);
+            Assert.Equal(0f, finger.alphaGroup.alpha);
+            Assert.Null(finger._target);
+            Assert.Equal(0, bytes);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void A_visitors_stops_switch_its_idles_on_its_own_frame_without_an_awaited_loop()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            h.Street.SpawnDawei();
+            var dw = h.Street.pathMgr!.daWei!;
+            int stops = 0;
+            long worst = 0;
+            // Two stops of 10 s each; each stop's frame is counted.
+            for (int f = 0; f < 120 * 60 && stops < 2; f++)
+            {
+                bool before = dw.IsMoveEnd;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (before || !dw.IsMoveEnd) continue;
+                stops++;
+                worst = Math.Max(worst, bytes);
+                Assert.Equal(nameof(VisitorBase.AniName.stand), dw.m_SpAnimationSystem!.CurrentAnimation);
+            }
+            Assert.Equal(2, stops);
+            // Left: the skeleton's track entry for the new animation when its shared pool has none free.
+            Assert.True(worst <= 160, worst + " bytes in the frame of a visitor's stop");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
 }

@@ -77,6 +77,20 @@ public abstract class AnimationSystemBase : IAnimationSystem
 
     bool Running(int gen) => IsRunningSwitch && gen == _generation;
 
+    /// <summary>
+    /// Starts an alternation that its caller steps itself (on its own frame), as
+    /// <see cref="PlaySwitchingAnimations(string, string, float, float)"/> starts one: a new generation,
+    /// so an older loop ends. The number returned is the alternation's generation.
+    /// </summary>
+    public int BeginOwnSwitch()
+    {
+        IsRunningSwitch = true;
+        return ++_generation;
+    }
+
+    /// <summary>True while the alternation of generation <paramref name="gen"/> was not ended by a newer loop, a closing <see cref="Play"/> or <see cref="DisableComponent"/>.</summary>
+    public bool SwitchRunning(int gen) => Running(gen);
+
     async System.Threading.Tasks.Task SwitchAnimation(int gen, string first, string second, float firstTime, float secondTime)
     {
         while (Running(gen))

@@ -44,17 +44,8 @@ public sealed class BubbleItem : Behaviour
     public void Creat(int type)
     {
         IntCompete();
-        action ??= AdBubbleDestroy;
-        closeAct ??= TipClose;
-        selfBtn = GetComponent<Button>();
+        Bind();
         type1 = (BubbleType)type;
-        if (!_bound)
-        {
-            // The same listeners serve every life of the object.
-            _bound = true;
-            ExtendUtil.RemoveAllButtonAction(selfBtn);
-            ExtendUtil.ButtonAction(selfBtn, BeClick, false, false, GameAudio.DWWBubble);
-        }
         renderer = ChangPic();
         colora = renderer?.color.a ?? 1f;
     }
@@ -78,9 +69,25 @@ public sealed class BubbleItem : Behaviour
         gameObject.SetActive(true);
     }
 
-    /// <summary>A copy made ahead of its first drop: gone and switched off until it is used.</summary>
+    /// <summary>
+    /// The offer's functions and the button's listener, made once: the same serve every life of the
+    /// object, so a drop of a bubble made ahead makes none.
+    /// </summary>
+    void Bind()
+    {
+        action ??= AdBubbleDestroy;
+        closeAct ??= TipClose;
+        selfBtn = GetComponent<Button>();
+        if (_bound) return;
+        _bound = true;
+        ExtendUtil.RemoveAllButtonAction(selfBtn);
+        ExtendUtil.ButtonAction(selfBtn, BeClick, false, false, GameAudio.DWWBubble);
+    }
+
+    /// <summary>A copy made ahead of its first drop, its listeners bound: gone and switched off until it is used.</summary>
     public void Park()
     {
+        Bind();
         _gone = true;
         gameObject.SetActive(false);
     }

@@ -31,6 +31,11 @@ public abstract class VisitorBase : Behaviour
     bool _firstInit = true;
     bool _bound;
     Action<object[]>? _onEvent;
+    // The stop's alternation of its two idles: its generation in the animation driver, the game time
+    // of its next switch (NaN: none) and whether the first idle is shown.
+    int _idleGen;
+    double _idleSwitchAt = double.NaN;
+    bool _idleFirstShown;
 
     protected abstract GameEventID TapEvent { get; }
     /// <summary>The built-in skeleton loaded when the scene's skeleton has no data.</summary>
@@ -104,19 +109,41 @@ public abstract class VisitorBase : Behaviour
         {
             stopTime += dt;
             if (stopTime >= StopSeconds) AnimationAbout();
+            StepIdles();
             return;
         }
         otherMove.UpdatePoint(out IsMoveEnd);
         stopTime = 0;
+        StepIdles();
     }
 
-    /// <summary>The stop handler: stands (alternating its two idles) and takes taps from now on.</summary>
+    /// <summary>
+    /// The stop handler: stands (alternating its two idles every <see cref="StopSeconds"/>, kept on
+    /// game time by the visitor's own frame, so a stop allocates nothing) and takes taps from now on.
+    /// </summary>
     public void MoveEnd()
     {
         SetMoving(false);
-        m_SpAnimationSystem?.PlaySwitchingAnimations(nameof(AniName.stand), nameof(AniName.stand2), StopSeconds, StopSeconds);
+        if (m_SpAnimationSystem is { } anim)
+        {
+            _idleGen = anim.BeginOwnSwitch();
+            anim.Play(nameof(AniName.stand), nameof(AniName.stand2), false);
+            _idleFirstShown = true;
+            _idleSwitchAt = Time.timeAsDouble + StopSeconds;
+        }
         if (selfBtn != null) selfBtn.interactable = true;
         if (GameController.Inst is { } c) MarkClickable(c);
+    }
+
+    /// <summary>Switches the stop's idle once its time has come, while no walk or other loop has ended the alternation.</summary>
+    void StepIdles()
+    {
+        if (double.IsNaN(_idleSwitchAt) || Time.timeAsDouble < _idleSwitchAt) return;
+        if (m_SpAnimationSystem is not { } anim || !anim.SwitchRunning(_idleGen)) { _idleSwitchAt = double.NaN; return; }
+        _idleFirstShown = !_idleFirstShown;
+        if (_idleFirstShown) anim.Play(nameof(AniName.stand), nameof(AniName.stand2), false);
+        else anim.Play(nameof(AniName.stand2), nameof(AniName.stand), false);
+        _idleSwitchAt = Time.timeAsDouble + StopSeconds;
     }
 
     /// <summary>Ends a stop: walks on.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -19,7 +18,6 @@ public sealed class GuideTipAniContro : Behaviour
     public CanvasGroup? alphaGroup;
     /// <summary>Follow <see cref="_target"/> by its position.</summary>
     public bool worldPos;
-    public Routine? AniCo;
     ObservableMgr.GameUpdate? _step;
 
     protected override void Start()
@@ -36,6 +34,8 @@ public sealed class GuideTipAniContro : Behaviour
 
     protected override void OnDisable()
     {
+        // A finger switched off forgets its fade, as it shows anew when it is next put on a target.
+        _hideAt = double.NaN;
         if (_step != null) ObservableMgr.RemoveRefreshUpdateFun(_step);
     }
 
@@ -64,23 +64,29 @@ public sealed class GuideTipAniContro : Behaviour
 
     void Show() => AlphaGroupUtil.DoFade(alphaGroup ??= GetComponent<CanvasGroup>(), 1, 0, false);
 
+    // Game time at which the finger fades out; NaN: it stays.
+    double _hideAt = double.NaN;
+
+    /// <summary>Puts the finger on top of its siblings and fades it out after <paramref name="time"/> seconds (negative: never).</summary>
     void StartHide(float time)
     {
-        if (AniCo != null) StopCoroutine(AniCo);
-        AniCo = StartCoroutine(Hide(time));
+        transform.SetAsLastSibling();
+        _hideAt = double.NaN;
+        if (time < 0) return;
+        if (alphaGroup != null) { _hideAt = Time.timeAsDouble + time; return; }
+        Hide();
     }
 
-    IEnumerator Hide(float time)
+    void Hide()
     {
-        transform.SetAsLastSibling();
-        if (time < 0) yield break;
-        if (alphaGroup != null) yield return new WaitForSeconds(time);
+        _hideAt = double.NaN;
         DoFade();
         _target = null;
     }
 
     void Step()
     {
+        if (Time.timeAsDouble >= _hideAt) Hide();
         if (worldPos) Follow();
         if (Input.GetMouseButtonDown(0)) DoFade();
     }
