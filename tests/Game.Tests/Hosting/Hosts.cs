@@ -172,14 +172,16 @@ static class Hosts
     /// counts walkers or needs the road to itself.
     /// </param>
     /// <param name="tieClock">
-    /// Run the wall clock with the virtual one (the default); otherwise it is the system clock, for a
-    /// test that counts a saved time away from the moment it wrote the save.
+    /// Run the wall clock with the virtual one (the default); otherwise it stands still at the moment
+    /// the host is made, for a test that counts a saved time away from the moment it wrote the save:
+    /// neither the loading's virtual seconds nor a slow machine's real ones add to it.
     /// </param>
     public static GameHost Street(CUserData? save = null, int playerLevel = 1, bool tutorialDone = true, int diamonds = 100, bool boot = true, bool keepSignIn = false,
         int width = 540, int height = 960, Action? beforeBoot = null, bool quiet = false, bool tieClock = true)
     {
         var h = new GameHost(width: width, height: height, recordAndroid: false);
         if (tieClock) h.TieClock();
+        else h.FixClock(DateTime.UtcNow);
         Global.RequestWeb = false;
         Global.LoadEncryptionData = true;
         Global.userData = new UserData { level = playerLevel };
