@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tests.Hosting;
 using Engine.UI;
 using Game.Tests.Hosting;
 using QuorlaGame;
@@ -185,7 +186,8 @@ public class GuideMaskTests
     {
         public readonly CircleGuidanceController Controller;
         public readonly Image Image;
-        public readonly Material Material;
+        /// <summary>The material the spotlight draws with: its own copy of the one the image came with.</summary>
+        public Material Material => Image.material!;
         public readonly List<int> Settled = new();
         public int SettledEvents;
         readonly Action<object[]> _listener;
@@ -196,7 +198,7 @@ public class GuideMaskTests
             rt.pivot = new Vector2(0.5f, 0.5f);
             Image = rt.gameObject.AddComponent<Image>();
             Image.color = new Color(0, 0, 0, 0f);
-            Image.material = Material = Material.Builtin("spotlight")!;
+            Image.material = Material.Builtin("spotlight")!;
             Controller = rt.gameObject.AddComponent<CircleGuidanceController>();
             Controller.Settled += () => SettledEvents++;
             _listener = args => Settled.Add((int)args[0]);
@@ -275,6 +277,34 @@ public class GuideMaskTests
         ui.Host.RunSeconds(0.4f);
         Assert.Equal([1, 1], spot.Settled);
         Assert.Equal(MathF.Sqrt(2) / 2, spot.Radius, 3);
+    }
+
+    [Fact]
+    public void Two_games_on_two_threads_each_keep_the_circle_of_their_own_overlay()
+    {
+        // The tutorial overlays of two games side by side, both copies of the one template: the
+        // first points its spotlight, then the second points its own elsewhere.
+        var offsets = new Vector2[2];
+        var materials = new Material?[2];
+        var errors = SideBySide.Run((i, barrier) =>
+        {
+            using var h = Hosts.Guide(mask: GuidMaskType.Circle);
+            var target = new Vector2(i == 0 ? -200 : 200, i == 0 ? 300 : -300);
+            barrier.SignalAndWait(); // both overlays are up
+            if (i == 1) barrier.SignalAndWait();
+            h.Guide.SetGuideBtnPos(RectAt("Target", target, new Vector2(120, 160)));
+            h.Host.RunSeconds(1f);
+            if (i == 0) barrier.SignalAndWait(); // the first has settled; the second points now
+            barrier.SignalAndWait(); // both have pointed
+            var material = materials[i] = h.Guide.guidanceController!.GetComponent<Image>()!.material!;
+            var c = material.GetVector("_Center");
+            offsets[i] = new Vector2(c.X, c.Y) - target;
+        });
+
+        Assert.Equal(new Exception?[2], errors);
+        // Each spotlight is centred on its own game's target, drawn with a material of its own.
+        foreach (var off in offsets) Assert.True(off.Length() < 0.01f, "a spotlight is off its target by " + off);
+        Assert.NotSame(materials[0], materials[1]);
     }
 
     [Fact]

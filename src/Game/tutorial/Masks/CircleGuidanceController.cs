@@ -53,7 +53,13 @@ public sealed class CircleGuidanceController : Behaviour
     {
         if (_image.Alive()) return;
         _image = GetComponent<Image>();
-        if (_image != null) _image.raycastTarget = false;
+        if (_image == null) return;
+        _image.raycastTarget = false;
+        // A copy of the overlay's template holds the template's material, which every other copy
+        // holds too (in every game of the process); the circle is written into a material of this
+        // spotlight's own.
+        _material = _image.material is { } shared ? new Material(shared) : Material.Builtin("spotlight")!;
+        _image.material = _material;
     }
 
     /// <summary>Closes on <paramref name="t"/>: the spotlight turns fully opaque at once, then <see cref="Refresh"/>.</summary>
@@ -103,8 +109,8 @@ public sealed class CircleGuidanceController : Behaviour
             0f);
         var center = CanvasPoint(worldCenter);
 
-        _material = _image.material ??= Material.Builtin("spotlight");
-        _material!.SetVector("_Center", new Vector4(center.X, center.Y, 0f, 0f));
+        var material = _material!;
+        material.SetVector("_Center", new Vector4(center.X, center.Y, 0f, 0f));
 
         if (canvas.transform is RectTransform canvasRect)
         {
@@ -116,8 +122,8 @@ public sealed class CircleGuidanceController : Behaviour
                 _currentRadius = MathF.Max(d, _currentRadius) * 0.5f;
             }
         }
-        _material.SetFloat("_Slider", _currentRadius);
-        SetRadius(seq, _material);
+        material.SetFloat("_Slider", _currentRadius);
+        SetRadius(seq, material);
     }
 
     void SetRadius(Sequence seq, Material mat)
