@@ -152,16 +152,13 @@ sealed class StreetPlayer
     /// <summary>The topmost view shown over the main screen, closed or taken; true when one was there.</summary>
     bool HandleView()
     {
-        // The topmost first: by screen layer, then by order within the layer.
-        var open = UIManager.Inst.Views.Where(kv => kv.Key != GameViewExtend.PATH && UIManager.Inst.IsShow(kv.Key))
-            .OrderBy(kv => kv.Value.GetTrans().parent?.GetSiblingIndex() ?? 0).ThenBy(kv => kv.Value.GetTrans().GetSiblingIndex()).ToList();
-        if (open.Count == 0) return false;
-        var (path, view) = open[^1];
+        if (TopView() is not var (path, view)) return false;
         var root = view.GetTrans().gameObject;
         // A view takes no presses while its opening motion plays.
         Run(0.6);
-        // A phone screen (an interstitial or a video) that came up meanwhile lies over the view: it goes first.
-        if (PhoneScreenUp) return true;
+        // A phone screen (an interstitial or a video) or a view that came up meanwhile (a wheel's reward)
+        // lies over this one: it goes first.
+        if (PhoneScreenUp || TopView() is var (top, _) && top != path) return true;
         if (!UIManager.Inst.IsShow(path) || TakeOrClose(path, view, root))
         {
             _stuckSince = null;
@@ -172,6 +169,14 @@ sealed class StreetPlayer
         if (Now - _stuckSince.Value.Since < 30) { Run(0.5); return true; }
         var buttons = string.Join(", ", root.GetComponentsInChildren<Button>(false).Select(b => b.name + (b.interactable ? "" : " (disabled)")));
         throw new InvalidOperationException("no way out of " + path + " for 30 s (buttons: " + buttons + ")\n" + Report());
+    }
+
+    /// <summary>The topmost view shown over the main screen: by screen layer, then by order within the layer.</summary>
+    static (string Path, IView View)? TopView()
+    {
+        var open = UIManager.Inst.Views.Where(kv => kv.Key != GameViewExtend.PATH && UIManager.Inst.IsShow(kv.Key))
+            .OrderBy(kv => kv.Value.GetTrans().parent?.GetSiblingIndex() ?? 0).ThenBy(kv => kv.Value.GetTrans().GetSiblingIndex()).ToList();
+        return open.Count == 0 ? null : (open[^1].Key, open[^1].Value);
     }
 
     bool PhoneScreenUp => _h.Android.RewardOverlay is { IsOpen: true } || _h.Android.InterstitialOverlay != null;
