@@ -44,6 +44,8 @@ public sealed class RewardVideoOverlay : PhoneOverlay
 
     Action? _onClick;
     Text _unit = null!;
+    /// <summary>The seconds left that the countdown shows (-1 once earned); int.MinValue before the first drawing of a show.</summary>
+    int _shownLeft = int.MinValue;
 
     /// <summary>
     /// Opens a video. A closed overlay given as <paramref name="closed"/> opens again as it stands, with
@@ -59,6 +61,7 @@ public sealed class RewardVideoOverlay : PhoneOverlay
         o._onVerify = onVerify;
         o._onClose = onClose;
         o.Earned = false;
+        o._shownLeft = int.MinValue;
         // The video starts playing now: the first drawing of its countdown already measures from here.
         o._openedAt = EngineLoop.Current.Clock.RealTime;
         if (again)
@@ -165,8 +168,11 @@ public sealed class RewardVideoOverlay : PhoneOverlay
             Earned = true;
             _onVerify?.Invoke();
         }
-        _countdown.text = Earned ? EarnedText
-            : string.Create(CultureInfo.InvariantCulture, $"{(int)Math.Ceiling(_seconds - t)} 秒后可领取奖励");
+        // The text is made again only when the whole seconds left change.
+        int left = Earned ? -1 : (int)Math.Ceiling(_seconds - t);
+        if (left == _shownLeft) return;
+        _shownLeft = left;
+        _countdown.text = Earned ? EarnedText : string.Create(CultureInfo.InvariantCulture, $"{left} 秒后可领取奖励");
     }
 
     /// <summary>

@@ -168,8 +168,14 @@ public sealed class AdOverlayReuseTests
             Assert.Equal(again.UnitId, GameObject.Find(RewardVideoOverlay.VideoPath + "/unit")!.GetComponent<Engine.UI.Text>()!.text);
             Assert.Equal("3 秒后可领取奖励", Countdown());
             Assert.True(h.Host.Loop.Clock.IsHeld);
-            h.Host.RunSeconds(1.5f);
+            h.Host.RunSeconds(1.05f);
+            // Frames within the same second show the text made for it: it was made anew each frame (40 bytes).
+            long frames0 = GC.GetAllocatedBytesForCurrentThread();
+            h.Host.RunFrames(30);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frames0;
             Assert.StartsWith("2 秒", Countdown());
+            Assert.True(frameBytes < 512, frameBytes + " bytes in 30 frames of a playing video");
+            h.Host.RunSeconds(0.45f);
             h.Host.RunSeconds(1.7f);
             Assert.True(again.Earned);
             Assert.Equal(RewardVideoOverlay.EarnedText, Countdown());
