@@ -28,7 +28,7 @@ public sealed partial class DesktopAndroidSide
     Task _reportTail = Task.CompletedTask;
     IGMRewardedAdListener? _rewardListener;
     IMyRewardListener? _myRewardListener;
-    RewardVideoOverlay? _rewardOverlay;
+    RewardVideoOverlay? _rewardOverlay, _rewardKept;
     string? _loadingUnit, _loadedUnit;
     double _loadReadyAt;
     bool _loadFilled;
@@ -108,7 +108,7 @@ public sealed partial class DesktopAndroidSide
         Logged("showRewardAd " + unit);
         Report(l => l.My?.showAD(DesktopAdSource, unit, DesktopEcpm, 0));
         Report(l => l.Reward?.onRewardedAdShow());
-        _rewardOverlay = RewardVideoOverlay.Open(unit, RewardVideoSeconds,
+        _rewardOverlay = _rewardKept = RewardVideoOverlay.Open(_rewardKept, unit, RewardVideoSeconds,
             onClick: () => Report(l => l.Reward?.onRewardClick()),
             onVerify: () => Report(l => l.Reward?.onRewardVerify(new RewardItem(true, 1f, "reward"))),
             onClose: earned =>

@@ -42,22 +42,46 @@ public sealed class RewardVideoOverlay : PhoneOverlay
     public bool Earned { get; private set; }
     public string UnitId { get; private set; } = "";
 
-    internal static RewardVideoOverlay Open(string unitId, float seconds, Action onClick, Action onVerify, Action<bool> onClose)
+    Action? _onClick;
+    Text _unit = null!;
+    /// <summary>The seconds left that the countdown shows (-1 once earned); int.MinValue before the first drawing of a show.</summary>
+    int _shownLeft = int.MinValue;
+
+    /// <summary>
+    /// Opens a video. A closed overlay given as <paramref name="closed"/> opens again as it stands, with
+    /// the new unit, length and callbacks and its countdown from the start; otherwise a new one is built.
+    /// </summary>
+    internal static RewardVideoOverlay Open(RewardVideoOverlay? closed, string unitId, float seconds, Action onClick, Action onVerify, Action<bool> onClose)
     {
-        var o = new RewardVideoOverlay { UnitId = unitId, _seconds = Math.Max(0f, seconds), _onVerify = onVerify, _onClose = onClose };
+        bool again = closed != null && !closed.IsOpen && closed.ShowHiddenRoot();
+        var o = again ? closed! : new RewardVideoOverlay();
+        o.UnitId = unitId;
+        o._seconds = Math.Max(0f, seconds);
+        o._onClick = onClick;
+        o._onVerify = onVerify;
+        o._onClose = onClose;
+        o.Earned = false;
+        o._shownLeft = int.MinValue;
         // The video starts playing now: the first drawing of its countdown already measures from here.
         o._openedAt = EngineLoop.Current.Clock.RealTime;
-        o.Build(onClick);
+        if (again)
+        {
+            o._unit.text = unitId;
+            o.Refresh();
+        }
+        else o.Build();
         o.EnterBackground();
         return o;
     }
+
+    void Click() => _onClick?.Invoke();
 
     void EnterBackground()
     {
         _screen = AdScreen.EnterBackground();
     }
 
-    void Build(Action onClick)
+    void Build()
     {
         // Black behind everything: every press lands on this screen.
         var root = AdScreen.CreateRoot(CanvasName, Black);
@@ -68,7 +92,7 @@ public sealed class RewardVideoOverlay : PhoneOverlay
         UiKit.Sprite(video, "white", true, new Color(1f, 0.62f, 0.28f, 1f));
         var click = video.AddComponent<Button>();
         click.transition = Selectable.Transition.None;
-        click.onClick.AddListener(() => onClick());
+        click.onClick.AddListener(Click);
         var glow = UiKit.Node("glow", video.transform, new Vector2(0, 120), new Vector2(1000, 1000));
         UiKit.Sprite(glow, "glow", false, new Color(1f, 0.95f, 0.6f, 0.7f)).raycastTarget = false;
         var rays = UiKit.Node("rays", video.transform, new Vector2(0, 120), new Vector2(1300, 1300));
@@ -90,7 +114,7 @@ public sealed class RewardVideoOverlay : PhoneOverlay
         _title = UiKit.Rect(title.gameObject);
         UiKit.Label("slogan", video.transform, "开一条街，卖遍天下零食", 52, Color.white, new Vector2(0, -10), new Vector2(1000, 80));
         UiKit.Label("tag", video.transform, "广告", 30, Faint, new Vector2(-480, -620), new Vector2(90, 48));
-        UiKit.Label("unit", video.transform, UnitId, 24, Faint, new Vector2(230, -620), new Vector2(600, 40), TextAnchor.MiddleRight);
+        _unit = UiKit.Label("unit", video.transform, UnitId, 24, Faint, new Vector2(230, -620), new Vector2(600, 40), TextAnchor.MiddleRight);
         var barBg = UiKit.Node("bar", video.transform, new Vector2(0, -656), new Vector2(1080, 8));
         UiKit.Sprite(barBg, "white", true, new Color(1f, 1f, 1f, 0.3f)).raycastTarget = false;
         var fill = UiKit.Node("fill", barBg.transform, Vector2.Zero, new Vector2(1080, 8));
@@ -105,7 +129,7 @@ public sealed class RewardVideoOverlay : PhoneOverlay
         UiKit.Label("players", card.transform, "100万人正在玩", 34, new Color(0.5f, 0.5f, 0.5f, 1f), new Vector2(-60, -35), new Vector2(440, 56), TextAnchor.MiddleLeft);
         var get = UiKit.Btn("download", card.transform, "btn_green", "立即下载", new Vector2(320, 0), new Vector2(280, 110));
         get.transition = Selectable.Transition.None;
-        get.onClick.AddListener(() => onClick());
+        get.onClick.AddListener(Click);
 
         // The countdown at the top left and the close button at the top right.
         var pill = UiKit.Node("countdown", root.transform, new Vector2(-250, 850), new Vector2(500, 90));
@@ -144,14 +168,20 @@ public sealed class RewardVideoOverlay : PhoneOverlay
             Earned = true;
             _onVerify?.Invoke();
         }
-        _countdown.text = Earned ? EarnedText
-            : string.Create(CultureInfo.InvariantCulture, $"{(int)Math.Ceiling(_seconds - t)} 秒后可领取奖励");
+        // The text is made again only when the whole seconds left change.
+        int left = Earned ? -1 : (int)Math.Ceiling(_seconds - t);
+        if (left == _shownLeft) return;
+        _shownLeft = left;
+        _countdown.text = Earned ? EarnedText : string.Create(CultureInfo.InvariantCulture, $"{left} 秒后可领取奖励");
     }
 
-    /// <summary>Closes the video: the game comes back to the foreground, then the close is reported.</summary>
+    /// <summary>
+    /// Closes the video: the game comes back to the foreground, then the close is reported. Its objects
+    /// are kept hidden for the next video.
+    /// </summary>
     public void Close()
     {
-        if (!RemoveRoot()) return;
+        if (!HideRoot()) return;
         _screen?.Leave();
         var then = _onClose;
         _onClose = null;

@@ -11,18 +11,39 @@ namespace Engine;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    // The folder and temporary file names of the paths this thread wrote, and the stream options, made
+    // once: a file saved again and again (the save file) costs its write only.
+    [ThreadStatic] static Dictionary<string, (string Dir, string Tmp)>? t_names;
+    static readonly FileStreamOptions s_options = MakeOptions();
+
+    static FileStreamOptions MakeOptions()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
         var options = new FileStreamOptions
         {
             // The data goes down in one write: no buffer of the stream's own.
             Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0, Options = FileOptions.WriteThrough,
         };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, options))
+        return options;
+    }
+
+    static (string Dir, string Tmp) NamesOf(string path)
+    {
+        var names = t_names ??= new Dictionary<string, (string, string)>(StringComparer.Ordinal);
+        if (names.TryGetValue(path, out var n)) return n;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        n = (dir, Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp"));
+        // A thread that writes many different files keeps no more than a few dozen names.
+        if (names.Count >= 32) names.Clear();
+        names[path] = n;
+        return n;
+    }
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    {
+        var (dir, tmp) = NamesOf(path);
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        using (var fs = new FileStream(tmp, s_options))
         {
             // A temporary file left by an earlier, killed write keeps its old mode: set it again.
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(fs.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -184,26 +185,35 @@ internal sealed class PreferenceStore(ApplicationState owner)
         return true;
     }
 
-    static byte[] Serialize(Dictionary<string, Entry> values)
+    // The file's bytes are written into a buffer and a writer kept from one write to the next (under the lock).
+    readonly ArrayBufferWriter<byte> _bytes = new(4096);
+    Utf8JsonWriter? _writer;
+
+    ReadOnlySpan<byte> Serialize(Dictionary<string, Entry> values)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        _bytes.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_bytes, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.Reset(_bytes);
+        Span<char> number = stackalloc char[32];
+        w.WriteStartObject();
+        foreach (var (k, e) in values)
         {
-            w.WriteStartObject();
-            foreach (var (k, e) in values)
+            w.WriteStartObject(ReplaceLoneSurrogates(k));
+            switch (e.Kind)
             {
-                w.WriteStartObject(ReplaceLoneSurrogates(k));
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("i", e.I); break;
-                    case Kind.Float: w.WriteString("f", e.F.ToString("R", CultureInfo.InvariantCulture)); break;
-                    default: w.WriteString("s", e.S); break;
-                }
-                w.WriteEndObject();
+                case Kind.Int: w.WriteNumber("i", e.I); break;
+                case Kind.Float:
+                    // The float's round-trip text, formatted on the stack.
+                    if (e.F.TryFormat(number, out int n, "R", CultureInfo.InvariantCulture)) w.WriteString("f", number[..n]);
+                    else w.WriteString("f", e.F.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteString("s", e.S); break;
             }
             w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return _bytes.WrittenSpan;
     }
 
     /// <summary>The text with every unpaired surrogate replaced by U+FFFD, so it can always be written as UTF-8.</summary>

@@ -27,11 +27,19 @@ public sealed class DataManager : NormalSingleton<DataManager>
         bus.AddListener(EventMsgID.EVENT_GAME_REFREUSER, SaveUserData);
         bus.AddListener(EventMsgID.EVENT_GAME_REFRETASKDATA, SaveTaskProgress);
         // Save requests made during a frame are written once, when the frame's updates are over.
-        _loop = EngineLoop.CurrentOrNull;
-        _loop?.AddHook(EnginePhase.PreRender, FlushSave);
+        JoinLoop(EngineLoop.CurrentOrNull);
     }
 
-    readonly EngineLoop? _loop;
+    EngineLoop? _loop;
+
+    /// <summary>Writes this manager's waiting save request once a frame of <paramref name="loop"/>, before its drawing.</summary>
+    void JoinLoop(EngineLoop? loop)
+    {
+        if (loop == null) return;
+        _loop = loop;
+        loop.AddHook(EnginePhase.PreRender, FlushSave);
+    }
+
     bool _savePending;
 
     /// <summary>True while a save request waits for the frame's end.</summary>
@@ -39,10 +47,14 @@ public sealed class DataManager : NormalSingleton<DataManager>
 
     /// <summary>
     /// Asks for the save file to be written with the record as it stands at the frame's end (at
-    /// once with no engine loop to wait for). Several requests of one frame write the file once.
+    /// once with no engine loop to wait for, or on a loop other than the manager's). Several requests
+    /// of one frame write the file once.
     /// </summary>
     void RequestSave()
     {
+        // A manager made before any loop ran (the data folder prepared ahead of the window) takes
+        // the first loop it is asked on as its own.
+        if (_loop == null) JoinLoop(EngineLoop.CurrentOrNull);
         if (_loop == null || EngineLoop.CurrentOrNull != _loop) { WriteSave(); return; }
         _savePending = true;
     }

@@ -234,6 +234,9 @@ public sealed class JsonSaveData : IData
 
     sealed class Written
     {
+        /// <summary>The file, its state read again for each check; and the name of its kept copy.</summary>
+        public required FileInfo info;
+        public required string keptCopy;
         public byte[] bytes = [];
         public int count;
         public long length;
@@ -245,8 +248,9 @@ public sealed class JsonSaveData : IData
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!_written.TryGetValue(path, out var w)) _written[path] = w = new Written();
+            if (!_written.TryGetValue(path, out var w)) _written[path] = w = new Written { info = new FileInfo(path), keptCopy = path + KeptCopySuffix };
+            var info = w.info;
+            info.Refresh();
             (w.bytes, _file) = (_file, w.bytes);
             (w.count, w.length, w.time) = (count, info.Length, info.LastWriteTimeUtc);
         }
@@ -260,16 +264,18 @@ public sealed class JsonSaveData : IData
     {
         try
         {
-            if (!File.Exists(path)) return;
-            var info = new FileInfo(path);
+            _written.TryGetValue(path, out var w);
+            var info = w?.info ?? new FileInfo(path);
+            info.Refresh();
+            if (!info.Exists) return;
             if (info.Length > MaxFileBytes)
             {
                 Log.E("存档过大，未替换备份: " + path);
                 return;
             }
-            if (_written.TryGetValue(path, out var w) && w.length == info.Length && w.time == info.LastWriteTimeUtc)
+            if (w != null && w.length == info.Length && w.time == info.LastWriteTimeUtc)
             {
-                AtomicFile.WriteAllBytes(path + KeptCopySuffix, w.bytes.AsSpan(0, w.count));
+                AtomicFile.WriteAllBytes(w.keptCopy, w.bytes.AsSpan(0, w.count));
                 return;
             }
             byte[] bytes = File.ReadAllBytes(path);

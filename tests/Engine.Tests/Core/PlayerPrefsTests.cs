@@ -42,6 +42,35 @@ public class PlayerPrefsTests
     }
 
     [Fact]
+    public void a_write_after_the_first_makes_the_same_text_in_kept_buffers()
+    {
+        var file = NewFile();
+        PlayerPrefs.FilePath = file;
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.SetInt("musicOn", 1);
+        PlayerPrefs.SetFloat("VolumeSound_KEY", 0.1f);
+        PlayerPrefs.SetString("userID", "用户-42\"");
+        PlayerPrefs.Save();
+        Assert.Equal(
+            "{\n  \"musicOn\": {\n    \"i\": 1\n  },\n  \"VolumeSound_KEY\": {\n    \"f\": \"0.1\"\n  },\n  \"userID\": {\n    \"s\": \"用户-42\\\"\"\n  }\n}",
+            File.ReadAllText(file).ReplaceLineEndings("\n"));
+
+        // A store of a played game's size: each write of it built a stream that grew to its size and a copy of its bytes.
+        for (int i = 0; i < 60; i++) PlayerPrefs.SetString("key" + i, "value of the key " + i);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("musicOn", 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PlayerPrefs.Save();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 2048, bytes + " bytes for a write of " + new FileInfo(file).Length + " bytes");
+        PlayerPrefs.FilePath = file;
+        Assert.Equal(0, PlayerPrefs.GetInt("musicOn", 5));
+        Assert.Equal("value of the key 59", PlayerPrefs.GetString("key59"));
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+    }
+
+    [Fact]
     public void writes_are_atomic_and_a_torn_file_is_kept_aside()
     {
         var file = NewFile();

@@ -8,8 +8,8 @@ namespace Game.Tests.Ads;
 
 /// <summary>
 /// The desktop SDK's screens over the game are built once: a banner shown again at the same edge and
-/// height (the reward view's, the checkout pop-up's) and an interstitial or full-screen ad shown again
-/// show the objects closed last instead of building a canvas anew.
+/// height (the reward view's, the checkout pop-up's), an interstitial or full-screen ad and a rewarded
+/// video shown again show the objects closed last instead of building a canvas anew.
 /// </summary>
 [Collection(AllocationWindows.Name)]
 public sealed class AdOverlayReuseTests
@@ -125,6 +125,65 @@ public sealed class AdOverlayReuseTests
             // Its close button closes it again and brings the game back.
             h.Host.Press(InterstitialOverlay.ClosePath);
             Assert.False(again.IsOpen);
+            Assert.False(h.Host.Loop.Clock.IsHeld);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void A_rewarded_video_shown_again_costs_no_new_screen_and_plays_from_its_start()
+    {
+        using var h = Hosts.Street();
+        var act = Game2AsBridge.getGameActInstance();
+        Side.RewardLoadDelaySeconds = 0;
+        Side.RewardVideoSeconds = 3f;
+        static string Countdown() => GameObject.Find(RewardVideoOverlay.CountdownPath)!.GetComponent<Engine.UI.Text>()!.text;
+        try
+        {
+            // The street preloaded a video at login: it plays to its end and is closed.
+            h.Host.RunUntil(() => Side.isRewardReady(act), 600, "the video loads");
+            Side.showRewardAd(act);
+            var first = Side.RewardOverlay!;
+            h.Host.RunSeconds(3.2f);
+            Assert.True(first.Earned);
+            h.Host.Press(RewardVideoOverlay.ClosePath);
+            Assert.Null(Side.RewardOverlay);
+            h.Host.RunFrames(2);
+            Assert.Null(GameObject.Find(RewardVideoOverlay.CanvasName));
+            Assert.False(h.Host.Loop.Clock.IsHeld);
+
+            // The game asks for its next video once the last one closed.
+            h.Host.RunUntil(() => Side.isRewardReady(act), 600, "the next video loads");
+            Log.IsActive(false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Side.showRewardAd(act);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var again = Side.RewardOverlay!;
+            // Building the screen's canvas, art, texts and buttons took about 39 KB on every show.
+            Assert.True(bytes < 8192, bytes + " bytes for a video shown again");
+
+            // It plays from its start for its unit, over the held game.
+            Assert.False(again.Earned);
+            Assert.Same(first, again);
+            Assert.Equal(again.UnitId, GameObject.Find(RewardVideoOverlay.VideoPath + "/unit")!.GetComponent<Engine.UI.Text>()!.text);
+            Assert.Equal("3 秒后可领取奖励", Countdown());
+            Assert.True(h.Host.Loop.Clock.IsHeld);
+            h.Host.RunSeconds(1.05f);
+            // Frames within the same second show the text made for it: it was made anew each frame (40 bytes).
+            long frames0 = GC.GetAllocatedBytesForCurrentThread();
+            h.Host.RunFrames(30);
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - frames0;
+            Assert.StartsWith("2 秒", Countdown());
+            Assert.True(frameBytes < 512, frameBytes + " bytes in 30 frames of a playing video");
+            h.Host.RunSeconds(0.45f);
+            h.Host.RunSeconds(1.7f);
+            Assert.True(again.Earned);
+            Assert.Equal(RewardVideoOverlay.EarnedText, Countdown());
+
+            // Its close button closes it again and brings the game back.
+            h.Host.Press(RewardVideoOverlay.ClosePath);
+            Assert.False(again.IsOpen);
+            Assert.Null(Side.RewardOverlay);
             Assert.False(h.Host.Loop.Clock.IsHeld);
         }
         finally { Engine.Debug.Enabled = true; }

@@ -151,6 +151,27 @@ public sealed class JsonMapperTests : IDisposable
             JsonReaderUtil.DataToJson(new Written()));
     }
 
+    public sealed class Numbers
+    {
+        public int P => -7;
+        public long Big { get; set; } = long.MaxValue;
+        public int least = int.MinValue, zero;
+        public float nan = float.NaN, tiny = 1e-5f, half = -0.5f, inf = float.PositiveInfinity;
+        public double d = -0.0;
+        public bool no;
+        public Dictionary<string, int> counts = new() { ["b"] = -1, ["a"] = 2147483647 };
+        public Dictionary<string, long> longs = new() { ["c"] = 3 };
+    }
+
+    [Fact]
+    public void Numbers_and_truth_values_of_members_and_maps_are_written_in_the_fixed_form()
+    {
+        Assert.Equal(
+            "{\"P\":-7,\"Big\":9223372036854775807,\"least\":-2147483648,\"zero\":0,\"nan\":null,\"tiny\":1E-05,\"half\":-0.5,\"inf\":null," +
+            "\"d\":-0.0,\"no\":false,\"counts\":{\"b\":-1,\"a\":2147483647},\"longs\":{\"c\":3}}",
+            JsonReaderUtil.DataToJson(new Numbers()));
+    }
+
     [Theory]
     [InlineData("{\"text\":\"a\\uD83D\"}")]
     [InlineData("{\"text\":\"\\uDE00b\"}")]

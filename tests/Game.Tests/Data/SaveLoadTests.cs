@@ -80,6 +80,41 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_save_writes_the_records_numbers_without_boxing_them()
+    {
+        // A busy player's record: the day's task maps filled and every stall's seats taken.
+        var c = Finished();
+        for (int i = 0; i < 20; i++)
+        {
+            c.gDailyTaskReceiveArr["2000" + i] = i;
+            c.gDailyTaskProgressArr["2000" + i] = 3 * i;
+            c.gDailyTaskProgressBtn["2000" + i] = -i;
+        }
+        foreach (var stall in c.foodStallConfigs!)
+            for (int i = 0; i < 6; i++) stall.characters!.Add(new StallPosCharacterData { characterID = 4 + i, growTime = "1700000001", pathType = i % 3 });
+        var dm = DataManager.Inst;
+        dm.Data.SaveData(Paths.DataPath, c);
+        dm.Data.SaveData(Paths.DataPath, c);
+
+        c.cFeedMax = 11;
+        // As shipped, with no log lines: the test host keeps every line it is sent.
+        Log.IsActive(false);
+        long bytes;
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            dm.Data.SaveData(Paths.DataPath, c);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally { Engine.Debug.Enabled = true; }
+        // The file holds the record's text as it was always written.
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(c)) + "\n"), File.ReadAllBytes(_t.DataPath));
+        Assert.Equal(c.gDailyTaskProgressArr, dm.Data.ReadData<CUserData>(Paths.DataPath)!.gDailyTaskProgressArr);
+        // Read by reflection, each of the record's 220 numbers was a boxed object of its own, and each map's entries came through a boxed enumerator.
+        Assert.True(bytes < 4096, bytes + " bytes for one save");
+    }
+
+    [Fact]
     public void Nothing_is_saved_before_the_tutorial_or_for_a_deleted_account()
     {
         Global.userData.cUserData = new CUserData();

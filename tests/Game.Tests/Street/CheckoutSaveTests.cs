@@ -33,4 +33,27 @@ public class CheckoutSaveTests
         // The one write holds the record as the frame left it.
         Assert.Equal(JsonReaderUtil.DataToJson(Global.userData.cUserData), JsonReaderUtil.DataToJson(saved));
     }
+
+    [Fact]
+    public void A_data_manager_made_before_the_loop_runs_writes_the_save_requests_of_a_frame_once()
+    {
+        // A data folder prepared before the window opens makes the manager on a thread with no loop yet;
+        // the loop that starts there takes it over.
+        var early = DataManager.Inst;
+        using var h = Hosts.Street();
+        Assert.Same(early, DataManager.Inst);
+        h.Host.RunFrames(2);
+
+        int before = h.Count(Written);
+        // A collect, its red packet and the customer's leave each ask for a save in one frame.
+        for (int i = 0; i < 3; i++) DataSaveUtil.SaveLocalGameData();
+        Assert.True(DataManager.Inst.SavePending);
+        Assert.Equal(0, h.Count(Written) - before);
+        Global.userData.cUserData.gSpawnCount = 3;
+        h.Host.RunFrame();
+        Assert.False(DataManager.Inst.SavePending);
+        Assert.Equal(1, h.Count(Written) - before);
+        var saved = DataManager.Inst.Data.ReadData<CUserData>(Paths.DataPath)!;
+        Assert.Equal(JsonReaderUtil.DataToJson(Global.userData.cUserData), JsonReaderUtil.DataToJson(saved));
+    }
 }

@@ -11,6 +11,10 @@ internal sealed class JsonMembers
     /// <summary>Properties first, then fields, each in declaration order (a derived type's before its base's).</summary>
     public readonly MemberInfo[] WriteOrder;
     readonly Dictionary<string, MemberInfo> _byName = new(StringComparer.Ordinal);
+    JsonRecordWriter.MemberWriter[]? _writers;
+
+    /// <summary>The writers of <see cref="WriteOrder"/>, in that order, made on the first write of the type.</summary>
+    public JsonRecordWriter.MemberWriter[] Writers => _writers ??= Array.ConvertAll(WriteOrder, JsonRecordWriter.MemberWriter.For);
 
     JsonMembers(Type t)
     {

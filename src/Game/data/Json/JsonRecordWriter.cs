@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace QuorlaGame.Data;
@@ -51,6 +53,10 @@ internal static class JsonRecordWriter
             case DateTimeOffset dto: WriteString(sb, dto.ToString("o", Inv)); return;
             case Enum e:
                 sb.Append(Inv, $"{Convert.ToInt64(e, Inv)}"); return;
+            // Its numbers one by one, a member's value depth further, as the general map form writes them.
+            case Dictionary<string, int> counts when depth < MaxDepth:
+                WriteCounts(sb, counts);
+                return;
             case IDictionary map:
                 sb.Append('{');
                 bool firstEntry = true;
@@ -76,15 +82,103 @@ internal static class JsonRecordWriter
         }
         sb.Append('{');
         bool first = true;
-        foreach (var m in JsonMembers.Of(obj.GetType()).WriteOrder)
+        foreach (var m in JsonMembers.Of(obj.GetType()).Writers)
         {
             if (!first) sb.Append(',');
             first = false;
             WriteString(sb, m.Name);
             sb.Append(':');
-            WriteValue(sb, m is FieldInfo f ? f.GetValue(obj) : ((PropertyInfo)m).GetValue(obj), depth + 1);
+            m.Write(sb, obj, depth + 1);
         }
         sb.Append('}');
+    }
+
+    /// <summary>A map of texts to whole numbers, entry by entry as <see cref="IDictionary"/> gives them, without boxing its numbers.</summary>
+    static void WriteCounts(StringBuilder sb, Dictionary<string, int> map)
+    {
+        Span<char> text = stackalloc char[16];
+        sb.Append('{');
+        bool first = true;
+        foreach (var (key, value) in map)
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            WriteString(sb, key);
+            sb.Append(':');
+            value.TryFormat(text, out int n, default, Inv);
+            sb.Append(text[..n]);
+        }
+        sb.Append('}');
+    }
+
+    /// <summary>
+    /// Writes one member of a record. A member of a number or truth-value type is read through a
+    /// getter made for it and written as <see cref="WriteValue"/> writes it, without boxing its value;
+    /// every other member is read by reflection.
+    /// </summary>
+    internal abstract class MemberWriter(string name)
+    {
+        public readonly string Name = name;
+        public abstract void Write(StringBuilder sb, object owner, int depth);
+
+        public static MemberWriter For(MemberInfo m)
+        {
+            var type = m is FieldInfo fi ? fi.FieldType : ((PropertyInfo)m).PropertyType;
+            // A getter of its own only for a member of a class read through a public field or getter.
+            if (m.DeclaringType is not { IsValueType: false } || m is PropertyInfo { GetMethod.IsPublic: not true }) return new Reflected(m);
+            if (type == typeof(int)) return new Typed<int>(m);
+            if (type == typeof(long)) return new Typed<long>(m);
+            if (type == typeof(bool)) return new Typed<bool>(m);
+            if (type == typeof(float)) return new Typed<float>(m);
+            if (type == typeof(double)) return new Typed<double>(m);
+            return new Reflected(m);
+        }
+    }
+
+    sealed class Reflected(MemberInfo m) : MemberWriter(m.Name)
+    {
+        public override void Write(StringBuilder sb, object owner, int depth)
+        {
+            WriteValue(sb, m is FieldInfo f ? f.GetValue(owner) : ((PropertyInfo)m).GetValue(owner), depth);
+        }
+    }
+
+    sealed class Typed<T>(MemberInfo m) : MemberWriter(m.Name) where T : struct
+    {
+        readonly Func<object, T> _get = Getter(m);
+
+        public override void Write(StringBuilder sb, object owner, int depth)
+        {
+            T v = _get(owner);
+            if (depth > MaxDepth) { WriteValue(sb, v, depth); return; }
+            // Formatted on the stack by the value's own type: the same text as the boxed forms above.
+            Span<char> text = stackalloc char[32];
+            int n;
+            if (typeof(T) == typeof(int)) Unsafe.As<T, int>(ref v).TryFormat(text, out n, default, Inv);
+            else if (typeof(T) == typeof(long)) Unsafe.As<T, long>(ref v).TryFormat(text, out n, default, Inv);
+            else if (typeof(T) == typeof(bool)) { sb.Append(Unsafe.As<T, bool>(ref v) ? "true" : "false"); return; }
+            else if (typeof(T) == typeof(float))
+            {
+                float f = Unsafe.As<T, float>(ref v);
+                if (!float.IsFinite(f) || !f.TryFormat(text, out n, "R", Inv)) { WriteValue(sb, v, depth); return; }
+            }
+            else { WriteDouble(sb, Unsafe.As<T, double>(ref v)); return; }
+            sb.Append(text[..n]);
+        }
+
+        // ldarg.0, castclass owner, then ldfld or callvirt get: the member's value as T, unboxed.
+        static Func<object, T> Getter(MemberInfo m)
+        {
+            var owner = m.DeclaringType!;
+            var method = new DynamicMethod("get_" + m.Name, typeof(T), [typeof(object)], owner.Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, owner);
+            if (m is FieldInfo f) il.Emit(OpCodes.Ldfld, f);
+            else il.Emit(OpCodes.Callvirt, ((PropertyInfo)m).GetGetMethod()!);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<object, T>>();
+        }
     }
 
     static void WriteDouble(StringBuilder sb, double d)

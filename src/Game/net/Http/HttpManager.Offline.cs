@@ -97,7 +97,7 @@ public sealed partial class HttpManager
     /// <see cref="TryReadOfflineTable"/> for this manager's answers: a table whose stored text and key are
     /// those of its last answer is not deciphered again.
     /// </summary>
-    bool TryReadOfflineTableKept(string table, out string json, out string error)
+    internal bool TryReadOfflineTableKept(string table, out string json, out string error)
     {
         if (Resources.Load<TextAsset>(table) == null) return TryReadOfflineTable(table, out json, out error);
         string text = ReadTable(table), key = KeySettings.Current.DesKey ?? "";

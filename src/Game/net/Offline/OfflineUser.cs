@@ -79,7 +79,7 @@ public static class OfflineUser
     }
 
     /// <summary>Video claims a day, from the user table.</summary>
-    public static int DailyVideos() => ExtendUtil.ToInt(Text(Table(Paths.Simulation_UserInfoSheet)?["RewardRedCount"]));
+    public static int DailyVideos() => ExtendUtil.ToInt(Text(SharedTable(Paths.Simulation_UserInfoSheet)?["RewardRedCount"]));
 
     // ---- tutorial ------------------------------------------------------------------------------
 
@@ -133,17 +133,37 @@ public static class OfflineUser
     // ---- tables --------------------------------------------------------------------------------
 
     /// <summary>An offline table as a JSON object, or null (logged) when it is missing or no object.</summary>
-    public static JsonObject? Table(string table)
+    public static JsonObject? Table(string table) => (JsonObject?)SharedTable(table)?.DeepClone();
+
+    /// <summary>
+    /// The table's object as parsed from its text, shared by every caller until the text changes: for
+    /// reading only (<see cref="Table"/> gives a copy to change). A table whose stored text is that of its
+    /// last read is neither deciphered nor parsed again.
+    /// </summary>
+    static JsonObject? SharedTable(string table)
     {
-        if (!HttpManager.TryReadOfflineTable(table, out string json, out _)) return null;
-        try
-        {
-            if (JsonNode.Parse(json) is JsonObject o) return o;
-        }
+        // Off any loop (no manager to keep the text) the table is read as it stands.
+        string json;
+        bool read = Engine.EngineLoop.CurrentOrNull == null
+            ? HttpManager.TryReadOfflineTable(table, out json, out _)
+            : HttpManager.Inst.TryReadOfflineTableKept(table, out json, out _);
+        if (!read) return null;
+        var tables = s_tables.Value;
+        if (tables.TryGetValue(table, out var kept) && string.Equals(kept.Json, json, StringComparison.Ordinal)) return kept.Parsed;
+        JsonObject? parsed = null;
+        try { parsed = JsonNode.Parse(json) as JsonObject; }
         catch (JsonException e) { Log.E("离线数据表无法解析: " + table + " " + e.Message); return null; }
-        Log.E("离线数据表不是对象: " + table);
-        return null;
+        if (parsed == null) { Log.E("离线数据表不是对象: " + table); return null; }
+        tables[table] = (json, parsed);
+        return parsed;
     }
+
+    sealed class KeptTables : Dictionary<string, (string Json, JsonObject Parsed)>
+    {
+        public KeptTables() : base(StringComparer.Ordinal) { }
+    }
+
+    static readonly SessionSlot<KeptTables> s_tables = new();
 
     /// <summary>The text of a JSON value (a string as it stands, anything else as JSON).</summary>
     public static string Text(JsonNode? n) =>
