@@ -89,6 +89,13 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool ReplayLayouts { get; set; } = true;
 
+    /// <summary>
+    /// Whether a replayed run keeps its glyph quads as placed on screen and its draw ascents, so that
+    /// drawing it again where it was, in its colour, copies those vertices into the batch; off, each
+    /// replay places every glyph corner again and measures the ascents again. The same vertices either way.
+    /// </summary>
+    internal bool ReuseGlyphVertices { get; set; } = true;
+
     /// <summary>When set, sees the clear and every draw call of each frame (the benchmark replays them).</summary>
     internal IDrawRecorder? Recorder
     {
@@ -334,11 +341,11 @@ public sealed class DrawListRenderer : IDisposable
             }
             int n = max - min + 1;
             int b = _batcher.Reserve(n, take);
-            var dst = _batcher.VertexArray;
-            for (int k = 0; k < n; k++) dst[b + k] = Convert(verts[min + k], solid, solidUv);
-            var di = _batcher.IndexArray;
-            int ic = _batcher.IndexCursor;
-            for (int k = 0; k < take; k++) di[ic + k] = (short)(b + idx[start + k] - min);
+            Fill(verts.AsSpan(min, n), _batcher.VertexArray.AsSpan(b, n), solid, solidUv);
+            var src = idx.AsSpan(start, take);
+            var di = _batcher.IndexArray.AsSpan(_batcher.IndexCursor, take);
+            int shift = b - min;
+            for (int k = 0; k < src.Length; k++) di[k] = (short)(src[k] + shift);
             _batcher.Commit(n, take);
             start += take; remaining -= take;
         }
@@ -356,6 +363,31 @@ public sealed class DrawListRenderer : IDisposable
             di[ic + k] = (short)(b + k);
         }
         _batcher.Commit(3, 3);
+    }
+
+    /// <summary>The list's vertices in the batcher's layout: z 0, untextured ones on the white texel.</summary>
+    static void Fill(ReadOnlySpan<Engine.Rendering.Vertex> from, Span<VertexPositionColorTexture> to, bool solid, Vector2 solidUv)
+    {
+        if (to.Length < from.Length) throw new ArgumentException("no room for the vertices", nameof(to));
+        ref var d = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(to);
+        if (solid)
+            for (int k = 0; k < from.Length; k++)
+            {
+                ref readonly var v = ref from[k];
+                ref var o = ref System.Runtime.CompilerServices.Unsafe.Add(ref d, k);
+                o.Position = new Vector3(v.Position.X, v.Position.Y, 0);
+                o.Color = new Color(v.Color);
+                o.TextureCoordinate = solidUv;
+            }
+        else
+            for (int k = 0; k < from.Length; k++)
+            {
+                ref readonly var v = ref from[k];
+                ref var o = ref System.Runtime.CompilerServices.Unsafe.Add(ref d, k);
+                o.Position = new Vector3(v.Position.X, v.Position.Y, 0);
+                o.Color = new Color(v.Color);
+                o.TextureCoordinate = new Vector2(v.UV.X, v.UV.Y);
+            }
     }
 
     static VertexPositionColorTexture Convert(in Engine.Rendering.Vertex v, bool solid, Vector2 solidUv) =>
@@ -401,15 +433,6 @@ public sealed class DrawListRenderer : IDisposable
             // Window pixels per font pixel: 1 at the exact size, otherwise the quantised size's stretch.
             float stretch = px == FontLibrary.ToPixelSize(exact) ? 1f : exact / px;
             float inv = stretch / ratio;
-            float refAscent = fonts.GetDrawAscent(text, c.FontSize);
-            float pxAscent = fonts.GetDrawAscent(text, px);
-            // font pixels → the run's own space (y down, reference units), baseline where the layout has it
-            var toRun = NMatrix3x2.CreateScale(inv) * NMatrix3x2.CreateTranslation(0, refAscent - pxAscent * inv);
-            if (c.Italic) toRun = new NMatrix3x2(1, 0, -ItalicShear, 1, ItalicShear * pxAscent, 0) * toRun;
-            var pxToWindow = toRun * toWindow;
-            pxToWindow.M31 = MathF.Round(pxToWindow.M31);
-            pxToWindow.M32 = MathF.Round(pxToWindow.M32);
-            var color = new Color(c.Color);
             // Layout measured bold runs one reference unit wider per character.
             float spacing = c.Bold ? 1f / inv : 0f;
             BeginRun();
@@ -417,18 +440,47 @@ public sealed class DrawListRenderer : IDisposable
             if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
             var key = new RunKey(text, px, spacing);
             GlyphRun? kept = null;
-            if (ReplayLayouts && _runs.TryGetValue(key, out kept) && kept.Generation == _glyphGeneration)
+            bool replay = ReplayLayouts && _runs.TryGetValue(key, out kept) && kept!.Generation == _glyphGeneration;
+            float refAscent, pxAscent;
+            if (replay && ReuseGlyphVertices && kept!.HasAscents && BitConverter.SingleToInt32Bits(kept.AscentSize) == BitConverter.SingleToInt32Bits(c.FontSize))
+            {
+                refAscent = kept.RefAscent;
+                pxAscent = kept.PxAscent;
+            }
+            else
+            {
+                refAscent = fonts.GetDrawAscent(text, c.FontSize);
+                pxAscent = fonts.GetDrawAscent(text, px);
+            }
+            // font pixels → the run's own space (y down, reference units), baseline where the layout has it
+            var toRun = NMatrix3x2.CreateScale(inv) * NMatrix3x2.CreateTranslation(0, refAscent - pxAscent * inv);
+            if (c.Italic) toRun = new NMatrix3x2(1, 0, -ItalicShear, 1, ItalicShear * pxAscent, 0) * toRun;
+            var pxToWindow = toRun * toWindow;
+            pxToWindow.M31 = MathF.Round(pxToWindow.M31);
+            pxToWindow.M32 = MathF.Round(pxToWindow.M32);
+            var color = new Color(c.Color);
+            if (replay)
             {
                 // Laid out before on the glyphs the cache holds now: the same quads, moved and coloured.
-                kept.LastUsed = _frame;
-                _glyphs.Transform = pxToWindow * _windowToReference;
-                _glyphs.Replay(kept, color);
-                if (c.Bold)
+                kept!.LastUsed = _frame;
+                var shifted = pxToWindow;
+                shifted.M31 += 1f;
+                var transform = pxToWindow * _windowToReference;
+                var shiftedTransform = shifted * _windowToReference;
+                if (ReuseGlyphVertices)
                 {
-                    var shifted = pxToWindow;
-                    shifted.M31 += 1f;
-                    _glyphs.Transform = shifted * _windowToReference;
+                    KeepAscents(kept, c.FontSize, refAscent, pxAscent);
+                    _glyphs.ReplayPlaced(kept, color, transform, c.Bold, shiftedTransform);
+                }
+                else
+                {
+                    _glyphs.Transform = transform;
                     _glyphs.Replay(kept, color);
+                    if (c.Bold)
+                    {
+                        _glyphs.Transform = shiftedTransform;
+                        _glyphs.Replay(kept, color);
+                    }
                 }
             }
             else
@@ -458,6 +510,7 @@ public sealed class DrawListRenderer : IDisposable
                 if (ReplayLayouts && run.Plain && run.Generation == _glyphGeneration)
                 {
                     run.LastUsed = _frame;
+                    KeepAscents(run, c.FontSize, refAscent, pxAscent);
                     _runs[key] = run;
                 }
                 else _freeRuns.Push(run);
@@ -466,6 +519,14 @@ public sealed class DrawListRenderer : IDisposable
             _drawnSizes.Add(px);
         }
         _batcher.Stats.TextRuns++;
+    }
+
+    static void KeepAscents(GlyphRun run, float fontSize, float refAscent, float pxAscent)
+    {
+        run.HasAscents = true;
+        run.AscentSize = fontSize;
+        run.RefAscent = refAscent;
+        run.PxAscent = pxAscent;
     }
 
     // ---- laid-out runs ----------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using NMatrix3x2 = System.Numerics.Matrix3x2;
@@ -49,6 +50,52 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
         }
     }
 
+    /// <summary>
+    /// Draws the kept quads of <paramref name="run"/> through <paramref name="transform"/> (and, for a
+    /// bold run, once more through <paramref name="shifted"/>) in <paramref name="color"/>, as two
+    /// <see cref="Replay"/> calls would. Quads on one texture are placed once and kept with the run:
+    /// while the transform and colour stay, the run is one copy of finished vertices into the batch.
+    /// </summary>
+    public void ReplayPlaced(GlyphRun run, XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted)
+    {
+        var texture = run.SingleTexture;
+        if (texture == null)
+        {
+            Transform = transform;
+            Replay(run, color);
+            if (bold) { Transform = shifted; Replay(run, color); }
+            return;
+        }
+        if (!run.IsPlaced(color, transform, bold, shifted))
+        {
+            int quads = run.Quads * (bold ? 2 : 1);
+            if (run.Placed.Length < quads * 4) run.Placed = new VertexPositionColorTexture[quads * 4];
+            Transform = transform;
+            PlaceAll(run, color, 0);
+            if (bold) { Transform = shifted; PlaceAll(run, color, run.Quads * 4); }
+            run.MarkPlaced(color, transform, bold, shifted, quads);
+        }
+        batcher.SetTexture(texture);
+        var placed = run.Placed;
+        int n = run.PlacedQuads;
+        if (batcher.TryAddQuads(placed, n)) return;
+        // Not room for all of it: quad by quad, each flushing the batch when it is full.
+        for (int k = 0; k < n * 4; k += 4) batcher.AddQuad(placed[k], placed[k + 1], placed[k + 2], placed[k + 3]);
+    }
+
+    void PlaceAll(GlyphRun run, XnaColor color, int at)
+    {
+        var v = run.Vertices;
+        var dst = run.Placed;
+        for (int k = 0; k < run.Quads * 4; k++)
+        {
+            var p = v[k];
+            p.Color = color;
+            Place(ref p);
+            dst[at + k] = p;
+        }
+    }
+
     void Place(ref VertexPositionColorTexture v)
     {
         var p = NVector2.Transform(new NVector2(v.Position.X, v.Position.Y), Transform);
@@ -72,6 +119,19 @@ internal sealed class GlyphRun
     public int Generation;
     /// <summary>The renderer's frame in which the run was last drawn.</summary>
     public long LastUsed;
+    /// <summary>The texture all the quads are on, or null when they are on more than one (or there are none).</summary>
+    public Texture2D? SingleTexture;
+
+    // The quads as last placed by GlyphQuadRenderer.ReplayPlaced: through which transforms, in which colour.
+    public VertexPositionColorTexture[] Placed = [];
+    public int PlacedQuads;
+    bool _placed, _placedBold;
+    XnaColor _placedColor;
+    NMatrix3x2 _placedTransform, _placedShifted;
+
+    /// <summary>The draw ascents of the run's text at the layout's font size (<see cref="AscentSize"/>) and at its pixel size, once worked out.</summary>
+    public bool HasAscents;
+    public float AscentSize, RefAscent, PxAscent;
 
     public void Start(XnaColor color, int generation)
     {
@@ -79,6 +139,26 @@ internal sealed class GlyphRun
         Plain = true;
         Color = color;
         Generation = generation;
+        SingleTexture = null;
+        _placed = false;
+        HasAscents = false;
+    }
+
+    public bool IsPlaced(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted) =>
+        _placed && color == _placedColor && Same(transform, _placedTransform) && bold == _placedBold && (!bold || Same(shifted, _placedShifted));
+
+    // Bit for bit, so a transform holding -0 or NaN counts as changed only when its bits change.
+    static bool Same(in NMatrix3x2 a, in NMatrix3x2 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in b)));
+
+    public void MarkPlaced(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted, int quads)
+    {
+        _placed = true;
+        _placedColor = color;
+        _placedTransform = transform;
+        _placedBold = bold;
+        _placedShifted = shifted;
+        PlacedQuads = quads;
     }
 
     public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
@@ -91,6 +171,8 @@ internal sealed class GlyphRun
         if (tl.Color != Color || tr.Color != Color || br.Color != Color || bl.Color != Color) Plain = false;
         int k = Quads * 4;
         Vertices[k] = tl; Vertices[k + 1] = tr; Vertices[k + 2] = br; Vertices[k + 3] = bl;
+        SingleTexture = Quads == 0 || ReferenceEquals(SingleTexture, texture) ? texture : null;
         Textures[Quads++] = texture;
+        _placed = false;
     }
 }
