@@ -96,6 +96,13 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool ReuseGlyphVertices { get; set; } = true;
 
+    /// <summary>Whether the batch order works out draws' bounds only where an overlap test needs them (<see cref="BatchOrder.BoundsOnDemand"/>).</summary>
+    internal bool OrderBoundsOnDemand
+    {
+        get => _order.BoundsOnDemand;
+        set => _order.BoundsOnDemand = value;
+    }
+
     /// <summary>When set, sees the clear and every draw call of each frame (the benchmark replays them).</summary>
     internal IDrawRecorder? Recorder
     {
@@ -199,7 +206,12 @@ public sealed class DrawListRenderer : IDisposable
             lock (fonts.SyncRoot)
                 if (_drawnSizes.Count > MaxGlyphSizes) RebuildGlyphs(fonts);
         }
-        _device.Viewport = new Viewport(0, 0, _width, _height);
+        // The device keeps the viewport it was given (a render target set since resets it to its size):
+        // sent to the driver only when it changes.
+        var viewport = new Viewport(0, 0, _width, _height);
+        var current = _device.Viewport;
+        if (current.X != 0 || current.Y != 0 || current.Width != _width || current.Height != _height || current.MinDepth != viewport.MinDepth || current.MaxDepth != viewport.MaxDepth)
+            _device.Viewport = viewport;
 
         _letterbox = RenderSystem.ReferenceToWindow(screen);
         NMatrix3x2.Invert(_letterbox, out _windowToReference);
