@@ -280,6 +280,60 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(expected.SequenceEqual(replayed), "the replayed run differs from its fresh layout");
     }
 
+    [SkippableFact]
+    public void a_replayed_run_that_moved_changed_colour_size_or_style_sends_what_the_full_work_sends()
+    {
+        using var full = new FullSize(_gpu);
+        var renderer = _gpu.Renderer;
+        // One label from frame to frame: still, nudged to the next pixel, moved, recoloured, made bold,
+        // italic, drawn at half scale, its font size moved a little there (the same pixel size, another
+        // reference size: the baseline may shift), and back where it began. Changed: whether the frame
+        // must send something other than the frame before.
+        (float X, float Y, float Scale, float Size, uint Color, bool Bold, bool Italic, bool Changed)[] frames =
+        [
+            (130, 700, 1, 60, Pack(200, 30, 10), false, false, false),
+            (130, 700, 1, 60, Pack(200, 30, 10), false, false, false),
+            (130.7f, 700, 1, 60, Pack(200, 30, 10), false, false, true),
+            (300, 420.6f, 1, 60, Pack(200, 30, 10), false, false, true),
+            (300, 420.6f, 1, 60, Pack(0, 90, 255), false, false, true),
+            (300, 420.6f, 1, 60, Pack(0, 90, 255), true, false, true),
+            (300, 420.6f, 1, 60, Pack(0, 90, 255), true, true, true),
+            (300, 420.6f, 0.5f, 60, Pack(0, 90, 255), true, true, true),
+            (300, 420.6f, 0.5f, 60.8f, Pack(0, 90, 255), true, true, false),
+            (130, 700, 1, 60, Pack(200, 30, 10), false, false, true),
+            // The reference size's baseline moves less than a window pixel: at some of these heights it rounds to another row.
+            .. Enumerable.Range(0, 10).SelectMany(k => new[]
+            {
+                (300f, 420 + k * 0.1f, 0.5f, 60f, Pack(0, 90, 255), false, false, false),
+                (300f, 420 + k * 0.1f, 0.5f, 60.8f, Pack(0, 90, 255), false, false, false),
+            }),
+        ];
+        byte[]? before = null;
+        for (int f = 0; f < frames.Length; f++)
+        {
+            var (x, y, scale, size, color, bold, italic, changed) = frames[f];
+            var list = new DrawList();
+            list.AddText("零食街 AVA 12:05", size, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(x, y), color, bold, italic);
+            list.AddText("顾客结账", 40, Matrix3x2.CreateTranslation(100, 100), Pack(255, 255, 255), false, false);
+            DrawCallLog Logged(bool reuse)
+            {
+                var log = new DrawCallLog();
+                renderer.ReuseGlyphVertices = reuse;
+                renderer.Recorder = log;
+                try { full.Render(list); }
+                finally { renderer.Recorder = null; renderer.ReuseGlyphVertices = true; }
+                return log;
+            }
+            var plain = Logged(false);
+            var reused = Logged(true);
+            Assert.Equal(0, renderer.LastFrame.TextLayouts);
+            int d = reused.FirstDifference(plain);
+            Assert.True(d < 0, $"frame {f}: kept vertices {reused.Describe(d)}, placed again {plain.Describe(d)}");
+            if (changed) Assert.False(reused.Bytes.SequenceEqual(before), $"frame {f} sent what the frame before sent");
+            before = reused.Bytes.ToArray();
+        }
+    }
+
     /// <summary>
     /// The game's fonts with their cache on the UI page (own texture without the atlas), drawn into a
     /// reference-size target so text is rasterised at its full size.
