@@ -334,9 +334,8 @@ public sealed class DrawListRenderer : IDisposable
             while (true)
             {
                 min = int.MaxValue; max = -1;
-                for (int k = start; k < start + take; k++)
+                foreach (int v in idx.AsSpan(start, take))
                 {
-                    int v = idx[k];
                     if (v < min) min = v;
                     if (v > max) max = v;
                 }
@@ -475,10 +474,14 @@ public sealed class DrawListRenderer : IDisposable
             {
                 // Laid out before on the glyphs the cache holds now: the same quads, moved and coloured.
                 kept!.LastUsed = _frame;
-                var shifted = pxToWindow;
-                shifted.M31 += 1f;
                 var transform = pxToWindow * _windowToReference;
-                var shiftedTransform = shifted * _windowToReference;
+                var shiftedTransform = transform;
+                if (c.Bold)
+                {
+                    var shifted = pxToWindow;
+                    shifted.M31 += 1f;
+                    shiftedTransform = shifted * _windowToReference;
+                }
                 if (ReuseGlyphVertices)
                 {
                     KeepAscents(kept, c.FontSize, refAscent, pxAscent);
