@@ -96,6 +96,14 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool ReuseGlyphVertices { get; set; } = true;
 
+    /// <summary>
+    /// Whether the text runs of a frame that were not laid out before are laid out (their new glyphs
+    /// rasterised into the page) before the frame's first draw call, in the order they are drawn in,
+    /// so that the glyph page is not written while draws that sample it are under way; off, each is
+    /// laid out where it is drawn. Only while <see cref="ReplayLayouts"/> is on.
+    /// </summary>
+    internal bool LayOutBeforeDrawing { get; set; } = true;
+
     /// <summary>Whether the batch order works out draws' bounds only where an overlap test needs them (<see cref="BatchOrder.BoundsOnDemand"/>).</summary>
     internal bool OrderBoundsOnDemand
     {
@@ -242,6 +250,13 @@ public sealed class DrawListRenderer : IDisposable
         // Text shares the page's batches only while the glyphs drawn are the ones on the page.
         _order.Build(list, _fillKey, ReferenceEquals(FontLibrary.Default, _pageFonts) ? _textKey : null, ReorderForBatching);
         var pieces = _order.Pieces;
+        if (LayOutBeforeDrawing && ReplayLayouts)
+        {
+            // A cache that starts over on the way ends the laying out ahead: the runs left are laid out where they are drawn.
+            int rebuilds = _rebuilds;
+            for (int p = 0; p < pieces.Length && _rebuilds == rebuilds; p++)
+                if (cmds[pieces[p].Command].Kind == DrawCommandKind.Text) LayOutAhead(cmds[pieces[p].Command]);
+        }
         for (int p = 0; p < pieces.Length; p++)
         {
             int i = pieces[p].Command;
@@ -439,13 +454,7 @@ public sealed class DrawListRenderer : IDisposable
         Watch(fonts);
         lock (fonts.SyncRoot)
         {
-            float exact = c.FontSize * ratio;
-            int px = FontLibrary.RasterPixelSize(c.FontSize, ratio, c.TransientScale);
-            // Window pixels per font pixel: 1 at the exact size, otherwise the quantised size's stretch.
-            float stretch = px == FontLibrary.ToPixelSize(exact) ? 1f : exact / px;
-            float inv = stretch / ratio;
-            // Layout measured bold runs one reference unit wider per character.
-            float spacing = c.Bold ? 1f / inv : 0f;
+            var (px, inv, spacing) = RunSize(c, ratio);
             BeginRun();
             // Glyphs dropped by anyone: what was kept points at glyphs that are gone.
             if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
@@ -534,6 +543,62 @@ public sealed class DrawListRenderer : IDisposable
             _drawnSizes.Add(px);
         }
         _batcher.Stats.TextRuns++;
+    }
+
+    /// <summary>
+    /// The pixel size a run is rasterised at, font pixels to reference units (<paramref name="ratio"/>:
+    /// window pixels per reference unit) and the character spacing of its layout.
+    /// </summary>
+    static (int Px, float Inv, float Spacing) RunSize(in DrawCommand c, float ratio)
+    {
+        float exact = c.FontSize * ratio;
+        int px = FontLibrary.RasterPixelSize(c.FontSize, ratio, c.TransientScale);
+        // Window pixels per font pixel: 1 at the exact size, otherwise the quantised size's stretch.
+        float stretch = px == FontLibrary.ToPixelSize(exact) ? 1f : exact / px;
+        float inv = stretch / ratio;
+        // Layout measured bold runs one reference unit wider per character.
+        float spacing = c.Bold ? 1f / inv : 0f;
+        return (px, inv, spacing);
+    }
+
+    /// <summary>
+    /// Lays out a run that has no kept layout on the glyphs the cache holds, without drawing it, and
+    /// keeps it as <see cref="DrawRun"/> would keep it, so that drawing it replays that layout.
+    /// </summary>
+    void LayOutAhead(in DrawCommand c)
+    {
+        var fonts = FontLibrary.Default;
+        string? text = c.Text;
+        if (fonts == null || string.IsNullOrEmpty(text)) return;
+        var toWindow = c.Transform * _letterbox;
+        float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return;
+        Watch(fonts);
+        lock (fonts.SyncRoot)
+        {
+            var (px, _, spacing) = RunSize(c, ratio);
+            if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
+            var key = new RunKey(text, px, spacing);
+            if (_runs.TryGetValue(key, out var kept) && kept.Generation == _glyphGeneration) return;
+            if (kept != null) _runs.Remove(key);
+            var run = kept ?? (_freeRuns.Count > 0 ? _freeRuns.Pop() : new GlyphRun());
+            var color = new Color(c.Color);
+            run.Start(color, _glyphGeneration);
+            _glyphs.Recording = run;
+            _glyphs.RecordOnly = true;
+            try { fonts.GetFont(px).DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing); }
+            finally { _glyphs.Recording = null; _glyphs.RecordOnly = false; }
+            _batcher.Stats.TextLayouts++;
+            _drawnSizes.Add(px);
+            // A cache that started over under it leaves it to be laid out where it is drawn.
+            if (run.Plain && run.Generation == _glyphGeneration)
+            {
+                run.LastUsed = _frame;
+                KeepAscents(run, c.FontSize, fonts.GetDrawAscent(text, c.FontSize), fonts.GetDrawAscent(text, px));
+                _runs[key] = run;
+            }
+            else _freeRuns.Push(run);
+        }
     }
 
     static void KeepAscents(GlyphRun run, float fontSize, float refAscent, float pxAscent)

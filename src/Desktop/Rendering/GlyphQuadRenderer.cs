@@ -26,10 +26,14 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
     /// <summary>The run whose quads are being kept, if any.</summary>
     public GlyphRun? Recording;
 
+    /// <summary>While set, quads are only kept in <see cref="Recording"/>, not drawn.</summary>
+    public bool RecordOnly;
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         Recording?.Add(texture, topLeft, topRight, bottomRight, bottomLeft);
+        if (RecordOnly) return;
         batcher.SetTexture(texture);
         Place(ref topLeft); Place(ref topRight); Place(ref bottomLeft); Place(ref bottomRight);
         batcher.AddQuad(topLeft, topRight, bottomRight, bottomLeft);

@@ -72,6 +72,9 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Whether replayed text runs copy their kept, placed glyph vertices (<see cref="DrawListRenderer.ReuseGlyphVertices"/>).</summary>
     public bool ReuseGlyphVertices { get => _renderer.ReuseGlyphVertices; set => _renderer.ReuseGlyphVertices = value; }
 
+    /// <summary>Whether a frame's new text runs are laid out before its first draw call (<see cref="DrawListRenderer.LayOutBeforeDrawing"/>).</summary>
+    public bool LayOutBeforeDrawing { get => _renderer.LayOutBeforeDrawing; set => _renderer.LayOutBeforeDrawing = value; }
+
     /// <summary>The counts of the last picture drawn.</summary>
     public RenderStats LastFrame => _renderer.LastFrame;
 

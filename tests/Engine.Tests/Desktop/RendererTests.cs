@@ -213,29 +213,55 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         string Others = new(Enumerable.Range(0x4E00 + 200, 60).Select(c => (char)c).ToArray());
         string probeText = Chinese + Chinese;
         bool overflowedInProbe = false;
-        for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)
+        // Runs laid out where they are drawn, so that the probe's own layout meets the full page.
+        _gpu.Renderer.LayOutBeforeDrawing = false;
+        int overflowSize = 0;
+        try
         {
-            XColor[] expected;
-            using (var alone = new FullSize(_gpu))
+            for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)
             {
-                var probe = new DrawList();
-                probe.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
-                expected = alone.Render(probe);
-                Assert.Equal(0, _gpu.Renderer.LastFrame.GlyphRebuilds);
+                XColor[] expected;
+                using (var alone = new FullSize(_gpu))
+                {
+                    var probe = new DrawList();
+                    probe.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+                    expected = alone.Render(probe);
+                    Assert.Equal(0, _gpu.Renderer.LastFrame.GlyphRebuilds);
+                }
+                using var full = new FullSize(_gpu);
+                var list = new DrawList();
+                list.AddText(Others, size, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false); // clipped, but rasterised
+                list.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+                var px = full.Render(list);
+                var stats = _gpu.Renderer.LastFrame;
+                output.WriteLine($"size {size}: {stats}");
+                Assert.Equal(1, stats.GlyphPages);
+                if (stats.GlyphRebuilds == 0) continue;
+                overflowedInProbe = stats.GlyphRebuilds == 1;
+                if (overflowedInProbe) Assert.True(expected.SequenceEqual(px), $"size {size}: the run drawn across the restart differs from the same run drawn alone");
+                if (overflowedInProbe) overflowSize = size;
             }
+        }
+        finally { _gpu.Renderer.LayOutBeforeDrawing = true; }
+        Skip.IfNot(overflowedInProbe, "no size overflowed the page inside the probe run");
+
+        // Laid out ahead of the frame's draws, the same frame overflows the page there and still draws right.
+        using (var ahead = new FullSize(_gpu))
+        {
+            var probe = new DrawList();
+            probe.AddText(probeText, overflowSize, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+            var expected = ahead.Render(probe);
             using var full = new FullSize(_gpu);
             var list = new DrawList();
-            list.AddText(Others, size, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false); // clipped, but rasterised
-            list.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+            list.AddText(Others, overflowSize, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false);
+            list.AddText(probeText, overflowSize, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
             var px = full.Render(list);
             var stats = _gpu.Renderer.LastFrame;
-            output.WriteLine($"size {size}: {stats}");
+            output.WriteLine($"laid out ahead, size {overflowSize}: {stats}");
             Assert.Equal(1, stats.GlyphPages);
-            if (stats.GlyphRebuilds == 0) continue;
-            overflowedInProbe = stats.GlyphRebuilds == 1;
-            if (overflowedInProbe) Assert.True(expected.SequenceEqual(px), $"size {size}: the run drawn across the restart differs from the same run drawn alone");
+            Assert.True(stats.GlyphRebuilds >= 1, stats.ToString());
+            Assert.True(expected.SequenceEqual(px), $"size {overflowSize}, laid out ahead: the run differs from the same run drawn alone");
         }
-        Skip.IfNot(overflowedInProbe, "no size overflowed the page inside the probe run");
 
         using var full2 = new FullSize(_gpu);
         // More rasterised sizes than the cache keeps: it starts over between frames, still one page.

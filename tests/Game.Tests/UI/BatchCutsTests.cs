@@ -7,7 +7,7 @@ namespace Game.Tests.UI;
 /// <summary>
 /// The real game's frames drawn through the window's renderer with its shortcuts on (bounds worked
 /// out only where the batch order needs them, replayed text runs copied from their placed glyph
-/// vertices) and off: frame after frame, while customers walk, views open and their texts scale in,
+/// vertices, new runs laid out before the first draw call) and off: frame after frame, while customers walk, views open and their texts scale in,
 /// the draw calls sent are the same to the byte.
 /// </summary>
 [Collection(GpuCollection.Name)]
@@ -83,7 +83,8 @@ public class BatchCutsTests(DrawOrderTests.Gpu device)
     {
         gpu.OrderBoundsOnDemand = cuts;
         gpu.ReuseGlyphVertices = cuts;
+        gpu.LayOutBeforeDrawing = cuts;
         try { return gpu.DrawCalls(loop); }
-        finally { gpu.OrderBoundsOnDemand = gpu.ReuseGlyphVertices = true; }
+        finally { gpu.OrderBoundsOnDemand = gpu.ReuseGlyphVertices = gpu.LayOutBeforeDrawing = true; }
     }
 }
