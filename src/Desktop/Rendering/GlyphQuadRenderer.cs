@@ -57,29 +57,32 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
     /// <summary>
     /// Draws the kept quads of <paramref name="run"/> through <paramref name="transform"/> (and, for a
     /// bold run, once more through <paramref name="shifted"/>) in <paramref name="color"/>, as two
-    /// <see cref="Replay"/> calls would. Quads on one texture are placed once and kept with the run:
-    /// while the transform and colour stay, the run is one copy of finished vertices into the batch.
+    /// <see cref="Replay"/> calls would. Quads on one texture drawn a second time with the transform
+    /// and colour of the time before are placed once more into the run and kept there: while those
+    /// stay, the run is one copy of finished vertices into the batch. A run that moves every frame
+    /// (a scale animation) keeps nothing.
     /// </summary>
     public void ReplayPlaced(GlyphRun run, XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted)
     {
         var texture = run.SingleTexture;
-        if (texture == null)
+        if (texture == null || !run.DrawnLastWith(color, transform, bold, shifted))
         {
+            run.RememberDrawn(color, transform, bold, shifted);
             Transform = transform;
             Replay(run, color);
             if (bold) { Transform = shifted; Replay(run, color); }
             return;
         }
-        if (!run.IsPlaced(color, transform, bold, shifted))
+        if (!run.HasPlaced)
         {
             int quads = run.Quads * (bold ? 2 : 1);
             if (run.Placed.Length < quads * 4) run.Placed = new VertexPositionColorTexture[quads * 4];
             Transform = transform;
             PlaceAll(run, color, 0);
             if (bold) { Transform = shifted; PlaceAll(run, color, run.Quads * 4); }
-            run.MarkPlaced(color, transform, bold, shifted, quads);
+            run.MarkPlaced(quads);
         }
-        batcher.SetTexture(texture);
+        batcher.SetTexture(texture!);
         var placed = run.Placed;
         int n = run.PlacedQuads;
         if (batcher.TryAddQuads(placed, n)) return;
@@ -126,12 +129,14 @@ internal sealed class GlyphRun
     /// <summary>The texture all the quads are on, or null when they are on more than one (or there are none).</summary>
     public Texture2D? SingleTexture;
 
-    // The quads as last placed by GlyphQuadRenderer.ReplayPlaced: through which transforms, in which colour.
+    // How GlyphQuadRenderer.ReplayPlaced last drew the quads (transforms, colour), and whether
+    // Placed holds them as drawn so.
     public VertexPositionColorTexture[] Placed = [];
     public int PlacedQuads;
-    bool _placed, _placedBold;
-    XnaColor _placedColor;
-    NMatrix3x2 _placedTransform, _placedShifted;
+    public bool HasPlaced { get; private set; }
+    bool _drawn, _drawnBold;
+    XnaColor _drawnColor;
+    NMatrix3x2 _drawnTransform, _drawnShifted;
 
     /// <summary>The draw ascents of the run's text at the layout's font size (<see cref="AscentSize"/>) and at its pixel size, once worked out.</summary>
     public bool HasAscents;
@@ -144,26 +149,32 @@ internal sealed class GlyphRun
         Color = color;
         Generation = generation;
         SingleTexture = null;
-        _placed = false;
+        _drawn = HasPlaced = false;
         HasAscents = false;
     }
 
-    public bool IsPlaced(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted) =>
-        _placed && color == _placedColor && Same(transform, _placedTransform) && bold == _placedBold && (!bold || Same(shifted, _placedShifted));
+    public bool DrawnLastWith(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted) =>
+        _drawn && color == _drawnColor && Same(transform, _drawnTransform) && bold == _drawnBold && (!bold || Same(shifted, _drawnShifted));
+
+    public void RememberDrawn(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted)
+    {
+        _drawn = true;
+        _drawnColor = color;
+        _drawnTransform = transform;
+        _drawnBold = bold;
+        _drawnShifted = shifted;
+        HasPlaced = false;
+    }
+
+    public void MarkPlaced(int quads)
+    {
+        HasPlaced = true;
+        PlacedQuads = quads;
+    }
 
     // Bit for bit, so a transform holding -0 or NaN counts as changed only when its bits change.
     static bool Same(in NMatrix3x2 a, in NMatrix3x2 b) =>
         MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in b)));
-
-    public void MarkPlaced(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted, int quads)
-    {
-        _placed = true;
-        _placedColor = color;
-        _placedTransform = transform;
-        _placedBold = bold;
-        _placedShifted = shifted;
-        PlacedQuads = quads;
-    }
 
     public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
     {
@@ -177,6 +188,6 @@ internal sealed class GlyphRun
         Vertices[k] = tl; Vertices[k + 1] = tr; Vertices[k + 2] = br; Vertices[k + 3] = bl;
         SingleTexture = Quads == 0 || ReferenceEquals(SingleTexture, texture) ? texture : null;
         Textures[Quads++] = texture;
-        _placed = false;
+        _drawn = HasPlaced = false;
     }
 }
