@@ -89,6 +89,28 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool ReplayLayouts { get; set; } = true;
 
+    /// <summary>
+    /// Whether a replayed run keeps its glyph quads as placed on screen and its draw ascents, so that
+    /// drawing it again where it was, in its colour, copies those vertices into the batch; off, each
+    /// replay places every glyph corner again and measures the ascents again. The same vertices either way.
+    /// </summary>
+    internal bool ReuseGlyphVertices { get; set; } = true;
+
+    /// <summary>
+    /// Whether the text runs of a frame that were not laid out before are laid out (their new glyphs
+    /// rasterised into the page) before the frame's first draw call, in the order they are drawn in,
+    /// so that the glyph page is not written while draws that sample it are under way; off, each is
+    /// laid out where it is drawn. Only while <see cref="ReplayLayouts"/> is on.
+    /// </summary>
+    internal bool LayOutBeforeDrawing { get; set; } = true;
+
+    /// <summary>Whether the batch order works out draws' bounds only where an overlap test needs them (<see cref="BatchOrder.BoundsOnDemand"/>).</summary>
+    internal bool OrderBoundsOnDemand
+    {
+        get => _order.BoundsOnDemand;
+        set => _order.BoundsOnDemand = value;
+    }
+
     /// <summary>When set, sees the clear and every draw call of each frame (the benchmark replays them).</summary>
     internal IDrawRecorder? Recorder
     {
@@ -192,7 +214,12 @@ public sealed class DrawListRenderer : IDisposable
             lock (fonts.SyncRoot)
                 if (_drawnSizes.Count > MaxGlyphSizes) RebuildGlyphs(fonts);
         }
-        _device.Viewport = new Viewport(0, 0, _width, _height);
+        // The device keeps the viewport it was given (a render target set since resets it to its size):
+        // sent to the driver only when it changes.
+        var viewport = new Viewport(0, 0, _width, _height);
+        var current = _device.Viewport;
+        if (current.X != 0 || current.Y != 0 || current.Width != _width || current.Height != _height || current.MinDepth != viewport.MinDepth || current.MaxDepth != viewport.MaxDepth)
+            _device.Viewport = viewport;
 
         _letterbox = RenderSystem.ReferenceToWindow(screen);
         NMatrix3x2.Invert(_letterbox, out _windowToReference);
@@ -223,6 +250,13 @@ public sealed class DrawListRenderer : IDisposable
         // Text shares the page's batches only while the glyphs drawn are the ones on the page.
         _order.Build(list, _fillKey, ReferenceEquals(FontLibrary.Default, _pageFonts) ? _textKey : null, ReorderForBatching);
         var pieces = _order.Pieces;
+        if (LayOutBeforeDrawing && ReplayLayouts)
+        {
+            // A cache that starts over on the way ends the laying out ahead: the runs left are laid out where they are drawn.
+            int rebuilds = _rebuilds;
+            for (int p = 0; p < pieces.Length && _rebuilds == rebuilds; p++)
+                if (cmds[pieces[p].Command].Kind == DrawCommandKind.Text) LayOutAhead(cmds[pieces[p].Command]);
+        }
         for (int p = 0; p < pieces.Length; p++)
         {
             int i = pieces[p].Command;
@@ -315,9 +349,8 @@ public sealed class DrawListRenderer : IDisposable
             while (true)
             {
                 min = int.MaxValue; max = -1;
-                for (int k = start; k < start + take; k++)
+                foreach (int v in idx.AsSpan(start, take))
                 {
-                    int v = idx[k];
                     if (v < min) min = v;
                     if (v > max) max = v;
                 }
@@ -334,11 +367,11 @@ public sealed class DrawListRenderer : IDisposable
             }
             int n = max - min + 1;
             int b = _batcher.Reserve(n, take);
-            var dst = _batcher.VertexArray;
-            for (int k = 0; k < n; k++) dst[b + k] = Convert(verts[min + k], solid, solidUv);
-            var di = _batcher.IndexArray;
-            int ic = _batcher.IndexCursor;
-            for (int k = 0; k < take; k++) di[ic + k] = (short)(b + idx[start + k] - min);
+            Fill(verts.AsSpan(min, n), _batcher.VertexArray.AsSpan(b, n), solid, solidUv);
+            var src = idx.AsSpan(start, take);
+            var di = _batcher.IndexArray.AsSpan(_batcher.IndexCursor, take);
+            int shift = b - min;
+            for (int k = 0; k < src.Length; k++) di[k] = (short)(src[k] + shift);
             _batcher.Commit(n, take);
             start += take; remaining -= take;
         }
@@ -356,6 +389,31 @@ public sealed class DrawListRenderer : IDisposable
             di[ic + k] = (short)(b + k);
         }
         _batcher.Commit(3, 3);
+    }
+
+    /// <summary>The list's vertices in the batcher's layout: z 0, untextured ones on the white texel.</summary>
+    static void Fill(ReadOnlySpan<Engine.Rendering.Vertex> from, Span<VertexPositionColorTexture> to, bool solid, Vector2 solidUv)
+    {
+        if (to.Length < from.Length) throw new ArgumentException("no room for the vertices", nameof(to));
+        ref var d = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(to);
+        if (solid)
+            for (int k = 0; k < from.Length; k++)
+            {
+                ref readonly var v = ref from[k];
+                ref var o = ref System.Runtime.CompilerServices.Unsafe.Add(ref d, k);
+                o.Position = new Vector3(v.Position.X, v.Position.Y, 0);
+                o.Color = new Color(v.Color);
+                o.TextureCoordinate = solidUv;
+            }
+        else
+            for (int k = 0; k < from.Length; k++)
+            {
+                ref readonly var v = ref from[k];
+                ref var o = ref System.Runtime.CompilerServices.Unsafe.Add(ref d, k);
+                o.Position = new Vector3(v.Position.X, v.Position.Y, 0);
+                o.Color = new Color(v.Color);
+                o.TextureCoordinate = new Vector2(v.UV.X, v.UV.Y);
+            }
     }
 
     static VertexPositionColorTexture Convert(in Engine.Rendering.Vertex v, bool solid, Vector2 solidUv) =>
@@ -396,13 +454,24 @@ public sealed class DrawListRenderer : IDisposable
         Watch(fonts);
         lock (fonts.SyncRoot)
         {
-            float exact = c.FontSize * ratio;
-            int px = FontLibrary.RasterPixelSize(c.FontSize, ratio, c.TransientScale);
-            // Window pixels per font pixel: 1 at the exact size, otherwise the quantised size's stretch.
-            float stretch = px == FontLibrary.ToPixelSize(exact) ? 1f : exact / px;
-            float inv = stretch / ratio;
-            float refAscent = fonts.GetDrawAscent(text, c.FontSize);
-            float pxAscent = fonts.GetDrawAscent(text, px);
+            var (px, inv, spacing) = RunSize(c, ratio);
+            BeginRun();
+            // Glyphs dropped by anyone: what was kept points at glyphs that are gone.
+            if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
+            var key = new RunKey(text, px, spacing);
+            GlyphRun? kept = null;
+            bool replay = ReplayLayouts && _runs.TryGetValue(key, out kept) && kept!.Generation == _glyphGeneration;
+            float refAscent, pxAscent;
+            if (replay && ReuseGlyphVertices && kept!.HasAscents && BitConverter.SingleToInt32Bits(kept.AscentSize) == BitConverter.SingleToInt32Bits(c.FontSize))
+            {
+                refAscent = kept.RefAscent;
+                pxAscent = kept.PxAscent;
+            }
+            else
+            {
+                refAscent = fonts.GetDrawAscent(text, c.FontSize);
+                pxAscent = fonts.GetDrawAscent(text, px);
+            }
             // font pixels → the run's own space (y down, reference units), baseline where the layout has it
             var toRun = NMatrix3x2.CreateScale(inv) * NMatrix3x2.CreateTranslation(0, refAscent - pxAscent * inv);
             if (c.Italic) toRun = new NMatrix3x2(1, 0, -ItalicShear, 1, ItalicShear * pxAscent, 0) * toRun;
@@ -410,25 +479,32 @@ public sealed class DrawListRenderer : IDisposable
             pxToWindow.M31 = MathF.Round(pxToWindow.M31);
             pxToWindow.M32 = MathF.Round(pxToWindow.M32);
             var color = new Color(c.Color);
-            // Layout measured bold runs one reference unit wider per character.
-            float spacing = c.Bold ? 1f / inv : 0f;
-            BeginRun();
-            // Glyphs dropped by anyone: what was kept points at glyphs that are gone.
-            if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
-            var key = new RunKey(text, px, spacing);
-            GlyphRun? kept = null;
-            if (ReplayLayouts && _runs.TryGetValue(key, out kept) && kept.Generation == _glyphGeneration)
+            if (replay)
             {
                 // Laid out before on the glyphs the cache holds now: the same quads, moved and coloured.
-                kept.LastUsed = _frame;
-                _glyphs.Transform = pxToWindow * _windowToReference;
-                _glyphs.Replay(kept, color);
+                kept!.LastUsed = _frame;
+                var transform = pxToWindow * _windowToReference;
+                var shiftedTransform = transform;
                 if (c.Bold)
                 {
                     var shifted = pxToWindow;
                     shifted.M31 += 1f;
-                    _glyphs.Transform = shifted * _windowToReference;
+                    shiftedTransform = shifted * _windowToReference;
+                }
+                if (ReuseGlyphVertices)
+                {
+                    KeepAscents(kept, c.FontSize, refAscent, pxAscent);
+                    _glyphs.ReplayPlaced(kept, color, transform, c.Bold, shiftedTransform);
+                }
+                else
+                {
+                    _glyphs.Transform = transform;
                     _glyphs.Replay(kept, color);
+                    if (c.Bold)
+                    {
+                        _glyphs.Transform = shiftedTransform;
+                        _glyphs.Replay(kept, color);
+                    }
                 }
             }
             else
@@ -458,6 +534,7 @@ public sealed class DrawListRenderer : IDisposable
                 if (ReplayLayouts && run.Plain && run.Generation == _glyphGeneration)
                 {
                     run.LastUsed = _frame;
+                    KeepAscents(run, c.FontSize, refAscent, pxAscent);
                     _runs[key] = run;
                 }
                 else _freeRuns.Push(run);
@@ -466,6 +543,70 @@ public sealed class DrawListRenderer : IDisposable
             _drawnSizes.Add(px);
         }
         _batcher.Stats.TextRuns++;
+    }
+
+    /// <summary>
+    /// The pixel size a run is rasterised at, font pixels to reference units (<paramref name="ratio"/>:
+    /// window pixels per reference unit) and the character spacing of its layout.
+    /// </summary>
+    static (int Px, float Inv, float Spacing) RunSize(in DrawCommand c, float ratio)
+    {
+        float exact = c.FontSize * ratio;
+        int px = FontLibrary.RasterPixelSize(c.FontSize, ratio, c.TransientScale);
+        // Window pixels per font pixel: 1 at the exact size, otherwise the quantised size's stretch.
+        float stretch = px == FontLibrary.ToPixelSize(exact) ? 1f : exact / px;
+        float inv = stretch / ratio;
+        // Layout measured bold runs one reference unit wider per character.
+        float spacing = c.Bold ? 1f / inv : 0f;
+        return (px, inv, spacing);
+    }
+
+    /// <summary>
+    /// Lays out a run that has no kept layout on the glyphs the cache holds, without drawing it, and
+    /// keeps it as <see cref="DrawRun"/> would keep it, so that drawing it replays that layout.
+    /// </summary>
+    void LayOutAhead(in DrawCommand c)
+    {
+        var fonts = FontLibrary.Default;
+        string? text = c.Text;
+        if (fonts == null || string.IsNullOrEmpty(text)) return;
+        var toWindow = c.Transform * _letterbox;
+        float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return;
+        Watch(fonts);
+        lock (fonts.SyncRoot)
+        {
+            var (px, _, spacing) = RunSize(c, ratio);
+            if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
+            var key = new RunKey(text, px, spacing);
+            if (_runs.TryGetValue(key, out var kept) && kept.Generation == _glyphGeneration) return;
+            if (kept != null) _runs.Remove(key);
+            var run = kept ?? (_freeRuns.Count > 0 ? _freeRuns.Pop() : new GlyphRun());
+            var color = new Color(c.Color);
+            run.Start(color, _glyphGeneration);
+            _glyphs.Recording = run;
+            _glyphs.RecordOnly = true;
+            try { fonts.GetFont(px).DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing); }
+            finally { _glyphs.Recording = null; _glyphs.RecordOnly = false; }
+            _batcher.Stats.TextLayouts++;
+            _drawnSizes.Add(px);
+            // A cache that started over under it leaves it to be laid out where it is drawn.
+            if (run.Plain && run.Generation == _glyphGeneration)
+            {
+                run.LastUsed = _frame;
+                KeepAscents(run, c.FontSize, fonts.GetDrawAscent(text, c.FontSize), fonts.GetDrawAscent(text, px));
+                _runs[key] = run;
+            }
+            else _freeRuns.Push(run);
+        }
+    }
+
+    static void KeepAscents(GlyphRun run, float fontSize, float refAscent, float pxAscent)
+    {
+        run.HasAscents = true;
+        run.AscentSize = fontSize;
+        run.RefAscent = refAscent;
+        run.PxAscent = pxAscent;
     }
 
     // ---- laid-out runs ----------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using NMatrix3x2 = System.Numerics.Matrix3x2;
@@ -25,10 +26,14 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
     /// <summary>The run whose quads are being kept, if any.</summary>
     public GlyphRun? Recording;
 
+    /// <summary>While set, quads are only kept in <see cref="Recording"/>, not drawn.</summary>
+    public bool RecordOnly;
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         Recording?.Add(texture, topLeft, topRight, bottomRight, bottomLeft);
+        if (RecordOnly) return;
         batcher.SetTexture(texture);
         Place(ref topLeft); Place(ref topRight); Place(ref bottomLeft); Place(ref bottomRight);
         batcher.AddQuad(topLeft, topRight, bottomRight, bottomLeft);
@@ -46,6 +51,55 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
             batcher.SetTexture(t[q]);
             Place(ref tl); Place(ref tr); Place(ref bl); Place(ref br);
             batcher.AddQuad(tl, tr, br, bl);
+        }
+    }
+
+    /// <summary>
+    /// Draws the kept quads of <paramref name="run"/> through <paramref name="transform"/> (and, for a
+    /// bold run, once more through <paramref name="shifted"/>) in <paramref name="color"/>, as two
+    /// <see cref="Replay"/> calls would. Quads on one texture drawn a second time with the transform
+    /// and colour of the time before are placed once more into the run and kept there: while those
+    /// stay, the run is one copy of finished vertices into the batch. A run that moves every frame
+    /// (a scale animation) keeps nothing.
+    /// </summary>
+    public void ReplayPlaced(GlyphRun run, XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted)
+    {
+        var texture = run.SingleTexture;
+        if (texture == null || !run.DrawnLastWith(color, transform, bold, shifted))
+        {
+            run.RememberDrawn(color, transform, bold, shifted);
+            Transform = transform;
+            Replay(run, color);
+            if (bold) { Transform = shifted; Replay(run, color); }
+            return;
+        }
+        if (!run.HasPlaced)
+        {
+            int quads = run.Quads * (bold ? 2 : 1);
+            if (run.Placed.Length < quads * 4) run.Placed = new VertexPositionColorTexture[quads * 4];
+            Transform = transform;
+            PlaceAll(run, color, 0);
+            if (bold) { Transform = shifted; PlaceAll(run, color, run.Quads * 4); }
+            run.MarkPlaced(quads);
+        }
+        batcher.SetTexture(texture!);
+        var placed = run.Placed;
+        int n = run.PlacedQuads;
+        if (batcher.TryAddQuads(placed, n)) return;
+        // Not room for all of it: quad by quad, each flushing the batch when it is full.
+        for (int k = 0; k < n * 4; k += 4) batcher.AddQuad(placed[k], placed[k + 1], placed[k + 2], placed[k + 3]);
+    }
+
+    void PlaceAll(GlyphRun run, XnaColor color, int at)
+    {
+        var v = run.Vertices;
+        var dst = run.Placed;
+        for (int k = 0; k < run.Quads * 4; k++)
+        {
+            var p = v[k];
+            p.Color = color;
+            Place(ref p);
+            dst[at + k] = p;
         }
     }
 
@@ -72,6 +126,21 @@ internal sealed class GlyphRun
     public int Generation;
     /// <summary>The renderer's frame in which the run was last drawn.</summary>
     public long LastUsed;
+    /// <summary>The texture all the quads are on, or null when they are on more than one (or there are none).</summary>
+    public Texture2D? SingleTexture;
+
+    // How GlyphQuadRenderer.ReplayPlaced last drew the quads (transforms, colour), and whether
+    // Placed holds them as drawn so.
+    public VertexPositionColorTexture[] Placed = [];
+    public int PlacedQuads;
+    public bool HasPlaced { get; private set; }
+    bool _drawn, _drawnBold;
+    XnaColor _drawnColor;
+    NMatrix3x2 _drawnTransform, _drawnShifted;
+
+    /// <summary>The draw ascents of the run's text at the layout's font size (<see cref="AscentSize"/>) and at its pixel size, once worked out.</summary>
+    public bool HasAscents;
+    public float AscentSize, RefAscent, PxAscent;
 
     public void Start(XnaColor color, int generation)
     {
@@ -79,7 +148,33 @@ internal sealed class GlyphRun
         Plain = true;
         Color = color;
         Generation = generation;
+        SingleTexture = null;
+        _drawn = HasPlaced = false;
+        HasAscents = false;
     }
+
+    public bool DrawnLastWith(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted) =>
+        _drawn && color == _drawnColor && Same(transform, _drawnTransform) && bold == _drawnBold && (!bold || Same(shifted, _drawnShifted));
+
+    public void RememberDrawn(XnaColor color, in NMatrix3x2 transform, bool bold, in NMatrix3x2 shifted)
+    {
+        _drawn = true;
+        _drawnColor = color;
+        _drawnTransform = transform;
+        _drawnBold = bold;
+        _drawnShifted = shifted;
+        HasPlaced = false;
+    }
+
+    public void MarkPlaced(int quads)
+    {
+        HasPlaced = true;
+        PlacedQuads = quads;
+    }
+
+    // Bit for bit, so a transform holding -0 or NaN counts as changed only when its bits change.
+    static bool Same(in NMatrix3x2 a, in NMatrix3x2 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in b)));
 
     public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr, in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
     {
@@ -91,6 +186,8 @@ internal sealed class GlyphRun
         if (tl.Color != Color || tr.Color != Color || br.Color != Color || bl.Color != Color) Plain = false;
         int k = Quads * 4;
         Vertices[k] = tl; Vertices[k + 1] = tr; Vertices[k + 2] = br; Vertices[k + 3] = bl;
+        SingleTexture = Quads == 0 || ReferenceEquals(SingleTexture, texture) ? texture : null;
         Textures[Quads++] = texture;
+        _drawn = HasPlaced = false;
     }
 }

@@ -66,6 +66,15 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Whether a text run drawn again replays its first layout (<see cref="DrawListRenderer.ReplayLayouts"/>).</summary>
     public bool ReplayLayouts { get => _renderer.ReplayLayouts; set => _renderer.ReplayLayouts = value; }
 
+    /// <summary>Whether the batch order works out bounds only where it needs them (<see cref="DrawListRenderer.OrderBoundsOnDemand"/>).</summary>
+    public bool OrderBoundsOnDemand { get => _renderer.OrderBoundsOnDemand; set => _renderer.OrderBoundsOnDemand = value; }
+
+    /// <summary>Whether replayed text runs copy their kept, placed glyph vertices (<see cref="DrawListRenderer.ReuseGlyphVertices"/>).</summary>
+    public bool ReuseGlyphVertices { get => _renderer.ReuseGlyphVertices; set => _renderer.ReuseGlyphVertices = value; }
+
+    /// <summary>Whether a frame's new text runs are laid out before its first draw call (<see cref="DrawListRenderer.LayOutBeforeDrawing"/>).</summary>
+    public bool LayOutBeforeDrawing { get => _renderer.LayOutBeforeDrawing; set => _renderer.LayOutBeforeDrawing = value; }
+
     /// <summary>The counts of the last picture drawn.</summary>
     public RenderStats LastFrame => _renderer.LastFrame;
 
@@ -74,6 +83,25 @@ public sealed class OffscreenRenderer : IDisposable
     /// (letterbox bars included) and returns its pixels.
     /// </summary>
     public byte[] Render(DrawList list, ScreenState screen, Engine.Color background)
+    {
+        var target = Draw(list, screen, background);
+        var rgba = new byte[screen.Width * screen.Height * 4];
+        target.GetData(rgba);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        return rgba;
+    }
+
+    /// <summary>Draws the loop's last recorded frame at its screen size, as <see cref="Render(EngineLoop)"/>, and returns the draw calls it sent.</summary>
+    public DrawCallLog DrawCalls(EngineLoop loop)
+    {
+        var log = new DrawCallLog();
+        _renderer.Recorder = log;
+        try { Draw(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor); }
+        finally { _renderer.Recorder = null; }
+        return log;
+    }
+
+    RenderTarget2D Draw(DrawList list, ScreenState screen, Engine.Color background)
     {
         int w = screen.Width, h = screen.Height;
         if (!_targets.TryGetValue((w, h), out var target))
@@ -96,10 +124,7 @@ public sealed class OffscreenRenderer : IDisposable
             device.SetRenderTarget(null);
         }
         finally { FontLibrary.Default = previous; }
-        var rgba = new byte[w * h * 4];
-        target.GetData(rgba);
-        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
-        return rgba;
+        return target;
     }
 
     /// <summary>Draws the loop's last recorded frame at its screen size.</summary>

@@ -179,6 +179,28 @@ internal sealed class VertexBatcher : IDisposable
         _ic += 6;
     }
 
+    /// <summary>
+    /// Adds <paramref name="quads"/> quads whose corners stand in <paramref name="corners"/> four by four
+    /// (top left, top right, bottom right, bottom left), as that many <see cref="AddQuad"/> calls would,
+    /// when they all fit the batch; false, adding nothing, when they do not.
+    /// </summary>
+    public bool TryAddQuads(VertexPositionColorTexture[] corners, int quads)
+    {
+        int vertices = quads * 4, indices = quads * 6;
+        if (_vc + vertices > MaxVertices || _ic + indices > MaxIndices || vertices > corners.Length) return false;
+        Array.Copy(corners, 0, _vertices, _vc, vertices);
+        var ix = _indices;
+        int i = _ic;
+        for (int b = _vc, end = _vc + vertices; b < end; b += 4, i += 6)
+        {
+            ix[i] = (short)b; ix[i + 1] = (short)(b + 1); ix[i + 2] = (short)(b + 2);
+            ix[i + 3] = (short)b; ix[i + 4] = (short)(b + 2); ix[i + 5] = (short)(b + 3);
+        }
+        _vc += vertices;
+        _ic += indices;
+        return true;
+    }
+
     public void Flush()
     {
         if (_ic == 0) { _vc = 0; return; }

@@ -10,7 +10,11 @@ namespace Engine.Rendering;
 /// Triangles are looked at in pieces of at most <see cref="TrianglesPerPiece"/> triangles (a
 /// recorded command may hold a whole panel), each with the bounds of its vertices; a text run
 /// by the box its glyphs can reach, or as overlapping everything when its width is not known.
-/// Arrays are reused frame to frame, so building the order allocates nothing once warmed up.
+/// Bounds are worked out only when an overlap test needs them: a draw whose texture is that of
+/// the latest batch joins it without one, so a list drawn mostly from one page costs little more
+/// than a walk over its commands (<see cref="BoundsOnDemand"/> off: every draw's bounds up front,
+/// the same order). Arrays are reused frame to frame, so building the order allocates nothing once
+/// warmed up.
 /// </summary>
 public sealed class BatchOrder
 {
@@ -42,12 +46,21 @@ public sealed class BatchOrder
     Piece[] _items = new Piece[256];
     object?[] _itemKey = new object?[256];
     Rect[] _itemBounds = new Rect[256];
+    bool[] _itemHasBounds = new bool[256];
     int[] _next = new int[256];
     int _itemCount;
     object?[] _batchKey = new object?[64];
     Rect[] _batchBounds = new Rect[64];
-    int[] _batchFirst = new int[64], _batchLast = new int[64];
+    // The last item of the batch its bounds take in (-1: none yet); the items after it are added when the bounds are needed.
+    int[] _batchFirst = new int[64], _batchLast = new int[64], _batchBoundsLast = new int[64];
     int _batchCount;
+    DrawList? _list;
+
+    /// <summary>
+    /// Whether a draw's bounds are worked out only when an overlap test needs them (the default);
+    /// off, every draw's bounds are worked out as it is placed. The order is the same either way.
+    /// </summary>
+    public bool BoundsOnDemand { get; set; } = true;
 
     /// <summary>The replay order <see cref="Build"/> made.</summary>
     public ReadOnlySpan<Piece> Pieces => _pieces.AsSpan(0, _pieceCount);
@@ -68,8 +81,8 @@ public sealed class BatchOrder
             return;
         }
         object fill = (object?)fillTexture ?? s_solidKey, text = (object?)textTexture ?? s_textKey;
-        var verts = list.Vertices;
-        var idx = list.Indices;
+        int indexCount = list.Indices.Length;
+        _list = list;
         BeginSegment();
         for (int i = 0; i < cmds.Length; i++)
         {
@@ -79,16 +92,16 @@ public sealed class BatchOrder
                 case DrawCommandKind.Triangles:
                 {
                     object key = (object?)c.Texture ?? fill;
-                    int end = Math.Min(c.IndexStart + c.IndexCount, idx.Length);
+                    int end = Math.Min(c.IndexStart + c.IndexCount, indexCount);
                     for (int s = Math.Max(0, c.IndexStart); s < end; s += TrianglesPerPiece * 3)
                     {
                         int n = Math.Min(TrianglesPerPiece * 3, end - s);
-                        Place(new Piece { Command = i, IndexStart = s, IndexCount = n }, key, TriangleBounds(verts, idx, s, n));
+                        Place(new Piece { Command = i, IndexStart = s, IndexCount = n }, key);
                     }
                     break;
                 }
                 case DrawCommandKind.Text:
-                    Place(new Piece { Command = i }, text, TextBounds(c));
+                    Place(new Piece { Command = i }, text);
                     break;
                 default:
                     EndSegment();
@@ -98,6 +111,7 @@ public sealed class BatchOrder
             }
         }
         EndSegment();
+        _list = null;
     }
 
     void BeginSegment() { _itemCount = 0; _batchCount = 0; }
@@ -106,21 +120,23 @@ public sealed class BatchOrder
     /// Puts a draw into the latest batch of its texture, unless a batch after that one holds a draw of
     /// another texture that overlaps it, or the batch is too far back; then it starts a batch of its own.
     /// </summary>
-    void Place(in Piece piece, object key, in Rect bounds)
+    void Place(in Piece piece, object key)
     {
         int item = _itemCount++;
         if (item == _items.Length)
         {
             Array.Resize(ref _items, item * 2); Array.Resize(ref _itemKey, item * 2);
-            Array.Resize(ref _itemBounds, item * 2); Array.Resize(ref _next, item * 2);
+            Array.Resize(ref _itemBounds, item * 2); Array.Resize(ref _itemHasBounds, item * 2);
+            Array.Resize(ref _next, item * 2);
         }
-        _items[item] = piece; _itemKey[item] = key; _itemBounds[item] = bounds; _next[item] = -1;
+        _items[item] = piece; _itemKey[item] = key; _itemHasBounds[item] = false; _next[item] = -1;
+        if (!BoundsOnDemand) BoundsOf(item);
 
         int target = -1;
         for (int b = _batchCount - 1; b >= 0 && b >= _batchCount - MaxLookBack; b--)
         {
             if (ReferenceEquals(_batchKey[b], key)) { target = b; break; }
-            if (Overlaps(b, bounds)) break;
+            if (Overlaps(b, BoundsOf(item))) break;
         }
         if (target < 0)
         {
@@ -129,18 +145,48 @@ public sealed class BatchOrder
             {
                 Array.Resize(ref _batchKey, target * 2); Array.Resize(ref _batchBounds, target * 2);
                 Array.Resize(ref _batchFirst, target * 2); Array.Resize(ref _batchLast, target * 2);
+                Array.Resize(ref _batchBoundsLast, target * 2);
             }
-            _batchKey[target] = key; _batchBounds[target] = bounds; _batchFirst[target] = item; _batchLast[target] = item;
+            _batchKey[target] = key; _batchFirst[target] = item; _batchLast[target] = item; _batchBoundsLast[target] = -1;
+            if (!BoundsOnDemand) BatchBounds(target);
             return;
         }
         _next[_batchLast[target]] = item;
         _batchLast[target] = item;
-        _batchBounds[target] = Union(_batchBounds[target], bounds);
+        if (!BoundsOnDemand) BatchBounds(target);
+    }
+
+    /// <summary>The bounds of an item, worked out on first use.</summary>
+    ref readonly Rect BoundsOf(int item)
+    {
+        if (!_itemHasBounds[item])
+        {
+            ref readonly var p = ref _items[item];
+            var list = _list!;
+            ref readonly var c = ref list.Commands[p.Command];
+            _itemBounds[item] = c.Kind == DrawCommandKind.Text ? TextBounds(c) : TriangleBounds(list.Vertices, list.Indices, p.IndexStart, p.IndexCount);
+            _itemHasBounds[item] = true;
+        }
+        return ref _itemBounds[item];
+    }
+
+    /// <summary>The union of a batch's item bounds, brought up to its last item.</summary>
+    ref readonly Rect BatchBounds(int batch)
+    {
+        int last = _batchBoundsLast[batch];
+        if (last != _batchLast[batch])
+        {
+            int i = last < 0 ? _batchFirst[batch] : _next[last];
+            if (last < 0) { _batchBounds[batch] = BoundsOf(i); last = i; i = _next[i]; }
+            for (; i >= 0; i = _next[i]) { _batchBounds[batch] = Union(_batchBounds[batch], BoundsOf(i)); last = i; }
+            _batchBoundsLast[batch] = last;
+        }
+        return ref _batchBounds[batch];
     }
 
     bool Overlaps(int batch, in Rect r)
     {
-        if (!Intersects(_batchBounds[batch], r)) return false;
+        if (!Intersects(BatchBounds(batch), r)) return false;
         for (int i = _batchFirst[batch]; i >= 0; i = _next[i])
             if (Intersects(_itemBounds[i], r)) return true;
         return false;

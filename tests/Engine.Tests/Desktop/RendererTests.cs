@@ -213,29 +213,55 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         string Others = new(Enumerable.Range(0x4E00 + 200, 60).Select(c => (char)c).ToArray());
         string probeText = Chinese + Chinese;
         bool overflowedInProbe = false;
-        for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)
+        // Runs laid out where they are drawn, so that the probe's own layout meets the full page.
+        _gpu.Renderer.LayOutBeforeDrawing = false;
+        int overflowSize = 0;
+        try
         {
-            XColor[] expected;
-            using (var alone = new FullSize(_gpu))
+            for (int size = 150; size <= 400 && !overflowedInProbe; size += 25)
             {
-                var probe = new DrawList();
-                probe.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
-                expected = alone.Render(probe);
-                Assert.Equal(0, _gpu.Renderer.LastFrame.GlyphRebuilds);
+                XColor[] expected;
+                using (var alone = new FullSize(_gpu))
+                {
+                    var probe = new DrawList();
+                    probe.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+                    expected = alone.Render(probe);
+                    Assert.Equal(0, _gpu.Renderer.LastFrame.GlyphRebuilds);
+                }
+                using var full = new FullSize(_gpu);
+                var list = new DrawList();
+                list.AddText(Others, size, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false); // clipped, but rasterised
+                list.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+                var px = full.Render(list);
+                var stats = _gpu.Renderer.LastFrame;
+                output.WriteLine($"size {size}: {stats}");
+                Assert.Equal(1, stats.GlyphPages);
+                if (stats.GlyphRebuilds == 0) continue;
+                overflowedInProbe = stats.GlyphRebuilds == 1;
+                if (overflowedInProbe) Assert.True(expected.SequenceEqual(px), $"size {size}: the run drawn across the restart differs from the same run drawn alone");
+                if (overflowedInProbe) overflowSize = size;
             }
+        }
+        finally { _gpu.Renderer.LayOutBeforeDrawing = true; }
+        Skip.IfNot(overflowedInProbe, "no size overflowed the page inside the probe run");
+
+        // Laid out ahead of the frame's draws, the same frame overflows the page there and still draws right.
+        using (var ahead = new FullSize(_gpu))
+        {
+            var probe = new DrawList();
+            probe.AddText(probeText, overflowSize, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+            var expected = ahead.Render(probe);
             using var full = new FullSize(_gpu);
             var list = new DrawList();
-            list.AddText(Others, size, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false); // clipped, but rasterised
-            list.AddText(probeText, size, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
+            list.AddText(Others, overflowSize, Matrix3x2.CreateTranslation(0, 4000), Pack(0, 0, 0), bold: false, italic: false);
+            list.AddText(probeText, overflowSize, Matrix3x2.CreateTranslation(0, 200), Pack(0, 0, 0), bold: false, italic: false);
             var px = full.Render(list);
             var stats = _gpu.Renderer.LastFrame;
-            output.WriteLine($"size {size}: {stats}");
+            output.WriteLine($"laid out ahead, size {overflowSize}: {stats}");
             Assert.Equal(1, stats.GlyphPages);
-            if (stats.GlyphRebuilds == 0) continue;
-            overflowedInProbe = stats.GlyphRebuilds == 1;
-            if (overflowedInProbe) Assert.True(expected.SequenceEqual(px), $"size {size}: the run drawn across the restart differs from the same run drawn alone");
+            Assert.True(stats.GlyphRebuilds >= 1, stats.ToString());
+            Assert.True(expected.SequenceEqual(px), $"size {overflowSize}, laid out ahead: the run differs from the same run drawn alone");
         }
-        Skip.IfNot(overflowedInProbe, "no size overflowed the page inside the probe run");
 
         using var full2 = new FullSize(_gpu);
         // More rasterised sizes than the cache keeps: it starts over between frames, still one page.
@@ -278,6 +304,60 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         var replayed = full.Render(Run(130.4f, 700.6f, 1f, Pack(200, 30, 10)));
         Assert.Equal(0, renderer.LastFrame.TextLayouts);
         Assert.True(expected.SequenceEqual(replayed), "the replayed run differs from its fresh layout");
+    }
+
+    [SkippableFact]
+    public void a_replayed_run_that_moved_changed_colour_size_or_style_sends_what_the_full_work_sends()
+    {
+        using var full = new FullSize(_gpu);
+        var renderer = _gpu.Renderer;
+        // One label from frame to frame: still, nudged to the next pixel, moved, recoloured, made bold,
+        // italic, drawn at half scale, its font size moved a little there (the same pixel size, another
+        // reference size: the baseline may shift), and back where it began. Changed: whether the frame
+        // must send something other than the frame before.
+        (float X, float Y, float Scale, float Size, uint Color, bool Bold, bool Italic, bool Changed)[] frames =
+        [
+            (130, 700, 1, 60, Pack(200, 30, 10), false, false, false),
+            (130, 700, 1, 60, Pack(200, 30, 10), false, false, false),
+            (130.7f, 700, 1, 60, Pack(200, 30, 10), false, false, true),
+            (300, 420.6f, 1, 60, Pack(200, 30, 10), false, false, true),
+            (300, 420.6f, 1, 60, Pack(0, 90, 255), false, false, true),
+            (300, 420.6f, 1, 60, Pack(0, 90, 255), true, false, true),
+            (300, 420.6f, 1, 60, Pack(0, 90, 255), true, true, true),
+            (300, 420.6f, 0.5f, 60, Pack(0, 90, 255), true, true, true),
+            (300, 420.6f, 0.5f, 60.8f, Pack(0, 90, 255), true, true, false),
+            (130, 700, 1, 60, Pack(200, 30, 10), false, false, true),
+            // The reference size's baseline moves less than a window pixel: at some of these heights it rounds to another row.
+            .. Enumerable.Range(0, 10).SelectMany(k => new[]
+            {
+                (300f, 420 + k * 0.1f, 0.5f, 60f, Pack(0, 90, 255), false, false, false),
+                (300f, 420 + k * 0.1f, 0.5f, 60.8f, Pack(0, 90, 255), false, false, false),
+            }),
+        ];
+        byte[]? before = null;
+        for (int f = 0; f < frames.Length; f++)
+        {
+            var (x, y, scale, size, color, bold, italic, changed) = frames[f];
+            var list = new DrawList();
+            list.AddText("零食街 AVA 12:05", size, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(x, y), color, bold, italic);
+            list.AddText("顾客结账", 40, Matrix3x2.CreateTranslation(100, 100), Pack(255, 255, 255), false, false);
+            DrawCallLog Logged(bool reuse)
+            {
+                var log = new DrawCallLog();
+                renderer.ReuseGlyphVertices = reuse;
+                renderer.Recorder = log;
+                try { full.Render(list); }
+                finally { renderer.Recorder = null; renderer.ReuseGlyphVertices = true; }
+                return log;
+            }
+            var plain = Logged(false);
+            var reused = Logged(true);
+            Assert.Equal(0, renderer.LastFrame.TextLayouts);
+            int d = reused.FirstDifference(plain);
+            Assert.True(d < 0, $"frame {f}: kept vertices {reused.Describe(d)}, placed again {plain.Describe(d)}");
+            if (changed) Assert.False(reused.Bytes.SequenceEqual(before), $"frame {f} sent what the frame before sent");
+            before = reused.Bytes.ToArray();
+        }
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Engine.Tests.Rendering;
 /// </summary>
 public class BatchOrderTests
 {
-    static readonly Texture2D A = new(4, 4) { name = "A" }, B = new(4, 4) { name = "B" };
+    static readonly Texture2D A = new(4, 4) { name = "A" }, B = new(4, 4) { name = "B" }, C = new(4, 4) { name = "C" };
 
     /// <summary>Records the steps of <paramref name="script"/>: "A 0 0 50 50" is a quad of A, "T 0 0 80" a text run 80 wide ("T 0 0 ?": width unknown), "push", "pop", "write", "test", "end".</summary>
     static (DrawList List, List<string> QuadLabels) Record(string script)
@@ -38,7 +38,7 @@ public class BatchOrderTests
                 continue;
             }
             float x1 = x + float.Parse(w[3], System.Globalization.CultureInfo.InvariantCulture), y1 = y + float.Parse(w[4], System.Globalization.CultureInfo.InvariantCulture);
-            var tex = w[0] switch { "A" => A, "B" => B, _ => null };
+            var tex = w[0] switch { "A" => A, "B" => B, "C" => C, _ => null };
             list.AddQuad(tex, new Vertex(new(x, y), default, 0xFFFFFFFF), new Vertex(new(x1, y), default, 0xFFFFFFFF),
                 new Vertex(new(x1, y1), default, 0xFFFFFFFF), new Vertex(new(x, y1), default, 0xFFFFFFFF));
             labels.Add(label);
@@ -46,11 +46,16 @@ public class BatchOrderTests
         return (list, labels);
     }
 
-    static string Replay(string script, bool textOnA = false, bool fillOnA = false, bool reorder = true)
+    static string Replay(string script, bool textOnA = false, bool fillOnA = false, bool reorder = true, bool boundsOnDemand = true)
     {
         var (list, quads) = Record(script);
-        var order = new BatchOrder();
+        var order = new BatchOrder { BoundsOnDemand = boundsOnDemand };
         order.Build(list, fillOnA ? A : null, textOnA ? A : null, reorder);
+        return Steps(order, list, quads);
+    }
+
+    static string Steps(BatchOrder order, DrawList list, List<string> quads)
+    {
         var cmds = list.Commands;
         var steps = new List<string>();
         foreach (var p in order.Pieces)
@@ -84,6 +89,67 @@ public class BatchOrderTests
     public void draws_merge_by_texture_where_nothing_of_another_texture_lies_between(string what, string script, string expected)
     {
         Assert.True(expected == Replay(script), $"{what}: expected {expected}, got {Replay(script)}");
+        Assert.True(expected == Replay(script, boundsOnDemand: false), $"{what}, every bound up front: expected {expected}, got {Replay(script, boundsOnDemand: false)}");
+    }
+
+    /// <summary>A random script over three textures, fills, text runs (some of unknown width), clips and masks.</summary>
+    static string RandomScript(Random rng, int steps)
+    {
+        var parts = new List<string>();
+        int clips = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            int r = rng.Next(100);
+            if (r < 4) { parts.Add("push"); clips++; }
+            else if (r < 8 && clips > 0) { parts.Add("pop"); clips--; }
+            else if (r < 10) parts.Add(rng.Next(3) switch { 0 => "write", 1 => "test", _ => "end" });
+            else if (r < 22) parts.Add($"T {rng.Next(0, 900)} {rng.Next(0, 900)} {(rng.Next(6) == 0 ? "?" : rng.Next(10, 300).ToString(System.Globalization.CultureInfo.InvariantCulture))}");
+            else
+            {
+                string tex = rng.Next(10) switch { < 4 => "A", < 7 => "B", < 9 => "F", _ => "C" };
+                parts.Add($"{tex} {rng.Next(0, 1000)} {rng.Next(0, 1000)} {rng.Next(1, 120)} {rng.Next(1, 120)}");
+            }
+        }
+        return string.Join(";", parts);
+    }
+
+    [Theory]
+    [InlineData(1, 40)]
+    [InlineData(2, 200)]
+    [InlineData(3, 600)]
+    public void bounds_worked_out_on_demand_give_the_order_every_bound_up_front_gives(int seed, int steps)
+    {
+        var rng = new Random(seed);
+        for (int round = 0; round < 30; round++)
+        {
+            string script = RandomScript(rng, steps);
+            foreach (var (text, fill) in new[] { (false, false), (true, false), (true, true) })
+            {
+                string eager = Replay(script, text, fill, boundsOnDemand: false), lazy = Replay(script, text, fill);
+                Assert.True(eager == lazy, $"seed {seed}, round {round}, text on A {text}, fill on A {fill}: {script}\nup front: {eager}\non demand: {lazy}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void an_order_built_again_follows_the_draws_that_moved(bool boundsOnDemand)
+    {
+        // One order reused frame to frame, as the renderer does: B moves onto the second A and back off.
+        var order = new BatchOrder { BoundsOnDemand = boundsOnDemand };
+        string Frame(string script)
+        {
+            var (list, quads) = Record(script);
+            order.Build(list, null, null);
+            return Steps(order, list, quads);
+        }
+        Assert.Equal("A1 A2 B1", Frame("A 0 0 50 50; B 100 0 50 50; A 200 0 50 50"));
+        Assert.Equal("A1 B1 A2", Frame("A 0 0 50 50; B 180 0 50 50; A 200 0 50 50"));
+        Assert.Equal("A1 A2 B1", Frame("A 0 0 50 50; B 100 0 50 50; A 200 0 50 50"));
+        // The first A grows under B: the second A still joins it, past B only if nothing of B lies over it.
+        Assert.Equal("A1 B1 A2", Frame("A 0 0 50 50; B 100 0 50 50; A 120 0 50 50"));
+        Assert.Equal("A1 A2 B1", Frame("A 0 0 50 50; B 100 0 10 10; A 120 20 50 50"));
     }
 
     [Fact]
