@@ -170,6 +170,7 @@ public class Transform : Component
         }
         OnParentChanged();
         UI.CanvasGroup.ParentChanged();
+        Camera.ObjectMoved();
         // The whole subtree: a node that is already dirty still has to refresh the rects below it,
         // which depend on this node's new parent size.
         MarkSubtreeDirty();
