@@ -24,17 +24,13 @@ public static class CameraUtils
             if (Global.ui_camera.Alive()) return Global.ui_camera;
             // A search of this canvas that found none holds until a camera is made or an object moves.
             var canvas = QuorlaGame.UI.UIManager.Inst.CurrentCanvas;
-            if (canvas != null && ReferenceEquals(canvas, t_searched) && Camera.PlacementVersion == t_searchedAt) return Global.ui_camera = null;
+            if (canvas != null && ReferenceEquals(canvas, Global.uiCameraSearched) && Camera.PlacementVersion == Global.uiCameraSearchedAt) return Global.ui_camera = null;
             Global.ui_camera = FindUICamera();
-            t_searched = Global.ui_camera == null ? canvas : null;
-            t_searchedAt = Camera.PlacementVersion;
+            Global.uiCameraSearched = Global.ui_camera == null ? canvas : null;
+            Global.uiCameraSearchedAt = Camera.PlacementVersion;
             return Global.ui_camera;
         }
     }
-
-    // The canvas whose last search found no camera, and the camera placement version of that search.
-    [ThreadStatic] static Canvas? t_searched;
-    [ThreadStatic] static int t_searchedAt;
 
     /// <summary>The first camera on the existing UI canvas object or among its descendants.</summary>
     public static Camera? FindUICamera() => QuorlaGame.UI.UIManager.Inst.CurrentCanvas?.GetComponentInChildren<Camera>(true);
