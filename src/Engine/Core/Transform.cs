@@ -169,6 +169,8 @@ public class Transform : Component
             target?.AddRoot(gameObject);
         }
         OnParentChanged();
+        UI.CanvasGroup.ParentChanged();
+        Camera.ObjectMoved();
         // The whole subtree: a node that is already dirty still has to refresh the rects below it,
         // which depend on this node's new parent size.
         MarkSubtreeDirty();

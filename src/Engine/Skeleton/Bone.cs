@@ -59,30 +59,51 @@ public sealed class Bone
         X = SetupX; Y = SetupY; Rotation = SetupRotation; ScaleX = SetupScaleX; ScaleY = SetupScaleY;
     }
 
+    // What the world transform was last computed from: the local pose (as bits, so a change of
+    // sign of zero counts), the parent's stamp, or for the root the skeleton's position and scale.
+    int _bx = 1, _by, _brot, _bsx, _bsy, _parentStamp = -1;
+    bool _computed;
+
+    /// <summary>Bumped each time <see cref="UpdateWorldTransform"/> computes the world transform anew.</summary>
+    internal int worldStamp;
+
     /// <summary>
     /// Recomputes the world transform from the local pose and the parent's world transform, so the
     /// parent must be current; <see cref="Skeleton.UpdateWorldTransform"/> walks the bones parents first.
     /// The local matrix is rotation × scale, so a parent's non-uniform scale shears its children.
+    /// A bone whose local pose, parent's world transform (or, for the root, the skeleton's position
+    /// and scale) are what they were at the last computation keeps its world transform. True when
+    /// it was computed anew.
     /// </summary>
-    public void UpdateWorldTransform()
+    public bool UpdateWorldTransform()
     {
+        var p = Parent;
+        var s = Skeleton;
+        int bx = BitConverter.SingleToInt32Bits(X), by = BitConverter.SingleToInt32Bits(Y), brot = BitConverter.SingleToInt32Bits(Rotation);
+        int bsx = BitConverter.SingleToInt32Bits(ScaleX), bsy = BitConverter.SingleToInt32Bits(ScaleY);
+        int parentStamp = p?.worldStamp ?? s.rootStamp;
+        if (_computed && s.skipUnchangedBones && bx == _bx && by == _by && brot == _brot && bsx == _bsx && bsy == _bsy && parentStamp == _parentStamp)
+            return false;
+        _computed = true;
+        _bx = bx; _by = by; _brot = brot; _bsx = bsx; _bsy = bsy; _parentStamp = parentStamp;
+        worldStamp++;
+
         float rad = Rotation * MathUtil.Deg2Rad;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
-        var p = Parent;
         if (p == null)
         {
-            var s = Skeleton;
             float sx = s.ScaleX, sy = s.ScaleY;
             A = la * sx; B = lb * sx; C = lc * sy; D = ld * sy;
             WorldX = X * sx + s.X;
             WorldY = Y * sy + s.Y;
-            return;
+            return true;
         }
         A = p.A * la + p.B * lc; B = p.A * lb + p.B * ld;
         C = p.C * la + p.D * lc; D = p.C * lb + p.D * ld;
         WorldX = p.A * X + p.B * Y + p.WorldX;
         WorldY = p.C * X + p.D * Y + p.WorldY;
+        return true;
     }
 
     /// <summary>A point in this bone's space mapped to skeleton space.</summary>

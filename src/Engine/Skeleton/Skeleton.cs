@@ -43,10 +43,27 @@ public sealed class Skeleton
     public Skin? Skin { get; private set; }
     /// <summary>Straight-alpha tint of the whole skeleton (not touched by animations).</summary>
     public Color Color { get; set; } = Color.white;
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float ScaleX { get; set; } = 1f;
-    public float ScaleY { get; set; } = 1f;
+    public float X { get => _x; set { if (BitConverter.SingleToInt32Bits(_x) != BitConverter.SingleToInt32Bits(value)) { _x = value; rootStamp++; } } }
+    public float Y { get => _y; set { if (BitConverter.SingleToInt32Bits(_y) != BitConverter.SingleToInt32Bits(value)) { _y = value; rootStamp++; } } }
+    public float ScaleX { get => _scaleX; set { if (BitConverter.SingleToInt32Bits(_scaleX) != BitConverter.SingleToInt32Bits(value)) { _scaleX = value; rootStamp++; } } }
+    public float ScaleY { get => _scaleY; set { if (BitConverter.SingleToInt32Bits(_scaleY) != BitConverter.SingleToInt32Bits(value)) { _scaleY = value; rootStamp++; } } }
+    float _x, _y, _scaleX = 1f, _scaleY = 1f;
+    /// <summary>Bumped by a change of the skeleton's position or scale: the root bones' world transforms depend on them.</summary>
+    internal int rootStamp;
+    /// <summary>Off, every world update recomputes every bone (the pose is the same either way).</summary>
+    internal bool skipUnchangedBones = true;
+
+    /// <summary>
+    /// Changes when <see cref="UpdateWorldTransform"/> finds the pose drawn different from its last
+    /// call: a bone's world transform computed anew, or a slot's attachment or colour, the draw order
+    /// or the skeleton's colour changed. Equal values mean the same quads, so a drawer may keep the
+    /// skeleton's mesh while it stays the same.
+    /// </summary>
+    public int PoseVersion { get; private set; }
+    RegionAttachment?[]? _seenAttachments;
+    Color[]? _seenColors;
+    Slot[]? _seenOrder;
+    Color _seenColor;
 
     /// <summary>Mirrors the skeleton horizontally by making <see cref="ScaleX"/> negative.</summary>
     public bool FlipX
@@ -65,7 +82,29 @@ public sealed class Skeleton
     public void UpdateWorldTransform()
     {
         var bones = BoneArray;
-        for (int i = 0; i < bones.Length; i++) bones[i].UpdateWorldTransform();
+        bool changed = false;
+        for (int i = 0; i < bones.Length; i++) changed |= bones[i].UpdateWorldTransform();
+        if (SlotsChanged() | changed) PoseVersion++;
+    }
+
+    /// <summary>Compares the slots' attachments and colours, the draw order and the tint with the last call's, and keeps them.</summary>
+    bool SlotsChanged()
+    {
+        var slots = SlotArray;
+        bool first = _seenAttachments == null;
+        var attachments = _seenAttachments ??= new RegionAttachment?[slots.Length];
+        var colors = _seenColors ??= new Color[slots.Length];
+        var order = _seenOrder ??= new Slot[slots.Length];
+        bool changed = first || _seenColor != Color;
+        _seenColor = Color;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (!ReferenceEquals(attachments[i], slot.Attachment)) { attachments[i] = slot.Attachment; changed = true; }
+            if (colors[i] != slot.Color) { colors[i] = slot.Color; changed = true; }
+            if (!ReferenceEquals(order[i], _drawOrder[i])) { order[i] = _drawOrder[i]; changed = true; }
+        }
+        return changed;
     }
 
     public void SetToSetupPose()

@@ -9,9 +9,24 @@ public sealed class CanvasGroup : Behaviour
     float _alpha = 1f;
 
     public float alpha { get => _alpha; set { _alpha = Math.Clamp(value, 0f, 1f); CanvasUpdateRegistry.MarkGraphicsDirty(); } }
-    public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
-    public bool ignoreParentGroups { get; set; }
+    bool _interactable = true, _blocksRaycasts = true, _ignoreParentGroups;
+    [ThreadStatic] static int t_version;
+
+    public bool interactable { get => _interactable; set { if (_interactable != value) { _interactable = value; t_version++; } } }
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts != value) { _blocksRaycasts = value; t_version++; } } }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; t_version++; } } }
+
+    /// <summary>
+    /// Bumped on this thread by every change that can change what <see cref="Allows"/> answers: a
+    /// group's switches, a group enabled, disabled or destroyed, an object moved to another parent.
+    /// </summary>
+    internal static int Version => t_version;
+
+    /// <summary>An object moved to another parent: the groups above it may differ.</summary>
+    internal static void ParentChanged() => t_version++;
+
+    protected override void OnEnable() => t_version++;
+    protected override void OnDisable() => t_version++;
 
     /// <summary>The group alpha as drawn: this group's alpha times its ancestors' (stops at an ignoring group).</summary>
     public static float EffectiveAlpha(Transform t)

@@ -66,12 +66,27 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Whether the widget is enabled on an active object.</summary>
     public bool IsActive() => isActiveAndEnabled;
 
-    /// <summary>Its own flag and every enclosing <see cref="CanvasGroup"/> allow interaction.</summary>
+    // What the groups above answered, and the group version it was asked at (-1: not asked yet).
+    int _groupsVersion = -1;
+    bool _groupsAllow;
+
+    /// <summary>Off, every call asks the groups above again (the answer is the same either way).</summary>
+    internal static bool KeepGroupAnswer = true;
+
+    /// <summary>
+    /// Its own flag and every enclosing <see cref="CanvasGroup"/> allow interaction. The groups'
+    /// answer is kept until a group changes or an object moves to another parent.
+    /// </summary>
     public virtual bool IsInteractable()
     {
         if (!_interactable) return false;
-        CanvasGroup.Allows(transform, out bool groups, out _);
-        return groups;
+        int v = CanvasGroup.Version;
+        if (v != _groupsVersion || !KeepGroupAnswer)
+        {
+            CanvasGroup.Allows(transform, out _groupsAllow, out _);
+            _groupsVersion = v;
+        }
+        return _groupsAllow;
     }
 
     /// <summary>Called when <see cref="interactable"/> changes.</summary>
@@ -149,6 +164,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnCloned(CloneMap map)
     {
+        // A copy may sit under other groups than its original.
+        _groupsVersion = -1;
         isPointerInside = isPointerDown = false;
         _fading = false;
         _shownValid = false;

@@ -46,6 +46,9 @@ public static class Global
 
     public static Camera? camera { get => S.camera; set => S.camera = value; }
     public static Camera? ui_camera { get => S.ui_camera; set => S.ui_camera = value; }
+    /// <summary>The canvas whose last search for a UI camera found none, and the camera placement version of that search.</summary>
+    internal static Engine.UI.Canvas? uiCameraSearched { get => S.uiCameraSearched; set => S.uiCameraSearched = value; }
+    internal static int uiCameraSearchedAt { get => S.uiCameraSearchedAt; set => S.uiCameraSearchedAt = value; }
 
     /// <summary>The game camera: the cached one, or the scene's main camera when none is cached or it was destroyed.</summary>
     public static Camera? Camera
@@ -84,6 +87,8 @@ public static class Global
         public int tjhcNum;
         public Camera? camera;
         public Camera? ui_camera;
+        public Engine.UI.Canvas? uiCameraSearched;
+        public int uiCameraSearchedAt;
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;

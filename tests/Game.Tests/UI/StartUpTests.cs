@@ -33,6 +33,36 @@ public class StartUpTests
         Assert.Equal(expected.Y, got.Y, 3);
     }
 
+    /// <summary>A search of the canvas that found no camera holds only until a camera can have come under it.</summary>
+    [Theory]
+    [InlineData("camera added under the canvas")]
+    [InlineData("object with a camera moved under the canvas")]
+    [InlineData("copy of a camera object made under the canvas")]
+    public void A_canvas_without_a_camera_is_searched_again_once_one_can_be_under_it(string how)
+    {
+        using var h = Hosts.Ui(startUi: false);
+        var canvas = UIManager.Inst.Canvas!.transform;
+        var holder = new GameObject("holder");
+        holder.transform.SetParent(canvas, false);
+        var template = new GameObject("template");
+        template.AddComponent<Camera>();
+        Assert.Null(CameraUtils.UICamera);
+        Assert.Null(CameraUtils.UICamera); // the second look keeps the first's answer
+        Camera made = how switch
+        {
+            "camera added under the canvas" => holder.AddComponent<Camera>(),
+            "object with a camera moved under the canvas" => Moved(template, canvas),
+            _ => EngineObject.Instantiate(template, canvas).GetComponent<Camera>()!,
+        };
+        Assert.Same(made, CameraUtils.UICamera);
+    }
+
+    static Camera Moved(GameObject withCamera, Transform under)
+    {
+        withCamera.transform.SetParent(under, false);
+        return withCamera.GetComponent<Camera>()!;
+    }
+
     [Fact]
     public void The_launch_sequence_UI_set_up_is_the_full_start_up_and_server_pop_ups_show()
     {

@@ -99,8 +99,22 @@ public sealed class GuideTipAniContro : Behaviour
     {
         if (_target is null) return;
         if (!_target.Alive()) { _target = null; return; }
-        transform.position = _target.GetComponentInParent<Canvas>() != null
+        var at = _target.GetComponentInParent<Canvas>() != null
             ? _target.transform.position
             : CameraUtils.CameraObjW2U(_target);
+        // The same place under the same parent pose gives the same local position: the write is left
+        // out, so a finger over a still target leaves its canvas unchanged.
+        var t = transform;
+        var parentPose = t.parent?.localToWorldMatrix ?? Matrix4x4.Identity;
+        if (_followed && at == _followedAt && t.localPosition == _followedLocal && parentPose == _followedParent) return;
+        t.position = at;
+        _followed = true;
+        _followedAt = at;
+        _followedLocal = t.localPosition;
+        _followedParent = parentPose;
     }
+
+    bool _followed;
+    Vector3 _followedAt, _followedLocal;
+    Matrix4x4 _followedParent;
 }

@@ -21,7 +21,13 @@ public static class CameraUtils
     {
         get
         {
-            if (!Global.ui_camera.Alive()) Global.ui_camera = FindUICamera();
+            if (Global.ui_camera.Alive()) return Global.ui_camera;
+            // A search of this canvas that found none holds until a camera is made or an object moves.
+            var canvas = QuorlaGame.UI.UIManager.Inst.CurrentCanvas;
+            if (canvas != null && ReferenceEquals(canvas, Global.uiCameraSearched) && Camera.PlacementVersion == Global.uiCameraSearchedAt) return Global.ui_camera = null;
+            Global.ui_camera = FindUICamera();
+            Global.uiCameraSearched = Global.ui_camera == null ? canvas : null;
+            Global.uiCameraSearchedAt = Camera.PlacementVersion;
             return Global.ui_camera;
         }
     }
