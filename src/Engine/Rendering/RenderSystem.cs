@@ -40,6 +40,28 @@ public sealed class RenderSystem
     /// </summary>
     public bool CacheSlicedImages { get; set; } = true;
 
+    /// <summary>
+    /// Whether a simple image (and a sliced one whose sprite has no border) replays the quad it built
+    /// last while its world matrix, the canvas's mapping, drawn rect, sprite and colour stay
+    /// the same; off, it builds it every frame. The recording is the same either way.
+    /// </summary>
+    public bool CacheSimpleImages { get; set; } = true;
+
+    /// <summary>
+    /// Whether a sprite renderer replays the quads it built last while its world matrix, the camera's
+    /// mapping, sprite, texture, colour, emission, size, flips and draw mode stay the same; off, it
+    /// builds them every frame. The recording is the same either way.
+    /// </summary>
+    public bool CacheSpriteQuads { get; set; } = true;
+
+    /// <summary>
+    /// Whether a label replays the text commands it recorded last (its shadows' and its own) while
+    /// its layout, world matrix, the canvas's mapping, rect, group alpha, effects and the scales and
+    /// canvases above it stay the same; off, it makes them every frame. The recording is the same
+    /// either way.
+    /// </summary>
+    public bool CacheTextRuns { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;

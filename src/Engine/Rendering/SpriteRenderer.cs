@@ -62,16 +62,25 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
     {
         var s = sprite;
         if (s == null) return;
-        var m = transform.localToWorldMatrix * worldToReference;
         var tex = material is { IsGrey: true } ? s.texture.Grey : s.texture;
-        DrawOnce(list, s, tex, m, DrawList.Premultiply(color));
         var e = emission;
-        if (e.r > 0f || e.g > 0f || e.b > 0f)
+        var col = color;
+        if (EngineLoop.Current.Render.CacheSpriteQuads)
         {
-            float k = Math.Clamp(color.a, 0f, 1f) * 255f;
-            uint add = (uint)(Math.Clamp(e.r, 0f, 1f) * k + 0.5f) | ((uint)(Math.Clamp(e.g, 0f, 1f) * k + 0.5f) << 8) | ((uint)(Math.Clamp(e.b, 0f, 1f) * k + 0.5f) << 16);
-            DrawOnce(list, s, tex, m, add);
+            DrawCached(list, s, tex, worldToReference, col, e);
+            return;
         }
+        var m = transform.localToWorldMatrix * worldToReference;
+        DrawOnce(list, s, tex, m, DrawList.Premultiply(col));
+        if (HasEmission(e)) DrawOnce(list, s, tex, m, EmissionColor(col, e));
+    }
+
+    static bool HasEmission(Color e) => e.r > 0f || e.g > 0f || e.b > 0f;
+
+    static uint EmissionColor(Color col, Color e)
+    {
+        float k = Math.Clamp(col.a, 0f, 1f) * 255f;
+        return (uint)(Math.Clamp(e.r, 0f, 1f) * k + 0.5f) | ((uint)(Math.Clamp(e.g, 0f, 1f) * k + 0.5f) << 8) | ((uint)(Math.Clamp(e.b, 0f, 1f) * k + 0.5f) << 16);
     }
 
     void DrawOnce(DrawList list, Sprite s, Texture2D tex, in Matrix4x4 m, uint col)
@@ -86,5 +95,47 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
         // Borders are in sprite pixels; convert to local units.
         float ppu = s.pixelsPerUnit;
         QuadBuilder.AddSliced(list, tex, m, r, s, s.border / ppu, col);
+    }
+
+    /// <summary><see cref="DrawOnce"/>'s vertices written to <paramref name="into"/>; returns how many.</summary>
+    int BuildOnce(Span<Vertex> into, Sprite s, in Matrix4x4 m, uint col)
+    {
+        var r = LocalRect();
+        if (drawMode == SpriteDrawMode.Simple || !s.HasBorder)
+        {
+            float u0 = flipX ? s.u1 : s.u0, u1 = flipX ? s.u0 : s.u1, v0 = flipY ? s.v1 : s.v0, v1 = flipY ? s.v0 : s.v1;
+            QuadBuilder.BuildQuad(into, m, r.xMin, r.yMin, r.xMax, r.yMax, u0, v0, u1, v1, col);
+            return 4;
+        }
+        return QuadBuilder.BuildSliced(into, m, r, s, s.border / s.pixelsPerUnit, col);
+    }
+
+    // The quads as last built (the emission pass's after the sprite's own), and what they were built from.
+    Vertex[]? _quads;
+    int _quadCount, _ownCount;
+    Matrix4x4 _quadWorld, _quadWorldToRef;
+    Sprite? _quadSprite;
+    Texture2D? _quadTexture;
+    Color _quadColor, _quadEmission;
+    Vector2 _quadSize;
+    bool _quadSizeSet, _quadFlipX, _quadFlipY;
+    SpriteDrawMode _quadMode;
+
+    /// <summary>Replays the quads built last while the world matrix, camera, sprite, texture, colours, size, flips and mode stay the same.</summary>
+    void DrawCached(DrawList list, Sprite s, Texture2D tex, in Matrix4x4 worldToReference, Color col, Color e)
+    {
+        var world = transform.localToWorldMatrix;
+        if (_quads == null || !ReferenceEquals(_quadSprite, s) || !ReferenceEquals(_quadTexture, tex) || _quadColor != col || _quadEmission != e
+            || _quadFlipX != flipX || _quadFlipY != flipY || _quadMode != drawMode || _quadSizeSet != _sizeSet || !_quadSize.Equals(_size)
+            || !_quadWorld.Equals(world) || !_quadWorldToRef.Equals(worldToReference))
+        {
+            _quads ??= new Vertex[2 * QuadBuilder.MaxSlicedVertices];
+            var m = world * worldToReference;
+            _ownCount = BuildOnce(_quads, s, m, DrawList.Premultiply(col));
+            _quadCount = _ownCount + (HasEmission(e) ? BuildOnce(_quads.AsSpan(_ownCount), s, m, EmissionColor(col, e)) : 0);
+            _quadWorld = world; _quadWorldToRef = worldToReference; _quadSprite = s; _quadTexture = tex; _quadColor = col; _quadEmission = e;
+            _quadFlipX = flipX; _quadFlipY = flipY; _quadMode = drawMode; _quadSizeSet = _sizeSet; _quadSize = _size;
+        }
+        QuadBuilder.AddQuads(list, tex, _quads.AsSpan(0, _quadCount));
     }
 }
