@@ -62,6 +62,13 @@ public sealed class RenderSystem
     /// </summary>
     public bool CacheTextRuns { get; set; } = true;
 
+    /// <summary>
+    /// Whether a world renderer keeps the sorting group it found above it while its transform's
+    /// version (a new parent anywhere above changes it) and the groups' enabled states stay; off, it
+    /// walks its parents for one every frame. The recording is the same either way.
+    /// </summary>
+    public bool CacheSortingGroups { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;

@@ -42,7 +42,7 @@ public class CanvasWalkTests
     }
 
     static void SetCaches(Engine.Rendering.RenderSystem render, bool on) =>
-        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = on;
+        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = on;
 
     static void SameBothWays(GameHost h, string what)
     {
@@ -228,6 +228,8 @@ public class CanvasWalkTests
         public required Canvas NestedCanvas, Sign;
         public required Text SignLabel;
         public required SpriteRenderer World, WorldSliced;
+        public required GameObject WorldHolder;
+        public required SortingGroup SlicedGroup;
         public required Sprite[] Sprites, Bordered;
     }
 
@@ -275,9 +277,11 @@ public class CanvasWalkTests
         var signLabel = Ui<Text>("sign label", signGo.transform, 0, 0);
         signLabel.text = "sign 56";
         signLabel.fontSize = 32;
+        // Each sprite under an object of its own; the sliced one's holds a sorting group that draws it later.
         SpriteRenderer Sprite(string name, Sprite sp, float x)
         {
             var go = new GameObject(name);
+            go.transform.SetParent(new GameObject(name + " holder").transform, false);
             go.transform.position = new System.Numerics.Vector3(x, 1, 0);
             var sr = go.AddComponent<SpriteRenderer>();
             sr.sprite = sp;
@@ -288,10 +292,14 @@ public class CanvasWalkTests
         var worldSliced = Sprite("world sliced", bordered[0], 1);
         worldSliced.drawMode = SpriteDrawMode.Sliced;
         worldSliced.size = new System.Numerics.Vector2(2, 1);
+        worldSliced.sortingOrder = 300;
+        var slicedGroup = worldSliced.transform.parent!.gameObject.AddComponent<SortingGroup>();
+        slicedGroup.sortingOrder = 450;
         return new Fixture
         {
             Holder = holder, Plain = plain, Pictured = pictured, Sliced = sliced, Label = label, Nested = nested, Outline = outline,
-            NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, World = world, WorldSliced = worldSliced, Sprites = plainSprites, Bordered = bordered,
+            NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, World = world, WorldSliced = worldSliced,
+            WorldHolder = world.transform.parent!.gameObject, SlicedGroup = slicedGroup, Sprites = plainSprites, Bordered = bordered,
         };
     }
 
@@ -347,6 +355,11 @@ public class CanvasWalkTests
         ("sprite sliced size", static f => f.WorldSliced.size = new System.Numerics.Vector2(3, 1.5f)),
         ("sprite drawn simple", static f => f.WorldSliced.drawMode = SpriteDrawMode.Simple),
         ("sprite parent moved", static f => { var p = new GameObject("sprite parent"); f.World.transform.SetParent(p.transform, false); p.transform.position = new System.Numerics.Vector3(0, -0.5f, 0); }),
+        ("sorting group added", static f => f.WorldHolder.AddComponent<SortingGroup>().sortingOrder = -50),
+        ("sorting group disabled", static f => f.SlicedGroup.enabled = false),
+        ("sorting group order", static f => f.SlicedGroup.sortingOrder = 100),
+        ("sorting group removed", static f => EngineObject.Destroy(f.SlicedGroup)),
+        ("sprite moved out of its sorting group", static f => f.WorldSliced.transform.SetParent(null, true)),
         ("camera moved", static f => Camera.main!.transform.position += new System.Numerics.Vector3(0.3f, 0.1f, 0)),
     ];
 
