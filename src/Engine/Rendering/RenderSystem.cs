@@ -49,7 +49,7 @@ public sealed class RenderSystem
 
     /// <summary>
     /// Whether a sprite renderer replays the quads it built last while its world matrix, the camera's
-    /// mapping, sprite, texture, colour, emission, size, flips and draw mode stay the same; off, it
+    /// mapping, sprite, colour, emission, size, flips and draw mode stay the same; off, it
     /// builds them every frame. The recording is the same either way.
     /// </summary>
     public bool CacheSpriteQuads { get; set; } = true;

@@ -115,17 +115,16 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
     int _quadCount, _ownCount;
     Matrix4x4 _quadWorld, _quadWorldToRef;
     Sprite? _quadSprite;
-    Texture2D? _quadTexture;
     Color _quadColor, _quadEmission;
     Vector2 _quadSize;
     bool _quadSizeSet, _quadFlipX, _quadFlipY;
     SpriteDrawMode _quadMode;
 
-    /// <summary>Replays the quads built last while the world matrix, camera, sprite, texture, colours, size, flips and mode stay the same.</summary>
+    /// <summary>Replays the quads built last (on this frame's texture) while the world matrix, camera, sprite, colours, size, flips and mode stay the same.</summary>
     void DrawCached(DrawList list, Sprite s, Texture2D tex, in Matrix4x4 worldToReference, Color col, Color e)
     {
         var world = transform.localToWorldMatrix;
-        if (_quads == null || !ReferenceEquals(_quadSprite, s) || !ReferenceEquals(_quadTexture, tex) || _quadColor != col || _quadEmission != e
+        if (_quads == null || !ReferenceEquals(_quadSprite, s) || _quadColor != col || _quadEmission != e
             || _quadFlipX != flipX || _quadFlipY != flipY || _quadMode != drawMode || _quadSizeSet != _sizeSet || !_quadSize.Equals(_size)
             || !_quadWorld.Equals(world) || !_quadWorldToRef.Equals(worldToReference))
         {
@@ -133,7 +132,7 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
             var m = world * worldToReference;
             _ownCount = BuildOnce(_quads, s, m, DrawList.Premultiply(col));
             _quadCount = _ownCount + (HasEmission(e) ? BuildOnce(_quads.AsSpan(_ownCount), s, m, EmissionColor(col, e)) : 0);
-            _quadWorld = world; _quadWorldToRef = worldToReference; _quadSprite = s; _quadTexture = tex; _quadColor = col; _quadEmission = e;
+            _quadWorld = world; _quadWorldToRef = worldToReference; _quadSprite = s; _quadColor = col; _quadEmission = e;
             _quadFlipX = flipX; _quadFlipY = flipY; _quadMode = drawMode; _quadSizeSet = _sizeSet; _quadSize = _size;
         }
         QuadBuilder.AddQuads(list, tex, _quads.AsSpan(0, _quadCount));

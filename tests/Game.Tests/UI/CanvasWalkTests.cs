@@ -291,7 +291,6 @@ public class CanvasWalkTests
         var world = Sprite("world sprite", plainSprites[0], -1);
         var worldSliced = Sprite("world sliced", bordered[0], 1);
         worldSliced.drawMode = SpriteDrawMode.Sliced;
-        worldSliced.size = new System.Numerics.Vector2(2, 1);
         worldSliced.sortingOrder = 300;
         var slicedGroup = worldSliced.transform.parent!.gameObject.AddComponent<SortingGroup>();
         slicedGroup.sortingOrder = 450;
@@ -353,6 +352,7 @@ public class CanvasWalkTests
         ("sprite grey", static f => f.World.material = new Material("UI/Grey")),
         ("sprite moved", static f => f.World.transform.position += new System.Numerics.Vector3(0.25f, 0, 0)),
         ("sprite sliced size", static f => f.WorldSliced.size = new System.Numerics.Vector2(3, 1.5f)),
+        ("sprite given an empty size", static f => f.WorldSliced.size = System.Numerics.Vector2.Zero),
         ("sprite drawn simple", static f => f.WorldSliced.drawMode = SpriteDrawMode.Simple),
         ("sprite parent moved", static f => { var p = new GameObject("sprite parent"); f.World.transform.SetParent(p.transform, false); p.transform.position = new System.Numerics.Vector3(0, -0.5f, 0); }),
         ("sorting group added", static f => f.WorldHolder.AddComponent<SortingGroup>().sortingOrder = -50),
