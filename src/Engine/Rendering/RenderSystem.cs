@@ -69,6 +69,13 @@ public sealed class RenderSystem
     /// </summary>
     public bool CacheSortingGroups { get; set; } = true;
 
+    /// <summary>
+    /// Whether the world pass keeps last frame's sorted order while every drawn renderer and canvas
+    /// has the same sort key in the same place; off, it sorts every frame. The recording is the same
+    /// either way.
+    /// </summary>
+    public bool CacheWorldOrder { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;
@@ -121,14 +128,49 @@ public sealed class RenderSystem
             long key = ((long)(layer & 0xFF) << 55) | ((long)((order + 0x800000) & 0xFFFFFF) << 31) | (uint)(_worldSeq[i] & 0x7FFFFFFF);
             _keys[count] = key; _sorted[count] = d; count++;
         }
-        Array.Sort(_keys, _sorted, 0, count);
+        var sorted = Order(count);
         var m = cam.WorldToReference;
         for (int i = 0; i < count; i++)
         {
-            try { _sorted[i].Draw(list, m); }
+            try { sorted[i].Draw(list, m); }
             catch (Exception e) { Debug.LogException(e); }
-            _sorted[i] = null!;
         }
+        // The kept order has its own copies: the working arrays let go of what they held.
+        Array.Clear(_sorted, 0, count);
+    }
+
+    // The last frame's keys and drawables in registration order, and its sorted drawables: the keys
+    // are unique, so the same input sorts to the same order.
+    long[] _lastKeys = [];
+    IWorldDrawable[] _lastInput = [], _lastSorted = [];
+    int _lastCount = -1;
+
+    /// <summary>The first <paramref name="count"/> of <see cref="_sorted"/> in key order: last frame's order when its keys and drawables were the same.</summary>
+    IWorldDrawable[] Order(int count)
+    {
+        if (!CacheWorldOrder)
+        {
+            if (_lastCount >= 0) { Array.Clear(_lastInput); Array.Clear(_lastSorted); _lastCount = -1; }
+            Array.Sort(_keys, _sorted, 0, count);
+            return _sorted;
+        }
+        if (count == _lastCount && _keys.AsSpan(0, count).SequenceEqual(_lastKeys.AsSpan(0, count)) && SameItems(_sorted, _lastInput, count))
+            return _lastSorted;
+        if (_lastKeys.Length < count) { _lastKeys = new long[_keys.Length]; _lastInput = new IWorldDrawable[_keys.Length]; _lastSorted = new IWorldDrawable[_keys.Length]; }
+        else if (_lastCount > count) { Array.Clear(_lastInput, count, _lastCount - count); Array.Clear(_lastSorted, count, _lastCount - count); }
+        _keys.AsSpan(0, count).CopyTo(_lastKeys);
+        _sorted.AsSpan(0, count).CopyTo(_lastInput);
+        Array.Sort(_keys, _sorted, 0, count);
+        _sorted.AsSpan(0, count).CopyTo(_lastSorted);
+        _lastCount = count;
+        return _sorted;
+    }
+
+    static bool SameItems(IWorldDrawable[] a, IWorldDrawable[] b, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>The fixed mapping of overlay canvases: world origin at the viewport centre, 100 reference pixels per unit.</summary>
