@@ -277,6 +277,8 @@ public class CanvasWalkTests
         var signLabel = Ui<Text>("sign label", signGo.transform, 0, 0);
         signLabel.text = "sign 56";
         signLabel.fontSize = 32;
+        var signImage = Ui<Image>("sign image", signGo.transform, 0, 60);
+        signImage.sprite = plainSprites[1];
         // Each sprite under an object of its own; the sliced one's holds a sorting group that draws it later.
         SpriteRenderer Sprite(string name, Sprite sp, float x)
         {
@@ -320,6 +322,7 @@ public class CanvasWalkTests
         ("image rotated", static f => f.Pictured.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, 30)),
         ("image grey", static f => f.Pictured.material = new Material("UI/Grey")),
         ("sliced sprite", static f => f.Sliced.sprite = f.Bordered[1]),
+        ("sliced pixels per unit", static f => f.Sliced.pixelsPerUnitMultiplier = 2f),
         ("sliced to simple", static f => f.Sliced.type = Image.Type.Simple),
         ("parent moved", static f => ((RectTransform)f.Holder.transform).anchoredPosition += new System.Numerics.Vector2(37, -11)),
         ("parent scaled", static f => f.Holder.transform.localScale = new System.Numerics.Vector3(0.8f, 0.8f, 1)),
