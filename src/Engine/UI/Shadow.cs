@@ -36,7 +36,9 @@ public class Shadow : Behaviour
 
     /// <summary>
     /// Bumped when any effect's colour, distance or alpha use changes, or one is enabled or disabled
-    /// while active; with the object's component version it tells a graphic its effects are as they were.
+    /// while active (added and removed among them): a label that kept its commands sees its effects
+    /// are as they were. An effect switched while its object is inactive is not drawn meanwhile, and
+    /// the object's deactivation bumped it.
     /// </summary>
     internal static int Changes;
 

@@ -254,7 +254,7 @@ public class Text : Graphic, ILayoutElement
     KeptRun[] _keptRuns = [];
     int _keptRunCount = -1;
     TextLayout? _keptLayout;
-    int _keptLayoutVersion, _keptPose, _keptCanvases, _keptComponents, _keptEffects;
+    int _keptLayoutVersion, _keptPose, _keptCanvases, _keptEffects;
     Matrix4x4 _keptWorld, _keptWorldToRef;
     Rect _keptRect;
     float _keptAlpha, _keptTransient;
@@ -265,15 +265,15 @@ public class Text : Graphic, ILayoutElement
         int pose = t.Version;
         var world = t.localToWorldMatrix;
         var r = rectTransform.rect;
-        int canvases = Canvas.EnabledChanges, components = gameObject.componentsVersion, effects = Shadow.Changes;
+        int canvases = Canvas.EnabledChanges, effects = Shadow.Changes;
         if (_keptRunCount < 0 || !ReferenceEquals(_keptLayout, _layout) || _keptLayoutVersion != _layout.Version || _keptPose != pose
-            || _keptCanvases != canvases || _keptComponents != components || _keptEffects != effects || _keptAlpha != ctx.Alpha
+            || _keptCanvases != canvases || _keptEffects != effects || _keptAlpha != ctx.Alpha
             || !_keptRect.Equals(r) || !_keptWorld.Equals(world) || !_keptWorldToRef.Equals(ctx.WorldToReference))
         {
             KeepRuns(ctx.Alpha, Matrix3x2Of(world, ctx.WorldToReference), r);
             _keptTransient = TransientScale(t);
             _keptLayout = _layout; _keptLayoutVersion = _layout.Version; _keptPose = pose; _keptCanvases = canvases;
-            _keptComponents = components; _keptEffects = effects; _keptAlpha = ctx.Alpha; _keptRect = r; _keptWorld = world;
+            _keptEffects = effects; _keptAlpha = ctx.Alpha; _keptRect = r; _keptWorld = world;
             _keptWorldToRef = ctx.WorldToReference;
         }
         var list = ctx.List;

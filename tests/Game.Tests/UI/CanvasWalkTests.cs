@@ -226,7 +226,7 @@ public class CanvasWalkTests
         public required Text Label, Nested;
         public required Outline Outline;
         public required Canvas NestedCanvas, Sign;
-        public required Text SignLabel;
+        public required Text SignLabel, OverrideLabel;
         public required SpriteRenderer World, WorldSliced;
         public required GameObject WorldHolder;
         public required SortingGroup SlicedGroup;
@@ -267,6 +267,17 @@ public class CanvasWalkTests
         nested.text = "nested 34";
         nested.fontSize = 28;
 
+        // A label on a canvas drawn as its own root, under a scaled object: while the screen's root
+        // canvas is enabled, that scale is a passing one for the label.
+        var scaled = GameObject.CreateUI("scaled", holder.transform);
+        scaled.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+        var own = Ui<Canvas>("own root", scaled.transform, 0, 0);
+        own.overrideSorting = true;
+        own.sortingOrder = 900;
+        var overrideLabel = Ui<Text>("own root label", own.transform, 0, 0);
+        overrideLabel.text = "own 78";
+        overrideLabel.fontSize = 40;
+
         // A world-space sign with a label, and two world sprites.
         var signGo = GameObject.CreateUI("sign");
         var sign = signGo.AddComponent<Canvas>();
@@ -299,7 +310,7 @@ public class CanvasWalkTests
         return new Fixture
         {
             Holder = holder, Plain = plain, Pictured = pictured, Sliced = sliced, Label = label, Nested = nested, Outline = outline,
-            NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, World = world, WorldSliced = worldSliced,
+            NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, OverrideLabel = overrideLabel, World = world, WorldSliced = worldSliced,
             WorldHolder = world.transform.parent!.gameObject, SlicedGroup = slicedGroup, Sprites = plainSprites, Bordered = bordered,
         };
     }
@@ -346,6 +357,7 @@ public class CanvasWalkTests
             f.SignLabel.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
             ((RectTransform)f.SignLabel.transform).anchoredPosition = System.Numerics.Vector2.Zero;
         }),
+        ("the screen's root canvas disabled", static f => f.Plain.canvas!.rootCanvas.enabled = false),
         ("sign moved", static f => f.Sign.transform.position += new System.Numerics.Vector3(0.5f, 0, 0)),
         ("sprite colour", static f => f.World.color = new Color(1, 1, 1, 0.5f)),
         ("sprite swapped", static f => f.World.sprite = f.Sprites[1]),
