@@ -343,6 +343,7 @@ public class CanvasWalkTests
         ("text", static f => f.Label.text = "摊位 Stall 13"),
         ("text colour", static f => f.Label.color = new Color(1, 0, 0, 1)),
         ("text size", static f => f.Label.fontSize = 24),
+        ("text pivot", static f => f.Label.rectTransform.pivot = new System.Numerics.Vector2(0, 1)),
         ("text alignment", static f => f.Label.alignment = Engine.Text.TextAnchor.MiddleCenter),
         ("outline colour", static f => f.Outline.effectColor = new Color(1, 1, 1, 1)),
         ("outline distance", static f => f.Outline.effectDistance = new System.Numerics.Vector2(3, -3)),
@@ -388,6 +389,8 @@ public class CanvasWalkTests
         SameBothWays(h, "the fixture drawn again");
         var before = Recorded(h, cached: true);
         ChangeTable.Single(c => c.What == what).Change(f);
+        // At once (the street has not run since), then after the frame that lays out and destroys.
+        SameBothWays(h, what + ", before a frame");
         h.Host.RunFrames(1);
         Assert.False(Recorded(h, cached: true).AsSpan().SequenceEqual(before), $"{what}: the frame did not change");
         SameBothWays(h, what);
