@@ -371,7 +371,8 @@ public class CanvasWalkTests
         ("sprite given an empty size", static f => f.WorldSliced.size = System.Numerics.Vector2.Zero),
         ("sprite drawn simple", static f => f.WorldSliced.drawMode = SpriteDrawMode.Simple),
         ("sprite parent moved", static f => { var p = new GameObject("sprite parent"); f.World.transform.SetParent(p.transform, false); p.transform.position = new System.Numerics.Vector3(0, -0.5f, 0); }),
-        ("sorting group added", static f => f.WorldHolder.AddComponent<SortingGroup>().sortingOrder = -50),
+        // The plain sprite moves from before the sliced one (400 against its group's 450) to after it.
+        ("sorting group added", static f => f.WorldHolder.AddComponent<SortingGroup>().sortingOrder = 500),
         ("sorting group disabled", static f => f.SlicedGroup.enabled = false),
         ("sorting group order", static f => f.SlicedGroup.sortingOrder = 100),
         ("sorting group removed", static f => EngineObject.Destroy(f.SlicedGroup)),
