@@ -139,38 +139,31 @@ public sealed class RenderSystem
         Array.Clear(_sorted, 0, count);
     }
 
-    // The last frame's keys and drawables in registration order, and its sorted drawables: the keys
-    // are unique, so the same input sorts to the same order.
+    // The last frame's keys in registration order, and its sorted drawables. A key holds its
+    // drawable's registration sequence, which no other registration shares: the same keys in the
+    // same places are the same drawables, and sort to the same order.
     long[] _lastKeys = [];
-    IWorldDrawable[] _lastInput = [], _lastSorted = [];
+    IWorldDrawable[] _lastSorted = [];
     int _lastCount = -1;
 
-    /// <summary>The first <paramref name="count"/> of <see cref="_sorted"/> in key order: last frame's order when its keys and drawables were the same.</summary>
+    /// <summary>The first <paramref name="count"/> of <see cref="_sorted"/> in key order: last frame's order when the keys are last frame's.</summary>
     IWorldDrawable[] Order(int count)
     {
         if (!CacheWorldOrder)
         {
-            if (_lastCount >= 0) { Array.Clear(_lastInput); Array.Clear(_lastSorted); _lastCount = -1; }
+            if (_lastCount >= 0) { Array.Clear(_lastSorted); _lastCount = -1; }
             Array.Sort(_keys, _sorted, 0, count);
             return _sorted;
         }
-        if (count == _lastCount && _keys.AsSpan(0, count).SequenceEqual(_lastKeys.AsSpan(0, count)) && SameItems(_sorted, _lastInput, count))
+        if (count == _lastCount && _keys.AsSpan(0, count).SequenceEqual(_lastKeys.AsSpan(0, count)))
             return _lastSorted;
-        if (_lastKeys.Length < count) { _lastKeys = new long[_keys.Length]; _lastInput = new IWorldDrawable[_keys.Length]; _lastSorted = new IWorldDrawable[_keys.Length]; }
-        else if (_lastCount > count) { Array.Clear(_lastInput, count, _lastCount - count); Array.Clear(_lastSorted, count, _lastCount - count); }
+        if (_lastKeys.Length < count) { _lastKeys = new long[_keys.Length]; _lastSorted = new IWorldDrawable[_keys.Length]; }
+        else if (_lastCount > count) Array.Clear(_lastSorted, count, _lastCount - count);
         _keys.AsSpan(0, count).CopyTo(_lastKeys);
-        _sorted.AsSpan(0, count).CopyTo(_lastInput);
         Array.Sort(_keys, _sorted, 0, count);
         _sorted.AsSpan(0, count).CopyTo(_lastSorted);
         _lastCount = count;
         return _sorted;
-    }
-
-    static bool SameItems(IWorldDrawable[] a, IWorldDrawable[] b, int count)
-    {
-        for (int i = 0; i < count; i++)
-            if (!ReferenceEquals(a[i], b[i])) return false;
-        return true;
     }
 
     /// <summary>The fixed mapping of overlay canvases: world origin at the viewport centre, 100 reference pixels per unit.</summary>
