@@ -110,9 +110,17 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
         return QuadBuilder.BuildSliced(into, m, r, s, s.border / s.pixelsPerUnit, col);
     }
 
-    // The quads as last built (the emission pass's after the sprite's own), and what they were built from.
-    Vertex[]? _quads;
-    int _quadCount, _ownCount;
+    /// <summary>Room for a plain quad and its emission pass, held in the renderer itself.</summary>
+    [System.Runtime.CompilerServices.InlineArray(8)]
+    struct PlainQuads { Vertex _first; }
+
+    // The quads as last built (the emission pass's after the sprite's own), and what they were built
+    // from. A plain quad is kept in the renderer, so that drawing one for the first time allocates
+    // nothing; a 9-slice's quads in an array made the first time one is built.
+    PlainQuads _plain;
+    Vertex[]? _slices;
+    bool _quadsSliced, _quadsKept;
+    int _quadCount;
     Matrix4x4 _quadWorld, _quadWorldToRef;
     Sprite? _quadSprite;
     Color _quadColor, _quadEmission;
@@ -124,17 +132,20 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
     void DrawCached(DrawList list, Sprite s, Texture2D tex, in Matrix4x4 worldToReference, Color col, Color e)
     {
         var world = transform.localToWorldMatrix;
-        if (_quads == null || !ReferenceEquals(_quadSprite, s) || _quadColor != col || _quadEmission != e
+        if (!_quadsKept || !ReferenceEquals(_quadSprite, s) || _quadColor != col || _quadEmission != e
             || _quadFlipX != flipX || _quadFlipY != flipY || _quadMode != drawMode || _quadSizeSet != _sizeSet || !_quadSize.Equals(_size)
             || !_quadWorld.Equals(world) || !_quadWorldToRef.Equals(worldToReference))
         {
-            _quads ??= new Vertex[2 * QuadBuilder.MaxSlicedVertices];
+            _quadsSliced = drawMode != SpriteDrawMode.Simple && s.HasBorder;
+            Span<Vertex> into = _quadsSliced ? _slices ??= new Vertex[2 * QuadBuilder.MaxSlicedVertices] : _plain;
             var m = world * worldToReference;
-            _ownCount = BuildOnce(_quads, s, m, DrawList.Premultiply(col));
-            _quadCount = _ownCount + (HasEmission(e) ? BuildOnce(_quads.AsSpan(_ownCount), s, m, EmissionColor(col, e)) : 0);
+            int own = BuildOnce(into, s, m, DrawList.Premultiply(col));
+            _quadCount = own + (HasEmission(e) ? BuildOnce(into[own..], s, m, EmissionColor(col, e)) : 0);
             _quadWorld = world; _quadWorldToRef = worldToReference; _quadSprite = s; _quadColor = col; _quadEmission = e;
             _quadFlipX = flipX; _quadFlipY = flipY; _quadMode = drawMode; _quadSizeSet = _sizeSet; _quadSize = _size;
+            _quadsKept = true;
         }
-        QuadBuilder.AddQuads(list, tex, _quads.AsSpan(0, _quadCount));
+        ReadOnlySpan<Vertex> kept = _quadsSliced ? _slices : _plain;
+        QuadBuilder.AddQuads(list, tex, kept[.._quadCount]);
     }
 }

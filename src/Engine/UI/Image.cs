@@ -217,10 +217,16 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
         }
     }
 
+    /// <summary>Room for one quad, held in the image itself.</summary>
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    struct OneQuad { Vertex _first; }
+
     // The image's own shape (a 9-slice or one quad) as last built, and what it was built from:
-    // replayed while they stay.
+    // replayed while they stay. A quad is kept in the image, so that drawing one for the first time
+    // allocates nothing; a 9-slice's quads in an array made the first time one is built.
     enum Kept : byte { None, Slices, Quad }
     Vertex[]? _kept;
+    OneQuad _keptQuad;
     int _keptCount;
     Kept _keptKind;
     Matrix4x4 _keptWorld, _keptWorldToRef;
@@ -231,7 +237,7 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
     bool _keptFill;
 
     bool KeptMatches(Kept kind, Sprite? s, in Matrix4x4 world, in Matrix4x4 worldToRef, Rect r, uint col) =>
-        _kept != null && _keptKind == kind && ReferenceEquals(_keptSprite, s) && _keptColor == col
+        _keptKind == kind && ReferenceEquals(_keptSprite, s) && _keptColor == col
         && _keptRect.Equals(r) && _keptWorld.Equals(world) && _keptWorldToRef.Equals(worldToRef);
 
     void Keep(Kept kind, Sprite? s, in Matrix4x4 world, in Matrix4x4 worldToRef, Rect r, uint col)
@@ -257,14 +263,12 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
     {
         if (!KeptMatches(Kept.Quad, s, world, worldToRef, r, col))
         {
-            _kept ??= new Vertex[QuadBuilder.MaxSlicedVertices];
             var m = world * worldToRef;
-            if (s == null) QuadBuilder.BuildQuad(_kept, m, r.xMin, r.yMin, r.xMax, r.yMax, 0, 0, 1, 1, col);
-            else QuadBuilder.BuildQuad(_kept, m, r.xMin, r.yMin, r.xMax, r.yMax, s.u0, s.v0, s.u1, s.v1, col);
-            _keptCount = 4;
+            if (s == null) QuadBuilder.BuildQuad(_keptQuad, m, r.xMin, r.yMin, r.xMax, r.yMax, 0, 0, 1, 1, col);
+            else QuadBuilder.BuildQuad(_keptQuad, m, r.xMin, r.yMin, r.xMax, r.yMax, s.u0, s.v0, s.u1, s.v1, col);
             Keep(Kept.Quad, s, world, worldToRef, r, col);
         }
-        QuadBuilder.AddQuads(list, tex, _kept.AsSpan(0, _keptCount));
+        QuadBuilder.AddQuads(list, tex, _keptQuad);
     }
 
     void EmitShape(DrawList list, Texture2D? tex, Sprite? s, in Matrix4x4 m, Rect r, uint col)
