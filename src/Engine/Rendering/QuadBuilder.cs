@@ -66,15 +66,15 @@ public static class QuadBuilder
             {
                 if (xs[ix + 1] - xs[ix] <= 0) continue;
                 if (!fillCenter && ix == 1 && iy == 1) continue;
-                Corners(into[n..], m, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], us[ix], vs[iy + 1], us[ix + 1], vs[iy], color);
+                BuildQuad(into[n..], m, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], us[ix], vs[iy + 1], us[ix + 1], vs[iy], color);
                 n += 4;
             }
         }
         return n;
     }
 
-    /// <summary>The four corners <see cref="Add"/> gives a rectangle, into <paramref name="into"/>.</summary>
-    static void Corners(Span<Vertex> into, in Matrix4x4 localToRef,
+    /// <summary>The four corners <see cref="Add"/> gives a rectangle, into <paramref name="into"/> (room for four).</summary>
+    public static void BuildQuad(Span<Vertex> into, in Matrix4x4 localToRef,
         float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint color)
     {
         var tl = Vector3.Transform(new Vector3(x0, y1, 0), localToRef);

@@ -40,6 +40,42 @@ public sealed class RenderSystem
     /// </summary>
     public bool CacheSlicedImages { get; set; } = true;
 
+    /// <summary>
+    /// Whether a simple image (and a sliced one whose sprite has no border) replays the quad it built
+    /// last while its world matrix, the canvas's mapping, drawn rect, sprite and colour stay
+    /// the same; off, it builds it every frame. The recording is the same either way.
+    /// </summary>
+    public bool CacheSimpleImages { get; set; } = true;
+
+    /// <summary>
+    /// Whether a sprite renderer replays the quads it built last while its world matrix, the camera's
+    /// mapping, sprite, colour, emission, size, flips and draw mode stay the same; off, it
+    /// builds them every frame. The recording is the same either way.
+    /// </summary>
+    public bool CacheSpriteQuads { get; set; } = true;
+
+    /// <summary>
+    /// Whether a label replays the text commands it recorded last (its shadows' and its own) while
+    /// its layout, world matrix, the canvas's mapping, rect, group alpha, effects and the scales and
+    /// canvases above it stay the same; off, it makes them every frame. The recording is the same
+    /// either way.
+    /// </summary>
+    public bool CacheTextRuns { get; set; } = true;
+
+    /// <summary>
+    /// Whether a world renderer keeps the sorting group it found above it while its transform's
+    /// version (a new parent anywhere above changes it) and the groups' enabled states stay; off, it
+    /// walks its parents for one every frame. The recording is the same either way.
+    /// </summary>
+    public bool CacheSortingGroups { get; set; } = true;
+
+    /// <summary>
+    /// Whether the world pass keeps last frame's sorted order while every drawn renderer and canvas
+    /// has the same sort key in the same place; off, it sorts every frame. The recording is the same
+    /// either way.
+    /// </summary>
+    public bool CacheWorldOrder { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;
@@ -92,14 +128,42 @@ public sealed class RenderSystem
             long key = ((long)(layer & 0xFF) << 55) | ((long)((order + 0x800000) & 0xFFFFFF) << 31) | (uint)(_worldSeq[i] & 0x7FFFFFFF);
             _keys[count] = key; _sorted[count] = d; count++;
         }
-        Array.Sort(_keys, _sorted, 0, count);
+        var sorted = Order(count);
         var m = cam.WorldToReference;
         for (int i = 0; i < count; i++)
         {
-            try { _sorted[i].Draw(list, m); }
+            try { sorted[i].Draw(list, m); }
             catch (Exception e) { Debug.LogException(e); }
-            _sorted[i] = null!;
         }
+        // The kept order has its own copies: the working arrays let go of what they held.
+        Array.Clear(_sorted, 0, count);
+    }
+
+    // The last frame's keys in registration order, and its sorted drawables. A key holds its
+    // drawable's registration sequence, which no other registration shares: the same keys in the
+    // same places are the same drawables, and sort to the same order.
+    long[] _lastKeys = [];
+    IWorldDrawable[] _lastSorted = [];
+    int _lastCount = -1;
+
+    /// <summary>The first <paramref name="count"/> of <see cref="_sorted"/> in key order: last frame's order when the keys are last frame's.</summary>
+    IWorldDrawable[] Order(int count)
+    {
+        if (!CacheWorldOrder)
+        {
+            if (_lastCount >= 0) { Array.Clear(_lastSorted); _lastCount = -1; }
+            Array.Sort(_keys, _sorted, 0, count);
+            return _sorted;
+        }
+        if (count == _lastCount && _keys.AsSpan(0, count).SequenceEqual(_lastKeys.AsSpan(0, count)))
+            return _lastSorted;
+        if (_lastKeys.Length < count) { _lastKeys = new long[_keys.Length]; _lastSorted = new IWorldDrawable[_keys.Length]; }
+        else if (_lastCount > count) Array.Clear(_lastSorted, count, _lastCount - count);
+        _keys.AsSpan(0, count).CopyTo(_lastKeys);
+        Array.Sort(_keys, _sorted, 0, count);
+        _sorted.AsSpan(0, count).CopyTo(_lastSorted);
+        _lastCount = count;
+        return _sorted;
     }
 
     /// <summary>The fixed mapping of overlay canvases: world origin at the viewport centre, 100 reference pixels per unit.</summary>

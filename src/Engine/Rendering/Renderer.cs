@@ -35,7 +35,26 @@ public abstract class Renderer : Behaviour, IWorldDrawable
     }
     public virtual bool ShouldDraw => true;
 
+    // The group found last, and what it was found for: the transform's version (which a new parent
+    // anywhere above bumps) and the count of groups enabled and disabled.
+    SortingGroup? _group;
+    int _groupPose, _groupChanges;
+    bool _groupKnown;
+
     SortingGroup? Group()
+    {
+        if (!EngineLoop.Current.Render.CacheSortingGroups) return FindGroup();
+        var t = transform;
+        int pose = t.Version, changes = SortingGroup.Changes;
+        if (!_groupKnown || _groupPose != pose || _groupChanges != changes)
+        {
+            _group = FindGroup();
+            _groupPose = pose; _groupChanges = changes; _groupKnown = true;
+        }
+        return _group;
+    }
+
+    SortingGroup? FindGroup()
     {
         for (var t = transform; t != null; t = t.parent)
         {
@@ -44,6 +63,13 @@ public abstract class Renderer : Behaviour, IWorldDrawable
                 if (comps[i] is SortingGroup g && g.enabled && !g.IsDestroyed) return g;
         }
         return null;
+    }
+
+    /// <summary>A copy looks for its own group: the one above the original may not be above it.</summary>
+    internal override void ResetForCopy()
+    {
+        base.ResetForCopy();
+        _groupKnown = false;
     }
 
     protected override void OnEnable() => EngineLoop.Current.Render.Register(this);
@@ -60,6 +86,15 @@ public abstract class Renderer : Behaviour, IWorldDrawable
 /// <summary>Gives every renderer under this object one sorting layer and order.</summary>
 public sealed class SortingGroup : Behaviour
 {
+    /// <summary>
+    /// Bumped when any group is enabled or disabled while active (added, removed, switched); with a
+    /// renderer's transform version it tells the renderer the group above it is the one it found.
+    /// </summary>
+    internal static int Changes;
+
+    protected override void OnEnable() => Interlocked.Increment(ref Changes);
+    protected override void OnDisable() => Interlocked.Increment(ref Changes);
+
     string _layerName = "Default";
     public string sortingLayerName { get => _layerName; set { _layerName = value ?? "Default"; SortingLayerValue = SortingLayer.GetLayerValueFromName(_layerName); } }
     public int SortingLayerValue { get; private set; }

@@ -58,6 +58,9 @@ public sealed class TextLayout
     /// <summary>Height of the lines kept in <see cref="Lines"/>.</summary>
     public float LinesHeight { get; private set; }
 
+    /// <summary>Bumped each time the runs change (laid out again or recoloured); a label compares it to replay what it drew.</summary>
+    public int Version { get; private set; }
+
     public void Build(in TextSettings s)
     {
         var fonts = Fonts ?? TextFonts.Default
@@ -68,6 +71,7 @@ public sealed class TextLayout
             {
                 _settings = s;
                 Recolor();
+                Version++;
             }
             return;
         }
@@ -75,6 +79,7 @@ public sealed class TextLayout
         _builtWith = fonts;
         _built = true;
         lock (fonts.SyncRoot) Rebuild(fonts);
+        Version++;
     }
 
     /// <summary>Makes the next <see cref="Build"/> lay out again, e.g. after the fonts were reloaded.</summary>

@@ -92,14 +92,19 @@ public sealed class Canvas : Behaviour, IWorldDrawable
 
     protected override void Awake() => ApplyMode();
 
+    /// <summary>Bumped when a canvas is enabled or disabled while active (which of a label's parents are canvases changes its transient scale).</summary>
+    internal static int EnabledChanges;
+
     protected override void OnEnable()
     {
+        Interlocked.Increment(ref EnabledChanges);
         EngineLoop.Current.Render.RegisterCanvas(this);
         ApplyMode(); // joins the world pass in world-space mode
     }
 
     protected override void OnDisable()
     {
+        Interlocked.Increment(ref EnabledChanges);
         EngineLoop.Current.Render.UnregisterCanvas(this);
         if (_registeredWorld) { EngineLoop.Current.Render.Unregister(this); _registeredWorld = false; }
     }
@@ -132,7 +137,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     internal void DrawTree(DrawList list, in Matrix4x4 worldToReference)
     {
         var render = EngineLoop.Current.Render;
-        var ctx = new UIDrawContext(list, worldToReference) { CacheSlices = render.CacheSlicedImages };
+        var ctx = new UIDrawContext(list, worldToReference) { CacheSlices = render.CacheSlicedImages, CacheSimple = render.CacheSimpleImages, CacheText = render.CacheTextRuns };
         float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
         if (render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);
         else DrawNode(transform, ref ctx, alpha, isRoot: true);
@@ -300,6 +305,10 @@ public struct UIDrawContext
     public float Alpha;
     /// <summary>Whether sliced images replay the vertices they built last while nothing they are built from changed.</summary>
     internal bool CacheSlices;
+    /// <summary>Whether simple images (and sliced ones without a border) replay the quad they built last while nothing it is built from changed.</summary>
+    internal bool CacheSimple;
+    /// <summary>Whether labels replay the text commands they recorded last while nothing they are made from changed.</summary>
+    internal bool CacheText;
 
     public UIDrawContext(DrawList list, Matrix4x4 worldToReference) { List = list; WorldToReference = worldToReference; Alpha = 1f; }
 

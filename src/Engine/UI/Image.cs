@@ -168,16 +168,19 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
     {
         var r = rectTransform.rect;
         if (!(r.width > 0) || !(r.height > 0)) return;
-        var m = ctx.LocalToReference(transform);
         var mat = material;
         if (mat is { IsSpotlight: true })
         {
-            EmitSpotlight(ref ctx, m, r, mat);
+            EmitSpotlight(ref ctx, ctx.LocalToReference(transform), r, mat);
             return;
         }
         var s = activeSprite;
         float grey = mat is { IsGrey: true } ? _greyAmount : 0f;
         Texture2D? tex = s == null ? null : grey >= 1f ? s.texture.Grey : s.texture;
+        var world = transform.localToWorldMatrix;
+        // The matrix to reference pixels, made when something is built (a replayed quad needs none).
+        var m = default(Matrix4x4);
+        bool haveM = false;
 
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
@@ -185,6 +188,7 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
             if (comps[i] is not Shadow { enabled: true } fx || fx.IsDestroyed) continue;
             var ec = fx.EffectColorFor(color.a, ctx.Alpha);
             if (ec.a <= 0) continue;
+            if (!haveM) { m = world * ctx.WorldToReference; haveM = true; }
             uint packed = DrawList.Premultiply(ec);
             for (int k = 0; k < fx.OffsetCount; k++)
             {
@@ -196,34 +200,75 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
 
         var c = color;
         if (c.a * ctx.Alpha <= 0) return;
-        if (ctx.CacheSlices && _type == Type.Sliced && s is { HasBorder: true }) EmitCachedSlices(ctx.List, tex, s, m, r, VertexColor(ctx, c));
-        else EmitShape(ctx.List, tex, s, m, r, VertexColor(ctx, c));
+        uint col = VertexColor(ctx, c);
+        if (_type == Type.Sliced && s is { HasBorder: true } && ctx.CacheSlices) EmitCachedSlices(ctx.List, tex, s, world, ctx.WorldToReference, r, col);
+        else if (ctx.CacheSimple && _type == Type.Simple) EmitCachedQuad(ctx.List, tex, s, world, ctx.WorldToReference, DrawRect(r, s), col);
+        else if (ctx.CacheSimple && _type == Type.Sliced && s is not { HasBorder: true }) EmitCachedQuad(ctx.List, tex, s, world, ctx.WorldToReference, r, col);
+        else
+        {
+            if (!haveM) { m = world * ctx.WorldToReference; haveM = true; }
+            EmitShape(ctx.List, tex, s, m, r, col);
+        }
         // A partial grey amount lays the greyscale twin over the colour sprite at that strength.
         if (grey > 0f && grey < 1f && s != null)
+        {
+            if (!haveM) m = world * ctx.WorldToReference;
             EmitShape(ctx.List, s.texture.Grey, s, m, r, VertexColor(ctx, new Color(c.r, c.g, c.b, c.a * grey)));
+        }
     }
 
-    // The image's own 9-slice as last built, and what it was built from: replayed while they stay.
-    Vertex[]? _slices;
-    int _sliceCount;
-    Matrix4x4 _sliceMatrix;
-    Rect _sliceRect;
-    Sprite? _sliceSprite;
-    Vector4 _sliceBorder;
-    uint _sliceColor;
-    bool _sliceFill;
+    /// <summary>Room for one quad, held in the image itself.</summary>
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    struct OneQuad { Vertex _first; }
 
-    void EmitCachedSlices(DrawList list, Texture2D? tex, Sprite s, in Matrix4x4 m, Rect r, uint col)
+    // The image's own shape (a 9-slice or one quad) as last built, and what it was built from:
+    // replayed while they stay. A quad is kept in the image, so that drawing one for the first time
+    // allocates nothing; a 9-slice's quads in an array made the first time one is built.
+    enum Kept : byte { None, Slices, Quad }
+    Vertex[]? _kept;
+    OneQuad _keptQuad;
+    int _keptCount;
+    Kept _keptKind;
+    Matrix4x4 _keptWorld, _keptWorldToRef;
+    Rect _keptRect;
+    Sprite? _keptSprite;
+    Vector4 _keptBorder;
+    uint _keptColor;
+    bool _keptFill;
+
+    bool KeptMatches(Kept kind, Sprite? s, in Matrix4x4 world, in Matrix4x4 worldToRef, Rect r, uint col) =>
+        _keptKind == kind && ReferenceEquals(_keptSprite, s) && _keptColor == col
+        && _keptRect.Equals(r) && _keptWorld.Equals(world) && _keptWorldToRef.Equals(worldToRef);
+
+    void Keep(Kept kind, Sprite? s, in Matrix4x4 world, in Matrix4x4 worldToRef, Rect r, uint col)
+    {
+        _keptKind = kind; _keptSprite = s; _keptWorld = world; _keptWorldToRef = worldToRef; _keptRect = r; _keptColor = col;
+    }
+
+    void EmitCachedSlices(DrawList list, Texture2D? tex, Sprite s, in Matrix4x4 world, in Matrix4x4 worldToRef, Rect r, uint col)
     {
         var border = s.border * PixelScale;
-        if (_slices == null || !ReferenceEquals(_sliceSprite, s) || _sliceColor != col || _sliceFill != _fillCenter
-            || !_sliceMatrix.Equals(m) || !_sliceRect.Equals(r) || !_sliceBorder.Equals(border))
+        if (!KeptMatches(Kept.Slices, s, world, worldToRef, r, col) || _keptFill != _fillCenter || !_keptBorder.Equals(border))
         {
-            _slices ??= new Vertex[QuadBuilder.MaxSlicedVertices];
-            _sliceCount = QuadBuilder.BuildSliced(_slices, m, r, s, border, col, _fillCenter);
-            _sliceMatrix = m; _sliceRect = r; _sliceSprite = s; _sliceBorder = border; _sliceColor = col; _sliceFill = _fillCenter;
+            _kept ??= new Vertex[QuadBuilder.MaxSlicedVertices];
+            _keptCount = QuadBuilder.BuildSliced(_kept, world * worldToRef, r, s, border, col, _fillCenter);
+            Keep(Kept.Slices, s, world, worldToRef, r, col);
+            _keptBorder = border; _keptFill = _fillCenter;
         }
-        QuadBuilder.AddQuads(list, tex, _slices.AsSpan(0, _sliceCount));
+        QuadBuilder.AddQuads(list, tex, _kept.AsSpan(0, _keptCount));
+    }
+
+    /// <summary><see cref="AddRect"/> over <paramref name="r"/>, replayed while what it is built from stays.</summary>
+    void EmitCachedQuad(DrawList list, Texture2D? tex, Sprite? s, in Matrix4x4 world, in Matrix4x4 worldToRef, Rect r, uint col)
+    {
+        if (!KeptMatches(Kept.Quad, s, world, worldToRef, r, col))
+        {
+            var m = world * worldToRef;
+            if (s == null) QuadBuilder.BuildQuad(_keptQuad, m, r.xMin, r.yMin, r.xMax, r.yMax, 0, 0, 1, 1, col);
+            else QuadBuilder.BuildQuad(_keptQuad, m, r.xMin, r.yMin, r.xMax, r.yMax, s.u0, s.v0, s.u1, s.v1, col);
+            Keep(Kept.Quad, s, world, worldToRef, r, col);
+        }
+        QuadBuilder.AddQuads(list, tex, _keptQuad);
     }
 
     void EmitShape(DrawList list, Texture2D? tex, Sprite? s, in Matrix4x4 m, Rect r, uint col)

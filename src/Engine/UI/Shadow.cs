@@ -14,10 +14,10 @@ public class Shadow : Behaviour
     Vector2 _effectDistance = new(1, -1);
     bool _useGraphicAlpha = true;
 
-    public Color effectColor { get => _effectColor; set { if (_effectColor == value) return; _effectColor = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
-    public Vector2 effectDistance { get => _effectDistance; set { if (_effectDistance == value) return; _effectDistance = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
+    public Color effectColor { get => _effectColor; set { if (_effectColor == value) return; _effectColor = value; Changed(); } }
+    public Vector2 effectDistance { get => _effectDistance; set { if (_effectDistance == value) return; _effectDistance = value; Changed(); } }
     /// <summary>Multiplies the effect's alpha by the graphic's, so fading the graphic fades its shadow.</summary>
-    public bool useGraphicAlpha { get => _useGraphicAlpha; set { if (_useGraphicAlpha == value) return; _useGraphicAlpha = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
+    public bool useGraphicAlpha { get => _useGraphicAlpha; set { if (_useGraphicAlpha == value) return; _useGraphicAlpha = value; Changed(); } }
 
     /// <summary>How many offset copies this effect draws.</summary>
     public virtual int OffsetCount => 1;
@@ -34,6 +34,16 @@ public class Shadow : Behaviour
         return c;
     }
 
-    protected override void OnEnable() => CanvasUpdateRegistry.MarkGraphicsDirty();
-    protected override void OnDisable() => CanvasUpdateRegistry.MarkGraphicsDirty();
+    /// <summary>
+    /// Bumped when any effect's colour, distance or alpha use changes, or one is enabled or disabled
+    /// while active (added and removed among them): a label that kept its commands sees its effects
+    /// are as they were. An effect switched while its object is inactive is not drawn meanwhile, and
+    /// the object's deactivation bumped it.
+    /// </summary>
+    internal static int Changes;
+
+    static void Changed() { Interlocked.Increment(ref Changes); CanvasUpdateRegistry.MarkGraphicsDirty(); }
+
+    protected override void OnEnable() => Changed();
+    protected override void OnDisable() => Changed();
 }

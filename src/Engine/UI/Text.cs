@@ -80,6 +80,7 @@ public class Text : Graphic, ILayoutElement
     {
         base.OnCloned(map);
         _layout = new TextLayout(_layout.Fonts);
+        _keptRunCount = -1;
     }
 
     protected override void OnEnable() { base.OnEnable(); SetLayoutDirty(); }
@@ -199,6 +200,11 @@ public class Text : Graphic, ILayoutElement
         if (!EnsureLayout()) return;
         var runs = _layout.Runs;
         if (runs.Count == 0) return;
+        if (ctx.CacheText)
+        {
+            EmitCached(ref ctx);
+            return;
+        }
         var r = rectTransform.rect;
         var localToRef = To2D(ctx.LocalToReference(transform));
         var list = ctx.List;
@@ -230,6 +236,92 @@ public class Text : Graphic, ILayoutElement
             if (c.a <= 0) continue;
             list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient, run.Width);
         }
+    }
+
+    /// <summary>One text command as <see cref="Emit"/> records it (the transient scale is the label's).</summary>
+    struct KeptRun
+    {
+        public string Text;
+        public float FontSize, Width;
+        public Matrix3x2 Transform;
+        public uint Color;
+        public bool Bold, Italic;
+    }
+
+    // The commands recorded last, and what they were made from: replayed while these stay. The
+    // transform's version changes with any pose change on the way up to the root after the world
+    // matrix was read (so with the scales the transient scale is made of), and with a new parent.
+    KeptRun[] _keptRuns = [];
+    int _keptRunCount = -1;
+    TextLayout? _keptLayout;
+    int _keptLayoutVersion, _keptPose, _keptCanvases, _keptEffects;
+    Matrix4x4 _keptWorld, _keptWorldToRef;
+    Rect _keptRect;
+    float _keptAlpha, _keptTransient;
+
+    void EmitCached(ref UIDrawContext ctx)
+    {
+        var t = transform;
+        int pose = t.Version;
+        var world = t.localToWorldMatrix;
+        var r = rectTransform.rect;
+        int canvases = Canvas.EnabledChanges, effects = Shadow.Changes;
+        if (_keptRunCount < 0 || !ReferenceEquals(_keptLayout, _layout) || _keptLayoutVersion != _layout.Version || _keptPose != pose
+            || _keptCanvases != canvases || _keptEffects != effects || _keptAlpha != ctx.Alpha
+            || !_keptRect.Equals(r) || !_keptWorld.Equals(world) || !_keptWorldToRef.Equals(ctx.WorldToReference))
+        {
+            KeepRuns(ctx.Alpha, Matrix3x2Of(world, ctx.WorldToReference), r);
+            _keptTransient = TransientScale(t);
+            _keptLayout = _layout; _keptLayoutVersion = _layout.Version; _keptPose = pose; _keptCanvases = canvases;
+            _keptEffects = effects; _keptAlpha = ctx.Alpha; _keptRect = r; _keptWorld = world;
+            _keptWorldToRef = ctx.WorldToReference;
+        }
+        var list = ctx.List;
+        for (int i = 0; i < _keptRunCount; i++)
+        {
+            ref readonly var k = ref _keptRuns[i];
+            list.AddText(k.Text, k.FontSize, k.Transform, k.Color, k.Bold, k.Italic, _keptTransient, k.Width);
+        }
+    }
+
+    static Matrix3x2 Matrix3x2Of(in Matrix4x4 world, in Matrix4x4 worldToRef) => To2D(world * worldToRef);
+
+    /// <summary>The commands <see cref="Emit"/> records, in its order, kept in <see cref="_keptRuns"/>.</summary>
+    void KeepRuns(float alpha, in Matrix3x2 localToRef, Rect r)
+    {
+        var runs = _layout.Runs;
+        _keptRunCount = 0;
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Shadow { enabled: true } fx || fx.IsDestroyed) continue;
+            for (int k = 0; k < fx.OffsetCount; k++)
+            {
+                var boxToRef = BoxToLocal(r, fx.GetOffset(k)) * localToRef;
+                for (int j = 0; j < runs.Count; j++)
+                {
+                    var run = runs[j];
+                    var ec = fx.EffectColorFor(run.Color.a, alpha);
+                    if (ec.a <= 0) continue;
+                    KeepRun(run, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec));
+                }
+            }
+        }
+        var main = BoxToLocal(r, Vector2.Zero) * localToRef;
+        for (int j = 0; j < runs.Count; j++)
+        {
+            var run = runs[j];
+            var c = run.Color;
+            c.a *= alpha;
+            if (c.a <= 0) continue;
+            KeepRun(run, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c));
+        }
+    }
+
+    void KeepRun(in GlyphRun run, in Matrix3x2 transform, uint color)
+    {
+        if (_keptRunCount == _keptRuns.Length) Array.Resize(ref _keptRuns, Math.Max(4, _keptRuns.Length * 2));
+        _keptRuns[_keptRunCount++] = new KeptRun { Text = run.Text, FontSize = run.FontSize, Width = run.Width, Transform = transform, Color = color, Bold = run.Bold, Italic = run.Italic };
     }
 
     /// <summary>

@@ -20,9 +20,9 @@ public class CanvasWalkTests
     static byte[] Recorded(GameHost h, bool cached)
     {
         var render = h.Host.Loop.Render;
-        render.CacheNodeParts = render.CacheSlicedImages = cached;
+        SetCaches(render, cached);
         try { render.Record(); }
-        finally { render.CacheNodeParts = render.CacheSlicedImages = true; }
+        finally { SetCaches(render, true); }
         var list = render.DrawList;
         using var ms = new MemoryStream();
         using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
@@ -40,6 +40,9 @@ public class CanvasWalkTests
         }
         return ms.ToArray();
     }
+
+    static void SetCaches(Engine.Rendering.RenderSystem render, bool on) =>
+        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = on;
 
     static void SameBothWays(GameHost h, string what)
     {
@@ -189,4 +192,211 @@ public class CanvasWalkTests
         h.Host.RunFrames(1);
         SameBothWays(h, "clipper removed");
     }
+    [Theory]
+    [InlineData("idle street")]
+    [InlineData("busy street")]
+    [InlineData("tutorial box mask")]
+    [InlineData("tutorial circle mask")]
+    public void The_street_records_the_same_frames_with_and_without_its_caches_as_it_plays(string scene)
+    {
+        using var h = scene.StartsWith("tutorial", StringComparison.Ordinal)
+            ? Hosts.Guide(mask: scene.Contains("box", StringComparison.Ordinal) ? QuorlaGame.GuidMaskType.Box : QuorlaGame.GuidMaskType.Circle)
+            : Hosts.Street();
+        if (scene == "busy street")
+        {
+            h.UnlockAllStalls();
+            // Seated customers eat and pay while more walk in.
+            for (int s = 0; s < 4; s++) h.RecruitAt(h.Stall(s));
+            for (int s = 0; s < 4; s++) h.RecruitAt(h.Stall(s), seat: false);
+        }
+        for (int f = 0; f < 300; f++)
+        {
+            // The tutorial's hole moves to the next target half-way.
+            if (f == 150 && scene.StartsWith("tutorial", StringComparison.Ordinal)) h.PressGuide();
+            else h.Host.RunFrame();
+            if (f % 3 == 0) SameBothWays(h, $"{scene}, frame {f}");
+        }
+    }
+
+    /// <summary>A small scene on the main screen and in the world, with the things the caches are kept from.</summary>
+    sealed class Fixture
+    {
+        public required GameObject Holder;
+        public required Image Plain, Pictured, Sliced;
+        public required Text Label, Nested;
+        public required Outline Outline;
+        public required Canvas NestedCanvas, Sign;
+        public required Text SignLabel, OverrideLabel;
+        public required SpriteRenderer World, WorldSliced;
+        public required GameObject WorldHolder;
+        public required SortingGroup SlicedGroup;
+        public required Sprite[] Sprites, Bordered;
+    }
+
+    static Fixture Build(GameHost h)
+    {
+        var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.gameObject;
+        var sprites = Resources.LoadAll<SpriteAtlas>("Atlas").SelectMany(static a => a.Sprites).ToArray();
+        var plainSprites = sprites.Where(static s => !s.HasBorder && s.rect.width > 8).Take(2).ToArray();
+        var bordered = sprites.Where(static s => s.HasBorder).Take(2).ToArray();
+        var holder = GameObject.CreateUI("fixture", view.transform);
+        ((RectTransform)holder.transform).sizeDelta = new System.Numerics.Vector2(600, 600);
+        T Ui<T>(string name, Transform parent, float x, float y) where T : Component, new()
+        {
+            var go = GameObject.CreateUI(name, parent);
+            var rt = (RectTransform)go.transform;
+            rt.sizeDelta = new System.Numerics.Vector2(220, 90);
+            rt.anchoredPosition = new System.Numerics.Vector2(x, y);
+            return go.AddComponent<T>();
+        }
+        var plain = Ui<Image>("plain", holder.transform, -100, 200);
+        plain.color = new Color(0.2f, 0.6f, 0.9f, 1);
+        var pictured = Ui<Image>("pictured", holder.transform, -40, 170);
+        pictured.sprite = plainSprites[0];
+        var sliced = Ui<Image>("sliced", holder.transform, 100, 200);
+        sliced.sprite = bordered[0];
+        sliced.type = Image.Type.Sliced;
+        var label = Ui<Text>("label", holder.transform, 0, 0);
+        label.text = "摊位 Stall 12";
+        label.fontSize = 30;
+        var outline = label.gameObject.AddComponent<Outline>();
+        outline.effectColor = new Color(0, 0, 0, 1);
+        var nestedCanvas = Ui<Canvas>("nested", holder.transform, 0, -150);
+        nestedCanvas.enabled = false;
+        var nested = Ui<Text>("nested label", nestedCanvas.transform, 0, 0);
+        nested.text = "nested 34";
+        nested.fontSize = 28;
+
+        // A label on a canvas drawn as its own root, under a scaled object: while the screen's root
+        // canvas is enabled, that scale is a passing one for the label.
+        var scaled = GameObject.CreateUI("scaled", holder.transform);
+        scaled.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+        var own = Ui<Canvas>("own root", scaled.transform, 0, 0);
+        own.overrideSorting = true;
+        own.sortingOrder = 900;
+        var overrideLabel = Ui<Text>("own root label", own.transform, 0, 0);
+        overrideLabel.text = "own 78";
+        overrideLabel.fontSize = 40;
+
+        // A world-space sign with a label, and two world sprites.
+        var signGo = GameObject.CreateUI("sign");
+        var sign = signGo.AddComponent<Canvas>();
+        sign.renderMode = RenderMode.WorldSpace;
+        sign.sortingOrder = 500;
+        signGo.transform.localScale = new System.Numerics.Vector3(0.01f, 0.01f, 1);
+        ((RectTransform)signGo.transform).sizeDelta = new System.Numerics.Vector2(300, 100);
+        var signLabel = Ui<Text>("sign label", signGo.transform, 0, 0);
+        signLabel.text = "sign 56";
+        signLabel.fontSize = 32;
+        var signImage = Ui<Image>("sign image", signGo.transform, 0, 60);
+        signImage.sprite = plainSprites[1];
+        // Each sprite under an object of its own; the sliced one's holds a sorting group that draws it later.
+        SpriteRenderer Sprite(string name, Sprite sp, float x)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(new GameObject(name + " holder").transform, false);
+            go.transform.position = new System.Numerics.Vector3(x, 1, 0);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = sp;
+            sr.sortingOrder = 400;
+            return sr;
+        }
+        var world = Sprite("world sprite", plainSprites[0], -1);
+        var worldSliced = Sprite("world sliced", bordered[0], 1);
+        worldSliced.drawMode = SpriteDrawMode.Sliced;
+        worldSliced.sortingOrder = 300;
+        var slicedGroup = worldSliced.transform.parent!.gameObject.AddComponent<SortingGroup>();
+        slicedGroup.sortingOrder = 450;
+        return new Fixture
+        {
+            Holder = holder, Plain = plain, Pictured = pictured, Sliced = sliced, Label = label, Nested = nested, Outline = outline,
+            NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, OverrideLabel = overrideLabel, World = world, WorldSliced = worldSliced,
+            WorldHolder = world.transform.parent!.gameObject, SlicedGroup = slicedGroup, Sprites = plainSprites, Bordered = bordered,
+        };
+    }
+
+    /// <summary>What a change to one input of each kept recording does: the next frame shows it, with the caches as without.</summary>
+    public static TheoryData<string> Changes() => new(ChangeTable.Select(static c => c.What));
+
+    static readonly (string What, Action<Fixture> Change)[] ChangeTable =
+    [
+        ("image colour", static f => f.Pictured.color = new Color(1, 0.5f, 0.25f, 0.8f)),
+        ("image tint", static f => f.Plain.tintColor = new Color(0.5f, 0.5f, 0.5f, 1)),
+        ("image sprite", static f => f.Pictured.sprite = f.Sprites[1]),
+        ("image sprite removed", static f => f.Pictured.sprite = null),
+        ("image override sprite", static f => f.Pictured.overrideSprite = f.Sprites[1]),
+        ("image aspect kept", static f => f.Pictured.preserveAspect = true),
+        ("image pivot", static f => f.Plain.rectTransform.pivot = new System.Numerics.Vector2(0.2f, 0.8f)),
+        ("image size", static f => f.Plain.rectTransform.sizeDelta = new System.Numerics.Vector2(50, 300)),
+        ("image filled", static f => { f.Pictured.type = Image.Type.Filled; f.Pictured.fillAmount = 0.4f; }),
+        ("image disabled", static f => f.Pictured.enabled = false),
+        ("image rotated", static f => f.Pictured.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, 30)),
+        ("image grey", static f => f.Pictured.material = new Material("UI/Grey")),
+        ("sliced sprite", static f => f.Sliced.sprite = f.Bordered[1]),
+        ("sliced pixels per unit", static f => f.Sliced.pixelsPerUnitMultiplier = 2f),
+        ("sliced to simple", static f => f.Sliced.type = Image.Type.Simple),
+        ("parent moved", static f => ((RectTransform)f.Holder.transform).anchoredPosition += new System.Numerics.Vector2(37, -11)),
+        ("parent scaled", static f => f.Holder.transform.localScale = new System.Numerics.Vector3(0.8f, 0.8f, 1)),
+        ("parent hidden by a group", static f => f.Holder.AddComponent<CanvasGroup>().alpha = 0.4f),
+        ("sibling order", static f => f.Plain.transform.SetAsLastSibling()),
+        ("object deactivated", static f => f.Plain.gameObject.SetActive(false)),
+        ("text", static f => f.Label.text = "摊位 Stall 13"),
+        ("text colour", static f => f.Label.color = new Color(1, 0, 0, 1)),
+        ("text size", static f => f.Label.fontSize = 24),
+        ("text pivot", static f => f.Label.rectTransform.pivot = new System.Numerics.Vector2(0, 1)),
+        ("text alignment", static f => f.Label.alignment = Engine.Text.TextAnchor.MiddleCenter),
+        ("outline colour", static f => f.Outline.effectColor = new Color(1, 1, 1, 1)),
+        ("outline distance", static f => f.Outline.effectDistance = new System.Numerics.Vector2(3, -3)),
+        ("outline disabled", static f => f.Outline.enabled = false),
+        ("outline removed", static f => EngineObject.Destroy(f.Outline)),
+        ("shadow added", static f => f.Nested.gameObject.AddComponent<Shadow>()),
+        ("nested canvas enabled", static f => f.NestedCanvas.enabled = true),
+        // The sign's label keeps its world matrix; its share of the scale below the sign changes.
+        ("scale moved from the sign to its label", static f =>
+        {
+            f.Sign.transform.localScale = new System.Numerics.Vector3(0.02f, 0.02f, 1);
+            f.SignLabel.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+            ((RectTransform)f.SignLabel.transform).anchoredPosition = System.Numerics.Vector2.Zero;
+        }),
+        ("the screen's root canvas disabled", static f => f.Plain.canvas!.rootCanvas.enabled = false),
+        ("sign moved", static f => f.Sign.transform.position += new System.Numerics.Vector3(0.5f, 0, 0)),
+        ("sprite colour", static f => f.World.color = new Color(1, 1, 1, 0.5f)),
+        ("sprite swapped", static f => f.World.sprite = f.Sprites[1]),
+        ("sprite flipped", static f => f.World.flipX = true),
+        ("sprite flipped vertically", static f => f.World.flipY = true),
+        ("sprite emission", static f => f.World.emission = new Color(0.3f, 0.2f, 0.1f, 1)),
+        ("sprite grey", static f => f.World.material = new Material("UI/Grey")),
+        ("sprite moved", static f => f.World.transform.position += new System.Numerics.Vector3(0.25f, 0, 0)),
+        ("sprite sliced size", static f => f.WorldSliced.size = new System.Numerics.Vector2(3, 1.5f)),
+        ("sprite given an empty size", static f => f.WorldSliced.size = System.Numerics.Vector2.Zero),
+        ("sprite drawn simple", static f => f.WorldSliced.drawMode = SpriteDrawMode.Simple),
+        ("sprite parent moved", static f => { var p = new GameObject("sprite parent"); f.World.transform.SetParent(p.transform, false); p.transform.position = new System.Numerics.Vector3(0, -0.5f, 0); }),
+        // The plain sprite moves from before the sliced one (400 against its group's 450) to after it.
+        ("sorting group added", static f => f.WorldHolder.AddComponent<SortingGroup>().sortingOrder = 500),
+        ("sorting group disabled", static f => f.SlicedGroup.enabled = false),
+        ("sorting group order", static f => f.SlicedGroup.sortingOrder = 100),
+        ("sorting group removed", static f => EngineObject.Destroy(f.SlicedGroup)),
+        ("sprite moved out of its sorting group", static f => f.WorldSliced.transform.SetParent(null, true)),
+        ("camera moved", static f => Camera.main!.transform.position += new System.Numerics.Vector3(0.3f, 0.1f, 0)),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_what_a_kept_recording_was_made_from_shows_in_the_next_frame(string what)
+    {
+        using var h = Hosts.Street();
+        var f = Build(h);
+        h.Host.RunFrames(3);
+        SameBothWays(h, "the fixture drawn again");
+        var before = Recorded(h, cached: true);
+        ChangeTable.Single(c => c.What == what).Change(f);
+        // At once (the street has not run since), then after the frame that lays out and destroys.
+        SameBothWays(h, what + ", before a frame");
+        h.Host.RunFrames(1);
+        Assert.False(Recorded(h, cached: true).AsSpan().SequenceEqual(before), $"{what}: the frame did not change");
+        SameBothWays(h, what);
+        h.Host.RunFrames(1);
+        SameBothWays(h, what + ", a frame later");
+    }
 }
+
