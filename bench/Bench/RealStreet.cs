@@ -114,7 +114,9 @@ static class RealStreet
 /// after a second, a video once its reward is earned (frames under them are not measured). It counts the checkouts and samples the customers on the street; a street where no
 /// customer was checked out for <see cref="JamSeconds"/> is jammed. A stress run adds copies of every
 /// skeleton and every main-screen label once the street is full; a pulse run adds 20 Chinese labels
-/// pulsing in scale.
+/// pulsing in scale. Its own work is metered by <see cref="DriverMeter"/> (the game's answers to its
+/// presses and calls are not) and left out of the run's figures; it keeps its pointer event, its lists
+/// and what it looks up (the recruit button, the checkout pop-up, the views' close buttons).
 /// </summary>
 sealed class RealStreetDriver : Behaviour
 {
