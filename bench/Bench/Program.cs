@@ -430,6 +430,9 @@ public static class Program
         Console.WriteLine($"{"main thread per frame, mean ms",-40}{"street idle",14}{"street busy",14}{"bare idle",12}{"bare busy",12}");
         foreach (var (label, key) in rows)
             Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", label, r[runs[0]]["st_" + key], r[runs[1]]["st_" + key], r[runs[2]]["st_" + key], r[runs[3]]["st_" + key]));
+        // The driver's step runs in the Update stage; its time is out of the Update row above.
+        double Driver(int k) => r[runs[k]].TryGetValue("driver_ms", out var ms) ? ms : double.NaN;
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "bench driver (left out of the above)", Driver(0), Driver(1), Driver(2), Driver(3)));
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0}{2,14:0}{3,12:0}{4,12:0}", "vertices sent", r[runs[0]]["st_vertices"], r[runs[1]]["st_vertices"], r[runs[2]]["st_vertices"], r[runs[3]]["st_vertices"]));
     }
 
