@@ -13,6 +13,8 @@ sealed class FrameCollector
     int _glyphPagesMax, _glyphRebuilds;
     long _allocStart, _lastStamp;
     int _gen0Start, _frames;
+    long _driverBytes;
+    double _driverMs;
     double _startTime;
     public bool Done { get; private set; }
 
@@ -31,8 +33,21 @@ sealed class FrameCollector
         _stageFrames++;
     }
 
-    /// <summary>Called once per frame, on the game thread, after the frame was drawn.</summary>
-    public void Frame(double workMs, int drawCalls, int glyphPages = 0, int glyphRebuilds = 0)
+    /// <summary>
+    /// The bench driver's bytes in the frame just drawn, measured or not (see <see cref="DriverMeter"/>);
+    /// called before <see cref="Frame"/> for that frame. The bytes a run counts are all the game thread's
+    /// from the end of the warm-up, so the driver's are taken out of them.
+    /// </summary>
+    public void DriverBytes(long bytes)
+    {
+        if (!Done && _frames >= _warmup) _driverBytes += bytes;
+    }
+
+    /// <summary>
+    /// Called once per frame, on the game thread, after the frame was drawn. <paramref name="driverMs"/>,
+    /// the bench driver's time in the frame, is left out of its work and its interval.
+    /// </summary>
+    public void Frame(double workMs, int drawCalls, int glyphPages = 0, int glyphRebuilds = 0, double driverMs = 0)
     {
         if (Done) return;
         long now = Stopwatch.GetTimestamp();
@@ -45,8 +60,9 @@ sealed class FrameCollector
         }
         else if (_frames > _warmup)
         {
-            _interval.Add(Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds);
-            _work.Add(workMs);
+            _interval.Add(Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds - driverMs);
+            _work.Add(workMs - driverMs);
+            _driverMs += driverMs;
             _draws.Add(drawCalls);
             _glyphPagesMax = Math.Max(_glyphPagesMax, glyphPages);
             _glyphRebuilds += glyphRebuilds;
@@ -58,16 +74,22 @@ sealed class FrameCollector
 
     public string Result { get; private set; } = "";
 
+    /// <summary>The bench driver's mean time (ms) and bytes a measured frame, left out of <see cref="Result"/>'s other figures.</summary>
+    public double DriverMsPerFrame { get; private set; }
+    public double DriverBytesPerFrame { get; private set; }
+
     void Finish()
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart - _driverBytes;
         int gen0 = GC.CollectionCount(0) - _gen0Start;
         int n = _interval.Count;
         var iv = _interval.ToArray(); Array.Sort(iv);
         var wk = _work.ToArray(); Array.Sort(wk);
         var dc = _draws.ToArray(); Array.Sort(dc);
+        DriverMsPerFrame = _driverMs / Math.Max(1, n);
+        DriverBytesPerFrame = (double)_driverBytes / Math.Max(1, n);
         Result = string.Create(CultureInfo.InvariantCulture,
-            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds}");
+            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds} driver_ms={DriverMsPerFrame:0.0000} driver_bytes_per_frame={DriverBytesPerFrame:0.0}");
         if (_stageFrames == 0) return;
         var line = new System.Text.StringBuilder(Result);
         for (int i = 0; i < StageNames.Length; i++) line.Append(CultureInfo.InvariantCulture, $" st_{StageNames[i]}={_stageSums[i] / _stageFrames:0.0000}");

@@ -232,6 +232,8 @@ public static class Program
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
+                // The driver's own time and bytes in this frame: counted apart and left out of the game's figures.
+                var (driverMs, driverBytes) = DriverMeter.Take();
                 if (recording != null)
                 {
                     // After the measured time: the frames drawn go to the bare loop's recording, those under a phone screen left out.
@@ -251,11 +253,12 @@ public static class Program
                 if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
                 // A real street is measured from when it is full and settled; its loading is the start-up's figure.
                 if (real) RealStreetDriver.AfterFrame();
+                collector.DriverBytes(driverBytes);
                 if (real && (!RealStreetDriver.Measuring || RealStreetDriver.PhoneScreenUp)) return;
                 var loop = EngineLoop.Current;
                 if (loop.StageMarks == null) loop.StageMarks = new long[EngineLoop.StageMarkCount];
-                else collector.Stages(StagesOf(host.LastStages, loop.StageMarks, stats, stages));
-                collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds);
+                else collector.Stages(StagesOf(host.LastStages, loop.StageMarks, stats, stages, driverMs));
+                collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds, driverMs);
                 if (collector.Done && recordTo != null) host.Renderer!.Recorder = recording = new DrawRecording();
                 else if (collector.Done) host.Exit();
             };
@@ -263,14 +266,19 @@ public static class Program
         string street = !real ? "" : string.Create(CultureInfo.InvariantCulture,
             $" checkouts={RealStreetDriver.Checkouts} street_seconds={RealStreetDriver.MeasuredSeconds:0.0} customers_mean={(double)RealStreetDriver.CustomerSum / Math.Max(1, RealStreetDriver.CustomerSamples):0.0} customers_end={RealStreetDriver.CustomersNow} jammed={(RealStreetDriver.Jammed ? 1 : 0)} feed_left={RealStreetDriver.FeedLeft}");
         Console.WriteLine("RESULT " + collector.Result + street);
+        if (real) Console.WriteLine(DriverLine(collector.DriverMsPerFrame, collector.DriverBytesPerFrame));
         return 0;
     }
 
-    /// <summary>A window frame's main-thread stages in <see cref="FrameCollector.StageNames"/> order, in <paramref name="into"/>.</summary>
-    static double[] StagesOf(FrameStages host, long[] marks, Desktop.Rendering.RenderStats stats, double[] into)
+    /// <summary>
+    /// A window frame's main-thread stages in <see cref="FrameCollector.StageNames"/> order, in <paramref name="into"/>;
+    /// the bench driver's step runs in the update stage, and its <paramref name="driverMs"/> is left out of it.
+    /// </summary>
+    static double[] StagesOf(FrameStages host, long[] marks, Desktop.Rendering.RenderStats stats, double[] into, double driverMs)
     {
         into[0] = host.InputMs;
         for (int i = 1; i < EngineLoop.StageMarkCount; i++) into[i] = Stopwatch.GetElapsedTime(marks[i - 1], marks[i]).TotalMilliseconds;
+        into[3] -= driverMs;
         double submit = Stopwatch.GetElapsedTime(0, stats.SubmitTicks).TotalMilliseconds;
         into[8] = host.RecordMs;
         into[9] = host.DrawMs - submit;
@@ -280,11 +288,15 @@ public static class Program
         return into;
     }
 
+    /// <summary>The bench driver's own cost, the line printed under a street run's figures.</summary>
+    static string DriverLine(double ms, double bytes, string? run = null) =>
+        string.Create(CultureInfo.InvariantCulture, $"bench driver{(run == null ? "" : " (" + run + ")")}: {ms:0.000} ms a frame, {bytes:0.0} B a frame, left out of the figures above");
+
     /// <summary>The start-up's own waits after the first frame: 0.7 s before the login view, 1.0 s of loading bar.</summary>
     const double GameWaitsMs = 700 + 1000;
 
     /// <summary>The figures of every frame run's RESULT line.</summary>
-    static readonly string[] FigureKeys = ["frames", "frame_median", "frame_p95", "work_median", "work_p95", "draws_median", "draws_max", "bytes_per_frame", "gen0", "glyph_pages_max", "glyph_rebuilds"];
+    static readonly string[] FigureKeys = ["frames", "frame_median", "frame_p95", "work_median", "work_p95", "draws_median", "draws_max", "bytes_per_frame", "gen0", "glyph_pages_max", "glyph_rebuilds", "driver_ms", "driver_bytes_per_frame"];
 
     /// <summary>The start-up timeline's marks after the first frame, in order: RESULT key and printed name.</summary>
     static readonly (string Key, string Name)[] Marks =
@@ -418,6 +430,9 @@ public static class Program
         Console.WriteLine($"{"main thread per frame, mean ms",-40}{"street idle",14}{"street busy",14}{"bare idle",12}{"bare busy",12}");
         foreach (var (label, key) in rows)
             Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", label, r[runs[0]]["st_" + key], r[runs[1]]["st_" + key], r[runs[2]]["st_" + key], r[runs[3]]["st_" + key]));
+        // The driver's step runs in the Update stage; its time is out of the Update row above.
+        double Driver(int k) => r[runs[k]].TryGetValue("driver_ms", out var ms) ? ms : double.NaN;
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "bench driver (left out of the above)", Driver(0), Driver(1), Driver(2), Driver(3)));
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0}{2,14:0}{3,12:0}{4,12:0}", "vertices sent", r[runs[0]]["st_vertices"], r[runs[1]]["st_vertices"], r[runs[2]]["st_vertices"], r[runs[3]]["st_vertices"]));
     }
 
@@ -447,6 +462,9 @@ public static class Program
         Row("managed bytes per frame", "bytes_per_frame", "0.0");
         Row("gen0 collections", "gen0", "0");
         Row("frames measured", "frames", "0");
+        // The driver plays each street run from inside the update stage; its own cost is measured apart.
+        foreach (var (label, run) in new[] { ("street idle", idle), ("street busy", busy), ("text pulse", pulse) })
+            Console.WriteLine(DriverLine(run.TryGetValue("driver_ms", out var ms) ? ms : double.NaN, run.TryGetValue("driver_bytes_per_frame", out var b) ? b : double.NaN, label));
         Console.WriteLine();
         Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare busy {3:0.00}x",
             idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));

@@ -102,16 +102,6 @@ static class RealStreet
         EngineObject.DontDestroyOnLoad(go);
         go.AddComponent<RealStreetDriver>().Setup(busy, stressFactor, pulse);
     }
-
-    /// <summary>Every seated or walking customer of the four stalls.</summary>
-    public static IEnumerable<Character> Customers()
-    {
-        var stalls = GameController.Inst?.gameStalls;
-        if (stalls == null) yield break;
-        for (int i = 0; i < stalls.GetCount(); i++)
-            if (stalls.GetStallItemIndex(i) is { } s)
-                foreach (var c in s.queueCharacter.GetCharacters()) yield return c;
-    }
 }
 
 /// <summary>
@@ -124,7 +114,9 @@ static class RealStreet
 /// after a second, a video once its reward is earned (frames under them are not measured). It counts the checkouts and samples the customers on the street; a street where no
 /// customer was checked out for <see cref="JamSeconds"/> is jammed. A stress run adds copies of every
 /// skeleton and every main-screen label once the street is full; a pulse run adds 20 Chinese labels
-/// pulsing in scale.
+/// pulsing in scale. Its own work is metered by <see cref="DriverMeter"/> (the game's answers to its
+/// presses and calls are not) and left out of the run's figures; it keeps its pointer event, its lists
+/// and what it looks up (the recruit button, the checkout pop-up, the views' close buttons).
 /// </summary>
 sealed class RealStreetDriver : Behaviour
 {
@@ -179,8 +171,11 @@ sealed class RealStreetDriver : Behaviour
 
     protected override void Update()
     {
+        // The driver's own work is metered apart from the game's (which answers its presses and calls).
+        DriverMeter.Start();
         try { Step(); }
         catch (Exception e) when (s_traceErrors) { Console.Error.WriteLine("driver: " + e); throw; }
+        finally { DriverMeter.Stop(); }
     }
 
     static readonly bool s_traceErrors = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
@@ -299,7 +294,9 @@ sealed class RealStreetDriver : Behaviour
         if (eating != null && Time.time >= _nextHurry)
         {
             _nextHurry = Time.time + 2f;
+            bool metered = DriverMeter.Pause();
             eating.AccelerateEat();
+            DriverMeter.Resume(metered);
         }
     }
 
@@ -318,8 +315,11 @@ sealed class RealStreetDriver : Behaviour
     /// <summary>Customers seated or walking at the four stalls.</summary>
     static int CustomerCount()
     {
+        var stalls = GameController.Inst?.gameStalls;
+        if (stalls == null) return 0;
         int n = 0;
-        foreach (var _ in RealStreet.Customers()) n++;
+        for (int i = 0; i < stalls.GetCount(); i++)
+            if (stalls.GetStallItemIndex(i) is { } s) n += s.queueCharacter.GetCharacters().Count;
         return n;
     }
 
@@ -330,12 +330,22 @@ sealed class RealStreetDriver : Behaviour
     /// </summary>
     static void CloseViewOverStreet(GameObject? at = null)
     {
-        foreach (var (path, _) in UIManager.Inst.Views)
+        var ui = UIManager.Inst;
+        // The views' paths are read again only when the UI manager holds a new one.
+        if (ui.Views.Count != s_viewCount)
         {
-            if (path.StartsWith("UI/BASE_UI/", StringComparison.Ordinal) || !UIManager.Inst.IsShow(path)) continue;
-            if (UIManager.Inst.GetViweTemplate(path) is not { } view) continue;
-            foreach (var b in view.GetComponentsInChildren<Button>(false))
-                if (b.name.Contains("close", StringComparison.OrdinalIgnoreCase) && b.IsInteractable() && Press(b.gameObject)) return;
+            s_viewCount = ui.Views.Count;
+            s_viewPaths.Clear();
+            foreach (var path in ui.Views.Keys)
+                if (!path.StartsWith("UI/BASE_UI/", StringComparison.Ordinal)) s_viewPaths.Add(path);
+        }
+        for (int i = 0; i < s_viewPaths.Count; i++)
+        {
+            string path = s_viewPaths[i];
+            if (!ui.IsShow(path) || ui.GetViweTemplate(path) is not { } view) continue;
+            var closes = CloseButtons(path, view);
+            for (int k = 0; k < closes.Count; k++)
+                if (closes[k] is { } b && b.gameObject.activeInHierarchy && b.IsInteractable() && Press(b.gameObject)) return;
         }
         if (at == null) return;
         // A press that missed the stall and found no view to close: trace what lies there.
@@ -343,23 +353,72 @@ sealed class RealStreetDriver : Behaviour
     }
 
     /// <summary>
+    /// The close buttons of the view at <paramref name="path"/> (buttons named "close" under its root, shown
+    /// or not), looked up once and kept until the view is made anew or one of them is destroyed.
+    /// </summary>
+    static List<Button> CloseButtons(string path, Transform view)
+    {
+        if (s_closes.TryGetValue(path, out var kept) && kept.View == view && AllAlive(kept.Buttons)) return kept.Buttons;
+        var buttons = kept.Buttons ?? new List<Button>();
+        view.GetComponentsInChildren(true, s_buttons);
+        buttons.Clear();
+        foreach (var b in s_buttons)
+            if (b.name.Contains("close", StringComparison.OrdinalIgnoreCase)) buttons.Add(b);
+        s_buttons.Clear();
+        s_closes[path] = (view, buttons);
+        return buttons;
+
+        static bool AllAlive(List<Button> list)
+        {
+            for (int i = 0; i < list.Count; i++) if (!list[i].Alive()) return false;
+            return true;
+        }
+    }
+
+    static readonly List<string> s_viewPaths = new();
+    static int s_viewCount = -1;
+    static readonly List<Button> s_buttons = new();
+    static readonly Dictionary<string, (Transform View, List<Button> Buttons)> s_closes = new(StringComparer.Ordinal);
+
+    /// <summary>
     /// The recruit button's free recruits left (it refills over time); with none a press opens the
     /// video offer instead, which the driver does not take.
     /// </summary>
-    static int RecruitTokens() => UIManager.Inst.CurrentCanvas?.GetComponentInChildren<SpawnNewCharacterItem>()?.GetCount ?? 0;
+    static int RecruitTokens() => RecruitButton()?.GetCount ?? 0;
 
-    /// <summary>The checkout pop-up's plain collect button, in the UI canvas's top layer.</summary>
+    /// <summary>The recruit button on the UI canvas (shown), kept while it stays there and shown.</summary>
+    static SpawnNewCharacterItem? RecruitButton()
+    {
+        var canvas = UIManager.Inst.CurrentCanvas;
+        if (canvas == null) return null;
+        if (s_recruit.Alive() && s_recruitCanvas == canvas && s_recruit!.gameObject.activeInHierarchy) return s_recruit;
+        s_recruitCanvas = canvas;
+        return s_recruit = canvas.GetComponentInChildren<SpawnNewCharacterItem>();
+    }
+
+    static SpawnNewCharacterItem? s_recruit;
+    static Canvas? s_recruitCanvas;
+
+    /// <summary>The checkout pop-up's plain collect button, in the UI canvas's top layer (its view kept while it stays shown).</summary>
     static GameObject? CheckoutCollect()
     {
         if (UIManager.Inst.CurrentCanvas?.transform is not { } canvas) return null;
-        foreach (var view in canvas.GetComponentsInChildren<AD_TipView>(false))
-            if (view.NormBtn is { } receive) return receive.gameObject;
-        return null;
+        if (s_checkout.Alive() && s_checkout!.gameObject.activeInHierarchy && s_checkout.transform.IsChildOf(canvas) && s_checkout.NormBtn is { } kept)
+            return kept.gameObject;
+        canvas.GetComponentsInChildren(false, s_tips);
+        s_checkout = null;
+        foreach (var view in s_tips)
+            if (view.NormBtn != null) { s_checkout = view; break; }
+        s_tips.Clear();
+        return s_checkout?.NormBtn?.gameObject;
     }
+
+    static AD_TipView? s_checkout;
+    static readonly List<AD_TipView> s_tips = new();
 
     static void PressRecruit()
     {
-        if (UIManager.Inst.CurrentCanvas?.GetComponentInChildren<SpawnNewCharacterItem>() is { } button) Press(button.gameObject);
+        if (RecruitButton() is { } button) Press(button.gameObject);
     }
 
     /// <summary>
@@ -370,20 +429,54 @@ sealed class RealStreetDriver : Behaviour
     {
         var es = EventSystem.current;
         if (es == null || Camera.main == null) return false;
-        var data = new PointerEventData(es) { position = PressTargets.ScreenPointOf(target), button = PointerEventData.InputButton.Left, eligibleForClick = true };
+        // One pointer event of the system's for every press, cleared before each, as a new one would be.
+        if (s_press == null || s_pressSystem != es) { s_press = new PointerEventData(es); s_pressSystem = es; }
+        var data = s_press;
+        data.Reset();
+        data.position = PointOf(target);
+        data.button = PointerEventData.InputButton.Left;
+        data.eligibleForClick = true;
+        data.delta = data.scrollDelta = default;
+        data.clickCount = 0;
+        data.clickTime = 0;
+        data.pointerEnter = data.pointerPress = data.rawPointerPress = data.pointerDrag = data.lastPress = null;
+        data.hovered.Clear();
+        data.dragging = false;
         if (s_traceErrors) Console.Error.WriteLine($"press {target.name} at t={Time.time:0.00}");
         s_hits.Clear();
         es.RaycastAll(data, s_hits);
         if (s_hits.Count == 0 || s_hits[0].gameObject is not { } hit) return false;
         data.pointerCurrentRaycast = data.pointerPressRaycast = s_hits[0];
         data.pressPosition = data.position;
+        // The game's answer to the press is the game's own work, not the driver's.
+        bool metered = DriverMeter.Pause();
         var down = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerDownHandler);
         data.pointerPress = down ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
         ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerClickHandler);
+        DriverMeter.Resume(metered);
         if (s_traceErrors) Console.Error.WriteLine($"pressed {hit.name}");
         return hit.transform == target.transform || hit.transform.IsChildOf(target.transform);
     }
+
+    /// <summary>
+    /// The screen point to press <paramref name="target"/> at: a UI rect's centre now (views move as they
+    /// open); a world object's (a stall, standing still) found once per camera, since finding it reads
+    /// the object's colliders into a new array.
+    /// </summary>
+    static Vector2 PointOf(GameObject target)
+    {
+        if (target.transform is RectTransform) return PressTargets.ScreenPointOf(target);
+        var cam = Camera.main;
+        if (s_pointsCamera != cam) { s_worldPoints.Clear(); s_pointsCamera = cam; }
+        if (!s_worldPoints.TryGetValue(target, out var p)) s_worldPoints[target] = p = PressTargets.ScreenPointOf(target);
+        return p;
+    }
+
+    static PointerEventData? s_press;
+    static EventSystem? s_pressSystem;
+    static Camera? s_pointsCamera;
+    static readonly Dictionary<GameObject, Vector2> s_worldPoints = new();
 
     /// <summary>(factor − 1) more copies of every skeleton on the street, walking across it, and of every main-screen label.</summary>
     void MakeStressCopies()
