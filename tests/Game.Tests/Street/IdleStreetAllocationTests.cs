@@ -220,4 +220,47 @@ public class IdleStreetAllocationTests
         }
         finally { Engine.Debug.Enabled = true; }
     }
+
+    [Fact]
+    public void Passers_by_walk_again_and_again_in_random_skins_without_allocating_once_each_pooled_walker_walked()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // No idle prompt and no idle finger in this test: the walks are all that happens.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            int most = h.Street.pathMgr!.MostStrangersAtOnce(GameController.StrangerSeconds);
+            var walkers = new HashSet<Stranger>();
+            int frames = (int)(GameController.StrangerSeconds * 60);
+            long Walk()
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var s = h.Street.SpawnNewStranger();
+                h.Host.RunFrames(frames);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                walkers.Add(s!);
+                return bytes;
+            }
+            // Each pooled walker's first walk, and one round more.
+            for (int i = 0; i < 2 * most; i++) Walk();
+            Assert.InRange(walkers.Count, most - 1, most);
+
+            var walks = new List<long>();
+            for (int i = 0; i < 4 * most; i++) walks.Add(Walk());
+            Assert.InRange(walkers.Count, most - 1, most);
+            // A walker that went back to the pool holds no animation of the skins it wore (those it stopped).
+            var stopped = walkers.Where(w => !w.gameObject.activeSelf)
+                .SelectMany(w => w.GetComponentsInChildren<Engine.Skeleton.SkeletonAnimation>(true)).Where(sa => !sa.enabled).ToList();
+            Assert.NotEmpty(stopped);
+            Assert.All(stopped, sa => Assert.All(sa.AnimationState!.Tracks, t => Assert.Null(t)));
+            // A walk takes its skeleton's track entry from the shared pool and its first crossfade
+            // allocates nothing. Left: now and then a skin a walker wears for the first time.
+            string all = string.Join(",", walks);
+            Assert.True(walks.Count(b => b == 0) >= walks.Count * 3 / 4, "bytes of each walk: " + all);
+            Assert.True(walks.Sum() < 2048, "bytes of each walk: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
 }
