@@ -1,6 +1,7 @@
 using Game.Tests.Hosting;
 using Engine;
 using QuorlaGame;
+using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
 
@@ -260,6 +261,40 @@ public class IdleStreetAllocationTests
             string all = string.Join(",", walks);
             Assert.True(walks.Count(b => b == 0) >= walks.Count * 3 / 4, "bytes of each walk: " + all);
             Assert.True(walks.Sum() < 2048, "bytes of each walk: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_prompt_is_made_unseen_when_the_idle_count_starts_and_its_first_show_after_30_s_makes_no_view()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            string path = GameViewTool.AutoOpenViewPath;
+            // Counted from the reset at the quiet street's start: not open, and not among the views, before its time.
+            h.Host.RunSeconds(clicks.notClickTotalTime - 1f);
+            Assert.False(UIManager.Inst.IsShow(path));
+            Assert.False(UIManager.Inst.HasView(path));
+            Assert.False(ClickMgr.IsShow());
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.RunUntil(() => UIManager.Inst.IsShow(path), "the idle prompt opens");
+            h.Host.RunFrames(5);
+            long first = GC.GetAllocatedBytesForCurrentThread() - before;
+            var view = UIManager.Inst.GetViweTemplate<AutoOpenView>(path)!;
+            Assert.True(clicks.UIShow);
+            Assert.Equal(1f, view.GetAlphaGroup()!.alpha);
+
+            // Closed by its button: the count starts again and the next show takes the same view.
+            view.Close();
+            Assert.False(clicks.UIShow);
+            h.RunUntil(() => UIManager.Inst.IsShow(path), "the idle prompt opens again");
+            Assert.Same(view, UIManager.Inst.GetViweTemplate<AutoOpenView>(path));
+            // Left: the show's own steps (its open motion and banner) and a few labels' first drawn frame.
+            Assert.True(first < 12 * 1024, first + " bytes for the idle prompt's first show");
         }
         finally { Engine.Debug.Enabled = true; }
     }
