@@ -298,4 +298,38 @@ public class IdleStreetAllocationTests
         }
         finally { Engine.Debug.Enabled = true; }
     }
+
+    [Fact]
+    public void A_ticker_line_whose_text_was_shown_before_starts_and_is_laid_out_without_allocating()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // The ticker's lines are all that happens: no idle prompt, no idle finger, the list asked once.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            BarrageMgr.Inst.MaxTime = int.MaxValue;
+            var machine = BarrageMachine.Inst!;
+            machine.CreatAbout(true);
+            int entries = 0;
+            var starts = new List<long>();
+            // Each entry's text is made once, in the first round through the list, and each lane's line
+            // has grown its layout to the longer texts by the end of the second; the next two rounds are measured.
+            while (entries == 0 || starts.Count < 4 * entries)
+            {
+                int before = machine.CreatTimes;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (machine.CreatTimes == before) continue;
+                entries = machine.getTXData?.all?.Length ?? 0;
+                Assert.True(entries > 0, "the ticker has no list");
+                starts.Add(bytes);
+            }
+            var again = starts.Skip(2 * entries).ToList();
+            Assert.True(again.All(b => b == 0), "bytes of each line start: " + string.Join(",", starts));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
 }
