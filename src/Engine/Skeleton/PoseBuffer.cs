@@ -9,6 +9,7 @@ internal sealed class PoseBuffer
 {
     float[] _bones = [];
     float[] _colors = [];
+    bool[] _turnedByEntry = [];
 
     public float X(int bone) => _bones[bone * 5];
     public float Y(int bone) => _bones[bone * 5 + 1];
@@ -17,10 +18,13 @@ internal sealed class PoseBuffer
     public float ScaleY(int bone) => _bones[bone * 5 + 4];
     public Color Color(int slot) { int i = slot * 4; return new Color(_colors[i], _colors[i + 1], _colors[i + 2], _colors[i + 3]); }
 
+    // Sized with the pose on the first capture (a state's first apply, when the skeleton is built),
+    // so the first crossfade allocates nothing.
     void Ensure(int bones, int slots)
     {
         if (_bones.Length != bones * 5) _bones = new float[bones * 5];
         if (_colors.Length != slots * 4) _colors = new float[slots * 4];
+        if (_turnedByEntry.Length != bones) _turnedByEntry = new bool[bones];
     }
 
     public void Capture(Skeleton s)
@@ -41,8 +45,6 @@ internal sealed class PoseBuffer
             _colors[k] = c.r; _colors[k + 1] = c.g; _colors[k + 2] = c.b; _colors[k + 3] = c.a;
         }
     }
-
-    bool[] _turnedByEntry = [];
 
     /// <summary>
     /// Moves the skeleton's blendable pose towards this buffer by <paramref name="alpha"/> (1 = copy

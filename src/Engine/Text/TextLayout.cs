@@ -115,7 +115,10 @@ public sealed class TextLayout
         _chars.Clear();
 
         RichTextParser.Parse(s.Text, s.RichText, _visible, _textRuns);
-        VisibleText = _visible.ToString();
+        // The shown text is the label's own string when it has no markup, or the last one when it did
+        // not change, so that a layout of a new or unchanged plain text makes no copy of it.
+        if (!_visible.Equals(VisibleText.AsSpan()))
+            VisibleText = s.Text != null && _visible.Equals(s.Text.AsSpan()) ? s.Text : _visible.ToString();
         string text = VisibleText;
         int n = text.Length;
         int basePx = TextFonts.ToPixelSize(s.FontSize);

@@ -23,7 +23,7 @@ public class AnimationDriverTests
     [Theory]
     [InlineData("a new loop", "walk")]
     [InlineData("a closing play", "happy")]
-    [InlineData("disabling", "<empty>")]
+    [InlineData("disabling", "")]
     public void An_older_loop_ends_when_it_is_replaced(string by, string shown)
     {
         using var h = Hosts.Street(boot: false);

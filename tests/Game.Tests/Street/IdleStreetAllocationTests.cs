@@ -1,6 +1,7 @@
 using Game.Tests.Hosting;
 using Engine;
 using QuorlaGame;
+using QuorlaGame.UI;
 
 namespace Game.Tests.Street;
 
@@ -217,6 +218,117 @@ public class IdleStreetAllocationTests
             Assert.Equal(2, stops);
             // Left: the skeleton's track entry for the new animation when its shared pool has none free.
             Assert.True(worst <= 160, worst + " bytes in the frame of a visitor's stop");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void Passers_by_walk_again_and_again_in_random_skins_without_allocating_once_each_pooled_walker_walked()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // No idle prompt and no idle finger in this test: the walks are all that happens.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            int most = h.Street.pathMgr!.MostStrangersAtOnce(GameController.StrangerSeconds);
+            var walkers = new HashSet<Stranger>();
+            int frames = (int)(GameController.StrangerSeconds * 60);
+            long Walk()
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var s = h.Street.SpawnNewStranger();
+                h.Host.RunFrames(frames);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                walkers.Add(s!);
+                return bytes;
+            }
+            // Each pooled walker's first walk, and one round more.
+            for (int i = 0; i < 2 * most; i++) Walk();
+            Assert.InRange(walkers.Count, most - 1, most);
+
+            var walks = new List<long>();
+            for (int i = 0; i < 4 * most; i++) walks.Add(Walk());
+            Assert.InRange(walkers.Count, most - 1, most);
+            // A walker that went back to the pool holds no animation of the skins it wore (those it stopped).
+            var stopped = walkers.Where(w => !w.gameObject.activeSelf)
+                .SelectMany(w => w.GetComponentsInChildren<Engine.Skeleton.SkeletonAnimation>(true)).Where(sa => !sa.enabled).ToList();
+            Assert.NotEmpty(stopped);
+            Assert.All(stopped, sa => Assert.All(sa.AnimationState!.Tracks, t => Assert.Null(t)));
+            // A walk takes its skeleton's track entry from the shared pool and its first crossfade
+            // allocates nothing. Left: now and then a skin a walker wears for the first time.
+            string all = string.Join(",", walks);
+            Assert.True(walks.Count(b => b == 0) >= walks.Count * 3 / 4, "bytes of each walk: " + all);
+            Assert.True(walks.Sum() < 2048, "bytes of each walk: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_prompt_is_made_unseen_when_the_idle_count_starts_and_its_first_show_after_30_s_makes_no_view()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            string path = GameViewTool.AutoOpenViewPath;
+            // Counted from the reset at the quiet street's start: not open, and not among the views, before its time.
+            h.Host.RunSeconds(clicks.notClickTotalTime - 1f);
+            Assert.False(UIManager.Inst.IsShow(path));
+            Assert.False(UIManager.Inst.HasView(path));
+            Assert.False(ClickMgr.IsShow());
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.RunUntil(() => UIManager.Inst.IsShow(path), "the idle prompt opens");
+            h.Host.RunFrames(5);
+            long first = GC.GetAllocatedBytesForCurrentThread() - before;
+            var view = UIManager.Inst.GetViweTemplate<AutoOpenView>(path)!;
+            Assert.True(clicks.UIShow);
+            Assert.Equal(1f, view.GetAlphaGroup()!.alpha);
+
+            // Closed by its button: the count starts again and the next show takes the same view.
+            view.Close();
+            Assert.False(clicks.UIShow);
+            h.RunUntil(() => UIManager.Inst.IsShow(path), "the idle prompt opens again");
+            Assert.Same(view, UIManager.Inst.GetViweTemplate<AutoOpenView>(path));
+            // Left: the show's own steps (its open motion and banner) and a few labels' first drawn frame.
+            Assert.True(first < 12 * 1024, first + " bytes for the idle prompt's first show");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void A_ticker_line_whose_text_was_shown_before_starts_and_is_laid_out_without_allocating()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // The ticker's lines are all that happens: no idle prompt, no idle finger, the list asked once.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            BarrageMgr.Inst.MaxTime = int.MaxValue;
+            var machine = BarrageMachine.Inst!;
+            machine.CreatAbout(true);
+            int entries = 0;
+            var starts = new List<long>();
+            // Each entry's text is made once, in the first round through the list, and each lane's line
+            // has grown its layout to the longer texts by the end of the second; the next two rounds are measured.
+            while (entries == 0 || starts.Count < 4 * entries)
+            {
+                int before = machine.CreatTimes;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (machine.CreatTimes == before) continue;
+                entries = machine.getTXData?.all?.Length ?? 0;
+                Assert.True(entries > 0, "the ticker has no list");
+                starts.Add(bytes);
+            }
+            var again = starts.Skip(2 * entries).ToList();
+            Assert.True(again.All(b => b == 0), "bytes of each line start: " + string.Join(",", starts));
         }
         finally { Engine.Debug.Enabled = true; }
     }

@@ -21,6 +21,7 @@ public sealed class ClickMgr : Behaviour
     public bool UIShow;
     public AutoGuide? m_AutoGuide;
     ObservableMgr.GameUpdate? _update;
+    bool _prepared;
 
     protected override void Start()
     {
@@ -45,7 +46,17 @@ public sealed class ClickMgr : Behaviour
 
     public void UpdateTime()
     {
-        if (!UIShow && GuideController.HasGuide() && isOn) ShowADTip();
+        if (!UIShow && GuideController.HasGuide() && isOn)
+        {
+            // The prompt is made (invisible) when the count starts, so that its show after the
+            // idle time builds nothing.
+            if (!_prepared)
+            {
+                _prepared = true;
+                UIManager.Inst.Prepare(GameViewTool.AutoOpenViewPath);
+            }
+            ShowADTip();
+        }
     }
 
     public void ShowADTip()

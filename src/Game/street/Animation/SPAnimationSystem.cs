@@ -99,10 +99,18 @@ public sealed class SPAnimationSystem : AnimationSystemBase
         if (skeletonAnimation != null && !skeletonAnimation.IsDestroyed) Play(thisAniName, lastAniName, closeSwitch);
     }
 
+    /// <summary>
+    /// Ends what plays and hides the skeleton. A stopped skeleton is not updated while it is off, so
+    /// its track is cleared and the end applied at once: its entries go back to the shared pool now
+    /// instead of staying parked on a skin that may not walk again for a long time.
+    /// </summary>
     public override void Stop()
     {
-        if (skeletonAnimation != null && !skeletonAnimation.IsDestroyed)
-            skeletonAnimation.AnimationState?.SetEmptyAnimation(0, 999f);
+        if (skeletonAnimation != null && !skeletonAnimation.IsDestroyed && skeletonAnimation.AnimationState is { } state && skeletonAnimation.Skeleton is { } skeleton)
+        {
+            state.ClearTracks();
+            state.Apply(skeleton);
+        }
         EnableAni(false);
     }
 

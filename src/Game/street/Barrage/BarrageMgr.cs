@@ -17,6 +17,8 @@ public sealed class BarrageMgr : NormalSingleton<BarrageMgr>
     public double lastTime;
     public int MaxTime = 30;
     public bool isFirst = true;
+    // The answer's handler, made once for every ask.
+    HttpSendDataCallBack? _allRecord;
 
     public void TryCreat()
     {
@@ -34,7 +36,7 @@ public sealed class BarrageMgr : NormalSingleton<BarrageMgr>
     public void GetRecord()
     {
         lastTime = Time.unscaledTime;
-        RequestWeb.RequestGetGetTXData(AllRecord);
+        RequestWeb.RequestGetGetTXData(_allRecord ??= AllRecord);
     }
 
     /// <summary>A failed request changes nothing; any other reply becomes the list, shown from its first entry.</summary>

@@ -36,6 +36,8 @@ public sealed class UIManager : NormalSingleton<UIManager>
     readonly Dictionary<string, IView> views = new(StringComparer.Ordinal);
     /// <summary>Paths whose template gave no view: refused from then on without another copy or log.</summary>
     readonly HashSet<string> noViewPaths = new(StringComparer.Ordinal);
+    /// <summary>Views made ahead of their first show (<see cref="Prepare"/>): set up and invisible, not yet cached.</summary>
+    readonly Dictionary<string, IView> prepared = new(StringComparer.Ordinal);
 
     readonly List<IViewUpdate> _updates = new();
     readonly List<IShow> _shows = new();
@@ -136,6 +138,27 @@ public sealed class UIManager : NormalSingleton<UIManager>
         return rootGo;
     }
 
+    /// <summary>
+    /// Makes a view ahead of its first show, as its first <see cref="ShowView"/> would (copy, layer,
+    /// bound classes, one-time set-up), and leaves it invisible (alpha 0). It is not cached and
+    /// nothing is shown, hidden or counted as open: its first show only takes it instead of making
+    /// it. False when the view cannot be made; true when it is ready or already made.
+    /// </summary>
+    public bool Prepare(string path)
+    {
+        if (views.TryGetValue(path, out var cached) && cached.GetTrans().Alive()) return true;
+        if (prepared.TryGetValue(path, out var ready) && ready.GetTrans().Alive()) return true;
+        var view = CreateView(path);
+        if (view == null) return false;
+        var group = view.GetAlphaGroup();
+        if (group != null) group.alpha = 0f;
+        // Its labels are laid out now as well: an invisible view is not drawn, and drawing is what lays a label out.
+        var labels = view.GetTrans().GetComponentsInChildren<Text>(true);
+        for (int i = 0; i < labels.Length; i++) _ = labels[i].preferredWidth;
+        prepared[path] = view;
+        return true;
+    }
+
     IView? InitView(string path)
     {
         if (views.TryGetValue(path, out var cached))
@@ -143,6 +166,12 @@ public sealed class UIManager : NormalSingleton<UIManager>
             if (cached.GetTrans().Alive()) return cached;
             views.Remove(path);
         }
+        if (prepared.Remove(path, out var ready) && ready.GetTrans().Alive()) return ready;
+        return CreateView(path);
+    }
+
+    IView? CreateView(string path)
+    {
         if (noViewPaths.Contains(path)) return null;
         // Nothing is created for a path without bound classes.
         var types = BindUtil.GetType(path);
