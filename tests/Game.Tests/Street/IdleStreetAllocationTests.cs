@@ -46,12 +46,12 @@ public class IdleStreetAllocationTests
     [Fact]
     public void The_big_eaters_bubbles_are_made_at_the_streets_start_and_a_drop_makes_no_copy()
     {
-        using var h = Hosts.Street();
-        Log.IsActive(false);
+        // A quiet street, so that a drop's frame holds the drop alone and not a passer-by's first walk.
+        using var h = QuietStreet();
         try
         {
             var root = GameObject.Find(BubbleMgr.RootPath)!.transform;
-            h.RunUntil(() => h.Street.pathMgr!.daWei != null, "the big eater comes");
+            h.Street.SpawnDawei();
             // Made before the first drop, all gone and switched off.
             Assert.Equal(BubbleMgr.MostAtOnce, root.childCount);
             Assert.All(root.GetComponentsInChildren<BubbleItem>(true), b => Assert.True(b.IsGone && !b.gameObject.activeSelf));
@@ -80,7 +80,8 @@ public class IdleStreetAllocationTests
     [Fact]
     public void The_tickers_lines_are_made_at_its_start_one_a_lane_and_starting_a_line_makes_no_copy()
     {
-        using var h = Hosts.Street();
+        // No visitors or passers-by, so that a line's frame holds no first stop or first walk of theirs.
+        using var h = Hosts.Street(quiet: true);
         Log.IsActive(false);
         try
         {
@@ -92,22 +93,25 @@ public class IdleStreetAllocationTests
             Assert.Equal(lanes, Lines().Length);
             Assert.All(Lines(), b => Assert.False(b.isUsed || b.gameObject.activeSelf));
 
-            int starts = 0;
+            int starts = 0, entries = 0;
             long worst = 0;
-            // More lines than lanes, so that finished lines come round again.
-            while (starts < lanes + 3)
+            // More lines than lanes, so that finished lines come round again. The first round through the
+            // list is not measured: a text shown for the first time lays out its new glyphs there (up to
+            // about 20 KB for a long one, more for the list's random texts than the line itself costs).
+            while (entries == 0 || starts < Math.Max(lanes, entries) + lanes + 3)
             {
                 int before = machine.CreatTimes;
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 h.Host.RunFrame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
                 if (machine.CreatTimes == before) continue;
+                entries = machine.getTXData?.all?.Length ?? 0;
+                Assert.True(entries > 0, "the ticker has no list");
                 starts++;
-                worst = Math.Max(worst, bytes);
+                if (starts > entries) worst = Math.Max(worst, bytes);
             }
             Assert.Equal(lanes, Lines().Length);
             Assert.Contains(Lines(), b => b.isUsed && b.gameObject.activeSelf && b.Msg!.text.EndsWith('元'));
-            // Left: a line's text, made once for each entry of the list, and its first layout.
             Assert.True(worst < 4096, worst + " bytes in the frame of a ticker line's start");
         }
         finally { Engine.Debug.Enabled = true; }
