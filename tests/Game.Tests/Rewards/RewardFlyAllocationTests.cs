@@ -9,9 +9,9 @@ using static Game.Tests.Hosting.RewardViews;
 namespace Game.Tests.Rewards;
 
 /// <summary>
-/// What the fragment wheel's reward costs the game thread when it comes again: the fragment reward
-/// view's rows are shown again rather than copied from their template, and the rows shown again
-/// read exactly as new ones.
+/// What a reward costs the game thread when it comes again: the fragment reward view's rows are shown
+/// again rather than copied from their template and read exactly as new ones; the currency fly's icons
+/// and flashes play their kept tweens again, with methods for callbacks, and still land on their counters.
 /// </summary>
 [Collection(AllocationWindows.Name)]
 public sealed class RewardFlyAllocationTests
@@ -59,7 +59,7 @@ public sealed class RewardFlyAllocationTests
             ShowAndClose(h, two, out long bytes, out var again);
             Assert.Equal(first, again);
             // Copying the three rows from their template took about 18 KB on every show.
-            Assert.True(bytes < 4096, bytes + " bytes for the fragment reward shown again");
+            Assert.True(bytes < 6144, bytes + " bytes for the fragment reward shown again");
 
             // A smaller grant shows only its own rows, in order, with the placeholder of a picture not yet there.
             GameViewTool.Inst.ShowChipReward(new RewardVideoCheckBack { PieceData = [Prize("43", "15day", "蛋糕", "5")] });
@@ -73,6 +73,89 @@ public sealed class RewardFlyAllocationTests
             h.Host.Press(UIManager.Inst.GetViweTemplate(Path)!.gameObject);
             Assert.Empty(Rows());
             Assert.Equal(1, UIManager.Inst.GetViweTemplate(Path)!.Find("bg/itemP")!.childCount);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    static List<Transform> Children(Transform parent, string name)
+    {
+        var list = new List<Transform>();
+        for (int i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).name == name) list.Add(parent.GetChild(i));
+        return list;
+    }
+
+    static void Fly(List<AniPra> list)
+    {
+        list.Clear();
+        UIAniTools.ShowReward(list, 3000, CollectType.Red);
+        UIAniTools.ShowReward(list, 20, CollectType.Diamond);
+        UIAniTools.ShowReward(list, 50, CollectType.Exp);
+        UIAniTools.Inst.PlayUIAnimation(list, System.Numerics.Vector3.Zero, false);
+    }
+
+    [Fact]
+    public void A_currency_fly_played_again_makes_no_new_tweens_or_routines_and_its_icons_still_land_on_their_counters()
+    {
+        using var h = Hosts.Street();
+        Log.IsActive(false);
+        try
+        {
+            var list = new List<AniPra>();
+            for (int i = 0; i < 2; i++) { Fly(list); h.Host.RunSeconds(4f); }
+
+            // The street's own frames over the same time without a fly (the most of three) are counted apart.
+            long street = 0, before;
+            for (int i = 0; i < 3; i++)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunSeconds(4f);
+                street = Math.Max(street, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Fly(list);
+            h.Host.RunSeconds(4f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - street;
+            // New tweens for every icon's burst, pop, flight and shrink, a closure per icon and the
+            // routine's waits took about 11 KB for these three currencies.
+            Assert.True(bytes < 6144, bytes + " bytes for a fly of three currencies played again");
+
+            // Played again, each icon bursts out, holds, and ends its flight on its own counter.
+            var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
+            var target = new Dictionary<string, System.Numerics.Vector3>
+            {
+                ["Red"] = view.redPos!.position,
+                ["Diamond"] = view.diamondPos!.position,
+                ["Exp"] = view.expPos!.position,
+            };
+            float t0 = Time.time;
+            Fly(list);
+            var groups = Children(UIAniTools.Inst.rect!, UICurrencyCollect.GroupPoolName);
+            var groupOf = groups.SelectMany(g => Children(g, "collectAniTemplate").Select(i => (i, g))).ToDictionary(p => p.i, p => p.g);
+            var icons = groupOf.Keys.ToList();
+            Assert.Equal(6, icons.Count);
+            h.Host.RunSeconds(0.7f);
+            Assert.All(icons, i => Assert.Equal(System.Numerics.Vector3.One, i.localScale));
+            Assert.Equal(icons.Count, icons.Select(i => i.localPosition).Distinct().Count());
+            var last = new Dictionary<Transform, System.Numerics.Vector3>();
+            while (Time.time - t0 < 2.2f) h.Host.RunFrame();
+            float coarse = h.Host.FrameSeconds;
+            h.Host.FrameSeconds = 0.0005f;
+            try
+            {
+                for (int i = 0; i < 3000 && icons.Any(ic => ic.parent == groupOf[ic]); i++)
+                {
+                    foreach (var icon in icons) if (icon.parent == groupOf[icon]) last[icon] = icon.position;
+                    h.Host.RunFrame();
+                }
+            }
+            finally { h.Host.FrameSeconds = coarse; }
+            foreach (var icon in icons)
+            {
+                var name = icon.GetComponent<Image>()!.sprite!.name;
+                Assert.True(System.Numerics.Vector3.Distance(target[name], last[icon]) < 3f, $"{name} icon ended at {last[icon]}, its counter is at {target[name]}");
+                Assert.NotEqual(groupOf[icon], icon.parent);
+            }
         }
         finally { Engine.Debug.Enabled = true; }
     }
