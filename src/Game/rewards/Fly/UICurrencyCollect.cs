@@ -112,8 +112,21 @@ public sealed class UICurrencyCollect : Behaviour
     public void PlayCollect(UIAnimationParams p)
     {
         SetType(p);
-        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, new object[] { p.collectType });
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, TypeArgs(p.collectType));
     }
+
+    /// <summary>Message 207's payloads, one per type, made once: its listeners only read the type.</summary>
+    static readonly object[][] s_typeArgs = MakeTypeArgs();
+
+    static object[][] MakeTypeArgs()
+    {
+        var args = new object[(int)CollectType.Count + 1][];
+        for (int i = 0; i < args.Length; i++) args[i] = new object[] { (CollectType)i };
+        return args;
+    }
+
+    static object[] TypeArgs(CollectType type) =>
+        (uint)type < (uint)s_typeArgs.Length ? s_typeArgs[(int)type] : new object[] { type };
 
     /// <summary>Takes the type, icon count and start point of <paramref name="p"/> and starts its icon group, without telling the tools.</summary>
     public void SetType(UIAnimationParams p)

@@ -101,13 +101,19 @@ public sealed class RewardViewUtil
         var start = single ? viewStartPos : Vector3.Zero;
         LastFly = new FlyPlan(data.exp, data.Diamond, data.Red, potRed ? data.PotRed : null, start, single);
         FlyCount++;
-        var list = new List<AniPra>(4);
+        var list = s_flyList;
+        list.Clear();
         UIAniTools.ShowReward(list, data.exp, CollectType.Exp);
         UIAniTools.ShowReward(list, data.Diamond, CollectType.Diamond);
         UIAniTools.ShowReward(list, data.Red, CollectType.Red);
         if (potRed) UIAniTools.ShowReward(list, data.PotRed, CollectType.PotRed);
         UIAniTools.Inst.PlayUIAnimation(list, start, single);
+        list.Clear();
     }
+
+    /// <summary>The entries of the fly being started (read by the fly before it returns; game thread only).</summary>
+    [ThreadStatic] static List<AniPra>? t_flyList;
+    static List<AniPra> s_flyList => t_flyList ??= new List<AniPra>(4);
 
     sealed class SessionState
     {
