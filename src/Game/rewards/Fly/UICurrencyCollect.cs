@@ -115,9 +115,6 @@ public sealed class UICurrencyCollect : Behaviour
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, TypeArgs(p.collectType));
     }
 
-    /// <summary>Message 207's payloads, one per type, made once: its listeners only read the type.</summary>
-    static readonly object[][] s_typeArgs = MakeTypeArgs();
-
     static object[][] MakeTypeArgs()
     {
         var args = new object[(int)CollectType.Count + 1][];
@@ -126,7 +123,7 @@ public sealed class UICurrencyCollect : Behaviour
     }
 
     static object[] TypeArgs(CollectType type) =>
-        (uint)type < (uint)s_typeArgs.Length ? s_typeArgs[(int)type] : new object[] { type };
+        (uint)type < (uint)S.typeArgs.Length ? S.typeArgs[(int)type] : new object[] { type };
 
     /// <summary>Takes the type, icon count and start point of <paramref name="p"/> and starts its icon group, without telling the tools.</summary>
     public void SetType(UIAnimationParams p)
@@ -267,6 +264,8 @@ public sealed class UICurrencyCollect : Behaviour
     sealed class SessionState
     {
         public readonly Random s_random = new();
+        /// <summary>Message 207's payloads, one per type, made once: its listeners only read the type.</summary>
+        public readonly object[][] typeArgs = MakeTypeArgs();
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;

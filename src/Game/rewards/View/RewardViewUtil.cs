@@ -101,7 +101,7 @@ public sealed class RewardViewUtil
         var start = single ? viewStartPos : Vector3.Zero;
         LastFly = new FlyPlan(data.exp, data.Diamond, data.Red, potRed ? data.PotRed : null, start, single);
         FlyCount++;
-        var list = s_flyList;
+        var list = S.FlyList;
         list.Clear();
         UIAniTools.ShowReward(list, data.exp, CollectType.Exp);
         UIAniTools.ShowReward(list, data.Diamond, CollectType.Diamond);
@@ -111,9 +111,6 @@ public sealed class RewardViewUtil
         list.Clear();
     }
 
-    /// <summary>The entries of the fly being started (read by the fly before it returns; game thread only).</summary>
-    [ThreadStatic] static List<AniPra>? t_flyList;
-    static List<AniPra> s_flyList => t_flyList ??= new List<AniPra>(4);
 
     sealed class SessionState
     {
@@ -121,6 +118,8 @@ public sealed class RewardViewUtil
         public string InternalRewardViewPath = "";
         public FlyPlan? LastFly;
         public int FlyCount;
+        /// <summary>The entries of the fly being started, read by the fly before it returns.</summary>
+        public readonly List<AniPra> FlyList = new(4);
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;
