@@ -18,6 +18,9 @@ internal sealed class ColorTweener : Tweener<Color, ColorMath>
     public ColorTweener(TweenManager manager, SpriteRenderer sprite, Color end, float duration, bool alphaOnly)
         : this(manager, sprite, null, sprite, end, duration, alphaOnly) { }
 
+    /// <summary>A fade: only the alpha changes.</summary>
+    internal bool IsFade => _alphaOnly;
+
     ColorTweener(TweenManager manager, Component target, Graphic? graphic, SpriteRenderer? sprite, Color end, float duration, bool alphaOnly)
         : base(manager, end, duration)
     {

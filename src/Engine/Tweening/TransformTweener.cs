@@ -25,6 +25,9 @@ internal sealed class TransformTweener : AxisTweener<Vector3, Vector3Math>
     /// <summary>A whole-vector world-position move (DOMove).</summary>
     internal bool IsPositionMove => _property == TransformProperty.Position && _axesAll;
 
+    /// <summary>A whole-vector move or scale (DOMove, DOLocalMove, DOScale).</summary>
+    internal bool IsWholeMoveOrScale => _axesAll && _property is TransformProperty.Position or TransformProperty.LocalPosition or TransformProperty.LocalScale;
+
     private protected override Vector3 Read() => _property switch
     {
         TransformProperty.Position => _transform.position,

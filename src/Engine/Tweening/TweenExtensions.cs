@@ -30,6 +30,32 @@ public static class TweenExtensions
         return true;
     }
 
+    /// <summary>
+    /// Re-aims a live tween made by <see cref="DOMove"/>, <see cref="DOLocalMove"/> or
+    /// <see cref="DOScale(Transform, Vector3, float)"/> (every axis) at <paramref name="to"/> and
+    /// restarts it from the transform's present value, lasting <paramref name="duration"/>, with its
+    /// ease, callbacks and target kept; nothing is allocated. Give the tween <c>SetAutoKill(false)</c>
+    /// to re-aim it after it completed. Returns false (and changes nothing) for a killed tween, a tween
+    /// inside a sequence or a tween of another kind.
+    /// </summary>
+    public static bool ReAim(this Tween tween, Vector3 to, float duration)
+    {
+        if (tween is not TransformTweener { IsWholeMoveOrScale: true } t || !tween.IsActive() || tween.parent != null) return false;
+        t.Retarget(to, duration);
+        return true;
+    }
+
+    /// <summary>
+    /// Re-aims a live fade made by <see cref="DOFade(Graphic, float, float)"/> (or a sprite's) at the
+    /// alpha <paramref name="to"/>, restarting it from the present alpha as <see cref="ReAim"/> does.
+    /// </summary>
+    public static bool ReAimFade(this Tween tween, float to, float duration)
+    {
+        if (tween is not ColorTweener { IsFade: true } fade || !tween.IsActive() || tween.parent != null) return false;
+        fade.Retarget(new Color(0f, 0f, 0f, to), duration);
+        return true;
+    }
+
     public static Tween DOMoveX(this Transform transform, float to, float duration) =>
         Move(transform, TransformProperty.Position, new Vector3(to, 0f, 0f), duration, Axes.X);
 

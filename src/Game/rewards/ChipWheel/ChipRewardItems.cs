@@ -34,7 +34,26 @@ public class ChipRewardItemBase : Behaviour
         tex_Rect = rewardTex?.rectTransform;
     }
 
+    Vector2 _pictureSize, _textSize;
+
     public virtual void Show(object?[] args) => gameObject.SetActive(true);
+
+    /// <summary>Notes the picture's and the text's sizes of a row just copied from the template.</summary>
+    public void KeepTemplateSizes()
+    {
+        if (SP_rect != null) _pictureSize = SP_rect.sizeDelta;
+        if (tex_Rect != null) _textSize = tex_Rect.sizeDelta;
+    }
+
+    /// <summary>Gives a row shown again the picture and text sizes a new copy of the template has.</summary>
+    public void RestoreTemplateSizes()
+    {
+        if (SP_rect != null) SP_rect.sizeDelta = _pictureSize;
+        if (tex_Rect != null) tex_Rect.sizeDelta = _textSize;
+    }
+
+    /// <summary>The row is removed from the view: a picture still on its way is no longer shown on it.</summary>
+    public virtual void Retire() { }
 
     public virtual void Hide() => Destroy(gameObject);
 
@@ -55,10 +74,13 @@ public class ChipRewardItemBase : Behaviour
 public sealed class ChipRewardItem : ChipRewardItemBase
 {
     public int id;
+    string? _pictureName;
+    Action<Sprite>? _pictureArrived;
 
     public override void Show(object?[] args)
     {
         base.Show(args);
+        _pictureName = null;
         chipImg?.SetActive(false);
         updateImg?.SetActive(true);
         // No picture yet: the image draws nothing and the placeholder shows.
@@ -73,13 +95,21 @@ public sealed class ChipRewardItem : ChipRewardItemBase
         SetSize(width);
     }
 
-    void LoadImg(string url) =>
-        SpriteWWWUtil.GetWWWSprite(id.ToString(CultureInfo.InvariantCulture), sp =>
-        {
-            if (!this.Alive()) return;
-            SetImage(sp);
-            SetSize(ChipTurnTableUtil.const2_W);
-        }, url, null).Forget();
+    void LoadImg(string url)
+    {
+        _pictureName = id.ToString(CultureInfo.InvariantCulture);
+        SpriteWWWUtil.GetWWWSprite(_pictureName, _pictureArrived ??= PictureArrived, url, null).Forget();
+    }
+
+    /// <summary>A picture arrived: shown when the row still waits for that picture.</summary>
+    void PictureArrived(Sprite sp)
+    {
+        if (!this.Alive() || _pictureName == null || !ReferenceEquals(sp, SpriteWWWUtil.GetWWWSprite(_pictureName))) return;
+        SetImage(sp);
+        SetSize(ChipTurnTableUtil.const2_W);
+    }
+
+    public override void Retire() => _pictureName = null;
 
     void SetImage(Sprite sp)
     {

@@ -8,7 +8,8 @@ namespace QuorlaGame.UI;
 /// <summary>
 /// Builds the fragment reward view's rows from message 115 (the cash-goal row first, then one
 /// row per granted prize), closes the view on a press after its show animation, and on hiding
-/// flies the granted icons and removes the rows.
+/// flies the granted icons and removes the rows. Removed rows wait, inactive, under a holder of the
+/// view's own and are shown again by the next reward instead of copying the row template anew.
 /// </summary>
 public sealed class ChipTurnTableUtil
 {
@@ -22,6 +23,14 @@ public sealed class ChipTurnTableUtil
     GameObject? m_Item;
     string m_ViewPath = "";
     readonly Action<object[]> _rewardCallBack;
+    readonly Stack<ChipReward_TJHCItem> _spareTjhc = new();
+    readonly Stack<ChipRewardItem> _spareChips = new();
+    readonly List<ChipRewardItemBase> _shown = new();
+    readonly List<AniPra> _flyList = new();
+    readonly object?[] _tjhcArgs = new object?[2];
+    readonly object?[] _chipArgs = new object?[6];
+    static readonly object s_rowWidth = const2_W, s_true = true, s_false = false;
+    Transform? _spareHolder;
 
     public ChipTurnTableUtil() => _rewardCallBack = RewardCallBack;
 
@@ -51,11 +60,11 @@ public sealed class ChipTurnTableUtil
     void ShowReward(bool tutorial)
     {
         chipNum = 0;
-        if (_tjhcNum != 0 && NewRow() is { } row)
+        if (_tjhcNum != 0 && Row(_spareTjhc) is { } tjhc)
         {
-            var tjhc = row.GetOrAddComponent<ChipReward_TJHCItem>();
-            tjhc.Init(m_ViewBase!.transform);
-            tjhc.Show(new object[] { _tjhcNum, const2_W });
+            _tjhcArgs[0] = _tjhcNum;
+            _tjhcArgs[1] = s_rowWidth;
+            tjhc.Show(_tjhcArgs);
         }
         if (_chipItemDatas != null) ShowChip(tutorial);
     }
@@ -66,20 +75,45 @@ public sealed class ChipTurnTableUtil
         {
             if (prize == null) continue;
             chipNum++;
-            if (NewRow() is not { } row) continue;
-            var item = row.GetOrAddComponent<ChipRewardItem>();
-            item.Init(m_ViewBase!.transform);
+            if (Row(_spareChips) is not { } item) continue;
             object? picture = tutorial
                 ? SpriteWWWUtil.GetWWWSprite(ExtendUtil.ToSelfString(prize.id))
                 : ExtendUtil.ToSelfString(prize.url);
-            item.Show(new object?[] { picture, prize.title, prize.pieces, prize.id, const2_W, tutorial });
+            var args = _chipArgs;
+            args[0] = picture;
+            args[1] = prize.title;
+            args[2] = prize.pieces;
+            args[3] = prize.id;
+            args[4] = s_rowWidth;
+            args[5] = tutorial ? s_true : s_false;
+            item.Show(args);
+            Array.Clear(args);
         }
+        _tjhcArgs[0] = null;
     }
 
-    GameObject? NewRow()
+    /// <summary>
+    /// A row of the kind <typeparamref name="T"/> placed last under the row parent: one removed
+    /// earlier, put back as the template left it, or else a new copy of the row template.
+    /// </summary>
+    T? Row<T>(Stack<T> spare) where T : ChipRewardItemBase, new()
     {
         if (m_Item == null || parent == null) return null;
-        return GameObject.Instantiate(m_Item, parent);
+        if (!spare.TryPop(out var row))
+        {
+            var go = GameObject.Instantiate(m_Item, parent);
+            row = go.AddComponent<T>();
+            row.Init(m_ViewBase!.transform);
+            row.KeepTemplateSizes();
+        }
+        else
+        {
+            row.transform.SetParent(parent, false);
+            row.transform.SetAsLastSibling();
+            row.RestoreTemplateSizes();
+        }
+        _shown.Add(row);
+        return row;
     }
 
     /// <summary>Hides the view once its show animation has completed; earlier presses do nothing.</summary>
@@ -93,15 +127,36 @@ public sealed class ChipTurnTableUtil
     {
         ShowCollectAni();
         if (parent_Nor == null) return;
+        if (_spareHolder == null && m_ViewBase != null)
+        {
+            var holder = new GameObject("spareRows");
+            holder.SetActive(false);
+            holder.transform.SetParent(m_ViewBase.transform, false);
+            _spareHolder = holder.transform;
+        }
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            var row = _shown[i];
+            if (!row.Alive()) continue;
+            row.Retire();
+            row.gameObject.SetActive(false);
+            row.transform.SetParent(_spareHolder, false);
+            if (row is ChipReward_TJHCItem tjhc) _spareTjhc.Push(tjhc);
+            else if (row is ChipRewardItem chip) _spareChips.Push(chip);
+        }
+        _shown.Clear();
+        // Anything else a caller put under the row parent goes as before.
         for (int i = parent_Nor.childCount - 1; i >= 1; i--)
             GameObject.Destroy(parent_Nor.GetChild(i).gameObject);
     }
 
     void ShowCollectAni()
     {
-        var list = new List<AniPra>();
+        var list = _flyList;
+        list.Clear();
         UIAniTools.ShowReward(list, (int)MathF.Round(_tjhcNum, MidpointRounding.ToEven), CollectType.TJHC);
         UIAniTools.ShowReward(list, chipNum, CollectType.Chip);
         if (list.Count > 0) UIAniTools.Inst.PlayUIAnimation(list, Vector3.Zero, false);
+        list.Clear();
     }
 }

@@ -10,8 +10,8 @@ namespace QuorlaGame.UI;
 /// <summary>
 /// The burst and flight of one fly layer. For each entry an icon group is taken from its pool; its icons pop out
 /// to random points around it, hold, then fly one after another to the entry's target in world space. Icons and
-/// groups go back to their pools as they land. A pooled layer keeps this state (sprites, icon template, waits)
-/// from its first use. Main thread only.
+/// groups go back to their pools as they land. A pooled layer keeps this state (sprites, icon template, list pools)
+/// from its first use; each icon and flash keeps its tweens (<see cref="FlyIcon"/>, <see cref="FlyGlow"/>). Main thread only.
 /// </summary>
 public sealed class UICurrencyCollect : Behaviour
 {
@@ -43,7 +43,6 @@ public sealed class UICurrencyCollect : Behaviour
     public Vector3 Parent_StartPos;
     Vector3 _startPos;
     Transform? parentTrans;
-    WaitForSeconds? waitForTimeToStop, waitForTimeToFlySingle;
     UIAniTools? m_uIAniTools;
     QuorlaListPoolMgr<Transform>? _transPool;
     QuorlaListPoolMgr<Vector3>? _vecPool;
@@ -78,8 +77,6 @@ public sealed class UICurrencyCollect : Behaviour
             if (template != null) iconTemplate = template.GetComponent<Image>() ?? template.AddComponent<Image>();
             _transPool ??= new QuorlaListPoolMgr<Transform>();
             _vecPool ??= new QuorlaListPoolMgr<Vector3>();
-            waitForTimeToStop = new WaitForSeconds(timeToStop);
-            waitForTimeToFlySingle = new WaitForSeconds(timeToSingleCollect);
         }
         m_uIAniTools = tools;
         FillSprites();
@@ -115,8 +112,18 @@ public sealed class UICurrencyCollect : Behaviour
     public void PlayCollect(UIAnimationParams p)
     {
         SetType(p);
-        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, new object[] { p.collectType });
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ChangePosFly, TypeArgs(p.collectType));
     }
+
+    static object[][] MakeTypeArgs()
+    {
+        var args = new object[(int)CollectType.Count + 1][];
+        for (int i = 0; i < args.Length; i++) args[i] = new object[] { (CollectType)i };
+        return args;
+    }
+
+    static object[] TypeArgs(CollectType type) =>
+        (uint)type < (uint)S.typeArgs.Length ? S.typeArgs[(int)type] : new object[] { type };
 
     /// <summary>Takes the type, icon count and start point of <paramref name="p"/> and starts its icon group, without telling the tools.</summary>
     public void SetType(UIAnimationParams p)
@@ -190,30 +197,20 @@ public sealed class UICurrencyCollect : Behaviour
                 float aspect = size.Y > 0 ? size.X / size.Y : 1f;
                 var v = InsideUnitCircle() * (range * aspect);
                 points.Add(icon.localPosition + new Vector3(v.X, v.Y, 0));
-                icon.DOLocalMove(points[i], timeToBoom).SetEase(Ease.OutCubic);
-                if (popScale != 1f) icon.DOScale(1f, timeToBoom).SetEase(Ease.OutBack);
+                FlyIcon.Of(icon).Burst(points[i], timeToBoom, popScale);
             }
-            await Wait.Seconds(0);
+            await Wait.Seconds(this, 0);
             _vecPool.ClearQuorlaList(pointsIndex);
 
-            await waitForTimeToStop!;
+            await Wait.Seconds(this, timeToStop);
 
-            int landed = 0, total = icons.Count;
-            for (int i = 0; i < total; i++)
+            var run = _runs.Count > 0 ? _runs.Pop() : new FlyRun();
+            run.Start(this, group, icons.Count);
+            for (int i = 0, total = icons.Count; i < total; i++)
             {
                 var icon = icons[i];
-                icon.DOKill();
-                icon.DOMove(p.target, timeToCollect).SetEase(Ease.InCubic).OnComplete(() =>
-                {
-                    Land(icon);
-                    if (++landed == total)
-                    {
-                        PoolManager.Inst.SceneObjectDespawn(GroupPoolName, group);
-                        m_uIAniTools?.RemoveListener();
-                    }
-                });
-                if (landScale != 1f) icon.DOScale(landScale, timeToCollect).SetEase(Ease.InQuad);
-                if (i < total - 1) await waitForTimeToFlySingle!;
+                FlyIcon.Of(icon).Fly(run, p.target, timeToCollect, landScale);
+                if (i < total - 1) await Wait.Seconds(this, timeToSingleCollect);
             }
         }
         finally
@@ -221,6 +218,19 @@ public sealed class UICurrencyCollect : Behaviour
             _transPool.ClearQuorlaList(iconsIndex);
             _running--;
         }
+    }
+
+    readonly Stack<FlyRun> _runs = new();
+
+    /// <summary>An icon landed: it goes back to its pool; with the last of its group the group goes too.</summary>
+    internal void Landed(FlyRun run, Transform icon)
+    {
+        Land(icon);
+        if (!run.LandedOne()) return;
+        PoolManager.Inst.SceneObjectDespawn(GroupPoolName, run.Group);
+        m_uIAniTools?.RemoveListener();
+        run.Clear();
+        _runs.Push(run);
     }
 
     void Land(Transform icon)
@@ -237,13 +247,12 @@ public sealed class UICurrencyCollect : Behaviour
         var flash = group.Find(FlashName);
         if (flash == null || flash.GetComponent<Image>() is not { } img) return;
         flash.SetAsFirstSibling();
-        flash.DOKill();
-        img.DOKill();
+        var glow = flash.GetComponent<FlyGlow>() ?? flash.gameObject.AddComponent<FlyGlow>();
+        glow.Stop();
         flash.localScale = new Vector3(0.3f, 0.3f, 1);
         var c = img.color;
         img.color = new Color(c.r, c.g, c.b, 0.9f);
-        flash.DOScale(1.4f, timeToBoom).SetEase(Ease.OutCubic);
-        img.DOFade(0f, timeToBoom + 0.3f).SetEase(Ease.InQuad);
+        glow.Play(img, timeToBoom);
     }
 
     static Vector2 InsideUnitCircle()
@@ -255,7 +264,116 @@ public sealed class UICurrencyCollect : Behaviour
     sealed class SessionState
     {
         public readonly Random s_random = new();
+        /// <summary>Message 207's payloads, one per type, made once: its listeners only read the type.</summary>
+        public readonly object[][] typeArgs = MakeTypeArgs();
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;
+}
+
+/// <summary>The icons of one group in flight: how many of them have landed.</summary>
+internal sealed class FlyRun
+{
+    int _landed, _total;
+    UICurrencyCollect? _owner;
+
+    public GameObject Group { get; private set; } = null!;
+
+    public void Start(UICurrencyCollect owner, GameObject group, int total)
+    {
+        _owner = owner;
+        Group = group;
+        _total = total;
+        _landed = 0;
+    }
+
+    /// <summary>Counts a landing; true for the group's last.</summary>
+    public bool LandedOne() => ++_landed == _total;
+
+    public void Landed(Transform icon) => _owner?.Landed(this, icon);
+
+    public void Clear()
+    {
+        _owner = null;
+        Group = null!;
+    }
+}
+
+/// <summary>
+/// A fly icon's tweens, made with its first flight and played again by the next ones: the burst out
+/// and its pop, the flight to the counter and its shrink, whose end lands the icon.
+/// </summary>
+public sealed class FlyIcon : Behaviour
+{
+    Tween? _burst, _pop, _flight, _land;
+    FlyRun? _run;
+    Action? _arrived;
+
+    internal static FlyIcon Of(Transform icon) => icon.GetComponent<FlyIcon>() ?? icon.gameObject.AddComponent<FlyIcon>();
+
+    /// <summary>Moves out to <paramref name="to"/> (local) with a pop from <paramref name="popScale"/> when it is not 1.</summary>
+    internal void Burst(Vector3 to, float seconds, float popScale)
+    {
+        var t = transform;
+        if (_burst == null || !_burst.ReAim(to, seconds)) _burst = t.DOLocalMove(to, seconds).SetEase(Ease.OutCubic).SetAutoKill(false);
+        if (popScale == 1f) return;
+        if (_pop == null || !_pop.ReAim(Vector3.One, seconds)) _pop = t.DOScale(1f, seconds).SetEase(Ease.OutBack).SetAutoKill(false);
+    }
+
+    /// <summary>Flies to <paramref name="target"/> (world), shrinking to <paramref name="landScale"/> when it is not 1; landing tells the run.</summary>
+    internal void Fly(FlyRun run, Vector3 target, float seconds, float landScale)
+    {
+        var t = transform;
+        _run = run;
+        // The burst is over by now; nothing else moves the icon.
+        _burst?.Pause();
+        _pop?.Pause();
+        if (_flight == null || !_flight.ReAim(target, seconds))
+            _flight = t.DOMove(target, seconds).SetEase(Ease.InCubic).SetAutoKill(false).OnComplete(_arrived ??= Arrived);
+        if (landScale == 1f) return;
+        var end = new Vector3(landScale);
+        if (_land == null || !_land.ReAim(end, seconds)) _land = t.DOScale(landScale, seconds).SetEase(Ease.InQuad).SetAutoKill(false);
+    }
+
+    void Arrived()
+    {
+        var run = _run;
+        _run = null;
+        run?.Landed(transform);
+    }
+
+    /// <summary>The tweens it keeps stop with it.</summary>
+    protected override void OnDestroy()
+    {
+        _burst?.Kill();
+        _pop?.Kill();
+        _flight?.Kill();
+        _land?.Kill();
+    }
+}
+
+/// <summary>The flash behind an icon group: its swell and fade, made once and played again by each burst.</summary>
+public sealed class FlyGlow : Behaviour
+{
+    Tween? _swell, _fade;
+
+    /// <summary>Stops a swell or fade still running, where it is.</summary>
+    internal void Stop()
+    {
+        _swell?.Pause();
+        _fade?.Pause();
+    }
+
+    internal void Play(Image img, float seconds)
+    {
+        var t = transform;
+        if (_swell == null || !_swell.ReAim(new Vector3(1.4f), seconds)) _swell = t.DOScale(1.4f, seconds).SetEase(Ease.OutCubic).SetAutoKill(false);
+        if (_fade == null || !_fade.ReAimFade(0f, seconds + 0.3f)) _fade = img.DOFade(0f, seconds + 0.3f).SetEase(Ease.InQuad).SetAutoKill(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        _swell?.Kill();
+        _fade?.Kill();
+    }
 }

@@ -129,10 +129,13 @@ public abstract class RewardViewBase : ViewBase
     async Task ResetPanel()
     {
         await WaitUtil.WaitForTaskDailyTime(this, HideDailyTime);
-        await Wait.Until(this, () => !IsClosing);
+        await Wait.Until(this, _notClosing ??= NotClosing);
         // A grant shown again meanwhile keeps its panel where the show put it.
         if (bg != null && GetAlphaGroup()?.alpha == 0f) bg.transform.localPosition = new Vector3(0, 81, 0);
     }
+
+    Func<bool>? _notClosing;
+    bool NotClosing() => !IsClosing;
 
     /// <summary>Closes the view once its open motion has finished.</summary>
     public void Close()

@@ -101,13 +101,16 @@ public sealed class RewardViewUtil
         var start = single ? viewStartPos : Vector3.Zero;
         LastFly = new FlyPlan(data.exp, data.Diamond, data.Red, potRed ? data.PotRed : null, start, single);
         FlyCount++;
-        var list = new List<AniPra>(4);
+        var list = S.FlyList;
+        list.Clear();
         UIAniTools.ShowReward(list, data.exp, CollectType.Exp);
         UIAniTools.ShowReward(list, data.Diamond, CollectType.Diamond);
         UIAniTools.ShowReward(list, data.Red, CollectType.Red);
         if (potRed) UIAniTools.ShowReward(list, data.PotRed, CollectType.PotRed);
         UIAniTools.Inst.PlayUIAnimation(list, start, single);
+        list.Clear();
     }
+
 
     sealed class SessionState
     {
@@ -115,6 +118,8 @@ public sealed class RewardViewUtil
         public string InternalRewardViewPath = "";
         public FlyPlan? LastFly;
         public int FlyCount;
+        /// <summary>The entries of the fly being started, read by the fly before it returns.</summary>
+        public readonly List<AniPra> FlyList = new(4);
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;
