@@ -97,10 +97,15 @@ public sealed class RewardFlyAllocationTests
     [Fact]
     public void A_currency_fly_played_again_makes_no_new_tweens_or_routines_and_its_icons_still_land_on_their_counters()
     {
-        using var h = Hosts.Street();
+        // A street without visitors, passers-by, ticker lines or the idle prompt, so that its own
+        // frames, counted apart below, hold no first-time event of theirs.
+        using var h = Hosts.Street(quiet: true);
         Log.IsActive(false);
         try
         {
+            BarrageMachine.Inst!.CreatAbout(false);
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
             var list = new List<AniPra>();
             for (int i = 0; i < 2; i++) { Fly(list); h.Host.RunSeconds(4f); }
 
