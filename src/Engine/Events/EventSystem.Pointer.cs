@@ -61,6 +61,7 @@ public sealed partial class EventSystem
             return FirstValid();
         }
         _results.Clear();
+        HoverWalks++;
         if (hoverSkip) _hover.Begin(this, d.position);
         else _hover.Clear();
         UI.GraphicRaycaster.RaycastCanvases(this, d, _results, hoverSkip ? _hover : null);

@@ -66,6 +66,9 @@ public sealed partial class EventSystem
     public bool hoverSkip { get => _hoverSkip; set { _hoverSkip = value; _hover.Clear(); } }
     bool _hoverSkip = true;
 
+    /// <summary>Frames whose hover walked the canvases (the others kept the last walk's hits).</summary>
+    internal int HoverWalks { get; private set; }
+
     /// <summary>The pointer's state as of this frame's processing.</summary>
     public PointerEventData pointerEventData => _pointer;
 

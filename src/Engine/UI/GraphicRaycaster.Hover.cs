@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Events;
-using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -55,7 +54,7 @@ internal sealed class HoverRecord
         public Camera? Cam;
         public int Order, Layer;
         public RenderMode Mode;
-        public bool Live, Root, Override, ParentVisible, ParentBlocks;
+        public bool Live, Override;
     }
 
     readonly List<GraphicEntry> _graphics = new();
@@ -147,13 +146,12 @@ internal sealed class HoverRecord
             break;
         }
 
-        var refPoint = RectTransformUtility.ScreenToReference(screen);
         for (int i = 0; i < _clips.Count; i++)
         {
             var c = _clips[i];
             if (c.Node.Version == c.Version) continue;
             bool shown = true;
-            if (c.Clipper != null) shown = c.Clipper.GetClipRect(c.WorldToReference).Contains(refPoint);
+            if (c.Clipper != null) shown = c.Clipper.GetClipRect(c.WorldToReference).Contains(RectTransformUtility.ScreenToReference(screen));
             if (shown && c.Stencil && c.Node is RectTransform mrt)
                 shown = RectTransformUtility.RectangleContainsScreenPoint(mrt, screen, c.Cam);
             if (shown != c.Shown) return false;
@@ -206,33 +204,44 @@ internal sealed class HoverRecord
         return false;
     }
 
-    static CanvasEntry Sample(Canvas c)
+    // Whether a canvas is a root only changes with its override switch or with the tree (enabling,
+    // parents), which the tree counter covers; the groups above a nested root are noted as groups.
+    CanvasEntry Sample(Canvas c)
     {
         var e = new CanvasEntry
         {
             Canvas = c, Live = c.isActiveAndEnabled, Order = c.sortingOrder, Layer = c.sortingLayerID, Mode = c.renderMode,
-            Override = c.overrideSorting, ParentVisible = true, ParentBlocks = true,
+            Override = c.overrideSorting,
         };
         if (!e.Live) return e;
-        e.Root = c.isRootCanvas;
-        e.Cam = CameraOf(c);
-        e.WorldToReference = c.renderMode != RenderMode.WorldSpace ? RenderSystem.OverlayWorldToReference
-            : e.Cam != null ? e.Cam.WorldToReference : default;
-        if (e.Root && c.transform.parent is { } p)
-        {
-            e.ParentVisible = CanvasGroup.EffectiveAlpha(p) > 0.001f;
-            CanvasGroup.Allows(p, out _, out e.ParentBlocks);
-        }
+        SampleCamera(c, ref e);
+        if (c.isRootCanvas)
+            for (var t = c.transform.parent; t != null; t = t.parent)
+            {
+                var comps = t.gameObject.components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is CanvasGroup g && g.enabled) AddGroup(g);
+            }
         return e;
+    }
+
+    static void SampleCamera(Canvas c, ref CanvasEntry e)
+    {
+        if (c.renderMode != RenderMode.WorldSpace) return;
+        e.Cam = CameraOf(c);
+        if (e.Cam != null) e.WorldToReference = e.Cam.WorldToReference;
     }
 
     static bool Same(in CanvasEntry a, Canvas c)
     {
         if (!ReferenceEquals(a.Canvas, c)) return false;
-        var b = Sample(c);
-        return a.Live == b.Live && a.Root == b.Root && a.Override == b.Override && a.Order == b.Order && a.Layer == b.Layer
-               && a.Mode == b.Mode && ReferenceEquals(a.Cam, b.Cam) && a.WorldToReference == b.WorldToReference
-               && a.ParentVisible == b.ParentVisible && a.ParentBlocks == b.ParentBlocks;
+        bool live = c.isActiveAndEnabled;
+        if (live != a.Live || c.sortingOrder != a.Order || c.sortingLayerID != a.Layer || c.renderMode != a.Mode
+            || c.overrideSorting != a.Override) return false;
+        if (!live || a.Mode != RenderMode.WorldSpace) return true;
+        var b = default(CanvasEntry);
+        SampleCamera(c, ref b);
+        return ReferenceEquals(a.Cam, b.Cam) && a.WorldToReference == b.WorldToReference;
     }
 
     static Camera? CameraOf(Canvas c) =>
