@@ -54,7 +54,7 @@ public sealed partial class EventSystem
     RaycastResult HoverHit(PointerEventData d, InputState input)
     {
         bool still = !input.down && !input.wasDown && input.scroll == 0f;
-        if (hoverSkip && still && _hover.StillHolds(this, d.position) && (!_hoverUI || _hoverFirst.isValid))
+        if (hoverSkip && still && _hover.StillHolds(this, d.position, ref _hoverFirst) && (!_hoverUI || _hoverFirst.isValid))
         {
             if (_hoverUI) return _hoverFirst;
             RaycastWorld(d, _results);

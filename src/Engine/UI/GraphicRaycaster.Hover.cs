@@ -8,13 +8,13 @@ namespace Engine.UI;
 /// with the pointer at the same place can tell whether they could differ without walking the canvases
 /// again. Noted during the walk: every graphic tested (with its transform's version, its switches and
 /// whether it was hit), every clipping or masking node (whether it let the point through), every
-/// canvas group (its alpha); besides, every canvas's sorting and camera, the screen, the group and
-/// tree change counters.
+/// canvas group met or above a nested root canvas (its alpha); besides, every canvas's sorting and
+/// camera, the screen, the group and tree change counters.
 ///
 /// <see cref="StillHolds"/> answers true only when nothing that can change the hits changed: a graphic
-/// that moved, resized or switched is tested again at the point, and the hits stand only if it was
-/// not hit before and is not hit now (so things moving elsewhere on the screen cost one version
-/// compare each). Graphics with a raycast filter or an alpha hit test are tested again every time,
+/// that moved, resized or switched is tested again at the point, and the hits stand only if it is hit
+/// now exactly when it was before (so things moving elsewhere on the screen cost one version compare
+/// each); the front hit's point is then brought up to date. Graphics with a raycast filter or an alpha hit test are tested again every time,
 /// since what they answer can change without their rect changing.
 /// </summary>
 internal sealed class HoverRecord
@@ -53,6 +53,7 @@ internal sealed class HoverRecord
         public Matrix4x4 WorldToReference;
         public Camera? Cam;
         public int Order, Layer;
+        public float CamZ;
         public RenderMode Mode;
         public bool Live, Override;
     }
@@ -126,7 +127,7 @@ internal sealed class HoverRecord
     /// True when a walk at <paramref name="screen"/> would find the same hits as the recorded one. A
     /// graphic that changed without touching the point is noted afresh, so the record follows it.
     /// </summary>
-    public bool StillHolds(EventSystem es, Vector2 screen)
+    public bool StillHolds(EventSystem es, Vector2 screen, ref RaycastResult first)
     {
         if (!_valid || screen != _screen) return false;
         if (HoverWatch.Changes != _treeChanges || CanvasGroup.Version != _groupVersion) return false;
@@ -167,11 +168,17 @@ internal sealed class HoverRecord
             bool changed = e.Rect.Version != e.Version || gr.raycastTarget != e.Target || gr.enabled != e.Enabled
                            || gr.raycastPadding != e.Padding || (gr is Image im && im.alphaHitTestMinimumThreshold != e.Threshold);
             if (!changed && !e.Filtered && e.Threshold <= 0f) continue;
-            // The hit itself moved or switched: its place and distance may differ even if it is still hit.
-            if (changed && e.Hit) return false;
             bool hit = gr.raycastTarget && gr.enabled && !gr.IsDestroyed && gr.Raycast(screen, e.Cam);
             if (hit != e.Hit) return false;
             if (!changed) continue;
+            // The same graphics are hit in the same walk order, so the front hit is the same object;
+            // when it moved, its point and distance are worked out again.
+            if (hit && ReferenceEquals(first.gameObject, gr.gameObject))
+            {
+                RectTransformUtility.ScreenPointToWorldPointInRectangle(e.Rect, screen, e.Cam, out var wp);
+                first.worldPosition = wp;
+                first.distance = e.Cam != null ? wp.Z - e.Cam.transform.position.Z : 0f;
+            }
             _ = e.Rect.localToWorldMatrix;
             e.Version = e.Rect.Version;
             e.Target = gr.raycastTarget;
@@ -229,7 +236,7 @@ internal sealed class HoverRecord
     {
         if (c.renderMode != RenderMode.WorldSpace) return;
         e.Cam = CameraOf(c);
-        if (e.Cam != null) e.WorldToReference = e.Cam.WorldToReference;
+        if (e.Cam != null) { e.WorldToReference = e.Cam.WorldToReference; e.CamZ = e.Cam.transform.position.Z; }
     }
 
     static bool Same(in CanvasEntry a, Canvas c)
@@ -241,7 +248,7 @@ internal sealed class HoverRecord
         if (!live || a.Mode != RenderMode.WorldSpace) return true;
         var b = default(CanvasEntry);
         SampleCamera(c, ref b);
-        return ReferenceEquals(a.Cam, b.Cam) && a.WorldToReference == b.WorldToReference;
+        return ReferenceEquals(a.Cam, b.Cam) && a.WorldToReference == b.WorldToReference && a.CamZ == b.CamZ;
     }
 
     static Camera? CameraOf(Canvas c) =>

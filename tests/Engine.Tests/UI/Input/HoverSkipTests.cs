@@ -13,7 +13,7 @@ public class HoverSkipTests
     public enum Change
     {
         MovesUnder, MovesAway, ParentMovesItUnder, ScaledOnto, MaskGrowsOverIt, ViewOpensOver, ViewBuiltOver,
-        TargetSwitchedOff, GroupFadedOut, PointerLeavesWindow, MovesElsewhere,
+        TargetSwitchedOff, GroupFadedOut, PointerLeavesWindow, MovesElsewhere, HoveredMovesALittle,
     }
 
     // A back panel under the pointer, a front box beside it (in a holder) and a clipped box whose clip
@@ -30,15 +30,18 @@ public class HoverSkipTests
     [InlineData(Change.GroupFadedOut, new[] { "box:exit", "back:enter" })]
     [InlineData(Change.PointerLeavesWindow, new[] { "back:exit", "back:enter" })]
     [InlineData(Change.MovesElsewhere, new string[0])]
+    [InlineData(Change.HoveredMovesALittle, new string[0])]
     public void a_still_pointer_gets_the_same_hover_events_with_the_skip_on_and_off(Change change, string[] expected)
     {
-        var on = Play(change, skip: true);
-        var off = Play(change, skip: false);
+        var (on, onHit) = Play(change, skip: true);
+        var (off, offHit) = Play(change, skip: false);
         Assert.Equal(expected, off);
         Assert.Equal(off, on);
+        // The front hit's point follows a hovered graphic that moved but stayed under the pointer.
+        Assert.Equal(offHit, onHit);
     }
 
-    static List<string> Play(Change change, bool skip)
+    static (List<string> Log, string Hit) Play(Change change, bool skip)
     {
         using var s = new UiScene();
         EventSystem.current!.hoverSkip = skip;
@@ -47,7 +50,7 @@ public class HoverSkipTests
         back.gameObject.AddComponent<EventLog>().Log = log;
         var holder = UiScene.Rect("holder", s.Root, Vector2.Zero, new Vector2(1000, 1000));
         var group = holder.gameObject.AddComponent<CanvasGroup>();
-        bool startsOver = change is Change.MovesAway or Change.TargetSwitchedOff or Change.GroupFadedOut;
+        bool startsOver = change is Change.MovesAway or Change.TargetSwitchedOff or Change.GroupFadedOut or Change.HoveredMovesALittle;
         var box = UiScene.Box("box", holder, startsOver ? Vector2.Zero : new Vector2(300, 0), new Vector2(100, 100));
         box.gameObject.AddComponent<EventLog>().Log = log;
         var clip = UiScene.Rect("clip", s.Root, new Vector2(0, -300), new Vector2(200, 200));
@@ -86,9 +89,14 @@ public class HoverSkipTests
                 s.Host.Loop.Input.SetPointerInWindow(true);
                 break;
             case Change.MovesElsewhere: other.rectTransform.localScale = new Vector3(2, 2, 1); break;
+            case Change.HoveredMovesALittle:
+                var lp = box.rectTransform.localPosition;
+                box.rectTransform.localPosition = new Vector3(lp.X + 20, lp.Y + 10, -50);
+                break;
         }
         for (int i = 0; i < 5; i++) s.Hover(p);
-        return log;
+        var hit = EventSystem.current!.pointerEventData.pointerCurrentRaycast;
+        return (log, $"{hit.gameObject?.name} {hit.worldPosition}");
     }
 
     [Fact]
