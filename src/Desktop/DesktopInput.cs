@@ -28,7 +28,7 @@ internal sealed class DesktopInput
     // Keys pressed since the last poll: a tap shorter than a frame still counts as held for one frame.
     readonly bool[] _pressedSincePoll = new bool[s_keys.Length];
     int _lastWheel;
-    bool _wheelKnown;
+    bool _wheelKnown, _mouseSeen;
 
     public DesktopInput(GameWindow window)
     {
@@ -51,6 +51,10 @@ internal sealed class DesktopInput
         bool pressed = m.LeftButton == ButtonState.Pressed;
         if (ClickWatch.TakePress()) pressed = true;
         input.SetPointer(new NVector2(m.X, height - m.Y), pressed);
+        // Until the mouse first shows up (it reads 0, 0 before any motion) or while it is outside the
+        // client area, the pointer is over nothing.
+        _mouseSeen |= pressed || m.X != 0 || m.Y != 0;
+        input.SetPointerInWindow(_mouseSeen && m.X >= 0 && m.Y >= 0 && m.X < _window.ClientBounds.Width && m.Y < height);
         if (_wheelKnown && m.ScrollWheelValue != _lastWheel) input.AddScroll((m.ScrollWheelValue - _lastWheel) / 120f);
         _lastWheel = m.ScrollWheelValue;
         _wheelKnown = true;

@@ -300,7 +300,7 @@ public sealed class EngineLoop
         else if (!now && was) OnBecameInactive(go);
         var ch = go.transform.children;
         for (int i = 0; i < ch.Count; i++) RefreshActiveState(ch[i].gameObject);
-        if (now != was) UI.CanvasUpdateRegistry.HierarchyChanged(go.transform);
+        if (now != was) { UI.CanvasUpdateRegistry.HierarchyChanged(go.transform); Events.HoverWatch.Changed(); }
     }
 
     void OnBecameActive(GameObject go)
@@ -431,6 +431,7 @@ public sealed class EngineLoop
     void DestroyObject(GameObject go, bool detach)
     {
         if (go.IsDestroyed) return;
+        Events.HoverWatch.Changed();
         if (go.activeInHierarchyCached)
         {
             go.activeInHierarchyCached = false;
@@ -477,6 +478,7 @@ public sealed class EngineLoop
             Routines.StopAll(b);
         }
         c.IsDestroyed = true;
+        Events.HoverWatch.Changed();
         Invokes.CancelAll(c);
         if (c.IsAttached && c.gameObject.components.Remove(c)) c.gameObject.componentsVersion++;
     }

@@ -104,6 +104,7 @@ public sealed class GameObject : EngineObject
         c.gameObject = this;
         components.Add(c);
         componentsVersion++;
+        Events.HoverWatch.Changed();
         c.OnAttached();
         if (activeInHierarchy) EngineLoop.Current.ActivateComponent(c);
         return c;

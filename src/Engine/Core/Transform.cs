@@ -170,6 +170,7 @@ public class Transform : Component
         }
         OnParentChanged();
         UI.CanvasGroup.ParentChanged();
+        Events.HoverWatch.Changed();
         Camera.ObjectMoved();
         // The whole subtree: a node that is already dirty still has to refresh the rects below it,
         // which depend on this node's new parent size.
@@ -217,7 +218,7 @@ public class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    void SiblingOrderChanged() { Version++; UI.CanvasUpdateRegistry.HierarchyChanged(this); }
+    void SiblingOrderChanged() { Version++; UI.CanvasUpdateRegistry.HierarchyChanged(this); Events.HoverWatch.Changed(); }
 
     /// <summary>Finds a descendant by relative path "a/b/c" (each step matches a direct child's name).</summary>
     public Transform? Find(string path)

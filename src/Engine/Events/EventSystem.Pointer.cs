@@ -27,11 +27,10 @@ public sealed partial class EventSystem
         d.position = input.mouse;
         d.scrollDelta = new Vector2(0, input.scroll);
 
-        RaycastAll(d, _results);
-        RaycastResult first = default;
-        for (int i = 0; i < _results.Count; i++)
-            if (_results[i].isValid) { first = _results[i]; break; }
-        _results.Clear();
+        // A pointer outside the window (or a mouse that never entered it) is over nothing; a press
+        // that began inside keeps being tracked where the pointer is.
+        bool away = !input.pointerInWindow && !input.down && !input.wasDown;
+        var first = away ? default : HoverHit(d, input);
         d.pointerCurrentRaycast = first;
         _overUI = first.gameObject != null && first.isUI;
 
@@ -44,6 +43,42 @@ public sealed partial class EventSystem
         HandlePointerExitAndEnter(d, over);
         if (input.down && !pressed) Drag(d);
         if (d.IsScrolling()) ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.scrollHandler);
+    }
+
+    /// <summary>
+    /// The front-most hit under the pointer. With <see cref="hoverSkip"/> on, a still pointer with no
+    /// press, release or wheel keeps the canvas hits of the last walk while <see cref="UI.HoverRecord"/>
+    /// says nothing that can change them changed; world colliders are always tested afresh when no
+    /// graphic is hit.
+    /// </summary>
+    RaycastResult HoverHit(PointerEventData d, InputState input)
+    {
+        bool still = !input.down && !input.wasDown && input.scroll == 0f;
+        if (hoverSkip && still && _hover.StillHolds(this, d.position, ref _hoverFirst) && (!_hoverUI || _hoverFirst.isValid))
+        {
+            if (_hoverUI) return _hoverFirst;
+            RaycastWorld(d, _results);
+            return FirstValid();
+        }
+        _results.Clear();
+        HoverWalks++;
+        if (hoverSkip) _hover.Begin(this, d.position);
+        else _hover.Clear();
+        UI.GraphicRaycaster.RaycastCanvases(this, d, _results, hoverSkip ? _hover : null);
+        _hoverUI = _results.Count > 0;
+        if (_hoverUI) { var f = FirstValid(); _hoverFirst = f; return f; }
+        _hoverFirst = default;
+        RaycastWorld(d, _results);
+        return FirstValid();
+    }
+
+    RaycastResult FirstValid()
+    {
+        RaycastResult first = default;
+        for (int i = 0; i < _results.Count; i++)
+            if (_results[i].isValid) { first = _results[i]; break; }
+        _results.Clear();
+        return first;
     }
 
     void Press(PointerEventData d, GameObject? over)

@@ -23,8 +23,10 @@ public sealed partial class EventSystem
     readonly PointerEventData _pointer;
     readonly PointerEventData _probe;
     readonly BaseEventData _baseData;
+    readonly UI.HoverRecord _hover = new();
+    RaycastResult _hoverFirst;
     GameObject? _selected;
-    bool _selecting, _overUI;
+    bool _selecting, _overUI, _hoverUI;
 
     EventSystem(EngineLoop loop)
     {
@@ -54,13 +56,26 @@ public sealed partial class EventSystem
     /// <summary>Seconds between two presses on one object that still count as a double click.</summary>
     public float multiClickTime { get; set; } = 0.3f;
 
+    /// <summary>
+    /// When true (the default), a frame whose pointer stands still with no button or wheel activity
+    /// keeps the last frame's canvas hits unless something that can change them changed: the tree
+    /// (activation, enabling, components, parents, sibling order), canvas, group, camera or screen
+    /// settings, or a graphic, clip or mask that was or is now under the pointer. False walks the
+    /// canvases every frame; the hover events are the same either way.
+    /// </summary>
+    public bool hoverSkip { get => _hoverSkip; set { _hoverSkip = value; _hover.Clear(); } }
+    bool _hoverSkip = true;
+
+    /// <summary>Frames whose hover walked the canvases (the others kept the last walk's hits).</summary>
+    internal int HoverWalks { get; private set; }
+
     /// <summary>The pointer's state as of this frame's processing.</summary>
     public PointerEventData pointerEventData => _pointer;
 
     public IReadOnlyList<BaseRaycaster> raycasters => _raycasters;
 
-    internal void AddRaycaster(BaseRaycaster r) { if (!_raycasters.Contains(r)) _raycasters.Add(r); }
-    internal void RemoveRaycaster(BaseRaycaster r) => _raycasters.Remove(r);
+    internal void AddRaycaster(BaseRaycaster r) { if (!_raycasters.Contains(r)) { _raycasters.Add(r); HoverWatch.Changed(); } }
+    internal void RemoveRaycaster(BaseRaycaster r) { if (_raycasters.Remove(r)) HoverWatch.Changed(); }
 
     // ---- selection ------------------------------------------------------------------------------
 
@@ -106,7 +121,12 @@ public sealed partial class EventSystem
         raycastResults.Clear();
         UI.GraphicRaycaster.RaycastCanvases(this, eventData, raycastResults);
         if (raycastResults.Count > 0) return;
+        RaycastWorld(eventData, raycastResults);
+    }
 
+    /// <summary>The world raycasters' hits, front camera first, appended to <paramref name="raycastResults"/>.</summary>
+    void RaycastWorld(PointerEventData eventData, List<RaycastResult> raycastResults)
+    {
         // Several world raycasters: the camera drawn last (highest depth) is in front.
         _worldOrder.Clear();
         for (int i = 0; i < _raycasters.Count; i++)

@@ -57,11 +57,12 @@ public sealed class InputState
 {
     internal Vector2 mouse, prevMouse;
     internal bool down, wasDown;
+    internal bool pointerInWindow = true;
     internal float scroll;
     internal readonly HashSet<KeyCode> keysDown = new(), keysHeld = new(), keysUp = new();
     internal readonly System.Text.StringBuilder typed = new();
 
-    bool _nextDown;
+    bool _nextDown, _nextInWindow = true;
     Vector2 _nextMouse;
     float _nextScroll;
     readonly HashSet<KeyCode> _nextHeld = new(), _rawHeld = new(), _swallowed = new();
@@ -72,6 +73,12 @@ public sealed class InputState
 
     /// <summary>Sets the pointer for the coming frame (screen pixels, origin lower-left).</summary>
     public void SetPointer(Vector2 position, bool pressed) { _nextMouse = position; _nextDown = pressed; }
+    /// <summary>
+    /// Whether the pointer is inside the window for the coming frame (true until told otherwise). A
+    /// pointer outside, with no press held, is over nothing: what it hovered gets its exit.
+    /// </summary>
+    public void SetPointerInWindow(bool inside) => _nextInWindow = inside;
+    public bool PointerInWindow => pointerInWindow;
     public void AddScroll(float delta) => _nextScroll += delta;
     public void SetKey(KeyCode key, bool held) { if (held) _nextHeld.Add(key); else _nextHeld.Remove(key); }
     public void AddText(char c) => _nextTyped.Append(c);
@@ -100,7 +107,7 @@ public sealed class InputState
     internal void Latch()
     {
         prevMouse = mouse; wasDown = down;
-        mouse = _nextMouse; down = _nextDown;
+        mouse = _nextMouse; down = _nextDown; pointerInWindow = _nextInWindow;
         scroll = _nextScroll; _nextScroll = 0;
         keysDown.Clear(); keysUp.Clear();
         foreach (var k in _nextHeld) if (!_rawHeld.Contains(k)) keysDown.Add(k);

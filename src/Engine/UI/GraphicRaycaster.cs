@@ -16,7 +16,7 @@ namespace Engine.UI;
 /// sorting layer and order. When no canvas of the loop carries a GraphicRaycaster, every root canvas
 /// is treated as if it had one, so views built in code take clicks without the extra component.
 /// </summary>
-public sealed class GraphicRaycaster : BaseRaycaster
+public sealed partial class GraphicRaycaster : BaseRaycaster
 {
     [ThreadStatic] static List<Canvas>? t_roots;
 
@@ -41,11 +41,15 @@ public sealed class GraphicRaycaster : BaseRaycaster
     {
         var c = canvas;
         if (c == null || !c.isActiveAndEnabled) return;
-        RaycastCanvas(c, this, eventData.position, resultAppendList);
+        RaycastCanvas(c, this, eventData.position, resultAppendList, null);
     }
 
     /// <summary>Raycasts every canvas of the event system's loop, front canvas first.</summary>
-    internal static void RaycastCanvases(EventSystem es, PointerEventData eventData, List<RaycastResult> results)
+    internal static void RaycastCanvases(EventSystem es, PointerEventData eventData, List<RaycastResult> results) =>
+        RaycastCanvases(es, eventData, results, null);
+
+    /// <summary>As above; with a record, also notes what the hits depend on (see <see cref="HoverRecord"/>).</summary>
+    internal static void RaycastCanvases(EventSystem es, PointerEventData eventData, List<RaycastResult> results, HoverRecord? rec)
     {
         var canvases = es.Loop.Render.Canvases;
         bool everyCanvas = !es.HasUIRaycaster();
@@ -65,7 +69,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         try
         {
             for (int i = 0; i < roots.Count; i++)
-                RaycastCanvas(roots[i], everyCanvas ? null : RaycasterFor(roots[i]), eventData.position, results);
+                RaycastCanvas(roots[i], everyCanvas ? null : RaycasterFor(roots[i]), eventData.position, results, rec);
         }
         finally { roots.Clear(); }
     }
@@ -100,9 +104,10 @@ public sealed class GraphicRaycaster : BaseRaycaster
         public int First, SortingLayer, SortingOrder;
         public float CamZ;
         public bool CachedParts;
+        public HoverRecord? Rec;
     }
 
-    static void RaycastCanvas(Canvas c, BaseRaycaster? module, Vector2 screen, List<RaycastResult> results)
+    static void RaycastCanvas(Canvas c, BaseRaycaster? module, Vector2 screen, List<RaycastResult> results, HoverRecord? rec)
     {
         bool world = c.renderMode == RenderMode.WorldSpace;
         var cam = CameraFor(c);
@@ -121,6 +126,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
             SortingOrder = c.sortingOrder,
             CamZ = cam?.transform.position.Z ?? 0f,
             CachedParts = EngineLoop.CurrentOrNull?.Render.CacheNodeParts ?? true,
+            Rec = rec,
         };
         // A nested canvas tested as its own root still answers to the groups above it.
         float alpha = 1f;
@@ -147,6 +153,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
             var comp = comps[i];
             if (comp is CanvasGroup g && g.enabled)
             {
+                w.Rec?.AddGroup(g);
                 alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                 blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
             }
@@ -171,6 +178,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         if (clipper != null) childrenShown = clipper.GetClipRect(w.WorldToReference).Contains(w.RefPoint);
         if (childrenShown && stencil && t is RectTransform mrt)
             childrenShown = RectTransformUtility.RectangleContainsScreenPoint(mrt, w.Screen, w.Cam);
+        if ((clipper != null || stencil) && w.Rec != null) w.Rec.AddClip(t, clipper, stencil, w.WorldToReference, w.Cam, childrenShown);
         if (!childrenShown) return;
         var ch = t.children;
         for (int i = ch.Count - 1; i >= 0; i--) Node(ch[i], ref w, alpha, blocks, false);
@@ -178,10 +186,15 @@ public sealed class GraphicRaycaster : BaseRaycaster
 
     static void TryHit(Graphic gr, RectTransform rt, GameObject go, ref Walk w)
     {
-        if (!gr.raycastTarget || !gr.enabled || gr.IsDestroyed || !gr.Raycast(w.Screen, w.Cam)) return;
+        bool hit = HitsGraphic(gr, w.Screen, w.Cam);
+        w.Rec?.AddGraphic(gr, rt, w.Cam, hit);
+        if (!hit) return;
         RectTransformUtility.ScreenPointToWorldPointInRectangle(rt, w.Screen, w.Cam, out var wp);
         Hit(go, wp, ref w);
     }
+
+    static bool HitsGraphic(Graphic gr, Vector2 screen, Camera? cam) =>
+        gr.raycastTarget && gr.enabled && !gr.IsDestroyed && gr.Raycast(screen, cam);
 
     static void Hit(GameObject go, Vector3 wp, ref Walk w) =>
         w.Results.Add(new RaycastResult
@@ -207,6 +220,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         {
             var g = groups[i];
             if (!g.enabled) continue;
+            w.Rec?.AddGroup(g);
             alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
             blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
         }

@@ -1,0 +1,16 @@
+namespace Engine.Events;
+
+/// <summary>
+/// Counts, per thread, the changes of the object tree that can change what lies under a still pointer
+/// without moving any rect: objects activated or deactivated, behaviours enabled or disabled,
+/// components added or destroyed, objects moved to another parent or sibling place, raycasters joining
+/// or leaving. The event system's hover skip raycasts again whenever the count moved.
+/// </summary>
+internal static class HoverWatch
+{
+    [ThreadStatic] static int t_changes;
+
+    internal static int Changes => t_changes;
+
+    internal static void Changed() => t_changes++;
+}
