@@ -58,10 +58,12 @@ internal sealed class HoverRecord
         public bool Live, Override;
     }
 
-    readonly List<GraphicEntry> _graphics = new();
-    readonly List<ClipEntry> _clips = new();
-    readonly List<GroupEntry> _groups = new();
-    readonly List<CanvasEntry> _canvases = new();
+    // Sized for a screen of views at once, so that a view opening over the pointer records its
+    // graphics without growing the lists.
+    readonly List<GraphicEntry> _graphics = new(512);
+    readonly List<ClipEntry> _clips = new(64);
+    readonly List<GroupEntry> _groups = new(64);
+    readonly List<CanvasEntry> _canvases = new(16);
     Vector2 _screen;
     Rect _viewport;
     int _width, _height, _treeChanges, _groupVersion, _raycasters;
