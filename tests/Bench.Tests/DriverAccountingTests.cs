@@ -69,7 +69,8 @@ public class DriverAccountingTests
         Assert.InRange(r["bytes_per_frame"], GameBytesEachFrame * 0.9, GameBytesEachFrame * 2.0);
         Assert.InRange(r["driver_bytes_per_frame"], DriverBytesEachFrame * 0.9, DriverBytesEachFrame * 2.0);
         Assert.True(r["driver_ms"] > 0);
-        Assert.Equal(collector.DriverMsPerFrame, r["driver_ms"], 3);
+        // The result line prints four decimals: the same figure within its rounding.
+        Assert.Equal(collector.DriverMsPerFrame, r["driver_ms"], tolerance: 0.0001);
         // The driver's time is out of the main-thread work figure: what is left is the host's 5 ms.
         Assert.Equal(5.0, r["work_median"], 3);
     }
