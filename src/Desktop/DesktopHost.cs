@@ -385,7 +385,7 @@ public sealed class DesktopHost : Game
     protected override void UnloadContent()
     {
         Application.quitRequested -= _onQuitRequested;
-        if (ScreenCapture.Backend == _captureBackend) ScreenCapture.Backend = null;
+        if (EngineLoop.CurrentOrNull == _loop && ScreenCapture.Backend == _captureBackend) ScreenCapture.Backend = null;
         _audio?.Dispose();
         _renderer?.Dispose();
         if (ReferenceEquals(FontLibrary.Default, _fonts)) FontLibrary.Default = null;

@@ -1,14 +1,30 @@
 namespace Engine;
 
 /// <summary>
-/// Reads back what was drawn. The desktop host installs <see cref="Backend"/>; the capture is taken
-/// after the current frame is drawn, so callers await it. The headless host has nothing drawn and
-/// answers with a texture in the camera's clear colour (so flows that save a picture still run).
+/// Reads back what was drawn. The desktop host installs <see cref="Backend"/> on its loop; the capture
+/// is taken after the current frame is drawn, so callers await it. A loop with no backend (the
+/// headless host has nothing drawn) answers with a texture in the camera's clear colour, so flows
+/// that save a picture still run.
 /// </summary>
 public static class ScreenCapture
 {
-    /// <summary>Captures a rectangle of the window (pixels, origin lower-left) after this frame is drawn.</summary>
-    public static Func<Rect, Task<Texture2D?>>? Backend { get; set; }
+    sealed record CaptureBackend(Func<Rect, Task<Texture2D?>> Capture);
+
+    /// <summary>
+    /// Captures a rectangle of the window (pixels, origin lower-left) after this frame is drawn. It
+    /// belongs to the calling thread's engine loop, so hosts side by side each read their own window.
+    /// </summary>
+    public static Func<Rect, Task<Texture2D?>>? Backend
+    {
+        get => EngineLoop.CurrentOrNull is { } loop && loop.TryGetService<CaptureBackend>(out var b) ? b.Capture : null;
+        set
+        {
+            var loop = EngineLoop.CurrentOrNull;
+            if (value != null)
+                (loop ?? throw new InvalidOperationException("a capture backend is installed on a running engine loop's thread")).SetService(new CaptureBackend(value));
+            else loop?.Services.Remove(typeof(CaptureBackend));
+        }
+    }
 
     public static Task<Texture2D?> CaptureRectAsync(Rect screenRect)
     {
