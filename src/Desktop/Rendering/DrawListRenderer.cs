@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Rendering;
 using Engine.Text;
@@ -445,13 +446,7 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     void DrawRun(in DrawCommand c)
     {
-        var fonts = FontLibrary.Default;
-        string? text = c.Text;
-        if (fonts == null || string.IsNullOrEmpty(text)) return;
-        var toWindow = c.Transform * _letterbox;
-        float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
-        if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return;
-        Watch(fonts);
+        if (!RunToWindow(c, out var fonts, out var text, out var toWindow, out float ratio)) return;
         lock (fonts.SyncRoot)
         {
             var (px, inv, spacing) = RunSize(c, ratio);
@@ -562,18 +557,28 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
+    /// The fonts, text and map to the window of a run, with the map's scale, and the fonts watched for
+    /// dropped glyphs; false for a run that draws nothing (no fonts, no text, a map that squashes it).
+    /// </summary>
+    bool RunToWindow(in DrawCommand c, [NotNullWhen(true)] out FontLibrary? fonts, [NotNullWhen(true)] out string? text,
+        out NMatrix3x2 toWindow, out float ratio)
+    {
+        fonts = FontLibrary.Default;
+        text = c.Text;
+        toWindow = c.Transform * _letterbox;
+        ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        if (fonts == null || string.IsNullOrEmpty(text) || !(ratio > 1e-3f) || !float.IsFinite(ratio)) return false;
+        Watch(fonts);
+        return true;
+    }
+
+    /// <summary>
     /// Lays out a run that has no kept layout on the glyphs the cache holds, without drawing it, and
     /// keeps it as <see cref="DrawRun"/> would keep it, so that drawing it replays that layout.
     /// </summary>
     void LayOutAhead(in DrawCommand c)
     {
-        var fonts = FontLibrary.Default;
-        string? text = c.Text;
-        if (fonts == null || string.IsNullOrEmpty(text)) return;
-        var toWindow = c.Transform * _letterbox;
-        float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
-        if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return;
-        Watch(fonts);
+        if (!RunToWindow(c, out var fonts, out var text, out _, out float ratio)) return;
         lock (fonts.SyncRoot)
         {
             var (px, _, spacing) = RunSize(c, ratio);

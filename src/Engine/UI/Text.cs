@@ -205,37 +205,11 @@ public class Text : Graphic, ILayoutElement
             EmitCached(ref ctx);
             return;
         }
-        var r = rectTransform.rect;
-        var localToRef = To2D(ctx.LocalToReference(transform));
-        var list = ctx.List;
-        float transient = TransientScale(transform);
-
-        var comps = gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Shadow { enabled: true } fx || fx.IsDestroyed) continue;
-            for (int k = 0; k < fx.OffsetCount; k++)
-            {
-                var boxToRef = BoxToLocal(r, fx.GetOffset(k)) * localToRef;
-                for (int j = 0; j < runs.Count; j++)
-                {
-                    var run = runs[j];
-                    var ec = fx.EffectColorFor(run.Color.a, ctx.Alpha);
-                    if (ec.a <= 0) continue;
-                    list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * boxToRef, DrawList.Premultiply(ec), run.Bold, run.Italic, transient, run.Width);
-                }
-            }
-        }
-
-        var main = BoxToLocal(r, Vector2.Zero) * localToRef;
-        for (int j = 0; j < runs.Count; j++)
-        {
-            var run = runs[j];
-            var c = run.Color;
-            c.a *= ctx.Alpha;
-            if (c.a <= 0) continue;
-            list.AddText(run.Text, run.FontSize, Matrix3x2.CreateTranslation(run.X, run.Y) * main, DrawList.Premultiply(c), run.Bold, run.Italic, transient, run.Width);
-        }
+        // Without the cache the commands are made anew each time and recorded as the cache replays them;
+        // nothing else of the cache's key is kept, so a cached recording after this makes its own.
+        KeepRuns(ctx.Alpha, To2D(ctx.LocalToReference(transform)), rectTransform.rect);
+        AddKeptRuns(ctx.List, TransientScale(transform));
+        _keptRunCount = -1;
     }
 
     /// <summary>One text command as <see cref="Emit"/> records it (the transient scale is the label's).</summary>
@@ -276,11 +250,15 @@ public class Text : Graphic, ILayoutElement
             _keptEffects = effects; _keptAlpha = ctx.Alpha; _keptRect = r; _keptWorld = world;
             _keptWorldToRef = ctx.WorldToReference;
         }
-        var list = ctx.List;
+        AddKeptRuns(ctx.List, _keptTransient);
+    }
+
+    void AddKeptRuns(DrawList list, float transient)
+    {
         for (int i = 0; i < _keptRunCount; i++)
         {
             ref readonly var k = ref _keptRuns[i];
-            list.AddText(k.Text, k.FontSize, k.Transform, k.Color, k.Bold, k.Italic, _keptTransient, k.Width);
+            list.AddText(k.Text, k.FontSize, k.Transform, k.Color, k.Bold, k.Italic, transient, k.Width);
         }
     }
 
