@@ -28,26 +28,43 @@ public sealed class BannerStrip : PhoneOverlay
     float _builtScale;
     Action? _onClick;
 
+    /// <summary>Closed strips kept for showing again: one for each edge and height shown lately.</summary>
+    internal const int KeptStrips = 4;
+
     /// <summary>
-    /// Opens a strip. A closed strip given as <paramref name="closed"/> of the same edge, height, click
-    /// action and screen scale opens again as it stands (only its unit changes); another one is removed
-    /// and a new strip is built.
+    /// Opens a strip. A closed strip in <paramref name="kept"/> of the same edge, height, click action
+    /// and screen scale opens again as it stands (only its unit changes); otherwise a new strip is
+    /// built and kept there. Kept strips built for another screen scale are removed, and beyond
+    /// <see cref="KeptStrips"/> the one shown longest ago is.
     /// </summary>
-    internal static BannerStrip Open(BannerStrip? closed, string unitId, bool top, int heightPixels, Action onClick)
+    internal static BannerStrip Open(List<BannerStrip> kept, string unitId, bool top, int heightPixels, Action onClick)
     {
         int height = Math.Max(1, heightPixels);
-        if (closed != null && !closed.IsOpen)
+        for (int i = kept.Count - 1; i >= 0; i--)
         {
-            if (closed.Top == top && closed.HeightPixels == height && closed._onClick == onClick
-                && closed._builtScale == Screen.scale && closed.ShowHiddenRoot())
+            var closed = kept[i];
+            if (closed.IsOpen) continue;
+            if (closed._builtScale != Screen.scale)
             {
-                closed.UnitId = unitId;
-                return closed;
+                closed.RemoveRoot();
+                kept.RemoveAt(i);
+                continue;
             }
-            closed.RemoveRoot();
+            if (closed.Top != top || closed.HeightPixels != height || closed._onClick != onClick) continue;
+            kept.RemoveAt(i);
+            if (!closed.ShowHiddenRoot()) continue;
+            closed.UnitId = unitId;
+            kept.Add(closed);
+            return closed;
         }
         var b = new BannerStrip { UnitId = unitId, Top = top, HeightPixels = height };
         b.Build(onClick);
+        kept.Add(b);
+        while (kept.Count > KeptStrips && kept.FindIndex(k => !k.IsOpen) is int oldest and >= 0)
+        {
+            kept[oldest].RemoveRoot();
+            kept.RemoveAt(oldest);
+        }
         return b;
     }
 
@@ -106,7 +123,7 @@ public sealed class BannerStrip : PhoneOverlay
             new Vector2(-w / 2 + 40, h / 2 - 22), new Vector2(70, 36));
     }
 
-    /// <summary>Takes the strip off the screen; its objects are kept hidden for the next banner of the same size.</summary>
+    /// <summary>Takes the strip off the screen; its objects are kept hidden for the next banner of the same edge and size.</summary>
     public void Close()
     {
         HideRoot();

@@ -1,0 +1,115 @@
+using AndroidSide;
+using Engine;
+using Game.Tests.Hosting;
+using QuorlaGame;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Ads;
+
+/// <summary>
+/// What the ad layer allocates on the game thread for each event of a played street: a banner shown
+/// again at any edge and height the game used before, the frames while a banner unit loads, the
+/// reports of the desktop SDK, and the ad buttons' cooldown ticks.
+/// </summary>
+[Collection(AllocationWindows.Name)]
+public sealed class AdEventAllocationTests
+{
+    static DesktopAndroidSide Side => (DesktopAndroidSide)Game2AsBridge.Side;
+
+    static long Bytes(Action run)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    static GameHost BannerStreet(bool quiet = false)
+    {
+        var h = Hosts.Street(width: 1080, height: 1920, quiet: quiet);
+        Global.userData.sUserData.BannerStatus = 1;
+        Global.gameConfig.cFarmBannerRate = 0;
+        Side.AdLoadDelaySeconds = 0;
+        h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 600, "the banner units load");
+        Log.IsActive(false);
+        return h;
+    }
+
+    /// <summary>A banner request of the checkout pop-up's kind (Mid) or the reward view's (Long), at the top edge or the bottom.</summary>
+    static (int Height, BannerPos Pos) Show(bool mid, bool top)
+    {
+        Global.gameConfig.cTopBannerRate = top ? 10 : 0;
+        int height = 0;
+        var pos = BannerPos.None;
+        if (mid) ADMgr.SwitchBannerWithMid(ref height, ref pos, false, 0, null, ADAbout.Banner, 0);
+        else ADMgr.SwitchBannerWithLong(ref height, ref pos, false, 0, null, ADAbout.Banner, 0);
+        return (height, pos);
+    }
+
+    static void HideAndReload(GameHost h)
+    {
+        ADMgr.HideBanner(true);
+        Assert.Null(Side.Banner);
+        h.Host.RunFrame();
+        h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady && Side.BannersLoaded > 0, 600, "the banner unit loads again");
+    }
+
+    [Fact]
+    public void Banners_switching_between_edges_and_heights_show_the_strips_built_before()
+    {
+        using var h = BannerStreet();
+        try
+        {
+            (bool Mid, bool Top)[] cases = [(true, false), (false, false), (true, true), (false, true)];
+            var built = new Dictionary<(bool, bool), BannerStrip>();
+            foreach (var c in cases)
+            {
+                Show(c.Mid, c.Top);
+                built[c] = Side.Banner!;
+                HideAndReload(h);
+            }
+            // The street's own order: the checkout pop-up's banner, then a reward view's, at either edge.
+            (bool Mid, bool Top)[] again = [(false, true), (true, false), (false, false), (true, true), (true, false)];
+            foreach (var c in again)
+            {
+                (int Height, BannerPos Pos) shown = default;
+                long bytes = Bytes(() => shown = Show(c.Mid, c.Top));
+                var strip = Side.Banner!;
+                string what = (c.Mid ? "mid" : "long") + (c.Top ? " top" : " bottom");
+                Assert.Same(built[c], strip);
+                Assert.Equal(c.Top ? BannerPos.Top : BannerPos.Bottom, shown.Pos);
+                Assert.Equal((shown.Height, c.Top), (strip.HeightPixels, strip.Top));
+                Assert.Equal(shown.Height, strip.Strip!.sizeDelta.Y, 0.01f);
+                Assert.Equal(c.Top, strip.Strip.anchoredPosition.Y > 0);
+                Assert.Same(strip.Strip.gameObject, GameObject.Find(BannerStrip.StripPath));
+                // Building a strip of another edge or height anew took 13-19 KB at each switch, and a strip shown again
+                // at the same size 2 KB (its reports, each on a task of its own, and its log lines built with the log off).
+                Assert.True(bytes < 1024, bytes + " bytes for a " + what + " banner shown again");
+                HideAndReload(h);
+                Assert.False(strip.Strip.gameObject.activeInHierarchy);
+            }
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_frames_while_a_banner_unit_loads_allocate_nothing()
+    {
+        using var h = BannerStreet(quiet: true);
+        try
+        {
+            Side.AdLoadDelaySeconds = 2;
+            h.Host.RunSeconds(12f);
+            Show(mid: true, top: false);
+            ADMgr.HideBanner(true);
+            h.Host.RunFrames(2);
+            int loadsBefore = Side.BannersLoaded;
+            // The unit asked for by the hide loads two seconds later; every frame until then looks at it.
+            long bytes = Bytes(() => h.Host.RunFrames(60));
+            Assert.Equal(loadsBefore, Side.BannersLoaded);
+            // A list of the due loads was made every frame (28 bytes).
+            Assert.Equal(0, bytes);
+            h.Host.RunUntil(() => Side.BannersLoaded > loadsBefore, 600, "the unit loads");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}
