@@ -59,31 +59,34 @@ public sealed class AdEventAllocationTests
         using var h = BannerStreet();
         try
         {
-            (bool Mid, bool Top)[] cases = [(true, false), (false, false), (true, true), (false, true)];
-            var built = new Dictionary<(bool, bool), BannerStrip>();
-            foreach (var c in cases)
+            // The checkout pop-up's banner (mid) and a reward view's (long), each at either edge.
+            (bool Mid, bool Top)[] cases = [(true, false), (false, false), (true, true), (false, true), (true, false), (false, true), (true, true)];
+            var built = new Dictionary<bool, BannerStrip>();
+            for (int i = 0; i < cases.Length; i++)
             {
-                Show(c.Mid, c.Top);
-                built[c] = Side.Banner!;
-                HideAndReload(h);
-            }
-            // The street's own order: the checkout pop-up's banner, then a reward view's, at either edge.
-            (bool Mid, bool Top)[] again = [(false, true), (true, false), (false, false), (true, true), (true, false)];
-            foreach (var c in again)
-            {
+                var c = cases[i];
                 (int Height, BannerPos Pos) shown = default;
                 long bytes = Bytes(() => shown = Show(c.Mid, c.Top));
                 var strip = Side.Banner!;
                 string what = (c.Mid ? "mid" : "long") + (c.Top ? " top" : " bottom");
-                Assert.Same(built[c], strip);
                 Assert.Equal(c.Top ? BannerPos.Top : BannerPos.Bottom, shown.Pos);
                 Assert.Equal((shown.Height, c.Top), (strip.HeightPixels, strip.Top));
-                Assert.Equal(shown.Height, strip.Strip!.sizeDelta.Y, 0.01f);
-                Assert.Equal(c.Top, strip.Strip.anchoredPosition.Y > 0);
+                // At the edge of the game area, its border line on the side facing the game.
+                float size = strip.Strip!.sizeDelta.Y;
+                Assert.Equal(shown.Height, size, 0.01f);
+                Assert.Equal((Engine.UI.Canvas.ReferenceResolution.Y - size) / 2 * (c.Top ? 1 : -1), strip.Strip.anchoredPosition.Y, 0.01f);
+                var edge = (RectTransform)strip.Strip.transform.Find("edge")!;
+                Assert.Equal(c.Top ? -size / 2 + 2 : size / 2 - 2, edge.anchoredPosition.Y, 0.01f);
                 Assert.Same(strip.Strip.gameObject, GameObject.Find(BannerStrip.StripPath));
-                // Building a strip of another edge or height anew took 13-19 KB at each switch, and a strip shown again
-                // at the same size 2 KB (its reports, each on a task of its own, and its log lines built with the log off).
-                Assert.True(bytes < 1024, bytes + " bytes for a " + what + " banner shown again");
+                if (i < 2) built[c.Mid] = strip;
+                else
+                {
+                    // A strip of either height is built once; the other edge moves it.
+                    Assert.Same(built[c.Mid], strip);
+                    // Building a strip of another edge or height anew took 13-19 KB at each switch, and a strip shown again
+                    // at the same edge and size 2 KB (its reports, each on a task of its own, and its log lines built with the log off).
+                    Assert.True(bytes < 1024, bytes + " bytes for a " + what + " banner shown again");
+                }
                 HideAndReload(h);
                 Assert.False(strip.Strip.gameObject.activeInHierarchy);
             }
