@@ -2,6 +2,7 @@ using AndroidSide;
 using Engine;
 using Game.Tests.Hosting;
 using QuorlaGame;
+using QuorlaGame.Data;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Ads;
@@ -112,6 +113,42 @@ public sealed class AdEventAllocationTests
             // A list of the due loads was made every frame (28 bytes).
             Assert.Equal(0, bytes);
             h.Host.RunUntil(() => Side.BannersLoaded > loadsBefore, 600, "the unit loads");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void A_tap_recorded_for_the_statistics_makes_little_more_than_its_stored_text()
+    {
+        using var h = Hosts.Street(quiet: true);
+        Log.IsActive(false);
+        try
+        {
+            UserClick.Inst.Init();
+            var spot = new System.Numerics.Vector2(270, 700);
+            var input = h.Host.Loop.Input;
+            long Tap()
+            {
+                input.SetPointer(spot, false);
+                h.Host.RunFrame();
+                input.SetPointer(spot, true);
+                h.Host.RunFrame();
+                input.SetPointer(spot, false);
+                long bytes = Bytes(h.Host.RunFrame);
+                h.Host.RunFrames(2);
+                return bytes;
+            }
+            // The run's first two releases are not recorded; then the list fills to its depth.
+            for (int i = 0; i < UserClick.EndClickNum + UserClick.Depth + 2; i++) Tap();
+            h.Host.RunSeconds(1);
+            int before = UserClick.Inst.num;
+            long worst = 0;
+            for (int i = 0; i < 4; i++) worst = Math.Max(worst, Tap());
+            Assert.Equal(before + 4, UserClick.Inst.num);
+            Assert.Equal(UserClick.Depth, UserClick.Inst.datas.Count);
+            Assert.Equal(JsonReaderUtil.DataToJson(UserClick.Inst.datas), DataManager.Inst.GetStringValue(ClickConfigData.USERCLICK_SAVE_KEY, ""));
+            // The stored list's text is about 1.2 KB; its writing and the statistics took 2.6 KB more on every tap.
+            Assert.True(worst < 2048, worst + " bytes in the frame of a recorded tap's release");
         }
         finally { Engine.Debug.Enabled = true; }
     }
