@@ -235,7 +235,7 @@ public sealed partial class DesktopAndroidSide
         _banner?.Close();
         if (Debug.Enabled) Logged("showBannerAd " + pick.Unit + (edge == 1 ? " top " : " bottom ") + height);
         _bannerClick ??= () => ReportAd(_reportBannerClick ??= () => Listener(ref _bannerListener)?.onAdClicked());
-        // A strip closed before at the same edge and height is shown again; it is not built anew.
+        // A strip closed before at the same height is shown again (moved when the edge is the other one); it is not built anew.
         _banner = BannerStrip.Open(_bannersKept, pick.Unit, edge == 1, height, _bannerClick);
         ReportAd(_reportBannerShow ??= () => Listener(ref _bannerListener)?.onAdShow());
         ReportAd(_reportMyBannerShow ??= () => Listener(ref _myBannerListener)?.showAD());

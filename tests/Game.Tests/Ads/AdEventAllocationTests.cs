@@ -102,7 +102,11 @@ public sealed class AdEventAllocationTests
         try
         {
             Side.AdLoadDelaySeconds = 2;
+            // No ticker line starts by itself; past the street's first seconds (passers-by and bubbles made
+            // ahead, the idle finger's first shows), with the idle prompt's count started anew.
+            BarrageMachine.Inst!.CreatAbout(false);
             h.Host.RunSeconds(12f);
+            EngineObject.FindObjectOfType<ClickMgr>()!.notClickTime = 0;
             Show(mid: true, top: false);
             ADMgr.HideBanner(true);
             h.Host.RunFrames(2);
