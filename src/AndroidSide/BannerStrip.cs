@@ -28,26 +28,46 @@ public sealed class BannerStrip : PhoneOverlay
     float _builtScale;
     Action? _onClick;
 
+    /// <summary>Closed strips kept for showing again: one for each height shown lately.</summary>
+    internal const int KeptStrips = 3;
+
+    RectTransform? _edge;
+
     /// <summary>
-    /// Opens a strip. A closed strip given as <paramref name="closed"/> of the same edge, height, click
-    /// action and screen scale opens again as it stands (only its unit changes); another one is removed
-    /// and a new strip is built.
+    /// Opens a strip. A closed strip in <paramref name="kept"/> of the same height, click action and
+    /// screen scale opens again (only its unit changes, and its place when the edge is the other one);
+    /// otherwise a new strip is built and kept there. Kept strips built for another screen scale are
+    /// removed, and beyond <see cref="KeptStrips"/> the one shown longest ago is.
     /// </summary>
-    internal static BannerStrip Open(BannerStrip? closed, string unitId, bool top, int heightPixels, Action onClick)
+    internal static BannerStrip Open(List<BannerStrip> kept, string unitId, bool top, int heightPixels, Action onClick)
     {
         int height = Math.Max(1, heightPixels);
-        if (closed != null && !closed.IsOpen)
+        for (int i = kept.Count - 1; i >= 0; i--)
         {
-            if (closed.Top == top && closed.HeightPixels == height && closed._onClick == onClick
-                && closed._builtScale == Screen.scale && closed.ShowHiddenRoot())
+            var closed = kept[i];
+            if (closed.IsOpen) continue;
+            if (closed._builtScale != Screen.scale)
             {
-                closed.UnitId = unitId;
-                return closed;
+                closed.RemoveRoot();
+                kept.RemoveAt(i);
+                continue;
             }
-            closed.RemoveRoot();
+            if (closed.HeightPixels != height || closed._onClick != onClick) continue;
+            kept.RemoveAt(i);
+            if (!closed.ShowHiddenRoot()) continue;
+            closed.UnitId = unitId;
+            if (closed.Top != top) closed.Place(top);
+            kept.Add(closed);
+            return closed;
         }
         var b = new BannerStrip { UnitId = unitId, Top = top, HeightPixels = height };
         b.Build(onClick);
+        kept.Add(b);
+        while (kept.Count > KeptStrips && kept.FindIndex(k => !k.IsOpen) is int oldest and >= 0)
+        {
+            kept[oldest].RemoveRoot();
+            kept.RemoveAt(oldest);
+        }
         return b;
     }
 
@@ -61,15 +81,16 @@ public sealed class BannerStrip : PhoneOverlay
         // Screen pixels to canvas units, at the edge of the game area.
         float h = HeightPixels / Math.Max(0.0001f, Screen.scale);
         float w = Canvas.ReferenceResolution.X;
-        float y = (Canvas.ReferenceResolution.Y - h) / 2 * (Top ? 1 : -1);
-        var strip = UiKit.Node("strip", root.transform, new Vector2(0, y), new Vector2(w, h));
+        var strip = UiKit.Node("strip", root.transform, Vector2.Zero, new Vector2(w, h));
         Strip = UiKit.Rect(strip);
         UiKit.Sprite(strip, "white", true, new Color(0.98f, 0.97f, 0.95f, 1f));
         var button = strip.AddComponent<Button>();
         button.transition = Selectable.Transition.None;
         button.onClick.AddListener(() => onClick());
-        var edge = UiKit.Node("edge", strip.transform, new Vector2(0, Top ? -h / 2 + 2 : h / 2 - 2), new Vector2(w, 4));
+        var edge = UiKit.Node("edge", strip.transform, Vector2.Zero, new Vector2(w, 4));
+        _edge = UiKit.Rect(edge);
         UiKit.Sprite(edge, "white", true, new Color(0.85f, 0.82f, 0.78f, 1f)).raycastTarget = false;
+        Place(Top);
 
         // The creative scales with the strip: a poster in the middle when there is room, the app row below it.
         float row = Math.Min(h, 220f);
@@ -104,6 +125,16 @@ public sealed class BannerStrip : PhoneOverlay
         get.onClick.AddListener(() => onClick());
         UiKit.Label("tag", strip.transform, "广告", 24, new Color(0.6f, 0.6f, 0.6f, 1f),
             new Vector2(-w / 2 + 40, h / 2 - 22), new Vector2(70, 36));
+    }
+
+    /// <summary>Puts the strip at the top or bottom edge of the game area, its border line on the side facing the game.</summary>
+    void Place(bool top)
+    {
+        Top = top;
+        if (Strip == null || _edge == null) return;
+        float h = Strip.sizeDelta.Y;
+        Strip.anchoredPosition = new Vector2(0, (Canvas.ReferenceResolution.Y - h) / 2 * (top ? 1 : -1));
+        _edge.anchoredPosition = new Vector2(0, top ? -h / 2 + 2 : h / 2 - 2);
     }
 
     /// <summary>Takes the strip off the screen; its objects are kept hidden for the next banner of the same size.</summary>

@@ -71,7 +71,7 @@ public sealed partial class DesktopAndroidSide
             _loadFilled = rate >= 1 || rate > 0 && AdRandom.NextDouble() < rate;
             RewardLoads++;
         }
-        Logged("GoReward " + rewardUnitId);
+        if (Debug.Enabled) Logged("GoReward " + rewardUnitId);
     }
 
     public bool isRewardReady(object activity)
@@ -105,19 +105,25 @@ public sealed partial class DesktopAndroidSide
             unit = _loadedUnit;
             _loadedUnit = null;
         }
-        Logged("showRewardAd " + unit);
-        Report(l => l.My?.showAD(DesktopAdSource, unit, DesktopEcpm, 0));
-        Report(l => l.Reward?.onRewardedAdShow());
+        if (Debug.Enabled) Logged("showRewardAd " + unit);
+        ReportShown(unit);
+        Report(static l => l.Reward?.onRewardedAdShow());
         _rewardOverlay = _rewardKept = RewardVideoOverlay.Open(_rewardKept, unit, RewardVideoSeconds,
-            onClick: () => Report(l => l.Reward?.onRewardClick()),
-            onVerify: () => Report(l => l.Reward?.onRewardVerify(new RewardItem(true, 1f, "reward"))),
-            onClose: earned =>
+            onClick: _videoClick ??= () => Report(static l => l.Reward?.onRewardClick()),
+            onVerify: _videoVerify ??= () => Report(static l => l.Reward?.onRewardVerify(new RewardItem(true, 1f, "reward"))),
+            onClose: _videoClose ??= earned =>
             {
                 _rewardOverlay = null;
-                if (earned) Report(l => l.Reward?.onRewardedAdClosed());
-                else Report(l => l.My?.CloseAdNoReward());
+                if (earned) Report(static l => l.Reward?.onRewardedAdClosed());
+                else Report(static l => l.My?.CloseAdNoReward());
             });
     }
+
+    // The video's callbacks, made once.
+    Action? _videoClick, _videoVerify;
+    Action<bool>? _videoClose;
+
+    void ReportShown(string unit) => Report(l => l.My?.showAD(DesktopAdSource, unit, DesktopEcpm, 0));
 
     void ReportShowFail(int code, string message)
     {
@@ -139,19 +145,50 @@ public sealed partial class DesktopAndroidSide
     readonly record struct AdListeners(IGMRewardedAdListener? Reward, IMyRewardListener? My);
 
     /// <summary>Calls the registered listeners on a worker thread after every earlier report.</summary>
-    void Report(Action<AdListeners> call)
+    void Report(Action<AdListeners> call) => QueueReport(null, call);
+
+    // The reports not yet handed over, oldest first, and whether a worker is handing them over.
+    readonly Queue<(Action? Call, Action<AdListeners>? WithListeners)> _reports = new();
+    bool _reporting;
+    Action? _handOver;
+
+    /// <summary>
+    /// Queues a report for the worker; with none running, one starts. A worker hands the reports
+    /// over one by one in their order until none is left, so the reports made while it runs go with
+    /// it: <see cref="ReportsHandedOver"/> completes once it ends.
+    /// </summary>
+    void QueueReport(Action? call, Action<AdListeners>? withListeners)
     {
         lock (_adLock)
         {
-            var previous = _reportTail;
-            _reportTail = _context.Track(Task.Run(async () =>
+            _reports.Enqueue((call, withListeners));
+            if (_reporting) return;
+            _reporting = true;
+            _reportTail = _context.Track(Task.Run(_handOver ??= HandOverReports), "Android ad report");
+        }
+    }
+
+    void HandOverReports()
+    {
+        while (true)
+        {
+            (Action? Call, Action<AdListeners>? WithListeners) report;
+            AdListeners listeners;
+            lock (_adLock)
             {
-                await previous.ConfigureAwait(false);
-                AdListeners listeners;
-                lock (_adLock) listeners = new AdListeners(_rewardListener, _myRewardListener);
-                try { call(listeners); }
-                catch (Exception e) { Debug.LogException(e); }
-            }), "Android video report");
+                if (!_reports.TryDequeue(out report))
+                {
+                    _reporting = false;
+                    return;
+                }
+                listeners = new AdListeners(_rewardListener, _myRewardListener);
+            }
+            try
+            {
+                if (report.Call != null) report.Call();
+                else report.WithListeners!(listeners);
+            }
+            catch (Exception e) { Debug.LogException(e); }
         }
     }
 }

@@ -29,8 +29,11 @@ public sealed partial class DesktopAndroidSide
     readonly List<Load> _bannerLoading = new();
     readonly List<(string Unit, int Height)> _bannersLoaded = new();
     InterstitialOverlay? _interOverlay, _interKept, _fullKept;
-    BannerStrip? _banner, _bannerKept;
-    Action? _bannerClick;
+    BannerStrip? _banner;
+    readonly List<BannerStrip> _bannersKept = new(BannerStrip.KeptStrips + 1);
+    Action? _bannerClick, _interClick, _interClose, _fullClick, _fullClose;
+    // The reports made again and again, made once (each reads its listener when it runs).
+    Action? _reportBannerLoaded, _reportBannerShow, _reportMyBannerShow, _reportBannerClick, _reportInterShow, _reportInterClick, _reportInterClosed;
     string? _bannerShownUnit;
     EngineLoop? _bannerHookLoop;
     Action? _bannerHook;
@@ -86,7 +89,7 @@ public sealed partial class DesktopAndroidSide
             _interLoading = NewLoad(interstitialUnitId, 0, InterstitialFillRate);
             InterstitialLoads++;
         }
-        Logged("GoInterstitialFull " + interstitialUnitId);
+        if (Debug.Enabled) Logged("GoInterstitialFull " + interstitialUnitId);
     }
 
     public void GoInterstitialFull2(object activity, string fullScreenUnitId)
@@ -98,7 +101,7 @@ public sealed partial class DesktopAndroidSide
             _fullLoading = NewLoad(fullScreenUnitId, 0, InterstitialFillRate);
             FullScreenLoads++;
         }
-        Logged("GoInterstitialFull2 " + fullScreenUnitId);
+        if (Debug.Enabled) Logged("GoInterstitialFull2 " + fullScreenUnitId);
     }
 
     public bool isInterstitialReady(object activity)
@@ -130,15 +133,15 @@ public sealed partial class DesktopAndroidSide
             unit = _interLoaded!;
             _interLoaded = null;
         }
-        Logged("showInterFullAd " + unit);
-        ReportAd(() => Listener(ref _interListener)?.onInterstitialFullShow());
+        if (Debug.Enabled) Logged("showInterFullAd " + unit);
+        ReportAd(_reportInterShow ??= () => Listener(ref _interListener)?.onInterstitialFullShow());
         // The overlay closed last of the same kind is shown again; it is not built anew.
         _interOverlay = _interKept = InterstitialOverlay.Open(_interKept, unit, false,
-            onClick: () => ReportAd(() => Listener(ref _interListener)?.onInterstitialFullClick()),
-            onClose: () =>
+            onClick: _interClick ??= () => ReportAd(_reportInterClick ??= () => Listener(ref _interListener)?.onInterstitialFullClick()),
+            onClose: _interClose ??= () =>
             {
                 _interOverlay = null;
-                ReportAd(() => Listener(ref _interListener)?.onInterstitialFullClosed());
+                ReportAd(_reportInterClosed ??= () => Listener(ref _interListener)?.onInterstitialFullClosed());
             });
     }
 
@@ -153,8 +156,9 @@ public sealed partial class DesktopAndroidSide
             unit = _fullLoaded!;
             _fullLoaded = null;
         }
-        Logged("showInterFullAd2 " + unit);
-        _interOverlay = _fullKept = InterstitialOverlay.Open(_fullKept, unit, true, onClick: () => Logged("full-screen ad clicked"), onClose: () => _interOverlay = null);
+        if (Debug.Enabled) Logged("showInterFullAd2 " + unit);
+        _interOverlay = _fullKept = InterstitialOverlay.Open(_fullKept, unit, true,
+            onClick: _fullClick ??= static () => Logged("full-screen ad clicked"), onClose: _fullClose ??= () => _interOverlay = null);
     }
 
     // Nothing loaded, or a full-window ad already open: nothing shows (the wrapper has no report for it).
@@ -173,7 +177,7 @@ public sealed partial class DesktopAndroidSide
             _bannerLoading.Add(NewLoad(bannerUnitId, height, BannerFillRate));
             BannerLoads.Add((bannerUnitId ?? "", width, height));
         }
-        Logged("GoBanner " + bannerUnitId + " " + width + "x" + height);
+        if (Debug.Enabled) Logged("GoBanner " + bannerUnitId + " " + width + "x" + height);
         var loop = EngineLoop.CurrentOrNull;
         if (loop == null) { SettleBanners(); return; }
         if (!ReferenceEquals(_bannerHookLoop, loop))
@@ -185,23 +189,28 @@ public sealed partial class DesktopAndroidSide
         }
     }
 
-    // Once a frame: every banner load whose time has come is loaded or failed, and reported so.
+    // Once a frame: every banner load whose time has come is loaded or failed, and reported so, in
+    // the order they were asked for. A frame where none is due allocates nothing.
     void SettleBanners()
     {
-        List<Load> due;
+        List<Load>? due = null;
         lock (_adLock)
         {
             if (_bannerLoading.Count == 0) return;
-            due = _bannerLoading.Where(l => AdNow >= l.ReadyAt).ToList();
-            foreach (var l in due)
+            double now = AdNow;
+            for (int i = 0; i < _bannerLoading.Count;)
             {
-                _bannerLoading.Remove(l);
+                var l = _bannerLoading[i];
+                if (now < l.ReadyAt) { i++; continue; }
+                _bannerLoading.RemoveAt(i);
                 if (l.Filled) _bannersLoaded.Add((l.Unit, l.Height));
+                (due ??= new List<Load>()).Add(l);
             }
         }
+        if (due == null) return;
         foreach (var l in due)
         {
-            if (l.Filled) ReportAd(() => Listener(ref _bannerLoadListener)?.onAdLoaded());
+            if (l.Filled) ReportAd(_reportBannerLoaded ??= () => Listener(ref _bannerLoadListener)?.onAdLoaded());
             else ReportAd(() => Listener(ref _bannerLoadListener)?.onAdFailedToLoad(new AdError(NoAdLoadedCode, "banner load of " + l.Unit + " got no fill")));
         }
     }
@@ -218,17 +227,18 @@ public sealed partial class DesktopAndroidSide
                 ReportAd(() => Listener(ref _bannerListener)?.onAdShowFail(new AdError(NoAdLoadedCode, "no banner loaded")));
                 return;
             }
-            pick = _bannersLoaded.FirstOrDefault(b => b.Height == height);
-            if (pick.Unit == null) pick = _bannersLoaded[0];
+            pick = _bannersLoaded[0];
+            foreach (var b in _bannersLoaded)
+                if (b.Height == height) { pick = b; break; }
             _bannerShownUnit = pick.Unit;
         }
         _banner?.Close();
-        Logged("showBannerAd " + pick.Unit + (edge == 1 ? " top " : " bottom ") + height);
-        _bannerClick ??= () => ReportAd(() => Listener(ref _bannerListener)?.onAdClicked());
-        // The strip closed last is shown again when it has the same edge and height; it is not built anew.
-        _banner = _bannerKept = BannerStrip.Open(_bannerKept, pick.Unit, edge == 1, height, _bannerClick);
-        ReportAd(() => Listener(ref _bannerListener)?.onAdShow());
-        ReportAd(() => Listener(ref _myBannerListener)?.showAD());
+        if (Debug.Enabled) Logged("showBannerAd " + pick.Unit + (edge == 1 ? " top " : " bottom ") + height);
+        _bannerClick ??= () => ReportAd(_reportBannerClick ??= () => Listener(ref _bannerListener)?.onAdClicked());
+        // A strip closed before at the same height is shown again (moved when the edge is the other one); it is not built anew.
+        _banner = BannerStrip.Open(_bannersKept, pick.Unit, edge == 1, height, _bannerClick);
+        ReportAd(_reportBannerShow ??= () => Listener(ref _bannerListener)?.onAdShow());
+        ReportAd(_reportMyBannerShow ??= () => Listener(ref _myBannerListener)?.showAD());
     }
 
     /// <summary>Removes the banner on screen and uses it up.</summary>
@@ -238,8 +248,12 @@ public sealed partial class DesktopAndroidSide
         {
             if (_bannerShownUnit != null)
             {
-                int i = _bannersLoaded.FindIndex(b => b.Unit == _bannerShownUnit);
-                if (i >= 0) _bannersLoaded.RemoveAt(i);
+                for (int i = 0; i < _bannersLoaded.Count; i++)
+                    if (_bannersLoaded[i].Unit == _bannerShownUnit)
+                    {
+                        _bannersLoaded.RemoveAt(i);
+                        break;
+                    }
                 _bannerShownUnit = null;
             }
         }
@@ -271,17 +285,5 @@ public sealed partial class DesktopAndroidSide
     public Task ReportsHandedOver { get { lock (_adLock) return _reportTail; } }
 
     /// <summary>Runs a report on a worker thread after every earlier report.</summary>
-    void ReportAd(Action call)
-    {
-        lock (_adLock)
-        {
-            var previous = _reportTail;
-            _reportTail = _context.Track(Task.Run(async () =>
-            {
-                await previous.ConfigureAwait(false);
-                try { call(); }
-                catch (Exception e) { Debug.LogException(e); }
-            }), "Android ad report");
-        }
-    }
+    void ReportAd(Action call) => QueueReport(call, null);
 }

@@ -62,7 +62,7 @@ public sealed class BannerMgr : ADBase
     public void ShowAD(BannerType bannerType, ref int height, ref BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY, params object[] objs)
     {
         RunClearRule(objs);
-        Log.I("Banner类型：：： " + bannerType);
+        if (Log.IsLog) Log.I("Banner类型：：： " + bannerType);
         BannerHeightType kind;
         switch (bannerType)
         {
@@ -88,7 +88,7 @@ public sealed class BannerMgr : ADBase
             PlayBottomBanner(kind);
             bannerPos = BannerPos.Bottom;
         }
-        Log.I(string.Format("Banner的高度:::::  {0}", height));
+        if (Log.IsLog) Log.I(string.Format("Banner的高度:::::  {0}", height));
         if (moveUI && bg != null) MoveUI(bg, SourcePosY, height, bannerPos);
     }
 
@@ -123,7 +123,7 @@ public sealed class BannerMgr : ADBase
     IEnumerator MoveWhenShown(RectTransform bg, float y, BannerPos bannerPos)
     {
         while (!BannerIsShow) yield return null;
-        Log.I(localPos + " " + BannerIsShow);
+        if (Log.IsLog) Log.I(localPos + " " + BannerIsShow);
         if (!bg.Alive()) yield break;
         float sign = 1f;
         if (bannerPos == BannerPos.Top) bg.SetAnchorsBottom();
@@ -133,7 +133,7 @@ public sealed class BannerMgr : ADBase
             sign = -1f;
         }
         localPos = new Vector2(bg.anchoredPosition.X, sign * y);
-        Log.I("LocalPos Banner" + localPos);
+        if (Log.IsLog) Log.I("LocalPos Banner" + localPos);
         bg.anchoredPosition = localPos;
     }
 
@@ -208,7 +208,7 @@ public sealed class BannerAd
     public bool IsTopBanner(int index)
     {
         int r = Dice.Next(1, 11);
-        Log.I(r + "Banner比例");
+        if (Log.IsLog) Log.I(r + "Banner比例");
         return !InternalVersionData.InternalMode && index >= r;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Engine;
 using Engine.UI;
 using QuorlaGame.Data;
@@ -75,6 +76,8 @@ public sealed class UserClick : NormalSingleton<UserClick>
     /// <summary>The current touch began at a measured place.</summary>
     public bool m_IsSetData = true;
     readonly Dictionary<Button, ButtonPos> btnSizes = new();
+    readonly StringBuilder _json = new(1024);
+    readonly List<double> _durations = new(Depth);
 
     public UserClick() => downTime = upTime = TimeUtil.LocalNow;
 
@@ -159,14 +162,17 @@ public sealed class UserClick : NormalSingleton<UserClick>
         var data = new ClickData { clickCount = num, clickTimeSpan = Math.Truncate(time) };
         while (datas.Count >= Depth) datas.RemoveAt(0);
         datas.Add(data);
-        if (datas.Count >= StatisticsFrom) serverDataValue = SetValueRemoveMin_Max(datas);
+        if (datas.Count >= StatisticsFrom) serverDataValue = SetValueRemoveMin_Max(datas, _durations);
         else
         {
             serverDataValue.averageValue = "0";
             serverDataValue.standardDeviation = "0";
         }
         serverDataValue.totalCount = num.ToString(Inv);
-        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICK_SAVE_KEY, JsonReaderUtil.DataToJson(datas));
+        // The list's text is written in a kept builder: only the stored text itself is new.
+        _json.Clear();
+        JsonRecordWriter.WriteTo(_json, datas);
+        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICK_SAVE_KEY, _json.ToString());
         DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICKCOUNT_SAVE_KEY, serverDataValue.totalCount);
     }
 
@@ -174,13 +180,16 @@ public sealed class UserClick : NormalSingleton<UserClick>
     /// The mean and deviation of the durations; with more than 3 entries the shortest and the longest
     /// are left out (the list itself is not changed). <see cref="ServerDataValue.totalCount"/> stays unset.
     /// </summary>
-    public static ServerDataValue SetValueRemoveMin_Max(List<ClickData> list)
+    public static ServerDataValue SetValueRemoveMin_Max(List<ClickData> list) => SetValueRemoveMin_Max(list, new List<double>(list.Count));
+
+    // The same, with the durations gathered in <paramref name="used"/> (emptied first).
+    static ServerDataValue SetValueRemoveMin_Max(List<ClickData> list, List<double> used)
     {
-        var used = new List<double>(list.Count);
+        used.Clear();
         foreach (var d in list) used.Add(d.clickTimeSpan);
-        DebugExtend.LogFormat("点击数据::Count *** :::  " + used.Count.ToString(Inv));
+        if (Log.IsLog) DebugExtend.LogFormat("点击数据::Count *** :::  " + used.Count.ToString(Inv));
         ClickStatistics.Trim(used);
-        DebugExtend.LogFormat("点击数据::Count:::  " + used.Count.ToString(Inv));
+        if (Log.IsLog) DebugExtend.LogFormat("点击数据::Count:::  " + used.Count.ToString(Inv));
         var (mean, deviation) = ClickStatistics.MeanAndDeviation(used);
         return new ServerDataValue
         {

@@ -201,7 +201,7 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         int count = TypesBack(kind);
         bool allowed = count >= ExtendUtil.ToInt(ServerTimes);
         if (kind == ADAbout.AllSercen) IsShowAll = allowed;
-        Debug.Log(kind + "____" + count.ToString(CultureInfo.InvariantCulture) + (allowed ? "True" : "False") + "次数检测");
+        if (Debug.Enabled) Debug.Log(kind + "____" + count.ToString(CultureInfo.InvariantCulture) + (allowed ? "True" : "False") + "次数检测");
         if (!allowed) AddADTimes(kind);
         return allowed;
     }
