@@ -19,7 +19,7 @@ public static partial class OfflineRewards
     static readonly object Zero = 0, One = 1;
 
     /// <summary>A whole number as a reply's JSON text reads back: a 32-bit integer when it fits, else a 64-bit one.</summary>
-    static object Number(long v) => v == 0 ? Zero : v == 1 ? One : v is >= int.MinValue and <= int.MaxValue ? (int)v : v;
+    static object Number(long v) => v == 0 ? Zero : v == 1 ? One : v is >= int.MinValue and <= int.MaxValue ? (object)(int)v : v;
 
     /// <summary>
     /// What a claim table was read into: the answer's members as its text gives them (the members every
