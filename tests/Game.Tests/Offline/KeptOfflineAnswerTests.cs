@@ -13,8 +13,8 @@ namespace Game.Tests.Offline;
 /// <summary>
 /// The offline answers made from kept reads of their tables carry what the answers made through JSON
 /// text carry, member by member with the type of each value, and leave the same stored state: one table
-/// of asks (claims of every table, a wheel spin, a prize filled up, rounds renewed, a day turned, a bowl
-/// state that does not read or holds odd values) played with the kept answers on and off.
+/// of asks (red packets, claims of every table, a wheel spin, a prize filled up, rounds renewed, a day
+/// turned, a bowl state that does not read or holds odd values) played with the kept answers on and off.
 /// </summary>
 public sealed class KeptOfflineAnswerTests
 {
@@ -61,7 +61,11 @@ public sealed class KeptOfflineAnswerTests
 
     static readonly (string Name, Action<GameHost> Before, Func<object?> Ask)[] s_asks =
     [
-        ("bowl before any state", _ => { }, () => OfflineRewards.Bowl()),
+        ("bowl read ahead before any state", _ => OfflineRewards.Prepare(), () => OfflineRewards.Bowl()),
+        ("red packet", _ => { }, () => OfflineRewards.Red(sEventType.CommonGetCows)),
+        ("the first video's skip", _ => { }, () => OfflineRewards.Red(sEventType.FirstRewardVideo)),
+        ("the first video's skip again", _ => { }, () => OfflineRewards.Red(sEventType.FirstRewardVideo)),
+        ("red packet after a skip that paid nothing", _ => { }, () => OfflineRewards.Red(sEventType.CommonGetCows)),
         ("plain claim", _ => { }, () => OfflineRewards.VideoClaim(sEventType.UIRewardVideo)),
         ("plain claim again", _ => { }, () => OfflineRewards.VideoClaim(sEventType.RewardGetCows)),
         ("fragment video claim", _ => { }, () => OfflineRewards.VideoClaim(sEventType.PieceFirstVideo)),
@@ -110,9 +114,13 @@ public sealed class KeptOfflineAnswerTests
         Assert.Equal(s_asks.Length, on.Count);
         for (int i = 0; i < off.Count; i++) Assert.Equal(off[i], on[i]);
         // The asks reach what they are for: fragments added, a renewal reported, a full prize left out.
-        Assert.Contains("category=String:\"3day\";content", on[1]);
-        Assert.Contains("PieceDataUpdated=Int32:1;category=String:\"3day\"", on[8]);
-        Assert.DoesNotContain("category=String:\"3day\";content", on[6]);
-        Assert.Contains("restTime=Int64:", on[11]);
+        int at(string name) => Array.FindIndex(s_asks, a => a.Name == name);
+        Assert.Contains("category=String:\"3day\";content", on[at("plain claim")]);
+        Assert.Contains("PieceDataUpdated=Int32:1;category=String:\"3day\"", on[at("four days on: 3day renewed")]);
+        Assert.DoesNotContain("category=String:\"3day\";content", on[at("3day is full")]);
+        Assert.Contains("restTime=Int64:", on[at("a round of 2^31 seconds left")]);
+        Assert.Contains("RedMoney=Int32:1000", on[at("the first video's skip")]);
+        Assert.Contains("RedMoney=Int32:0", on[at("the first video's skip again")]);
+        Assert.Contains("RedMoney=Int32:1000", on[at("red packet after a skip that paid nothing")]);
     }
 }

@@ -121,7 +121,7 @@ public class IdleStreetAllocationTests
     /// A street with no passers-by, visitors or ticker lines coming by themselves (the ticker holds its
     /// lines), past its first seconds: what a test drops or spawns on it is all that happens.
     /// </summary>
-    static GameHost QuietStreet(Action<GameHost>? before = null)
+    internal static GameHost QuietStreet(Action<GameHost>? before = null)
     {
         var h = Hosts.Street(quiet: true);
         Log.IsActive(false);

@@ -82,7 +82,7 @@ public sealed partial class HttpManager
     Action<object>? _keepRead;
 
     /// <summary>The table's text as stored (enciphered); empty when it does not load.</summary>
-    string ReadTable(string table)
+    internal string ReadTable(string table)
     {
         _read = "";
         LoadManager.Inst.LoadConfig(table, _keepRead ??= o => _read = o?.ToString() ?? "");
@@ -147,6 +147,16 @@ public sealed partial class HttpManager
             worker.Fail(error, errorCallBack);
             return;
         }
+        var kept = Envelope(name, json);
+        // A shared reply is parsed once per text; any other reply is parsed for each request, its record the caller's own.
+        bool shared = typeof(ISharedAnswer).IsAssignableFrom(typeof(T));
+        var parsed = worker.Answer(kept.Envelope, kept.Bytes, shared ? kept.Parsed as DataBaseAll<T> : null, callBack, errorCallBack);
+        if (shared) kept.Parsed = parsed;
+    }
+
+    /// <summary>The kept answer of <paramref name="name"/> with the envelope of <paramref name="json"/>, made anew when the text changed.</summary>
+    KeptAnswer Envelope(string name, string json)
+    {
         var kept = Kept(name);
         if (kept.Envelope.Length == 0 || !IsEnvelopeOf(kept.Envelope, json))
         {
@@ -154,10 +164,29 @@ public sealed partial class HttpManager
             kept.Bytes = Encoding.UTF8.GetBytes(kept.Envelope);
             kept.Parsed = null;
         }
-        // A shared reply is parsed once per text; any other reply is parsed for each request, its record the caller's own.
-        bool shared = typeof(ISharedAnswer).IsAssignableFrom(typeof(T));
-        var parsed = worker.Answer(kept.Envelope, kept.Bytes, shared ? kept.Parsed as DataBaseAll<T> : null, callBack, errorCallBack);
-        if (shared) kept.Parsed = parsed;
+        return kept;
+    }
+
+    /// <summary>
+    /// Offline: makes ahead the kept answer of an endpoint answered from its table (its table read and
+    /// deciphered, its envelope made, a shared reply's record parsed), so that its first ask reads no
+    /// table; the answer is the same. An endpoint with an answerer or a table that does not read is left
+    /// to its ask.
+    /// </summary>
+    /// <param name="endpoint">An endpoint address of <see cref="SAccount"/>.</param>
+    internal void PrepareOfflineAnswer<T>(string endpoint) where T : DataBase
+    {
+        string code;
+        try { code = new ServerQuery(endpoint, "").Code; }
+        catch (ArgumentException) { return; }
+        if (Global.RequestWeb || _offlineAnswerers.ContainsKey(code)) return;
+        string name = OfflineTableName<T>(code);
+        if (Resources.Load<TextAsset>(name) == null || !TryReadOfflineTableKept(name, out string json, out _)) return;
+        var kept = Envelope(name, json);
+        DataBaseAll<T>? parsed;
+        try { parsed = JsonReaderUtil.JsonToData<DataBaseAll<T>>(kept.Envelope); }
+        catch (JsonMappingException) { return; }
+        if (typeof(ISharedAnswer).IsAssignableFrom(typeof(T))) kept.Parsed = parsed;
     }
 
     const string EnvelopeStart = "{\"code\":0,\"msg\":\"success\",\"data\":";

@@ -143,6 +143,7 @@ public static partial class OfflineRewards
         public bool On = true;
         public readonly ClaimTable Video = new(), Guide = new();
         public readonly BowlTable Bowl = new();
+        public readonly RedTableRead Red = new();
         // The prizes of the answer being made (from the pool) and the fragments it adds.
         public readonly List<KeptPrize> Prizes = new(4), PrizePool = new(4);
         public readonly List<ChipData> Added = new(4);
@@ -158,8 +159,57 @@ public static partial class OfflineRewards
         public char[] Chars = new char[256];
     }
 
+    /// <summary>The red-packet table as last read: its stored text and key, and the record they gave.</summary>
+    sealed class RedTableRead
+    {
+        public bool Read;
+        public string Source = "", Key = "";
+        public NormalGetRed? Template;
+    }
+
     static readonly SessionSlot<KeptState> s_kept = new();
     static KeptState K => s_kept.Value;
+
+    /// <summary>
+    /// Reads ahead what the claim, red-packet and treasure-bowl answers are made from (their tables and
+    /// the stored bowl state), so that the first of them reads no table; the answers are the same.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!KeepAnswers) return;
+        var s = K;
+        if (OfflineUser.SharedTable(VideoTable) is { } video) s.Video.Read(video);
+        s.Bowl.Read(OfflineUser.SharedTable(Paths.Simulation_GetJBPDataCheckBack));
+        if (s.Bowl.HasList) ReadKeptState(s);
+        // The claims a day, read from the user table.
+        OfflineUser.DailyVideos();
+        // A red-packet table that does not read is left to its first ask, which meets the same error.
+        try { KeptRed(); }
+        catch (JsonMappingException) { }
+    }
+
+    /// <summary>
+    /// The red-packet table's record as <see cref="ReadConfigurationTable.ConfigurationTable2Json{T}"/>
+    /// reads it, on a new record each time; its text is deciphered and read again only when it changed.
+    /// </summary>
+    static NormalGetRed? KeptRed()
+    {
+        if (Engine.EngineLoop.CurrentOrNull == null) return ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(RedTable);
+        var red = K.Red;
+        string text = HttpManager.Inst.ReadTable(RedTable), key = KeySettings.Current.DesKey ?? "";
+        if (!red.Read || !string.Equals(red.Source, text, StringComparison.Ordinal) || !string.Equals(red.Key, key, StringComparison.Ordinal))
+        {
+            red.Template = JsonReaderUtil.JsonToData<NormalGetRed>(StringExtend.EncryptionData(text, EncryptionType.DES, key));
+            red.Read = true;
+            red.Source = text;
+            red.Key = key;
+        }
+        var t = red.Template;
+        if (t == null) return null;
+        // A record with a pop-up is not shared: it is read anew.
+        if (t.popUpContent != null) return ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(RedTable);
+        return new NormalGetRed { RedMoney = t.RedMoney, Exp = t.Exp, TJHC = t.TJHC, redStartPos = t.redStartPos };
+    }
 
     /// <summary><see cref="VideoClaim"/> from the kept reads of its tables and of the stored bowl state.</summary>
     static RewardVideoCheckBack? KeptVideoClaim(sEventType eventType)

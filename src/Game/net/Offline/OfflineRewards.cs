@@ -40,7 +40,7 @@ public static partial class OfflineRewards
     /// </summary>
     public static NormalGetRed? Red(sEventType eventType)
     {
-        var answer = ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(RedTable);
+        var answer = KeepAnswers ? KeptRed() : ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(RedTable);
         if (answer == null || eventType is not (sEventType.FirstRewardVideo or sEventType.PieceFirstVideo)) return answer;
         if (!OfflineUser.TakeGuideSkip())
         {
