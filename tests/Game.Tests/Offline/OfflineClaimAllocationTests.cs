@@ -46,14 +46,15 @@ public sealed class OfflineClaimAllocationTests
     /// <summary>The street's offline asks, each the first of its kind on the street, and the bytes it may take.</summary>
     public static TheoryData<string, int> FirstAsks => new()
     {
-        // Copies of the claim and bowl tables, read anew, and the answer through text: about 30 KB.
+        // Copies of the claim and bowl tables, read anew, and the answer through text: 48 KB, 51 KB a wheel spin.
         { "video claim", 2048 },
         { "lucky-wheel claim", 2048 },
-        // A copy of the bowl table, its state and answer through text: about 31 KB.
+        // A copy of the bowl table, its state and answer through text: 32 KB.
         { "treasure bowl", 2048 },
-        // The table deciphered and read anew for each checkout: 1.1 KB, 9.6 KB the first time.
+        // The table deciphered and read anew for each checkout: 1.1 KB, 10 KB the first time.
         { "red packet", 1024 },
-        // The table deciphered, the answer parsed, the parameter block built: 7.6 KB the first time, 1.5 KB after.
+        // The table deciphered, the answer parsed, the parameter block built, an awaited task: 12.9 KB the
+        // first time, 1.5 KB after.
         { "video handshake", 1024 },
     };
 

@@ -38,7 +38,8 @@ public class IdleStreetAllocationTests
             // The answer reached the ticker, which shows its list from the first entry again.
             Assert.True(machine.getTXData?.all is { Length: >= 3 }, "the list did not come back");
             Assert.Equal(0, machine.CreatTimes);
-            Assert.True(bytes < 2048, bytes + " bytes for an ask of the ticker's list");
+            // The ask waited on an awaited task and composed its parameter block: about 1 KB.
+            Assert.True(bytes < 256, bytes + " bytes for an ask of the ticker's list");
         }
         finally { Engine.Debug.Enabled = true; }
     }
