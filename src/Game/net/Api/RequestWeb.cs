@@ -181,7 +181,7 @@ public static class RequestWeb
         var answer = args.Json2TFirst<RewardVideoFirst>();
         skey = ExtendUtil.ToSelfString(answer?.skey);
         if (skey.Length >= 4) DebugLogOutput.RegisterSecret(skey);
-        Log.I("RewardVideoFirst skey " + (skey.Length > 0 ? "已收到" : "为空"));
+        Log.I(skey.Length > 0 ? "RewardVideoFirst skey 已收到" : "RewardVideoFirst skey 为空");
         BridgeValues.OnGameADStartPlay?.Invoke();
         RewardAdValues.Show();
     }

@@ -9,10 +9,10 @@ namespace QuorlaGame.Net;
 public static partial class OfflineRewards
 {
     /// <summary>
-    /// On (the default), the video claim and treasure-bowl answers are made as records from what their
-    /// tables and the stored bowl state were read into, kept while their texts stay the same; off, each
-    /// answer is made from copies of its tables through JSON text. The answers and the stored state are
-    /// the same either way.
+    /// On (the default), the video claim, red-packet and treasure-bowl answers are made as records from
+    /// what their tables and the stored bowl state were read into, kept while their texts stay the same;
+    /// off, each answer is read from its table's text, or made from copies of its tables through JSON
+    /// text. The answers and the stored state are the same either way.
     /// </summary>
     internal static bool KeepAnswers { get => K.On; set => K.On = value; }
 
