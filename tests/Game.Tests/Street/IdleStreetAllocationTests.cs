@@ -21,15 +21,12 @@ public class IdleStreetAllocationTests
     [Fact]
     public void The_tickers_offline_list_asked_again_with_the_same_text_is_not_read_and_parsed_again()
     {
-        using var h = Hosts.Street();
-        // As shipped, with no log lines: the test host keeps every line it is sent.
-        Log.IsActive(false);
+        // A quiet street, so that the frames of the answer hold no passer-by's first walk.
+        using var h = QuietStreet();
         try
         {
             var ticker = BarrageMgr.Inst;
             var machine = BarrageMachine.Inst!;
-            // Past the frames that make the passers-by and bubbles ahead of their walks.
-            h.Host.RunFrames(60);
             // One ask that the street did not make yet, so that each step of the road has run once.
             Bytes(h, ticker.GetRecord, 3);
 
