@@ -70,7 +70,9 @@ public static partial class RewardUtil
 
     static bool NoNet => Global.DevolopType == DevelopType.NoNet;
 
-    static ServerQuery Normal(string endpoint) => new(endpoint, ServerDataParameters.GetUserID_Normally());
+    // Block N is built when a request is written for sending: an offline answer builds none.
+    static ServerQuery Normal(string endpoint) => new(endpoint, s_normalBlock);
+    static readonly Func<string> s_normalBlock = ServerDataParameters.GetUserID_Normally;
 
     /// <summary>Sets the hook run after every video grant's presentation, before the task hook.</summary>
     public static void AddRewardClearCountListener(Action listener) => m_ClearCount = listener;

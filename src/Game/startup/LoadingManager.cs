@@ -67,6 +67,7 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
         Utils.LoadAtlas();
         await GameManager.Inst.LoadConfig();
         ChipUpdateMgr.InitChipUpdateMgr(GameViewTool.ChipViewPath);
+        Net.RequestWeb.PrepareOfflineAnswers();
     }
 
     public async Task UpdateLoading()

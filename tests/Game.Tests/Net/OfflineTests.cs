@@ -47,6 +47,30 @@ public sealed class OfflineTests : IDisposable
     }
 
     [Fact]
+    public void Asks_are_answered_in_the_order_they_were_made_and_a_callback_that_throws_is_logged_without_stopping_the_others()
+    {
+        _t.Host.ThrowOnException = false;
+        var order = new List<string>();
+        void Ask(string name, bool throws) =>
+            _t.Http.GetServerData<GetTXData>(new ServerQuery(SAccount.getTXData, ServerDataParameters.GetUserID_Normally), a =>
+            {
+                order.Add(name + ":" + a.Json2TFirst<GetTXData>()?.all?.Length);
+                // An ask made from a callback is answered in a later frame.
+                if (name == "b") Ask("d", false);
+                if (throws) throw new InvalidOperationException("callback " + name + " failed");
+            });
+        Ask("a", false);
+        Ask("b", true);
+        Ask("c", false);
+        _t.Host.RunFrame();
+        _t.Host.RunFrame();
+        Assert.Equal(["a:8", "b:8", "c:8"], order);
+        Assert.True(_t.Logged("callback b failed"));
+        _t.Host.RunFrame();
+        Assert.Equal(["a:8", "b:8", "c:8", "d:8"], order);
+    }
+
+    [Fact]
     public void Requests_without_a_callback_are_dropped_silently()
     {
         _ = _t;

@@ -21,15 +21,12 @@ public class IdleStreetAllocationTests
     [Fact]
     public void The_tickers_offline_list_asked_again_with_the_same_text_is_not_read_and_parsed_again()
     {
-        using var h = Hosts.Street();
-        // As shipped, with no log lines: the test host keeps every line it is sent.
-        Log.IsActive(false);
+        // A quiet street, so that the frames of the answer hold no passer-by's first walk.
+        using var h = QuietStreet();
         try
         {
             var ticker = BarrageMgr.Inst;
             var machine = BarrageMachine.Inst!;
-            // Past the frames that make the passers-by and bubbles ahead of their walks.
-            h.Host.RunFrames(60);
             // One ask that the street did not make yet, so that each step of the road has run once.
             Bytes(h, ticker.GetRecord, 3);
 
@@ -38,7 +35,8 @@ public class IdleStreetAllocationTests
             // The answer reached the ticker, which shows its list from the first entry again.
             Assert.True(machine.getTXData?.all is { Length: >= 3 }, "the list did not come back");
             Assert.Equal(0, machine.CreatTimes);
-            Assert.True(bytes < 2048, bytes + " bytes for an ask of the ticker's list");
+            // The ask waited on an awaited task and composed its parameter block: about 1 KB.
+            Assert.True(bytes < 256, bytes + " bytes for an ask of the ticker's list");
         }
         finally { Engine.Debug.Enabled = true; }
     }
@@ -121,7 +119,7 @@ public class IdleStreetAllocationTests
     /// A street with no passers-by, visitors or ticker lines coming by themselves (the ticker holds its
     /// lines), past its first seconds: what a test drops or spawns on it is all that happens.
     /// </summary>
-    static GameHost QuietStreet(Action<GameHost>? before = null)
+    internal static GameHost QuietStreet(Action<GameHost>? before = null)
     {
         var h = Hosts.Street(quiet: true);
         Log.IsActive(false);

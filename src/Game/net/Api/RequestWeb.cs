@@ -20,8 +20,10 @@ public static class RequestWeb
 
     static HttpManager Http => HttpManager.Inst;
 
-    static ServerQuery Normal(string endpoint) => new(endpoint, ServerDataParameters.GetUserID_Normally());
-    static ServerQuery Login(string endpoint) => new(endpoint, ServerDataParameters.GetLoginLocalData());
+    // The blocks are built when a request is written for sending: an offline answer builds none.
+    static readonly Func<string> s_normalBlock = ServerDataParameters.GetUserID_Normally, s_loginBlock = ServerDataParameters.GetLoginLocalData;
+    static ServerQuery Normal(string endpoint) => new(endpoint, s_normalBlock);
+    static ServerQuery Login(string endpoint) => new(endpoint, s_loginBlock);
 
     /// <summary>DSA with block L: the user record of the stored login.</summary>
     public static void RequestGetUserData(HttpSendDataCallBack cb, Action<HttpCallBackArgs?>? err) =>
@@ -161,12 +163,25 @@ public static class RequestWeb
         Http.GetServerData<RewardVideoFirst>(Normal(SAccount.rewardVideoFirst).Add("adId", RewardAdValues.Read(RewardAdValues.Id)),
             RewardVideoFirstCb, false, errorCallBack);
 
+    /// <summary>
+    /// Offline: reads ahead the answers of the street's asks (the video handshake, the ticker's list,
+    /// video claims, red packets and the treasure bowl), so that their first asks on the street read no
+    /// table. Their answers are the same.
+    /// </summary>
+    public static void PrepareOfflineAnswers()
+    {
+        if (Global.RequestWeb) return;
+        Http.PrepareOfflineAnswer<RewardVideoFirst>(SAccount.rewardVideoFirst);
+        Http.PrepareOfflineAnswer<GetTXData>(SAccount.getTXData);
+        OfflineRewards.Prepare();
+    }
+
     static void RewardVideoFirstCb(HttpCallBackArgs args)
     {
         var answer = args.Json2TFirst<RewardVideoFirst>();
         skey = ExtendUtil.ToSelfString(answer?.skey);
         if (skey.Length >= 4) DebugLogOutput.RegisterSecret(skey);
-        Log.I("RewardVideoFirst skey " + (skey.Length > 0 ? "已收到" : "为空"));
+        Log.I(skey.Length > 0 ? "RewardVideoFirst skey 已收到" : "RewardVideoFirst skey 为空");
         BridgeValues.OnGameADStartPlay?.Invoke();
         RewardAdValues.Show();
     }

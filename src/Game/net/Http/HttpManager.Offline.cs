@@ -82,7 +82,7 @@ public sealed partial class HttpManager
     Action<object>? _keepRead;
 
     /// <summary>The table's text as stored (enciphered); empty when it does not load.</summary>
-    string ReadTable(string table)
+    internal string ReadTable(string table)
     {
         _read = "";
         LoadManager.Inst.LoadConfig(table, _keepRead ??= o => _read = o?.ToString() ?? "");
@@ -129,11 +129,82 @@ public sealed partial class HttpManager
 
     /// <summary>
     /// One frame later: the reply data of the code's offline answerer, or else the table's record,
-    /// inside a code-0 envelope, through the ordinary reply steps.
+    /// inside a code-0 envelope, through the ordinary reply steps. The ask waits on a pooled record
+    /// whose continuation is made once; an error of its steps is logged, as a forgotten task's is.
     /// </summary>
-    async Task AnswerOffline<T>(ServerQuery query, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorCallBack) where T : DataBase
+    void AnswerOffline<T>(ServerQuery query, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorCallBack) where T : DataBase
     {
-        await Wait.NextFrame(this);
+        var ask = _asks.Count > 0 ? _asks.Pop() : new OfflineAsk(this);
+        ask.Set(query, callBack, errorCallBack, OfflineStep<T>.Answer);
+        var next = Wait.NextFrame(this).GetAwaiter();
+        if (next.IsCompleted) ask.Continue();
+        else next.UnsafeOnCompleted(ask.Continue);
+    }
+
+    readonly Stack<OfflineAsk> _asks = new();
+
+    /// <summary>An offline ask waiting for its frame: what it was asked with and the answer step of its reply type.</summary>
+    sealed class OfflineAsk
+    {
+        readonly HttpManager _host;
+        ServerQuery? _query;
+        HttpSendDataCallBack? _callBack;
+        Action<HttpCallBackArgs?>? _errorCallBack;
+        Action<HttpManager, ServerQuery, HttpSendDataCallBack, Action<HttpCallBackArgs?>?>? _step;
+
+        /// <summary>Answers the ask; the record goes back to the pool first, so a callback may ask again.</summary>
+        public readonly Action Continue;
+
+        public OfflineAsk(HttpManager host)
+        {
+            _host = host;
+            Continue = Run;
+        }
+
+        public void Set(ServerQuery query, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorCallBack,
+            Action<HttpManager, ServerQuery, HttpSendDataCallBack, Action<HttpCallBackArgs?>?> step)
+        {
+            _query = query;
+            _callBack = callBack;
+            _errorCallBack = errorCallBack;
+            _step = step;
+        }
+
+        void Run()
+        {
+            var (query, callBack, errorCallBack, step) = (_query!, _callBack!, _errorCallBack, _step!);
+            _query = null;
+            _callBack = null;
+            _errorCallBack = null;
+            _step = null;
+            _host._asks.Push(this);
+            try { step(_host, query, callBack, errorCallBack); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>The answer step of reply type T and its table's name, made once.</summary>
+    static class OfflineStep<T> where T : DataBase
+    {
+        public static readonly Action<HttpManager, ServerQuery, HttpSendDataCallBack, Action<HttpCallBackArgs?>?> Answer =
+            static (host, query, callBack, errorCallBack) => host.AnswerNow<T>(query, callBack, errorCallBack);
+
+        /// <summary>The table of a reply type other than <see cref="DataBase"/> (whose table is named by its code).</summary>
+        public static readonly string TableName = typeof(T).Name + SimulationSuffix;
+    }
+
+    readonly Dictionary<string, string> _codeTables = new(StringComparer.Ordinal);
+
+    /// <summary><see cref="OfflineTableName{T}"/>, each name made once.</summary>
+    string KeptTableName<T>(string code) where T : DataBase
+    {
+        if (typeof(T) != typeof(DataBase)) return OfflineStep<T>.TableName;
+        if (!_codeTables.TryGetValue(code, out var name)) _codeTables[code] = name = OfflineTableName<T>(code);
+        return name;
+    }
+
+    void AnswerNow<T>(ServerQuery query, HttpSendDataCallBack callBack, Action<HttpCallBackArgs?>? errorCallBack) where T : DataBase
+    {
         var worker = PoolManager.Inst.DequeueClassObject<HttpRoutine>();
         worker.Init(this);
         string json, name;
@@ -142,11 +213,21 @@ public sealed partial class HttpManager
             json = answerer(query);
             name = query.Code;
         }
-        else if (!TryReadOfflineTableKept(name = OfflineTableName<T>(query.Code), out json, out string error))
+        else if (!TryReadOfflineTableKept(name = KeptTableName<T>(query.Code), out json, out string error))
         {
             worker.Fail(error, errorCallBack);
             return;
         }
+        var kept = Envelope(name, json);
+        // A shared reply is parsed once per text; any other reply is parsed for each request, its record the caller's own.
+        bool shared = typeof(ISharedAnswer).IsAssignableFrom(typeof(T));
+        var parsed = worker.Answer(kept.Envelope, kept.Bytes, shared ? kept.Parsed as DataBaseAll<T> : null, callBack, errorCallBack);
+        if (shared) kept.Parsed = parsed;
+    }
+
+    /// <summary>The kept answer of <paramref name="name"/> with the envelope of <paramref name="json"/>, made anew when the text changed.</summary>
+    KeptAnswer Envelope(string name, string json)
+    {
         var kept = Kept(name);
         if (kept.Envelope.Length == 0 || !IsEnvelopeOf(kept.Envelope, json))
         {
@@ -154,10 +235,29 @@ public sealed partial class HttpManager
             kept.Bytes = Encoding.UTF8.GetBytes(kept.Envelope);
             kept.Parsed = null;
         }
-        // A shared reply is parsed once per text; any other reply is parsed for each request, its record the caller's own.
-        bool shared = typeof(ISharedAnswer).IsAssignableFrom(typeof(T));
-        var parsed = worker.Answer(kept.Envelope, kept.Bytes, shared ? kept.Parsed as DataBaseAll<T> : null, callBack, errorCallBack);
-        if (shared) kept.Parsed = parsed;
+        return kept;
+    }
+
+    /// <summary>
+    /// Offline: makes ahead the kept answer of an endpoint answered from its table (its table read and
+    /// deciphered, its envelope made, a shared reply's record parsed), so that its first ask reads no
+    /// table; the answer is the same. An endpoint with an answerer or a table that does not read is left
+    /// to its ask.
+    /// </summary>
+    /// <param name="endpoint">An endpoint address of <see cref="SAccount"/>.</param>
+    internal void PrepareOfflineAnswer<T>(string endpoint) where T : DataBase
+    {
+        string code;
+        try { code = new ServerQuery(endpoint, "").Code; }
+        catch (ArgumentException) { return; }
+        if (Global.RequestWeb || _offlineAnswerers.ContainsKey(code)) return;
+        string name = OfflineTableName<T>(code);
+        if (Resources.Load<TextAsset>(name) == null || !TryReadOfflineTableKept(name, out string json, out _)) return;
+        var kept = Envelope(name, json);
+        DataBaseAll<T>? parsed;
+        try { parsed = JsonReaderUtil.JsonToData<DataBaseAll<T>>(kept.Envelope); }
+        catch (JsonMappingException) { return; }
+        if (typeof(ISharedAnswer).IsAssignableFrom(typeof(T))) kept.Parsed = parsed;
     }
 
     const string EnvelopeStart = "{\"code\":0,\"msg\":\"success\",\"data\":";

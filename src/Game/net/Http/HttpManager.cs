@@ -68,7 +68,7 @@ public sealed partial class HttpManager : ComponentSingletonAutoAdd<HttpManager>
         ArgumentNullException.ThrowIfNull(query);
         if (!Global.RequestWeb)
         {
-            if (callBack != null) AnswerOffline<T>(query, callBack, errorCallBack).Forget();
+            if (callBack != null) AnswerOffline<T>(query, callBack, errorCallBack);
             return;
         }
         NetWorkUtil.CheckNet();

@@ -17,7 +17,7 @@ namespace QuorlaGame.Net;
 /// reported once as renewed. The red-packet request of the tutorial's skips pays each skip point once.
 /// Main thread only.
 /// </summary>
-public static class OfflineRewards
+public static partial class OfflineRewards
 {
     public const string VideoTable = "RewardVideoCheckBackSimulation";
     public const string VideoGuideTable = "RewardVideoCheckBackSimulationGuideGaoJi";
@@ -40,7 +40,7 @@ public static class OfflineRewards
     /// </summary>
     public static NormalGetRed? Red(sEventType eventType)
     {
-        var answer = ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(RedTable);
+        var answer = KeepAnswers ? KeptRed() : ReadConfigurationTable.ConfigurationTable2Json<NormalGetRed>(RedTable);
         if (answer == null || eventType is not (sEventType.FirstRewardVideo or sEventType.PieceFirstVideo)) return answer;
         if (!OfflineUser.TakeGuideSkip())
         {
@@ -71,7 +71,11 @@ public static class OfflineRewards
     /// The claim answer ("XVX") for a watched video of the kind, or null (logged) without its table.
     /// A lucky-wheel spin grants one drawn wheel prize alone, in place of the table's mixed grant.
     /// </summary>
-    public static RewardVideoCheckBack? VideoClaim(sEventType eventType)
+    public static RewardVideoCheckBack? VideoClaim(sEventType eventType) =>
+        KeepAnswers ? KeptVideoClaim(eventType) : VideoClaimThroughText(eventType);
+
+    /// <summary><see cref="VideoClaim"/> from a copy of its tables, through JSON text: the answers <see cref="KeptVideoClaim"/> makes.</summary>
+    static RewardVideoCheckBack? VideoClaimThroughText(sEventType eventType)
     {
         var o = OfflineUser.Table(eventType == sEventType.PieceFirstVideo ? VideoGuideTable : VideoTable);
         if (o == null) return null;
@@ -111,7 +115,9 @@ public static class OfflineRewards
     // ---- treasure bowl -------------------------------------------------------------------------
 
     /// <summary>The treasure-bowl answer ("NUI"): the four prizes as they stand, renewals not yet reported.</summary>
-    public static GetJBPDataCheckBack? Bowl()
+    public static GetJBPDataCheckBack? Bowl() => KeepAnswers ? KeptBowlAnswer() : BowlThroughText();
+
+    static GetJBPDataCheckBack? BowlThroughText()
     {
         var bowl = LoadBowl();
         if (bowl.Count == 0) return ReadConfigurationTable.ConfigurationTable2Json<GetJBPDataCheckBack>(Paths.Simulation_GetJBPDataCheckBack);

@@ -140,7 +140,7 @@ public static class OfflineUser
     /// reading only (<see cref="Table"/> gives a copy to change). A table whose stored text is that of its
     /// last read is neither deciphered nor parsed again.
     /// </summary>
-    static JsonObject? SharedTable(string table)
+    internal static JsonObject? SharedTable(string table)
     {
         // Off any loop (no manager to keep the text) the table is read as it stands.
         string json;

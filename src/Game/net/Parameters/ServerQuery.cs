@@ -22,23 +22,54 @@ public sealed class ServerQuery
     public string Target { get; }
     /// <summary>The 3-character endpoint code (the last path segment of the target).</summary>
     public string Code { get; }
-    /// <summary>The parameter block after "verifyinfo=".</summary>
-    public string Block { get; }
+    string? _block;
+    readonly Func<string>? _makeBlock;
+
+    /// <summary>The parameter block after "verifyinfo=" (a block given as a builder is built on the first read).</summary>
+    public string Block => _block ??= _makeBlock!();
     public int PieceCount => _pieces.Count;
 
     /// <param name="endpoint">An endpoint address of <see cref="SAccount"/>: base address + code + "?verifyinfo=".</param>
     /// <param name="block">A parameter block of <see cref="ServerDataParameters"/> (a JSON object).</param>
-    public ServerQuery(string endpoint, string block)
+    public ServerQuery(string endpoint, string block) : this(endpoint)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        _block = block;
+    }
+
+    /// <summary>
+    /// A request whose parameter block is built when it is first read, as the request is written for
+    /// sending (its values are read at that moment); an offline answer, which writes no request, builds none.
+    /// </summary>
+    /// <param name="makeBlock">A builder of <see cref="ServerDataParameters"/>.</param>
+    public ServerQuery(string endpoint, Func<string> makeBlock) : this(endpoint)
+    {
+        ArgumentNullException.ThrowIfNull(makeBlock);
+        _makeBlock = makeBlock;
+    }
+
+    ServerQuery(string endpoint)
     {
         ArgumentNullException.ThrowIfNull(endpoint);
-        ArgumentNullException.ThrowIfNull(block);
-        if (!endpoint.EndsWith(Marker, StringComparison.Ordinal))
-            throw new ArgumentException("An endpoint address ends with \"" + Marker + "\".", nameof(endpoint));
-        Target = endpoint.Substring(0, endpoint.Length - Marker.Length);
-        int slash = Target.LastIndexOf('/');
-        Code = slash >= 0 ? Target.Substring(slash + 1) : Target;
-        Block = block;
+        var parts = s_parts.Value;
+        if (!parts.TryGetValue(endpoint, out var p))
+        {
+            if (!endpoint.EndsWith(Marker, StringComparison.Ordinal))
+                throw new ArgumentException("An endpoint address ends with \"" + Marker + "\".", nameof(endpoint));
+            string target = endpoint.Substring(0, endpoint.Length - Marker.Length);
+            int slash = target.LastIndexOf('/');
+            parts[endpoint] = p = (target, slash >= 0 ? target.Substring(slash + 1) : target);
+        }
+        (Target, Code) = p;
     }
+
+    /// <summary>The target and code of each endpoint address composed in this session, worked out once.</summary>
+    sealed class EndpointParts : Dictionary<string, (string Target, string Code)>
+    {
+        public EndpointParts() : base(StringComparer.Ordinal) { }
+    }
+
+    static readonly SessionSlot<EndpointParts> s_parts = new();
 
     /// <summary>Adds the piece name=value (a null value is the empty text). Names are fixed texts of the code.</summary>
     public ServerQuery Add(string name, string? value)
