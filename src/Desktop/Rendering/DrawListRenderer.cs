@@ -21,7 +21,7 @@ namespace Desktop.Rendering;
 /// is letterboxed into the window by the world matrix (no full-size render target): vertices stay in
 /// reference pixels, bars are the cleared back buffer outside the viewport scissor.
 ///
-/// A frame is <see cref="Begin"/> (clear, background), <see cref="Draw"/> (the recorded list),
+/// A frame is <see cref="Begin"/> (clear, sent before the first draw call; background), <see cref="Draw"/> (the recorded list),
 /// <see cref="DrawLabels"/> (the immediate overlay, in window pixels) and <see cref="End"/>.
 /// Game thread only.
 /// </summary>
@@ -104,6 +104,14 @@ public sealed class DrawListRenderer : IDisposable
     /// laid out where it is drawn. Only while <see cref="ReplayLayouts"/> is on.
     /// </summary>
     internal bool LayOutBeforeDrawing { get; set; } = true;
+
+    /// <summary>
+    /// Whether the target's clear waits until the frame's first draw call, so the glyphs that the
+    /// runs laid out ahead rasterise into the page are written before it (each texture write makes
+    /// MonoGame finish the GL queue, which would otherwise wait for the clear to be carried out);
+    /// off, the clear is sent in <see cref="Begin"/>. The same clear and draw calls either way.
+    /// </summary>
+    internal bool ClearAfterLayingOut { get; set; } = true;
 
     /// <summary>Whether the batch order works out draws' bounds only where an overlap test needs them (<see cref="BatchOrder.BoundsOnDemand"/>).</summary>
     internal bool OrderBoundsOnDemand
@@ -196,7 +204,8 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// Clears the target (the back buffer, or a render target set before this call) to the bar colour
-    /// and fills the game area with <paramref name="background"/>.
+    /// and fills the game area with <paramref name="background"/>. The clear goes to the driver with
+    /// the frame's first draw call (or at <see cref="End"/>), after the runs laid out ahead (<see cref="ClearAfterLayingOut"/>).
     /// </summary>
     public void Begin(ScreenState screen, EngineColor background)
     {
@@ -223,6 +232,7 @@ public sealed class DrawListRenderer : IDisposable
             _device.Viewport = viewport;
 
         _letterbox = RenderSystem.ReferenceToWindow(screen);
+        if (!SameBits(_letterbox, _epochLetterbox)) { _epochLetterbox = _letterbox; _epoch++; }
         NMatrix3x2.Invert(_letterbox, out _windowToReference);
         _letterboxWorld = ToMatrix(_letterbox);
 
@@ -232,12 +242,9 @@ public sealed class DrawListRenderer : IDisposable
         var vp = screen.Viewport;
         bool noBars = MathF.Abs(vp.x) < 0.01f && MathF.Abs(vp.y) < 0.01f && MathF.Abs(vp.width - _width) < 0.01f && MathF.Abs(vp.height - _height) < 0.01f;
         var opaque = background with { a = 1f };
-        long cleared = System.Diagnostics.Stopwatch.GetTimestamp();
         var clearColor = noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor;
-        _batcher.Recorder?.Clear(clearColor);
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, clearColor, 1f, 0);
-        // The clear is the driver's work, like the draws.
-        _batcher.Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - cleared;
+        _batcher.ClearBeforeFirstDraw(clearColor);
+        if (!ClearAfterLayingOut) _batcher.SendClear();
         _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
         _clips[0] = Intersect(ToWindow(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)), new Rectangle(0, 0, _width, _height));
         _batcher.Begin(_width, _height, _letterboxWorld, _clips[0]);
@@ -256,7 +263,7 @@ public sealed class DrawListRenderer : IDisposable
             // A cache that starts over on the way ends the laying out ahead: the runs left are laid out where they are drawn.
             int rebuilds = _rebuilds;
             for (int p = 0; p < pieces.Length && _rebuilds == rebuilds; p++)
-                if (cmds[pieces[p].Command].Kind == DrawCommandKind.Text) LayOutAhead(cmds[pieces[p].Command]);
+                if (cmds[pieces[p].Command].Kind == DrawCommandKind.Text) LayOutAhead(pieces[p].Command, cmds[pieces[p].Command]);
         }
         for (int p = 0; p < pieces.Length; p++)
         {
@@ -265,7 +272,7 @@ public sealed class DrawListRenderer : IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Triangles: DrawTriangles(list, c.Texture, pieces[p].IndexStart, pieces[p].IndexCount); break;
-                case DrawCommandKind.Text: DrawRun(c); break;
+                case DrawCommandKind.Text: DrawRun(i, c); break;
                 case DrawCommandKind.PushClip: PushClip(c.Clip); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
                 case DrawCommandKind.StencilWrite: BeginMask(i); break;
@@ -444,8 +451,19 @@ public sealed class DrawListRenderer : IDisposable
     /// reference-size layout put it, and the run's origin is snapped to a whole window pixel. Faux
     /// bold draws twice, one window pixel apart; faux italic shears about the baseline.
     /// </summary>
-    void DrawRun(in DrawCommand c)
+    void DrawRun(int index, in DrawCommand c)
     {
+        if (KeptAt(index, c))
+        {
+            // Drawn from this place of the list last time, from the same command, on the same glyphs and letterbox.
+            ref readonly var at = ref _runAt[index];
+            if (at.Run != null) at.Run.LastUsed = _frame;
+            _batcher.SetTexture(at.Texture!);
+            if (!_batcher.TryAddQuads(at.Vertices, at.Quads))
+                for (int k = 0; k < at.Quads * 4; k += 4) _batcher.AddQuad(at.Vertices[k], at.Vertices[k + 1], at.Vertices[k + 2], at.Vertices[k + 3]);
+            _batcher.Stats.TextRuns++;
+            return;
+        }
         if (!RunToWindow(c, out var fonts, out var text, out var toWindow, out float ratio)) return;
         lock (fonts.SyncRoot)
         {
@@ -478,6 +496,8 @@ public sealed class DrawListRenderer : IDisposable
             {
                 // Laid out before on the glyphs the cache holds now: the same quads, moved and coloured.
                 kept!.LastUsed = _frame;
+                var mark = _batcher.Mark;
+                int draws = _batcher.Stats.DrawCalls;
                 var transform = pxToWindow * _windowToReference;
                 var shiftedTransform = transform;
                 if (c.Bold)
@@ -501,6 +521,7 @@ public sealed class DrawListRenderer : IDisposable
                         _glyphs.Replay(kept, color);
                     }
                 }
+                KeepAt(index, c, kept, mark, draws);
             }
             else
             {
@@ -576,8 +597,9 @@ public sealed class DrawListRenderer : IDisposable
     /// Lays out a run that has no kept layout on the glyphs the cache holds, without drawing it, and
     /// keeps it as <see cref="DrawRun"/> would keep it, so that drawing it replays that layout.
     /// </summary>
-    void LayOutAhead(in DrawCommand c)
+    void LayOutAhead(int index, in DrawCommand c)
     {
+        if (KeptAt(index, c)) return;
         if (!RunToWindow(c, out var fonts, out var text, out _, out float ratio)) return;
         lock (fonts.SyncRoot)
         {
@@ -645,6 +667,97 @@ public sealed class DrawListRenderer : IDisposable
             _freeRuns.Push(run);
         }
     }
+
+    // ---- runs by their place in the list ------------------------------------------------------------
+
+    // A replayed text command's vertices, as it sent them to the batch, are kept at its index in the
+    // list. The next frame's command at that index, when it is the same in every field a run's drawing
+    // reads, with the same fonts, glyph cache and letterbox, sends those vertices again without
+    // looking up, measuring or placing anything. Kept by place, not by text, because one text is
+    // often drawn at several places a frame (outlines, counters).
+
+    struct RunAt
+    {
+        public string? Text;
+        public float FontSize, TransientScale;
+        public NMatrix3x2 Transform;
+        public uint Color;
+        public bool Bold, Italic;
+        public int FontGeneration, Epoch;
+        public FontLibrary? Fonts;
+        public Texture2D? Texture;
+        public VertexPositionColorTexture[] Vertices;
+        public int Quads;
+        public GlyphRun? Run;
+    }
+
+    RunAt[] _runAt = new RunAt[64];
+    // Moves when the letterbox changes: every kept place is stale.
+    int _epoch;
+    NMatrix3x2 _epochLetterbox;
+
+    /// <summary>
+    /// Whether a text command drawn again at the same place of the list, the same in every field, on
+    /// the same fonts, glyph cache and letterbox, sends the vertices it sent last time without its
+    /// run being looked up, measured or placed again; off, each goes through the kept run. The same
+    /// vertices either way. Only while <see cref="ReplayLayouts"/> is on.
+    /// </summary>
+    internal bool ReplayRunsByPlace { get; set; } = true;
+
+    bool KeptAt(int index, in DrawCommand c)
+    {
+        if (!ReplayRunsByPlace || !ReplayLayouts || (uint)index >= (uint)_runAt.Length) return false;
+        ref readonly var k = ref _runAt[index];
+        // The glyph cache starting over moves the fonts' generation; other fonts are another library.
+        if (k.Texture == null || k.Epoch != _epoch) return false;
+        var fonts = FontLibrary.Default;
+        if (fonts == null || !ReferenceEquals(fonts, k.Fonts) || fonts.Generation != k.FontGeneration) return false;
+        return c.Color == k.Color && c.Bold == k.Bold && c.Italic == k.Italic
+            && BitConverter.SingleToInt32Bits(c.FontSize) == BitConverter.SingleToInt32Bits(k.FontSize)
+            && BitConverter.SingleToInt32Bits(c.TransientScale) == BitConverter.SingleToInt32Bits(k.TransientScale)
+            && SameBits(c.Transform, k.Transform)
+            && (ReferenceEquals(c.Text, k.Text) || string.Equals(c.Text, k.Text, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Keeps at <paramref name="index"/> the quads the run put into the batch since <paramref name="mark"/>,
+    /// when they are all still there, on one texture (no draw call went out in between); otherwise forgets the place.
+    /// </summary>
+    void KeepAt(int index, in DrawCommand c, GlyphRun run, (int Vertices, int Indices) mark, int draws)
+    {
+        if (!ReplayRunsByPlace) return;
+        if (index >= _runAt.Length) Array.Resize(ref _runAt, Math.Max(index + 1, _runAt.Length * 2));
+        ref var k = ref _runAt[index];
+        var now = _batcher.Mark;
+        int vertices = now.Vertices - mark.Vertices;
+        var texture = _batcher.CurrentTexture;
+        if (_batcher.Stats.DrawCalls != draws || texture == null || vertices < 0 || vertices % 4 != 0 || now.Indices - mark.Indices != vertices / 4 * 6
+            || FontLibrary.Default is not { } fonts)
+        {
+            k.Texture = null;
+            k.Run = null;
+            return;
+        }
+        k.Text = c.Text;
+        k.FontSize = c.FontSize;
+        k.TransientScale = c.TransientScale;
+        k.Transform = c.Transform;
+        k.Color = c.Color;
+        k.Bold = c.Bold;
+        k.Italic = c.Italic;
+        k.Fonts = fonts;
+        k.FontGeneration = fonts.Generation;
+        k.Epoch = _epoch;
+        k.Texture = texture;
+        k.Run = run;
+        k.Quads = vertices / 4;
+        if (k.Vertices == null || k.Vertices.Length < vertices) k.Vertices = new VertexPositionColorTexture[Math.Max(vertices, 16)];
+        Array.Copy(_batcher.VertexArray, mark.Vertices, k.Vertices, 0, vertices);
+    }
+
+    static bool SameBits(in NMatrix3x2 a, in NMatrix3x2 b) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in b)));
 
     // ---- the glyph cache --------------------------------------------------------------------------
 
@@ -828,7 +941,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             ref readonly var c = ref cmds[i];
             if (c.Kind == DrawCommandKind.Triangles) DrawTriangles(list, c.Texture, c.IndexStart, c.IndexCount);
-            else if (c.Kind == DrawCommandKind.Text) DrawRun(c);
+            else if (c.Kind == DrawCommandKind.Text) DrawRun(i, c);
         }
         _replaying = false;
         _maskDepth--;

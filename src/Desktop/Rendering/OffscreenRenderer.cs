@@ -75,6 +75,12 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Whether a frame's new text runs are laid out before its first draw call (<see cref="DrawListRenderer.LayOutBeforeDrawing"/>).</summary>
     public bool LayOutBeforeDrawing { get => _renderer.LayOutBeforeDrawing; set => _renderer.LayOutBeforeDrawing = value; }
 
+    /// <summary>Whether the clear waits for the frame's first draw call (<see cref="DrawListRenderer.ClearAfterLayingOut"/>).</summary>
+    public bool ClearAfterLayingOut { get => _renderer.ClearAfterLayingOut; set => _renderer.ClearAfterLayingOut = value; }
+
+    /// <summary>Whether a text command the same at its place of the list draws its last vertices again (<see cref="DrawListRenderer.ReplayRunsByPlace"/>).</summary>
+    public bool ReplayRunsByPlace { get => _renderer.ReplayRunsByPlace; set => _renderer.ReplayRunsByPlace = value; }
+
     /// <summary>The counts of the last picture drawn.</summary>
     public RenderStats LastFrame => _renderer.LastFrame;
 

@@ -38,6 +38,8 @@ internal sealed class VertexBatcher : IDisposable
     Rectangle _scissor;
     Matrix _world = Matrix.Identity, _projection = Matrix.Identity;
     bool _effectDirty = true;
+    Color _clear;
+    bool _clearPending;
 
     public RenderStats Stats;
 
@@ -49,6 +51,29 @@ internal sealed class VertexBatcher : IDisposable
         _device = device;
         _basic = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 127 };
+    }
+
+    /// <summary>
+    /// Clears the target (colour, depth and stencil) to <paramref name="color"/> just before the next
+    /// draw call or flush, whichever comes first, instead of now: texture writes made meanwhile
+    /// (MonoGame finishes the GL queue after each one) then find no clear in the queue to wait for.
+    /// </summary>
+    public void ClearBeforeFirstDraw(Color color)
+    {
+        _clear = color;
+        _clearPending = true;
+    }
+
+    /// <summary>Sends the target's clear now, where <see cref="ClearBeforeFirstDraw"/> left one waiting.</summary>
+    public void SendClear()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Recorder?.Clear(_clear);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, _clear, 1f, 0);
+        // The clear is the driver's work, like the draws.
+        Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>Starts a frame: y-down pixel projection over the back buffer, default states, no mask.</summary>
@@ -146,6 +171,8 @@ internal sealed class VertexBatcher : IDisposable
     }
 
     public VertexPositionColorTexture[] VertexArray => _vertices;
+    /// <summary>The texture the pending geometry is drawn with.</summary>
+    public Texture2D? CurrentTexture => _texture;
     public short[] IndexArray => _indices;
     public int IndexCursor => _ic;
 
@@ -203,6 +230,7 @@ internal sealed class VertexBatcher : IDisposable
 
     public void Flush()
     {
+        SendClear();
         if (_ic == 0) { _vc = 0; return; }
         var tex = _texture;
         if (tex == null) { _vc = _ic = 0; return; }

@@ -360,6 +360,103 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
     }
 
+    [SkippableFact]
+    public void a_frame_that_draws_nothing_still_clears_its_target()
+    {
+        using var full = new FullSize(_gpu);
+        var red = new DrawList();
+        Quad(red, null, 0, 0, 1080, 1920, Pack(255, 0, 0));
+        Assert.Equal(XColor.Red, full.Render(red)[960 * 1080 + 540]);
+        // The game area fills the target (no bars): the clear alone paints the background.
+        var empty = full.Render(new DrawList());
+        Assert.Equal(0, _gpu.Renderer.LastFrame.DrawCalls);
+        Assert.Equal(Premultiplied(Background), empty[960 * 1080 + 540]);
+    }
+
+    [SkippableFact]
+    public void a_text_command_kept_at_its_place_sends_what_the_full_work_sends_through_every_change()
+    {
+        using var full = new FullSize(_gpu);
+        var renderer = _gpu.Renderer;
+        using var otherFonts = FontLibrary.Load(FontLibrary.Read(Path.Combine(Application.streamingAssetsPath, "fonts")));
+        // Three labels and a sprite between them; each frame changes one thing of the second label, or
+        // of what every label is drawn from. Changed: whether the frame must send something other than
+        // the frame before.
+        var label = (Text: "顾客结账", Size: 40f, X: 100f, Y: 300f, Color: Pack(255, 255, 255), Bold: false, Italic: false, Scale: 1f, Transient: 1f);
+        var rows = new (string What, Action Change, bool Changed)[]
+        {
+            ("the first frame", () => { }, true),
+            ("the same again", () => { }, false),
+            ("the same text in another string", () => label.Text = new string("顾客结账".AsSpan()), false),
+            ("another text", () => label.Text = "顾客离开", true),
+            ("recoloured", () => label.Color = Pack(0, 90, 255), true),
+            ("nudged under a window pixel", () => label.X += 0.2f, false),
+            ("moved", () => label.Y += 31, true),
+            ("another font size", () => label.Size = 52, true),
+            ("scaling in", () => label.Scale = label.Transient = 0.5f, true),
+            ("scaled in", () => label.Scale = label.Transient = 1f, true),
+            // The same size on screen, part of it passing: rasterised at a size of the scaling ladder.
+            ("under a passing scale", () => label.Transient = 0.7f, true),
+            ("at rest", () => label.Transient = 1f, true),
+            ("bold", () => label.Bold = true, true),
+            ("italic", () => label.Italic = true, true),
+            ("a label put before it", () => { }, true),
+            ("back in its place", () => { }, true),
+        };
+        DrawList Frame(int f)
+        {
+            var list = new DrawList();
+            if (rows[f].What == "a label put before it") list.AddText("小吃", 30, Matrix3x2.CreateTranslation(600, 50), Pack(255, 255, 255), false, false);
+            list.AddText("零食街 12:05", 60, Matrix3x2.CreateTranslation(130, 700), Pack(200, 30, 10), true, false);
+            Quad(list, null, 0, 0, 40, 40, Pack(0, 255, 0));
+            var (text, size, x, y, color, bold, italic, scale, transient) = label;
+            list.AddText(text, size, Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(x, y), color, bold, italic, transientScale: transient);
+            list.AddText("顾客结账", 40, Matrix3x2.CreateTranslation(100, 900), Pack(255, 255, 255), false, false);
+            return list;
+        }
+        DrawCallLog Logged(DrawList list, bool byPlace, int width, int height)
+        {
+            var log = new DrawCallLog();
+            renderer.ReplayRunsByPlace = byPlace;
+            renderer.Recorder = log;
+            try { full.Render(list, width, height); }
+            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = true; }
+            return log;
+        }
+        byte[]? before = null;
+        void Check(string what, DrawList list, bool changed, int width = 1080, int height = 1920)
+        {
+            // Kept places first: they are what the frames before left.
+            var kept = Logged(list, true, width, height);
+            var plain = Logged(list, false, width, height);
+            int d = kept.FirstDifference(plain);
+            Assert.True(d < 0, $"{what}: kept at their places {kept.Describe(d)}, worked out {plain.Describe(d)}");
+            if (before != null) Assert.True(changed != kept.Bytes.SequenceEqual(before), $"{what}: {(changed ? "sent what the frame before sent" : "sent something else than the frame before")}");
+            before = kept.Bytes.ToArray();
+        }
+        for (int f = 0; f < rows.Length; f++)
+        {
+            rows[f].Change();
+            Check(rows[f].What, Frame(f), rows[f].Changed);
+        }
+        var last = Frame(rows.Length - 1);
+        Check("the same once more", last, false);
+        Check("in a window of another size", last, true, 540, 960);
+        Check("back in the full window", last, true);
+        // The glyph cache started over and filled in another order: the same glyphs sit elsewhere on the page.
+        full.Fonts.ClearGlyphCache();
+        var first = new DrawList();
+        first.AddText("街零 21:50 字", 60, Matrix3x2.CreateTranslation(130, 700), Pack(200, 30, 10), true, false);
+        full.Render(first);
+        Check("after the glyph cache started over", last, true);
+        // Other fonts at the same generation: only the library differs.
+        while (otherFonts.Generation < full.Fonts.Generation) otherFonts.ClearGlyphCache();
+        FontLibrary.Default = otherFonts;
+        try { Check("drawn with other fonts", last, true); }
+        finally { FontLibrary.Default = full.Fonts; }
+        Check("with the fonts of before again", last, true);
+    }
+
     /// <summary>
     /// The game's fonts with their cache on the UI page (own texture without the atlas), drawn into a
     /// reference-size target so text is rasterised at its full size.
@@ -380,11 +477,13 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
             FontLibrary.Default = _fonts;
         }
 
-        public XColor[] Render(DrawList list)
+        public FontLibrary Fonts => _fonts;
+
+        public XColor[] Render(DrawList list, int width = 1080, int height = 1920)
         {
             var d = _gpu.Graphics!;
             var screen = new ScreenState();
-            screen.Resize(1080, 1920);
+            screen.Resize(width, height);
             d.SetRenderTarget(_target);
             _gpu.Renderer.Begin(screen, Background);
             _gpu.Renderer.Draw(list);

@@ -7,8 +7,10 @@ namespace Game.Tests.UI;
 /// <summary>
 /// The real game's frames drawn through the window's renderer with its shortcuts on (bounds worked
 /// out only where the batch order needs them, replayed text runs copied from their placed glyph
-/// vertices, new runs laid out before the first draw call) and off: frame after frame, while customers walk, views open and their texts scale in,
-/// the draw calls sent are the same to the byte.
+/// vertices, new runs laid out before the first draw call and the clear sent after them, text
+/// commands unchanged at their place in the list sending their last vertices) and off: frame after
+/// frame, while customers walk, views open and their texts scale in, the draw calls sent are the
+/// same to the byte.
 /// </summary>
 [Collection(GpuCollection.Name)]
 public class BatchCutsTests(DrawOrderTests.Gpu device)
@@ -84,7 +86,9 @@ public class BatchCutsTests(DrawOrderTests.Gpu device)
         gpu.OrderBoundsOnDemand = cuts;
         gpu.ReuseGlyphVertices = cuts;
         gpu.LayOutBeforeDrawing = cuts;
+        gpu.ClearAfterLayingOut = cuts;
+        gpu.ReplayRunsByPlace = cuts;
         try { return gpu.DrawCalls(loop); }
-        finally { gpu.OrderBoundsOnDemand = gpu.ReuseGlyphVertices = gpu.LayOutBeforeDrawing = true; }
+        finally { gpu.OrderBoundsOnDemand = gpu.ReuseGlyphVertices = gpu.LayOutBeforeDrawing = gpu.ClearAfterLayingOut = gpu.ReplayRunsByPlace = true; }
     }
 }
