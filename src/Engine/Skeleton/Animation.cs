@@ -24,7 +24,35 @@ public sealed class Animation
         _blended = blended.ToArray();
         _attachments = attachments.ToArray();
         RotatedBones = blended.OfType<RotateTimeline>().Select(r => r.BoneIndex).Distinct().ToArray();
+        KeysEachPropertyOnce = EachPropertyOnce(_blended);
         Events = events;
+    }
+
+    /// <summary>
+    /// True when no two timelines key the same bone translation, bone scale or slot colour (the
+    /// values that a timeline eases from the mixing basis). Then, at full weight with nothing to mix,
+    /// each such value still holds the basis when its timeline reads it, so the basis need not be copied.
+    /// </summary>
+    internal bool KeysEachPropertyOnce { get; }
+
+    static bool EachPropertyOnce(Timeline[] timelines)
+    {
+        var seen = new HashSet<(int, int)>();
+        foreach (var t in timelines)
+        {
+            (int, int) key = t switch
+            {
+                RotateTimeline => (0, 0),
+                TranslateTimeline tr => (1, tr.BoneIndex),
+                ScaleTimeline sc => (2, sc.BoneIndex),
+                ColorTimeline c => (3, c.SlotIndex),
+                _ => (-1, 0),
+            };
+            if (key.Item1 < 0) return false;
+            // A rotation is turned from the pose on screen, never from the basis.
+            if (key.Item1 > 0 && !seen.Add(key)) return false;
+        }
+        return true;
     }
 
     public string Name { get; }
