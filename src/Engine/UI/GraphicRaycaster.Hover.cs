@@ -250,11 +250,11 @@ internal sealed class HoverRecord
         if (e.Cam != null) { e.WorldToReference = e.Cam.WorldToReference; e.CamZ = e.Cam.transform.position.Z; }
     }
 
-    /// <summary>The last world camera whose mapping a kept hover worked out, and that mapping.</summary>
+    /// <summary>The main camera and the last world camera whose mapping a kept hover worked out, and that mapping.</summary>
     struct CameraSeen
     {
-        public bool Quick, Any;
-        public Camera? Cam;
+        public bool Quick, Any, MainKnown;
+        public Camera? Cam, Main;
         public Matrix4x4 WorldToReference;
         public float CamZ;
     }
@@ -266,7 +266,15 @@ internal sealed class HoverRecord
         if (live != a.Live || c.sortingOrder != a.Order || c.sortingLayerID != a.Layer || c.renderMode != a.Mode
             || c.overrideSorting != a.Override) return false;
         if (!live || a.Mode != RenderMode.WorldSpace) return true;
-        var cam = CameraOf(c);
+        Camera? cam;
+        if (!seen.Quick) cam = CameraOf(c);
+        else if (c.worldCamera.Alive()) cam = c.worldCamera;
+        else
+        {
+            // Nothing runs during the check that could change which camera is the main one.
+            if (!seen.MainKnown) { seen.Main = Camera.main; seen.MainKnown = true; }
+            cam = seen.Main;
+        }
         if (!ReferenceEquals(a.Cam, cam)) return false;
         if (cam == null) return true;
         if (!seen.Quick || !seen.Any || !ReferenceEquals(seen.Cam, cam))
