@@ -37,23 +37,27 @@ public sealed class Animation
 
     static bool EachPropertyOnce(Timeline[] timelines)
     {
-        var seen = new HashSet<(int, int)>();
-        foreach (var t in timelines)
+        // A handful of timelines: each is compared with the ones before it, with nothing allocated.
+        for (int i = 0; i < timelines.Length; i++)
         {
-            (int, int) key = t switch
-            {
-                RotateTimeline => (0, 0),
-                TranslateTimeline tr => (1, tr.BoneIndex),
-                ScaleTimeline sc => (2, sc.BoneIndex),
-                ColorTimeline c => (3, c.SlotIndex),
-                _ => (-1, 0),
-            };
-            if (key.Item1 < 0) return false;
+            var (kind, index) = EasedProperty(timelines[i]);
+            if (kind < 0) return false;
             // A rotation is turned from the pose on screen, never from the basis.
-            if (key.Item1 > 0 && !seen.Add(key)) return false;
+            if (kind == 0) continue;
+            for (int j = 0; j < i; j++)
+                if (EasedProperty(timelines[j]) == (kind, index)) return false;
         }
         return true;
     }
+
+    static (int Kind, int Index) EasedProperty(Timeline t) => t switch
+    {
+        RotateTimeline => (0, 0),
+        TranslateTimeline tr => (1, tr.BoneIndex),
+        ScaleTimeline sc => (2, sc.BoneIndex),
+        ColorTimeline c => (3, c.SlotIndex),
+        _ => (-1, 0),
+    };
 
     public string Name { get; }
     public float Duration { get; }

@@ -41,7 +41,8 @@ public sealed class AnimationState
     // Room for a change of animation's events from the start, so the first change allocates nothing.
     readonly List<Queued> _queue = new(8);
     readonly List<SkeletonEvent> _events = new();
-    readonly List<TrackEntry> _chain = new();
+    // Room for a crossfade chain from the start: a track posed alone never grows it, and its first crossfade allocates nothing.
+    readonly List<TrackEntry> _chain = new(4);
     readonly PoseBuffer _basis = new();
     bool _draining, _posed;
 
@@ -241,6 +242,8 @@ public sealed class AnimationState
     /// </summary>
     void ApplyAlone(TrackEntry e, Skeleton skeleton)
     {
+        // Sized all the same, so the first crossfade allocates nothing.
+        _basis.Prepare(skeleton);
         float time = e.AnimationTime;
         e.Animation.ApplyBlended(skeleton, time, 1f, null);
         e.Animation.ApplyAttachments(skeleton, time);
