@@ -41,6 +41,8 @@ public sealed class EngineLoop
     internal List<Camera> Cameras { get; } = new();
 
     readonly List<Behaviour?> _update = new(), _late = new(), _fixed = new(), _gui = new(), _app = new();
+    // Per slot of _update: a behaviour resting there is passed by without being touched.
+    readonly List<bool> _updateResting = new();
     // Behaviours waiting for Start, each at most once (Behaviour.startSlot is its index here).
     List<Behaviour?> _startQueue = new(), _startNow = new();
     readonly Queue<EngineObject> _destroyQueue = new();
@@ -99,6 +101,25 @@ public sealed class EngineLoop
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
     public int BehaviourCount => _update.Count;
+
+    /// <summary>
+    /// When true (the default), a behaviour may ask to be passed by in the update walk while its
+    /// Update would change nothing (<see cref="SetUpdateResting"/>); false refuses every such ask.
+    /// </summary>
+    internal bool AllowUpdateRest { get; set; } = true;
+
+    /// <summary>
+    /// Takes an enabled behaviour off the update walk (<paramref name="resting"/>) or puts it back, in
+    /// its place: the walk keeps its order. A behaviour put back during the walk before its turn gets
+    /// its Update that frame. False when it is not on the walk, or resting is not allowed.
+    /// </summary>
+    internal bool SetUpdateResting(Behaviour b, bool resting)
+    {
+        int slot = b.updateSlot;
+        if (slot < 0 || resting && !AllowUpdateRest) return false;
+        _updateResting[slot] = resting;
+        return true;
+    }
 
     /// <summary>True from <see cref="BeginFrame"/> until <see cref="EndFrame"/> has finished.</summary>
     internal bool InFrame { get; private set; }
@@ -243,8 +264,10 @@ public sealed class EngineLoop
     void Walk(List<Behaviour?> list, int kind)
     {
         int n = list.Count;
+        var resting = kind == 0 ? _updateResting : null;
         for (int i = 0; i < n; i++)
         {
+            if (resting != null && resting[i]) continue;
             var b = list[i];
             if (b == null || !b.started && kind != 3) continue;
             try
@@ -348,7 +371,7 @@ public sealed class EngineLoop
     void Enable(Behaviour b)
     {
         b.enabledCalled = true;
-        if (b.mask.update) { b.updateSlot = _update.Count; _update.Add(b); }
+        if (b.mask.update) { b.updateSlot = _update.Count; _update.Add(b); _updateResting.Add(false); }
         if (b.mask.late) { b.lateSlot = _late.Count; _late.Add(b); }
         if (b.mask.fixedStep) { b.fixedSlot = _fixed.Count; _fixed.Add(b); }
         if (b.mask.gui) { b.guiSlot = _gui.Count; _gui.Add(b); }
@@ -359,7 +382,7 @@ public sealed class EngineLoop
     void Disable(Behaviour b)
     {
         b.enabledCalled = false;
-        if (b.updateSlot >= 0) { _update[b.updateSlot] = null; b.updateSlot = -1; _updateHoles = true; }
+        if (b.updateSlot >= 0) { _update[b.updateSlot] = null; _updateResting[b.updateSlot] = false; b.updateSlot = -1; _updateHoles = true; }
         if (b.lateSlot >= 0) { _late[b.lateSlot] = null; b.lateSlot = -1; _lateHoles = true; }
         if (b.fixedSlot >= 0) { _fixed[b.fixedSlot] = null; b.fixedSlot = -1; _fixedHoles = true; }
         if (b.guiSlot >= 0) { _gui[b.guiSlot] = null; b.guiSlot = -1; _guiHoles = true; }
@@ -368,14 +391,14 @@ public sealed class EngineLoop
 
     void Compact()
     {
-        if (_updateHoles) { CompactList(_update, 0); _updateHoles = false; }
+        if (_updateHoles) { CompactList(_update, 0, _updateResting); _updateHoles = false; }
         if (_lateHoles) { CompactList(_late, 1); _lateHoles = false; }
         if (_fixedHoles) { CompactList(_fixed, 2); _fixedHoles = false; }
         if (_guiHoles) { CompactList(_gui, 3); _guiHoles = false; }
         if (_appHoles) { CompactList(_app, 4); _appHoles = false; }
     }
 
-    static void CompactList(List<Behaviour?> list, int kind)
+    static void CompactList(List<Behaviour?> list, int kind, List<bool>? flags = null)
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
@@ -383,10 +406,12 @@ public sealed class EngineLoop
             var b = list[r];
             if (b == null) continue;
             list[w] = b;
+            if (flags != null) flags[w] = flags[r];
             switch (kind) { case 0: b.updateSlot = w; break; case 1: b.lateSlot = w; break; case 2: b.fixedSlot = w; break; case 3: b.guiSlot = w; break; default: b.appSlot = w; break; }
             w++;
         }
         list.RemoveRange(w, list.Count - w);
+        flags?.RemoveRange(w, flags.Count - w);
     }
 
     // ---- destruction ---------------------------------------------------------------------------

@@ -66,6 +66,14 @@ public sealed partial class EventSystem
     public bool hoverSkip { get => _hoverSkip; set { _hoverSkip = value; _hover.Clear(); } }
     bool _hoverSkip = true;
 
+    /// <summary>
+    /// With the hover skip, when true (the default) a kept hover looks only at the rect version of each
+    /// graphic it noted while no graphic's hit switches changed, and works out each world camera's
+    /// mapping once; false compares every noted graphic's switches and every canvas's camera mapping
+    /// each frame. The hover is the same either way.
+    /// </summary>
+    internal bool hoverQuickChecks = true;
+
     /// <summary>Frames whose hover walked the canvases (the others kept the last walk's hits).</summary>
     internal int HoverWalks { get; private set; }
 

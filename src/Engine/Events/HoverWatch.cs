@@ -8,9 +8,14 @@ namespace Engine.Events;
 /// </summary>
 internal static class HoverWatch
 {
-    [ThreadStatic] static int t_changes;
+    [ThreadStatic] static int t_changes, t_hitSettings;
 
     internal static int Changes => t_changes;
 
     internal static void Changed() => t_changes++;
+
+    /// <summary>Counts, per thread, changes of a graphic's hit switches: its raycast target flag, padding or alpha threshold.</summary>
+    internal static int HitSettings => t_hitSettings;
+
+    internal static void HitSettingsChanged() => t_hitSettings++;
 }

@@ -24,8 +24,40 @@ public sealed class Animation
         _blended = blended.ToArray();
         _attachments = attachments.ToArray();
         RotatedBones = blended.OfType<RotateTimeline>().Select(r => r.BoneIndex).Distinct().ToArray();
+        KeysEachPropertyOnce = EachPropertyOnce(_blended);
         Events = events;
     }
+
+    /// <summary>
+    /// True when no two timelines key the same bone translation, bone scale or slot colour (the
+    /// values that a timeline eases from the mixing basis). Then, at full weight with nothing to mix,
+    /// each such value still holds the basis when its timeline reads it, so the basis need not be copied.
+    /// </summary>
+    internal bool KeysEachPropertyOnce { get; }
+
+    static bool EachPropertyOnce(Timeline[] timelines)
+    {
+        // A handful of timelines: each is compared with the ones before it, with nothing allocated.
+        for (int i = 0; i < timelines.Length; i++)
+        {
+            var (kind, index) = EasedProperty(timelines[i]);
+            if (kind < 0) return false;
+            // A rotation is turned from the pose on screen, never from the basis.
+            if (kind == 0) continue;
+            for (int j = 0; j < i; j++)
+                if (EasedProperty(timelines[j]) == (kind, index)) return false;
+        }
+        return true;
+    }
+
+    static (int Kind, int Index) EasedProperty(Timeline t) => t switch
+    {
+        RotateTimeline => (0, 0),
+        TranslateTimeline tr => (1, tr.BoneIndex),
+        ScaleTimeline sc => (2, sc.BoneIndex),
+        ColorTimeline c => (3, c.SlotIndex),
+        _ => (-1, 0),
+    };
 
     public string Name { get; }
     public float Duration { get; }

@@ -41,9 +41,20 @@ public sealed class AnimationState
     // Room for a change of animation's events from the start, so the first change allocates nothing.
     readonly List<Queued> _queue = new(8);
     readonly List<SkeletonEvent> _events = new();
-    readonly List<TrackEntry> _chain = new();
+    // Room for a crossfade chain from the start: a track posed alone never grows it, and its first crossfade allocates nothing.
+    readonly List<TrackEntry> _chain = new(4);
     readonly PoseBuffer _basis = new();
     bool _draining, _posed;
+
+    [ThreadStatic] static bool t_fullApply;
+
+    /// <summary>
+    /// On the calling thread, poses every track the long way: the mixing basis copied for every track,
+    /// every slot checked for an attachment to put back. Off (the default), a track of one entry at
+    /// full weight reads its basis from the pose itself, and the slots are checked only after an apply
+    /// that keyed attachments. The pose and the events are the same, bit for bit, either way.
+    /// </summary>
+    internal static bool FullApply { get => t_fullApply; set => t_fullApply = value; }
 
     public AnimationState(SkeletonData data) : this(new AnimationStateData(data)) { }
 
@@ -198,23 +209,45 @@ public sealed class AnimationState
             return false;
         }
         int stamp = ++skeleton.applyStamp;
-        bool any = false;
+        bool any = false, full = t_fullApply;
         for (int i = 0; i < _tracks.Count; i++)
         {
             var current = _tracks[i];
             if (current == null || current.Delay > 0f) continue;
             if (!any) ResetBlendable(skeleton);
-            _basis.Capture(skeleton);
-            ApplyTrack(current, skeleton);
+            if (full || current.MixingFrom != null || current.Alpha < 1f || !current.Animation.KeysEachPropertyOnce)
+            {
+                _basis.Capture(skeleton);
+                ApplyTrack(current, skeleton);
+            }
+            else ApplyAlone(current, skeleton);
             any = true;
         }
         if (!any && _posed) ResetBlendable(skeleton);
         _posed = any;
-        var slots = skeleton.SlotArray;
-        for (int i = 0; i < slots.Length; i++)
-            if (slots[i].keyedStamp == stamp - 1) slots[i].SetAttachmentToSetup();
+        if (full || skeleton.KeyedAt(stamp - 1))
+        {
+            var slots = skeleton.SlotArray;
+            for (int i = 0; i < slots.Length; i++)
+                if (slots[i].keyedStamp == stamp - 1) slots[i].SetAttachmentToSetup();
+        }
         Drain();
         return any;
+    }
+
+    /// <summary>
+    /// A track of one entry at full weight whose animation keys each eased value once: every value a
+    /// timeline eases from still holds the basis when the timeline reads it, so the pose itself is the
+    /// basis and none is copied.
+    /// </summary>
+    void ApplyAlone(TrackEntry e, Skeleton skeleton)
+    {
+        // Sized all the same, so the first crossfade allocates nothing.
+        _basis.Prepare(skeleton);
+        float time = e.AnimationTime;
+        e.Animation.ApplyBlended(skeleton, time, 1f, null);
+        e.Animation.ApplyAttachments(skeleton, time);
+        QueueTimed(e);
     }
 
     void ApplyTrack(TrackEntry current, Skeleton skeleton)

@@ -27,6 +27,9 @@ internal sealed class PoseBuffer
         if (_turnedByEntry.Length != bones) _turnedByEntry = new bool[bones];
     }
 
+    /// <summary>Sizes the buffer for <paramref name="s"/> without copying its pose (an apply that needs no copy).</summary>
+    public void Prepare(Skeleton s) => Ensure(s.BoneArray.Length, s.SlotArray.Length);
+
     public void Capture(Skeleton s)
     {
         var bones = s.BoneArray;

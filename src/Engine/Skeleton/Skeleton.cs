@@ -14,6 +14,18 @@ public sealed class Skeleton
     internal readonly Slot[] SlotArray;
     readonly Slot[] _drawOrder;
     internal int applyStamp;
+    // The last two apply stamps at which some slot's attachment was keyed.
+    int _keyedLast = int.MinValue, _keyedBefore = int.MinValue;
+
+    internal void NoteKeyed(int stamp)
+    {
+        if (stamp == _keyedLast) return;
+        _keyedBefore = _keyedLast;
+        _keyedLast = stamp;
+    }
+
+    /// <summary>Whether some slot's attachment may have been keyed at <paramref name="stamp"/> (false: surely none was).</summary>
+    internal bool KeyedAt(int stamp) => _keyedLast == stamp || _keyedBefore == stamp;
 
     public Skeleton(SkeletonData data)
     {

@@ -39,6 +39,7 @@ public sealed class Slot
     {
         Attachment = attachment;
         keyedStamp = Skeleton.applyStamp;
+        Skeleton.NoteKeyed(keyedStamp);
     }
 
     public override string ToString() => Data.Name;

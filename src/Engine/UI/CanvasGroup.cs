@@ -12,9 +12,9 @@ public sealed class CanvasGroup : Behaviour
     bool _interactable = true, _blocksRaycasts = true, _ignoreParentGroups;
     [ThreadStatic] static int t_version;
 
-    public bool interactable { get => _interactable; set { if (_interactable != value) { _interactable = value; t_version++; } } }
-    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts != value) { _blocksRaycasts = value; t_version++; } } }
-    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; t_version++; } } }
+    public bool interactable { get => _interactable; set { if (_interactable != value) { _interactable = value; Bump(); } } }
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts != value) { _blocksRaycasts = value; Bump(); } } }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; Bump(); } } }
 
     /// <summary>
     /// Bumped on this thread by every change that can change what <see cref="Allows"/> answers: a
@@ -23,10 +23,17 @@ public sealed class CanvasGroup : Behaviour
     internal static int Version => t_version;
 
     /// <summary>An object moved to another parent: the groups above it may differ.</summary>
-    internal static void ParentChanged() => t_version++;
+    internal static void ParentChanged() => Bump();
 
-    protected override void OnEnable() => t_version++;
-    protected override void OnDisable() => t_version++;
+    protected override void OnEnable() => Bump();
+    protected override void OnDisable() => Bump();
+
+    // What the groups allow may have changed: widgets resting off the update walk look again.
+    static void Bump()
+    {
+        t_version++;
+        Selectable.WakeAll();
+    }
 
     /// <summary>The group alpha as drawn: this group's alpha times its ancestors' (stops at an ignoring group).</summary>
     public static float EffectiveAlpha(Transform t)

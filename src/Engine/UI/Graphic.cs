@@ -20,10 +20,12 @@ public abstract class Graphic : Behaviour
     /// so the colour a view sets stays what it set.
     /// </summary>
     public Color tintColor { get => _tint; set { if (_tint == value) return; _tint = value; SetVerticesDirty(); } }
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; Events.HoverWatch.HitSettingsChanged(); } }
+    bool _raycastTarget = true;
     public bool maskable { get; set; } = true;
     /// <summary>Extra border around the rect for hit tests (left, bottom, right, top), negative grows it.</summary>
-    public Vector4 raycastPadding { get; set; }
+    public Vector4 raycastPadding { get => _raycastPadding; set { if (_raycastPadding.Equals(value)) return; _raycastPadding = value; Events.HoverWatch.HitSettingsChanged(); } }
+    Vector4 _raycastPadding;
     public Material? material { get; set; }
     public Material materialForRendering => material ?? s_default;
     public int depth => transform.GetSiblingIndex();

@@ -66,7 +66,7 @@ internal sealed class HoverRecord
     readonly List<CanvasEntry> _canvases = new(16);
     Vector2 _screen;
     Rect _viewport;
-    int _width, _height, _treeChanges, _groupVersion, _raycasters;
+    int _width, _height, _treeChanges, _groupVersion, _raycasters, _hitSettings;
     bool _valid, _uiRaycaster;
 
     /// <summary>True once a walk was recorded and nothing has dropped it since.</summary>
@@ -85,6 +85,7 @@ internal sealed class HoverRecord
         _height = Screen.height;
         _treeChanges = HoverWatch.Changes;
         _groupVersion = CanvasGroup.Version;
+        _hitSettings = HoverWatch.HitSettings;
         _raycasters = es.raycasters.Count;
         _uiRaycaster = es.HasUIRaycaster();
         var canvases = es.Loop.Render.Canvases;
@@ -137,8 +138,11 @@ internal sealed class HoverRecord
         if (es.raycasters.Count != _raycasters || es.HasUIRaycaster() != _uiRaycaster) return false;
         var canvases = es.Loop.Render.Canvases;
         if (canvases.Count != _canvases.Count) return false;
+        bool quick = es.hoverQuickChecks;
+        // World canvases mostly share one camera: its mapping is worked out once for all of them.
+        var seen = new CameraSeen { Quick = quick };
         for (int i = 0; i < canvases.Count; i++)
-            if (!Same(_canvases[i], canvases[i])) return false;
+            if (!Same(_canvases[i], canvases[i], ref seen)) return false;
 
         for (int i = 0; i < _groups.Count; i++)
         {
@@ -163,9 +167,13 @@ internal sealed class HoverRecord
             _clips[i] = c;
         }
 
+        // While no graphic's hit switches changed since the entries were noted (every entry is brought
+        // up to date below), a graphic whose rect did not move answers as it did.
+        bool switchesSame = quick && HoverWatch.HitSettings == _hitSettings;
         for (int i = 0; i < _graphics.Count; i++)
         {
             var e = _graphics[i];
+            if (switchesSame && !e.Filtered && e.Threshold <= 0f && e.Rect.Version == e.Version) continue;
             var gr = e.Graphic;
             bool changed = e.Rect.Version != e.Version || gr.raycastTarget != e.Target || gr.enabled != e.Enabled
                            || gr.raycastPadding != e.Padding || (gr is Image im && im.alphaHitTestMinimumThreshold != e.Threshold);
@@ -189,6 +197,7 @@ internal sealed class HoverRecord
             e.Threshold = gr is Image im2 ? im2.alphaHitTestMinimumThreshold : 0f;
             _graphics[i] = e;
         }
+        _hitSettings = HoverWatch.HitSettings;
         return true;
     }
 
@@ -241,16 +250,41 @@ internal sealed class HoverRecord
         if (e.Cam != null) { e.WorldToReference = e.Cam.WorldToReference; e.CamZ = e.Cam.transform.position.Z; }
     }
 
-    static bool Same(in CanvasEntry a, Canvas c)
+    /// <summary>The main camera and the last world camera whose mapping a kept hover worked out, and that mapping.</summary>
+    struct CameraSeen
+    {
+        public bool Quick, Any, MainKnown;
+        public Camera? Cam, Main;
+        public Matrix4x4 WorldToReference;
+        public float CamZ;
+    }
+
+    static bool Same(in CanvasEntry a, Canvas c, ref CameraSeen seen)
     {
         if (!ReferenceEquals(a.Canvas, c)) return false;
         bool live = c.isActiveAndEnabled;
         if (live != a.Live || c.sortingOrder != a.Order || c.sortingLayerID != a.Layer || c.renderMode != a.Mode
             || c.overrideSorting != a.Override) return false;
         if (!live || a.Mode != RenderMode.WorldSpace) return true;
-        var b = default(CanvasEntry);
-        SampleCamera(c, ref b);
-        return ReferenceEquals(a.Cam, b.Cam) && a.WorldToReference == b.WorldToReference && a.CamZ == b.CamZ;
+        Camera? cam;
+        if (!seen.Quick) cam = CameraOf(c);
+        else if (c.worldCamera.Alive()) cam = c.worldCamera;
+        else
+        {
+            // Nothing runs during the check that could change which camera is the main one.
+            if (!seen.MainKnown) { seen.Main = Camera.main; seen.MainKnown = true; }
+            cam = seen.Main;
+        }
+        if (!ReferenceEquals(a.Cam, cam)) return false;
+        if (cam == null) return true;
+        if (!seen.Quick || !seen.Any || !ReferenceEquals(seen.Cam, cam))
+        {
+            seen.Cam = cam;
+            seen.WorldToReference = cam.WorldToReference;
+            seen.CamZ = cam.transform.position.Z;
+            seen.Any = true;
+        }
+        return a.WorldToReference == seen.WorldToReference && a.CamZ == seen.CamZ;
     }
 
     static Camera? CameraOf(Canvas c) =>

@@ -62,7 +62,12 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
     /// 0: the whole rect takes hits. Above 0: a point hits only where the sprite's alpha is at least
     /// this much (reads the texture's pixels, so keep it for irregular shapes that need it).
     /// </summary>
-    public float alphaHitTestMinimumThreshold { get; set; }
+    public float alphaHitTestMinimumThreshold
+    {
+        get => _alphaHitThreshold;
+        set { if (_alphaHitThreshold.Equals(value)) return; _alphaHitThreshold = value; Events.HoverWatch.HitSettingsChanged(); }
+    }
+    float _alphaHitThreshold;
 
     float _greyAmount = 1f;
     /// <summary>How grey the "UI/Grey" material draws the image: 0 in full colour, 1 fully grey (the default).</summary>

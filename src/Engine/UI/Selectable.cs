@@ -27,13 +27,65 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     Color _fadeFrom, _fadeTo;
     float _fadeElapsed, _fadeDuration;
 
-    protected bool isPointerInside { get; private set; }
-    protected bool isPointerDown { get; private set; }
+    protected bool isPointerInside { get => _pointerInside; private set { if (_pointerInside == value) return; _pointerInside = value; Wake(); } }
+    protected bool isPointerDown { get => _pointerDown; private set { if (_pointerDown == value) return; _pointerDown = value; Wake(); } }
+    bool _pointerInside, _pointerDown;
 
     public bool interactable
     {
         get => _interactable;
-        set { if (_interactable == value) return; _interactable = value; OnInteractableChanged(); }
+        set { if (_interactable == value) return; _interactable = value; Wake(); OnInteractableChanged(); }
+    }
+
+    // ---- resting off the update walk ---------------------------------------------------------------
+    // While the state shown is the state now and no fade runs, Update would change nothing, so the
+    // widget asks its loop to pass it by. Everything its state is made of wakes it at once: its own
+    // switch, the pointer's enter, exit, press and release, its look settings, and any change of what
+    // canvas groups allow (CanvasGroup wakes every resting widget of the thread). A widget woken during
+    // the update walk before its turn still gets its Update that frame, as it would have anyway.
+
+    [ThreadStatic] static List<Selectable>? t_resting;
+    EngineLoop? _restingIn;
+    int _restingAt = -1;
+
+    /// <summary>Wakes every resting widget of the calling thread (what canvas groups allow may have changed).</summary>
+    internal static void WakeAll()
+    {
+        var list = t_resting;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--) list[i].Wake();
+    }
+
+    internal bool IsResting => _restingIn != null;
+
+    void Rest()
+    {
+        // Only the widgets whose Update is this one rest (a subclass may update more).
+        if (_restingIn != null || GetType() != typeof(Button) && GetType() != typeof(Selectable)) return;
+        var loop = EngineLoop.CurrentOrNull;
+        if (loop == null || !loop.SetUpdateResting(this, true)) return;
+        _restingIn = loop;
+        var list = t_resting ??= new List<Selectable>(256);
+        _restingAt = list.Count;
+        list.Add(this);
+    }
+
+    void Wake()
+    {
+        var loop = _restingIn;
+        if (loop == null) return;
+        _restingIn = null;
+        loop.SetUpdateResting(this, false);
+        var list = t_resting;
+        int at = _restingAt;
+        if (list != null && (uint)at < (uint)list.Count && ReferenceEquals(list[at], this))
+        {
+            var last = list[^1];
+            list[at] = last;
+            last._restingAt = at;
+            list.RemoveAt(list.Count - 1);
+        }
+        _restingAt = -1;
     }
 
     /// <summary>The graphic tinted by state; defaults to a graphic on the same object.</summary>
@@ -46,6 +98,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             if (_targetGraphic.Alive() && _transition == Transition.ColorTint) _targetGraphic!.tintColor = Color.white;
             _targetGraphic = value;
             _shownValid = false;
+            Wake();
         }
     }
 
@@ -58,10 +111,11 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             if (value == Transition.None && _targetGraphic.Alive()) _targetGraphic!.tintColor = Color.white;
             _transition = value;
             _shownValid = false;
+            Wake();
         }
     }
 
-    public ColorBlock colors { get => _colors; set { _colors = value; _shownValid = false; } }
+    public ColorBlock colors { get => _colors; set { _colors = value; _shownValid = false; Wake(); } }
 
     /// <summary>Whether the widget is enabled on an active object.</summary>
     public bool IsActive() => isActiveAndEnabled;
@@ -104,6 +158,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected override void OnDisable()
     {
+        Wake();
         isPointerInside = isPointerDown = false;
         _fading = false;
         _shownValid = false;
@@ -114,7 +169,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         var state = currentSelectionState;
         if (!_shownValid || state != _shown) ShowState(state, instant: false);
-        if (!_fading) return;
+        if (!_fading) { Rest(); return; }
         _fadeElapsed += Time.unscaledDeltaTime;
         float t = _fadeDuration <= 0f ? 1f : Math.Min(1f, _fadeElapsed / _fadeDuration);
         if (_targetGraphic.Alive()) _targetGraphic!.tintColor = Color.Lerp(_fadeFrom, _fadeTo, t);
@@ -164,9 +219,11 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnCloned(CloneMap map)
     {
-        // A copy may sit under other groups than its original.
+        // A copy may sit under other groups than its original, and is on no update walk yet.
         _groupsVersion = -1;
-        isPointerInside = isPointerDown = false;
+        _restingIn = null;
+        _restingAt = -1;
+        _pointerInside = _pointerDown = false;
         _fading = false;
         _shownValid = false;
     }

@@ -7,8 +7,9 @@ namespace Game.Tests.UI;
 
 /// <summary>
 /// The real street, with the pointer standing still over busy places (the ticker, a stall, the road,
-/// a corner) and leaving the window in between: the hover skip gives the same hover on every frame as
-/// a walk of the canvases on every frame, and it does skip walks while the pointer stands.
+/// a corner) and leaving the window in between: the hover skip, with its quick checks and without,
+/// gives the same hover on every frame as a walk of the canvases on every frame, and it does skip
+/// walks while the pointer stands.
 /// </summary>
 public class StreetHoverSkipTests
 {
@@ -16,18 +17,21 @@ public class StreetHoverSkipTests
     public void The_street_hovers_the_same_on_every_frame_with_the_skip_on_and_off()
     {
         var (on, onWalks) = Play(skip: true);
+        var (slow, _) = Play(skip: true, quick: false);
         var (off, offWalks) = Play(skip: false);
         Assert.Contains(off, f => f.Hover.StartsWith("GameRoot", StringComparison.Ordinal));
         Assert.Equal(off, on);
+        Assert.Equal(off, slow);
         Assert.True(onWalks < offWalks / 2, $"{onWalks} walks with the skip, {offWalks} without");
     }
 
-    static (List<(int Frame, string Hover)> Changes, int Walks) Play(bool skip)
+    static (List<(int Frame, string Hover)> Changes, int Walks) Play(bool skip, bool quick = true)
     {
         using var h = Hosts.Street();
         var host = h.Host;
         var es = EventSystem.ForLoop(host.Loop)!;
         es.hoverSkip = skip;
+        es.hoverQuickChecks = quick;
         var points = new[]
         {
             host.ScreenPointOf(GameObject.Find("BarrageMachine")!),

@@ -14,6 +14,7 @@ public class HoverSkipTests
     {
         MovesUnder, MovesAway, ParentMovesItUnder, ScaledOnto, MaskGrowsOverIt, ViewOpensOver, ViewBuiltOver,
         TargetSwitchedOff, GroupFadedOut, PointerLeavesWindow, MovesElsewhere, HoveredMovesALittle,
+        TargetSwitchedOn, PaddingGrowsOverIt, PaddingShrinksOffIt,
     }
 
     // A back panel under the pointer, a front box beside it (in a holder) and a clipped box whose clip
@@ -31,28 +32,38 @@ public class HoverSkipTests
     [InlineData(Change.PointerLeavesWindow, new[] { "back:exit", "back:enter" })]
     [InlineData(Change.MovesElsewhere, new string[0])]
     [InlineData(Change.HoveredMovesALittle, new string[0])]
+    [InlineData(Change.TargetSwitchedOn, new[] { "back:exit", "box:enter" })]
+    [InlineData(Change.PaddingGrowsOverIt, new[] { "back:exit", "box:enter" })]
+    [InlineData(Change.PaddingShrinksOffIt, new[] { "box:exit", "back:enter" })]
     public void a_still_pointer_gets_the_same_hover_events_with_the_skip_on_and_off(Change change, string[] expected)
     {
-        var (on, onHit) = Play(change, skip: true);
-        var (off, offHit) = Play(change, skip: false);
+        var (on, onHit) = Play(change, skip: true, quick: true);
+        var (slow, slowHit) = Play(change, skip: true, quick: false);
+        var (off, offHit) = Play(change, skip: false, quick: true);
         Assert.Equal(expected, off);
         Assert.Equal(off, on);
+        Assert.Equal(off, slow);
         // The front hit's point follows a hovered graphic that moved but stayed under the pointer.
         Assert.Equal(offHit, onHit);
+        Assert.Equal(offHit, slowHit);
     }
 
-    static (List<string> Log, string Hit) Play(Change change, bool skip)
+    static (List<string> Log, string Hit) Play(Change change, bool skip, bool quick)
     {
         using var s = new UiScene();
         EventSystem.current!.hoverSkip = skip;
+        EventSystem.current!.hoverQuickChecks = quick;
         var log = new List<string>();
         var back = UiScene.Box("back", s.Root, Vector2.Zero, new Vector2(1000, 1000));
         back.gameObject.AddComponent<EventLog>().Log = log;
         var holder = UiScene.Rect("holder", s.Root, Vector2.Zero, new Vector2(1000, 1000));
         var group = holder.gameObject.AddComponent<CanvasGroup>();
-        bool startsOver = change is Change.MovesAway or Change.TargetSwitchedOff or Change.GroupFadedOut or Change.HoveredMovesALittle;
-        var box = UiScene.Box("box", holder, startsOver ? Vector2.Zero : new Vector2(300, 0), new Vector2(100, 100));
+        bool startsOver = change is Change.MovesAway or Change.TargetSwitchedOff or Change.GroupFadedOut or Change.HoveredMovesALittle or Change.TargetSwitchedOn;
+        var box = UiScene.Box("box", holder, startsOver ? Vector2.Zero : change == Change.PaddingShrinksOffIt ? new Vector2(120, 0) : new Vector2(300, 0), new Vector2(100, 100));
         box.gameObject.AddComponent<EventLog>().Log = log;
+        if (change == Change.TargetSwitchedOn) box.raycastTarget = false;
+        // Padding that reaches under the pointer (negative padding grows the hit area).
+        if (change == Change.PaddingShrinksOffIt) box.raycastPadding = new Vector4(-200, -200, -200, -200);
         var clip = UiScene.Rect("clip", s.Root, new Vector2(0, -300), new Vector2(200, 200));
         clip.gameObject.AddComponent<RectMask2D>();
         var clipped = UiScene.Box("clipped", clip, new Vector2(0, 300), new Vector2(100, 100));
@@ -81,6 +92,9 @@ public class HoverSkipTests
                 built.gameObject.AddComponent<EventLog>().Log = log;
                 break;
             case Change.TargetSwitchedOff: box.raycastTarget = false; break;
+            case Change.TargetSwitchedOn: box.raycastTarget = true; break;
+            case Change.PaddingGrowsOverIt: box.raycastPadding = new Vector4(-400, -400, -400, -400); break;
+            case Change.PaddingShrinksOffIt: box.raycastPadding = Vector4.Zero; break;
             case Change.GroupFadedOut: group.alpha = 0f; break;
             case Change.PointerLeavesWindow:
                 s.Host.Loop.Input.SetPointerInWindow(false);
