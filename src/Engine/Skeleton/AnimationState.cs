@@ -34,9 +34,11 @@ public sealed class AnimationState
     }
 
     readonly List<TrackEntry?> _tracks = new();
-    // Entries are shared by every state, so a skeleton that plays now and then (one skin of many)
-    // takes a finished entry of another instead of a new one. Capped; guarded for engines on other threads.
-    static readonly Stack<TrackEntry> s_pool = new();
+    // Entries are shared by every state of the thread's engine, so a skeleton that plays now and then
+    // (one skin of many) takes a finished entry of another instead of a new one. Capped; one pool a thread,
+    // so engines side by side never take each other's entries.
+    [ThreadStatic] static Stack<TrackEntry>? t_pool;
+    static Stack<TrackEntry> Pool => t_pool ??= new Stack<TrackEntry>();
     const int PoolCap = 512;
     // Room for a change of animation's events from the start, so the first change allocates nothing.
     readonly List<Queued> _queue = new(8);
@@ -386,7 +388,7 @@ public sealed class AnimationState
     TrackEntry NewEntry(int trackIndex, Animation animation, bool loop, TrackEntry? last)
     {
         TrackEntry? e;
-        lock (s_pool) s_pool.TryPop(out e);
+        Pool.TryPop(out e);
         e ??= new TrackEntry();
         e.Animation = animation;
         e.TrackIndex = trackIndex;
@@ -489,7 +491,7 @@ public sealed class AnimationState
                 if (q.Kind == StateEventKind.Dispose)
                 {
                     q.Entry.Reset();
-                    lock (s_pool) if (s_pool.Count < PoolCap) s_pool.Push(q.Entry);
+                    { var pool = Pool; if (pool.Count < PoolCap) pool.Push(q.Entry); }
                 }
             }
         }
