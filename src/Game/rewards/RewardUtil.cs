@@ -168,12 +168,20 @@ public static partial class RewardUtil
         rewardADData.ShowReward(data, rewardType);
     }
 
-    /// <summary>The claim after a watched rewarded video ("XVX"), with the played ad's identifiers.</summary>
+    /// <summary>
+    /// The claim after a watched rewarded video ("XVX"), with the played ad's identifiers. Offline builds
+    /// answer from the tables at once: the query and its tap statistics are built only for a claim sent.
+    /// </summary>
     public static void CommonVideoReward(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
     {
         string adSource = RewardAdValues.Read(RewardAdValues.AdSource);
         string videoId = RewardAdValues.Read(RewardAdValues.VideoID);
-        Log.E("播放借宿" + adSource + videoId);
+        if (Engine.Debug.Enabled) Log.E("播放借宿" + adSource + videoId);
+        if (NoNet)
+        {
+            ClaimOffline(eventType, videoRewardCallBackType, rewardFun);
+            return;
+        }
         var q = Normal(SAccount.rewardVideoCheck)
             .Add("Type", eventType.ToString())
             .Add("ADSource", adSource)
@@ -191,6 +199,11 @@ public static partial class RewardUtil
     /// <summary>A claim with the build's fixed test identifiers instead of a played ad's.</summary>
     public static void CommonVideoRewardTTT(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
     {
+        if (NoNet)
+        {
+            ClaimOffline(eventType, videoRewardCallBackType, rewardFun);
+            return;
+        }
         var q = Normal(SAccount.rewardVideoCheck)
             .Add("Type", eventType.ToString())
             .Add("ADSource", "pangle")
@@ -200,6 +213,21 @@ public static partial class RewardUtil
             .Add("skey", RequestWeb.skey)
             .Add("sign", NetSettings.RequestProofValue);
         SendClaim(AddStatistics(q), eventType, videoRewardCallBackType, rewardFun);
+    }
+
+    /// <summary>An offline claim: answered from the tables at once, nothing sent.</summary>
+    static void ClaimOffline(sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        var pending = NewVideoRequest(eventType, display, rewardFun);
+        HttpRoutine.isSuccess = true;
+        GetVideoCallBack(null, pending);
+    }
+
+    static VideoRequest NewVideoRequest(sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        var pending = new VideoRequest { EventType = eventType, Display = display, RewardFun = rewardFun };
+        s_lastVideo = pending;
+        return pending;
     }
 
     /// <summary>The tap statistics, then the click-offset statistics, that every claim carries.</summary>
@@ -223,18 +251,8 @@ public static partial class RewardUtil
     /// failure pop-up is shown; its button sends the same claim again. The kept claim is dropped
     /// when a handshake has replaced the server key since, or when the next claim goes out.
     /// </summary>
-    static void SendClaim(ServerQuery q, sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
-    {
-        var pending = new VideoRequest { EventType = eventType, Display = display, RewardFun = rewardFun };
-        s_lastVideo = pending;
-        if (NoNet)
-        {
-            HttpRoutine.isSuccess = true;
-            GetVideoCallBack(null, pending);
-            return;
-        }
-        Send(new FailedClaim(q, pending, RequestWeb.skey));
-    }
+    static void SendClaim(ServerQuery q, sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun) =>
+        Send(new FailedClaim(q, NewVideoRequest(eventType, display, rewardFun), RequestWeb.skey));
 
     /// <summary>A claim whose answer never came through, kept for the player to send again.</summary>
     sealed record FailedClaim(ServerQuery Query, VideoRequest Pending, string Skey);
@@ -292,7 +310,7 @@ public static partial class RewardUtil
             ? OfflineRewards.VideoClaim(pending.EventType)
             : args?.Json2TFirst<RewardVideoCheckBack>();
         if (answer == null) return;
-        Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
+        if (Engine.Debug.Enabled) Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
         Global.rewardRedCount = ExtendUtil.ToInt(answer.RewardRedCount);
         Global.dailyVideoCount = ExtendUtil.ToInt(answer.DailyVideoCount);
         Game2AsBridge.OnGameADFinishPlay();
@@ -302,7 +320,7 @@ public static partial class RewardUtil
         m_ClearCount?.Invoke();
         m_CheckTask?.Invoke();
         rewardAdCount_thisLogin++;
-        Log.E("rewardAdCount_thisLogin " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
+        if (Engine.Debug.Enabled) Log.E("rewardAdCount_thisLogin " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
         if (rewardAdCount_thisLogin >= RiskReportCount) Game2AsBridge.ReportAS(RiskReportText);
     }
 
