@@ -36,8 +36,8 @@ public sealed class PayoutAllocationTests
             Assert.Equal(ExtendUtil.ToInt(answers[1].DailyVideoCount), Global.dailyVideoCount);
             Assert.Equal(done + 1, tasks.GetValueOrDefault(task));
             Assert.Equal(count + 1, RewardUtil.rewardAdCount_thisLogin);
-            // The claim's query with its tap statistics and three log lines were built for nothing: about 1.5 KB.
-            Assert.True(bytes - claim < 512, (bytes - claim) + " bytes for a payout beside its answer's " + claim);
+            // The claim's query with its tap statistics and three log lines were built for nothing: about 1.5 KB; the video task's key and a bridge call's log line 112 bytes more.
+            Assert.True(bytes - claim < 128, (bytes - claim) + " bytes for a payout beside its answer's " + claim);
         }
         finally { Engine.Debug.Enabled = true; }
     }
