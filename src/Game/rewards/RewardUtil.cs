@@ -80,10 +80,12 @@ public static partial class RewardUtil
     /// <summary>Sets the hook run after every video grant's presentation, last.</summary>
     public static void AddCheckTaskListener(Action listener) => m_CheckTask = listener;
 
-    /// <summary>Asks for a red packet of the level ("fas"); the answer runs the callback, records the event and shows the grant.</summary>
+    /// <summary>
+    /// Asks for a red packet of the level ("fas"); the answer runs the callback, records the event and shows
+    /// the grant. The query is built only for a request sent; offline builds answer at once.
+    /// </summary>
     public static void CommonGetRed(sEventType eventType, Action? callBack, Vector3 startPos, NormalGetRedLevel normalGetRedLevel, bool isSend)
     {
-        var q = Normal(SAccount.normalGetRed).Add("Level", normalGetRedLevel.ToString());
         var pending = new RedRequest { EventType = eventType, CallBack = callBack, StartPos = startPos, IsSend = isSend };
         if (NoNet)
         {
@@ -91,6 +93,7 @@ public static partial class RewardUtil
             GetRedCallBack(null, pending);
             return;
         }
+        var q = Normal(SAccount.normalGetRed).Add("Level", normalGetRedLevel.ToString());
         RequestWeb.RequestGetReward<NormalGetRed>(q, args => GetRedCallBack(args, pending));
     }
 
@@ -115,10 +118,6 @@ public static partial class RewardUtil
     public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend,
         Action? failCallBack = null)
     {
-        var q = Normal(SAccount.normalGetRes)
-            .Add("Opt", (int)opt)
-            .Add("ResType", (int)addRewardType)
-            .Add("Num", num);
         var pending = new ResRequest { EventType = eventType, ResType = addRewardType, Num = num, CallBack = callBack, StartPos = startPos, Opt = opt, IsSend = isSend, FailCallBack = failCallBack };
         s_lastRes = pending;
         if (NoNet)
@@ -127,6 +126,10 @@ public static partial class RewardUtil
             ShowReward(pending);
             return;
         }
+        var q = Normal(SAccount.normalGetRes)
+            .Add("Opt", (int)opt)
+            .Add("ResType", (int)addRewardType)
+            .Add("Num", num);
         RequestWeb.RequestGetReward<NormalGetDiamond>(q, args => GetDiamondCallBack(args, pending), errorCallBack: _ => pending.FailCallBack?.Invoke());
     }
 

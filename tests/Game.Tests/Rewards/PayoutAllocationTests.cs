@@ -41,4 +41,26 @@ public sealed class PayoutAllocationTests
         }
         finally { Engine.Debug.Enabled = true; }
     }
+
+    [Fact]
+    public void An_offline_diamond_change_builds_no_query()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        try
+        {
+            int called = 0;
+            Action callBack = () => called++;
+            // A reduction shows no grant, so the count holds the request alone.
+            RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, 3, callBack, System.Numerics.Vector3.Zero, OperatorType.Reduce, true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, 5, callBack, System.Numerics.Vector3.Zero, OperatorType.Reduce, true);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(2, called);
+            Assert.Equal(5, RewardUtil.addRewardGetDiamond?.addDiamond);
+            // The query and its three numbers' texts were built for nothing: about 180 bytes more.
+            Assert.True(bytes < 192, bytes + " bytes for an offline diamond change");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
 }
