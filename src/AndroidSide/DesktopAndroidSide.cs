@@ -78,7 +78,11 @@ public sealed partial class DesktopAndroidSide : IAndroidSide
 
     sealed record Handle(string Kind);
 
-    static void Logged(string call) => Debug.Log("[Android] " + call);
+    static void Logged(string call)
+    {
+        // The line is made only when the log takes it.
+        if (Debug.Enabled) Debug.Log("[Android] " + call);
+    }
 
     // Activity and application.
     public object ReadCurrentActivity() { ActivityReads++; return new Handle("activity"); }

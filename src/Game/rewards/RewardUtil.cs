@@ -80,10 +80,12 @@ public static partial class RewardUtil
     /// <summary>Sets the hook run after every video grant's presentation, last.</summary>
     public static void AddCheckTaskListener(Action listener) => m_CheckTask = listener;
 
-    /// <summary>Asks for a red packet of the level ("fas"); the answer runs the callback, records the event and shows the grant.</summary>
+    /// <summary>
+    /// Asks for a red packet of the level ("fas"); the answer runs the callback, records the event and shows
+    /// the grant. The query is built only for a request sent; offline builds answer at once.
+    /// </summary>
     public static void CommonGetRed(sEventType eventType, Action? callBack, Vector3 startPos, NormalGetRedLevel normalGetRedLevel, bool isSend)
     {
-        var q = Normal(SAccount.normalGetRed).Add("Level", normalGetRedLevel.ToString());
         var pending = new RedRequest { EventType = eventType, CallBack = callBack, StartPos = startPos, IsSend = isSend };
         if (NoNet)
         {
@@ -91,6 +93,7 @@ public static partial class RewardUtil
             GetRedCallBack(null, pending);
             return;
         }
+        var q = Normal(SAccount.normalGetRed).Add("Level", normalGetRedLevel.ToString());
         RequestWeb.RequestGetReward<NormalGetRed>(q, args => GetRedCallBack(args, pending));
     }
 
@@ -115,10 +118,6 @@ public static partial class RewardUtil
     public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend,
         Action? failCallBack = null)
     {
-        var q = Normal(SAccount.normalGetRes)
-            .Add("Opt", (int)opt)
-            .Add("ResType", (int)addRewardType)
-            .Add("Num", num);
         var pending = new ResRequest { EventType = eventType, ResType = addRewardType, Num = num, CallBack = callBack, StartPos = startPos, Opt = opt, IsSend = isSend, FailCallBack = failCallBack };
         s_lastRes = pending;
         if (NoNet)
@@ -127,6 +126,10 @@ public static partial class RewardUtil
             ShowReward(pending);
             return;
         }
+        var q = Normal(SAccount.normalGetRes)
+            .Add("Opt", (int)opt)
+            .Add("ResType", (int)addRewardType)
+            .Add("Num", num);
         RequestWeb.RequestGetReward<NormalGetDiamond>(q, args => GetDiamondCallBack(args, pending), errorCallBack: _ => pending.FailCallBack?.Invoke());
     }
 
@@ -168,12 +171,20 @@ public static partial class RewardUtil
         rewardADData.ShowReward(data, rewardType);
     }
 
-    /// <summary>The claim after a watched rewarded video ("XVX"), with the played ad's identifiers.</summary>
+    /// <summary>
+    /// The claim after a watched rewarded video ("XVX"), with the played ad's identifiers. Offline builds
+    /// answer from the tables at once: the query and its tap statistics are built only for a claim sent.
+    /// </summary>
     public static void CommonVideoReward(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
     {
         string adSource = RewardAdValues.Read(RewardAdValues.AdSource);
         string videoId = RewardAdValues.Read(RewardAdValues.VideoID);
-        Log.E("播放借宿" + adSource + videoId);
+        if (Engine.Debug.Enabled) Log.E("播放借宿" + adSource + videoId);
+        if (NoNet)
+        {
+            ClaimOffline(eventType, videoRewardCallBackType, rewardFun);
+            return;
+        }
         var q = Normal(SAccount.rewardVideoCheck)
             .Add("Type", eventType.ToString())
             .Add("ADSource", adSource)
@@ -191,6 +202,11 @@ public static partial class RewardUtil
     /// <summary>A claim with the build's fixed test identifiers instead of a played ad's.</summary>
     public static void CommonVideoRewardTTT(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
     {
+        if (NoNet)
+        {
+            ClaimOffline(eventType, videoRewardCallBackType, rewardFun);
+            return;
+        }
         var q = Normal(SAccount.rewardVideoCheck)
             .Add("Type", eventType.ToString())
             .Add("ADSource", "pangle")
@@ -200,6 +216,21 @@ public static partial class RewardUtil
             .Add("skey", RequestWeb.skey)
             .Add("sign", NetSettings.RequestProofValue);
         SendClaim(AddStatistics(q), eventType, videoRewardCallBackType, rewardFun);
+    }
+
+    /// <summary>An offline claim: answered from the tables at once, nothing sent.</summary>
+    static void ClaimOffline(sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        var pending = NewVideoRequest(eventType, display, rewardFun);
+        HttpRoutine.isSuccess = true;
+        GetVideoCallBack(null, pending);
+    }
+
+    static VideoRequest NewVideoRequest(sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        var pending = new VideoRequest { EventType = eventType, Display = display, RewardFun = rewardFun };
+        s_lastVideo = pending;
+        return pending;
     }
 
     /// <summary>The tap statistics, then the click-offset statistics, that every claim carries.</summary>
@@ -223,18 +254,8 @@ public static partial class RewardUtil
     /// failure pop-up is shown; its button sends the same claim again. The kept claim is dropped
     /// when a handshake has replaced the server key since, or when the next claim goes out.
     /// </summary>
-    static void SendClaim(ServerQuery q, sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun)
-    {
-        var pending = new VideoRequest { EventType = eventType, Display = display, RewardFun = rewardFun };
-        s_lastVideo = pending;
-        if (NoNet)
-        {
-            HttpRoutine.isSuccess = true;
-            GetVideoCallBack(null, pending);
-            return;
-        }
-        Send(new FailedClaim(q, pending, RequestWeb.skey));
-    }
+    static void SendClaim(ServerQuery q, sEventType eventType, VideoRewardCallBackType display, Action<RewardVideoCheckBack>? rewardFun) =>
+        Send(new FailedClaim(q, NewVideoRequest(eventType, display, rewardFun), RequestWeb.skey));
 
     /// <summary>A claim whose answer never came through, kept for the player to send again.</summary>
     sealed record FailedClaim(ServerQuery Query, VideoRequest Pending, string Skey);
@@ -292,7 +313,7 @@ public static partial class RewardUtil
             ? OfflineRewards.VideoClaim(pending.EventType)
             : args?.Json2TFirst<RewardVideoCheckBack>();
         if (answer == null) return;
-        Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
+        if (Engine.Debug.Enabled) Log.E("===========" + ExtendUtil.ToSelfString(answer.Red));
         Global.rewardRedCount = ExtendUtil.ToInt(answer.RewardRedCount);
         Global.dailyVideoCount = ExtendUtil.ToInt(answer.DailyVideoCount);
         Game2AsBridge.OnGameADFinishPlay();
@@ -302,7 +323,7 @@ public static partial class RewardUtil
         m_ClearCount?.Invoke();
         m_CheckTask?.Invoke();
         rewardAdCount_thisLogin++;
-        Log.E("rewardAdCount_thisLogin " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
+        if (Engine.Debug.Enabled) Log.E("rewardAdCount_thisLogin " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
         if (rewardAdCount_thisLogin >= RiskReportCount) Game2AsBridge.ReportAS(RiskReportText);
     }
 

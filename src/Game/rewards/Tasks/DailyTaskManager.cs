@@ -108,5 +108,8 @@ public sealed class DailyTaskManager : NormalSingleton<DailyTaskManager>
         for (int i = 0; i < ChestCount; i++) map[Key(i)] = 1;
     }
 
-    internal static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The map key of a task id; the video task's, counted after every granted video, is made once.</summary>
+    internal static string Key(int id) => id == RewardVideoTaskId ? RewardVideoTaskKey : id.ToString(CultureInfo.InvariantCulture);
+
+    const string RewardVideoTaskKey = "20001";
 }

@@ -39,7 +39,7 @@ public sealed class HotBundleLoader : ILoad
     /// <summary>A missing text asset logs "未找到对应路径：" + path and does not call <paramref name="complete"/>.</summary>
     public void LoadConfig(string path, Action<object> complete)
     {
-        Log.CI("33B1B0", "LoadConfig::: " + path);
+        if (Log.IsLog) Log.CI("33B1B0", "LoadConfig::: " + path);
         var asset = Load<TextAsset>(path);
         if (asset == null)
         {
