@@ -36,7 +36,7 @@ public sealed class StreetViewReuseTests
         Log.IsActive(false);
         try
         {
-            string[] paths = [RewardPath, GameStallItem.CheckoutViewPath, GameViewTool.StallADViewPath];
+            string[] paths = [RewardPath, GameStallItem.CheckoutViewPath, GameViewTool.StallADViewPath, GameViewTool.ChipRewardViewPath];
             Assert.Equal(paths, GameViewTool.StreetViewPaths());
             // Made, but nothing is open, cached or findable: a press or a script's wait finds none of their objects.
             foreach (var path in paths)
