@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Hosting;
 using QuorlaGame;
+using QuorlaGame.Net;
 using QuorlaGame.UI;
 using static Game.Tests.Hosting.RewardViews;
 
@@ -128,6 +129,43 @@ public sealed class StreetViewReuseTests
             Assert.Equal(["expItem=21"], ShownCells(RewardPath).Select(c => c.Name + "=" + c.Num));
             h.Host.RunSeconds(0.6f);
             Assert.Equal(1f, parent.Find("expItem")!.localScale.X, 0.001f);
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+
+    static ChipData Prize(string id, string category, string title, string pieces) =>
+        new() { id = id, category = category, title = title, pieces = pieces, url = "http://127.0.0.1:9/" + id + ".png" };
+
+    [Fact]
+    public void The_fragment_wheel_shown_again_makes_no_new_answer_and_still_spins_to_each_grants_slot_and_shows_it()
+    {
+        using var h = Hosts.RewardViews();
+        NoAds();
+        Log.IsActive(false);
+        const string Wheel = TurnTableRewardViewExtend.PATH, Rows = ChipRewardViewExtend.PATH;
+        try
+        {
+            var cash = new RewardViewUtil.RewardData { tjhcNum = 250f, PieceData = [Prize("31", "7day", "薯条", "4")] };
+            var piece = new RewardViewUtil.RewardData { PieceData = [Prize("32", "15day", "蛋糕", "3")] };
+            var bytes = new List<long>();
+            var rows = new List<string>();
+            foreach (var grant in new[] { cash, piece, cash, cash })
+            {
+                bytes.Add(Bytes(() => GameViewTool.Inst.ShowChipTurnTableView(grant)));
+                h.Host.RunUntil(() => Shown(Rows), 60 * 20, "the fragment reward view opens after the spin");
+                var parent = UIManager.Inst.GetViweTemplate(Rows)!.Find("bg/itemP")!;
+                var texts = new List<string>();
+                for (int i = 1; i < parent.childCount; i++)
+                    if (parent.GetChild(i).gameObject.activeInHierarchy) texts.Add(parent.GetChild(i).Find("num")!.GetComponent<Engine.UI.Text>()!.text);
+                rows.Add(string.Join("|", texts));
+                h.Settle();
+                h.Host.Press(UIManager.Inst.GetViweTemplate(Rows)!.gameObject);
+                h.Host.RunSeconds(3f);
+                Assert.False(Shown(Wheel));
+            }
+            Assert.Equal(["2.5元|薯条碎片\n4个", "蛋糕碎片\n3个", "2.5元|薯条碎片\n4个", "2.5元|薯条碎片\n4个"], rows);
+            // A new answer with its three boxed amounts and a new end-of-spin callback took about 250 bytes a show.
+            Assert.True(bytes[3] < 1100, bytes[3] + " bytes for the fragment wheel shown again");
         }
         finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
     }
