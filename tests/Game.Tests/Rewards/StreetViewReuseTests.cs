@@ -12,7 +12,8 @@ namespace Game.Tests.Rewards;
 /// What the street's common views cost the game thread when they come: a granted reward, a stall's
 /// checkout pop-up and the recruit button's video offer are made while the loading bar finishes,
 /// out of sight, so their first show on the street builds nothing; a reward view shown again pops
-/// its cells with their kept tweens and makes a cell's number only when it changes.
+/// its cells with their kept tweens and makes a cell's number only when it changes; the fragment
+/// wheel shown again fills the answer it kept.
 /// </summary>
 [Collection(AllocationWindows.Name)]
 public sealed class StreetViewReuseTests
