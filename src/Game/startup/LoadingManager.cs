@@ -72,10 +72,14 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task UpdateLoading()
     {
+        // The street's common views are made while the bar rises, one a frame: the bar's time stays.
+        var ahead = GameViewTool.StreetViewPaths();
+        int made = 0;
         while (percent <= 1f)
         {
             await Wait.EndOfFrame();
             if (operation == null) return;
+            if (made < ahead.Length) UIManager.Inst.Prepare(ahead[made++], parked: true);
             UpDateProgress();
             if (percent >= 1f)
             {

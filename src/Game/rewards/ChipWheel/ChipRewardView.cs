@@ -27,6 +27,7 @@ public sealed class ChipRewardView : ViewBase
     ParticleEmitter? particleFx;
     UIEventAction? uiEventAction;
     ChipTurnTableUtil? tableUtil;
+    readonly object[] _showArgs = new object[1];
 
     public Button? close => _close;
     public ChipTurnTableUtil? TableUtil => tableUtil;
@@ -53,7 +54,10 @@ public sealed class ChipRewardView : ViewBase
     protected override void Show(object? data)
     {
         particleFx?.Play();
-        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_CHIPTURNTABLE, new object[] { data! });
+        // The rows are built from the message at once; its one argument goes in a kept array.
+        _showArgs[0] = data!;
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_CHIPTURNTABLE, _showArgs);
+        _showArgs[0] = null!;
     }
 
     protected override void Hide(object? data)

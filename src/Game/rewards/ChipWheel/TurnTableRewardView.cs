@@ -70,22 +70,34 @@ public sealed class TurnTableRewardView : ViewBase
     void turnTableCallBack(object? data)
     {
         var reward = data is RewardViewUtil.RewardData r ? r : default;
-        var answer = new RewardVideoCheckBack
-        {
-            PieceData = (ChipData[]?)(object?)reward.PieceData,
-            Diamond = reward.Diamond,
-            Red = reward.Red,
-            TJHC = reward.tjhcNum,
-            UpdatePiece = (UpdatePieceData[]?)(object?)reward.UpdatePiece,
-        };
+        var answer = Answer(reward);
         _chipItemDatas = reward.PieceData;
         _tjhcNum = WholeAmount(reward.tjhcNum);
         if (turnTable != null)
         {
             turnTable.rewardVideoCheckBackData = answer;
-            turnTable.CompleteFun = ShowReward;
+            turnTable.CompleteFun = _showReward ??= ShowReward;
         }
         StartRotate(SlotFor(reward.tjhcNum, reward.PieceData)).Forget();
+    }
+
+    RewardVideoCheckBack? _answer;
+    Action<RewardVideoCheckBack?>? _showReward;
+
+    /// <summary>
+    /// The grant as the fragment reward view reads it at the spin's end. One answer object is filled
+    /// again for every spin (the reward view takes what it shows from it as it opens); an amount is
+    /// boxed anew only when it differs from the last spin's.
+    /// </summary>
+    RewardVideoCheckBack Answer(in RewardViewUtil.RewardData reward)
+    {
+        var answer = _answer ??= new RewardVideoCheckBack();
+        answer.PieceData = (ChipData[]?)(object?)reward.PieceData;
+        answer.UpdatePiece = (UpdatePieceData[]?)(object?)reward.UpdatePiece;
+        if (!(answer.Diamond is int diamond && diamond == reward.Diamond)) answer.Diamond = reward.Diamond;
+        if (!(answer.Red is int red && red == reward.Red)) answer.Red = reward.Red;
+        if (!(answer.TJHC is float tjhc && tjhc.Equals(reward.tjhcNum))) answer.TJHC = reward.tjhcNum;
+        return answer;
     }
 
     /// <summary>

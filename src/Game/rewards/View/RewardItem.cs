@@ -46,11 +46,20 @@ public class RewardItem : Behaviour
         threeItemSizeV = size * threeItemSizeF;
     }
 
-    /// <summary>The cell's number: the amount as it is, in decimal, without unit or conversion.</summary>
+    /// <summary>
+    /// The cell's number: the amount as it is, in decimal, without unit or conversion. The text is
+    /// made only when the amount differs from the one the cell shows.
+    /// </summary>
     public void RefreshData(int value)
     {
-        if (numTex != null) numTex.text = value.ToString(CultureInfo.InvariantCulture);
+        if (numTex == null || (_shownNum == value && ReferenceEquals(numTex.text, _shownText))) return;
+        _shownText = value.ToString(CultureInfo.InvariantCulture);
+        _shownNum = value;
+        numTex.text = _shownText;
     }
+
+    int _shownNum;
+    string? _shownText;
 
     /// <summary>Writes each fragment key and value to the error log (a tracing aid).</summary>
     public void RefreshData(Dictionary<string, string>[]? values)
@@ -67,20 +76,31 @@ public class RewardItem : Behaviour
         if (rectTransform != null) rectTransform.sizeDelta = value;
     }
 
+    /// <summary>The cell's pop, kept and played again by every show.</summary>
+    Tween? _pop;
+
     /// <summary>Shows the cell with a short pop after <paramref name="delay"/> seconds.</summary>
     public virtual void Show(float delay)
     {
         gameObject.SetActive(true);
-        transform.DOKill();
         transform.localScale = new Vector3(0.2f, 0.2f, 1f);
-        transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetDelay(delay);
+        if (_pop == null || !_pop.ReAim(Vector3.One, PopSeconds))
+        {
+            // Another tween of the cell's (none but the pop here) goes, as a new pop replaces it.
+            transform.DOKill();
+            _pop = transform.DOScale(1f, PopSeconds).SetEase(Ease.OutBack).SetAutoKill(false);
+        }
+        _pop.SetDelay(delay);
     }
+
+    const float PopSeconds = 0.35f;
 
     public virtual void Show() => Show(0f);
 
     public virtual void Hide()
     {
-        transform.DOKill();
+        // The pop stops where it is and waits for the next show.
+        _pop?.Pause();
         transform.localScale = Vector3.One;
         gameObject.SetActive(false);
         SetSize(size);

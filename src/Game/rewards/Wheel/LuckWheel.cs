@@ -25,11 +25,13 @@ public sealed class LuckWheel
             return;
         }
         if (turnTable.CurState != LuckWheelObj.State.None) return;
-        turnTable.SetOnFinishCallback(CallBackFun);
+        turnTable.SetOnFinishCallback(_finish ??= CallBackFun);
         turnTable.OnStart(index, rewardCount, randomAngle);
     }
 
     public void CallBackFun() => CompleteFun?.Invoke(rewardVideoCheckBackData);
+
+    LuckWheelObj.OnFinishCallback? _finish;
 
     public void SetAcceleateTime(float v) => turnTable.AcceleateTime = v;
     public void SetMinTime(float v) => turnTable.MinTime = v;

@@ -30,6 +30,7 @@ public sealed class TurntableView : ViewBase
     Button? rotateBtn;
     bool _spinning;
     GameManager.RefreshData? _refresh;
+    Action<RewardVideoCheckBack?>? _showReward;
 
     public LuckWheel? Wheel => turnTable;
     public Button? RotateBtn => rotateBtn;
@@ -135,7 +136,7 @@ public sealed class TurntableView : ViewBase
         if (closeBtn != null) closeBtn.interactable = false;
         int slot = SlotOf(ExtendUtil.ToInt(answer.Diamond), ExtendUtil.ToInt(answer.Red));
         turnTable.rewardVideoCheckBackData = answer;
-        turnTable.CompleteFun = ShowReward;
+        turnTable.CompleteFun = _showReward ??= ShowReward;
         _spinning = true;
         if (rotateBtn != null) rotateBtn.interactable = false;
         RefreshLeftTimes();

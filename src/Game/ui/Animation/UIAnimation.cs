@@ -30,6 +30,12 @@ public sealed class UIAnimation : Behaviour
     public Tween? currentTween;
     public Action? finishCallBack;
     Action? _complete;
+    /// <summary>
+    /// The last pop or slide built (not one behind a delay), kept alive and played again from where
+    /// its object is by the next play of the same kind instead of being built anew.
+    /// </summary>
+    Tween? _kept;
+    AnimationType _keptType;
 
     public void SetAnimationFinishCallBack(Action? action) => finishCallBack = action;
 
@@ -44,14 +50,17 @@ public sealed class UIAnimation : Behaviour
     protected override void OnDisable()
     {
         if (!AutoKillWhenDisabled) return;
-        currentTween?.Kill();
-        currentTween = null;
+        Stop();
     }
 
     /// <summary>Kills the running motion without completing it.</summary>
-    public void Kill()
+    public void Kill() => Stop();
+
+    /// <summary>The running motion stops where it is; a kept one waits, stopped, for its next play.</summary>
+    void Stop()
     {
-        currentTween?.Kill();
+        if (currentTween != null && currentTween == _kept) currentTween.Pause();
+        else currentTween?.Kill();
         currentTween = null;
     }
 
@@ -60,6 +69,8 @@ public sealed class UIAnimation : Behaviour
 
     public void PlayAnimation()
     {
+        // A kept motion still running from the last play stops there, as a new motion leaves it.
+        if (currentTween != null && currentTween == _kept) currentTween.Pause();
         currentTween = null;
         var t = Build();
         if (t == null) return;
@@ -76,6 +87,7 @@ public sealed class UIAnimation : Behaviour
         {
             case AnimationType.PopIn:
                 tr.localScale = new Vector3(Scala, Scala, Scala);
+                if (Replayed(Vector3.One) is { } popIn) return popIn;
                 motion = tr.DOScale(Vector3.One, AnimationDuration);
                 inMotion = true;
                 break;
@@ -88,6 +100,7 @@ public sealed class UIAnimation : Behaviour
                 break;
             }
             case AnimationType.PopOut:
+                if (Replayed(Vector3.Zero) is { } popOut) return popOut;
                 motion = tr.DOScale(Vector3.Zero, AnimationDuration);
                 inMotion = false;
                 break;
@@ -106,6 +119,7 @@ public sealed class UIAnimation : Behaviour
             {
                 var end = tr.localPosition;
                 tr.localPosition = end + SlideOffset(ChoseAnimationType);
+                if (Replayed(end) is { } slideIn) return slideIn;
                 motion = tr.DOLocalMove(end, AnimationDuration);
                 inMotion = true;
                 break;
@@ -116,6 +130,7 @@ public sealed class UIAnimation : Behaviour
             case AnimationType.DownOut:
             {
                 var worldOffset = tr.TransformVector(SlideOffset(ChoseAnimationType));
+                if (Replayed(tr.position + worldOffset) is { } slideOut) return slideOut;
                 motion = tr.DOMove(tr.position + worldOffset, AnimationDuration);
                 inMotion = false;
                 break;
@@ -133,8 +148,30 @@ public sealed class UIAnimation : Behaviour
             return seq;
         }
         motion.OnComplete(_complete);
+        if (ChoseAnimationType is not (AnimationType.FadeIn or AnimationType.FadeOut))
+        {
+            motion.SetAutoKill(false);
+            _kept = motion;
+            _keptType = ChoseAnimationType;
+        }
         return motion;
     }
+
+    /// <summary>
+    /// The kept motion of this kind aimed at <paramref name="to"/> and played again from where the
+    /// object is now, with this play's length, ease and completion; null when there is none to play
+    /// (none kept, another kind, a delay, or one killed elsewhere).
+    /// </summary>
+    Tween? Replayed(Vector3 to)
+    {
+        if (_kept == null || _keptType != ChoseAnimationType || (Delay > 0 && IsInMotion(ChoseAnimationType)) || !_kept.ReAim(to, AnimationDuration)) return null;
+        if (IsUseTweenEase) _kept.SetEase(TweenEase); else _kept.SetEase(Curve);
+        _kept.OnComplete(_complete);
+        return _kept;
+    }
+
+    static bool IsInMotion(AnimationType type) => type is AnimationType.PopIn or AnimationType.FadeIn
+        or AnimationType.LeftIn or AnimationType.RightIn or AnimationType.TopIn or AnimationType.DownIn;
 
     void OnMotionComplete() => finishCallBack?.Invoke();
 

@@ -27,6 +27,14 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
     public const string TipsClickAdViewPath = "UI/TIP_UP_UI/TipsClickAdView";
     public const string LoginOutExitLabel = "退出游戏";
 
+    /// <summary>
+    /// The views a street opens again and again: a granted reward, a stall's checkout pop-up, the
+    /// recruit button's video offer and the fragment reward after a wheel. They are made ahead (<see cref="UIManager.Prepare"/>) while
+    /// the loading bar finishes, one a frame, so that their first show on the street builds nothing.
+    /// </summary>
+    public static string[] StreetViewPaths() =>
+        [RewardViewUtil.RewardViewPath is { Length: > 0 } reward ? reward : RewardViewExtend.PATH, GameStallItem.CheckoutViewPath, StallADViewPath, ChipRewardViewPath];
+
     /// <summary>The lock the account-status checks set; only that lock is theirs to lift.</summary>
     bool _statusLock;
 

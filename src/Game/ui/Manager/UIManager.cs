@@ -142,9 +142,11 @@ public sealed class UIManager : NormalSingleton<UIManager>
     /// Makes a view ahead of its first show, as its first <see cref="ShowView"/> would (copy, layer,
     /// bound classes, one-time set-up), and leaves it invisible (alpha 0). It is not cached and
     /// nothing is shown, hidden or counted as open: its first show only takes it instead of making
-    /// it. False when the view cannot be made; true when it is ready or already made.
+    /// it. False when the view cannot be made; true when it is ready or already made. A
+    /// <paramref name="parked"/> view is also switched off until its first show, so that nothing
+    /// looking for a shown object by its path (a press, a play script's wait) finds it before then.
     /// </summary>
-    public bool Prepare(string path)
+    public bool Prepare(string path, bool parked = false)
     {
         if (views.TryGetValue(path, out var cached) && cached.GetTrans().Alive()) return true;
         if (prepared.TryGetValue(path, out var ready) && ready.GetTrans().Alive()) return true;
@@ -155,6 +157,7 @@ public sealed class UIManager : NormalSingleton<UIManager>
         // Its labels are laid out now as well: an invisible view is not drawn, and drawing is what lays a label out.
         var labels = view.GetTrans().GetComponentsInChildren<Text>(true);
         for (int i = 0; i < labels.Length; i++) _ = labels[i].preferredWidth;
+        if (parked) view.GetTrans().gameObject.SetActive(false);
         prepared[path] = view;
         return true;
     }
@@ -166,7 +169,15 @@ public sealed class UIManager : NormalSingleton<UIManager>
             if (cached.GetTrans().Alive()) return cached;
             views.Remove(path);
         }
-        if (prepared.Remove(path, out var ready) && ready.GetTrans().Alive()) return ready;
+        if (prepared.Remove(path, out var ready) && ready.GetTrans().Alive())
+        {
+            // It goes last in its layer, where a view made at this show would be: views made since
+            // it was prepared stay under it, as they would without the preparing.
+            var t = ready.GetTrans();
+            t.SetAsLastSibling();
+            if (!t.gameObject.activeSelf) t.gameObject.SetActive(true);
+            return ready;
+        }
         return CreateView(path);
     }
 

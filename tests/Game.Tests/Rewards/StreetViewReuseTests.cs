@@ -1,0 +1,173 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Hosting;
+using QuorlaGame;
+using QuorlaGame.Net;
+using QuorlaGame.UI;
+using static Game.Tests.Hosting.RewardViews;
+
+namespace Game.Tests.Rewards;
+
+/// <summary>
+/// What the street's common views cost the game thread when they come: a granted reward, a stall's
+/// checkout pop-up and the recruit button's video offer are made while the loading bar finishes,
+/// out of sight, so their first show on the street builds nothing; a reward view shown again pops
+/// its cells with their kept tweens and makes a cell's number only when it changes; the fragment
+/// wheel shown again fills the answer it kept.
+/// </summary>
+[Collection(AllocationWindows.Name)]
+public sealed class StreetViewReuseTests
+{
+    static readonly string RewardPath = RewardViewExtend.PATH;
+
+    /// <summary>Banners and full-screen ads that a show would ask for stay off: their bytes are not the view's.</summary>
+    static void NoAds() => Global.local_gameConfig!.IsNOBanner_Int = false;
+
+    static long Bytes(Action show)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        show();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void The_streets_common_views_are_made_out_of_sight_during_the_loading_and_their_first_show_builds_nothing()
+    {
+        using var h = Hosts.Street(quiet: true);
+        NoAds();
+        Log.IsActive(false);
+        try
+        {
+            string[] paths = [RewardPath, GameStallItem.CheckoutViewPath, GameViewTool.StallADViewPath, GameViewTool.ChipRewardViewPath];
+            Assert.Equal(paths, GameViewTool.StreetViewPaths());
+            // Made, but nothing is open, cached or findable: a press or a script's wait finds none of their objects.
+            foreach (var path in paths)
+            {
+                Assert.False(UIManager.Inst.HasView(path), path);
+                Assert.False(UIManager.Inst.IsShow(path), path);
+            }
+            Assert.Null(GameObject.Find("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn"));
+            Assert.Null(GameObject.Find("UICanvas(Clone)/TOP_UI/StallADView(Clone)/parent/AdBtn"));
+
+            // A view made on the street after the loading sits in the reward view's layer; the reward
+            // view shown now goes over it, as it would have had it been made at this show.
+            Assert.True(UIManager.Inst.Prepare(GameViewTool.TurnTableRewardViewPath));
+            var grant = new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 };
+            long reward = Bytes(() => UIManager.Inst.ShowView(RewardPath, grant));
+            var view = UIManager.Inst.GetViweTemplate(RewardPath)!;
+            Assert.True(UIManager.Inst.IsShow(RewardPath));
+            Assert.Equal(view.parent!.childCount - 1, view.GetSiblingIndex());
+            Assert.Equal(["expItem(1)=20", "redItem(1)=3000", "coinItem(1)=5"], ShownCells(RewardPath).Select(c => c.Name + "=" + c.Num));
+            Assert.NotNull(GameObject.Find("UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn"));
+            h.Settle();
+            h.PressIn(RewardPath, "bg/title/closeTopBtn");
+            h.Host.RunSeconds(3f);
+
+            var stall = h.Stall(0);
+            long checkout = Bytes(() => UIManager.Inst.ShowView(GameStallItem.CheckoutViewPath, stall));
+            Assert.True(UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
+            Assert.Same(stall, UIManager.Inst.GetViweTemplate<AD_TipView>(GameStallItem.CheckoutViewPath)!.GameStallItem);
+            h.Settle();
+            UIManager.Inst.HideView(GameStallItem.CheckoutViewPath, null);
+            h.Host.RunSeconds(1f);
+
+            var offer = new CommAdClass { commonAdType = CommonAdType.ADTIME };
+            long video = Bytes(() => UIManager.Inst.ShowView(GameViewTool.StallADViewPath, offer));
+            var stallAd = UIManager.Inst.GetViweTemplate<StallADView>(GameViewTool.StallADViewPath)!;
+            Assert.True(UIManager.Inst.IsShow(GameViewTool.StallADViewPath));
+            Assert.Equal((StallADView.RefillTitle, StallADView.RefillMsg), (stallAd.Title!.text, stallAd.Msg!.text));
+            Assert.True(stallAd.ADBtn!.gameObject.activeInHierarchy);
+
+            // Copying a view from its template and setting it up took about 50-250 KB at its first show.
+            Assert.True(reward < 16384, reward + " bytes for the reward view's first show");
+            Assert.True(checkout < 16384, checkout + " bytes for the checkout pop-up's first show");
+            Assert.True(video < 16384, video + " bytes for the video offer's first show");
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+
+    [Fact]
+    public void A_reward_view_shown_again_pops_its_cells_with_kept_tweens_from_small_to_whole_in_reading_order()
+    {
+        using var h = Hosts.RewardViews();
+        NoAds();
+        Log.IsActive(false);
+        try
+        {
+            var grant = new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5, Applied = true };
+            void ShowAndClose()
+            {
+                UIManager.Inst.ShowView(RewardPath, grant);
+                h.Settle();
+                h.PressIn(RewardPath, "bg/title/closeTopBtn");
+                h.Host.RunSeconds(3f);
+            }
+            ShowAndClose();
+            ShowAndClose();
+            long bytes = Bytes(() => UIManager.Inst.ShowView(RewardPath, grant));
+            // A new pop tween for every cell, each cell's number made again: about 1.5 KB more a show.
+            Assert.True(bytes < 1536, bytes + " bytes for the reward view shown again");
+
+            // The cells pop in reading order, 0.12 s apart, from a fifth of their size to whole.
+            var parent = UIManager.Inst.GetViweTemplate(RewardPath)!.Find("bg/parent")!;
+            var cells = new[] { "expItem(1)", "redItem(1)", "coinItem(1)" }.Select(n => parent.Find(n)!).ToArray();
+            Assert.All(cells, c => Assert.Equal(new Vector3(0.2f, 0.2f, 1f), c.localScale));
+            // The first frame pops the first cell; the third waits its 0.24 s.
+            h.Host.RunFrame();
+            Assert.InRange(cells[0].localScale.X, 0.3f, 0.45f);
+            h.Host.RunSeconds(0.15f);
+            Assert.True(cells[1].localScale.X > 0.2f);
+            Assert.Equal(0.2f, cells[2].localScale.X);
+            h.Host.RunSeconds(0.8f);
+            Assert.All(cells, c => Assert.Equal(1f, c.localScale.X, 0.001f));
+            Assert.Equal(["expItem(1)=20", "redItem(1)=3000", "coinItem(1)=5"], ShownCells(RewardPath).Select(c => c.Name + "=" + c.Num));
+
+            // Closed, the cells are whole and hidden; a new grant shows its own numbers.
+            h.PressIn(RewardPath, "bg/title/closeTopBtn");
+            h.Host.RunSeconds(3f);
+            Assert.All(cells, c => Assert.Equal((Vector3.One, false), (c.localScale, c.gameObject.activeSelf)));
+            UIManager.Inst.ShowView(RewardPath, grant with { exp = 21, Red = 0, Diamond = 0 });
+            Assert.Equal(["expItem=21"], ShownCells(RewardPath).Select(c => c.Name + "=" + c.Num));
+            h.Host.RunSeconds(0.6f);
+            Assert.Equal(1f, parent.Find("expItem")!.localScale.X, 0.001f);
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+
+    static ChipData Prize(string id, string category, string title, string pieces) =>
+        new() { id = id, category = category, title = title, pieces = pieces, url = "http://127.0.0.1:9/" + id + ".png" };
+
+    [Fact]
+    public void The_fragment_wheel_shown_again_makes_no_new_answer_and_still_spins_to_each_grants_slot_and_shows_it()
+    {
+        using var h = Hosts.RewardViews();
+        NoAds();
+        Log.IsActive(false);
+        const string Wheel = TurnTableRewardViewExtend.PATH, Rows = ChipRewardViewExtend.PATH;
+        try
+        {
+            var cash = new RewardViewUtil.RewardData { tjhcNum = 250f, PieceData = [Prize("31", "7day", "薯条", "4")] };
+            var piece = new RewardViewUtil.RewardData { PieceData = [Prize("32", "15day", "蛋糕", "3")] };
+            var bytes = new List<long>();
+            var rows = new List<string>();
+            foreach (var grant in new[] { cash, piece, cash, cash })
+            {
+                bytes.Add(Bytes(() => GameViewTool.Inst.ShowChipTurnTableView(grant)));
+                h.Host.RunUntil(() => Shown(Rows), 60 * 20, "the fragment reward view opens after the spin");
+                var parent = UIManager.Inst.GetViweTemplate(Rows)!.Find("bg/itemP")!;
+                var texts = new List<string>();
+                for (int i = 1; i < parent.childCount; i++)
+                    if (parent.GetChild(i).gameObject.activeInHierarchy) texts.Add(parent.GetChild(i).Find("num")!.GetComponent<Engine.UI.Text>()!.text);
+                rows.Add(string.Join("|", texts));
+                h.Settle();
+                h.Host.Press(UIManager.Inst.GetViweTemplate(Rows)!.gameObject);
+                h.Host.RunSeconds(3f);
+                Assert.False(Shown(Wheel));
+            }
+            Assert.Equal(["2.5元|薯条碎片\n4个", "蛋糕碎片\n3个", "2.5元|薯条碎片\n4个", "2.5元|薯条碎片\n4个"], rows);
+            // A new answer with its three boxed amounts and a new end-of-spin callback took about 250 bytes a show.
+            Assert.True(bytes[3] < 1100, bytes[3] + " bytes for the fragment wheel shown again");
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+}
