@@ -79,7 +79,10 @@ public sealed class DrawList
     /// <summary>Quads and text runs recorded this frame (a test and benchmark figure).</summary>
     public int ItemCount { get; private set; }
 
-    public void Clear() { _vc = _ic = _cc = 0; ItemCount = 0; }
+    /// <summary>Kept stretches added again this frame by <see cref="Replay"/> (a test figure).</summary>
+    internal int ReplayCount { get; private set; }
+
+    public void Clear() { _vc = _ic = _cc = 0; ItemCount = 0; ReplayCount = 0; }
 
     public void AddQuad(Texture2D? texture, in Vertex topLeft, in Vertex topRight, in Vertex bottomRight, in Vertex bottomLeft)
     {
@@ -149,6 +152,98 @@ public sealed class DrawList
         return ref c;
     }
 
+    /// <summary>Where the list stands: the start of a stretch that <see cref="Keep"/> can copy out.</summary>
+    internal readonly struct Mark
+    {
+        public readonly int Vertices, Indices, Commands, Items, LastIndexCount;
+        public Mark(int v, int i, int c, int items, int lastCount) { Vertices = v; Indices = i; Commands = c; Items = items; LastIndexCount = lastCount; }
+    }
+
+    internal Mark Here() => new(_vc, _ic, _cc, ItemCount, _cc > 0 ? _commands[_cc - 1].IndexCount : 0);
+
+    /// <summary>
+    /// Copies what was added since <paramref name="from"/> into <paramref name="into"/>, so that
+    /// <see cref="Replay"/> adds the same stretch again. Triangles that joined the command before the
+    /// mark are kept as a command of their own, which joins the command before it on replay by the
+    /// same rule <see cref="AddQuad"/> follows.
+    /// </summary>
+    internal void Keep(in Mark from, KeptDrawing into)
+    {
+        int vn = _vc - from.Vertices, inn = _ic - from.Indices;
+        int joined = 0;
+        if (from.Commands > 0)
+        {
+            ref readonly var before = ref _commands[from.Commands - 1];
+            if (before.Kind == DrawCommandKind.Triangles) joined = before.IndexCount - from.LastIndexCount;
+        }
+        int cn = _cc - from.Commands + (joined > 0 ? 1 : 0);
+        if (into.Vertices.Length < vn) into.Vertices = new Vertex[Math.Max(vn, into.Vertices.Length * 2)];
+        if (into.Indices.Length < inn) into.Indices = new int[Math.Max(inn, into.Indices.Length * 2)];
+        if (into.Commands.Length < cn) into.Commands = new DrawCommand[Math.Max(cn, into.Commands.Length * 2)];
+        else if (into.CommandCount > cn) Array.Clear(into.Commands, cn, into.CommandCount - cn);
+        _vertices.AsSpan(from.Vertices, vn).CopyTo(into.Vertices);
+        int vb = from.Vertices;
+        var src = _indices;
+        var dst = into.Indices;
+        for (int i = 0; i < inn; i++) dst[i] = src[from.Indices + i] - vb;
+        int k = 0;
+        if (joined > 0)
+        {
+            ref var c = ref into.Commands[k++];
+            c = default;
+            c.Kind = DrawCommandKind.Triangles; c.Texture = _commands[from.Commands - 1].Texture; c.IndexStart = 0; c.IndexCount = joined;
+        }
+        for (int i = from.Commands; i < _cc; i++)
+        {
+            ref var c = ref into.Commands[k++];
+            c = _commands[i];
+            if (c.Kind == DrawCommandKind.Triangles) c.IndexStart -= from.Indices;
+        }
+        into.VertexCount = vn; into.IndexCount = inn; into.CommandCount = cn; into.Items = ItemCount - from.Items;
+    }
+
+    /// <summary>Adds a stretch kept by <see cref="Keep"/>: the list ends as if what made it were recorded again here.</summary>
+    internal void Replay(KeptDrawing kept)
+    {
+        int vn = kept.VertexCount, inn = kept.IndexCount;
+        EnsureVertices(vn); EnsureIndices(inn);
+        int vb = _vc, ib = _ic;
+        kept.Vertices.AsSpan(0, vn).CopyTo(_vertices.AsSpan(vb));
+        _vc += vn;
+        var src = kept.Indices;
+        var dst = _indices;
+        for (int i = 0; i < inn; i++) dst[ib + i] = src[i] + vb;
+        _ic += inn;
+        var cmds = kept.Commands;
+        for (int k = 0; k < kept.CommandCount; k++)
+        {
+            ref readonly var c = ref cmds[k];
+            if (c.Kind == DrawCommandKind.Triangles)
+            {
+                int start = c.IndexStart + ib;
+                if (k == 0 && _cc > 0)
+                {
+                    ref var last = ref _commands[_cc - 1];
+                    if (last.Kind == DrawCommandKind.Triangles && ReferenceEquals(last.Texture, c.Texture) && last.IndexStart + last.IndexCount == start)
+                    {
+                        last.IndexCount += c.IndexCount;
+                        continue;
+                    }
+                }
+                ref var n = ref NewCommand();
+                n = c;
+                n.IndexStart = start;
+            }
+            else
+            {
+                ref var n = ref NewCommand();
+                n = c;
+            }
+        }
+        ItemCount += kept.Items;
+        ReplayCount++;
+    }
+
     void EnsureVertices(int n) { if (_vc + n > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vc + n)); }
     void EnsureIndices(int n) { if (_ic + n > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _ic + n)); }
 
@@ -160,4 +255,13 @@ public sealed class DrawList
              b = (uint)(Math.Clamp(c.b, 0f, 1f) * a * 255f + 0.5f), aa = (uint)(a * 255f + 0.5f);
         return r | (g << 8) | (b << 16) | (aa << 24);
     }
+}
+
+/// <summary>A stretch of a <see cref="DrawList"/> kept to be added again: vertices and indices from 0, commands with their index starts from 0.</summary>
+internal sealed class KeptDrawing
+{
+    public Vertex[] Vertices = [];
+    public int[] Indices = [];
+    public DrawCommand[] Commands = [];
+    public int VertexCount, IndexCount, CommandCount, Items;
 }

@@ -63,6 +63,15 @@ public sealed class RenderSystem
     public bool CacheTextRuns { get; set; } = true;
 
     /// <summary>
+    /// Whether the canvas walk replays a node's whole subtree as it recorded it last while nothing
+    /// under it changed (see <see cref="UIPicture"/>), the alpha and mapping it is drawn with and the
+    /// canvases, fonts and looks are the same; off, it walks every node each frame. Subtrees holding
+    /// a graphic that draws from anything a setter does not tell are walked every frame either way.
+    /// The recording is the same either way.
+    /// </summary>
+    public bool CacheSubtrees { get; set; } = true;
+
+    /// <summary>
     /// Whether a world renderer keeps the sorting group it found above it while its transform's
     /// version (a new parent anywhere above changes it) and the groups' enabled states stay; off, it
     /// walks its parents for one every frame. The recording is the same either way.

@@ -42,7 +42,7 @@ public class CanvasWalkTests
     }
 
     static void SetCaches(Engine.Rendering.RenderSystem render, bool on) =>
-        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = on;
+        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = render.CacheSubtrees = on;
 
     static void SameBothWays(GameHost h, string what)
     {
@@ -221,7 +221,11 @@ public class CanvasWalkTests
     /// <summary>A small scene on the main screen and in the world, with the things the caches are kept from.</summary>
     sealed class Fixture
     {
-        public required GameObject Holder;
+        public required GameObject Holder, Hidden, Grouped;
+        public required CanvasGroup Outer, Inner;
+        public required Mask Mask;
+        public required Text GroupedLabel;
+        public required Canvas OwnRoot;
         public required Image Plain, Pictured, Sliced;
         public required Text Label, Nested;
         public required Outline Outline;
@@ -256,6 +260,7 @@ public class CanvasWalkTests
         var sliced = Ui<Image>("sliced", holder.transform, 100, 200);
         sliced.sprite = bordered[0];
         sliced.type = Image.Type.Sliced;
+        sliced.material = new Material("UI/Default");
         var label = Ui<Text>("label", holder.transform, 0, 0);
         label.text = "摊位 Stall 12";
         label.fontSize = 30;
@@ -277,6 +282,23 @@ public class CanvasWalkTests
         var overrideLabel = Ui<Text>("own root label", own.transform, 0, 0);
         overrideLabel.text = "own 78";
         overrideLabel.fontSize = 40;
+
+        // An object that starts inactive, two groups one in the other over a label, and a mask over an image.
+        var hidden = Ui<Image>("hidden", holder.transform, 150, -60);
+        hidden.sprite = plainSprites[1];
+        hidden.gameObject.SetActive(false);
+        var outer = Ui<CanvasGroup>("grouped", holder.transform, -150, -60);
+        outer.alpha = 0.8f;
+        var inner = Ui<CanvasGroup>("inner group", outer.transform, 0, 0);
+        inner.alpha = 0.7f;
+        var groupedLabel = Ui<Text>("grouped label", inner.transform, 0, 10);
+        groupedLabel.text = "组 group 9";
+        groupedLabel.fontSize = 26;
+        var maskImage = Ui<Image>("mask", holder.transform, 100, 80);
+        maskImage.color = new Color(0.9f, 0.8f, 0.1f, 1);
+        var mask = maskImage.gameObject.AddComponent<Mask>();
+        var masked = Ui<Image>("masked", maskImage.transform, 60, 20);
+        masked.sprite = plainSprites[0];
 
         // A world-space sign with a label, and two world sprites.
         var signGo = GameObject.CreateUI("sign");
@@ -309,6 +331,7 @@ public class CanvasWalkTests
         slicedGroup.sortingOrder = 450;
         return new Fixture
         {
+            Hidden = hidden.gameObject, Grouped = outer.gameObject, Outer = outer, Inner = inner, Mask = mask, GroupedLabel = groupedLabel, OwnRoot = own,
             Holder = holder, Plain = plain, Pictured = pictured, Sliced = sliced, Label = label, Nested = nested, Outline = outline,
             NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, OverrideLabel = overrideLabel, World = world, WorldSliced = worldSliced,
             WorldHolder = world.transform.parent!.gameObject, SlicedGroup = slicedGroup, Sprites = plainSprites, Bordered = bordered,
@@ -377,6 +400,28 @@ public class CanvasWalkTests
         ("sorting group order", static f => f.SlicedGroup.sortingOrder = 100),
         ("sorting group removed", static f => EngineObject.Destroy(f.SlicedGroup)),
         ("sprite moved out of its sorting group", static f => f.WorldSliced.transform.SetParent(null, true)),
+        ("group alpha", static f => f.Outer.alpha = 0.3f),
+        ("group alpha in a group", static f => f.Inner.alpha = 1f),
+        ("group ignores the groups above it", static f => f.Inner.ignoreParentGroups = true),
+        ("group disabled", static f => f.Outer.enabled = false),
+        ("label in a group moved", static f => ((RectTransform)f.GroupedLabel.transform).anchoredPosition += new System.Numerics.Vector2(5, 9)),
+        ("label in a group given a new text", static f => f.GroupedLabel.text = "组 group 10"),
+        ("mask graphic hidden", static f => f.Mask.showMaskGraphic = false),
+        ("mask disabled", static f => f.Mask.enabled = false),
+        ("masked image moved", static f => ((RectTransform)f.Mask.transform.GetChild(0)).anchoredPosition += new System.Numerics.Vector2(-30, 0)),
+        ("own root canvas drawn in its parent", static f => f.OwnRoot.overrideSorting = false),
+        ("material's look changed", static f => f.Sliced.material!.shader = "UI/Grey"),
+        ("object activated", static f => f.Hidden.SetActive(true)),
+        ("object destroyed", static f => EngineObject.Destroy(f.Plain.gameObject)),
+        ("object moved to another parent", static f => f.Plain.transform.SetParent(f.Grouped.transform, false)),
+        ("object made under a drawn one", static f =>
+        {
+            var go = GameObject.CreateUI("new image", f.Grouped.transform);
+            ((RectTransform)go.transform).sizeDelta = new System.Numerics.Vector2(40, 40);
+            go.AddComponent<Image>().color = new Color(0, 1, 0, 1);
+        }),
+        ("object copied under a drawn one", static f => EngineObject.Instantiate(f.Pictured.gameObject, f.Inner.transform, false)),
+        ("image set under a drawn one", static f => f.Grouped.transform.GetChild(0).gameObject.AddComponent<Image>().color = new Color(1, 0, 1, 0.5f)),
         ("camera moved", static f => Camera.main!.transform.position += new System.Numerics.Vector3(0.3f, 0.1f, 0)),
     ];
 
@@ -388,6 +433,9 @@ public class CanvasWalkTests
         var f = Build(h);
         h.Host.RunFrames(3);
         SameBothWays(h, "the fixture drawn again");
+        // The fixture's subtrees are kept: the changes below reach kept recordings.
+        h.Host.Loop.Render.Record();
+        Assert.True(h.Host.Loop.Render.DrawList.ReplayCount > 0, "no subtree was replayed");
         var before = Recorded(h, cached: true);
         ChangeTable.Single(c => c.What == what).Change(f);
         // At once (the street has not run since), then after the frame that lays out and destroys.
