@@ -69,7 +69,7 @@ public sealed class GameObject : EngineObject
     public Scene? Scene => scene;
     public bool IsTemplate => scene == null;
 
-    internal void SetActiveSilently(bool value) { _activeSelf = value; UI.UIPicture.Changed(transform); }
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
 
     public void SetActive(bool value)
     {

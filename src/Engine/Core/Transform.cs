@@ -154,7 +154,7 @@ public class Transform : Component
 
         var oldScene = gameObject.scene;
         var oldParent = parentTransform;
-        UI.UIPicture.Changed(this);
+        // What was drawn under the old parent loses this node (the new parent is told below).
         if (oldParent != null) UI.UIPicture.Changed(oldParent);
         if (parentTransform != null) parentTransform.children.Remove(this);
         else oldScene?.RemoveRoot(gameObject);
@@ -223,7 +223,7 @@ public class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    void SiblingOrderChanged() { Version++; UI.UIPicture.Changed(this); if (parentTransform != null) UI.UIPicture.Changed(parentTransform); UI.CanvasUpdateRegistry.HierarchyChanged(this); Events.HoverWatch.Changed(); }
+    void SiblingOrderChanged() { Version++; if (parentTransform != null) UI.UIPicture.Changed(parentTransform); UI.CanvasUpdateRegistry.HierarchyChanged(this); Events.HoverWatch.Changed(); }
 
     /// <summary>Finds a descendant by relative path "a/b/c" (each step matches a direct child's name).</summary>
     public Transform? Find(string path)
@@ -302,6 +302,5 @@ public class Transform : Component
         _localEuler = src._localEuler;
         _localScale = src._localScale;
         dirty = true;
-        UI.UIPicture.Changed(this);
     }
 }

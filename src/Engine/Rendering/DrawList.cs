@@ -152,96 +152,104 @@ public sealed class DrawList
         return ref c;
     }
 
-    /// <summary>Where the list stands: the start of a stretch that <see cref="Keep"/> can copy out.</summary>
+    /// <summary>Where the list stands: the start of a <see cref="Stretch"/>.</summary>
     internal readonly struct Mark
     {
         public readonly int Vertices, Indices, Commands, Items, LastIndexCount;
         public Mark(int v, int i, int c, int items, int lastCount) { Vertices = v; Indices = i; Commands = c; Items = items; LastIndexCount = lastCount; }
     }
 
+    /// <summary>
+    /// What was added to a list from a <see cref="Mark"/> on: its vertices, indices and commands, and
+    /// the triangles that joined the command before the mark (<see cref="Joined"/> indices on
+    /// <see cref="JoinedTexture"/>), which <see cref="Replay"/> adds by the rule <see cref="AddQuad"/> follows.
+    /// Triangles added after the stretch may join its last command: <see cref="LastCount"/> is that
+    /// command's index count as the stretch ended.
+    /// </summary>
+    internal struct Stretch
+    {
+        public int Vertices, VertexCount, Indices, IndexCount, Commands, CommandCount, Joined, Items, LastCount;
+        public Texture2D? JoinedTexture;
+    }
+
     internal Mark Here() => new(_vc, _ic, _cc, ItemCount, _cc > 0 ? _commands[_cc - 1].IndexCount : 0);
 
-    /// <summary>
-    /// Copies what was added since <paramref name="from"/> into <paramref name="into"/>, so that
-    /// <see cref="Replay"/> adds the same stretch again. Triangles that joined the command before the
-    /// mark are kept as a command of their own, which joins the command before it on replay by the
-    /// same rule <see cref="AddQuad"/> follows.
-    /// </summary>
-    internal void Keep(in Mark from, KeptDrawing into)
+    /// <summary>What was added since <paramref name="from"/>.</summary>
+    internal Stretch Since(in Mark from)
     {
-        int vn = _vc - from.Vertices, inn = _ic - from.Indices;
-        int joined = 0;
+        var s = new Stretch
+        {
+            Vertices = from.Vertices, VertexCount = _vc - from.Vertices, Indices = from.Indices, IndexCount = _ic - from.Indices,
+            Commands = from.Commands, CommandCount = _cc - from.Commands, Items = ItemCount - from.Items,
+            LastCount = _cc > from.Commands ? _commands[_cc - 1].IndexCount : 0,
+        };
         if (from.Commands > 0)
         {
             ref readonly var before = ref _commands[from.Commands - 1];
-            if (before.Kind == DrawCommandKind.Triangles) joined = before.IndexCount - from.LastIndexCount;
+            if (before.Kind == DrawCommandKind.Triangles && before.IndexCount > from.LastIndexCount)
+            {
+                s.Joined = before.IndexCount - from.LastIndexCount;
+                s.JoinedTexture = before.Texture;
+            }
         }
-        int cn = _cc - from.Commands + (joined > 0 ? 1 : 0);
-        if (into.Vertices.Length < vn) into.Vertices = new Vertex[Math.Max(vn, into.Vertices.Length * 2)];
-        if (into.Indices.Length < inn) into.Indices = new int[Math.Max(inn, into.Indices.Length * 2)];
-        if (into.Commands.Length < cn) into.Commands = new DrawCommand[Math.Max(cn, into.Commands.Length * 2)];
-        else if (into.CommandCount > cn) Array.Clear(into.Commands, cn, into.CommandCount - cn);
-        _vertices.AsSpan(from.Vertices, vn).CopyTo(into.Vertices);
-        int vb = from.Vertices;
-        var src = _indices;
-        var dst = into.Indices;
-        for (int i = 0; i < inn; i++) dst[i] = src[from.Indices + i] - vb;
-        int k = 0;
-        if (joined > 0)
-        {
-            ref var c = ref into.Commands[k++];
-            c = default;
-            c.Kind = DrawCommandKind.Triangles; c.Texture = _commands[from.Commands - 1].Texture; c.IndexStart = 0; c.IndexCount = joined;
-        }
-        for (int i = from.Commands; i < _cc; i++)
-        {
-            ref var c = ref into.Commands[k++];
-            c = _commands[i];
-            if (c.Kind == DrawCommandKind.Triangles) c.IndexStart -= from.Indices;
-        }
-        into.VertexCount = vn; into.IndexCount = inn; into.CommandCount = cn; into.Items = ItemCount - from.Items;
+        return s;
     }
 
-    /// <summary>Adds a stretch kept by <see cref="Keep"/>: the list ends as if what made it were recorded again here.</summary>
-    internal void Replay(KeptDrawing kept)
+    /// <summary>
+    /// Adds <paramref name="s"/> of <paramref name="from"/> (another list, still holding what it was
+    /// filled with): this list ends as if what made the stretch were recorded again here.
+    /// </summary>
+    internal void Replay(DrawList from, in Stretch s)
     {
-        int vn = kept.VertexCount, inn = kept.IndexCount;
+        int vn = s.VertexCount, inn = s.IndexCount;
         EnsureVertices(vn); EnsureIndices(inn);
         int vb = _vc, ib = _ic;
-        kept.Vertices.AsSpan(0, vn).CopyTo(_vertices.AsSpan(vb));
+        from._vertices.AsSpan(s.Vertices, vn).CopyTo(_vertices.AsSpan(vb));
         _vc += vn;
-        var src = kept.Indices;
+        var src = from._indices;
         var dst = _indices;
-        for (int i = 0; i < inn; i++) dst[ib + i] = src[i] + vb;
+        int shift = vb - s.Vertices;
+        for (int i = 0; i < inn; i++) dst[ib + i] = src[s.Indices + i] + shift;
         _ic += inn;
-        var cmds = kept.Commands;
-        for (int k = 0; k < kept.CommandCount; k++)
+        int indexShift = ib - s.Indices;
+        bool first = true;
+        if (s.Joined > 0)
+        {
+            AddTriangles(s.JoinedTexture, ib, s.Joined, join: true);
+            first = false;
+        }
+        var cmds = from._commands;
+        for (int k = s.Commands, end = s.Commands + s.CommandCount; k < end; k++)
         {
             ref readonly var c = ref cmds[k];
             if (c.Kind == DrawCommandKind.Triangles)
             {
-                int start = c.IndexStart + ib;
-                if (k == 0 && _cc > 0)
-                {
-                    ref var last = ref _commands[_cc - 1];
-                    if (last.Kind == DrawCommandKind.Triangles && ReferenceEquals(last.Texture, c.Texture) && last.IndexStart + last.IndexCount == start)
-                    {
-                        last.IndexCount += c.IndexCount;
-                        continue;
-                    }
-                }
-                ref var n = ref NewCommand();
-                n = c;
-                n.IndexStart = start;
+                AddTriangles(c.Texture, c.IndexStart + indexShift, k == end - 1 ? s.LastCount : c.IndexCount, join: first);
             }
             else
             {
                 ref var n = ref NewCommand();
                 n = c;
             }
+            first = false;
         }
-        ItemCount += kept.Items;
+        ItemCount += s.Items;
         ReplayCount++;
+    }
+
+    void AddTriangles(Texture2D? texture, int start, int count, bool join)
+    {
+        if (join && _cc > 0)
+        {
+            ref var last = ref _commands[_cc - 1];
+            if (last.Kind == DrawCommandKind.Triangles && ReferenceEquals(last.Texture, texture) && last.IndexStart + last.IndexCount == start)
+            {
+                last.IndexCount += count;
+                return;
+            }
+        }
+        ref var n = ref NewCommand();
+        n.Kind = DrawCommandKind.Triangles; n.Texture = texture; n.IndexStart = start; n.IndexCount = count;
     }
 
     void EnsureVertices(int n) { if (_vc + n > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vc + n)); }
@@ -257,11 +265,3 @@ public sealed class DrawList
     }
 }
 
-/// <summary>A stretch of a <see cref="DrawList"/> kept to be added again: vertices and indices from 0, commands with their index starts from 0.</summary>
-internal sealed class KeptDrawing
-{
-    public Vertex[] Vertices = [];
-    public int[] Indices = [];
-    public DrawCommand[] Commands = [];
-    public int VertexCount, IndexCount, CommandCount, Items;
-}

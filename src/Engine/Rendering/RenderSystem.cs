@@ -21,7 +21,17 @@ public sealed class RenderSystem
     Canvas[] _canvasSorted = new Canvas[8];
     int _seq;
 
-    public DrawList DrawList { get; } = new();
+    // Two lists taking turns: a frame's recording can copy what did not change from the last one's.
+    DrawList _list = new(), _previous = new();
+
+    /// <summary>The last recorded frame (two lists take turns: read it after each <see cref="Record"/>).</summary>
+    public DrawList DrawList => _list;
+
+    /// <summary>The frame recorded before <see cref="DrawList"/>'s, which kept canvas subtrees are copied from.</summary>
+    internal DrawList PreviousDrawList => _previous;
+
+    /// <summary>Counts recordings: a subtree kept by the one before the current is in <see cref="PreviousDrawList"/>.</summary>
+    internal int Generation { get; private set; }
     public Color ClearColor { get; private set; } = Color.black;
     public int WorldDrawableCount => _world.Count;
 
@@ -112,7 +122,9 @@ public sealed class RenderSystem
     /// <summary>Fills <see cref="DrawList"/> for the current frame.</summary>
     public void Record()
     {
-        var list = DrawList;
+        (_list, _previous) = (_previous, _list);
+        Generation++;
+        var list = _list;
         list.Clear();
         var cam = Camera.main;
         ClearColor = cam?.backgroundColor ?? Color.black;

@@ -99,6 +99,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     protected override void OnEnable()
     {
         Interlocked.Increment(ref EnabledChanges);
+        UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.RegisterCanvas(this);
         ApplyMode(); // joins the world pass in world-space mode
     }
@@ -106,6 +107,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     protected override void OnDisable()
     {
         Interlocked.Increment(ref EnabledChanges);
+        UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.UnregisterCanvas(this);
         if (_registeredWorld) { EngineLoop.Current.Render.Unregister(this); _registeredWorld = false; }
     }
@@ -141,8 +143,10 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         var ctx = new UIDrawContext(list, worldToReference)
         {
             CacheSlices = render.CacheSlicedImages, CacheSimple = render.CacheSimpleImages, CacheText = render.CacheTextRuns,
-            CacheTrees = render.CacheSubtrees && render.CacheNodeParts,
-            Stamp = new PictureStamp(EnabledChanges, Material.ShaderChanges, Engine.Text.TextFonts.Default),
+            // Kept subtrees are stretches of the render system's lists, so only its recording keeps them.
+            CacheTrees = render.CacheSubtrees && render.CacheNodeParts && ReferenceEquals(list, render.DrawList),
+            Previous = render.PreviousDrawList, Generation = render.Generation,
+            Stamp = new PictureStamp(UIPicture.CanvasChanges, Material.ShaderChanges, Engine.Text.TextFonts.Default),
         };
         float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
         if (render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);
@@ -159,9 +163,13 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
         var parts = UINodeParts.Of(go);
-        if (ctx.CacheTrees && kept && parts.Kept is { } drawing && parts.KeptFor(alpha, isRoot, ctx))
+        // The key is the alpha the node is drawn under, before its own groups.
+        float alphaAbove = alpha;
+        if (ctx.CacheTrees && kept && parts.KeptFor(alphaAbove, isRoot, ctx))
         {
-            ctx.List.Replay(drawing);
+            var at = ctx.List.Here();
+            ctx.List.Replay(ctx.Previous!, parts.Kept);
+            parts.Keep(ctx.List, at, alphaAbove, isRoot, ctx);
             return;
         }
         parts.KeptValid = false;
@@ -220,7 +228,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         {
             // Kept only when everything under the node is told its changes and nothing was told
             // while it was being recorded.
-            if (!ctx.Volatile && UIPicture.Changes == changes) parts.Keep(ctx.List, mark, alpha, isRoot, ctx);
+            if (!ctx.Volatile && UIPicture.Changes == changes) parts.Keep(ctx.List, mark, alphaAbove, isRoot, ctx);
             ctx.Volatile |= outerVolatile;
         }
     }
@@ -305,21 +313,24 @@ internal sealed class UINodeParts
     public IUIStencilMask[] Masks = [];
     public Graphic[] Graphics = [];
 
-    // The node's subtree as the walk recorded it last, and what it was recorded with. Valid while
-    // KeptValid holds and the node's transform is still marked (no change told since).
-    public KeptDrawing? Kept;
+    // The node's subtree as the walk recorded (or replayed) it last: a stretch of the list of that
+    // recording, and what it was recorded with. Replayed while KeptValid holds, the stretch is in the
+    // list before the current one and the node's transform is still marked (no change told since).
+    public DrawList.Stretch Kept;
     public bool KeptValid;
+    int _keptGeneration;
     bool _keptRoot;
     float _keptAlpha;
     Matrix4x4 _keptWorldToRef;
     PictureStamp _keptStamp;
 
     public bool KeptFor(float alpha, bool isRoot, in UIDrawContext ctx) =>
-        KeptValid && _keptAlpha == alpha && _keptRoot == isRoot && _keptStamp.Equals(ctx.Stamp) && _keptWorldToRef.Equals(ctx.WorldToReference);
+        KeptValid && _keptGeneration == ctx.Generation - 1 && _keptAlpha == alpha && _keptRoot == isRoot && _keptStamp.Equals(ctx.Stamp) && _keptWorldToRef.Equals(ctx.WorldToReference);
 
     public void Keep(DrawList list, in DrawList.Mark from, float alpha, bool isRoot, in UIDrawContext ctx)
     {
-        list.Keep(from, Kept ??= new KeptDrawing());
+        Kept = list.Since(from);
+        _keptGeneration = ctx.Generation;
         _keptAlpha = alpha; _keptRoot = isRoot; _keptStamp = ctx.Stamp; _keptWorldToRef = ctx.WorldToReference;
         KeptValid = true;
     }
@@ -374,6 +385,10 @@ public struct UIDrawContext
     internal bool Volatile;
     /// <summary>What every kept subtree of this recording also depends on.</summary>
     internal PictureStamp Stamp;
+    /// <summary>The list of the recording before this one, which holds the subtrees it kept.</summary>
+    internal DrawList? Previous;
+    /// <summary>Which recording this is (<see cref="RenderSystem.Generation"/>).</summary>
+    internal int Generation;
 
     public UIDrawContext(DrawList list, Matrix4x4 worldToReference) { List = list; WorldToReference = worldToReference; Alpha = 1f; }
 

@@ -1,13 +1,14 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Tells the canvas walk's kept subtrees that what an object draws may have changed. A node whose
-/// subtree's recording is kept is marked (<see cref="Transform.pictureKept"/>), and so is every node
-/// drawn inside it up to the kept one; a change clears the marks from the changed node up to the
-/// first unmarked one, which drops every kept recording that held the node. Raised by a moved or
-/// resized transform, an object activated, deactivated, destroyed, moved to another parent or
-/// sibling place, a component added, removed, enabled or disabled, and every graphic, group, mask and
-/// canvas setter that changes what is drawn.
+/// Tells the canvas walk's kept subtrees that what an object draws may have changed. The walk marks
+/// every node it reads (<see cref="Transform.pictureKept"/>), drawn or not (an inactive object, a
+/// hidden group, a nested canvas drawn on its own), so a node inside a kept recording is marked, and
+/// so is each node between it and the kept one. A change clears the marks from the changed node up to
+/// the first unmarked one, which drops every kept recording that held the node; a new child is told
+/// at its new parent. Raised by a moved or resized transform, an object activated, deactivated,
+/// destroyed, moved to another parent or sibling place, a component added, removed, enabled or
+/// disabled, and every graphic, group, mask, effect and canvas setter that changes what is drawn.
 /// </summary>
 internal static class UIPicture
 {
@@ -15,6 +16,16 @@ internal static class UIPicture
 
     /// <summary>How many changes were told on this thread: a recording during which it moved is not kept.</summary>
     internal static int Changes => t_changes;
+
+    [ThreadStatic] static int t_canvases;
+
+    /// <summary>
+    /// How many canvases were enabled or disabled on this thread: which scales above a label count as
+    /// passing ones depends on them, so recordings made before are not replayed.
+    /// </summary>
+    internal static int CanvasChanges => t_canvases;
+
+    internal static void CanvasEnabledChanged() => t_canvases++;
 
     internal static void Changed(Transform t)
     {

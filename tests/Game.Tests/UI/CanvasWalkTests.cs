@@ -224,6 +224,7 @@ public class CanvasWalkTests
         public required GameObject Holder, Hidden, Grouped;
         public required CanvasGroup Outer, Inner;
         public required Mask Mask;
+        public required Material Spotlight;
         public required Text GroupedLabel;
         public required Canvas OwnRoot;
         public required Image Plain, Pictured, Sliced;
@@ -300,6 +301,15 @@ public class CanvasWalkTests
         var masked = Ui<Image>("masked", maskImage.transform, 60, 20);
         masked.sprite = plainSprites[0];
 
+        // A spotlight beside the fixture, under an object of its own: drawn from its material's
+        // properties, which no setter of the image tells.
+        var spotHolder = GameObject.CreateUI("spotlight holder", view.transform);
+        var spot = Ui<Image>("spotlight", spotHolder.transform, 0, -250);
+        spot.color = new Color(0, 0, 0, 0.6f);
+        var spotlight = new Material("UI/Spotlight") { color = new Color(1, 1, 1, 1) };
+        spotlight.SetFloat("_Slider", 30);
+        spot.material = spotlight;
+
         // A world-space sign with a label, and two world sprites.
         var signGo = GameObject.CreateUI("sign");
         var sign = signGo.AddComponent<Canvas>();
@@ -331,7 +341,7 @@ public class CanvasWalkTests
         slicedGroup.sortingOrder = 450;
         return new Fixture
         {
-            Hidden = hidden.gameObject, Grouped = outer.gameObject, Outer = outer, Inner = inner, Mask = mask, GroupedLabel = groupedLabel, OwnRoot = own,
+            Spotlight = spotlight, Hidden = hidden.gameObject, Grouped = outer.gameObject, Outer = outer, Inner = inner, Mask = mask, GroupedLabel = groupedLabel, OwnRoot = own,
             Holder = holder, Plain = plain, Pictured = pictured, Sliced = sliced, Label = label, Nested = nested, Outline = outline,
             NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, OverrideLabel = overrideLabel, World = world, WorldSliced = worldSliced,
             WorldHolder = world.transform.parent!.gameObject, SlicedGroup = slicedGroup, Sprites = plainSprites, Bordered = bordered,
@@ -414,6 +424,8 @@ public class CanvasWalkTests
         ("object activated", static f => f.Hidden.SetActive(true)),
         ("object destroyed", static f => EngineObject.Destroy(f.Plain.gameObject)),
         ("object moved to another parent", static f => f.Plain.transform.SetParent(f.Grouped.transform, false)),
+        ("object moved out of a drawn one", static f => f.Pictured.transform.SetParent(f.Holder.transform.parent, false)),
+        ("object moved into a drawn one", static f => f.Sign.transform.GetChild(0).SetParent(f.Grouped.transform, false)),
         ("object made under a drawn one", static f =>
         {
             var go = GameObject.CreateUI("new image", f.Grouped.transform);
@@ -422,6 +434,8 @@ public class CanvasWalkTests
         }),
         ("object copied under a drawn one", static f => EngineObject.Instantiate(f.Pictured.gameObject, f.Inner.transform, false)),
         ("image set under a drawn one", static f => f.Grouped.transform.GetChild(0).gameObject.AddComponent<Image>().color = new Color(1, 0, 1, 0.5f)),
+        ("spotlight's hole moved", static f => f.Spotlight.SetVector("_Center", new System.Numerics.Vector4(40, 10, 0, 0))),
+        ("spotlight's shade", static f => f.Spotlight.color = new Color(0.5f, 0.5f, 1, 1)),
         ("camera moved", static f => Camera.main!.transform.position += new System.Numerics.Vector3(0.3f, 0.1f, 0)),
     ];
 
@@ -434,8 +448,10 @@ public class CanvasWalkTests
         h.Host.RunFrames(3);
         SameBothWays(h, "the fixture drawn again");
         // The fixture's subtrees are kept: the changes below reach kept recordings.
-        h.Host.Loop.Render.Record();
+        h.Host.RunFrames(2);
         Assert.True(h.Host.Loop.Render.DrawList.ReplayCount > 0, "no subtree was replayed");
+        foreach (var go in new[] { f.Holder, f.Grouped, f.Inner.gameObject, f.Mask.gameObject, f.NestedCanvas.gameObject, f.Sign.gameObject })
+            Assert.True(go.transform.pictureKept && go.uiParts is { KeptValid: true }, $"{go.name}'s recording is not kept");
         var before = Recorded(h, cached: true);
         ChangeTable.Single(c => c.What == what).Change(f);
         // At once (the street has not run since), then after the frame that lays out and destroys.
