@@ -21,6 +21,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            UI.UIPicture.Changed(this);
             Events.HoverWatch.Changed();
             if (IsAttached && gameObject.activeInHierarchy) EngineLoop.Current.RefreshEnabled(this);
         }

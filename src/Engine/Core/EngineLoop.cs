@@ -456,6 +456,7 @@ public sealed class EngineLoop
     void DestroyObject(GameObject go, bool detach)
     {
         if (go.IsDestroyed) return;
+        UI.UIPicture.Changed(go.transform);
         Events.HoverWatch.Changed();
         if (go.activeInHierarchyCached)
         {
@@ -503,6 +504,7 @@ public sealed class EngineLoop
             Routines.StopAll(b);
         }
         c.IsDestroyed = true;
+        UI.UIPicture.Changed(c);
         Events.HoverWatch.Changed();
         Invokes.CancelAll(c);
         if (c.IsAttached && c.gameObject.components.Remove(c)) c.gameObject.componentsVersion++;

@@ -75,6 +75,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        UI.UIPicture.Changed(transform);
         EngineLoop.Current.RefreshActiveState(this);
     }
 
@@ -104,6 +105,7 @@ public sealed class GameObject : EngineObject
         c.gameObject = this;
         components.Add(c);
         componentsVersion++;
+        UI.UIPicture.Changed(transform);
         Events.HoverWatch.Changed();
         c.OnAttached();
         if (activeInHierarchy) EngineLoop.Current.ActivateComponent(c);

@@ -18,6 +18,8 @@ public class Transform : Component
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _world = Matrix4x4.Identity;
     internal bool dirty = true;
+    /// <summary>Set while a kept canvas recording holds what this node draws; see <see cref="UI.UIPicture"/>.</summary>
+    internal bool pictureKept;
     /// <summary>Bumped on every change of this node's world pose or rect; renderers compare it to skip work.</summary>
     public int Version { get; private set; }
 
@@ -152,6 +154,8 @@ public class Transform : Component
 
         var oldScene = gameObject.scene;
         var oldParent = parentTransform;
+        // What was drawn under the old parent loses this node (the new parent is told below).
+        if (oldParent != null) UI.UIPicture.Changed(oldParent);
         if (parentTransform != null) parentTransform.children.Remove(this);
         else oldScene?.RemoveRoot(gameObject);
 
@@ -169,6 +173,7 @@ public class Transform : Component
             target?.AddRoot(gameObject);
         }
         OnParentChanged();
+        if (newParent != null) UI.UIPicture.Changed(newParent);
         UI.CanvasGroup.ParentChanged();
         Events.HoverWatch.Changed();
         Camera.ObjectMoved();
@@ -218,7 +223,7 @@ public class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    void SiblingOrderChanged() { Version++; UI.CanvasUpdateRegistry.HierarchyChanged(this); Events.HoverWatch.Changed(); }
+    void SiblingOrderChanged() { Version++; if (parentTransform != null) UI.UIPicture.Changed(parentTransform); UI.CanvasUpdateRegistry.HierarchyChanged(this); Events.HoverWatch.Changed(); }
 
     /// <summary>Finds a descendant by relative path "a/b/c" (each step matches a direct child's name).</summary>
     public Transform? Find(string path)
@@ -260,6 +265,7 @@ public class Transform : Component
     internal void MarkDirty()
     {
         Version++;
+        UI.UIPicture.Changed(this);
         if (dirty) return;
         dirty = true;
         var ch = children;
@@ -271,6 +277,7 @@ public class Transform : Component
     internal void MarkSubtreeDirty()
     {
         Version++;
+        UI.UIPicture.Changed(this);
         dirty = true;
         OnBecameDirty();
         var ch = children;

@@ -79,7 +79,10 @@ public sealed class DrawList
     /// <summary>Quads and text runs recorded this frame (a test and benchmark figure).</summary>
     public int ItemCount { get; private set; }
 
-    public void Clear() { _vc = _ic = _cc = 0; ItemCount = 0; }
+    /// <summary>Kept stretches added again this frame by <see cref="Replay"/> (a test figure).</summary>
+    internal int ReplayCount { get; private set; }
+
+    public void Clear() { _vc = _ic = _cc = 0; ItemCount = 0; ReplayCount = 0; }
 
     public void AddQuad(Texture2D? texture, in Vertex topLeft, in Vertex topRight, in Vertex bottomRight, in Vertex bottomLeft)
     {
@@ -149,6 +152,106 @@ public sealed class DrawList
         return ref c;
     }
 
+    /// <summary>Where the list stands: the start of a <see cref="Stretch"/>.</summary>
+    internal readonly struct Mark
+    {
+        public readonly int Vertices, Indices, Commands, Items, LastIndexCount;
+        public Mark(int v, int i, int c, int items, int lastCount) { Vertices = v; Indices = i; Commands = c; Items = items; LastIndexCount = lastCount; }
+    }
+
+    /// <summary>
+    /// What was added to a list from a <see cref="Mark"/> on: its vertices, indices and commands, and
+    /// the triangles that joined the command before the mark (<see cref="Joined"/> indices on
+    /// <see cref="JoinedTexture"/>), which <see cref="Replay"/> adds by the rule <see cref="AddQuad"/> follows.
+    /// Triangles added after the stretch may join its last command: <see cref="LastCount"/> is that
+    /// command's index count as the stretch ended.
+    /// </summary>
+    internal struct Stretch
+    {
+        public int Vertices, VertexCount, Indices, IndexCount, Commands, CommandCount, Joined, Items, LastCount;
+        public Texture2D? JoinedTexture;
+    }
+
+    internal Mark Here() => new(_vc, _ic, _cc, ItemCount, _cc > 0 ? _commands[_cc - 1].IndexCount : 0);
+
+    /// <summary>What was added since <paramref name="from"/>.</summary>
+    internal Stretch Since(in Mark from)
+    {
+        var s = new Stretch
+        {
+            Vertices = from.Vertices, VertexCount = _vc - from.Vertices, Indices = from.Indices, IndexCount = _ic - from.Indices,
+            Commands = from.Commands, CommandCount = _cc - from.Commands, Items = ItemCount - from.Items,
+            LastCount = _cc > from.Commands ? _commands[_cc - 1].IndexCount : 0,
+        };
+        if (from.Commands > 0)
+        {
+            ref readonly var before = ref _commands[from.Commands - 1];
+            if (before.Kind == DrawCommandKind.Triangles && before.IndexCount > from.LastIndexCount)
+            {
+                s.Joined = before.IndexCount - from.LastIndexCount;
+                s.JoinedTexture = before.Texture;
+            }
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="s"/> of <paramref name="from"/> (another list, still holding what it was
+    /// filled with): this list ends as if what made the stretch were recorded again here.
+    /// </summary>
+    internal void Replay(DrawList from, in Stretch s)
+    {
+        int vn = s.VertexCount, inn = s.IndexCount;
+        EnsureVertices(vn); EnsureIndices(inn);
+        int vb = _vc, ib = _ic;
+        from._vertices.AsSpan(s.Vertices, vn).CopyTo(_vertices.AsSpan(vb));
+        _vc += vn;
+        var src = from._indices;
+        var dst = _indices;
+        int shift = vb - s.Vertices;
+        for (int i = 0; i < inn; i++) dst[ib + i] = src[s.Indices + i] + shift;
+        _ic += inn;
+        int indexShift = ib - s.Indices;
+        bool first = true;
+        if (s.Joined > 0)
+        {
+            AddTriangles(s.JoinedTexture, ib, s.Joined, join: true);
+            first = false;
+        }
+        var cmds = from._commands;
+        for (int k = s.Commands, end = s.Commands + s.CommandCount; k < end; k++)
+        {
+            ref readonly var c = ref cmds[k];
+            if (c.Kind == DrawCommandKind.Triangles)
+            {
+                AddTriangles(c.Texture, c.IndexStart + indexShift, k == end - 1 ? s.LastCount : c.IndexCount, join: first);
+            }
+            else
+            {
+                ref var n = ref NewCommand();
+                n = c;
+            }
+            first = false;
+        }
+        ItemCount += s.Items;
+        ReplayCount++;
+    }
+
+    void AddTriangles(Texture2D? texture, int start, int count, bool join)
+    {
+        if (join && _cc > 0)
+        {
+            ref var last = ref _commands[_cc - 1];
+            if (last.Kind == DrawCommandKind.Triangles && ReferenceEquals(last.Texture, texture) && last.IndexStart + last.IndexCount == start)
+            {
+                last.IndexCount += count;
+                return;
+            }
+        }
+        ref var n = ref NewCommand();
+        n.Kind = DrawCommandKind.Triangles; n.Texture = texture; n.IndexStart = start; n.IndexCount = count;
+    }
+
     void EnsureVertices(int n) { if (_vc + n > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vc + n)); }
     void EnsureIndices(int n) { if (_ic + n > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _ic + n)); }
 
@@ -161,3 +264,4 @@ public sealed class DrawList
         return r | (g << 8) | (b << 16) | (aa << 24);
     }
 }
+

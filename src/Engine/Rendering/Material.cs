@@ -15,18 +15,23 @@ public sealed class Material : EngineObject
     readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
 
-    public Material(string shaderName) { shader = shaderName; name = shaderName; }
+    public Material(string shaderName) { _shader = shaderName; name = shaderName; }
 
     public Material(Material source)
     {
-        shader = source.shader; name = source.name; color = source.color;
+        _shader = source.shader; name = source.name; color = source.color;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var k in source._keywords) _keywords.Add(k);
     }
 
-    public string shader { get; set; }
+    /// <summary>The look's name. Changing it bumps <see cref="ShaderChanges"/>: graphics read it when they draw.</summary>
+    public string shader { get => _shader; set { _shader = value; Interlocked.Increment(ref ShaderChanges); } }
+    string _shader;
+
+    /// <summary>Bumped whenever a material's <see cref="shader"/> is set: a kept canvas recording made before is not replayed.</summary>
+    internal static int ShaderChanges;
     public Color color { get; set; } = Color.white;
     /// <summary>Bumped on every property change so graphics know to rebuild.</summary>
     public int Version { get; private set; }

@@ -21,7 +21,17 @@ public sealed class RenderSystem
     Canvas[] _canvasSorted = new Canvas[8];
     int _seq;
 
-    public DrawList DrawList { get; } = new();
+    // Two lists taking turns: a frame's recording can copy what did not change from the last one's.
+    DrawList _list = new(), _previous = new();
+
+    /// <summary>The last recorded frame (two lists take turns: read it after each <see cref="Record"/>).</summary>
+    public DrawList DrawList => _list;
+
+    /// <summary>The frame recorded before <see cref="DrawList"/>'s, which kept canvas subtrees are copied from.</summary>
+    internal DrawList PreviousDrawList => _previous;
+
+    /// <summary>Counts recordings: a subtree kept by the one before the current is in <see cref="PreviousDrawList"/>.</summary>
+    internal int Generation { get; private set; }
     public Color ClearColor { get; private set; } = Color.black;
     public int WorldDrawableCount => _world.Count;
 
@@ -61,6 +71,15 @@ public sealed class RenderSystem
     /// either way.
     /// </summary>
     public bool CacheTextRuns { get; set; } = true;
+
+    /// <summary>
+    /// Whether the canvas walk replays a node's whole subtree as it recorded it last while nothing
+    /// under it changed (see <see cref="UIPicture"/>), the alpha and mapping it is drawn with and the
+    /// canvases, fonts and looks are the same; off, it walks every node each frame. Subtrees holding
+    /// a graphic that draws from anything a setter does not tell are walked every frame either way.
+    /// The recording is the same either way.
+    /// </summary>
+    public bool CacheSubtrees { get; set; } = true;
 
     /// <summary>
     /// Whether a world renderer keeps the sorting group it found above it while its transform's
@@ -103,7 +122,9 @@ public sealed class RenderSystem
     /// <summary>Fills <see cref="DrawList"/> for the current frame.</summary>
     public void Record()
     {
-        var list = DrawList;
+        (_list, _previous) = (_previous, _list);
+        Generation++;
+        var list = _list;
         list.Clear();
         var cam = Camera.main;
         ClearColor = cam?.backgroundColor ?? Color.black;

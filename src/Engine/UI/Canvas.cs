@@ -27,7 +27,8 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     public RenderMode renderMode { get => _mode; set { _mode = value; ApplyMode(); } }
     public Camera? worldCamera { get; set; }
     public int sortingOrder { get; set; }
-    public bool overrideSorting { get; set; }
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; UIPicture.Changed(this); } }
+    bool _overrideSorting;
     public string sortingLayerName { get => _layerName; set { _layerName = value ?? "Default"; _layerValue = SortingLayer.GetLayerValueFromName(_layerName); } }
     public int sortingLayerID => _layerValue;
 
@@ -98,6 +99,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     protected override void OnEnable()
     {
         Interlocked.Increment(ref EnabledChanges);
+        UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.RegisterCanvas(this);
         ApplyMode(); // joins the world pass in world-space mode
     }
@@ -105,6 +107,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     protected override void OnDisable()
     {
         Interlocked.Increment(ref EnabledChanges);
+        UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.UnregisterCanvas(this);
         if (_registeredWorld) { EngineLoop.Current.Render.Unregister(this); _registeredWorld = false; }
     }
@@ -137,7 +140,14 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     internal void DrawTree(DrawList list, in Matrix4x4 worldToReference)
     {
         var render = EngineLoop.Current.Render;
-        var ctx = new UIDrawContext(list, worldToReference) { CacheSlices = render.CacheSlicedImages, CacheSimple = render.CacheSimpleImages, CacheText = render.CacheTextRuns };
+        var ctx = new UIDrawContext(list, worldToReference)
+        {
+            CacheSlices = render.CacheSlicedImages, CacheSimple = render.CacheSimpleImages, CacheText = render.CacheTextRuns,
+            // Kept subtrees are stretches of the render system's lists, so only its recording keeps them.
+            CacheTrees = render.CacheSubtrees && render.CacheNodeParts && ReferenceEquals(list, render.DrawList),
+            Previous = render.PreviousDrawList, Generation = render.Generation,
+            Stamp = new PictureStamp(UIPicture.CanvasChanges, Material.ShaderChanges, Engine.Text.TextFonts.Default),
+        };
         float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
         if (render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);
         else DrawNode(transform, ref ctx, alpha, isRoot: true);
@@ -146,9 +156,23 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     /// <summary><see cref="DrawNode"/> over each object's <see cref="UINodeParts"/>, in the same order and with the same result.</summary>
     static void DrawCachedNode(Transform t, ref UIDrawContext ctx, float alpha, bool isRoot)
     {
+        // Whatever of this node the walk reads from here on is in the recordings of the nodes above
+        // it that are kept: a change here has to reach them.
+        bool kept = t.pictureKept;
+        t.pictureKept = true;
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
         var parts = UINodeParts.Of(go);
+        // The key is the alpha the node is drawn under, before its own groups.
+        float alphaAbove = alpha;
+        if (ctx.CacheTrees && kept && parts.KeptFor(alphaAbove, isRoot, ctx))
+        {
+            var at = ctx.List.Here();
+            ctx.List.Replay(ctx.Previous!, parts.Kept);
+            parts.Keep(ctx.List, at, alphaAbove, isRoot, ctx);
+            return;
+        }
+        parts.KeptValid = false;
         var groups = parts.Groups;
         for (int i = 0; i < groups.Length; i++)
             if (groups[i].enabled) alpha = groups[i].ignoreParentGroups ? groups[i].alpha : alpha * groups[i].alpha;
@@ -168,6 +192,21 @@ public sealed class Canvas : Behaviour, IWorldDrawable
             if (((Behaviour)masks[i]).enabled) mask = masks[i];
         if (alpha <= 0.001f) return;
 
+        var ch = t.children;
+        // A node with children keeps what it records (a leaf's graphics keep their own).
+        bool keep = ctx.CacheTrees && ch.Count > 0;
+        DrawList.Mark mark = default;
+        int changes = 0;
+        bool outerVolatile = ctx.Volatile;
+        if (keep)
+        {
+            mark = ctx.List.Here();
+            changes = UIPicture.Changes;
+            ctx.Volatile = false;
+            // Read now, so that a later move of this node or one above it is told.
+            _ = t.localToWorldMatrix;
+        }
+
         float saved = ctx.Alpha;
         ctx.Alpha = alpha;
         if (mask == null || mask.ShowMaskGraphic) EmitGraphics(parts.Graphics, ref ctx);
@@ -179,12 +218,19 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         if (mask != null) ctx.List.BeginStencilTest();
         if (clipper != null) ctx.List.PushClip(clipper.GetClipRect(ctx.WorldToReference));
 
-        var ch = t.children;
         for (int i = 0; i < ch.Count; i++) DrawCachedNode(ch[i], ref ctx, alpha, false);
 
         if (clipper != null) ctx.List.PopClip();
         if (mask != null) ctx.List.EndStencil();
         ctx.Alpha = saved;
+
+        if (keep)
+        {
+            // Kept only when everything under the node is told its changes and nothing was told
+            // while it was being recorded.
+            if (!ctx.Volatile && UIPicture.Changes == changes) parts.Keep(ctx.List, mark, alphaAbove, isRoot, ctx);
+            ctx.Volatile |= outerVolatile;
+        }
     }
 
     static void EmitGraphics(Graphic[] graphics, ref UIDrawContext ctx)
@@ -194,7 +240,9 @@ public sealed class Canvas : Behaviour, IWorldDrawable
             var gr = graphics[i];
             if (gr.enabled && !gr.IsDestroyed)
             {
-                try { gr.Emit(ref ctx); } catch (Exception e) { Debug.LogException(e); }
+                if (!gr.KeepsPicture) ctx.Volatile = true;
+                // A graphic that fails is drawn (and reports) again each frame.
+                try { gr.Emit(ref ctx); } catch (Exception e) { ctx.Volatile = true; Debug.LogException(e); }
             }
         }
     }
@@ -265,6 +313,28 @@ internal sealed class UINodeParts
     public IUIStencilMask[] Masks = [];
     public Graphic[] Graphics = [];
 
+    // The node's subtree as the walk recorded (or replayed) it last: a stretch of the list of that
+    // recording, and what it was recorded with. Replayed while KeptValid holds, the stretch is in the
+    // list before the current one and the node's transform is still marked (no change told since).
+    public DrawList.Stretch Kept;
+    public bool KeptValid;
+    int _keptGeneration;
+    bool _keptRoot;
+    float _keptAlpha;
+    Matrix4x4 _keptWorldToRef;
+    PictureStamp _keptStamp;
+
+    public bool KeptFor(float alpha, bool isRoot, in UIDrawContext ctx) =>
+        KeptValid && _keptGeneration == ctx.Generation - 1 && _keptAlpha == alpha && _keptRoot == isRoot && _keptStamp.Equals(ctx.Stamp) && _keptWorldToRef.Equals(ctx.WorldToReference);
+
+    public void Keep(DrawList list, in DrawList.Mark from, float alpha, bool isRoot, in UIDrawContext ctx)
+    {
+        Kept = list.Since(from);
+        _keptGeneration = ctx.Generation;
+        _keptAlpha = alpha; _keptRoot = isRoot; _keptStamp = ctx.Stamp; _keptWorldToRef = ctx.WorldToReference;
+        KeptValid = true;
+    }
+
     [ThreadStatic] static List<Component>? t_scratch;
 
     public static UINodeParts Of(GameObject go)
@@ -309,12 +379,28 @@ public struct UIDrawContext
     internal bool CacheSimple;
     /// <summary>Whether labels replay the text commands they recorded last while nothing they are made from changed.</summary>
     internal bool CacheText;
+    /// <summary>Whether nodes replay their subtree's recording while nothing under them changed.</summary>
+    internal bool CacheTrees;
+    /// <summary>Set while a subtree is recorded when something in it draws from what no setter tells (it is not kept).</summary>
+    internal bool Volatile;
+    /// <summary>What every kept subtree of this recording also depends on.</summary>
+    internal PictureStamp Stamp;
+    /// <summary>The list of the recording before this one, which holds the subtrees it kept.</summary>
+    internal DrawList? Previous;
+    /// <summary>Which recording this is (<see cref="RenderSystem.Generation"/>).</summary>
+    internal int Generation;
 
     public UIDrawContext(DrawList list, Matrix4x4 worldToReference) { List = list; WorldToReference = worldToReference; Alpha = 1f; }
 
     /// <summary>The matrix from a transform's local space to reference pixels.</summary>
     public readonly Matrix4x4 LocalToReference(Transform t) => t.localToWorldMatrix * WorldToReference;
 }
+
+/// <summary>
+/// What recordings depend on beyond their own subtree: canvases enabled or disabled anywhere (which
+/// scales of a label count as passing), materials' looks, and the fonts.
+/// </summary>
+internal readonly record struct PictureStamp(int Canvases, int Shaders, object? Fonts);
 
 /// <summary>A node that clips its children to a rectangle (returned in reference pixels, top-left origin).</summary>
 public interface IUIClipper

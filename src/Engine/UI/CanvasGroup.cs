@@ -8,13 +8,13 @@ public sealed class CanvasGroup : Behaviour
 {
     float _alpha = 1f;
 
-    public float alpha { get => _alpha; set { _alpha = Math.Clamp(value, 0f, 1f); CanvasUpdateRegistry.MarkGraphicsDirty(); } }
+    public float alpha { get => _alpha; set { value = Math.Clamp(value, 0f, 1f); if (_alpha != value) UIPicture.Changed(this); _alpha = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
     bool _interactable = true, _blocksRaycasts = true, _ignoreParentGroups;
     [ThreadStatic] static int t_version;
 
     public bool interactable { get => _interactable; set { if (_interactable != value) { _interactable = value; Bump(); } } }
     public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts != value) { _blocksRaycasts = value; Bump(); } } }
-    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; Bump(); } } }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; Bump(); UIPicture.Changed(this); } } }
 
     /// <summary>
     /// Bumped on this thread by every change that can change what <see cref="Allows"/> answers: a

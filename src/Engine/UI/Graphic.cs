@@ -26,7 +26,8 @@ public abstract class Graphic : Behaviour
     /// <summary>Extra border around the rect for hit tests (left, bottom, right, top), negative grows it.</summary>
     public Vector4 raycastPadding { get => _raycastPadding; set { if (_raycastPadding.Equals(value)) return; _raycastPadding = value; Events.HoverWatch.HitSettingsChanged(); } }
     Vector4 _raycastPadding;
-    public Material? material { get; set; }
+    public Material? material { get => _material; set { _material = value; UIPicture.Changed(this); } }
+    Material? _material;
     public Material materialForRendering => material ?? s_default;
     public int depth => transform.GetSiblingIndex();
     static readonly Material s_default = new("UI/Default");
@@ -46,10 +47,18 @@ public abstract class Graphic : Behaviour
     /// <summary>Records this graphic. Called by the canvas walk with the group alpha already multiplied in.</summary>
     public abstract void Emit(ref UIDrawContext ctx);
 
-    public virtual void SetAllDirty() => CanvasUpdateRegistry.MarkLayoutDirty(this);
-    public virtual void SetVerticesDirty() => CanvasUpdateRegistry.MarkGraphicsDirty();
-    public virtual void SetLayoutDirty() => CanvasUpdateRegistry.MarkLayoutDirty(this);
-    public virtual void SetMaterialDirty() => CanvasUpdateRegistry.MarkGraphicsDirty();
+    public virtual void SetAllDirty() { UIPicture.Changed(this); CanvasUpdateRegistry.MarkLayoutDirty(this); }
+    public virtual void SetVerticesDirty() { UIPicture.Changed(this); CanvasUpdateRegistry.MarkGraphicsDirty(); }
+    public virtual void SetLayoutDirty() { UIPicture.Changed(this); CanvasUpdateRegistry.MarkLayoutDirty(this); }
+    public virtual void SetMaterialDirty() { UIPicture.Changed(this); CanvasUpdateRegistry.MarkGraphicsDirty(); }
+
+    /// <summary>
+    /// Whether every change to what <see cref="Emit"/> records goes through a setter that tells
+    /// <see cref="UIPicture"/>, so a canvas may replay a subtree holding this graphic while nothing
+    /// under it changed. A graphic that draws from anything else (time, an animation, a material's
+    /// properties) answers false, and the subtrees above it are recorded every frame.
+    /// </summary>
+    internal virtual bool KeepsPicture => false;
 
     /// <summary>Size the graphic would like (image: sprite size; text: laid-out size).</summary>
     public virtual Vector2 PreferredSize => rectTransform.rect.size;

@@ -169,6 +169,10 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
 
     // ---- drawing -----------------------------------------------------------------------------
 
+    // A grey twin is made anew when the texture's pixels change, and a spotlight draws from its
+    // material's properties: neither is told through a setter here.
+    internal override bool KeepsPicture => material is not ({ IsGrey: true } or { IsSpotlight: true });
+
     public override void Emit(ref UIDrawContext ctx)
     {
         var r = rectTransform.rect;

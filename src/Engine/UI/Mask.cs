@@ -9,7 +9,7 @@ public sealed class Mask : Behaviour, IUIStencilMask
 {
     bool _showMaskGraphic = true;
 
-    public bool showMaskGraphic { get => _showMaskGraphic; set { if (_showMaskGraphic == value) return; _showMaskGraphic = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
+    public bool showMaskGraphic { get => _showMaskGraphic; set { if (_showMaskGraphic == value) return; _showMaskGraphic = value; UIPicture.Changed(this); CanvasUpdateRegistry.MarkGraphicsDirty(); } }
 
     bool IUIStencilMask.ShowMaskGraphic => _showMaskGraphic;
 

@@ -14,10 +14,10 @@ public class Shadow : Behaviour
     Vector2 _effectDistance = new(1, -1);
     bool _useGraphicAlpha = true;
 
-    public Color effectColor { get => _effectColor; set { if (_effectColor == value) return; _effectColor = value; Changed(); } }
-    public Vector2 effectDistance { get => _effectDistance; set { if (_effectDistance == value) return; _effectDistance = value; Changed(); } }
+    public Color effectColor { get => _effectColor; set { if (_effectColor == value) return; _effectColor = value; UIPicture.Changed(this); Changed(); } }
+    public Vector2 effectDistance { get => _effectDistance; set { if (_effectDistance == value) return; _effectDistance = value; UIPicture.Changed(this); Changed(); } }
     /// <summary>Multiplies the effect's alpha by the graphic's, so fading the graphic fades its shadow.</summary>
-    public bool useGraphicAlpha { get => _useGraphicAlpha; set { if (_useGraphicAlpha == value) return; _useGraphicAlpha = value; Changed(); } }
+    public bool useGraphicAlpha { get => _useGraphicAlpha; set { if (_useGraphicAlpha == value) return; _useGraphicAlpha = value; UIPicture.Changed(this); Changed(); } }
 
     /// <summary>How many offset copies this effect draws.</summary>
     public virtual int OffsetCount => 1;

@@ -188,6 +188,8 @@ public class Text : Graphic, ILayoutElement
 
     // ---- drawing -----------------------------------------------------------------------------
 
+    internal override bool KeepsPicture => true;
+
     /// <summary>
     /// Records one text command per glyph run, after the copies of any shadow or outline. A run's
     /// (X, Y) is in the box (origin at the rect's top-left, y down); the command's transform maps the

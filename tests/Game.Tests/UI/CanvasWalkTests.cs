@@ -42,7 +42,7 @@ public class CanvasWalkTests
     }
 
     static void SetCaches(Engine.Rendering.RenderSystem render, bool on) =>
-        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = on;
+        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = render.CacheSubtrees = on;
 
     static void SameBothWays(GameHost h, string what)
     {
@@ -221,7 +221,12 @@ public class CanvasWalkTests
     /// <summary>A small scene on the main screen and in the world, with the things the caches are kept from.</summary>
     sealed class Fixture
     {
-        public required GameObject Holder;
+        public required GameObject Holder, Hidden, Grouped;
+        public required CanvasGroup Outer, Inner;
+        public required Mask Mask;
+        public required Material Spotlight;
+        public required Text GroupedLabel;
+        public required Canvas OwnRoot;
         public required Image Plain, Pictured, Sliced;
         public required Text Label, Nested;
         public required Outline Outline;
@@ -256,6 +261,7 @@ public class CanvasWalkTests
         var sliced = Ui<Image>("sliced", holder.transform, 100, 200);
         sliced.sprite = bordered[0];
         sliced.type = Image.Type.Sliced;
+        sliced.material = new Material("UI/Default");
         var label = Ui<Text>("label", holder.transform, 0, 0);
         label.text = "摊位 Stall 12";
         label.fontSize = 30;
@@ -277,6 +283,32 @@ public class CanvasWalkTests
         var overrideLabel = Ui<Text>("own root label", own.transform, 0, 0);
         overrideLabel.text = "own 78";
         overrideLabel.fontSize = 40;
+
+        // An object that starts inactive, two groups one in the other over a label, and a mask over an image.
+        var hidden = Ui<Image>("hidden", holder.transform, 150, -60);
+        hidden.sprite = plainSprites[1];
+        hidden.gameObject.SetActive(false);
+        var outer = Ui<CanvasGroup>("grouped", holder.transform, -150, -60);
+        outer.alpha = 0.8f;
+        var inner = Ui<CanvasGroup>("inner group", outer.transform, 0, 0);
+        inner.alpha = 0.7f;
+        var groupedLabel = Ui<Text>("grouped label", inner.transform, 0, 10);
+        groupedLabel.text = "组 group 9";
+        groupedLabel.fontSize = 26;
+        var maskImage = Ui<Image>("mask", holder.transform, 100, 80);
+        maskImage.color = new Color(0.9f, 0.8f, 0.1f, 1);
+        var mask = maskImage.gameObject.AddComponent<Mask>();
+        var masked = Ui<Image>("masked", maskImage.transform, 60, 20);
+        masked.sprite = plainSprites[0];
+
+        // A spotlight beside the fixture, under an object of its own: drawn from its material's
+        // properties, which no setter of the image tells.
+        var spotHolder = GameObject.CreateUI("spotlight holder", view.transform);
+        var spot = Ui<Image>("spotlight", spotHolder.transform, 0, -250);
+        spot.color = new Color(0, 0, 0, 0.6f);
+        var spotlight = new Material("UI/Spotlight") { color = new Color(1, 1, 1, 1) };
+        spotlight.SetFloat("_Slider", 30);
+        spot.material = spotlight;
 
         // A world-space sign with a label, and two world sprites.
         var signGo = GameObject.CreateUI("sign");
@@ -309,6 +341,7 @@ public class CanvasWalkTests
         slicedGroup.sortingOrder = 450;
         return new Fixture
         {
+            Spotlight = spotlight, Hidden = hidden.gameObject, Grouped = outer.gameObject, Outer = outer, Inner = inner, Mask = mask, GroupedLabel = groupedLabel, OwnRoot = own,
             Holder = holder, Plain = plain, Pictured = pictured, Sliced = sliced, Label = label, Nested = nested, Outline = outline,
             NestedCanvas = nestedCanvas, Sign = sign, SignLabel = signLabel, OverrideLabel = overrideLabel, World = world, WorldSliced = worldSliced,
             WorldHolder = world.transform.parent!.gameObject, SlicedGroup = slicedGroup, Sprites = plainSprites, Bordered = bordered,
@@ -377,6 +410,32 @@ public class CanvasWalkTests
         ("sorting group order", static f => f.SlicedGroup.sortingOrder = 100),
         ("sorting group removed", static f => EngineObject.Destroy(f.SlicedGroup)),
         ("sprite moved out of its sorting group", static f => f.WorldSliced.transform.SetParent(null, true)),
+        ("group alpha", static f => f.Outer.alpha = 0.3f),
+        ("group alpha in a group", static f => f.Inner.alpha = 1f),
+        ("group ignores the groups above it", static f => f.Inner.ignoreParentGroups = true),
+        ("group disabled", static f => f.Outer.enabled = false),
+        ("label in a group moved", static f => ((RectTransform)f.GroupedLabel.transform).anchoredPosition += new System.Numerics.Vector2(5, 9)),
+        ("label in a group given a new text", static f => f.GroupedLabel.text = "组 group 10"),
+        ("mask graphic hidden", static f => f.Mask.showMaskGraphic = false),
+        ("mask disabled", static f => f.Mask.enabled = false),
+        ("masked image moved", static f => ((RectTransform)f.Mask.transform.GetChild(0)).anchoredPosition += new System.Numerics.Vector2(-30, 0)),
+        ("own root canvas drawn in its parent", static f => f.OwnRoot.overrideSorting = false),
+        ("material's look changed", static f => f.Sliced.material!.shader = "UI/Grey"),
+        ("object activated", static f => f.Hidden.SetActive(true)),
+        ("object destroyed", static f => EngineObject.Destroy(f.Plain.gameObject)),
+        ("object moved to another parent", static f => f.Plain.transform.SetParent(f.Grouped.transform, false)),
+        ("object moved out of a drawn one", static f => f.Pictured.transform.SetParent(f.Holder.transform.parent, false)),
+        ("object moved into a drawn one", static f => f.Sign.transform.GetChild(0).SetParent(f.Grouped.transform, false)),
+        ("object made under a drawn one", static f =>
+        {
+            var go = GameObject.CreateUI("new image", f.Grouped.transform);
+            ((RectTransform)go.transform).sizeDelta = new System.Numerics.Vector2(40, 40);
+            go.AddComponent<Image>().color = new Color(0, 1, 0, 1);
+        }),
+        ("object copied under a drawn one", static f => EngineObject.Instantiate(f.Pictured.gameObject, f.Inner.transform, false)),
+        ("image set under a drawn one", static f => f.Grouped.transform.GetChild(0).gameObject.AddComponent<Image>().color = new Color(1, 0, 1, 0.5f)),
+        ("spotlight's hole moved", static f => f.Spotlight.SetVector("_Center", new System.Numerics.Vector4(40, 10, 0, 0))),
+        ("spotlight's shade", static f => f.Spotlight.color = new Color(0.5f, 0.5f, 1, 1)),
         ("camera moved", static f => Camera.main!.transform.position += new System.Numerics.Vector3(0.3f, 0.1f, 0)),
     ];
 
@@ -388,6 +447,11 @@ public class CanvasWalkTests
         var f = Build(h);
         h.Host.RunFrames(3);
         SameBothWays(h, "the fixture drawn again");
+        // The fixture's subtrees are kept: the changes below reach kept recordings.
+        h.Host.RunFrames(2);
+        Assert.True(h.Host.Loop.Render.DrawList.ReplayCount > 0, "no subtree was replayed");
+        foreach (var go in new[] { f.Holder, f.Grouped, f.Inner.gameObject, f.Mask.gameObject, f.NestedCanvas.gameObject, f.Sign.gameObject })
+            Assert.True(go.transform.pictureKept && go.uiParts is { KeptValid: true }, $"{go.name}'s recording is not kept");
         var before = Recorded(h, cached: true);
         ChangeTable.Single(c => c.What == what).Change(f);
         // At once (the street has not run since), then after the frame that lays out and destroys.
