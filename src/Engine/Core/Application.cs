@@ -25,7 +25,9 @@ public static class Application
     internal static string PersistentPathOf(ApplicationState s)
     {
         var p = s.persistent ??= DefaultPersistentPath();
-        // Made open to this user only, like the files in it; an existing folder keeps its mode.
+        // Made open to this user only, like the files in it; an existing folder keeps its mode (and
+        // is only looked at: making a folder's description on every read was garbage).
+        if (Directory.Exists(p)) return p;
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(p);
         else Directory.CreateDirectory(p, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return p;

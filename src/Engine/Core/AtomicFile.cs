@@ -39,7 +39,37 @@ public static class AtomicFile
         return n;
     }
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => File.Move(WriteTemporary(path, data), path, overwrite: true);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> as <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> does;
+    /// with <paramref name="keptPath"/>, the file it replaces becomes that file (replacing what was
+    /// there) in the same step, without being copied: at every moment <paramref name="path"/> holds
+    /// either the old or the new bytes. When the old file cannot be kept, the new one replaces it all
+    /// the same and the failure is returned; a failure to write the new file is thrown.
+    /// </summary>
+    public static Exception? WriteAllBytes(string path, ReadOnlySpan<byte> data, string? keptPath)
+    {
+        string tmp = WriteTemporary(path, data);
+        if (keptPath != null)
+        {
+            try
+            {
+                File.Replace(tmp, path, keptPath);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(tmp)) File.Move(tmp, path, overwrite: true);
+                return e;
+            }
+        }
+        File.Move(tmp, path, overwrite: true);
+        return null;
+    }
+
+    /// <summary>The temporary file of <paramref name="path"/> written with <paramref name="data"/> and flushed to the disk; its name.</summary>
+    static string WriteTemporary(string path, ReadOnlySpan<byte> data)
     {
         var (dir, tmp) = NamesOf(path);
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
@@ -50,7 +80,7 @@ public static class AtomicFile
             fs.Write(data);
             fs.Flush(true);
         }
-        File.Move(tmp, path, overwrite: true);
+        return tmp;
     }
 
     static readonly UTF8Encoding s_utf8 = new(false);

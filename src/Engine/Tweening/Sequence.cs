@@ -229,6 +229,29 @@ public sealed class Sequence : Tween
         }
     }
 
+    /// <summary>
+    /// Plays the sequence again from its beginning, as a new sequence built the same way would play
+    /// from now on: nothing is put back, its tweens read their start values again when the play head
+    /// reaches them, and its callbacks fire again. Give it <c>SetAutoKill(false)</c> to replay it
+    /// after it finished. Returns false (and changes nothing) for a killed sequence or one inside
+    /// another sequence; a sequence in the middle of its play starts again from where its values stand.
+    /// </summary>
+    public bool Replay()
+    {
+        if (killed || parent != null) return false;
+        ForgetPlay();
+        RestartFromHere(duration);
+        return true;
+    }
+
+    internal override void ForgetPlay()
+    {
+        base.ForgetPlay();
+        _head = -1;
+        _headCycle = -1;
+        for (int i = 0; i < _entries.Count; i++) _entries[i].tween?.ForgetPlay();
+    }
+
     private protected override void OnKilled()
     {
         for (int i = 0; i < _entries.Count; i++) _entries[i].tween?.KillNow();

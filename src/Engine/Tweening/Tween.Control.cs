@@ -66,6 +66,19 @@ public abstract partial class Tween
     }
 
     /// <summary>
+    /// Makes the tween as if it had never played, leaving the values it wrote where they are: it
+    /// starts again (reading its start value, firing OnStart) when it is next brought to a position.
+    /// Used by <see cref="Sequence.Replay"/> on itself and its tweens.
+    /// </summary>
+    internal virtual void ForgetPlay()
+    {
+        started = false;
+        complete = false;
+        _lastPosition = 0;
+        _doneLoops = 0;
+    }
+
+    /// <summary>
     /// Jumps to <paramref name="time"/> seconds into the tween (after its delay, across loops) and
     /// applies the value there at once; then plays on, or stays paused there. Reaching the end
     /// completes the tween as usual.

@@ -70,7 +70,20 @@ public sealed class DataManager : NormalSingleton<DataManager>
         WriteSave();
     }
 
-    void WriteSave() => data.SaveData(Paths.DataPath, Global.userData.cUserData);
+    void WriteSave() => data.SaveData(SavePath, Global.userData.cUserData);
+
+    string? _saveRoot, _savePath;
+
+    /// <summary>The save file's path, made again only when the data folder changes.</summary>
+    string SavePath
+    {
+        get
+        {
+            string root = Application.persistentDataPath;
+            if (_savePath == null || !string.Equals(root, _saveRoot, StringComparison.Ordinal)) (_saveRoot, _savePath) = (root, Paths.DataPath);
+            return _savePath;
+        }
+    }
 
     public int GetIntValue(string key, int defaultValue) => PlayerPrefs.GetInt(key, defaultValue);
     public float GetFloatValue(string key, float defaultValue) => PlayerPrefs.GetFloat(key, defaultValue);

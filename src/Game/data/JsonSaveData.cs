@@ -50,13 +50,14 @@ public sealed class JsonSaveData : IData
 
     // The save chain's working buffers, kept from one save to the next: the JSON text, its UTF-8
     // bytes, the AES cipher, its Base64 text, the DES cipher and the file's bytes (hexadecimal and a
-    // line feed). The ciphers are kept with the key text they were made for.
+    // line feed). The ciphers are block transforms kept with the key text they were made for; the
+    // padding and the DES chaining are done here, so a save makes no cipher objects of its own.
     readonly StringBuilder _json = new(4096);
     readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
     byte[] _plain = [], _aesBytes = [], _base64 = [], _desBytes = [], _file = [];
-    Aes? _aes;
+    ICryptoTransform? _aes;
     string? _aesKeyText;
-    DES? _des;
+    ICryptoTransform? _des;
     string? _desKeyText;
     byte[] _desKey = [];
 
@@ -67,9 +68,10 @@ public sealed class JsonSaveData : IData
             _json.Clear();
             JsonRecordWriter.WriteTo(_json, t);
             int length = EncipherToFile(EncodeJson());
-            KeepPreviousGoodCopy<T>(path);
-            AtomicFile.WriteAllBytes(path, _file.AsSpan(0, length));
-            Remember(path, length);
+            // The current file, when it is a good record, becomes the kept copy as the new one replaces it.
+            var keepFailure = AtomicFile.WriteAllBytes(path, _file.AsSpan(0, length), PreviousGoodCopy<T>(path));
+            if (keepFailure != null) Log.E("存档备份失败----" + keepFailure.Message);
+            Remember(path);
             if (!Log.IsLog) return;
             Log.I("成功存储 path: " + path);
             Log.I("成功存储 json: " + _json.Length + " 字符");
@@ -80,15 +82,17 @@ public sealed class JsonSaveData : IData
         }
     }
 
-    /// <summary>The UTF-8 bytes of the JSON text into <see cref="_plain"/>; their count.</summary>
+    /// <summary>The UTF-8 bytes of the JSON text into <see cref="_plain"/>, with room for a block of padding; their count.</summary>
     int EncodeJson()
     {
-        Grow(ref _plain, Encoding.UTF8.GetMaxByteCount(_json.Length));
+        Grow(ref _plain, Encoding.UTF8.GetMaxByteCount(_json.Length) + AesBlock);
         _utf8.Reset();
         int n = 0;
         foreach (var chunk in _json.GetChunks()) n += _utf8.GetBytes(chunk.Span, _plain.AsSpan(n), flush: false);
         return n + _utf8.GetBytes([], _plain.AsSpan(n), flush: true);
     }
+
+    const int AesBlock = 16, DesBlock = 8;
 
     /// <summary>
     /// The file's bytes of the first <paramref name="count"/> bytes of <see cref="_plain"/> into
@@ -98,15 +102,23 @@ public sealed class JsonSaveData : IData
     {
         var keys = KeySettings.Current;
         var aes = AesFor(keys.AesKey);
-        int aesLength = aes.GetCiphertextLengthEcb(count, PaddingMode.PKCS7);
+        // AES-ECB with PKCS7 padding: the padded plain text through the block transform in one go.
+        int aesLength = Pad(_plain, count, AesBlock);
         Grow(ref _aesBytes, aesLength);
-        aesLength = aes.EncryptEcb(_plain.AsSpan(0, count), _aesBytes, PaddingMode.PKCS7);
-        Grow(ref _base64, Base64.GetMaxEncodedToUtf8Length(aesLength));
+        aes.TransformBlock(_plain, 0, aesLength, _aesBytes, 0);
+        Grow(ref _base64, Base64.GetMaxEncodedToUtf8Length(aesLength) + DesBlock);
         Base64.EncodeToUtf8(_aesBytes.AsSpan(0, aesLength), _base64, out _, out int base64Length);
+        // DES-CBC with PKCS7 padding and the key as initial vector: each block is mixed with the
+        // cipher block before it (the vector for the first) and enciphered on its own.
         var des = DesFor(keys.DesKey);
-        int desLength = des.GetCiphertextLengthCbc(base64Length, PaddingMode.PKCS7);
+        int desLength = Pad(_base64, base64Length, DesBlock);
         Grow(ref _desBytes, desLength);
-        desLength = des.EncryptCbc(_base64.AsSpan(0, base64Length), _desKey, _desBytes, PaddingMode.PKCS7);
+        for (int at = 0; at < desLength; at += DesBlock)
+        {
+            var before = at == 0 ? _desKey.AsSpan() : _desBytes.AsSpan(at - DesBlock, DesBlock);
+            for (int i = 0; i < DesBlock; i++) _base64[at + i] ^= before[i];
+            des.TransformBlock(_base64, at, DesBlock, _desBytes, at);
+        }
         Grow(ref _file, 2 * desLength + 1);
         const string digits = "0123456789ABCDEF";
         for (int i = 0; i < desLength; i++)
@@ -119,41 +131,59 @@ public sealed class JsonSaveData : IData
         return 2 * desLength + 1;
     }
 
-    /// <summary>AES keyed by the Base64 decoding of the key text; a key text that does not give an AES key cannot encipher the save.</summary>
-    Aes AesFor(string keyText)
+    /// <summary>PKCS7: 1 to <paramref name="block"/> bytes, each the count of them, after the first <paramref name="count"/> bytes; the padded length.</summary>
+    static int Pad(byte[] buffer, int count, int block)
+    {
+        int pad = block - count % block;
+        buffer.AsSpan(count, pad).Fill((byte)pad);
+        return count + pad;
+    }
+
+    /// <summary>AES-ECB keyed by the Base64 decoding of the key text; a key text that does not give an AES key cannot encipher the save.</summary>
+    ICryptoTransform AesFor(string keyText)
     {
         if (_aes != null && keyText == _aesKeyText) return _aes;
-        Aes aes;
+        ICryptoTransform transform;
         try
         {
-            aes = Aes.Create();
+            using var aes = Aes.Create();
             aes.Key = Convert.FromBase64String(keyText);
+            aes.Mode = CipherMode.ECB;
+            aes.Padding = PaddingMode.None;
+            transform = aes.CreateEncryptor();
         }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
         {
             throw new InvalidOperationException("The save text could not be enciphered.", e);
         }
         _aes?.Dispose();
-        (_aes, _aesKeyText) = (aes, keyText);
-        return aes;
+        (_aes, _aesKeyText) = (transform, keyText);
+        return transform;
     }
 
-    /// <summary>DES whose key and initial vector are the ASCII bytes of the key text (8 of them, else it throws).</summary>
-    DES DesFor(string keyText)
+    /// <summary>DES-ECB whose key is the ASCII bytes of the key text (8 of them, else it throws); those bytes are also the chain's initial vector.</summary>
+    ICryptoTransform DesFor(string keyText)
     {
         if (_des != null && keyText == _desKeyText) return _des;
         byte[] key = Encoding.ASCII.GetBytes(keyText);
         if (key.Length != 8) throw new CryptographicException("A DES key must be 8 bytes long.");
-        var des = DES.Create();
+        using var des = DES.Create();
         des.Key = key;
+        des.Mode = CipherMode.ECB;
+        des.Padding = PaddingMode.None;
+        var transform = des.CreateEncryptor();
         _des?.Dispose();
-        (_des, _desKeyText, _desKey) = (des, keyText, key);
-        return des;
+        (_des, _desKeyText, _desKey) = (transform, keyText, key);
+        return transform;
     }
 
+    /// <summary>
+    /// Buffers start at 16 KB (several times a busy street's record) and double, so a record that
+    /// grows over a session does not make new ones save after save.
+    /// </summary>
     static void Grow(ref byte[] buffer, int size)
     {
-        if (buffer.Length < size) buffer = new byte[System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size)];
+        if (buffer.Length < size) buffer = new byte[System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(size, 16384))];
     }
 
     public T? ReadData<T>(string path)
@@ -221,15 +251,8 @@ public sealed class JsonSaveData : IData
         if (File.Exists(path)) File.Delete(path);
     }
 
-    /// <summary>
-    /// Copies the current file to the kept copy before it is replaced, but only when it still reads
-    /// as a record: a damaged file must never overwrite the last good copy. A copy that cannot be
-    /// made is logged; the new save is written all the same.
-    /// </summary>
-    // The text last written to each save file, with the file's length and write time just after: a
-    // file still as it was written is a good record already, and its kept copy is written from that
-    // text without reading and deciphering the file again.
-    // The file's bytes are kept by swapping buffers with the save chain, so a save copies nothing.
+    // The length and write time of each save file just after it was written: a file still as it was
+    // written is a good record already, and becomes the kept copy without being read and deciphered again.
     readonly Dictionary<string, Written> _written = new(StringComparer.Ordinal);
 
     sealed class Written
@@ -237,22 +260,19 @@ public sealed class JsonSaveData : IData
         /// <summary>The file, its state read again for each check; and the name of its kept copy.</summary>
         public required FileInfo info;
         public required string keptCopy;
-        public byte[] bytes = [];
-        public int count;
         public long length;
         public DateTime time;
     }
 
-    /// <summary>Remembers the first <paramref name="count"/> bytes of <see cref="_file"/> as what <paramref name="path"/> now holds.</summary>
-    void Remember(string path, int count)
+    /// <summary>Remembers the state of <paramref name="path"/> just written.</summary>
+    void Remember(string path)
     {
         try
         {
             if (!_written.TryGetValue(path, out var w)) _written[path] = w = new Written { info = new FileInfo(path), keptCopy = path + KeptCopySuffix };
             var info = w.info;
             info.Refresh();
-            (w.bytes, _file) = (_file, w.bytes);
-            (w.count, w.length, w.time) = (count, info.Length, info.LastWriteTimeUtc);
+            (w.length, w.time) = (info.Length, info.LastWriteTimeUtc);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -260,35 +280,37 @@ public sealed class JsonSaveData : IData
         }
     }
 
-    void KeepPreviousGoodCopy<T>(string path)
+    /// <summary>
+    /// The name the current file moves to, as the kept copy, when the new save replaces it; null when
+    /// there is no current file or it no longer reads as a record: a damaged file must never replace
+    /// the last good copy. A file that cannot be checked is logged and not kept; the new save is
+    /// written all the same.
+    /// </summary>
+    string? PreviousGoodCopy<T>(string path)
     {
         try
         {
             _written.TryGetValue(path, out var w);
             var info = w?.info ?? new FileInfo(path);
             info.Refresh();
-            if (!info.Exists) return;
+            if (!info.Exists) return null;
             if (info.Length > MaxFileBytes)
             {
                 Log.E("存档过大，未替换备份: " + path);
-                return;
+                return null;
             }
-            if (w != null && w.length == info.Length && w.time == info.LastWriteTimeUtc)
-            {
-                AtomicFile.WriteAllBytes(w.keptCopy, w.bytes.AsSpan(0, w.count));
-                return;
-            }
-            byte[] bytes = File.ReadAllBytes(path);
-            if (!ReadsAsRecord<T>(bytes))
+            if (w != null && w.length == info.Length && w.time == info.LastWriteTimeUtc) return w.keptCopy;
+            if (!ReadsAsRecord<T>(File.ReadAllBytes(path)))
             {
                 Log.E("存档无法读取，未替换备份: " + path);
-                return;
+                return null;
             }
-            AtomicFile.WriteAllBytes(path + KeptCopySuffix, bytes);
+            return path + KeptCopySuffix;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.E("存档备份失败----" + e.Message);
+            return null;
         }
     }
 

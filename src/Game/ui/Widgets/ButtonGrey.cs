@@ -26,6 +26,7 @@ public sealed class ButtonGrey
     ScalePulseText? scaleText;
     readonly List<Material> _materials = new();
     readonly List<Text> _steppedAside = new();
+    readonly List<Text> _labels = new();
 
     public Image? Mask => m_ImageMask;
     public Image? MaskBG => m_ImageMaskBG;
@@ -40,7 +41,7 @@ public sealed class ButtonGrey
     {
         m_Button = button;
         m_Text = text;
-        scaleText = new ScalePulseText();
+        scaleText ??= new ScalePulseText();
         if (text != null) scaleText.InitAni(text.transform);
         if (images.Count > 0 || greyMaterial != null || button == null) return;
         button.GetComponentsInChildren(true, images);
@@ -91,6 +92,8 @@ public sealed class ButtonGrey
     }
 
     float _fill;
+    float _shownSeconds;
+    string? _shownText;
 
     /// <summary>How much of the button the grey cover fills, from the bottom (fill style).</summary>
     public float FillAmount => _fill;
@@ -131,7 +134,13 @@ public sealed class ButtonGrey
         SetMatValue(MathF.Min(1f, v), style, pulse: true);
         if (m_Text != null)
         {
-            m_Text.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, currentTime);
+            // The countdown's text is made only when its seconds change.
+            if (_shownText == null || currentTime != _shownSeconds)
+            {
+                _shownSeconds = currentTime;
+                _shownText = string.Format(CultureInfo.InvariantCulture, CountdownFormat, currentTime);
+            }
+            m_Text.text = _shownText;
             m_Text.gameObject.SetActiveOptimize(true);
             StepLabelsAside();
         }
@@ -144,7 +153,9 @@ public sealed class ButtonGrey
         if (m_Text == null || m_Button == null || _steppedAside.Count > 0) return;
         var w2r = Engine.Rendering.RenderSystem.OverlayWorldToReference;
         var mine = RectTransformUtility.ReferenceBounds(m_Text.rectTransform, w2r);
-        foreach (var t in m_Button.GetComponentsInChildren<Text>(false))
+        _labels.Clear();
+        m_Button.GetComponentsInChildren(false, _labels);
+        foreach (var t in _labels)
         {
             if (t == m_Text || !t.enabled || t.text.Length == 0) continue;
             if (!RectTransformUtility.ReferenceBounds(t.rectTransform, w2r).Overlaps(mine)) continue;
