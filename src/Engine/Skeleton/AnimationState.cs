@@ -36,7 +36,8 @@ public sealed class AnimationState
     readonly List<TrackEntry?> _tracks = new();
     // Entries are shared by every state, so a skeleton that plays now and then (one skin of many)
     // takes a finished entry of another instead of a new one. Capped; guarded for engines on other threads.
-    static readonly Stack<TrackEntry> s_pool = new();
+    // Sized for its cap, so entries coming back (a walker stopped) never grow it.
+    static readonly Stack<TrackEntry> s_pool = new(PoolCap);
     const int PoolCap = 512;
     // Room for a change of animation's events from the start, so the first change allocates nothing.
     readonly List<Queued> _queue = new(8);

@@ -270,6 +270,39 @@ public class IdleStreetAllocationTests
     }
 
     [Fact]
+    public void Each_pooled_passer_bys_first_walk_finds_its_mover_tween_and_callbacks_made_with_the_walker()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // No idle prompt and no idle finger in this test: the walks are all that happens.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            int most = h.Street.pathMgr!.MostStrangersAtOnce(GameController.StrangerSeconds);
+            var walkers = new HashSet<Stranger>();
+            var walks = new List<long>();
+            int frames = (int)(GameController.StrangerSeconds * 60);
+            // Every walker of the pool made ahead walks for the first time here; none walked before.
+            while (walkers.Count < most - 1)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var s = h.Street.SpawnNewStranger()!;
+                h.Host.RunFrames(frames);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(walkers.Add(s), "a walker walked twice before every pooled walker walked once");
+                Assert.Same(s, s.strangerMove!.action!.Target);
+                walks.Add(bytes);
+            }
+            // Left: now and then a skin switched on for the first time on its walker.
+            string all = string.Join(",", walks);
+            Assert.True(walks.Count(b => b == 0) >= walks.Count / 2, "bytes of each first walk: " + all);
+            Assert.True(walks.Sum() < 2048, "bytes of each first walk: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void The_idle_prompt_is_made_unseen_when_the_idle_count_starts_and_its_first_show_after_30_s_makes_no_view()
     {
         using var h = QuietStreet();
