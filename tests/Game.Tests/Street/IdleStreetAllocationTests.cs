@@ -369,4 +369,50 @@ public class IdleStreetAllocationTests
         }
         finally { Engine.Debug.Enabled = true; }
     }
+
+    [Fact]
+    public void A_ticker_line_whose_text_is_shown_for_the_first_time_finds_it_laid_out_with_the_list()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // The ticker's lines are all that happens: no idle prompt, no idle finger, the list asked once.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            BarrageMgr.Inst.MaxTime = int.MaxValue;
+            var machine = BarrageMachine.Inst!;
+            machine.CreatAbout(true);
+            var lines = machine.GetComponentsInChildren<Barrage>(true).Where(b => b.gameObject != machine.barr).ToArray();
+            var drawn = new HashSet<Barrage>();
+            int entries = 0, starts = 0;
+            var firstShows = new List<long>();
+            var texts = new HashSet<string>();
+            // The first round through the list: every line's text is shown for the first time. A line's
+            // own first start is not counted: its first drawn frame makes its background's and label's
+            // kept draw commands.
+            while (entries == 0 || starts < entries)
+            {
+                int before = machine.CreatTimes;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (machine.CreatTimes == before) continue;
+                entries = machine.getTXData?.all?.Length ?? 0;
+                Assert.True(entries > 0, "the ticker has no list");
+                starts++;
+                var started = lines.Single(b => b.isUsed && b.gameObject.activeSelf && b.PosX == b.StartPos!.localPosition.X);
+                Assert.True(texts.Add(started.Msg!.text), "shown twice in the first round: " + started.Msg.text);
+                if (drawn.Add(started)) continue;
+                firstShows.Add(bytes);
+            }
+            Assert.All(texts, t => Assert.Contains(Barrage.Withdrew, t));
+            Assert.NotEmpty(firstShows);
+            // Left: now and then a list of the engine's growing as a line is switched on.
+            string all = string.Join(",", firstShows);
+            Assert.True(firstShows.Count(b => b == 0) >= firstShows.Count / 2, "bytes of each line start: " + all);
+            Assert.True(firstShows.Sum() < 512, "bytes of each line start: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
 }
