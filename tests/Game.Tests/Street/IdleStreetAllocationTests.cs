@@ -2,6 +2,7 @@ using Game.Tests.Hosting;
 using Engine;
 using QuorlaGame;
 using QuorlaGame.UI;
+using System.Numerics;
 
 namespace Game.Tests.Street;
 
@@ -414,5 +415,64 @@ public class IdleStreetAllocationTests
             Assert.True(firstShows.Sum() < 512, "bytes of each line start: " + all);
         }
         finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_prompt_shown_and_closed_again_plays_its_kept_motions_and_waits_without_allocating()
+    {
+        using var h = QuietStreet();
+        var banners = Global.local_gameConfig!.IsNOBanner_Int;
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            // No banner with the prompt: what the banner's own road costs is not the prompt's.
+            Global.local_gameConfig!.IsNOBanner_Int = false;
+            string path = GameViewTool.AutoOpenViewPath;
+            var rounds = new List<(long Show, long Close)>();
+            // Only the frames in which the prompt does something are counted (the street's own
+            // life, such as its online-time ask once a minute, falls in the others): the frame it
+            // opens in, the one whose wait marks its open motion complete, its close by its button
+            // and the frame its close motion ends in.
+            long Frame()
+            {
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                return GC.GetAllocatedBytesForCurrentThread() - b;
+            }
+            for (int round = 0; round < 4; round++)
+            {
+                long show = 0;
+                for (int f = 0; f < 60 * 60 && !UIManager.Inst.IsShow(path); f++) show = Frame();
+                Assert.True(UIManager.Inst.IsShow(path), "the idle prompt did not open");
+                var view = UIManager.Inst.GetViweTemplate<AutoOpenView>(path)!;
+                for (int f = 0; f < 120 && !view.IsUIAnimationComplete; f++)
+                {
+                    long bytes = Frame();
+                    if (view.IsUIAnimationComplete) show += bytes;
+                }
+                Assert.True(view.IsUIAnimationComplete, "the open motion did not end");
+                Assert.Equal(1f, view.GetAlphaGroup()!.alpha);
+                Assert.Equal(Vector3.One, view.Util.Get("bg")!.RectTrans!.localScale);
+
+                long close = GC.GetAllocatedBytesForCurrentThread();
+                view.Close();
+                close = GC.GetAllocatedBytesForCurrentThread() - close;
+                for (int f = 0; f < 120 && view.GetAlphaGroup()!.alpha > 0f; f++)
+                {
+                    long bytes = Frame();
+                    if (view.GetAlphaGroup()!.alpha == 0f) close += bytes;
+                }
+                Assert.Equal(0f, view.GetAlphaGroup()!.alpha);
+                Assert.False(UIManager.Inst.IsShow(path));
+                Assert.False(clicks.UIShow);
+                // The first round makes the motions' tweens and the view's first drawn frame.
+                if (round > 0) rounds.Add((show, close));
+            }
+            string all = string.Join(", ", rounds);
+            // Left: the argument array of the prompt's banner call.
+            Assert.All(rounds, r => Assert.True(r.Show < 128 && r.Close == 0, "bytes of each show and close: " + all));
+        }
+        finally { Global.local_gameConfig!.IsNOBanner_Int = banners; Engine.Debug.Enabled = true; }
     }
 }

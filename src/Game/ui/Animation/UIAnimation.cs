@@ -60,11 +60,58 @@ public sealed class UIAnimation : Behaviour
 
     public void PlayAnimation()
     {
+        var last = currentTween;
         currentTween = null;
-        var t = Build();
+        var t = PlayAgain(last) ?? Build();
         if (t == null) return;
         if (IgnoreTimeScale) t.SetUpdate(true);
         currentTween = t;
+    }
+
+    // The last scale or slide motion built, kept alive after it finished, and what it was built with.
+    Tween? _kept;
+    AnimationType _keptType;
+    Ease _keptEase;
+    bool _keptUnscaled;
+
+    /// <summary>
+    /// The finished last motion, played once more from the start value a new one would set to the
+    /// same end, with its ease and completion: a motion played again and again (a view shown and
+    /// closed over and over) makes no tween. Null when it cannot be (none kept, still running or
+    /// killed, built otherwise: another kind, ease, a curve or a delay); a new one is built then.
+    /// </summary>
+    Tween? PlayAgain(Tween? last)
+    {
+        if (last == null || !ReferenceEquals(last, _kept) || !last.IsActive() || !last.IsComplete()
+            || _keptType != ChoseAnimationType || !IsUseTweenEase || _keptEase != TweenEase || _keptUnscaled != IgnoreTimeScale) return null;
+        var tr = transform;
+        Vector3 end;
+        switch (ChoseAnimationType)
+        {
+            case AnimationType.PopIn:
+                tr.localScale = new Vector3(Scala, Scala, Scala);
+                end = Vector3.One;
+                break;
+            case AnimationType.PopOut:
+                end = Vector3.Zero;
+                break;
+            case AnimationType.LeftIn:
+            case AnimationType.RightIn:
+            case AnimationType.TopIn:
+            case AnimationType.DownIn:
+                end = tr.localPosition;
+                tr.localPosition = end + SlideOffset(ChoseAnimationType);
+                break;
+            case AnimationType.LeftOut:
+            case AnimationType.RightOut:
+            case AnimationType.TopOut:
+            case AnimationType.DownOut:
+                end = tr.position + tr.TransformVector(SlideOffset(ChoseAnimationType));
+                break;
+            default:
+                return null;
+        }
+        return last.ReAim(end, AnimationDuration) ? last : null;
     }
 
     Tween? Build()
@@ -125,6 +172,7 @@ public sealed class UIAnimation : Behaviour
         }
         if (IsUseTweenEase) motion.SetEase(TweenEase); else motion.SetEase(Curve);
         _complete ??= OnMotionComplete;
+        _kept = null;
         if (inMotion && Delay > 0)
         {
             var seq = Tweens.Sequence();
@@ -133,6 +181,15 @@ public sealed class UIAnimation : Behaviour
             return seq;
         }
         motion.OnComplete(_complete);
+        // A scale or slide is kept once finished, to be played again (fades are made anew).
+        if (IsUseTweenEase && ChoseAnimationType is not (AnimationType.FadeIn or AnimationType.FadeOut))
+        {
+            motion.SetAutoKill(false);
+            _kept = motion;
+            _keptType = ChoseAnimationType;
+            _keptEase = TweenEase;
+            _keptUnscaled = IgnoreTimeScale;
+        }
         return motion;
     }
 
