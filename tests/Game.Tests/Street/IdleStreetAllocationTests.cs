@@ -475,4 +475,43 @@ public class IdleStreetAllocationTests
         }
         finally { Global.local_gameConfig!.IsNOBanner_Int = banners; Engine.Debug.Enabled = true; }
     }
+
+    [Fact]
+    public void The_idle_fingers_choices_of_a_target_among_every_kind_allocate_nothing_from_the_first()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // No idle prompt: the finger's searches, every 5 s, are what this test counts.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            var guide = clicks.m_AutoGuide!;
+            // A target of every kind: stalls ready to upgrade, wheel spins left, both visitors on the street.
+            for (int i = 0; i < 2; i++) h.Stall(i).m_FoodStall.exp = 1_000_000;
+            Global.userData.sUserData.LuckyWheelCount = "3";
+            h.Street.SpawnDawei();
+            h.Street.SpawnEpic();
+            var kinds = new HashSet<GuideClickType>();
+            var choices = new List<long>();
+            // Two rounds through the kinds; only the frames of a search are counted (the visitors'
+            // walks and stops are not the finger's).
+            for (int f = 0; f < 120 * 60 && choices.Count < 12; f++)
+            {
+                float before = guide.currentTime;
+                var kind = guide.guideClickType;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (guide.currentTime >= before) continue;
+                choices.Add(bytes);
+                kinds.Add(kind);
+            }
+            Assert.Equal(12, choices.Count);
+            Assert.Contains(GuideClickType.UpGreade, kinds);
+            Assert.Contains(GuideClickType.LuckWheel, kinds);
+            Assert.True(guide.guideImage!.gameObject.activeSelf);
+            Assert.True(choices.All(b => b == 0), "bytes of each search: " + string.Join(",", choices));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
 }
