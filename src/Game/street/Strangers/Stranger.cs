@@ -48,11 +48,6 @@ public sealed class Stranger : Behaviour
     /// <summary>Starts a walk: skin, lane and direction of this life of the object.</summary>
     public void InitData(PathNode[] pathNodes, StrangerMgr mgr, MovePathType movePathType, int charaterID, int turnORright)
     {
-        // The walk's skin is chosen before the walker comes to life, so only that skin's skeleton is
-        // switched on with it (not every skin of a copy's first walk, nor the last walk's skin, on and off again).
-        var ani = transform.Find("Ani")!;
-        string skin = SPAnimationSystem.SkinName(charaterID);
-        for (int i = 0; i < ani.childCount; i++) ani.GetChild(i).gameObject.SetActive(ani.GetChild(i).name == skin);
         gameObject.SetActive(true);
         strangerMove ??= new StrangerMove(_sprites, null) { speed = Speed };
         Init(mgr);
@@ -64,6 +59,9 @@ public sealed class Stranger : Behaviour
         strangerMove.action = _disab ??= Disab;
 
         m_SpAnimationSystem ??= new SPAnimationSystem();
+        var ani = transform.Find("Ani")!;
+        string skin = SPAnimationSystem.SkinName(charaterID);
+        for (int i = 0; i < ani.childCount; i++) ani.GetChild(i).gameObject.SetActive(ani.GetChild(i).name == skin);
         _animatorArgs[0] = ani;
         _animatorArgs[1] = skin;
         _animatorArgs[2] = SortingLayer;
