@@ -84,6 +84,9 @@ public sealed class UIAnimation : Behaviour
     {
         if (last == null || !ReferenceEquals(last, _kept) || !last.IsActive() || !last.IsComplete()
             || _keptType != ChoseAnimationType || !IsUseTweenEase || _keptEase != TweenEase || _keptUnscaled != IgnoreTimeScale) return null;
+        // An in-motion given a delay since is built with it (a sequence).
+        if (Delay > 0 && ChoseAnimationType is AnimationType.PopIn or AnimationType.LeftIn or AnimationType.RightIn
+            or AnimationType.TopIn or AnimationType.DownIn) return null;
         var tr = transform;
         Vector3 end;
         switch (ChoseAnimationType)
