@@ -36,9 +36,10 @@ public sealed class AnimationState
     readonly List<TrackEntry?> _tracks = new();
     // Entries are shared by every state of the thread's engine, so a skeleton that plays now and then
     // (one skin of many) takes a finished entry of another instead of a new one. Capped; one pool a thread,
-    // so engines side by side never take each other's entries.
+    // so engines side by side never take each other's entries. Sized for its cap, so entries coming back
+    // (a walker stopped) never grow it.
     [ThreadStatic] static Stack<TrackEntry>? t_pool;
-    static Stack<TrackEntry> Pool => t_pool ??= new Stack<TrackEntry>();
+    static Stack<TrackEntry> Pool => t_pool ??= new Stack<TrackEntry>(PoolCap);
     const int PoolCap = 512;
     // Room for a change of animation's events from the start, so the first change allocates nothing.
     readonly List<Queued> _queue = new(8);

@@ -2,6 +2,7 @@ using Game.Tests.Hosting;
 using Engine;
 using QuorlaGame;
 using QuorlaGame.UI;
+using System.Numerics;
 
 namespace Game.Tests.Street;
 
@@ -268,6 +269,39 @@ public class IdleStreetAllocationTests
     }
 
     [Fact]
+    public void Each_pooled_passer_bys_first_walk_finds_its_mover_tween_and_callbacks_made_with_the_walker()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // No idle prompt and no idle finger in this test: the walks are all that happens.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            int most = h.Street.pathMgr!.MostStrangersAtOnce(GameController.StrangerSeconds);
+            var walkers = new HashSet<Stranger>();
+            var walks = new List<long>();
+            int frames = (int)(GameController.StrangerSeconds * 60);
+            // Every walker of the pool made ahead walks for the first time here; none walked before.
+            while (walkers.Count < most - 1)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var s = h.Street.SpawnNewStranger()!;
+                h.Host.RunFrames(frames);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(walkers.Add(s), "a walker walked twice before every pooled walker walked once");
+                Assert.Same(s, s.strangerMove!.action!.Target);
+                walks.Add(bytes);
+            }
+            // Left: now and then a skin switched on for the first time on its walker.
+            string all = string.Join(",", walks);
+            Assert.True(walks.Count(b => b == 0) >= walks.Count / 2, "bytes of each first walk: " + all);
+            Assert.True(walks.Sum() < 2048, "bytes of each first walk: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void The_idle_prompt_is_made_unseen_when_the_idle_count_starts_and_its_first_show_after_30_s_makes_no_view()
     {
         using var h = QuietStreet();
@@ -331,6 +365,150 @@ public class IdleStreetAllocationTests
             }
             var again = starts.Skip(2 * entries).ToList();
             Assert.True(again.All(b => b == 0), "bytes of each line start: " + string.Join(",", starts));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void A_ticker_line_whose_text_is_shown_for_the_first_time_finds_it_laid_out_with_the_list()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // The ticker's lines are all that happens: no idle prompt, no idle finger, the list asked once.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            BarrageMgr.Inst.MaxTime = int.MaxValue;
+            var machine = BarrageMachine.Inst!;
+            machine.CreatAbout(true);
+            var lines = machine.GetComponentsInChildren<Barrage>(true).Where(b => b.gameObject != machine.barr).ToArray();
+            var drawn = new HashSet<Barrage>();
+            int entries = 0, starts = 0;
+            var firstShows = new List<long>();
+            var texts = new HashSet<string>();
+            // The first round through the list: every line's text is shown for the first time. A line's
+            // own first start is not counted: its first drawn frame makes its background's and label's
+            // kept draw commands.
+            while (entries == 0 || starts < entries)
+            {
+                int before = machine.CreatTimes;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (machine.CreatTimes == before) continue;
+                entries = machine.getTXData?.all?.Length ?? 0;
+                Assert.True(entries > 0, "the ticker has no list");
+                starts++;
+                var started = lines.Single(b => b.isUsed && b.gameObject.activeSelf && b.PosX == b.StartPos!.localPosition.X);
+                Assert.True(texts.Add(started.Msg!.text), "shown twice in the first round: " + started.Msg.text);
+                if (drawn.Add(started)) continue;
+                firstShows.Add(bytes);
+            }
+            Assert.All(texts, t => Assert.Contains(Barrage.Withdrew, t));
+            Assert.NotEmpty(firstShows);
+            // Left: now and then a list of the engine's growing as a line is switched on.
+            string all = string.Join(",", firstShows);
+            Assert.True(firstShows.Count(b => b == 0) >= firstShows.Count / 2, "bytes of each line start: " + all);
+            Assert.True(firstShows.Sum() < 512, "bytes of each line start: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_prompt_shown_and_closed_again_plays_its_kept_motions_and_waits_without_allocating()
+    {
+        using var h = QuietStreet();
+        var banners = Global.local_gameConfig!.IsNOBanner_Int;
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            clicks.m_AutoGuide!.totalTIme = float.MaxValue;
+            // No banner with the prompt: what the banner's own road costs is not the prompt's.
+            Global.local_gameConfig!.IsNOBanner_Int = false;
+            string path = GameViewTool.AutoOpenViewPath;
+            var rounds = new List<(long Show, long Close)>();
+            // Only the frames in which the prompt does something are counted (the street's own
+            // life, such as its online-time ask once a minute, falls in the others): the frame it
+            // opens in, the one whose wait marks its open motion complete, its close by its button
+            // and the frame its close motion ends in.
+            long Frame()
+            {
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                return GC.GetAllocatedBytesForCurrentThread() - b;
+            }
+            for (int round = 0; round < 4; round++)
+            {
+                long show = 0;
+                for (int f = 0; f < 60 * 60 && !UIManager.Inst.IsShow(path); f++) show = Frame();
+                Assert.True(UIManager.Inst.IsShow(path), "the idle prompt did not open");
+                var view = UIManager.Inst.GetViweTemplate<AutoOpenView>(path)!;
+                for (int f = 0; f < 120 && !view.IsUIAnimationComplete; f++)
+                {
+                    long bytes = Frame();
+                    if (view.IsUIAnimationComplete) show += bytes;
+                }
+                Assert.True(view.IsUIAnimationComplete, "the open motion did not end");
+                Assert.Equal(1f, view.GetAlphaGroup()!.alpha);
+                Assert.Equal(Vector3.One, view.Util.Get("bg")!.RectTrans!.localScale);
+
+                long close = GC.GetAllocatedBytesForCurrentThread();
+                view.Close();
+                close = GC.GetAllocatedBytesForCurrentThread() - close;
+                for (int f = 0; f < 120 && view.GetAlphaGroup()!.alpha > 0f; f++)
+                {
+                    long bytes = Frame();
+                    if (view.GetAlphaGroup()!.alpha == 0f) close += bytes;
+                }
+                Assert.Equal(0f, view.GetAlphaGroup()!.alpha);
+                Assert.False(UIManager.Inst.IsShow(path));
+                Assert.False(clicks.UIShow);
+                // The first round makes the motions' tweens and the view's first drawn frame.
+                if (round > 0) rounds.Add((show, close));
+            }
+            string all = string.Join(", ", rounds);
+            // Left: the argument array of the prompt's banner call.
+            Assert.All(rounds, r => Assert.True(r.Show < 128 && r.Close == 0, "bytes of each show and close: " + all));
+        }
+        finally { Global.local_gameConfig!.IsNOBanner_Int = banners; Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_fingers_choices_of_a_target_among_every_kind_allocate_nothing_from_the_first()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            // No idle prompt: the finger's searches, every 5 s, are what this test counts.
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            var guide = clicks.m_AutoGuide!;
+            // A target of every kind: stalls ready to upgrade, wheel spins left, both visitors on the street.
+            for (int i = 0; i < 2; i++) h.Stall(i).m_FoodStall.exp = 1_000_000;
+            Global.userData.sUserData.LuckyWheelCount = "3";
+            h.Street.SpawnDawei();
+            h.Street.SpawnEpic();
+            var kinds = new HashSet<GuideClickType>();
+            var choices = new List<long>();
+            // Two rounds through the kinds; only the frames of a search are counted (the visitors'
+            // walks and stops are not the finger's).
+            for (int f = 0; f < 120 * 60 && choices.Count < 12; f++)
+            {
+                float before = guide.currentTime;
+                var kind = guide.guideClickType;
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (guide.currentTime >= before) continue;
+                choices.Add(bytes);
+                kinds.Add(kind);
+            }
+            Assert.Equal(12, choices.Count);
+            Assert.Contains(GuideClickType.UpGreade, kinds);
+            Assert.Contains(GuideClickType.LuckWheel, kinds);
+            Assert.True(guide.guideImage!.gameObject.activeSelf);
+            Assert.True(choices.All(b => b == 0), "bytes of each search: " + string.Join(",", choices));
         }
         finally { Engine.Debug.Enabled = true; }
     }

@@ -75,8 +75,11 @@ public sealed class ClickMgr : Behaviour
     {
         if (IsShow()) return;
         UIShow = true;
-        GameViewTool.Inst.ShowAutoView(ClickCallBackFun);
+        GameViewTool.Inst.ShowAutoView(_reset ??= ClickCallBackFun);
     }
+
+    // The reset handed to every show of the prompt, made once.
+    Action? _reset;
 
     public void ClickCallBackFun()
     {

@@ -32,6 +32,9 @@ static class SeededDraw
     const int Seed = 161803398;
     [ThreadStatic] static int[]? t_state;
 
+    /// <summary>Makes the calling thread's state table, so that its first draw allocates nothing either.</summary>
+    public static void Prepare() => t_state ??= new int[56];
+
     /// <summary>The same as <c>new Random(seed).Next()</c>.</summary>
     public static int Next(int seed) => First(seed);
 

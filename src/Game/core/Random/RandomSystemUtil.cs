@@ -5,6 +5,13 @@ public static class RandomSystemUtil
 {
     static RandomSystem randomSystem => S.randomSystem;
 
+    /// <summary>Makes the session's generator and the calling thread's seeded-draw table, so that a first draw allocates nothing.</summary>
+    public static void Prepare()
+    {
+        _ = randomSystem;
+        SeededDraw.Prepare();
+    }
+
     public static int RandomSeedNormally() => randomSystem.RandomSeedNormally();
 
     public static int RandomSeedNormally(int min, int max) => randomSystem.RandomSeedNormally(min, max);

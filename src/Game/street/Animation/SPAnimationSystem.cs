@@ -12,7 +12,17 @@ public sealed class SPAnimationSystem : AnimationSystemBase
 
     protected override EngineObject? WaitOwner => skeletonAnimation;
 
-    static readonly Dictionary<int, string> s_skinNames = new();
+    static readonly Dictionary<int, string> s_skinNames = SkinNamesAhead(SkinNamesMade);
+
+    /// <summary>Skins whose names are made with the table, ahead of the first walk that wears them.</summary>
+    const int SkinNamesMade = 32;
+
+    static Dictionary<int, string> SkinNamesAhead(int count)
+    {
+        var names = new Dictionary<int, string>(count);
+        for (int id = 0; id < count; id++) names[id] = "SP" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
+    }
 
     /// <summary>The name of skin <paramref name="id"/>'s child under a walker's "Ani" ("SP" + id), made once per id.</summary>
     public static string SkinName(int id)

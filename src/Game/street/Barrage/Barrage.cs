@@ -52,6 +52,23 @@ public sealed class Barrage : Behaviour
         return info.LengthInTextElements <= MaxNameLength ? name : info.SubstringByTextElements(0, MaxNameLength) + Ellipsis;
     }
 
+    /// <summary>
+    /// Lays <paramref name="text"/> out on the line's label as a start does (plain text, its width
+    /// read) and gives the label back its text: what the text needs (its glyphs measured, the label's
+    /// layout grown to it) is there before a start shows it.
+    /// </summary>
+    public void LayOut(string text)
+    {
+        if (Msg == null) return;
+        string was = Msg.text;
+        bool rich = Msg.supportRichText;
+        Msg.supportRichText = false;
+        Msg.text = text;
+        _ = Msg.preferredWidth;
+        Msg.text = was;
+        Msg.supportRichText = rich;
+    }
+
     public void Init(string Name, int Money, Transform startpos, float endpos)
     {
         this.endpos = endpos;

@@ -41,6 +41,20 @@ public sealed class BarrageMachine : ComponentSingleton<BarrageMachine>
         getTXData = data;
         CreatTimes = 0;
         StartCraet = true;
+        if (data?.all is { Length: > 0 } all)
+            for (int i = 0; i < transform.childCount; i++)
+                if (transform.GetChild(i).gameObject != barr && transform.GetChild(i).GetComponent<Barrage>() is { isUsed: false } free) LayOutAhead(all, free);
+    }
+
+    /// <summary>
+    /// Lays every text of the list out once on <paramref name="line"/>, a free line, as soon as both
+    /// are there: a line started later with one of them finds the text made, its glyphs measured and
+    /// its label's layout grown to it, and allocates nothing.
+    /// </summary>
+    void LayOutAhead(QuanFuTiXianData?[] all, Barrage line)
+    {
+        var entries = Entries(all);
+        for (int k = 0; k < entries.Length; k++) line.LayOut(Barrage.LineText(entries[k].name, entries[k].amount));
     }
 
     // Lines still to make ahead of their first use, one a frame from the ticker's start (-1: not counted yet).
@@ -68,6 +82,7 @@ public sealed class BarrageMachine : ComponentSingleton<BarrageMachine>
         go.transform.localScale = Vector3.One;
         go.SetActive(false);
         UsedCount++;
+        if (getTXData?.all is { Length: > 0 } all && go.GetComponent<Barrage>() is { } line) LayOutAhead(all, line);
     }
 
     protected override void Update()
@@ -109,7 +124,9 @@ public sealed class BarrageMachine : ComponentSingleton<BarrageMachine>
     (string name, int amount)[] _entries = [];
     object? _entriesOf;
 
-    (string, int) Entry(QuanFuTiXianData?[] all, int i)
+    (string, int) Entry(QuanFuTiXianData?[] all, int i) => Entries(all)[i];
+
+    (string name, int amount)[] Entries(QuanFuTiXianData?[] all)
     {
         if (!ReferenceEquals(_entriesOf, all))
         {
@@ -118,7 +135,7 @@ public sealed class BarrageMachine : ComponentSingleton<BarrageMachine>
             for (int k = 0; k < all.Length; k++)
                 _entries[k] = (ExtendUtil.ToSelfString(all[k]?.nickname), ExtendUtil.ToInt(all[k]?.amount));
         }
-        return _entries[i];
+        return _entries;
     }
 
     /// <summary>Starts one line: a waiting line is reused, otherwise a new one is made from the template.</summary>

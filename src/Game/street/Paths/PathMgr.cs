@@ -196,6 +196,8 @@ public sealed class PathMgr
         float longest = 0;
         foreach (var type in (ReadOnlySpan<MovePathType>)[MovePathType.Path7, MovePathType.Path8, MovePathType.Path9])
         {
+            // Both directions of the lane are composed here, ahead of the walks that take them.
+            StrangerLane(type, 0);
             var nodes = StrangerLane(type, 1);
             float d = 0;
             for (int i = 1; i < nodes.Length; i++) d += System.Numerics.Vector3.Distance(nodes[i - 1].transform.position, nodes[i].transform.position);

@@ -340,6 +340,8 @@ static class GameScene
         own.sortingLayerName = "Game";
         own.color = new Color(1, 1, 1, 0.6f);
         var ani = Child(go.transform, "Ani", Vector3.Zero);
+        // The skins' sorting group, set on each walk: made here, so that a copy's first walk adds no component.
+        ani.gameObject.AddComponent<SortingGroup>();
         var data = Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton);
         for (int n = 0; n < SkinCount; n++)
         {

@@ -30,6 +30,21 @@ public sealed class Stranger : Behaviour
     /// <summary>The drawing order the passer-by now has.</summary>
     public int SortingOrder { get; private set; }
 
+    /// <summary>
+    /// A copy (the pool makes its walkers ahead, as copies of the template) gets what every walk uses
+    /// as it is made, its own and not its original's: its mover with its move tween, its animation
+    /// driver and its callbacks, so that the first walk makes none of them.
+    /// </summary>
+    protected override void OnCloned(CloneMap map)
+    {
+        strangerMove = new StrangerMove(_sprites, null) { speed = Speed };
+        strangerMove.Prepare(transform);
+        TakeOwnSprite();
+        m_SpAnimationSystem = new SPAnimationSystem();
+        _setLayout = SetLayout;
+        _disab = Disab;
+    }
+
     /// <summary>Starts a walk: skin, lane and direction of this life of the object.</summary>
     public void InitData(PathNode[] pathNodes, StrangerMgr mgr, MovePathType movePathType, int charaterID, int turnORright)
     {
@@ -60,13 +75,16 @@ public sealed class Stranger : Behaviour
     public void Init(StrangerMgr mgr)
     {
         strangerMgr = mgr;
-        if (!_initDone)
-        {
-            _initDone = true;
-            _own = GetComponent<SpriteRenderer>();
-            if (_own != null) _sprites.Add(_own);
-        }
+        TakeOwnSprite();
         IsMoveEnd = false;
+    }
+
+    void TakeOwnSprite()
+    {
+        if (_initDone) return;
+        _initDone = true;
+        _own = GetComponent<SpriteRenderer>();
+        if (_own != null) _sprites.Add(_own);
     }
 
     /// <summary>Draws the skeleton at <paramref name="order"/> on the layer "Game"; its shadow just below.</summary>

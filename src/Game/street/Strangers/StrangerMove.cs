@@ -37,6 +37,19 @@ public sealed class StrangerMove
         action = endAction;
     }
 
+    /// <summary>
+    /// Makes the move tween of <paramref name="trans"/> ahead of the first walk, paused where the
+    /// walker stands; the walk re-aims it as it re-aims it for every later walk.
+    /// </summary>
+    public void Prepare(Transform trans)
+    {
+        if (_move != null && ReferenceEquals(_transform, trans)) return;
+        _move?.Kill();
+        _transform = trans;
+        _move = trans.DOMove(trans.position, 0f).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(moveCallBack);
+        _move.Pause();
+    }
+
     /// <summary>Gives the mover a walk: it heads for the first point at once.</summary>
     public void InitTras(Transform trans, PathNode[] nodes)
     {

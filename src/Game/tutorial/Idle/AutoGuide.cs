@@ -29,7 +29,7 @@ public sealed class AutoGuide : IDisposable
         var go = LoadManager.Inst.LoadTemplateAndInstantiate(GuideTipAniContro.TemplatePath, parent);
         guideImage = go?.GetComponent<GuideTipAniContro>();
         if (guideImage == null) Log.E("提示手指模板加载失败：" + GuideTipAniContro.TemplatePath);
-        autoGuideClick = new AutoGuideClick(GuideClickType.UpGreade, guideImage);
+        autoGuideClick = new AutoGuideClick(guideImage);
         _update = Update;
         ObservableMgr.RegisterRefreshUpdateFun(_update);
     }

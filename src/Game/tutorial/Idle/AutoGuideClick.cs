@@ -17,8 +17,11 @@ public sealed record AutoGuideClick(GuideClickType _guideClickType, GuideTipAniC
     /// <summary>Seconds a place hint stays.</summary>
     public const float PlaceHintSeconds = 60f;
 
-    // The stalls ready to upgrade, gathered anew at each search.
-    readonly List<GameStallItem> _ready = new();
+    // The stalls ready to upgrade, gathered anew at each search; room for every stall from the start.
+    readonly List<GameStallItem> _ready = new(GameStalls.StallCount);
+
+    /// <summary>The chooser is made on the game thread with the finger: the random draw it takes among ready stalls gets its generator and table here.</summary>
+    public AutoGuideClick(GuideTipAniContro? guideImage) : this(GuideClickType.UpGreade, guideImage) => RandomSystemUtil.Prepare();
 
     /// <summary>Stored only; the kinds are always tried in order.</summary>
     public bool isRandom { get; private set; }

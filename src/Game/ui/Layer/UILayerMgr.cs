@@ -14,7 +14,9 @@ public sealed class UILayerMgr : NormalSingleton<UILayerMgr>, IInit
     Dictionary<UILayer, RectTransform>? uiParentDic;
 
     /// <summary>The six layer names in layer order.</summary>
-    public static IReadOnlyList<string> LayerNames => s_layerNames;
+    public static IReadOnlyList<string> LayerNames => s_layerNameList;
+    // Boxed once: a view's close reads the names each time.
+    static readonly IReadOnlyList<string> s_layerNameList = s_layerNames;
 
     public void Init()
     {

@@ -49,6 +49,14 @@ public sealed class UIManager : NormalSingleton<UIManager>
     /// <summary>The cached views in the order they were created.</summary>
     public IReadOnlyDictionary<string, IView> Views => views;
 
+    /// <summary>True when a made view other than <paramref name="path"/> is shown; the views are walked without an enumerator object.</summary>
+    public bool IsShownBesides(string path)
+    {
+        foreach (var kv in views)
+            if (kv.Key != path && IsShow(kv.Key)) return true;
+        return false;
+    }
+
     public Canvas? Canvas
     {
         get

@@ -112,22 +112,36 @@ public class ViewBase : Behaviour, IView
         CancelCloseMotion();
         ChangeBaseAlphaGroup(1);
         ReAnchorBannerPanel();
-        OpenMotion().Forget();
+        OpenMotion();
         for (int i = 0; i < viewShows.Count; i++) viewShows[i].BaseShow(data!);
         UpdateFun();
         Show(data);
     }
 
-    async Task OpenMotion()
+    /// <summary>
+    /// Plays the open motion and marks the motion complete after its length of real time (at once
+    /// without one). The wait is one of the engine's pooled waits and its continuation is made once
+    /// per view, so an open makes no state machine, wait or delegate.
+    /// </summary>
+    void OpenMotion()
     {
         var ani = uIAnimationMgr?.ShowAni;
         if (ani != null && ShowTweener)
         {
             ani.PlayAnimation();
-            await WaitUtil.WaitForTaskDailyTime(this, ani.AnimationDuration);
+            var wait = WaitUtil.WaitForTaskDailyTime(this, ani.AnimationDuration).GetAwaiter();
+            if (!wait.IsCompleted)
+            {
+                wait.UnsafeOnCompleted(_openMotionDone ??= OpenMotionDone);
+                return;
+            }
         }
         isUIAnimationComplete = true;
     }
+
+    Action? _openMotionDone;
+
+    void OpenMotionDone() => isUIAnimationComplete = true;
 
     public virtual void BaseHide(object? data)
     {

@@ -9,12 +9,7 @@ public static class GameModuleUtils
     public static class AutoPopWin
     {
         /// <summary>True when any cached view other than <paramref name="path"/> is shown.</summary>
-        public static bool IsShow(string path)
-        {
-            foreach (var kv in UIManager.Inst.Views)
-                if (kv.Key != path && UIManager.Inst.IsShow(kv.Key)) return true;
-            return false;
-        }
+        public static bool IsShow(string path) => UIManager.Inst.IsShownBesides(path);
 
         public static void ShowAutoView(string path, Action? showAction, Action? viewShowAction)
         {
