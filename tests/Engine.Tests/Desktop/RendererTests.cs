@@ -168,6 +168,38 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     const string Chinese = "零食街甜品红包提现升级加速";
 
     [SkippableFact]
+    public void a_full_run_cache_lets_its_oldest_run_go_for_a_new_one_without_allocating_and_draws_it_again_the_same()
+    {
+        using var full = new FullSize(_gpu);
+        static DrawList Label(string text)
+        {
+            var list = new DrawList();
+            list.AddText(text, 64, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: false, italic: false);
+            return list;
+        }
+        var texts = new string[DrawListRenderer.MaxKeptRuns + 40];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i + "号";
+        var lists = texts.Select(Label).ToArray();
+        var firstPixels = full.Render(lists[0]);
+        var screen = new ScreenState();
+        screen.Resize(1080, 1920);
+        for (int i = 1; i < lists.Length; i++)
+        {
+            // One new run a frame; past the cache's size every one takes the place of the oldest.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            full.Frame(screen, lists[i]);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1, _gpu.Renderer.LastFrame.TextLayouts);
+            // Every pair of neighbours was seen by the font library long before.
+            if (i > DrawListRenderer.MaxKeptRuns) Assert.True(allocated <= 64, $"{texts[i]}: {allocated} bytes");
+        }
+        // The first run was let go: laid out once more, it draws what it drew.
+        var again = full.Render(Label(texts[0]));
+        Assert.Equal(1, _gpu.Renderer.LastFrame.TextLayouts);
+        Assert.True(firstPixels.SequenceEqual(again));
+    }
+
+    [SkippableFact]
     public void a_text_laid_out_afresh_on_glyphs_already_drawn_allocates_nothing()
     {
         using var full = new FullSize(_gpu);
