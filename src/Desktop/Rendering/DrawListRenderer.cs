@@ -526,7 +526,7 @@ public sealed class DrawListRenderer : IDisposable
             else
             {
                 if (kept != null) _runs.Remove(key);
-                var run = kept ?? (_freeRuns.Count > 0 ? _freeRuns.Pop() : new GlyphRun());
+                var run = kept ?? TakeRun(text.Length);
                 for (int attempt = 0; ; attempt++)
                 {
                     var font = fonts.GetFont(px);
@@ -553,7 +553,7 @@ public sealed class DrawListRenderer : IDisposable
                     KeepAscents(run, c.FontSize, refAscent, pxAscent);
                     _runs[key] = run;
                 }
-                else _freeRuns.Push(run);
+                else FreeRun(run);
             }
             _inRun = false;
             _drawnSizes.Add(px);
@@ -608,7 +608,7 @@ public sealed class DrawListRenderer : IDisposable
             var key = new RunKey(text, px, spacing);
             if (_runs.TryGetValue(key, out var kept) && kept.Generation == _glyphGeneration) return;
             if (kept != null) _runs.Remove(key);
-            var run = kept ?? (_freeRuns.Count > 0 ? _freeRuns.Pop() : new GlyphRun());
+            var run = kept ?? TakeRun(text.Length);
             var color = new Color(c.Color);
             run.Start(color, _glyphGeneration);
             _glyphs.Recording = run;
@@ -624,7 +624,7 @@ public sealed class DrawListRenderer : IDisposable
                 KeepAscents(run, c.FontSize, fonts.GetDrawAscent(text, c.FontSize), fonts.GetDrawAscent(text, px));
                 _runs[key] = run;
             }
-            else _freeRuns.Push(run);
+            else FreeRun(run);
         }
     }
 
@@ -640,19 +640,67 @@ public sealed class DrawListRenderer : IDisposable
 
     // A run drawn again with the same text, pixel size and spacing replays the glyph quads FontStashSharp
     // gave it the first time (a label's layout does not change from frame to frame), until the glyph
-    // cache starts over. Runs not drawn for KeepRunsFrames frames are let go.
+    // cache starts over. Runs not drawn for KeepRunsFrames frames are let go. The runs are made with
+    // the renderer (KeptRunsAhead of them, most with room for GlyphRun.QuadsAhead glyphs, LongRunsAhead
+    // with more) and go back to the free ones when let go (the long ones, and those that grew for a
+    // longer text, apart from the others), so a run
+    // laid out afresh takes one that is already there. With MaxKeptRuns kept and none free, the run
+    // drawn longest ago (not in this frame) is let go for it.
 
     readonly record struct RunKey(string Text, int Px, float Spacing);
 
     const int KeepRunsFrames = 600;
-    readonly Dictionary<RunKey, GlyphRun> _runs = new();
-    readonly Stack<GlyphRun> _freeRuns = new();
+    internal const int KeptRunsAhead = 512;
+    internal const int MaxKeptRuns = 512;
+    /// <summary>How many of the runs made ahead have room for three times <see cref="GlyphRun.QuadsAhead"/> glyphs.</summary>
+    internal const int LongRunsAhead = 32;
+    readonly Dictionary<RunKey, GlyphRun> _runs = new(MaxKeptRuns + 1);
+    readonly Stack<GlyphRun> _freeRuns = MakeRunsAhead(KeptRunsAhead - LongRunsAhead, GlyphRun.QuadsAhead);
+    readonly Stack<GlyphRun> _freeLongRuns = MakeRunsAhead(LongRunsAhead, GlyphRun.QuadsAhead * 3);
     int _glyphGeneration, _fontGeneration;
     long _frame;
 
+    static Stack<GlyphRun> MakeRunsAhead(int count, int quads)
+    {
+        var runs = new Stack<GlyphRun>(KeptRunsAhead);
+        for (int i = 0; i < count; i++) runs.Push(new GlyphRun(quads));
+        return runs;
+    }
+
+    void FreeRun(GlyphRun run)
+    {
+        if (run.Capacity > GlyphRun.QuadsAhead) _freeLongRuns.Push(run);
+        else _freeRuns.Push(run);
+    }
+
+    /// <summary>
+    /// A run to lay out a text of <paramref name="length"/> characters (at most that many glyphs) into:
+    /// a free one, one that grew before for a long text; else the kept run drawn longest ago when the
+    /// cache is full; else a new one.
+    /// </summary>
+    GlyphRun TakeRun(int length)
+    {
+        if (length > GlyphRun.QuadsAhead && _freeLongRuns.Count > 0) return _freeLongRuns.Pop();
+        if (_freeRuns.Count > 0) return _freeRuns.Pop();
+        if (_freeLongRuns.Count > 0) return _freeLongRuns.Pop();
+        if (_runs.Count >= MaxKeptRuns)
+        {
+            RunKey oldest = default;
+            GlyphRun? run = null;
+            foreach (var (key, kept) in _runs)
+                if (kept.LastUsed < _frame && (run == null || kept.LastUsed < run.LastUsed)) { oldest = key; run = kept; }
+            if (run != null)
+            {
+                _runs.Remove(oldest);
+                return run;
+            }
+        }
+        return new GlyphRun(GlyphRun.QuadsAhead);
+    }
+
     void ForgetRuns()
     {
-        foreach (var run in _runs.Values) _freeRuns.Push(run);
+        foreach (var run in _runs.Values) FreeRun(run);
         _runs.Clear();
         _glyphGeneration++;
     }
@@ -664,7 +712,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             if (_frame - run.LastUsed < KeepRunsFrames) continue;
             _runs.Remove(key);
-            _freeRuns.Push(run);
+            FreeRun(run);
         }
     }
 
@@ -751,7 +799,8 @@ public sealed class DrawListRenderer : IDisposable
         k.Texture = texture;
         k.Run = run;
         k.Quads = vertices / 4;
-        if (k.Vertices == null || k.Vertices.Length < vertices) k.Vertices = new VertexPositionColorTexture[Math.Max(vertices, 16)];
+        if (k.Vertices == null || k.Vertices.Length < vertices)
+            k.Vertices = new VertexPositionColorTexture[Math.Max(vertices, Math.Max(GlyphRun.QuadsAhead * 4, (k.Vertices?.Length ?? 0) * 2))];
         Array.Copy(_batcher.VertexArray, mark.Vertices, k.Vertices, 0, vertices);
     }
 

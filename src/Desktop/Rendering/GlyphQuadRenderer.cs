@@ -76,7 +76,7 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
         if (!run.HasPlaced)
         {
             int quads = run.Quads * (bold ? 2 : 1);
-            if (run.Placed.Length < quads * 4) run.Placed = new VertexPositionColorTexture[quads * 4];
+            if (run.Placed.Length < quads * 4) run.Placed = new VertexPositionColorTexture[Math.Max(quads * 4, run.Placed.Length * 2)];
             Transform = transform;
             PlaceAll(run, color, 0);
             if (bold) { Transform = shifted; PlaceAll(run, color, run.Quads * 4); }
@@ -115,11 +115,15 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
 /// pixel space, as they were drawn; <see cref="Plain"/> stays true while every vertex had the run's
 /// colour, so a replay in another colour draws what a fresh layout would.
 /// </summary>
-internal sealed class GlyphRun
+internal sealed class GlyphRun(int quads = GlyphRun.QuadsAhead)
 {
-    public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[32];
-    public Texture2D[] Textures = new Texture2D[8];
+    /// <summary>The glyphs a run usually has room for before its arrays grow (they keep the room they grew to).</summary>
+    public const int QuadsAhead = 24;
+    public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[quads * 4];
+    public Texture2D[] Textures = new Texture2D[quads];
     public int Quads;
+    /// <summary>The glyphs the run has room for.</summary>
+    public int Capacity => Textures.Length;
     public bool Plain;
     public XnaColor Color;
     /// <summary>The glyph cache generation the quads' texture coordinates belong to.</summary>
@@ -131,7 +135,7 @@ internal sealed class GlyphRun
 
     // How GlyphQuadRenderer.ReplayPlaced last drew the quads (transforms, colour), and whether
     // Placed holds them as drawn so.
-    public VertexPositionColorTexture[] Placed = [];
+    public VertexPositionColorTexture[] Placed = new VertexPositionColorTexture[quads * 4];
     public int PlacedQuads;
     public bool HasPlaced { get; private set; }
     bool _drawn, _drawnBold;

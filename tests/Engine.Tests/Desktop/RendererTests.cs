@@ -168,6 +168,87 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     const string Chinese = "零食街甜品红包提现升级加速";
 
     [SkippableFact]
+    public void a_full_run_cache_lets_its_oldest_run_go_for_a_new_one_without_allocating_and_draws_it_again_the_same()
+    {
+        using var full = new FullSize(_gpu);
+        static DrawList Label(string text)
+        {
+            var list = new DrawList();
+            list.AddText(text, 64, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: false, italic: false);
+            return list;
+        }
+        var texts = new string[DrawListRenderer.MaxKeptRuns + 40];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i + "号";
+        var lists = texts.Select(Label).ToArray();
+        var firstPixels = full.Render(lists[0]);
+        var screen = new ScreenState();
+        screen.Resize(1080, 1920);
+        for (int i = 1; i < lists.Length; i++)
+        {
+            // One new run a frame; past the cache's size every one takes the place of the oldest.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            full.Frame(screen, lists[i]);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1, _gpu.Renderer.LastFrame.TextLayouts);
+            // Every pair of neighbours was seen by the font library long before.
+            if (i > DrawListRenderer.MaxKeptRuns) Assert.True(allocated <= 64, $"{texts[i]}: {allocated} bytes");
+        }
+        // The first run was let go: laid out once more, it draws what it drew.
+        var again = full.Render(Label(texts[0]));
+        Assert.Equal(1, _gpu.Renderer.LastFrame.TextLayouts);
+        Assert.True(firstPixels.SequenceEqual(again));
+    }
+
+    [SkippableFact]
+    public void a_text_laid_out_afresh_on_glyphs_already_drawn_allocates_nothing()
+    {
+        using var full = new FullSize(_gpu);
+        // Texts not laid out before, of glyphs drawn before at each size: a counter's new value, a view
+        // scaling in through sizes its labels were drawn at. From short ones to ones longer than the
+        // room a kept run starts with.
+        var rnd = new Random(7);
+        var texts = new string[10];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var ch = (Chinese + Chinese + Chinese + "0123456789").ToCharArray();
+            rnd.Shuffle(ch);
+            texts[i] = new string(ch, 0, 4 + 4 * i);
+        }
+        (float Scale, bool Bold, bool Italic)[] cases = [(1f, false, false), (0.7f, false, false), (1.3f, true, false), (0.5f, false, true)];
+        static void Add(DrawList list, string text, (float Scale, bool Bold, bool Italic) c, bool bold) =>
+            list.AddText(text, 64, Matrix3x2.CreateScale(c.Scale) * Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold, c.Italic, transientScale: c.Scale);
+        // The same texts drawn before at each size with the other weight (another layout, the same
+        // glyphs): the font library has seen every glyph and every pair of neighbours.
+        var warm = new DrawList();
+        foreach (var c in cases)
+            foreach (var text in texts)
+                Add(warm, text, c, !c.Bold);
+        full.Render(warm);
+        var lists = new List<(DrawList List, string Case)>();
+        foreach (var c in cases)
+            foreach (var text in texts)
+            {
+                var list = new DrawList();
+                Add(list, text, c, c.Bold);
+                lists.Add((list, $"scale {c.Scale}, bold {c.Bold}, italic {c.Italic}, {text.Length} characters"));
+            }
+        var screen = new ScreenState();
+        screen.Resize(1080, 1920);
+        // The list's one place has held a run as long as the longest: the place keeps its room.
+        var first = new DrawList();
+        first.AddText(texts[^1], 64, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: true, italic: false);
+        full.Frame(screen, first);
+        foreach (var (list, name) in lists)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            full.Frame(screen, list);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1, _gpu.Renderer.LastFrame.TextLayouts);
+            Assert.True(allocated <= 64, $"{name}: {allocated} bytes");
+        }
+    }
+
+    [SkippableFact]
     public void a_label_scaling_through_every_size_rasterises_a_few_sizes_on_one_page()
     {
         using var full = new FullSize(_gpu);
@@ -492,6 +573,17 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
             var data = new XColor[1080 * 1920];
             _target.GetData(data);
             return data;
+        }
+
+        /// <summary>Draws <paramref name="list"/> into the target without reading it back.</summary>
+        public void Frame(ScreenState screen, DrawList list)
+        {
+            var d = _gpu.Graphics!;
+            d.SetRenderTarget(_target);
+            _gpu.Renderer.Begin(screen, Background);
+            _gpu.Renderer.Draw(list);
+            _gpu.Renderer.End();
+            d.SetRenderTarget(null);
         }
 
         public void Dispose()
