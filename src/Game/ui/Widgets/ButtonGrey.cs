@@ -26,6 +26,8 @@ public sealed class ButtonGrey
     ScalePulseText? scaleText;
     readonly List<Material> _materials = new();
     readonly List<Text> _steppedAside = new();
+    // The button's labels, looked up again on each step that finds none to step aside.
+    readonly List<Text> _labels = new();
 
     public Image? Mask => m_ImageMask;
     public Image? MaskBG => m_ImageMaskBG;
@@ -131,11 +133,25 @@ public sealed class ButtonGrey
         SetMatValue(MathF.Min(1f, v), style, pulse: true);
         if (m_Text != null)
         {
-            m_Text.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, currentTime);
+            m_Text.text = CountdownLabel(currentTime);
             m_Text.gameObject.SetActiveOptimize(true);
             StepLabelsAside();
         }
         if (style == GreyType.ImageFilled) m_ImageMaskBG?.gameObject.SetActiveOptimize(true);
+    }
+
+    const int MaxCountdownTexts = 512;
+    // The countdown's texts by the seconds shown, made once for every button of the thread's game.
+    [ThreadStatic] static Dictionary<float, string>? t_countdownTexts;
+
+    /// <summary>"{0} 秒" for the seconds left, the same text object each time the same seconds show.</summary>
+    static string CountdownLabel(float seconds)
+    {
+        var texts = t_countdownTexts ??= new Dictionary<float, string>();
+        if (texts.TryGetValue(seconds, out var text)) return text;
+        text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, seconds);
+        if (texts.Count < MaxCountdownTexts) texts[seconds] = text;
+        return text;
     }
 
     /// <summary>The button's labels under the countdown's rect are not drawn while it shows.</summary>
@@ -144,13 +160,15 @@ public sealed class ButtonGrey
         if (m_Text == null || m_Button == null || _steppedAside.Count > 0) return;
         var w2r = Engine.Rendering.RenderSystem.OverlayWorldToReference;
         var mine = RectTransformUtility.ReferenceBounds(m_Text.rectTransform, w2r);
-        foreach (var t in m_Button.GetComponentsInChildren<Text>(false))
+        m_Button.GetComponentsInChildren(false, _labels);
+        foreach (var t in _labels)
         {
             if (t == m_Text || !t.enabled || t.text.Length == 0) continue;
             if (!RectTransformUtility.ReferenceBounds(t.rectTransform, w2r).Overlaps(mine)) continue;
             t.enabled = false;
             _steppedAside.Add(t);
         }
+        _labels.Clear();
     }
 
     void BringLabelsBack()
