@@ -27,6 +27,8 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
     // Copies of the lists taken before each walk over them, kept for the next walk: a callback or condition
     // that adds or removes during the walk does not change what this walk visits. A walk started inside
     // another takes a copy of its own.
+    // Owns the countdown's one-second waits, which are reused from wait to wait; nothing destroys it.
+    readonly CountdownClock _clock = new();
     readonly Stack<List<Action>> _actionCopies = new();
     readonly Stack<List<ButtonGrey>> _greyCopies = new();
     readonly Stack<List<KeyValuePair<ButtonGrey, Func<bool>>>> _conditionCopies = new();
@@ -92,7 +94,7 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
                     RunAll(OnComplete);
                     return;
                 }
-                await Wait.Seconds(1f);
+                await Wait.Seconds(_clock, 1f);
                 if (generation != _generation) return;
                 TimeSpanReduce();
             }
@@ -155,6 +157,8 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
         foreach (var pair in buttonEventGreys) copy.Add(pair);
         return copy;
     }
+
+    sealed class CountdownClock : EngineObject { }
 
     static List<T> Rent<T>(Stack<List<T>> copies) => copies.TryPop(out var list) ? list : new List<T>();
 
