@@ -16,7 +16,11 @@ public sealed class HotBundle
     public const string ManifestEntry = "manifest.json";
 
     readonly Dictionary<string, byte[]> _entries = new(StringComparer.OrdinalIgnoreCase);
-    readonly List<object> _loaded = new();
+    readonly HashSet<object> _loaded = new(ReferenceEqualityComparer.Instance);
+    // Each text entry's asset, made on its first read: its text is decoded once while the entry's bytes stay.
+    readonly Dictionary<string, TextAsset> _texts = new(StringComparer.Ordinal);
+    // Each template entry's registered path, read from its bytes once.
+    readonly Dictionary<string, string> _templatePaths = new(StringComparer.Ordinal);
 
     public string Name { get; }
 
@@ -64,21 +68,24 @@ public sealed class HotBundle
     {
         if (type == typeof(GameObject)) return LoadTemplate(name);
         if (type == typeof(TextAsset)) return LoadText(name);
-        if (type == typeof(Texture2D)) return Find(name, ".png", ".jpg", ".jpeg") is { } png ? Texture2D.Decode(png, name) : null;
+        if (type == typeof(Texture2D)) return Find(name, s_imageExts) is { } png ? Texture2D.Decode(png, name) : null;
         if (type == typeof(Sprite))
         {
-            if (Find(name, ".png", ".jpg", ".jpeg") is not { } png || Texture2D.Decode(png, name) is not { } tex) return null;
+            if (Find(name, s_imageExts) is not { } png || Texture2D.Decode(png, name) is not { } tex) return null;
             return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, name);
         }
-        if (type == typeof(AudioClip)) return Find(name, ".wav") is { } wav ? AudioClip.FromWav(name, wav) : null;
+        if (type == typeof(AudioClip)) return Find(name, s_wavExts) is { } wav ? AudioClip.FromWav(name, wav) : null;
         if (type == typeof(object) || type == typeof(EngineObject)) return (object?)LoadTemplate(name) ?? LoadText(name);
         return null;
     }
 
     GameObject? LoadTemplate(string name)
     {
-        if (Find(name, ".template") is not { } bytes) return null;
-        var path = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+        if (!_templatePaths.TryGetValue(name, out var path))
+        {
+            if (Find(name, s_templateExts) is not { } bytes) return null;
+            _templatePaths[name] = path = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+        }
         if (!TemplateRegistry.Has(path))
         {
             Log.E("资源包中的模板未注册：" + path);
@@ -87,8 +94,19 @@ public sealed class HotBundle
         return Resources.Load<GameObject>(path);
     }
 
-    TextAsset? LoadText(string name) =>
-        Find(name, ".txt", ".json", ".bytes", ".csv", ".xml", "") is { } bytes ? new TextAsset(name, bytes) : null;
+    static readonly string[] s_textExts = [".txt", ".json", ".bytes", ".csv", ".xml", ""];
+    static readonly string[] s_imageExts = [".png", ".jpg", ".jpeg"];
+    static readonly string[] s_templateExts = [".template"];
+    static readonly string[] s_wavExts = [".wav"];
+
+    TextAsset? LoadText(string name)
+    {
+        if (_texts.TryGetValue(name, out var kept)) return kept;
+        if (Find(name, s_textExts) is not { } bytes) return null;
+        var asset = new TextAsset(name, bytes);
+        _texts[name] = asset;
+        return asset;
+    }
 
     byte[]? Find(string name, params string[] exts)
     {
@@ -117,6 +135,8 @@ public sealed class HotBundle
     public void Unload(bool unloadAllLoadedObjects)
     {
         _entries.Clear();
+        _texts.Clear();
+        _templatePaths.Clear();
         if (unloadAllLoadedObjects) _loaded.Clear();
     }
 }
