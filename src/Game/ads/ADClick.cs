@@ -24,11 +24,11 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
     readonly List<Action> OnComplete = new();
     /// <summary>Counts starts and resets, so that a countdown of an earlier run that resumes late does nothing.</summary>
     int _generation;
+    // Owns the countdown's one-second waits, which are reused from wait to wait; nothing destroys it.
+    readonly CountdownClock _clock = new();
     // Copies of the lists taken before each walk over them, kept for the next walk: a callback or condition
     // that adds or removes during the walk does not change what this walk visits. A walk started inside
     // another takes a copy of its own.
-    // Owns the countdown's one-second waits, which are reused from wait to wait; nothing destroys it.
-    readonly CountdownClock _clock = new();
     readonly Stack<List<Action>> _actionCopies = new();
     readonly Stack<List<ButtonGrey>> _greyCopies = new();
     readonly Stack<List<KeyValuePair<ButtonGrey, Func<bool>>>> _conditionCopies = new();
