@@ -141,16 +141,15 @@ public sealed class ButtonGrey
     }
 
     const int MaxCountdownTexts = 512;
-    // The countdown's texts by the seconds shown, made once for every button of the thread's game.
-    [ThreadStatic] static Dictionary<float, string>? t_countdownTexts;
+    // This button's countdown texts by the seconds shown, each made the first time it shows.
+    readonly Dictionary<float, string> _countdownTexts = new();
 
     /// <summary>"{0} 秒" for the seconds left, the same text object each time the same seconds show.</summary>
-    static string CountdownLabel(float seconds)
+    string CountdownLabel(float seconds)
     {
-        var texts = t_countdownTexts ??= new Dictionary<float, string>();
-        if (texts.TryGetValue(seconds, out var text)) return text;
+        if (_countdownTexts.TryGetValue(seconds, out var text)) return text;
         text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, seconds);
-        if (texts.Count < MaxCountdownTexts) texts[seconds] = text;
+        if (_countdownTexts.Count < MaxCountdownTexts) _countdownTexts[seconds] = text;
         return text;
     }
 

@@ -68,13 +68,13 @@ public sealed class HotBundle
     {
         if (type == typeof(GameObject)) return LoadTemplate(name);
         if (type == typeof(TextAsset)) return LoadText(name);
-        if (type == typeof(Texture2D)) return Find(name, s_imageExts) is { } png ? Texture2D.Decode(png, name) : null;
+        if (type == typeof(Texture2D)) return Find(name, ".png", ".jpg", ".jpeg") is { } png ? Texture2D.Decode(png, name) : null;
         if (type == typeof(Sprite))
         {
-            if (Find(name, s_imageExts) is not { } png || Texture2D.Decode(png, name) is not { } tex) return null;
+            if (Find(name, ".png", ".jpg", ".jpeg") is not { } png || Texture2D.Decode(png, name) is not { } tex) return null;
             return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, name);
         }
-        if (type == typeof(AudioClip)) return Find(name, s_wavExts) is { } wav ? AudioClip.FromWav(name, wav) : null;
+        if (type == typeof(AudioClip)) return Find(name, ".wav") is { } wav ? AudioClip.FromWav(name, wav) : null;
         if (type == typeof(object) || type == typeof(EngineObject)) return (object?)LoadTemplate(name) ?? LoadText(name);
         return null;
     }
@@ -83,7 +83,7 @@ public sealed class HotBundle
     {
         if (!_templatePaths.TryGetValue(name, out var path))
         {
-            if (Find(name, s_templateExts) is not { } bytes) return null;
+            if (Find(name, ".template") is not { } bytes) return null;
             _templatePaths[name] = path = System.Text.Encoding.UTF8.GetString(bytes).Trim();
         }
         if (!TemplateRegistry.Has(path))
@@ -94,21 +94,16 @@ public sealed class HotBundle
         return Resources.Load<GameObject>(path);
     }
 
-    static readonly string[] s_textExts = [".txt", ".json", ".bytes", ".csv", ".xml", ""];
-    static readonly string[] s_imageExts = [".png", ".jpg", ".jpeg"];
-    static readonly string[] s_templateExts = [".template"];
-    static readonly string[] s_wavExts = [".wav"];
-
     TextAsset? LoadText(string name)
     {
         if (_texts.TryGetValue(name, out var kept)) return kept;
-        if (Find(name, s_textExts) is not { } bytes) return null;
+        if (Find(name, ".txt", ".json", ".bytes", ".csv", ".xml", "") is not { } bytes) return null;
         var asset = new TextAsset(name, bytes);
         _texts[name] = asset;
         return asset;
     }
 
-    byte[]? Find(string name, params string[] exts)
+    byte[]? Find(string name, params ReadOnlySpan<string> exts)
     {
         foreach (var ext in exts)
             if (_entries.TryGetValue(name + ext, out var b)) return b;
