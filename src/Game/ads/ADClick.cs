@@ -24,6 +24,14 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
     readonly List<Action> OnComplete = new();
     /// <summary>Counts starts and resets, so that a countdown of an earlier run that resumes late does nothing.</summary>
     int _generation;
+    // Owns the countdown's one-second waits, which are reused from wait to wait; nothing destroys it.
+    readonly CountdownClock _clock = new();
+    // Copies of the lists taken before each walk over them, kept for the next walk: a callback or condition
+    // that adds or removes during the walk does not change what this walk visits. A walk started inside
+    // another takes a copy of its own.
+    readonly Stack<List<Action>> _actionCopies = new();
+    readonly Stack<List<ButtonGrey>> _greyCopies = new();
+    readonly Stack<List<KeyValuePair<ButtonGrey, Func<bool>>>> _conditionCopies = new();
 
     /// <summary>True while the cooldown runs.</summary>
     public bool Start_CD => AD_CD;
@@ -52,7 +60,7 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
         totalTimeSpan = GetRandom();
         Log.I(RandomTimeLog, totalTimeSpan);
         timeSpan = totalTimeSpan;
-        foreach (var a in OnStart.ToArray()) a();
+        RunAll(OnStart);
         RefreshADBtn(++_generation).Forget();
     }
 
@@ -83,10 +91,10 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
                 if (IsOver())
                 {
                     StopAnimator();
-                    foreach (var a in OnComplete.ToArray()) a();
+                    RunAll(OnComplete);
                     return;
                 }
-                await Wait.Seconds(1f);
+                await Wait.Seconds(_clock, 1f);
                 if (generation != _generation) return;
                 TimeSpanReduce();
             }
@@ -103,17 +111,61 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
     public void RefreshLoading()
     {
         float value = totalTimeSpan > 0 ? timeSpan / totalTimeSpan : 0f;
-        foreach (var g in buttonGreys.ToArray()) g.SetGreyMaterial(value, timeSpan, false);
-        foreach (var (g, condition) in buttonEventGreys.ToArray())
-            if (!condition()) g.SetGreyMaterial(value, timeSpan, false);
+        var greys = CopyGreys();
+        try { foreach (var g in greys) g.SetGreyMaterial(value, timeSpan, false); }
+        finally { Return(_greyCopies, greys); }
+        var conditional = CopyConditional();
+        try
+        {
+            foreach (var (g, condition) in conditional)
+                if (!condition()) g.SetGreyMaterial(value, timeSpan, false);
+        }
+        finally { Return(_conditionCopies, conditional); }
     }
 
     /// <summary>Ends the cooldown: every overlay, whatever its condition, goes back to its idle look.</summary>
     public void StopAnimator()
     {
         AD_CD = false;
-        foreach (var g in buttonGreys.ToArray()) g.SetGreyMaterial(0, 0, true);
-        foreach (var g in buttonEventGreys.Keys.ToArray()) g.SetGreyMaterial(0, 0, true);
+        var greys = CopyGreys();
+        try { foreach (var g in greys) g.SetGreyMaterial(0, 0, true); }
+        finally { Return(_greyCopies, greys); }
+        var conditional = CopyConditional();
+        try { foreach (var (g, _) in conditional) g.SetGreyMaterial(0, 0, true); }
+        finally { Return(_conditionCopies, conditional); }
+    }
+
+    /// <summary>Runs a copy of the hooks as they stand now: one added during the run waits for the next, one removed still runs.</summary>
+    void RunAll(List<Action> hooks)
+    {
+        var copy = Rent(_actionCopies);
+        copy.AddRange(hooks);
+        try { foreach (var a in copy) a(); }
+        finally { Return(_actionCopies, copy); }
+    }
+
+    List<ButtonGrey> CopyGreys()
+    {
+        var copy = Rent(_greyCopies);
+        copy.AddRange(buttonGreys);
+        return copy;
+    }
+
+    List<KeyValuePair<ButtonGrey, Func<bool>>> CopyConditional()
+    {
+        var copy = Rent(_conditionCopies);
+        foreach (var pair in buttonEventGreys) copy.Add(pair);
+        return copy;
+    }
+
+    sealed class CountdownClock : EngineObject { }
+
+    static List<T> Rent<T>(Stack<List<T>> copies) => copies.TryPop(out var list) ? list : new List<T>();
+
+    static void Return<T>(Stack<List<T>> copies, List<T> list)
+    {
+        list.Clear();
+        copies.Push(list);
     }
 
     public void TimeSpanReduce() => timeSpan -= 1;

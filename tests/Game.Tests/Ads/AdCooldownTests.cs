@@ -106,6 +106,72 @@ public class AdCooldownTests
         Assert.False(MainScreen().ADBtn!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void Hooks_and_conditions_that_change_the_lists_during_a_walk_leave_that_walk_as_it_was_when_it_began()
+    {
+        using var h = Street();
+        var click = ADClick.Inst;
+        var log = new List<string>();
+        ButtonGrey Grey(string name)
+        {
+            var b = new Bound(name);
+            var g = new ButtonGrey();
+            g.Init(b.Button, b.Text);
+            return g;
+        }
+        var (c, e, f) = (Grey("C"), Grey("E"), Grey("F"));
+        bool changed = false;
+        // C's condition, asked in the first step, takes E off the list and puts F on.
+        click.AddBtn_GreyWithFunc(() =>
+        {
+            if (!changed) { changed = true; click.RemoveBtn_GreyWithFunc(e); click.AddBtn_GreyWithFunc(() => false, f); }
+            return false;
+        }, c);
+        click.AddBtn_GreyWithFunc(() => false, e);
+        Action second = () => log.Add("second start");
+        Action late = () => log.Add("late start");
+        Action first = () => { log.Add("first start"); click.RemveOnStartFun(second); click.AddOnStartFun(late); };
+        click.AddOnStartFun(first);
+        click.AddOnStartFun(second);
+        // The first end starts a cooldown of no length, which ends inside it.
+        bool restarted = false;
+        Action restart = () =>
+        {
+            log.Add("end");
+            if (restarted) return;
+            restarted = true;
+            Global.gameConfig.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "0";
+            click.StartAD_CD();
+        };
+        Action after = () => log.Add("after end");
+        click.AddOnCompleteFun(restart);
+        click.AddOnCompleteFun(after);
+        try
+        {
+            click.StartAD_CD();
+            // The hook removed during the starts' run still runs in it; the one added waits for the next start.
+            Assert.Equal(new[] { "first start", "second start" }, log);
+            // E, taken off in this step, still shows it; F, put on, shows from the next step.
+            Assert.Equal(("5 秒", "5 秒", "stale"), (c.CountdownText!.text, e.CountdownText!.text, f.CountdownText!.text));
+            h.Host.RunSeconds(1.05f);
+            Assert.Equal(("4 秒", "5 秒", "4 秒"), (c.CountdownText.text, e.CountdownText.text, f.CountdownText.text));
+            log.Clear();
+            h.Host.RunUntil(() => !click.Start_CD, 600, "the cooldown ends");
+            // The nested start and its end run inside the first end's hooks, each walk over the hooks it began with.
+            Assert.Equal(new[] { "end", "first start", "late start", "end", "after end", "after end" }, log);
+            Assert.False(click.Start_CD);
+            Assert.Equal(0f, click.TotalTimeSpan);
+        }
+        finally
+        {
+            click.RemveOnStartFun(first);
+            click.RemveOnStartFun(late);
+            click.RemveOnCompleteFun(restart);
+            click.RemveOnCompleteFun(after);
+            foreach (var g in new[] { c, e, f }) click.RemoveBtn_GreyWithFunc(g);
+        }
+    }
+
     sealed class Bound
     {
         public readonly Button Button;

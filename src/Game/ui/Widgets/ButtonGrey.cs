@@ -26,6 +26,7 @@ public sealed class ButtonGrey
     ScalePulseText? scaleText;
     readonly List<Material> _materials = new();
     readonly List<Text> _steppedAside = new();
+    // The button's labels, looked up again on each step that finds none to step aside.
     readonly List<Text> _labels = new();
 
     public Image? Mask => m_ImageMask;
@@ -92,8 +93,6 @@ public sealed class ButtonGrey
     }
 
     float _fill;
-    float _shownSeconds;
-    string? _shownText;
 
     /// <summary>How much of the button the grey cover fills, from the bottom (fill style).</summary>
     public float FillAmount => _fill;
@@ -134,17 +133,24 @@ public sealed class ButtonGrey
         SetMatValue(MathF.Min(1f, v), style, pulse: true);
         if (m_Text != null)
         {
-            // The countdown's text is made only when its seconds change.
-            if (_shownText == null || currentTime != _shownSeconds)
-            {
-                _shownSeconds = currentTime;
-                _shownText = string.Format(CultureInfo.InvariantCulture, CountdownFormat, currentTime);
-            }
-            m_Text.text = _shownText;
+            m_Text.text = CountdownLabel(currentTime);
             m_Text.gameObject.SetActiveOptimize(true);
             StepLabelsAside();
         }
         if (style == GreyType.ImageFilled) m_ImageMaskBG?.gameObject.SetActiveOptimize(true);
+    }
+
+    const int MaxCountdownTexts = 512;
+    // This button's countdown texts by the seconds shown, each made the first time it shows.
+    readonly Dictionary<float, string> _countdownTexts = new();
+
+    /// <summary>"{0} 秒" for the seconds left, the same text object each time the same seconds show.</summary>
+    string CountdownLabel(float seconds)
+    {
+        if (_countdownTexts.TryGetValue(seconds, out var text)) return text;
+        text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, seconds);
+        if (_countdownTexts.Count < MaxCountdownTexts) _countdownTexts[seconds] = text;
+        return text;
     }
 
     /// <summary>The button's labels under the countdown's rect are not drawn while it shows.</summary>
@@ -153,7 +159,6 @@ public sealed class ButtonGrey
         if (m_Text == null || m_Button == null || _steppedAside.Count > 0) return;
         var w2r = Engine.Rendering.RenderSystem.OverlayWorldToReference;
         var mine = RectTransformUtility.ReferenceBounds(m_Text.rectTransform, w2r);
-        _labels.Clear();
         m_Button.GetComponentsInChildren(false, _labels);
         foreach (var t in _labels)
         {
@@ -162,6 +167,7 @@ public sealed class ButtonGrey
             t.enabled = false;
             _steppedAside.Add(t);
         }
+        _labels.Clear();
     }
 
     void BringLabelsBack()

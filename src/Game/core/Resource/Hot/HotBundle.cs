@@ -16,7 +16,11 @@ public sealed class HotBundle
     public const string ManifestEntry = "manifest.json";
 
     readonly Dictionary<string, byte[]> _entries = new(StringComparer.OrdinalIgnoreCase);
-    readonly List<object> _loaded = new();
+    readonly HashSet<object> _loaded = new(ReferenceEqualityComparer.Instance);
+    // Each text entry's asset, made on its first read: its text is decoded once while the entry's bytes stay.
+    readonly Dictionary<string, TextAsset> _texts = new(StringComparer.Ordinal);
+    // Each template entry's registered path, read from its bytes once.
+    readonly Dictionary<string, string> _templatePaths = new(StringComparer.Ordinal);
 
     public string Name { get; }
 
@@ -77,8 +81,11 @@ public sealed class HotBundle
 
     GameObject? LoadTemplate(string name)
     {
-        if (Find(name, ".template") is not { } bytes) return null;
-        var path = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+        if (!_templatePaths.TryGetValue(name, out var path))
+        {
+            if (Find(name, ".template") is not { } bytes) return null;
+            _templatePaths[name] = path = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+        }
         if (!TemplateRegistry.Has(path))
         {
             Log.E("资源包中的模板未注册：" + path);
@@ -87,10 +94,16 @@ public sealed class HotBundle
         return Resources.Load<GameObject>(path);
     }
 
-    TextAsset? LoadText(string name) =>
-        Find(name, ".txt", ".json", ".bytes", ".csv", ".xml", "") is { } bytes ? new TextAsset(name, bytes) : null;
+    TextAsset? LoadText(string name)
+    {
+        if (_texts.TryGetValue(name, out var kept)) return kept;
+        if (Find(name, ".txt", ".json", ".bytes", ".csv", ".xml", "") is not { } bytes) return null;
+        var asset = new TextAsset(name, bytes);
+        _texts[name] = asset;
+        return asset;
+    }
 
-    byte[]? Find(string name, params string[] exts)
+    byte[]? Find(string name, params ReadOnlySpan<string> exts)
     {
         foreach (var ext in exts)
             if (_entries.TryGetValue(name + ext, out var b)) return b;
@@ -117,6 +130,8 @@ public sealed class HotBundle
     public void Unload(bool unloadAllLoadedObjects)
     {
         _entries.Clear();
+        _texts.Clear();
+        _templatePaths.Clear();
         if (unloadAllLoadedObjects) _loaded.Clear();
     }
 }

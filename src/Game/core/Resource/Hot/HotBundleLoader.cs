@@ -9,17 +9,36 @@ namespace QuorlaGame.ZeroHot;
 /// </summary>
 public sealed class HotBundleLoader : ILoad
 {
+    /// <summary>An asset path's bundle path, keys and asset name, and its bundle's dependencies under the table they were read from.</summary>
+    sealed class Route(string path)
+    {
+        public readonly string AbPath = "resources/" + path;
+        public readonly string Key = ("resources/" + path + HotResourcesDown.HotBundleSuffix).ToLowerInvariant();
+        public readonly string BundleKey = HotResourcesDown.BundleKey("resources/" + path);
+        public readonly string AssetName = HotUtil.GetHotBundleName(path);
+        public readonly List<string> Deps = new();
+        public HotBundleManifest? Manifest;
+    }
+
+    readonly Dictionary<string, Route> _routes = new(StringComparer.Ordinal);
+
     public T? Load<T>(string path) where T : class
     {
-        var abPath = "resources/" + path;
-        Log.I(abPath);
-        var key = (abPath + HotResourcesDown.HotBundleSuffix).ToLowerInvariant();
-        var deps = new List<string>();
-        HotResourcesDown.OnGetDependecesOfHotBundle(key, deps);
-        foreach (var d in deps)
-            if (d != key) HotResourcesDown.OnGetHotBundle(d, false);
-        var bundle = HotResourcesDown.OnGetHotBundle(abPath, false);
-        return bundle?.LoadAsset<T>(HotUtil.GetHotBundleName(path));
+        path ??= "";
+        if (!_routes.TryGetValue(path, out var route)) _routes[path] = route = new Route(path);
+        Log.I(route.AbPath);
+        // The dependencies are read again whenever no table, or another one, is loaded.
+        var manifest = HotResourcesDown.CurrentManifest;
+        if (manifest == null || !ReferenceEquals(manifest, route.Manifest))
+        {
+            route.Deps.Clear();
+            HotResourcesDown.OnGetDependecesOfHotBundle(route.Key, route.Deps);
+            route.Manifest = HotResourcesDown.CurrentManifest;
+        }
+        foreach (var d in route.Deps)
+            if (d != route.Key) HotResourcesDown.OnGetHotBundle(d, false);
+        var bundle = HotResourcesDown.OnGetHotBundle(route.BundleKey, false);
+        return bundle?.LoadAsset<T>(route.AssetName);
     }
 
     public GameObject? LoadTemplate(string path)

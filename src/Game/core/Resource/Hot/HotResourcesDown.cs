@@ -38,7 +38,10 @@ public static class HotResourcesDown
 
     // ---- bundle cache ----
 
-    static string BundleKey(string path)
+    /// <summary>The dependency table read last, or null while none is read; a new table is a new object.</summary>
+    internal static HotBundleManifest? CurrentManifest => manifest;
+
+    internal static string BundleKey(string path)
     {
         path ??= "";
         if (!path.EndsWith(HotBundleSuffix, StringComparison.OrdinalIgnoreCase)) path += HotBundleSuffix;
