@@ -95,6 +95,14 @@ public sealed class RenderSystem
     /// </summary>
     public bool CacheWorldOrder { get; set; } = true;
 
+    /// <summary>
+    /// Whether a skeleton keeps, per place in its draw order, its attachment's corners in bone space,
+    /// UVs and premultiplied colour while the slot, attachment and colours stay, and only maps the
+    /// corners through the bones each frame; off, it works every slot out afresh. The recording is
+    /// the same either way.
+    /// </summary>
+    public bool CacheSkeletonSlots { get; set; } = true;
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;

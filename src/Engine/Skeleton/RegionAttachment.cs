@@ -41,8 +41,12 @@ public sealed class RegionAttachment
     public float Right => Left + Width;
     public float Top => Bottom + Height;
 
+    /// <summary>Bumped by each <see cref="Set"/>: what a drawer kept of the attachment is stale when it moves.</summary>
+    internal int Version { get; private set; }
+
     internal void Set(float x, float y, float rotation, float scaleX, float scaleY, float? width, float? height, Sprite? sprite)
     {
+        Version++;
         X = x; Y = y; Rotation = rotation; ScaleX = scaleX; ScaleY = scaleY;
         Sprite = sprite;
         Width = width ?? sprite?.rect.width ?? 0f;

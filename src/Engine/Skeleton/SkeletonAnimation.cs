@@ -70,7 +70,7 @@ public sealed class SkeletonAnimation : Renderer
         var s = _player.Skeleton;
         if (s == null) return;
         var m = SkeletonToWorld * worldToReference;
-        SkeletonPlayer.Draw(list, s, m, color, material is { IsGrey: true });
+        _player.Draw(list, m, color, material is { IsGrey: true });
     }
 
     public override Rect WorldBounds

@@ -55,7 +55,7 @@ public sealed class SkeletonGraphic : Graphic
         tint.a *= ctx.Alpha;
         if (tint.a <= 0f) return;
         var m = ctx.LocalToReference(transform);
-        SkeletonPlayer.Draw(ctx.List, s, m, tint, material is { IsGrey: true });
+        _player.Draw(ctx.List, m, tint, material is { IsGrey: true });
     }
 
     /// <summary>The size of the visible attachments in the current pose.</summary>

@@ -84,6 +84,7 @@ internal sealed class SkeletonPlayer
         var state = new AnimationState(data);
         Skeleton = skeleton;
         State = state;
+        _quads.MakeRoom(skeleton.DrawOrder.Length);
         if (!string.IsNullOrEmpty(animationName)) state.SetAnimation(0, animationName, loop);
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
@@ -115,25 +116,17 @@ internal sealed class SkeletonPlayer
         state.SetAnimation(0, name, loop);
     }
 
+    // What the slots drew last, with room for the skeleton built now.
+    readonly SlotQuads _quads = new();
+
     /// <summary>
-    /// Records the visible slots back to front. Every attachment of one skeleton normally comes from
-    /// one atlas page, so the quads merge into a single draw command.
+    /// Records the visible slots back to front (see <see cref="SlotQuads"/>); with
+    /// <see cref="RenderSystem.CacheSkeletonSlots"/> off every slot's quad is worked out afresh.
     /// </summary>
-    public static void Draw(DrawList list, Skeleton skeleton, in Matrix4x4 skeletonToReference, Color tint, bool grey)
+    public void Draw(DrawList list, in Matrix4x4 skeletonToReference, Color tint, bool grey)
     {
-        var order = skeleton.DrawOrder;
-        var baseColor = skeleton.Color * tint;
-        for (int i = 0; i < order.Length; i++)
-        {
-            var slot = order[i];
-            var a = slot.Attachment;
-            var sprite = a?.Sprite;
-            if (sprite == null) continue;
-            var c = baseColor * slot.Color;
-            if (c.a <= 0f) continue;
-            var m = a!.LocalMatrix * slot.Bone.WorldMatrix * skeletonToReference;
-            var tex = grey ? sprite.texture.Grey : sprite.texture;
-            QuadBuilder.Add(list, tex, m, a.Left, a.Bottom, a.Right, a.Top, sprite.u0, sprite.v0, sprite.u1, sprite.v1, DrawList.Premultiply(c));
-        }
+        var s = Skeleton;
+        if (s == null) return;
+        _quads.Draw(list, s, skeletonToReference, tint, grey, EngineLoop.Current.Render.CacheSkeletonSlots);
     }
 }
