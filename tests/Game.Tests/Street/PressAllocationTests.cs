@@ -45,7 +45,7 @@ public sealed class PressAllocationTests
     const string CloseTop = "UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn";
 
     [Fact]
-    public void Closing_a_granted_red_packet_again_flies_and_puts_its_panel_back_on_kept_waits()
+    public void A_checkout_played_again_opens_its_pop_up_and_closes_its_granted_red_packet_on_kept_waits()
     {
         using var h = Hosts.Street(quiet: true);
         Global.local_gameConfig!.IsNOBanner_Int = false;
@@ -54,14 +54,15 @@ public sealed class PressAllocationTests
         {
             var host = h.Host;
             var stall = h.Stall(0);
-            long close = 0, tap = 0;
+            long close = 0, tap = 0, press = 0;
             // A player's checkout: the finished stall, its plain collect, and the granted red packet's close.
             for (int round = 0; round < 6; round++)
             {
                 h.RecruitAt(stall);
                 stall.AccelerateEat(true, false);
                 host.RunSeconds(0.9f);
-                host.Press("GameRoot/10001");
+                press = Bytes(() => host.Press("GameRoot/10001"));
+                Assert.True(UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
                 host.RunSeconds(0.6f);
                 host.Press(Tip);
                 host.RunSeconds(0.6f);
@@ -74,6 +75,8 @@ public sealed class PressAllocationTests
                 Assert.Equal(flies + 1, RewardViewUtil.FlyCount);
                 Assert.Equal(new Vector3(0, 81, 0), UIManager.Inst.GetViweTemplate(RewardViewExtend.PATH)!.Find("bg")!.localPosition);
             }
+            // The stall's press debounce took a state machine of its own, about 380 bytes a press.
+            Assert.True(press - tap < 320, press - tap + " bytes for a press on a finished stall");
             long bytes = close - tap;
             // A state machine for the panel's return and another with its task for the fly layer's
             // return took about 1 KB more a close.
