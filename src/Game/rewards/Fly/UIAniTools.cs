@@ -19,7 +19,6 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
 
     Transform? _redPos, _diamondPos, _expPos, _chipPos, _tjhcPos, _potredPos;
     readonly Action<object[]> _changeFlyStartPos;
-    readonly Action _callBack;
 
     /// <summary>True when the latest layer places its groups at the start point instead of in a centred row.</summary>
     public bool m_IsSingle { get; private set; }
@@ -30,7 +29,6 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
     public UIAniTools()
     {
         _changeFlyStartPos = ChangeFlyStartPos;
-        _callBack = CallBackFun;
     }
 
     /// <summary>
@@ -181,7 +179,7 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
             collect.SetUICurrencyCollect(t, this, start);
         }
         float time = collect?.GetAniTime() ?? UICurrencyCollect.DefaultAniTime;
-        PoolManager.Inst.SceneObjectDespawn(Paths.UIAniPath, layer, time, _callBack);
+        ReturnLater(layer, time);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_ChangePosFly, _changeFlyStartPos);
         return collect;
     }
@@ -208,6 +206,40 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
     }
 
     public void RemoveListener() => MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_ChangePosFly, _changeFlyStartPos);
+
+    /// <summary>
+    /// Puts <paramref name="layer"/> back in its pool after <paramref name="seconds"/> game seconds, then
+    /// runs <see cref="CallBackFun"/>; a layer gone before the call does nothing, one gone during the wait
+    /// is not parked but the callback runs. Each pending return is a kept entry with its own method.
+    /// </summary>
+    void ReturnLater(GameObject layer, float seconds)
+    {
+        if (!layer.Alive()) return;
+        var entry = _returns.Count > 0 ? _returns.Pop() : new LayerReturn(this);
+        entry.Layer = layer;
+        Wait.Seconds(_clock, seconds).GetAwaiter().OnCompleted(entry.Run);
+    }
+
+    sealed class LayerReturn
+    {
+        public GameObject? Layer;
+        public readonly Action Run;
+
+        public LayerReturn(UIAniTools tools) => Run = () =>
+        {
+            var layer = Layer;
+            Layer = null;
+            tools._returns.Push(this);
+            PoolManager.Inst.SceneObjectDespawn(Paths.UIAniPath, layer);
+            tools.CallBackFun();
+        };
+    }
+
+    /// <summary>Owns the layers' return waits; nothing destroys it, so every return runs.</summary>
+    sealed class ReturnClock : EngineObject { }
+
+    readonly ReturnClock _clock = new();
+    readonly Stack<LayerReturn> _returns = new();
 
     /// <summary>When a layer is back in its pool: every counter redraws, then the end sound plays.</summary>
     public void CallBackFun()

@@ -109,7 +109,7 @@ public abstract class RewardViewBase : ViewBase
         ADMgr.HideBanner(true);
         // The fragment follow-ups run in every build: they are the only road to the fragment wheel.
         RewardViewUtil.ExtraReward(m_rewardData);
-        ResetPanel().Forget();
+        ResetPanel();
         PlayRedSound();
     }
 
@@ -125,16 +125,32 @@ public abstract class RewardViewBase : ViewBase
 
     public void ShowCollectAni() => RewardViewUtil.ShowCollectAni(m_rewardData, Dia_Exp_StartPos);
 
-    /// <summary>Puts the panel back at its resting height once the close motion is over.</summary>
-    async Task ResetPanel()
+    /// <summary>
+    /// Puts the panel back at its resting height once the close motion is over: after the motion's
+    /// time, then once the view is no longer closing, each step a kept method on the view's own waits.
+    /// </summary>
+    void ResetPanel()
     {
-        await WaitUtil.WaitForTaskDailyTime(this, HideDailyTime);
-        await Wait.Until(this, _notClosing ??= NotClosing);
+        var wait = WaitUtil.WaitForTaskDailyTime(this, HideDailyTime).GetAwaiter();
+        if (wait.IsCompleted) AfterCloseTime();
+        else wait.OnCompleted(_afterCloseTime ??= AfterCloseTime);
+    }
+
+    void AfterCloseTime()
+    {
+        var wait = Wait.Until(this, _notClosing ??= NotClosing).GetAwaiter();
+        if (wait.IsCompleted) PutPanelBack();
+        else wait.OnCompleted(_putPanelBack ??= PutPanelBack);
+    }
+
+    void PutPanelBack()
+    {
         // A grant shown again meanwhile keeps its panel where the show put it.
         if (bg != null && GetAlphaGroup()?.alpha == 0f) bg.transform.localPosition = new Vector3(0, 81, 0);
     }
 
     Func<bool>? _notClosing;
+    Action? _afterCloseTime, _putPanelBack;
     bool NotClosing() => !IsClosing;
 
     /// <summary>Closes the view once its open motion has finished.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace QuorlaGame;
@@ -60,20 +59,33 @@ public sealed class AudioManager : ComponentSingletonAutoAdd<AudioManager>, IIni
         source.loop = loop;
         source.Play();
         _clipAndSourceMap[name] = source;
-        StartCoroutine(EndOfClip(name, source, clip.length, loop));
+        if (!loop) _ends.Add(new ClipEnd(name, source, Time.time + clip.length));
     }
 
     public void Play(UIAduio uiAduio, bool loop = false) => Play(uiAduio.ToString(), loop);
     public void Play(GameAudio gameAudio, bool loop = false) => Play(gameAudio.ToString(), loop);
 
+    /// <summary>A one-shot's end: its name, its source and the game time its clip is over.</summary>
+    readonly record struct ClipEnd(string Name, AudioSource Source, float At);
+
+    /// <summary>The one-shots playing, in the order they started, each ended in the first frame at or after its clip's length (game time).</summary>
+    readonly List<ClipEnd> _ends = new();
+
     // A second play of a name still playing takes its own source; when the first clip ends, its
     // source goes back to the pool by itself instead of stopping the newer play of the same name.
-    IEnumerator EndOfClip(string name, AudioSource source, float seconds, bool loop)
+    protected override void LateUpdate()
     {
-        yield return new WaitForSeconds(seconds);
-        if (loop) yield break;
-        if (_clipAndSourceMap.TryGetValue(name, out var mapped) && ReferenceEquals(mapped, source)) Stop(name);
-        else if (_activeSources.Contains(source)) Release(source);
+        if (_ends.Count == 0) return;
+        float now = Time.time;
+        int kept = 0;
+        for (int i = 0; i < _ends.Count; i++)
+        {
+            var end = _ends[i];
+            if (now < end.At) { _ends[kept++] = end; continue; }
+            if (_clipAndSourceMap.TryGetValue(end.Name, out var mapped) && ReferenceEquals(mapped, end.Source)) Stop(end.Name);
+            else if (_activeSources.Contains(end.Source)) Release(end.Source);
+        }
+        _ends.RemoveRange(kept, _ends.Count - kept);
     }
 
     public void Stop(string name)

@@ -352,15 +352,18 @@ public sealed partial class GameStallItem : EventTriggerBase
                 if (gc.SpawnNewCharacter(born, stallPathType, id, true) == null) queueCharacter.RemoveNewIDToList(id);
             }
         }
-        Debounce().Forget();
+        Debounce();
     }
 
-    async Task Debounce()
+    /// <summary>Refuses presses for 0.8 s (game time) on the stall's own wait, ended by a kept method.</summary>
+    void Debounce()
     {
         isClick = true;
-        await Wait.Seconds(this, 0.8f);
-        isClick = false;
+        Wait.Seconds(this, 0.8f).GetAwaiter().OnCompleted(_endDebounce ??= EndDebounce);
     }
+
+    Action? _endDebounce;
+    void EndDebounce() => isClick = false;
 
     public void ShowUI()
     {

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Game.Tests.Hosting;
+using QuorlaGame;
+using QuorlaGame.UI;
+
+namespace Game.Tests.Street;
+
+/// <summary>
+/// What the game's answers to a player's presses cost the game thread once they have been given
+/// before: the sounds they play, a stall's checkout, its plain collect and the granted reward's close.
+/// </summary>
+[Collection(AllocationWindows.Name)]
+public sealed class PressAllocationTests
+{
+    static long Bytes(Action a)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Sounds_played_again_allocate_nothing_and_each_one_shot_still_hands_its_source_back_when_its_clip_ends()
+    {
+        using var h = Hosts.Engine();
+        var audio = AudioManager.Inst;
+        audio.Init();
+        // A press's click, a view's close and a granted red packet, one after another and over each other.
+        string[] names = [nameof(UIAduio.UI_BtnClick), nameof(UIAduio.CloseBtn), nameof(GameAudio.RewardRed)];
+        float longest = names.Max(n => audio.GetClip(n)!.length);
+        void PlayAll() { foreach (var n in names) { audio.Play(n); audio.Play(n); } }
+        PlayAll();
+        h.Host.RunSeconds(longest + 0.1f);
+        Assert.Equal(0, audio.ActiveSourceCount);
+
+        long bytes = Bytes(PlayAll);
+        Assert.Equal(6, audio.ActiveSourceCount);
+        bytes += Bytes(() => h.Host.RunSeconds(longest + 0.1f));
+        // A routine, its wait and its iterator for every one-shot took about 250 bytes a sound.
+        Assert.True(bytes < 64, bytes + " bytes for six sounds played again");
+        Assert.Equal((0, 6), (audio.ActiveSourceCount, audio.InactiveSourceCount));
+    }
+
+    const string Tip = "UICanvas(Clone)/TOP_UI_UP/AD_TipView(Clone)/parent/Receive";
+    const string CloseTop = "UICanvas(Clone)/TOP_UI/RewardView(Clone)/bg/title/closeTopBtn";
+
+    [Fact]
+    public void A_checkout_played_again_opens_its_pop_up_and_closes_its_granted_red_packet_on_kept_waits()
+    {
+        using var h = Hosts.Street(quiet: true);
+        Global.local_gameConfig!.IsNOBanner_Int = false;
+        Log.IsActive(false);
+        try
+        {
+            var host = h.Host;
+            var stall = h.Stall(0);
+            long close = 0, tap = 0, press = 0;
+            // A player's checkout: the finished stall, its plain collect, and the granted red packet's close.
+            for (int round = 0; round < 6; round++)
+            {
+                h.RecruitAt(stall);
+                stall.AccelerateEat(true, false);
+                host.RunSeconds(0.9f);
+                press = Bytes(() => host.Press("GameRoot/10001"));
+                Assert.True(UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
+                host.RunSeconds(0.6f);
+                host.Press(Tip);
+                host.RunSeconds(0.6f);
+                Assert.True(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+                int flies = RewardViewUtil.FlyCount;
+                // Any press on the street records its touch; a press on an empty corner counts that apart.
+                tap = Bytes(() => host.Tap(new Vector2(3, 3)));
+                close = Bytes(() => { host.Press(CloseTop); host.RunSeconds(3f); });
+                Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+                Assert.Equal(flies + 1, RewardViewUtil.FlyCount);
+                Assert.Equal(new Vector3(0, 81, 0), UIManager.Inst.GetViweTemplate(RewardViewExtend.PATH)!.Find("bg")!.localPosition);
+            }
+            // The stall's press debounce took a state machine of its own, about 380 bytes a press.
+            Assert.True(press - tap < 320, press - tap + " bytes for a press on a finished stall");
+            long bytes = close - tap;
+            // A state machine for the panel's return and another with its task for the fly layer's
+            // return took about 1 KB more a close.
+            Assert.True(bytes < 3100, bytes + " bytes for a granted red packet's close and its fly");
+            // The fly layer went back to its pool: no layer is left over the street.
+            var canvas = UIManager.Inst.Canvas!.transform;
+            for (int i = 0; i < canvas.childCount; i++)
+                Assert.False(canvas.GetChild(i).gameObject.activeSelf && canvas.GetChild(i).GetComponent<UICurrencyCollect>() != null, "a fly layer left over the street");
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+}
