@@ -25,6 +25,7 @@ internal static class ObjectCloner
             if (kv.Value is Component c && c is not Transform) RemapFields(c, map);
         foreach (var kv in map.map)
             if (kv.Value is Component c) c.OnCloned(map);
+        if (EngineLoop.CurrentOrNull is { Render.CacheNodeParts: true }) MakeNodeParts(copy.transform);
 
         // The copy starts as a loose root holding the original's local pose; to keep the world pose
         // it first takes the original's world pose, which the re-parenting below then preserves.
@@ -48,6 +49,17 @@ internal static class ObjectCloner
             }
         }
         return copy;
+    }
+
+    /// <summary>
+    /// Gives each UI object of a copy what its components give the canvas walk now, so that the walk's
+    /// first recording of a copy made ahead (a view, a row) builds nothing.
+    /// </summary>
+    static void MakeNodeParts(Transform t)
+    {
+        if (t is RectTransform) UI.UINodeParts.Of(t.gameObject);
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) MakeNodeParts(ch[i]);
     }
 
     static GameObject CopyTree(GameObject src, CloneMap map)

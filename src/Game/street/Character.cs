@@ -23,9 +23,15 @@ public sealed class Character : Behaviour, IDisposable
     /// <summary>The seated pose, played on <see cref="SitTrack"/> over the idle and eating animations while the customer is on its stool.</summary>
     public const string SitAnimation = "sit";
     public const int SitTrack = 1;
-    // Handed to the animation system, which keeps them while the stand switches: this character's own.
-    readonly string[] _standNames = { nameof(AniType.stand), nameof(AniType.stand2) };
-    readonly float[] _standTimes = { 5f, 5f };
+    /// <summary>Seconds each of the two standing idles plays before the other takes over.</summary>
+    public const float StandSeconds = 5f;
+    // The seated idles' alternation, stepped by the customer's own frame: its generation in the
+    // animation system, when the next idle is due (NaN: none runs) and which of the two plays.
+    int _standGen;
+    double _standSwitchAt = double.NaN;
+    bool _standFirstShown;
+    // The seat wait's test, made once: waiting for a seat builds no new one.
+    Func<bool>? _seatReached;
 
     public CharacterMove? characterMove;
     public DailyProgress? dailyProgress;
@@ -107,6 +113,7 @@ public sealed class Character : Behaviour, IDisposable
 
     protected override void Update()
     {
+        StepStands();
         if (isMoveEnd || characterMove == null) return;
         dailyProgress!.progressStatus = characterMove.canCallDailyFun;
         isMoveEnd = characterMove.isEnd;
@@ -136,11 +143,36 @@ public sealed class Character : Behaviour, IDisposable
     {
         var seat = characterMove!.stallDailyPos;
         if (seat == null) return;
-        await Wait.Until(this, () => characterMove.stallDailyPos == null || Vector3.Distance(transform.position, characterMove.stallDailyPos.GetPosition) <= SitDistance);
+        await Wait.Until(this, _seatReached ??= SeatReached);
         if (characterMove.stallDailyPos == null) return;
         ShowProgress(true, characterMove.stallDailyPos.CanDaily);
         Sit(true);
-        m_SpAnimationSystem!.PlaySwitchingAnimations(_standNames, _standTimes);
+        StartStands();
+    }
+
+    bool SeatReached() => characterMove!.stallDailyPos == null || Vector3.Distance(transform.position, characterMove.stallDailyPos.GetPosition) <= SitDistance;
+
+    /// <summary>
+    /// Stands, alternating its two idles every <see cref="StandSeconds"/> on game time while no walk or
+    /// other loop ends the alternation; the customer's own frame switches them, so a seat allocates nothing.
+    /// </summary>
+    void StartStands()
+    {
+        var anim = m_SpAnimationSystem!;
+        _standGen = anim.BeginOwnSwitch();
+        anim.Play(nameof(AniType.stand), nameof(AniType.stand2), false);
+        _standFirstShown = true;
+        _standSwitchAt = Time.timeAsDouble + StandSeconds;
+    }
+
+    void StepStands()
+    {
+        if (double.IsNaN(_standSwitchAt) || Time.timeAsDouble < _standSwitchAt) return;
+        if (m_SpAnimationSystem is not { } anim || !anim.SwitchRunning(_standGen)) { _standSwitchAt = double.NaN; return; }
+        _standFirstShown = !_standFirstShown;
+        if (_standFirstShown) anim.Play(nameof(AniType.stand), nameof(AniType.stand2), false);
+        else anim.Play(nameof(AniType.stand2), nameof(AniType.stand), false);
+        _standSwitchAt = Time.timeAsDouble + StandSeconds;
     }
 
     public void ShowProgress(bool isShow, bool canDaily)
@@ -198,7 +230,7 @@ public sealed class Character : Behaviour, IDisposable
             dailyProgress!.AccelerateInTime(float.Parse(time, CultureInfo.InvariantCulture));
             m_InitSetTime = true;
             Sit(true);
-            m_SpAnimationSystem!.PlaySwitchingAnimations(_standNames, _standTimes);
+            StartStands();
         }
         else if (!hasText && TotalSeconds != 0)
         {
