@@ -26,7 +26,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     }
 
     readonly IFontSource[] _sources;
-    readonly Dictionary<int, SizeEntry> _sizes = new();
+    // Room for the sizes a renderer draws before it starts its glyph cache over, so a new size is no resize.
+    readonly Dictionary<int, SizeEntry> _sizes = new(SizesAhead);
+
+    /// <summary>The sizes <see cref="GetFont"/> keeps room for from the start.</summary>
+    public const int SizesAhead = 64;
     readonly object _sync = new();
 
     FontLibrary(FontSystem system, IFontSource[] sources, string[] paths)

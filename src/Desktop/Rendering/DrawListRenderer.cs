@@ -42,6 +42,8 @@ public sealed class DrawListRenderer : IDisposable
     // the library whose glyphs are on it.
     Engine.Texture2D? _fillKey, _textKey;
     FontLibrary? _pageFonts;
+    // The second glyph atlas over the shared page, that the glyph cache starts over on.
+    FontAtlas? _spareAtlas;
     readonly Rectangle[] _clips = new Rectangle[MaxClipDepth + 1];
     readonly int[] _maskStart = new int[MaxMaskDepth + 1], _maskEnd = new int[MaxMaskDepth + 1];
     int _clipDepth, _clipOverflow, _maskDepth, _maskOverflow;
@@ -52,14 +54,17 @@ public sealed class DrawListRenderer : IDisposable
 
     // The glyph cache: the library whose atlas is watched, the sizes drawn since it was last cleared,
     // clears this frame, and the run being drawn (where its geometry starts in the batch, whether the
-    // cache was cleared under it and the draw count right after).
-    readonly HashSet<int> _drawnSizes = new();
+    // cache was cleared under it and the draw count right after). The sizes have room for every size
+    // drawn before the cache starts over, so the set never grows in a frame.
+    readonly HashSet<int> _drawnSizes = new(MaxGlyphSizes + 2);
     FontLibrary? _watched;
     int _rebuilds;
     bool _inRun, _rebuiltInRun;
     (int, int) _runMark;
     int _runMarkDraws, _drawsAfterRebuild;
+    // Transparent rows that ClearRows writes a page with, Strip at a time; made with the shared page's fonts.
     Color[]? _clearStrip;
+    const int Strip = 64;
 
     public DrawListRenderer(GraphicsDevice device)
     {
@@ -163,7 +168,20 @@ public sealed class DrawListRenderer : IDisposable
             else Debug.LogWarning($"UI atlas page ({page.width}x{page.height}) has no free rows for glyphs; text gets its own texture");
         }
         var fonts = FontLibrary.Load(files, settings);
-        if (settings.ExistingTexture != null) _pageFonts = fonts;
+        if (settings.ExistingTexture is { } shared)
+        {
+            _pageFonts = fonts;
+            // The atlas the glyph cache would make on its first glyph, made now with its rasterisation
+            // buffers sized ahead, and a second one over the same page that the cache starts over on
+            // (RebuildGlyphs swaps the two, so both keep their buffers).
+            var used = settings.ExistingTextureUsedSpace;
+            var atlas = PageAtlas(shared, used);
+            _spareAtlas = PageAtlas(shared, used);
+            GlyphBuffers.SizeAhead(_device, atlas, fonts.System);
+            GlyphBuffers.SizeAhead(_device, _spareAtlas, fonts.System);
+            if (_clearStrip == null || _clearStrip.Length < shared.Width * Strip) _clearStrip = new Color[shared.Width * Strip];
+            fonts.System.SetFontAtlas(atlas);
+        }
         return fonts;
     }
 
@@ -868,11 +886,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         var system = fonts.System;
         Texture2D? page = null;
+        FontAtlas? kept = null;
         for (int i = 0; i < system.Atlases.Count; i++)
         {
             var t = system.Atlases[i].Texture;
             if (t == null) continue;
-            if (page == null) page = t;
+            if (page == null) { page = t; kept = system.Atlases[i]; }
             else if (!ReferenceEquals(t, page) && !ReferenceEquals(t, SharedPage)) t.Dispose();
         }
         fonts.ClearGlyphCache();
@@ -882,15 +901,34 @@ public sealed class DrawListRenderer : IDisposable
         if (page == null || page.IsDisposed) return;
         var used = ReferenceEquals(page, system.ExistingTexture) ? system.ExistingTextureUsedSpace : Rectangle.Empty;
         ClearRows(page, used.IsEmpty ? 0 : used.Bottom);
+        // The cache starts over on the page's spare atlas, emptied, whose rasterisation buffers are
+        // kept from before; the one given up becomes the spare. It is another object than the
+        // current atlas, as FontStashSharp expects of an atlas-full handler.
+        FontAtlas atlas;
+        var spare = _spareAtlas;
+        if (spare != null && kept != null && ReferenceEquals(fonts, _pageFonts) && ReferenceEquals(spare.Texture, page) && ReferenceEquals(kept.Texture, page) && !ReferenceEquals(spare, kept)
+            && spare.Width == page.Width && spare.Height == page.Height)
+        {
+            spare.Reset(page.Width, page.Height);
+            if (!used.IsEmpty) spare.AddSkylineLevel(0, used.X, used.Y, used.Width, used.Height);
+            _spareAtlas = kept;
+            atlas = spare;
+        }
+        else atlas = PageAtlas(page, used);
+        system.SetFontAtlas(atlas);
+    }
+
+    /// <summary>An empty glyph atlas over <paramref name="page"/>, with <paramref name="used"/> (the sprites' rows) left out.</summary>
+    static FontAtlas PageAtlas(Texture2D page, Rectangle used)
+    {
         var atlas = new FontAtlas(page.Width, page.Height, 256, page);
         if (!used.IsEmpty) atlas.AddSkylineLevel(0, used.X, used.Y, used.Width, used.Height);
-        system.SetFontAtlas(atlas);
+        return atlas;
     }
 
     /// <summary>Makes the rows of <paramref name="page"/> from <paramref name="top"/> down transparent.</summary>
     void ClearRows(Texture2D page, int top)
     {
-        const int Strip = 64;
         int w = page.Width;
         if (_clearStrip == null || _clearStrip.Length < w * Strip) _clearStrip = new Color[w * Strip];
         for (int y = Math.Max(0, top); y < page.Height; y += Strip)

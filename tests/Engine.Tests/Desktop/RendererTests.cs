@@ -249,6 +249,39 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     }
 
     [SkippableFact]
+    public void a_text_rasterised_at_ever_larger_new_sizes_allocates_only_its_glyph_records()
+    {
+        using var full = new FullSize(_gpu);
+        var screen = new ScreenState();
+        screen.Resize(1080, 1920);
+        // A view scaling in: each frame draws its label at a size not drawn before, a little larger
+        // than the one before, so every glyph is rasterised for the first time and is larger than
+        // any before. Far enough that the glyph cache starts over on the way, once for its count
+        // of sizes and again for a full page.
+        string text = Chinese + "0123456789";
+        var first = new DrawList();
+        first.AddText(text, 30, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: false, italic: false);
+        full.Frame(screen, first);
+        int rebuilds = 0;
+        for (int size = 31; size < 150; size++)
+        {
+            var list = new DrawList();
+            list.AddText(text, size, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: false, italic: false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            full.Frame(screen, list);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var stats = _gpu.Renderer.LastFrame;
+            rebuilds += stats.GlyphRebuilds;
+            // FontStashSharp's records of the size and its glyphs (and their kernings) are new objects:
+            // about 270 bytes a glyph, twice for a run laid out again on a cache that started over
+            // under it. The rasterisation buffers, the atlas and our own size tables are not.
+            int bound = (stats.GlyphRebuilds > 0 ? 2 : 1) * 350 * text.Length;
+            Assert.True(allocated <= bound, $"size {size}: {allocated} bytes, {stats}");
+        }
+        Assert.True(rebuilds >= 2, $"the glyph cache started over {rebuilds} times");
+    }
+
+    [SkippableFact]
     public void a_label_scaling_through_every_size_rasterises_a_few_sizes_on_one_page()
     {
         using var full = new FullSize(_gpu);
