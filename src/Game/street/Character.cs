@@ -27,9 +27,7 @@ public sealed class Character : Behaviour, IDisposable
     public const float StandSeconds = 5f;
     // The seated idles' alternation, stepped by the customer's own frame: its generation in the
     // animation system, when the next idle is due (NaN: none runs) and which of the two plays.
-    int _standGen;
-    double _standSwitchAt = double.NaN;
-    bool _standFirstShown;
+    IdleAlternation _stands;
     // The seat wait's test, made once: waiting for a seat builds no new one.
     Func<bool>? _seatReached;
 
@@ -158,22 +156,10 @@ public sealed class Character : Behaviour, IDisposable
     /// </summary>
     void StartStands()
     {
-        var anim = m_SpAnimationSystem!;
-        _standGen = anim.BeginOwnSwitch();
-        anim.Play(nameof(AniType.stand), nameof(AniType.stand2), false);
-        _standFirstShown = true;
-        _standSwitchAt = Time.timeAsDouble + StandSeconds;
+        _stands.Begin(m_SpAnimationSystem!, Time.timeAsDouble, StandSeconds);
     }
 
-    void StepStands()
-    {
-        if (double.IsNaN(_standSwitchAt) || Time.timeAsDouble < _standSwitchAt) return;
-        if (m_SpAnimationSystem is not { } anim || !anim.SwitchRunning(_standGen)) { _standSwitchAt = double.NaN; return; }
-        _standFirstShown = !_standFirstShown;
-        if (_standFirstShown) anim.Play(nameof(AniType.stand), nameof(AniType.stand2), false);
-        else anim.Play(nameof(AniType.stand2), nameof(AniType.stand), false);
-        _standSwitchAt = Time.timeAsDouble + StandSeconds;
-    }
+    void StepStands() => _stands.Step(m_SpAnimationSystem, Time.timeAsDouble, StandSeconds);
 
     public void ShowProgress(bool isShow, bool canDaily)
     {

@@ -33,9 +33,7 @@ public abstract class VisitorBase : Behaviour
     Action<object[]>? _onEvent;
     // The stop's alternation of its two idles: its generation in the animation driver, the game time
     // of its next switch (NaN: none) and whether the first idle is shown.
-    int _idleGen;
-    double _idleSwitchAt = double.NaN;
-    bool _idleFirstShown;
+    IdleAlternation _idles;
 
     protected abstract GameEventID TapEvent { get; }
     /// <summary>The built-in skeleton loaded when the scene's skeleton has no data.</summary>
@@ -124,27 +122,13 @@ public abstract class VisitorBase : Behaviour
     public void MoveEnd()
     {
         SetMoving(false);
-        if (m_SpAnimationSystem is { } anim)
-        {
-            _idleGen = anim.BeginOwnSwitch();
-            anim.Play(nameof(AniName.stand), nameof(AniName.stand2), false);
-            _idleFirstShown = true;
-            _idleSwitchAt = Time.timeAsDouble + StopSeconds;
-        }
+        if (m_SpAnimationSystem is { } anim) _idles.Begin(anim, Time.timeAsDouble, StopSeconds);
         if (selfBtn != null) selfBtn.interactable = true;
         if (GameController.Inst is { } c) MarkClickable(c);
     }
 
     /// <summary>Switches the stop's idle once its time has come, while no walk or other loop has ended the alternation.</summary>
-    void StepIdles()
-    {
-        if (double.IsNaN(_idleSwitchAt) || Time.timeAsDouble < _idleSwitchAt) return;
-        if (m_SpAnimationSystem is not { } anim || !anim.SwitchRunning(_idleGen)) { _idleSwitchAt = double.NaN; return; }
-        _idleFirstShown = !_idleFirstShown;
-        if (_idleFirstShown) anim.Play(nameof(AniName.stand), nameof(AniName.stand2), false);
-        else anim.Play(nameof(AniName.stand2), nameof(AniName.stand), false);
-        _idleSwitchAt = Time.timeAsDouble + StopSeconds;
-    }
+    void StepIdles() => _idles.Step(m_SpAnimationSystem, Time.timeAsDouble, StopSeconds);
 
     /// <summary>Ends a stop: walks on.</summary>
     public void AnimationAbout()
