@@ -118,6 +118,9 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     internal bool ClearAfterLayingOut { get; set; } = true;
 
+    /// <summary>Whether a frame's clear writes only the buffers it uses (<see cref="VertexBatcher.ClearUsedBuffersOnly"/>).</summary>
+    internal bool ClearUsedBuffersOnly { get => _batcher.ClearUsedBuffersOnly; set => _batcher.ClearUsedBuffersOnly = value; }
+
     /// <summary>Whether the batch order works out draws' bounds only where an overlap test needs them (<see cref="BatchOrder.BoundsOnDemand"/>).</summary>
     internal bool OrderBoundsOnDemand
     {

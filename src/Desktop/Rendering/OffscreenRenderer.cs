@@ -78,6 +78,9 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Whether the clear waits for the frame's first draw call (<see cref="DrawListRenderer.ClearAfterLayingOut"/>).</summary>
     public bool ClearAfterLayingOut { get => _renderer.ClearAfterLayingOut; set => _renderer.ClearAfterLayingOut = value; }
 
+    /// <summary>Whether a frame's clear writes only the colour, the stencil just before the first mask pass (<see cref="VertexBatcher.ClearUsedBuffersOnly"/>).</summary>
+    public bool ClearUsedBuffersOnly { get => _renderer.ClearUsedBuffersOnly; set => _renderer.ClearUsedBuffersOnly = value; }
+
     /// <summary>Whether a text command the same at its place of the list draws its last vertices again (<see cref="DrawListRenderer.ReplayRunsByPlace"/>).</summary>
     public bool ReplayRunsByPlace { get => _renderer.ReplayRunsByPlace; set => _renderer.ReplayRunsByPlace = value; }
 

@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 ///
 /// Colours and textures are premultiplied, so blending is <see cref="BlendState.AlphaBlend"/>. Mask
 /// passes go through an <see cref="AlphaTestEffect"/>, because a sprite's transparent corners must not
-/// write the stencil.
+/// write the stencil. No draw tests depth: the depth buffer is there for the stencil it shares a
+/// buffer with.
 /// </summary>
 internal sealed class VertexBatcher : IDisposable
 {
@@ -40,11 +41,21 @@ internal sealed class VertexBatcher : IDisposable
     bool _effectDirty = true;
     Color _clear;
     bool _clearPending;
+    // Whether the target's stencil is all zero, as the frame's first mask pass needs it.
+    bool _stencilClear;
 
     public RenderStats Stats;
 
     /// <summary>When set, sees each draw call before it is sent.</summary>
     public IDrawRecorder? Recorder;
+
+    /// <summary>
+    /// When set (the default), a frame's clear writes only the colour buffer, the stencil is cleared just
+    /// before the frame's first mask pass, and the depth buffer, which no draw tests, is left alone:
+    /// on a frame without masks the driver clears half the bytes it would otherwise. When not set,
+    /// every clear writes colour, depth and stencil together. The picture is the same either way.
+    /// </summary>
+    public bool ClearUsedBuffersOnly { get; set; } = true;
 
     public VertexBatcher(GraphicsDevice device)
     {
@@ -54,7 +65,7 @@ internal sealed class VertexBatcher : IDisposable
     }
 
     /// <summary>
-    /// Clears the target (colour, depth and stencil) to <paramref name="color"/> just before the next
+    /// Clears the target to <paramref name="color"/> (the buffers <see cref="ClearUsedBuffersOnly"/> says) just before the next
     /// draw call or flush, whichever comes first, instead of now: texture writes made meanwhile
     /// (MonoGame finishes the GL queue after each one) then find no clear in the queue to wait for.
     /// </summary>
@@ -62,6 +73,7 @@ internal sealed class VertexBatcher : IDisposable
     {
         _clear = color;
         _clearPending = true;
+        _stencilClear = false;
     }
 
     /// <summary>Sends the target's clear now, where <see cref="ClearBeforeFirstDraw"/> left one waiting.</summary>
@@ -71,8 +83,24 @@ internal sealed class VertexBatcher : IDisposable
         _clearPending = false;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Recorder?.Clear(_clear);
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, _clear, 1f, 0);
+        if (ClearUsedBuffersOnly) _device.Clear(ClearOptions.Target, _clear, 1f, 0);
+        else
+        {
+            _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, _clear, 1f, 0);
+            _stencilClear = true;
+        }
         // The clear is the driver's work, like the draws.
+        Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>Zeroes the target's stencil once a frame, before its first mask pass draws (the frame's own clear left it alone).</summary>
+    void ClearStencilForMasks()
+    {
+        if (_stencilClear) return;
+        _stencilClear = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Only the stencil: the colour drawn so far stays.
+        _device.Clear(ClearOptions.Stencil, _clear, 1f, 0);
         Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
@@ -123,6 +151,7 @@ internal sealed class VertexBatcher : IDisposable
         depth = Math.Clamp(depth, 0, MaxMaskDepth);
         if (mode == _mode && depth == _depth) return;
         Flush();
+        if (mode != BatchMode.Normal) ClearStencilForMasks();
         _mode = mode;
         _depth = depth;
         switch (mode)

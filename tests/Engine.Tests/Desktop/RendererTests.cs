@@ -113,6 +113,55 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     }
 
     [SkippableFact]
+    public void a_frame_clearing_only_its_colour_draws_masks_over_a_dirty_stencil_as_a_full_clear_does()
+    {
+        // A fill under the mask (the stencil's own clear must keep it), the nested masks, and a frame
+        // without masks after them.
+        _gpu.SkipIfMissing();
+        var mask = new EngineTexture(2, 1);
+        mask.SetPixel(0, 0, Engine.Color.white);
+        var masked = new DrawList();
+        Quad(masked, null, 0, 0, 1080, 1920, Pack(90, 40, 20));
+        masked.BeginStencilWrite();
+        Quad(masked, mask, 0, 0, 1080, 1920, Opaque);
+        masked.BeginStencilTest();
+        Quad(masked, null, 0, 0, 1080, 960, Pack(0, 0, 255));
+        masked.BeginStencilWrite();
+        Quad(masked, null, 0, 960, 1080, 1920, Opaque);
+        masked.BeginStencilTest();
+        Quad(masked, null, 0, 0, 1080, 1920, Pack(0, 255, 0));
+        masked.EndStencil();
+        masked.EndStencil();
+        var plain = new DrawList();
+        Quad(plain, null, 200, 300, 900, 1500, Pack(255, 0, 0, 128));
+        var renderer = _gpu.Renderer;
+        try
+        {
+            foreach (var list in new[] { masked, plain })
+            {
+                renderer.ClearUsedBuffersOnly = false;
+                DirtyDepthAndStencil();
+                var full = Render(list).All;
+                renderer.ClearUsedBuffersOnly = true;
+                DirtyDepthAndStencil();
+                var used = Render(list);
+                Assert.Equal(full, used.All);
+                if (list == masked) Assert.Equal(XColor.Lime, used.At(25, 120));
+            }
+        }
+        finally { renderer.ClearUsedBuffersOnly = true; }
+
+        // What a frame drawn by another user of the target could leave: every stencil value 1, depth 0.
+        void DirtyDepthAndStencil()
+        {
+            var d = _gpu.Graphics!;
+            d.SetRenderTarget(_gpu.Target);
+            d.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Black, 0f, 1);
+            d.SetRenderTarget(null);
+        }
+    }
+
+    [SkippableFact]
     public void textures_upload_once_and_again_only_after_they_change()
     {
         var tex = EngineTexture.Filled(4, 4, Engine.Color.red);
@@ -662,6 +711,8 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     readonly struct Pixels(XColor[] data)
     {
         public XColor At(int x, int y) => data[y * W + x];
+
+        public XColor[] All => data;
     }
 
     /// <summary>A GL device without a window where possible, made once for the class.</summary>
