@@ -642,7 +642,8 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Check("the label moved before a new crowd", Frame(label: true, crowd: "@"));
         x += 40;
         Check("the label moved once more", Frame(label: true));
-        // Drawn where laid out: nothing is checked ahead, what the frame before found does not hold.
+        Check("the label where it was", Frame(label: true));
+        // Drawn where laid out: nothing is checked ahead, what the frame before found (kept where it was) does not hold.
         renderer.LayOutBeforeDrawing = false;
         x += 40;
         try { Check("the label moved, laid out where drawn", Frame(label: true)); }
