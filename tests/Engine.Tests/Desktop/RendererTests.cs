@@ -600,12 +600,14 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         float x = 100;
         // More new texts than the run cache holds, at the label's size: every run not drawn in their
         // frame is let go and taken for one of them.
-        DrawList Frame(bool label, string? crowd = null)
+        DrawList Frame(bool label, string? crowd = null, float size = 40, bool twin = false)
         {
             var list = new DrawList();
             // A label that draws nothing holds the first place without keeping anything there.
-            if (label) list.AddText("顾客结账", 40, Matrix3x2.CreateTranslation(x, 300), Pack(255, 255, 255), false, false);
+            if (label) list.AddText("顾客结账", size, Matrix3x2.CreateTranslation(x, 300), Pack(255, 255, 255), false, false);
             else list.AddText("顾客", 40, Matrix3x2.CreateScale(0f), Pack(255, 255, 255), false, false);
+            // Half the size at twice the scale: the same pixel size, so the same run, drawn last with its own font size.
+            if (twin) list.AddText("顾客结账", 20, Matrix3x2.CreateScale(2f) * Matrix3x2.CreateTranslation(100, 1200), Pack(255, 255, 255), false, false);
             if (crowd != null)
                 for (int i = 0; i < DrawListRenderer.MaxKeptRuns + 40; i++)
                     list.AddText(crowd + i, 40, Matrix3x2.CreateTranslation(20 + i % 10 * 100, 600 + i / 10 * 22), Pack(0, 0, 0), false, false);
@@ -650,6 +652,9 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         finally { renderer.LayOutBeforeDrawing = true; }
         x += 40;
         Check("the label moved, laid out ahead again", Frame(label: true));
+        Check("the label beside its twin", Frame(label: true, twin: true));
+        x += 40;
+        Check("the label moved at its twin's font size", Frame(label: true, size: 20));
         // The glyph cache started over: the label's glyphs go first onto the page this time.
         full.Fonts.ClearGlyphCache();
         x += 40;
