@@ -6,10 +6,13 @@ using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 using EngineColor = Engine.Color;
+using IntLanes = System.Numerics.Vector<int>;
+using Lanes = System.Numerics.Vector;
 using Matrix = Microsoft.Xna.Framework.Matrix;
 using NMatrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using ShortLanes = System.Numerics.Vector<short>;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
 using Vector3 = Microsoft.Xna.Framework.Vector3;
@@ -276,6 +279,13 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList list)
     {
         var cmds = list.Commands;
+        _placesChecked++;
+        if (_placeChecked.Length < cmds.Length)
+        {
+            int n = Math.Max(cmds.Length, _placeChecked.Length * 2);
+            _placeChecked = new int[n];
+            _placeFound = new Place[n];
+        }
         // Text shares the page's batches only while the glyphs drawn are the ones on the page.
         _order.Build(list, _fillKey, ReferenceEquals(FontLibrary.Default, _pageFonts) ? _textKey : null, ReorderForBatching);
         var pieces = _order.Pieces;
@@ -377,11 +387,15 @@ public sealed class DrawListRenderer : IDisposable
             int min, max;
             while (true)
             {
-                min = int.MaxValue; max = -1;
-                foreach (int v in idx.AsSpan(start, take))
+                if (WideTriangleFill) Bounds(idx.AsSpan(start, take), out min, out max);
+                else
                 {
-                    if (v < min) min = v;
-                    if (v > max) max = v;
+                    min = int.MaxValue; max = -1;
+                    foreach (int v in idx.AsSpan(start, take))
+                    {
+                        if (v < min) min = v;
+                        if (v > max) max = v;
+                    }
                 }
                 if (max - min + 1 <= VertexBatcher.MaxVertices || take == 3) break;
                 take = Math.Max(3, take / 6 * 3);
@@ -400,10 +414,68 @@ public sealed class DrawListRenderer : IDisposable
             var src = idx.AsSpan(start, take);
             var di = _batcher.IndexArray.AsSpan(_batcher.IndexCursor, take);
             int shift = b - min;
-            for (int k = 0; k < src.Length; k++) di[k] = (short)(src[k] + shift);
+            if (WideTriangleFill) Shift(src, di, shift);
+            else for (int k = 0; k < src.Length; k++) di[k] = (short)(src[k] + shift);
             _batcher.Commit(n, take);
             start += take; remaining -= take;
         }
+    }
+
+    /// <summary>
+    /// Whether a triangles command's index range is scanned for its vertex span and its indices are
+    /// moved into the batch several lanes at a time; off, one index at a time. The same vertices and
+    /// indices either way.
+    /// </summary>
+    internal bool WideTriangleFill { get; set; } = true;
+
+    /// <summary>The smallest and largest of <paramref name="indices"/>, with int.MaxValue and -1 for an empty span.</summary>
+    static void Bounds(ReadOnlySpan<int> indices, out int min, out int max)
+    {
+        int k = 0;
+        min = int.MaxValue; max = -1;
+        if (Lanes.IsHardwareAccelerated && indices.Length >= IntLanes.Count * 2)
+        {
+            var lanes = System.Runtime.InteropServices.MemoryMarshal.Cast<int, IntLanes>(indices);
+            var lo = new IntLanes(int.MaxValue);
+            var hi = new IntLanes(-1);
+            foreach (var v in lanes)
+            {
+                lo = Lanes.Min(lo, v);
+                hi = Lanes.Max(hi, v);
+            }
+            for (int l = 0; l < IntLanes.Count; l++)
+            {
+                if (lo[l] < min) min = lo[l];
+                if (hi[l] > max) max = hi[l];
+            }
+            k = lanes.Length * IntLanes.Count;
+        }
+        for (; k < indices.Length; k++)
+        {
+            int v = indices[k];
+            if (v < min) min = v;
+            if (v > max) max = v;
+        }
+    }
+
+    /// <summary><paramref name="to"/>[k] = (short)(<paramref name="from"/>[k] + <paramref name="shift"/>) for every k of <paramref name="from"/>.</summary>
+    static void Shift(ReadOnlySpan<int> from, Span<short> to, int shift)
+    {
+        if (to.Length < from.Length) throw new ArgumentException("no room for the indices", nameof(to));
+        int k = 0, n = IntLanes.Count;
+        if (Lanes.IsHardwareAccelerated && from.Length >= n * 2)
+        {
+            var by = new IntLanes(shift);
+            var wide = System.Runtime.InteropServices.MemoryMarshal.Cast<short, ShortLanes>(to);
+            int pairs = from.Length / (n * 2);
+            for (int p = 0; p < pairs; p++, k += n * 2)
+            {
+                var a = new IntLanes(from.Slice(k, n)) + by;
+                var b = new IntLanes(from.Slice(k + n, n)) + by;
+                wide[p] = Lanes.Narrow(a, b);
+            }
+        }
+        for (; k < from.Length; k++) to[k] = (short)(from[k] + shift);
     }
 
     void CopyTriangle(Engine.Rendering.Vertex[] verts, int[] idx, int start, bool solid, Vector2 solidUv)
@@ -474,7 +546,8 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     void DrawRun(int index, in DrawCommand c)
     {
-        if (KeptAt(index, c))
+        var place = PlaceOf(index, c);
+        if (place == Place.Kept)
         {
             // Drawn from this place of the list last time, from the same command, on the same glyphs and letterbox.
             ref readonly var at = ref _runAt[index];
@@ -482,6 +555,17 @@ public sealed class DrawListRenderer : IDisposable
             _batcher.SetTexture(at.Texture!);
             if (!_batcher.TryAddQuads(at.Vertices, at.Quads))
                 for (int k = 0; k < at.Quads * 4; k += 4) _batcher.AddQuad(at.Vertices[k], at.Vertices[k + 1], at.Vertices[k + 2], at.Vertices[k + 3]);
+            _batcher.Stats.TextRuns++;
+            return;
+        }
+        if (place == Place.Moved)
+        {
+            // Drawn from this place last time, the same but for where it stands: its run and sizes are those of last time.
+            ref readonly var at = ref _runAt[index];
+            var run = at.Run!;
+            var moved = PixelsToWindow(ToRun(at.Inv, run.RefAscent, run.PxAscent, c.Italic), c.Transform * _letterbox);
+            ReplayRun(index, c, run, moved, new Color(c.Color), run.RefAscent, run.PxAscent, at.Px, at.Inv);
+            _drawnSizes.Add(at.Px);
             _batcher.Stats.TextRuns++;
             return;
         }
@@ -506,47 +590,12 @@ public sealed class DrawListRenderer : IDisposable
                 refAscent = fonts.GetDrawAscent(text, c.FontSize);
                 pxAscent = fonts.GetDrawAscent(text, px);
             }
-            // font pixels → the run's own space (y down, reference units), baseline where the layout has it
-            var toRun = NMatrix3x2.CreateScale(inv) * NMatrix3x2.CreateTranslation(0, refAscent - pxAscent * inv);
-            if (c.Italic) toRun = new NMatrix3x2(1, 0, -ItalicShear, 1, ItalicShear * pxAscent, 0) * toRun;
-            var pxToWindow = toRun * toWindow;
-            pxToWindow.M31 = MathF.Round(pxToWindow.M31);
-            pxToWindow.M32 = MathF.Round(pxToWindow.M32);
+            var pxToWindow = PixelsToWindow(ToRun(inv, refAscent, pxAscent, c.Italic), toWindow);
             var color = new Color(c.Color);
-            if (replay)
-            {
-                // Laid out before on the glyphs the cache holds now: the same quads, moved and coloured.
-                kept!.LastUsed = _frame;
-                var mark = _batcher.Mark;
-                int draws = _batcher.Stats.DrawCalls;
-                var transform = pxToWindow * _windowToReference;
-                var shiftedTransform = transform;
-                if (c.Bold)
-                {
-                    var shifted = pxToWindow;
-                    shifted.M31 += 1f;
-                    shiftedTransform = shifted * _windowToReference;
-                }
-                if (ReuseGlyphVertices)
-                {
-                    KeepAscents(kept, c.FontSize, refAscent, pxAscent);
-                    _glyphs.ReplayPlaced(kept, color, transform, c.Bold, shiftedTransform);
-                }
-                else
-                {
-                    _glyphs.Transform = transform;
-                    _glyphs.Replay(kept, color);
-                    if (c.Bold)
-                    {
-                        _glyphs.Transform = shiftedTransform;
-                        _glyphs.Replay(kept, color);
-                    }
-                }
-                KeepAt(index, c, kept, mark, draws);
-            }
+            if (replay) ReplayRun(index, c, kept!, pxToWindow, color, refAscent, pxAscent, px, inv);
             else
             {
-                if (kept != null) _runs.Remove(key);
+                if (kept != null) RemoveRun(key);
                 var run = kept ?? TakeRun(text.Length);
                 for (int attempt = 0; ; attempt++)
                 {
@@ -580,6 +629,59 @@ public sealed class DrawListRenderer : IDisposable
             _drawnSizes.Add(px);
         }
         _batcher.Stats.TextRuns++;
+    }
+
+    /// <summary>Font pixels → the run's own space (y down, reference units), the baseline where the layout has it.</summary>
+    static NMatrix3x2 ToRun(float inv, float refAscent, float pxAscent, bool italic)
+    {
+        var toRun = NMatrix3x2.CreateScale(inv) * NMatrix3x2.CreateTranslation(0, refAscent - pxAscent * inv);
+        if (italic) toRun = new NMatrix3x2(1, 0, -ItalicShear, 1, ItalicShear * pxAscent, 0) * toRun;
+        return toRun;
+    }
+
+    /// <summary>Font pixels → window pixels for a run mapped to the window by <paramref name="toWindow"/>, its origin on a whole pixel.</summary>
+    static NMatrix3x2 PixelsToWindow(in NMatrix3x2 toRun, in NMatrix3x2 toWindow)
+    {
+        var pxToWindow = toRun * toWindow;
+        pxToWindow.M31 = MathF.Round(pxToWindow.M31);
+        pxToWindow.M32 = MathF.Round(pxToWindow.M32);
+        return pxToWindow;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="kept"/>, laid out before on the glyphs the cache holds now, through
+    /// <paramref name="pxToWindow"/> in <paramref name="color"/>: the same quads, moved and coloured;
+    /// and keeps what it sent at <paramref name="index"/>.
+    /// </summary>
+    void ReplayRun(int index, in DrawCommand c, GlyphRun kept, in NMatrix3x2 pxToWindow, Color color, float refAscent, float pxAscent, int px, float inv)
+    {
+        kept.LastUsed = _frame;
+        var mark = _batcher.Mark;
+        int draws = _batcher.Stats.DrawCalls;
+        var transform = pxToWindow * _windowToReference;
+        var shiftedTransform = transform;
+        if (c.Bold)
+        {
+            var shifted = pxToWindow;
+            shifted.M31 += 1f;
+            shiftedTransform = shifted * _windowToReference;
+        }
+        if (ReuseGlyphVertices)
+        {
+            KeepAscents(kept, c.FontSize, refAscent, pxAscent);
+            _glyphs.ReplayPlaced(kept, color, transform, c.Bold, shiftedTransform);
+        }
+        else
+        {
+            _glyphs.Transform = transform;
+            _glyphs.Replay(kept, color);
+            if (c.Bold)
+            {
+                _glyphs.Transform = shiftedTransform;
+                _glyphs.Replay(kept, color);
+            }
+        }
+        KeepAt(index, c, kept, mark, draws, px, inv);
     }
 
     /// <summary>
@@ -620,7 +722,7 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     void LayOutAhead(int index, in DrawCommand c)
     {
-        if (KeptAt(index, c)) return;
+        if (CheckPlace(index, c) != Place.None) return;
         if (!RunToWindow(c, out var fonts, out var text, out _, out float ratio)) return;
         lock (fonts.SyncRoot)
         {
@@ -628,7 +730,7 @@ public sealed class DrawListRenderer : IDisposable
             if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
             var key = new RunKey(text, px, spacing);
             if (_runs.TryGetValue(key, out var kept) && kept.Generation == _glyphGeneration) return;
-            if (kept != null) _runs.Remove(key);
+            if (kept != null) RemoveRun(key);
             var run = kept ?? TakeRun(text.Length);
             var color = new Color(c.Color);
             run.Start(color, _glyphGeneration);
@@ -679,6 +781,8 @@ public sealed class DrawListRenderer : IDisposable
     readonly Stack<GlyphRun> _freeRuns = MakeRunsAhead(KeptRunsAhead - LongRunsAhead, GlyphRun.QuadsAhead);
     readonly Stack<GlyphRun> _freeLongRuns = MakeRunsAhead(LongRunsAhead, GlyphRun.QuadsAhead * 3);
     int _glyphGeneration, _fontGeneration;
+    // Moves whenever a run leaves the kept ones: a run a place remembers is still kept, for its text, while this stays.
+    int _runsEpoch;
     long _frame;
 
     static Stack<GlyphRun> MakeRunsAhead(int count, int quads)
@@ -712,7 +816,7 @@ public sealed class DrawListRenderer : IDisposable
                 if (kept.LastUsed < _frame && (run == null || kept.LastUsed < run.LastUsed)) { oldest = key; run = kept; }
             if (run != null)
             {
-                _runs.Remove(oldest);
+                RemoveRun(oldest);
                 return run;
             }
         }
@@ -724,6 +828,16 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var run in _runs.Values) FreeRun(run);
         _runs.Clear();
         _glyphGeneration++;
+        _runsEpoch++;
+        _placesChecked++;
+    }
+
+    /// <summary>Takes a run out of the kept ones (it will be laid out afresh or go to the free ones).</summary>
+    void RemoveRun(in RunKey key)
+    {
+        _runs.Remove(key);
+        _runsEpoch++;
+        _placesChecked++;
     }
 
     void SweepRuns()
@@ -732,7 +846,7 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var (key, run) in _runs)
         {
             if (_frame - run.LastUsed < KeepRunsFrames) continue;
-            _runs.Remove(key);
+            RemoveRun(key);
             FreeRun(run);
         }
     }
@@ -758,6 +872,10 @@ public sealed class DrawListRenderer : IDisposable
         public VertexPositionColorTexture[] Vertices;
         public int Quads;
         public GlyphRun? Run;
+        // The run's pixel size and font pixels to reference units, and the kept runs' epoch it was drawn in.
+        public int Px;
+        public float Inv;
+        public int RunsEpoch;
     }
 
     RunAt[] _runAt = new RunAt[64];
@@ -788,14 +906,84 @@ public sealed class DrawListRenderer : IDisposable
             && (ReferenceEquals(c.Text, k.Text) || string.Equals(c.Text, k.Text, StringComparison.Ordinal));
     }
 
+    enum Place : byte { None, Kept, Moved }
+
+    // What CheckPlace found for a command of the list being drawn, and the count of checks it found it
+    // in: found places hold while nothing they read changes (a place kept again forgets its own; a run
+    // let go, the glyph cache starting over and every new list move the count).
+    int[] _placeChecked = new int[256];
+    Place[] _placeFound = new Place[256];
+    int _placesChecked = 1;
+
+    /// <summary>
+    /// Whether the places the frame's text commands were found at while its new runs were laid out
+    /// ahead are used again when they are drawn, while nothing they read changed in between; off, each
+    /// draw checks its place again. The same vertices either way.
+    /// </summary>
+    internal bool CheckPlacesOnce { get; set; } = true;
+
+    /// <summary>How a text command stands to what was drawn at its place last time, found now and remembered for its draw.</summary>
+    Place CheckPlace(int index, in DrawCommand c)
+    {
+        var place = KeptAt(index, c) ? Place.Kept : MovedAt(index, c) ? Place.Moved : Place.None;
+        if (CheckPlacesOnce && (uint)index < (uint)_placeChecked.Length)
+        {
+            _placeChecked[index] = _placesChecked;
+            _placeFound[index] = place;
+        }
+        return place;
+    }
+
+    /// <summary>How a text command stands to what was drawn at its place last time: as found ahead when that still holds, else checked now.</summary>
+    Place PlaceOf(int index, in DrawCommand c) =>
+        CheckPlacesOnce && (uint)index < (uint)_placeChecked.Length && _placeChecked[index] == _placesChecked ? _placeFound[index]
+            : KeptAt(index, c) ? Place.Kept : MovedAt(index, c) ? Place.Moved : Place.None;
+
+    /// <summary>
+    /// Whether a text command drawn at the same place of the list last time, on the same fonts, glyph
+    /// cache and letterbox, has the same text, font size, scale, bold and transform but for its
+    /// translation (its colour and slant may differ), while the run it was drawn from is still kept:
+    /// its sizes and run are then those of last time, and it is drawn from that run, in its own colour
+    /// and slant, without the run being looked up or measured. The same vertices either way. Only
+    /// while <see cref="ReplayRunsByPlace"/> and <see cref="ReuseGlyphVertices"/> are on.
+    /// </summary>
+    bool MovedAt(int index, in DrawCommand c)
+    {
+        if (!TranslateMovedRuns || !ReplayRunsByPlace || !ReplayLayouts || !ReuseGlyphVertices || (uint)index >= (uint)_runAt.Length) return false;
+        ref readonly var k = ref _runAt[index];
+        var run = k.Run;
+        if (k.Texture == null || run == null || k.Epoch != _epoch || k.RunsEpoch != _runsEpoch || run.Generation != _glyphGeneration) return false;
+        var fonts = FontLibrary.Default;
+        if (fonts == null || !ReferenceEquals(fonts, k.Fonts) || fonts.Generation != k.FontGeneration || fonts.Generation != _fontGeneration) return false;
+        // Colour and slant are the command's own when it is drawn; what the run and its sizes come from must be the same.
+        return c.Bold == k.Bold
+            && BitConverter.SingleToInt32Bits(c.FontSize) == BitConverter.SingleToInt32Bits(k.FontSize)
+            && BitConverter.SingleToInt32Bits(c.TransientScale) == BitConverter.SingleToInt32Bits(k.TransientScale)
+            && SameLinearBits(c.Transform, k.Transform)
+            && run.HasAscents && BitConverter.SingleToInt32Bits(run.AscentSize) == BitConverter.SingleToInt32Bits(c.FontSize)
+            && (ReferenceEquals(c.Text, k.Text) || string.Equals(c.Text, k.Text, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Whether a text command that moved or was recoloured since it was drawn at its place of the list (<see cref="MovedAt"/>)
+    /// is drawn from that place's run and sizes; off, it goes through the kept runs and is measured
+    /// again. The same vertices either way.
+    /// </summary>
+    internal bool TranslateMovedRuns { get; set; } = true;
+
+    static bool SameLinearBits(in NMatrix3x2 a, in NMatrix3x2 b) =>
+        BitConverter.SingleToInt32Bits(a.M11) == BitConverter.SingleToInt32Bits(b.M11) && BitConverter.SingleToInt32Bits(a.M12) == BitConverter.SingleToInt32Bits(b.M12)
+        && BitConverter.SingleToInt32Bits(a.M21) == BitConverter.SingleToInt32Bits(b.M21) && BitConverter.SingleToInt32Bits(a.M22) == BitConverter.SingleToInt32Bits(b.M22);
+
     /// <summary>
     /// Keeps at <paramref name="index"/> the quads the run put into the batch since <paramref name="mark"/>,
     /// when they are all still there, on one texture (no draw call went out in between); otherwise forgets the place.
     /// </summary>
-    void KeepAt(int index, in DrawCommand c, GlyphRun run, (int Vertices, int Indices) mark, int draws)
+    void KeepAt(int index, in DrawCommand c, GlyphRun run, (int Vertices, int Indices) mark, int draws, int px, float inv)
     {
         if (!ReplayRunsByPlace) return;
         if (index >= _runAt.Length) Array.Resize(ref _runAt, Math.Max(index + 1, _runAt.Length * 2));
+        if ((uint)index < (uint)_placeChecked.Length) _placeChecked[index] = 0;
         ref var k = ref _runAt[index];
         var now = _batcher.Mark;
         int vertices = now.Vertices - mark.Vertices;
@@ -819,6 +1007,9 @@ public sealed class DrawListRenderer : IDisposable
         k.Epoch = _epoch;
         k.Texture = texture;
         k.Run = run;
+        k.Px = px;
+        k.Inv = inv;
+        k.RunsEpoch = _runsEpoch;
         k.Quads = vertices / 4;
         if (k.Vertices == null || k.Vertices.Length < vertices)
             k.Vertices = new VertexPositionColorTexture[Math.Max(vertices, Math.Max(GlyphRun.QuadsAhead * 4, (k.Vertices?.Length ?? 0) * 2))];

@@ -84,6 +84,15 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Whether a text command the same at its place of the list draws its last vertices again (<see cref="DrawListRenderer.ReplayRunsByPlace"/>).</summary>
     public bool ReplayRunsByPlace { get => _renderer.ReplayRunsByPlace; set => _renderer.ReplayRunsByPlace = value; }
 
+    /// <summary>Whether a text command that only moved since its place drew it draws from that place's run (<see cref="DrawListRenderer.TranslateMovedRuns"/>).</summary>
+    public bool TranslateMovedRuns { get => _renderer.TranslateMovedRuns; set => _renderer.TranslateMovedRuns = value; }
+
+    /// <summary>Whether triangles' indices are scanned and moved several at a time (<see cref="DrawListRenderer.WideTriangleFill"/>).</summary>
+    public bool WideTriangleFill { get => _renderer.WideTriangleFill; set => _renderer.WideTriangleFill = value; }
+
+    /// <summary>Whether the places text commands were found at ahead are used again when drawn (<see cref="DrawListRenderer.CheckPlacesOnce"/>).</summary>
+    public bool CheckPlacesOnce { get => _renderer.CheckPlacesOnce; set => _renderer.CheckPlacesOnce = value; }
+
     /// <summary>The counts of the last picture drawn.</summary>
     public RenderStats LastFrame => _renderer.LastFrame;
 

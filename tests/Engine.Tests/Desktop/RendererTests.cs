@@ -555,6 +555,16 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
             ("recoloured", () => label.Color = Pack(0, 90, 255), true),
             ("nudged under a window pixel", () => label.X += 0.2f, false),
             ("moved", () => label.Y += 31, true),
+            ("moved again", () => label.X -= 57, true),
+            ("moved and recoloured", () => { label.X += 40; label.Color = Pack(255, 200, 0); }, true),
+            ("moved to another text", () => { label.Y -= 12; label.Text = "顾客结账"; }, true),
+            ("moved and resized", () => { label.X -= 9; label.Size = 44; }, true),
+            ("moved and stretched", () => { label.X += 5; label.Scale = 1.5f; }, true),
+            ("moved while scaling", () => { label.Y += 7; label.Transient = 0.8f; }, true),
+            ("moved and at rest", () => { label.Y += 3; label.Scale = label.Transient = 1f; }, true),
+            ("moved and bold", () => { label.X += 11; label.Bold = true; }, true),
+            ("moved and italic", () => { label.X -= 11; label.Bold = false; label.Italic = true; }, true),
+            ("moved upright", () => { label.Y += 20; label.Italic = false; }, true),
             ("another font size", () => label.Size = 52, true),
             ("scaling in", () => label.Scale = label.Transient = 0.5f, true),
             ("scaled in", () => label.Scale = label.Transient = 1f, true),
@@ -580,10 +590,10 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         DrawCallLog Logged(DrawList list, bool byPlace, int width, int height)
         {
             var log = new DrawCallLog();
-            renderer.ReplayRunsByPlace = byPlace;
+            renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = byPlace;
             renderer.Recorder = log;
             try { full.Render(list, width, height); }
-            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = true; }
+            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = true; }
             return log;
         }
         byte[]? before = null;
@@ -606,18 +616,98 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Check("the same once more", last, false);
         Check("in a window of another size", last, true, 540, 960);
         Check("back in the full window", last, true);
+        label.X += 13;
+        Check("moved in a window of another size", Frame(rows.Length - 1), true, 540, 960);
+        label.X -= 13;
+        Check("moved back in the full window", Frame(rows.Length - 1), true);
         // The glyph cache started over and filled in another order: the same glyphs sit elsewhere on the page.
         full.Fonts.ClearGlyphCache();
         var first = new DrawList();
         first.AddText("街零 21:50 字", 60, Matrix3x2.CreateTranslation(130, 700), Pack(200, 30, 10), true, false);
         full.Render(first);
-        Check("after the glyph cache started over", last, true);
+        label.Y += 8;
+        last = Frame(rows.Length - 1);
+        Check("moved after the glyph cache started over", last, true);
         // Other fonts at the same generation: only the library differs.
         while (otherFonts.Generation < full.Fonts.Generation) otherFonts.ClearGlyphCache();
         FontLibrary.Default = otherFonts;
         try { Check("drawn with other fonts", last, true); }
         finally { FontLibrary.Default = full.Fonts; }
         Check("with the fonts of before again", last, true);
+        label.Y += 8;
+        last = Frame(rows.Length - 1);
+        FontLibrary.Default = otherFonts;
+        try { Check("moved and drawn with other fonts", last, true); }
+        finally { FontLibrary.Default = full.Fonts; }
+    }
+
+    [SkippableFact]
+    public void a_moved_text_whose_run_or_glyphs_were_let_go_since_sends_what_the_full_work_sends()
+    {
+        using var full = new FullSize(_gpu);
+        var renderer = _gpu.Renderer;
+        float x = 100;
+        // More new texts than the run cache holds, at the label's size: every run not drawn in their
+        // frame is let go and taken for one of them.
+        DrawList Frame(bool label, string? crowd = null, float size = 40, bool twin = false)
+        {
+            var list = new DrawList();
+            // A label that draws nothing holds the first place without keeping anything there.
+            if (label) list.AddText("顾客结账", size, Matrix3x2.CreateTranslation(x, 300), Pack(255, 255, 255), false, false);
+            else list.AddText("顾客", 40, Matrix3x2.CreateScale(0f), Pack(255, 255, 255), false, false);
+            // Half the size at twice the scale: the same pixel size, so the same run, drawn last with its own font size.
+            if (twin) list.AddText("顾客结账", 20, Matrix3x2.CreateScale(2f) * Matrix3x2.CreateTranslation(100, 1200), Pack(255, 255, 255), false, false);
+            if (crowd != null)
+                for (int i = 0; i < DrawListRenderer.MaxKeptRuns + 40; i++)
+                    list.AddText(crowd + i, 40, Matrix3x2.CreateTranslation(20 + i % 10 * 100, 600 + i / 10 * 22), Pack(0, 0, 0), false, false);
+            return list;
+        }
+        DrawCallLog Logged(DrawList list, bool cuts)
+        {
+            var log = new DrawCallLog();
+            renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = cuts;
+            renderer.Recorder = log;
+            try { full.Render(list); }
+            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = true; }
+            return log;
+        }
+        void Check(string what, DrawList list)
+        {
+            var kept = Logged(list, true);
+            var plain = Logged(list, false);
+            int d = kept.FirstDifference(plain);
+            Assert.True(d < 0, $"{what}: kept at their places {kept.Describe(d)}, worked out {plain.Describe(d)}");
+        }
+        // The crowd's glyphs go onto the page first, the label's after them.
+        Check("a crowd", Frame(label: false, crowd: "#"));
+        Check("the label", Frame(label: true));
+        Check("the label again", Frame(label: true));
+        // Its run let go in a frame that leaves its place alone; then it comes back moved.
+        Check("another crowd", Frame(label: false, crowd: "$"));
+        x += 40;
+        Check("the label moved after the crowd", Frame(label: true));
+        x += 40;
+        Check("the label moved", Frame(label: true));
+        // Found moved ahead, then its run is let go by the new texts laid out after it, before it is drawn.
+        x += 40;
+        Check("the label moved before a new crowd", Frame(label: true, crowd: "@"));
+        x += 40;
+        Check("the label moved once more", Frame(label: true));
+        Check("the label where it was", Frame(label: true));
+        // Drawn where laid out: nothing is checked ahead, what the frame before found (kept where it was) does not hold.
+        renderer.LayOutBeforeDrawing = false;
+        x += 40;
+        try { Check("the label moved, laid out where drawn", Frame(label: true)); }
+        finally { renderer.LayOutBeforeDrawing = true; }
+        x += 40;
+        Check("the label moved, laid out ahead again", Frame(label: true));
+        Check("the label beside its twin", Frame(label: true, twin: true));
+        x += 40;
+        Check("the label moved at its twin's font size", Frame(label: true, size: 20));
+        // The glyph cache started over: the label's glyphs go first onto the page this time.
+        full.Fonts.ClearGlyphCache();
+        x += 40;
+        Check("the label moved after the glyph cache started over", Frame(label: true));
     }
 
     /// <summary>
