@@ -22,6 +22,9 @@ public static class RichTextParser
     /// contiguous runs covering all of it (none for empty text). With <paramref name="richText"/> off the
     /// markup is shown verbatim as one run.
     /// </summary>
+    [ThreadStatic] static List<Color>? t_colors;
+    [ThreadStatic] static List<float>? t_sizes;
+
     public static void Parse(string? markup, bool richText, StringBuilder visibleText, List<TextRun> runs)
     {
         ArgumentNullException.ThrowIfNull(visibleText);
@@ -38,8 +41,11 @@ public static class RichTextParser
 
         // Open tags per kind: closing tags pop their own kind, so "<b><i></b></i>" still means what it says.
         int boldDepth = 0, italicDepth = 0;
-        var colors = new List<Color>();
-        var sizes = new List<float>();
+        // The open colour and size tags, in lists kept per thread (emptied here) so that a parse allocates nothing.
+        var colors = t_colors ??= new List<Color>();
+        var sizes = t_sizes ??= new List<float>();
+        colors.Clear();
+        sizes.Clear();
         var current = new TextRun(0, 0, false, default, false, false, 0);
 
         int i = 0;
