@@ -7,70 +7,80 @@ namespace Engine.Rendering;
 /// <summary>
 /// The buffers graphics record with, kept per render system: a destroyed label gives back its layout
 /// and kept text commands, a destroyed sliced image its kept vertices and a destroyed UI object its
-/// kept parts, and the next object drawn for the first time takes them instead of making its own.
-/// The pools start with a few of each made ahead for objects made by code (which take theirs when
-/// first drawn); a copy takes its buffers when it is made, from what the pool holds beyond those
-/// (what destroyed objects gave back), else makes its own then. Each holds at most <see cref="Cap"/>.
+/// kept parts. A copy takes its buffers when it is made, from what was given back, else makes its
+/// own then; an object made by code takes its own when it is first drawn, from what was given back
+/// or else from a few of each kind made ahead. Each kind holds at most <see cref="Cap"/> given back.
 /// </summary>
 internal sealed class RecordPools
 {
-    /// <summary>Buffers of one kind a pool keeps at most (more given back are left to the collector).</summary>
+    /// <summary>Buffers of one kind kept at most (more given back are left to the collector).</summary>
     public const int Cap = 256;
 
     /// <summary>Made ahead: 9-slices, labels and UI objects (an ad card or a view made by code holds a few dozen objects).</summary>
     public const int SlicesAhead = 32, LabelsAhead = 48, PartsAhead = 96;
 
-    readonly Stack<Vertex[]> _slices = new(Cap);
-    readonly Stack<Label.Buffers> _labels = new(Cap);
-    readonly Stack<UINodeParts> _parts = new(Cap);
-
-    public RecordPools()
+    /// <summary>Buffers of one kind: those given back, and those made ahead (which copies leave alone).</summary>
+    sealed class Kind<T>(int ahead, Func<T> make) where T : class
     {
-        for (int i = 0; i < SlicesAhead; i++) _slices.Push(new Vertex[QuadBuilder.MaxSlicedVertices]);
-        for (int i = 0; i < LabelsAhead; i++) _labels.Push(Label.Buffers.MakeAhead());
-        for (int i = 0; i < PartsAhead; i++) _parts.Push(new UINodeParts());
+        readonly Stack<T> _given = new(Cap), _ahead = MakeAhead(ahead, make);
+
+        static Stack<T> MakeAhead(int n, Func<T> make)
+        {
+            var s = new Stack<T>(n);
+            for (int i = 0; i < n; i++) s.Push(make());
+            return s;
+        }
+
+        public int Held => _given.Count + _ahead.Count;
+
+        public bool TryTake(bool forCopy, out T item) =>
+            _given.TryPop(out item!) || !forCopy && _ahead.TryPop(out item!);
+
+        public void Give(T item) { if (_given.Count < Cap) _given.Push(item); }
     }
 
-    public int SlicesHeld => _slices.Count;
-    public int LabelsHeld => _labels.Count;
-    public int PartsHeld => _parts.Count;
+    readonly Kind<Vertex[]> _slices = new(SlicesAhead, static () => new Vertex[QuadBuilder.MaxSlicedVertices]);
+    readonly Kind<Label.Buffers> _labels = new(LabelsAhead, Label.Buffers.MakeAhead);
+    // Most UI objects hold one graphic: the parts made ahead have room for it.
+    readonly Kind<UINodeParts> _parts = new(PartsAhead, static () => new UINodeParts { Graphics = new Graphic[1] });
 
-    /// <summary>A sliced image's room for its nine quads (for a copy, only one given back).</summary>
+    public int SlicesHeld => _slices.Held;
+    public int LabelsHeld => _labels.Held;
+    public int PartsHeld => _parts.Held;
+
+    /// <summary>A sliced image's room for its nine quads.</summary>
     public Vertex[] RentSlices(bool forCopy = false) =>
-        (!forCopy || _slices.Count > SlicesAhead) && _slices.TryPop(out var v) ? v : new Vertex[QuadBuilder.MaxSlicedVertices];
+        _slices.TryTake(forCopy, out var v) ? v : new Vertex[QuadBuilder.MaxSlicedVertices];
 
     public void Return(Vertex[] slices)
     {
-        if (slices.Length == QuadBuilder.MaxSlicedVertices && _slices.Count < Cap) _slices.Push(slices);
+        if (slices.Length == QuadBuilder.MaxSlicedVertices) _slices.Give(slices);
     }
 
     /// <summary>A label's layout (measuring with <paramref name="fonts"/>) and room for its kept commands.</summary>
     public Label.Buffers RentLabel(IFontMetrics? fonts, bool forCopy = false)
     {
-        var b = (!forCopy || _labels.Count > LabelsAhead) && _labels.TryPop(out var kept) ? kept : new Label.Buffers { Runs = new Label.KeptRun[8] };
+        var b = _labels.TryTake(forCopy, out var kept) ? kept : new Label.Buffers { Runs = new Label.KeptRun[8] };
         b.Layout.Fonts = fonts;
         return b;
     }
 
     public void Return(Label.Buffers label)
     {
-        if (_labels.Count >= Cap) return;
         label.Reset();
-        _labels.Push(label);
+        _labels.Give(label);
     }
 
     /// <summary>Parts for an object that has none yet, and whether they came from the pool (the caller fills them).</summary>
     public UINodeParts RentParts(bool forCopy, out bool pooled)
     {
-        UINodeParts? p = null;
-        pooled = (!forCopy || _parts.Count > PartsAhead) && _parts.TryPop(out p);
-        return pooled ? p! : new UINodeParts();
+        pooled = _parts.TryTake(forCopy, out var p);
+        return pooled ? p : new UINodeParts();
     }
 
     public void Return(UINodeParts parts)
     {
-        if (_parts.Count >= Cap) return;
         parts.Reset();
-        _parts.Push(parts);
+        _parts.Give(parts);
     }
 }
