@@ -16,8 +16,8 @@ internal sealed class RecordPools
     /// <summary>Buffers of one kind kept at most (more given back are left to the collector).</summary>
     public const int Cap = 256;
 
-    /// <summary>Made ahead: 9-slices, labels and UI objects (an ad card or a view made by code holds a few dozen objects).</summary>
-    public const int SlicesAhead = 32, LabelsAhead = 48, PartsAhead = 96;
+    /// <summary>Made ahead: 9-slices, labels and UI objects (each ad card or strip the phone side makes by code holds a few dozen objects).</summary>
+    public const int SlicesAhead = 64, LabelsAhead = 96, PartsAhead = 256;
 
     /// <summary>Buffers of one kind: those given back, and those made ahead (which copies leave alone).</summary>
     sealed class Kind<T>(int ahead, Func<T> make) where T : class
