@@ -17,14 +17,15 @@ public static class RichTextParser
 
     enum Tag { None, Bold, Italic, Color, Size }
 
+    // The open colour and size tags of a parse, kept per thread.
+    [ThreadStatic] static List<Color>? t_colors;
+    [ThreadStatic] static List<float>? t_sizes;
+
     /// <summary>
     /// Fills <paramref name="visibleText"/> with the text that is shown and <paramref name="runs"/> with
     /// contiguous runs covering all of it (none for empty text). With <paramref name="richText"/> off the
     /// markup is shown verbatim as one run.
     /// </summary>
-    [ThreadStatic] static List<Color>? t_colors;
-    [ThreadStatic] static List<float>? t_sizes;
-
     public static void Parse(string? markup, bool richText, StringBuilder visibleText, List<TextRun> runs)
     {
         ArgumentNullException.ThrowIfNull(visibleText);

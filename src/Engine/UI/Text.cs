@@ -76,7 +76,8 @@ public class Text : Graphic, ILayoutElement
     {
         var render = EngineLoop.CurrentOrNull?.Render;
         Buffers b;
-        if (render is { PoolRecordBuffers: true })
+        // A destroyed label asked again makes its own: it gives nothing back a second time.
+        if (render is { PoolRecordBuffers: true } && !IsDestroyed)
         {
             b = render.Pools.RentLabel(fonts, forCopy);
             b.Layout.Reserve(characters, 1);
