@@ -486,6 +486,11 @@ public sealed class EngineLoop
             Invokes.CancelAll(c);
         }
         go.IsDestroyed = true;
+        if (go.uiParts is { } parts)
+        {
+            go.uiParts = null;
+            if (Render.PoolRecordBuffers) Render.Pools.Return(parts);
+        }
         if (detach)
         {
             if (go.transform.parentTransform != null) go.transform.parentTransform.children.Remove(go.transform);

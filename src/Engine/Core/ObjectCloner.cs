@@ -57,7 +57,7 @@ internal static class ObjectCloner
     /// </summary>
     static void MakeNodeParts(Transform t)
     {
-        if (t is RectTransform) UI.UINodeParts.Of(t.gameObject);
+        if (t is RectTransform) UI.UINodeParts.Of(t.gameObject, forCopy: true);
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) MakeNodeParts(ch[i]);
     }

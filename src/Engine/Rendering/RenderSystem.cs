@@ -103,6 +103,16 @@ public sealed class RenderSystem
     /// </summary>
     public bool CacheSkeletonSlots { get; set; } = true;
 
+    /// <summary>
+    /// Whether labels, sliced images and UI objects take what they record with (a label's layout and
+    /// kept commands, a 9-slice's kept vertices, an object's kept parts) from pools kept here, which
+    /// destroyed ones give back and which start with a few made ahead; copies take theirs when they
+    /// are made. Off, each makes its own the first time it is drawn. The recording is the same either way.
+    /// </summary>
+    public bool PoolRecordBuffers { get; set; } = true;
+
+    internal RecordPools Pools { get; } = new();
+
     public void Register(IWorldDrawable d)
     {
         if (!_worldIndex.TryAdd(d, _world.Count)) return;

@@ -17,6 +17,10 @@ public static class RichTextParser
 
     enum Tag { None, Bold, Italic, Color, Size }
 
+    // The open colour and size tags of a parse, kept per thread.
+    [ThreadStatic] static List<Color>? t_colors;
+    [ThreadStatic] static List<float>? t_sizes;
+
     /// <summary>
     /// Fills <paramref name="visibleText"/> with the text that is shown and <paramref name="runs"/> with
     /// contiguous runs covering all of it (none for empty text). With <paramref name="richText"/> off the
@@ -38,8 +42,11 @@ public static class RichTextParser
 
         // Open tags per kind: closing tags pop their own kind, so "<b><i></b></i>" still means what it says.
         int boldDepth = 0, italicDepth = 0;
-        var colors = new List<Color>();
-        var sizes = new List<float>();
+        // The open colour and size tags, in lists kept per thread (emptied here) so that a parse allocates nothing.
+        var colors = t_colors ??= new List<Color>();
+        var sizes = t_sizes ??= new List<float>();
+        colors.Clear();
+        sizes.Clear();
         var current = new TextRun(0, 0, false, default, false, false, 0);
 
         int i = 0;

@@ -85,6 +85,27 @@ public sealed class TextLayout
     /// <summary>Makes the next <see cref="Build"/> lay out again, e.g. after the fonts were reloaded.</summary>
     public void Invalidate() => _built = false;
 
+    /// <summary>
+    /// Makes room for a text of <paramref name="characters"/> characters in <paramref name="runs"/>
+    /// runs and lines, so that laying one out the first time allocates nothing of the layout's own.
+    /// </summary>
+    public void Reserve(int characters, int runs)
+    {
+        _visible.EnsureCapacity(characters);
+        _measure.EnsureCapacity(4);
+        _textRuns.EnsureCapacity(runs);
+        _spans.EnsureCapacity(runs);
+        _runs.EnsureCapacity(runs);
+        _runSource.EnsureCapacity(runs);
+        _lines.EnsureCapacity(runs);
+        _chars.EnsureCapacity(characters + 1);
+        if (_advances.Length < characters)
+        {
+            _advances = new float[characters];
+            _singles = new float[characters];
+        }
+    }
+
     void Recolor()
     {
         for (int i = 0; i < _runs.Count; i++)

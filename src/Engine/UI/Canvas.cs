@@ -337,30 +337,48 @@ internal sealed class UINodeParts
 
     [ThreadStatic] static List<Component>? t_scratch;
 
-    public static UINodeParts Of(GameObject go)
+    /// <param name="forCopy">True while a copy is made (see <see cref="RecordPools"/>).</param>
+    public static UINodeParts Of(GameObject go, bool forCopy = false)
     {
         var parts = go.uiParts;
         if (parts != null && parts._version == go.componentsVersion) return parts;
-        parts ??= go.uiParts = new UINodeParts();
+        // Parts taken from the pool were a destroyed object's: nothing walks their arrays any more, so
+        // arrays of the right lengths are filled again in place.
+        bool pooled = false;
+        if (parts == null)
+        {
+            if (EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true } render) parts = render.Pools.RentParts(forCopy, out pooled);
+            else parts = new UINodeParts();
+            go.uiParts = parts;
+        }
         parts._version = go.componentsVersion;
         var comps = go.components;
         var scratch = t_scratch ??= new List<Component>();
         // The kinds as the uncached walk tells them apart: the first of its tests a component passes.
-        parts.Groups = Collect<CanvasGroup>(comps, scratch, static c => c is CanvasGroup);
-        parts.Canvases = Collect<Canvas>(comps, scratch, static c => c is Canvas);
-        parts.Clippers = Collect<IUIClipper>(comps, scratch, static c => c is IUIClipper);
-        parts.Masks = Collect<IUIStencilMask>(comps, scratch, static c => c is IUIStencilMask and not IUIClipper);
-        parts.Graphics = Collect<Graphic>(comps, scratch, static c => c is Graphic);
+        parts.Groups = Collect(comps, scratch, static c => c is CanvasGroup, pooled ? parts.Groups : null);
+        parts.Canvases = Collect(comps, scratch, static c => c is Canvas, pooled ? parts.Canvases : null);
+        parts.Clippers = Collect(comps, scratch, static c => c is IUIClipper, pooled ? parts.Clippers : null);
+        parts.Masks = Collect(comps, scratch, static c => c is IUIStencilMask and not IUIClipper, pooled ? parts.Masks : null);
+        parts.Graphics = Collect(comps, scratch, static c => c is Graphic, pooled ? parts.Graphics : null);
         return parts;
     }
 
-    static T[] Collect<T>(List<Component> comps, List<Component> scratch, Func<Component, bool> kind) where T : class
+    /// <summary>Lets go of what the parts held, for the pool: the next object to take them builds them afresh.</summary>
+    public void Reset()
+    {
+        _version = -1;
+        KeptValid = false;
+        Kept = default;
+        Array.Clear(Groups); Array.Clear(Canvases); Array.Clear(Clippers); Array.Clear(Masks); Array.Clear(Graphics);
+    }
+
+    static T[] Collect<T>(List<Component> comps, List<Component> scratch, Func<Component, bool> kind, T[]? reuse) where T : class
     {
         scratch.Clear();
         for (int i = 0; i < comps.Count; i++)
             if (kind(comps[i])) scratch.Add(comps[i]);
         if (scratch.Count == 0) return [];
-        var a = new T[scratch.Count];
+        var a = reuse != null && reuse.Length == scratch.Count ? reuse : new T[scratch.Count];
         for (int i = 0; i < a.Length; i++) a[i] = (T)(object)scratch[i];
         scratch.Clear();
         return a;

@@ -259,12 +259,35 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
         var border = s.border * PixelScale;
         if (!KeptMatches(Kept.Slices, s, world, worldToRef, r, col) || _keptFill != _fillCenter || !_keptBorder.Equals(border))
         {
-            _kept ??= new Vertex[QuadBuilder.MaxSlicedVertices];
+            _kept ??= RentSlices();
             _keptCount = QuadBuilder.BuildSliced(_kept, world * worldToRef, r, s, border, col, _fillCenter);
             Keep(Kept.Slices, s, world, worldToRef, r, col);
             _keptBorder = border; _keptFill = _fillCenter;
         }
         QuadBuilder.AddQuads(list, tex, _kept.AsSpan(0, _keptCount));
+    }
+
+    static Vertex[] RentSlices(bool forCopy = false) =>
+        EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true } render ? render.Pools.RentSlices(forCopy) : new Vertex[QuadBuilder.MaxSlicedVertices];
+
+    /// <summary>A sliced copy takes its room for the nine quads when it is made (its own, not the original's).</summary>
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _keptKind = Kept.None;
+        if (_type == Type.Sliced && EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true, CacheSlicedImages: true })
+            _kept ??= RentSlices(forCopy: true);
+    }
+
+    /// <summary>A destroyed image gives its kept 9-slice back to the pool.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_kept == null) return;
+        var kept = _kept;
+        _kept = null;
+        _keptKind = Kept.None;
+        if (EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true } render) render.Pools.Return(kept);
     }
 
     /// <summary><see cref="AddRect"/> over <paramref name="r"/>, replayed while what it is built from stays.</summary>

@@ -15,7 +15,10 @@ public class Text : Graphic, ILayoutElement
 {
     static bool s_warnedNoFonts;
 
-    TextLayout _layout = new();
+    // The layout and the room for the kept commands, taken from the render system's pool when the
+    // label is first laid out (or when it is copied) and given back when it is destroyed.
+    Buffers? _buffers;
+    TextLayout? _layout;
     string _text = "";
     int _fontSize = 14;
     FontStyle _fontStyle;
@@ -64,23 +67,80 @@ public class Text : Graphic, ILayoutElement
     /// The layout for the current text and rect, built on demand (box units: origin at the rect's
     /// top-left corner, y down). It stays empty while no fonts are loaded.
     /// </summary>
-    public TextLayout Layout { get { EnsureLayout(); return _layout; } }
+    public TextLayout Layout { get { EnsureLayout(); return Lay; } }
+
+    TextLayout Lay => _layout ?? TakeBuffers(null, 0, forCopy: false);
+
+    /// <summary>Takes a layout and room for the kept commands from the pool (or makes them, with room for <paramref name="characters"/>).</summary>
+    TextLayout TakeBuffers(IFontMetrics? fonts, int characters, bool forCopy)
+    {
+        var render = EngineLoop.CurrentOrNull?.Render;
+        Buffers b;
+        // A destroyed label asked again makes its own: it gives nothing back a second time.
+        if (render is { PoolRecordBuffers: true } && !IsDestroyed)
+        {
+            b = render.Pools.RentLabel(fonts, forCopy);
+            b.Layout.Reserve(characters, 1);
+        }
+        else { b = new Buffers(); b.Layout.Fonts = fonts; }
+        _buffers = b;
+        _layout = b.Layout;
+        _keptRuns = b.Runs;
+        _keptRunCount = -1;
+        return b.Layout;
+    }
+
+    /// <summary>A label's layout and the room for its kept commands, as the render system's pool keeps them.</summary>
+    internal sealed class Buffers
+    {
+        public readonly TextLayout Layout = new();
+        public KeptRun[] Runs = [];
+
+        /// <summary>Buffers with room for a short label (a line or two, a shadow) made ahead.</summary>
+        public static Buffers MakeAhead()
+        {
+            var b = new Buffers { Runs = new KeptRun[8] };
+            b.Layout.Reserve(32, 4);
+            return b;
+        }
+
+        /// <summary>Lets go of the fonts and makes the next build lay out afresh.</summary>
+        public void Reset()
+        {
+            Layout.Invalidate();
+            Layout.Fonts = null;
+            Array.Clear(Runs);
+        }
+    }
+
+    /// <summary>A destroyed label gives its layout and kept commands back to the pool; if it is asked again it makes its own.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        var b = _buffers;
+        if (b == null) return;
+        if (_keptRuns.Length > b.Runs.Length) b.Runs = _keptRuns;
+        _buffers = null; _layout = null; _keptLayout = null; _keptRuns = []; _keptRunCount = -1;
+        if (EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true } render) render.Pools.Return(b);
+    }
 
     /// <summary>Line and caret metrics in local canvas units (y up).</summary>
     public TextGeneratorView cachedTextGenerator => new(this);
 
-    public int lineCount => EnsureLayout() ? _layout.LineCount : 0;
-    public int characterCount => EnsureLayout() ? _layout.CharacterCount : 0;
+    public int lineCount => EnsureLayout() ? Lay.LineCount : 0;
+    public int characterCount => EnsureLayout() ? Lay.CharacterCount : 0;
 
     /// <summary>The font size drawn: <see cref="fontSize"/>, or the best-fit result.</summary>
-    public int resolvedFontSize => EnsureLayout() ? (int)_layout.Settings.FontSize : _fontSize;
+    public int resolvedFontSize => EnsureLayout() ? (int)Lay.Settings.FontSize : _fontSize;
 
     /// <summary>A copy lays out its own text: sharing the original's layout would rebuild both on every draw.</summary>
     protected internal override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
-        _layout = new TextLayout(_layout.Fonts);
-        _keptRunCount = -1;
+        var fonts = _layout?.Fonts;
+        _buffers = null; _layout = null; _keptLayout = null; _keptRunCount = -1;
+        if (EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true }) TakeBuffers(fonts, _text.Length, forCopy: true);
+        else _layout = new TextLayout(fonts);
     }
 
     protected override void OnEnable() { base.OnEnable(); SetLayoutDirty(); }
@@ -94,9 +154,9 @@ public class Text : Graphic, ILayoutElement
     public float minWidth => 0;
     public float minHeight => 0;
     /// <summary>Width of the widest line without wrapping.</summary>
-    public float preferredWidth => EnsureLayout() ? _layout.PreferredWidth : 0;
+    public float preferredWidth => EnsureLayout() ? Lay.PreferredWidth : 0;
     /// <summary>Height of all lines wrapped at the rect's current width.</summary>
-    public float preferredHeight => EnsureLayout() ? _layout.PreferredHeight : 0;
+    public float preferredHeight => EnsureLayout() ? Lay.PreferredHeight : 0;
     public float flexibleWidth => -1;
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
@@ -110,7 +170,7 @@ public class Text : Graphic, ILayoutElement
         lines.Clear();
         if (!EnsureLayout()) return;
         float top = rectTransform.rect.yMax;
-        var src = _layout.Lines;
+        var src = Lay.Lines;
         for (int i = 0; i < src.Count; i++)
         {
             var l = src[i];
@@ -125,8 +185,8 @@ public class Text : Graphic, ILayoutElement
         characters.Clear();
         if (!EnsureLayout()) return;
         var r = rectTransform.rect;
-        var lines = _layout.Lines;
-        var src = _layout.Characters;
+        var lines = Lay.Lines;
+        var src = Lay.Characters;
         for (int i = 0; i < src.Count; i++)
         {
             var ch = src[i];
@@ -163,7 +223,7 @@ public class Text : Graphic, ILayoutElement
             Height = r.height,
         };
         if (_bestFit) s.FontSize = BestFitSize(s);
-        _layout.Build(s);
+        Lay.Build(s);
         return true;
     }
 
@@ -177,9 +237,9 @@ public class Text : Graphic, ILayoutElement
         for (int size = hi; size >= lo; size--)
         {
             s.FontSize = size;
-            _layout.Build(s);
-            bool fitsHeight = _layout.PreferredHeight <= s.Height + 0.01f;
-            bool fitsWidth = s.HorizontalWrap || _layout.PreferredWidth <= s.Width + 0.01f;
+            Lay.Build(s);
+            bool fitsHeight = Lay.PreferredHeight <= s.Height + 0.01f;
+            bool fitsWidth = s.HorizontalWrap || Lay.PreferredWidth <= s.Width + 0.01f;
             if (fitsHeight && fitsWidth) { chosen = size; break; }
         }
         _fitFor = key; _fitMin = lo; _fitSize = chosen; _fitValid = true;
@@ -200,7 +260,7 @@ public class Text : Graphic, ILayoutElement
     public override void Emit(ref UIDrawContext ctx)
     {
         if (!EnsureLayout()) return;
-        var runs = _layout.Runs;
+        var runs = Lay.Runs;
         if (runs.Count == 0) return;
         if (ctx.CacheText)
         {
@@ -215,7 +275,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>One text command as <see cref="Emit"/> records it (the transient scale is the label's).</summary>
-    struct KeptRun
+    internal struct KeptRun
     {
         public string Text;
         public float FontSize, Width;
@@ -242,13 +302,13 @@ public class Text : Graphic, ILayoutElement
         var world = t.localToWorldMatrix;
         var r = rectTransform.rect;
         int canvases = Canvas.EnabledChanges, effects = Shadow.Changes;
-        if (_keptRunCount < 0 || !ReferenceEquals(_keptLayout, _layout) || _keptLayoutVersion != _layout.Version || _keptPose != pose
+        if (_keptRunCount < 0 || !ReferenceEquals(_keptLayout, _layout) || _keptLayoutVersion != Lay.Version || _keptPose != pose
             || _keptCanvases != canvases || _keptEffects != effects || _keptAlpha != ctx.Alpha
             || !_keptRect.Equals(r) || !_keptWorld.Equals(world) || !_keptWorldToRef.Equals(ctx.WorldToReference))
         {
             KeepRuns(ctx.Alpha, Matrix3x2Of(world, ctx.WorldToReference), r);
             _keptTransient = TransientScale(t);
-            _keptLayout = _layout; _keptLayoutVersion = _layout.Version; _keptPose = pose; _keptCanvases = canvases;
+            _keptLayout = _layout; _keptLayoutVersion = Lay.Version; _keptPose = pose; _keptCanvases = canvases;
             _keptEffects = effects; _keptAlpha = ctx.Alpha; _keptRect = r; _keptWorld = world;
             _keptWorldToRef = ctx.WorldToReference;
         }
@@ -269,7 +329,7 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The commands <see cref="Emit"/> records, in its order, kept in <see cref="_keptRuns"/>.</summary>
     void KeepRuns(float alpha, in Matrix3x2 localToRef, Rect r)
     {
-        var runs = _layout.Runs;
+        var runs = Lay.Runs;
         _keptRunCount = 0;
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)

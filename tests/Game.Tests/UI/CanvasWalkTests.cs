@@ -42,9 +42,9 @@ public class CanvasWalkTests
     }
 
     static void SetCaches(Engine.Rendering.RenderSystem render, bool on) =>
-        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = render.CacheSubtrees = on;
+        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = render.CacheSubtrees = render.PoolRecordBuffers = on;
 
-    static void SameBothWays(GameHost h, string what)
+    internal static void SameBothWays(GameHost h, string what)
     {
         var cached = Recorded(h, cached: true);
         var sorted = Recorded(h, cached: false);
