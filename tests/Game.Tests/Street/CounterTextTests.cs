@@ -52,4 +52,40 @@ public sealed class CounterTextTests
         }
         finally { Engine.Debug.Enabled = true; }
     }
+
+    [Fact]
+    public void A_grant_leaves_its_unchanged_balances_as_they_are_and_stamps_the_coupons_with_today()
+    {
+        using var h = Hosts.Street(quiet: true);
+        var cm = CurrencyManager.Inst;
+        var sheet = Global.userData.sUserData;
+        TimeUtil.UtcClock = () => new DateTime(2026, 3, 9, 23, 30, 0, DateTimeKind.Utc);
+        try
+        {
+            var grant = new RewardViewUtil.RewardData { Red = 120, exp = 10 };
+            RewardViewUtil.ChangeData(grant, false);
+            object dia = sheet.Diamond!, pot = sheet.PotRed!;
+            string day = TimeUtil.LocalNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(day, Engine.PlayerPrefs.GetString(QuorlaGame.Data.PreferenceKeys.SimPotDay));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            RewardViewUtil.ChangeData(default, false);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Each of the six balances took a new box and the coupons' stamp a new date text (about 190 bytes).
+            Assert.True(bytes < 32, bytes + " bytes for a grant of nothing");
+            Assert.Same(dia, sheet.Diamond);
+            Assert.Same(pot, sheet.PotRed);
+            Assert.Equal(day, QuorlaGame.Data.SimSaveData.PotDay);
+
+            // A balance held as another kind of number or as text takes the int it is set to.
+            sheet.Diamond = "37";
+            cm.ChangeCurr(CurrType.Dia, 0, false, null);
+            Assert.Equal(37, sheet.Diamond);
+            // A new day is stamped as before.
+            TimeUtil.UtcClock = () => new DateTime(2026, 3, 10, 23, 30, 0, DateTimeKind.Utc);
+            cm.ChangeCurr(CurrType.PoxRed, 0, false, null);
+            Assert.Equal(TimeUtil.LocalNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), QuorlaGame.Data.SimSaveData.PotDay);
+            Assert.NotEqual(day, QuorlaGame.Data.SimSaveData.PotDay);
+        }
+        finally { TimeUtil.UtcClock = null!; }
+    }
 }
