@@ -88,4 +88,48 @@ public sealed class CounterTextTests
         }
         finally { TimeUtil.UtcClock = null!; }
     }
+
+    // The counters' texts after each step of a play of changes, with their texts kept or written anew.
+    static List<string> Play(bool keep)
+    {
+        using var h = Hosts.Street(quiet: true);
+        KeptNumberText.KeepTexts = keep;
+        try
+        {
+            var cm = CurrencyManager.Inst;
+            UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
+            h.Host.RunFrames(2);
+            var tjhc = UIManager.Inst.GetViweTemplate(TJHCViewExtend.PATH)!.Find("parent/Text")!.GetComponent<Text>()!;
+            Text coin = Label("userData/coin/coinTex"), red = Label("userData/red/redTex"), level = Label("userData/exp/level"), piggy = Label("PiggyBank/Text");
+            var seen = new List<string>();
+            void Step(Action change)
+            {
+                change();
+                Refresh();
+                seen.Add(string.Join("|", new[] { coin.text, red.text, level.text, piggy.text }.Append(tjhc.text)));
+            }
+            Step(() => { });
+            Step(() => cm.HasAdd(CurrType.Dia, 40));
+            Step(() => { });
+            Step(() => { cm.HasAdd(CurrType.Red, 2.5f); cm.HasAdd(CurrType.TJHC, 1234); });
+            Step(() => { coin.text = ""; tjhc.text = ""; });
+            Step(() => { cm.HasAdd(CurrType.Exp, 5000); cm.HasAdd(CurrType.PoxRed, -3); });
+            Step(() => { cm.HasAdd(CurrType.Dia, -40); cm.HasAdd(CurrType.Dia, 40); });
+            Step(() => { cm.HasAdd(CurrType.TJHC, 50000); red.text = "9"; });
+            return seen;
+        }
+        finally { KeptNumberText.KeepTexts = true; }
+    }
+
+    [Fact]
+    public void Counters_show_the_same_texts_with_their_texts_kept_or_written_anew()
+    {
+        var anew = Play(false);
+        Assert.Equal(anew, Play(true));
+        // The changes show, and a label another writer changed shows its number again.
+        Assert.NotEqual(anew[0], anew[1]);
+        Assert.NotEqual(anew[2], anew[3]);
+        Assert.Equal(anew[3], anew[4]);
+        Assert.Contains("元", anew[3]);
+    }
 }

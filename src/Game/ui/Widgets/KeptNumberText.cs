@@ -9,6 +9,12 @@ namespace QuorlaGame.UI;
 /// </summary>
 internal struct KeptNumberText
 {
+    /// <summary>Off: every show writes its text anew, as the counters did before (the reference the on/off tests compare with).</summary>
+    internal static bool KeepTexts { get => s_switch.Value.On; set => s_switch.Value.On = value; }
+
+    sealed class Switch { public bool On = true; }
+    static readonly SessionSlot<Switch> s_switch = new();
+
     int _bits;
     string? _text;
 
@@ -17,7 +23,7 @@ internal struct KeptNumberText
     public void Show(Text label, float value, string? format, string? suffix)
     {
         int bits = BitConverter.SingleToInt32Bits(value);
-        if (_text != null && bits == _bits && ReferenceEquals(label.text, _text)) return;
+        if (_text != null && bits == _bits && ReferenceEquals(label.text, _text) && KeepTexts) return;
         string text = value.ToString(format, CultureInfo.InvariantCulture);
         label.text = suffix == null ? text : text + suffix;
         Keep(label, bits);
@@ -25,7 +31,7 @@ internal struct KeptNumberText
 
     public void Show(Text label, int value)
     {
-        if (_text != null && value == _bits && ReferenceEquals(label.text, _text)) return;
+        if (_text != null && value == _bits && ReferenceEquals(label.text, _text) && KeepTexts) return;
         label.text = value.ToString(CultureInfo.InvariantCulture);
         Keep(label, value);
     }
