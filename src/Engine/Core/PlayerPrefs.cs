@@ -33,6 +33,12 @@ public static class PlayerPrefs
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);
+    /// <summary>
+    /// Stores the text of <paramref name="value"/> under <paramref name="key"/>, the same as the string form; the
+    /// text is copied into a buffer the preferences keep for that key, so storing it again makes no string (one is
+    /// made when the key is read).
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value) => S.SetString(key, value);
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
@@ -57,7 +63,28 @@ internal sealed class PreferenceStore(ApplicationState owner)
     const int RetryFrames = 60;
 
     enum Kind : byte { Int, Float, String }
-    readonly record struct Entry(Kind Kind, long I, float F, string? S);
+    // A text stored from a span lives in K instead of S.
+    readonly record struct Entry(Kind Kind, long I, float F, string? S, KeptText? K = null);
+
+    /// <summary>A text stored from a span: its characters in a buffer kept for the key, its string made when read.</summary>
+    sealed class KeptText
+    {
+        char[] _chars = new char[64];
+        int _length;
+        string? _text;
+
+        public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
+
+        public string Text => _text ??= new string(Span);
+
+        public void Set(ReadOnlySpan<char> value)
+        {
+            if (value.Length > _chars.Length) _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+            value.CopyTo(_chars);
+            _length = value.Length;
+            _text = null;
+        }
+    }
 
     readonly object _lock = new();
     Dictionary<string, Entry>? _values;
@@ -106,6 +133,36 @@ internal sealed class PreferenceStore(ApplicationState owner)
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, ReplaceLoneSurrogates(value ?? "")));
 
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (key == null) throw new ArgumentNullException(nameof(key));
+        // A lone surrogate is replaced as in the string form (rare: that text takes the string path).
+        for (int i = 0; i < value.Length; i++)
+        {
+            char c = value[i];
+            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) { SetString(key, new string(value)); return; }
+        }
+        lock (_lock)
+        {
+            var v = Values;
+            if (v.TryGetValue(key, out var old) && old.Kind == Kind.String)
+            {
+                if (old.K != null ? old.K.Span.SequenceEqual(value) : value.SequenceEqual(old.S)) return;
+                if (old.K != null)
+                {
+                    old.K.Set(value);
+                    _dirty = true;
+                    return;
+                }
+            }
+            var kept = new KeptText();
+            kept.Set(value);
+            v[key] = new Entry(Kind.String, 0, 0, null, kept);
+            _dirty = true;
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.I : defaultValue;
@@ -118,7 +175,7 @@ internal sealed class PreferenceStore(ApplicationState owner)
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : defaultValue;
+        lock (_lock) return Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.K?.Text ?? e.S ?? "" : defaultValue;
     }
 
     public bool HasKey(string key) { lock (_lock) return Values.ContainsKey(key); }
@@ -159,7 +216,7 @@ internal sealed class PreferenceStore(ApplicationState owner)
         lock (_lock)
         {
             var v = Values;
-            if (v.TryGetValue(key, out var old) && old == e) return;
+            if (v.TryGetValue(key, out var old) && (old == e || (old.K != null && e.Kind == Kind.String && old.K.Span.SequenceEqual(e.S)))) return;
             v[key] = e;
             _dirty = true;
         }
@@ -207,7 +264,10 @@ internal sealed class PreferenceStore(ApplicationState owner)
                     if (e.F.TryFormat(number, out int n, "R", CultureInfo.InvariantCulture)) w.WriteString("f", number[..n]);
                     else w.WriteString("f", e.F.ToString("R", CultureInfo.InvariantCulture));
                     break;
-                default: w.WriteString("s", e.S); break;
+                default:
+                    if (e.K != null) w.WriteString("s", e.K.Span);
+                    else w.WriteString("s", e.S);
+                    break;
             }
             w.WriteEndObject();
         }

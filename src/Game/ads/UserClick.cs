@@ -66,7 +66,8 @@ public sealed class UserClick : NormalSingleton<UserClick>
 
     /// <summary>Stored taps, oldest first, at most <see cref="Depth"/>.</summary>
     public List<ClickData> datas = new();
-    public ServerDataValue serverDataValue = new();
+    // The statistics a claim sends, built when asked after a tap changed them (see _statsStale).
+    ServerDataValue serverDataValue = new();
     public DateTime downTime, upTime;
     /// <summary>Taps recorded in total (persisted).</summary>
     public int num;
@@ -77,7 +78,14 @@ public sealed class UserClick : NormalSingleton<UserClick>
     public bool m_IsSetData = true;
     readonly Dictionary<Button, ButtonPos> btnSizes = new();
     readonly StringBuilder _json = new(1024);
+    // The list's text copied out of the builder for the preferences, which keep a copy of their own.
+    char[] _jsonChars = new char[1024];
     readonly List<double> _durations = new(Depth);
+    // A tap since the statistics' texts were built: their numbers are kept until a claim asks.
+    bool _statsStale;
+    bool _statsZero;
+    double _mean;
+    float _deviation;
 
     public UserClick() => downTime = upTime = TimeUtil.LocalNow;
 
@@ -91,6 +99,7 @@ public sealed class UserClick : NormalSingleton<UserClick>
         m_IsSetData = true;
         startClickNum = 0;
         num = 0;
+        _statsStale = false;
         datas = new List<ClickData>();
         serverDataValue = new ServerDataValue();
         var stored = ClickStatistics.LoadList<ClickData>(ClickConfigData.USERCLICK_SAVE_KEY, "点击数据:");
@@ -155,47 +164,74 @@ public sealed class UserClick : NormalSingleton<UserClick>
         SetData(duration);
     }
 
-    /// <summary>Records one tap of <paramref name="time"/> milliseconds (truncated) and stores the list and the count.</summary>
+    /// <summary>
+    /// Records one tap of <paramref name="time"/> milliseconds (truncated) and stores the list and the count.
+    /// The oldest of a full list's taps is reused for the new one.
+    /// </summary>
     public void SetData(double time)
     {
         num++;
-        var data = new ClickData { clickCount = num, clickTimeSpan = Math.Truncate(time) };
-        while (datas.Count >= Depth) datas.RemoveAt(0);
-        datas.Add(data);
-        if (datas.Count >= StatisticsFrom) serverDataValue = SetValueRemoveMin_Max(datas, _durations);
-        else
+        ClickData? data = null;
+        while (datas.Count >= Depth)
         {
-            serverDataValue.averageValue = "0";
-            serverDataValue.standardDeviation = "0";
+            data = datas[0];
+            datas.RemoveAt(0);
         }
-        serverDataValue.totalCount = num.ToString(Inv);
-        // The list's text is written in a kept builder: only the stored text itself is new.
+        data ??= new ClickData();
+        data.clickCount = num;
+        data.clickTimeSpan = Math.Truncate(time);
+        datas.Add(data);
+        // The statistics' numbers now, their texts when a claim asks for them.
+        _statsZero = datas.Count < StatisticsFrom;
+        if (!_statsZero) (_mean, _deviation) = TrimmedStatistics(datas, _durations);
+        _statsStale = true;
+        // The list's text is written in a kept builder and stored from a kept buffer: no text is made.
         _json.Clear();
         JsonRecordWriter.WriteTo(_json, datas);
-        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICK_SAVE_KEY, _json.ToString());
-        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICKCOUNT_SAVE_KEY, serverDataValue.totalCount);
+        int length = _json.Length;
+        if (length > _jsonChars.Length) _jsonChars = new char[Math.Max(length, _jsonChars.Length * 2)];
+        _json.CopyTo(0, _jsonChars, 0, length);
+        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICK_SAVE_KEY, _jsonChars.AsSpan(0, length));
+        Span<char> count = stackalloc char[16];
+        num.TryFormat(count, out int digits, default, Inv);
+        DataManager.Inst.SaveStringValue(ClickConfigData.USERCLICKCOUNT_SAVE_KEY, count[..digits]);
+    }
+
+    // The statistics' texts of the last tap, built once per tap that changed them.
+    ServerDataValue Statistics()
+    {
+        if (!_statsStale) return serverDataValue;
+        _statsStale = false;
+        serverDataValue = _statsZero
+            ? new ServerDataValue { averageValue = "0", standardDeviation = "0" }
+            : new ServerDataValue { averageValue = ClickStatistics.WholeText(_mean), standardDeviation = ClickStatistics.WholeText(_deviation) };
+        serverDataValue.totalCount = num.ToString(Inv);
+        return serverDataValue;
     }
 
     /// <summary>
     /// The mean and deviation of the durations; with more than 3 entries the shortest and the longest
     /// are left out (the list itself is not changed). <see cref="ServerDataValue.totalCount"/> stays unset.
     /// </summary>
-    public static ServerDataValue SetValueRemoveMin_Max(List<ClickData> list) => SetValueRemoveMin_Max(list, new List<double>(list.Count));
+    public static ServerDataValue SetValueRemoveMin_Max(List<ClickData> list)
+    {
+        var (mean, deviation) = TrimmedStatistics(list, new List<double>(list.Count));
+        return new ServerDataValue
+        {
+            averageValue = ClickStatistics.WholeText(mean),
+            standardDeviation = ClickStatistics.WholeText(deviation),
+        };
+    }
 
-    // The same, with the durations gathered in <paramref name="used"/> (emptied first).
-    static ServerDataValue SetValueRemoveMin_Max(List<ClickData> list, List<double> used)
+    // The trimmed mean and deviation, with the durations gathered in <paramref name="used"/> (emptied first).
+    static (double mean, float deviation) TrimmedStatistics(List<ClickData> list, List<double> used)
     {
         used.Clear();
         foreach (var d in list) used.Add(d.clickTimeSpan);
         if (Log.IsLog) DebugExtend.LogFormat("点击数据::Count *** :::  " + used.Count.ToString(Inv));
         ClickStatistics.Trim(used);
         if (Log.IsLog) DebugExtend.LogFormat("点击数据::Count:::  " + used.Count.ToString(Inv));
-        var (mean, deviation) = ClickStatistics.MeanAndDeviation(used);
-        return new ServerDataValue
-        {
-            averageValue = ClickStatistics.WholeText(mean),
-            standardDeviation = ClickStatistics.WholeText(deviation),
-        };
+        return ClickStatistics.MeanAndDeviation(used);
     }
 
     /// <summary>
@@ -234,8 +270,9 @@ public sealed class UserClick : NormalSingleton<UserClick>
     /// <summary>What a claim sends: the statistics when their deviation is set and not "0", else the count with "0" and "0".</summary>
     public ServerDataValue GetLatestData()
     {
-        var sd = serverDataValue.standardDeviation;
-        if (!string.IsNullOrEmpty(sd) && sd != "0") return serverDataValue;
+        var stats = Statistics();
+        var sd = stats.standardDeviation;
+        if (!string.IsNullOrEmpty(sd) && sd != "0") return stats;
         return new ServerDataValue { totalCount = num.ToString(Inv), averageValue = "0", standardDeviation = "0" };
     }
 

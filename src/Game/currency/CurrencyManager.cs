@@ -22,6 +22,7 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
     static UserInfoSheet Sheet => Global.userData.sUserData;
     static bool NoNet => Global.DevolopType == DevelopType.NoNet;
 
+    // Each setter leaves a balance that already holds the number as it is (no new box for the same value).
     public float Exp
     {
         get => ExtendUtil.ToInt(Sheet.Exp);
@@ -29,7 +30,7 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
         {
             int v = Whole(value);
             if (NoNet) SimSaveData.Exp = v;
-            Sheet.Exp = v;
+            if (Sheet.Exp is not int now || now != v) Sheet.Exp = v;
         }
     }
 
@@ -40,7 +41,7 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
         {
             int v = Whole(value);
             if (NoNet) SimSaveData.Diamond = v;
-            Sheet.Diamond = v;
+            if (Sheet.Diamond is not int now || now != v) Sheet.Diamond = v;
         }
     }
 
@@ -51,7 +52,7 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
         {
             int v = Whole(value);
             if (NoNet) SimSaveData.Red = v;
-            Sheet.Red = v;
+            if (Sheet.Red is not int now || now != v) Sheet.Red = v;
         }
     }
 
@@ -62,7 +63,7 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
         set
         {
             if (NoNet) SimSaveData.TJHC = value;
-            Sheet.TJHC = value;
+            if (Sheet.TJHC is not float now || BitConverter.SingleToInt32Bits(now) != BitConverter.SingleToInt32Bits(value)) Sheet.TJHC = value;
         }
     }
 
@@ -73,7 +74,7 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
         {
             int v = Whole(value);
             if (NoNet) SimSaveData.PotRed = v;
-            Sheet.PotRed = v;
+            if (Sheet.PotRed is not int now || now != v) Sheet.PotRed = v;
         }
     }
 
@@ -84,7 +85,7 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
         {
             int v = Whole(value);
             if (NoNet) SimSaveData.TxPotRed = v;
-            Sheet.TxPotRed = v;
+            if (Sheet.TxPotRed is not int now || now != v) Sheet.TxPotRed = v;
         }
     }
 

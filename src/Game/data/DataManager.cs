@@ -92,6 +92,8 @@ public sealed class DataManager : NormalSingleton<DataManager>
     public void SaveIntValue(string key, int value) => PlayerPrefs.SetInt(key, value);
     public void SaveFloatValue(string key, float value) => PlayerPrefs.SetFloat(key, value);
     public void SaveStringValue(string key, string value) => PlayerPrefs.SetString(key, value);
+    /// <summary>Stores the text of <paramref name="value"/>: the same stored text as the string form, copied into a buffer the preferences keep for the key.</summary>
+    public void SaveStringValue(string key, ReadOnlySpan<char> value) => PlayerPrefs.SetString(key, value);
 
     /// <summary>The eating seconds the server configures for a stall id, or -1 when it lists none.</summary>
     public int GetGrowTime(string ID)

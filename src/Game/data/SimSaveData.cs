@@ -34,7 +34,11 @@ public static class SimSaveData
         set
         {
             DataManager.Inst.SaveIntValue(PreferenceKeys.SimPotRed, value);
-            DataManager.Inst.SaveStringValue(PreferenceKeys.SimPotDay, Today);
+            // Today's date formatted on the stack: the same stored text, no string while it stays.
+            Span<char> day = stackalloc char[32];
+            if (TimeUtil.LocalNow.TryFormat(day, out int n, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))
+                DataManager.Inst.SaveStringValue(PreferenceKeys.SimPotDay, day[..n]);
+            else DataManager.Inst.SaveStringValue(PreferenceKeys.SimPotDay, Today);
         }
     }
 

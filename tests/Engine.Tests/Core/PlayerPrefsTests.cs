@@ -216,4 +216,57 @@ public class PlayerPrefsTests
         PlayerPrefs.FilePath = file;
         Assert.Equal("ab\uFFFD", PlayerPrefs.GetString("nick"));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[{\"clickCount\":1,\"clickTimeSpan\":100.0}]")]
+    [InlineData("用户-42\"\\ \u0001 😀")]
+    [InlineData("lone \uD800 high")]
+    public void a_text_stored_from_a_span_writes_and_reads_as_the_string_form_and_its_buffer_is_reused(string text)
+    {
+        string Written(Action set)
+        {
+            var file = NewFile();
+            PlayerPrefs.FilePath = file;
+            PlayerPrefs.SetInt("before", 1);
+            set();
+            PlayerPrefs.SetInt("after", 2);
+            PlayerPrefs.Save();
+            return File.ReadAllText(file);
+        }
+        var asString = Written(() => PlayerPrefs.SetString("k", text));
+        Assert.Equal(asString, Written(() => PlayerPrefs.SetString("k", text.AsSpan())));
+        // Over a string entry and over a span entry of another length, then back to the same text.
+        Assert.Equal(asString, Written(() => { PlayerPrefs.SetString("k", "x"); PlayerPrefs.SetString("k", text.AsSpan()); }));
+        Assert.Equal(asString, Written(() => { PlayerPrefs.SetString("k", new string('y', 300).AsSpan()); PlayerPrefs.SetString("k", text.AsSpan()); }));
+        Assert.Equal(text.Replace("\uD800", "\uFFFD"), PlayerPrefs.GetString("k"));
+        // The same text again changes nothing; a string equal to a span entry neither.
+        PlayerPrefs.SetString("k", text.AsSpan());
+        Assert.False(PlayerPrefs.HasUnsavedChanges);
+        PlayerPrefs.SetString("k", PlayerPrefs.GetString("k"));
+        Assert.False(PlayerPrefs.HasUnsavedChanges);
+        // Read back from the file, it is the same text.
+        PlayerPrefs.FilePath = PlayerPrefs.FilePath;
+        Assert.Equal(text.Replace("\uD800", "\uFFFD"), PlayerPrefs.GetString("k"));
+    }
+
+    [Fact]
+    public void a_span_text_stored_again_with_a_change_makes_no_string_until_read()
+    {
+        PlayerPrefs.FilePath = NewFile();
+        var chars = new string('a', 600).ToCharArray();
+        PlayerPrefs.SetString("taps", chars);
+        PlayerPrefs.Save();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            chars[i] = 'b';
+            PlayerPrefs.SetString("taps", chars);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 64, bytes + " bytes for ten changed 600-character texts");
+        Assert.True(PlayerPrefs.HasUnsavedChanges);
+        Assert.Equal(new string(chars), PlayerPrefs.GetString("taps"));
+        Assert.Same(PlayerPrefs.GetString("taps"), PlayerPrefs.GetString("taps"));
+    }
 }

@@ -122,7 +122,7 @@ public sealed class AdEventAllocationTests
     }
 
     [Fact]
-    public void A_tap_recorded_for_the_statistics_makes_little_more_than_its_stored_text()
+    public void A_tap_recorded_for_the_statistics_stores_its_list_from_kept_buffers()
     {
         using var h = Hosts.Street(quiet: true);
         Log.IsActive(false);
@@ -151,8 +151,9 @@ public sealed class AdEventAllocationTests
             Assert.Equal(before + 4, UserClick.Inst.num);
             Assert.Equal(UserClick.Depth, UserClick.Inst.datas.Count);
             Assert.Equal(JsonReaderUtil.DataToJson(UserClick.Inst.datas), DataManager.Inst.GetStringValue(ClickConfigData.USERCLICK_SAVE_KEY, ""));
-            // The stored list's text is about 1.2 KB; its writing and the statistics took 2.6 KB more on every tap.
-            Assert.True(worst < 2048, worst + " bytes in the frame of a recorded tap's release");
+            // The stored list's text (about 1.2 KB) was a new string on every tap, and the statistics' texts
+            // with it; what is left is the preferences file's write at the frame's end.
+            Assert.True(worst < 256, worst + " bytes in the frame of a recorded tap's release");
         }
         finally { Engine.Debug.Enabled = true; }
     }

@@ -122,8 +122,9 @@ public sealed class RewardFlyAllocationTests
             h.Host.RunSeconds(4f);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before - street;
             // New tweens for every icon's burst, pop, flight and shrink, a closure per icon and the
-            // routine's waits took about 11 KB for these three currencies.
-            Assert.True(bytes < 6144, bytes + " bytes for a fly of three currencies played again");
+            // routine's waits took about 11 KB for these three currencies; an async method per
+            // currency's icon group with its task and continuations about 1.7 KB.
+            Assert.True(bytes < 1200, bytes + " bytes for a fly of three currencies played again");
 
             // Played again, each icon bursts out, holds, and ends its flight on its own counter.
             var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;

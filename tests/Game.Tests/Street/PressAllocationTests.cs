@@ -54,33 +54,46 @@ public sealed class PressAllocationTests
         {
             var host = h.Host;
             var stall = h.Stall(0);
-            long close = 0, tap = 0, press = 0;
+            // Each press's cost over a tap's on an empty corner, the least of the last three rounds (the
+            // street's own periodic work now and then falls in one of them).
+            long press = long.MaxValue, collect = long.MaxValue, close = long.MaxValue;
             // A player's checkout: the finished stall, its plain collect, and the granted red packet's close.
             for (int round = 0; round < 6; round++)
             {
                 h.RecruitAt(stall);
                 stall.AccelerateEat(true, false);
                 host.RunSeconds(0.9f);
-                press = Bytes(() => host.Press("GameRoot/10001"));
+                int customers = stall.queueCharacter.GetCount;
+                long pressed = Bytes(() => host.Press("GameRoot/10001"));
                 Assert.True(UIManager.Inst.IsShow(GameStallItem.CheckoutViewPath));
                 host.RunSeconds(0.6f);
-                host.Press(Tip);
+                long collected = Bytes(() => host.Press(Tip));
+                Assert.Equal(customers - 1, stall.queueCharacter.GetCount);
                 host.RunSeconds(0.6f);
                 Assert.True(UIManager.Inst.IsShow(RewardViewExtend.PATH));
                 int flies = RewardViewUtil.FlyCount;
                 // Any press on the street records its touch; a press on an empty corner counts that apart.
-                tap = Bytes(() => host.Tap(new Vector2(3, 3)));
-                close = Bytes(() => { host.Press(CloseTop); host.RunSeconds(3f); });
+                long tap = Bytes(() => host.Tap(new Vector2(3, 3)));
+                long closed = Bytes(() => { host.Press(CloseTop); host.RunSeconds(3f); });
+                if (round >= 3)
+                {
+                    press = Math.Min(press, pressed - tap);
+                    collect = Math.Min(collect, collected - tap);
+                    close = Math.Min(close, closed - tap);
+                }
                 Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
                 Assert.Equal(flies + 1, RewardViewUtil.FlyCount);
                 Assert.Equal(new Vector3(0, 81, 0), UIManager.Inst.GetViweTemplate(RewardViewExtend.PATH)!.Find("bg")!.localPosition);
             }
             // The stall's press debounce took a state machine of its own, about 380 bytes a press.
-            Assert.True(press - tap < 320, press - tap + " bytes for a press on a finished stall");
-            long bytes = close - tap;
+            Assert.True(press < 320, press + " bytes for a press on a finished stall");
+            // The customer's leaving redrew every counter and read the level table through texts, and
+            // the grant boxed every balance it did not change (about 2.2 KB a collect).
+            Assert.True(collect < 1600, collect + " bytes for the plain collect: its red packet and the customer's leaving");
             // A state machine for the panel's return and another with its task for the fly layer's
-            // return took about 1 KB more a close.
-            Assert.True(bytes < 3100, bytes + " bytes for a granted red packet's close and its fly");
+            // return took about 1 KB more a close; the icon groups' async methods and the counters'
+            // texts about 1.9 KB more.
+            Assert.True(close < 1280, close + " bytes for a granted red packet's close and its fly");
             // The fly layer went back to its pool: no layer is left over the street.
             var canvas = UIManager.Inst.Canvas!.transform;
             for (int i = 0; i < canvas.childCount; i++)

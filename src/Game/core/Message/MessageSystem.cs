@@ -42,7 +42,8 @@ public sealed class MessageSystem : IMessageSystem
 
     static void Dispatch<TKey>(Dictionary<TKey, ActionMgr<object[]>> table, TKey key, object[] args) where TKey : notnull
     {
-        if (key is null) return;
+        // Only a text key can be null; the test is not made for number keys, which unoptimised code would box.
+        if (!typeof(TKey).IsValueType && key is null) return;
         if (table.TryGetValue(key, out var mgr)) mgr.Execute(args);
     }
 }

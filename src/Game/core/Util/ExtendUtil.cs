@@ -10,6 +10,8 @@ using Engine;
 public static partial class ExtendUtil
 {
     const NumberStyles FloatStyles = NumberStyles.Float | NumberStyles.AllowThousands;
+    /// <summary>2^24: every whole number up to it is a float of its own.</summary>
+    const int ExactFloatWhole = 1 << 24;
 
     /// <summary>
     /// The value's own text: null gives the empty text; doubles keep at most 15 significant digits and
@@ -29,6 +31,14 @@ public static partial class ExtendUtil
     /// <summary>A whole decimal number (blanks around and a sign allowed); anything else, including "12.0", gives 0.</summary>
     public static int ToInt(object? obj)
     {
+        // Whole numbers whose text would read back as they are convert without making that text.
+        switch (obj)
+        {
+            case int i: return i;
+            case long l: return l is >= int.MinValue and <= int.MaxValue ? (int)l : 0;
+            case double d when d == Math.Floor(d) && Math.Abs(d) <= int.MaxValue: return (int)d;
+            case float f when f == MathF.Floor(f) && MathF.Abs(f) < 1e7f: return (int)f;
+        }
         string text = ToSelfString(obj);
         if (text.Length == 0) return 0;
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
@@ -37,6 +47,14 @@ public static partial class ExtendUtil
     /// <summary>A number with optional decimals, exponent and thousands separators; anything else, and infinities, give 0.</summary>
     public static float ToFloat(object? obj)
     {
+        // Whole numbers a float holds exactly convert without making their text.
+        switch (obj)
+        {
+            case int i when i is >= -ExactFloatWhole and <= ExactFloatWhole: return i;
+            case long l when l is >= -ExactFloatWhole and <= ExactFloatWhole: return l;
+            case double d when d == Math.Floor(d) && Math.Abs(d) <= ExactFloatWhole: return (float)d;
+            case float f when f == MathF.Floor(f) && MathF.Abs(f) < 1e7f: return f;
+        }
         string text = ToSelfString(obj);
         if (text.Length == 0) return 0f;
         return float.TryParse(text, FloatStyles, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : 0f;

@@ -48,6 +48,11 @@ public sealed class TJHC_Util
             if (m_valueImg != null) m_valueImg.fillAmount = 0.999f;
             yuan = 199.9f;
         }
-        if (text != null) text.text = yuan.ToString("f2", CultureInfo.InvariantCulture) + "元";
+        if (text == null) return;
+        // The amount label's text is kept while its amount stays; another label is written as it stands.
+        if (text == m_valueTex) _amountText.Show(text, yuan, "f2", "元");
+        else text.text = yuan.ToString("f2", CultureInfo.InvariantCulture) + "元";
     }
+
+    KeptNumberText _amountText;
 }

@@ -59,8 +59,12 @@ public sealed class UICurrencyCollect : Behaviour
 
     public Vector3 startPos => _startPos;
 
-    /// <summary>A copied layer gets its own sprite map; the template's stays unused.</summary>
-    protected override void OnCloned(CloneMap map) => sprites = new Dictionary<CollectType, Sprite>();
+    /// <summary>A copied layer gets its own sprite map and group records; the template's stay unused.</summary>
+    protected override void OnCloned(CloneMap map)
+    {
+        sprites = new Dictionary<CollectType, Sprite>();
+        _groups = new Stack<FlyGroup>();
+    }
 
     public float GetAniTime() => timeToBoom + timeToStop + timeToCollect;
 
@@ -136,7 +140,7 @@ public sealed class UICurrencyCollect : Behaviour
             if (sprites.TryGetValue(p.collectType, out var s)) iconTemplate.sprite = s;
             else Log.E(MissingSpriteError + p.collectType);
         }
-        BoombToCollectCurrency(p).Forget();
+        BoombToCollectCurrency(p);
     }
 
     /// <summary>How many icons a group shows: (100 / <see cref="maxCurrency"/>) × <see cref="maxIcon"/>, kept within [<see cref="minIcon"/>, <see cref="maxIcon"/>].</summary>
@@ -146,7 +150,13 @@ public sealed class UICurrencyCollect : Behaviour
         return Math.Max(minIcon, Math.Min(maxIcon, n));
     }
 
-    async Task BoombToCollectCurrency(UIAnimationParams p)
+    /// <summary>
+    /// One icon group: taken from its pool with its icons popping out now; a frame later their points are let
+    /// go, after <see cref="timeToStop"/> they start flying one by one, <see cref="timeToSingleCollect"/> apart.
+    /// Its steps run on waits owned by this layer (a layer destroyed meanwhile ends the group where it is)
+    /// and on a kept <see cref="FlyGroup"/>; a step that throws ends the group and is logged.
+    /// </summary>
+    void BoombToCollectCurrency(UIAnimationParams p)
     {
         if (iconTemplate == null || parentTrans == null || !parentTrans.Alive()) return;
         var group = PoolManager.Inst.SceneObjectSpawn(GroupPoolName, _parentOfCurrency, parentTrans, true);
@@ -161,62 +171,132 @@ public sealed class UICurrencyCollect : Behaviour
             var at = CameraUtils.CameraObjW2U(Parent_StartPos);
             group.transform.position = new Vector3(at.X, at.Y, 0);
         }
-        int n = IconCount();
-        var iconSprite = iconTemplate.sprite;
-        var templateGo = iconTemplate.gameObject;
-        _running++;
-        var icons = _transPool!.GetQuorlaList(out int iconsIndex).dataList;
-        try
+        var g = _groups.Count > 0 ? _groups.Pop() : new FlyGroup(this);
+        g.Begin(p, group);
+    }
+
+    Stack<FlyGroup> _groups = new();
+
+    /// <summary>The steps of one icon group (see <see cref="BoombToCollectCurrency"/>), kept for the next group.</summary>
+    sealed class FlyGroup
+    {
+        readonly UICurrencyCollect _c;
+        readonly Action _step;
+        UIAnimationParams _p;
+        GameObject _group = null!;
+        List<Transform> _icons = null!;
+        int _iconsIndex, _pointsIndex, _next;
+        FlyRun? _run;
+        enum Step { Points, Hold, Flights }
+        Step _at;
+
+        public FlyGroup(UICurrencyCollect c)
         {
-            for (int i = 0; i < n; i++)
+            _c = c;
+            _step = Run;
+        }
+
+        public void Begin(UIAnimationParams p, GameObject group)
+        {
+            var c = _c;
+            _p = p;
+            _group = group;
+            int n = c.IconCount();
+            var iconSprite = c.iconTemplate!.sprite;
+            var templateGo = c.iconTemplate.gameObject;
+            c._running++;
+            _icons = c._transPool!.GetQuorlaList(out _iconsIndex).dataList;
+            try
             {
-                var icon = PoolManager.Inst.SceneObjectSpawn(templateGo.name, templateGo, group.transform, true);
-                if (icon == null) break;
-                var img = icon.GetComponent<Image>();
-                if (img != null)
+                for (int i = 0; i < n; i++)
                 {
-                    img.sprite = iconSprite;
-                    img.SetNativeSize();
+                    var icon = PoolManager.Inst.SceneObjectSpawn(templateGo.name, templateGo, group.transform, true);
+                    if (icon == null) break;
+                    var img = icon.GetComponent<Image>();
+                    if (img != null)
+                    {
+                        img.sprite = iconSprite;
+                        img.SetNativeSize();
+                    }
+                    icon.transform.localPosition = Vector3.Zero;
+                    icon.transform.localScale = new Vector3(c.popScale, c.popScale, 1);
+                    _icons.Add(icon.transform);
                 }
-                icon.transform.localPosition = Vector3.Zero;
-                icon.transform.localScale = new Vector3(popScale, popScale, 1);
-                icons.Add(icon.transform);
-            }
-            if (icons.Count == 0)
-            {
-                PoolManager.Inst.SceneObjectDespawn(GroupPoolName, group);
-                return;
-            }
-            Flash(group.transform);
+                if (_icons.Count == 0)
+                {
+                    PoolManager.Inst.SceneObjectDespawn(GroupPoolName, group);
+                    End();
+                    return;
+                }
+                c.Flash(group.transform);
 
-            var points = _vecPool!.GetQuorlaList(out int pointsIndex).dataList;
-            for (int i = 0; i < icons.Count; i++)
-            {
-                var icon = icons[i];
-                var size = icon is RectTransform rt ? rt.rect.size : Vector2.One;
-                float aspect = size.Y > 0 ? size.X / size.Y : 1f;
-                var v = InsideUnitCircle() * (range * aspect);
-                points.Add(icon.localPosition + new Vector3(v.X, v.Y, 0));
-                FlyIcon.Of(icon).Burst(points[i], timeToBoom, popScale);
+                var points = c._vecPool!.GetQuorlaList(out _pointsIndex).dataList;
+                for (int i = 0; i < _icons.Count; i++)
+                {
+                    var icon = _icons[i];
+                    var size = icon is RectTransform rt ? rt.rect.size : Vector2.One;
+                    float aspect = size.Y > 0 ? size.X / size.Y : 1f;
+                    var v = InsideUnitCircle() * (c.range * aspect);
+                    points.Add(icon.localPosition + new Vector3(v.X, v.Y, 0));
+                    FlyIcon.Of(icon).Burst(points[i], c.timeToBoom, c.popScale);
+                }
+                _at = Step.Points;
+                Wait.Seconds(c, 0).GetAwaiter().OnCompleted(_step);
             }
-            await Wait.Seconds(this, 0);
-            _vecPool.ClearQuorlaList(pointsIndex);
-
-            await Wait.Seconds(this, timeToStop);
-
-            var run = _runs.Count > 0 ? _runs.Pop() : new FlyRun();
-            run.Start(this, group, icons.Count);
-            for (int i = 0, total = icons.Count; i < total; i++)
+            catch (Exception e)
             {
-                var icon = icons[i];
-                FlyIcon.Of(icon).Fly(run, p.target, timeToCollect, landScale);
-                if (i < total - 1) await Wait.Seconds(this, timeToSingleCollect);
+                End();
+                Debug.LogException(e);
             }
         }
-        finally
+
+        void Run()
         {
-            _transPool.ClearQuorlaList(iconsIndex);
-            _running--;
+            var c = _c;
+            try
+            {
+                switch (_at)
+                {
+                    case Step.Points:
+                        c._vecPool!.ClearQuorlaList(_pointsIndex);
+                        _at = Step.Hold;
+                        Wait.Seconds(c, c.timeToStop).GetAwaiter().OnCompleted(_step);
+                        return;
+                    case Step.Hold:
+                        _run = c._runs.Count > 0 ? c._runs.Pop() : new FlyRun();
+                        _run.Start(c, _group, _icons.Count);
+                        _next = 0;
+                        _at = Step.Flights;
+                        break;
+                }
+                int total = _icons.Count;
+                if (_next >= total)
+                {
+                    End();
+                    return;
+                }
+                int i = _next++;
+                FlyIcon.Of(_icons[i]).Fly(_run!, _p.target, c.timeToCollect, c.landScale);
+                if (i < total - 1) Wait.Seconds(c, c.timeToSingleCollect).GetAwaiter().OnCompleted(_step);
+                else End();
+            }
+            catch (Exception e)
+            {
+                End();
+                Debug.LogException(e);
+            }
+        }
+
+        // The group's lists go back and the layer counts it done; this record waits for the next group.
+        void End()
+        {
+            var c = _c;
+            c._transPool!.ClearQuorlaList(_iconsIndex);
+            c._running--;
+            _icons = null!;
+            _group = null!;
+            _run = null;
+            c._groups.Push(this);
         }
     }
 

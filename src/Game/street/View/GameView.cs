@@ -170,8 +170,8 @@ public sealed class GameView : ViewBase
     public void SetData(object[] obj)
     {
         var cm = CurrencyManager.Inst;
-        if (coin != null) coin.text = cm.Dia.ToString(CultureInfo.InvariantCulture);
-        if (red != null) red.text = cm.Red.ToString(CultureInfo.InvariantCulture);
+        if (coin != null) _coinText.Show(coin, cm.Dia);
+        if (red != null) _redText.Show(red, cm.Red);
         LevelFraction = GameManager.Inst.levelMgr.GetExp();
         if (levelSlider != null) levelSlider.fillAmount = LevelFraction;
         if (slidertag != null)
@@ -179,8 +179,8 @@ public sealed class GameView : ViewBase
             var p = slidertag.transform.localPosition;
             slidertag.transform.localPosition = new Vector3(LevelFraction * 162f - 81f, p.Y, p.Z);
         }
-        if (level != null) level.text = Global.userData.level.ToString(CultureInfo.InvariantCulture);
-        DebugExtend.LogE(Global.userData.level.ToString(CultureInfo.InvariantCulture), "等级");
+        if (level != null) _levelText.Show(level, Global.userData.level);
+        if (Log.IsLog) DebugExtend.LogE(Global.userData.level.ToString(CultureInfo.InvariantCulture), "等级");
         GameController.Inst?.gameStalls?.RefreshStallLock();
     }
 
@@ -188,8 +188,12 @@ public sealed class GameView : ViewBase
     public void Refrshbank(object[] obj)
     {
         var cm = CurrencyManager.Inst;
-        if (piggybankTx != null) piggybankTx.text = (cm.PoxRed + cm.TxPoxRed).ToString(CultureInfo.InvariantCulture);
+        if (piggybankTx != null) _piggyText.Show(piggybankTx, cm.PoxRed + cm.TxPoxRed);
     }
+
+    // The counters' texts, made again only when their number changed or the label shows another text.
+    KeptNumberText _coinText, _redText, _levelText, _piggyText;
+
 
     /// <summary>
     /// Draws a guide task on the panel: its text with the target, done over target and the fill. A target of 0
