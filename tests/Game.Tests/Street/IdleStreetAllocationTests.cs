@@ -225,6 +225,37 @@ public class IdleStreetAllocationTests
         finally { Engine.Debug.Enabled = true; }
     }
 
+    [Theory]
+    [InlineData("big eater")]
+    [InlineData("food critic")]
+    public void A_visitors_first_walk_finds_what_it_uses_made_at_the_streets_start(string which)
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var street = h.Street;
+            var visitor = which == "big eater" ? (VisitorBase)street.transform.Find("CharacterParent/Daweiwang")!.GetComponent<DaWeiWang>()!
+                : street.transform.Find("CharacterParent/Epicure")!.GetComponent<Epicure>()!;
+            // Off the street until its timer calls it (a quiet street calls none), yet prepared.
+            Assert.False(visitor.gameObject.activeSelf);
+            Assert.NotNull(visitor.otherMove);
+            Assert.NotNull(visitor.m_SpAnimationSystem?.skeletonAnimation?.AnimationState);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (which == "big eater") street.SpawnDawei(); else street.SpawnEpic();
+            h.Host.RunFrames(5);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // On its walk, with its walking animation and one end action of its own.
+            Assert.True(visitor.gameObject.activeInHierarchy && visitor.IsInit);
+            Assert.Equal(nameof(VisitorBase.AniName.walk), visitor.m_SpAnimationSystem!.CurrentAnimation);
+            Assert.Single(visitor.otherMove!.action!.GetInvocationList());
+            // The first walk made its mover, skeleton, callbacks, bindings and path (about 6 KB).
+            // Left: the skeleton's track entries when the thread's pool has none free yet.
+            Assert.True(bytes <= 160, bytes + " bytes for a visitor's first walk");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
     [Fact]
     public void Passers_by_walk_again_and_again_in_random_skins_without_allocating_once_each_pooled_walker_walked()
     {
