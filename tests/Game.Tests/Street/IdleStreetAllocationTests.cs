@@ -544,3 +544,67 @@ public class IdleStreetAllocationTests
         finally { Engine.Debug.Enabled = true; }
     }
 }
+
+/// <summary>What the idle street's periodic asks and a customer's meal end allocate on the game thread.</summary>
+[Collection(AllocationWindows.Name)]
+public class IdlePeriodicAllocationTests
+{
+    [Fact]
+    public void A_customers_meal_end_marks_its_record_finished_and_asks_for_a_save_without_allocating()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        try
+        {
+            // A customer's first meal end in this session makes the day's finished-time text.
+            var first = h.RecruitAt(h.Stall(0));
+            h.Host.RunUntil(() => first.progressOver, 60 * 60, "the first customer finishes eating");
+            var c = h.RecruitAt(h.Stall(1));
+            // Its frame's updates, before the save written at the frame's end.
+            long start = 0, bytes = -1;
+            bool ended = false, savePending = false;
+            h.Host.Loop.AddHook(EnginePhase.Input, () => start = GC.GetAllocatedBytesForCurrentThread());
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () =>
+            {
+                if (ended || !c.progressOver) return;
+                ended = true;
+                bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+                savePending = QuorlaGame.Data.DataManager.Inst.SavePending;
+            });
+            h.Host.RunUntil(() => ended, 60 * 60, "the customer finishes eating");
+            Assert.True(savePending, "no save asked for at the meal's end");
+            Assert.Equal(Character.FinishedTime(), c.GetStallPosCharacterData()!.growTime);
+            Assert.Same(Character.FinishedTime(), first.GetStallPosCharacterData()!.growTime);
+            // The finished time's text was made for each meal end (48 bytes), the deleted-account check's log text for each save request.
+            Assert.Equal(0, bytes);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_tickers_list_asked_again_offline_asks_with_its_kept_query_and_allocates_nothing()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        try
+        {
+            var ticker = BarrageMgr.Inst;
+            var machine = BarrageMachine.Inst!;
+            ticker.GetRecord();
+            h.Host.RunFrames(3);
+            var list = machine.getTXData;
+            for (int i = 0; i < 3; i++)
+            {
+                machine.getTXData = null;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                ticker.GetRecord();
+                h.Host.RunFrames(3);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The same list back (the same text gives the same record), shown from its first entry.
+                Assert.Same(list, machine.getTXData);
+                Assert.Equal(0, machine.CreatTimes);
+                // A new query of 88 bytes for each ask before.
+                Assert.Equal(0, bytes);
+            }
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}

@@ -42,7 +42,8 @@ public sealed class MessageSystem : IMessageSystem
 
     static void Dispatch<TKey>(Dictionary<TKey, ActionMgr<object[]>> table, TKey key, object[] args) where TKey : notnull
     {
-        if (key is null) return;
+        // Checked without "is null": code not yet optimised by the runtime boxes a number or enum key for that test.
+        if (!typeof(TKey).IsValueType && key == null) return;
         if (table.TryGetValue(key, out var mgr)) mgr.Execute(args);
     }
 }
