@@ -77,6 +77,8 @@ public sealed class GameController : EventTriggerBase
         if (pathMgr != null) _strangerPoolSize = pathMgr.MostStrangersAtOnce(StrangerSeconds);
         _bubblePoolSize = BubbleMgr.MostAtOnce;
         _visitorsToPrepare = 2;
+        // The day's finished-time text of a meal's end, made before the first meal ends.
+        Character.FinishedTime();
         _started = true;
     }
 

@@ -608,3 +608,68 @@ public class IdlePeriodicAllocationTests
         finally { Engine.Debug.Enabled = true; }
     }
 }
+
+/// <summary>The whole idle street, as a returning player leaves it standing: nothing it does allocates once its customers have eaten.</summary>
+[Collection(AllocationWindows.Name)]
+public class IdleStreetMinuteTests
+{
+    [Fact]
+    public void The_idle_street_runs_for_minutes_after_its_customers_have_eaten_without_allocating()
+    {
+        // A returning player's street with every stall open and a fresh day's recruits, filled by
+        // the recruit road one customer each 0.6 s until no seat is free (as the benchmark fills it).
+        string now = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var stalls = new QuorlaGame.Data.FoodStall[GameStalls.StallCount];
+        for (int i = 0; i < stalls.Length; i++) stalls[i] = new QuorlaGame.Data.FoodStall { ID = 10001 + i, stallLevel = 1, isLock = 0, characters = new() };
+        var save = new QuorlaGame.Data.CUserData
+        {
+            foodStallConfigs = stalls, gMainTaskProgress = 1, todayLogined = 1, LoginTime = now, quitTime = now,
+            gSpawnCount = SpawnNewCharacterItem.MaxTokens, cFeedMax = 100,
+        };
+        using var h = Hosts.Street(save: save);
+        Log.IsActive(false);
+        try
+        {
+            // Nobody presses: the idle ad prompt is off, as in the benchmark's idle street.
+            ClickMgr.isOn = false;
+            var customers = new List<Character>();
+            for (int n = 0; n < 40 && h.Street.gameStalls!.GetNotNullStall(); n++)
+            {
+                if (h.Street.SpawnNewCharacter() is { } c) customers.Add(c);
+                h.Host.RunSeconds(0.6f);
+            }
+            Assert.True(customers.Count >= 8, customers.Count + " customers");
+            // Warm-up: every customer has eaten (each meal's end writes the save file), a few seconds more.
+            h.Host.RunUntil(() => customers.All(c => c.progressOver), 120 * 60, "every customer has eaten");
+            h.Host.RunSeconds(3f);
+
+            int walkers = 0, drops = 0, lines = 0;
+            h.Street.StrangerDue += () => walkers++;
+            var machine = BarrageMachine.Inst!;
+            int creat = machine.CreatTimes;
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () =>
+            {
+                if (machine.CreatTimes != creat) { lines++; creat = machine.CreatTimes; }
+            });
+            h.Street.pathMgr!.daWei!.BubbleDue += _ => drops++;
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            var worst = (Frame: 0, Bytes: 0L);
+            long total = 0;
+            // Two and a half minutes: passers-by, the ticker's lines and its list asked again, the big
+            // eater's bubbles and stops, the food critic, the idle finger, the online-time round.
+            for (int f = 0; f < 150 * 60; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                if (bytes > worst.Bytes) worst = (f, bytes);
+            }
+            Assert.True(walkers >= 60 && lines >= 30 && drops >= 20, $"{walkers} passers-by, {lines} ticker lines, {drops} bubbles");
+            Assert.True(customers.All(c => c.isEatOver), "a customer left its seat");
+            Assert.False(UIManager.Inst.IsShow(GameViewTool.AutoOpenViewPath));
+            Assert.True(total == 0, $"{total} bytes in 150 s, the most in frame {worst.Frame}: {worst.Bytes}");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}
