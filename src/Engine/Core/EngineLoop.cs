@@ -47,7 +47,8 @@ public sealed class EngineLoop
     // Per slot of _update: a behaviour resting there is passed by without being touched.
     readonly List<bool> _updateResting = new(WalkCapacity);
     // Behaviours waiting for Start, each at most once (Behaviour.startSlot is its index here).
-    List<Behaviour?> _startQueue = new(), _startNow = new();
+    // The two take turns (see RunStarts): both sized ahead, as the walk lists are.
+    List<Behaviour?> _startQueue = new(WalkCapacity / 4), _startNow = new(WalkCapacity / 4);
     readonly Queue<EngineObject> _destroyQueue = new();
     readonly HashSet<EngineObject> _destroyQueued = new(ReferenceEqualityComparer.Instance);
     readonly List<(EngineObject obj, double at)> _delayedDestroy = new();

@@ -300,6 +300,29 @@ public class IdleStreetAllocationTests
     }
 
     [Fact]
+    public void A_pooled_passer_by_switched_on_with_every_skin_it_may_wear_queues_its_starts_without_allocating()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var walkers = PoolManager.Inst.transform.GetComponentsInChildren<Stranger>(true).Where(s => !s.gameObject.activeSelf).ToList();
+            Assert.True(walkers.Count >= 3, walkers.Count + " pooled passers-by");
+            var bytes = new List<long>();
+            foreach (var w in walkers)
+            {
+                // Switched on as its walk switches it on: the behaviours of every skin wait for their start.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                w.gameObject.SetActive(true);
+                w.gameObject.SetActive(false);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            // The engine's two lists of behaviours waiting for their start grew, in turn, to hold them (about 2 KB each time).
+            Assert.True(bytes.All(b => b == 0), "bytes of each switch-on: " + string.Join(",", bytes));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void Each_pooled_passer_bys_first_walk_finds_its_mover_tween_and_callbacks_made_with_the_walker()
     {
         using var h = QuietStreet();
