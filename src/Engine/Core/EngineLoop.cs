@@ -40,11 +40,15 @@ public sealed class EngineLoop
     public Rendering.RenderSystem Render { get; } = new();
     internal List<Camera> Cameras { get; } = new();
 
-    readonly List<Behaviour?> _update = new(), _late = new(), _fixed = new(), _gui = new(), _app = new();
+    // Sized ahead for a full scene, so that the walk lists do not grow the first time more
+    // behaviours than ever before are enabled.
+    const int WalkCapacity = 1024;
+    readonly List<Behaviour?> _update = new(WalkCapacity), _late = new(WalkCapacity / 4), _fixed = new(WalkCapacity / 4), _gui = new(), _app = new(WalkCapacity / 4);
     // Per slot of _update: a behaviour resting there is passed by without being touched.
-    readonly List<bool> _updateResting = new();
+    readonly List<bool> _updateResting = new(WalkCapacity);
     // Behaviours waiting for Start, each at most once (Behaviour.startSlot is its index here).
-    List<Behaviour?> _startQueue = new(), _startNow = new();
+    // The two take turns (see RunStarts): both sized ahead, as the walk lists are.
+    List<Behaviour?> _startQueue = new(WalkCapacity / 4), _startNow = new(WalkCapacity / 4);
     readonly Queue<EngineObject> _destroyQueue = new();
     readonly HashSet<EngineObject> _destroyQueued = new(ReferenceEqualityComparer.Instance);
     readonly List<(EngineObject obj, double at)> _delayedDestroy = new();

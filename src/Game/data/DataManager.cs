@@ -109,7 +109,8 @@ public sealed class DataManager : NormalSingleton<DataManager>
     public bool IsDeleteUser()
     {
         int v = GetIntValue(DataKeys.USER_DEL, 0);
-        DebugExtend.LogE(v.ToString(CultureInfo.InvariantCulture), "DataKeys.USER_DEL::: ");
+        // The value's text only for the log line.
+        if (Log.IsLog) DebugExtend.LogE(v.ToString(CultureInfo.InvariantCulture), "DataKeys.USER_DEL::: ");
         return v == 1;
     }
 

@@ -191,9 +191,25 @@ public sealed class Character : Behaviour, IDisposable
         _redAnimator?.Play(index % 2 == 1 ? nameof(RedAniType.RedAni2) : nameof(RedAniType.RedAni1));
     }
 
-    /// <summary>The Unix seconds of local midnight 100 days before today: a record with it counts as finished.</summary>
-    public static string FinishedTime() =>
-        TimeUtil.GetTimeStamp(TimeUtil.LocalNow.Date.AddDays(-100)).ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The Unix seconds of local midnight 100 days before today: a record with it counts as finished.
+    /// The text is made once a day (kept with the session), so a meal's end makes none.
+    /// </summary>
+    public static string FinishedTime()
+    {
+        var today = TimeUtil.LocalNow.Date;
+        var kept = s_finished.Value;
+        if (kept.text == null || kept.day != today)
+            (kept.day, kept.text) = (today, TimeUtil.GetTimeStamp(today.AddDays(-100)).ToString(CultureInfo.InvariantCulture));
+        return kept.text;
+    }
+
+    sealed class FinishedTimeText
+    {
+        public DateTime day;
+        public string? text;
+    }
+    static readonly SessionSlot<FinishedTimeText> s_finished = new();
 
     void SetGrowTime()
     {

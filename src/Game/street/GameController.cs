@@ -29,6 +29,8 @@ public sealed class GameController : EventTriggerBase
     // Bubbles still to make ahead of the big eater's drops, one a frame after the passers-by.
     int _bubblePoolSize;
     BubbleMgr? _bubbles;
+    // Visitors still to prepare ahead of their first walk, one a frame after the bubbles.
+    int _visitorsToPrepare;
 
     /// <summary>
     /// Raised, under the spawn lock, when a timer calls for a big eater, a food critic or a
@@ -74,6 +76,9 @@ public sealed class GameController : EventTriggerBase
         InitClampPos();
         if (pathMgr != null) _strangerPoolSize = pathMgr.MostStrangersAtOnce(StrangerSeconds);
         _bubblePoolSize = BubbleMgr.MostAtOnce;
+        _visitorsToPrepare = 2;
+        // The day's finished-time text of a meal's end, made before the first meal ends.
+        Character.FinishedTime();
         _started = true;
     }
 
@@ -104,6 +109,7 @@ public sealed class GameController : EventTriggerBase
         // The passer-by pool is filled before its walkers need it: a new passer-by is a whole copy of the template.
         if (_strangerPoolSize > 0 && (m_stranger == null || !StrangerMgr.WarmPool(m_stranger.gameObject, _strangerPoolSize))) _strangerPoolSize = 0;
         else if (_strangerPoolSize == 0 && _bubblePoolSize > 0 && !(_bubbles ??= new BubbleMgr()).GrowToward(_bubblePoolSize)) { _bubblePoolSize = 0; _bubbles = null; }
+        else if (_strangerPoolSize == 0 && _bubblePoolSize == 0 && _visitorsToPrepare > 0) PrepareVisitor(--_visitorsToPrepare);
         float dt = Time.deltaTime;
         if (!daweiwang && guideover)
         {
@@ -160,6 +166,18 @@ public sealed class GameController : EventTriggerBase
             DaweiwangDue?.Invoke();
             if (mCharacter_P?.Find("Daweiwang") is { } dawei) pathMgr.SpawnDaweiwang(dawei.gameObject, mCharacter_P);
         }
+    }
+
+    /// <summary>
+    /// Makes ahead what the first walk of the food critic (1) or the big eater (0) makes, while it is
+    /// off the street, and composes their walks.
+    /// </summary>
+    void PrepareVisitor(int which)
+    {
+        pathMgr?.PrepareVisitorWalks();
+        var visitor = mCharacter_P?.Find(which == 0 ? "Daweiwang" : "Epicure");
+        VisitorBase? v = which == 0 ? visitor?.GetComponent<DaWeiWang>() : visitor?.GetComponent<Epicure>();
+        v?.Prepare();
     }
 
     public void SpawnEpic()

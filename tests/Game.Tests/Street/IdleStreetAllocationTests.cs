@@ -225,6 +225,37 @@ public class IdleStreetAllocationTests
         finally { Engine.Debug.Enabled = true; }
     }
 
+    [Theory]
+    [InlineData("big eater")]
+    [InlineData("food critic")]
+    public void A_visitors_first_walk_finds_what_it_uses_made_at_the_streets_start(string which)
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var street = h.Street;
+            var visitor = which == "big eater" ? (VisitorBase)street.transform.Find("CharacterParent/Daweiwang")!.GetComponent<DaWeiWang>()!
+                : street.transform.Find("CharacterParent/Epicure")!.GetComponent<Epicure>()!;
+            // Off the street until its timer calls it (a quiet street calls none), yet prepared.
+            Assert.False(visitor.gameObject.activeSelf);
+            Assert.NotNull(visitor.otherMove);
+            Assert.NotNull(visitor.m_SpAnimationSystem?.skeletonAnimation?.AnimationState);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (which == "big eater") street.SpawnDawei(); else street.SpawnEpic();
+            h.Host.RunFrames(5);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // On its walk, with its walking animation and one end action of its own.
+            Assert.True(visitor.gameObject.activeInHierarchy && visitor.IsInit);
+            Assert.Equal(nameof(VisitorBase.AniName.walk), visitor.m_SpAnimationSystem!.CurrentAnimation);
+            Assert.Single(visitor.otherMove!.action!.GetInvocationList());
+            // The first walk made its mover, skeleton, callbacks, bindings and path (about 6 KB).
+            // Left: the skeleton's track entries when the thread's pool has none free yet.
+            Assert.True(bytes <= 160, bytes + " bytes for a visitor's first walk");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
     [Fact]
     public void Passers_by_walk_again_and_again_in_random_skins_without_allocating_once_each_pooled_walker_walked()
     {
@@ -264,6 +295,29 @@ public class IdleStreetAllocationTests
             string all = string.Join(",", walks);
             Assert.True(walks.Count(b => b == 0) >= walks.Count * 3 / 4, "bytes of each walk: " + all);
             Assert.True(walks.Sum() < 2048, "bytes of each walk: " + all);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void A_pooled_passer_by_switched_on_with_every_skin_it_may_wear_queues_its_starts_without_allocating()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var walkers = PoolManager.Inst.transform.GetComponentsInChildren<Stranger>(true).Where(s => !s.gameObject.activeSelf).ToList();
+            Assert.True(walkers.Count >= 3, walkers.Count + " pooled passers-by");
+            var bytes = new List<long>();
+            foreach (var w in walkers)
+            {
+                // Switched on as its walk switches it on: the behaviours of every skin wait for their start.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                w.gameObject.SetActive(true);
+                w.gameObject.SetActive(false);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            // The engine's two lists of behaviours waiting for their start grew, in turn, to hold them (about 2 KB each time).
+            Assert.True(bytes.All(b => b == 0), "bytes of each switch-on: " + string.Join(",", bytes));
         }
         finally { Engine.Debug.Enabled = true; }
     }
@@ -509,6 +563,135 @@ public class IdleStreetAllocationTests
             Assert.Contains(GuideClickType.LuckWheel, kinds);
             Assert.True(guide.guideImage!.gameObject.activeSelf);
             Assert.True(choices.All(b => b == 0), "bytes of each search: " + string.Join(",", choices));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}
+
+/// <summary>What the idle street's periodic asks and a customer's meal end allocate on the game thread.</summary>
+[Collection(AllocationWindows.Name)]
+public class IdlePeriodicAllocationTests
+{
+    [Fact]
+    public void A_customers_meal_end_marks_its_record_finished_and_asks_for_a_save_without_allocating()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        try
+        {
+            // A customer's first meal end in this session makes the day's finished-time text.
+            var first = h.RecruitAt(h.Stall(0));
+            h.Host.RunUntil(() => first.progressOver, 60 * 60, "the first customer finishes eating");
+            var c = h.RecruitAt(h.Stall(1));
+            // Its frame's updates, before the save written at the frame's end.
+            long start = 0, bytes = -1;
+            bool ended = false, savePending = false;
+            h.Host.Loop.AddHook(EnginePhase.Input, () => start = GC.GetAllocatedBytesForCurrentThread());
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () =>
+            {
+                if (ended || !c.progressOver) return;
+                ended = true;
+                bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+                savePending = QuorlaGame.Data.DataManager.Inst.SavePending;
+            });
+            h.Host.RunUntil(() => ended, 60 * 60, "the customer finishes eating");
+            Assert.True(savePending, "no save asked for at the meal's end");
+            Assert.Equal(Character.FinishedTime(), c.GetStallPosCharacterData()!.growTime);
+            Assert.Same(Character.FinishedTime(), first.GetStallPosCharacterData()!.growTime);
+            // The finished time's text was made for each meal end (48 bytes), the deleted-account check's log text for each save request.
+            Assert.Equal(0, bytes);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_tickers_list_asked_again_offline_asks_with_its_kept_query_and_allocates_nothing()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        try
+        {
+            var ticker = BarrageMgr.Inst;
+            var machine = BarrageMachine.Inst!;
+            ticker.GetRecord();
+            h.Host.RunFrames(3);
+            var list = machine.getTXData;
+            for (int i = 0; i < 3; i++)
+            {
+                machine.getTXData = null;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                ticker.GetRecord();
+                h.Host.RunFrames(3);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The same list back (the same text gives the same record), shown from its first entry.
+                Assert.Same(list, machine.getTXData);
+                Assert.Equal(0, machine.CreatTimes);
+                // A new query of 88 bytes for each ask before.
+                Assert.Equal(0, bytes);
+            }
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}
+
+/// <summary>The whole idle street, as a returning player leaves it standing: nothing it does allocates once its customers have eaten.</summary>
+[Collection(AllocationWindows.Name)]
+public class IdleStreetMinuteTests
+{
+    [Fact]
+    public void The_idle_street_runs_for_minutes_after_its_customers_have_eaten_without_allocating()
+    {
+        // A returning player's street with every stall open and a fresh day's recruits, filled by
+        // the recruit road one customer each 0.6 s until no seat is free (as the benchmark fills it).
+        string now = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var stalls = new QuorlaGame.Data.FoodStall[GameStalls.StallCount];
+        for (int i = 0; i < stalls.Length; i++) stalls[i] = new QuorlaGame.Data.FoodStall { ID = 10001 + i, stallLevel = 1, isLock = 0, characters = new() };
+        var save = new QuorlaGame.Data.CUserData
+        {
+            foodStallConfigs = stalls, gMainTaskProgress = 1, todayLogined = 1, LoginTime = now, quitTime = now,
+            gSpawnCount = SpawnNewCharacterItem.MaxTokens, cFeedMax = 100,
+        };
+        using var h = Hosts.Street(save: save);
+        Log.IsActive(false);
+        try
+        {
+            // Nobody presses: the idle ad prompt is off, as in the benchmark's idle street.
+            ClickMgr.isOn = false;
+            var customers = new List<Character>();
+            for (int n = 0; n < 40 && h.Street.gameStalls!.GetNotNullStall(); n++)
+            {
+                if (h.Street.SpawnNewCharacter() is { } c) customers.Add(c);
+                h.Host.RunSeconds(0.6f);
+            }
+            Assert.True(customers.Count >= 8, customers.Count + " customers");
+            // Warm-up: every customer has eaten (each meal's end writes the save file), a few seconds more.
+            h.Host.RunUntil(() => customers.All(c => c.progressOver), 120 * 60, "every customer has eaten");
+            h.Host.RunSeconds(3f);
+
+            int walkers = 0, drops = 0, lines = 0;
+            h.Street.StrangerDue += () => walkers++;
+            var machine = BarrageMachine.Inst!;
+            int creat = machine.CreatTimes;
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () =>
+            {
+                if (machine.CreatTimes != creat) { lines++; creat = machine.CreatTimes; }
+            });
+            h.Street.pathMgr!.daWei!.BubbleDue += _ => drops++;
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            var worst = (Frame: 0, Bytes: 0L);
+            long total = 0;
+            // Two and a half minutes: passers-by, the ticker's lines and its list asked again, the big
+            // eater's bubbles and stops, the food critic, the idle finger, the online-time round.
+            for (int f = 0; f < 150 * 60; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                if (bytes > worst.Bytes) worst = (f, bytes);
+            }
+            Assert.True(walkers >= 60 && lines >= 30 && drops >= 20, $"{walkers} passers-by, {lines} ticker lines, {drops} bubbles");
+            Assert.True(customers.All(c => c.isEatOver), "a customer left its seat");
+            Assert.False(UIManager.Inst.IsShow(GameViewTool.AutoOpenViewPath));
+            Assert.True(total == 0, $"{total} bytes in 150 s, the most in frame {worst.Frame}: {worst.Bytes}");
         }
         finally { Engine.Debug.Enabled = true; }
     }

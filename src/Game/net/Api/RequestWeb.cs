@@ -23,6 +23,19 @@ public static class RequestWeb
     // The blocks are built when a request is written for sending: an offline answer builds none.
     static readonly Func<string> s_normalBlock = ServerDataParameters.GetUserID_Normally, s_loginBlock = ServerDataParameters.GetLoginLocalData;
     static ServerQuery Normal(string endpoint) => new(endpoint, s_normalBlock);
+
+    /// <summary>
+    /// <see cref="Normal"/> for an ask with no pieces of its own that comes again and again: offline,
+    /// where it is read only for its endpoint and nothing is added to it, one query per endpoint is
+    /// kept with the session and asked with each time. Online, a new query for each ask.
+    /// </summary>
+    static ServerQuery KeptNormal(string endpoint)
+    {
+        if (Global.RequestWeb) return Normal(endpoint);
+        var kept = S.keptQueries;
+        if (!kept.TryGetValue(endpoint, out var q)) kept[endpoint] = q = Normal(endpoint);
+        return q;
+    }
     static ServerQuery Login(string endpoint) => new(endpoint, s_loginBlock);
 
     /// <summary>DSA with block L: the user record of the stored login.</summary>
@@ -59,7 +72,7 @@ public static class RequestWeb
 
     public static void RequestGetWithdrawConfig(HttpSendDataCallBack cb) => Http.GetServerData<TXConfigSheet>(Normal(SAccount.requestTXConfigSheet), cb);
 
-    public static void RequestGetGetTXData(HttpSendDataCallBack cb) => Http.GetServerData<GetTXData>(Normal(SAccount.getTXData), cb);
+    public static void RequestGetGetTXData(HttpSendDataCallBack cb) => Http.GetServerData<GetTXData>(KeptNormal(SAccount.getTXData), cb);
 
     /// <summary>NMJ: the cloud save with the enciphered save text.</summary>
     public static void RequsetSave(string data, HttpSendDataCallBack? cb) =>
@@ -287,6 +300,7 @@ public static class RequestWeb
         public bool canRequestFailAD = true;
         public float timeRequestAd;
         public float s_failReportTime;
+        public readonly Dictionary<string, ServerQuery> keptQueries = new(StringComparer.Ordinal);
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;

@@ -106,8 +106,8 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
 
     void StartGameSaveData(int gameSaveTime, int refreshOnLineTime)
     {
-        Logged(GameSaveData(gameSaveTime)).Forget();
-        Logged(RefreshOnlineTime(refreshOnLineTime)).Forget();
+        StartCoroutine(GameSaveData(gameSaveTime));
+        StartCoroutine(RefreshOnlineTime(refreshOnLineTime));
     }
 
     void GameStartOnLoadScene()
@@ -127,22 +127,26 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         catch (Exception e) { Log.E(e.ToString()); }
     }
 
-    async Task GameSaveData(int gameSaveTime)
+    // The save and online-time loops are routines on one kept wait each: a round allocates nothing
+    // (an awaited loop's resumption went through code the runtime had not optimised yet, which boxed).
+    IEnumerator GameSaveData(int gameSaveTime)
     {
+        var wait = new WaitForSeconds(gameSaveTime);
         while (true)
         {
-            await Wait.Seconds(this, gameSaveTime);
-            if (DataManager.Inst.IsDeleteUser()) return;
+            yield return wait;
+            if (DataManager.Inst.IsDeleteUser()) yield break;
             DataSaveUtil.SaveGameData();
         }
     }
 
-    async Task RefreshOnlineTime(int refreshOnLineTime)
+    IEnumerator RefreshOnlineTime(int refreshOnLineTime)
     {
+        var wait = new WaitForSeconds(refreshOnLineTime);
         while (true)
         {
-            await Wait.Seconds(this, refreshOnLineTime);
-            if (DataManager.Inst.IsDeleteUser()) return;
+            yield return wait;
+            if (DataManager.Inst.IsDeleteUser()) yield break;
             RequestWeb.RequestRefreshTime();
         }
     }

@@ -136,26 +136,36 @@ public sealed class PathMgr
         return c;
     }
 
+    // The visitors' walks, composed once (the points are read in the constructor); read only.
+    PathNode[]? _daweiWalk, _epicWalk;
+
     /// <summary>Sends the big eater on its walk from entry to exit, from the first spawn point.</summary>
     public void SpawnDaweiwang(GameObject DaweiObj, Transform parent)
     {
-        var nodes = GetPathNodes(MovePathType.DaWeiWangPath);
+        var nodes = _daweiWalk ??= GetPathNodes(MovePathType.DaWeiWangPath).ToArray();
         var dw = wangMgr.CreatDaWeiWang(DaweiObj, parent);
         if (dw == null) { Log.E(MissingParentError); return; }
         daWei = dw;
-        dw.InitData(nodes.ToArray(), wangMgr);
+        dw.InitData(nodes, wangMgr);
         PlaceVisitor(dw.transform);
     }
 
     /// <summary>Sends the food critic on its walk in and back out, from the first spawn point.</summary>
     public void SpawnEpicure(GameObject EpicObj, Transform parent)
     {
-        var nodes = GetPathNodes_(MovePathType.EpicPath);
+        var nodes = _epicWalk ??= GetPathNodes_(MovePathType.EpicPath).ToArray();
         var ep = epicureMgr.CreatEpic(EpicObj, parent);
         if (ep == null) { Log.E(MissingParentError); return; }
         epic = ep;
-        ep.InitData(nodes.ToArray(), epicureMgr);
+        ep.InitData(nodes, epicureMgr);
         PlaceVisitor(ep.transform);
+    }
+
+    /// <summary>Composes both visitors' walks ahead of their first spawn.</summary>
+    public void PrepareVisitorWalks()
+    {
+        _daweiWalk ??= GetPathNodes(MovePathType.DaWeiWangPath).ToArray();
+        _epicWalk ??= GetPathNodes_(MovePathType.EpicPath).ToArray();
     }
 
     void PlaceVisitor(Transform visitor)

@@ -38,6 +38,13 @@ public sealed class DaWeiWang : VisitorBase
 
     protected override void OnWalkStarted() => isStatMove = true;
 
+    protected override void OnPrepare()
+    {
+        mgr ??= new BubbleMgr();
+        actionused ??= DwwUsed;
+        actionclose ??= DWWClose;
+    }
+
     protected override void BeforeStep(float dt)
     {
         if (!isStatMove) return;

@@ -39,12 +39,26 @@ public sealed class OtherMove
         if (sprites.Count > 0) layer = sprites[0].sortingOrder;
     }
 
+    /// <summary>
+    /// Makes the move tween of <paramref name="trans"/> ahead of the first walk, paused where the
+    /// visitor stands; each walk re-aims it.
+    /// </summary>
+    public void Prepare(Transform trans)
+    {
+        if (_move != null && ReferenceEquals(_transform, trans)) return;
+        _move?.Kill();
+        _transform = trans;
+        _move = trans.DOMove(trans.position, 0f).SetEase(Ease.Linear).SetAutoKill(false);
+        _move.Pause();
+    }
+
     /// <summary>Gives the mover a walk from its first point; the visitor starts moving at once.</summary>
     public void InitTras(Transform trans, PathNode[] nodes)
     {
+        // The one move tween of this visitor is kept from walk to walk, re-aimed from where it stands.
+        if (!ReferenceEquals(_transform, trans)) { _move?.Kill(); _move = null; }
+        _move?.Pause();
         _transform = trans;
-        _move?.Kill();
-        _move = null;
         _aimed = false;
         characterPath.RefreshPath(nodes);
         pointCount = nodes.Length;
@@ -115,11 +129,10 @@ public sealed class OtherMove
         _transform.localScale = new Vector3(MathF.Abs(s.X) * (dx < 0 ? -1f : 1f), s.Y, s.Z);
     }
 
-    /// <summary>Stops any move under way (the visitor stays where it is).</summary>
+    /// <summary>Stops any move under way (the visitor stays where it is); the next walk re-aims the kept tween.</summary>
     public void StopMove()
     {
-        _move?.Kill();
-        _move = null;
+        _move?.Pause();
         _aimed = false;
     }
 }

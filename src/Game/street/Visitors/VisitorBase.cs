@@ -50,49 +50,106 @@ public abstract class VisitorBase : Behaviour
     protected virtual void BeforeStep(float dt) { }
     protected virtual void StopAnimation() => m_SpAnimationSystem?.Stop();
 
-    /// <summary>Starts a walk along <paramref name="nodes"/>; false when the visitor has no skeleton.</summary>
-    protected bool StartWalk(PathNode[] nodes)
-    {
-        if (_firstInit)
-        {
-            _firstInit = false;
-            selfSprite = GetComponent<SpriteRenderer>();
-            selfBtn = GetComponent<Button>();
-            if (selfSprite != null) sprites.Add(selfSprite);
-            IsMoveEnd = false;
-        }
-        otherMove ??= new OtherMove(sprites, null);
-        otherMove.action += EndOfWalk;
-        OnWalkStarted();
-        m_SpAnimationSystem ??= new SPAnimationSystem();
+    // What every walk hands its mover and animation driver, made once: the end, stop and layout
+    // callbacks and the driver's argument list (the sorting order boxed again only when it changes).
+    Action? _endOfWalk, _moveEnd;
+    Action<int>? _setLayout;
+    readonly object?[] _animatorArgs = new object?[5];
+    int _boxedOrder;
 
+    void FirstInit()
+    {
+        if (!_firstInit) return;
+        _firstInit = false;
+        selfSprite = GetComponent<SpriteRenderer>();
+        selfBtn = GetComponent<Button>();
+        if (selfSprite != null) sprites.Add(selfSprite);
+        IsMoveEnd = false;
+    }
+
+    /// <summary>The animation driver's arguments for the skeleton under the visitor; null when it has none (the error logged when <paramref name="log"/>).</summary>
+    object?[]? AnimatorArgs(bool log = true)
+    {
         var skeletonChild = transform.childCount > 0 ? transform.GetChild(0) : null;
         var data = skeletonChild?.GetComponent<SkeletonAnimation>()?.skeletonDataAsset ?? VisitorSkeletons.Load(FallbackSkeleton);
         if (skeletonChild == null || data == null)
         {
-            Log.E(SkeletonMissingError, data);
-            return false;
+            if (log) Log.E(SkeletonMissingError, data);
+            return null;
         }
         int order = selfSprite?.sortingOrder ?? 0;
-        m_SpAnimationSystem.InitAnimator(new object?[] { transform, skeletonChild.name, "Game", order, data });
+        var args = _animatorArgs;
+        args[0] = transform;
+        args[1] = skeletonChild.name;
+        args[2] = "Game";
+        if (args[3] == null || _boxedOrder != order) (args[3], _boxedOrder) = (order, order);
+        args[4] = data;
+        return args;
+    }
+
+    /// <summary>
+    /// Makes ahead, while the visitor is off the street, what its first walk would make: its mover
+    /// with a paused move tween, its animation driver on an initialised skeleton, its callbacks and
+    /// the binding of its button (off the street, it takes no press) and tap event.
+    /// The walk then sets the same up again without making any of it. A visitor on the street, or
+    /// one prepared or walked before, is left as it is.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!_firstInit || gameObject.activeSelf) return;
+        FirstInit();
+        otherMove ??= new OtherMove(sprites, null);
+        otherMove.Prepare(transform);
+        m_SpAnimationSystem ??= new SPAnimationSystem();
+        _endOfWalk ??= EndOfWalk;
+        _moveEnd ??= MoveEnd;
+        _setLayout ??= SetLayout;
+        // A visitor without a skeleton says so when it is sent on its walk.
+        if (AnimatorArgs(log: false) is { } args) m_SpAnimationSystem.InitAnimator(args);
+        Bind();
+        OnPrepare();
+    }
+
+    /// <summary>
+    /// Binds the visitor's button and tap event, once: the visitor comes back for every walk, and one
+    /// tap opens one view. Its event is sent only while it is on the street and stopped.
+    /// </summary>
+    void Bind()
+    {
+        if (_bound) return;
+        _bound = true;
+        _onEvent = _ => OnTap();
+        MessageManager.Inst.AddListener(TapEvent, _onEvent);
+        if (selfBtn != null) ExtendUtil.ButtonAction(selfBtn, OnTap, true, false);
+    }
+
+    /// <summary>What a visitor of its own kind makes ahead of its first walk (see <see cref="Prepare"/>).</summary>
+    protected virtual void OnPrepare() { }
+
+    /// <summary>Starts a walk along <paramref name="nodes"/>; false when the visitor has no skeleton.</summary>
+    protected bool StartWalk(PathNode[] nodes)
+    {
+        FirstInit();
+        otherMove ??= new OtherMove(sprites, null);
+        // Set, not added: the mover forgets its end action once it has run, and a visitor sent on a
+        // new walk before its last one ended runs its end once.
+        otherMove.action = _endOfWalk ??= EndOfWalk;
+        OnWalkStarted();
+        m_SpAnimationSystem ??= new SPAnimationSystem();
+
+        if (AnimatorArgs() is not { } args) return false;
+        m_SpAnimationSystem.InitAnimator(args);
         m_SpAnimationSystem.Play(nameof(AniName.walk), nameof(AniName.stand), true);
         SetMoving(true);
         IsInit = true;
 
-        otherMove.Callback += SetLayout;
+        otherMove.Callback = _setLayout ??= SetLayout;
         otherMove.InitTras(transform, nodes);
 
-        if (!_bound)
-        {
-            // The visitor comes back for every walk: its button and event are bound once, so one tap opens one view.
-            _bound = true;
-            _onEvent = _ => OnTap();
-            MessageManager.Inst.AddListener(TapEvent, _onEvent);
-            if (selfBtn != null) ExtendUtil.ButtonAction(selfBtn, OnTap, true, false);
-        }
+        Bind();
         gameObject.SetActive(true);
         if (selfBtn != null) selfBtn.interactable = false;
-        otherMove.action2 = MoveEnd;
+        otherMove.action2 = _moveEnd ??= MoveEnd;
         IsMoveEnd = false;
         stopTime = 0;
         return true;
