@@ -13,7 +13,7 @@ namespace QuorlaGame.Data;
 /// crash mid-write nor a damaged file loses the player's progress. A file larger than
 /// <see cref="MaxFileBytes"/> is never read.
 /// </summary>
-public sealed class JsonSaveData : IData
+public sealed class JsonSaveData : IData, IThreadPoolWorkItem
 {
     /// <summary>Suffix of the previous good copy kept beside the save file.</summary>
     public const string KeptCopySuffix = ".bak";
@@ -49,8 +49,10 @@ public sealed class JsonSaveData : IData
     }
 
     // The save chain's working buffers, kept from one save to the next: the JSON text, its UTF-8
-    // bytes, the AES cipher, its Base64 text, the DES cipher and the file's bytes (hexadecimal and a
-    // line feed). The ciphers are block transforms kept with the key text they were made for; the
+    // bytes (of a direct save; a background save's are in the handover buffers below), the AES
+    // cipher, its Base64 text, the DES cipher and the file's bytes (hexadecimal and a line feed).
+    // The buffers from the AES cipher on, the cipher transforms and the written files' states are
+    // used under the file lock only. The ciphers are block transforms kept with the key text they were made for; the
     // padding and the DES chaining are done here, so a save makes no cipher objects of its own.
     readonly StringBuilder _json = new(4096);
     readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
@@ -63,18 +65,15 @@ public sealed class JsonSaveData : IData
 
     public void SaveData<T>(string path, T t)
     {
+        // A write handed to the background writer goes first: this newer one must not be overwritten by it.
+        WaitForWrites();
         try
         {
             _json.Clear();
             JsonRecordWriter.WriteTo(_json, t);
-            int length = EncipherToFile(EncodeJson());
-            // The current file, when it is a good record, becomes the kept copy as the new one replaces it.
-            var keepFailure = AtomicFile.WriteAllBytes(path, _file.AsSpan(0, length), PreviousGoodCopy<T>(path));
-            if (keepFailure != null) Log.E("存档备份失败----" + keepFailure.Message);
-            Remember(path);
-            if (!Log.IsLog) return;
-            Log.I("成功存储 path: " + path);
-            Log.I("成功存储 json: " + _json.Length + " 字符");
+            int count = EncodeJson(ref _plain);
+            var keys = KeySettings.Current;
+            lock (_fileLock) WriteFile<T>(path, _plain, count, _json.Length, keys.AesKey, keys.DesKey);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or JsonMappingException)
         {
@@ -82,35 +81,147 @@ public sealed class JsonSaveData : IData
         }
     }
 
-    /// <summary>The UTF-8 bytes of the JSON text into <see cref="_plain"/>, with room for a block of padding; their count.</summary>
-    int EncodeJson()
+    /// <summary>
+    /// The save file of the first <paramref name="count"/> bytes of <paramref name="plain"/> (the
+    /// record's JSON of <paramref name="chars"/> characters as UTF-8, with room for a block of padding
+    /// after them), enciphered and written in place of the old one; the caller holds <see cref="_fileLock"/>.
+    /// </summary>
+    void WriteFile<T>(string path, byte[] plain, int count, int chars, string aesKey, string desKey)
     {
-        Grow(ref _plain, Encoding.UTF8.GetMaxByteCount(_json.Length) + AesBlock);
+        int length = EncipherToFile(plain, count, aesKey, desKey);
+        // The current file, when it is a good record, becomes the kept copy as the new one replaces it.
+        var keepFailure = AtomicFile.WriteAllBytes(path, _file.AsSpan(0, length), PreviousGoodCopy<T>(path));
+        if (keepFailure != null) Log.E("存档备份失败----" + keepFailure.Message);
+        Remember(path);
+        if (!Log.IsLog) return;
+        Log.I("成功存储 path: " + path);
+        Log.I("成功存储 json: " + chars + " 字符");
+    }
+
+    // The background writer: the game thread makes the record's JSON and hands its UTF-8 bytes over
+    // in a kept buffer; one work item at a time enciphers and writes them, in order. A save handed
+    // over while another waits takes its place (the newest wins). The handover buffer and the one
+    // being written swap, so a save costs the game thread no buffer of its own.
+    readonly object _gate = new();
+    readonly object _fileLock = new();
+    byte[] _handover = [], _writing = [];
+    int _handoverCount, _handoverChars;
+    string? _handoverPath, _handoverAesKey, _handoverDesKey;
+    GameSession? _handoverSession;
+    bool _waiting, _running;
+
+    /// <summary>
+    /// Makes the record's JSON now and writes the save file of it in the background, as
+    /// <see cref="SaveData{T}"/> would write it. A failure is logged as that logs it.
+    /// </summary>
+    public void SaveInBackground(string path, CUserData record)
+    {
+        try
+        {
+            _json.Clear();
+            JsonRecordWriter.WriteTo(_json, record);
+        }
+        catch (JsonMappingException e)
+        {
+            Log.E("存储失败----" + e.Message);
+            return;
+        }
+        var keys = KeySettings.Current;
+        lock (_gate)
+        {
+            (_handoverCount, _handoverChars) = (EncodeJson(ref _handover), _json.Length);
+            (_handoverPath, _handoverAesKey, _handoverDesKey, _handoverSession) = (path, keys.AesKey, keys.DesKey, GameSession.Current);
+            _waiting = true;
+            if (_running) return;
+            _running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Returns once the background writer has written every save handed to it.</summary>
+    public void WaitForWrites()
+    {
+        lock (_gate)
+            while (_running) Monitor.Wait(_gate);
+    }
+
+    /// <summary>Drops a save waiting for the background writer and returns once the one being written, if any, is on disk.</summary>
+    public void DropWaitingWrite()
+    {
+        lock (_gate)
+        {
+            _waiting = false;
+            while (_running) Monitor.Wait(_gate);
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        try
+        {
+            while (true)
+            {
+                string path, aesKey, desKey;
+                int count, chars;
+                GameSession? session;
+                lock (_gate)
+                {
+                    if (!_waiting) return;
+                    _waiting = false;
+                    (_handover, _writing) = (_writing, _handover);
+                    (path, aesKey, desKey, count, chars, session) = (_handoverPath!, _handoverAesKey!, _handoverDesKey!, _handoverCount, _handoverChars, _handoverSession);
+                    _handoverSession = null;
+                }
+                // The game's log of the session that asked for the save.
+                using var scope = (session ?? GameSession.Current).Enter();
+                try
+                {
+                    lock (_fileLock) WriteFile<CUserData>(path, _writing, count, chars, aesKey, desKey);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    Log.E("存储失败----" + e.Message);
+                }
+            }
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _running = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>The UTF-8 bytes of the JSON text into <paramref name="buffer"/>, with room for a block of padding; their count.</summary>
+    int EncodeJson(ref byte[] buffer)
+    {
+        Grow(ref buffer, Encoding.UTF8.GetMaxByteCount(_json.Length) + AesBlock);
         _utf8.Reset();
         int n = 0;
-        foreach (var chunk in _json.GetChunks()) n += _utf8.GetBytes(chunk.Span, _plain.AsSpan(n), flush: false);
-        return n + _utf8.GetBytes([], _plain.AsSpan(n), flush: true);
+        foreach (var chunk in _json.GetChunks()) n += _utf8.GetBytes(chunk.Span, buffer.AsSpan(n), flush: false);
+        return n + _utf8.GetBytes([], buffer.AsSpan(n), flush: true);
     }
 
     const int AesBlock = 16, DesBlock = 8;
 
     /// <summary>
-    /// The file's bytes of the first <paramref name="count"/> bytes of <see cref="_plain"/> into
+    /// The file's bytes of the first <paramref name="count"/> bytes of <paramref name="plain"/> into
     /// <see cref="_file"/>, the same as <see cref="EncipherSaveText"/> and a line feed; their count.
     /// </summary>
-    int EncipherToFile(int count)
+    int EncipherToFile(byte[] plain, int count, string aesKey, string desKey)
     {
-        var keys = KeySettings.Current;
-        var aes = AesFor(keys.AesKey);
+        var aes = AesFor(aesKey);
         // AES-ECB with PKCS7 padding: the padded plain text through the block transform in one go.
-        int aesLength = Pad(_plain, count, AesBlock);
+        int aesLength = Pad(plain, count, AesBlock);
         Grow(ref _aesBytes, aesLength);
-        aes.TransformBlock(_plain, 0, aesLength, _aesBytes, 0);
+        aes.TransformBlock(plain, 0, aesLength, _aesBytes, 0);
         Grow(ref _base64, Base64.GetMaxEncodedToUtf8Length(aesLength) + DesBlock);
         Base64.EncodeToUtf8(_aesBytes.AsSpan(0, aesLength), _base64, out _, out int base64Length);
         // DES-CBC with PKCS7 padding and the key as initial vector: each block is mixed with the
         // cipher block before it (the vector for the first) and enciphered on its own.
-        var des = DesFor(keys.DesKey);
+        var des = DesFor(desKey);
         int desLength = Pad(_base64, base64Length, DesBlock);
         Grow(ref _desBytes, desLength);
         for (int at = 0; at < desLength; at += DesBlock)
@@ -188,6 +299,7 @@ public sealed class JsonSaveData : IData
 
     public T? ReadData<T>(string path)
     {
+        WaitForWrites();
         string? line;
         try
         {
@@ -248,6 +360,7 @@ public sealed class JsonSaveData : IData
 
     public void DeleteData(string path)
     {
+        DropWaitingWrite();
         if (File.Exists(path)) File.Delete(path);
     }
 
