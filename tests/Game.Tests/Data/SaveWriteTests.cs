@@ -136,6 +136,7 @@ public sealed class SaveWriteTests
                     // A save under way or waiting when the account's data is deleted leaves no save file behind.
                     DataSaveUtil.SaveLocalGameData();
                     h.Host.RunFrames(1);
+                    ((JsonSaveData)dm.Data).SaveInBackground(Paths.DataPath, c);
                     dm.DeleteGameData();
                     dm.WaitForSave();
                     Assert.False(File.Exists(Paths.DataPath));
