@@ -48,15 +48,15 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
         }
     }
 
-    // The save chain's working buffers, kept from one save to the next: the JSON text, its UTF-8
-    // bytes (of a direct save; a background save's are in the handover buffers below), the AES
-    // cipher, its Base64 text, the DES cipher and the file's bytes (hexadecimal and a line feed).
+    // The save chain's working buffers, kept from one save to the next: the JSON text, (in the
+    // handover buffers below) its UTF-8 bytes, the AES cipher, its Base64 text, the DES cipher and
+    // the file's bytes (hexadecimal and a line feed).
     // The buffers from the AES cipher on, the cipher transforms and the written files' states are
     // used under the file lock only. The ciphers are block transforms kept with the key text they were made for; the
     // padding and the DES chaining are done here, so a save makes no cipher objects of its own.
     readonly StringBuilder _json = new(4096);
     readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
-    byte[] _plain = [], _aesBytes = [], _base64 = [], _desBytes = [], _file = [];
+    byte[] _aesBytes = [], _base64 = [], _desBytes = [], _file = [];
     ICryptoTransform? _aes;
     string? _aesKeyText;
     ICryptoTransform? _des;
@@ -71,9 +71,10 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
         {
             _json.Clear();
             JsonRecordWriter.WriteTo(_json, t);
-            int count = EncodeJson(ref _plain);
+            // With no background write under way its buffer is free: a direct save uses it too.
+            int count = EncodeJson(ref _writing);
             var keys = KeySettings.Current;
-            lock (_fileLock) WriteFile<T>(path, _plain, count, _json.Length, keys.AesKey, keys.DesKey);
+            lock (_fileLock) WriteFile<T>(path, _writing, count, _json.Length, keys.AesKey, keys.DesKey);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or JsonMappingException)
         {
