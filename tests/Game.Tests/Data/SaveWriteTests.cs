@@ -150,6 +150,27 @@ public sealed class SaveWriteTests
     }
 
     [Fact]
+    public void A_background_write_that_fails_is_logged_in_the_games_log()
+    {
+        using var h = StreetWithSave();
+        var dm = DataManager.Inst;
+        // A folder with a file in it where the save file goes: the new file cannot take its place.
+        File.Delete(Paths.DataPath);
+        Directory.CreateDirectory(Paths.DataPath);
+        File.WriteAllText(Path.Combine(Paths.DataPath, "x"), "x");
+        DataSaveUtil.SaveLocalGameData();
+        h.Host.RunFrames(1);
+        dm.WaitForSave();
+        Assert.True(h.Logged("存储失败----"));
+        Directory.Delete(Paths.DataPath, true);
+        // The next save is written.
+        Global.userData.cUserData.cFeedMax = 64;
+        DataSaveUtil.SaveLocalGameData();
+        h.Host.RunFrames(1);
+        Assert.Equal(64, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
+    }
+
+    [Fact]
     public void Every_padding_of_both_ciphers_gives_the_old_bytes_and_each_save_keeps_the_one_before()
     {
         using var t = Hosts.Data();
