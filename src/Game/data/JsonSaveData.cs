@@ -179,7 +179,8 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
                 {
                     lock (_fileLock) WriteFile<CUserData>(path, _writing, count, chars, aesKey, desKey);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                // A failure on the writer is logged and never ends the program: the next save tries again.
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or CryptographicException)
                 {
                     Log.E("存储失败----" + e.Message);
                 }
