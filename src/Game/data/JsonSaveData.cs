@@ -48,12 +48,12 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
         }
     }
 
-    // The save chain's working buffers, kept from one save to the next: the JSON text, (in the
-    // handover buffers below) its UTF-8 bytes, the AES cipher, its Base64 text, the DES cipher and
-    // the file's bytes (hexadecimal and a line feed).
-    // The buffers from the AES cipher on, the cipher transforms and the written files' states are
-    // used under the file lock only. The ciphers are block transforms kept with the key text they were made for; the
-    // padding and the DES chaining are done here, so a save makes no cipher objects of its own.
+    // The save chain's working buffers, kept from one save to the next: the JSON text, its UTF-8
+    // bytes (the handover buffers below), the AES cipher, its Base64 text, the DES cipher and the
+    // file's bytes (hexadecimal and a line feed). The buffers from the AES cipher on, the cipher
+    // transforms and the written files' states are used under the file lock only. The ciphers are
+    // block transforms kept with the key text they were made for; the padding and the DES chaining
+    // are done here, so a save makes no cipher objects of its own.
     readonly StringBuilder _json = new(4096);
     readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
     byte[] _aesBytes = [], _base64 = [], _desBytes = [], _file = [];
@@ -158,6 +158,7 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
 
     void IThreadPoolWorkItem.Execute()
     {
+        bool stopped = false;
         try
         {
             while (true)
@@ -167,7 +168,14 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
                 GameSession? session;
                 lock (_gate)
                 {
-                    if (!_waiting) return;
+                    // The writer stops in the same step as it finds nothing waiting: a save handed
+                    // over after this starts a new work item.
+                    if (!_waiting)
+                    {
+                        (_running, stopped) = (false, true);
+                        Monitor.PulseAll(_gate);
+                        return;
+                    }
                     _waiting = false;
                     (_handover, _writing) = (_writing, _handover);
                     (path, aesKey, desKey, count, chars, session) = (_handoverPath!, _handoverAesKey!, _handoverDesKey!, _handoverCount, _handoverChars, _handoverSession);
@@ -188,11 +196,13 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
         }
         finally
         {
-            lock (_gate)
-            {
-                _running = false;
-                Monitor.PulseAll(_gate);
-            }
+            // A failure not caught above still lets every wait for the writer return.
+            if (!stopped)
+                lock (_gate)
+                {
+                    _running = false;
+                    Monitor.PulseAll(_gate);
+                }
         }
     }
 

@@ -103,6 +103,7 @@ public sealed class SaveWriteTests
     [InlineData("quit")]
     [InlineData("read")]
     [InlineData("delete")]
+    [InlineData("burst")]
     public void What_comes_right_after_a_frames_save_finds_it_written(string after)
     {
         using var h = StreetWithSave();
@@ -131,6 +132,17 @@ public sealed class SaveWriteTests
                 case "read":
                     Assert.Equal(61, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
                     Assert.Equal(frameSave, File.ReadAllBytes(Paths.DataPath));
+                    break;
+                case "burst":
+                    // Saves handed over faster than they are written: the last one is the file left.
+                    var js = (JsonSaveData)dm.Data;
+                    for (int i = 0; i < 200; i++)
+                    {
+                        c.cFeedMax = 100 + i;
+                        js.SaveInBackground(Paths.DataPath, c);
+                        if (i % 7 == 0) Thread.Yield();
+                    }
+                    Assert.Equal(299, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
                     break;
                 case "delete":
                     // A save under way or waiting when the account's data is deleted leaves no save file behind.
