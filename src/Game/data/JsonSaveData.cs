@@ -109,6 +109,10 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
     int _handoverCount, _handoverChars;
     string? _handoverPath, _handoverAesKey, _handoverDesKey;
     GameSession? _handoverSession;
+    ExecutionContext? _handoverContext;
+    // The save the writer took, for the write run in the game thread's context.
+    string _takenPath = "", _takenAesKey = "", _takenDesKey = "";
+    int _takenCount, _takenChars;
     bool _waiting, _running;
 
     /// <summary>
@@ -132,6 +136,8 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
         {
             (_handoverCount, _handoverChars) = (EncodeJson(ref _handover), _json.Length);
             (_handoverPath, _handoverAesKey, _handoverDesKey, _handoverSession) = (path, keys.AesKey, keys.DesKey, GameSession.Current);
+            // The game thread's context: the engine's log lines of the write go to this game's loop.
+            _handoverContext = ExecutionContext.Capture();
             _waiting = true;
             if (_running) return;
             _running = true;
@@ -163,9 +169,8 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
         {
             while (true)
             {
-                string path, aesKey, desKey;
-                int count, chars;
                 GameSession? session;
+                ExecutionContext? context;
                 lock (_gate)
                 {
                     // The writer stops in the same step as it finds nothing waiting: a save handed
@@ -178,20 +183,14 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
                     }
                     _waiting = false;
                     (_handover, _writing) = (_writing, _handover);
-                    (path, aesKey, desKey, count, chars, session) = (_handoverPath!, _handoverAesKey!, _handoverDesKey!, _handoverCount, _handoverChars, _handoverSession);
-                    _handoverSession = null;
+                    (_takenPath, _takenAesKey, _takenDesKey, _takenCount, _takenChars) = (_handoverPath!, _handoverAesKey!, _handoverDesKey!, _handoverCount, _handoverChars);
+                    (session, context) = (_handoverSession, _handoverContext);
+                    (_handoverSession, _handoverContext) = (null, null);
                 }
                 // The game's log of the session that asked for the save.
                 using var scope = (session ?? GameSession.Current).Enter();
-                try
-                {
-                    lock (_fileLock) WriteFile<CUserData>(path, _writing, count, chars, aesKey, desKey);
-                }
-                // A failure on the writer is logged and never ends the program: the next save tries again.
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or CryptographicException)
-                {
-                    Log.E("存储失败----" + e.Message);
-                }
+                if (context != null) ExecutionContext.Run(context, static s => ((JsonSaveData)s!).WriteTaken(), this);
+                else WriteTaken();
             }
         }
         finally
@@ -203,6 +202,19 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
                     _running = false;
                     Monitor.PulseAll(_gate);
                 }
+        }
+    }
+
+    /// <summary>The writer's write of the save it took; a failure is logged and never ends the program: the next save tries again.</summary>
+    void WriteTaken()
+    {
+        try
+        {
+            lock (_fileLock) WriteFile<CUserData>(_takenPath, _writing, _takenCount, _takenChars, _takenAesKey, _takenDesKey);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or CryptographicException)
+        {
+            Log.E("存储失败----" + e.Message);
         }
     }
 
