@@ -11,7 +11,7 @@ namespace QuorlaGame.Data;
 /// </summary>
 public sealed class DataManager : NormalSingleton<DataManager>
 {
-    readonly IData data;
+    readonly JsonSaveData data;
     public FoodStallsData foodStallsData;
     /// <summary>The customer skins, handed over by the start scene; a skin id indexes this array.</summary>
     public SkeletonData[]? skeletonDatas;
@@ -37,7 +37,7 @@ public sealed class DataManager : NormalSingleton<DataManager>
     {
         if (loop == null) return;
         _loop = loop;
-        loop.AddHook(EnginePhase.PreRender, FlushSave);
+        loop.AddHook(EnginePhase.PreRender, FlushSaveAtFrameEnd);
     }
 
     bool _savePending;
@@ -59,16 +59,43 @@ public sealed class DataManager : NormalSingleton<DataManager>
         _savePending = true;
     }
 
-    /// <summary>Writes a waiting save request now (the frame's end, a pause, the quit); nothing when none waits.</summary>
+    /// <summary>
+    /// True (the default) to write the frame's save request in the background: the game thread makes
+    /// the record's JSON, the ciphers and the file write run on the manager's save writer. False
+    /// writes it on the game thread, as <see cref="FlushSave"/> does.
+    /// </summary>
+    public bool WriteSavesInBackground = true;
+
+    /// <summary>
+    /// Writes a waiting save request now (a pause, the quit) and returns once every save is on disk,
+    /// those handed to the background writer included.
+    /// </summary>
     public void FlushSave()
     {
-        if (!_savePending) return;
+        if (TakeRequest()) WriteSave();
+        else WaitForSave();
+    }
+
+    /// <summary>The frame's end: a waiting save request goes to the background writer (or is written now with it switched off).</summary>
+    void FlushSaveAtFrameEnd()
+    {
+        if (!TakeRequest()) return;
+        if (WriteSavesInBackground) data.SaveInBackground(SavePath, Global.userData.cUserData);
+        else WriteSave();
+    }
+
+    /// <summary>True when a save request waited and the account is not deleted; the request is taken.</summary>
+    bool TakeRequest()
+    {
+        if (!_savePending) return false;
         _savePending = false;
         // An account deleted since the request keeps no save file (read without the check's log line:
         // the request was checked and logged already).
-        if (GetIntValue(DataKeys.USER_DEL, 0) == 1) return;
-        WriteSave();
+        return GetIntValue(DataKeys.USER_DEL, 0) != 1;
     }
+
+    /// <summary>Returns once the save writer has written every save handed to it: for whatever reads or removes the save file.</summary>
+    public void WaitForSave() => data.WaitForWrites();
 
     void WriteSave() => data.SaveData(SavePath, Global.userData.cUserData);
 
@@ -129,6 +156,7 @@ public sealed class DataManager : NormalSingleton<DataManager>
     public void DeleteGameData()
     {
         _savePending = false;
+        data.DropWaitingWrite();
         string root = Application.persistentDataPath;
         int dirs = 0, files = 0;
         string logDir = Path.Combine(root, "Log");

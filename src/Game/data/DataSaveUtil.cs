@@ -29,7 +29,11 @@ public static partial class DataSaveUtil
     }
 
     /// <summary>True when the save file exists.</summary>
-    public static bool HaveData() => File.Exists(Paths.DataPath);
+    public static bool HaveData()
+    {
+        DataManager.Inst.WaitForSave();
+        return File.Exists(Paths.DataPath);
+    }
 
     /// <summary>
     /// The saved-data step of a game load. The data-loaded flag is cleared first and set once a
@@ -43,6 +47,8 @@ public static partial class DataSaveUtil
         var dm = DataManager.Inst;
         dm.SaveIntValue(KEYS.DATA_KEY, 0);
         string path = Paths.DataPath;
+        // No save of this game is under way while the temporary files are removed.
+        dm.WaitForSave();
         RemoveStaleTemporaries(path);
         if (File.Exists(path))
         {

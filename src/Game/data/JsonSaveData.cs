@@ -13,7 +13,7 @@ namespace QuorlaGame.Data;
 /// crash mid-write nor a damaged file loses the player's progress. A file larger than
 /// <see cref="MaxFileBytes"/> is never read.
 /// </summary>
-public sealed class JsonSaveData : IData
+public sealed class JsonSaveData : IData, IThreadPoolWorkItem
 {
     /// <summary>Suffix of the previous good copy kept beside the save file.</summary>
     public const string KeptCopySuffix = ".bak";
@@ -49,12 +49,14 @@ public sealed class JsonSaveData : IData
     }
 
     // The save chain's working buffers, kept from one save to the next: the JSON text, its UTF-8
-    // bytes, the AES cipher, its Base64 text, the DES cipher and the file's bytes (hexadecimal and a
-    // line feed). The ciphers are block transforms kept with the key text they were made for; the
-    // padding and the DES chaining are done here, so a save makes no cipher objects of its own.
+    // bytes (the handover buffers below), the AES cipher, its Base64 text, the DES cipher and the
+    // file's bytes (hexadecimal and a line feed). The buffers from the AES cipher on, the cipher
+    // transforms and the written files' states are used under the file lock only. The ciphers are
+    // block transforms kept with the key text they were made for; the padding and the DES chaining
+    // are done here, so a save makes no cipher objects of its own.
     readonly StringBuilder _json = new(4096);
     readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
-    byte[] _plain = [], _aesBytes = [], _base64 = [], _desBytes = [], _file = [];
+    byte[] _aesBytes = [], _base64 = [], _desBytes = [], _file = [];
     ICryptoTransform? _aes;
     string? _aesKeyText;
     ICryptoTransform? _des;
@@ -63,18 +65,16 @@ public sealed class JsonSaveData : IData
 
     public void SaveData<T>(string path, T t)
     {
+        // A write handed to the background writer goes first: this newer one must not be overwritten by it.
+        WaitForWrites();
         try
         {
             _json.Clear();
             JsonRecordWriter.WriteTo(_json, t);
-            int length = EncipherToFile(EncodeJson());
-            // The current file, when it is a good record, becomes the kept copy as the new one replaces it.
-            var keepFailure = AtomicFile.WriteAllBytes(path, _file.AsSpan(0, length), PreviousGoodCopy<T>(path));
-            if (keepFailure != null) Log.E("存档备份失败----" + keepFailure.Message);
-            Remember(path);
-            if (!Log.IsLog) return;
-            Log.I("成功存储 path: " + path);
-            Log.I("成功存储 json: " + _json.Length + " 字符");
+            // With no background write under way its buffer is free: a direct save uses it too.
+            int count = EncodeJson(ref _writing);
+            var keys = KeySettings.Current;
+            lock (_fileLock) WriteFile<T>(path, _writing, count, _json.Length, keys.AesKey, keys.DesKey);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or JsonMappingException)
         {
@@ -82,35 +82,170 @@ public sealed class JsonSaveData : IData
         }
     }
 
-    /// <summary>The UTF-8 bytes of the JSON text into <see cref="_plain"/>, with room for a block of padding; their count.</summary>
-    int EncodeJson()
+    /// <summary>
+    /// The save file of the first <paramref name="count"/> bytes of <paramref name="plain"/> (the
+    /// record's JSON of <paramref name="chars"/> characters as UTF-8, with room for a block of padding
+    /// after them), enciphered and written in place of the old one; the caller holds <see cref="_fileLock"/>.
+    /// </summary>
+    void WriteFile<T>(string path, byte[] plain, int count, int chars, string aesKey, string desKey)
     {
-        Grow(ref _plain, Encoding.UTF8.GetMaxByteCount(_json.Length) + AesBlock);
+        int length = EncipherToFile(plain, count, aesKey, desKey);
+        // The current file, when it is a good record, becomes the kept copy as the new one replaces it.
+        var keepFailure = AtomicFile.WriteAllBytes(path, _file.AsSpan(0, length), PreviousGoodCopy<T>(path));
+        if (keepFailure != null) Log.E("存档备份失败----" + keepFailure.Message);
+        Remember(path);
+        if (!Log.IsLog) return;
+        Log.I("成功存储 path: " + path);
+        Log.I("成功存储 json: " + chars + " 字符");
+    }
+
+    // The background writer: the game thread makes the record's JSON and hands its UTF-8 bytes over
+    // in a kept buffer; one work item at a time enciphers and writes them, in order. A save handed
+    // over while another waits takes its place (the newest wins). The handover buffer and the one
+    // being written swap, so a save costs the game thread no buffer of its own.
+    readonly object _gate = new();
+    readonly object _fileLock = new();
+    byte[] _handover = [], _writing = [];
+    int _handoverCount, _handoverChars;
+    string? _handoverPath, _handoverAesKey, _handoverDesKey;
+    GameSession? _handoverSession;
+    ExecutionContext? _handoverContext;
+    // The save the writer took, for the write run in the game thread's context.
+    string _takenPath = "", _takenAesKey = "", _takenDesKey = "";
+    int _takenCount, _takenChars;
+    bool _waiting, _running;
+
+    /// <summary>
+    /// Makes the record's JSON now and writes the save file of it in the background, as
+    /// <see cref="SaveData{T}"/> would write it. A failure is logged as that logs it.
+    /// </summary>
+    public void SaveInBackground(string path, CUserData record)
+    {
+        try
+        {
+            _json.Clear();
+            JsonRecordWriter.WriteTo(_json, record);
+        }
+        catch (JsonMappingException e)
+        {
+            Log.E("存储失败----" + e.Message);
+            return;
+        }
+        var keys = KeySettings.Current;
+        lock (_gate)
+        {
+            (_handoverCount, _handoverChars) = (EncodeJson(ref _handover), _json.Length);
+            (_handoverPath, _handoverAesKey, _handoverDesKey, _handoverSession) = (path, keys.AesKey, keys.DesKey, GameSession.Current);
+            // The game thread's context: the engine's log lines of the write go to this game's loop.
+            _handoverContext = ExecutionContext.Capture();
+            _waiting = true;
+            if (_running) return;
+            _running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Returns once the background writer has written every save handed to it.</summary>
+    public void WaitForWrites()
+    {
+        lock (_gate)
+            while (_running) Monitor.Wait(_gate);
+    }
+
+    /// <summary>Drops a save waiting for the background writer and returns once the one being written, if any, is on disk.</summary>
+    public void DropWaitingWrite()
+    {
+        lock (_gate)
+        {
+            _waiting = false;
+            while (_running) Monitor.Wait(_gate);
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        bool stopped = false;
+        try
+        {
+            while (true)
+            {
+                GameSession? session;
+                ExecutionContext? context;
+                lock (_gate)
+                {
+                    // The writer stops in the same step as it finds nothing waiting: a save handed
+                    // over after this starts a new work item.
+                    if (!_waiting)
+                    {
+                        (_running, stopped) = (false, true);
+                        Monitor.PulseAll(_gate);
+                        return;
+                    }
+                    _waiting = false;
+                    (_handover, _writing) = (_writing, _handover);
+                    (_takenPath, _takenAesKey, _takenDesKey, _takenCount, _takenChars) = (_handoverPath!, _handoverAesKey!, _handoverDesKey!, _handoverCount, _handoverChars);
+                    (session, context) = (_handoverSession, _handoverContext);
+                    (_handoverSession, _handoverContext) = (null, null);
+                }
+                // The game's log of the session that asked for the save.
+                using var scope = (session ?? GameSession.Current).Enter();
+                if (context != null) ExecutionContext.Run(context, static s => ((JsonSaveData)s!).WriteTaken(), this);
+                else WriteTaken();
+            }
+        }
+        finally
+        {
+            // A failure not caught above still lets every wait for the writer return.
+            if (!stopped)
+                lock (_gate)
+                {
+                    _running = false;
+                    Monitor.PulseAll(_gate);
+                }
+        }
+    }
+
+    /// <summary>The writer's write of the save it took; a failure is logged and never ends the program: the next save tries again.</summary>
+    void WriteTaken()
+    {
+        try
+        {
+            lock (_fileLock) WriteFile<CUserData>(_takenPath, _writing, _takenCount, _takenChars, _takenAesKey, _takenDesKey);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or CryptographicException)
+        {
+            Log.E("存储失败----" + e.Message);
+        }
+    }
+
+    /// <summary>The UTF-8 bytes of the JSON text into <paramref name="buffer"/>, with room for a block of padding; their count.</summary>
+    int EncodeJson(ref byte[] buffer)
+    {
+        Grow(ref buffer, Encoding.UTF8.GetMaxByteCount(_json.Length) + AesBlock);
         _utf8.Reset();
         int n = 0;
-        foreach (var chunk in _json.GetChunks()) n += _utf8.GetBytes(chunk.Span, _plain.AsSpan(n), flush: false);
-        return n + _utf8.GetBytes([], _plain.AsSpan(n), flush: true);
+        foreach (var chunk in _json.GetChunks()) n += _utf8.GetBytes(chunk.Span, buffer.AsSpan(n), flush: false);
+        return n + _utf8.GetBytes([], buffer.AsSpan(n), flush: true);
     }
 
     const int AesBlock = 16, DesBlock = 8;
 
     /// <summary>
-    /// The file's bytes of the first <paramref name="count"/> bytes of <see cref="_plain"/> into
+    /// The file's bytes of the first <paramref name="count"/> bytes of <paramref name="plain"/> into
     /// <see cref="_file"/>, the same as <see cref="EncipherSaveText"/> and a line feed; their count.
     /// </summary>
-    int EncipherToFile(int count)
+    int EncipherToFile(byte[] plain, int count, string aesKey, string desKey)
     {
-        var keys = KeySettings.Current;
-        var aes = AesFor(keys.AesKey);
+        var aes = AesFor(aesKey);
         // AES-ECB with PKCS7 padding: the padded plain text through the block transform in one go.
-        int aesLength = Pad(_plain, count, AesBlock);
+        int aesLength = Pad(plain, count, AesBlock);
         Grow(ref _aesBytes, aesLength);
-        aes.TransformBlock(_plain, 0, aesLength, _aesBytes, 0);
+        aes.TransformBlock(plain, 0, aesLength, _aesBytes, 0);
         Grow(ref _base64, Base64.GetMaxEncodedToUtf8Length(aesLength) + DesBlock);
         Base64.EncodeToUtf8(_aesBytes.AsSpan(0, aesLength), _base64, out _, out int base64Length);
         // DES-CBC with PKCS7 padding and the key as initial vector: each block is mixed with the
         // cipher block before it (the vector for the first) and enciphered on its own.
-        var des = DesFor(keys.DesKey);
+        var des = DesFor(desKey);
         int desLength = Pad(_base64, base64Length, DesBlock);
         Grow(ref _desBytes, desLength);
         for (int at = 0; at < desLength; at += DesBlock)
@@ -188,6 +323,7 @@ public sealed class JsonSaveData : IData
 
     public T? ReadData<T>(string path)
     {
+        WaitForWrites();
         string? line;
         try
         {
@@ -248,6 +384,7 @@ public sealed class JsonSaveData : IData
 
     public void DeleteData(string path)
     {
+        DropWaitingWrite();
         if (File.Exists(path)) File.Delete(path);
     }
 

@@ -22,18 +22,20 @@ public sealed class SaveLoadTests : IDisposable
         return c;
     }
 
-    /// <summary>The save request of message 109, written at the end of the frame it was made in.</summary>
+    /// <summary>The save request of message 109, written at the end of the frame it was made in (on disk when this returns).</summary>
     void Save()
     {
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER, MessageManager.NoArgs);
         _t.Host.RunFrame();
+        DataManager.Inst.WaitForSave();
     }
 
-    /// <summary>The local save request, written at the end of the frame it was made in.</summary>
+    /// <summary>The local save request, written at the end of the frame it was made in (on disk when this returns).</summary>
     void SaveLocal()
     {
         DataSaveUtil.SaveLocalGameData();
         _t.Host.RunFrame();
+        DataManager.Inst.WaitForSave();
     }
 
     [Fact]
@@ -121,6 +123,7 @@ public sealed class SaveLoadTests : IDisposable
         SaveLocal();
         DataManager.Inst.SaveAllData();
         _t.Host.RunFrame();
+        DataManager.Inst.WaitForSave();
         Assert.False(File.Exists(_t.DataPath));
 
         Finished();
@@ -146,6 +149,7 @@ public sealed class SaveLoadTests : IDisposable
             MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRETASK, [2.0]);
             Assert.Equal("2.00", Global.userData.cUserData.TaskProgress);
             _t.Host.RunFrame();
+            DataManager.Inst.WaitForSave();
             Assert.True(File.Exists(_t.DataPath));
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = old; }
@@ -155,6 +159,8 @@ public sealed class SaveLoadTests : IDisposable
     public void An_interrupted_write_leaves_the_last_good_file_loadable()
     {
         Finished(feed: 55);
+        // The save is written on the game thread here, whose temporary file's name is known.
+        DataManager.Inst.WriteSavesInBackground = false;
         Save();
         // Block the temporary file so the next write fails before anything replaces the save file.
         string tmp = Path.Combine(Path.GetDirectoryName(_t.DataPath)!, ".Data.json." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");

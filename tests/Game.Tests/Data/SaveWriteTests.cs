@@ -46,6 +46,142 @@ public sealed class SaveWriteTests
         finally { Engine.Debug.Enabled = true; }
     }
 
+    /// <summary>The street with customers at two stalls, its save file written once on the game thread.</summary>
+    static GameHost StreetWithSave()
+    {
+        var h = Hosts.Street();
+        h.RecruitAt(h.Stall(0));
+        h.RecruitAt(h.Stall(1));
+        h.Host.RunSeconds(1f);
+        DataSaveUtil.SaveLocalGameData();
+        DataManager.Inst.FlushSave();
+        return h;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_asked_for_in_a_frame_writes_the_old_bytes_at_its_end_and_keeps_the_file_before(bool background)
+    {
+        using var h = StreetWithSave();
+        Log.IsActive(false);
+        try
+        {
+            var dm = DataManager.Inst;
+            dm.WriteSavesInBackground = background;
+            var c = Global.userData.cUserData;
+            byte[] previous = File.ReadAllBytes(Paths.DataPath);
+            for (int i = 0; i < 3; i++)
+            {
+                c.cFeedMax = 50 + i;
+                DataSaveUtil.SaveLocalGameData();
+                Assert.True(dm.SavePending);
+                h.Host.RunFrames(1);
+                Assert.False(dm.SavePending);
+                dm.WaitForSave();
+                Assert.Equal(OldPathBytes(c), File.ReadAllBytes(Paths.DataPath));
+                Assert.Equal(previous, File.ReadAllBytes(Kept));
+                previous = File.ReadAllBytes(Paths.DataPath);
+            }
+            // What the game thread pays for a save handed to the background writer: the JSON is made
+            // into a kept builder and its bytes into a kept buffer; the file's stream is the writer's.
+            var js = (JsonSaveData)dm.Data;
+            js.SaveInBackground(Paths.DataPath, c);
+            js.WaitForWrites();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            js.SaveInBackground(Paths.DataPath, c);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            js.WaitForWrites();
+            Assert.True(bytes < 200, bytes + " bytes on the game thread for one save");
+            Assert.Equal(OldPathBytes(c), File.ReadAllBytes(Paths.DataPath));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("read")]
+    [InlineData("delete")]
+    [InlineData("burst")]
+    public void What_comes_right_after_a_frames_save_finds_it_written(string after)
+    {
+        using var h = StreetWithSave();
+        Log.IsActive(false);
+        try
+        {
+            var dm = DataManager.Inst;
+            var c = Global.userData.cUserData;
+            c.cFeedMax = 61;
+            DataSaveUtil.SaveLocalGameData();
+            h.Host.RunFrames(1);
+            byte[] frameSave = OldPathBytes(c);
+            switch (after)
+            {
+                case "pause":
+                    // A newer record saved by the pause is the one left, never the frame's older one.
+                    c.cFeedMax = 62;
+                    h.Host.Loop.ApplicationPause(true);
+                    Assert.Equal(62, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
+                    break;
+                case "quit":
+                    c.cFeedMax = 63;
+                    h.Host.Loop.ApplicationQuit();
+                    Assert.Equal(63, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
+                    break;
+                case "read":
+                    Assert.Equal(61, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
+                    Assert.Equal(frameSave, File.ReadAllBytes(Paths.DataPath));
+                    break;
+                case "burst":
+                    // Saves handed over faster than they are written: the last one is the file left.
+                    var js = (JsonSaveData)dm.Data;
+                    for (int i = 0; i < 200; i++)
+                    {
+                        c.cFeedMax = 100 + i;
+                        js.SaveInBackground(Paths.DataPath, c);
+                        if (i % 7 == 0) Thread.Yield();
+                    }
+                    Assert.Equal(299, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
+                    break;
+                case "delete":
+                    // A save under way or waiting when the account's data is deleted leaves no save file behind.
+                    DataSaveUtil.SaveLocalGameData();
+                    h.Host.RunFrames(1);
+                    ((JsonSaveData)dm.Data).SaveInBackground(Paths.DataPath, c);
+                    dm.DeleteGameData();
+                    dm.WaitForSave();
+                    Assert.False(File.Exists(Paths.DataPath));
+                    Assert.False(File.Exists(Kept));
+                    return;
+            }
+            dm.WaitForSave();
+            Assert.Equal(OldPathBytes(c), File.ReadAllBytes(Paths.DataPath));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_is_logged_in_the_games_log()
+    {
+        using var h = StreetWithSave();
+        var dm = DataManager.Inst;
+        // A folder with a file in it where the save file goes: the new file cannot take its place.
+        File.Delete(Paths.DataPath);
+        Directory.CreateDirectory(Paths.DataPath);
+        File.WriteAllText(Path.Combine(Paths.DataPath, "x"), "x");
+        DataSaveUtil.SaveLocalGameData();
+        h.Host.RunFrames(1);
+        dm.WaitForSave();
+        Assert.True(h.Logged("存储失败----"));
+        Directory.Delete(Paths.DataPath, true);
+        // The next save is written.
+        Global.userData.cUserData.cFeedMax = 64;
+        DataSaveUtil.SaveLocalGameData();
+        h.Host.RunFrames(1);
+        Assert.Equal(64, dm.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
+    }
+
     [Fact]
     public void Every_padding_of_both_ciphers_gives_the_old_bytes_and_each_save_keeps_the_one_before()
     {

@@ -375,6 +375,8 @@ sealed class GameHost : IDisposable
         Debug.Enabled = true;
         // The game's values, the clock a test tied to this host's virtual time and the HTTP handler among them, go with the host's session.
         _server?.Dispose();
+        // A save still being written in the background is on disk before the data folder goes.
+        DataManager.Inst.WaitForSave();
         Host.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (_ownsDataFolder) DeleteFolder(Host.DataFolder!);

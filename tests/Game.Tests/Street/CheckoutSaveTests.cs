@@ -23,10 +23,13 @@ public class CheckoutSaveTests
         Assert.True(UIManager.Inst.IsShow(AD_TipViewExtend.PATH));
         h.Host.RunSeconds(0.5f);
 
+        // The saves written in the background are counted once they are on disk.
+        DataManager.Inst.WaitForSave();
         int before = h.Count(Written);
         // The press, its release and one settle frame: the collect, the red packet and the customer's leave each ask for a save.
         h.Host.Press(Tip + "parent/Receive");
         Assert.False(DataManager.Inst.SavePending);
+        DataManager.Inst.WaitForSave();
         Assert.Equal(1, h.Count(Written) - before);
         var saved = DataManager.Inst.Data.ReadData<CUserData>(Paths.DataPath)!;
         Assert.Single(Array.Find(saved.foodStallConfigs!, s => s.ID == 10001)!.characters!);
@@ -44,6 +47,8 @@ public class CheckoutSaveTests
         Assert.Same(early, DataManager.Inst);
         h.Host.RunFrames(2);
 
+        // The saves written in the background are counted once they are on disk.
+        DataManager.Inst.WaitForSave();
         int before = h.Count(Written);
         // A collect, its red packet and the customer's leave each ask for a save in one frame.
         for (int i = 0; i < 3; i++) DataSaveUtil.SaveLocalGameData();
@@ -52,6 +57,7 @@ public class CheckoutSaveTests
         Global.userData.cUserData.gSpawnCount = 3;
         h.Host.RunFrame();
         Assert.False(DataManager.Inst.SavePending);
+        DataManager.Inst.WaitForSave();
         Assert.Equal(1, h.Count(Written) - before);
         var saved = DataManager.Inst.Data.ReadData<CUserData>(Paths.DataPath)!;
         Assert.Equal(JsonReaderUtil.DataToJson(Global.userData.cUserData), JsonReaderUtil.DataToJson(saved));

@@ -159,6 +159,7 @@ public sealed class GuideFrameTests
         Assert.Null(GameObject.Find("UICanvas(Clone)/Guide(Clone)"));
         Assert.Null(GuideController.Inst);
         Assert.True(GuideController.HasGuide());
+        DataManager.Inst.FlushSave();
         Assert.True(File.Exists(Paths.DataPath));
 
         // A second end changes nothing, and the tip messages no longer reach the gone overlay.
