@@ -32,7 +32,8 @@ public class BatchCutsTests(DrawOrderTests.Gpu device)
         }
     }
 
-    static GameHost Scene(string scene, int width, int height)
+    /// <summary>The street at a window size in one of the compared scenes (also drawn by the clear tests).</summary>
+    internal static GameHost Scene(string scene, int width, int height)
     {
         var h = Hosts.Street(width: width, height: height);
         switch (scene)

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Tests.Hosting;
-using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
 
@@ -28,22 +27,7 @@ public class ClearCutTests(DrawOrderTests.Gpu device)
         }
     }
 
-    static GameHost Scene(string scene, int width, int height)
-    {
-        var h = Hosts.Street(width: width, height: height);
-        switch (scene)
-        {
-            case "busy street":
-                h.RecruitAt(h.Stall(0));
-                h.RecruitAt(h.Stall(1));
-                h.RecruitAt(h.Stall(1), seat: false);
-                break;
-            case "reward view opening":
-                UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { Red = 100, exp = 5, Diamond = 3 });
-                break;
-        }
-        return h;
-    }
+    static GameHost Scene(string scene, int width, int height) => BatchCutsTests.Scene(scene, width, height);
 
     [SkippableTheory]
     [MemberData(nameof(Scenes))]
