@@ -757,7 +757,7 @@ public sealed class DrawListRenderer : IDisposable
         public GlyphRun? Run;
     }
 
-    RunAt[] _runAt = new RunAt[64];
+    RunAt[] _runAt = new RunAt[PlacesAhead];
     // Moves when the letterbox changes: every kept place is stale.
     int _epoch;
     NMatrix3x2 _epochLetterbox;
@@ -817,9 +817,38 @@ public sealed class DrawListRenderer : IDisposable
         k.Texture = texture;
         k.Run = run;
         k.Quads = vertices / 4;
-        if (k.Vertices == null || k.Vertices.Length < vertices)
-            k.Vertices = new VertexPositionColorTexture[Math.Max(vertices, Math.Max(GlyphRun.QuadsAhead * 4, (k.Vertices?.Length ?? 0) * 2))];
+        if (k.Vertices == null || k.Vertices.Length < vertices) k.Vertices = PlaceRoom(vertices, k.Vertices);
         Array.Copy(_batcher.VertexArray, mark.Vertices, k.Vertices, 0, vertices);
+    }
+
+    // Room for the places' vertices, made with the renderer: a place's first keep of a run of up to
+    // GlyphRun.QuadsAhead glyphs takes one of these, and the list of places starts with room for as
+    // many commands, so keeping a run at a new place allocates nothing.
+    // WidePlacesAhead more have room for the same run drawn bold (each glyph twice).
+    internal const int PlacesAhead = 512, WidePlacesAhead = 64;
+    readonly Stack<VertexPositionColorTexture[]> _freePlaces = MakePlacesAhead(PlacesAhead, GlyphRun.QuadsAhead * 4);
+    readonly Stack<VertexPositionColorTexture[]> _freeWidePlaces = MakePlacesAhead(WidePlacesAhead, GlyphRun.QuadsAhead * 8);
+
+    static Stack<VertexPositionColorTexture[]> MakePlacesAhead(int count, int vertices)
+    {
+        var places = new Stack<VertexPositionColorTexture[]>(count);
+        for (int i = 0; i < count; i++) places.Push(new VertexPositionColorTexture[vertices]);
+        return places;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="vertices"/> at a place that had <paramref name="old"/>: the smallest
+    /// made ahead that fits, while any are left, else a new array (twice the old room at least). An
+    /// old array made ahead goes back to its kind.
+    /// </summary>
+    VertexPositionColorTexture[] PlaceRoom(int vertices, VertexPositionColorTexture[]? old)
+    {
+        const int ahead = GlyphRun.QuadsAhead * 4, wide = GlyphRun.QuadsAhead * 8;
+        if (old?.Length == ahead) _freePlaces.Push(old);
+        else if (old?.Length == wide) _freeWidePlaces.Push(old);
+        if (vertices <= ahead && _freePlaces.Count > 0) return _freePlaces.Pop();
+        if (vertices <= wide && _freeWidePlaces.Count > 0) return _freeWidePlaces.Pop();
+        return new VertexPositionColorTexture[Math.Max(vertices, Math.Max(ahead, (old?.Length ?? 0) * 2))];
     }
 
     static bool SameBits(in NMatrix3x2 a, in NMatrix3x2 b) =>

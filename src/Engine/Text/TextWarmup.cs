@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Shows the fonts, ahead of time, the runs of labels at every pixel size the renderer may rasterise
+/// them at: their size at rest on this screen and each step of the scale ladder
+/// (<see cref="TextFonts.RasterPixelSize"/>) from <see cref="StepsAbove"/> steps above it down to one pixel, the sizes a
+/// view scaling in or out passes through. Measuring makes the font library's records of each size,
+/// glyph and pair of neighbours without drawing a glyph, so the first time such a run is drawn only
+/// its glyphs are rasterised, in the order they would have been anyway: the glyph page and every
+/// vertex are the same as without it. Every pair of the characters numbers are written with is
+/// measured at each of those sizes too, for counters whose values change and texts set at a show.
+/// </summary>
+public static class TextWarmup
+{
+    /// <summary>Whether <see cref="Labels"/> measures anything; off, each size and glyph meets the fonts where it is first drawn.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Steps of the ladder above the resting size that are measured (a pop that overshoots).</summary>
+    public const int StepsAbove = 3;
+
+    /// <summary>The characters numbers are written with.</summary>
+    public const string NumberCharacters = "0123456789.,:+-%/x×万元";
+
+    static readonly string s_numberPairs = Pairs(NumberCharacters);
+
+    static string Pairs(string chars)
+    {
+        var sb = new StringBuilder(chars.Length * chars.Length * 2);
+        foreach (char a in chars)
+            foreach (char b in chars)
+                sb.Append(a).Append(b);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Measures the runs of every label under <paramref name="root"/>, shown or not, with
+    /// <paramref name="fonts"/> (<see cref="TextFonts.Default"/> when null) at the sizes it may be
+    /// drawn at on the loop's screen, from where it stands now. Returns the run and size pairs measured.
+    /// </summary>
+    public static int Labels(Transform root, IFontMetrics? fonts = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        fonts ??= TextFonts.Default;
+        if (!Enabled || fonts == null) return 0;
+        var toWindow = RenderSystem.ReferenceToWindow(EngineLoop.Current.Screen);
+        float windowScale = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        var labels = root.GetComponentsInChildren<UI.Text>(true);
+        var seen = new HashSet<(string, int)>();
+        var sizes = new HashSet<int>();
+        var sb = new StringBuilder();
+        lock (fonts.SyncRoot)
+        {
+            foreach (var label in labels)
+            {
+                if (label.IsDestroyed || label.canvas?.rootCanvas is not { } canvas) continue;
+                Matrix4x4 worldToReference;
+                if (canvas.renderMode != RenderMode.WorldSpace) worldToReference = RenderSystem.OverlayWorldToReference;
+                else if (Camera.main is { } cam) worldToReference = cam.WorldToReference;
+                else continue;
+                var t = label.transform;
+                float ratio = MathF.Sqrt(MathF.Abs(UI.Text.To2D(t.localToWorldMatrix * worldToReference).GetDeterminant())) * windowScale;
+                float transient = UI.Text.TransientScale(t);
+                if (!(ratio > 1e-3f) || !float.IsFinite(ratio) || !(transient > 0) || !float.IsFinite(transient)) continue;
+                var runs = label.Layout.Runs;
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var run = runs[i];
+                    if (string.IsNullOrEmpty(run.Text)) continue;
+                    float exact = run.FontSize * ratio;
+                    Measure(fonts, sb, seen, sizes, run.Text, TextFonts.RasterPixelSize(run.FontSize, ratio, transient));
+                    float resting = exact / transient;
+                    for (int step = StepsAbove; ; step--)
+                    {
+                        int px = TextFonts.LadderPixelSize(resting, step);
+                        Measure(fonts, sb, seen, sizes, run.Text, px);
+                        if (px <= 1) break;
+                    }
+                }
+            }
+            foreach (int px in sizes)
+            {
+                sb.Clear().Append(s_numberPairs);
+                fonts.GetFace(px).MeasureWidth(sb);
+            }
+        }
+        return seen.Count;
+    }
+
+    static void Measure(IFontMetrics fonts, StringBuilder sb, HashSet<(string, int)> seen, HashSet<int> sizes, string text, int px)
+    {
+        sizes.Add(px);
+        if (!seen.Add((text, px))) return;
+        sb.Clear().Append(text);
+        fonts.GetFace(px).MeasureWidth(sb);
+        // The renderer reads the run's draw ascent at the size too.
+        fonts.GetDrawAscent(text, px);
+    }
+}
