@@ -97,6 +97,23 @@ public sealed class OffscreenRenderer : IDisposable
         return rgba;
     }
 
+    /// <summary>The fonts text is drawn with.</summary>
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>Starts over on new fonts of the same files, as a window just opened has: no size or glyph measured or drawn yet.</summary>
+    public void LoadFontsAgain()
+    {
+        var old = _fonts;
+        var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
+        _fonts = _renderer.LoadFonts(FontsFolder, atlas);
+        _page = atlas?.Texture;
+        if (ReferenceEquals(FontLibrary.Default, old)) FontLibrary.Default = _fonts;
+        old.Dispose();
+    }
+
+    /// <summary>Draws the loop's last recorded frame at its screen size, keeping nothing of it.</summary>
+    public void Draw(EngineLoop loop) => Draw(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
+
     /// <summary>Draws the loop's last recorded frame at its screen size, as <see cref="Render(EngineLoop)"/>, and returns the draw calls it sent.</summary>
     public DrawCallLog DrawCalls(EngineLoop loop)
     {

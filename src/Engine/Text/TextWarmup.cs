@@ -12,8 +12,9 @@ namespace Engine.Text;
 /// view scaling in or out passes through. Measuring makes the font library's records of each size,
 /// glyph and pair of neighbours without drawing a glyph, so the first time such a run is drawn only
 /// its glyphs are rasterised, in the order they would have been anyway: the glyph page and every
-/// vertex are the same as without it. Every pair of the characters numbers are written with is
-/// measured at each of those sizes too, for counters whose values change and texts set at a show.
+/// vertex are the same as without it. At each of those sizes every character of the labels of the
+/// same view, and every pair of the characters numbers are written with, are measured too, for
+/// texts set at a show and counters whose values change.
 /// </summary>
 public static class TextWarmup
 {
@@ -53,6 +54,7 @@ public static class TextWarmup
         var seen = new HashSet<(string, int)>();
         var sizes = new HashSet<int>();
         var sb = new StringBuilder();
+        var views = new Dictionary<Transform, (StringBuilder Characters, HashSet<int> Sizes)>();
         lock (fonts.SyncRoot)
         {
             foreach (var label in labels)
@@ -66,22 +68,35 @@ public static class TextWarmup
                 float ratio = MathF.Sqrt(MathF.Abs(UI.Text.To2D(t.localToWorldMatrix * worldToReference).GetDeterminant())) * windowScale;
                 float transient = UI.Text.TransientScale(t);
                 if (!(ratio > 1e-3f) || !float.IsFinite(ratio) || !(transient > 0) || !float.IsFinite(transient)) continue;
+                var view = ViewOf(t, root);
+                if (!views.TryGetValue(view, out var shared)) views[view] = shared = (new StringBuilder(), new HashSet<int>());
                 var runs = label.Layout.Runs;
                 for (int i = 0; i < runs.Count; i++)
                 {
                     var run = runs[i];
                     if (string.IsNullOrEmpty(run.Text)) continue;
+                    foreach (char ch in run.Text)
+                        if (!char.IsSurrogate(ch) && shared.Characters.ToString().IndexOf(ch) < 0) shared.Characters.Append(ch);
                     float exact = run.FontSize * ratio;
-                    Measure(fonts, sb, seen, sizes, run.Text, TextFonts.RasterPixelSize(run.FontSize, ratio, transient));
+                    Measure(fonts, sb, seen, shared.Sizes, run.Text, TextFonts.RasterPixelSize(run.FontSize, ratio, transient));
                     float resting = exact / transient;
                     for (int step = StepsAbove; ; step--)
                     {
                         int px = TextFonts.LadderPixelSize(resting, step);
-                        Measure(fonts, sb, seen, sizes, run.Text, px);
+                        Measure(fonts, sb, seen, shared.Sizes, run.Text, px);
                         if (px <= 1) break;
                     }
                 }
             }
+            // A view's texts set at a show are mostly made of the characters its labels have: each
+            // of its sizes measures them all.
+            foreach (var (_, shared) in views)
+                foreach (int px in shared.Sizes)
+                {
+                    sizes.Add(px);
+                    sb.Clear().Append(shared.Characters);
+                    fonts.GetFace(px).MeasureWidth(sb);
+                }
             foreach (int px in sizes)
             {
                 sb.Clear().Append(s_numberPairs);
@@ -89,6 +104,18 @@ public static class TextWarmup
             }
         }
         return seen.Count;
+    }
+
+    /// <summary>The object two levels under <paramref name="root"/> that <paramref name="t"/> is in (a view in its layer), or the nearest one under it.</summary>
+    static Transform ViewOf(Transform t, Transform root)
+    {
+        Transform? below = null, twoBelow = null;
+        for (var node = t; node != null && node != root; node = node.parent)
+        {
+            twoBelow = below;
+            below = node;
+        }
+        return twoBelow ?? below ?? root;
     }
 
     static void Measure(IFontMetrics fonts, StringBuilder sb, HashSet<(string, int)> seen, HashSet<int> sizes, string text, int px)
