@@ -111,6 +111,16 @@ public sealed class OffscreenRenderer : IDisposable
         old.Dispose();
     }
 
+    /// <summary>Draws <paramref name="list"/> at the size of <paramref name="screen"/> and returns the draw calls it sent.</summary>
+    public DrawCallLog DrawCalls(DrawList list, ScreenState screen)
+    {
+        var log = new DrawCallLog();
+        _renderer.Recorder = log;
+        try { Draw(list, screen, Engine.Color.black); }
+        finally { _renderer.Recorder = null; }
+        return log;
+    }
+
     /// <summary>Draws the loop's last recorded frame at its screen size, keeping nothing of it.</summary>
     public void Draw(EngineLoop loop) => Draw(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
 

@@ -8,8 +8,8 @@ namespace Engine.Text;
 /// <summary>
 /// Shows the fonts, ahead of time, the runs of labels at every pixel size the renderer may rasterise
 /// them at: their size at rest on this screen and each step of the scale ladder
-/// (<see cref="TextFonts.RasterPixelSize"/>) from <see cref="StepsAbove"/> steps above it down to one pixel, the sizes a
-/// view scaling in or out passes through. Measuring makes the font library's records of each size,
+/// (<see cref="TextFonts.RasterPixelSize"/>) from <see cref="StepsAbove"/> steps above it down to
+/// one pixel, the sizes a view scaling in or out passes through. Measuring makes the font library's records of each size,
 /// glyph and pair of neighbours without drawing a glyph, so the first time such a run is drawn only
 /// its glyphs are rasterised, in the order they would have been anyway: the glyph page and every
 /// vertex are the same as without it. At each of those sizes every character of the labels of the
@@ -24,10 +24,13 @@ public static class TextWarmup
     /// <summary>Steps of the ladder above the resting size that are measured (a pop that overshoots).</summary>
     public const int StepsAbove = 3;
 
-    /// <summary>The characters numbers are written with.</summary>
-    public const string NumberCharacters = "0123456789.,:+-%/x×万元";
+    /// <summary>The characters numbers are written with, each measured after each (their pairs kern).</summary>
+    public const string NumberCharacters = "0123456789.,:+-%/";
 
-    static readonly string s_numberPairs = Pairs(NumberCharacters);
+    /// <summary>Characters written after or before numbers, measured on their own.</summary>
+    public const string NumberUnits = "x×万元秒";
+
+    static readonly string s_numbers = Pairs(NumberCharacters) + NumberUnits;
 
     static string Pairs(string chars)
     {
@@ -54,7 +57,7 @@ public static class TextWarmup
         var seen = new HashSet<(string, int)>();
         var sizes = new HashSet<int>();
         var sb = new StringBuilder();
-        var views = new Dictionary<Transform, (StringBuilder Characters, HashSet<int> Sizes)>();
+        var views = new Dictionary<Transform, (StringBuilder Characters, HashSet<char> Has, HashSet<int> Sizes)>();
         lock (fonts.SyncRoot)
         {
             foreach (var label in labels)
@@ -69,14 +72,14 @@ public static class TextWarmup
                 float transient = UI.Text.TransientScale(t);
                 if (!(ratio > 1e-3f) || !float.IsFinite(ratio) || !(transient > 0) || !float.IsFinite(transient)) continue;
                 var view = ViewOf(t, root);
-                if (!views.TryGetValue(view, out var shared)) views[view] = shared = (new StringBuilder(), new HashSet<int>());
+                if (!views.TryGetValue(view, out var shared)) views[view] = shared = (new StringBuilder(), new HashSet<char>(), new HashSet<int>());
                 var runs = label.Layout.Runs;
                 for (int i = 0; i < runs.Count; i++)
                 {
                     var run = runs[i];
                     if (string.IsNullOrEmpty(run.Text)) continue;
                     foreach (char ch in run.Text)
-                        if (!char.IsSurrogate(ch) && shared.Characters.ToString().IndexOf(ch) < 0) shared.Characters.Append(ch);
+                        if (!char.IsSurrogate(ch) && shared.Has.Add(ch)) shared.Characters.Append(ch);
                     float exact = run.FontSize * ratio;
                     Measure(fonts, sb, seen, shared.Sizes, run.Text, TextFonts.RasterPixelSize(run.FontSize, ratio, transient));
                     float resting = exact / transient;
@@ -99,7 +102,7 @@ public static class TextWarmup
                 }
             foreach (int px in sizes)
             {
-                sb.Clear().Append(s_numberPairs);
+                sb.Clear().Append(s_numbers);
                 fonts.GetFace(px).MeasureWidth(sb);
             }
         }
