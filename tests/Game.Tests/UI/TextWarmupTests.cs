@@ -21,39 +21,34 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
     /// window's are), draws it at rest, then the reward view and the checkout pop-up opening and
     /// closing, calling <paramref name="frame"/> after each of their frames is recorded.
     /// </summary>
-    void PopViews(bool ahead, Action<EngineLoop> frame)
+    void PopViews(Action<EngineLoop> frame)
     {
         var gpu = device.Renderer;
         gpu.LoadFontsAgain();
-        TextWarmup.Enabled = ahead;
-        try
+        using var h = Hosts.Street(quiet: true, beforeBoot: () => FontLibrary.Default = gpu.Fonts);
+        // Banners and full-screen ads a show would ask for stay off.
+        Global.local_gameConfig!.IsNOBanner_Int = false;
+        var loop = h.Host.Loop;
+        void Frames(int count, bool seen = true)
         {
-            using var h = Hosts.Street(quiet: true, beforeBoot: () => FontLibrary.Default = gpu.Fonts);
-            // Banners and full-screen ads a show would ask for stay off.
-            Global.local_gameConfig!.IsNOBanner_Int = false;
-            var loop = h.Host.Loop;
-            void Frames(int count, bool seen = true)
+            for (int f = 0; f < count; f++)
             {
-                for (int f = 0; f < count; f++)
-                {
-                    h.Host.RunFrames(1);
-                    if (seen) frame(loop);
-                    else gpu.Draw(loop);
-                }
+                h.Host.RunFrames(1);
+                if (seen) frame(loop);
+                else gpu.Draw(loop);
             }
-            // The street at rest: what it draws at its own sizes is drawn once before.
-            Frames(30, seen: false);
-            UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 });
-            Frames(60);
-            UIManager.Inst.HideView(RewardViewExtend.PATH, null);
-            Frames(40);
-            UIManager.Inst.ShowView(GameStallItem.CheckoutViewPath, h.Stall(0));
-            Frames(60);
-            UIManager.Inst.HideView(GameStallItem.CheckoutViewPath, null);
-            Frames(40);
-            Global.local_gameConfig!.IsNOBanner_Int = true;
         }
-        finally { TextWarmup.Enabled = true; }
+        // The street at rest: what it draws at its own sizes is drawn once before.
+        Frames(30, seen: false);
+        UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 });
+        Frames(60);
+        UIManager.Inst.HideView(RewardViewExtend.PATH, null);
+        Frames(40);
+        UIManager.Inst.ShowView(GameStallItem.CheckoutViewPath, h.Stall(0));
+        Frames(60);
+        UIManager.Inst.HideView(GameStallItem.CheckoutViewPath, null);
+        Frames(40);
+        Global.local_gameConfig!.IsNOBanner_Int = true;
     }
 
     [SkippableFact]
@@ -62,7 +57,7 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
         var gpu = device.Renderer;
         var frames = new List<string>();
         long total = 0;
-        PopViews(ahead: true, loop =>
+        PopViews(loop =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             gpu.Draw(loop);
