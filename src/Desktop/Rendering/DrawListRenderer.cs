@@ -851,6 +851,19 @@ public sealed class DrawListRenderer : IDisposable
         return new VertexPositionColorTexture[Math.Max(vertices, Math.Max(ahead, (old?.Length ?? 0) * 2))];
     }
 
+    /// <summary>Other fonts: every kept place is stale, and the room of each goes back to those made ahead.</summary>
+    void ForgetPlaces()
+    {
+        const int ahead = GlyphRun.QuadsAhead * 4, wide = GlyphRun.QuadsAhead * 8;
+        for (int i = 0; i < _runAt.Length; i++)
+        {
+            var room = _runAt[i].Vertices;
+            if (room?.Length == ahead) _freePlaces.Push(room);
+            else if (room?.Length == wide) _freeWidePlaces.Push(room);
+            _runAt[i] = default;
+        }
+    }
+
     static bool SameBits(in NMatrix3x2 a, in NMatrix3x2 b) =>
         System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in a))
             .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<NMatrix3x2>(in b)));
@@ -870,6 +883,7 @@ public sealed class DrawListRenderer : IDisposable
         _watched = fonts;
         _drawnSizes.Clear();
         ForgetRuns();
+        ForgetPlaces();
     }
 
     void BeginRun()
