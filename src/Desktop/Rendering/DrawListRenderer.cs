@@ -687,6 +687,7 @@ public sealed class DrawListRenderer : IDisposable
 
     void FreeRun(GlyphRun run)
     {
+        _glyphs.GiveBackPlaced(run);
         if (run.Capacity > GlyphRun.QuadsAhead) _freeLongRuns.Push(run);
         else _freeRuns.Push(run);
     }
@@ -818,6 +819,12 @@ public sealed class DrawListRenderer : IDisposable
         k.Run = run;
         k.Quads = vertices / 4;
         if (k.Vertices == null || k.Vertices.Length < vertices) k.Vertices = PlaceRoom(vertices, k.Vertices);
+        else if (k.Vertices.Length == GlyphRun.QuadsAhead * 8 && vertices <= GlyphRun.QuadsAhead * 4 && _freePlaces.Count > 0)
+        {
+            // Room for a bold run is kept only where one is.
+            _freeWidePlaces.Push(k.Vertices);
+            k.Vertices = _freePlaces.Pop();
+        }
         Array.Copy(_batcher.VertexArray, mark.Vertices, k.Vertices, 0, vertices);
     }
 

@@ -76,7 +76,7 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
         if (!run.HasPlaced)
         {
             int quads = run.Quads * (bold ? 2 : 1);
-            if (run.Placed.Length < quads * 4) run.Placed = WiderPlaced(quads * 4, run.Placed.Length);
+            if (run.Placed.Length < quads * 4) run.Placed = WiderPlaced(quads * 4, run.Placed);
             Transform = transform;
             PlaceAll(run, color, 0);
             if (bold) { Transform = shifted; PlaceAll(run, color, run.Quads * 4); }
@@ -103,11 +103,26 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
         return wide;
     }
 
+    // The room runs gave up for one made ahead, given back to them when they let it go.
+    readonly Stack<VertexPositionColorTexture[]> _givenUp = new(WidePlacedAhead);
+
     /// <summary>Room for <paramref name="vertices"/> placed vertices in place of <paramref name="had"/>: one made ahead while it fits and any are left, else a new array.</summary>
-    VertexPositionColorTexture[] WiderPlaced(int vertices, int had)
+    VertexPositionColorTexture[] WiderPlaced(int vertices, VertexPositionColorTexture[] had)
     {
-        if (vertices <= GlyphRun.QuadsAhead * 8 && _widePlaced.Count > 0) return _widePlaced.Pop();
-        return new VertexPositionColorTexture[Math.Max(vertices, had * 2)];
+        if (vertices <= GlyphRun.QuadsAhead * 8 && _widePlaced.Count > 0)
+        {
+            if (had.Length == GlyphRun.QuadsAhead * 4) _givenUp.Push(had);
+            return _widePlaced.Pop();
+        }
+        return new VertexPositionColorTexture[Math.Max(vertices, had.Length * 2)];
+    }
+
+    /// <summary>A run let go gives back the room for a bold run it took, and has its own room again.</summary>
+    public void GiveBackPlaced(GlyphRun run)
+    {
+        if (run.Placed.Length != GlyphRun.QuadsAhead * 8 || run.Capacity != GlyphRun.QuadsAhead || _givenUp.Count == 0) return;
+        _widePlaced.Push(run.Placed);
+        run.Placed = _givenUp.Pop();
     }
 
     void PlaceAll(GlyphRun run, XnaColor color, int at)
