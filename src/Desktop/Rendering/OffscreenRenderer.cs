@@ -16,7 +16,7 @@ namespace Desktop.Rendering;
 public sealed class OffscreenRenderer : IDisposable
 {
     readonly GameShell _game;
-    readonly DrawListRenderer _renderer;
+    DrawListRenderer _renderer;
     FontLibrary _fonts;
     Engine.Texture2D? _page;
     readonly FontLibrary? _previousFonts;
@@ -100,11 +100,16 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>The fonts text is drawn with.</summary>
     public FontLibrary Fonts => _fonts;
 
-    /// <summary>Starts over on new fonts of the same files, as a window just opened has: no size or glyph measured or drawn yet.</summary>
+    /// <summary>
+    /// Starts over with a new renderer on new fonts of the same files, as a window just opened has:
+    /// no size or glyph measured or drawn yet, no text kept, everything made ahead still there.
+    /// </summary>
     public void LoadFontsAgain()
     {
         var old = _fonts;
         var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
+        _renderer.Dispose();
+        _renderer = new DrawListRenderer(_game.GraphicsDevice);
         _fonts = _renderer.LoadFonts(FontsFolder, atlas);
         _page = atlas?.Texture;
         if (ReferenceEquals(FontLibrary.Default, old)) FontLibrary.Default = _fonts;
