@@ -180,26 +180,10 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     public static int ToPixelSize(float size) => TextFonts.ToPixelSize(size);
 
     /// <summary>Steps per doubling of the sizes text is rasterised at while a scale animation runs.</summary>
-    public const int ScaleStepsPerOctave = 4;
+    public const int ScaleStepsPerOctave = TextFonts.ScaleStepsPerOctave;
 
-    /// <summary>
-    /// The whole-pixel size to rasterise a run at. <paramref name="screenScale"/> takes the run's units
-    /// to window pixels; <paramref name="transientScale"/> is the part of it a passing animation adds
-    /// (the label's own scale and its parents' below their canvas: tweens, button presses). At rest
-    /// (transient scale 1) that is the exact on-screen size. Otherwise the resting size is moved by
-    /// the transient scale rounded up to a step of a 2^(1/<see cref="ScaleStepsPerOctave"/>) ladder,
-    /// so a label scaling through every in-between size rasterises at only a few sizes, each drawn
-    /// slightly shrunk rather than enlarged. A transient scale that is 0, negative or not finite
-    /// counts as 1.
-    /// </summary>
-    public static int RasterPixelSize(float fontSize, float screenScale, float transientScale)
-    {
-        float exact = fontSize * screenScale;
-        if (!(transientScale > 0) || !float.IsFinite(transientScale) || MathF.Abs(transientScale - 1) < 1e-3f)
-            return ToPixelSize(exact);
-        int step = (int)MathF.Ceiling(MathF.Log2(transientScale) * ScaleStepsPerOctave - 1e-3f);
-        return ToPixelSize(exact / transientScale * MathF.Pow(2, step / (float)ScaleStepsPerOctave));
-    }
+    /// <inheritdoc cref="TextFonts.RasterPixelSize"/>
+    public static int RasterPixelSize(float fontSize, float screenScale, float transientScale) => TextFonts.RasterPixelSize(fontSize, screenScale, transientScale);
 
     /// <summary>How many times <see cref="ClearGlyphCache"/> has run.</summary>
     public int Generation { get; private set; }

@@ -794,6 +794,7 @@ public sealed class DrawListRenderer : IDisposable
 
     void FreeRun(GlyphRun run)
     {
+        _glyphs.GiveBackPlaced(run);
         if (run.Capacity > GlyphRun.QuadsAhead) _freeLongRuns.Push(run);
         else _freeRuns.Push(run);
     }
@@ -878,7 +879,7 @@ public sealed class DrawListRenderer : IDisposable
         public int RunsEpoch;
     }
 
-    RunAt[] _runAt = new RunAt[64];
+    RunAt[] _runAt = new RunAt[PlacesAhead];
     // Moves when the letterbox changes: every kept place is stale.
     int _epoch;
     NMatrix3x2 _epochLetterbox;
@@ -1011,9 +1012,57 @@ public sealed class DrawListRenderer : IDisposable
         k.Inv = inv;
         k.RunsEpoch = _runsEpoch;
         k.Quads = vertices / 4;
-        if (k.Vertices == null || k.Vertices.Length < vertices)
-            k.Vertices = new VertexPositionColorTexture[Math.Max(vertices, Math.Max(GlyphRun.QuadsAhead * 4, (k.Vertices?.Length ?? 0) * 2))];
+        if (k.Vertices == null || k.Vertices.Length < vertices) k.Vertices = PlaceRoom(vertices, k.Vertices);
+        else if (k.Vertices.Length == GlyphRun.QuadsAhead * 8 && vertices <= GlyphRun.QuadsAhead * 4 && _freePlaces.Count > 0)
+        {
+            // Room for a bold run is kept only where one is.
+            _freeWidePlaces.Push(k.Vertices);
+            k.Vertices = _freePlaces.Pop();
+        }
         Array.Copy(_batcher.VertexArray, mark.Vertices, k.Vertices, 0, vertices);
+    }
+
+    // Room for the places' vertices, made with the renderer: a place's first keep of a run of up to
+    // GlyphRun.QuadsAhead glyphs takes one of these, and the list of places starts with room for as
+    // many commands, so keeping a run at a new place allocates nothing.
+    // WidePlacesAhead more have room for the same run drawn bold (each glyph twice).
+    internal const int PlacesAhead = 512, WidePlacesAhead = 64;
+    readonly Stack<VertexPositionColorTexture[]> _freePlaces = MakePlacesAhead(PlacesAhead, GlyphRun.QuadsAhead * 4);
+    readonly Stack<VertexPositionColorTexture[]> _freeWidePlaces = MakePlacesAhead(WidePlacesAhead, GlyphRun.QuadsAhead * 8);
+
+    static Stack<VertexPositionColorTexture[]> MakePlacesAhead(int count, int vertices)
+    {
+        var places = new Stack<VertexPositionColorTexture[]>(count);
+        for (int i = 0; i < count; i++) places.Push(new VertexPositionColorTexture[vertices]);
+        return places;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="vertices"/> at a place that had <paramref name="old"/>: the smallest
+    /// made ahead that fits, while any are left, else a new array (twice the old room at least). An
+    /// old array made ahead goes back to its kind.
+    /// </summary>
+    VertexPositionColorTexture[] PlaceRoom(int vertices, VertexPositionColorTexture[]? old)
+    {
+        const int ahead = GlyphRun.QuadsAhead * 4, wide = GlyphRun.QuadsAhead * 8;
+        if (old?.Length == ahead) _freePlaces.Push(old);
+        else if (old?.Length == wide) _freeWidePlaces.Push(old);
+        if (vertices <= ahead && _freePlaces.Count > 0) return _freePlaces.Pop();
+        if (vertices <= wide && _freeWidePlaces.Count > 0) return _freeWidePlaces.Pop();
+        return new VertexPositionColorTexture[Math.Max(vertices, Math.Max(ahead, (old?.Length ?? 0) * 2))];
+    }
+
+    /// <summary>Other fonts: every kept place is stale, and the room of each goes back to those made ahead.</summary>
+    void ForgetPlaces()
+    {
+        const int ahead = GlyphRun.QuadsAhead * 4, wide = GlyphRun.QuadsAhead * 8;
+        for (int i = 0; i < _runAt.Length; i++)
+        {
+            var room = _runAt[i].Vertices;
+            if (room?.Length == ahead) _freePlaces.Push(room);
+            else if (room?.Length == wide) _freeWidePlaces.Push(room);
+            _runAt[i] = default;
+        }
     }
 
     static bool SameBits(in NMatrix3x2 a, in NMatrix3x2 b) =>
@@ -1035,6 +1084,7 @@ public sealed class DrawListRenderer : IDisposable
         _watched = fonts;
         _drawnSizes.Clear();
         ForgetRuns();
+        ForgetPlaces();
     }
 
     void BeginRun()

@@ -76,7 +76,7 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
         if (!run.HasPlaced)
         {
             int quads = run.Quads * (bold ? 2 : 1);
-            if (run.Placed.Length < quads * 4) run.Placed = new VertexPositionColorTexture[Math.Max(quads * 4, run.Placed.Length * 2)];
+            if (run.Placed.Length < quads * 4) run.Placed = WiderPlaced(quads * 4, run.Placed);
             Transform = transform;
             PlaceAll(run, color, 0);
             if (bold) { Transform = shifted; PlaceAll(run, color, run.Quads * 4); }
@@ -88,6 +88,41 @@ internal sealed class GlyphQuadRenderer(GraphicsDevice device, VertexBatcher bat
         if (batcher.TryAddQuads(placed, n)) return;
         // Not room for all of it: quad by quad, each flushing the batch when it is full.
         for (int k = 0; k < n * 4; k += 4) batcher.AddQuad(placed[k], placed[k + 1], placed[k + 2], placed[k + 3]);
+    }
+
+    /// <summary>How many arrays with room for a bold run of <see cref="GlyphRun.QuadsAhead"/> glyphs are made ahead.</summary>
+    public const int WidePlacedAhead = 64;
+
+    // Placed room for runs drawn bold (each glyph twice), taken when a run's own room is too small.
+    readonly Stack<VertexPositionColorTexture[]> _widePlaced = MakeWidePlaced();
+
+    static Stack<VertexPositionColorTexture[]> MakeWidePlaced()
+    {
+        var wide = new Stack<VertexPositionColorTexture[]>(WidePlacedAhead);
+        for (int i = 0; i < WidePlacedAhead; i++) wide.Push(new VertexPositionColorTexture[GlyphRun.QuadsAhead * 8]);
+        return wide;
+    }
+
+    // The room runs gave up for one made ahead, given back to them when they let it go.
+    readonly Stack<VertexPositionColorTexture[]> _givenUp = new(WidePlacedAhead);
+
+    /// <summary>Room for <paramref name="vertices"/> placed vertices in place of <paramref name="had"/>: one made ahead while it fits and any are left, else a new array.</summary>
+    VertexPositionColorTexture[] WiderPlaced(int vertices, VertexPositionColorTexture[] had)
+    {
+        if (vertices <= GlyphRun.QuadsAhead * 8 && _widePlaced.Count > 0)
+        {
+            if (had.Length == GlyphRun.QuadsAhead * 4) _givenUp.Push(had);
+            return _widePlaced.Pop();
+        }
+        return new VertexPositionColorTexture[Math.Max(vertices, had.Length * 2)];
+    }
+
+    /// <summary>A run let go gives back the room for a bold run it took, and has its own room again.</summary>
+    public void GiveBackPlaced(GlyphRun run)
+    {
+        if (run.Placed.Length != GlyphRun.QuadsAhead * 8 || run.Capacity != GlyphRun.QuadsAhead || _givenUp.Count == 0) return;
+        _widePlaced.Push(run.Placed);
+        run.Placed = _givenUp.Pop();
     }
 
     void PlaceAll(GlyphRun run, XnaColor color, int at)

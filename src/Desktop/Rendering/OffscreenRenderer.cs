@@ -16,7 +16,7 @@ namespace Desktop.Rendering;
 public sealed class OffscreenRenderer : IDisposable
 {
     readonly GameShell _game;
-    readonly DrawListRenderer _renderer;
+    DrawListRenderer _renderer;
     FontLibrary _fonts;
     Engine.Texture2D? _page;
     readonly FontLibrary? _previousFonts;
@@ -108,6 +108,38 @@ public sealed class OffscreenRenderer : IDisposable
         for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
         return rgba;
     }
+
+    /// <summary>The fonts text is drawn with.</summary>
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>
+    /// Starts over with a new renderer on new fonts of the same files, as a window just opened has:
+    /// no size or glyph measured or drawn yet, no text kept, everything made ahead still there.
+    /// </summary>
+    public void LoadFontsAgain()
+    {
+        var old = _fonts;
+        var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
+        _renderer.Dispose();
+        _renderer = new DrawListRenderer(_game.GraphicsDevice);
+        _fonts = _renderer.LoadFonts(FontsFolder, atlas);
+        _page = atlas?.Texture;
+        if (ReferenceEquals(FontLibrary.Default, old)) FontLibrary.Default = _fonts;
+        old.Dispose();
+    }
+
+    /// <summary>Draws <paramref name="list"/> at the size of <paramref name="screen"/> and returns the draw calls it sent.</summary>
+    public DrawCallLog DrawCalls(DrawList list, ScreenState screen)
+    {
+        var log = new DrawCallLog();
+        _renderer.Recorder = log;
+        try { Draw(list, screen, Engine.Color.black); }
+        finally { _renderer.Recorder = null; }
+        return log;
+    }
+
+    /// <summary>Draws the loop's last recorded frame at its screen size, keeping nothing of it.</summary>
+    public void Draw(EngineLoop loop) => Draw(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
 
     /// <summary>Draws the loop's last recorded frame at its screen size, as <see cref="Render(EngineLoop)"/>, and returns the draw calls it sent.</summary>
     public DrawCallLog DrawCalls(EngineLoop loop)

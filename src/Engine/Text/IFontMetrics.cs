@@ -61,4 +61,29 @@ public static class TextFonts
         if (size >= MaxPixelSize) return MaxPixelSize;
         return (int)MathF.Round(size, MidpointRounding.AwayFromZero);
     }
+
+    /// <summary>Steps per doubling of the sizes text is rasterised at while a scale animation runs.</summary>
+    public const int ScaleStepsPerOctave = 4;
+
+    /// <summary>
+    /// The whole-pixel size to rasterise a run at. <paramref name="screenScale"/> takes the run's units
+    /// to window pixels; <paramref name="transientScale"/> is the part of it a passing animation adds
+    /// (the label's own scale and its parents' below their canvas: tweens, button presses). At rest
+    /// (transient scale 1) that is the exact on-screen size. Otherwise the resting size is moved by
+    /// the transient scale rounded up to a step of a 2^(1/<see cref="ScaleStepsPerOctave"/>) ladder,
+    /// so a label scaling through every in-between size rasterises at only a few sizes, each drawn
+    /// slightly shrunk rather than enlarged. A transient scale that is 0, negative or not finite
+    /// counts as 1.
+    /// </summary>
+    public static int RasterPixelSize(float fontSize, float screenScale, float transientScale)
+    {
+        float exact = fontSize * screenScale;
+        if (!(transientScale > 0) || !float.IsFinite(transientScale) || MathF.Abs(transientScale - 1) < 1e-3f)
+            return ToPixelSize(exact);
+        int step = (int)MathF.Ceiling(MathF.Log2(transientScale) * ScaleStepsPerOctave - 1e-3f);
+        return LadderPixelSize(exact / transientScale, step);
+    }
+
+    /// <summary>The size <see cref="RasterPixelSize"/> gives a run whose resting size is <paramref name="resting"/> window pixels, <paramref name="step"/> steps of the ladder up (down when negative).</summary>
+    public static int LadderPixelSize(float resting, int step) => ToPixelSize(resting * MathF.Pow(2, step / (float)ScaleStepsPerOctave));
 }

@@ -72,7 +72,8 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task UpdateLoading()
     {
-        // The street's common views are made while the bar rises, one a frame: the bar's time stays.
+        // The street's common views are made while the bar rises, one a frame, then the sizes their
+        // labels will be drawn at are shown to the fonts: the bar's time stays.
         var ahead = GameViewTool.StreetViewPaths();
         int made = 0;
         while (percent <= 1f)
@@ -80,6 +81,7 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
             await Wait.EndOfFrame();
             if (operation == null) return;
             if (made < ahead.Length) UIManager.Inst.Prepare(ahead[made++], parked: true);
+            else if (made++ == ahead.Length && UIManager.Inst.CurrentCanvas is { } ui) Engine.Text.TextWarmup.Labels(ui.transform);
             UpDateProgress();
             if (percent >= 1f)
             {

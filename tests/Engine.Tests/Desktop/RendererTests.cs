@@ -366,6 +366,119 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     }
 
     [SkippableFact]
+    public void labels_measured_ahead_at_their_sizes_pop_in_drawing_the_same_and_allocating_nothing()
+    {
+        // A panel popping in from nearly nothing to past its size and settling: each frame a new
+        // transient scale, so each of its labels is drawn at every size of the ladder below its
+        // resting one and a few above. Counters among them, and one label bold.
+        float[] scales = [.. Enumerable.Range(0, 48).Select(i => 0.02f + 1.5f * i / 47), 1.2f, 1.05f, 1f];
+        (string Text, int Size, bool Bold)[] labels = [("恭喜获得", 48, false), (Chinese + "，快来收钱吧！", 34, false), ("看视频收钱 30 秒", 34, true), ("0.125元", 48, false), ("19000", 34, false)];
+        (List<byte[]> Logs, long[] Bytes, int Measured) Pop(bool ahead, bool log)
+        {
+            using var full = new FullSize(_gpu);
+            using var ui = new UIScene(1080, 1920);
+            var panel = ui.Add("panel", Vector2.Zero, new Vector2(1000, 1200));
+            for (int i = 0; i < labels.Length; i++)
+            {
+                var label = ui.Add("label" + i, new Vector2(0, 480 - i * 220), new Vector2(1000, 200), panel).gameObject.AddComponent<Engine.UI.Text>();
+                label.text = labels[i].Text;
+                label.fontSize = labels[i].Size;
+                label.fontStyle = labels[i].Bold ? Engine.Text.FontStyle.Bold : Engine.Text.FontStyle.Normal;
+                label.alignment = TextAnchor.MiddleCenter;
+            }
+            ui.Frame();
+            int measured = ahead ? TextWarmup.Labels(ui.Root, full.Fonts) : 0;
+            var screen = new ScreenState();
+            screen.Resize(1080, 1920);
+            // The renderer takes up the new library on an empty frame.
+            full.Frame(screen, new DrawList());
+            var logs = new List<byte[]>();
+            var bytes = new long[scales.Length];
+            for (int f = 0; f < scales.Length; f++)
+            {
+                panel.localScale = new Vector3(scales[f], scales[f], 1);
+                var list = ui.Frame();
+                var calls = log ? new DrawCallLog() : null;
+                _gpu.Renderer.Recorder = calls;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                try { full.Frame(screen, list); }
+                finally { _gpu.Renderer.Recorder = null; }
+                bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(0, _gpu.Renderer.LastFrame.GlyphRebuilds);
+                if (calls != null) logs.Add(calls.Bytes.ToArray());
+            }
+            return (logs, bytes, measured);
+        }
+
+        // The same vertices, textures and draws with the sizes measured ahead and without.
+        var cold = Pop(ahead: false, log: true);
+        var warm = Pop(ahead: true, log: true);
+        Assert.True(warm.Measured > labels.Length * 10, $"{warm.Measured} runs and sizes measured");
+        for (int f = 0; f < scales.Length; f++)
+            Assert.True(cold.Logs[f].AsSpan().SequenceEqual(warm.Logs[f]), $"frame {f} (scale {scales[f]}): measured ahead it sent other draw calls");
+
+        // Measured ahead, no frame of the pop allocates; without, the first frames at each size make
+        // the font library's records of the size, its glyphs and their neighbours.
+        var coldBytes = Pop(ahead: false, log: false).Bytes;
+        var warmBytes = Pop(ahead: true, log: false).Bytes;
+        for (int f = 0; f < scales.Length; f++)
+            Assert.True(warmBytes[f] <= 64, $"frame {f} (scale {scales[f]}): {warmBytes[f]} bytes; without measuring ahead {coldBytes[f]}; all {string.Join(",", warmBytes)} / {string.Join(",", coldBytes)}");
+        Assert.True(coldBytes.Sum() > 8 * 1024, $"without measuring ahead the pop allocated only {coldBytes.Sum()} bytes");
+    }
+
+    [SkippableFact]
+    public void texts_kept_at_places_of_the_list_not_used_before_allocate_nothing()
+    {
+        using var full = new FullSize(_gpu);
+        var screen = new ScreenState();
+        screen.Resize(1080, 1920);
+        // A long bold text (its placed vertices twice its glyphs), a short one and a counter.
+        (string Text, bool Bold)[] texts = [(Chinese + "0123456789", true), ("恭喜获得", false), ("19000", false)];
+        DrawList List(int skip, bool quads = false)
+        {
+            var list = new DrawList();
+            // Commands before the texts move them to other places of the list.
+            for (int i = 0; i < skip; i++) { list.PushClip(new Rect(0, 0, 1080, 1920)); list.PopClip(); }
+            for (int i = 0; i < texts.Length; i++)
+            {
+                if (quads) Quad(list, null, 0, 0, 40, 40, Pack(0, 255, 0));
+                else list.AddText(texts[i].Text, 40, Matrix3x2.CreateTranslation(20, 300 + 100 * i), Pack(0, 0, 0), texts[i].Bold, italic: false);
+            }
+            return list;
+        }
+        // Laid out, then replayed where they stand: kept at the list's first places. The longest
+        // list once, with no text, so the batch stage has seen its length.
+        full.Frame(screen, List(0));
+        full.Frame(screen, List(0));
+        full.Frame(screen, List(250, quads: true));
+        // Each frame the texts, unchanged, come at places no text was kept at before, far down the list.
+        for (int skip = 180; skip < 250; skip += 10)
+        {
+            var list = List(skip);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            full.Frame(screen, list);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, _gpu.Renderer.LastFrame.TextLayouts);
+            Assert.True(allocated <= 64, $"texts at places {2 * skip} on: {allocated} bytes");
+            // Kept there, they send what the full work sends.
+            var kept = Logged(list, byPlace: true);
+            var plain = Logged(list, byPlace: false);
+            int d = kept.FirstDifference(plain);
+            Assert.True(d < 0, $"texts at places {2 * skip} on: kept {kept.Describe(d)}, worked out {plain.Describe(d)}");
+        }
+
+        DrawCallLog Logged(DrawList list, bool byPlace)
+        {
+            var log = new DrawCallLog();
+            _gpu.Renderer.ReplayRunsByPlace = byPlace;
+            _gpu.Renderer.Recorder = log;
+            try { full.Frame(screen, list); }
+            finally { _gpu.Renderer.Recorder = null; _gpu.Renderer.ReplayRunsByPlace = true; }
+            return log;
+        }
+    }
+
+    [SkippableFact]
     public void a_full_glyph_cache_starts_over_on_its_page_and_the_frame_still_draws_right()
     {
         // A run whose glyphs overflow the page half-way through: its first glyphs were rasterised
