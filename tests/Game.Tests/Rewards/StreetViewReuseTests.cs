@@ -134,6 +134,49 @@ public sealed class StreetViewReuseTests
         finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
     }
 
+    /// <summary>What a fragment reward row shows: its text, its picture's and text's sizes and which of its parts are on.</summary>
+    static string RowLook(Transform row)
+    {
+        var chip = row.Find("chip")!;
+        var num = row.Find("num")!.GetComponent<Engine.UI.Text>()!;
+        return string.Join(";", num.text, ((RectTransform)chip).sizeDelta, num.rectTransform.sizeDelta, row.localScale, row.gameObject.activeSelf,
+            chip.GetComponent<Engine.UI.Image>()!.enabled, row.Find("chip/update")!.gameObject.activeSelf, row.Find("chip/chipTip")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_fragment_reward_views_first_rows_are_copied_during_the_loading_and_show_as_a_row_copied_at_the_show()
+    {
+        using var h = Hosts.Street(quiet: true);
+        NoAds();
+        Log.IsActive(false);
+        const string Rows = ChipRewardViewExtend.PATH;
+        try
+        {
+            var first = new RewardVideoCheckBack { TJHC = 250f, PieceData = [Prize("31", "7day", "薯条", "4")] };
+            long bytes = Bytes(() => UIManager.Inst.ShowView(Rows, first));
+            var parent = UIManager.Inst.GetViweTemplate(Rows)!.Find("bg/itemP")!;
+            Assert.Equal(3, parent.childCount);
+            Assert.Equal("2.5元", parent.GetChild(1).Find("num")!.GetComponent<Engine.UI.Text>()!.text);
+            var firstLook = RowLook(parent.GetChild(2));
+            h.Settle();
+            UIManager.Inst.HideView(Rows, null);
+            h.Host.RunSeconds(3f);
+
+            // Two prizes: the first row is the one copied ahead, the second a copy made at this show; both look alike.
+            var two = new RewardVideoCheckBack { TJHC = 250f, PieceData = [Prize("31", "7day", "薯条", "4"), Prize("31", "7day", "薯条", "4")] };
+            UIManager.Inst.ShowView(Rows, two);
+            Assert.Equal(4, parent.childCount);
+            Assert.Equal(RowLook(parent.GetChild(3)), RowLook(parent.GetChild(2)));
+            Assert.Equal(firstLook, RowLook(parent.GetChild(2)));
+            h.Host.RunFrame();
+            Assert.Equal(RowLook(parent.GetChild(3)), RowLook(parent.GetChild(2)));
+
+            // Copying the cash-goal row and a prize row from the template took about 40 KB at the first show.
+            Assert.True(bytes < 12288, bytes + " bytes for the fragment reward view's first show");
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+
     static ChipData Prize(string id, string category, string title, string pieces) =>
         new() { id = id, category = category, title = title, pieces = pieces, url = "http://127.0.0.1:9/" + id + ".png" };
 
