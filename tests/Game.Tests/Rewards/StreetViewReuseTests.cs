@@ -178,7 +178,7 @@ public sealed class StreetViewReuseTests
     }
 
     /// <summary>A recorded frame written out: every command with its texture, clip, text and the vertices it draws.</summary>
-    static string Frame(Engine.Rendering.DrawList list)
+    internal static string Frame(Engine.Rendering.DrawList list)
     {
         var sb = new System.Text.StringBuilder();
         var vertices = list.Vertices;
