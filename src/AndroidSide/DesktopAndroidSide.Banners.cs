@@ -107,7 +107,7 @@ public sealed partial class DesktopAndroidSide
     }
 
     /// <summary>
-    /// Whether an ad's screen is built, hidden, when its first ad is loaded (on the game's thread),
+    /// Whether an ad's screen (interstitial, full-screen, rewarded video) is built, hidden, when its first ad is loaded (on the game's thread),
     /// so that the ad's show only opens it; off, the first show builds it.
     /// </summary>
     public bool BuildAdScreensAhead { get; set; } = true;
