@@ -72,6 +72,8 @@ public sealed partial class DesktopAndroidSide
             RewardLoads++;
         }
         if (Debug.Enabled) Logged("GoReward " + rewardUnitId);
+        // The video's screen is built, hidden, with the first load, as the ads' screens are (see BuildAdScreensAhead).
+        if (BuildAdScreensAhead && _rewardKept == null && EngineLoop.CurrentOrNull != null) _rewardKept = RewardVideoOverlay.BuildHidden(RewardVideoSeconds);
     }
 
     public bool isRewardReady(object activity)

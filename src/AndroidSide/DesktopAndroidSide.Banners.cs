@@ -90,6 +90,7 @@ public sealed partial class DesktopAndroidSide
             InterstitialLoads++;
         }
         if (Debug.Enabled) Logged("GoInterstitialFull " + interstitialUnitId);
+        BuildAhead(ref _interKept, false);
     }
 
     public void GoInterstitialFull2(object activity, string fullScreenUnitId)
@@ -102,6 +103,18 @@ public sealed partial class DesktopAndroidSide
             FullScreenLoads++;
         }
         if (Debug.Enabled) Logged("GoInterstitialFull2 " + fullScreenUnitId);
+        BuildAhead(ref _fullKept, true);
+    }
+
+    /// <summary>
+    /// Whether an ad's screen (interstitial, full-screen, rewarded video) is built, hidden, when its first ad is loaded (on the game's thread),
+    /// so that the ad's show only opens it; off, the first show builds it.
+    /// </summary>
+    public bool BuildAdScreensAhead { get; set; } = true;
+
+    void BuildAhead(ref InterstitialOverlay? kept, bool fullScreen)
+    {
+        if (BuildAdScreensAhead && kept == null && EngineLoop.CurrentOrNull != null) kept = InterstitialOverlay.BuildHidden(fullScreen);
     }
 
     public bool isInterstitialReady(object activity)

@@ -50,6 +50,18 @@ public sealed class InterstitialOverlay : PhoneOverlay
         return o;
     }
 
+    /// <summary>
+    /// Builds an ad screen of the kind and keeps it hidden, as a closed one is kept, so that the first
+    /// <see cref="Open"/> of that kind shows it instead of building one.
+    /// </summary>
+    internal static InterstitialOverlay BuildHidden(bool fullScreen)
+    {
+        var o = new InterstitialOverlay { FullScreen = fullScreen };
+        o.Build();
+        o.HideRoot();
+        return o;
+    }
+
     void Click() => _onClick?.Invoke();
 
     void Build()

@@ -74,6 +74,18 @@ public sealed class RewardVideoOverlay : PhoneOverlay
         return o;
     }
 
+    /// <summary>
+    /// Builds the video's screen and keeps it hidden, as a closed one is kept, so that the first
+    /// <see cref="Open"/> shows it instead of building one.
+    /// </summary>
+    internal static RewardVideoOverlay BuildHidden(float seconds)
+    {
+        var o = new RewardVideoOverlay { _seconds = Math.Max(0f, seconds), _shownLeft = int.MinValue, _openedAt = EngineLoop.Current.Clock.RealTime };
+        o.Build();
+        o.HideRoot();
+        return o;
+    }
+
     void Click() => _onClick?.Invoke();
 
     void EnterBackground()

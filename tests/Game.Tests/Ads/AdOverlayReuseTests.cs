@@ -130,6 +130,60 @@ public sealed class AdOverlayReuseTests
         finally { Engine.Debug.Enabled = true; }
     }
 
+    /// <summary>
+    /// The street booted with its ad screens built ahead or not, then its first ad of the kind
+    /// ("inter", "full" or "video") shown:
+    /// the bytes of the show and the first frames of the ad's screen alone (the game's canvas and
+    /// camera off: the street changes from one boot to the next).
+    /// </summary>
+    static (long Bytes, List<string> Frames) FirstAd(string kind, bool ahead)
+    {
+        using var h = Hosts.Street(quiet: true, beforeBoot: () => Side.BuildAdScreensAhead = ahead);
+        var act = Game2AsBridge.getGameActInstance();
+        Side.AdLoadDelaySeconds = 0;
+        Log.IsActive(false);
+        try
+        {
+            // The game asked for each ad during its loading.
+            Assert.Equal((1, 1, 1), (Side.InterstitialLoads, Side.FullScreenLoads, Side.RewardLoads));
+            h.Host.RunUntil(() => kind switch { "full" => Side.isInterstitialReady2(act), "video" => Side.isRewardReady(act), _ => Side.isInterstitialReady(act) }, 600, "the ad loads");
+            Assert.Null(GameObject.Find(InterstitialOverlay.CardPath));
+            Assert.Null(GameObject.Find(RewardVideoOverlay.CanvasName));
+            UIManager.Inst.CurrentCanvas!.gameObject.SetActive(false);
+            Camera.main!.enabled = false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (kind == "full") Side.showInterFullAd2(act);
+            else if (kind == "video") Side.showRewardAd(act);
+            else Side.showInterFullAd(act);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (kind == "video") Assert.NotNull(Side.RewardOverlay);
+            else Assert.Equal(kind == "full", Side.InterstitialOverlay!.FullScreen);
+            var frames = new List<string>();
+            for (int f = 0; f < 3; f++)
+            {
+                h.Host.RunFrames(1);
+                frames.Add(Rewards.StreetViewReuseTests.Frame(h.Host.Loop.Render.DrawList));
+            }
+            return (bytes, frames);
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Theory]
+    [InlineData("inter")]
+    [InlineData("full")]
+    [InlineData("video")]
+    public void The_first_ad_over_the_window_opens_a_screen_built_when_it_loaded_and_draws_as_one_built_at_its_show(string kind)
+    {
+        var ahead = FirstAd(kind, ahead: true);
+        var atShow = FirstAd(kind, ahead: false);
+        Assert.Contains("立即下载", ahead.Frames[0]);
+        Assert.Equal(atShow.Frames, ahead.Frames);
+        // Building the overlay's canvas, poster, texts and buttons took about 28 KB (the video's about 39 KB) at the first show.
+        Assert.True(ahead.Bytes < 8192, ahead.Bytes + " bytes for the first ad of its kind");
+        Assert.True(atShow.Bytes > 16384, atShow.Bytes + " bytes for the first ad built at its show");
+    }
+
     [Fact]
     public void A_rewarded_video_shown_again_costs_no_new_screen_and_plays_from_its_start()
     {

@@ -38,7 +38,7 @@ public sealed class StreetViewReuseTests
         Log.IsActive(false);
         try
         {
-            string[] paths = [RewardPath, GameStallItem.CheckoutViewPath, GameViewTool.StallADViewPath, GameViewTool.ChipRewardViewPath];
+            string[] paths = [RewardPath, GameStallItem.CheckoutViewPath, GameViewTool.StallADViewPath, GameViewTool.TurnTableRewardViewPath, GameViewTool.ChipRewardViewPath];
             Assert.Equal(paths, GameViewTool.StreetViewPaths());
             // Made, but nothing is open, cached or findable: a press or a script's wait finds none of their objects.
             foreach (var path in paths)
@@ -51,7 +51,7 @@ public sealed class StreetViewReuseTests
 
             // A view made on the street after the loading sits in the reward view's layer; the reward
             // view shown now goes over it, as it would have had it been made at this show.
-            Assert.True(UIManager.Inst.Prepare(GameViewTool.TurnTableRewardViewPath));
+            Assert.True(UIManager.Inst.Prepare(GameViewTool.CommonADViewPath));
             var grant = new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 };
             long reward = Bytes(() => UIManager.Inst.ShowView(RewardPath, grant));
             var view = UIManager.Inst.GetViweTemplate(RewardPath)!;
@@ -132,6 +132,125 @@ public sealed class StreetViewReuseTests
             Assert.Equal(1f, parent.Find("expItem")!.localScale.X, 0.001f);
         }
         finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+
+    /// <summary>What a fragment reward row shows: its text, its picture's and text's sizes and which of its parts are on.</summary>
+    static string RowLook(Transform row)
+    {
+        var chip = row.Find("chip")!;
+        var num = row.Find("num")!.GetComponent<Engine.UI.Text>()!;
+        return string.Join(";", num.text, ((RectTransform)chip).sizeDelta, num.rectTransform.sizeDelta, row.localScale, row.gameObject.activeSelf,
+            chip.GetComponent<Engine.UI.Image>()!.enabled, row.Find("chip/update")!.gameObject.activeSelf, row.Find("chip/chipTip")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_fragment_reward_views_first_rows_are_copied_during_the_loading_and_show_as_a_row_copied_at_the_show()
+    {
+        using var h = Hosts.Street(quiet: true);
+        NoAds();
+        Log.IsActive(false);
+        const string Rows = ChipRewardViewExtend.PATH;
+        try
+        {
+            var first = new RewardVideoCheckBack { TJHC = 250f, PieceData = [Prize("31", "7day", "薯条", "4")] };
+            long bytes = Bytes(() => UIManager.Inst.ShowView(Rows, first));
+            var parent = UIManager.Inst.GetViweTemplate(Rows)!.Find("bg/itemP")!;
+            Assert.Equal(3, parent.childCount);
+            Assert.Equal("2.5元", parent.GetChild(1).Find("num")!.GetComponent<Engine.UI.Text>()!.text);
+            var firstLook = RowLook(parent.GetChild(2));
+            h.Settle();
+            UIManager.Inst.HideView(Rows, null);
+            h.Host.RunSeconds(3f);
+
+            // Two prizes: the first row is the one copied ahead, the second a copy made at this show; both look alike.
+            var two = new RewardVideoCheckBack { TJHC = 250f, PieceData = [Prize("31", "7day", "薯条", "4"), Prize("31", "7day", "薯条", "4")] };
+            UIManager.Inst.ShowView(Rows, two);
+            Assert.Equal(4, parent.childCount);
+            Assert.Equal(RowLook(parent.GetChild(3)), RowLook(parent.GetChild(2)));
+            Assert.Equal(firstLook, RowLook(parent.GetChild(2)));
+            h.Host.RunFrame();
+            Assert.Equal(RowLook(parent.GetChild(3)), RowLook(parent.GetChild(2)));
+
+            // Copying the cash-goal row and a prize row from the template took about 40 KB at the first show.
+            Assert.True(bytes < 12288, bytes + " bytes for the fragment reward view's first show");
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+
+    /// <summary>A recorded frame written out: every command with its texture, clip, text and the vertices it draws.</summary>
+    internal static string Frame(Engine.Rendering.DrawList list)
+    {
+        var sb = new System.Text.StringBuilder();
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        foreach (ref readonly var c in list.Commands)
+        {
+            sb.Append(c.Kind).Append(' ').Append(c.Texture?.name).Append(' ').Append(c.Clip).Append(' ')
+                .Append(c.Text).Append(' ').Append(c.FontSize).Append(' ').Append(c.Transform).Append(' ').Append(c.Color).Append('|');
+            if (c.Kind != Engine.Rendering.DrawCommandKind.Triangles) continue;
+            foreach (int i in indices.Slice(c.IndexStart, c.IndexCount))
+                sb.Append(vertices[i].Position).Append(vertices[i].UV).Append(vertices[i].Color).Append(',');
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The street booted, then the fragment wheel shown with a cash-goal grant, its first frames
+    /// written out, and the bytes of the show; with <paramref name="madeAtShow"/> the wheel made
+    /// during the loading is removed first, so the show makes it as a show of a view not made ahead does.
+    /// </summary>
+    static (long Bytes, List<string> Frames) ShowWheel(bool madeAtShow)
+    {
+        using var h = Hosts.Street(quiet: true);
+        NoAds();
+        Log.IsActive(false);
+        try
+        {
+            if (madeAtShow)
+            {
+                var ahead = UIManager.Inst.CurrentCanvas!.transform.Find("TOP_UI/TurnTableRewardView(Clone)");
+                Assert.NotNull(ahead);
+                EngineObject.Destroy(ahead.gameObject);
+            }
+            h.Host.RunFrames(2);
+            var grant = new RewardViewUtil.RewardData { tjhcNum = 250f, PieceData = [Prize("31", "7day", "薯条", "4")] };
+            long bytes = Bytes(() => GameViewTool.Inst.ShowChipTurnTableView(grant));
+            Assert.True(UIManager.Inst.IsShow(TurnTableRewardViewExtend.PATH));
+            // Only the wheel's layer is drawn: the street and the other layers change from one boot to the next.
+            var canvas = UIManager.Inst.CurrentCanvas!.transform;
+            for (int i = 0; i < canvas.childCount; i++)
+                if (canvas.GetChild(i).name != "TOP_UI") canvas.GetChild(i).gameObject.SetActive(false);
+            Camera.main!.enabled = false;
+            var frames = new List<string>();
+            for (int f = 0; f < 40; f++)
+            {
+                h.Host.RunFrames(1);
+                frames.Add(Frame(h.Host.Loop.Render.DrawList));
+            }
+            return (bytes, frames);
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
+
+    [Fact]
+    public void The_fragment_wheel_is_made_during_the_loading_and_draws_as_a_wheel_made_at_its_show()
+    {
+        var ahead = ShowWheel(madeAtShow: false);
+        var atShow = ShowWheel(madeAtShow: true);
+        for (int f = 0; f < ahead.Frames.Count; f++)
+        {
+            var (a, b) = (ahead.Frames[f], atShow.Frames[f]);
+            int d = 0;
+            while (d < a.Length && d < b.Length && a[d] == b[d]) d++;
+            Assert.True(a == b, $"frame {f} differs at {d} of {a.Length}: made ahead ...{a.Substring(Math.Max(0, d - 200), Math.Min(400, a.Length - Math.Max(0, d - 200)))}; made at its show ...{b.Substring(Math.Max(0, d - 200), Math.Min(400, b.Length - Math.Max(0, d - 200)))}");
+        }
+        // The wheel is drawn and moves (it scales in).
+        Assert.Contains("Triangles", ahead.Frames[^1]);
+        Assert.True(ahead.Frames.Distinct().Count() > 10, "the wheel's frames do not change");
+        // Copying the wheel from its template and setting it up took about 100 KB at its first show.
+        Assert.True(ahead.Bytes < 16384, ahead.Bytes + " bytes for the fragment wheel's first show");
+        Assert.True(atShow.Bytes > 32768, atShow.Bytes + " bytes for a wheel made at its show");
     }
 
     static ChipData Prize(string id, string category, string title, string pieces) =>

@@ -44,6 +44,38 @@ public sealed class ChipTurnTableUtil
         parent_Nor = item.transform.parent;
         MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, _rewardCallBack);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, _rewardCallBack);
+        // One row of each kind is copied now, as the view is set up, and waits with the removed rows:
+        // the first reward shows it as it would show a row removed after an earlier reward.
+        if (parent_Nor != null)
+        {
+            if (_spareTjhc.Count == 0) _spareTjhc.Push(Spare(NewRow<ChipReward_TJHCItem>(parent_Nor)));
+            if (_spareChips.Count == 0) _spareChips.Push(Spare(NewRow<ChipRewardItem>(parent_Nor)));
+        }
+    }
+
+    /// <summary>A new copy of the row template placed last under <paramref name="under"/>, as a reward shows it.</summary>
+    T NewRow<T>(Transform under) where T : ChipRewardItemBase, new()
+    {
+        var go = GameObject.Instantiate(m_Item!, under);
+        var row = go.AddComponent<T>();
+        row.Init(m_ViewBase!.transform);
+        row.KeepTemplateSizes();
+        return row;
+    }
+
+    /// <summary>Puts <paramref name="row"/> away, inactive, under the view's holder of removed rows.</summary>
+    T Spare<T>(T row) where T : ChipRewardItemBase
+    {
+        if (_spareHolder == null && m_ViewBase != null)
+        {
+            var holder = new GameObject("spareRows");
+            holder.SetActive(false);
+            holder.transform.SetParent(m_ViewBase.transform, false);
+            _spareHolder = holder.transform;
+        }
+        row.gameObject.SetActive(false);
+        row.transform.SetParent(_spareHolder, false);
+        return row;
     }
 
     void RewardCallBack(object[] args)
@@ -99,13 +131,7 @@ public sealed class ChipTurnTableUtil
     T? Row<T>(Stack<T> spare) where T : ChipRewardItemBase, new()
     {
         if (m_Item == null || parent == null) return null;
-        if (!spare.TryPop(out var row))
-        {
-            var go = GameObject.Instantiate(m_Item, parent);
-            row = go.AddComponent<T>();
-            row.Init(m_ViewBase!.transform);
-            row.KeepTemplateSizes();
-        }
+        if (!spare.TryPop(out var row)) row = NewRow<T>(parent);
         else
         {
             row.transform.SetParent(parent, false);
@@ -127,20 +153,12 @@ public sealed class ChipTurnTableUtil
     {
         ShowCollectAni();
         if (parent_Nor == null) return;
-        if (_spareHolder == null && m_ViewBase != null)
-        {
-            var holder = new GameObject("spareRows");
-            holder.SetActive(false);
-            holder.transform.SetParent(m_ViewBase.transform, false);
-            _spareHolder = holder.transform;
-        }
         for (int i = _shown.Count - 1; i >= 0; i--)
         {
             var row = _shown[i];
             if (!row.Alive()) continue;
             row.Retire();
-            row.gameObject.SetActive(false);
-            row.transform.SetParent(_spareHolder, false);
+            Spare(row);
             if (row is ChipReward_TJHCItem tjhc) _spareTjhc.Push(tjhc);
             else if (row is ChipRewardItem chip) _spareChips.Push(chip);
         }

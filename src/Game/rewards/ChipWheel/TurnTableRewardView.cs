@@ -34,16 +34,25 @@ public sealed class TurnTableRewardView : ViewBase
 
     protected override void InitChild() => BindCompontent();
 
+    /// <summary>Whether the prize slots were bound and their pictures asked for (the view's first show).</summary>
+    bool _slotsBound;
+
     void BindCompontent()
     {
         turnTableTrans = transform.Find("bg/turnTableBG");
         if (turnTableTrans != null) turnTable = new LuckWheel(turnTableTrans);
+        if (ChipItemDataMgr.Inst.chipDicDatas == null) UIManager.Inst.HideView(TurnTableRewardViewExtend.PATH, null);
+    }
+
+    /// <summary>
+    /// Binds the prize slots to the prizes known now and asks for their pictures: done at the first
+    /// show, so a view made ahead of it downloads nothing until it is shown.
+    /// </summary>
+    void BindSlots()
+    {
+        _slotsBound = true;
         var prizes = ChipItemDataMgr.Inst.chipDicDatas;
-        if (prizes == null)
-        {
-            UIManager.Inst.HideView(TurnTableRewardViewExtend.PATH, null);
-            return;
-        }
+        if (prizes == null) return;
         for (int i = 0; i < prizes.Length && i < 4; i++)
         {
             var prize = prizes[i];
@@ -58,6 +67,7 @@ public sealed class TurnTableRewardView : ViewBase
 
     protected override void Show(object? data)
     {
+        if (!_slotsBound) BindSlots();
         if (turnTable != null)
         {
             turnTable.SetAcceleateTime(0.3f);

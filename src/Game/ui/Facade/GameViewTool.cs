@@ -29,11 +29,12 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
 
     /// <summary>
     /// The views a street opens again and again: a granted reward, a stall's checkout pop-up, the
-    /// recruit button's video offer and the fragment reward after a wheel. They are made ahead (<see cref="UIManager.Prepare"/>) while
-    /// the loading bar finishes, one a frame, so that their first show on the street builds nothing.
+    /// recruit button's video offer, the fragment wheel and the fragment reward after it. They are made ahead (<see cref="UIManager.Prepare"/>) while
+    /// the loading bar finishes, one a frame, so that their first show on the street builds nothing
+    /// (the wheel asks for its prize pictures at its first show).
     /// </summary>
     public static string[] StreetViewPaths() =>
-        [RewardViewUtil.RewardViewPath is { Length: > 0 } reward ? reward : RewardViewExtend.PATH, GameStallItem.CheckoutViewPath, StallADViewPath, ChipRewardViewPath];
+        [RewardViewUtil.RewardViewPath is { Length: > 0 } reward ? reward : RewardViewExtend.PATH, GameStallItem.CheckoutViewPath, StallADViewPath, TurnTableRewardViewPath, ChipRewardViewPath];
 
     /// <summary>The lock the account-status checks set; only that lock is theirs to lift.</summary>
     bool _statusLock;
