@@ -696,3 +696,48 @@ public class IdleStreetMinuteTests
         finally { Engine.Debug.Enabled = true; }
     }
 }
+
+/// <summary>What the street's drawables switched on for the first time cost the engine's world registry.</summary>
+[Collection(AllocationWindows.Name)]
+public class WorldDrawablesAllocationTests
+{
+    [Fact]
+    public void Walkers_switched_on_past_the_most_drawables_the_street_registered_before_grow_no_registry()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        try
+        {
+            var render = h.Host.Loop.Render;
+            var template = h.Street.m_stranger!.gameObject;
+            var parent = h.Street.transform.Find("CharacterParent")!;
+            // Copies of the passers-by's template, each with every skin on, made and switched on and
+            // off once ahead (their first set-up and start), parked off the screen.
+            var copies = new List<GameObject>();
+            int each = 0;
+            while (render.WorldDrawableCount + copies.Count * each + each < Engine.Rendering.RenderSystem.WorldCapacity - 8)
+            {
+                var go = EngineObject.Instantiate(template, parent, false);
+                go.transform.position = ObjectPool.ParkPosition;
+                int before = render.WorldDrawableCount;
+                go.SetActive(true);
+                h.Host.RunFrame();
+                each = render.WorldDrawableCount - before;
+                go.SetActive(false);
+                h.Host.RunFrame();
+                copies.Add(go);
+                Assert.True(each > GameScene.SkinCount, each + " drawables of a walker");
+            }
+            int rest = render.WorldDrawableCount;
+            // All switched on at once, as walks switch them on: more drawables registered than the street
+            // ever held (a walker's skin worn the first time on a full street is one more of them).
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var go in copies) go.SetActive(true);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Assert.Equal(rest + copies.Count * each, render.WorldDrawableCount);
+            Assert.True(render.WorldDrawableCount > 2 * rest, render.WorldDrawableCount + " drawables, " + rest + " before");
+            // The registry's table and lists grew to hold them: 12 KB the first time past 197 drawables, 24 KB past 431.
+            Assert.True(bytes < 1024, bytes + " bytes to switch on " + copies.Count + " walkers");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}
