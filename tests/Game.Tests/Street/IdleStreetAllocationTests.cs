@@ -219,8 +219,8 @@ public class IdleStreetAllocationTests
                 Assert.Equal(nameof(VisitorBase.AniName.stand), dw.m_SpAnimationSystem!.CurrentAnimation);
             }
             Assert.Equal(2, stops);
-            // Left: the skeleton's track entry for the new animation when its shared pool has none free.
-            Assert.True(worst <= 160, worst + " bytes in the frame of a visitor's stop");
+            // The new animation's track entry comes from the free ones the street's start made.
+            Assert.True(worst == 0, worst + " bytes in the frame of a visitor's stop");
         }
         finally { Engine.Debug.Enabled = true; }
     }
@@ -250,8 +250,8 @@ public class IdleStreetAllocationTests
             Assert.Equal(nameof(VisitorBase.AniName.walk), visitor.m_SpAnimationSystem!.CurrentAnimation);
             Assert.Single(visitor.otherMove!.action!.GetInvocationList());
             // The first walk made its mover, skeleton, callbacks, bindings and path (about 6 KB).
-            // Left: the skeleton's track entries when the thread's pool has none free yet.
-            Assert.True(bytes <= 160, bytes + " bytes for a visitor's first walk");
+            // Its track entries come from the free ones the street's start made (144 bytes each before).
+            Assert.True(bytes == 0, bytes + " bytes for a visitor's first walk");
         }
         finally { Engine.Debug.Enabled = true; }
     }
