@@ -134,32 +134,15 @@ public sealed class Character : Behaviour, IDisposable
         if (!m.startDaily || m.isComing) return;
         m.isComing = true;
         m.canCallDailyFun = true;
-        SeatWait();
+        SeatWait().Forget();
     }
 
-    // The wait for the seat, continued by a kept callback: a customer's arrival builds no task or state machine.
-    OwnedWait.Awaiter _seatWait;
-    Action? _seated;
-
-    void SeatWait()
+    async Task SeatWait()
     {
-        if (characterMove!.stallDailyPos == null) return;
-        _seatWait = Wait.Until(this, _seatReached ??= SeatReached).GetAwaiter();
-        if (_seatWait.IsCompleted) Seated();
-        else _seatWait.UnsafeOnCompleted(_seated ??= Seated);
-    }
-
-    void Seated()
-    {
-        // A condition that threw ended the wait: logged, and the customer does not sit.
-        try { _seatWait.GetResult(); }
-        catch (Exception e) { Debug.LogException(e); return; }
-        SitDown();
-    }
-
-    void SitDown()
-    {
-        if (characterMove!.stallDailyPos == null) return;
+        var seat = characterMove!.stallDailyPos;
+        if (seat == null) return;
+        await Wait.Until(this, _seatReached ??= SeatReached);
+        if (characterMove.stallDailyPos == null) return;
         ShowProgress(true, characterMove.stallDailyPos.CanDaily);
         Sit(true);
         StartStands();
@@ -338,8 +321,7 @@ public sealed class Character : Behaviour, IDisposable
         if (m.stallDailyPos == null) return;
         m.isComing = true;
         m.canCallDailyFun = true;
-        await Wait.Until(this, _seatReached ??= SeatReached);
-        SitDown();
+        await SeatWait();
     }
 
     public void SetSortingOrder(int order)

@@ -604,36 +604,6 @@ public class IdlePeriodicAllocationTests
     }
 
     [Fact]
-    public void A_customer_reaching_its_seat_sits_down_without_an_awaited_task()
-    {
-        using var h = IdleStreetAllocationTests.QuietStreet();
-        try
-        {
-            // A first customer, so that each step of a walk to a seat has run once.
-            var first = h.RecruitAt(h.Stall(0));
-            h.Host.RunUntil(() => first.IsSitting, 60 * 60, "the first customer sits");
-            var c = h.RecruitAt(h.Stall(1), seat: false);
-            var frames = new List<long>();
-            // From its first frame on the street until it has sat and stood a few frames.
-            h.Host.RunFrame();
-            int after = 0;
-            for (int f = 0; f < 60 * 60 && after < 30; f++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                h.Host.RunFrame();
-                frames.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-                if (c.IsSitting) after++;
-            }
-            Assert.True(c.IsSitting, "the customer did not sit");
-            Assert.Contains(c, h.Stall(1).queueCharacter.GetCharacters());
-            // The wait for its seat was an awaited task with its state machine and its failure watch
-            // (about 330 bytes). Left: the stall's queue making room for its first customer, and now and then a wait's entry.
-            Assert.True(frames.Sum() < 256, "bytes of each frame: " + string.Join(",", frames.Where(b => b > 0)));
-        }
-        finally { Engine.Debug.Enabled = true; }
-    }
-
-    [Fact]
     public void The_tickers_list_asked_again_offline_asks_with_its_kept_query_and_allocates_nothing()
     {
         using var h = IdleStreetAllocationTests.QuietStreet();
