@@ -11,13 +11,15 @@ public sealed class RenderSystem
 {
     // Draw order comes from the sort key (registration sequence breaks ties), not from list order, so
     // removal swaps the last entry into the gap; _worldIndex maps each drawable to its place.
-    readonly List<IWorldDrawable> _world = new();
-    readonly List<int> _worldSeq = new();
-    readonly Dictionary<IWorldDrawable, int> _worldIndex = new(ReferenceEqualityComparer.Instance);
+    // Sized ahead for a full street, so that a drawable switched on when more are registered than
+    // ever before (a walker's skin worn the first time) does not grow them.
+    readonly List<IWorldDrawable> _world = new(WorldCapacity);
+    readonly List<int> _worldSeq = new(WorldCapacity);
+    readonly Dictionary<IWorldDrawable, int> _worldIndex = new(WorldCapacity, ReferenceEqualityComparer.Instance);
     readonly List<Canvas> _canvases = new();
     readonly HashSet<Canvas> _canvasSet = new();
-    long[] _keys = new long[64];
-    IWorldDrawable[] _sorted = new IWorldDrawable[64];
+    long[] _keys = new long[WorldCapacity];
+    IWorldDrawable[] _sorted = new IWorldDrawable[WorldCapacity];
     Canvas[] _canvasSorted = new Canvas[8];
     int _seq;
 
@@ -34,6 +36,9 @@ public sealed class RenderSystem
     internal int Generation { get; private set; }
     public Color ClearColor { get; private set; } = Color.black;
     public int WorldDrawableCount => _world.Count;
+
+    /// <summary>World drawables the registry and the world pass hold room for from the start.</summary>
+    public const int WorldCapacity = 512;
 
     /// <summary>
     /// Whether the canvas walk and the canvases' hit test read what each node holds (graphics, groups,

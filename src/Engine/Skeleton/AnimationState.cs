@@ -41,6 +41,17 @@ public sealed class AnimationState
     [ThreadStatic] static Stack<TrackEntry>? t_pool;
     static Stack<TrackEntry> Pool => t_pool ??= new Stack<TrackEntry>(PoolCap);
     const int PoolCap = 512;
+
+    /// <summary>
+    /// Makes free track entries on the calling thread until its shared pool holds <paramref name="count"/>
+    /// (at most its cap): the animations started later take these instead of new ones.
+    /// </summary>
+    public static void ReserveEntries(int count)
+    {
+        var pool = Pool;
+        count = Math.Min(count, PoolCap);
+        while (pool.Count < count) pool.Push(new TrackEntry());
+    }
     // Room for a change of animation's events from the start, so the first change allocates nothing.
     readonly List<Queued> _queue = new(8);
     readonly List<SkeletonEvent> _events = new();

@@ -12,6 +12,8 @@ public sealed class GameController : EventTriggerBase
     public const float DaweiwangSeconds = 5f;
     public const float EpicSeconds = 10f;
     public const float StrangerSeconds = 2f;
+    /// <summary>Free track entries the street's start makes ahead of the animations it plays.</summary>
+    public const int TrackEntriesAhead = 64;
 
     static GameController? inst { get => S.inst; set => S.inst = value; }
     public PathMgr? pathMgr { get; private set; }
@@ -109,7 +111,12 @@ public sealed class GameController : EventTriggerBase
         // The passer-by pool is filled before its walkers need it: a new passer-by is a whole copy of the template.
         if (_strangerPoolSize > 0 && (m_stranger == null || !StrangerMgr.WarmPool(m_stranger.gameObject, _strangerPoolSize))) _strangerPoolSize = 0;
         else if (_strangerPoolSize == 0 && _bubblePoolSize > 0 && !(_bubbles ??= new BubbleMgr()).GrowToward(_bubblePoolSize)) { _bubblePoolSize = 0; _bubbles = null; }
-        else if (_strangerPoolSize == 0 && _bubblePoolSize == 0 && _visitorsToPrepare > 0) PrepareVisitor(--_visitorsToPrepare);
+        else if (_strangerPoolSize == 0 && _bubblePoolSize == 0 && _visitorsToPrepare > 0)
+        {
+            PrepareVisitor(--_visitorsToPrepare);
+            // With every walker made: free track entries for the animations the street starts from now on.
+            if (_visitorsToPrepare == 0) Engine.Skeleton.AnimationState.ReserveEntries(TrackEntriesAhead);
+        }
         float dt = Time.deltaTime;
         if (!daweiwang && guideover)
         {

@@ -219,8 +219,8 @@ public class IdleStreetAllocationTests
                 Assert.Equal(nameof(VisitorBase.AniName.stand), dw.m_SpAnimationSystem!.CurrentAnimation);
             }
             Assert.Equal(2, stops);
-            // Left: the skeleton's track entry for the new animation when its shared pool has none free.
-            Assert.True(worst <= 160, worst + " bytes in the frame of a visitor's stop");
+            // The new animation's track entry comes from the free ones the street's start made.
+            Assert.True(worst == 0, worst + " bytes in the frame of a visitor's stop");
         }
         finally { Engine.Debug.Enabled = true; }
     }
@@ -250,8 +250,8 @@ public class IdleStreetAllocationTests
             Assert.Equal(nameof(VisitorBase.AniName.walk), visitor.m_SpAnimationSystem!.CurrentAnimation);
             Assert.Single(visitor.otherMove!.action!.GetInvocationList());
             // The first walk made its mover, skeleton, callbacks, bindings and path (about 6 KB).
-            // Left: the skeleton's track entries when the thread's pool has none free yet.
-            Assert.True(bytes <= 160, bytes + " bytes for a visitor's first walk");
+            // Its track entries come from the free ones the street's start made (144 bytes each before).
+            Assert.True(bytes == 0, bytes + " bytes for a visitor's first walk");
         }
         finally { Engine.Debug.Enabled = true; }
     }
@@ -692,6 +692,51 @@ public class IdleStreetMinuteTests
             Assert.True(customers.All(c => c.isEatOver), "a customer left its seat");
             Assert.False(UIManager.Inst.IsShow(GameViewTool.AutoOpenViewPath));
             Assert.True(total == 0, $"{total} bytes in 150 s, the most in frame {worst.Frame}: {worst.Bytes}");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+}
+
+/// <summary>What the street's drawables switched on for the first time cost the engine's world registry.</summary>
+[Collection(AllocationWindows.Name)]
+public class WorldDrawablesAllocationTests
+{
+    [Fact]
+    public void Walkers_switched_on_past_the_most_drawables_the_street_registered_before_grow_no_registry()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        try
+        {
+            var render = h.Host.Loop.Render;
+            var template = h.Street.m_stranger!.gameObject;
+            var parent = h.Street.transform.Find("CharacterParent")!;
+            // Copies of the passers-by's template, each with every skin on, made and switched on and
+            // off once ahead (their first set-up and start), parked off the screen.
+            var copies = new List<GameObject>();
+            int each = 0;
+            while (render.WorldDrawableCount + copies.Count * each + each < Engine.Rendering.RenderSystem.WorldCapacity - 8)
+            {
+                var go = EngineObject.Instantiate(template, parent, false);
+                go.transform.position = ObjectPool.ParkPosition;
+                int before = render.WorldDrawableCount;
+                go.SetActive(true);
+                h.Host.RunFrame();
+                each = render.WorldDrawableCount - before;
+                go.SetActive(false);
+                h.Host.RunFrame();
+                copies.Add(go);
+                Assert.True(each > GameScene.SkinCount, each + " drawables of a walker");
+            }
+            int rest = render.WorldDrawableCount;
+            // All switched on at once, as walks switch them on: more drawables registered than the street
+            // ever held (a walker's skin worn the first time on a full street is one more of them).
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var go in copies) go.SetActive(true);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Assert.Equal(rest + copies.Count * each, render.WorldDrawableCount);
+            Assert.True(render.WorldDrawableCount > 2 * rest, render.WorldDrawableCount + " drawables, " + rest + " before");
+            // The registry's table and lists grew to hold them: 12 KB the first time past 197 drawables, 24 KB past 431.
+            Assert.True(bytes < 1024, bytes + " bytes to switch on " + copies.Count + " walkers");
         }
         finally { Engine.Debug.Enabled = true; }
     }
