@@ -134,15 +134,23 @@ public sealed class Character : Behaviour, IDisposable
         if (!m.startDaily || m.isComing) return;
         m.isComing = true;
         m.canCallDailyFun = true;
-        SeatWait().Forget();
+        SeatWait();
     }
 
-    async Task SeatWait()
+    /// <summary>Waits on the customer's own wait until it reaches its seat, then sits (kept methods, no state machine).</summary>
+    void SeatWait()
     {
-        var seat = characterMove!.stallDailyPos;
-        if (seat == null) return;
-        await Wait.Until(this, _seatReached ??= SeatReached);
-        if (characterMove.stallDailyPos == null) return;
+        if (characterMove!.stallDailyPos == null) return;
+        var arrival = Wait.Until(this, _seatReached ??= SeatReached).GetAwaiter();
+        if (arrival.IsCompleted) SeatArrived();
+        else arrival.OnCompleted(_seatArrived ??= SeatArrived);
+    }
+
+    Action? _seatArrived;
+
+    void SeatArrived()
+    {
+        if (characterMove!.stallDailyPos == null) return;
         ShowProgress(true, characterMove.stallDailyPos.CanDaily);
         Sit(true);
         StartStands();
@@ -321,7 +329,8 @@ public sealed class Character : Behaviour, IDisposable
         if (m.stallDailyPos == null) return;
         m.isComing = true;
         m.canCallDailyFun = true;
-        await SeatWait();
+        await Wait.Until(this, _seatReached ??= SeatReached);
+        SeatArrived();
     }
 
     public void SetSortingOrder(int order)

@@ -127,8 +127,7 @@ public sealed class SpawnNewCharacterItem : Behaviour
         var stalls = GameController.Inst?.gameStalls;
         if (stalls == null) return;
         if (!CanSpawn(stalls.GetNotNullStall())) return;
-        isCanClick = false;
-        WaitToClick().Forget();
+        Debounce();
         if (num > 0)
         {
             SpawnNew();
@@ -166,12 +165,15 @@ public sealed class SpawnNewCharacterItem : Behaviour
         return false;
     }
 
-    async Task WaitToClick()
+    /// <summary>Refuses presses for 0.5 s (game time) on the button's own wait, ended by a kept method.</summary>
+    void Debounce()
     {
-        try { await Wait.Seconds(this, 0.5f); }
-        catch (OperationCanceledException) { return; }
-        isCanClick = true;
+        isCanClick = false;
+        Wait.Seconds(this, 0.5f).GetAwaiter().OnCompleted(_endDebounce ??= EndDebounce);
     }
+
+    Action? _endDebounce;
+    void EndDebounce() => isCanClick = true;
 
     void SpawnNew()
     {

@@ -101,4 +101,57 @@ public sealed class PressAllocationTests
         }
         finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
     }
+
+    const string Recruit = "UICanvas(Clone)/BASE_UI/GameView(Clone)/SpawnCharacterBtn";
+
+    [Fact]
+    public void A_recruit_played_again_walks_a_kept_path_to_its_seat_and_ends_its_waits_on_kept_methods()
+    {
+        using var h = Hosts.Street(quiet: true);
+        Global.local_gameConfig!.IsNOBanner_Int = false;
+        Log.IsActive(false);
+        try
+        {
+            var host = h.Host;
+            var button = Engine.GameObject.Find(Recruit)!.GetComponent<SpawnNewCharacterItem>()!;
+            long press = long.MaxValue, walk = long.MaxValue;
+            // A player's recruit, then a checkout of every customer, so the next recruit takes a customer
+            // back from the pool; the least of the later rounds (a pooled customer's skin may still be built).
+            for (int round = 0; round < 14; round++)
+            {
+                if (button.GetCount < 2) { button.CallBackFun(); host.RunSeconds(0.6f); }
+                int tokens = button.GetCount;
+                long pressed = Bytes(() => host.Press(Recruit));
+                Assert.Equal(tokens - 1, button.GetCount);
+                Assert.False(button.isCanClick);
+                host.RunSeconds(0.6f);
+                Assert.True(button.isCanClick);
+                long walked = Bytes(() => host.RunSeconds(7.4f));
+                int served = 0;
+                for (int i = 0; i < GameStalls.StallCount; i++)
+                {
+                    var stall = h.Stall(i);
+                    while (stall.queueCharacter.GetCount > 0 && served++ < 4)
+                    {
+                        stall.AccelerateEat(true, false);
+                        host.RunSeconds(0.9f);
+                        host.Press("GameRoot/" + stall.name);
+                        host.RunSeconds(0.6f);
+                        host.Press(Tip);
+                        host.RunSeconds(0.6f);
+                        host.Press(CloseTop);
+                        host.RunSeconds(3f);
+                    }
+                }
+                Assert.InRange(served, 1, 4);
+                if (round >= 4) (press, walk) = (Math.Min(press, pressed), Math.Min(walk, walked));
+            }
+            // The recruit composed its customer's walk into a new list and array (about 240 bytes), and
+            // its press debounce took a state machine of its own (about 380 bytes).
+            Assert.True(press < 1300, press + " bytes for a recruit with a customer from the pool");
+            // The customer's wait for its seat took a state machine and its task (about 390 bytes an arrival).
+            Assert.True(walk < 200, walk + " bytes for the recruit's walk to its seat and its sitting down");
+        }
+        finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
+    }
 }

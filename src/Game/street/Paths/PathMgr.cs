@@ -79,6 +79,28 @@ public sealed class PathMgr
 
     public List<PathNode> GetPathNodes(MovePathType type) => Compose(type, back: false);
 
+    // A customer's walk of each path, composed once (the points are read in the constructor); read only.
+    readonly Dictionary<MovePathType, (PathNode[] Walk, GameStallItem? Stall)> _customerWalks = new();
+
+    /// <summary>
+    /// A customer's walk of <paramref name="type"/> (entry, the path, exit), kept and shared by every
+    /// customer of that path, and the stall it leads to when that stall is unlocked.
+    /// </summary>
+    PathNode[] CustomerWalk(MovePathType type, out GameStallItem? stall)
+    {
+        if (!_customerWalks.TryGetValue(type, out var kept))
+        {
+            var list = GetPathNodes(type);
+            GameStallItem? first = null;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].gameStallItem is { } s) { first = s; break; }
+            _customerWalks[type] = kept = (list.ToArray(), first);
+        }
+        // A stall is unlocked during play: whether it is is read at each recruit.
+        stall = kept.Stall is { } k && k.HasLock() ? k : null;
+        return kept.Walk;
+    }
+
     public List<PathNode> GetPathNodes_(MovePathType type) => Compose(type, back: true);
 
     List<PathNode> Compose(MovePathType type, bool back)
@@ -101,7 +123,7 @@ public sealed class PathMgr
     public Character? SpawnCharacter(GameObject characterObj, Transform parent)
     {
         var type = randomPath.RandomOnePath();
-        var nodes = GetPathNodes(type, out var stall);
+        var nodes = CustomerWalk(type, out var stall);
         if (type == MovePathType.None || stall == null || !stall.isGetStallDailyPos())
         {
             UIManager.Inst.ShowTip(StreetFullTip, 2.5f);
@@ -115,7 +137,7 @@ public sealed class PathMgr
         }
         var c = characterMgr.SpawnCharacter(characterObj, parent);
         if (c == null) { stall.queueCharacter.RemoveNewIDToList(id); return null; }
-        c.InitData(nodes.ToArray(), characterMgr, type, stall, id);
+        c.InitData(nodes, characterMgr, type, stall, id);
         c.SetStallPosCharacterData(stall.AddCharacter(id));
         int spawn = CheckPathType(type);
         if (spawn < spawnStartPos.Length) SetChararcterPos(c, spawnStartPos[spawn]);
@@ -127,11 +149,11 @@ public sealed class PathMgr
     public Character? SpawnCharacter(GameObject characterObj, Transform parent, MovePathType movePathType, int chararcterID, bool IsSaved)
     {
         if (movePathType == MovePathType.None) return null;
-        var nodes = GetPathNodes(movePathType, out var stall);
+        var nodes = CustomerWalk(movePathType, out var stall);
         if (stall == null || !stall.isGetStallDailyPos()) return null;
         var c = characterMgr.SpawnCharacter(characterObj, parent);
         if (c == null) return null;
-        c.InitData(nodes.ToArray(), characterMgr, movePathType, stall, chararcterID);
+        c.InitData(nodes, characterMgr, movePathType, stall, chararcterID);
         if (IsSaved) c.SetStallPosCharacterData(stall.AddCharacter(chararcterID));
         return c;
     }
