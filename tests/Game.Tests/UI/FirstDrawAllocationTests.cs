@@ -1,5 +1,6 @@
 using AndroidSide;
 using Engine;
+using Engine.Text;
 using Engine.UI;
 using Game.Tests.Hosting;
 using QuorlaGame;
@@ -41,6 +42,19 @@ public class FirstDrawAllocationTests
 
     /// <summary>The first recording of what <paramref name="scene"/> makes in play, with the pools on or off, and what it made.</summary>
     static (long Bytes, (int Labels, int Sliced, int Objects) Made) FirstDraw(string scene, bool pools)
+    {
+        // The font library is shared by every test of the process: a renderer drawing elsewhere may
+        // start its glyph cache over meanwhile, and the labels here then measure their glyphs afresh.
+        // Such a run says nothing of the recording's own buffers and is played again.
+        for (int attempt = 0; ; attempt++)
+        {
+            int generation = FontLibrary.Default?.Generation ?? 0;
+            var result = FirstDrawOnce(scene, pools);
+            if (attempt == 2 || (FontLibrary.Default?.Generation ?? 0) == generation) return result;
+        }
+    }
+
+    static (long Bytes, (int Labels, int Sliced, int Objects) Made) FirstDrawOnce(string scene, bool pools)
     {
         using var h = Hosts.Street();
         var render = h.Host.Loop.Render;
