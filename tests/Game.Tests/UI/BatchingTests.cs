@@ -4,8 +4,13 @@ using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
 
-/// <summary>The picture tests share one GL device (<see cref="DrawOrderTests.Gpu"/>).</summary>
-[CollectionDefinition(Name)]
+/// <summary>
+/// The picture tests share one GL device (<see cref="DrawOrderTests.Gpu"/>; a second device in the
+/// process does not open). They run alone, after the parallel tests: the renderer's byte counts
+/// among them (<see cref="TextWarmupTests"/>) now and then counted a few kilobytes their own frames
+/// do not make while other tests ran beside them, as <see cref="AllocationWindows"/> found.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GpuCollection : ICollectionFixture<DrawOrderTests.Gpu>
 {
     public const string Name = "GL device";
