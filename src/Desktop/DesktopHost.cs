@@ -230,7 +230,7 @@ public sealed class DesktopHost : Game
         double recordMs = Math.Min(pipeline.LastMainRecordMs, Ms(t2, t4));
         LastStages = new FrameStages(Ms(t0, t1), Ms(t1, t2), recordMs, Ms(t2, t4) - recordMs, Ms(t4, t5),
             pipeline.LastFramePipelined ? pipeline.LastRecordMs : 0);
-        _times?.Add(workMs, now);
+        _times?.Add(workMs, now, pipeline.LastFramePipelined);
         FrameFinished?.Invoke(workMs, LastFrameStats);
         base.Draw(gameTime);
     }
@@ -425,9 +425,11 @@ public sealed class DesktopHost : Game
     {
         readonly List<double> _work = new(4096), _interval = new(4096);
         double _lastNow = -1;
+        long _behind;
 
-        public void Add(double workMs, double now)
+        public void Add(double workMs, double now, bool behind)
         {
+            if (behind) _behind++;
             if (_work.Count >= 100_000) return;
             _work.Add(workMs);
             if (_lastNow >= 0) _interval.Add((now - _lastNow) * 1000.0);
@@ -435,7 +437,7 @@ public sealed class DesktopHost : Game
         }
 
         public string Summary(long frames, RenderStats last) => string.Create(CultureInfo.InvariantCulture,
-            $"frames: {frames}, frame interval median {Median(_interval):0.0} ms, work median {Median(_work):0.00} ms (p95 {Percentile(_work, 0.95):0.00} ms), last frame: {last}");
+            $"frames: {frames} ({_behind} drawn one frame behind), frame interval median {Median(_interval):0.0} ms, work median {Median(_work):0.00} ms (p95 {Percentile(_work, 0.95):0.00} ms), last frame: {last}");
 
         static double Median(List<double> v) => Percentile(v, 0.5);
 
