@@ -11,7 +11,7 @@ sealed class FrameCollector
     readonly List<double> _interval = new(1 << 16), _work = new(1 << 16);
     readonly List<int> _draws = new(1 << 16);
     int _glyphPagesMax, _glyphRebuilds;
-    long _allocStart, _lastStamp;
+    long _allocStart, _helperStart, _lastStamp;
     int _gen0Start, _frames;
     long _driverBytes;
     double _driverMs;
@@ -20,8 +20,17 @@ sealed class FrameCollector
 
     public FrameCollector(int warmupFrames, double seconds) { _warmup = warmupFrames; _seconds = seconds; }
 
-    /// <summary>The main-thread stages a run breaks its frames into (RESULT keys "st_NAME", mean ms a measured frame).</summary>
-    public static readonly string[] StageNames = ["window", "input", "fixed", "update", "routines", "tweens", "late", "layout", "record", "fill", "submit", "end", "vertices"];
+    /// <summary>
+    /// The bytes a helper thread of the game (the window's recording thread) has allocated so far,
+    /// measured on it; its bytes over the measured frames count with the game thread's.
+    /// </summary>
+    public Func<long>? HelperBytes { get; set; }
+
+    /// <summary>
+    /// The main-thread stages a run breaks its frames into (RESULT keys "st_NAME", mean ms a measured frame),
+    /// and "hrecord": the recording's time on the window's helper thread while the main thread draws the frame before (not main-thread work).
+    /// </summary>
+    public static readonly string[] StageNames = ["window", "input", "fixed", "update", "routines", "tweens", "late", "layout", "record", "fill", "submit", "end", "vertices", "hrecord"];
     readonly double[] _stageSums = new double[StageNames.Length];
     int _stageFrames;
 
@@ -55,6 +64,7 @@ sealed class FrameCollector
         if (_frames == _warmup)
         {
             _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            _helperStart = HelperBytes?.Invoke() ?? 0;
             _gen0Start = GC.CollectionCount(0);
             _startTime = Stopwatch.GetElapsedTime(0, now).TotalSeconds;
         }
@@ -80,7 +90,8 @@ sealed class FrameCollector
 
     void Finish()
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart - _driverBytes;
+        long helper = (HelperBytes?.Invoke() ?? 0) - _helperStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart - _driverBytes + helper;
         int gen0 = GC.CollectionCount(0) - _gen0Start;
         int n = _interval.Count;
         var iv = _interval.ToArray(); Array.Sort(iv);
@@ -89,7 +100,7 @@ sealed class FrameCollector
         DriverMsPerFrame = _driverMs / Math.Max(1, n);
         DriverBytesPerFrame = (double)_driverBytes / Math.Max(1, n);
         Result = string.Create(CultureInfo.InvariantCulture,
-            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds} driver_ms={DriverMsPerFrame:0.0000} driver_bytes_per_frame={DriverBytesPerFrame:0.0}");
+            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} helper_bytes_per_frame={(double)helper / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds} driver_ms={DriverMsPerFrame:0.0000} driver_bytes_per_frame={DriverBytesPerFrame:0.0}");
         if (_stageFrames == 0) return;
         var line = new System.Text.StringBuilder(Result);
         for (int i = 0; i < StageNames.Length; i++) line.Append(CultureInfo.InvariantCulture, $" st_{StageNames[i]}={_stageSums[i] / _stageFrames:0.0000}");

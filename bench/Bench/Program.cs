@@ -23,9 +23,13 @@ public static class Program
     const int W = 540, H = 960;
     const string EmptySceneName = "BenchEmpty";
 
+    /// <summary>With <c>--no-pipeline</c>: the window records and draws each frame on the main thread (<see cref="DesktopHost.PipelineFrames"/> off).</summary>
+    static bool s_noPipeline;
+
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("runtime started (Main)");
+        s_noPipeline = args.Contains("--no-pipeline");
         int i = Array.IndexOf(args, "--scenario");
         int shot = Array.IndexOf(args, "--shot");
         if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, args);
@@ -219,6 +223,8 @@ public static class Program
             "stress-4" => static () => RealStreet.Boot(busy: true, stressFactor: 4),
             _ => throw new ArgumentException("no scenario named " + name),
         });
+        host.PipelineFrames = !args.Contains("--no-pipeline");
+        collector.HelperBytes = () => host.HelperAllocatedBytes;
         // Traced, the game logs, and its ad, banner and view lines go to the error stream with the game time.
         if (s_trace)
             Engine.Debug.logMessageReceived += (m, _, _) =>
@@ -285,6 +291,7 @@ public static class Program
         into[10] = submit;
         into[11] = host.EndMs;
         into[12] = stats.Vertices;
+        into[13] = host.HelperRecordMs;
         return into;
     }
 
@@ -376,6 +383,7 @@ public static class Program
         psi.ArgumentList.Add("--scenario"); psi.ArgumentList.Add(scenario);
         psi.ArgumentList.Add("--seconds"); psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
         foreach (var a in extra) psi.ArgumentList.Add(a);
+        if (s_noPipeline) psi.ArgumentList.Add("--no-pipeline");
         using var p = Process.Start(psi)!;
         string? line = null;
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l; };
@@ -421,7 +429,7 @@ public static class Program
             ("Update hooks (tweens, banners)", "tweens"),
             ("LateUpdate and its hooks", "late"),
             ("destruction, canvas layout/rebuild", "layout"),
-            ("RenderSystem.Record", "record"),
+            ("RenderSystem.Record (or the wait for it)", "record"),
             ("batch order, vertex fill, glyphs", "fill"),
             ("GL submission (driver)", "submit"),
             ("end of frame", "end"),
@@ -434,6 +442,10 @@ public static class Program
         double Driver(int k) => r[runs[k]].TryGetValue("driver_ms", out var ms) ? ms : double.NaN;
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "bench driver (left out of the above)", Driver(0), Driver(1), Driver(2), Driver(3)));
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0}{2,14:0}{3,12:0}{4,12:0}", "vertices sent", r[runs[0]]["st_vertices"], r[runs[1]]["st_vertices"], r[runs[2]]["st_vertices"], r[runs[3]]["st_vertices"]));
+        // The recording on the window's helper thread, overlapped with the main thread's drawing of the frame before.
+        double Helper(int k) => r[runs[k]].TryGetValue("st_hrecord", out var ms) ? ms : double.NaN;
+        Console.WriteLine($"{"helper thread per frame, mean ms",-40}");
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "RenderSystem.Record (overlapped)", Helper(0), Helper(1), Helper(2), Helper(3)));
     }
 
     static string Diff(Dictionary<string, double> bare) =>

@@ -35,6 +35,9 @@ internal sealed class BackBufferReader(GraphicsDevice device)
     }
 
     /// <summary>Answers the requests made before or during this frame.</summary>
+    /// <summary>Whether a read waits for the frame being drawn.</summary>
+    public bool HasPending => _pending.Count > 0;
+
     public void Serve()
     {
         if (_pending.Count == 0) return;

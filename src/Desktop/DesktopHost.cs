@@ -4,6 +4,7 @@ using Desktop.Audio;
 using Desktop.Rendering;
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -29,6 +30,7 @@ public sealed class DesktopHost : Game
     readonly Action _onQuitRequested;
     EngineLoop? _loop;
     DrawListRenderer? _renderer;
+    FramePipeline? _pipeline;
     DesktopInput? _input;
     BackBufferReader? _reader;
     MonoGameAudioBackend? _audio;
@@ -87,6 +89,16 @@ public sealed class DesktopHost : Game
     /// <summary>The renderer of the window, once the window is up.</summary>
     internal DrawListRenderer? Renderer => _renderer;
 
+    /// <summary>
+    /// Whether a frame's draw list is recorded on a helper thread while the main thread draws the list
+    /// recorded in the frame before (<see cref="FramePipeline"/>; the default); off, each frame records
+    /// and draws its own list on the main thread. The frames shown are the same, one frame later.
+    /// </summary>
+    public bool PipelineFrames { get; set; } = true;
+
+    /// <summary>Bytes the recording helper thread has allocated so far (see <see cref="PipelineFrames"/>).</summary>
+    public long HelperAllocatedBytes => _pipeline?.HelperAllocatedBytes ?? 0;
+
     /// <summary>Where the main thread's time of the last frame went, stage by stage.</summary>
     public FrameStages LastStages { get; private set; }
 
@@ -113,6 +125,9 @@ public sealed class DesktopHost : Game
         loop.AddHook(EnginePhase.Update, _audio.Tick);
 
         _renderer = new DrawListRenderer(GraphicsDevice);
+        _pipeline = new FramePipeline(loop, new WindowTarget(this), FrameError);
+        // A device made again has lost what was uploaded for the list recorded ahead: draw at once.
+        GraphicsDevice.DeviceReset += (_, _) => _pipeline.Forget();
         _input = new DesktopInput(Window);
         _reader = new BackBufferReader(GraphicsDevice);
         ScreenCapture.Backend = _captureBackend;
@@ -190,40 +205,32 @@ public sealed class DesktopHost : Game
         // A play script is the only input while it runs: the real pointer would hover where it happens to be.
         if (_script == null) _input!.Poll(loop.Input, loop.Screen.Height);
         else _script.BeforeFrame(loop.Input, now);
-        var renderer = _renderer!;
         // Each stage is guarded on its own: a failure is logged and the frame still ends, so the
         // game goes on (no frozen window, no lost end-of-frame work) and the next frame gets its chance.
-        long t1 = Stopwatch.GetTimestamp(), t2 = t1, t3 = t1;
+        long t1 = Stopwatch.GetTimestamp();
         try { loop.BeginFrame(now); }
         catch (Exception e) { FrameError(e); }
+        long t2 = Stopwatch.GetTimestamp();
         if (!_firstFrameShown) StartupTimeline.Mark("first update (start scene's objects)");
-        try
-        {
-            t2 = Stopwatch.GetTimestamp();
-            loop.Render.Record();
-            t3 = Stopwatch.GetTimestamp();
-            if (!_firstFrameShown) StartupTimeline.Mark("first draw list recorded");
-            renderer.Begin(loop.Screen, loop.Render.ClearColor);
-            renderer.Draw(loop.Render.DrawList);
-            loop.RunGui();
-            renderer.DrawLabels(GUI.FrameLabels);
-            renderer.End();
-            if (!_firstFrameShown) StartupTimeline.Mark("first draw submitted (glyphs, uploads)");
-        }
-        catch (Exception e) { FrameError(e); }
+        bool shotDue = _options.ScreenshotFile != null && !_screenshotTaken && now >= _options.ScreenshotAfter;
+        // What is read from the screen this frame (a screenshot, a play script's shots, the game's
+        // own reads) shows the scene as it stands now: such a frame records and draws at once.
+        var pipeline = _pipeline!;
+        pipeline.Pipelined = PipelineFrames;
+        pipeline.RecordAndDraw(now: shotDue || _script != null || _reader!.HasPending);
         long t4 = Stopwatch.GetTimestamp();
         _reader!.Serve();
-        if (_options.ScreenshotFile != null && !_screenshotTaken && now >= _options.ScreenshotAfter) TakeScreenshot();
+        if (shotDue) TakeScreenshot();
         if (_script != null) ScriptAfterFrame(_script);
         try { loop.EndFrame(); }
         catch (Exception e) { FrameError(e); }
         _frames++;
         long t5 = Stopwatch.GetTimestamp();
         double workMs = Stopwatch.GetElapsedTime(t0, t5).TotalMilliseconds;
-        // A recording that failed counts as drawing.
-        if (t3 < t2) t3 = t2;
-        LastStages = new FrameStages(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
-        _times?.Add(workMs, now);
+        double recordMs = Math.Min(pipeline.LastMainRecordMs, Ms(t2, t4));
+        LastStages = new FrameStages(Ms(t0, t1), Ms(t1, t2), recordMs, Ms(t2, t4) - recordMs, Ms(t4, t5),
+            pipeline.LastFramePipelined ? pipeline.LastRecordMs : 0);
+        _times?.Add(workMs, now, pipeline.LastFramePipelined);
         FrameFinished?.Invoke(workMs, LastFrameStats);
         base.Draw(gameTime);
     }
@@ -387,9 +394,30 @@ public sealed class DesktopHost : Game
         Application.quitRequested -= _onQuitRequested;
         if (EngineLoop.CurrentOrNull == _loop && ScreenCapture.Backend == _captureBackend) ScreenCapture.Backend = null;
         _audio?.Dispose();
+        _pipeline?.Dispose();
         _renderer?.Dispose();
         if (ReferenceEquals(FontLibrary.Default, _fonts)) FontLibrary.Default = null;
         base.UnloadContent();
+    }
+
+    /// <summary>The window's renderer as the frame pipeline's target: the draw list letterboxed, then the overlay labels.</summary>
+    sealed class WindowTarget(DesktopHost host) : IFrameTarget
+    {
+        public void DrawList(DrawList list, Engine.Color background)
+        {
+            if (!host._firstFrameShown) StartupTimeline.Mark("first draw list recorded");
+            var renderer = host._renderer!;
+            renderer.Begin(host._loop!.Screen, background);
+            renderer.Draw(list);
+        }
+
+        public void DrawOverlay()
+        {
+            var renderer = host._renderer!;
+            renderer.DrawLabels(GUI.FrameLabels);
+            renderer.End();
+            if (!host._firstFrameShown) StartupTimeline.Mark("first draw submitted (glyphs, uploads)");
+        }
     }
 
     /// <summary>Frame costs of a screenshot run, for the one summary line it prints.</summary>
@@ -397,9 +425,11 @@ public sealed class DesktopHost : Game
     {
         readonly List<double> _work = new(4096), _interval = new(4096);
         double _lastNow = -1;
+        long _behind;
 
-        public void Add(double workMs, double now)
+        public void Add(double workMs, double now, bool behind)
         {
+            if (behind) _behind++;
             if (_work.Count >= 100_000) return;
             _work.Add(workMs);
             if (_lastNow >= 0) _interval.Add((now - _lastNow) * 1000.0);
@@ -407,7 +437,7 @@ public sealed class DesktopHost : Game
         }
 
         public string Summary(long frames, RenderStats last) => string.Create(CultureInfo.InvariantCulture,
-            $"frames: {frames}, frame interval median {Median(_interval):0.0} ms, work median {Median(_work):0.00} ms (p95 {Percentile(_work, 0.95):0.00} ms), last frame: {last}");
+            $"frames: {frames} ({_behind} drawn one frame behind), frame interval median {Median(_interval):0.0} ms, work median {Median(_work):0.00} ms (p95 {Percentile(_work, 0.95):0.00} ms), last frame: {last}");
 
         static double Median(List<double> v) => Percentile(v, 0.5);
 
@@ -428,5 +458,7 @@ public sealed class DesktopHost : Game
 /// bookkeeping and input, the engine's update (scripts, tweens, skeletons, canvas rebuilds), the
 /// recording of the draw list, the drawing (batch order, vertex fill, GL submission, the overlay
 /// labels) and the end of the frame (screen reads, end-of-frame routines, saves of preferences).
+/// While the recording runs on the helper thread, <see cref="RecordMs"/> is the main thread's wait for
+/// it after drawing and <see cref="HelperRecordMs"/> the recording's time on the helper (0 otherwise).
 /// </summary>
-public readonly record struct FrameStages(double InputMs, double UpdateMs, double RecordMs, double DrawMs, double EndMs);
+public readonly record struct FrameStages(double InputMs, double UpdateMs, double RecordMs, double DrawMs, double EndMs, double HelperRecordMs = 0);

@@ -102,7 +102,7 @@ public sealed class OffscreenRenderer : IDisposable
     /// </summary>
     public byte[] Render(DrawList list, ScreenState screen, Engine.Color background)
     {
-        var target = Draw(list, screen, background);
+        var target = DrawInto(list, screen, background);
         var rgba = new byte[screen.Width * screen.Height * 4];
         target.GetData(rgba);
         for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
@@ -129,29 +129,45 @@ public sealed class OffscreenRenderer : IDisposable
     }
 
     /// <summary>Draws <paramref name="list"/> at the size of <paramref name="screen"/> and returns the draw calls it sent.</summary>
-    public DrawCallLog DrawCalls(DrawList list, ScreenState screen)
+    public DrawCallLog DrawCalls(DrawList list, ScreenState screen) => DrawCalls(list, screen, Engine.Color.black);
+
+    /// <summary>Draws <paramref name="list"/> over <paramref name="background"/> at the size of <paramref name="screen"/> and returns the draw calls it sent.</summary>
+    public DrawCallLog DrawCalls(DrawList list, ScreenState screen, Engine.Color background)
     {
         var log = new DrawCallLog();
         _renderer.Recorder = log;
-        try { Draw(list, screen, Engine.Color.black); }
+        try { DrawInto(list, screen, background); }
         finally { _renderer.Recorder = null; }
         return log;
     }
 
+    /// <summary>The picture drawn last at the size of <paramref name="screen"/>, as <see cref="Render(DrawList, ScreenState, Engine.Color)"/> returns it.</summary>
+    public byte[] LastPicture(ScreenState screen)
+    {
+        var target = _targets[(screen.Width, screen.Height)];
+        var rgba = new byte[screen.Width * screen.Height * 4];
+        target.GetData(rgba);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        return rgba;
+    }
+
     /// <summary>Draws the loop's last recorded frame at its screen size, keeping nothing of it.</summary>
-    public void Draw(EngineLoop loop) => Draw(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
+    public void Draw(EngineLoop loop) => DrawInto(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
+
+    /// <summary>Draws <paramref name="list"/> over <paramref name="background"/> at the size of <paramref name="screen"/>, keeping nothing of it.</summary>
+    public void Draw(DrawList list, ScreenState screen, Engine.Color background) => DrawInto(list, screen, background);
 
     /// <summary>Draws the loop's last recorded frame at its screen size, as <see cref="Render(EngineLoop)"/>, and returns the draw calls it sent.</summary>
     public DrawCallLog DrawCalls(EngineLoop loop)
     {
         var log = new DrawCallLog();
         _renderer.Recorder = log;
-        try { Draw(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor); }
+        try { DrawInto(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor); }
         finally { _renderer.Recorder = null; }
         return log;
     }
 
-    RenderTarget2D Draw(DrawList list, ScreenState screen, Engine.Color background)
+    RenderTarget2D DrawInto(DrawList list, ScreenState screen, Engine.Color background)
     {
         int w = screen.Width, h = screen.Height;
         if (!_targets.TryGetValue((w, h), out var target))

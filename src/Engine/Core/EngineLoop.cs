@@ -86,6 +86,18 @@ public sealed class EngineLoop
         SynchronizationContext.SetSynchronizationContext(Context);
     }
 
+    /// <summary>
+    /// Makes this loop the current one of the calling helper thread, which does part of a frame's work
+    /// while the loop's own thread waits for it or does other work that touches nothing it touches:
+    /// the loop's state, time and log are the helper's, the main thread and its synchronisation
+    /// context stay the loop's thread's.
+    /// </summary>
+    public void MakeCurrentOnHelper()
+    {
+        t_current = this;
+        ApplicationState.Flow(this);
+    }
+
     public static void ClearCurrent()
     {
         t_current = null;

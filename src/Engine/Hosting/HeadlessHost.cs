@@ -64,6 +64,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>How many outstanding works a test holds back on purpose now (a held server answer); they are not waited for.</summary>
     public Func<int>? Parked { get; set; }
 
+    /// <summary>
+    /// What a frame does between its update and its end, in place of recording the draw list and
+    /// running the overlay pass: a host's drawing (the window's renderer, pipelined or not) driven
+    /// by the headless frames. Null: record and run the overlay pass, drawing nothing.
+    /// </summary>
+    public IFrameDrawing? Drawing { get; set; }
+
     /// <param name="dataFolder">
     /// Persistent data folder for this run. When null, a fresh temporary folder is made and deleted
     /// again by <see cref="Dispose"/>; a folder passed in is left as it is.
@@ -140,8 +147,12 @@ public sealed class HeadlessHost : IDisposable
         Loop.MakeCurrent();
         VirtualTime += FrameSeconds;
         Loop.BeginFrame(VirtualTime);
-        Loop.Render.Record();
-        Loop.RunGui();
+        if (Drawing is { } drawing) drawing.RecordAndDraw();
+        else
+        {
+            Loop.Render.Record();
+            Loop.RunGui();
+        }
         Loop.EndFrame();
     }
 

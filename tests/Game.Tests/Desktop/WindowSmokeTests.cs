@@ -58,6 +58,11 @@ public class WindowSmokeTests(ITestOutputHelper output)
             Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
             Assert.Contains("screenshot written: " + png, stdout);
             Assert.Contains("first frame after ", stdout);
+            // Before the shot's own frame, the window recorded each frame on its helper thread while drawing the one before.
+            var frames = System.Text.RegularExpressions.Regex.Match(stdout, @"frames: (\d+) \((\d+) drawn one frame behind\)");
+            Assert.True(frames.Success, "no frame summary in\n" + stdout);
+            int shown = int.Parse(frames.Groups[1].Value), behind = int.Parse(frames.Groups[2].Value);
+            Assert.True(behind > shown / 2 && behind < shown, $"{behind} of {shown} frames drawn one frame behind");
 
             var shot = Texture2D.Decode(File.ReadAllBytes(png), "shot");
             Assert.NotNull(shot);

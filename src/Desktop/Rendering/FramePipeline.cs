@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Desktop.Rendering;
+
+/// <summary>Where a frame's recorded draw list and the overlay labels are drawn (the window's renderer, or a test's).</summary>
+public interface IFrameTarget
+{
+    /// <summary>Starts the target's frame and draws <paramref name="list"/> over <paramref name="background"/>.</summary>
+    void DrawList(DrawList list, Engine.Color background);
+
+    /// <summary>Draws the overlay labels of the last overlay pass and finishes the target's frame.</summary>
+    void DrawOverlay();
+}
+
+/// <summary>
+/// A frame's recording and drawing, with the recording on a helper thread of its own when
+/// <see cref="Pipelined"/> is set. Then, after the loop's update, the helper records the frame's
+/// draw list while the loop's thread draws the list recorded in the frame before (and the overlay
+/// labels of that frame's overlay pass); the loop's thread waits for the helper before the overlay
+/// pass and everything after it, so the scene is never read by one thread while the other changes
+/// it, and the picture shown is one frame behind the scene. The render system's two lists take
+/// turns, so the recording writes the list drawn two frames ago while both threads read the last one.
+///
+/// A frame with nothing recorded ahead (the first, one after a failed recording, a new screen size,
+/// one the host asks to draw now: a screenshot, a read of the screen) records and draws on the loop's
+/// thread, as when <see cref="Pipelined"/> is off. A failure on the helper is caught there and
+/// reported through the loop's thread after the wait; the frame after it draws at once. The helper
+/// runs only inside <see cref="RecordAndDraw(bool)"/>: between frames (quit, resizes, device
+/// resets) it waits for the next hand-over.
+/// </summary>
+public sealed class FramePipeline : IFrameDrawing, IDisposable
+{
+    readonly EngineLoop _loop;
+    readonly IFrameTarget _target;
+    readonly Action<Exception> _failed;
+    readonly SemaphoreSlim _go = new(0, 1), _done = new(0, 1);
+    readonly Thread _helper;
+    volatile bool _stopping;
+    bool _disposed;
+
+    // Written by the helper before it releases _done, read by the loop's thread after the wait.
+    Exception? _helperFailure;
+    long _helperTicks, _helperBytes;
+
+    // The list recorded last and the screen size it was recorded at, while it can be drawn in the next frame.
+    bool _prepared;
+    int _preparedWidth, _preparedHeight;
+
+    /// <param name="loop">The loop whose frames are recorded.</param>
+    /// <param name="target">Where they are drawn, from the loop's thread.</param>
+    /// <param name="failed">Reports a failed stage on the loop's thread (the frame goes on).</param>
+    public FramePipeline(EngineLoop loop, IFrameTarget target, Action<Exception> failed)
+    {
+        _loop = loop ?? throw new ArgumentNullException(nameof(loop));
+        _target = target ?? throw new ArgumentNullException(nameof(target));
+        _failed = failed ?? throw new ArgumentNullException(nameof(failed));
+        _helper = new Thread(HelperLoop) { IsBackground = true, Name = "frame recording" };
+        _helper.Start();
+    }
+
+    /// <summary>Whether the recording runs on the helper, overlapped with drawing the frame before (the default); off, every frame records and draws on the loop's thread.</summary>
+    public bool Pipelined { get; set; } = true;
+
+    /// <summary>Whether the last frame drew the list recorded the frame before while the helper recorded its own.</summary>
+    public bool LastFramePipelined { get; private set; }
+
+    /// <summary>The last frame's recording time (ms), on whichever thread it ran.</summary>
+    public double LastRecordMs { get; private set; }
+
+    /// <summary>The last frame's time (ms) on the loop's thread for the recording: all of it when it recorded there, else the wait for the helper after drawing.</summary>
+    public double LastMainRecordMs { get; private set; }
+
+    /// <summary>The last frame's drawing time (ms) on the loop's thread: the draw list, the overlay pass and its labels.</summary>
+    public double LastDrawMs { get; private set; }
+
+    /// <summary>Bytes the helper thread has allocated in its recordings so far (measured on it).</summary>
+    public long HelperAllocatedBytes { get; private set; }
+
+    /// <summary>The next frame records and draws on the loop's thread (a device reset, a list drawn elsewhere).</summary>
+    public void Forget() => _prepared = false;
+
+    /// <summary>The frame's recording and drawing (see the class summary).</summary>
+    public void RecordAndDraw() => RecordAndDraw(false);
+
+    /// <param name="now">Record and draw this frame on the loop's thread, so it shows the scene as it stands now.</param>
+    public void RecordAndDraw(bool now)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var screen = _loop.Screen;
+        bool pipelined = Pipelined && !now && _prepared && screen.Width == _preparedWidth && screen.Height == _preparedHeight;
+        LastFramePipelined = pipelined;
+        if (pipelined) Overlapped(screen);
+        else AtOnce(screen);
+    }
+
+    /// <summary>Records and draws on the loop's thread, as a frame without the helper does.</summary>
+    void AtOnce(ScreenState screen)
+    {
+        _prepared = false;
+        long t0 = Stopwatch.GetTimestamp(), t1 = t0;
+        try
+        {
+            _loop.Render.Record();
+            t1 = Stopwatch.GetTimestamp();
+            _prepared = Pipelined;
+            _preparedWidth = screen.Width;
+            _preparedHeight = screen.Height;
+            _target.DrawList(_loop.Render.DrawList, _loop.Render.ClearColor);
+            _loop.RunGui();
+            _target.DrawOverlay();
+        }
+        catch (Exception e)
+        {
+            // A recording that failed counts as drawing; what it left is not drawn next frame.
+            if (t1 == t0) { t1 = Stopwatch.GetTimestamp(); _prepared = false; }
+            _failed(e);
+        }
+        long t2 = Stopwatch.GetTimestamp();
+        LastRecordMs = LastMainRecordMs = Ms(t0, t1);
+        LastDrawMs = Ms(t1, t2);
+    }
+
+    /// <summary>Draws the list recorded last while the helper records this frame's; then the overlay pass.</summary>
+    void Overlapped(ScreenState screen)
+    {
+        // Read before the helper swaps the render system's lists.
+        var list = _loop.Render.DrawList;
+        var background = _loop.Render.ClearColor;
+        _prepared = false;
+        long t0 = Stopwatch.GetTimestamp();
+        _go.Release();
+        try
+        {
+            _target.DrawList(list, background);
+            // The labels of the last overlay pass, which the list's frame ran.
+            _target.DrawOverlay();
+        }
+        catch (Exception e) { _failed(e); }
+        long t1 = Stopwatch.GetTimestamp();
+        _done.Wait();
+        long t2 = Stopwatch.GetTimestamp();
+        var failure = _helperFailure;
+        _helperFailure = null;
+        HelperAllocatedBytes += _helperBytes;
+        LastRecordMs = Stopwatch.GetElapsedTime(0, _helperTicks).TotalMilliseconds;
+        if (failure != null) _failed(failure);
+        else
+        {
+            _prepared = true;
+            _preparedWidth = screen.Width;
+            _preparedHeight = screen.Height;
+        }
+        try { _loop.RunGui(); }
+        catch (Exception e) { _failed(e); }
+        long t3 = Stopwatch.GetTimestamp();
+        LastMainRecordMs = Ms(t1, t2);
+        LastDrawMs = Ms(t0, t1) + Ms(t2, t3);
+    }
+
+    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    void HelperLoop()
+    {
+        _loop.MakeCurrentOnHelper();
+        while (true)
+        {
+            _go.Wait();
+            if (_stopping) return;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            try { _loop.Render.Record(); }
+            catch (Exception e) { _helperFailure = e; }
+            _helperTicks = Stopwatch.GetTimestamp() - t0;
+            _helperBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _done.Release();
+        }
+    }
+
+    /// <summary>Ends the helper thread (it is idle between frames).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _stopping = true;
+        _go.Release();
+        _helper.Join();
+        _go.Dispose();
+        _done.Dispose();
+    }
+}
