@@ -8,15 +8,22 @@ namespace Desktop;
 /// release both land between two polls would be lost; SDL's event stream still has it. This watch
 /// counts presses as SDL pumps its events (on the game thread, inside the window's event loop), and
 /// <see cref="TakePress"/> tells the poller that one happened. Without SDL's entry point (another
-/// platform back end) it stays off and polling alone decides.
+/// platform back end) it stays off and polling alone decides. It also counts every event SDL pumps
+/// (but the marker that ends each pump), so a poll can tell that nothing happened since the last one
+/// (<see cref="Events"/>).
 /// </summary>
 internal static unsafe class ClickWatch
 {
     const uint MouseButtonDown = 0x401;
+    // SDL pushes this marker at the end of every pump: it says nothing about the devices.
+    const uint PollSentinel = 0x7F00;
     const byte LeftButton = 1;
 
-    static int s_presses;
+    static int s_presses, s_events;
     static bool s_installed;
+
+    /// <summary>How many events SDL has pumped since the watch was installed, pump markers left out; null without the watch.</summary>
+    public static int? Events() => s_installed ? Volatile.Read(ref s_events) : null;
 
     public static void Install()
     {
@@ -35,7 +42,9 @@ internal static unsafe class ClickWatch
     [UnmanagedCallersOnly]
     static int OnEvent(IntPtr userdata, IntPtr e)
     {
-        if (*(uint*)e == MouseButtonDown && ((byte*)e)[16] == LeftButton) Interlocked.Increment(ref s_presses);
+        uint type = *(uint*)e;
+        if (type != PollSentinel) Interlocked.Increment(ref s_events);
+        if (type == MouseButtonDown && ((byte*)e)[16] == LeftButton) Interlocked.Increment(ref s_presses);
         return 1;
     }
 }

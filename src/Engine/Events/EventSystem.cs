@@ -68,8 +68,9 @@ public sealed partial class EventSystem
 
     /// <summary>
     /// With the hover skip, when true (the default) a kept hover looks only at the rect version of each
-    /// graphic it noted while no graphic's hit switches changed, and works out each world camera's
-    /// mapping once; false compares every noted graphic's switches and every canvas's camera mapping
+    /// graphic it noted while no graphic's hit switches changed, compares the canvases' order, mode and
+    /// camera only after a canvas changed one of them, and works out each world camera's mapping once;
+    /// false compares every noted graphic's switches and every canvas's settings and camera mapping
     /// each frame. The hover is the same either way.
     /// </summary>
     internal bool hoverQuickChecks = true;

@@ -8,7 +8,7 @@ namespace Engine.Events;
 /// </summary>
 internal static class HoverWatch
 {
-    [ThreadStatic] static int t_changes, t_hitSettings;
+    [ThreadStatic] static int t_changes, t_hitSettings, t_canvasSettings;
 
     internal static int Changes => t_changes;
 
@@ -18,4 +18,12 @@ internal static class HoverWatch
     internal static int HitSettings => t_hitSettings;
 
     internal static void HitSettingsChanged() => t_hitSettings++;
+
+    /// <summary>
+    /// Counts, per thread, changes of a canvas's hit order or camera: its render mode, sorting order,
+    /// sorting layer, override switch or world camera.
+    /// </summary>
+    internal static int CanvasSettings => t_canvasSettings;
+
+    internal static void CanvasSettingsChanged() => t_canvasSettings++;
 }

@@ -24,12 +24,24 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     bool _registeredWorld;
     float _scaleFactor = 1f;
 
-    public RenderMode renderMode { get => _mode; set { _mode = value; ApplyMode(); } }
-    public Camera? worldCamera { get; set; }
-    public int sortingOrder { get; set; }
-    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; UIPicture.Changed(this); } }
+    public RenderMode renderMode { get => _mode; set { if (_mode != value) Events.HoverWatch.CanvasSettingsChanged(); _mode = value; ApplyMode(); } }
+    public Camera? worldCamera { get => _worldCamera; set { if (!ReferenceEquals(_worldCamera, value)) Events.HoverWatch.CanvasSettingsChanged(); _worldCamera = value; } }
+    Camera? _worldCamera;
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) Events.HoverWatch.CanvasSettingsChanged(); _sortingOrder = value; } }
+    int _sortingOrder;
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting == value) return; _overrideSorting = value; Events.HoverWatch.CanvasSettingsChanged(); UIPicture.Changed(this); } }
     bool _overrideSorting;
-    public string sortingLayerName { get => _layerName; set { _layerName = value ?? "Default"; _layerValue = SortingLayer.GetLayerValueFromName(_layerName); } }
+    public string sortingLayerName
+    {
+        get => _layerName;
+        set
+        {
+            _layerName = value ?? "Default";
+            int layer = SortingLayer.GetLayerValueFromName(_layerName);
+            if (layer != _layerValue) Events.HoverWatch.CanvasSettingsChanged();
+            _layerValue = layer;
+        }
+    }
     public int sortingLayerID => _layerValue;
 
     /// <summary>Raised before the current loop's canvases are drawn and by <see cref="ForceUpdateCanvases"/>: the layout system rebuilds here. A handler belongs to the current loop.</summary>

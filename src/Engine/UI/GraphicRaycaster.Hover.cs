@@ -64,10 +64,20 @@ internal sealed class HoverRecord
     readonly List<ClipEntry> _clips = new(64);
     readonly List<GroupEntry> _groups = new(64);
     readonly List<CanvasEntry> _canvases = new(16);
+    // The world cameras the recorded canvases map through, each once, with the mapping noted.
+    readonly List<CameraEntry> _cameras = new(4);
+    Camera? _main;
     Vector2 _screen;
     Rect _viewport;
-    int _width, _height, _treeChanges, _groupVersion, _raycasters, _hitSettings;
-    bool _valid, _uiRaycaster;
+    int _width, _height, _treeChanges, _groupVersion, _raycasters, _hitSettings, _canvasSettings;
+    bool _valid, _uiRaycaster, _usesMain;
+
+    struct CameraEntry
+    {
+        public Camera Cam;
+        public Matrix4x4 WorldToReference;
+        public float CamZ;
+    }
 
     /// <summary>True once a walk was recorded and nothing has dropped it since.</summary>
     public bool Valid => _valid;
@@ -88,15 +98,20 @@ internal sealed class HoverRecord
         _hitSettings = HoverWatch.HitSettings;
         _raycasters = es.raycasters.Count;
         _uiRaycaster = es.HasUIRaycaster();
+        _canvasSettings = HoverWatch.CanvasSettings;
+        _cameras.Clear();
+        _usesMain = false;
         var canvases = es.Loop.Render.Canvases;
         for (int i = 0; i < canvases.Count; i++) _canvases.Add(Sample(canvases[i]));
+        _main = _usesMain ? Camera.main : null;
         _valid = true;
     }
 
     /// <summary>Drops the references of the record (its objects may go away).</summary>
     public void Clear()
     {
-        _graphics.Clear(); _clips.Clear(); _groups.Clear(); _canvases.Clear();
+        _graphics.Clear(); _clips.Clear(); _groups.Clear(); _canvases.Clear(); _cameras.Clear();
+        _main = null;
         _valid = false;
     }
 
@@ -139,10 +154,21 @@ internal sealed class HoverRecord
         var canvases = es.Loop.Render.Canvases;
         if (canvases.Count != _canvases.Count) return false;
         bool quick = es.hoverQuickChecks;
-        // World canvases mostly share one camera: its mapping is worked out once for all of them.
-        var seen = new CameraSeen { Quick = quick };
-        for (int i = 0; i < canvases.Count; i++)
-            if (!Same(_canvases[i], canvases[i], ref seen)) return false;
+        if (quick && HoverWatch.CanvasSettings == _canvasSettings)
+        {
+            // No canvas changed its mode, order, layer, override or camera, and the tree counter says
+            // none was enabled, disabled, added or destroyed: each maps through the camera it did,
+            // unless the main camera changed, so only those cameras' mappings are compared.
+            if (!CamerasHold()) return false;
+        }
+        else
+        {
+            // World canvases mostly share one camera: its mapping is worked out once for all of them.
+            var seen = new CameraSeen { Quick = quick };
+            for (int i = 0; i < canvases.Count; i++)
+                if (!Same(_canvases[i], canvases[i], ref seen)) return false;
+            _canvasSettings = HoverWatch.CanvasSettings;
+        }
 
         for (int i = 0; i < _groups.Count; i++)
         {
@@ -201,6 +227,17 @@ internal sealed class HoverRecord
         return true;
     }
 
+    bool CamerasHold()
+    {
+        if (_usesMain && !ReferenceEquals(Camera.main, _main)) return false;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Cam.IsDestroyed || c.Cam.WorldToReference != c.WorldToReference || c.Cam.transform.position.Z != c.CamZ) return false;
+        }
+        return true;
+    }
+
     bool GroupsKeepVisibility()
     {
         for (int i = 0; i < _groups.Count; i++)
@@ -243,11 +280,17 @@ internal sealed class HoverRecord
         return e;
     }
 
-    static void SampleCamera(Canvas c, ref CanvasEntry e)
+    void SampleCamera(Canvas c, ref CanvasEntry e)
     {
         if (c.renderMode != RenderMode.WorldSpace) return;
         e.Cam = CameraOf(c);
-        if (e.Cam != null) { e.WorldToReference = e.Cam.WorldToReference; e.CamZ = e.Cam.transform.position.Z; }
+        if (!c.worldCamera.Alive()) _usesMain = true;
+        if (e.Cam == null) return;
+        e.WorldToReference = e.Cam.WorldToReference;
+        e.CamZ = e.Cam.transform.position.Z;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (ReferenceEquals(_cameras[i].Cam, e.Cam)) return;
+        _cameras.Add(new CameraEntry { Cam = e.Cam, WorldToReference = e.WorldToReference, CamZ = e.CamZ });
     }
 
     /// <summary>The main camera and the last world camera whose mapping a kept hover worked out, and that mapping.</summary>

@@ -14,7 +14,7 @@ public class HoverSkipTests
     {
         MovesUnder, MovesAway, ParentMovesItUnder, ScaledOnto, MaskGrowsOverIt, ViewOpensOver, ViewBuiltOver,
         TargetSwitchedOff, GroupFadedOut, PointerLeavesWindow, MovesElsewhere, HoveredMovesALittle,
-        TargetSwitchedOn, PaddingGrowsOverIt, PaddingShrinksOffIt,
+        TargetSwitchedOn, PaddingGrowsOverIt, PaddingShrinksOffIt, CanvasSortedOver, CanvasSortedUnder,
     }
 
     // A back panel under the pointer, a front box beside it (in a holder) and a clipped box whose clip
@@ -35,6 +35,8 @@ public class HoverSkipTests
     [InlineData(Change.TargetSwitchedOn, new[] { "back:exit", "box:enter" })]
     [InlineData(Change.PaddingGrowsOverIt, new[] { "back:exit", "box:enter" })]
     [InlineData(Change.PaddingShrinksOffIt, new[] { "box:exit", "back:enter" })]
+    [InlineData(Change.CanvasSortedOver, new[] { "back:exit", "front:enter" })]
+    [InlineData(Change.CanvasSortedUnder, new[] { "front:exit", "back:enter" })]
     public void a_still_pointer_gets_the_same_hover_events_with_the_skip_on_and_off(Change change, string[] expected)
     {
         var (on, onHit) = Play(change, skip: true, quick: true);
@@ -72,6 +74,14 @@ public class HoverSkipTests
         view.gameObject.AddComponent<EventLog>().Log = log;
         view.gameObject.SetActive(false);
         var other = UiScene.Box("other", s.Root, new Vector2(-400, 400), new Vector2(100, 100));
+        // A second root canvas with a box under the pointer, drawn behind the first one or in front of it.
+        Canvas? second = null;
+        if (change is Change.CanvasSortedOver or Change.CanvasSortedUnder)
+        {
+            second = GameObject.CreateUI("Second").AddComponent<Canvas>();
+            second.sortingOrder = change == Change.CanvasSortedOver ? -1 : 1;
+            UiScene.Box("front", second.transform, Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<EventLog>().Log = log;
+        }
 
         var p = UiScene.Screen(Vector2.Zero);
         for (int i = 0; i < 5; i++) s.Hover(p);
@@ -102,6 +112,8 @@ public class HoverSkipTests
                 s.Hover(p);
                 s.Host.Loop.Input.SetPointerInWindow(true);
                 break;
+            case Change.CanvasSortedOver: second!.sortingOrder = 1; break;
+            case Change.CanvasSortedUnder: second!.sortingOrder = -1; break;
             case Change.MovesElsewhere: other.rectTransform.localScale = new Vector3(2, 2, 1); break;
             case Change.HoveredMovesALittle:
                 var lp = box.rectTransform.localPosition;
