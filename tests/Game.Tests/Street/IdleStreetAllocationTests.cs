@@ -529,6 +529,40 @@ public class IdleStreetAllocationTests
     }
 
     [Fact]
+    public void The_idle_fingers_first_looks_at_visitors_that_never_walked_allocate_nothing()
+    {
+        // A street in its first seconds, its visitors made ready off the street and not yet sent on a walk.
+        using var h = Hosts.Street(quiet: true);
+        Log.IsActive(false);
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            var dawei = h.Street.transform.Find("CharacterParent/Daweiwang")!.GetComponent<DaWeiWang>()!;
+            var critic = h.Street.transform.Find("CharacterParent/Epicure")!.GetComponent<Epicure>()!;
+            h.RunUntil(() => dawei.otherMove != null && critic.otherMove != null, "the visitors are made ready");
+            var guide = clicks.m_AutoGuide!;
+            var searches = new List<long>();
+            // Searches that start at the big eater and at the critic, each off the street: the search
+            // asks whether it walks, finds it away and goes on to the next kind.
+            foreach (var start in new[] { GuideClickType.DaWeiWang, GuideClickType.MSJ, GuideClickType.DaWeiWang, GuideClickType.MSJ })
+            {
+                guide.guideClickType = start;
+                guide.currentTime = guide.totalTIme;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                searches.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.True(guide.currentTime < guide.totalTIme, "no search in the frame");
+                Assert.NotEqual(start, guide.guideClickType);
+            }
+            Assert.False(dawei.gameObject.activeSelf || critic.gameObject.activeSelf);
+            // The first look at a visitor made its session state (about 280 bytes).
+            Assert.True(searches.All(b => b == 0), "bytes of each search: " + string.Join(",", searches));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void The_idle_fingers_choices_of_a_target_among_every_kind_allocate_nothing_from_the_first()
     {
         using var h = QuietStreet();
@@ -636,11 +670,14 @@ public class IdlePeriodicAllocationTests
 [Collection(AllocationWindows.Name)]
 public class IdleStreetMinuteTests
 {
-    [Fact]
-    public void The_idle_street_runs_for_minutes_after_its_customers_have_eaten_without_allocating()
+    /// <summary>
+    /// A returning player's street with every stall open and a fresh day's recruits, filled by the
+    /// recruit road one customer each 0.6 s until no seat is free (as the benchmark fills it); it
+    /// returns 0.6 s after the last recruit. Nobody presses: the idle ad prompt is off, as in the
+    /// benchmark's idle street.
+    /// </summary>
+    static GameHost FilledStreet(List<Character> customers)
     {
-        // A returning player's street with every stall open and a fresh day's recruits, filled by
-        // the recruit road one customer each 0.6 s until no seat is free (as the benchmark fills it).
         string now = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
         var stalls = new QuorlaGame.Data.FoodStall[GameStalls.StallCount];
         for (int i = 0; i < stalls.Length; i++) stalls[i] = new QuorlaGame.Data.FoodStall { ID = 10001 + i, stallLevel = 1, isLock = 0, characters = new() };
@@ -649,19 +686,55 @@ public class IdleStreetMinuteTests
             foodStallConfigs = stalls, gMainTaskProgress = 1, todayLogined = 1, LoginTime = now, quitTime = now,
             gSpawnCount = SpawnNewCharacterItem.MaxTokens, cFeedMax = 100,
         };
-        using var h = Hosts.Street(save: save);
+        var h = Hosts.Street(save: save);
         Log.IsActive(false);
+        ClickMgr.isOn = false;
+        for (int n = 0; n < 40 && h.Street.gameStalls!.GetNotNullStall(); n++)
+        {
+            if (h.Street.SpawnNewCharacter() is { } c) customers.Add(c);
+            h.Host.RunSeconds(0.6f);
+        }
+        Assert.True(customers.Count >= 8, customers.Count + " customers");
+        return h;
+    }
+
+    static bool Seated(Character c) => c.m_gameStallItem != null && c.m_gameStallItem.queueCharacter.GetCharacters().Contains(c);
+
+    [Fact]
+    public void Customers_new_to_the_street_walk_to_their_seats_and_sit_down_without_allocating()
+    {
+        var customers = new List<Character>();
+        using var h = FilledStreet(customers);
         try
         {
-            // Nobody presses: the idle ad prompt is off, as in the benchmark's idle street.
-            ClickMgr.isOn = false;
-            var customers = new List<Character>();
-            for (int n = 0; n < 40 && h.Street.gameStalls!.GetNotNullStall(); n++)
+            // The last ones recruited are still on their way: each is a customer object made for this
+            // street, whose first seat wait this window holds (with the street's own idle work).
+            var walking = customers.Where(c => !Seated(c)).ToList();
+            Assert.True(walking.Count >= 2, walking.Count + " customers still walking");
+            bool AllSeated()
             {
-                if (h.Street.SpawnNewCharacter() is { } c) customers.Add(c);
-                h.Host.RunSeconds(0.6f);
+                foreach (var c in customers) if (!Seated(c)) return false;
+                return true;
             }
-            Assert.True(customers.Count >= 8, customers.Count + " customers");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 30 * 60 && !AllSeated(); f++) h.Host.RunFrame();
+            h.Host.RunFrames(2);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(AllSeated(), "a customer did not reach its seat");
+            Assert.All(walking, c => Assert.True(c.characterMove!.canCallDailyFun && c.firstShowProgress));
+            // A new customer's first seat wait made its condition and its end (64 bytes each).
+            Assert.True(bytes == 0, bytes + " bytes for " + walking.Count + " customers reaching their seats");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_street_runs_for_minutes_after_its_customers_have_eaten_without_allocating()
+    {
+        var customers = new List<Character>();
+        using var h = FilledStreet(customers);
+        try
+        {
             // Warm-up: every customer has eaten (each meal's end writes the save file), a few seconds more.
             h.Host.RunUntil(() => customers.All(c => c.progressOver), 120 * 60, "every customer has eaten");
             h.Host.RunSeconds(3f);
