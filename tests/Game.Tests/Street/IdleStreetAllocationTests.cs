@@ -323,6 +323,36 @@ public class IdleStreetAllocationTests
     }
 
     [Fact]
+    public void Passers_by_sent_out_for_the_first_time_onto_a_street_of_customers_join_the_walkers_without_growing_their_list()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var walkers = h.Street.transform.Find("CharacterParent")!;
+            // One sent out first: the street's first passer-by sets up the spawn's own steps (96 bytes).
+            h.Street.SpawnNewStranger();
+            var parked = PoolManager.Inst.transform.GetComponentsInChildren<Stranger>(true).Count(s => !s.gameObject.activeSelf);
+            Assert.True(parked >= 3, parked + " parked passers-by");
+            // Customers until the parked passers-by, joining them, take the walkers past 16.
+            const int past = 16;
+            while (walkers.childCount + parked <= past) h.RecruitAt(h.Stall(walkers.childCount % 2), seat: false);
+            Assert.InRange(walkers.childCount, 1, past);
+            var bytes = new List<long>();
+            for (int i = 0; i < parked; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var s = h.Street.SpawnNewStranger();
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Same(walkers, s!.transform.parent);
+            }
+            Assert.True(walkers.childCount > past, walkers.childCount + " walkers");
+            // The walkers' parent grew its list of children past 16 (280 bytes).
+            Assert.True(bytes.All(b => b == 0), "bytes of each spawn: " + string.Join(",", bytes));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void Each_pooled_passer_bys_first_walk_finds_its_mover_tween_and_callbacks_made_with_the_walker()
     {
         using var h = QuietStreet();
