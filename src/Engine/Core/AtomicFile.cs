@@ -13,7 +13,7 @@ namespace Engine;
 /// file stream makes (open owner-only with write-through, an exclusive lock, the mode set again,
 /// the write, a flush to the disk, close, rename), from kept path bytes, so a write allocates
 /// nothing; a step that fails is done again through the file stream and <see cref="File.Move(string, string, bool)"/>,
-/// which throw what they throw.
+/// which throw what they throw, and a C library that cannot be found leaves every write to the stream.
 /// </summary>
 public static partial class AtomicFile
 {
@@ -30,6 +30,22 @@ public static partial class AtomicFile
 
     static readonly bool s_directKnown = OperatingSystem.IsLinux()
         && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
+    // Set when the C library or one of its calls cannot be found: every later write takes the stream.
+    static volatile bool s_directMissing;
+
+    static bool Direct => DirectCalls && s_directKnown && !s_directMissing;
+
+    static bool DirectWrite(Names names, ReadOnlySpan<byte> data)
+    {
+        try { return Unix.WriteOwnerOnly(names.TmpBytes, data); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_directMissing = true; return false; }
+    }
+
+    static bool DirectRename(Names names)
+    {
+        try { return Unix.Rename(names.TmpBytes, names.PathBytes); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_directMissing = true; return false; }
+    }
 
     static FileStreamOptions MakeOptions()
     {
@@ -66,7 +82,7 @@ public static partial class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
         var names = WriteTemporary(path, data);
-        if (DirectCalls && s_directKnown && Unix.Rename(names.TmpBytes, names.PathBytes)) return;
+        if (Direct && DirectRename(names)) return;
         File.Move(names.Tmp, path, overwrite: true);
     }
 
@@ -101,7 +117,7 @@ public static partial class AtomicFile
     static Names WriteTemporary(string path, ReadOnlySpan<byte> data)
     {
         var names = NamesOf(path);
-        if (DirectCalls && s_directKnown && Unix.WriteOwnerOnly(names.TmpBytes, data)) return names;
+        if (Direct && DirectWrite(names, data)) return names;
         var (dir, tmp) = (names.Dir, names.Tmp);
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
         using (var fs = new FileStream(tmp, s_options))
