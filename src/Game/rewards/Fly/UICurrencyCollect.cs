@@ -176,7 +176,7 @@ public sealed class UICurrencyCollect : Behaviour
         g.Begin(p, group);
     }
 
-    // Room for a few groups and runs kept for the next ones: the first group's end and landing grow no stack.
+    // Room for a few groups kept for the next ones: the first group's end grows no stack.
     Stack<FlyGroup> _groups = new(4);
 
     /// <summary>The steps of one icon group (see <see cref="BoombToCollectCurrency"/>), kept for the next group.</summary>
@@ -302,6 +302,7 @@ public sealed class UICurrencyCollect : Behaviour
         }
     }
 
+    // Room for a few flight records kept for the next groups: the first group's landing grows no stack.
     Stack<FlyRun> _runs = new(4);
 
     /// <summary>An icon landed: it goes back to its pool; with the last of its group the group goes too.</summary>
