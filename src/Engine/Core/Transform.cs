@@ -43,6 +43,9 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Makes room for <paramref name="count"/> children: objects parented here later, up to that many, grow no list.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public virtual Vector3 localPosition
     {
         get => m_localPosition;

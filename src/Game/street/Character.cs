@@ -107,6 +107,9 @@ public sealed class Character : Behaviour, IDisposable
         dailyProgress = new DailyProgress(fill) { DailyCallBack = ProgressCallBack };
         characterMove = new CharacterMove(Speed, Despawn, this);
         m_SpAnimationSystem = new SPAnimationSystem();
+        // The seat wait's condition and end, made with the customer: its first arrival makes neither.
+        _seatReached = SeatReached;
+        _seatArrived = SeatArrived;
     }
 
     protected override void Update()

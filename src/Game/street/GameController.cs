@@ -79,9 +79,23 @@ public sealed class GameController : EventTriggerBase
         if (pathMgr != null) _strangerPoolSize = pathMgr.MostStrangersAtOnce(StrangerSeconds);
         _bubblePoolSize = BubbleMgr.MostAtOnce;
         _visitorsToPrepare = 2;
+        ReserveWalkers();
         // The day's finished-time text of a meal's end, made before the first meal ends.
         Character.FinishedTime();
         _started = true;
+    }
+
+    /// <summary>
+    /// Room under the walkers' parent for everyone who walks the street at once: its visitors, each
+    /// passer-by of the pool, and two customers a seat (one seated, one walking off), so that a walker
+    /// parented there on a full street grows no list.
+    /// </summary>
+    void ReserveWalkers()
+    {
+        if (mCharacter_P == null || gameStalls == null) return;
+        int seats = 0;
+        for (int i = 0; i < gameStalls.GetCount(); i++) seats += gameStalls.GetStallItemIndex(i)?.m_dailyPos.Count ?? 0;
+        mCharacter_P.ReserveChildren(mCharacter_P.childCount + _strangerPoolSize + 2 * seats);
     }
 
     void InitClampPos()

@@ -95,6 +95,39 @@ public sealed class RewardFlyAllocationTests
     }
 
     [Fact]
+    public void The_first_currency_fly_of_a_session_lands_its_last_icon_and_parks_its_group_without_allocating()
+    {
+        using var h = Hosts.Street(quiet: true);
+        Log.IsActive(false);
+        try
+        {
+            BarrageMachine.Inst!.CreatAbout(false);
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            h.Host.RunSeconds(12f);
+            var list = new List<AniPra>();
+            list.Clear();
+            UIAniTools.ShowReward(list, 20, CollectType.Diamond);
+            UIAniTools.Inst.PlayUIAnimation(list, System.Numerics.Vector3.Zero, false);
+            var group = Assert.Single(Children(UIAniTools.Inst.rect!, UICurrencyCollect.GroupPoolName));
+            var holder = PoolManager.Inst.transform;
+            long landing = -1;
+            // The frame in which the group's last icon lands and the group goes back to its pool.
+            for (int f = 0; f < 10 * 60 && landing < 0; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (group.parent == holder) landing = bytes;
+            }
+            Assert.True(landing >= 0, "the group did not go back to its pool");
+            // The layer's stack of kept flight records and the pools' lists of parked icons and groups grew for their first ones (224 bytes).
+            Assert.True(landing == 0, landing + " bytes in the frame of the first fly's landing");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void A_currency_fly_played_again_makes_no_new_tweens_or_routines_and_its_icons_still_land_on_their_counters()
     {
         // A street without visitors, passers-by, ticker lines or the idle prompt, so that its own

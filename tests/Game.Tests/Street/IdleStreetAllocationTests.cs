@@ -323,6 +323,36 @@ public class IdleStreetAllocationTests
     }
 
     [Fact]
+    public void Passers_by_sent_out_for_the_first_time_onto_a_street_of_customers_join_the_walkers_without_growing_their_list()
+    {
+        using var h = QuietStreet();
+        try
+        {
+            var walkers = h.Street.transform.Find("CharacterParent")!;
+            // One sent out first: the street's first passer-by sets up the spawn's own steps (96 bytes).
+            h.Street.SpawnNewStranger();
+            var parked = PoolManager.Inst.transform.GetComponentsInChildren<Stranger>(true).Count(s => !s.gameObject.activeSelf);
+            Assert.True(parked >= 3, parked + " parked passers-by");
+            // Customers until the parked passers-by, joining them, take the walkers past 16.
+            const int past = 16;
+            while (walkers.childCount + parked <= past) h.RecruitAt(h.Stall(walkers.childCount % 2), seat: false);
+            Assert.InRange(walkers.childCount, 1, past);
+            var bytes = new List<long>();
+            for (int i = 0; i < parked; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var s = h.Street.SpawnNewStranger();
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Same(walkers, s!.transform.parent);
+            }
+            Assert.True(walkers.childCount > past, walkers.childCount + " walkers");
+            // The walkers' parent grew its list of children past 16 (280 bytes).
+            Assert.True(bytes.All(b => b == 0), "bytes of each spawn: " + string.Join(",", bytes));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void Each_pooled_passer_bys_first_walk_finds_its_mover_tween_and_callbacks_made_with_the_walker()
     {
         using var h = QuietStreet();
@@ -529,6 +559,40 @@ public class IdleStreetAllocationTests
     }
 
     [Fact]
+    public void The_idle_fingers_first_looks_at_visitors_that_never_walked_allocate_nothing()
+    {
+        // A street in its first seconds, its visitors made ready off the street and not yet sent on a walk.
+        using var h = Hosts.Street(quiet: true);
+        Log.IsActive(false);
+        try
+        {
+            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+            var dawei = h.Street.transform.Find("CharacterParent/Daweiwang")!.GetComponent<DaWeiWang>()!;
+            var critic = h.Street.transform.Find("CharacterParent/Epicure")!.GetComponent<Epicure>()!;
+            h.RunUntil(() => dawei.otherMove != null && critic.otherMove != null, "the visitors are made ready");
+            var guide = clicks.m_AutoGuide!;
+            var searches = new List<long>();
+            // Searches that start at the big eater and at the critic, each off the street: the search
+            // asks whether it walks, finds it away and goes on to the next kind.
+            foreach (var start in new[] { GuideClickType.DaWeiWang, GuideClickType.MSJ, GuideClickType.DaWeiWang, GuideClickType.MSJ })
+            {
+                guide.guideClickType = start;
+                guide.currentTime = guide.totalTIme;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Host.RunFrame();
+                searches.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.True(guide.currentTime < guide.totalTIme, "no search in the frame");
+                Assert.NotEqual(start, guide.guideClickType);
+            }
+            Assert.False(dawei.gameObject.activeSelf || critic.gameObject.activeSelf);
+            // The first look at a visitor made its session state (about 280 bytes).
+            Assert.True(searches.All(b => b == 0), "bytes of each search: " + string.Join(",", searches));
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
     public void The_idle_fingers_choices_of_a_target_among_every_kind_allocate_nothing_from_the_first()
     {
         using var h = QuietStreet();
@@ -636,11 +700,14 @@ public class IdlePeriodicAllocationTests
 [Collection(AllocationWindows.Name)]
 public class IdleStreetMinuteTests
 {
-    [Fact]
-    public void The_idle_street_runs_for_minutes_after_its_customers_have_eaten_without_allocating()
+    /// <summary>
+    /// A returning player's street with every stall open and a fresh day's recruits, filled by the
+    /// recruit road one customer each 0.6 s until no seat is free (as the benchmark fills it); it
+    /// returns 0.6 s after the last recruit. Nobody presses: the idle ad prompt is off, as in the
+    /// benchmark's idle street.
+    /// </summary>
+    static GameHost FilledStreet(List<Character> customers)
     {
-        // A returning player's street with every stall open and a fresh day's recruits, filled by
-        // the recruit road one customer each 0.6 s until no seat is free (as the benchmark fills it).
         string now = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture);
         var stalls = new QuorlaGame.Data.FoodStall[GameStalls.StallCount];
         for (int i = 0; i < stalls.Length; i++) stalls[i] = new QuorlaGame.Data.FoodStall { ID = 10001 + i, stallLevel = 1, isLock = 0, characters = new() };
@@ -649,19 +716,56 @@ public class IdleStreetMinuteTests
             foodStallConfigs = stalls, gMainTaskProgress = 1, todayLogined = 1, LoginTime = now, quitTime = now,
             gSpawnCount = SpawnNewCharacterItem.MaxTokens, cFeedMax = 100,
         };
-        using var h = Hosts.Street(save: save);
+        var h = Hosts.Street(save: save);
         Log.IsActive(false);
+        ClickMgr.isOn = false;
+        for (int n = 0; n < 40 && h.Street.gameStalls!.GetNotNullStall(); n++)
+        {
+            if (h.Street.SpawnNewCharacter() is { } c) customers.Add(c);
+            h.Host.RunSeconds(0.6f);
+        }
+        Assert.True(customers.Count >= 8, customers.Count + " customers");
+        return h;
+    }
+
+    static bool Seated(Character c) => c.m_gameStallItem != null && c.m_gameStallItem.queueCharacter.GetCharacters().Contains(c);
+
+    [Fact]
+    public void Customers_new_to_the_street_walk_to_their_seats_and_sit_down_without_allocating()
+    {
+        var customers = new List<Character>();
+        using var h = FilledStreet(customers);
         try
         {
-            // Nobody presses: the idle ad prompt is off, as in the benchmark's idle street.
-            ClickMgr.isOn = false;
-            var customers = new List<Character>();
-            for (int n = 0; n < 40 && h.Street.gameStalls!.GetNotNullStall(); n++)
+            // The last ones recruited are still on their way: each is a customer object made for this
+            // street, whose first seat wait this window holds (with the street's own idle work).
+            var walking = customers.Where(c => !Seated(c)).ToList();
+            Assert.True(walking.Count >= 2, walking.Count + " customers still walking");
+            bool AllSeated()
             {
-                if (h.Street.SpawnNewCharacter() is { } c) customers.Add(c);
-                h.Host.RunSeconds(0.6f);
+                foreach (var c in customers) if (!Seated(c)) return false;
+                return true;
             }
-            Assert.True(customers.Count >= 8, customers.Count + " customers");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 30 * 60 && !AllSeated(); f++) h.Host.RunFrame();
+            h.Host.RunFrames(2);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(AllSeated(), "a customer did not reach its seat");
+            Assert.All(walking, c => Assert.True(c.characterMove!.canCallDailyFun && c.firstShowProgress));
+            // A new customer's first seat wait made its condition and its end (64 bytes each, 128 a customer).
+            // Alone this window counts 0; in a full run it has counted a stray 96 bytes of the process's shared state.
+            Assert.True(bytes < 64 * walking.Count, bytes + " bytes for " + walking.Count + " customers reaching their seats");
+        }
+        finally { Engine.Debug.Enabled = true; }
+    }
+
+    [Fact]
+    public void The_idle_street_runs_for_minutes_after_its_customers_have_eaten_without_allocating()
+    {
+        var customers = new List<Character>();
+        using var h = FilledStreet(customers);
+        try
+        {
             // Warm-up: every customer has eaten (each meal's end writes the save file), a few seconds more.
             h.Host.RunUntil(() => customers.All(c => c.progressOver), 120 * 60, "every customer has eaten");
             h.Host.RunSeconds(3f);

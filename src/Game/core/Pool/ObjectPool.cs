@@ -43,6 +43,9 @@ public sealed class ObjectPool
             go = EngineObject.Instantiate(_template, parent, false);
             go.name = _template.name;
             _pool.Enqueue(go);
+            // Room to park every instance made so far: handing them back later grows neither list.
+            pool.EnsureCapacity(_pool.Count);
+            _parked.EnsureCapacity(_pool.Count);
             return go;
         }
         go.transform.SetParent(parent, false);

@@ -239,7 +239,8 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
     sealed class ReturnClock : EngineObject { }
 
     readonly ReturnClock _clock = new();
-    readonly Stack<LayerReturn> _returns = new();
+    // Room for a few returns kept for the next layers: the first layer's return grows no stack.
+    readonly Stack<LayerReturn> _returns = new(4);
 
     /// <summary>When a layer is back in its pool: every counter redraws, then the end sound plays.</summary>
     public void CallBackFun()

@@ -59,11 +59,12 @@ public sealed class UICurrencyCollect : Behaviour
 
     public Vector3 startPos => _startPos;
 
-    /// <summary>A copied layer gets its own sprite map and group records; the template's stay unused.</summary>
+    /// <summary>A copied layer gets its own sprite map, group and flight records; the template's stay unused.</summary>
     protected override void OnCloned(CloneMap map)
     {
         sprites = new Dictionary<CollectType, Sprite>();
-        _groups = new Stack<FlyGroup>();
+        _groups = new Stack<FlyGroup>(4);
+        _runs = new Stack<FlyRun>(4);
     }
 
     public float GetAniTime() => timeToBoom + timeToStop + timeToCollect;
@@ -175,7 +176,8 @@ public sealed class UICurrencyCollect : Behaviour
         g.Begin(p, group);
     }
 
-    Stack<FlyGroup> _groups = new();
+    // Room for a few groups kept for the next ones: the first group's end grows no stack.
+    Stack<FlyGroup> _groups = new(4);
 
     /// <summary>The steps of one icon group (see <see cref="BoombToCollectCurrency"/>), kept for the next group.</summary>
     sealed class FlyGroup
@@ -300,7 +302,8 @@ public sealed class UICurrencyCollect : Behaviour
         }
     }
 
-    readonly Stack<FlyRun> _runs = new();
+    // Room for a few flight records kept for the next groups: the first group's landing grows no stack.
+    Stack<FlyRun> _runs = new(4);
 
     /// <summary>An icon landed: it goes back to its pool; with the last of its group the group goes too.</summary>
     internal void Landed(FlyRun run, Transform icon)

@@ -43,6 +43,8 @@ public sealed class DaWeiWang : VisitorBase
         mgr ??= new BubbleMgr();
         actionused ??= DwwUsed;
         actionclose ??= DWWClose;
+        // Its session state is made with the big eater, ahead of the idle finger's first look at whether it walks.
+        _ = S;
     }
 
     protected override void BeforeStep(float dt)

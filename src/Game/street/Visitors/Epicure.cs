@@ -44,6 +44,9 @@ public sealed class Epicure : VisitorBase
 
     public void EpicClose() => Debug.Log(ClosedUnusedLog);
 
+    // Its session state is made with the critic, ahead of the idle finger's first look at whether it walks.
+    protected override void OnPrepare() => _ = S;
+
     protected override void MarkClickable(GameController controller) => controller.EpicClick = true;
 
     protected override void ClearPresent(GameController controller) => controller.IsEpic = false;
