@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine;
@@ -9,43 +8,13 @@ namespace Engine;
 /// the file is readable and writable by its owner only (0600): the temporary file is created so, and
 /// the move keeps it. The temporary file is named "." + file name + "." + process id + "." + thread
 /// id + ".tmp"; <see cref="RemoveStaleTemporaries"/> removes those a killed write left behind.
-/// On 64-bit Linux the temporary file is written and moved in place through the system calls the
-/// file stream makes (open owner-only with write-through, an exclusive lock, the mode set again,
-/// the write, a flush to the disk, close, rename), from kept path bytes, so a write allocates
-/// nothing; a step that fails is done again through the file stream and <see cref="File.Move(string, string, bool)"/>,
-/// which throw what they throw, and a C library that cannot be found leaves every write to the stream.
 /// </summary>
-public static partial class AtomicFile
+public static class AtomicFile
 {
-    /// <summary>True (the default) to write through the system calls where they are known (see above); false always writes through the file stream.</summary>
-    public static bool DirectCalls { get; set; } = true;
-
-    // The folder and temporary file names of the paths this thread wrote (with the temporary file's and
-    // the full path's NUL-terminated UTF-8 bytes), and the stream options, made once: a file saved
-    // again and again (the save file) costs its write only.
-    [ThreadStatic] static Dictionary<string, Names>? t_names;
+    // The folder and temporary file names of the paths this thread wrote, and the stream options, made
+    // once: a file saved again and again (the save file) costs its write only.
+    [ThreadStatic] static Dictionary<string, (string Dir, string Tmp)>? t_names;
     static readonly FileStreamOptions s_options = MakeOptions();
-
-    sealed record Names(string Dir, string Tmp, byte[] TmpBytes, byte[] PathBytes);
-
-    static readonly bool s_directKnown = OperatingSystem.IsLinux()
-        && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
-    // Set when the C library or one of its calls cannot be found: every later write takes the stream.
-    static volatile bool s_directMissing;
-
-    static bool Direct => DirectCalls && s_directKnown && !s_directMissing;
-
-    static bool DirectWrite(Names names, ReadOnlySpan<byte> data)
-    {
-        try { return Unix.WriteOwnerOnly(names.TmpBytes, data); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_directMissing = true; return false; }
-    }
-
-    static bool DirectRename(Names names)
-    {
-        try { return Unix.Rename(names.TmpBytes, names.PathBytes); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_directMissing = true; return false; }
-    }
 
     static FileStreamOptions MakeOptions()
     {
@@ -58,33 +27,19 @@ public static partial class AtomicFile
         return options;
     }
 
-    static Names NamesOf(string path)
+    static (string Dir, string Tmp) NamesOf(string path)
     {
-        var names = t_names ??= new Dictionary<string, Names>(StringComparer.Ordinal);
+        var names = t_names ??= new Dictionary<string, (string, string)>(StringComparer.Ordinal);
         if (names.TryGetValue(path, out var n)) return n;
-        string full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        string tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
-        n = new Names(dir, tmp, Terminated(tmp), Terminated(full));
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        n = (dir, Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp"));
         // A thread that writes many different files keeps no more than a few dozen names.
         if (names.Count >= 32) names.Clear();
         names[path] = n;
         return n;
     }
 
-    static byte[] Terminated(string path)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
-        Encoding.UTF8.GetBytes(path, bytes);
-        return bytes;
-    }
-
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
-    {
-        var names = WriteTemporary(path, data);
-        if (Direct && DirectRename(names)) return;
-        File.Move(names.Tmp, path, overwrite: true);
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => File.Move(WriteTemporary(path, data), path, overwrite: true);
 
     /// <summary>
     /// Writes <paramref name="data"/> as <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> does;
@@ -95,7 +50,7 @@ public static partial class AtomicFile
     /// </summary>
     public static Exception? WriteAllBytes(string path, ReadOnlySpan<byte> data, string? keptPath)
     {
-        string tmp = WriteTemporary(path, data).Tmp;
+        string tmp = WriteTemporary(path, data);
         if (keptPath != null)
         {
             try
@@ -113,12 +68,10 @@ public static partial class AtomicFile
         return null;
     }
 
-    /// <summary>The temporary file of <paramref name="path"/> written with <paramref name="data"/> and flushed to the disk; its names.</summary>
-    static Names WriteTemporary(string path, ReadOnlySpan<byte> data)
+    /// <summary>The temporary file of <paramref name="path"/> written with <paramref name="data"/> and flushed to the disk; its name.</summary>
+    static string WriteTemporary(string path, ReadOnlySpan<byte> data)
     {
-        var names = NamesOf(path);
-        if (Direct && DirectWrite(names, data)) return names;
-        var (dir, tmp) = (names.Dir, names.Tmp);
+        var (dir, tmp) = NamesOf(path);
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
         using (var fs = new FileStream(tmp, s_options))
         {
@@ -127,58 +80,7 @@ public static partial class AtomicFile
             fs.Write(data);
             fs.Flush(true);
         }
-        return names;
-    }
-
-    /// <summary>The system calls of a write on 64-bit Linux, whose flag values these are.</summary>
-    static unsafe partial class Unix
-    {
-        const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, Sync = 0x101000, CloseOnExec = 0x80000;
-        const int LockExclusive = 2, LockNoWait = 4;
-        const uint OwnerReadWrite = 0x180;
-
-        [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static partial int Open(byte* path, int flags, uint mode);
-        [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
-        private static partial int Flock(int fd, int operation);
-        [LibraryImport("libc", EntryPoint = "fchmod", SetLastError = true)]
-        private static partial int Fchmod(int fd, uint mode);
-        [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
-        private static partial nint Write(int fd, byte* buffer, nuint count);
-        [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-        private static partial int Fsync(int fd);
-        [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-        private static partial int Close(int fd);
-        [LibraryImport("libc", EntryPoint = "rename", SetLastError = true)]
-        private static partial int RenameFile(byte* from, byte* to);
-
-        /// <summary>
-        /// The file at <paramref name="path"/> (NUL-terminated) made or emptied owner-only, locked, set
-        /// owner-only again (a left-over file keeps its old mode), written with <paramref name="data"/>
-        /// and flushed to the disk, as the file stream writes it; false when a step failed (the file closed).
-        /// </summary>
-        public static bool WriteOwnerOnly(byte[] path, ReadOnlySpan<byte> data)
-        {
-            int fd;
-            fixed (byte* p = path) fd = Open(p, WriteOnly | Create | Truncate | Sync | CloseOnExec, OwnerReadWrite);
-            if (fd < 0) return false;
-            bool ok = Flock(fd, LockExclusive | LockNoWait) == 0 && Fchmod(fd, OwnerReadWrite) == 0;
-            fixed (byte* d = data)
-                for (int at = 0; ok && at < data.Length;)
-                {
-                    nint n = Write(fd, d + at, (nuint)(data.Length - at));
-                    if (n <= 0) ok = false;
-                    else at += (int)n;
-                }
-            ok = ok && Fsync(fd) == 0;
-            return Close(fd) == 0 && ok;
-        }
-
-        /// <summary>Moves <paramref name="from"/> over <paramref name="to"/> (both NUL-terminated) in one step; false when it failed.</summary>
-        public static bool Rename(byte[] from, byte[] to)
-        {
-            fixed (byte* f = from, t = to) return RenameFile(f, t) == 0;
-        }
+        return tmp;
     }
 
     static readonly UTF8Encoding s_utf8 = new(false);

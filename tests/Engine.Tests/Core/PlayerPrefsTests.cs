@@ -70,32 +70,6 @@ public class PlayerPrefsTests
         PlayerPrefs.Save();
     }
 
-    [SkippableFact]
-    public void a_changed_value_is_written_at_the_frames_end_without_allocating()
-    {
-        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture
-            is System.Runtime.InteropServices.Architecture.X64 or System.Runtime.InteropServices.Architecture.Arm64, "the file's system calls are made on 64-bit Linux only");
-        var file = NewFile();
-        PlayerPrefs.FilePath = file;
-        PlayerPrefs.SetInt("musicOn", 1);
-        PlayerPrefs.SetString("taps", "1,2,3");
-        PlayerPrefs.FlushAtEndOfFrame();
-        PlayerPrefs.SetInt("musicOn", 0);
-        PlayerPrefs.FlushAtEndOfFrame();
-        var written = File.ReadAllBytes(file);
-        PlayerPrefs.SetInt("musicOn", 1);
-        PlayerPrefs.SetString("taps", "1,2,4".AsSpan());
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PlayerPrefs.FlushAtEndOfFrame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.False(PlayerPrefs.HasUnsavedChanges);
-        // The file stream made for each write took about 160 bytes.
-        Assert.Equal(0, bytes);
-        Assert.Equal(written.Length, new FileInfo(file).Length);
-        PlayerPrefs.FilePath = file;
-        Assert.Equal((1, "1,2,4"), (PlayerPrefs.GetInt("musicOn"), PlayerPrefs.GetString("taps")));
-    }
-
     [Fact]
     public void writes_are_atomic_and_a_torn_file_is_kept_aside()
     {
