@@ -32,10 +32,13 @@ public class BatchCutsTests(DrawOrderTests.Gpu device)
         }
     }
 
-    /// <summary>The street at a window size in one of the compared scenes (also drawn by the clear tests).</summary>
-    internal static GameHost Scene(string scene, int width, int height)
+    /// <summary>
+    /// The street at a window size in one of the compared scenes (also drawn by the clear and
+    /// pipeline tests); <paramref name="beforeBoot"/> runs just before the game starts.
+    /// </summary>
+    internal static GameHost Scene(string scene, int width, int height, Action? beforeBoot = null, bool quiet = false)
     {
-        var h = Hosts.Street(width: width, height: height);
+        var h = Hosts.Street(width: width, height: height, beforeBoot: beforeBoot, quiet: quiet);
         switch (scene)
         {
             case "busy street":

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Rendering;
 using Engine.Text;
 using Game.Tests.Hosting;
-using QuorlaGame.UI;
 
 namespace Game.Tests.UI;
 
@@ -46,22 +45,7 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
     GameHost Scene(string scene, int width, int height)
     {
         var gpu = device.Renderer;
-        var h = Hosts.Street(width: width, height: height, quiet: true, beforeBoot: () => FontLibrary.Default = gpu.Fonts);
-        switch (scene)
-        {
-            case "busy street":
-                h.RecruitAt(h.Stall(0));
-                h.RecruitAt(h.Stall(1));
-                h.RecruitAt(h.Stall(1), seat: false);
-                break;
-            case "reward view opening":
-                UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { Red = 100, exp = 5, Diamond = 3 });
-                break;
-            case "task list opening":
-                UIManager.Inst.ShowView(DailyTaskViewExtend.PATH, null);
-                break;
-        }
-        return h;
+        return BatchCutsTests.Scene(scene, width, height, beforeBoot: () => FontLibrary.Default = gpu.Fonts, quiet: true);
     }
 
     public static TheoryData<string, int, int> Scenes
