@@ -94,16 +94,23 @@ public sealed class RewardFlyAllocationTests
         UIAniTools.Inst.PlayUIAnimation(list, System.Numerics.Vector3.Zero, false);
     }
 
+    /// <summary>A street with the game's log off, no ticker lines and the idle prompt held off (its clicks' idle time kept at 0).</summary>
+    static GameHost StillStreet()
+    {
+        var h = Hosts.Street(quiet: true);
+        Log.IsActive(false);
+        BarrageMachine.Inst!.CreatAbout(false);
+        var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
+        h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
+        return h;
+    }
+
     [Fact]
     public void The_first_currency_fly_of_a_session_lands_its_last_icon_and_parks_its_group_without_allocating()
     {
-        using var h = Hosts.Street(quiet: true);
-        Log.IsActive(false);
+        using var h = StillStreet();
         try
         {
-            BarrageMachine.Inst!.CreatAbout(false);
-            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
-            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
             h.Host.RunSeconds(12f);
             var list = new List<AniPra>();
             list.Clear();
@@ -132,13 +139,9 @@ public sealed class RewardFlyAllocationTests
     {
         // A street without visitors, passers-by, ticker lines or the idle prompt, so that its own
         // frames, counted apart below, hold no first-time event of theirs.
-        using var h = Hosts.Street(quiet: true);
-        Log.IsActive(false);
+        using var h = StillStreet();
         try
         {
-            BarrageMachine.Inst!.CreatAbout(false);
-            var clicks = EngineObject.FindObjectOfType<ClickMgr>()!;
-            h.Host.Loop.AddHook(EnginePhase.LateUpdate, () => clicks.notClickTime = 0);
             var list = new List<AniPra>();
             for (int i = 0; i < 2; i++) { Fly(list); h.Host.RunSeconds(4f); }
 
