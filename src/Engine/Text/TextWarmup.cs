@@ -62,15 +62,8 @@ public static class TextWarmup
         {
             foreach (var label in labels)
             {
-                if (label.IsDestroyed || label.canvas?.rootCanvas is not { } canvas) continue;
-                Matrix4x4 worldToReference;
-                if (canvas.renderMode != RenderMode.WorldSpace) worldToReference = RenderSystem.OverlayWorldToReference;
-                else if (Camera.main is { } cam) worldToReference = cam.WorldToReference;
-                else continue;
+                if (!DrawScale(label, windowScale, out float ratio, out float transient)) continue;
                 var t = label.transform;
-                float ratio = MathF.Sqrt(MathF.Abs(UI.Text.To2D(t.localToWorldMatrix * worldToReference).GetDeterminant())) * windowScale;
-                float transient = UI.Text.TransientScale(t);
-                if (!(ratio > 1e-3f) || !float.IsFinite(ratio) || !(transient > 0) || !float.IsFinite(transient)) continue;
                 var view = ViewOf(t, root);
                 if (!views.TryGetValue(view, out var shared)) views[view] = shared = (new StringBuilder(), new HashSet<char>(), new HashSet<int>());
                 var runs = label.Layout.Runs;
@@ -107,6 +100,51 @@ public static class TextWarmup
             }
         }
         return seen.Count;
+    }
+
+    /// <summary>
+    /// Measures the runs of <paramref name="label"/> as they stand now at the size the renderer draws
+    /// them at where the label stands, without the ladder: for a label at rest whose text is set again
+    /// and again (a ticker line), so that the first draw of each of its texts finds its size, glyphs
+    /// and pairs measured. Returns the runs measured.
+    /// </summary>
+    public static int AtRest(UI.Text label, IFontMetrics? fonts = null)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        fonts ??= TextFonts.Default;
+        if (!Enabled || fonts == null) return 0;
+        float windowScale = MathF.Sqrt(MathF.Abs(RenderSystem.ReferenceToWindow(EngineLoop.Current.Screen).GetDeterminant()));
+        if (!DrawScale(label, windowScale, out float ratio, out float transient)) return 0;
+        var runs = label.Layout.Runs;
+        var sb = new StringBuilder();
+        int measured = 0;
+        lock (fonts.SyncRoot)
+            for (int i = 0; i < runs.Count; i++)
+            {
+                var run = runs[i];
+                if (string.IsNullOrEmpty(run.Text)) continue;
+                int px = TextFonts.RasterPixelSize(run.FontSize, ratio, transient);
+                sb.Clear().Append(run.Text);
+                fonts.GetFace(px).MeasureWidth(sb);
+                fonts.GetDrawAscent(run.Text, px);
+                measured++;
+            }
+        return measured;
+    }
+
+    /// <summary>A label's reference units to window pixels where it stands, and its transient scale; false when it is not drawn.</summary>
+    static bool DrawScale(UI.Text label, float windowScale, out float ratio, out float transient)
+    {
+        ratio = transient = 0;
+        if (label.IsDestroyed || label.canvas?.rootCanvas is not { } canvas) return false;
+        Matrix4x4 worldToReference;
+        if (canvas.renderMode != RenderMode.WorldSpace) worldToReference = RenderSystem.OverlayWorldToReference;
+        else if (Camera.main is { } cam) worldToReference = cam.WorldToReference;
+        else return false;
+        var t = label.transform;
+        ratio = MathF.Sqrt(MathF.Abs(UI.Text.To2D(t.localToWorldMatrix * worldToReference).GetDeterminant())) * windowScale;
+        transient = UI.Text.TransientScale(t);
+        return ratio > 1e-3f && float.IsFinite(ratio) && transient > 0 && float.IsFinite(transient);
     }
 
     /// <summary>The object two levels under <paramref name="root"/> that <paramref name="t"/> is in (a view in its layer), or the nearest one under it.</summary>

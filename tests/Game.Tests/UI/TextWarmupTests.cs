@@ -72,6 +72,36 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
     }
 
     [SkippableFact]
+    public void The_tickers_first_round_of_lines_draws_without_allocating()
+    {
+        var gpu = device.Renderer;
+        gpu.LoadFontsAgain();
+        using var h = Hosts.Street(quiet: true, beforeBoot: () => FontLibrary.Default = gpu.Fonts);
+        var loop = h.Host.Loop;
+        var drawn = new HashSet<string>();
+        var frames = new List<string>();
+        long total = 0;
+        // The ticker starts a line about every 3 s; the idle prompt's offer comes after about 30 s.
+        for (int f = 0; f < 25 * 60; f++)
+        {
+            h.Host.RunFrames(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            gpu.Draw(loop);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var lines = new List<string>();
+            foreach (ref readonly var c in loop.Render.DrawList.Commands)
+                if (c.Kind == DrawCommandKind.Text && c.Text!.Contains("提现了", StringComparison.Ordinal) && drawn.Add(c.Text)) lines.Add(c.Text);
+            if (f < 60) continue;
+            total += bytes;
+            if (bytes > 0) frames.Add($"frame {f}: {bytes} bytes [{string.Join(", ", lines)}]");
+        }
+        // Lines laid out ahead were measured at the label's reference size only; their first draw
+        // at the size drawn made the fonts' records of each glyph new to the ticker (80 bytes each).
+        Assert.True(drawn.Count >= 5, $"only {drawn.Count} ticker lines drawn");
+        Assert.True(total == 0, $"{total} bytes in all; " + string.Join("; ", frames));
+    }
+
+    [SkippableFact]
     public void The_views_send_the_same_draw_calls_with_their_sizes_measured_ahead_and_without()
     {
         var gpu = device.Renderer;

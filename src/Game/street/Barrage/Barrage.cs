@@ -54,8 +54,9 @@ public sealed class Barrage : Behaviour
 
     /// <summary>
     /// Lays <paramref name="text"/> out on the line's label as a start does (plain text, its width
-    /// read) and gives the label back its text: what the text needs (its glyphs measured, the label's
-    /// layout grown to it) is there before a start shows it.
+    /// read), measures it at the size the line is drawn at, and gives the label back its text: what
+    /// the text needs (its glyphs measured, the label's layout grown to it) is there before a start
+    /// shows it.
     /// </summary>
     public void LayOut(string text)
     {
@@ -65,6 +66,8 @@ public sealed class Barrage : Behaviour
         Msg.supportRichText = false;
         Msg.text = text;
         _ = Msg.preferredWidth;
+        // And at the size the line is drawn at, for its first draw.
+        Engine.Text.TextWarmup.AtRest(Msg);
         Msg.text = was;
         Msg.supportRichText = rich;
     }
