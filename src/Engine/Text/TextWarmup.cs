@@ -116,7 +116,7 @@ public static class TextWarmup
         float windowScale = MathF.Sqrt(MathF.Abs(RenderSystem.ReferenceToWindow(EngineLoop.Current.Screen).GetDeterminant()));
         if (!DrawScale(label, windowScale, out float ratio, out float transient)) return 0;
         var runs = label.Layout.Runs;
-        var sb = new StringBuilder();
+        var sb = t_atRest ??= new StringBuilder(64);
         int measured = 0;
         lock (fonts.SyncRoot)
             for (int i = 0; i < runs.Count; i++)
@@ -131,6 +131,9 @@ public static class TextWarmup
             }
         return measured;
     }
+
+    // The text measured by AtRest, kept per thread: a line measured again allocates nothing.
+    [ThreadStatic] static StringBuilder? t_atRest;
 
     /// <summary>A label's reference units to window pixels where it stands, and its transient scale; false when it is not drawn.</summary>
     static bool DrawScale(UI.Text label, float windowScale, out float ratio, out float transient)
