@@ -32,6 +32,15 @@ public class BatchCutsTests(DrawOrderTests.Gpu device)
         }
     }
 
+    /// <summary>Each of <paramref name="scenes"/> at 540×960 and at 1280×720, the sizes first.</summary>
+    internal static TheoryData<string, int, int> AtBothSizes(params string[] scenes)
+    {
+        var d = new TheoryData<string, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+            foreach (var scene in scenes) d.Add(scene, w, h);
+        return d;
+    }
+
     /// <summary>
     /// The street at a window size in one of the compared scenes (also drawn by the clear and
     /// pipeline tests); <paramref name="beforeBoot"/> runs just before the game starts.

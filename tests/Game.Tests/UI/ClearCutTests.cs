@@ -12,20 +12,7 @@ namespace Game.Tests.UI;
 [Collection(GpuCollection.Name)]
 public class ClearCutTests(DrawOrderTests.Gpu device)
 {
-    public static TheoryData<string, int, int> Scenes
-    {
-        get
-        {
-            var d = new TheoryData<string, int, int>();
-            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
-            {
-                d.Add("idle street", w, h);
-                d.Add("busy street", w, h);
-                d.Add("reward view opening", w, h);
-            }
-            return d;
-        }
-    }
+    public static TheoryData<string, int, int> Scenes => BatchCutsTests.AtBothSizes("idle street", "busy street", "reward view opening");
 
     static GameHost Scene(string scene, int width, int height) => BatchCutsTests.Scene(scene, width, height);
 

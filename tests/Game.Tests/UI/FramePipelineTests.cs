@@ -48,20 +48,7 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         return BatchCutsTests.Scene(scene, width, height, beforeBoot: () => FontLibrary.Default = gpu.Fonts, quiet: true);
     }
 
-    public static TheoryData<string, int, int> Scenes
-    {
-        get
-        {
-            var d = new TheoryData<string, int, int>();
-            foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
-            {
-                d.Add("busy street", w, h);
-                d.Add("reward view opening", w, h);
-                d.Add("task list opening", w, h);
-            }
-            return d;
-        }
-    }
+    public static TheoryData<string, int, int> Scenes => BatchCutsTests.AtBothSizes("busy street", "reward view opening", "task list opening");
 
     [SkippableTheory]
     [MemberData(nameof(Scenes))]

@@ -40,15 +40,21 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
         }
         // The street at rest: what it draws at its own sizes is drawn once before.
         Frames(30, seen: false);
-        UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 });
-        Frames(60);
-        UIManager.Inst.HideView(RewardViewExtend.PATH, null);
-        Frames(40);
-        UIManager.Inst.ShowView(GameStallItem.CheckoutViewPath, h.Stall(0));
-        Frames(60);
-        UIManager.Inst.HideView(GameStallItem.CheckoutViewPath, null);
-        Frames(40);
+        ShowAndHideViews(h, n => Frames(n), shown: 60, hidden: 40);
         Global.local_gameConfig!.IsNOBanner_Int = true;
+    }
+
+    /// <summary>The reward view and the checkout pop-up, each shown for <paramref name="shown"/> frames and hidden for <paramref name="hidden"/>.</summary>
+    static void ShowAndHideViews(GameHost h, Action<int> frames, int shown, int hidden)
+    {
+        UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 });
+        frames(shown);
+        UIManager.Inst.HideView(RewardViewExtend.PATH, null);
+        frames(hidden);
+        UIManager.Inst.ShowView(GameStallItem.CheckoutViewPath, h.Stall(0));
+        frames(shown);
+        UIManager.Inst.HideView(GameStallItem.CheckoutViewPath, null);
+        frames(hidden);
     }
 
     [SkippableFact]
@@ -123,14 +129,7 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
                 }
             }
             Record(5);
-            UIManager.Inst.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 });
-            Record(40);
-            UIManager.Inst.HideView(RewardViewExtend.PATH, null);
-            Record(20);
-            UIManager.Inst.ShowView(GameStallItem.CheckoutViewPath, h.Stall(0));
-            Record(40);
-            UIManager.Inst.HideView(GameStallItem.CheckoutViewPath, null);
-            Record(20);
+            ShowAndHideViews(h, Record, shown: 40, hidden: 20);
             Global.local_gameConfig!.IsNOBanner_Int = true;
         }
         var screen = new ScreenState();
