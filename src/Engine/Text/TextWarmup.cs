@@ -51,8 +51,7 @@ public static class TextWarmup
         ArgumentNullException.ThrowIfNull(root);
         fonts ??= TextFonts.Default;
         if (!Enabled || fonts == null) return 0;
-        var toWindow = RenderSystem.ReferenceToWindow(EngineLoop.Current.Screen);
-        float windowScale = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        float windowScale = WindowScale();
         var labels = root.GetComponentsInChildren<UI.Text>(true);
         var seen = new HashSet<(string, int)>();
         var sizes = new HashSet<int>();
@@ -113,8 +112,7 @@ public static class TextWarmup
         ArgumentNullException.ThrowIfNull(label);
         fonts ??= TextFonts.Default;
         if (!Enabled || fonts == null) return 0;
-        float windowScale = MathF.Sqrt(MathF.Abs(RenderSystem.ReferenceToWindow(EngineLoop.Current.Screen).GetDeterminant()));
-        if (!DrawScale(label, windowScale, out float ratio, out float transient)) return 0;
+        if (!DrawScale(label, WindowScale(), out float ratio, out float transient)) return 0;
         var runs = label.Layout.Runs;
         var sb = t_atRest ??= new StringBuilder(64);
         int measured = 0;
@@ -134,6 +132,9 @@ public static class TextWarmup
 
     // The text measured by AtRest, kept per thread: a line measured again allocates nothing.
     [ThreadStatic] static StringBuilder? t_atRest;
+
+    /// <summary>Reference units to window pixels on the current loop's screen.</summary>
+    static float WindowScale() => MathF.Sqrt(MathF.Abs(RenderSystem.ReferenceToWindow(EngineLoop.Current.Screen).GetDeterminant()));
 
     /// <summary>A label's reference units to window pixels where it stands, and its transient scale; false when it is not drawn.</summary>
     static bool DrawScale(UI.Text label, float windowScale, out float ratio, out float transient)
