@@ -20,6 +20,9 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
     /// <summary>The window's frame target over the test's renderer: keeps the draw calls (and, when asked, the picture) of each frame shown.</summary>
     class Shown(OffscreenRenderer gpu, EngineLoop loop) : IFrameTarget
     {
+        protected OffscreenRenderer Gpu => gpu;
+        protected EngineLoop Loop => loop;
+
         public DrawCallLog? Calls;
         public byte[]? Picture;
         public bool KeepPicture;
@@ -50,16 +53,16 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         /// <summary>Off: the frame has labels to draw over it, so a prepared frame cannot be shown as it is.</summary>
         public bool CanDraw = true;
 
-        public PreparedFrame? Prepare(DrawList list, Engine.Color background) => gpu.Prepare(list, loop.Screen, background);
+        public PreparedFrame? Prepare(DrawList list, Engine.Color background) => Gpu.Prepare(list, Loop.Screen, background);
 
         public bool CanDrawPrepared => CanDraw;
 
-        public void BeforePrepare(PreparedFrame sending) => gpu.BeforePrepare(sending);
+        public void BeforePrepare(PreparedFrame sending) => Gpu.BeforePrepare(sending);
 
         public void DrawPrepared(PreparedFrame frame)
         {
-            Calls = gpu.DrawPrepared(frame);
-            Picture = KeepPicture ? gpu.LastPicture(loop.Screen) : null;
+            Calls = Gpu.DrawPrepared(frame);
+            Picture = KeepPicture ? Gpu.LastPicture(Loop.Screen) : null;
             Sent++;
             Overlays++;
         }
