@@ -456,6 +456,8 @@ public static class Program
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "RenderSystem.Record (overlapped)", Helper(0), Helper(1), Helper(2), Helper(3)));
         double Prepare(int k) => r[runs[k]].TryGetValue("st_hprepare", out var ms) ? ms : double.NaN;
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "batch into draw calls (overlapped)", Prepare(0), Prepare(1), Prepare(2), Prepare(3)));
+        double Sent(int k) => r[runs[k]].TryGetValue("st_sentprepared", out var share) ? share * 100 : double.NaN;
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,13:0.0}%{2,13:0.0}%", "frames sent as batched there", Sent(0), Sent(1)));
     }
 
     static string Diff(Dictionary<string, double> bare) =>
