@@ -229,6 +229,7 @@ public static class Program
         });
         host.PipelineFrames = !args.Contains("--no-pipeline");
         host.PrepareFrames = !args.Contains("--no-prepare");
+        host.SpinHandoffs = !args.Contains("--no-spin");
         collector.HelperBytes = () => host.HelperAllocatedBytes;
         // Traced, the game logs, and its ad, banner and view lines go to the error stream with the game time.
         if (s_trace)

@@ -103,6 +103,9 @@ public sealed class DesktopHost : Game
     /// </summary>
     public bool PrepareFrames { get; set; } = true;
 
+    /// <summary>Whether the main thread and the helper spin while the other's hand-over is due soon (<see cref="FramePipeline.SpinHandoffs"/>; the default).</summary>
+    public bool SpinHandoffs { get; set; } = true;
+
     /// <summary>Bytes the recording helper thread has allocated so far (see <see cref="PipelineFrames"/>).</summary>
     public long HelperAllocatedBytes => _pipeline?.HelperAllocatedBytes ?? 0;
 
@@ -225,6 +228,7 @@ public sealed class DesktopHost : Game
         var pipeline = _pipeline!;
         pipeline.Pipelined = PipelineFrames;
         pipeline.PrepareCalls = PrepareFrames;
+        pipeline.SpinHandoffs = SpinHandoffs;
         pipeline.RecordAndDraw(now: shotDue || _script != null || _reader!.HasPending);
         long t4 = Stopwatch.GetTimestamp();
         _reader!.Serve();

@@ -1284,6 +1284,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         var fonts = _watched;
         if (fonts == null) return;
+        // Starting over writes the page: never on a thread preparing a frame.
+        if (_preparingThread != 0 && _preparingThread == Environment.CurrentManagedThreadId)
+        {
+            _glyphsSpoiled = true;
+            throw new NeedsDeviceThreadException("the glyph cache to start over");
+        }
         // The run being drawn is drawn again afterwards: drop what it batched so far.
         if (_inRun) _batcher.Rewind(_batcher.Stats.DrawCalls == _runMarkDraws ? _runMark : (0, 0));
         _batcher.Flush();

@@ -67,8 +67,11 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     readonly IFrameTarget _target;
     readonly Action<Exception> _failed;
     readonly IPreparingFrameTarget? _preparing;
-    // _gate: the loop's thread is done with what a preparation uses, this frame.
-    readonly SemaphoreSlim _go = new(0, 1), _done = new(0, 1), _gate = new(0, 1);
+    // _go: the frame's update is done; _done: the helper's work is; _gate: the loop's thread is done
+    // with what a preparation uses, this frame.
+    readonly Handoff _go = new(), _done = new(), _gate = new();
+    // When the loop's thread gave the last two goes, for the helper to be awake at the next one.
+    long _goAt, _lastGoAt, _goInterval;
     readonly Thread _helper;
     volatile bool _stopping;
     bool _disposed;
@@ -115,6 +118,19 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
 
     /// <summary>Whether the target's preparation is used (on by default, with a target that prepares); off, the helper only records.</summary>
     public bool PrepareCalls { get; set; } = true;
+
+    /// <summary>
+    /// Whether each thread spins while the other's hand-over is due soon (the default): the helper from
+    /// a little before the time the frame's go is expected (it naps until then), the loop's thread while
+    /// it waits for the helper; a hand-over then costs the giving thread no system call. Off, a waiting
+    /// thread parks at once and is woken by the other.
+    /// </summary>
+    public bool SpinHandoffs { get; set; } = true;
+
+    // How long before the go is expected the helper starts to spin, and how long after it it gives up.
+    static readonly long SpinAhead = Stopwatch.Frequency / 1000, SpinPast = Stopwatch.Frequency * 3 / 1000;
+    // How long the loop's thread spins for the helper, and the helper for the gate, before parking.
+    static readonly long SpinWaiting = Stopwatch.Frequency * 4 / 1000;
 
     /// <summary>The last frame's time (ms) on the loop's thread for the recording: all of it when it recorded there, else the wait for the helper after drawing.</summary>
     public double LastMainRecordMs { get; private set; }
@@ -190,12 +206,13 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         _helperPrepares = preparing != null;
         LastFrameSentPrepared = sendPrepared;
         long t0 = Stopwatch.GetTimestamp();
-        _go.Release();
+        _goAt = t0;
+        _go.Signal();
         if (sendPrepared)
         {
             try { preparing!.BeforePrepare(sending!); }
             catch (Exception e) { _failed(e); }
-            _gate.Release();
+            _gate.Signal();
             try { preparing!.DrawPrepared(sending!); }
             catch (Exception e) { _failed(e); }
         }
@@ -208,10 +225,10 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
                 _target.DrawOverlay();
             }
             catch (Exception e) { _failed(e); }
-            if (preparing != null) _gate.Release();
+            if (preparing != null) _gate.Signal();
         }
         long t1 = Stopwatch.GetTimestamp();
-        _done.Wait();
+        _done.Wait(0, SpinHandoffs ? t1 + SpinWaiting : 0);
         long t2 = Stopwatch.GetTimestamp();
         var failure = _helperFailure;
         _helperFailure = null;
@@ -242,7 +259,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         _loop.MakeCurrentOnHelper();
         while (true)
         {
-            _go.Wait();
+            WaitForGo();
             if (_stopping) return;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -256,7 +273,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
             if (_helperPrepares)
             {
                 // The loop's thread says when it is done with what the preparation uses.
-                _gate.Wait();
+                _gate.Wait(0, SpinHandoffs ? Stopwatch.GetTimestamp() + SpinWaiting : 0);
                 if (recorded && !_stopping)
                 {
                     long p0 = Stopwatch.GetTimestamp();
@@ -266,8 +283,28 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
                 }
             }
             _helperBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            _done.Release();
+            _done.Signal();
         }
+    }
+
+    /// <summary>
+    /// The helper's wait for the frame's go: parked until a little before it is expected (the last go
+    /// plus the mean time between goes), spinning from then until a while after, parked again if it is
+    /// later than that. The first goes, and every go without <see cref="SpinHandoffs"/>, find it parked.
+    /// </summary>
+    void WaitForGo()
+    {
+        long at = _lastGoAt, interval = _goInterval;
+        if (!SpinHandoffs || at == 0 || interval <= 0) _go.Wait(0, 0);
+        else _go.Wait(at + interval - SpinAhead, at + interval + SpinPast);
+        long go = _goAt;
+        if (_lastGoAt != 0)
+        {
+            long gap = go - _lastGoAt;
+            // A long pause (a window moved, the game in the background) does not count.
+            if (gap < Stopwatch.Frequency / 4) _goInterval = _goInterval == 0 ? gap : _goInterval + (gap - _goInterval) / 8;
+        }
+        _lastGoAt = go;
     }
 
     /// <summary>Ends the helper thread (it is idle between frames).</summary>
@@ -276,7 +313,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         if (_disposed) return;
         _disposed = true;
         _stopping = true;
-        _go.Release();
+        _go.Signal();
         _helper.Join();
         _go.Dispose();
         _done.Dispose();
