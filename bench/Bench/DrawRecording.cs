@@ -49,7 +49,7 @@ sealed class DrawRecording : IDrawRecorder
     void IDrawRecorder.Clear(Color clear) => _current = new Frame { Clear = clear };
 
     void IDrawRecorder.Draw(XnaTexture texture, BatchMode mode, int maskDepth, Rectangle scissor, in Matrix world, in Matrix projection,
-        VertexPositionColorTexture[] vertices, int vertexCount, short[] indices, int indexCount)
+        ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<short> indices)
     {
         var f = _current;
         if (f == null) return;
@@ -62,10 +62,10 @@ sealed class DrawRecording : IDrawRecorder
         f.Draws.Add(new Draw
         {
             Texture = id, Mode = mode, MaskDepth = maskDepth, Scissor = scissor, World = world, Projection = projection,
-            VertexStart = f.PendingVertices.Count, VertexCount = vertexCount, IndexStart = f.PendingIndices.Count, IndexCount = indexCount,
+            VertexStart = f.PendingVertices.Count, VertexCount = vertices.Length, IndexStart = f.PendingIndices.Count, IndexCount = indices.Length,
         });
-        for (int i = 0; i < vertexCount; i++) f.PendingVertices.Add(vertices[i]);
-        for (int i = 0; i < indexCount; i++) f.PendingIndices.Add(indices[i]);
+        f.PendingVertices.AddRange(vertices);
+        f.PendingIndices.AddRange(indices);
     }
 
     void IDrawRecorder.EndFrame()

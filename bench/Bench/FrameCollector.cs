@@ -28,9 +28,11 @@ sealed class FrameCollector
 
     /// <summary>
     /// The main-thread stages a run breaks its frames into (RESULT keys "st_NAME", mean ms a measured frame),
-    /// and "hrecord": the recording's time on the window's helper thread while the main thread draws the frame before (not main-thread work).
+    /// "hrecord": the recording's time on the window's helper thread while the main thread draws the frame before, and "hprepare":
+    /// the helper's time batching that list into draw calls (neither is main-thread work); "sentprepared": the share of frames whose
+    /// main thread only sent draw calls the helper batched.
     /// </summary>
-    public static readonly string[] StageNames = ["window", "input", "fixed", "update", "routines", "tweens", "late", "layout", "record", "fill", "submit", "end", "vertices", "hrecord"];
+    public static readonly string[] StageNames = ["window", "input", "fixed", "update", "routines", "tweens", "late", "layout", "record", "fill", "submit", "end", "vertices", "hrecord", "hprepare", "sentprepared"];
     readonly double[] _stageSums = new double[StageNames.Length];
     int _stageFrames;
 

@@ -26,10 +26,14 @@ public static class Program
     /// <summary>With <c>--no-pipeline</c>: the window records and draws each frame on the main thread (<see cref="DesktopHost.PipelineFrames"/> off).</summary>
     static bool s_noPipeline;
 
+    /// <summary>With <c>--no-prepare</c>: the window's helper only records, and the main thread batches each list (<see cref="DesktopHost.PrepareFrames"/> off).</summary>
+    static bool s_noPrepare;
+
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("runtime started (Main)");
         s_noPipeline = args.Contains("--no-pipeline");
+        s_noPrepare = args.Contains("--no-prepare");
         int i = Array.IndexOf(args, "--scenario");
         int shot = Array.IndexOf(args, "--shot");
         if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, args);
@@ -224,6 +228,8 @@ public static class Program
             _ => throw new ArgumentException("no scenario named " + name),
         });
         host.PipelineFrames = !args.Contains("--no-pipeline");
+        host.PrepareFrames = !args.Contains("--no-prepare");
+        host.SpinHandoffs = !args.Contains("--no-spin");
         collector.HelperBytes = () => host.HelperAllocatedBytes;
         // Traced, the game logs, and its ad, banner and view lines go to the error stream with the game time.
         if (s_trace)
@@ -292,6 +298,8 @@ public static class Program
         into[11] = host.EndMs;
         into[12] = stats.Vertices;
         into[13] = host.HelperRecordMs;
+        into[14] = host.HelperPrepareMs;
+        into[15] = host.SentPrepared ? 1 : 0;
         return into;
     }
 
@@ -384,6 +392,7 @@ public static class Program
         psi.ArgumentList.Add("--seconds"); psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
         foreach (var a in extra) psi.ArgumentList.Add(a);
         if (s_noPipeline) psi.ArgumentList.Add("--no-pipeline");
+        if (s_noPrepare) psi.ArgumentList.Add("--no-prepare");
         using var p = Process.Start(psi)!;
         string? line = null;
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l; };
@@ -446,6 +455,10 @@ public static class Program
         double Helper(int k) => r[runs[k]].TryGetValue("st_hrecord", out var ms) ? ms : double.NaN;
         Console.WriteLine($"{"helper thread per frame, mean ms",-40}");
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "RenderSystem.Record (overlapped)", Helper(0), Helper(1), Helper(2), Helper(3)));
+        double Prepare(int k) => r[runs[k]].TryGetValue("st_hprepare", out var ms) ? ms : double.NaN;
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,14:0.000}{2,14:0.000}{3,12:0.000}{4,12:0.000}", "batch into draw calls (overlapped)", Prepare(0), Prepare(1), Prepare(2), Prepare(3)));
+        double Sent(int k) => r[runs[k]].TryGetValue("st_sentprepared", out var share) ? share * 100 : double.NaN;
+        Console.WriteLine(string.Format(ci, "  {0,-38}{1,13:0.0}%{2,13:0.0}%", "frames sent as batched there", Sent(0), Sent(1)));
     }
 
     static string Diff(Dictionary<string, double> bare) =>

@@ -96,6 +96,16 @@ public sealed class DesktopHost : Game
     /// </summary>
     public bool PipelineFrames { get; set; } = true;
 
+    /// <summary>
+    /// Whether the helper also works each list it recorded out into draw calls, so that the main thread
+    /// only sends them (<see cref="IPreparingFrameTarget"/>; the default); off, the main thread batches
+    /// the list itself. The same draw calls either way. Only while <see cref="PipelineFrames"/> is on.
+    /// </summary>
+    public bool PrepareFrames { get; set; } = true;
+
+    /// <summary>Whether the main thread and the helper spin while the other's hand-over is due soon (<see cref="FramePipeline.SpinHandoffs"/>; the default).</summary>
+    public bool SpinHandoffs { get; set; } = true;
+
     /// <summary>Bytes the recording helper thread has allocated so far (see <see cref="PipelineFrames"/>).</summary>
     public long HelperAllocatedBytes => _pipeline?.HelperAllocatedBytes ?? 0;
 
@@ -217,6 +227,8 @@ public sealed class DesktopHost : Game
         // own reads) shows the scene as it stands now: such a frame records and draws at once.
         var pipeline = _pipeline!;
         pipeline.Pipelined = PipelineFrames;
+        pipeline.PrepareCalls = PrepareFrames;
+        pipeline.SpinHandoffs = SpinHandoffs;
         pipeline.RecordAndDraw(now: shotDue || _script != null || _reader!.HasPending);
         long t4 = Stopwatch.GetTimestamp();
         _reader!.Serve();
@@ -229,7 +241,7 @@ public sealed class DesktopHost : Game
         double workMs = Stopwatch.GetElapsedTime(t0, t5).TotalMilliseconds;
         double recordMs = Math.Min(pipeline.LastMainRecordMs, Ms(t2, t4));
         LastStages = new FrameStages(Ms(t0, t1), Ms(t1, t2), recordMs, Ms(t2, t4) - recordMs, Ms(t4, t5),
-            pipeline.LastFramePipelined ? pipeline.LastRecordMs : 0);
+            pipeline.LastFramePipelined ? pipeline.LastRecordMs : 0, pipeline.LastFramePipelined ? pipeline.LastPrepareMs : 0, pipeline.LastFrameSentPrepared);
         _times?.Add(workMs, now, pipeline.LastFramePipelined);
         FrameFinished?.Invoke(workMs, LastFrameStats);
         base.Draw(gameTime);
@@ -400,9 +412,24 @@ public sealed class DesktopHost : Game
         base.UnloadContent();
     }
 
-    /// <summary>The window's renderer as the frame pipeline's target: the draw list letterboxed, then the overlay labels.</summary>
-    sealed class WindowTarget(DesktopHost host) : IFrameTarget
+    /// <summary>
+    /// The window's renderer as the frame pipeline's target: the draw list letterboxed, then the
+    /// overlay labels; or the draw calls the helper worked out of the list, when it could.
+    /// </summary>
+    sealed class WindowTarget(DesktopHost host) : IPreparingFrameTarget
     {
+        public PreparedFrame? Prepare(DrawList list, Engine.Color background) => host._renderer!.Prepare(list, host._loop!.Screen, background);
+
+        public bool CanDrawPrepared => GUI.FrameLabels.Count == 0;
+
+        public void BeforePrepare(PreparedFrame sending) => host._renderer!.BeforePrepare(sending);
+
+        public void DrawPrepared(PreparedFrame frame)
+        {
+            host._renderer!.DrawPrepared(frame);
+            if (!host._firstFrameShown) StartupTimeline.Mark("first draw submitted (glyphs, uploads)");
+        }
+
         public void DrawList(DrawList list, Engine.Color background)
         {
             if (!host._firstFrameShown) StartupTimeline.Mark("first draw list recorded");
@@ -459,6 +486,8 @@ public sealed class DesktopHost : Game
 /// recording of the draw list, the drawing (batch order, vertex fill, GL submission, the overlay
 /// labels) and the end of the frame (screen reads, end-of-frame routines, saves of preferences).
 /// While the recording runs on the helper thread, <see cref="RecordMs"/> is the main thread's wait for
-/// it after drawing and <see cref="HelperRecordMs"/> the recording's time on the helper (0 otherwise).
+/// it after drawing and <see cref="HelperRecordMs"/> the recording's time on the helper (0 otherwise);
+/// <see cref="HelperPrepareMs"/> is the helper's time working the list out into draw calls (0 when it did not),
+/// and <see cref="SentPrepared"/> whether the main thread sent draw calls the helper worked out.
 /// </summary>
-public readonly record struct FrameStages(double InputMs, double UpdateMs, double RecordMs, double DrawMs, double EndMs, double HelperRecordMs = 0);
+public readonly record struct FrameStages(double InputMs, double UpdateMs, double RecordMs, double DrawMs, double EndMs, double HelperRecordMs = 0, double HelperPrepareMs = 0, bool SentPrepared = false);

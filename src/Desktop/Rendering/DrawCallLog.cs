@@ -55,7 +55,7 @@ public sealed class DrawCallLog : IDrawRecorder
     }
 
     void IDrawRecorder.Draw(Texture2D texture, BatchMode mode, int maskDepth, Rectangle scissor, in Matrix world, in Matrix projection,
-        VertexPositionColorTexture[] vertices, int vertexCount, short[] indices, int indexCount)
+        ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<short> indices)
     {
         _drawStarts.Add(_bytes.Count);
         int id = _textures.IndexOf(texture);
@@ -66,11 +66,11 @@ public sealed class DrawCallLog : IDrawRecorder
         Add(scissor);
         Add(world);
         Add(projection);
-        _bytes.AddRange(MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount)));
-        _bytes.AddRange(MemoryMarshal.AsBytes(indices.AsSpan(0, indexCount)));
+        _bytes.AddRange(MemoryMarshal.AsBytes(vertices));
+        _bytes.AddRange(MemoryMarshal.AsBytes(indices));
         // The counts last, so a call's bytes end with them.
-        Add(vertexCount);
-        Add(indexCount);
+        Add(vertices.Length);
+        Add(indices.Length);
     }
 
     void IDrawRecorder.EndFrame() { }

@@ -25,8 +25,13 @@ namespace Desktop.Rendering;
 /// reference pixels, bars are the cleared back buffer outside the viewport scissor.
 ///
 /// A frame is <see cref="Begin"/> (clear, sent before the first draw call; background), <see cref="Draw"/> (the recorded list),
-/// <see cref="DrawLabels"/> (the immediate overlay, in window pixels) and <see cref="End"/>.
-/// Game thread only.
+/// <see cref="DrawLabels"/> (the immediate overlay, in window pixels) and <see cref="End"/>, on the device's thread.
+///
+/// A list can also be worked out into its draw calls on another thread (<see cref="Prepare"/>) and
+/// sent later on the device's thread (<see cref="DrawPrepared"/>), while the next list is prepared:
+/// the same draw calls as drawing it at once. A list that needs the device's thread on the way (a
+/// texture to upload, a glyph to rasterise, the glyph cache to start over) is not prepared and is
+/// drawn at once instead.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -75,6 +80,7 @@ public sealed class DrawListRenderer : IDisposable
         _textures = new GpuTextures(device);
         _batcher = new VertexBatcher(device);
         _glyphs = new GlyphQuadRenderer(device, _batcher);
+        _guardedGlyphs = RasteriseOnDeviceThread;
     }
 
     /// <summary>Colour of the bars around the letterboxed game area.</summary>
@@ -155,7 +161,7 @@ public sealed class DrawListRenderer : IDisposable
     public FontLibrary LoadFonts(FontLibrary.FontFiles files, SpriteAtlas? uiAtlas)
     {
         int size = Resources.UiPageSize;
-        var settings = new FontSystemSettings { TextureWidth = size, TextureHeight = size };
+        var settings = new FontSystemSettings { TextureWidth = size, TextureHeight = size, GlyphRenderer = _guardedGlyphs };
         var page = uiAtlas?.Texture;
         if (page != null)
         {
@@ -245,15 +251,17 @@ public sealed class DrawListRenderer : IDisposable
         {
             Watch(fonts);
             // Between frames nothing batched samples the glyphs, so the cache can start over safely.
+            // A preparation stopped while the cache rasterised may have left a glyph's place on the page unwritten.
             lock (fonts.SyncRoot)
-                if (_drawnSizes.Count > MaxGlyphSizes) RebuildGlyphs(fonts);
+                if (_drawnSizes.Count > MaxGlyphSizes || (_glyphsSpoiled && _batcher.Deferred == null))
+                {
+                    _glyphsSpoiled = false;
+                    RebuildGlyphs(fonts);
+                }
         }
         // The device keeps the viewport it was given (a render target set since resets it to its size):
         // sent to the driver only when it changes.
-        var viewport = new Viewport(0, 0, _width, _height);
-        var current = _device.Viewport;
-        if (current.X != 0 || current.Y != 0 || current.Width != _width || current.Height != _height || current.MinDepth != viewport.MinDepth || current.MaxDepth != viewport.MaxDepth)
-            _device.Viewport = viewport;
+        if (_batcher.Deferred == null) SetViewport(_width, _height);
 
         _letterbox = RenderSystem.ReferenceToWindow(screen);
         if (!SameBits(_letterbox, _epochLetterbox)) { _epochLetterbox = _letterbox; _epoch++; }
@@ -345,7 +353,9 @@ public sealed class DrawListRenderer : IDisposable
                     float x = l.Rect.x + (l.Rect.width - size.X) * (a % 3) * 0.5f;
                     float y = l.Rect.y + (l.Rect.height - size.Y) * (a / 3) * 0.5f;
                     _glyphs.Transform = NMatrix3x2.CreateTranslation(MathF.Round(x), MathF.Round(y));
+                    int generation = fonts.Generation;
                     font.DrawText(_glyphs, l.Text, Vector2.Zero, new Color(DrawList.Premultiply(l.Style.textColor)));
+                    NoteDrawn(fonts, l.Text, px, generation);
                     if (!RedrawAfterRebuild(attempt)) break;
                 }
                 _inRun = false;
@@ -360,13 +370,168 @@ public sealed class DrawListRenderer : IDisposable
     public void End()
     {
         _batcher.Flush();
-        _batcher.Recorder?.EndFrame();
         var s = _batcher.Stats;
         s.GpuUploads = _textures.Uploads;
         s.GlyphPages = GlyphPageCount();
         s.GlyphRebuilds = _rebuilds;
+        if (_batcher.Deferred is { } frame)
+        {
+            frame.Stats = s;
+            return;
+        }
+        _batcher.Recorder?.EndFrame();
         LastFrame = s;
         _textures.Sweep();
+    }
+
+    /// <summary>The device keeps the viewport it was given (a render target set since resets it to its size): sent to the driver only when it changes.</summary>
+    void SetViewport(int width, int height)
+    {
+        var viewport = new Viewport(0, 0, width, height);
+        var current = _device.Viewport;
+        if (current.X != 0 || current.Y != 0 || current.Width != width || current.Height != height || current.MinDepth != viewport.MinDepth || current.MaxDepth != viewport.MaxDepth)
+            _device.Viewport = viewport;
+    }
+
+    // ---- prepared frames ------------------------------------------------------------------------------
+
+    // Two prepared frames take turns: one is sent on the device's thread while the other is prepared.
+    readonly PreparedFrame[] _prepared = [new(), new()];
+    int _nextPrepared;
+    readonly GlyphRenderer _guardedGlyphs;
+    // The thread preparing a frame now (0: none); a glyph it would rasterise stops the preparation.
+    volatile int _preparingThread;
+    // Whether a preparation was stopped inside the glyph cache: it starts over before the next frame drawn at once.
+    volatile bool _glyphsSpoiled;
+
+    /// <summary>
+    /// Whether <see cref="Prepare"/> looks through the list for what needs the device's thread before it
+    /// starts (the default); off, only the stops on the way (a texture to upload, a glyph to rasterise) keep
+    /// the preparation off the device.
+    /// </summary>
+    internal bool CheckBeforePreparing { get; set; } = true;
+
+    /// <summary>Thrown inside a preparation that would need the device's thread; the list is drawn at once instead.</summary>
+    sealed class NeedsDeviceThreadException(string what) : Exception(what);
+
+    /// <summary>
+    /// Works out the draw calls of <paramref name="list"/>, as <see cref="Begin"/>, <see cref="Draw"/>
+    /// and <see cref="End"/> would send them at the size of <paramref name="screen"/>, without touching
+    /// the device: on any thread, while the device's thread sends the frame prepared before (and uses
+    /// nothing else of the renderer). Null when the list needs the device's thread: a texture not yet on
+    /// the GPU or changed since, a text whose glyphs are not all on the page at its size, the glyph cache
+    /// due to start over, other fonts or another letterbox than the last frame's; the renderer's caches
+    /// then stay as they are for the list to be drawn at once.
+    /// </summary>
+    public PreparedFrame? Prepare(DrawList list, ScreenState screen, EngineColor background)
+    {
+        if (CheckBeforePreparing && NeedsDeviceThread(list, screen)) return null;
+        var frame = _prepared[_nextPrepared];
+        _nextPrepared ^= 1;
+        frame.Reset(screen.Width, screen.Height);
+        _batcher.Deferred = frame;
+        _preparingThread = Environment.CurrentManagedThreadId;
+        try
+        {
+            Begin(screen, background);
+            Draw(list);
+            End();
+            return frame;
+        }
+        catch (NeedsDeviceThreadException)
+        {
+            // What was kept of the list on the way is checked again where it is drawn at once.
+            return null;
+        }
+        finally
+        {
+            _preparingThread = 0;
+            _batcher.Deferred = null;
+        }
+    }
+
+    /// <summary>Sends a frame <see cref="Prepare"/> gave, on the device's thread, into the target set now, and records its counts.</summary>
+    public void DrawPrepared(PreparedFrame frame)
+    {
+        SetViewport(frame.Width, frame.Height);
+        long ticks = _batcher.Submit(frame);
+        _batcher.Recorder?.EndFrame();
+        var s = frame.Stats;
+        s.SubmitTicks += ticks;
+        LastFrame = s;
+    }
+
+    /// <summary>
+    /// What must run on the device's thread before a preparation may start beside it, with
+    /// <paramref name="sending"/> the frame to be sent next: GPU textures of engine textures that are
+    /// gone are freed now (none that frame draws with), so none is freed under a frame being prepared.
+    /// </summary>
+    public void BeforePrepare(PreparedFrame sending) => _textures.Sweep(sending);
+
+    /// <summary>Whether drawing <paramref name="list"/> needs the device's thread (see <see cref="Prepare"/>); reads the renderer's state only.</summary>
+    bool NeedsDeviceThread(DrawList list, ScreenState screen)
+    {
+        if (_glyphsSpoiled) return true;
+        var letterbox = RenderSystem.ReferenceToWindow(screen);
+        if (!SameBits(letterbox, _epochLetterbox)) return true;
+        var fonts = FontLibrary.Default;
+        if (fonts != null && (!ReferenceEquals(fonts, _watched) || fonts.Generation != _fontGeneration || fonts.Generation != _drawnGlyphsGeneration
+            || _drawnSizes.Count > MaxGlyphSizes)) return true;
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind == DrawCommandKind.Triangles)
+            {
+                if (c.Texture != null && !GpuTextures.IsReady(c.Texture)) return true;
+            }
+            else if (c.Kind == DrawCommandKind.Text && fonts != null && !KeptAt(i, c) && !GlyphsOnPage(c, letterbox)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether every character of a text command was drawn at the pixel size it is drawn at, on the glyphs the cache holds now.</summary>
+    bool GlyphsOnPage(in DrawCommand c, in NMatrix3x2 letterbox)
+    {
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text)) return true;
+        var toWindow = c.Transform * letterbox;
+        float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return true;
+        int px = RunSize(c, ratio).Px;
+        foreach (char ch in text)
+            if (!_drawnGlyphs.Contains(GlyphKey(px, ch))) return false;
+        return true;
+    }
+
+    // The characters FontStashSharp laid out and drew, by pixel size, on the glyph cache of _drawnGlyphsGeneration:
+    // their glyphs are on the page, so laying them out again rasterises nothing.
+    readonly HashSet<long> _drawnGlyphs = new(8192);
+    int _drawnGlyphsGeneration = -1;
+
+    static long GlyphKey(int px, char ch) => ((long)px << 16) | ch;
+
+    /// <summary>Notes the characters of a run FontStashSharp just laid out at <paramref name="px"/>, when the glyph cache did not start over under it.</summary>
+    void NoteDrawn(FontLibrary fonts, string text, int px, int generationBefore)
+    {
+        if (fonts.Generation != generationBefore) return;
+        if (_drawnGlyphsGeneration != fonts.Generation)
+        {
+            _drawnGlyphs.Clear();
+            _drawnGlyphsGeneration = fonts.Generation;
+        }
+        foreach (char ch in text) _drawnGlyphs.Add(GlyphKey(px, ch));
+    }
+
+    /// <summary>The fonts' glyph rendering: FontStashSharp's own, refused on a thread preparing a frame (the page is written on the device's thread only).</summary>
+    void RasteriseOnDeviceThread(byte[] input, byte[] output, GlyphRenderOptions options)
+    {
+        if (_preparingThread != 0 && _preparingThread == Environment.CurrentManagedThreadId)
+        {
+            _glyphsSpoiled = true;
+            throw new NeedsDeviceThreadException("a glyph to rasterise");
+        }
+        GlyphRenderers.Default(input, output, options);
     }
 
     // ---- triangles --------------------------------------------------------------------------------
@@ -374,7 +539,9 @@ public sealed class DrawListRenderer : IDisposable
     void DrawTriangles(DrawList list, Engine.Texture2D? texture, int indexStart, int indexCount)
     {
         bool solid = texture == null;
-        var tex = solid ? _textures.Solid : _textures.Get(texture!);
+        var tex = solid ? _textures.Solid
+            : _batcher.Deferred == null ? _textures.Get(texture!)
+            : GpuTextures.IsReady(texture!) ? _textures.Get(texture!) : throw new NeedsDeviceThreadException("a texture to upload");
         _batcher.SetTexture(tex);
         var verts = list.VertexArray;
         var idx = list.IndexArray;
@@ -604,8 +771,10 @@ public sealed class DrawListRenderer : IDisposable
                     _glyphs.Transform = pxToWindow * _windowToReference;
                     run.Start(color, _glyphGeneration);
                     _glyphs.Recording = run;
+                    int generation = fonts.Generation;
                     try { font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing); }
                     finally { _glyphs.Recording = null; }
+                    NoteDrawn(fonts, text, px, generation);
                     if (c.Bold)
                     {
                         var shifted = pxToWindow;
@@ -736,8 +905,10 @@ public sealed class DrawListRenderer : IDisposable
             run.Start(color, _glyphGeneration);
             _glyphs.Recording = run;
             _glyphs.RecordOnly = true;
+            int generation = fonts.Generation;
             try { fonts.GetFont(px).DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing); }
             finally { _glyphs.Recording = null; _glyphs.RecordOnly = false; }
+            NoteDrawn(fonts, text, px, generation);
             _batcher.Stats.TextLayouts++;
             _drawnSizes.Add(px);
             // A cache that started over under it leaves it to be laid out where it is drawn.
@@ -1113,6 +1284,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         var fonts = _watched;
         if (fonts == null) return;
+        // Starting over writes the page: never on a thread preparing a frame.
+        if (_preparingThread != 0 && _preparingThread == Environment.CurrentManagedThreadId)
+        {
+            _glyphsSpoiled = true;
+            throw new NeedsDeviceThreadException("the glyph cache to start over");
+        }
         // The run being drawn is drawn again afterwards: drop what it batched so far.
         if (_inRun) _batcher.Rewind(_batcher.Stats.DrawCalls == _runMarkDraws ? _runMark : (0, 0));
         _batcher.Flush();

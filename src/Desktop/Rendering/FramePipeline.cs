@@ -16,6 +16,30 @@ public interface IFrameTarget
 }
 
 /// <summary>
+/// A frame target that can also work a recorded list out into its draw calls away from the loop's
+/// thread, and send those later on the loop's thread.
+/// </summary>
+public interface IPreparingFrameTarget : IFrameTarget
+{
+    /// <summary>
+    /// On the helper, right after it recorded <paramref name="list"/>, while the loop's thread sends
+    /// the frame before with <see cref="DrawPrepared"/>: works out the list's draw calls; null when
+    /// the list needs the loop's thread, and it is then drawn with <see cref="IFrameTarget.DrawList"/>.
+    /// The frame given stays as it is until the preparation after the next one.
+    /// </summary>
+    PreparedFrame? Prepare(DrawList list, Engine.Color background);
+
+    /// <summary>Whether a prepared frame can be shown as it is now (no overlay labels to draw over it).</summary>
+    bool CanDrawPrepared { get; }
+
+    /// <summary>On the loop's thread, before the next preparation may start beside it, with the frame to be sent next: what must not run beside one.</summary>
+    void BeforePrepare(PreparedFrame sending);
+
+    /// <summary>On the loop's thread: sends the draw calls of <paramref name="frame"/> and finishes the target's frame.</summary>
+    void DrawPrepared(PreparedFrame frame);
+}
+
+/// <summary>
 /// A frame's recording and drawing, with the recording on a helper thread of its own when
 /// <see cref="Pipelined"/> is set. Then, after the loop's update, the helper records the frame's
 /// draw list while the loop's thread draws the list recorded in the frame before (and the overlay
@@ -23,6 +47,12 @@ public interface IFrameTarget
 /// pass and everything after it, so the scene is never read by one thread while the other changes
 /// it, and the picture shown is one frame behind the scene. The render system's two lists take
 /// turns, so the recording writes the list drawn two frames ago while both threads read the last one.
+///
+/// With a target that prepares (<see cref="IPreparingFrameTarget"/>), the helper goes on to work the
+/// list it recorded out into draw calls, and the next frame's loop thread only sends those: the
+/// helper prepares while the loop's thread sends the calls prepared the frame before, which uses
+/// nothing the preparation uses. A list that could not be prepared is drawn on the loop's thread in
+/// the next frame, and the helper then prepares its own list only once that drawing is done.
 ///
 /// A frame with nothing recorded ahead (the first, one after a failed recording, a new screen size,
 /// one the host asks to draw now: a screenshot, a read of the screen) records and draws on the loop's
@@ -36,18 +66,27 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     readonly EngineLoop _loop;
     readonly IFrameTarget _target;
     readonly Action<Exception> _failed;
-    readonly SemaphoreSlim _go = new(0, 1), _done = new(0, 1);
+    readonly IPreparingFrameTarget? _preparing;
+    // _go: the frame's update is done; _done: the helper's work is; _gate: the loop's thread is done
+    // with what a preparation uses, this frame.
+    readonly Handoff _go = new(), _done = new(), _gate = new();
+    // When the loop's thread gave the last two goes, for the helper to be awake at the next one.
+    long _goAt, _lastGoAt, _goInterval;
     readonly Thread _helper;
     volatile bool _stopping;
     bool _disposed;
 
     // Written by the helper before it releases _done, read by the loop's thread after the wait.
-    Exception? _helperFailure;
-    long _helperTicks, _helperBytes;
+    Exception? _helperFailure, _prepareFailure;
+    long _helperTicks, _helperPrepareTicks, _helperBytes;
+    bool _helperPrepares;
+    PreparedFrame? _helperPrepared;
 
     // The list recorded last and the screen size it was recorded at, while it can be drawn in the next frame.
     bool _prepared;
     int _preparedWidth, _preparedHeight;
+    // The draw calls the target worked that list out into, if it could.
+    PreparedFrame? _callsPrepared;
 
     /// <param name="loop">The loop whose frames are recorded.</param>
     /// <param name="target">Where they are drawn, from the loop's thread.</param>
@@ -57,6 +96,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         _loop = loop ?? throw new ArgumentNullException(nameof(loop));
         _target = target ?? throw new ArgumentNullException(nameof(target));
         _failed = failed ?? throw new ArgumentNullException(nameof(failed));
+        _preparing = target as IPreparingFrameTarget;
         _helper = new Thread(HelperLoop) { IsBackground = true, Name = "frame recording" };
         _helper.Start();
     }
@@ -70,6 +110,28 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     /// <summary>The last frame's recording time (ms), on whichever thread it ran.</summary>
     public double LastRecordMs { get; private set; }
 
+    /// <summary>The helper's time (ms) working the last frame's list out into draw calls (0 when it did not).</summary>
+    public double LastPrepareMs { get; private set; }
+
+    /// <summary>Whether the last frame sent draw calls the helper prepared, rather than drawing a list on the loop's thread.</summary>
+    public bool LastFrameSentPrepared { get; private set; }
+
+    /// <summary>Whether the target's preparation is used (on by default, with a target that prepares); off, the helper only records.</summary>
+    public bool PrepareCalls { get; set; } = true;
+
+    /// <summary>
+    /// Whether each thread spins while the other's hand-over is due soon (the default): the helper from
+    /// a little before the time the frame's go is expected (it naps until then), the loop's thread while
+    /// it waits for the helper; a hand-over then costs the giving thread no system call. Off, a waiting
+    /// thread parks at once and is woken by the other.
+    /// </summary>
+    public bool SpinHandoffs { get; set; } = true;
+
+    // How long before the go is expected the helper starts to spin, and how long after it it gives up.
+    static readonly long SpinAhead = Stopwatch.Frequency / 1000, SpinPast = Stopwatch.Frequency * 3 / 1000;
+    // How long the loop's thread spins for the helper, and the helper for the gate, before parking.
+    static readonly long SpinWaiting = Stopwatch.Frequency * 4 / 1000;
+
     /// <summary>The last frame's time (ms) on the loop's thread for the recording: all of it when it recorded there, else the wait for the helper after drawing.</summary>
     public double LastMainRecordMs { get; private set; }
 
@@ -80,7 +142,11 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     public long HelperAllocatedBytes { get; private set; }
 
     /// <summary>The next frame records and draws on the loop's thread (a device reset, a list drawn elsewhere).</summary>
-    public void Forget() => _prepared = false;
+    public void Forget()
+    {
+        _prepared = false;
+        _callsPrepared = null;
+    }
 
     /// <summary>The frame's recording and drawing (see the class summary).</summary>
     public void RecordAndDraw() => RecordAndDraw(false);
@@ -100,6 +166,9 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     void AtOnce(ScreenState screen)
     {
         _prepared = false;
+        _callsPrepared = null;
+        LastFrameSentPrepared = false;
+        LastPrepareMs = 0;
         long t0 = Stopwatch.GetTimestamp(), t1 = t0;
         try
         {
@@ -129,27 +198,50 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         // Read before the helper swaps the render system's lists.
         var list = _loop.Render.DrawList;
         var background = _loop.Render.ClearColor;
+        var preparing = PrepareCalls ? _preparing : null;
+        var sending = preparing != null && preparing.CanDrawPrepared ? _callsPrepared : null;
+        bool sendPrepared = sending != null;
         _prepared = false;
+        _callsPrepared = null;
+        _helperPrepares = preparing != null;
+        LastFrameSentPrepared = sendPrepared;
         long t0 = Stopwatch.GetTimestamp();
-        _go.Release();
-        try
+        _goAt = t0;
+        _go.Signal();
+        if (sendPrepared)
         {
-            _target.DrawList(list, background);
-            // The labels of the last overlay pass, which the list's frame ran.
-            _target.DrawOverlay();
+            try { preparing!.BeforePrepare(sending!); }
+            catch (Exception e) { _failed(e); }
+            _gate.Signal();
+            try { preparing!.DrawPrepared(sending!); }
+            catch (Exception e) { _failed(e); }
         }
-        catch (Exception e) { _failed(e); }
+        else
+        {
+            try
+            {
+                _target.DrawList(list, background);
+                // The labels of the last overlay pass, which the list's frame ran.
+                _target.DrawOverlay();
+            }
+            catch (Exception e) { _failed(e); }
+            if (preparing != null) _gate.Signal();
+        }
         long t1 = Stopwatch.GetTimestamp();
-        _done.Wait();
+        _done.Wait(0, SpinHandoffs ? t1 + SpinWaiting : 0);
         long t2 = Stopwatch.GetTimestamp();
         var failure = _helperFailure;
         _helperFailure = null;
+        // A list that could not be worked out is still drawn, on the loop's thread.
+        if (_prepareFailure is { } prepareFailure) { _prepareFailure = null; _failed(prepareFailure); }
         HelperAllocatedBytes += _helperBytes;
         LastRecordMs = Stopwatch.GetElapsedTime(0, _helperTicks).TotalMilliseconds;
+        LastPrepareMs = Stopwatch.GetElapsedTime(0, _helperPrepareTicks).TotalMilliseconds;
         if (failure != null) _failed(failure);
         else
         {
             _prepared = true;
+            _callsPrepared = _helperPrepared;
             _preparedWidth = screen.Width;
             _preparedHeight = screen.Height;
         }
@@ -167,16 +259,52 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         _loop.MakeCurrentOnHelper();
         while (true)
         {
-            _go.Wait();
+            WaitForGo();
             if (_stopping) return;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            try { _loop.Render.Record(); }
+            bool recorded = false;
+            try { _loop.Render.Record(); recorded = true; }
             catch (Exception e) { _helperFailure = e; }
-            _helperTicks = Stopwatch.GetTimestamp() - t0;
+            long t1 = Stopwatch.GetTimestamp();
+            _helperTicks = t1 - t0;
+            _helperPrepared = null;
+            _helperPrepareTicks = 0;
+            if (_helperPrepares)
+            {
+                // The loop's thread says when it is done with what the preparation uses.
+                _gate.Wait(0, SpinHandoffs ? Stopwatch.GetTimestamp() + SpinWaiting : 0);
+                if (recorded && !_stopping)
+                {
+                    long p0 = Stopwatch.GetTimestamp();
+                    try { _helperPrepared = _preparing!.Prepare(_loop.Render.DrawList, _loop.Render.ClearColor); }
+                    catch (Exception e) { _prepareFailure = e; }
+                    _helperPrepareTicks = Stopwatch.GetTimestamp() - p0;
+                }
+            }
             _helperBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            _done.Release();
+            _done.Signal();
         }
+    }
+
+    /// <summary>
+    /// The helper's wait for the frame's go: parked until a little before it is expected (the last go
+    /// plus the mean time between goes), spinning from then until a while after, parked again if it is
+    /// later than that. The first goes, and every go without <see cref="SpinHandoffs"/>, find it parked.
+    /// </summary>
+    void WaitForGo()
+    {
+        long at = _lastGoAt, interval = _goInterval;
+        if (!SpinHandoffs || at == 0 || interval <= 0) _go.Wait(0, 0);
+        else _go.Wait(at + interval - SpinAhead, at + interval + SpinPast);
+        long go = _goAt;
+        if (_lastGoAt != 0)
+        {
+            long gap = go - _lastGoAt;
+            // A long pause (a window moved, the game in the background) does not count.
+            if (gap < Stopwatch.Frequency / 4) _goInterval = _goInterval == 0 ? gap : _goInterval + (gap - _goInterval) / 8;
+        }
+        _lastGoAt = go;
     }
 
     /// <summary>Ends the helper thread (it is idle between frames).</summary>
@@ -185,9 +313,10 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         if (_disposed) return;
         _disposed = true;
         _stopping = true;
-        _go.Release();
+        _go.Signal();
         _helper.Join();
         _go.Dispose();
         _done.Dispose();
+        _gate.Dispose();
     }
 }

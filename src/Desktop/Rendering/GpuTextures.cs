@@ -64,6 +64,13 @@ internal sealed class GpuTextures : IDisposable
         return Upload(texture);
     }
 
+    /// <summary>
+    /// Whether <paramref name="texture"/> is on the GPU as it stands, so <see cref="Get"/> sends nothing,
+    /// and is not destroyed (its GPU texture is then freed at the next sweep).
+    /// </summary>
+    public static bool IsReady(EngineTexture texture) =>
+        texture.NativeHandle is Texture2D gpu && texture.NativeVersion == texture.Version && !gpu.IsDisposed && !texture.IsDestroyed;
+
     Texture2D Upload(EngineTexture t)
     {
         var gpu = t.NativeHandle as Texture2D;
@@ -88,8 +95,11 @@ internal sealed class GpuTextures : IDisposable
         return gpu!;
     }
 
-    /// <summary>Frees GPU textures whose engine texture was destroyed or collected (checked every few hundred frames).</summary>
-    public void Sweep()
+    /// <summary>
+    /// Frees GPU textures whose engine texture was destroyed or collected (checked every few hundred
+    /// frames), but none that <paramref name="sending"/>, a frame about to be sent, draws with.
+    /// </summary>
+    public void Sweep(PreparedFrame? sending = null)
     {
         if (--_sweepCountdown > 0) return;
         _sweepCountdown = SweepEvery;
@@ -97,7 +107,7 @@ internal sealed class GpuTextures : IDisposable
         {
             var (owner, gpu) = _owned[i];
             bool alive = owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.NativeHandle, gpu);
-            if (alive) continue;
+            if (alive || (sending != null && sending.DrawsWith(gpu))) continue;
             if (!ReferenceEquals(gpu, PageTexture)) gpu.Dispose();
             _owned.RemoveAt(i);
         }

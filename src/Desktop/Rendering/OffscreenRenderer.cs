@@ -169,12 +169,7 @@ public sealed class OffscreenRenderer : IDisposable
 
     RenderTarget2D DrawInto(DrawList list, ScreenState screen, Engine.Color background)
     {
-        int w = screen.Width, h = screen.Height;
-        if (!_targets.TryGetValue((w, h), out var target))
-        {
-            target = new RenderTarget2D(_game.GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
-            _targets[(w, h)] = target;
-        }
+        var target = TargetOf(screen.Width, screen.Height);
         FollowUiAtlas();
         var device = _game.GraphicsDevice;
         // Text is drawn from this renderer's fonts, which share the UI page, whatever fonts the
@@ -190,6 +185,48 @@ public sealed class OffscreenRenderer : IDisposable
             device.SetRenderTarget(null);
         }
         finally { FontLibrary.Default = previous; }
+        return target;
+    }
+
+    /// <summary>
+    /// Works <paramref name="list"/> out into its draw calls at the size of <paramref name="screen"/>
+    /// without the device, as the window's helper does (<see cref="DrawListRenderer.Prepare"/>); any thread.
+    /// </summary>
+    public PreparedFrame? Prepare(DrawList list, ScreenState screen, Engine.Color background)
+    {
+        var previous = FontLibrary.Default;
+        FontLibrary.Default = _fonts;
+        try { return _renderer.Prepare(list, screen, background); }
+        finally { FontLibrary.Default = previous; }
+    }
+
+    /// <summary>See <see cref="DrawListRenderer.BeforePrepare"/>.</summary>
+    public void BeforePrepare(PreparedFrame sending) => _renderer.BeforePrepare(sending);
+
+    /// <summary>Sends a prepared frame into the picture of its size and returns the draw calls it sent.</summary>
+    public DrawCallLog DrawPrepared(PreparedFrame frame)
+    {
+        var target = TargetOf(frame.Width, frame.Height);
+        var log = new DrawCallLog();
+        var device = _game.GraphicsDevice;
+        _renderer.Recorder = log;
+        try
+        {
+            device.SetRenderTarget(target);
+            _renderer.DrawPrepared(frame);
+            device.SetRenderTarget(null);
+        }
+        finally { _renderer.Recorder = null; }
+        return log;
+    }
+
+    RenderTarget2D TargetOf(int w, int h)
+    {
+        if (!_targets.TryGetValue((w, h), out var target))
+        {
+            target = new RenderTarget2D(_game.GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            _targets[(w, h)] = target;
+        }
         return target;
     }
 

@@ -13,6 +13,11 @@ namespace Desktop.Rendering;
 /// passes go through an <see cref="AlphaTestEffect"/>, because a sprite's transparent corners must not
 /// write the stencil. No draw tests depth: the depth buffer is there for the stencil it shares a
 /// buffer with.
+///
+/// With <see cref="Deferred"/> set, the batcher touches no device: each clear and draw call goes into
+/// that <see cref="PreparedFrame"/> with the state it would have been sent in, and
+/// <see cref="Submit"/> sends such a frame later, on the device's thread, call for call as it would
+/// have gone out.
 /// </summary>
 internal sealed class VertexBatcher : IDisposable
 {
@@ -38,7 +43,9 @@ internal sealed class VertexBatcher : IDisposable
     int _depth;
     Rectangle _scissor;
     Matrix _world = Matrix.Identity, _projection = Matrix.Identity;
-    bool _effectDirty = true;
+    // The matrices the plain effect was last given (device thread).
+    Matrix _basicWorld, _basicProjection;
+    bool _basicSet;
     Color _clear;
     bool _clearPending;
     // Whether the target's stencil is all zero, as the frame's first mask pass needs it.
@@ -48,6 +55,9 @@ internal sealed class VertexBatcher : IDisposable
 
     /// <summary>When set, sees each draw call before it is sent.</summary>
     public IDrawRecorder? Recorder;
+
+    /// <summary>When set, clears and draw calls are kept in this frame instead of being sent (see the class summary).</summary>
+    public PreparedFrame? Deferred;
 
     /// <summary>
     /// When set (the default), a frame's clear writes only the colour buffer, the stencil is cleared just
@@ -81,14 +91,18 @@ internal sealed class VertexBatcher : IDisposable
     {
         if (!_clearPending) return;
         _clearPending = false;
+        var options = ClearUsedBuffersOnly ? ClearOptions.Target : ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer;
+        if (!ClearUsedBuffersOnly) _stencilClear = true;
+        if (Deferred is { } frame)
+        {
+            ref var step = ref frame.Add(PreparedFrame.StepKind.Clear);
+            step.ClearOptions = options;
+            step.ClearColor = _clear;
+            return;
+        }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Recorder?.Clear(_clear);
-        if (ClearUsedBuffersOnly) _device.Clear(ClearOptions.Target, _clear, 1f, 0);
-        else
-        {
-            _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, _clear, 1f, 0);
-            _stencilClear = true;
-        }
+        _device.Clear(options, _clear, 1f, 0);
         // The clear is the driver's work, like the draws.
         Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
@@ -98,6 +112,11 @@ internal sealed class VertexBatcher : IDisposable
     {
         if (_stencilClear) return;
         _stencilClear = true;
+        if (Deferred is { } frame)
+        {
+            frame.Add(PreparedFrame.StepKind.ClearStencil).ClearColor = _clear;
+            return;
+        }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Only the stencil: the colour drawn so far stays.
         _device.Clear(ClearOptions.Stencil, _clear, 1f, 0);
@@ -111,14 +130,24 @@ internal sealed class VertexBatcher : IDisposable
         _texture = _lastDrawnTexture = null;
         _projection = Matrix.CreateOrthographicOffCenter(0, backBufferWidth, backBufferHeight, 0, 0, 1);
         _world = world;
-        _effectDirty = true;
         _mode = BatchMode.Normal;
         _depth = 0;
+        _scissor = scissor;
+        if (Deferred is { } frame)
+        {
+            frame.FirstScissor = scissor;
+            return;
+        }
+        ApplyFrameStates(scissor);
+    }
+
+    /// <summary>The device states every frame starts in: no mask, blending, the batcher's rasteriser and sampler.</summary>
+    void ApplyFrameStates(Rectangle scissor)
+    {
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _rasterizer;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _scissor = scissor;
         _device.ScissorRectangle = scissor;
     }
 
@@ -134,7 +163,6 @@ internal sealed class VertexBatcher : IDisposable
         if (world == _world) return;
         Flush();
         _world = world;
-        _effectDirty = true;
     }
 
     public void SetScissor(Rectangle r)
@@ -142,7 +170,7 @@ internal sealed class VertexBatcher : IDisposable
         if (r == _scissor) return;
         Flush();
         _scissor = r;
-        _device.ScissorRectangle = r;
+        if (Deferred == null) _device.ScissorRectangle = r;
     }
 
     /// <summary>Switches blending and stencil; <paramref name="depth"/> is how many masks enclose what follows.</summary>
@@ -154,6 +182,12 @@ internal sealed class VertexBatcher : IDisposable
         if (mode != BatchMode.Normal) ClearStencilForMasks();
         _mode = mode;
         _depth = depth;
+        if (Deferred == null) ApplyMode(mode, depth);
+    }
+
+    /// <summary>Sets the device's blending and stencil for <paramref name="mode"/> at mask depth <paramref name="depth"/>.</summary>
+    void ApplyMode(BatchMode mode, int depth)
+    {
         switch (mode)
         {
             case BatchMode.Normal:
@@ -263,36 +297,104 @@ internal sealed class VertexBatcher : IDisposable
         if (_ic == 0) { _vc = 0; return; }
         var tex = _texture;
         if (tex == null) { _vc = _ic = 0; return; }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Effect effect;
-        if (_mode is BatchMode.MaskWrite or BatchMode.MaskErase)
+        int triangles = _ic / 3;
+        if (Deferred is { } frame)
         {
-            _alphaTest.World = _world; _alphaTest.View = Matrix.Identity; _alphaTest.Projection = _projection;
-            _alphaTest.Texture = tex;
-            effect = _alphaTest;
+            ref var step = ref frame.Add(PreparedFrame.StepKind.Draw);
+            step.Texture = tex;
+            step.Mode = _mode;
+            step.Depth = _depth;
+            step.Scissor = _scissor;
+            step.World = _world;
+            step.Projection = _projection;
+            step.VertexCount = _vc;
+            step.IndexCount = _ic;
+            frame.AddGeometry(_vertices, _vc, _indices, _ic, out step.VertexStart, out step.IndexStart);
         }
         else
         {
-            if (_effectDirty)
-            {
-                _basic.World = _world; _basic.View = Matrix.Identity; _basic.Projection = _projection;
-                _effectDirty = false;
-            }
-            _basic.Texture = tex;
-            effect = _basic;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            ApplyEffect(tex, _mode, _world, _projection);
+            Recorder?.Draw(tex, _mode, _depth, _scissor, _world, _projection, _vertices.AsSpan(0, _vc), _indices.AsSpan(0, _ic));
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vc, _indices, 0, triangles);
+            Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        effect.CurrentTechnique.Passes[0].Apply();
-        // Effects bind the texture but leave the sampler alone; keep it clamped and linear.
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        int triangles = _ic / 3;
-        Recorder?.Draw(tex, _mode, _depth, _scissor, _world, _projection, _vertices, _vc, _indices, _ic);
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vc, _indices, 0, triangles);
-        Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Stats.DrawCalls++;
         Stats.Triangles += triangles;
         Stats.Vertices += _vc;
         if (!ReferenceEquals(tex, _lastDrawnTexture)) { if (_lastDrawnTexture != null) Stats.TextureSwitches++; _lastDrawnTexture = tex; }
         _vc = _ic = 0;
+    }
+
+    /// <summary>
+    /// Binds the effect a draw in <paramref name="mode"/> goes through, with <paramref name="texture"/>
+    /// and the matrices; the plain effect is given matrices only when they differ from its last ones.
+    /// </summary>
+    void ApplyEffect(Texture2D texture, BatchMode mode, in Matrix world, in Matrix projection)
+    {
+        Effect effect;
+        if (mode is BatchMode.MaskWrite or BatchMode.MaskErase)
+        {
+            _alphaTest.World = world; _alphaTest.View = Matrix.Identity; _alphaTest.Projection = projection;
+            _alphaTest.Texture = texture;
+            effect = _alphaTest;
+        }
+        else
+        {
+            if (!_basicSet || world != _basicWorld || projection != _basicProjection)
+            {
+                _basic.World = world; _basic.View = Matrix.Identity; _basic.Projection = projection;
+                _basicWorld = world; _basicProjection = projection; _basicSet = true;
+            }
+            _basic.Texture = texture;
+            effect = _basic;
+        }
+        effect.CurrentTechnique.Passes[0].Apply();
+        // Effects bind the texture but leave the sampler alone; keep it clamped and linear.
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+    }
+
+    /// <summary>
+    /// Sends <paramref name="frame"/>'s clears and draw calls to the device, each in the state it was
+    /// kept with, as the batcher would have sent them without <see cref="Deferred"/>; returns the
+    /// Stopwatch ticks spent in the driver. It touches only the device side (the device, its states
+    /// and effects), so another thread may build the next frame into another <see cref="PreparedFrame"/>
+    /// with this batcher meanwhile; the device is left in the frame's starting states.
+    /// </summary>
+    public long Submit(PreparedFrame frame)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var scissor = frame.FirstScissor;
+        ApplyFrameStates(scissor);
+        var mode = BatchMode.Normal;
+        int depth = 0;
+        var steps = frame.Steps;
+        for (int i = 0; i < frame.StepCount; i++)
+        {
+            ref readonly var s = ref steps[i];
+            switch (s.Kind)
+            {
+                case PreparedFrame.StepKind.Clear:
+                    Recorder?.Clear(s.ClearColor);
+                    _device.Clear(s.ClearOptions, s.ClearColor, 1f, 0);
+                    break;
+                case PreparedFrame.StepKind.ClearStencil:
+                    _device.Clear(ClearOptions.Stencil, s.ClearColor, 1f, 0);
+                    break;
+                default:
+                    if (s.Scissor != scissor) { scissor = s.Scissor; _device.ScissorRectangle = scissor; }
+                    if (s.Mode != mode || s.Depth != depth) { mode = s.Mode; depth = s.Depth; ApplyMode(mode, depth); }
+                    ApplyEffect(s.Texture!, mode, s.World, s.Projection);
+                    var vertices = frame.Vertices.AsSpan(s.VertexStart, s.VertexCount);
+                    var indices = frame.Indices.AsSpan(s.IndexStart, s.IndexCount);
+                    Recorder?.Draw(s.Texture!, mode, depth, scissor, s.World, s.Projection, vertices, indices);
+                    _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, frame.Vertices, s.VertexStart, s.VertexCount, frame.Indices, s.IndexStart, s.IndexCount / 3);
+                    break;
+            }
+        }
+        if (mode != BatchMode.Normal) ApplyMode(BatchMode.Normal, 0);
+        if (scissor != frame.FirstScissor) _device.ScissorRectangle = frame.FirstScissor;
+        return System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     public void Dispose()

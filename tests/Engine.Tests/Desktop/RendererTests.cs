@@ -297,6 +297,46 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
     }
 
+    [SkippableTheory]
+    [InlineData("glyphs never drawn")]
+    [InlineData("a texture never sent")]
+    public void what_needs_the_device_stops_a_preparation_and_the_list_drawn_at_once_shows_it(string what)
+    {
+        using var full = new FullSize(_gpu);
+        var renderer = _gpu.Renderer;
+        var screen = new ScreenState();
+        screen.Resize(1080, 1920);
+        var warm = new DrawList();
+        warm.AddText("ab", 40, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: false, italic: false);
+        full.Render(warm);
+        var list = new DrawList();
+        var texture = new EngineTexture(4, 4);
+        if (what == "glyphs never drawn") list.AddText("龘靐齉", 90, Matrix3x2.CreateTranslation(100, 500), Pack(0, 0, 0), bold: false, italic: false);
+        else
+        {
+            for (int y = 0; y < 4; y++) for (int x = 0; x < 4; x++) texture.SetPixel(x, y, Engine.Color.blue);
+            Quad(list, texture, 100, 500, 400, 600, Opaque);
+        }
+        // The look ahead finds it; without the look ahead, the preparation stops where it meets it,
+        // and the device's thread is left to do it.
+        Assert.Null(renderer.Prepare(list, screen, Background));
+        renderer.CheckBeforePreparing = false;
+        try { Assert.Null(renderer.Prepare(list, screen, Background)); }
+        finally { renderer.CheckBeforePreparing = true; }
+        Assert.Equal(-1, texture.NativeVersion);
+        var atOnce = full.Render(list);
+        // Black glyphs or the blue quad, where the background is a light orange.
+        int ink = 0;
+        for (int y = 500; y < 600; y++)
+            for (int x = 100; x < 400; x++)
+                if (atOnce[y * 1080 + x].R < 60) ink++;
+        Assert.True(ink > 500, $"{what}: {ink} pixels drawn");
+        // Now it is on the device, the list is prepared, and sending it shows the same picture.
+        var prepared = renderer.Prepare(list, screen, Background);
+        Assert.NotNull(prepared);
+        Assert.True(full.Send(prepared).AsSpan().SequenceEqual(atOnce), what + ": the prepared frame's picture differs from the one drawn at once");
+    }
+
     [SkippableFact]
     public void a_text_rasterised_at_ever_larger_new_sizes_allocates_only_its_glyph_records()
     {
@@ -844,6 +884,18 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
 
         public FontLibrary Fonts => _fonts;
+
+        /// <summary>Sends a frame the renderer prepared and returns its picture, as <see cref="Render"/> does for a list.</summary>
+        public XColor[] Send(PreparedFrame frame)
+        {
+            var d = _gpu.Graphics!;
+            d.SetRenderTarget(_target);
+            _gpu.Renderer.DrawPrepared(frame);
+            d.SetRenderTarget(null);
+            var data = new XColor[1080 * 1920];
+            _target.GetData(data);
+            return data;
+        }
 
         public XColor[] Render(DrawList list, int width = 1080, int height = 1920)
         {

@@ -7,18 +7,22 @@ using Game.Tests.Hosting;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// The window's frames with the draw list recorded on the helper thread while the list of the frame
-/// before is drawn, over the real game in the headless host and the window's renderer: each frame
-/// shows what the frame before would have shown drawn at once, draw call for draw call and pixel for
-/// pixel; a frame drawn at once in between shows its own; a failure on the helper is logged and the
-/// next frame draws; a steady street allocates nothing on either thread.
+/// The window's frames with the draw list recorded (and worked out into draw calls) on the helper
+/// thread while the frame before is sent, over the real game in the headless host and the window's
+/// renderer: each frame shows what the frame before would have shown drawn at once, draw call for
+/// draw call and pixel for pixel; a frame drawn at once in between shows its own; a list that needs
+/// the device's thread is drawn at once and the helper prepares again after it; a failure on the
+/// helper is logged and the next frame draws; a steady street allocates nothing on either thread.
 /// </summary>
 [Collection(GpuCollection.Name)]
 public class FramePipelineTests(DrawOrderTests.Gpu device)
 {
     /// <summary>The window's frame target over the test's renderer: keeps the draw calls (and, when asked, the picture) of each frame shown.</summary>
-    sealed class Shown(OffscreenRenderer gpu, EngineLoop loop) : IFrameTarget
+    class Shown(OffscreenRenderer gpu, EngineLoop loop) : IFrameTarget
     {
+        protected OffscreenRenderer Gpu => gpu;
+        protected EngineLoop Loop => loop;
+
         public DrawCallLog? Calls;
         public byte[]? Picture;
         public bool KeepPicture;
@@ -41,6 +45,29 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         public void DrawOverlay() => Overlays++;
     }
 
+    /// <summary>The window's target that also works each recorded list out into draw calls on the helper, as the window's does.</summary>
+    sealed class Preparing(OffscreenRenderer gpu, EngineLoop loop) : Shown(gpu, loop), IPreparingFrameTarget
+    {
+        public int Sent;
+
+        /// <summary>Off: the frame has labels to draw over it, so a prepared frame cannot be shown as it is.</summary>
+        public bool CanDraw = true;
+
+        public PreparedFrame? Prepare(DrawList list, Engine.Color background) => Gpu.Prepare(list, Loop.Screen, background);
+
+        public bool CanDrawPrepared => CanDraw;
+
+        public void BeforePrepare(PreparedFrame sending) => Gpu.BeforePrepare(sending);
+
+        public void DrawPrepared(PreparedFrame frame)
+        {
+            Calls = Gpu.DrawPrepared(frame);
+            Picture = KeepPicture ? Gpu.LastPicture(Loop.Screen) : null;
+            Sent++;
+            Overlays++;
+        }
+    }
+
     /// <summary>The street at a window size in a scene, laid out with the test renderer's fonts as the window's game is with its own.</summary>
     GameHost Scene(string scene, int width, int height)
     {
@@ -58,7 +85,7 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         var gpu = device.Renderer;
         using var h = Scene(scene, width, height);
         var loop = h.Host.Loop;
-        var shown = new Shown(gpu, loop);
+        var shown = new Preparing(gpu, loop);
         using var pipeline = new FramePipeline(loop, shown, Debug.LogException);
         h.Host.Drawing = pipeline;
         DrawCallLog? before = null;
@@ -68,6 +95,8 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         {
             // A stretch drawn at once in the middle: the frame switched off and the next one show their own frames.
             pipeline.Pipelined = f is not (60 or 61);
+            // A stretch where the helper only records: the loop's thread draws those lists itself.
+            pipeline.PrepareCalls = f is not (100 or 101);
             shown.KeepPicture = f % 25 == 1;
             h.Host.RunFrame();
             // The frame's own list, drawn at once as the window without the helper would have drawn it.
@@ -91,8 +120,64 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
             beforePicture = f % 25 == 0 ? gpu.Render(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor) : null;
         }
         Assert.Equal(frames - 4, overlapped);
+        // Most frames only sent what the helper worked out.
+        Assert.True(shown.Sent > frames / 2, $"{scene}: {shown.Sent} of {frames} frames sent prepared draw calls");
         // The scene moved while it was drawn one frame behind.
         Assert.True(changes > frames / 10, $"{scene}: only {changes} of {overlapped} overlapped frames drew another list than the frame before");
+        Assert.Empty(h.Host.Exceptions);
+    }
+
+    /// <summary>What the game changes in a frame that its list cannot be worked out without the device's thread.</summary>
+    public static TheoryData<string> NeedsDeviceThread => new() { "a texture changed", "a text with glyphs never drawn", "labels to draw over the frame" };
+
+    [SkippableTheory]
+    [MemberData(nameof(NeedsDeviceThread))]
+    public void A_list_that_needs_the_device_thread_is_drawn_at_once_and_the_next_is_prepared_again(string change)
+    {
+        var gpu = device.Renderer;
+        using var h = Scene("busy street", 540, 960);
+        var loop = h.Host.Loop;
+        var shown = new Preparing(gpu, loop);
+        using var pipeline = new FramePipeline(loop, shown, Debug.LogException);
+        h.Host.Drawing = pipeline;
+        h.Host.RunFrames(30);
+        Assert.True(pipeline.LastFrameSentPrepared, "a steady street sends prepared frames");
+        int sent = shown.Sent;
+        switch (change)
+        {
+            case "a texture changed":
+                Engine.Texture2D? texture = null;
+                foreach (ref readonly var c in loop.Render.DrawList.Commands)
+                    if (c.Kind == DrawCommandKind.Triangles && c.Texture != null) { texture = c.Texture; break; }
+                Assert.NotNull(texture);
+                texture.Apply();
+                break;
+            case "a text with glyphs never drawn":
+                var canvas = EngineObject.FindObjectOfType<Engine.UI.Canvas>();
+                Assert.NotNull(canvas);
+                var label = GameObject.CreateUI("rare glyphs", canvas.transform).AddComponent<Engine.UI.Text>();
+                label.text = "龘靐齉";
+                label.fontSize = 40;
+                break;
+            default:
+                shown.CanDraw = false;
+                break;
+        }
+        // Labels over the frame stop the very next frame from sending the prepared one; the other
+        // changes reach the next frame's list, which the frame after draws.
+        if (shown.CanDraw) h.Host.RunFrame();
+        var changed = gpu.DrawCalls(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
+        h.Host.RunFrame();
+        shown.CanDraw = true;
+        // That list is drawn at once, as it would be without the helper.
+        Assert.True(pipeline.LastFramePipelined);
+        Assert.False(pipeline.LastFrameSentPrepared, change + ": the changed frame's list was sent prepared");
+        int d = shown.Calls!.FirstDifference(changed);
+        Assert.True(d < 0, $"{change}: shown {shown.Calls.Describe(d)}; expected {changed.Describe(d)}");
+        // The helper prepared the next list once that drawing was done, and goes on preparing.
+        h.Host.RunFrames(3);
+        Assert.True(pipeline.LastFrameSentPrepared, change + ": the helper did not prepare again");
+        Assert.True(shown.Sent >= sent + 3);
         Assert.Empty(h.Host.Exceptions);
     }
 
