@@ -255,6 +255,8 @@ public sealed class DrawListRenderer : IDisposable
             lock (fonts.SyncRoot)
                 if (_drawnSizes.Count > MaxGlyphSizes || (_glyphsSpoiled && _batcher.Deferred == null))
                 {
+                    // Starting over writes the page: never while preparing.
+                    if (_batcher.Deferred != null) throw new NeedsDeviceThreadException("the glyph cache to start over");
                     _glyphsSpoiled = false;
                     RebuildGlyphs(fonts);
                 }
