@@ -322,7 +322,12 @@ public class CurrencyFlyTests
         }
         finally { Utils.atlas = atlas; }
         Assert.Contains(h.Host.ErrorLines, l => l.Contains(UICurrencyCollect.MissingSpriteError + "Diamond", StringComparison.Ordinal));
-        var group = Assert.Single(Groups(UIAniTools.Inst.rect!));
-        Assert.All(Icons(group), i => Assert.Equal("Exp", SpriteOf(i)));
+        var layer = UIAniTools.Inst.rect!;
+        var group = Assert.Single(Groups(layer));
+        // The layer's icon template keeps the sprite it had: the one of the fly it last played (a pooled
+        // layer the street already used) or the one it was made with; never another type's.
+        string kept = layer.GetComponent<UICurrencyCollect>()!.sprite!.name;
+        Assert.NotEqual(UICurrencyCollect.SpriteName(CollectType.Diamond), kept);
+        Assert.All(Icons(group), i => Assert.Equal(kept, SpriteOf(i)));
     }
 }
