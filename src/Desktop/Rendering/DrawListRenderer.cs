@@ -496,10 +496,7 @@ public sealed class DrawListRenderer : IDisposable
     bool GlyphsOnPage(in DrawCommand c, in NMatrix3x2 letterbox)
     {
         var text = c.Text;
-        if (string.IsNullOrEmpty(text)) return true;
-        var toWindow = c.Transform * letterbox;
-        float ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
-        if (!(ratio > 1e-3f) || !float.IsFinite(ratio)) return true;
+        if (string.IsNullOrEmpty(text) || !MapsToWindow(c, letterbox, out _, out float ratio)) return true;
         int px = RunSize(c, ratio).Px;
         foreach (char ch in text)
             if (!_drawnGlyphs.Contains(GlyphKey(px, ch))) return false;
@@ -528,12 +525,19 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>The fonts' glyph rendering: FontStashSharp's own, refused on a thread preparing a frame (the page is written on the device's thread only).</summary>
     void RasteriseOnDeviceThread(byte[] input, byte[] output, GlyphRenderOptions options)
     {
-        if (_preparingThread != 0 && _preparingThread == Environment.CurrentManagedThreadId)
-        {
-            _glyphsSpoiled = true;
-            throw new NeedsDeviceThreadException("a glyph to rasterise");
-        }
+        RefuseWhilePreparing("a glyph to rasterise");
         GlyphRenderers.Default(input, output, options);
+    }
+
+    /// <summary>
+    /// Stops a preparation running on this thread inside the glyph cache, which then starts over before
+    /// the next frame drawn at once (FontStashSharp may have taken a glyph's place on the page unwritten).
+    /// </summary>
+    void RefuseWhilePreparing(string what)
+    {
+        if (_preparingThread == 0 || _preparingThread != Environment.CurrentManagedThreadId) return;
+        _glyphsSpoiled = true;
+        throw new NeedsDeviceThreadException(what);
     }
 
     // ---- triangles --------------------------------------------------------------------------------
@@ -880,11 +884,17 @@ public sealed class DrawListRenderer : IDisposable
     {
         fonts = FontLibrary.Default;
         text = c.Text;
-        toWindow = c.Transform * _letterbox;
-        ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
-        if (fonts == null || string.IsNullOrEmpty(text) || !(ratio > 1e-3f) || !float.IsFinite(ratio)) return false;
+        if (!MapsToWindow(c, _letterbox, out toWindow, out ratio) || fonts == null || string.IsNullOrEmpty(text)) return false;
         Watch(fonts);
         return true;
+    }
+
+    /// <summary>A run's map to the window through <paramref name="letterbox"/> and the map's scale; false for a map that squashes it.</summary>
+    static bool MapsToWindow(in DrawCommand c, in NMatrix3x2 letterbox, out NMatrix3x2 toWindow, out float ratio)
+    {
+        toWindow = c.Transform * letterbox;
+        ratio = MathF.Sqrt(MathF.Abs(toWindow.GetDeterminant()));
+        return ratio > 1e-3f && float.IsFinite(ratio);
     }
 
     /// <summary>
@@ -1287,11 +1297,7 @@ public sealed class DrawListRenderer : IDisposable
         var fonts = _watched;
         if (fonts == null) return;
         // Starting over writes the page: never on a thread preparing a frame.
-        if (_preparingThread != 0 && _preparingThread == Environment.CurrentManagedThreadId)
-        {
-            _glyphsSpoiled = true;
-            throw new NeedsDeviceThreadException("the glyph cache to start over");
-        }
+        RefuseWhilePreparing("the glyph cache to start over");
         // The run being drawn is drawn again afterwards: drop what it batched so far.
         if (_inRun) _batcher.Rewind(_batcher.Stats.DrawCalls == _runMarkDraws ? _runMark : (0, 0));
         _batcher.Flush();

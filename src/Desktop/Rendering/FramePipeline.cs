@@ -200,20 +200,19 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         var background = _loop.Render.ClearColor;
         var preparing = PrepareCalls ? _preparing : null;
         var sending = preparing != null && preparing.CanDrawPrepared ? _callsPrepared : null;
-        bool sendPrepared = sending != null;
         _prepared = false;
         _callsPrepared = null;
         _helperPrepares = preparing != null;
-        LastFrameSentPrepared = sendPrepared;
+        LastFrameSentPrepared = sending != null;
         long t0 = Stopwatch.GetTimestamp();
         _goAt = t0;
         _go.Signal();
-        if (sendPrepared)
+        if (sending != null)
         {
-            try { preparing!.BeforePrepare(sending!); }
+            try { preparing!.BeforePrepare(sending); }
             catch (Exception e) { _failed(e); }
             _gate.Signal();
-            try { preparing!.DrawPrepared(sending!); }
+            try { preparing!.DrawPrepared(sending); }
             catch (Exception e) { _failed(e); }
         }
         else
@@ -228,7 +227,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
             if (preparing != null) _gate.Signal();
         }
         long t1 = Stopwatch.GetTimestamp();
-        _done.Wait(0, SpinHandoffs ? t1 + SpinWaiting : 0);
+        _done.Wait(0, SpinEnd(t1));
         long t2 = Stopwatch.GetTimestamp();
         var failure = _helperFailure;
         _helperFailure = null;
@@ -252,6 +251,9 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         LastDrawMs = Ms(t0, t1) + Ms(t2, t3);
     }
 
+    /// <summary>Until when a thread that starts waiting at <paramref name="from"/> for the other spins before it parks (at once without <see cref="SpinHandoffs"/>).</summary>
+    long SpinEnd(long from) => SpinHandoffs ? from + SpinWaiting : 0;
+
     static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     void HelperLoop()
@@ -273,7 +275,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
             if (_helperPrepares)
             {
                 // The loop's thread says when it is done with what the preparation uses.
-                _gate.Wait(0, SpinHandoffs ? Stopwatch.GetTimestamp() + SpinWaiting : 0);
+                _gate.Wait(0, SpinEnd(Stopwatch.GetTimestamp()));
                 if (recorded && !_stopping)
                 {
                     long p0 = Stopwatch.GetTimestamp();

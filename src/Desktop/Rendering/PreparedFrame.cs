@@ -70,11 +70,24 @@ public sealed class PreparedFrame
         return ref s;
     }
 
-    /// <summary>Appends a draw call's geometry: <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices from the start of the arrays.</summary>
-    internal void AddGeometry(VertexPositionColorTexture[] vertices, int vertexCount, short[] indices, int indexCount, out int vertexStart, out int indexStart)
+    /// <summary>
+    /// Appends a draw call in its state, with its geometry: <paramref name="vertexCount"/> vertices and
+    /// <paramref name="indexCount"/> indices from the start of the arrays.
+    /// </summary>
+    internal void AddDraw(Texture2D texture, BatchMode mode, int depth, Rectangle scissor, in Matrix world, in Matrix projection,
+        VertexPositionColorTexture[] vertices, int vertexCount, short[] indices, int indexCount)
     {
-        vertexStart = VertexCount;
-        indexStart = IndexCount;
+        ref var s = ref Add(StepKind.Draw);
+        s.Texture = texture;
+        s.Mode = mode;
+        s.Depth = depth;
+        s.Scissor = scissor;
+        s.World = world;
+        s.Projection = projection;
+        s.VertexStart = VertexCount;
+        s.VertexCount = vertexCount;
+        s.IndexStart = IndexCount;
+        s.IndexCount = indexCount;
         if (VertexCount + vertexCount > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + vertexCount));
         if (IndexCount + indexCount > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indexCount));
         Array.Copy(vertices, 0, Vertices, VertexCount, vertexCount);

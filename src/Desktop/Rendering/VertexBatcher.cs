@@ -298,25 +298,11 @@ internal sealed class VertexBatcher : IDisposable
         var tex = _texture;
         if (tex == null) { _vc = _ic = 0; return; }
         int triangles = _ic / 3;
-        if (Deferred is { } frame)
-        {
-            ref var step = ref frame.Add(PreparedFrame.StepKind.Draw);
-            step.Texture = tex;
-            step.Mode = _mode;
-            step.Depth = _depth;
-            step.Scissor = _scissor;
-            step.World = _world;
-            step.Projection = _projection;
-            step.VertexCount = _vc;
-            step.IndexCount = _ic;
-            frame.AddGeometry(_vertices, _vc, _indices, _ic, out step.VertexStart, out step.IndexStart);
-        }
+        if (Deferred is { } frame) frame.AddDraw(tex, _mode, _depth, _scissor, _world, _projection, _vertices, _vc, _indices, _ic);
         else
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            ApplyEffect(tex, _mode, _world, _projection);
-            Recorder?.Draw(tex, _mode, _depth, _scissor, _world, _projection, _vertices.AsSpan(0, _vc), _indices.AsSpan(0, _ic));
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vc, _indices, 0, triangles);
+            SendDraw(tex, _mode, _depth, _scissor, _world, _projection, _vertices, 0, _vc, _indices, 0, _ic);
             Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         Stats.DrawCalls++;
@@ -324,6 +310,18 @@ internal sealed class VertexBatcher : IDisposable
         Stats.Vertices += _vc;
         if (!ReferenceEquals(tex, _lastDrawnTexture)) { if (_lastDrawnTexture != null) Stats.TextureSwitches++; _lastDrawnTexture = tex; }
         _vc = _ic = 0;
+    }
+
+    /// <summary>
+    /// One draw call to the device, in the blend and stencil states set for <paramref name="mode"/>:
+    /// the effect bound, the recorder told, the triangles sent.
+    /// </summary>
+    void SendDraw(Texture2D texture, BatchMode mode, int depth, Rectangle scissor, in Matrix world, in Matrix projection,
+        VertexPositionColorTexture[] vertices, int vertexStart, int vertexCount, short[] indices, int indexStart, int indexCount)
+    {
+        ApplyEffect(texture, mode, world, projection);
+        Recorder?.Draw(texture, mode, depth, scissor, world, projection, vertices.AsSpan(vertexStart, vertexCount), indices.AsSpan(indexStart, indexCount));
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, vertexStart, vertexCount, indices, indexStart, indexCount / 3);
     }
 
     /// <summary>
@@ -384,11 +382,7 @@ internal sealed class VertexBatcher : IDisposable
                 default:
                     if (s.Scissor != scissor) { scissor = s.Scissor; _device.ScissorRectangle = scissor; }
                     if (s.Mode != mode || s.Depth != depth) { mode = s.Mode; depth = s.Depth; ApplyMode(mode, depth); }
-                    ApplyEffect(s.Texture!, mode, s.World, s.Projection);
-                    var vertices = frame.Vertices.AsSpan(s.VertexStart, s.VertexCount);
-                    var indices = frame.Indices.AsSpan(s.IndexStart, s.IndexCount);
-                    Recorder?.Draw(s.Texture!, mode, depth, scissor, s.World, s.Projection, vertices, indices);
-                    _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, frame.Vertices, s.VertexStart, s.VertexCount, frame.Indices, s.IndexStart, s.IndexCount / 3);
+                    SendDraw(s.Texture!, mode, depth, scissor, s.World, s.Projection, frame.Vertices, s.VertexStart, s.VertexCount, frame.Indices, s.IndexStart, s.IndexCount);
                     break;
             }
         }
