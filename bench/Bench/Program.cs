@@ -29,11 +29,19 @@ public static class Program
     /// <summary>With <c>--no-prepare</c>: the window's helper only records, and the main thread batches each list (<see cref="DesktopHost.PrepareFrames"/> off).</summary>
     static bool s_noPrepare;
 
+    /// <summary>With <c>--no-spin</c>: the window's two threads park at once when they wait for each other (<see cref="DesktopHost.SpinHandoffs"/> off).</summary>
+    static bool s_noSpin;
+
+    /// <summary>With <c>--finish-before-present</c>: the window waits for its helper before presenting a frame (<see cref="DesktopHost.FinishAfterPresent"/> off).</summary>
+    static bool s_finishBeforePresent;
+
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("runtime started (Main)");
         s_noPipeline = args.Contains("--no-pipeline");
         s_noPrepare = args.Contains("--no-prepare");
+        s_noSpin = args.Contains("--no-spin");
+        s_finishBeforePresent = args.Contains("--finish-before-present");
         int i = Array.IndexOf(args, "--scenario");
         int shot = Array.IndexOf(args, "--shot");
         if (i >= 0 && i + 1 < args.Length) return RunScenario(args[i + 1], Seconds(args, 10), shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, args);
@@ -229,7 +237,8 @@ public static class Program
         });
         host.PipelineFrames = !args.Contains("--no-pipeline");
         host.PrepareFrames = !args.Contains("--no-prepare");
-        host.SpinHandoffs = !args.Contains("--no-spin");
+        host.SpinHandoffs = !s_noSpin;
+        host.FinishAfterPresent = !s_finishBeforePresent;
         collector.HelperBytes = () => host.HelperAllocatedBytes;
         // Traced, the game logs, and its ad, banner and view lines go to the error stream with the game time.
         if (s_trace)
@@ -393,6 +402,8 @@ public static class Program
         foreach (var a in extra) psi.ArgumentList.Add(a);
         if (s_noPipeline) psi.ArgumentList.Add("--no-pipeline");
         if (s_noPrepare) psi.ArgumentList.Add("--no-prepare");
+        if (s_noSpin) psi.ArgumentList.Add("--no-spin");
+        if (s_finishBeforePresent) psi.ArgumentList.Add("--finish-before-present");
         using var p = Process.Start(psi)!;
         string? line = null;
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l; };

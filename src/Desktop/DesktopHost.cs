@@ -229,29 +229,61 @@ public sealed class DesktopHost : Game
         pipeline.Pipelined = PipelineFrames;
         pipeline.PrepareCalls = PrepareFrames;
         pipeline.SpinHandoffs = SpinHandoffs;
-        pipeline.RecordAndDraw(now: shotDue || _script != null || _reader!.HasPending);
+        // A frame that overlaps the helper's recording is presented before its end runs (the wait for
+        // the helper, the overlay pass, the loop's end of frame), so the swap covers the helper's work.
+        pipeline.RecordAndDraw(now: shotDue || _script != null || _reader!.HasPending, finishLater: FinishAfterPresent);
         long t4 = Stopwatch.GetTimestamp();
+        _frameInputMs = Ms(t0, t1); _frameUpdateMs = Ms(t1, t2); _frameDrawMs = Ms(t2, t4);
+        _frameNow = now; _frameShotDue = shotDue;
+        if (!pipeline.FinishPending) EndOfFrame();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Whether a frame that overlaps the helper's recording is presented before the wait for the helper and the frame's end (the default).</summary>
+    public bool FinishAfterPresent { get; set; } = true;
+
+    // What Draw measured and decided, for the end of its frame.
+    double _frameInputMs, _frameUpdateMs, _frameDrawMs, _frameNow;
+    bool _frameShotDue;
+
+    /// <summary>
+    /// The rest of the frame Draw began, once the frame's recording is done: the wait for the helper
+    /// and the overlay pass, screen reads, the shot or play-script step, the loop's end of frame, and
+    /// the frame's figures. The time spent presenting between the two is left out of them.
+    /// </summary>
+    void EndOfFrame()
+    {
+        var pipeline = _pipeline!;
+        var loop = _loop!;
+        long f0 = Stopwatch.GetTimestamp();
+        pipeline.FinishFrame();
+        long f1 = Stopwatch.GetTimestamp();
         _reader!.Serve();
-        if (shotDue) TakeScreenshot();
+        if (_frameShotDue) TakeScreenshot();
         if (_script != null) ScriptAfterFrame(_script);
         try { loop.EndFrame(); }
         catch (Exception e) { FrameError(e); }
         _frames++;
-        long t5 = Stopwatch.GetTimestamp();
-        double workMs = Stopwatch.GetElapsedTime(t0, t5).TotalMilliseconds;
-        double recordMs = Math.Min(pipeline.LastMainRecordMs, Ms(t2, t4));
-        LastStages = new FrameStages(Ms(t0, t1), Ms(t1, t2), recordMs, Ms(t2, t4) - recordMs, Ms(t4, t5),
+        long f2 = Stopwatch.GetTimestamp();
+        double finishMs = Ms(f0, f1);
+        double workMs = _frameInputMs + _frameUpdateMs + _frameDrawMs + Ms(f0, f2);
+        double drawMs = _frameDrawMs + finishMs;
+        double recordMs = Math.Min(pipeline.LastMainRecordMs, drawMs);
+        LastStages = new FrameStages(_frameInputMs, _frameUpdateMs, recordMs, drawMs - recordMs, Ms(f1, f2),
             pipeline.LastFramePipelined ? pipeline.LastRecordMs : 0, pipeline.LastFramePipelined ? pipeline.LastPrepareMs : 0, pipeline.LastFrameSentPrepared);
-        _times?.Add(workMs, now, pipeline.LastFramePipelined);
+        _times?.Add(workMs, _frameNow, pipeline.LastFramePipelined);
         FrameFinished?.Invoke(workMs, LastFrameStats);
-        base.Draw(gameTime);
     }
 
     static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        try { base.EndDraw(); }
+        finally
+        {
+            if (_pipeline is { FinishPending: true }) EndOfFrame();
+        }
         if (_firstFrameShown) return;
         _firstFrameShown = true;
         FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

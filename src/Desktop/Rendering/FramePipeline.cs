@@ -144,6 +144,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     /// <summary>The next frame records and draws on the loop's thread (a device reset, a list drawn elsewhere).</summary>
     public void Forget()
     {
+        FinishFrame();
         _prepared = false;
         _callsPrepared = null;
     }
@@ -152,15 +153,39 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     public void RecordAndDraw() => RecordAndDraw(false);
 
     /// <param name="now">Record and draw this frame on the loop's thread, so it shows the scene as it stands now.</param>
-    public void RecordAndDraw(bool now)
+    public void RecordAndDraw(bool now) => RecordAndDraw(now, finishLater: false);
+
+    /// <param name="now">Record and draw this frame on the loop's thread, so it shows the scene as it stands now.</param>
+    /// <param name="finishLater">
+    /// When the frame overlaps the helper's recording, return once the loop's thread has drawn, and leave
+    /// the wait for the helper and the overlay pass to <see cref="FinishFrame"/> (<see cref="FinishPending"/>
+    /// tells whether one is due): the caller may present the frame meanwhile, but must not touch the scene
+    /// until then.
+    /// </param>
+    public void RecordAndDraw(bool now, bool finishLater)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // A frame left unfinished is finished before the next one starts.
+        FinishFrame();
         var screen = _loop.Screen;
         bool pipelined = Pipelined && !now && _prepared && screen.Width == _preparedWidth && screen.Height == _preparedHeight;
         LastFramePipelined = pipelined;
-        if (pipelined) Overlapped(screen);
+        if (pipelined)
+        {
+            Overlapped();
+            _finishScreen = screen;
+            _finishDrawTicks = Stopwatch.GetTimestamp() - _overlapStart;
+            FinishPending = true;
+            if (!finishLater) FinishFrame();
+        }
         else AtOnce(screen);
     }
+
+    /// <summary>Whether the last frame's wait for the helper and overlay pass are still to come (see <see cref="FinishFrame"/>).</summary>
+    public bool FinishPending { get; private set; }
+
+    ScreenState? _finishScreen;
+    long _overlapStart, _finishDrawTicks;
 
     /// <summary>Records and draws on the loop's thread, as a frame without the helper does.</summary>
     void AtOnce(ScreenState screen)
@@ -192,8 +217,8 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         LastDrawMs = Ms(t1, t2);
     }
 
-    /// <summary>Draws the list recorded last while the helper records this frame's; then the overlay pass.</summary>
-    void Overlapped(ScreenState screen)
+    /// <summary>Draws the list recorded last while the helper records this frame's (the overlay pass follows in <see cref="FinishFrame"/>).</summary>
+    void Overlapped()
     {
         // Read before the helper swaps the render system's lists.
         var list = _loop.Render.DrawList;
@@ -205,6 +230,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         _helperPrepares = preparing != null;
         LastFrameSentPrepared = sending != null;
         long t0 = Stopwatch.GetTimestamp();
+        _overlapStart = t0;
         _goAt = t0;
         _go.Signal();
         if (sending != null)
@@ -226,6 +252,18 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
             catch (Exception e) { _failed(e); }
             if (preparing != null) _gate.Signal();
         }
+    }
+
+    /// <summary>
+    /// The end of a frame that overlapped the helper's recording: waits for the helper, takes its
+    /// results, and runs the overlay pass. Does nothing when no frame is left unfinished.
+    /// </summary>
+    public void FinishFrame()
+    {
+        if (!FinishPending) return;
+        FinishPending = false;
+        var screen = _finishScreen!;
+        _finishScreen = null;
         long t1 = Stopwatch.GetTimestamp();
         _done.Wait(0, SpinEnd(t1));
         long t2 = Stopwatch.GetTimestamp();
@@ -248,7 +286,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         catch (Exception e) { _failed(e); }
         long t3 = Stopwatch.GetTimestamp();
         LastMainRecordMs = Ms(t1, t2);
-        LastDrawMs = Ms(t0, t1) + Ms(t2, t3);
+        LastDrawMs = Stopwatch.GetElapsedTime(0, _finishDrawTicks).TotalMilliseconds + Ms(t2, t3);
     }
 
     /// <summary>Until when a thread that starts waiting at <paramref name="from"/> for the other spins before it parks (at once without <see cref="SpinHandoffs"/>).</summary>
@@ -313,6 +351,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        FinishFrame();
         _disposed = true;
         _stopping = true;
         _go.Signal();

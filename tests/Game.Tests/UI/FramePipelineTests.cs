@@ -87,7 +87,8 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         var loop = h.Host.Loop;
         var shown = new Preparing(gpu, loop);
         using var pipeline = new FramePipeline(loop, shown, Debug.LogException);
-        h.Host.Drawing = pipeline;
+        var drawing = new FinishingLate(pipeline);
+        h.Host.Drawing = drawing;
         DrawCallLog? before = null;
         byte[]? beforePicture = null;
         int overlapped = 0, changes = 0;
@@ -98,6 +99,8 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
             // A stretch where the helper only records: the loop's thread draws those lists itself.
             pipeline.PrepareCalls = f is not (100 or 101);
             shown.KeepPicture = f % 25 == 1;
+            // A stretch presented before the helper is waited for, as the window does.
+            drawing.Late = f is >= 20 and < 50 or >= 110 and < 130;
             h.Host.RunFrame();
             // The frame's own list, drawn at once as the window without the helper would have drawn it.
             var own = gpu.DrawCalls(loop.Render.DrawList, loop.Screen, loop.Render.ClearColor);
@@ -232,6 +235,28 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         Assert.True(pipeline.LastFramePipelined);
         Assert.Equal(exceptions + 1, h.Host.Exceptions.Count);
         loop.Render.Unregister(failing);
+    }
+
+    /// <summary>
+    /// Draws through the pipeline and, with <see cref="Late"/>, leaves an overlapped frame's end for
+    /// after a stand-in for presenting it, as the window does; the frame's end is then due exactly
+    /// when the frame overlapped.
+    /// </summary>
+    sealed class FinishingLate(FramePipeline pipeline) : Engine.Hosting.IFrameDrawing
+    {
+        public bool Late;
+
+        public void RecordAndDraw()
+        {
+            pipeline.RecordAndDraw(now: false, finishLater: Late);
+            Assert.Equal(Late && pipeline.LastFramePipelined, pipeline.FinishPending);
+            if (!pipeline.FinishPending) return;
+            // The helper is still recording or preparing while the frame is presented.
+            Thread.SpinWait(2000);
+            pipeline.FinishFrame();
+            Assert.False(pipeline.FinishPending);
+            pipeline.FinishFrame();
+        }
     }
 
     /// <summary>Measures the main thread's bytes around the pipeline's part of each frame.</summary>
