@@ -44,6 +44,12 @@ sealed class DrawRecording : IDrawRecorder
     /// <summary>The back buffer as the window drew the last frame, to check the replay's picture against.</summary>
     public (int Width, int Height, Color[] Pixels) LastPicture = (0, 0, []);
 
+    /// <summary>From this many frames on, each frame ended keeps the window's picture of itself in <see cref="LastPicture"/>, read with <see cref="ReadPicture"/>.</summary>
+    public int PictureFrom = int.MaxValue;
+
+    /// <summary>Reads the back buffer as the frame just ended left it (on the device's thread, before it is shown).</summary>
+    public Func<(int Width, int Height, Color[] Pixels)>? ReadPicture;
+
     public int VertexCount => Frames.Count == 0 ? 0 : (int)Frames.Average(static f => f.Vertices.Length);
 
     void IDrawRecorder.Clear(Color clear) => _current = new Frame { Clear = clear };
@@ -77,6 +83,7 @@ sealed class DrawRecording : IDrawRecorder
         f.PendingIndices.Clear();
         Frames.Add(f);
         _current = null;
+        if (Frames.Count >= PictureFrom && ReadPicture != null) LastPicture = ReadPicture();
     }
 
     /// <summary>Forgets the last finished frame (one drawn under something the run does not measure).</summary>

@@ -262,11 +262,6 @@ public static class Program
                     if (real && (!RealStreetDriver.Measuring || RealStreetDriver.PhoneScreenUp)) recording.DropLast();
                     if (recording.Frames.Count < RecordedFrames) return;
                     host.Renderer!.Recorder = null;
-                    // The picture of the last recorded frame, not yet shown: the bare loop checks its replay against it.
-                    var device = host.GraphicsDevice;
-                    int bw = device.PresentationParameters.BackBufferWidth, bh = device.PresentationParameters.BackBufferHeight;
-                    recording.LastPicture = (bw, bh, new Microsoft.Xna.Framework.Color[bw * bh]);
-                    device.GetBackBufferData(recording.LastPicture.Pixels);
                     recording.Save(recordTo!);
                     host.Exit();
                     return;
@@ -280,7 +275,23 @@ public static class Program
                 if (loop.StageMarks == null) loop.StageMarks = new long[EngineLoop.StageMarkCount];
                 else collector.Stages(StagesOf(host.LastStages, loop.StageMarks, stats, stages, driverMs));
                 collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds, driverMs);
-                if (collector.Done && recordTo != null) host.Renderer!.Recorder = recording = new DrawRecording();
+                if (collector.Done && recordTo != null)
+                {
+                    // The frame that completes the recording keeps the window's picture of itself, read as the
+                    // frame is sent, before it is shown: the bare loop checks its replay against it.
+                    var device = host.GraphicsDevice;
+                    host.Renderer!.Recorder = recording = new DrawRecording
+                    {
+                        PictureFrom = RecordedFrames,
+                        ReadPicture = () =>
+                        {
+                            int bw = device.PresentationParameters.BackBufferWidth, bh = device.PresentationParameters.BackBufferHeight;
+                            var pixels = new Microsoft.Xna.Framework.Color[bw * bh];
+                            device.GetBackBufferData(pixels);
+                            return (bw, bh, pixels);
+                        },
+                    };
+                }
                 else if (collector.Done) host.Exit();
             };
         host.Run();
