@@ -517,9 +517,10 @@ public static class Program
             idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
         double engineOverBare = Median(pairs.Select(static p => p.Busy["frame_median"] / p.Bare["frame_median"]));
         double workOverBare = Median(pairs.Select(static p => p.Busy["work_median"] / p.Bare["work_median"]));
-        Console.WriteLine(string.Format(ci, "busy street over the bare loop replaying the busy street's own frames, median of {0} pair(s): frame {1:0.00}x, main-thread update + draw {2:0.00}x ({3})",
+        Console.WriteLine(string.Format(ci, "busy street over the bare loop replaying the busy street's own frames, median of {0} pair(s): frame {1:0.00}x ({3}), main-thread update + draw {2:0.00}x ({4})",
             pairs.Count, engineOverBare, workOverBare,
-            string.Join(", ", pairs.Select(p => (p.Busy["frame_median"] / p.Bare["frame_median"]).ToString("0.00", ci) + "x"))));
+            string.Join(", ", pairs.Select(p => (p.Busy["frame_median"] / p.Bare["frame_median"]).ToString("0.00", ci) + "x")),
+            string.Join(", ", pairs.Select(p => (p.Busy["work_median"] / p.Bare["work_median"]).ToString("0.00", ci) + "x"))));
         // Each bare loop replays the draw calls its street run sent in its last frames (same triangles, vertices and draw calls).
         Console.WriteLine(string.Format(ci, "street idle over the bare loop replaying the idle street's own frames: frame {0:0.00}x (target 1.1x), main-thread update + draw {1:0.00}x (target 1.2x)",
             idle["frame_median"] / bareIdle["frame_median"], idle["work_median"] / bareIdle["work_median"]));
