@@ -235,6 +235,7 @@ public sealed class DesktopHost : Game
         long t4 = Stopwatch.GetTimestamp();
         _frameInputMs = Ms(t0, t1); _frameUpdateMs = Ms(t1, t2); _frameDrawMs = Ms(t2, t4);
         _frameNow = now; _frameShotDue = shotDue;
+        _endOfFrameDue = true;
         if (!pipeline.FinishPending) EndOfFrame();
         base.Draw(gameTime);
     }
@@ -245,6 +246,8 @@ public sealed class DesktopHost : Game
     // What Draw measured and decided, for the end of its frame.
     double _frameInputMs, _frameUpdateMs, _frameDrawMs, _frameNow;
     bool _frameShotDue;
+    // Set by Draw until the frame's end has run, in Draw or after the swap.
+    bool _endOfFrameDue;
 
     /// <summary>
     /// The rest of the frame Draw began, once the frame's recording is done: the wait for the helper
@@ -253,6 +256,7 @@ public sealed class DesktopHost : Game
     /// </summary>
     void EndOfFrame()
     {
+        _endOfFrameDue = false;
         var pipeline = _pipeline!;
         var loop = _loop!;
         long f0 = Stopwatch.GetTimestamp();
@@ -282,7 +286,8 @@ public sealed class DesktopHost : Game
         try { base.EndDraw(); }
         finally
         {
-            if (_pipeline is { FinishPending: true }) EndOfFrame();
+            // Once for every Draw, whether or not the pipeline still has its part of the frame to finish.
+            if (_endOfFrameDue) EndOfFrame();
         }
         if (_firstFrameShown) return;
         _firstFrameShown = true;
