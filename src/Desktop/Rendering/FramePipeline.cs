@@ -58,8 +58,8 @@ public interface IPreparingFrameTarget : IFrameTarget
 /// one the host asks to draw now: a screenshot, a read of the screen) records and draws on the loop's
 /// thread, as when <see cref="Pipelined"/> is off. A failure on the helper is caught there and
 /// reported through the loop's thread after the wait; the frame after it draws at once. The helper
-/// runs only inside <see cref="RecordAndDraw(bool)"/>: between frames (quit, resizes, device
-/// resets) it waits for the next hand-over.
+/// runs only from <see cref="RecordAndDraw(bool, bool)"/> to the end of that frame (in it, or in
+/// <see cref="FinishFrame"/>): between frames (quit, resizes, device resets) it waits for the next hand-over.
 /// </summary>
 public sealed class FramePipeline : IFrameDrawing, IDisposable
 {
@@ -153,16 +153,13 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     public void RecordAndDraw() => RecordAndDraw(false);
 
     /// <param name="now">Record and draw this frame on the loop's thread, so it shows the scene as it stands now.</param>
-    public void RecordAndDraw(bool now) => RecordAndDraw(now, finishLater: false);
-
-    /// <param name="now">Record and draw this frame on the loop's thread, so it shows the scene as it stands now.</param>
     /// <param name="finishLater">
     /// When the frame overlaps the helper's recording, return once the loop's thread has drawn, and leave
     /// the wait for the helper and the overlay pass to <see cref="FinishFrame"/> (<see cref="FinishPending"/>
     /// tells whether one is due): the caller may present the frame meanwhile, but must not touch the scene
     /// until then.
     /// </param>
-    public void RecordAndDraw(bool now, bool finishLater)
+    public void RecordAndDraw(bool now, bool finishLater = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         // A frame left unfinished is finished before the next one starts.

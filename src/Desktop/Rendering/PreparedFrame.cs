@@ -55,9 +55,9 @@ public sealed class PreparedFrame
     {
         Width = width;
         Height = height;
+        // The steps' textures are let go of with the frame that drew them (later steps were cleared before).
+        Array.Clear(Steps, 0, StepCount);
         VertexCount = IndexCount = StepCount = 0;
-        // The steps' textures are let go of with the frame that drew them.
-        Array.Clear(Steps);
         Stats = default;
     }
 
