@@ -222,8 +222,43 @@ public sealed class AnimationState
             Debug.LogError($"An animation state of '{Data.SkeletonData.name}' cannot pose a skeleton of '{skeleton.Data.name}'");
             return false;
         }
+        bool any = Pose(skeleton, t_fullApply);
+        ApplyEvents();
+        return any;
+    }
+
+    /// <summary>
+    /// The events half of <see cref="Apply"/>: queues what every playing entry passed since it was
+    /// last applied (its keyed events, its completion) and raises the queue, without posing. With
+    /// <see cref="Pose"/> called once for the same state, before or after, it does what Apply does.
+    /// </summary>
+    internal void ApplyEvents()
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var current = _tracks[i];
+            if (current == null || current.Delay > 0f) continue;
+            if (current.MixingFrom == null) { QueueTimed(current); continue; }
+            // Oldest first, the order a crossfade's entries are posed in.
+            var chain = _chain;
+            chain.Clear();
+            for (var e = current; e != null; e = e.MixingFrom) chain.Add(e);
+            for (int k = chain.Count - 1; k >= 0; k--) QueueTimed(chain[k]);
+            chain.Clear();
+        }
+        Drain();
+    }
+
+    /// <summary>
+    /// The pose half of <see cref="Apply"/>: poses the skeleton, a skeleton of this state's data,
+    /// from every track, the long way when <paramref name="full"/> (see <see cref="FullApply"/>).
+    /// It queues and raises nothing and reads no per-thread setting, so it may run on a thread that
+    /// draws the skeleton while the game thread waits. Returns false when no track played.
+    /// </summary>
+    internal bool Pose(Skeleton skeleton, bool full)
+    {
         int stamp = ++skeleton.applyStamp;
-        bool any = false, full = t_fullApply;
+        bool any = false;
         for (int i = 0; i < _tracks.Count; i++)
         {
             var current = _tracks[i];
@@ -245,7 +280,6 @@ public sealed class AnimationState
             for (int i = 0; i < slots.Length; i++)
                 if (slots[i].keyedStamp == stamp - 1) slots[i].SetAttachmentToSetup();
         }
-        Drain();
         return any;
     }
 
@@ -261,7 +295,6 @@ public sealed class AnimationState
         float time = e.AnimationTime;
         e.Animation.ApplyBlended(skeleton, time, 1f, null);
         e.Animation.ApplyAttachments(skeleton, time);
-        QueueTimed(e);
     }
 
     void ApplyTrack(TrackEntry current, Skeleton skeleton)
@@ -279,7 +312,6 @@ public sealed class AnimationState
             e.Animation.ApplyBlended(skeleton, time, a, _basis);
             // Attachments cannot blend: an outgoing entry keeps them until its successor is half in.
             if (k == 0 || chain[k - 1].MixAlpha < 0.5f) e.Animation.ApplyAttachments(skeleton, time);
-            QueueTimed(e);
         }
         if (current.Alpha < 1f) _basis.FadeTowards(skeleton, 1f - Math.Max(0f, current.Alpha));
         chain.Clear();

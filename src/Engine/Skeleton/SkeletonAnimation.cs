@@ -7,7 +7,8 @@ namespace Engine.Skeleton;
 /// A skeleton in the world: it owns a <see cref="Skeleton"/> and an <see cref="AnimationState"/>
 /// built from <see cref="skeletonDataAsset"/>, advances them in Update by the game delta (times
 /// <see cref="timeScale"/>) and draws the slots as sprite quads, 100 skeleton pixels per world
-/// unit, with the skeleton origin at the object's position.
+/// unit, with the skeleton origin at the object's position. The state's events of a frame are
+/// raised in its Update; the skeleton is posed when it is first read or drawn after that.
 ///
 /// It initialises in Awake when the data is already set; data assigned later is picked up on the
 /// first Update, or at once with <see cref="Initialize"/>. Until then <see cref="AnimationState"/>

@@ -5,16 +5,34 @@ namespace Engine.Skeleton;
 
 /// <summary>
 /// The per-instance half shared by <see cref="SkeletonAnimation"/> and <see cref="SkeletonGraphic"/>:
-/// builds the skeleton and its animation state from the component's settings, advances and poses
-/// them each frame, and records the slots' quads.
+/// builds the skeleton and its animation state from the component's settings, advances them each
+/// frame, poses the skeleton when it is read or drawn, and records the slots' quads.
+///
+/// A frame's advance raises the state's events at once, on the game thread, as a full apply would;
+/// the pose that goes with it waits until something reads the skeleton (<see cref="Skeleton"/>) or
+/// draws it (<see cref="Draw"/>), which may be the window's recording thread while the game thread
+/// waits. A skeleton that is not drawn and not read is not posed.
 /// </summary>
 internal sealed class SkeletonPlayer
 {
     string? _startName;
 
-    public Skeleton? Skeleton { get; private set; }
+    Skeleton? _skeleton;
+    // The last advance is not posed yet; and whether it is to be posed the long way.
+    bool _poseDue, _poseFull;
+
+    /// <summary>The skeleton, posed for the state's last advance.</summary>
+    public Skeleton? Skeleton
+    {
+        get
+        {
+            if (_poseDue) PoseNow();
+            return _skeleton;
+        }
+        private set => _skeleton = value;
+    }
     public AnimationState? State { get; private set; }
-    public bool Valid => Skeleton != null && State != null;
+    public bool Valid => _skeleton != null && State != null;
 
     /// <summary>
     /// A fresh, unbuilt player for a component's copy: it keeps the starting animation, so the copy
@@ -67,6 +85,7 @@ internal sealed class SkeletonPlayer
 
     public void Clear()
     {
+        _poseDue = false;
         Skeleton = null;
         State = null;
     }
@@ -82,6 +101,7 @@ internal sealed class SkeletonPlayer
         else if (data.DefaultSkin == null && data.Skins.Count > 0) skeleton.SetSkin(data.Skins[0]);
         skeleton.SetSlotsToSetupPose();
         var state = new AnimationState(data);
+        _poseDue = false;
         Skeleton = skeleton;
         State = state;
         _quads.MakeRoom(skeleton.DrawOrder.Length);
@@ -92,9 +112,19 @@ internal sealed class SkeletonPlayer
 
     void Tick(float delta)
     {
-        var s = Skeleton!;
-        State!.Update(delta);
-        State.Apply(s);
+        var state = State!;
+        state.Update(delta);
+        // Set first: a listener may rebuild or clear the player, or read the skeleton (and pose it).
+        _poseDue = true;
+        _poseFull = AnimationState.FullApply;
+        state.ApplyEvents();
+    }
+
+    void PoseNow()
+    {
+        _poseDue = false;
+        if (_skeleton is not { } s || State is not { } state) return;
+        state.Pose(s, _poseFull);
         s.UpdateWorldTransform();
     }
 
@@ -125,8 +155,7 @@ internal sealed class SkeletonPlayer
     /// </summary>
     public void Draw(DrawList list, in Matrix4x4 skeletonToReference, Color tint, bool grey)
     {
-        var s = Skeleton;
-        if (s == null) return;
+        if (Skeleton is not { } s) return;
         _quads.Draw(list, s, skeletonToReference, tint, grey, EngineLoop.Current.Render.CacheSkeletonSlots);
     }
 }

@@ -150,6 +150,64 @@ public class SkeletonAnimationTests
         Assert.InRange(alphaHalf, alphaFull / 2 - 1, alphaFull / 2 + 1);
     }
 
+    /// <summary>Every bone's world transform and every slot's attachment, as bits.</summary>
+    static string WorldPose(Engine.Skeleton.Skeleton s) =>
+        string.Join(",", s.Bones.SelectMany(b => new[] { b.A, b.B, b.C, b.D, b.WorldX, b.WorldY }).Select(BitConverter.SingleToInt32Bits))
+        + ";" + string.Join(",", s.Slots.Select(slot => slot.Attachment?.Name ?? "-"));
+
+    [Fact]
+    public void a_frames_events_are_raised_in_its_update_and_the_pose_is_the_one_an_apply_at_once_gives()
+    {
+        using var host = new HeadlessHost();
+        Scene(host);
+        var data = SkeletonFixtures.Load();
+        var sa = new GameObject("rig").AddComponent<SkeletonAnimation>();
+        sa.skeletonDataAsset = data;
+        sa.AnimationName = "ramp";
+        sa.Initialize(true);
+        sa.AnimationState!.SetAnimation(1, "beat", true);
+        int at = 0;
+        var events = new List<string>();
+        sa.AnimationState.Event += (e, ev) => events.Add($"{at} {e} {ev.Data.Name}");
+        sa.AnimationState.Complete += e => events.Add($"{at} {e} complete");
+        // Reads what was raised so far from a late update: after the skeletons' updates, before anything is drawn.
+        var seenBeforeDraw = new List<int>();
+        host.Loop.AddHook(EnginePhase.LateUpdate, () => seenBeforeDraw.Add(events.Count));
+
+        // The same animations applied at once each frame, the way a skeleton was posed in its update.
+        var reference = new Engine.Skeleton.Skeleton(data);
+        reference.SetSlotsToSetupPose();
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "ramp", true);
+        state.SetAnimation(1, "beat", true);
+        state.Apply(reference);
+        reference.UpdateWorldTransform();
+        var expected = new List<string>();
+        state.Event += (e, ev) => expected.Add($"{at} {e} {ev.Data.Name}");
+        state.Complete += e => expected.Add($"{at} {e} complete");
+
+        var seen = new HashSet<string>();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            at = frame;
+            // A third of the frames the skeleton is not drawn, so only a read poses it; every
+            // tenth frame that read is made on another thread while this one waits.
+            sa.color = frame % 3 == 1 ? new Color(1, 1, 1, 0) : Color.white;
+            host.RunFrame();
+            state.Update(host.FrameSeconds);
+            state.Apply(reference);
+            reference.UpdateWorldTransform();
+            string pose = frame % 10 == 4 ? Task.Run(() => WorldPose(sa.Skeleton!)).Result : WorldPose(sa.Skeleton!);
+            Assert.True(WorldPose(reference) == pose, $"frame {frame}: the pose differs from the one applied at once");
+            Assert.Equal(expected.Count, seenBeforeDraw[^1]);
+            seen.Add(pose);
+        }
+        Assert.Equal(expected, events);
+        Assert.Contains(events, e => e.EndsWith("beat tick", StringComparison.Ordinal));
+        Assert.Contains(events, e => e.EndsWith("beat complete", StringComparison.Ordinal));
+        Assert.True(seen.Count > 60, $"only {seen.Count} different poses");
+    }
+
     [Fact]
     public void walking_customers_allocate_nothing_per_frame()
     {
