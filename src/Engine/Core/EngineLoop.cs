@@ -199,7 +199,7 @@ public sealed class EngineLoop
     /// With an array of at least <see cref="StageMarkCount"/> entries, <see cref="BeginFrame"/> writes the
     /// <see cref="System.Diagnostics.Stopwatch"/> time at its start and after each of its stages: input and
     /// posted work, starts and fixed steps, Update, delayed calls and routines, the Update hooks
-    /// (tweens), LateUpdate and its hooks (skeleton poses), destruction and the PreRender hooks (canvas
+    /// (tweens), LateUpdate and its hooks, destruction and the PreRender hooks (canvas
     /// layout and rebuilds). For benchmarks; null (the default) measures nothing.
     /// </summary>
     public long[]? StageMarks { get; set; }
