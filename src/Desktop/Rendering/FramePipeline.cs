@@ -169,7 +169,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         LastFramePipelined = pipelined;
         if (pipelined)
         {
-            Overlapped();
+            Overlapped(finishLater);
             _finishScreen = screen;
             _finishDrawTicks = Stopwatch.GetTimestamp() - _overlapStart;
             FinishPending = true;
@@ -215,7 +215,10 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
     }
 
     /// <summary>Draws the list recorded last while the helper records this frame's (the overlay pass follows in <see cref="FinishFrame"/>).</summary>
-    void Overlapped()
+    /// <param name="late">The frame finishes in a later <see cref="FinishFrame"/>: the helper's go is given
+    /// quietly, so a helper that naps starts when its nap ends rather than at the cost of waking it here,
+    /// and the finish wakes it if it still naps then.</param>
+    void Overlapped(bool late)
     {
         // Read before the helper swaps the render system's lists.
         var list = _loop.Render.DrawList;
@@ -229,7 +232,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         long t0 = Stopwatch.GetTimestamp();
         _overlapStart = t0;
         _goAt = t0;
-        _go.Signal();
+        _go.Signal(quiet: late);
         if (sending != null)
         {
             try { preparing!.BeforePrepare(sending); }
@@ -262,6 +265,7 @@ public sealed class FramePipeline : IFrameDrawing, IDisposable
         var screen = _finishScreen!;
         _finishScreen = null;
         long t1 = Stopwatch.GetTimestamp();
+        _go.Hurry();
         _done.Wait(0, SpinEnd(t1));
         long t2 = Stopwatch.GetTimestamp();
         var failure = _helperFailure;
