@@ -238,15 +238,16 @@ public sealed class AnimationState
         {
             var current = _tracks[i];
             if (current == null || current.Delay > 0f) continue;
-            if (current.MixingFrom == null) { QueueTimed(current); continue; }
-            // Oldest first, the order a crossfade's entries are posed in.
-            var chain = _chain;
-            chain.Clear();
-            for (var e = current; e != null; e = e.MixingFrom) chain.Add(e);
-            for (int k = chain.Count - 1; k >= 0; k--) QueueTimed(chain[k]);
-            chain.Clear();
+            QueueChain(current);
         }
         Drain();
+    }
+
+    // A crossfade's entries oldest first, the order they are posed in.
+    void QueueChain(TrackEntry e)
+    {
+        if (e.MixingFrom is { } from) QueueChain(from);
+        QueueTimed(e);
     }
 
     /// <summary>

@@ -29,7 +29,6 @@ internal sealed class SkeletonPlayer
             if (_poseDue) PoseNow();
             return _skeleton;
         }
-        private set => _skeleton = value;
     }
     public AnimationState? State { get; private set; }
     public bool Valid => _skeleton != null && State != null;
@@ -86,7 +85,7 @@ internal sealed class SkeletonPlayer
     public void Clear()
     {
         _poseDue = false;
-        Skeleton = null;
+        _skeleton = null;
         State = null;
     }
 
@@ -102,7 +101,7 @@ internal sealed class SkeletonPlayer
         skeleton.SetSlotsToSetupPose();
         var state = new AnimationState(data);
         _poseDue = false;
-        Skeleton = skeleton;
+        _skeleton = skeleton;
         State = state;
         _quads.MakeRoom(skeleton.DrawOrder.Length);
         if (!string.IsNullOrEmpty(animationName)) state.SetAnimation(0, animationName, loop);

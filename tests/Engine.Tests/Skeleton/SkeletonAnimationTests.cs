@@ -155,6 +155,22 @@ public class SkeletonAnimationTests
         string.Join(",", s.Bones.SelectMany(b => new[] { b.A, b.B, b.C, b.D, b.WorldX, b.WorldY }).Select(BitConverter.SingleToInt32Bits))
         + ";" + string.Join(",", s.Slots.Select(slot => slot.Attachment?.Name ?? "-"));
 
+    /// <summary>Runs <paramref name="read"/> on a thread of its own while this one waits.</summary>
+    static string OnAnotherThread(Func<string> read)
+    {
+        string? result = null;
+        Exception? error = null;
+        var thread = new Thread(() =>
+        {
+            try { result = read(); }
+            catch (Exception e) { error = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (error != null) throw new InvalidOperationException("the read on the other thread failed", error);
+        return result!;
+    }
+
     [Fact]
     public void a_frames_events_are_raised_in_its_update_and_the_pose_is_the_one_an_apply_at_once_gives()
     {
@@ -197,7 +213,7 @@ public class SkeletonAnimationTests
             state.Update(host.FrameSeconds);
             state.Apply(reference);
             reference.UpdateWorldTransform();
-            string pose = frame % 10 == 4 ? Task.Run(() => WorldPose(sa.Skeleton!)).Result : WorldPose(sa.Skeleton!);
+            string pose = frame % 10 == 4 ? OnAnotherThread(() => WorldPose(sa.Skeleton!)) : WorldPose(sa.Skeleton!);
             Assert.True(WorldPose(reference) == pose, $"frame {frame}: the pose differs from the one applied at once");
             Assert.Equal(expected.Count, seenBeforeDraw[^1]);
             seen.Add(pose);
