@@ -19,6 +19,31 @@ public sealed class GameObject : EngineObject
 
     /// <summary>What this object's components give the canvas walk, while <see cref="componentsVersion"/> stays as it was built for.</summary>
     internal UI.UINodeParts? uiParts;
+
+    internal const byte HasLayoutGroup = 1, HasSizeFitter = 2;
+    byte _layoutKinds;
+    int _layoutKindsVersion = -1;
+
+    /// <summary>
+    /// Which layout components the object holds, enabled or not (<see cref="HasLayoutGroup"/>,
+    /// <see cref="HasSizeFitter"/>), looked up again only after its components changed.
+    /// </summary>
+    internal byte LayoutKinds
+    {
+        get
+        {
+            if (_layoutKindsVersion == componentsVersion) return _layoutKinds;
+            byte kinds = 0;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UI.LayoutGroup) kinds |= HasLayoutGroup;
+                else if (components[i] is UI.ContentSizeFitter) kinds |= HasSizeFitter;
+            }
+            _layoutKinds = kinds;
+            _layoutKindsVersion = componentsVersion;
+            return kinds;
+        }
+    }
     bool _activeSelf = true;
     internal bool activeInHierarchyCached;
     internal Scene? scene;

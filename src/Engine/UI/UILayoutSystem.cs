@@ -115,15 +115,17 @@ public sealed class UILayoutSystem
     static RectTransform? LayoutRootOf(RectTransform rt)
     {
         var root = rt;
-        for (var p = rt.parent as RectTransform; p != null && Has<LayoutGroup>(p); p = p.parent as RectTransform) root = p;
-        if (root == rt && (rt.gameObject.IsDestroyed || !Has<LayoutGroup>(rt) && !Has<ContentSizeFitter>(rt))) return null;
+        for (var p = rt.parent as RectTransform; p != null && Has<LayoutGroup>(p, GameObject.HasLayoutGroup); p = p.parent as RectTransform) root = p;
+        if (root == rt && (rt.gameObject.IsDestroyed || !Has<LayoutGroup>(rt, GameObject.HasLayoutGroup) && !Has<ContentSizeFitter>(rt, GameObject.HasSizeFitter))) return null;
         return root;
     }
 
-    static bool Has<T>(Transform t) where T : Behaviour
+    /// <summary>Whether <paramref name="t"/>'s object has an enabled <typeparamref name="T"/>, of the object's layout kind <paramref name="kind"/>.</summary>
+    static bool Has<T>(Transform t, byte kind) where T : Behaviour
     {
         var go = t.gameObject;
-        if (go.IsDestroyed) return false;
+        // Most changed rects hold no layout component at all: their components are not walked.
+        if (go.IsDestroyed || (go.LayoutKinds & kind) == 0) return false;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T { enabled: true } b && !b.IsDestroyed) return true;

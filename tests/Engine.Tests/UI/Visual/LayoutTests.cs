@@ -254,6 +254,54 @@ public class LayoutTests
     }
 
     [Fact]
+    public void layout_components_added_or_removed_later_decide_what_a_change_lays_out()
+    {
+        using var ui = new UIScene();
+        var system = ui.Host.Loop.GetService<UILayoutSystem>();
+        var plain = ui.Add("plain", Vector2.Zero, new Vector2(300, 100));
+        var child = Child(ui, plain, "child", 50, 20);
+        ui.Frame();
+        var rebuilt = new List<string>();
+        system.RootRebuilt += r => rebuilt.Add(r.name);
+        void Nudge(RectTransform rt) { rt.anchoredPosition += new Vector2(1, 0); ui.Frame(); }
+
+        // Looked at with no layout component: its moves and its child's lay nothing out.
+        Nudge(plain);
+        Nudge(child);
+        Assert.Empty(rebuilt);
+
+        // A group added afterwards makes it a root, for its own changes and its child's.
+        var group = plain.gameObject.AddComponent<HorizontalLayoutGroup>();
+        ui.Frame();
+        rebuilt.Clear();
+        child.GetComponent<LayoutElement>()!.preferredWidth = 70;
+        ui.Frame();
+        Nudge(plain);
+        Assert.Equal(new[] { "plain", "plain" }, rebuilt);
+        Assert.Equal(300f, child.rect.width);
+
+        // Switched off, then destroyed: nothing is laid out again.
+        rebuilt.Clear();
+        group.enabled = false;
+        Nudge(plain);
+        Nudge(child);
+        EngineObject.Destroy(group);
+        ui.Frame();
+        Nudge(plain);
+        Nudge(child);
+        Assert.Empty(rebuilt);
+
+        // A fitter on the child alone makes the child its own root.
+        var fit = child.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ui.Frame();
+        Assert.Equal(70f, child.rect.width);
+        rebuilt.Clear();
+        Nudge(child);
+        Assert.Equal(new[] { "child" }, rebuilt);
+    }
+
+    [Fact]
     public void an_inner_root_changed_with_its_outer_root_is_laid_out_once_inside_it()
     {
         using var ui = new UIScene();
