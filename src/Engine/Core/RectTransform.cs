@@ -22,13 +22,14 @@ public sealed class RectTransform : Transform
     public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
     public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
     public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); } }
+    // The anchored position moves the rect within its parent; neither its size nor its children's rects change.
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; MarkDirty(); } }
     public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
 
     public Vector3 anchoredPosition3D
     {
         get => new(_anchoredPosition.X, _anchoredPosition.Y, m_localPosition.Z);
-        set { _anchoredPosition = new Vector2(value.X, value.Y); m_localPosition.Z = value.Z; Changed(); }
+        set { _anchoredPosition = new Vector2(value.X, value.Y); m_localPosition.Z = value.Z; MarkDirty(); }
     }
 
     /// <summary>The rectangle in this transform's own space (pivot at the origin).</summary>
@@ -164,7 +165,11 @@ public sealed class RectTransform : Transform
         return new Vector3(r.X, r.Y, m_localPosition.Z);
     }
 
-    private protected override void OnBecameDirty() { _rectDirty = true; UI.CanvasUpdateRegistry.RectChanged(this); }
+    private protected override void OnBecameDirty() { _rectDirty = true; UI.CanvasUpdateRegistry.MarkGraphicsDirty(); }
+
+    // Layout reads only rects and poses in their parents' space, so a rect that only moved with an
+    // ancestor leaves every layout as it was: only a rect's own change is marked for layout.
+    private protected override void OnPoseChanged() => UI.CanvasUpdateRegistry.RectChanged(this);
 
     private protected override void OnParentChanged() { _rectDirty = true; }
 

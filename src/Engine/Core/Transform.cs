@@ -265,14 +265,31 @@ public class Transform : Component
     /// <summary>Path from the root, "Root/Child/This".</summary>
     public string GetPath() => parentTransform == null ? name : parentTransform.GetPath() + "/" + name;
 
+    /// <summary>
+    /// This node's own pose changed: it is told so every time (<see cref="OnPoseChanged"/>), and it and
+    /// its subtree are marked dirty unless they already are. The subtree's own poses and rects did not
+    /// change, only where they are in the world.
+    /// </summary>
     internal void MarkDirty()
+    {
+        Version++;
+        UI.UIPicture.Changed(this);
+        OnPoseChanged();
+        if (dirty) return;
+        dirty = true;
+        var ch = children;
+        for (int i = 0; i < ch.Count; i++) ch[i].MarkMovedWithParent();
+        OnBecameDirty();
+    }
+
+    void MarkMovedWithParent()
     {
         Version++;
         UI.UIPicture.Changed(this);
         if (dirty) return;
         dirty = true;
         var ch = children;
-        for (int i = 0; i < ch.Count; i++) ch[i].MarkDirty();
+        for (int i = 0; i < ch.Count; i++) ch[i].MarkMovedWithParent();
         OnBecameDirty();
     }
 
@@ -282,12 +299,17 @@ public class Transform : Component
         Version++;
         UI.UIPicture.Changed(this);
         dirty = true;
+        OnPoseChanged();
         OnBecameDirty();
         var ch = children;
         for (int i = 0; i < ch.Count; i++) ch[i].MarkSubtreeDirty();
     }
 
+    /// <summary>The world matrix went stale: this node or one above it moved.</summary>
     private protected virtual void OnBecameDirty() { }
+
+    /// <summary>This node's own pose or rect changed (not only an ancestor's).</summary>
+    private protected virtual void OnPoseChanged() { }
 
     void Recompute()
     {

@@ -302,6 +302,53 @@ public class LayoutTests
     }
 
     [Fact]
+    public void a_rect_that_only_moves_with_an_ancestor_lays_nothing_out_while_its_own_changes_do()
+    {
+        using var ui = new UIScene();
+        var system = ui.Host.Loop.GetService<UILayoutSystem>();
+        var holder = ui.Add("holder", Vector2.Zero, new Vector2(400, 400));
+        var group = ui.Add("group", Vector2.Zero, new Vector2(10, 10), holder);
+        var h = group.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.childForceExpandWidth = false;
+        group.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var a = Child(ui, group, "a", 40, 20);
+        var b = Child(ui, group, "b", 60, 20);
+        ui.Frame();
+        Rect aAt = In(a, group), bAt = In(b, group), size = group.rect;
+        // Read through the world matrices, which turn and scale with the holder: near, not bit-equal.
+        void AssertLaidOut() { AssertRect(aAt, In(a, group)); AssertRect(bAt, In(b, group)); AssertRect(size, group.rect); }
+        var rebuilt = new List<string>();
+        system.RootRebuilt += r => rebuilt.Add(r.name);
+
+        // Moved, turned and scaled from above: the group's rects stay as they were laid out.
+        for (int i = 0; i < 5; i++)
+        {
+            holder.anchoredPosition += new Vector2(3, 1);
+            holder.localEulerAngles = new Vector3(0, 0, 10 * i);
+            holder.localScale = new Vector3(1 + 0.1f * i);
+            ui.Frame();
+        }
+        Assert.Empty(rebuilt);
+        AssertLaidOut();
+
+        // A child moved on its own in a frame its ancestors moved too is laid back in place.
+        holder.anchoredPosition += new Vector2(5, 0);
+        a.localPosition += new Vector3(0, 30, 0);
+        ui.Frame();
+        Assert.Equal(new[] { "group" }, rebuilt);
+        AssertLaidOut();
+
+        // The group moved by its anchored position is its own change; a resized holder changes rects below it.
+        rebuilt.Clear();
+        group.anchoredPosition += new Vector2(0, 7);
+        ui.Frame();
+        holder.sizeDelta += new Vector2(50, 0);
+        ui.Frame();
+        Assert.Equal(new[] { "group", "group" }, rebuilt);
+        AssertLaidOut();
+    }
+
+    [Fact]
     public void an_inner_root_changed_with_its_outer_root_is_laid_out_once_inside_it()
     {
         using var ui = new UIScene();
