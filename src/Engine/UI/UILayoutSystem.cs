@@ -4,10 +4,12 @@ namespace Engine.UI;
 
 /// <summary>
 /// Runs UI layout before canvases are drawn, for the layout roots that changed since the last pass.
-/// A change (a rect that moved or resized, an element whose sizes changed, a child that came, went or
-/// moved in sibling order) belongs to a layout root: the highest object above it reached through an
-/// unbroken chain of parents with a <see cref="LayoutGroup"/>, or the changed object itself when it
-/// has a group or a <see cref="ContentSizeFitter"/> of its own; a change with neither needs no layout.
+/// A change (a rect that moved, turned, scaled or resized itself, an element whose sizes changed, a
+/// child that came, went or moved in sibling order) belongs to a layout root; a rect carried along by
+/// an ancestor's move keeps its layout, which reads only rects in their parents' space. A change's
+/// root is the highest object above it reached through an unbroken chain of parents with a
+/// <see cref="LayoutGroup"/>, or the changed object itself when it has a group or a
+/// <see cref="ContentSizeFitter"/> of its own; a change with neither needs no layout.
 /// Roots are rebuilt once per frame, shallowest first; a root inside one already rebuilt in the same
 /// pass is skipped, since the walk covered it. Each root gets four walks: horizontal inputs
 /// children-first, widths parents-first, vertical inputs children-first, heights parents-first.
