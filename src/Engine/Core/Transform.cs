@@ -272,14 +272,8 @@ public class Transform : Component
     /// </summary>
     internal void MarkDirty()
     {
-        Version++;
-        UI.UIPicture.Changed(this);
         OnPoseChanged();
-        if (dirty) return;
-        dirty = true;
-        var ch = children;
-        for (int i = 0; i < ch.Count; i++) ch[i].MarkMovedWithParent();
-        OnBecameDirty();
+        MarkMovedWithParent();
     }
 
     void MarkMovedWithParent()
