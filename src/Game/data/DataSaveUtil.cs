@@ -112,20 +112,29 @@ public static partial class DataSaveUtil
     }
 
     /// <summary>
-    /// Installs the save text of a cloud load answer: empty text means no cloud save; text that does
-    /// not decipher or map is logged and treated the same way.
+    /// Installs the save text of a cloud load answer: empty text means no cloud save. Text that does
+    /// not decipher or map starts a new record as no save does, but the server's copy is kept: no
+    /// cloud save is sent (<see cref="CloudSaveHeld"/>) until a later load reads the server's text or
+    /// the server says it holds none. The hold is logged once.
     /// </summary>
     public static void InstallCloudSave(string? saveText)
     {
-        if (string.IsNullOrEmpty(saveText)) { GetServerDataNull(); return; }
+        if (string.IsNullOrEmpty(saveText))
+        {
+            CloudSaveHeld = false;
+            GetServerDataNull();
+            return;
+        }
         var record = JsonSaveData.ReadSaveText<CUserData>(saveText, "返回的用户数据");
         if (record == null)
         {
-            Log.E("云存档无法读取，使用新存档");
+            if (!CloudSaveHeld) Log.E("云存档无法读取，使用新存档；服务器上的存档保留，本次不再上传存档");
+            CloudSaveHeld = true;
             Global.userData.cUserData = new CUserData();
             GetServerDataNull();
             return;
         }
+        CloudSaveHeld = false;
         Global.userData.cUserData = record;
         GetServerData();
     }
