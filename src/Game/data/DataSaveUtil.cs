@@ -38,7 +38,7 @@ public static partial class DataSaveUtil
     /// <summary>
     /// The saved-data step of a game load. The data-loaded flag is cleared first and set once a
     /// record is installed, whichever road gave it: the save file; else the kept previous copy
-    /// (a damaged file is set aside first); else the cloud load, whose answer installs the record;
+    /// (a damaged file, or a folder standing where the save file goes, is set aside first); else the cloud load, whose answer installs the record;
     /// else a new record with the default stalls. Temporary files that killed writes of the save
     /// file or its kept copy left behind are removed first.
     /// </summary>
@@ -50,6 +50,8 @@ public static partial class DataSaveUtil
         // No save of this game is under way while the temporary files are removed.
         dm.WaitForSave();
         RemoveStaleTemporaries(path);
+        // A folder where the save file goes would fail every save of the run: it is moved aside as a damaged file is.
+        if (Directory.Exists(path)) JsonSaveData.KeepAside(path);
         if (File.Exists(path))
         {
             var record = dm.Data.ReadData<CUserData>(path);
