@@ -38,9 +38,10 @@ public static partial class DataSaveUtil
     /// <summary>
     /// The saved-data step of a game load. The data-loaded flag is cleared first and set once a
     /// record is installed, whichever road gave it: the save file; else the kept previous copy
-    /// (a damaged file, or a folder standing where the save file goes, is set aside first); else the cloud load, whose answer installs the record;
-    /// else a new record with the default stalls. Temporary files that killed writes of the save
-    /// file or its kept copy left behind are removed first.
+    /// (a damaged file, or a folder standing where the save file goes, is set aside first); else
+    /// the cloud load, whose answer installs the record; else a new record with the default
+    /// stalls. Temporary files that killed writes of the save file or its kept copy left behind
+    /// are removed first.
     /// </summary>
     public static void LoadSavedData()
     {
