@@ -16,6 +16,8 @@ public static class RewardAd
 {
     /// <summary>The refusal text of a failed handshake (also the readiness gate's).</summary>
     public const string LoadingTip = "广告加载中，请稍后再试";
+    /// <summary>Seconds the early-close toast stays, as the tutorial's.</summary>
+    public const float WholeVideoTipSeconds = 2.5f;
 
     /// <summary>False while the window of a throttled preload is open.</summary>
     public static bool canLoadRewardAd { get => S.canLoadRewardAd; set => S.canLoadRewardAd = value; }
@@ -155,12 +157,16 @@ public static class RewardAd
         ADClick.Inst.StartAD_CD();
     }
 
-    /// <summary>Closed before its reward: the next video and the cooldown; no claim.</summary>
+    /// <summary>
+    /// Closed before its reward: the next video and the cooldown; no claim. Past the tutorial the
+    /// player is told the reward needs the whole video (the tutorial's video steps tell it themselves).
+    /// </summary>
     internal static void CloseAdNoReward()
     {
         InFlight = false;
         EarlyCloses++;
         Log.I("CloseAdNoReward 激励视频未看完关闭");
+        if (DataSaveUtil.GuideFinished()) UIManager.Inst.ShowTip(GuideCenter.WholeVideoTip, WholeVideoTipSeconds);
         loadVideo(true);
         ADClick.Inst.StartAD_CD();
     }

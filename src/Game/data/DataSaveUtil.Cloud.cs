@@ -9,10 +9,17 @@ public static partial class DataSaveUtil
     /// <summary>Seconds before a cloud load is asked again when the network-failure pop-up cannot be shown.</summary>
     public static float CloudLoadRetrySeconds { get => S.CloudLoadRetrySeconds; set => S.CloudLoadRetrySeconds = value; }
 
-    /// <summary>The cloud save: after the tutorial and only while server calls are on.</summary>
+    /// <summary>
+    /// True while the server holds a save text this run could not read: the record in play is a
+    /// new one, and no cloud save goes up over the server's copy. A load that reads the server's
+    /// text, or hears it holds none, ends it.
+    /// </summary>
+    public static bool CloudSaveHeld { get => S.CloudSaveHeld; private set => S.CloudSaveHeld = value; }
+
+    /// <summary>The cloud save: after the tutorial, only while server calls are on and the server's copy is not held.</summary>
     public static void SaveGameData()
     {
-        if (!Global.RequestWeb || !GuideFinished()) return;
+        if (!Global.RequestWeb || !GuideFinished() || CloudSaveHeld) return;
         string json = JsonReaderUtil.DataToJson(Global.userData.cUserData);
         Log.E("存数据   " + json.Length + " 字符");
         RequestWeb.RequsetSave(JsonSaveData.EncipherSaveText(json), PostCallBack);
@@ -38,7 +45,13 @@ public static partial class DataSaveUtil
     static void GetCallBackFun(HttpCallBackArgs args)
     {
         var answer = args.Json2TFirst<GUserData>();
-        if (args.Value.Length == 0 || answer == null) { GetServerDataNull(); return; }
+        if (args.Value.Length == 0 || answer == null)
+        {
+            // The server holds no save.
+            CloudSaveHeld = false;
+            GetServerDataNull();
+            return;
+        }
         Log.E("返回的用户数据  " + args.Value.Length + " 字符");
         InstallCloudSave(ExtendUtil.ToSelfString(answer.gameData));
     }
@@ -82,6 +95,7 @@ public static partial class DataSaveUtil
     sealed class SessionState
     {
         public float CloudLoadRetrySeconds = 5f;
+        public bool CloudSaveHeld;
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;

@@ -38,9 +38,10 @@ public static partial class DataSaveUtil
     /// <summary>
     /// The saved-data step of a game load. The data-loaded flag is cleared first and set once a
     /// record is installed, whichever road gave it: the save file; else the kept previous copy
-    /// (a damaged file is set aside first); else the cloud load, whose answer installs the record;
-    /// else a new record with the default stalls. Temporary files that killed writes of the save
-    /// file or its kept copy left behind are removed first.
+    /// (a damaged file, or a folder standing where the save file goes, is set aside first); else
+    /// the cloud load, whose answer installs the record; else a new record with the default
+    /// stalls. Temporary files that killed writes of the save file or its kept copy left behind
+    /// are removed first.
     /// </summary>
     public static void LoadSavedData()
     {
@@ -50,6 +51,8 @@ public static partial class DataSaveUtil
         // No save of this game is under way while the temporary files are removed.
         dm.WaitForSave();
         RemoveStaleTemporaries(path);
+        // A folder where the save file goes would fail every save of the run: it is moved aside as a damaged file is.
+        if (Directory.Exists(path)) JsonSaveData.KeepAside(path);
         if (File.Exists(path))
         {
             var record = dm.Data.ReadData<CUserData>(path);
@@ -112,20 +115,29 @@ public static partial class DataSaveUtil
     }
 
     /// <summary>
-    /// Installs the save text of a cloud load answer: empty text means no cloud save; text that does
-    /// not decipher or map is logged and treated the same way.
+    /// Installs the save text of a cloud load answer: empty text means no cloud save. Text that does
+    /// not decipher or map starts a new record as no save does, but the server's copy is kept: no
+    /// cloud save is sent (<see cref="CloudSaveHeld"/>) until a later load reads the server's text or
+    /// the server says it holds none. The hold is logged once.
     /// </summary>
     public static void InstallCloudSave(string? saveText)
     {
-        if (string.IsNullOrEmpty(saveText)) { GetServerDataNull(); return; }
+        if (string.IsNullOrEmpty(saveText))
+        {
+            CloudSaveHeld = false;
+            GetServerDataNull();
+            return;
+        }
         var record = JsonSaveData.ReadSaveText<CUserData>(saveText, "返回的用户数据");
         if (record == null)
         {
-            Log.E("云存档无法读取，使用新存档");
+            if (!CloudSaveHeld) Log.E("云存档无法读取，使用新存档；服务器上的存档保留，本次不再上传存档");
+            CloudSaveHeld = true;
             Global.userData.cUserData = new CUserData();
             GetServerDataNull();
             return;
         }
+        CloudSaveHeld = false;
         Global.userData.cUserData = record;
         GetServerData();
     }

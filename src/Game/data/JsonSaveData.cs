@@ -462,15 +462,27 @@ public sealed class JsonSaveData : IData, IThreadPoolWorkItem
         catch (JsonMappingException) { return false; }
     }
 
-    /// <summary>Moves an unreadable save file aside under a dated name and says so in the log.</summary>
+    /// <summary>
+    /// Moves an unreadable save file, or a folder standing where the save file goes, aside under a
+    /// dated name and says so in the log; the folder keeps what it holds.
+    /// </summary>
     public static string? KeepAside(string path)
     {
-        if (!File.Exists(path)) return null;
+        bool folder = Directory.Exists(path);
+        if (!folder && !File.Exists(path)) return null;
         string aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, aside, true);
-            Log.E("存档损坏，已另存为: " + aside);
+            if (folder)
+            {
+                Directory.Move(path, aside);
+                Log.E("存档位置被文件夹占用，已移开: " + aside);
+            }
+            else
+            {
+                File.Move(path, aside, true);
+                Log.E("存档损坏，已另存为: " + aside);
+            }
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -241,12 +241,30 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
         Assert.False(overlay.Earned);
         h.Host.Press(RewardVideoOverlay.ClosePath);
         h.RunUntil(() => h.Android.RewardLoads == loads + 1, "the reload");
+        Assert.True(GameHost.Toasted(GuideCenter.WholeVideoTip));
         h.RunSeconds(1);
         Assert.True(ADClick.Inst.Start_CD);
         Assert.True(Countdown().gameObject.activeInHierarchy);
         Assert.EndsWith(" 秒", Countdown().text);
         Assert.Equal((0, 0), (server.Count("QW1"), server.Count("XVX")));
         Assert.False(UIManager.Inst.IsShow(RewardViewUtil.RewardViewPath));
+    }
+
+    [Fact]
+    public void Offline_a_close_before_the_end_tells_the_player_the_reward_needs_the_whole_video_and_pays_nothing()
+    {
+        using var h = ToStreet();
+        double red = CurrencyManager.Inst.Red;
+        var overlay = PlayFromTheButton(h);
+        h.RunSeconds(1);
+        Assert.False(overlay.Earned);
+        Assert.False(GameHost.Toasted(GuideCenter.WholeVideoTip));
+        h.Host.Press(RewardVideoOverlay.ClosePath);
+        h.RunUntil(() => GameHost.Toasted(GuideCenter.WholeVideoTip), "the whole-video toast", 1);
+        h.RunSeconds(1);
+        Assert.Equal(red, CurrencyManager.Inst.Red);
+        Assert.False(UIManager.Inst.IsShow(RewardViewUtil.RewardViewPath));
+        Assert.True(ADClick.Inst.Start_CD);
     }
 
     [Fact]

@@ -255,7 +255,7 @@ public sealed class SaveLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_save_file_that_is_a_folder_is_logged_and_the_kept_copy_still_loads_and_stays()
+    public void A_save_file_that_is_a_folder_is_moved_aside_and_the_kept_copy_loads_back_into_place()
     {
         Finished(feed: 61);
         Save();
@@ -267,16 +267,17 @@ public sealed class SaveLoadTests : IDisposable
         Directory.CreateDirectory(_t.DataPath);
 
         Global.userData.cUserData = new CUserData();
-        DataSaveUtil.LoadSavedData(); // the copy back into place cannot be made
+        DataSaveUtil.LoadSavedData();
         Assert.Equal(61, Global.userData.cUserData.cFeedMax);
         Assert.Equal(1, DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0));
-        Assert.True(_t.Logged("存档备份无法复原"));
+        Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(_t.DataPath)!, "Data.json.bad-*"));
+        Assert.Equal(keptText, File.ReadAllText(_t.DataPath));
 
         Global.userData.cUserData.cFeedMax = 70;
-        Save(); // cannot replace a folder: logged, and the kept copy is left alone
-        Assert.True(_t.Logged("存储失败----"));
+        Save();
+        Assert.False(_t.Logged("存储失败----"));
+        Assert.Equal(70, DataManager.Inst.Data.ReadData<CUserData>(_t.DataPath)!.cFeedMax);
         Assert.Equal(keptText, File.ReadAllText(kept));
-        Assert.True(Directory.Exists(_t.DataPath));
     }
 
     [Fact]

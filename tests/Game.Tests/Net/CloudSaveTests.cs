@@ -98,6 +98,59 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(6, Global.userData.cUserData.gSignInDay);
     }
 
+    /// <summary>
+    /// A returning player whose cloud save the server holds but this run cannot read: the street
+    /// starts on a new record, and nothing goes up over the server's copy (the save loop, going to
+    /// the background) until a later load reads a save text or hears the server holds none.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unreadable_cloud_save_is_not_written_over_until_a_load_reads_the_servers_text_or_hears_it_has_none(bool laterReadable)
+    {
+        const string Id = "u4502", Unreadable = "ABCDEF0123456789ABCDEF0123456789";
+        using var h = new GameHost(channel: "1002", online: true);
+        h.Returning(Id, "t-returning-4502");
+        var user = h.Server.User(Id)!;
+        user.SaveText = Unreadable;
+        h.Boot();
+        h.RunUntil(() => Global.IsInitAnimals, "the street starts");
+        Assert.Equal(0, Global.userData.cUserData.gSignInDay);
+        GameHost.FinishTutorial();
+
+        // The save loop's rounds and two trips to the background send nothing.
+        for (int i = 0; i < 2; i++)
+        {
+            h.Host.Loop.ApplicationPause(true);
+            h.RunFrame();
+            h.Host.Loop.ApplicationPause(false);
+            h.RunSeconds(40);
+        }
+        DataSaveUtil.SaveGameData();
+        h.RunSeconds(1);
+        Assert.Equal(0, h.Server.Count("NMJ"));
+        Assert.Equal(Unreadable, user.SaveText);
+        // A second unreadable load keeps the hold without saying so again.
+        DataSaveUtil.GetGameData();
+        h.RunUntil(() => h.Server.Count("rwq") == 2, "the second load");
+        h.RunSeconds(1);
+        Assert.Equal(1, h.Count("云存档无法读取"));
+        Assert.True(DataSaveUtil.CloudSaveHeld);
+
+        user.SaveText = laterReadable ? SavedText(4) : null;
+        DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
+        DataSaveUtil.GetGameData();
+        h.RunUntil(() => DataManager.Inst.GetIntValue(KEYS.DATA_KEY, 0) == 1, "the third load");
+        Assert.False(DataSaveUtil.CloudSaveHeld);
+        Assert.Equal(laterReadable ? 4 : 0, Global.userData.cUserData.gSignInDay);
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        Global.userData.cUserData.gSignInDay = 8;
+        DataSaveUtil.SaveGameData();
+        h.RunUntil(() => h.Server.Count("NMJ") > 0, "the cloud save");
+        h.RunSeconds(1);
+        Assert.Equal(8, JsonReaderUtil.JsonToData<CUserData>(JsonSaveData.DecipherSaveText(user.SaveText)!)!.gSignInDay);
+    }
+
     [Fact]
     public void An_error_code_answer_leaves_the_loaded_flag_and_the_record_as_they_were()
     {

@@ -18,6 +18,16 @@ public enum FakeFault
     PopUpExit,
     /// <summary>A body that is not in the wire format at all.</summary>
     Garbage,
+    /// <summary>200 with an HTML page, as a captive portal answers.</summary>
+    HtmlPage,
+    /// <summary>200 with a plain (not enciphered) JSON envelope of success.</summary>
+    PlainJson,
+    /// <summary>200 with the body "null".</summary>
+    NullBody,
+    /// <summary>200 with an enciphered envelope that is JSON null.</summary>
+    NullEnvelope,
+    /// <summary>200 with a megabyte of random bytes.</summary>
+    Noise,
     /// <summary>Handles the request as usual (a claim is paid), then drops the connection without a response.</summary>
     PaidNoReply,
 }

@@ -488,11 +488,26 @@ public sealed class FakeGameServer : IDisposable
             case FakeFault.Garbage:
                 Write(ctx, 200, Encoding.UTF8.GetBytes("@@"), "text/plain");
                 return false;
+            case FakeFault.HtmlPage:
+                Write(ctx, 200, Encoding.UTF8.GetBytes(CaptivePortalPage), "text/html");
+                return false;
+            case FakeFault.PlainJson:
+                Write(ctx, 200, Encoding.UTF8.GetBytes("{\"code\":0,\"msg\":\"success\",\"data\":{}}"), "application/json");
+                return false;
+            case FakeFault.NullBody:
+                Write(ctx, 200, Encoding.UTF8.GetBytes("null"), "application/json");
+                return false;
+            case FakeFault.Noise:
+                var noise = new byte[1 << 20];
+                new Random(45).NextBytes(noise);
+                Write(ctx, 200, noise, "application/octet-stream");
+                return false;
         }
         if (key == null) { Write(ctx, 400, Array.Empty<byte>(), "text/plain"); return false; }
         string envelope;
         if (refusal != null) envelope = "{\"code\":401,\"msg\":\"" + refusal.Replace("\"", "'") + "\",\"data\":null}";
         else if (fault == FakeFault.ErrorCode) envelope = "{\"code\":1,\"msg\":\"  操作失败  \",\"data\":{}}";
+        else if (fault == FakeFault.NullEnvelope) envelope = "null";
         else if (code == "XVX" && !TryClaimVideo(body!["key"]?.GetValue<string>(), body["skey"]?.GetValue<string>(), out string? paid))
             envelope = paid != null
                 ? "{\"code\":0,\"msg\":\"success\",\"status\":1,\"data\":" + paid + "}"
@@ -515,6 +530,9 @@ public sealed class FakeGameServer : IDisposable
         Write(ctx, 200, Encoding.UTF8.GetBytes(reply), "text/plain");
         return false;
     }
+
+    /// <summary>What a captive portal of a public network answers in place of the server.</summary>
+    public const string CaptivePortalPage = "<!DOCTYPE html><html><head><title>Wi-Fi 登录</title></head><body><form action=\"/login\"><input name=\"phone\"><button>连接</button></form></body></html>";
 
     /// <summary>The message of a refused claim: its key and server key are no pair that "5YH" issued.</summary>
     public const string UnknownVideoMessage = "视频校验失败";

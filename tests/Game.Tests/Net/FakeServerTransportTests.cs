@@ -198,7 +198,9 @@ public sealed class FakeServerTransportTests
         t.Login("7", Token, known: false);
 
         bool serverDone = false, webDone = false, downloadDone = false;
-        RequestWeb.RequestGetUserData(_ => serverDone = true, _ => serverDone = true);
+        // A request outside the start-up, whose unreadable "ok" reaches its error callback.
+        t.Http.GetServerData<DataBase>(new ServerQuery(SAccount.refreshOnlineTime, ServerDataParameters.GetUserID_Normally()),
+            _ => serverDone = true, false, _ => serverDone = true);
         WebRequestTool.Get(root + "web", (string? _, string? _) => webDone = true);
         var picture = RemotePicture.GetBytes(root + "picture", 100);
         var hot = HotDownload.ToFile(new Uri(root + "hot"), Path.Combine(Application.persistentDataPath, "hot.bin"), 100, null, TimeSpan.FromSeconds(20));
@@ -207,7 +209,7 @@ public sealed class FakeServerTransportTests
         var tester = new GameObject("tester").AddComponent<InternalGameHTTPServer>().Get(root + "tester");
         t.RunUntil(() => serverDone && webDone && downloadDone && picture.IsCompleted && hot.IsCompleted && tester.IsCompleted, "every client");
 
-        Assert.Equal(new[] { "/DSA", "/download", "/hot", "/picture", "/tester", "/web" }, recorder.Paths.Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(new[] { "/KYJ", "/download", "/hot", "/picture", "/tester", "/web" }, recorder.Paths.Order(StringComparer.Ordinal).ToArray());
         Assert.Equal("ok: 2 bytes " + Convert.ToHexString(SHA256.HashData("ok"u8))[..16], Await(t, picture, Bytes));
         Assert.Equal("stored", Await(t, hot, error => error ?? "stored"));
     }

@@ -41,6 +41,30 @@ public class SaveFileStartTests
     }
 
     [Fact]
+    public void A_folder_where_the_save_file_goes_is_moved_aside_and_the_sessions_saves_are_written()
+    {
+        using var h = ReturningWithSaves(older: 64, newer: 65);
+        File.Delete(Paths.DataPath);
+        Directory.CreateDirectory(Paths.DataPath);
+        File.WriteAllText(Path.Combine(Paths.DataPath, "notes.txt"), "kept");
+
+        h.Boot();
+        h.RunUntil(() => Global.IsInitAnimals, "the street starts");
+
+        Assert.Equal(64, Global.userData.cUserData.cFeedMax);
+        string aside = Assert.Single(Directory.GetDirectories(Folder, "Data.json.bad-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "notes.txt")));
+        Assert.True(File.Exists(Paths.DataPath));
+        // A save of the session goes to the save file.
+        Global.userData.cUserData.cFeedMax = 66;
+        DataSaveUtil.SaveLocalGameData();
+        h.RunFrame();
+        DataManager.Inst.WaitForSave();
+        Assert.Equal(66, DataManager.Inst.Data.ReadData<CUserData>(Paths.DataPath)!.cFeedMax);
+        Assert.False(h.Logged("存储失败"));
+    }
+
+    [Fact]
     public void Temporary_copies_of_killed_save_writes_are_swept_at_load_and_other_files_stay()
     {
         using var h = ReturningWithSaves(older: 70, newer: 71);

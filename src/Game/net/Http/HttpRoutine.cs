@@ -16,8 +16,9 @@ namespace QuorlaGame.Net;
 /// error callback with <see cref="HttpCallBackArgs.HasError"/> set, so a caller's busy view never
 /// stays up; except a start-up request (<see cref="ResentAfterPopUp"/>) that reached the pop-up:
 /// nothing is called back, and closing the pop-up sends it again with the budget it was composed
-/// with, all of it unspent, so the start-up goes on once the network is back. Main thread only;
-/// sends are awaited, never block a frame.
+/// with, all of it unspent, so the start-up goes on once the network is back. A start-up request
+/// whose reply arrived but cannot be read ends on the same pop-up at once; no reply is retried.
+/// Main thread only; sends are awaited, never block a frame.
 /// </summary>
 public sealed class HttpRoutine
 {
@@ -288,7 +289,7 @@ public sealed class HttpRoutine
         if (text.Length == 0)
         {
             ServerUi.TipDebug("服务器返空");
-            m_ErrorCallBack?.Invoke(null);
+            Unreadable<T>("服务器返空");
             return;
         }
         string value;
@@ -297,18 +298,37 @@ public sealed class HttpRoutine
         {
             // Same as a reply that does not decipher: the caller hears of it.
             Log.E(m_Code + " 返回数据无法解码: " + e.GetType().Name);
-            m_ErrorCallBack?.Invoke(null);
+            Unreadable<T>("返回数据无法解码");
             return;
         }
         value = StringExtend.EncryptionData(value, EncryptionType.DES, m_Key);
         if (string.IsNullOrEmpty(value))
         {
-            m_ErrorCallBack?.Invoke(null);
+            Unreadable<T>("返回数据无法解密");
             return;
         }
         var build = Global.local_gameConfig;
         if (build != null && build.adapterHttpJson) value = HttpAdapter.SplitValue(value, typeof(T).Name);
         HandleDeciphered<T>(value, bytes, null);
+    }
+
+    /// <summary>
+    /// A reply arrived but cannot be read (empty, not in the wire format, not deciphered, no
+    /// envelope); it is never sent for again by itself. A start-up request (<see cref="ResentAfterPopUp"/>)
+    /// ends as one whose tries are spent: the network-failure pop-up, whose button sends it again,
+    /// and nothing called back, so a stored login is not taken for refused; without the pop-up its
+    /// error callback hears of a transport failure. Any other request's error callback runs with null.
+    /// </summary>
+    void Unreadable<T>(string error) where T : DataBase
+    {
+        if (m_Retry_CallBack == null && ResentAfterPopUp.Contains(m_Code))
+        {
+            Log.W(m_Code + " 返回数据无法读取，按网络异常处理: " + error);
+            if (HttpManager.ShowNetworkFailurePopUp(Resend<T>())) return;
+            EndWithTransportError(error);
+            return;
+        }
+        m_ErrorCallBack?.Invoke(null);
     }
 
     DataBaseAll<T>? HandleDeciphered<T>(string value, byte[] bytes, DataBaseAll<T>? parsed) where T : DataBase
@@ -321,7 +341,7 @@ public sealed class HttpRoutine
         if (envelope == null)
         {
             // A reply that is no envelope is treated like one that does not decipher.
-            m_ErrorCallBack?.Invoke(null);
+            Unreadable<T>("返回数据不是应答");
             return null;
         }
         args.dataBase = envelope.data;
