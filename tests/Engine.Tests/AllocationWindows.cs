@@ -10,3 +10,14 @@ public sealed class AllocationWindows
 {
     public const string Name = "thread allocation windows";
 }
+
+public sealed class AllocationWindowsTests
+{
+    [Fact]
+    public void Every_class_that_counts_its_threads_allocations_runs_alone()
+    {
+        var counting = AllocationCounting.TestClassesThatCount(typeof(AllocationWindowsTests).Assembly);
+        Assert.Contains(typeof(Tweening.TweenAllocationTests), counting);
+        Assert.Empty(counting.Where(t => !AllocationCounting.RunsAlone(t)).Select(t => t.FullName));
+    }
+}

@@ -2,4 +2,5 @@
 // preferences, log listeners and fonts. Tests that log lines no loop owns (which reach every loop's
 // listeners) or count every line they hear run alone ("process-wide log lines"), and so do those that
 // count what their thread allocates ("thread allocation windows") and the font tests.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 6)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+[assembly: Xunit.v3.Parallelization(MaxThreads = 6)]

@@ -3,6 +3,7 @@
 // the process but every copy owns what it changes. Tests that swap the process's console run alone
 // (the "process console" collection), and so do those that count the game thread's allocations over
 // a window of frames ("game-thread allocation windows").
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 10)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
+[assembly: Xunit.v3.Parallelization(MaxThreads = 10)]
 // Classes marked [LongRunning] start first (see LongRunningFirst).
-[assembly: TestCollectionOrderer("Game.Tests.LongRunningFirst", "Game.Tests")]
+[assembly: TestCollectionOrderer(typeof(Game.Tests.LongRunningFirst))]

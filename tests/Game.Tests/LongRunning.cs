@@ -1,5 +1,6 @@
 using System.Reflection;
-using Xunit.Abstractions;
+using Xunit.Sdk;
+using Xunit.v3;
 
 namespace Game.Tests;
 
@@ -18,11 +19,19 @@ public sealed class LongRunningFirst : ITestCollectionOrderer
 {
     const string PerClass = "Test collection for ";
 
-    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
-        testCollections.OrderBy(c => IsLong(c) ? 0 : 1); // a stable sort
+    public IReadOnlyCollection<TTestCollection> OrderTestCollections<TTestCollection>(IReadOnlyCollection<TTestCollection> testCollections)
+        where TTestCollection : ITestCollection =>
+        [.. testCollections.OrderBy(c => IsLong(c) ? 0 : 1)]; // a stable sort
 
-    static bool IsLong(ITestCollection c) =>
-        c.DisplayName.StartsWith(PerClass, StringComparison.Ordinal)
-        && typeof(LongRunningFirst).Assembly.GetType(c.DisplayName[PerClass.Length..]) is { } t
-        && t.GetCustomAttribute<LongRunningAttribute>() != null;
+    // A class's own collection is named "Test collection for Full.Class.Name", which the runner may
+    // follow with " (id: …)".
+    static bool IsLong(ITestCollection c)
+    {
+        var name = c.TestCollectionDisplayName;
+        if (!name.StartsWith(PerClass, StringComparison.Ordinal)) return false;
+        name = name[PerClass.Length..];
+        int id = name.IndexOf(" (id: ", StringComparison.Ordinal);
+        if (id >= 0) name = name[..id];
+        return typeof(LongRunningFirst).Assembly.GetType(name) is { } t && t.GetCustomAttribute<LongRunningAttribute>() != null;
+    }
 }

@@ -4,10 +4,10 @@ public class AtomicFileTests
 {
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    [SkippableFact]
+    [Fact]
     public void written_files_are_readable_by_their_owner_only_even_over_open_files_and_old_temporaries()
     {
-        Skip.If(OperatingSystem.IsWindows(), "Unix file modes");
+        Skipping.When(OperatingSystem.IsWindows(), "Unix file modes");
         if (OperatingSystem.IsWindows()) return;
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-atomic-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

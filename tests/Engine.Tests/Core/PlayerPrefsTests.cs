@@ -2,7 +2,7 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
-[Collection("PlayerPrefs")]
+[Collection(AllocationWindows.Name)]
 public class PlayerPrefsTests
 {
     static string NewFile() => Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"), "prefs.json");

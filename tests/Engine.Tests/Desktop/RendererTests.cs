@@ -6,7 +6,6 @@ using Engine.Tests.UI.Visual;
 using Engine.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Xunit.Abstractions;
 using EngineTexture = Engine.Texture2D;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -31,7 +30,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
 
     readonly Device _gpu = gpu;
 
-    [SkippableFact]
+    [Fact]
     public void the_game_area_is_letterboxed_with_bars_and_the_background_fills_it()
     {
         var px = Render(new DrawList());
@@ -42,7 +41,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.Equal(1, _gpu.Renderer.LastFrame.DrawCalls);
     }
 
-    [SkippableFact]
+    [Fact]
     public void texture_rows_run_top_down_and_colours_blend_premultiplied()
     {
         // A 2 x 2 texture: red, green on top; blue, half-transparent white below.
@@ -62,7 +61,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.InRange(half.B, (int)(0.5f * 255 + 0.5f * 0.6f * 255) - 2, (int)(0.5f * 255 + 0.5f * 0.6f * 255) + 2);
     }
 
-    [SkippableFact]
+    [Fact]
     public void clips_nest_by_intersection_and_end_with_their_pop()
     {
         var list = new DrawList();
@@ -82,7 +81,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.Equal(Bar, px.At(5, 158)); // the bars are never drawn over
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_stencil_mask_shows_its_children_only_where_its_alpha_is_set_and_is_gone_after_its_end()
     {
         // Mask: a texture whose left half is opaque and right half transparent, over the whole area.
@@ -112,7 +111,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.Equal(XColor.White, px.At(95, 2));
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_frame_clearing_only_its_colour_draws_masks_over_a_dirty_stencil_as_a_full_clear_does()
     {
         // A fill under the mask (the stencil's own clear must keep it), the nested masks, and a frame
@@ -161,7 +160,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void textures_upload_once_and_again_only_after_they_change()
     {
         var tex = EngineTexture.Filled(4, 4, Engine.Color.red);
@@ -177,12 +176,12 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.Equal(XColor.Blue, px.At(60, 80));
     }
 
-    [SkippableFact]
+    [Fact]
     public void ui_sprites_fills_and_text_on_the_shared_page_draw_in_one_call()
     {
         _gpu.SkipIfMissing();
         var atlas = Resources.Load<SpriteAtlas>("Atlas/UI");
-        Skip.If(atlas == null, "no UI atlas in assets/Resources/Atlas");
+        Skipping.When(atlas == null, "no UI atlas in assets/Resources/Atlas");
         var oldDefault = FontLibrary.Default;
         using var fonts = _gpu.Renderer.LoadFonts(Path.Combine(Application.streamingAssetsPath, "fonts"), atlas);
         FontLibrary.Default = fonts;
@@ -216,7 +215,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
 
     const string Chinese = "零食街甜品红包提现升级加速";
 
-    [SkippableFact]
+    [Fact]
     public void a_full_run_cache_lets_its_oldest_run_go_for_a_new_one_without_allocating_and_draws_it_again_the_same()
     {
         using var full = new FullSize(_gpu);
@@ -248,7 +247,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(firstPixels.SequenceEqual(again));
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_text_laid_out_afresh_on_glyphs_already_drawn_allocates_nothing()
     {
         using var full = new FullSize(_gpu);
@@ -297,7 +296,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("glyphs never drawn")]
     [InlineData("a texture never sent")]
     public void what_needs_the_device_stops_a_preparation_and_the_list_drawn_at_once_shows_it(string what)
@@ -337,7 +336,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(full.Send(prepared).AsSpan().SequenceEqual(atOnce), what + ": the prepared frame's picture differs from the one drawn at once");
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_text_rasterised_at_ever_larger_new_sizes_allocates_only_its_glyph_records()
     {
         using var full = new FullSize(_gpu);
@@ -370,7 +369,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(rebuilds >= 2, $"the glyph cache started over {rebuilds} times");
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_label_scaling_through_every_size_rasterises_a_few_sizes_on_one_page()
     {
         using var full = new FullSize(_gpu);
@@ -405,7 +404,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(pulsed.SequenceEqual(settled));
     }
 
-    [SkippableFact]
+    [Fact]
     public void labels_measured_ahead_at_their_sizes_pop_in_drawing_the_same_and_allocating_nothing()
     {
         // A panel popping in from nearly nothing to past its size and settling: each frame a new
@@ -466,7 +465,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(coldBytes.Sum() > 8 * 1024, $"without measuring ahead the pop allocated only {coldBytes.Sum()} bytes");
     }
 
-    [SkippableFact]
+    [Fact]
     public void texts_kept_at_places_of_the_list_not_used_before_allocate_nothing()
     {
         using var full = new FullSize(_gpu);
@@ -518,7 +517,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_full_glyph_cache_starts_over_on_its_page_and_the_frame_still_draws_right()
     {
         // A run whose glyphs overflow the page half-way through: its first glyphs were rasterised
@@ -559,7 +558,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
             }
         }
         finally { _gpu.Renderer.LayOutBeforeDrawing = true; }
-        Skip.IfNot(overflowedInProbe, "no size overflowed the page inside the probe run");
+        Skipping.Unless(overflowedInProbe, "no size overflowed the page inside the probe run");
 
         // Laid out ahead of the frame's draws, the same frame overflows the page there and still draws right.
         using (var ahead = new FullSize(_gpu))
@@ -594,7 +593,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(rebuilds >= 1);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -622,7 +621,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.True(expected.SequenceEqual(replayed), "the replayed run differs from its fresh layout");
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_replayed_run_that_moved_changed_colour_size_or_style_sends_what_the_full_work_sends()
     {
         using var full = new FullSize(_gpu);
@@ -676,7 +675,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_frame_that_draws_nothing_still_clears_its_target()
     {
         using var full = new FullSize(_gpu);
@@ -689,7 +688,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         Assert.Equal(Premultiplied(Background), empty[960 * 1080 + 540]);
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_text_command_kept_at_its_place_sends_what_the_full_work_sends_through_every_change()
     {
         using var full = new FullSize(_gpu);
@@ -794,7 +793,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         finally { FontLibrary.Default = full.Fonts; }
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_moved_text_whose_run_or_glyphs_were_let_go_since_sends_what_the_full_work_sends()
     {
         using var full = new FullSize(_gpu);
@@ -1004,7 +1003,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
             }
         }
 
-        public void SkipIfMissing() => Skip.If(Missing != null, Missing);
+        public void SkipIfMissing() { Skipping.IfMissing(Missing); }
 
         public void Dispose()
         {

@@ -6,6 +6,7 @@ namespace Game.Tests.Core;
 /// Boxed numbers read by the loose conversions: whole numbers take a way without text, and every value gives
 /// what its own text read back gives, bit for bit.
 /// </summary>
+[Collection(AllocationWindows.Name)]
 public sealed class BoxedNumberConversionTests
 {
     // The conversions by the value's own text, as every value was read before.

@@ -3,7 +3,6 @@ using Engine;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;
 
@@ -76,10 +75,10 @@ public class AdShotTests(ITestOutputHelper output)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void the_interstitial_covers_the_game_with_its_card_and_dims_the_rest()
     {
-        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        Skipping.IfMissing(ScriptedWindow.Missing);
         var (shot, _) = Shot("interstitial");
         // The card (900 x 1300 units) is white at its lower part; outside it the warm scene shows dimmed.
         Assert.True(IsWhite(shot.GetPixel(Width / 2 - 200, Height / 2 + 300)), "the card's white lower part");
@@ -89,10 +88,10 @@ public class AdShotTests(ITestOutputHelper output)
         Assert.True(poster.r > 0.8f && poster.b < 0.5f, "the orange poster of the ad");
     }
 
-    [SkippableFact]
+    [Fact]
     public void the_mid_banner_is_a_strip_of_half_the_screen_width_at_the_bottom_under_the_offer_view()
     {
-        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        Skipping.IfMissing(ScriptedWindow.Missing);
         var (shot, log) = Shot("offer-banner");
         // Mid height = width / 2 = 270 screen pixels (rows counted from the bottom); the strip's light
         // background at its left edge, its orange poster in the middle.

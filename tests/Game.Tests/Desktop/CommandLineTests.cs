@@ -128,7 +128,7 @@ public class CommandLineTests
         Assert.Equal(line + Environment.NewLine, stderr);
     }
 
-    [SkippableFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void a_data_folder_the_program_makes_is_open_to_its_user_only()
     {
         using var scratch = new Scratch();
@@ -196,7 +196,7 @@ public class CommandLineTests
         Assert.Equal("error: " + error + Environment.NewLine, stderr);
     }
 
-    [SkippableFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void a_data_folder_that_cannot_be_written_is_refused()
     {
         using var scratch = new Scratch();
@@ -208,7 +208,7 @@ public class CommandLineTests
             bool writable;
             try { File.WriteAllText(Path.Combine(locked, "probe"), ""); writable = true; }
             catch (UnauthorizedAccessException) { writable = false; }
-            Skip.If(writable, "this user writes in read-only folders (root)");
+            Skipping.When(writable, "this user writes in read-only folders (root)");
             Assert.True(DesktopOptions.TryParse(["--data", locked], out var o, out var error), error);
             Assert.False(o.CheckFiles(out error));
             Assert.StartsWith($"--data: cannot write in the folder '{locked}'", error);

@@ -1,5 +1,4 @@
 using Engine;
-using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;
 
@@ -10,12 +9,12 @@ namespace Game.Tests.Desktop;
 /// </summary>
 public class FirstFrameTests(ITestOutputHelper output)
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void the_first_frame_is_drawn_over_the_whole_window(int width, int height)
     {
-        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        Skipping.IfMissing(ScriptedWindow.Missing);
         string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-first-frame-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

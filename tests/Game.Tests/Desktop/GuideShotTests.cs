@@ -1,6 +1,5 @@
 using Engine;
 using QuorlaGame;
-using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;
 
@@ -12,10 +11,10 @@ public class GuideShotTests(ITestOutputHelper output)
     /// <summary>A first start of the game: the game opens the tutorial once the street is up.</summary>
     internal static void BootStreetWithGuide() => GameBoot.Start();
 
-    [SkippableFact]
+    [Fact]
     public void the_intro_panel_and_a_tip_are_drawn_over_the_street()
     {
-        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        Skipping.IfMissing(ScriptedWindow.Missing);
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-guide-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try

@@ -4,7 +4,6 @@ using Engine.UI;
 using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;
 
@@ -41,10 +40,10 @@ public class ScriptedShotTests(ITestOutputHelper output)
         }));
     }
 
-    [SkippableFact]
+    [Fact]
     public void a_script_presses_a_button_that_opens_a_server_message_and_the_shot_shows_the_message()
     {
-        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        Skipping.IfMissing(ScriptedWindow.Missing);
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-script-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try

@@ -157,8 +157,9 @@ internal static class ScriptedWindow
 }
 
 /// <summary>
-/// The test assembly's entry point. The test runner loads the assembly and never calls it; a test
-/// that needs the real window starts the assembly as a program with <see cref="ScriptedWindowCommand"/>.
+/// The test assembly's entry point. A test that needs the real window starts the assembly as a
+/// program with <see cref="ScriptedWindowCommand"/> or <see cref="ScreenshotCommand"/>; every other
+/// start is the test runner's.
 /// </summary>
 public static class TestProgram
 {
@@ -169,6 +170,8 @@ public static class TestProgram
     {
         [ScriptedWindowCommand, var boot, var folder, var size] => ScriptedWindow.RunHere(boot, folder, size),
         [ScreenshotCommand, var boot, var folder, var size, var after] => ScriptedWindow.ScreenshotHere(boot, folder, size, after),
-        _ => 0,
+        _ => RunTests(args),
     };
+
+    static int RunTests(string[] args) => Xunit.Runner.InProc.SystemConsole.ConsoleRunner.Run(args).GetAwaiter().GetResult();
 }

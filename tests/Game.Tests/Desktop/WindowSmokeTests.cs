@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine;
-using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;
 
@@ -20,14 +19,14 @@ public class WindowSmokeTests(ITestOutputHelper output)
     /// </summary>
     const int MinDistinctColours = 64;
 
-    [SkippableFact]
+    [Fact]
     public void the_program_opens_a_window_plays_and_writes_a_screenshot_that_is_not_blank()
     {
         string? xvfb = FindOnPath("xvfb-run");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfb == null && !display, "no X display and no xvfb-run on PATH (install the xvfb package)");
-        Skip.If(!display && FindOnPath("xauth") == null, "no X display and no xauth on PATH, which xvfb-run needs (install the xauth package)");
-        Skip.If(ScriptedWindow.MissingGl != null, ScriptedWindow.MissingGl);
+        Skipping.When(xvfb == null && !display, "no X display and no xvfb-run on PATH (install the xvfb package)");
+        Skipping.When(!display && FindOnPath("xauth") == null, "no X display and no xauth on PATH, which xvfb-run needs (install the xauth package)");
+        Skipping.IfMissing(ScriptedWindow.MissingGl);
 
         string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
         Assert.True(File.Exists(program), "the desktop program is not next to the tests: " + program);
@@ -87,10 +86,10 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void the_program_plays_a_script_writes_its_shots_and_a_failing_step_exits_1_naming_its_line()
     {
-        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        Skipping.IfMissing(ScriptedWindow.Missing);
         string program = Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-script-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

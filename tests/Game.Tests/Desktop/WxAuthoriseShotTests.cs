@@ -1,6 +1,5 @@
 using Engine;
 using QuorlaGame;
-using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;
 
@@ -21,10 +20,10 @@ public class WxAuthoriseShotTests(ITestOutputHelper output)
         WXLogin.Inst.LoginWx(static _ => { }, null);
     }
 
-    [SkippableFact]
+    [Fact]
     public void the_authorise_dialog_is_drawn_above_the_scene()
     {
-        Skip.If(ScriptedWindow.Missing != null, ScriptedWindow.Missing);
+        Skipping.IfMissing(ScriptedWindow.Missing);
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-wx-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try

@@ -10,6 +10,7 @@ namespace Game.Tests.Street;
 /// The main screen's counters on message 100: each shows its number's text, made again only when the number
 /// changed or something else wrote the label.
 /// </summary>
+[Collection(AllocationWindows.Name)]
 public sealed class CounterTextTests
 {
     static Text Label(string path) => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.transform.Find(path)!.GetComponent<Text>()!;

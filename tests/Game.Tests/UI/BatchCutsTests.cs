@@ -67,7 +67,7 @@ public class BatchCutsTests(DrawOrderTests.Gpu device)
         return h;
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Scenes))]
     public void The_shortcuts_send_the_same_draw_calls_as_the_full_work_frame_after_frame(string scene, int width, int height, int frames)
     {

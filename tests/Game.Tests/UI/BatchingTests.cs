@@ -71,7 +71,7 @@ public class BatchingTests(DrawOrderTests.Gpu device)
         return h;
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Scenes))]
     public void Reordered_draws_give_the_same_picture_in_no_more_draw_calls(string scene, int width, int height)
     {
@@ -98,7 +98,7 @@ public class BatchingTests(DrawOrderTests.Gpu device)
             Assert.True(stats.DrawCalls < plain.DrawCalls, $"the grey buttons' draws merge: {stats.DrawCalls} vs {plain.DrawCalls}");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("idle street", 540, 960)]
     [InlineData("idle street", 1280, 720)]
     [InlineData("busy street", 540, 960)]
@@ -116,7 +116,7 @@ public class BatchingTests(DrawOrderTests.Gpu device)
         Assert.Equal(0, stats.TextureSwitches);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("busy street", 540, 960)]
     [InlineData("reward view", 1280, 720)]
     [InlineData("task list", 540, 960)]

@@ -16,7 +16,7 @@ public class ClearCutTests(DrawOrderTests.Gpu device)
 
     static GameHost Scene(string scene, int width, int height) => BatchCutsTests.Scene(scene, width, height);
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Scenes))]
     public void Clearing_only_the_used_buffers_draws_the_same_picture_as_clearing_all_of_them(string scene, int width, int height)
     {

@@ -32,7 +32,7 @@ public class DrawOrderTests(DrawOrderTests.Gpu device)
         {
             get
             {
-                Skip.If(_renderer == null, Missing);
+                if (_renderer == null) Skipping.Now(Missing ?? "no GL device");
                 return _renderer!;
             }
         }
@@ -68,7 +68,7 @@ public class DrawOrderTests(DrawOrderTests.Gpu device)
         return h;
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void The_main_screens_counters_and_buttons_hide_the_street_under_them(int width, int height)
@@ -94,7 +94,7 @@ public class DrawOrderTests(DrawOrderTests.Gpu device)
 
     static Vector2 PressTargetsPoint(GameObject go) => Engine.Hosting.PressTargets.ScreenPointOf(go);
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     public void A_pop_ups_dim_darkens_the_walkers_and_the_main_screen_alike(int width, int height)

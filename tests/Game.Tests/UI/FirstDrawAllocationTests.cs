@@ -15,6 +15,7 @@ namespace Game.Tests.UI;
 /// the first recording of a copy of the street's own panels, or of an ad card the phone side builds
 /// by code, allocates next to nothing. Without the pools (the old way) each builds them there.
 /// </summary>
+[Collection(AllocationWindows.Name)]
 public class FirstDrawAllocationTests
 {
     static DesktopAndroidSide Side => (DesktopAndroidSide)Game2AsBridge.Side;

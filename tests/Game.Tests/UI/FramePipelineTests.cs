@@ -77,7 +77,7 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
 
     public static TheoryData<string, int, int> Scenes => BatchCutsTests.AtBothSizes("busy street", "reward view opening", "task list opening");
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Scenes))]
     public void Each_frame_shows_what_the_frame_before_drew_at_once(string scene, int width, int height)
     {
@@ -133,7 +133,7 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
     /// <summary>What the game changes in a frame that its list cannot be worked out without the device's thread.</summary>
     public static TheoryData<string> NeedsDeviceThread => new() { "a texture changed", "a text with glyphs never drawn", "labels to draw over the frame" };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(NeedsDeviceThread))]
     public void A_list_that_needs_the_device_thread_is_drawn_at_once_and_the_next_is_prepared_again(string change)
     {
@@ -203,7 +203,7 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         public void Draw(DrawList list, in System.Numerics.Matrix4x4 worldToReference) { }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_failure_on_the_helper_is_logged_and_the_next_frame_draws_its_own_list()
     {
         var gpu = device.Renderer;
@@ -272,7 +272,7 @@ public class FramePipelineTests(DrawOrderTests.Gpu device)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_steady_street_records_and_draws_without_allocating_on_either_thread()
     {
         var gpu = device.Renderer;

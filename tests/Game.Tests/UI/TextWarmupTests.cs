@@ -57,7 +57,7 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
         frames(hidden);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_streets_common_views_pop_in_and_out_drawing_their_texts_without_allocating()
     {
         var gpu = device.Renderer;
@@ -77,7 +77,7 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
         Assert.True(total <= 1024, $"{total} bytes in all; " + string.Join("; ", frames));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_tickers_first_round_of_lines_draws_without_allocating()
     {
         var gpu = device.Renderer;
@@ -107,7 +107,7 @@ public class TextWarmupTests(DrawOrderTests.Gpu device)
         Assert.True(total == 0, $"{total} bytes in all; " + string.Join("; ", frames));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_views_send_the_same_draw_calls_with_their_sizes_measured_ahead_and_without()
     {
         var gpu = device.Renderer;

@@ -3,7 +3,6 @@ using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
-using Xunit.Abstractions;
 
 namespace Game.Tests.UI;
 
