@@ -4,3 +4,7 @@
 // count what their thread allocates ("thread allocation windows") and the font tests.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 [assembly: Xunit.v3.Parallelization(MaxThreads = 6)]
+// Classes, methods and cases run in the order of their names, the same in every clone.
+[assembly: TestClassOrderer(typeof(Engine.Tests.ByName))]
+[assembly: TestMethodOrderer(typeof(Engine.Tests.ByName))]
+[assembly: TestCaseOrderer(typeof(Engine.Tests.ByName))]

@@ -7,3 +7,7 @@
 [assembly: Xunit.v3.Parallelization(MaxThreads = 10)]
 // Classes marked [LongRunning] start first (see LongRunningFirst).
 [assembly: TestCollectionOrderer(typeof(Game.Tests.LongRunningFirst))]
+// Classes, methods and cases run in the order of their names, the same in every clone.
+[assembly: TestClassOrderer(typeof(Engine.Tests.ByName))]
+[assembly: TestMethodOrderer(typeof(Engine.Tests.ByName))]
+[assembly: TestCaseOrderer(typeof(Engine.Tests.ByName))]

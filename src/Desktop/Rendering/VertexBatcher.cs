@@ -67,6 +67,8 @@ internal sealed class VertexBatcher : IDisposable
     /// </summary>
     public bool ClearUsedBuffersOnly { get; set; } = true;
 
+    bool _clearedOnce;
+
     public VertexBatcher(GraphicsDevice device)
     {
         _device = device;
@@ -102,7 +104,18 @@ internal sealed class VertexBatcher : IDisposable
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Recorder?.Clear(_clear);
-        _device.Clear(options, _clear, 1f, 0);
+        if (!_clearedOnce)
+        {
+            // This batcher's first clear, sent before any draw has applied the frame's scissored
+            // rasteriser, left the bars around the game area as they were on a new device. It goes
+            // out with the scissor test off; later clears find the frame's states already applied.
+            _clearedOnce = true;
+            var frameRasterizer = _device.RasterizerState;
+            _device.RasterizerState = RasterizerState.CullNone;
+            _device.Clear(options, _clear, 1f, 0);
+            _device.RasterizerState = frameRasterizer;
+        }
+        else _device.Clear(options, _clear, 1f, 0);
         // The clear is the driver's work, like the draws.
         Stats.SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
