@@ -121,7 +121,7 @@ public sealed class FakeGameServerTutorialTests : IDisposable
         // The fragment video before the withdrawal leaves the resume point.
         Claim(sEventType.PieceFirstVideo);
         Assert.Equal(2, u.NewUserCount);
-        Assert.Equal(red + 3 * FakeGameServer.VideoRed, u.Red);
+        Assert.Equal(red + 2 * FakeGameServer.VideoRed + FakeGameServer.FragmentVideoRed, u.Red);
 
         Assert.True(Withdraw());
         Assert.Equal(3, u.NewUserCount);
@@ -160,6 +160,9 @@ public sealed class FakeGameServerTutorialTests : IDisposable
              ExtendUtil.ToInt(s.checkFloatWindowShow), ExtendUtil.ToSelfString(s.NoticePushContent));
 
         var u = Player();
+        // As offline, the piggy-bank route is open only with coupons of earlier days to collect.
+        Assert.Equal((1, 1, 0, 0, "欢迎来到零食街！"), Flags(Record()));
+        u.TxPotRed = 30;
         Assert.Equal((1, 1, 1, 0, "欢迎来到零食街！"), Flags(Record()));
         u.Valid = 0;
         u.CheckFloatWindowShow = 1;
@@ -169,6 +172,6 @@ public sealed class FakeGameServerTutorialTests : IDisposable
         T.Server.CheckPotShowUser = 0;
         T.Server.NoticePushContent = "\"新\"\\店";
         Player("8");
-        Assert.Equal((0, 0, 1, 0, "\"新\"\\店"), Flags(Record()));
+        Assert.Equal((0, 0, 0, 0, "\"新\"\\店"), Flags(Record()));
     }
 }
