@@ -81,6 +81,8 @@ public sealed class ServerDayTests
         using var net = Player();
         TimeUtil.LocalZone = Zone(zone);
         var user = net.Server.User("7")!;
+        // The wheel's 100 diamonds.
+        net.Server.DrawWheelPrize = () => 1;
         SignIn(net);
         Claim(net, sEventType.UIRewardVideo);
         Claim(net, sEventType.LuckyWheel);
@@ -88,6 +90,8 @@ public sealed class ServerDayTests
         var used = Day();
         // Signed in on day 1; three claims and one spin used; 500 coupons from the video's grant and from the sign-in's.
         Assert.Equal((1, 1, 27, 4, 1000, 0), (used.SignInDay, used.SignedIn, used.Videos, used.Wheel, used.Pot, used.TxPot));
+        // The record keeps the diamonds: 20 of each video grant and the wheel's.
+        Assert.Equal((140, 140), (user.Diamond, ExtendUtil.ToInt(Global.userData.sUserData.Diamond)));
         int claims = net.Server.Count("XVX");
 
         // The device moves; the server's clock does not.
