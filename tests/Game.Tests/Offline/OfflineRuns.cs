@@ -10,8 +10,9 @@ namespace Game.Tests.Offline;
 /// <summary>
 /// Runs of the real offline game from its start scene, one after the other on one data folder, as
 /// a player quits and starts again: the first goes through consent and the login button, a later
-/// one logs in with the stored login. The clock of a run starts at a fixed morning some days after
-/// the first run's and follows the run's virtual time.
+/// one logs in with the stored login. The clock of a run starts at a fixed time from the first run's
+/// morning (before it for a clock set back), in the zone the run is given, and follows the run's
+/// virtual time.
 /// </summary>
 sealed class OfflineRuns : IDisposable
 {
