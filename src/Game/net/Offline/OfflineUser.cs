@@ -38,6 +38,7 @@ public static class OfflineUser
         var o = Table(Paths.Simulation_UserInfoSheet) ?? new JsonObject();
         int wheels = ExtendUtil.ToInt(Text(o["LuckyWheelCount"])), videos = ExtendUtil.ToInt(Text(o["RewardRedCount"]));
         RollPiggyBank();
+        // A record of a new offline day begins its allowances, so that the day's first claim finds them started.
         BeginDay();
         o["Red"] = SimSaveData.Red;
         o["Exp"] = SimSaveData.Exp;
