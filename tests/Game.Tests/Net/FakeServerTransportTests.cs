@@ -154,7 +154,7 @@ public sealed class FakeServerTransportTests
         // The frame waits for the fetch as for any outstanding work of the game thread.
         t.Host.RunFrames(1);
         Assert.True(fetch.IsCompleted);
-        Assert.Null(fetch.Result);
+        Assert.Equal("stored", Await(t, fetch, error => error ?? "stored"));
         Assert.Equal(file, File.ReadAllBytes(target));
     }
 
