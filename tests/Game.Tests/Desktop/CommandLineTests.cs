@@ -148,7 +148,7 @@ public class CommandLineTests
         finally { Engine.Application.persistentDataPath = saved; }
     }
 
-    [SkippableFact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void the_start_up_cache_folder_is_open_to_its_user_only_even_where_an_older_start_made_it_open()
     {
         using var scratch = new Scratch();
