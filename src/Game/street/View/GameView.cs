@@ -60,8 +60,8 @@ public sealed class GameView : ViewBase
         InitComponent();
         GameManager.Inst.RegisterRefreshUserDataFun(SetData);
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
-        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, RefreshGuideTask);
-        RefreshGuideTask(MessageManager.NoArgs);
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
+        refreshGuideTaskProress(MessageManager.NoArgs);
         UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
         var head = WXLogin.Inst.GetHeadImg();
         if (head != null && headicon != null)
@@ -247,7 +247,7 @@ public sealed class GameView : ViewBase
     }
 
     /// <summary>Redraws the panel from the current guide task (message 304).</summary>
-    public void RefreshGuideTask(object[] _)
+    public void refreshGuideTaskProress(object[] _)
     {
         if (GuideTaskManager.Inst.curTask is { } t) DrawGuideTask(t.TaskDescription, t.HasDoneAmount, t.CompleteAmout);
     }
@@ -263,7 +263,7 @@ public sealed class GameView : ViewBase
 
     protected override void OnDestroy()
     {
-        MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, RefreshGuideTask);
+        MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
         base.OnDestroy();
     }
 
