@@ -37,6 +37,8 @@ public sealed class GameView : ViewBase
 
     Text? coin, red, level, piggybankTx, username;
     public Button? luckWheelBtn { get; set; }
+    /// <summary>Kept for the template; nothing sets or reads it.</summary>
+    public Button? redBtn { get; set; }
     public Button? tjhcBtn { get; set; }
     Image? levelSlider, slidertag, headicon;
     public Button? Gonglve, CropBtn, ChipBtn, PiggyBankBtn, ADBtn;
