@@ -82,7 +82,7 @@ public static class Program
         // them on a worker ahead of their first call (made once the folder exists).
         try
         {
-            Directory.CreateDirectory(cache);
+            MakeStartupCacheFolder(Application.persistentDataPath);
             System.Runtime.ProfileOptimization.SetProfileRoot(cache);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
@@ -107,6 +107,23 @@ public static class Program
         QuorlaGame.GameBoot.Preload();
         StartupTimeline.Mark("preload started");
         return (uiAtlas, fontFiles);
+    }
+
+    /// <summary>
+    /// Makes the start-up cache folder in <paramref name="dataFolder"/>, open to this user only like
+    /// the rest of the data folder (the decoded pictures in it are loaded as they stand), and closes
+    /// one an older start left open to others. Gives its path.
+    /// </summary>
+    public static string MakeStartupCacheFolder(string dataFolder)
+    {
+        string cache = Path.Combine(dataFolder, StartupCacheFolder);
+        DesktopOptions.CreatePrivateFolder(cache);
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            if (File.GetUnixFileMode(cache) != OwnerOnly) File.SetUnixFileMode(cache, OwnerOnly);
+        }
+        return cache;
     }
 
     static bool IsNoWindow(Exception e) =>

@@ -37,6 +37,25 @@ public sealed class SpriteAnimator : Behaviour
 
     public bool HasState(string stateName) => Find(stateName) != null;
 
+    readonly Dictionary<string, bool> _bools = new();
+
+    /// <summary>The names of the bool parameters set so far.</summary>
+    public IReadOnlyCollection<string> boolParameters => _bools.Keys;
+
+    /// <summary>
+    /// Sets a bool parameter. Turning one on moves the animator to the state of the same name when
+    /// there is one and it is not already playing; turning one off changes no state.
+    /// </summary>
+    public void SetBool(string parameterName, bool value)
+    {
+        _bools[parameterName] = value;
+        if (!value) return;
+        var s = Find(parameterName);
+        if (s != null && !ReferenceEquals(s, _current)) Begin(s, 0f);
+    }
+
+    public bool GetBool(string parameterName) => _bools.TryGetValue(parameterName, out bool v) && v;
+
     /// <summary>Plays a state from its start, or keeps playing it if it already plays. An unknown name logs a warning and changes nothing.</summary>
     public void Play(string stateName)
     {

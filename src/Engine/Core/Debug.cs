@@ -4,6 +4,9 @@ namespace Engine;
 
 public enum LogType { Error, Assert, Warning, Log, Exception }
 
+/// <summary>How a line is logged: <see cref="NoStacktrace"/> leaves out the stack an error line carries.</summary>
+public enum LogOption { None, NoStacktrace }
+
 /// <summary>
 /// The engine log. Messages go to the console (when <see cref="EchoToConsole"/>, with secrets masked
 /// by <see cref="LogMask"/>) and to the <see cref="logMessageReceived"/> handlers of one engine loop:
@@ -11,7 +14,7 @@ public enum LogType { Error, Assert, Warning, Log, Exception }
 /// started), else what the thread set up with no loop current. A line logged where none of these is
 /// known (a thread no loop started that touched no engine state) goes to the handlers of every loop
 /// and thread. Handlers run on the logging thread and must be thread-safe. Errors and
-/// exceptions carry a stack trace.
+/// exceptions carry a stack trace (an error logged with <see cref="LogOption.NoStacktrace"/> does not).
 /// </summary>
 public static class Debug
 {
@@ -42,6 +45,12 @@ public static class Debug
     {
         if (Quiet()) return;
         Write(LogType.Error, message?.ToString() ?? "Null", new StackTrace(1, false).ToString());
+    }
+    /// <summary>An error line; with <see cref="LogOption.NoStacktrace"/> it carries no stack (nor is one built).</summary>
+    public static void LogError(object? message, LogOption options)
+    {
+        if (Quiet()) return;
+        Write(LogType.Error, message?.ToString() ?? "Null", options == LogOption.NoStacktrace ? null : new StackTrace(1, false).ToString());
     }
     public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void LogErrorFormat(string format, params object?[] args) => LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));

@@ -15,7 +15,7 @@ public enum CustomParamsType
 /// runs when an ad is actually shown. A registration fills the slots of its arities; the first one
 /// also runs <see cref="InitAD"/>. Main thread only.
 /// </summary>
-public abstract class ADBase
+public abstract class ADBase : ICustomParamsCallBack
 {
     protected Func<bool>? m_CustomPlayRule;
     protected Func<object, bool>? m_CustomPlayRuleT1;

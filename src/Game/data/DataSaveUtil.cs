@@ -175,15 +175,45 @@ public static partial class DataSaveUtil
         SaveLocalGameData();
     }
 
-    /// <summary>True, and today stored as the login day, when the stored login day is not today (local time).</summary>
+    /// <summary>
+    /// True, and now stored as the login time, when the stored login day is not today (local time).
+    /// Offline, where no server keeps the days, a new login day begins only when the offline day
+    /// (<see cref="SimSaveData.Today"/>) passes the stored one: a clock set back or a time zone
+    /// further west starts no daily reset (no sign-in, tasks or recruits of a new day).
+    /// </summary>
     public static bool SetLoginTime()
     {
         var c = Global.userData.cUserData;
+        if (Global.DevolopType == DevelopType.NoNet) return SetOfflineLoginTime(c);
         var last = TimeUtil.StampToDateTime(string.IsNullOrEmpty(c.LoginTime) ? "0" : c.LoginTime);
         if (TimeUtil.IsOneDay(last, TimeUtil.LocalNow)) return false;
         Log.I("清理当天数据");
         c.LoginTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
         return true;
+    }
+
+    static bool SetOfflineLoginTime(CUserData c)
+    {
+        var dm = DataManager.Inst;
+        string today = SimSaveData.Today;
+        if (!SimSaveData.IsEarlier(OfflineLoginDay(c.LoginTime), today)) return false;
+        Log.I("清理当天数据");
+        c.LoginTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+        dm.SaveStringValue(PreferenceKeys.SimLoginTime, c.LoginTime);
+        dm.SaveStringValue(PreferenceKeys.SimLoginDay, today);
+        return true;
+    }
+
+    /// <summary>
+    /// The offline day of a stored login time: the day kept with it when this game stored it (a zone
+    /// change since does not move it), else its local date; "" for none.
+    /// </summary>
+    static string OfflineLoginDay(string? loginTime)
+    {
+        if (string.IsNullOrEmpty(loginTime)) return "";
+        var dm = DataManager.Inst;
+        if (dm.GetStringValue(PreferenceKeys.SimLoginTime, "") == loginTime) return dm.GetStringValue(PreferenceKeys.SimLoginDay, "");
+        return TimeUtil.StampToDateTime(loginTime).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
     }
 
     public static void ClearGuideTask()

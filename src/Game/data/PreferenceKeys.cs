@@ -63,6 +63,16 @@ public static class PreferenceKeys
     /// <summary>Offline daily allowances: integer, 0: lucky-wheel spins and video claims used; text, "": their day.</summary>
     public const string SimWheelUsed = "simWheelUsed", SimVideoClaims = "simVideoClaims", SimAllowanceDay = "simAllowanceDay";
     /// <summary>
+    /// Text, "": the latest offline day already seen (yyyy-MM-dd, owner <c>SimSaveData.Today</c>); a new
+    /// offline day begins only when the local date passes it.
+    /// </summary>
+    public const string SimLatestDay = "simLatestDay";
+    /// <summary>
+    /// Offline daily reset (owner <c>DataSaveUtil</c>): text, "": the login time it stored last; text,
+    /// "": the offline day it stored it on.
+    /// </summary>
+    public const string SimLoginTime = "simLoginTime", SimLoginDay = "simLoginDay";
+    /// <summary>
     /// Offline tutorial (owner <c>OfflineUser</c>): integer, 0: the resume point; integer, 0: 1 once
     /// the tutorial cash was paid; integer, 0: the skip points paid (bit 1 the first video's, bit 2
     /// the fragment video's).

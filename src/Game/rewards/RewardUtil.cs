@@ -37,6 +37,16 @@ public static partial class RewardUtil
     /// <summary>The request of each kind sent last (what the parameterless presenters act on).</summary>
     static ResRequest? s_lastRes { get => S.s_lastRes; set => S.s_lastRes = value; }
     static VideoRequest? s_lastVideo { get => S.s_lastVideo; set => S.s_lastVideo = value; }
+    static RedRequest? s_lastRed { get => S.s_lastRed; set => S.s_lastRed = value; }
+
+    /// <summary>The callback of the red-packet request started last (null before any).</summary>
+    public static Action? CommonGetRedCallBack => s_lastRed?.CallBack;
+
+    /// <summary>The callback of the experience or diamond request started last (null before any).</summary>
+    public static Action? CommonGetDiamondCallBack => s_lastRes?.CallBack;
+
+    /// <summary>The reward callback of the video claim started last (null before any).</summary>
+    public static Action<RewardVideoCheckBack>? VideoRewardCallBack => s_lastVideo?.RewardFun;
 
     /// <summary>Told of every grant just before it goes to the reward payload mapper.</summary>
     internal static Action<object?, RewardType>? Presenting { get => S.Presenting; set => S.Presenting = value; }
@@ -87,6 +97,7 @@ public static partial class RewardUtil
     public static void CommonGetRed(sEventType eventType, Action? callBack, Vector3 startPos, NormalGetRedLevel normalGetRedLevel, bool isSend)
     {
         var pending = new RedRequest { EventType = eventType, CallBack = callBack, StartPos = startPos, IsSend = isSend };
+        s_lastRed = pending;
         if (NoNet)
         {
             HttpRoutine.isSuccess = true;
@@ -364,6 +375,7 @@ public static partial class RewardUtil
         public Action? m_CheckTask;
         public ResRequest? s_lastRes;
         public VideoRequest? s_lastVideo;
+        public RedRequest? s_lastRed;
         public Action<object?, RewardType>? Presenting;
         public FailedClaim? s_failedClaim;
     }

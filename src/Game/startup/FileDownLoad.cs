@@ -8,8 +8,9 @@ namespace QuorlaGame;
 
 /// <summary>
 /// One GET of a file: the body is streamed on a worker into a temporary file beside the target, under
-/// the package cap (<see cref="HotSettings.ZipMaxBytes"/>), and moved to the target only once it is complete, so the target never holds a part of a file. Its
-/// state is read from the game thread.
+/// the package cap (<see cref="HotSettings.ZipMaxBytes"/>), and moved to the target only once it is complete, so the target never holds a part of a file. The
+/// answer's head must come within the send time-out and the whole transfer must end within
+/// <see cref="FetchTimeout"/>, however steadily the bytes trickle in. Its state is read from the game thread.
 /// </summary>
 public sealed class FileRequest : IDisposable
 {
@@ -37,25 +38,29 @@ public sealed class FileRequest : IDisposable
 
     FileRequest(string url, string savePath) { this.url = url; this.savePath = savePath; }
 
+    /// <summary>How long one download may take as a whole, head and body.</summary>
+    internal static TimeSpan FetchTimeout { get => S.FetchTimeout; set => S.FetchTimeout = value; }
+
     /// <summary>Starts the GET at once on the game's HTTP client.</summary>
     public static FileRequest Send(Uri uri, string savePath)
     {
         var r = new FileRequest(uri.ToString(), savePath);
         // The limits are the game session's: read on the calling thread, the download runs on a worker.
-        var idle = TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds);
+        var headTimeout = TimeSpan.FromSeconds(NetSettings.SendTimeoutSeconds);
+        var deadline = FetchTimeout;
         long cap = HotSettings.ZipMaxBytes;
         // The send, up to its first wait, runs in the caller's session, so it goes through that session's HTTP handler.
         var session = GameSession.Current;
         var run = Task.Run(() =>
         {
-            using (session.Enter()) return r.Run(uri, idle, cap);
+            using (session.Enter()) return r.Run(uri, headTimeout, deadline, cap);
         });
         // A host that joins outstanding work waits for the download's end, which the game thread polls.
         EngineLoop.CurrentOrNull?.Context.Track(run, "download " + Path.GetFileName(savePath));
         return r;
     }
 
-    async Task Run(Uri uri, TimeSpan idle, long cap)
+    async Task Run(Uri uri, TimeSpan headTimeout, TimeSpan deadline, long cap)
     {
         string? temp = null;
         try
@@ -63,21 +68,26 @@ public sealed class FileRequest : IDisposable
             string folder = Path.GetDirectoryName(Path.GetFullPath(savePath))!;
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + Path.GetFileName(savePath) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
-            using var step = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token);
-            step.CancelAfter(idle);
-            using var response = await RemotePicture.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, step.Token).ConfigureAwait(false);
+            using var whole = CancellationTokenSource.CreateLinkedTokenSource(_cts.Token);
+            whole.CancelAfter(deadline);
+            HttpResponseMessage answer;
+            using (var head = CancellationTokenSource.CreateLinkedTokenSource(whole.Token))
+            {
+                head.CancelAfter(headTimeout);
+                answer = await RemotePicture.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, head.Token).ConfigureAwait(false);
+            }
+            using var response = answer;
             if (!response.IsSuccessStatusCode) { Fail(TransportErrors.Status(response)); return; }
             long? length = response.Content.Headers.ContentLength;
             if (length > cap) { Fail(HotDownload.TooLarge + ": " + length.Value.ToString(CultureInfo.InvariantCulture) + " bytes"); return; }
             if (length is { } l) Interlocked.Exchange(ref _length, l);
-            await using (var body = await response.Content.ReadAsStreamAsync(step.Token).ConfigureAwait(false))
+            await using (var body = await response.Content.ReadAsStreamAsync(whole.Token).ConfigureAwait(false))
             await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true))
             {
                 var buffer = new byte[64 * 1024];
                 while (true)
                 {
-                    step.CancelAfter(idle);
-                    int n = await body.ReadAsync(buffer, step.Token).ConfigureAwait(false);
+                    int n = await body.ReadAsync(buffer, whole.Token).ConfigureAwait(false);
                     if (n == 0) break;
                     if (downloadedBytes + n > cap) { Fail(HotDownload.TooLarge + ": over " + cap.ToString(CultureInfo.InvariantCulture) + " bytes"); return; }
                     await file.WriteAsync(buffer.AsMemory(0, n), _cts.Token).ConfigureAwait(false);
@@ -115,6 +125,13 @@ public sealed class FileRequest : IDisposable
     }
 
     public void Dispose() => Abort();
+
+    sealed class SessionState
+    {
+        public TimeSpan FetchTimeout = TimeSpan.FromMinutes(10);
+    }
+    static readonly SessionSlot<SessionState> s_session = new();
+    static SessionState S => s_session.Value;
 }
 
 /// <summary>

@@ -368,6 +368,25 @@ public sealed class Character : Behaviour, IDisposable
         gameObject.SetActive(false);
     }
 
+    /// <summary>Plays <paramref name="thisAniName"/> in a loop, ending any running alternation.</summary>
+    public void PlayAni_Bool(string thisAniName, string lastAniName) => m_SpAnimationSystem?.Play(thisAniName, lastAniName, true);
+
+    readonly List<string> _aniNames = new();
+    readonly List<float> _aniIntervals = new();
+
+    /// <summary>
+    /// Plays the given animations in turn, each for its seconds, and starts over after the last (the
+    /// seat's two stands alternate on the customer's own frame instead).
+    /// </summary>
+    public void SwitchPlayAni_More(IReadOnlyList<string> aniNames, IReadOnlyList<float> intervals)
+    {
+        _aniNames.Clear();
+        _aniIntervals.Clear();
+        _aniNames.AddRange(aniNames);
+        _aniIntervals.AddRange(intervals);
+        m_SpAnimationSystem?.PlaySwitchingAnimations(_aniNames.ToArray(), _aniIntervals.ToArray());
+    }
+
     public void Dispose()
     {
         m_movePathType = MovePathType.None;

@@ -83,6 +83,12 @@ public sealed class DailyProgress : IDisposable
 
     public void HideProgress() { if (BgShown) _bg!.gameObject.SetActive(false); }
 
+    /// <summary>Hides the bar once eating is over.</summary>
+    public void CheckEatover() { if (hasEatover) HideProgress(); }
+
+    /// <summary>Sets the handler run when eating finishes.</summary>
+    public void SetDailyCallBack(Action? callBack) => DailyCallBack = callBack;
+
     public void Dispose()
     {
         isSetProgress = false;

@@ -101,10 +101,10 @@ public sealed class GameController : EventTriggerBase
     void InitClampPos()
     {
         SetOnDragListener(OnDragListener_, null);
-        SetOnPointerClickListener(OnClickListener_, null);
+        SetOnPointerClickListener(OnClickListener, null);
     }
 
-    void OnClickListener_(object? obj, PointerEventData e) => HideAccelerateBtn();
+    void OnClickListener(object? obj, PointerEventData e) => HideAccelerateBtn();
 
     void OnDragListener_(object? obj, PointerEventData e)
     {

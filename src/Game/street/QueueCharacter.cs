@@ -23,6 +23,9 @@ public sealed class QueueCharacter
         AddNEWID_Characters(ID);
     }
 
+    /// <summary>Takes the id off the in-use list when it is there.</summary>
+    public void RemoveNEWID_Characters(int ID) => charactersNewID.Remove(ID);
+
     void AddNEWID_Characters(int ID)
     {
         if (charactersNewID.Contains(ID)) { Log.E("{0} 摊位中已存在该ID", ID); return; }
@@ -31,7 +34,7 @@ public sealed class QueueCharacter
 
     public void RemoveNewIDToList(int ID)
     {
-        charactersNewID.Remove(ID);
+        RemoveNEWID_Characters(ID);
         if (!charactersOldID.Contains(ID)) charactersOldID.Add(ID);
     }
 

@@ -165,12 +165,15 @@ public sealed class SpawnNewCharacterItem : Behaviour
         return false;
     }
 
-    /// <summary>Refuses presses for 0.5 s (game time) on the button's own wait, ended by a kept method.</summary>
+    /// <summary>Refuses presses for 0.5 s (game time).</summary>
     void Debounce()
     {
         isCanClick = false;
-        Wait.Seconds(this, 0.5f).GetAwaiter().OnCompleted(_endDebounce ??= EndDebounce);
+        WaitToClick();
     }
+
+    /// <summary>Lets presses count again 0.5 s (game time) from now, on the button's own wait, ended by a kept method.</summary>
+    public void WaitToClick() => Wait.Seconds(this, 0.5f).GetAwaiter().OnCompleted(_endDebounce ??= EndDebounce);
 
     Action? _endDebounce;
     void EndDebounce() => isCanClick = true;

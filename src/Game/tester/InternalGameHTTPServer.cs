@@ -53,7 +53,8 @@ public class InternalGameHTTPServer : Behaviour
     {
         result = new ADData();
         ADMgr.PlayAD(new ADParams(sEventType.InternalUIRewardVideo, VideoRewardCallBackType.Common, ADCallBack), TipCallBack);
-        Log.E("地址:: state:runads:  " + result.stat);
+        // A line per request: the error level of a tester's log, without a stack trace.
+        Debug.LogError("地址:: state:runads:  " + result.stat, LogOption.NoStacktrace);
         return result;
     }
 

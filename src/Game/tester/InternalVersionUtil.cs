@@ -99,6 +99,9 @@ public static class InternalVersionUtil
         Log.CI("FF002E", "内部版本： 没有本地数据，调用注册");
         string openid = InternalVersionData.Openid, unionid = InternalVersionData.Unionid;
         if (openid.Length == 0 || unionid.Length == 0) return;
+        // The tester's ids log in as a password does: masked wherever a log line leaves the game.
+        DebugLogOutput.RegisterSecret(openid);
+        DebugLogOutput.RegisterSecret(unionid);
         Log.I("openid: " + openid + " unionid: " + unionid + " appId: "
             + GeneralNoHelper.ParseAppId(ProjectIDUtil.GetProjectID()?.gromoreAPPID).ToString(CultureInfo.InvariantCulture));
         SetBtnInteractable(false);

@@ -16,15 +16,18 @@ public readonly record struct HttpAnswer(int Status, string ContentType, string 
 /// A small HTTP/1.1 server on 127.0.0.1 only. Its own thread accepts connections and each one is
 /// served on the thread pool, so a slow or silent client never delays another. The request line and
 /// headers must arrive whole within <see cref="RequestDeadline"/> (one deadline for the whole read,
-/// at most 8 KB); a request whose Host is not 127.0.0.1, localhost or [::1] with this port is
+/// at most 8 KB); a request whose Host is not 127.0.0.1, localhost or [::1] with this port, or
+/// that a web page sent (it carries an Origin header, or a Sec-Fetch-Site other than "none"), is
 /// answered 403 before the handler sees it. The path without its query goes to the handler for GET
 /// requests, and the answer is written and the connection closed. Other methods get 405,
-/// unreadable requests 400, a failing handler 500, a client past the connection limit 503.
+/// unreadable requests 400, a failing handler 500. When all <see cref="MaxConnections"/> places
+/// are taken, the oldest connection that has sent nothing yet is closed to make room for the new
+/// one; only when every open connection has begun its request is the new one answered 503.
 /// </summary>
 public sealed class LoopbackHttpListener : IDisposable
 {
     const int MaxHeaderBytes = 8192;
-    const int MaxConnections = 32;
+    internal const int MaxConnections = 32;
     const int WriteTimeoutMs = 5000;
 
     /// <summary>Time a client has to send its whole request head.</summary>
@@ -37,7 +40,8 @@ public sealed class LoopbackHttpListener : IDisposable
     readonly CancellationTokenSource _stop = new();
     // The deadline is a value of the game session that made the listener; its threads read it there.
     readonly GameSession _session = GameSession.Current;
-    int _open;
+    // The open connections, oldest first.
+    readonly LinkedList<Connection> _open = new();
     volatile bool _stopped;
 
     public int Port { get; }
@@ -62,38 +66,72 @@ public sealed class LoopbackHttpListener : IDisposable
             try { client = _listener.AcceptTcpClient(); }
             catch (SocketException) { if (_stopped) return; continue; }
             catch (ObjectDisposedException) { return; }
-            if (Interlocked.Increment(ref _open) > MaxConnections)
+            var connection = Admit(client, out var dropped);
+            dropped?.Drop();
+            if (connection == null)
             {
-                Interlocked.Decrement(ref _open);
                 using (client) TryWrite(client, HttpAnswer.Text(503, "Service Unavailable"));
                 continue;
             }
-            _ = Task.Run(() => ServeClient(client));
+            _ = Task.Run(() => ServeClient(connection));
         }
     }
 
-    async Task ServeClient(TcpClient client)
+    /// <summary>
+    /// Takes the client into the table; when it is full, the oldest connection that has sent
+    /// nothing gives up its place (<paramref name="dropped"/>, to be closed). Null when every
+    /// place is held by a connection that has begun its request.
+    /// </summary>
+    Connection? Admit(TcpClient client, out Connection? dropped)
+    {
+        dropped = null;
+        lock (_open)
+        {
+            if (_open.Count >= MaxConnections)
+            {
+                for (var node = _open.First; node != null; node = node.Next)
+                    if (node.Value.Silent) { dropped = node.Value; break; }
+                if (dropped == null) return null;
+                _open.Remove(dropped.Node!);
+                dropped.Node = null;
+            }
+            var connection = new Connection(client);
+            connection.Node = _open.AddLast(connection);
+            return connection;
+        }
+    }
+
+    async Task ServeClient(Connection connection)
     {
         try
         {
-            using (client) await ServeOne(client).ConfigureAwait(false);
+            using (connection.Client) await ServeOne(connection).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
         {
-            _log("local HTTP request failed: " + e.Message);
+            // A connection closed to make room had sent nothing: there is nothing to report.
+            if (!connection.Dropped) _log("local HTTP request failed: " + e.Message);
         }
-        finally { Interlocked.Decrement(ref _open); }
+        finally
+        {
+            lock (_open)
+            {
+                if (connection.Node != null) _open.Remove(connection.Node);
+                connection.Node = null;
+            }
+        }
     }
 
-    async Task ServeOne(TcpClient client)
+    async Task ServeOne(Connection connection)
     {
+        var client = connection.Client;
         client.SendTimeout = WriteTimeoutMs;
         var stream = client.GetStream();
         string? head;
         using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
         {
             using (_session.Enter()) deadline.CancelAfter(RequestDeadline);
-            try { head = await ReadHead(stream, deadline.Token).ConfigureAwait(false); }
+            try { head = await ReadHead(stream, connection, deadline.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
             {
                 Write(stream, HttpAnswer.Text(408, "Request Timeout"));
@@ -108,7 +146,7 @@ public sealed class LoopbackHttpListener : IDisposable
         string[] lines = head?.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n') ?? [];
         string[] parts = lines.Length > 0 ? lines[0].Split(' ') : [];
         if (parts.Length != 3 || !parts[2].StartsWith("HTTP/", StringComparison.Ordinal)) return HttpAnswer.Text(400, "Bad Request");
-        if (!IsOwnHost(lines)) return HttpAnswer.Text(403, "Forbidden");
+        if (!IsOwnHost(lines) || FromWebPage(lines)) return HttpAnswer.Text(403, "Forbidden");
         if (parts[0] != "GET") return HttpAnswer.Text(405, "Method Not Allowed");
         string target = parts[1];
         int q = target.IndexOfAny(['?', '#']);
@@ -141,9 +179,32 @@ public sealed class LoopbackHttpListener : IDisposable
         return false;
     }
 
-    /// <summary>The bytes up to the blank line after the headers; null when the request is too long or ends early.</summary>
-    static async Task<string?> ReadHead(NetworkStream stream, CancellationToken token)
+    /// <summary>
+    /// True when a browser sent the request for a web page: it carries an Origin header, or a
+    /// Sec-Fetch-Site other than "none" (a browser sends "none" only for an address the user typed).
+    /// Tools such as curl and the game's own key aid send neither.
+    /// </summary>
+    static bool FromWebPage(string[] lines)
     {
+        for (int i = 1; i < lines.Length; i++)
+        {
+            int colon = lines[i].IndexOf(':', StringComparison.Ordinal);
+            if (colon <= 0) continue;
+            var name = lines[i].AsSpan(0, colon).Trim();
+            if (name.Equals("Origin", StringComparison.OrdinalIgnoreCase)) return true;
+            if (name.Equals("Sec-Fetch-Site", StringComparison.OrdinalIgnoreCase)
+                && !lines[i].AsSpan(colon + 1).Trim().Equals("none", StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The bytes up to the blank line after the headers; null when the request is too long or ends early.</summary>
+    static async Task<string?> ReadHead(NetworkStream stream, Connection connection, CancellationToken token)
+    {
+        // A read of no bytes ends once something has arrived and takes nothing: until the
+        // connection counts as heard its bytes wait on the socket, so it never looks silent.
+        await stream.ReadAsync(Memory<byte>.Empty, token).ConfigureAwait(false);
+        connection.Heard = true;
         var buffer = new byte[MaxHeaderBytes];
         int length = 0;
         while (length < buffer.Length)
@@ -195,6 +256,35 @@ public sealed class LoopbackHttpListener : IDisposable
         _stop.Cancel();
         _listener.Stop();
         if (Thread.CurrentThread != _thread) _thread.Join(WriteTimeoutMs + 1000);
+    }
+
+    /// <summary>An accepted client and its place in the table.</summary>
+    sealed class Connection(TcpClient client)
+    {
+        public TcpClient Client { get; } = client;
+        /// <summary>Its place in the table while it holds one (guarded by the table's lock).</summary>
+        public LinkedListNode<Connection>? Node;
+        /// <summary>Some bytes of a request have arrived.</summary>
+        public volatile bool Heard;
+        public volatile bool Dropped;
+
+        /// <summary>Nothing has been read from it and nothing waits to be read.</summary>
+        public bool Silent
+        {
+            get
+            {
+                if (Heard) return false;
+                try { return Client.Available == 0; }
+                catch (Exception e) when (e is ObjectDisposedException or SocketException) { return false; }
+            }
+        }
+
+        /// <summary>Closes the connection that gave up its place; its read ends at once.</summary>
+        public void Drop()
+        {
+            Dropped = true;
+            Client.Dispose();
+        }
     }
 
     sealed class SessionState

@@ -152,4 +152,44 @@ public sealed class AdReportTests : IDisposable
         AdSide.FromWorker(() => limit = window.isShowLimit());
         Assert.True(limit);
     }
+
+    [Fact]
+    public void The_unregistered_floating_window_answers_report_a_loaded_ad_preload_once_and_log_the_video_and_its_grant()
+    {
+        var t = Host();
+        var (side, ads) = AdSide.Wrap(t.Android);
+        Game2AsBridge.Install(side);
+        RewardAd.BindRequestValues();
+        Game2AsBridge.PopWindowGameBridgeShowT();
+        var window = new XFCMgr();
+        Global.rewardRedCount = 10;
+        Global.gameConfig.cVideoCD = "0";
+        var start = TimeUtil.UtcClock();
+        TimeUtil.UtcClock = () => start.AddMinutes(5);
+
+        bool load = false, limit = true;
+        RewardAd.canLoadRewardAd = true;
+        int loads = ads.LoadCount;
+        AdSide.FromWorker(() =>
+        {
+            load = window.isADLoad();
+            limit = window.isShowLimit();
+            window.loadAD();
+        });
+        Assert.True(load);
+        Assert.False(limit);
+        t.RunUntil(() => ads.LoadCount == loads + 1, "the throttled preload");
+
+        AdSide.FromWorker(window.showAD);
+        t.RunUntil(() => Volatile.Read(ref ads.Shows) == 1, "the video is shown");
+        Assert.True(t.Logged("悬浮窗加钻石成功"));
+        AdSide.FromWorker(() =>
+        {
+            ads.MyReward!.showAD("desktop", "unit-9", "1250", 0);
+            ads.Reward!.onRewardVerify(new QuorlaGame.RewardItem(true, 1, "reward"));
+            ads.Reward.onRewardedAdClosed();
+        });
+        t.RunUntil(() => t.Count("加钻石成功") == 2, "the grant");
+        Assert.Equal("FloatWindowRewardVideo", t.Server.Requests.Single(r => r.Code == "XVX").Piece("Type"));
+    }
 }

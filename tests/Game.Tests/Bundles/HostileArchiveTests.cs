@@ -108,6 +108,8 @@ public class HostileArchiveTests
         { "over the size cap", Zip(("PkgDir/keep.txt", new string('k', 3000)), ("PkgDir/big.bin", new string('b', 3000))) },
         { "the save and its copies", Zip(("Data.json", "{}"), ("data.JSON.bak", "{}"), ("Data.json.123.tmp", "{}"), ("./Data.json", "{}")) },
         { "the preferences and the logs", Zip(("prefs.json", "{}"), ("Log/game.log", "forged"), ("log/other.log", "forged"), ("Log/", "")) },
+        { "the start-up cache, the phone side's ids and the invite picture", Zip(("StartupCache/ui.pixels", "forged"), ("startupcache/", ""),
+            ("StartupCache/sub/startup.jitprofile", "forged"), ("android-side.json", "{}"), ("Android-Side.json.1.tmp", "{}"), ("WxShareImg.png", "x"), ("wxshareimg.png.tmp", "x")) },
         { "the save through a link inside", Zip(("PkgDir/home/Data.json", "{}"), ("PkgDir/home/prefs.json", "{}"), ("out/../Data.json", "{}")) },
         { "a file where a folder stands", Zip(("PkgDir/keep.txt", "new keep"), ("PkgDir/keep.txt/inner.txt", "x")) },
     };

@@ -155,4 +155,27 @@ public class ChipViewTests
         Assert.False(UIManager.Inst.IsShow(PromptRefreshViewExtend.PATH));
         Assert.True(opened);
     }
+
+    [Fact]
+    public void The_tutorial_row_set_up_finds_the_row_s_parts_but_not_the_renewal_badge()
+    {
+        using var h = Hosts.Ui();
+        var view = Engine.GameObject.CreateUI("view", null).transform;
+        var bg = Engine.GameObject.CreateUI("bg", view);
+        Engine.GameObject.CreateUI("tjhcImg", bg.transform).AddComponent<Engine.UI.Image>();
+        var rowObj = Engine.GameObject.CreateUI("row", view);
+        var chip = Engine.GameObject.CreateUI("chip", rowObj.transform);
+        chip.AddComponent<Engine.UI.Image>();
+        Engine.GameObject.CreateUI("update", chip.transform);
+        Engine.GameObject.CreateUI("chipTip", chip.transform);
+        Engine.GameObject.CreateUI("num", rowObj.transform).AddComponent<Engine.UI.Text>();
+        var row = rowObj.AddComponent<ChipRewardItem>();
+        row.GuideInit(view);
+        Assert.Same(chip.GetComponent<Engine.UI.Image>(), row.RewardImg);
+        Assert.Same(chip.transform.Find("chipTip")!.gameObject, row.ChipImg);
+        Assert.NotNull(row.RewardTex);
+        Assert.Null(row.UpdateImg);
+        row.Init(view);
+        Assert.Same(chip.transform.Find("update")!.gameObject, row.UpdateImg);
+    }
 }

@@ -109,6 +109,21 @@ public class PoolTests
         Assert.Same(kept, pm.SceneObjectSpawn("Piece", null, null, false));
     }
 
+    [Fact]
+    public void The_real_time_parking_routine_parks_after_its_seconds()
+    {
+        using var h = Hosts.Engine();
+        var pm = PoolManager.Inst;
+        var pool = new ObjectPool(Template("Late"));
+        var go = pool.Get(null);
+        pm.StartCoroutine(pool.DailySave(go, 1f));
+        h.Host.RunSeconds(0.5f);
+        Assert.Null(go.transform.parent);
+        h.Host.RunSeconds(0.7f);
+        Assert.Same(pm.transform, go.transform.parent);
+        Assert.Same(go, pool.Get(null));
+    }
+
     sealed class Worker { }
 
     [Fact]

@@ -148,6 +148,24 @@ public class CommandLineTests
         finally { Engine.Application.persistentDataPath = saved; }
     }
 
+    [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void the_start_up_cache_folder_is_open_to_its_user_only_even_where_an_older_start_made_it_open()
+    {
+        using var scratch = new Scratch();
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        string made = Program.MakeStartupCacheFolder(Path.Combine(scratch.Dir, "new"));
+        Assert.Equal(Path.Combine(scratch.Dir, "new", Program.StartupCacheFolder), made);
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(made));
+
+        string old = Path.Combine(scratch.Dir, "old", Program.StartupCacheFolder);
+        Directory.CreateDirectory(old);
+        File.SetUnixFileMode(old, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        File.WriteAllText(Path.Combine(old, "kept"), "x");
+        Assert.Equal(old, Program.MakeStartupCacheFolder(Path.Combine(scratch.Dir, "old")));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(old));
+        Assert.True(File.Exists(Path.Combine(old, "kept")));
+    }
+
     [Theory]
     [InlineData("2x1", 2)]
     [InlineData("4096x4096", 1000)]

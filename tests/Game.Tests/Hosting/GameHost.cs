@@ -50,8 +50,9 @@ namespace Game.Tests.Hosting;
 /// 25 s an answer, whose answers need frames of the game thread, and a slow sender that sends a
 /// byte every 5 ms against the API's 5 s deadline), the socket client's (Net/Tools/TcpClientTests,
 /// 10 s and 20 s, and 100 ms to show nothing more arrives), the fake game server on its loopback
-/// socket (Net/WireTests, the package downloads of StartUp/UpdateTests and the socket half of
-/// Net/FakeServerTransportTests, each answer within the host's 30 s join), and the send time-outs
+/// socket (Net/WireTests, the package downloads of StartUp/UpdateTests, one of which trickles in
+/// for 2 s against a 500 ms deadline, and the socket half of Net/FakeServerTransportTests, a file
+/// paced over 200 ms among them, each answer within the host's 30 s join), and the send time-outs
 /// of Net/RetryTests and of the unanswered requests of Net/FakeServerTransportTests, which end
 /// after the client's time-out.</item>
 /// <item>StartUp/InstallNoticeTests, which waits 300 ms to show that no program was started.</item>

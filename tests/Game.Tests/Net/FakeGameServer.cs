@@ -15,11 +15,11 @@ namespace Game.Tests.Net;
 /// ("sign"), keeps per-user state, and answers in the enciphered envelope. Faults can be queued per
 /// endpoint code. It answers "vxd" with a full game configuration (scriptable through
 /// <see cref="Success"/>, <see cref="PrivacyOpen"/>, <see cref="ApkUrl"/>, <see cref="UpdateMessage"/>
-/// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check; "fas" grants a red
-/// packet, "bfc" accepts every experience or diamond change, and "XVX" (refused without the proof
-/// value in "sign", and with an error code unless its "key" and "skey" are a pair that "5YH" issued;
-/// a repeat claim of a paid pair is answered with the answer that paid it, paying nothing more) grants a video reward with one fragment (four for the fragment video
-/// "PieceFirstVideo"), counting the user's claims and adding its red packet to the balance; "5YH"
+/// and <see cref="ConfigFields"/>) and "jkl" with a passed real-name check; "fas" grants the offline
+/// table's red packet into the balance, "bfc" accepts and keeps every experience or diamond change, and "XVX" (refused without the proof
+/// value in "sign", and with an error code unless its "key" and "skey" are a pair that "5YH" issued, or for a second sign-in of a server day;
+/// a repeat claim of a paid pair is answered with the answer that paid it, paying nothing more) grants the offline tables' video reward with one fragment (four for the fragment video
+/// "PieceFirstVideo"), counting the user's claims of the day and adding its grant to the record (FakeGameServer.Record.cs); "5YH"
 /// issues a fresh "skey" per "adId", and "BGQ", "QW1" and "rew" are accepted. The tutorial runs as
 /// on a real server: each user's resume point "NewUserCount" becomes 2 at the first video's claim or
 /// skip, 3 when the tutorial withdrawal is accepted and 4 at the fragment video's claim or skip;
@@ -53,7 +53,7 @@ namespace Game.Tests.Net;
 /// paces a socket only.
 /// </para>
 /// </summary>
-public sealed class FakeGameServer : IDisposable
+public sealed partial class FakeGameServer : IDisposable
 {
     readonly TcpListener? _listener;
     /// <summary>Holds the in-process server's port without listening on it.</summary>
@@ -140,7 +140,7 @@ public sealed class FakeGameServer : IDisposable
     public int FileHits;
     readonly ConcurrentDictionary<string, ConcurrentQueue<FakeFileFault>> _fileFaults = new();
 
-    public sealed class FakeUser
+    public sealed partial class FakeUser
     {
         public required string Id;
         public required string Token;
@@ -160,12 +160,6 @@ public sealed class FakeGameServer : IDisposable
         public bool GuideCashPaid;
         /// <summary>The skips paid, by the resume point they were paid at (1 the first video's, 3 the fragment video's).</summary>
         public readonly HashSet<int> GuideSkipsPaid = new();
-        /// <summary>Video claims answered so far: 30 videos a day, less one per claim.</summary>
-        public int VideoClaims;
-        /// <summary>Red-packet balance in ten-thousandths of a yuan.</summary>
-        public int Red = 1200;
-        /// <summary>Red-packet coupons of earlier days; "REQ" moves them into <see cref="Red"/>.</summary>
-        public int TxPotRed;
         /// <summary>Settled withdrawals of today per tier id.</summary>
         public readonly Dictionary<string, int> TxUsed = new();
         /// <summary>The withdrawal waiting to be settled.</summary>
@@ -508,6 +502,7 @@ public sealed class FakeGameServer : IDisposable
         if (refusal != null) envelope = "{\"code\":401,\"msg\":\"" + refusal.Replace("\"", "'") + "\",\"data\":null}";
         else if (fault == FakeFault.ErrorCode) envelope = "{\"code\":1,\"msg\":\"  操作失败  \",\"data\":{}}";
         else if (fault == FakeFault.NullEnvelope) envelope = "null";
+        else if (code == "XVX" && SignedInToday(body)) envelope = "{\"code\":1,\"msg\":\"" + SignedInMessage + "\",\"data\":null}";
         else if (code == "XVX" && !TryClaimVideo(body!["key"]?.GetValue<string>(), body["skey"]?.GetValue<string>(), out string? paid))
             envelope = paid != null
                 ? "{\"code\":0,\"msg\":\"success\",\"status\":1,\"data\":" + paid + "}"
@@ -622,9 +617,9 @@ public sealed class FakeGameServer : IDisposable
             case "QAV":
                 return "{\"InterStatus\":1,\"BannerStatus\":0}";
             case "fas":
-                return "{\"RedMoney\":1500,\"Exp\":10,\"TJHC\":0}";
+                return StreetRed(user);
             case "bfc":
-                return "{\"Success\":1}";
+                return ResourceChange(user, body);
             case "XVX":
                 return VideoClaim(user, body);
             case "OIU":
@@ -689,35 +684,6 @@ public sealed class FakeGameServer : IDisposable
             updates.Add(new JsonObject { ["PieceDataUpdated"] = i == 0 ? 1 : 0, ["category"] = c });
         }
         return "\"PieceData\":" + pieces.ToJsonString() + ",\"UpdatePiece\":" + updates.ToJsonString();
-    }
-
-    /// <summary>Red of every video claim's answer, added to the user's balance.</summary>
-    public const int VideoRed = 3000;
-
-    /// <summary>
-    /// "XVX", after the pair check: counts the claim, adds the granted red packet to the balance
-    /// and moves the tutorial on (the first video's claim from below 2 to 2, the fragment video's
-    /// from 3 to 4). The fragment video's answer carries four fragments and a cash-goal amount of 1 yuan.
-    /// </summary>
-    static string VideoClaim(FakeUser? user, JsonObject body)
-    {
-        string type = body["Type"]?.GetValue<string>() ?? "";
-        bool guidePieces = type == nameof(QuorlaGame.Net.sEventType.PieceFirstVideo);
-        int claims = 1;
-        if (user != null)
-            lock (user)
-            {
-                claims = ++user.VideoClaims;
-                user.Red += VideoRed;
-                if (type == nameof(QuorlaGame.Net.sEventType.FirstRewardVideo) && user.NewUserCount < 2) user.NewUserCount = 2;
-                else if (guidePieces && user.NewUserCount == 3) user.NewUserCount = 4;
-            }
-        string pieces = guidePieces
-            ? GuideVideoPieces()
-            : "\"PieceData\":[{\"id\":\"30001\",\"restTime\":259200,\"timeLimit\":259200,\"category\":\"3day\",\"url\":\"\",\"content\":\"集齐碎片即可兑换\",\"title\":\"零食大礼包\",\"pieces\":1,\"piecesMax\":10,\"PieceDataUpdated\":0,\"amount\":5}],"
-                + "\"UpdatePiece\":[{\"PieceDataUpdated\":0,\"category\":\"3day\"}]";
-        return "{\"PotRed\":0,\"Red\":" + VideoRed + ",\"Exp\":30,\"Diamond\":20,\"TJHC\":" + (guidePieces ? "100" : "12.5") + ",\"Ae\":150,"
-            + pieces + ",\"RewardRedCount\":" + Math.Max(0, 30 - claims) + ",\"DailyVideoCount\":" + claims + ",\"Walkthrough\":\"\"}";
     }
 
     /// <summary>"OIU", under the user's lock: the tutorial cash, paid into the balance once per user; a repeat answers Red 0.</summary>
@@ -866,15 +832,6 @@ public sealed class FakeGameServer : IDisposable
                 return new JsonObject { ["self"] = self }.ToJsonString();
             }
         }
-    }
-
-    static string UserRecord(FakeUser u)
-    {
-        lock (u)
-            return "{\"UserID\":\"" + u.Id + "\",\"TokenID\":\"" + u.Token + "\",\"NewUserCount\":" + u.NewUserCount
-                + ",\"RewardRedCount\":30,\"DailyHTSYCount\":3,\"ServerTime\":1773115200,\"LastLoginTime\":1773110000,\"Adult\":" + u.Adult + ",\"Red\":" + u.Red + ",\"cClientMoreGameUrlBtnShow\":1"
-                + ",\"checkJbpTjhcShowUser\":" + u.CheckJbpTjhcShowUser + ",\"checkPotShowUser\":" + u.CheckPotShowUser + ",\"Valid\":" + u.Valid
-                + ",\"checkFloatWindowShow\":" + u.CheckFloatWindowShow + ",\"NoticePushContent\":" + JsonValue.Create(u.NoticePushContent).ToJsonString() + "}";
     }
 
     static void Write(FakeHttpContext ctx, int status, byte[] body, string type) => ctx.Reply(status, body, type);

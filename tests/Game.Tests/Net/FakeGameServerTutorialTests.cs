@@ -74,6 +74,29 @@ public sealed class FakeGameServerTutorialTests : IDisposable
         return T.Server.User(ClientStoredServerData.UserID)!.TxRecords.Count > 0;
     }
 
+    /// <summary>A new player's red packets, the first video's and the fragment video's red packets, the street's red packet.</summary>
+    static (int Start, int FirstVideo, int FragmentVideo, int Street) Figures(Func<UserInfoSheet> record, Func<sEventType, RewardVideoCheckBack> claim, Func<NormalGetRed> street) =>
+        (ExtendUtil.ToInt(record().Red), ExtendUtil.ToInt(claim(sEventType.FirstRewardVideo).Red), ExtendUtil.ToInt(claim(sEventType.PieceFirstVideo).Red),
+         ExtendUtil.ToInt(street().RedMoney));
+
+    [Fact]
+    public void A_new_player_and_the_tutorials_videos_get_the_same_figures_offline_and_from_the_server()
+    {
+        (int, int, int, int) offline;
+        using (var off = Hosts.Online(online: false))
+            offline = Figures(OfflineUser.Sheet, k => OfflineRewards.VideoClaim(k)!, () => OfflineRewards.Red(sEventType.CommonGetCows)!);
+        Assert.Equal((0, 3000, 5000, 1000), offline);
+
+        var u = Player(newUserCount: 0);
+        var online = Figures(
+            () => Answered(cb => RequestWeb.RequestGetUserData(cb, null), "the user record").Json2TFirst<UserInfoSheet>()!,
+            Claim,
+            () => Answered(cb => T.Http.GetServerData<NormalGetRed>(new ServerQuery(SAccount.normalGetRed, ServerDataParameters.GetUserID_Normally()).Add("Type", "level"), cb),
+                "the street's red packet").Json2TFirst<NormalGetRed>()!);
+        Assert.Equal(offline, online);
+        Assert.Equal(3000 + 5000 + 1000, u.Red);
+    }
+
     [Fact]
     public void The_tutorial_cash_is_paid_into_the_balance_once_per_player()
     {
@@ -121,7 +144,7 @@ public sealed class FakeGameServerTutorialTests : IDisposable
         // The fragment video before the withdrawal leaves the resume point.
         Claim(sEventType.PieceFirstVideo);
         Assert.Equal(2, u.NewUserCount);
-        Assert.Equal(red + 3 * FakeGameServer.VideoRed, u.Red);
+        Assert.Equal(red + 2 * FakeGameServer.VideoRed + FakeGameServer.FragmentVideoRed, u.Red);
 
         Assert.True(Withdraw());
         Assert.Equal(3, u.NewUserCount);
@@ -160,6 +183,9 @@ public sealed class FakeGameServerTutorialTests : IDisposable
              ExtendUtil.ToInt(s.checkFloatWindowShow), ExtendUtil.ToSelfString(s.NoticePushContent));
 
         var u = Player();
+        // As offline, the piggy-bank route is open only with coupons of earlier days to collect.
+        Assert.Equal((1, 1, 0, 0, "欢迎来到零食街！"), Flags(Record()));
+        u.TxPotRed = 30;
         Assert.Equal((1, 1, 1, 0, "欢迎来到零食街！"), Flags(Record()));
         u.Valid = 0;
         u.CheckFloatWindowShow = 1;
@@ -169,6 +195,6 @@ public sealed class FakeGameServerTutorialTests : IDisposable
         T.Server.CheckPotShowUser = 0;
         T.Server.NoticePushContent = "\"新\"\\店";
         Player("8");
-        Assert.Equal((0, 0, 1, 0, "\"新\"\\店"), Flags(Record()));
+        Assert.Equal((0, 0, 0, 0, "\"新\"\\店"), Flags(Record()));
     }
 }

@@ -141,6 +141,24 @@ public sealed class FakeServerTransportTests
     }
 
     [Fact]
+    public void A_file_fetch_on_a_slow_wire_is_in_by_the_next_frame()
+    {
+        using var t = Hosts.Online(socket: true);
+        var file = new byte[5000];
+        new Random(5).NextBytes(file);
+        t.Server.Files["/pkg/slow.bin"] = file;
+        // Five chunks 40 ms apart: the transfer takes at least 200 ms of wall time.
+        t.Server.FileChunkDelayMs = 40;
+        string target = Path.Combine(Application.persistentDataPath, "slow.bin");
+        var fetch = HotDownload.ToFile(new Uri(t.Server.BaseAddress + "pkg/slow.bin"), target, 1 << 20, null, TimeSpan.FromSeconds(20));
+        // The frame waits for the fetch as for any outstanding work of the game thread.
+        t.Host.RunFrames(1);
+        Assert.True(fetch.IsCompleted);
+        Assert.Equal("stored", Await(t, fetch, error => error ?? "stored"));
+        Assert.Equal(file, File.ReadAllBytes(target));
+    }
+
+    [Fact]
     public void A_held_request_is_answered_inside_Release_on_the_callers_thread()
     {
         using var t = Hosts.Online();

@@ -67,4 +67,24 @@ public sealed class GetAndJsonPostTests
         Assert.StartsWith("application/json", seen.Header("content-type"), StringComparison.OrdinalIgnoreCase);
         Assert.Equal(2000, ExtendUtil.ToInt(red));
     }
+
+    [Fact]
+    public void The_worker_builds_a_form_post_and_a_bodiless_get_and_logs_each_send()
+    {
+        using var h = Hosts.Engine();
+        var worker = new HttpRoutine();
+        using var post = worker.PostUrl<RequestGameGuide2000Back>("http://127.0.0.1:9/x", new HttpForm().AddField("C", "a b"), false);
+        Assert.Equal(HttpMethod.Post, post.Method);
+        Assert.Equal("C=a+b", post.Content!.ReadAsStringAsync().Result);
+        using var bare = worker.PostUrl<RequestGameGuide2000Back>("http://127.0.0.1:9/x", false);
+        Assert.Null(bare.Content);
+        var gets = worker.GetUrlIE<RequestGameGuide2000Back>("http://127.0.0.1:9/g", false);
+        Assert.True(gets.MoveNext());
+        using var get = gets.Current;
+        Assert.Equal((HttpMethod.Get, "http://127.0.0.1:9/g"), (get.Method, get.RequestUri!.ToString()));
+        Assert.Null(get.Content);
+        Assert.False(gets.MoveNext());
+        Assert.True(h.Logged("Post请求:"));
+        Assert.True(h.Logged("Get请求:"));
+    }
 }

@@ -41,21 +41,44 @@ public sealed class OfflineBowlTests : IDisposable
             OfflineRuns.ClaimVideo(first, sEventType.UIRewardVideo);
             // The fragment video's four fragments kinds: 3, 2, 2 and 1 more.
             OfflineRuns.ClaimVideo(first, sEventType.PieceFirstVideo);
-            Assert.Equal(new[] { "7/10", "5/20", "4/30", "2/50" }, Bowl(first).Progress);
+            Assert.Equal(new[] { "7/10", "5/20", "5/30", "3/50" }, Bowl(first).Progress);
             // The "3day" prize needs 10: two more grants fill it, and the last one adds no fragment of it.
             OfflineRuns.ClaimVideo(first, sEventType.PieceFirstVideo);
             RewardVideoCheckBack? full = null;
             RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.LuckyWheel, a => full = a);
             first.RunSeconds(0.5);
             Assert.DoesNotContain(full!.PieceData!, p => ExtendUtil.ToSelfString(p.category) == "3day");
-            Assert.Equal(new[] { "10/10", "8/20", "6/30", "3/50" }, Bowl(first).Progress);
+            Assert.Equal(new[] { "10/10", "8/20", "8/30", "5/50" }, Bowl(first).Progress);
         }
 
         using var again = _runs.Start(TimeSpan.FromDays(1) + TimeSpan.FromHours(1));
         var bowl = Bowl(again);
-        Assert.Equal(new[] { "10/10", "8/20", "6/30", "3/50" }, bowl.Progress);
+        Assert.Equal(new[] { "10/10", "8/20", "8/30", "5/50" }, bowl.Progress);
         Assert.Equal(new[] { "剩余 2天", "剩余 6天", "剩余 14天", "剩余 29天" }, bowl.Days);
         Assert.False(ChipItemDataMgr.Inst.showChipUpdate);
+    }
+
+    [Fact]
+    public void At_the_daily_cap_of_videos_every_prize_fills_within_its_time_limit()
+    {
+        using var h = Hosts.Online(online: false);
+        // The day of its round each prize is first full on, by category.
+        var filled = new Dictionary<string, int>();
+        var limits = new Dictionary<string, int>();
+        for (int day = 1; day <= 30 && filled.Count < s_categories.Length; day++)
+        {
+            for (int i = OfflineUser.DailyVideos(); i > 0; i--) Assert.NotNull(OfflineRewards.VideoClaim(sEventType.UIRewardVideo));
+            foreach (var p in OfflineRewards.Bowl()!.PieceData!)
+            {
+                string category = ExtendUtil.ToSelfString(p.category);
+                limits[category] = ExtendUtil.ToInt(p.timeLimit) / 86400;
+                if (!filled.ContainsKey(category) && ExtendUtil.ToInt(p.pieces) >= ExtendUtil.ToInt(p.piecesMax)) filled[category] = day;
+            }
+            h.FixedNow = h.FixedNow.AddDays(1);
+        }
+        Assert.Equal(30, OfflineUser.DailyVideos());
+        Assert.All(s_categories, c => Assert.True(filled.TryGetValue(c, out int day) && day <= limits[c],
+            c + " fills on day " + (filled.TryGetValue(c, out int d) ? d : -1) + " of " + limits[c]));
     }
 
     [Fact]
@@ -77,7 +100,7 @@ public sealed class OfflineBowlTests : IDisposable
         later.RunSeconds(1);
 
         var bowl = Bowl(later);
-        Assert.Equal(new[] { "2/10", "4/20", "2/30", "1/50" }, bowl.Progress);
+        Assert.Equal(new[] { "2/10", "4/20", "3/30", "2/50" }, bowl.Progress);
         Assert.Equal(new[] { "剩余 3天", "剩余 7天", "剩余 7天", "剩余 22天" }, bowl.Days);
         // Reported once: the next answers say nothing was renewed.
         Assert.False(ChipItemDataMgr.Inst.showChipUpdate);

@@ -10,8 +10,9 @@ namespace Game.Tests.Offline;
 /// <summary>
 /// Runs of the real offline game from its start scene, one after the other on one data folder, as
 /// a player quits and starts again: the first goes through consent and the login button, a later
-/// one logs in with the stored login. The clock of a run starts at a fixed morning some days after
-/// the first run's and follows the run's virtual time.
+/// one logs in with the stored login. The clock of a run starts at a fixed time from the first run's
+/// morning (before it for a clock set back), in the zone the run is given, and follows the run's
+/// virtual time.
 /// </summary>
 sealed class OfflineRuns : IDisposable
 {
@@ -36,12 +37,16 @@ sealed class OfflineRuns : IDisposable
         h.Host.RunFrame();
     }
 
-    /// <summary>The next run, up to the street (with the tutorial's intro panel while it is unfinished).</summary>
-    public GameHost Start(TimeSpan? later = null)
+    /// <summary>
+    /// The next run, up to the street (with the tutorial's intro panel while it is unfinished), its
+    /// local time in <paramref name="zone"/> when one is given.
+    /// </summary>
+    public GameHost Start(TimeSpan? later = null, TimeZoneInfo? zone = null)
     {
         var start = FirstMorning + (later ?? TimeSpan.Zero);
         var h = new GameHost(dataFolder: _folder);
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        if (zone != null) TimeUtil.LocalZone = zone;
         h.Boot();
         if (!_started)
         {
@@ -56,9 +61,9 @@ sealed class OfflineRuns : IDisposable
     }
 
     /// <summary>The first run with its tutorial counted as finished and saved, so later runs start on the street.</summary>
-    public GameHost StartPastTutorial()
+    public GameHost StartPastTutorial(TimeZoneInfo? zone = null)
     {
-        var h = Start();
+        var h = Start(zone: zone);
         GameHost.FinishTutorial();
         DataSaveUtil.SaveLocalGameData();
         h.RunSeconds(0.5);
@@ -66,9 +71,10 @@ sealed class OfflineRuns : IDisposable
     }
 
     /// <summary>A watched video's claim of the kind, its reward view shown and closed when it opens one.</summary>
-    public static void ClaimVideo(GameHost h, sEventType kind, VideoRewardCallBackType display = VideoRewardCallBackType.Common)
+    public static void ClaimVideo(GameHost h, sEventType kind, VideoRewardCallBackType display = VideoRewardCallBackType.Common,
+        Action<RewardVideoCheckBack>? granted = null)
     {
-        RewardUtil.CommonVideoReward(kind, display, null);
+        RewardUtil.CommonVideoReward(kind, display, granted);
         h.RunSeconds(1);
         if (display != VideoRewardCallBackType.Common) return;
         Assert.True(h.Shown(RewardViewExtend.PATH));

@@ -13,6 +13,7 @@ public class PiggyBankOnlineTests
         var net = Hosts.Online().WithUi();
         net.Login("7", "abcdefgh12345678");
         net.Server.User("7")!.TxPotRed = txPotRed;
+        net.Server.User("7")!.Red = 1200;
         CurrencyManager.Inst.PoxRed = 100;
         CurrencyManager.Inst.TxPoxRed = txPotRed;
         CurrencyManager.Inst.Red = 1200;

@@ -308,6 +308,22 @@ public sealed class RewardRequestTests : IDisposable
     }
 
     [Fact]
+    public void The_pending_callback_of_each_request_kind_is_the_one_started_last()
+    {
+        _ = _t;
+        Action red1 = () => { }, red2 = () => { }, res = () => { };
+        Action<RewardVideoCheckBack> video = _ => { };
+        Assert.Null(RewardUtil.CommonGetRedCallBack);
+        RewardUtil.CommonGetRed(sEventType.CommonGetCows, red1, Vector3.Zero, NormalGetRedLevel.high, false);
+        RewardUtil.CommonGetRed(sEventType.CommonGetCows, red2, Vector3.Zero, NormalGetRedLevel.high, false);
+        RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, 40, res, Vector3.Zero, OperatorType.Add, false);
+        RewardUtil.CommonVideoReward(sEventType.RewardGetCows, VideoRewardCallBackType.Common, video);
+        Assert.Same(red2, RewardUtil.CommonGetRedCallBack);
+        Assert.Same(res, RewardUtil.CommonGetDiamondCallBack);
+        Assert.Same(video, RewardUtil.VideoRewardCallBack);
+    }
+
+    [Fact]
     public void Two_quick_red_packet_requests_each_run_their_own_callback_once_with_their_own_position()
     {
         _ = _t;

@@ -117,6 +117,25 @@ public sealed class UpdateTests
     }
 
     [Fact]
+    public void A_package_that_trickles_in_ends_at_the_download_deadline_and_leaves_nothing_behind()
+    {
+        using var f = new Fixture();
+        // 20 chunks of 1 KiB, 100 ms apart: each read comes well inside the send time-out, the whole
+        // transfer takes at least 2 s.
+        f.N.Server.Files[PackagePath] = f.Package[..(20 * 1024)];
+        f.N.Server.FileChunkDelayMs = 100;
+        FileRequest.FetchTimeout = TimeSpan.FromMilliseconds(500);
+        f.Show();
+        f.Press("bg/updateBtn");
+        f.N.RunUntil(() => f.UpdateBtn.interactable, "button back");
+        Assert.Contains("Request timeout", Assert.Single(f.Errors()));
+        Assert.True(f.ToastShown(VersionUpdateUtil.DownloadFailedTip));
+        Assert.False(File.Exists(f.ApkPath));
+        Assert.Empty(f.PartFiles());
+        Assert.Equal(0, f.Installs);
+    }
+
+    [Fact]
     public void A_package_over_the_cap_is_refused_and_leaves_nothing_behind()
     {
         using var f = new Fixture();

@@ -60,7 +60,9 @@ public sealed class CounterTextTests
         using var h = Hosts.Street(quiet: true);
         var cm = CurrencyManager.Inst;
         var sheet = Global.userData.sUserData;
-        TimeUtil.UtcClock = () => new DateTime(2026, 3, 9, 23, 30, 0, DateTimeKind.Utc);
+        // A day after the street's start, so that the coupons' offline day is this clock's date.
+        var tomorrow = DateTime.UtcNow.Date.AddDays(1).AddHours(12);
+        TimeUtil.UtcClock = () => tomorrow;
         try
         {
             var grant = new RewardViewUtil.RewardData { Red = 120, exp = 10 };
@@ -82,7 +84,7 @@ public sealed class CounterTextTests
             cm.ChangeCurr(CurrType.Dia, 0, false, null);
             Assert.Equal(37, sheet.Diamond);
             // A new day is stamped as before.
-            TimeUtil.UtcClock = () => new DateTime(2026, 3, 10, 23, 30, 0, DateTimeKind.Utc);
+            TimeUtil.UtcClock = () => tomorrow.AddDays(1);
             cm.ChangeCurr(CurrType.PoxRed, 0, false, null);
             Assert.Equal(TimeUtil.LocalNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), QuorlaGame.Data.SimSaveData.PotDay);
             Assert.NotEqual(day, QuorlaGame.Data.SimSaveData.PotDay);

@@ -42,6 +42,44 @@ public sealed class GuideTaskTests : IDisposable
         M.Init();
     }
 
+    [Theory]
+    [InlineData(1, GuideTaskType.CheckWithStall2)]
+    [InlineData(3, GuideTaskType.CheckWithStall4)]
+    public void The_checkout_pop_up_counts_the_shown_stall_s_own_task(int stallIndex, GuideTaskType kind)
+    {
+        using var h = Hosts.Street();
+        SetTask(kind, 0, 5);
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(stallIndex));
+        var view = UIManager.Inst.GetViweTemplate<AD_TipView>(AD_TipViewExtend.PATH)!;
+        Assert.Equal((kind, 0, h.Stall(stallIndex), 10001 + stallIndex), (M.curTask!.TaskID, M.curTask.HasDoneAmount, view.GameStallItem, view.StallID));
+        view.CheckGuide();
+        Assert.Equal(1, M.curTask!.HasDoneAmount);
+        UIManager.Inst.HideView(AD_TipViewExtend.PATH, null);
+        h.Host.RunSeconds(1f);
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, h.Stall(0));
+        Assert.Equal(10001, view.StallID);
+        view.CheckGuide();
+        Assert.Equal(1, M.curTask!.HasDoneAmount);
+    }
+
+    [Theory]
+    [InlineData(CommonAdType.DAWEIWANG, GuideTaskType.Shopaholic)]
+    [InlineData(CommonAdType.EPIC, GuideTaskType.Researcher)]
+    public void The_offer_counts_the_task_of_its_kind_only(CommonAdType kind, GuideTaskType task)
+    {
+        using var h = Hosts.Street();
+        SetTask(task, 0, 5);
+        GameViewTool.Inst.ShowActionADView(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, null, null, kind);
+        var view = UIManager.Inst.GetViweTemplate<CommonADView>(CommonADViewExtend.PATH)!;
+        view.CheckType();
+        Assert.Equal(1, M.curTask!.HasDoneAmount);
+        view.adType = kind == CommonAdType.EPIC ? CommonAdType.DAWEIWANG : CommonAdType.EPIC;
+        view.CheckType();
+        view.adType = CommonAdType.GAMEVIEWAD;
+        view.CheckType();
+        Assert.Equal(1, M.curTask!.HasDoneAmount);
+    }
+
     [Fact]
     public void The_start_draws_a_task_the_panel_shows_and_the_saved_data_holds()
     {

@@ -57,6 +57,28 @@ public sealed class DailyTaskTests
     }
 
     [Fact]
+    public void A_row_counts_on_its_own_up_to_its_target_and_redraws_its_state()
+    {
+        using var h = Hosts.Street();
+        var row = Row(Open(h), 10001);
+        row.AddProgress(3);
+        AssertRow(row, "3/5", 0, false);
+        row.AddProgress(4);
+        AssertRow(row, "5/5", 1, true);
+        row.AddProgress(1);
+        AssertRow(row, "5/5", 1, true);
+        // The saved count is not touched by the row's own count.
+        Assert.Equal(0, Save.gDailyTaskProgressArr["10001"]);
+
+        row.progress = 2;
+        row.CompleteValue();
+        AssertRow(row, "5/5", 0, false);
+        row.state = BtnState.Collected;
+        row.CompleteValue();
+        Assert.Same(row.sprites[2], row.BtnImg!.sprite);
+    }
+
+    [Fact]
     public void The_task_button_opens_one_row_per_task_in_table_order()
     {
         using var h = Hosts.Street();

@@ -44,12 +44,17 @@ public class ControlApiTests
     public void Runads_tells_why_no_video_starts()
     {
         using var t = new TestBuildStreet();
+        var lines = new List<(string Message, string Stack, LogType Type)>();
+        Action<string, string, LogType> spy = (m, st, ty) => { lock (lines) lines.Add((m, st, ty)); };
+        Debug.logMessageReceived += spy;
         // Videos used up today.
         Global.rewardRedCount = 0;
         TimeUtil.loginTime = TimeUtil.LocalNow;
         var limit = t.Get("/runads");
+        Debug.logMessageReceived -= spy;
         Assert.Equal((200, "{\"stat\":\"noads\"}", "application/json"), (limit.Status, limit.Body, limit.ContentType));
-        Assert.True(t.S.Logged("地址:: state:runads:"));
+        // One error-level line for the request, without a stack trace.
+        lock (lines) Assert.Equal(("地址:: state:runads:  noads", "", LogType.Error), Assert.Single(lines, l => l.Message.StartsWith("地址:: state:runads:", StringComparison.Ordinal)));
 
         // No network.
         Global.rewardRedCount = 10;
@@ -195,6 +200,38 @@ public class ControlApiGuardTests
     }
 
     [Theory]
+    [InlineData("Origin: http://evil.example\r\nSec-Fetch-Site: cross-site")]
+    [InlineData("Sec-Fetch-Site: cross-site")]
+    [InlineData("Sec-Fetch-Site: same-site")]
+    [InlineData("sec-fetch-site: SAME-ORIGIN")]
+    [InlineData("Origin: null")]
+    [InlineData("Origin: http://127.0.0.1:{port}")]
+    [InlineData("Sec-Fetch-Site: none\r\nOrigin: http://evil.example")]
+    public void A_request_a_web_page_sent_is_refused_403_and_starts_nothing(string headers)
+    {
+        using var t = new TestBuildStreet();
+        Global.rewardRedCount = 10;
+        Global.gameConfig.cVideoCD = "0";
+        t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
+        string port = Port(t).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var c = new RawConnection(Port(t));
+        c.Send("GET /runads HTTP/1.1\r\nHost: 127.0.0.1:" + port + "\r\n" + headers.Replace("{port}", port, StringComparison.Ordinal) + "\r\n\r\n");
+        Assert.Equal(403, c.ReadStatus(t.S.Host.RunFrame));
+        t.S.Host.RunFrames(5);
+        Assert.False(t.S.Logged("地址:: state:runads:"));
+        Assert.Null(GameObject.Find(AndroidSide.RewardVideoOverlay.CanvasName));
+    }
+
+    [Fact]
+    public void A_request_the_user_typed_into_a_browser_is_served()
+    {
+        using var t = new TestBuildStreet();
+        using var c = new RawConnection(Port(t));
+        c.Send("GET /uistat HTTP/1.1\r\nHost: 127.0.0.1:" + Port(t).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\r\nSec-Fetch-Site: none\r\n\r\n");
+        Assert.Equal(200, c.ReadStatus(t.S.Host.RunFrame));
+    }
+
+    [Theory]
     [InlineData("127.0.0.1")]
     [InlineData("localhost")]
     [InlineData("LOCALHOST")]
@@ -220,6 +257,46 @@ public class ControlApiGuardTests
         var answer = t.Get("/info");
         Assert.Equal((200, "{\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}"), (answer.Status, answer.Body));
         Assert.True(silent.StillOpen, "the silent connection was released before the other answer");
+    }
+
+    [Fact]
+    public void Silent_connections_past_the_table_give_way_so_a_request_is_always_read()
+    {
+        using var t = new TestBuildStreet();
+        LoopbackHttpListener.RequestDeadline = TimeSpan.FromMinutes(5);
+        var silent = new List<RawConnection>();
+        try
+        {
+            for (int i = 0; i < 200; i++) silent.Add(new RawConnection(Port(t)));
+            Global.userData.sUserData.UserID = "10086";
+            var answer = t.Get("/info");
+            Assert.Equal((200, "{\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}"), (answer.Status, answer.Body));
+            // The oldest gave way, and no more than the table holds were closed for the request.
+            Assert.False(silent[0].StillOpen);
+            Assert.True(silent[^1].StillOpen);
+        }
+        finally { foreach (var c in silent) c.Dispose(); }
+    }
+
+    [Fact]
+    public void When_every_place_holds_a_request_under_way_a_new_connection_is_answered_503()
+    {
+        using var t = new TestBuildStreet();
+        LoopbackHttpListener.RequestDeadline = TimeSpan.FromMinutes(5);
+        var started = new List<RawConnection>();
+        try
+        {
+            for (int i = 0; i < LoopbackHttpListener.MaxConnections; i++)
+            {
+                var c = new RawConnection(Port(t));
+                c.Send("GET /info HTTP/1.1\r\n");
+                started.Add(c);
+            }
+            using var late = new RawConnection(Port(t));
+            Assert.Equal(503, late.ReadStatus(t.S.Host.RunFrame));
+            Assert.All(started, c => Assert.True(c.StillOpen));
+        }
+        finally { foreach (var c in started) c.Dispose(); }
     }
 
     [Fact]

@@ -32,6 +32,17 @@ public class TesterLoginPlayTests
             """)); } catch (InvalidOperationException e) { Assert.Fail(e.Message + "\n" + h.AllLogs()); }
         Assert.False(UIManager.Inst.HasView(MainViewExtend.PATH));
         Assert.True(h.Logged("内部版本： 没有本地数据，调用注册"));
+        // The generated ids the tester registered with are logged masked, in the log file too.
+        string line = h.AllLogs().Split('\n').Single(l => l.Contains("openid: ", StringComparison.Ordinal));
+        var ids = System.Text.RegularExpressions.Regex.Match(line, "openid: (\\S+) unionid: (\\S+) appId:");
+        Assert.True(ids.Success, line);
+        string file = File.ReadAllText(DebugLogOutput.LogPath!);
+        Assert.Contains("openid: *** unionid: *** appId:", file);
+        foreach (var id in new[] { ids.Groups[1].Value, ids.Groups[2].Value })
+        {
+            Assert.DoesNotContain(id, LogMask.Apply(line));
+            Assert.DoesNotContain(id, file);
+        }
         Assert.False(ClientStoredServerData.IsNotHaveClientData);
         Assert.True(Global.IsInitAnimals);
         Assert.True(UIManager.Inst.IsShow(GameViewExtend.PATH));

@@ -18,6 +18,8 @@ public sealed class TutorialPlayTests
 
     // The steps a full route presses after GO ran step 0; a watched step-11 video goes from 12 to 14.
     static readonly string[] FullRoute = Steps(1, 12).Concat(Steps(14, 21)).ToArray();
+    /// <summary>A first start's route on day one, online and offline alike: no coupons of earlier days, so no piggy-bank steps.</summary>
+    static readonly string[] DayOneRoute = Steps(1, 12).Concat(Steps(14, 18)).Append("21").ToArray();
 
     static string[] Steps(int from, int to) =>
         Enumerable.Range(from, to - from + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -121,7 +123,7 @@ public sealed class TutorialPlayTests
         p.PressGo();
         p.PlayTo();
         AssertFinished(h);
-        Assert.Equal(FullRoute, Collapse(p.Presses.Skip(1)));
+        Assert.Equal(DayOneRoute, Collapse(p.Presses.Skip(1)));
         Assert.Equal(2, p.Videos);
         Assert.Empty(p.IntervalRefusals);
         Assert.Equal(1, h.Server!.Count("OIU"));
@@ -147,7 +149,9 @@ public sealed class TutorialPlayTests
         Assert.Equal(0, p.Videos);
         var presses = Collapse(p.Presses.Skip(1));
         // Skip at 6 runs step 6 at once; skip at 11 writes 12, whose run goes on to 13.
-        Assert.Equal(Steps(1, 5).Append("S6").Concat(Steps(7, 10)).Append("S11").Concat(Steps(13, 21)), presses);
+        // Offline the piggy bank holds coupons from step 18; online a new player has none of earlier days.
+        var end = online ? Steps(13, 18).Append("21") : Steps(13, 21);
+        Assert.Equal(Steps(1, 5).Append("S6").Concat(Steps(7, 10)).Append("S11").Concat(end), presses);
         if (online)
         {
             Assert.Equal(2, h.Server!.Count("VEQ"));
@@ -164,7 +168,7 @@ public sealed class TutorialPlayTests
         p.PressGo();
         p.PlayTo();
         AssertFinished(h);
-        Assert.Equal(Steps(1, 5).Append("S6").Concat(Steps(8, 10)).Append("S11").Concat(Steps(14, 21)), Collapse(p.Presses.Skip(1)));
+        Assert.Equal(Steps(1, 5).Append("S6").Concat(Steps(8, 10)).Append("S11").Concat(Steps(14, 18)).Append("21"), Collapse(p.Presses.Skip(1)));
         Assert.Equal(2, h.Server!.Count("VEQ"));
     }
 
@@ -208,6 +212,8 @@ public sealed class TutorialPlayTests
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
         var user = h.Server!.User("u1001")!;
         (user.NewUserCount, user.CheckJbpTjhcShowUser, user.CheckPotShowUser, user.Valid) = (3, premium, pot, valid);
+        // Coupons of earlier days to collect, without which the server keeps the piggy-bank route shut.
+        user.TxPotRed = 30;
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
         var p = new TutorialPlayer(h);

@@ -85,4 +85,44 @@ public class HyperLinkTests
         foreach (var it in view.Mgr!.HyperLinkItems) if (it.gameObject.activeSelf) active++;
         Assert.Equal(2, active);
     }
+
+    [Theory]
+    [InlineData(Engine.Text.TextAnchor.UpperLeft, 0f, 1f)]
+    [InlineData(Engine.Text.TextAnchor.UpperCenter, 0.5f, 1f)]
+    [InlineData(Engine.Text.TextAnchor.UpperRight, 1f, 1f)]
+    [InlineData(Engine.Text.TextAnchor.MiddleLeft, 0f, 0.5f)]
+    [InlineData(Engine.Text.TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(Engine.Text.TextAnchor.MiddleRight, 1f, 0.5f)]
+    [InlineData(Engine.Text.TextAnchor.LowerLeft, 0f, 0f)]
+    [InlineData(Engine.Text.TextAnchor.LowerCenter, 0.5f, 0f)]
+    [InlineData(Engine.Text.TextAnchor.LowerRight, 1f, 0f)]
+    [InlineData((Engine.Text.TextAnchor)99, 0f, 0f)]
+    public void The_underline_pivot_follows_the_text_alignment(Engine.Text.TextAnchor anchor, float x, float y) =>
+        Assert.Equal(new System.Numerics.Vector2(x, y), MultipleLink.GetTextAnchorPivot(anchor));
+
+    [Fact]
+    public void A_line_width_runs_from_its_first_caret_to_the_last_one_and_the_content_height_sums_the_rows()
+    {
+        using var h = Hosts.Ui();
+        var view = Show(R("url", "官网链接###https://a.cn"), R("text", "第二行"));
+        h.RunFrames(4);
+        var item = view.Mgr!.HyperLinkItems[0];
+        var text = item.TextWidget!;
+        var chars = new List<Engine.UI.UICharInfo>();
+        text.GetCharacters(chars);
+        Assert.True(chars.Count >= 2);
+        int last = chars.Count - 1;
+        Assert.Equal(chars[last].cursorPos.X - chars[0].cursorPos.X, item.Link!.GetWidth(0));
+        Assert.True(item.Link.GetWidth(0) > 0);
+        Assert.Equal(0f, item.Link.GetWidth(last));
+        Assert.Equal(0f, item.Link.GetWidth(chars.Count + 3));
+        Assert.Equal(MultipleLink.GetTextAnchorPivot(text.alignment), item.Link.GetTextAnchorPivot());
+
+        view.SetContentSize();
+        float sum = view.Mgr.HyperLinkItems[0].textHeight + view.Mgr.HyperLinkItems[1].textHeight;
+        Assert.True(sum > 0);
+        Assert.Equal(sum, view.Content!.sizeDelta.Y);
+        Assert.False(view.Content.GetComponent<Engine.UI.ContentSizeFitter>()!.enabled);
+        Assert.True(h.Logged("contentSize: height"));
+    }
 }

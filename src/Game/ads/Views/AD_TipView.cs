@@ -126,7 +126,15 @@ public sealed class AD_TipView : ViewBase
         var m = GuideTaskManager.Inst;
         m.CheckGuideTask(GuideTaskType.CheckCustormer);
         if (video) m.CheckGuideTask(GuideTaskType.ADCheckCustormer);
-        if (stallId > 0) m.CheckGuideTask((GuideTaskType)(stallId % 10001 + 4));
+        CheckGuide(stallId);
+    }
+
+    /// <summary>Counts the guide task of the stall shown now (stalls 10001 to 10004 have one each).</summary>
+    public void CheckGuide() => CheckGuide(StallID);
+
+    static void CheckGuide(int stallId)
+    {
+        if (stallId > 0) GuideTaskManager.Inst.CheckGuideTask((GuideTaskType)(stallId % 10001 + 4));
     }
 
     /// <summary>Hides the pop-up, then the shown stall's first finished customer pays and leaves.</summary>

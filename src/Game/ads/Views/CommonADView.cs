@@ -132,11 +132,17 @@ public sealed class CommonADView : ViewBase
     public void AdCallBackRecord(RewardVideoCheckBack obj)
     {
         if (Adtoggle != null && Adtoggle.isOn) Global.userData.cUserData.gSkipWindow = 1;
-        if (adType == CommonAdType.DAWEIWANG) GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.Shopaholic);
-        else if (adType == CommonAdType.EPIC) GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.Researcher);
+        CheckType();
         m_Action?.Invoke();
         UIManager.Inst.HideView(CommonADViewExtend.PATH, null);
         m_Action = null;
+    }
+
+    /// <summary>Counts the guide task of the offer's kind: the big eater's or the food critic's; other kinds count none.</summary>
+    public void CheckType()
+    {
+        if (adType == CommonAdType.DAWEIWANG) GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.Shopaholic);
+        else if (adType == CommonAdType.EPIC) GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.Researcher);
     }
 
     /// <summary>A close button: the offer closes, then the opener's close action runs.</summary>

@@ -94,6 +94,13 @@ public sealed class ObjectPool
         Save(go);
     }
 
+    /// <summary>The engine-routine form of parking after <paramref name="daily"/> real seconds.</summary>
+    public System.Collections.IEnumerator DailySave(GameObject go, float daily)
+    {
+        yield return new WaitForSecondsRealtime(daily);
+        Save(go);
+    }
+
     /// <summary>Destroys every instance this pool made; the pool keeps its template.</summary>
     public void Clear()
     {

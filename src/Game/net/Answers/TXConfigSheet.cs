@@ -8,4 +8,7 @@ public class TXConfigSheet : DataBase
     public TXConfigSheetDatas[]? commonconfig;
     public object?[]? olreadytx;
     public object? checkingid;
+
+    /// <summary>Sorts the tiers in place by their sort value, ascending.</summary>
+    public void CompareTo() => Utils.CompareTo(commonconfig);
 }

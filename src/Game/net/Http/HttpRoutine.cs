@@ -161,7 +161,7 @@ public sealed class HttpRoutine
         {
             while (true)
             {
-                var (bytes, error, fatal) = await Request();
+                var (bytes, error, fatal) = await Request<T>();
                 if (error == null)
                 {
                     IsBusy = false;
@@ -241,7 +241,7 @@ public sealed class HttpRoutine
     /// One send. Gives the reply bytes, or an error text; <c>fatal</c> marks a request that must not
     /// be sent at all (a refused address, a token too short to sign with).
     /// </summary>
-    async Task<(byte[]? bytes, string? error, bool fatal)> Request()
+    async Task<(byte[]? bytes, string? error, bool fatal)> Request<T>() where T : DataBase
     {
         isSuccess = false;
         m_CallBackArgs.Value = "";
@@ -257,15 +257,7 @@ public sealed class HttpRoutine
             authorization = MD5Encrypt.Md5_2(userID, token);
         }
 
-        if (m_Method == HttpMethod.Get) Log.I("Get请求:{0}, {1}次重试", m_Code, m_CurrRetry);
-        else Log.I("Post请求:{0}, {1}次重试", m_Code, m_CurrRetry);
-
-        using var message = new HttpRequestMessage(m_Method, url);
-        if (m_Method == HttpMethod.Post)
-        {
-            if (m_Form != null) message.Content = m_Form.ToContent();
-            else if (!string.IsNullOrWhiteSpace(m_Json)) message.Content = new StringContent(m_Json, Encoding.UTF8, "application/json");
-        }
+        using var message = m_Method == HttpMethod.Get ? GetUrl<T>(url, m_NeedHead) : PostUrl<T>(url, m_Form, m_NeedHead);
         message.Headers.TryAddWithoutValidation("key", Encrypt.EncodeStr(m_Key, true));
         if (authorization != null) message.Headers.TryAddWithoutValidation("authorization", authorization);
 
@@ -280,6 +272,35 @@ public sealed class HttpRoutine
             return (body, null, false);
         }
         catch (Exception e) when (TransportErrors.Describe(e) is { } error) { return (null, error, false); }
+    }
+
+    /// <summary>
+    /// The POST of the current request (headers not yet set): the form as its body, or without a form
+    /// the request's JSON as UTF-8 when it is not blank. Logs the send with the retries so far.
+    /// </summary>
+    public HttpRequestMessage PostUrl<T>(string url, HttpForm? form, bool needHead) where T : DataBase
+    {
+        Log.I("Post请求:{0}, {1}次重试", m_Code, m_CurrRetry);
+        var message = new HttpRequestMessage(HttpMethod.Post, url);
+        if (form != null) message.Content = form.ToContent();
+        else if (!string.IsNullOrWhiteSpace(m_Json)) message.Content = new StringContent(m_Json, Encoding.UTF8, "application/json");
+        return message;
+    }
+
+    /// <summary>The POST of the current request with its JSON body (<see cref="PostUrl{T}(string, HttpForm?, bool)"/> without a form).</summary>
+    public HttpRequestMessage PostUrl<T>(string url, bool needHead) where T : DataBase => PostUrl<T>(url, null, needHead);
+
+    /// <summary>The GET of the current request (no body, headers not yet set). Logs the send with the retries so far.</summary>
+    public HttpRequestMessage GetUrl<T>(string url, bool needHead) where T : DataBase
+    {
+        Log.I("Get请求:{0}, {1}次重试", m_Code, m_CurrRetry);
+        return new HttpRequestMessage(HttpMethod.Get, url);
+    }
+
+    /// <summary>The iterator form of <see cref="GetUrl{T}"/>: yields the built GET once.</summary>
+    public System.Collections.Generic.IEnumerator<HttpRequestMessage> GetUrlIE<T>(string url, bool needHead) where T : DataBase
+    {
+        yield return GetUrl<T>(url, needHead);
     }
 
     /// <summary>The reply steps: empty reply, unscramble, decipher, adapter, envelope, pop-up, callback.</summary>

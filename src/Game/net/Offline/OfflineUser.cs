@@ -9,7 +9,8 @@ namespace QuorlaGame.Net;
 /// "UserInfoSheetSimulation" with the offline copies written over it (balances, cash goal, piggy
 /// bank, today's lucky-wheel spins and video claims left, the tutorial resume point). It answers
 /// the offline login and the silent re-login ("DSA"). The piggy bank's coupons of an earlier day
-/// become claimable coupons when a record is built; the daily allowances start again each local day.
+/// become claimable coupons when a record is built; the daily allowances start again each offline
+/// day (<see cref="SimSaveData.Today"/>: a clock set back or a zone further west begins none).
 /// The tutorial runs as on the game server: the resume point becomes 2 at the first video's claim
 /// or skip, 3 when the tutorial withdrawal is accepted and 4 at the fragment video's claim or skip;
 /// the tutorial cash is paid once and each skip point once, a repeat granting nothing.
@@ -37,6 +38,8 @@ public static class OfflineUser
         var o = Table(Paths.Simulation_UserInfoSheet) ?? new JsonObject();
         int wheels = ExtendUtil.ToInt(Text(o["LuckyWheelCount"])), videos = ExtendUtil.ToInt(Text(o["RewardRedCount"]));
         RollPiggyBank();
+        // A record of a new offline day begins its allowances, so that the day's first claim finds them started.
+        BeginDay();
         o["Red"] = SimSaveData.Red;
         o["Exp"] = SimSaveData.Exp;
         o["Diamond"] = SimSaveData.Diamond;
@@ -49,34 +52,40 @@ public static class OfflineUser
         return o.ToJsonString();
     }
 
-    /// <summary>Coupons collected on an earlier day than today become coupons of earlier days.</summary>
+    /// <summary>Coupons collected on an earlier offline day than today's become coupons of earlier days.</summary>
     static void RollPiggyBank()
     {
         int today = SimSaveData.PotRed;
-        if (today == 0 || SimSaveData.PotDay == SimSaveData.Today) return;
+        if (today == 0 || !SimSaveData.IsEarlier(SimSaveData.PotDay, SimSaveData.Today)) return;
         SimSaveData.TxPotRed += today;
         SimSaveData.PotRed = 0;
     }
 
     // ---- daily allowances ----------------------------------------------------------------------
 
-    /// <summary>How many of a daily allowance were used today (0 once the day has turned).</summary>
-    public static int Used(string key) =>
-        Prefs.GetStringValue(PreferenceKeys.SimAllowanceDay, "") == SimSaveData.Today ? Prefs.GetIntValue(key, 0) : 0;
+    /// <summary>How many of a daily allowance were used on this offline day (0 once a new day has begun).</summary>
+    public static int Used(string key) => NewDay() ? 0 : Prefs.GetIntValue(key, 0);
 
-    /// <summary>Counts one use of a daily allowance; returns today's uses.</summary>
+    /// <summary>Counts one use of a daily allowance; returns this offline day's uses.</summary>
     public static int Use(string key)
     {
-        if (Prefs.GetStringValue(PreferenceKeys.SimAllowanceDay, "") != SimSaveData.Today)
-        {
-            Prefs.SaveIntValue(PreferenceKeys.SimWheelUsed, 0);
-            Prefs.SaveIntValue(PreferenceKeys.SimVideoClaims, 0);
-            Prefs.SaveStringValue(PreferenceKeys.SimAllowanceDay, SimSaveData.Today);
-        }
+        BeginDay();
         int n = Prefs.GetIntValue(key, 0) + 1;
         Prefs.SaveIntValue(key, n);
         return n;
     }
+
+    /// <summary>On a new offline day, the allowances start again from none used, counted on that day.</summary>
+    internal static void BeginDay()
+    {
+        if (!NewDay()) return;
+        Prefs.SaveIntValue(PreferenceKeys.SimWheelUsed, 0);
+        Prefs.SaveIntValue(PreferenceKeys.SimVideoClaims, 0);
+        Prefs.SaveStringValue(PreferenceKeys.SimAllowanceDay, SimSaveData.Today);
+    }
+
+    /// <summary>True when the allowances were counted on an earlier offline day (<see cref="SimSaveData.Today"/>) than today's.</summary>
+    static bool NewDay() => SimSaveData.IsEarlier(Prefs.GetStringValue(PreferenceKeys.SimAllowanceDay, ""), SimSaveData.Today);
 
     /// <summary>Video claims a day, from the user table.</summary>
     public static int DailyVideos() => ExtendUtil.ToInt(Text(SharedTable(Paths.Simulation_UserInfoSheet)?["RewardRedCount"]));

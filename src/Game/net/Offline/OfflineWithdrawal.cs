@@ -55,13 +55,14 @@ public static class OfflineWithdrawal
         set => Prefs.SaveIntValue(PreferenceKeys.SimTxPendingPrice, value);
     }
 
-    static string Today => TimeUtil.LocalNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    /// <summary>The offline day the counts are kept for.</summary>
+    static string Today => SimSaveData.Today;
 
-    /// <summary>Settled withdrawals of today per tier id (empty once the day has turned).</summary>
+    /// <summary>Settled withdrawals of this offline day per tier id (empty once a new day has begun).</summary>
     public static Dictionary<string, int> TodayCounts()
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (Prefs.GetStringValue(PreferenceKeys.SimTxDay, "") != Today) return counts;
+        if (SimSaveData.IsEarlier(Prefs.GetStringValue(PreferenceKeys.SimTxDay, ""), Today)) return counts;
         if (ParseObject(Prefs.GetStringValue(PreferenceKeys.SimTxCounts, "{}")) is { } o)
             foreach (var (id, n) in o)
                 if (n is JsonValue v && v.TryGetValue(out int times)) counts[id] = times;

@@ -34,6 +34,18 @@ public class ChipRewardItemBase : Behaviour
         tex_Rect = rewardTex?.rectTransform;
     }
 
+    /// <summary>The tutorial form of <see cref="Init"/>: the same parts without the renewal badge "chip/update".</summary>
+    public void GuideInit(Transform view)
+    {
+        var chip = transform.Find("chip");
+        rewardImg = chip?.GetComponent<Image>();
+        SP_rect = chip as RectTransform;
+        chipImg = transform.Find("chip/chipTip")?.gameObject;
+        tjhc_Init_Sp = view.Find("bg/tjhcImg")?.GetComponent<Image>()?.sprite;
+        rewardTex = transform.Find("num")?.GetComponent<Text>();
+        tex_Rect = rewardTex?.rectTransform;
+    }
+
     Vector2 _pictureSize, _textSize;
 
     public virtual void Show(object?[] args) => gameObject.SetActive(true);

@@ -14,6 +14,9 @@ namespace QuorlaGame.UI;
 public sealed class ChipTurnTableUtil
 {
     public const float const2_W = 406;
+
+    /// <summary>The width of a reward row's picture.</summary>
+    public float SetItem_W() => const2_W;
     ChipData?[]? _chipItemDatas;
     int chipNum;
     float _tjhcNum;

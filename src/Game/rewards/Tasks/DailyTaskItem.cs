@@ -96,6 +96,21 @@ public sealed class DailyTaskItem : Behaviour
         state = progress >= Maxprogress ? BtnState.Completed : BtnState.To_Be_Continued;
     }
 
+    /// <summary>The claim state from the shown count, then the button drawn for it.</summary>
+    public void CompleteValue()
+    {
+        Recompute();
+        ChangeState();
+    }
+
+    /// <summary>Adds to the shown count while it is below the target (never past it), then redraws.</summary>
+    public void AddProgress(int num)
+    {
+        if (progress < Maxprogress) progress = Math.Min(progress + num, Maxprogress);
+        progressChange();
+        CompleteValue();
+    }
+
     public void progressChange()
     {
         if (valueText != null)

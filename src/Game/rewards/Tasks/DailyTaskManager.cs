@@ -34,6 +34,14 @@ public sealed class Taskdatas
     public DailyTaskDatas[]? taskModels;
 }
 
+/// <summary>One task's progress and claim state, as a record (the saved maps hold both instead; nothing uses it).</summary>
+public sealed class TaskItem
+{
+    public int TaskID;
+    public int Taskporgress;
+    public BtnState Buttonstate;
+}
+
 /// <summary>
 /// Reads the task table and keeps the day's saved task maps: counts, claims and chest flags.
 /// Main thread only.
@@ -41,6 +49,13 @@ public sealed class Taskdatas
 public sealed class DailyTaskManager : NormalSingleton<DailyTaskManager>
 {
     public const int ChestCount = 5;
+
+    // Made with the manager and kept empty: the rows and the saved maps hold the tasks.
+    public readonly List<TaskItem> Task = new();
+    public readonly List<DailyTaskDatas> taskDatas = new();
+    public readonly List<QuorlaGame.UI.DailyTaskItem> taskItems = new();
+    public bool IsInst;
+    public DailyTaskDatas[]? data;
 
     /// <summary>The task table, read from the data asset at every call.</summary>
     public DailyTaskDatas[] GetDatas()
@@ -57,7 +72,7 @@ public sealed class DailyTaskManager : NormalSingleton<DailyTaskManager>
     /// <summary>
     /// First-run set-up: with no claims saved, every task starts at 0 and every chest closed.
     /// </summary>
-    public async Task InitData()
+    public async System.Threading.Tasks.Task InitData()
     {
         var tasks = GetDatas();
         var c = Global.userData.cUserData;

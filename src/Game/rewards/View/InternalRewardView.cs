@@ -67,6 +67,9 @@ public sealed class InternalRewardView : RewardViewBase
         Present(record, true);
     }
 
+    /// <summary>The red-packet sound, when the grant shown holds red packets.</summary>
+    public void playAudio() => PlayRedSound();
+
     /// <summary>Closing hides the cells, stops the particles and plays the red-packet sound; the icons do not fly.</summary>
     protected override void OnHide()
     {

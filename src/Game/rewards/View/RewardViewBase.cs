@@ -16,6 +16,8 @@ public abstract class RewardViewBase : ViewBase
     protected RewardItemMgr? rewardItemMgr;
     protected readonly List<RewardItem> rewardItems = new();
     protected RewardItem? expItem, diamondItem, redItem, expItem1, diamondItem1, redItem1;
+    /// <summary>The fragment and cash-goal cells (set up with the second set, left empty).</summary>
+    protected RewardItem? chipItem, tjhcItem;
     protected GameObject? bg;
     protected ParticleEmitter? particleFx;
     protected RewardViewUtil.RewardData m_rewardData;
@@ -46,8 +48,8 @@ public abstract class RewardViewBase : ViewBase
             expItem1 = Cell<RewardExpItem>("bg/parent/expItem(1)");
             diamondItem1 = Cell<RewardDiamondItem>("bg/parent/coinItem(1)");
             redItem1 = Cell<RewardRedItem>("bg/parent/redItem(1)");
-            Cell<RewardChipItem>("bg/parent/chipItem");
-            Cell<RewardTJHCItme>("bg/parent/tjhcItem");
+            chipItem = Cell<RewardChipItem>("bg/parent/chipItem");
+            tjhcItem = Cell<RewardTJHCItme>("bg/parent/tjhcItem");
         }
         foreach (var cell in new[] { expItem, diamondItem, redItem, expItem1, diamondItem1, redItem1 })
             cell?.Init(rewardItems);

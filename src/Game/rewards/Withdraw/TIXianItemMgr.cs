@@ -54,7 +54,7 @@ public sealed class TIXianItemMgr
             Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0}: 提现配置为空：：", nameof(TIXianItemMgr)));
             return;
         }
-        Utils.CompareTo(sheet.commonconfig);
+        sheet.CompareTo();
         Debug.Log(JsonReaderUtil.DataToJson(sheet));
         _tXConfigSheet = sheet;
         InitData();

@@ -116,6 +116,9 @@ public sealed class PathMgr
 
     public MovePathType RandomType() => randomPath.RandomOnePath();
 
+    /// <summary>One of the three special paths (<see cref="MovePathType.Path9"/>, <see cref="MovePathType.DaWeiWangPath"/>, <see cref="MovePathType.EpicPath"/>), each as likely.</summary>
+    public static MovePathType RandomTypeS() => (MovePathType)RandomSystemUtil.RandomSeedNormally((int)MovePathType.Path9, (int)MovePathType.EpicPath);
+
     /// <summary>
     /// Recruits one customer for a random stall with a free seat and skin; "street full" when there
     /// is none. Takes one of today's recruits.

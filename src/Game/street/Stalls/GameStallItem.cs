@@ -263,16 +263,19 @@ public sealed partial class GameStallItem : EventTriggerBase
     {
         var list = m_FoodStall.characters!;
         if (list.Count >= m_dailyPos.Count) return null;
-        var record = new StallPosCharacterData
-        {
-            characterID = chararcterID,
-            growTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture),
-            pathType = (int)stallPathType,
-        };
+        var record = GetNewPosData(chararcterID);
         list.Add(record);
         SaveStallData();
         return record;
     }
+
+    /// <summary>A fresh saved record for a customer of that skin on this stall's path, recruited now.</summary>
+    public StallPosCharacterData GetNewPosData(int chararcterID) => new()
+    {
+        characterID = chararcterID,
+        growTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture),
+        pathType = (int)stallPathType,
+    };
 
     public void RemoveCharacter(StallPosCharacterData? data)
     {

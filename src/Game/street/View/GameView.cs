@@ -37,6 +37,8 @@ public sealed class GameView : ViewBase
 
     Text? coin, red, level, piggybankTx, username;
     public Button? luckWheelBtn { get; set; }
+    /// <summary>Kept for the template; nothing sets or reads it.</summary>
+    public Button? redBtn { get; set; }
     public Button? tjhcBtn { get; set; }
     Image? levelSlider, slidertag, headicon;
     public Button? Gonglve, CropBtn, ChipBtn, PiggyBankBtn, ADBtn;
@@ -60,8 +62,8 @@ public sealed class GameView : ViewBase
         InitComponent();
         GameManager.Inst.RegisterRefreshUserDataFun(SetData);
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
-        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, RefreshGuideTask);
-        RefreshGuideTask(MessageManager.NoArgs);
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
+        refreshGuideTaskProress(MessageManager.NoArgs);
         UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
         var head = WXLogin.Inst.GetHeadImg();
         if (head != null && headicon != null)
@@ -247,7 +249,7 @@ public sealed class GameView : ViewBase
     }
 
     /// <summary>Redraws the panel from the current guide task (message 304).</summary>
-    public void RefreshGuideTask(object[] _)
+    public void refreshGuideTaskProress(object[] _)
     {
         if (GuideTaskManager.Inst.curTask is { } t) DrawGuideTask(t.TaskDescription, t.HasDoneAmount, t.CompleteAmout);
     }
@@ -263,7 +265,7 @@ public sealed class GameView : ViewBase
 
     protected override void OnDestroy()
     {
-        MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, RefreshGuideTask);
+        MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
         base.OnDestroy();
     }
 

@@ -73,8 +73,11 @@ public sealed class CircleGuidanceController : Behaviour
             c.a = 1f;
             _image.color = c;
         }
-        Refresh();
+        RefreshMask();
     }
+
+    /// <summary>The spotlight's refresh on its target: <see cref="Refresh"/>.</summary>
+    public void RefreshMask() => Refresh();
 
     /// <summary>
     /// Centres the circle on the target, sets the start radius from the canvas corners and starts a

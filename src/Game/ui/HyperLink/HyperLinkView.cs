@@ -81,6 +81,24 @@ public sealed class HyperLinkView : ViewBase
         Canvas.ForceUpdateCanvases();
     }
 
+    /// <summary>Sets the content's height to the sum of its rows' text heights, with the content's size fitter switched off.</summary>
+    public void SetContentSize()
+    {
+        if (_content == null || m_HyperLinkViewMgr == null) return;
+        var fitter = _content.GetComponent<ContentSizeFitter>();
+        if (fitter != null) fitter.enabled = false;
+        float height = 0f;
+        foreach (var item in m_HyperLinkViewMgr.HyperLinkItems)
+        {
+            if (!item.gameObject.activeSelf) continue;
+            DebugExtend.LogI(item.textHeight.ToString(System.Globalization.CultureInfo.InvariantCulture), "contentSize: textHeight");
+            height += item.textHeight;
+        }
+        DebugExtend.LogI(height.ToString(System.Globalization.CultureInfo.InvariantCulture), "contentSize: height");
+        _content.sizeDelta = new Vector2(_content.sizeDelta.X, height);
+        DebugExtend.LogI(_content.sizeDelta.ToString(), "contentSize");
+    }
+
     public void HideView(bool hideSelf)
     {
         if (hideSelf) gameObject.SetActive(false);

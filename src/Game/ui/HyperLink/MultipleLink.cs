@@ -80,6 +80,50 @@ public sealed class MultipleLink : Behaviour
         }
     }
 
+    /// <summary>
+    /// The width of the line that starts at character <paramref name="startIndex"/>: up to the caret of
+    /// the last character before the text wraps to the next line, or up to the caret of the text's last
+    /// character; 0 when no character follows the start.
+    /// </summary>
+    public float GetWidth(int startIndex)
+    {
+        _text ??= GetComponent<Text>();
+        if (_text == null) return 0f;
+        _text.GetCharacters(_chars);
+        if (startIndex < 0 || startIndex >= _chars.Count) return 0f;
+        float startX = _chars[startIndex].cursorPos.X;
+        for (int i = startIndex; i + 1 < _chars.Count; i++)
+        {
+            float x = _chars[i].cursorPos.X;
+            float nextX = _chars[i + 1].cursorPos.X;
+            if (nextX < x) return x - startX;
+            if (i + 1 == _chars.Count - 1) return nextX - startX;
+        }
+        return 0f;
+    }
+
+    /// <summary>The pivot for the text's alignment: x 0, 0.5, 1 for left, centre, right; y 1, 0.5, 0 for upper, middle, lower.</summary>
+    public Vector2 GetTextAnchorPivot()
+    {
+        _text ??= GetComponent<Text>();
+        return _text == null ? Vector2.Zero : GetTextAnchorPivot(_text.alignment);
+    }
+
+    /// <summary>The pivot of an alignment, as <see cref="GetTextAnchorPivot()"/> gives it; (0, 0) for any other value.</summary>
+    public static Vector2 GetTextAnchorPivot(Engine.Text.TextAnchor anchor) => anchor switch
+    {
+        Engine.Text.TextAnchor.UpperLeft => new Vector2(0f, 1f),
+        Engine.Text.TextAnchor.UpperCenter => new Vector2(0.5f, 1f),
+        Engine.Text.TextAnchor.UpperRight => new Vector2(1f, 1f),
+        Engine.Text.TextAnchor.MiddleLeft => new Vector2(0f, 0.5f),
+        Engine.Text.TextAnchor.MiddleCenter => new Vector2(0.5f, 0.5f),
+        Engine.Text.TextAnchor.MiddleRight => new Vector2(1f, 0.5f),
+        Engine.Text.TextAnchor.LowerLeft => new Vector2(0f, 0f),
+        Engine.Text.TextAnchor.LowerCenter => new Vector2(0.5f, 0f),
+        Engine.Text.TextAnchor.LowerRight => new Vector2(1f, 0f),
+        _ => Vector2.Zero,
+    };
+
     float LineEnd(int start, int end)
     {
         float best = _chars[start].cursorPos.X;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Engine;
 using QuorlaGame.Net;
 
 namespace QuorlaGame.ZeroHot;
@@ -17,8 +18,19 @@ internal static class HotDownload
     public const string Incomplete = "下载不完整";
     public const string DigestMismatch = "SHA-256 不符";
 
-    /// <summary>GETs <paramref name="uri"/> into <paramref name="target"/>; the error text, or null once it is stored.</summary>
-    public static async Task<string?> ToFile(Uri uri, string target, long maxBytes, string? sha256, TimeSpan timeout)
+    /// <summary>
+    /// GETs <paramref name="uri"/> into <paramref name="target"/> within <paramref name="timeout"/> as a
+    /// whole; the error text, or null once it is stored. Started on the game thread, the fetch counts as
+    /// that thread's outstanding work until it ends, so a host that joins such work waits for it.
+    /// </summary>
+    public static Task<string?> ToFile(Uri uri, string target, long maxBytes, string? sha256, TimeSpan timeout)
+    {
+        var fetch = Fetch(uri, target, maxBytes, sha256, timeout);
+        EngineLoop.CurrentOrNull?.Context.Track(fetch, "fetch " + Path.GetFileName(target));
+        return fetch;
+    }
+
+    static async Task<string?> Fetch(Uri uri, string target, long maxBytes, string? sha256, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -27,8 +39,10 @@ internal static class HotDownload
             if (!response.IsSuccessStatusCode) return "HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
             long? length = response.Content.Headers.ContentLength;
             if (length > maxBytes) return TooLarge;
-            await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            return await Store(body, length, target, maxBytes, sha256, cts.Token).ConfigureAwait(false);
+            // No step resumes on the caller's context: a game thread that waits for the fetch does not run it.
+            var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            await using (body.ConfigureAwait(false))
+                return await Store(body, length, target, maxBytes, sha256, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) { return "下载超时"; }
         catch (HttpRequestException e) { return e.Message; }
@@ -40,9 +54,12 @@ internal static class HotDownload
     {
         try
         {
-            await using var body = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, useAsync: true);
-            if (body.Length > maxBytes) return TooLarge;
-            return await Store(body, body.Length, target, maxBytes, sha256, CancellationToken.None).ConfigureAwait(false);
+            var body = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, useAsync: true);
+            await using (body.ConfigureAwait(false))
+            {
+                if (body.Length > maxBytes) return TooLarge;
+                return await Store(body, body.Length, target, maxBytes, sha256, CancellationToken.None).ConfigureAwait(false);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }
@@ -56,7 +73,8 @@ internal static class HotDownload
             Directory.CreateDirectory(folder);
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             long total = 0;
-            await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true))
+            var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true);
+            await using (file.ConfigureAwait(false))
             {
                 var buffer = new byte[64 * 1024];
                 int n;

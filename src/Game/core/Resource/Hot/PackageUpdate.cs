@@ -6,8 +6,8 @@ namespace QuorlaGame.ZeroHot;
 /// Unpacks a resource package (a local zip file or an https address) into the persistent-data
 /// folder. A remote package is streamed into a temporary file in that folder under
 /// <see cref="HotSettings.ZipMaxBytes"/> and checked against its announced length; the file is
-/// removed after unpacking. Entries naming the save file (and its copies), the preferences or the
-/// logs are skipped.
+/// removed after unpacking. Entries naming the save file (and its copies), the preferences, the
+/// logs or the other files the game keeps there (<see cref="IsProtected"/>) are skipped.
 /// </summary>
 public static class PackageUpdate
 {
@@ -63,14 +63,18 @@ public static class PackageUpdate
 
     /// <summary>
     /// True for a name (relative to the data folder) the package must not write: the save file and
-    /// its kept and temporary copies, the test save, the preferences and their copies, and the log folder.
+    /// its kept and temporary copies, the test save, the preferences, the desktop phone side's ids
+    /// ("android-side.json") and the invite picture, each with their copies, and the log and
+    /// start-up cache folders (the cache's decoded pictures are loaded as they stand).
     /// </summary>
     public static bool IsProtected(string relative)
     {
         var name = relative.Replace('\\', '/').Trim('/');
-        foreach (var own in (ReadOnlySpan<string>)["Data.json", "TestData.json", "prefs.json"])
+        foreach (var own in (ReadOnlySpan<string>)["Data.json", "TestData.json", "prefs.json", "android-side.json", "WxShareImg.png"])
             if (name.Equals(own, StringComparison.OrdinalIgnoreCase) || name.StartsWith(own + ".", StringComparison.OrdinalIgnoreCase)) return true;
-        return name.Equals("Log", StringComparison.OrdinalIgnoreCase) || name.StartsWith("Log/", StringComparison.OrdinalIgnoreCase);
+        foreach (var folder in (ReadOnlySpan<string>)["Log", "StartupCache"])
+            if (name.Equals(folder, StringComparison.OrdinalIgnoreCase) || name.StartsWith(folder + "/", StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     /// <summary>The package file to unpack (and whether it is a temporary download), or the error text.</summary>

@@ -1,5 +1,5 @@
-using System.Collections.Immutable;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 using QuorlaGame.ZeroHot;
 
@@ -87,6 +87,7 @@ public sealed class ZipHelper
             long written = 0;
             int done = 0;
             var block = new byte[2048];
+            var crc = new Crc32();
             foreach (var entry in zip.Entries)
             {
                 var name = entry.FullName.Replace('\\', '/');
@@ -106,7 +107,7 @@ public sealed class ZipHelper
                     continue;
                 }
                 string temp = Path.Combine(staging, files.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".part");
-                uint crc = Crc32.Initial;
+                crc.Reset();
                 long size = 0;
                 using (var from = entry.Open())
                 using (var to = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -117,12 +118,12 @@ public sealed class ZipHelper
                         written += n;
                         size += n;
                         if (written > maxBytes) throw new InvalidDataException($"zip unpacks to more than {maxBytes} bytes");
-                        crc = Crc32.Update(crc, block.AsSpan(0, n));
+                        crc.Append(block.AsSpan(0, n));
                         to.Write(block, 0, n);
                     }
                 }
                 if (size != entry.Length) throw new InvalidDataException($"zip entry {name} has {size} bytes, not the {entry.Length} it lists");
-                if (Crc32.Final(crc) != entry.Crc32) throw new InvalidDataException($"zip entry {name} is damaged (CRC-32 mismatch)");
+                if (crc.GetCurrentHashAsUInt32() != entry.Crc32) throw new InvalidDataException($"zip entry {name} is damaged (CRC-32 mismatch)");
                 files.Add(new Staged(temp, Path.Combine(realDir, Path.GetFileName(full))));
                 done++;
                 progress = Math.Min((float)done / count, 0.99f);
@@ -214,32 +215,5 @@ public sealed class ZipHelper
             current = link == null ? next : RealPath(Path.GetFullPath(link, current), depth + 1);
         }
         return current.Length > 1 ? current.TrimEnd(Path.DirectorySeparatorChar) : current;
-    }
-
-    /// <summary>CRC-32 (the zip polynomial, reflected 0xEDB88320).</summary>
-    static class Crc32
-    {
-        public const uint Initial = 0xFFFFFFFFu;
-        static readonly ImmutableArray<uint> s_table = [.. MakeTable()];
-
-        static uint[] MakeTable()
-        {
-            var table = new uint[256];
-            for (uint i = 0; i < 256; i++)
-            {
-                uint c = i;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                table[i] = c;
-            }
-            return table;
-        }
-
-        public static uint Update(uint crc, ReadOnlySpan<byte> data)
-        {
-            foreach (byte b in data) crc = s_table[(int)((crc ^ b) & 0xFF)] ^ (crc >> 8);
-            return crc;
-        }
-
-        public static uint Final(uint crc) => crc ^ 0xFFFFFFFFu;
     }
 }
