@@ -51,17 +51,19 @@ static class GameViewTemplate
     }
 
     /// <summary>
-    /// The withdrawal ticker under the notice strip: three lanes starting past the right edge, the end
-    /// past the left edge, and the line template (a dark pill sized to its text). It takes no taps.
+    /// The withdrawal ticker under the notice strip: its own lane between the two button columns, clipped
+    /// to it, with three rows starting past the lane's right edge, the end past its left edge, and the
+    /// line template (a dark pill sized to its text). It takes no taps.
     /// </summary>
     static void Ticker(Transform root)
     {
-        var machineGo = UiKit.Node("BarrageMachine", root, Vector2.Zero, Vector2.Zero);
+        var machineGo = UiKit.Node("BarrageMachine", root, new Vector2(0, TickerLaneY), new Vector2(TickerLaneWidth, TickerLaneHeight));
+        machineGo.AddComponent<RectMask2D>();
         var machine = machineGo.AddComponent<BarrageMachine>();
         for (int i = 0; i < 3; i++)
-            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 606 - 60 * i), Vector2.Zero).transform);
-        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 546), Vector2.Zero).transform;
-        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 606), new Vector2(420, 50));
+            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 60 - 60 * i), Vector2.Zero).transform);
+        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 0), Vector2.Zero).transform;
+        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 60), new Vector2(420, 50));
         UiKit.Sprite(line, "panel_dark", true, new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
         var msg = UiKit.Label("Msg", line.transform, "", 30, Gold, Vector2.Zero, new Vector2(760, 44), style: FontStyle.Bold);
         msg.supportRichText = false;
@@ -72,6 +74,9 @@ static class GameViewTemplate
         line.SetActive(false);
         machine.barr = line;
     }
+
+    /// <summary>The ticker's lane: inside the button columns (their icons' inner edges at ±393), below the notice strip.</summary>
+    const float TickerLaneWidth = 740, TickerLaneHeight = 170, TickerLaneY = 540;
 
     static void PlayerCard(Transform user)
     {
