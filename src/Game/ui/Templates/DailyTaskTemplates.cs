@@ -71,7 +71,7 @@ internal static class DailyTaskTemplates
         var btn = UiKit.Btn("rewardBtn", row.transform, "btn_grey", "领取", new Vector2(290, 0), new Vector2(200, 100));
         btn.interactable = false;
         var item = row.AddComponent<DailyTaskItem>();
-        item.sprites = [Resources.FindSprite("btn_grey"), Resources.FindSprite("btn_yellow"), Resources.FindSprite("btn_green")];
+        item.sprites = [Resources.FindSprite("btn_grey"), Resources.FindSprite("btn_yellow"), Resources.FindSprite("btn_done")];
         row.SetActive(false);
         return row;
     }
