@@ -51,6 +51,16 @@ public static class UiArt
         }
 
         {
+            // Nothing of the street shows through it: the main screen's counters, card and strips.
+            var c = new Canvas(96, 96);
+            Shape p = new RoundRect(2f, 2f, 92f, 92f, 28f);
+            c.Fill(p, Rgba.Hex("6E4A32"));
+            c.Fill(new RoundRect(5f, 5f, 86f, 86f, 25f), new LinearGradient(0f, 5f, Rgba.Hex("4A3022"), 0f, 91f, Rgba.Hex("34211A")));
+            c.Fill(new RoundRect(14f, 8f, 68f, 6f, 3f), Rgba.White, 0.1f);
+            s.Add(new SpriteImage("panel_hud", "opaque dark panel with a warm rim for the main screen's counters, card and strips (9-slice)", c, 0.5, 0.5, [32, 32, 32, 32]));
+        }
+
+        {
             var c = new Canvas(120, 80);
             c.Fill(new RoundRect(2f, 2f, 116f, 76f, 34f), Rgba.Hex("2A1A13").WithAlpha(0.8f));
             s.Add(new SpriteImage("tip_bg", "dark rounded toast background (9-slice)", c, 0.5, 0.5, [38, 38, 38, 38]));
@@ -309,6 +319,7 @@ public static class UiArt
         s.Add(new SpriteImage("diamond_small", "small diamond for counters and flying rewards", IconArt.Render(m, IconArt.Diamond)));
         s.Add(new SpriteImage("red_packet_small", "small red packet for counters and flying rewards", IconArt.Render(m, IconArt.RedPacket)));
         s.Add(new SpriteImage("exp_small", "small star for counters and flying rewards", IconArt.Render(m, IconArt.Star)));
+        s.Add(new SpriteImage("level_star", "the player's level star on the main screen's card (the level is written on it)", IconArt.Render(80, IconArt.Star)));
         s.Add(new SpriteImage("fragment_small", "small fragment for counters and flying rewards", IconArt.Render(m, IconArt.Fragment)));
         s.Add(new SpriteImage("check", "claimed / done tick", IconArt.Render(64, IconArt.Check)));
 

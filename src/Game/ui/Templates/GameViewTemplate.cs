@@ -13,6 +13,8 @@ namespace QuorlaGame.UI;
 static class GameViewTemplate
 {
     static readonly Color Gold = new(1f, 0.86f, 0.35f, 1f);
+    /// <summary>The opaque panel of the card, the counters and the guide strip: no street shows through them.</summary>
+    const string Hud = "panel_hud";
 
     [Template(GameViewExtend.PATH)]
     static GameObject Build()
@@ -22,11 +24,12 @@ static class GameViewTemplate
         Ticker(root.transform);
         var user = UiKit.Node("userData", root.transform, Vector2.Zero, Vector2.Zero);
         PlayerCard(user.transform);
-        Counter(user.transform, "coin", new Vector2(110, 850), "diamond_small", "coinTex", "diamondPos");
-        var coinBtn = UiKit.Node("coinBtn", user.transform.Find("coin")!, new Vector2(104, 0), new Vector2(60, 60));
+        // The card and the two counters leave gaps where the street's lanterns hang.
+        Counter(user.transform, "coin", new Vector2(95, 850), "diamond_small", "coinTex", "diamondPos");
+        var coinBtn = UiKit.Node("coinBtn", user.transform.Find("coin")!, new Vector2(86, 0), new Vector2(60, 60));
         coinBtn.AddComponent<Button>().targetGraphic = UiKit.Sprite(coinBtn, "btn_plus", false);
-        Counter(user.transform, "red", new Vector2(390, 850), "red_packet_small", "redTex", "redPos");
-        var tx = UiKit.Btn("redBtn", user.transform.Find("red")!, "btn_red", "提现", new Vector2(40, -80), new Vector2(150, 68));
+        Counter(user.transform, "red", new Vector2(412, 850), "red_packet_small", "redTex", "redPos");
+        var tx = UiKit.Btn("redBtn", user.transform.Find("red")!, "btn_red", "提现", new Vector2(18, -80), new Vector2(150, 68));
         ((Text)tx.transform.Find("BtnText")!.GetComponent<Text>()!).fontSize = 30;
 
         Feature(root.transform, "TurnTableBtn", "icon_wheel", "转盘", new Vector2(-455, 560));
@@ -80,17 +83,20 @@ static class GameViewTemplate
 
     static void PlayerCard(Transform user)
     {
-        var exp = UiKit.Node("exp", user, new Vector2(-300, 850), new Vector2(420, 140));
-        exp.AddComponent<Button>().targetGraphic = UiKit.Sprite(exp, "panel_dark");
+        var exp = UiKit.Node("exp", user, new Vector2(-320, 850), new Vector2(420, 140));
+        exp.AddComponent<Button>().targetGraphic = UiKit.Sprite(exp, Hud);
         var icon = UiKit.Node("icon", exp.transform, new Vector2(-140, 0), new Vector2(120, 120));
         UiKit.Sprite(icon, "item_frame").raycastTarget = false;
         var bg = UiKit.Node("bg", icon.transform, Vector2.Zero, new Vector2(100, 100));
         UiKit.Sprite(UiKit.Node("headicon", bg.transform, Vector2.Zero, new Vector2(100, 100)), "avatar_default", false).raycastTarget = false;
         UiKit.Node("expPos", icon.transform, Vector2.Zero, Vector2.Zero);
-        var badge = UiKit.Node("levelBadge", exp.transform, new Vector2(-95, -45), new Vector2(56, 56));
-        UiKit.Sprite(badge, "Exp", false).raycastTarget = false;
-        var level = UiKit.Label("level", exp.transform, "1", 28, Color.white, new Vector2(-95, -45), new Vector2(56, 40), style: FontStyle.Bold);
-        level.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
+        // The player's level written on a gold star at the picture's corner.
+        var badge = UiKit.Node("levelBadge", exp.transform, new Vector2(-92, -40), new Vector2(76, 76));
+        UiKit.Sprite(badge, "level_star", false).raycastTarget = false;
+        var level = UiKit.Label("level", exp.transform, "1", 32, Color.white, new Vector2(-92, -42), new Vector2(60, 40), style: FontStyle.Bold);
+        var levelOutline = level.gameObject.AddComponent<Outline>();
+        levelOutline.effectColor = new Color(0.45f, 0.22f, 0.02f, 1f);
+        levelOutline.effectDistance = new Vector2(2.5f, 2.5f);
         UiKit.Label("name", exp.transform, "", 34, Color.white, new Vector2(60, 28), new Vector2(240, 50), TextAnchor.MiddleLeft, FontStyle.Bold);
         var bar = UiKit.Node("levelSlider", exp.transform, new Vector2(60, -30), new Vector2(180, 32));
         UiKit.Sprite(bar, "bar_bg").raycastTarget = false;
@@ -100,11 +106,11 @@ static class GameViewTemplate
 
     static void Counter(Transform user, string name, Vector2 pos, string icon, string text, string flyTarget)
     {
-        var c = UiKit.Node(name, user, pos, new Vector2(250, 76));
-        UiKit.Sprite(c, "panel_dark").raycastTarget = false;
-        UiKit.Sprite(UiKit.Node("icon", c.transform, new Vector2(-100, 0), new Vector2(60, 60)), icon, false).raycastTarget = false;
-        UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(0, 0), new Vector2(150, 60), style: FontStyle.Bold);
-        UiKit.Node(flyTarget, c.transform, new Vector2(-100, 0), Vector2.Zero);
+        var c = UiKit.Node(name, user, pos, new Vector2(236, 76));
+        UiKit.Sprite(c, Hud).raycastTarget = false;
+        UiKit.Sprite(UiKit.Node("icon", c.transform, new Vector2(-88, 0), new Vector2(60, 60)), icon, false).raycastTarget = false;
+        UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(-4, 0), new Vector2(124, 60), style: FontStyle.Bold);
+        UiKit.Node(flyTarget, c.transform, new Vector2(-88, 0), Vector2.Zero);
     }
 
     static GameObject Feature(Transform parent, string name, string icon, string caption, Vector2 pos)
@@ -123,7 +129,7 @@ static class GameViewTemplate
         var toggle = UiKit.Node("AutoBtn", guide.transform, new Vector2(-220, 0), new Vector2(100, 100));
         toggle.AddComponent<Button>().targetGraphic = UiKit.Sprite(toggle, "icon_task", false);
         var msg = UiKit.Node("AutoGuideMsg", guide.transform, new Vector2(60, 0), new Vector2(440, 120));
-        msg.AddComponent<Button>().targetGraphic = UiKit.Sprite(msg, "panel_dark");
+        msg.AddComponent<Button>().targetGraphic = UiKit.Sprite(msg, Hud);
         UiKit.Label("MissionInfo", msg.transform, "", 30, Color.white, new Vector2(-10, 26), new Vector2(380, 44), TextAnchor.MiddleLeft);
         var bg = UiKit.Node("bg", msg.transform, new Vector2(-40, -24), new Vector2(300, 30));
         UiKit.Sprite(bg, "bar_bg").raycastTarget = false;
