@@ -118,8 +118,11 @@ static class GameViewTemplate
         var go = UiKit.Node(name, parent, pos, new Vector2(124, 124));
         var img = UiKit.Sprite(go, icon, false);
         go.AddComponent<Button>().targetGraphic = img;
+        // The caption stands on the street: an outline thick enough to read over paving, road and wall alike.
         var t = UiKit.Label("caption", go.transform, caption, 28, Color.white, new Vector2(0, -72), new Vector2(170, 40), style: FontStyle.Bold);
-        t.gameObject.AddComponent<Outline>().effectColor = new Color(0.35f, 0.2f, 0.1f, 0.9f);
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0.3f, 0.16f, 0.08f, 1f);
+        o.effectDistance = new Vector2(2.5f, 2.5f);
         return go;
     }
 
@@ -153,7 +156,9 @@ static class GameViewTemplate
         go.AddComponent<Button>().targetGraphic = img;
         UiKit.Sprite(UiKit.Node("icon", go.transform, new Vector2(-120, 14), new Vector2(96, 96)), "icon_gift", false).raycastTarget = false;
         var label = UiKit.Label("label", go.transform, "招揽顾客", 48, Color.white, new Vector2(40, 22), new Vector2(230, 64), style: FontStyle.Bold);
-        label.gameObject.AddComponent<Outline>().effectColor = new Color(0.55f, 0.3f, 0.05f, 0.9f);
+        var lo = label.gameObject.AddComponent<Outline>();
+        lo.effectColor = new Color(0.55f, 0.3f, 0.05f, 1f);
+        lo.effectDistance = new Vector2(3, 3);
         var bar = UiKit.Node("sliderbg", go.transform, new Vector2(0, -48), new Vector2(300, 32));
         UiKit.Sprite(bar, "bar_bg").raycastTarget = false;
         UiKit.FillBar(UiKit.Node("slider", bar.transform, Vector2.Zero, new Vector2(292, 24)), "bar_fill_green", 1f);

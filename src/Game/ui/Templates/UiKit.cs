@@ -94,14 +94,24 @@ internal static class UiKit
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         var t = Label(labelName, go.transform, label, 40, Color.white, new Vector2(0, 4), size - new Vector2(24, 16), style: FontStyle.Bold);
+        // Thick enough to carry a white label on the light buttons (yellow, green) at every label size used.
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
-        o.effectDistance = new Vector2(2, 2);
+        o.effectDistance = new Vector2(3, 3);
         return b;
     }
 
     /// <summary>The brown outline of a title on a ribbon.</summary>
     public static readonly Color RibbonOutline = new(0.6f, 0.2f, 0.05f, 0.9f);
+    /// <summary>Gives a title on a ribbon the ribbon's bold brown outline.</summary>
+    public static Text RibbonLabel(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = RibbonOutline;
+        o.effectDistance = BoldOutline;
+        return t;
+    }
+
     /// <summary>A ribbon title's outline distances: the outline's own thin one and a bold one.</summary>
     public static readonly Vector2 ThinOutline = new(1, -1), BoldOutline = new(3, 3);
 
@@ -122,12 +132,10 @@ internal static class UiKit
     {
         var ribbon = Ribbon(name, panel, pos, size);
         var t = Label(labelName, ribbon.transform, text, fontSize, Color.white, labelPos, labelBox, style: FontStyle.Bold);
-        if (outline is { } distance)
-        {
-            var o = t.gameObject.AddComponent<Outline>();
-            o.effectColor = RibbonOutline;
-            o.effectDistance = distance;
-        }
+        // White on the ribbon's red and its light gloss needs the brown outline to read.
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = RibbonOutline;
+        o.effectDistance = outline ?? BoldOutline;
         return t;
     }
 
