@@ -81,6 +81,12 @@ public sealed class ButtonLookTests
                 string face = Face(view, button);
                 if (left == 0) Assert.Contains(face, s_muted);
                 else Assert.Equal(look!.ReadySprite!.name, face);
+                // A video icon on the face greys with it; a finger on it points only while a video can be had.
+                foreach (var img in view.Find(button)!.GetComponentsInChildren<Image>(false).Where(i => i.transform != view.Find(button)))
+                {
+                    if (img.sprite?.name is "icon_video" or ButtonLook.MutedVideoIcon) Assert.Equal(left == 0 ? ButtonLook.MutedVideoIcon : "icon_video", img.sprite!.name);
+                    if (img.sprite?.name == "finger") Assert.Equal(left > 0, img.enabled);
+                }
                 Assert.DoesNotContain(look!.ReadySprite!.name, s_muted);
                 Close(h, path);
             }

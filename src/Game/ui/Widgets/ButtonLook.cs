@@ -7,7 +7,8 @@ namespace QuorlaGame.UI;
 /// Shows on a button's face whether a press will do what its label says. A ready button keeps its own
 /// picture; one that will not (nothing to claim, a goal not reached, the day's videos used up) shows the
 /// muted picture of its kind: "btn_video_grey" for the video button, "icon_video_grey" for the video
-/// icon, "btn_grey" for every other button. Only the picture changes: the button still takes presses
+/// icon, "btn_grey" for every other button; a video icon on its face turns grey too and a pointing
+/// finger on it is not drawn. Only the pictures change: the button still takes presses
 /// and answers them as it always does. With a condition set (<see cref="Follow"/>), the look follows it
 /// every frame while the button is shown.
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class ButtonLook : Behaviour
     Image? _face;
     Sprite? _ready, _muted;
     Func<bool>? _when;
+    readonly List<Image> _icons = new(), _fingers = new();
+    Sprite? _icon, _mutedIcon;
     bool _set, _isReady = true;
 
     /// <summary>Whether the face shows the ready look.</summary>
@@ -66,6 +69,13 @@ public sealed class ButtonLook : Behaviour
             _ => MutedButton,
         };
         _muted = Resources.FindSprite(muted) ?? _ready;
+        foreach (var img in button.GetComponentsInChildren<Image>(true))
+        {
+            if (img == _face) continue;
+            if (img.sprite?.name == "icon_video") { _icons.Add(img); _icon = img.sprite; }
+            else if (img.sprite?.name == "finger") _fingers.Add(img);
+        }
+        if (_icon != null) _mutedIcon = Resources.FindSprite(MutedVideoIcon) ?? _icon;
     }
 
     void Show(bool ready)
@@ -74,6 +84,8 @@ public sealed class ButtonLook : Behaviour
         _set = true;
         _isReady = ready;
         if (_face != null && _face.Alive()) _face.sprite = ready ? _ready : _muted;
+        foreach (var icon in _icons) if (icon.Alive()) icon.sprite = ready ? _icon : _mutedIcon;
+        foreach (var finger in _fingers) if (finger.Alive()) finger.enabled = ready;
     }
 
     protected override void OnEnable()
