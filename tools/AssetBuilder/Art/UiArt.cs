@@ -111,7 +111,7 @@ public static class UiArt
             c.Fill(face.Expand(3f), MutedGreen.Outline());
             c.Fill(face, new LinearGradient(0f, 9f, MutedGreen.Darken(0.86f), 0f, 111f, MutedGreen));
             c.Fill(new RoundRect(14f, 12f, 172f, 8f, 4f), Rgba.Black, 0.12f);
-            c.Fill(new Polyline(4.5f, 20f, 60f, 30f, 71f, 48f, 48f), Rgba.White);
+            c.Fill(new Polyline(7f, 18f, 58f, 29f, 70f, 50f, 44f), Rgba.White);
             s.Add(new SpriteImage("btn_done", "done button: flat, sunk, a tick on the left (9-slice; the tick sits in the left border)", c, 0.5, 0.5, [64, 56, 48, 48]));
         }
 
@@ -158,7 +158,7 @@ public static class UiArt
     }
 
     private static readonly Rgba MutedGrey = Rgba.Hex("8E8780");
-    private static readonly Rgba MutedGreen = Rgba.Hex("8FA58E");
+    private static readonly Rgba MutedGreen = Rgba.Hex("6F9A6C");
 
     /// <summary>Three heads side by side, the middle one in front, and a green plus badge.</summary>
     private static void Refill(Canvas c)
