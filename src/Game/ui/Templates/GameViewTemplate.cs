@@ -20,7 +20,7 @@ static class GameViewTemplate
     static GameObject Build()
     {
         var root = UiKit.Root("GameView");
-        // First, so the side buttons draw over the lines that pass behind them.
+        // First: the ticker draws under everything else of the screen.
         Ticker(root.transform);
         var user = UiKit.Node("userData", root.transform, Vector2.Zero, Vector2.Zero);
         PlayerCard(user.transform);

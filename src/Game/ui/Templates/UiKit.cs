@@ -112,8 +112,8 @@ internal static class UiKit
         return t;
     }
 
-    /// <summary>A ribbon title's outline distances: the outline's own thin one and a bold one.</summary>
-    public static readonly Vector2 ThinOutline = new(1, -1), BoldOutline = new(3, 3);
+    /// <summary>A ribbon title's outline distance, thick enough to carry white on the ribbon at every title size used.</summary>
+    public static readonly Vector2 BoldOutline = new(3, 3);
 
     /// <summary>A title ribbon <paramref name="name"/> across a panel's top edge; it takes no clicks.</summary>
     public static GameObject Ribbon(string name, Transform panel, Vector2 pos, Vector2 size)
@@ -125,7 +125,7 @@ internal static class UiKit
 
     /// <summary>
     /// A title ribbon with its bold white title <paramref name="labelName"/> on it, outlined in brown
-    /// by <paramref name="outline"/> when one is given.
+    /// by <paramref name="outline"/> (the bold outline when none is given).
     /// </summary>
     public static Text RibbonTitle(string name, Transform panel, Vector2 pos, Vector2 size, string text, int fontSize,
         Vector2 labelPos, Vector2 labelBox, string labelName = "titleText", Vector2? outline = null)
