@@ -39,6 +39,7 @@ internal static class FeedingTemplate
         Food(parent.transform, "food_1", new Vector2(-250, 170), 150);
         Food(parent.transform, "food_3", new Vector2(250, 170), 150);
         Food(parent.transform, "food_2", new Vector2(-215, 290), 120);
+        Food(parent.transform, "food_4", new Vector2(215, 290), 120);
         Food(parent.transform, "portrait_bigeater", new Vector2(0, 220), 260);
         UiKit.Label("tip", parent.transform, "快速点击喂食，喂饱大胃王领红包！", 40, UiKit.Ink, new Vector2(0, 40), new Vector2(780, 70), style: FontStyle.Bold);
 
