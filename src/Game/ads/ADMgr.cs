@@ -107,12 +107,20 @@ public static partial class ADMgr
         AfterBind(button, cdText, addBtnGrey, func, startFun);
     }
 
+    static readonly Func<bool> s_videosLeft = VideosLeftToday;
+
+    /// <summary>Whether a rewarded video may still be watched today (the count the last answer gave).</summary>
+    public static bool VideosLeftToday() => Global.rewardRedCount > 0;
+
     static void Bind(Button? button, Action onClick) => ExtendUtil.ButtonAction(button, onClick);
 
     static void AfterBind(Button? button, Text? cdText, bool addBtnGrey, Func<bool>? func, Action? startFun)
     {
         if (startFun != null && ADClick.Inst.Start_CD) startFun();
         if (cdText != null) cdText.text = "";
+        // The face says whether a video can be had: muted once the day's videos are used (a press that
+        // opens an offer first leads to a video too).
+        ButtonLook.Follow(button, s_videosLeft);
         if (!addBtnGrey || button == null) return;
         var ani = button.GetComponent<ButtonAniUtils>();
         if (ani == null)

@@ -205,4 +205,44 @@ public class TickerTests
         Assert.Equal(Barrage.LineText(ExtendUtil.ToSelfString(all[0].nickname), ExtendUtil.ToInt(all[0].amount)), line.Msg!.text);
         Assert.EndsWith("元", line.Msg.text);
     }
+    [Fact]
+    public void Lines_scroll_in_their_own_lane_between_the_button_columns_and_are_drawn_only_inside_it()
+    {
+        using var t = new Ticker(reply: _ => "{\"all\":[{\"nickname\":\"一二三四五六七八九十甲乙\",\"amount\":\"20000\"},{\"nickname\":\"小明\",\"amount\":\"30\"}]}");
+        var view = UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.transform;
+        var lane = t.Machine.GetComponent<Engine.UI.RectMask2D>();
+        Assert.NotNull(lane);
+        var laneBox = UI.ViewAudit.Box((Engine.RectTransform)t.Machine.transform);
+        // What the lane must stay clear of: the side buttons with their captions and the notice strip above.
+        var others = new List<(string, Engine.Rect)>();
+        foreach (var name in new[] { "TurnTableBtn", "taskBtn", "tjhcBtn", "ChipBtn", "PiggyBank", "ADRewardBtn" })
+        {
+            var b = view.Find(name)!;
+            others.Add((name, UI.ViewAudit.Box((Engine.RectTransform)b)));
+            foreach (var label in b.GetComponentsInChildren<Engine.UI.Text>(false))
+                if (label.text.Length > 0) others.Add((name + "/" + label.name, UI.ViewAudit.InkBox(label)));
+        }
+        foreach (var (name, box) in others)
+            Assert.False(Overlap(laneBox, box), $"the lane {laneBox} overlaps {name} {box}");
+        if (UIManager.Inst.CurrentCanvas?.transform.Find("GameNoticeUtil(Clone)")?.Find(GameNoticeUtil.BackgroundPath) is { } strip)
+            Assert.False(Overlap(laneBox, UI.ViewAudit.Box((Engine.RectTransform)strip)), "the lane overlaps the notice strip");
+
+        int seen = 0;
+        for (double end = Time.unscaledTime + 20; Time.unscaledTime < end;)
+        {
+            t.Frame();
+            foreach (var line in t.Moving())
+            {
+                seen++;
+                // A line far out on either side is not drawn at all: the lane clips it.
+                Assert.Same(lane, line.GetComponentInParent<Engine.UI.RectMask2D>());
+                var ink = UI.ViewAudit.InkBox(line.Msg!);
+                Assert.InRange(ink.center.Y, laneBox.yMin, laneBox.yMax);
+            }
+        }
+        Assert.True(seen > 0);
+    }
+
+    static bool Overlap(Engine.Rect a, Engine.Rect b) =>
+        MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin) > 0 && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin) > 0;
 }

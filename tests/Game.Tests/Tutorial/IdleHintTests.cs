@@ -111,6 +111,41 @@ public class IdleHintTests
     }
 
     [Fact]
+    public void With_the_days_videos_used_the_finger_points_at_no_video_button_and_the_buttons_look_muted()
+    {
+        using var h = Hosts.Street(quiet: true);
+        ClickMgr.isOn = false;
+        try
+        {
+            NothingToShow(h);
+            var gv = MainScreen();
+            gv.ADBtn!.gameObject.SetActive(true);
+            h.Stall(3).m_FoodStall.isLock = 1;
+            Global.rewardRedCount = 0;
+            h.Host.RunFrame();
+            Assert.Equal(ButtonLook.MutedVideoIcon, gv.ADBtn.GetComponent<Image>()!.sprite!.name);
+            for (int i = 0; i < 3; i++)
+            {
+                h.Host.RunSeconds(5.05f);
+                Assert.False(Shown, "a hint on " + Finger()._target?.name);
+            }
+
+            // Videos again (a new day's count): the button looks ready and the finger finds it.
+            Global.rewardRedCount = 5;
+            h.Host.RunFrame();
+            Assert.Equal("icon_video", gv.ADBtn.GetComponent<Image>()!.sprite!.name);
+            bool pointed = false;
+            for (int i = 0; i < 6 && !pointed; i++)
+            {
+                h.Host.RunSeconds(5.05f);
+                pointed = Shown && (Finger()._target == null ? Vector2.Distance(h.Host.ScreenPointOf(gv.ADBtn.gameObject), h.Host.ScreenPointOf(Finger().gameObject)) < 1.5f : Finger()._target == h.Stall(3).ADUnLockBtn!.gameObject);
+            }
+            Assert.True(pointed);
+        }
+        finally { ClickMgr.isOn = true; }
+    }
+
+    [Fact]
     public void A_standing_big_eater_gets_the_finger_which_follows_it_on_the_dragged_street()
     {
         using var h = Hosts.Street(new QuorlaGame.Data.CUserData());

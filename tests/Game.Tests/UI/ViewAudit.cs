@@ -10,18 +10,37 @@ namespace Game.Tests.UI;
 
 /// <summary>
 /// Looks over one open view as a player sees it and names what reads badly: a text cut by its
-/// rect, running past its rect or off the canvas; two texts or controls that overlap where
-/// neither is part of the other; a control outside the view's panel or covered by something else
-/// at its centre (another view's blocker among them); a text whose contrast with what is drawn
-/// under it is below <see cref="MinContrast"/>. Boxes are in reference pixels (y down); a text's
+/// rect, running past its rect or off the canvas; a text whose lines are drawn less than
+/// <see cref="MinLineWindowPixels"/> window pixels tall at 540 x 960; a picture that is not an
+/// ancestor of a text drawn over its ink; two texts or controls that overlap where neither is part
+/// of the other; a control outside the view's panel or covered by something else at its centre
+/// (another view's blocker among them); a text whose contrast with what is drawn behind its lines
+/// is below <see cref="MinContrast"/> anywhere along them, where an outline or shadow helps only
+/// when it is at least <see cref="MinEdgeReference"/> reference pixels and a 24th of the text's
+/// size thick (or <see cref="MaxEdgeNeeded"/>), and where no picture of the view is behind a text the street is: its pale paving,
+/// the grey road and the brick wall, each in turn. Boxes are in reference pixels (y down); a text's
 /// box is the box of its drawn lines, not its rect.
 /// </summary>
 static class ViewAudit
 {
     /// <summary>The contrast ratio (relative luminance, 1 to 21) a label needs over what is under it.</summary>
     public const float MinContrast = 3f;
-    /// <summary>Colour assumed under a view where none of its own pictures is drawn: the street's pale paving.</summary>
-    static readonly Color StreetColor = new(0.86f, 0.84f, 0.8f, 1f);
+    /// <summary>The smallest drawn line height, in window pixels at 540 x 960, that reads.</summary>
+    public const float MinLineWindowPixels = 11f;
+    /// <summary>The thinnest outline or shadow, in reference pixels, that carries a text's contrast.</summary>
+    public const float MinEdgeReference = 2f;
+    /// <summary>An outline this thick (reference pixels) carries a text of any size.</summary>
+    public const float MaxEdgeNeeded = 5f;
+    /// <summary>
+    /// Colours behind a text where none of its view's pictures is drawn: the street, whose pale paving,
+    /// grey road and brick wall each pass behind the main screen's texts.
+    /// </summary>
+    static readonly Color[] StreetColors =
+    [
+        new(0.86f, 0.84f, 0.8f, 1f),
+        new(0.45f, 0.43f, 0.41f, 1f),
+        new(0.55f, 0.32f, 0.22f, 1f),
+    ];
     const float Slack = 2f;
 
     sealed record Item(GameObject Go, Rect Box, string Kind, Text? Label);
@@ -64,6 +83,10 @@ static class ViewAudit
                 found.Add($"{viewName}: text runs past its rect: {Name(it.Go, view)} \"{Short(t)}\"");
             if (!Inside(it.Box, canvas))
                 found.Add($"{viewName}: text runs off the canvas: {Name(it.Go, view)} \"{Short(t)}\"");
+            if (Screen.width == 540 && Screen.height == 960 && LineHeight(t) * Screen.scale < MinLineWindowPixels)
+                found.Add($"{viewName}: text too small ({(LineHeight(t) * Screen.scale).ToString("0.0", CultureInfo.InvariantCulture)} window px a line): {Name(it.Go, view)} \"{Short(t)}\"");
+            if (Cover(t, it.Box, images, m) is { } cover)
+                found.Add($"{viewName}: picture {Name(cover.gameObject, view)} covers text {Name(it.Go, view)} \"{Short(t)}\"");
             float contrast = Contrast(t, it.Box, images, m);
             if (contrast < MinContrast)
                 found.Add($"{viewName}: text hard to read (contrast {contrast.ToString("0.0", CultureInfo.InvariantCulture)}): {Name(it.Go, view)} \"{Short(t)}\"");
@@ -255,38 +278,79 @@ static class ViewAudit
         return rest.MaxBy(b => b.Box.width * b.Box.height);
     }
 
-    /// <summary>The lowest contrast of the label's colours against the colour drawn under the middle of its lines.</summary>
-    static float Contrast(Text t, Rect box, List<Image> images, in Matrix4x4 m)
+    /// <summary>Points along the middle of a text's lines, where its ink stands over what is behind it.</summary>
+    static IEnumerable<Vector2> InkPoints(Rect box)
     {
-        var p = box.center;
-        var under = StreetColor;
+        float y = box.center.Y;
+        for (int i = 0; i < 7; i++) yield return new Vector2(box.xMin + box.width * (i + 0.5f) / 7f, y);
+        yield return new Vector2(box.center.X, box.yMin + box.height * 0.25f);
+        yield return new Vector2(box.center.X, box.yMin + box.height * 0.75f);
+    }
+
+    /// <summary>A picture drawn after <paramref name="t"/>, not its ancestor, whose opaque part lies over the text's ink.</summary>
+    static Image? Cover(Text t, Rect box, List<Image> images, in Matrix4x4 m)
+    {
         foreach (var img in images)
         {
-            if (!DrawnBefore(img.transform, t.transform)) continue;
+            if (IsAncestor(img.transform, t.transform) || !DrawnBefore(t.transform, img.transform)) continue;
             var r = RectTransformUtility.ReferenceBounds(img.rectTransform, m);
-            if (!r.Contains(p)) continue;
-            var c = SpriteColour(img, r, p) * img.color * img.tintColor;
-            c.a *= CanvasGroup.EffectiveAlpha(img.transform);
-            under = Over(under, c);
+            var o = Intersect(r, box);
+            if (o.width <= Slack || o.height <= Slack) continue;
+            float group = CanvasGroup.EffectiveAlpha(img.transform);
+            foreach (var p in InkPoints(box))
+            {
+                if (!r.Contains(p)) continue;
+                var c = SpriteColour(img, r, p) * img.color * img.tintColor;
+                if (c.a * group >= 0.5f) return img;
+            }
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The lowest contrast of the label's colours, at any point along its lines, against the colour
+    /// drawn behind it there; an outline or shadow counts where it is thick enough to carry the text.
+    /// </summary>
+    static float Contrast(Text t, Rect box, List<Image> images, in Matrix4x4 m)
+    {
         float worst = float.MaxValue;
         float group = CanvasGroup.EffectiveAlpha(t.transform);
         var runs = t.Layout.Runs;
         var colours = runs.Count > 0 ? runs.Select(r => r.Color).ToList() : [t.color];
-        foreach (var col in colours)
-        {
-            var ink = col;
-            ink.a *= group;
-            float ratio = Ratio(Over(under, ink), under);
-            foreach (var fx in t.GetComponents<Shadow>())
+        var lines = t.Layout.Lines;
+        float toRef = lines.Count > 0 && lines[0].Height > 0 ? LineHeight(t) / lines[0].Height : 1f;
+        float size = t.resolvedFontSize * toRef;
+        var edges = t.GetComponents<Shadow>()
+            .Where(fx => fx.enabled && fx.effectColor.a >= 0.5f)
+            .Where(fx => MathF.Min(MathF.Abs(fx.effectDistance.X), MathF.Abs(fx.effectDistance.Y)) * toRef is var thick && thick >= MinEdgeReference && thick >= MathF.Min(size / 24f, MaxEdgeNeeded))
+            .ToList();
+        foreach (var p in InkPoints(box))
+            foreach (var street in StreetColors)
             {
-                if (!fx.enabled || fx.effectColor.a < 0.5f) continue;
-                var edge = fx.effectColor;
-                edge.a *= group;
-                ratio = MathF.Max(ratio, Ratio(Over(under, ink), Over(under, edge)));
+                var under = street;
+                foreach (var img in images)
+                {
+                    if (!DrawnBefore(img.transform, t.transform)) continue;
+                    var r = RectTransformUtility.ReferenceBounds(img.rectTransform, m);
+                    if (!r.Contains(p)) continue;
+                    var c = SpriteColour(img, r, p) * img.color * img.tintColor;
+                    c.a *= CanvasGroup.EffectiveAlpha(img.transform);
+                    under = Over(under, c);
+                }
+                foreach (var col in colours)
+                {
+                    var ink = col;
+                    ink.a *= group;
+                    float ratio = Ratio(Over(under, ink), under);
+                    foreach (var fx in edges)
+                    {
+                        var edge = fx.effectColor;
+                        edge.a *= group;
+                        ratio = MathF.Max(ratio, Ratio(Over(under, ink), Over(under, edge)));
+                    }
+                    worst = MathF.Min(worst, ratio);
+                }
             }
-            worst = MathF.Min(worst, ratio);
-        }
         return worst;
     }
 

@@ -18,8 +18,7 @@ public sealed class ViewAuditTests(ITestOutputHelper output)
     static readonly (string Finding, string Reason)[] s_exceptions =
     {
         ("unlabelled control on the panel's edge", "a close cross sits on its panel's corner, half over the edge"),
-        ("GameView: text runs off the canvas: BarrageMachine/", "the withdrawal ticker's messages scroll across the street from edge to edge"),
-        ("GameView: text BarrageMachine/", "the withdrawal ticker's lane crosses the street under the side buttons: a message passes behind them"),
+        ("TurnTableView: picture parent/Title/Pointer covers text parent/Title/TurnTable/slot0/label", "the lucky wheel's pointer stands over its top slot's label until the pointer moves onto the rim, which is the wheel's own rework"),
     };
 
     /// <summary>The data a view is opened with, one opening per entry; a view not named opens without data.</summary>

@@ -30,6 +30,8 @@ public sealed class TierButtonTests
         Assert.Equal(money, b.moneyTex!.text);
         Assert.Equal(count, b.countTex!.text);
         Assert.Equal(pressable, b.rewardBtn!.interactable);
+        // A tier looks ready only when its press sends the withdrawal.
+        Assert.Equal(pressable && toast == null ? "btn_yellow" : ButtonLook.MutedButton, b.GetComponent<Engine.UI.Image>()!.sprite!.name);
 
         h.Press(b);
         h.RunSeconds(0.2);

@@ -106,6 +106,48 @@ public static class CharacterArt
     private static Canvas RenderPart(CharacterLook look, CharacterRig rig, PartFrame f)
     {
         var c = new Canvas(f.W, f.H);
+        DrawPart(c, look, f);
+        return c;
+    }
+
+    /// <summary>
+    /// A portrait of a look from its rig: the parts in the skeleton's slot order (legs, arms behind the
+    /// torso, torso, head, hair) at their rest pose, the head and chest framed in a round cream badge
+    /// of <paramref name="size"/> pixels, cut to the badge.
+    /// </summary>
+    public static Canvas Portrait(string name, int size)
+    {
+        CharacterLook look = Looks().Single(l => l.Name == name);
+        CharacterRig rig = RigFor(look);
+        var c = new Canvas(size, size);
+        float k = size / 100f;
+        Shape disc = new Circle(50f * k, 50f * k, 46f * k);
+        c.Shadow(disc, 0f, 2f * k, 3f * k, Palette.Ink.WithAlpha(0.25f));
+        c.Outlined(disc, new RadialGradient(50f * k, 40f * k, 50f * k, Rgba.Hex("FFF8E6"), Rgba.Hex("FFD9A0")), Rgba.Hex("E59A4F"), 3f * k);
+        var figure = new Canvas(size, size);
+        // The face centre lands a little above the middle; the frame takes the head and the chest.
+        (float fx, float fy, _) = FaceFrame(look);
+        float top = Extent(look).Top;
+        float span = (fy - top) * 2.3f + 10f;
+        float scale = size * 0.78f / span;
+        figure.Push(size / 2f - fx * scale, size * 0.43f - fy * scale, scale);
+        foreach (string part in (ReadOnlySpan<string>)["leg_l", "leg_r", "arm_l", "arm_r", "body", "head", "hair"])
+        {
+            PartFrame f = rig.Parts.Single(p => p.Part == part);
+            figure.Push(f.Left, f.Top);
+            DrawPart(figure, look, f);
+            figure.Pop();
+        }
+
+        figure.Pop();
+        figure.Erase(new Circle(50f * k, 50f * k, 100f * k).Minus(new Circle(50f * k, 50f * k, 44.5f * k)));
+        c.Draw(figure, 0, 0);
+        c.Fill(new Circle(50f * k, 50f * k, 44.5f * k).Ring(3f * k), Rgba.Hex("E59A4F"));
+        return c;
+    }
+
+    private static void DrawPart(Canvas c, CharacterLook look, PartFrame f)
+    {
         (float fx, float fy, float fs) = FaceFrame(look);
         switch (f.Part)
         {
@@ -152,8 +194,6 @@ public static class CharacterArt
                 c.Pop();
                 break;
         }
-
-        return c;
     }
 
     /// <summary>Face centre in character space and the scale of the 30-unit face frame.</summary>

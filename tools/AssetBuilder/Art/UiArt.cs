@@ -51,6 +51,16 @@ public static class UiArt
         }
 
         {
+            // Nothing of the street shows through it: the main screen's counters, card and strips.
+            var c = new Canvas(96, 96);
+            Shape p = new RoundRect(2f, 2f, 92f, 92f, 28f);
+            c.Fill(p, Rgba.Hex("6E4A32"));
+            c.Fill(new RoundRect(5f, 5f, 86f, 86f, 25f), new LinearGradient(0f, 5f, Rgba.Hex("4A3022"), 0f, 91f, Rgba.Hex("34211A")));
+            c.Fill(new RoundRect(14f, 8f, 68f, 6f, 3f), Rgba.White, 0.1f);
+            s.Add(new SpriteImage("panel_hud", "opaque dark panel with a warm rim for the main screen's counters, card and strips (9-slice)", c, 0.5, 0.5, [32, 32, 32, 32]));
+        }
+
+        {
             var c = new Canvas(120, 80);
             c.Fill(new RoundRect(2f, 2f, 116f, 76f, 34f), Rgba.Hex("2A1A13").WithAlpha(0.8f));
             s.Add(new SpriteImage("tip_bg", "dark rounded toast background (9-slice)", c, 0.5, 0.5, [38, 38, 38, 38]));
@@ -92,7 +102,18 @@ public static class UiArt
         s.Add(new SpriteImage("btn_green", "confirm / claim button (9-slice)", Button(200, 120, Palette.Green), 0.5, 0.5, ButtonBorder));
         s.Add(new SpriteImage("btn_red", "warning / red-packet button (9-slice)", Button(200, 120, Palette.Red), 0.5, 0.5, ButtonBorder));
         s.Add(new SpriteImage("btn_blue", "secondary button (9-slice)", Button(200, 120, Palette.Blue), 0.5, 0.5, ButtonBorder));
-        s.Add(new SpriteImage("btn_grey", "disabled button (9-slice)", Button(200, 120, Palette.Grey), 0.5, 0.5, ButtonBorder));
+        // Dark enough that a white label reads on it.
+        s.Add(new SpriteImage("btn_grey", "muted button: a press will not do what it says, or it is disabled (9-slice)", Button(200, 120, MutedGrey), 0.5, 0.5, ButtonBorder));
+        {
+            // Flat and sunk (no lip, no gloss), with a tick in the left border: done, nothing more to do.
+            var c = new Canvas(200, 120);
+            Shape face = new RoundRect(5f, 9f, 190f, 102f, 40f);
+            c.Fill(face.Expand(3f), MutedGreen.Outline());
+            c.Fill(face, new LinearGradient(0f, 9f, MutedGreen.Darken(0.86f), 0f, 111f, MutedGreen));
+            c.Fill(new RoundRect(14f, 12f, 172f, 8f, 4f), Rgba.Black, 0.12f);
+            c.Fill(new Polyline(7f, 18f, 58f, 29f, 70f, 50f, 44f), Rgba.White);
+            s.Add(new SpriteImage("btn_done", "done button: flat, sunk, a tick on the left (9-slice; the tick sits in the left border)", c, 0.5, 0.5, [64, 56, 48, 48]));
+        }
 
         {
             Canvas c = Button(280, 120, Palette.Green);
@@ -101,6 +122,14 @@ public static class UiArt
             Shape play = new Polygon(42f, 36f, 42f, 64f, 64f, 50f).Expand(2.5f);
             c.Fill(play, Palette.Red);
             s.Add(new SpriteImage("btn_video", "green watch-a-video button with a play badge on the left (9-slice; the badge sits in the left border)", c, 0.5, 0.5, [96, 56, 48, 48]));
+        }
+
+        {
+            Canvas c = Button(280, 120, MutedGrey);
+            Shape badge = new RoundRect(20f, 22f, 60f, 56f, 16f);
+            c.Outlined(badge, Rgba.Hex("E4E0DA"), MutedGrey.Outline(), 3f);
+            c.Fill(new Polygon(42f, 36f, 42f, 64f, 64f, 50f).Expand(2.5f), MutedGrey.Darken(0.8f));
+            s.Add(new SpriteImage("btn_video_grey", "the video button once the day's videos are used: grey, grey play badge (9-slice like btn_video)", c, 0.5, 0.5, [96, 56, 48, 48]));
         }
 
         {
@@ -126,6 +155,106 @@ public static class UiArt
             s.Add(new SpriteImage("btn_plus", "small round plus button beside a counter", c));
         }
 
+    }
+
+    private static readonly Rgba MutedGrey = Rgba.Hex("8E8780");
+    private static readonly Rgba MutedGreen = Rgba.Hex("6F9A6C");
+
+    /// <summary>Three heads side by side, the middle one in front, and a green plus badge.</summary>
+    private static void Refill(Canvas c)
+    {
+        Rgba skin = Rgba.Hex("FFE0C4");
+        Rgba line = skin.Outline();
+        (float X, float Y, float R, Rgba Hair, Rgba Shirt)[] heads =
+        [
+            (26f, 44f, 15f, Rgba.Hex("7A4A2A"), Palette.Mint),
+            (74f, 44f, 15f, Rgba.Hex("E2B860"), Palette.Purple),
+            (50f, 50f, 18f, Rgba.Hex("2E2420"), Palette.Red),
+        ];
+        foreach (var (x, y, r, hair, shirt) in heads)
+        {
+            Shape body = new RoundRect(x - r * 1.25f, y + r * 0.75f, r * 2.5f, r * 1.9f, r);
+            Ink.Blob(c, body.Within(new RoundRect(0f, 0f, 100f, 86f, 0f)), shirt);
+            Shape face = new Circle(x, y, r);
+            Ink.Blob(c, face, skin, line);
+            c.Fill(new Circle(x, y - r * 0.35f, r * 1.02f).Within(new RoundRect(x - r * 1.2f, y - r * 1.4f, r * 2.4f, r * 1.15f, 0f)).Within(face.Expand(2f)), hair);
+            c.Fill(new Circle(x - r * 0.35f, y + r * 0.15f, r * 0.12f).Or(new Circle(x + r * 0.35f, y + r * 0.15f, r * 0.12f)), CharacterArt.EyeInk);
+        }
+
+        Shape badge = new Circle(78f, 76f, 17f);
+        Ink.Blob(c, badge, Palette.Green);
+        c.Fill(new Capsule(69f, 76f, 87f, 76f, 3.6f).Or(new Capsule(78f, 67f, 78f, 85f, 3.6f)), Rgba.White);
+    }
+
+    /// <summary>A paper gift bag with handles, full of sweets.</summary>
+    private static void SnackPack(Canvas c)
+    {
+        Ink.Blob(c, new Circle(36f, 30f, 11f), Palette.Pink);
+        Ink.Blob(c, new Circle(58f, 26f, 12f), Palette.Yellow);
+        Ink.Blob(c, new RoundRect(44f, 12f, 10f, 30f, 4f).Rotate(18f, 49f, 27f), Rgba.Hex("8A5230"));
+        Shape bag = new Polygon(18f, 38f, 82f, 38f, 88f, 90f, 12f, 90f);
+        Ink.Shadow(c, bag, 0f, 4f, 6f);
+        Ink.Blob(c, bag, Palette.Red);
+        c.Fill(new Capsule(36f, 38f, 36f, 28f, 2.5f).Or(new Capsule(64f, 38f, 64f, 28f, 2.5f)), Rgba.Hex("8E2A22"));
+        Shape tag = new RoundRect(33f, 54f, 34f, 24f, 6f);
+        Ink.Blob(c, tag, Palette.Cream);
+        c.Fill(new Circle(50f, 66f, 6f), Palette.Gold);
+        Ink.Gloss(c, bag, 0.25f, 6f);
+    }
+
+    /// <summary>An open wooden box heaped with walnuts and almonds.</summary>
+    private static void NutBox(Canvas c)
+    {
+        Rgba nut = Rgba.Hex("B9824E");
+        foreach (var (x, y, r) in new[] { (30f, 42f, 12f), (50f, 36f, 13f), (70f, 42f, 12f), (40f, 50f, 11f), (61f, 50f, 11f) })
+        {
+            Ink.Blob(c, new Circle(x, y, r), nut);
+            c.Fill(new Capsule(x, y - r * 0.7f, x, y + r * 0.7f, 1.2f), nut.Darken(0.6f), 0.8f);
+        }
+
+        Ink.Blob(c, new Ellipse(46f, 44f, 5f, 8f).Rotate(30f, 46f, 44f), Rgba.Hex("E0A868"));
+        Shape box = new RoundRect(12f, 52f, 76f, 38f, 6f);
+        Ink.Shadow(c, box, 0f, 4f, 6f);
+        Ink.Blob(c, box, Palette.Wood);
+        c.Fill(new RoundRect(12f, 66f, 76f, 4f, 0f).Within(box), Palette.WoodDark, 0.6f);
+        Shape label = new RoundRect(34f, 60f, 32f, 20f, 5f);
+        Ink.Blob(c, label, Palette.Cream);
+        c.Fill(new Circle(50f, 70f, 5f), Palette.Green);
+    }
+
+    /// <summary>A heart-shaped box of chocolates, lid tilted back, with a gold bow.</summary>
+    private static void ChocoBox(Canvas c)
+    {
+        Shape heart = new Circle(35f, 44f, 20f).Or(new Circle(65f, 44f, 20f)).Or(new Polygon(17f, 50f, 83f, 50f, 50f, 88f));
+        Ink.Shadow(c, heart, 0f, 4f, 6f);
+        Ink.Blob(c, heart, Rgba.Hex("E0466A"));
+        Shape inner = new Circle(36f, 46f, 14f).Or(new Circle(64f, 46f, 14f)).Or(new Polygon(24f, 51f, 76f, 51f, 50f, 78f));
+        c.Fill(inner, Rgba.Hex("7A3A22"));
+        foreach (var (x, y) in new[] { (36f, 44f), (64f, 44f), (50f, 56f), (42f, 64f), (58f, 64f) })
+        {
+            Ink.Blob(c, new Circle(x, y, 6.5f), Rgba.Hex("5A2A18"), 2f);
+            c.Fill(new Circle(x - 2f, y - 2f, 2f), Rgba.White, 0.4f);
+        }
+
+        Shape bowL = new Ellipse(40f, 20f, 10f, 6f).Rotate(25f, 40f, 20f);
+        Shape bowR = new Ellipse(60f, 20f, 10f, 6f).Rotate(-25f, 60f, 20f);
+        Ink.Blob(c, bowL.Or(bowR), Palette.Gold, Rgba.Hex("C07A10"), 3f);
+        Ink.Blob(c, new Circle(50f, 22f, 5f), Palette.Gold, Rgba.Hex("C07A10"), 3f);
+    }
+
+    /// <summary>A gold card with a wrapped candy and a star: a year of sweets.</summary>
+    private static void CandyCard(Canvas c)
+    {
+        Shape card = new RoundRect(10f, 22f, 80f, 58f, 10f).Rotate(-8f, 50f, 51f);
+        Ink.Shadow(c, card, 0f, 4f, 6f);
+        c.Outlined(card, new LinearGradient(0f, 20f, Palette.YellowLight, 0f, 82f, Palette.Gold), Rgba.Hex("C07A10"), 3f);
+        c.Fill(new RoundRect(10f, 34f, 80f, 8f, 0f).Rotate(-8f, 50f, 51f).Within(card), Rgba.Hex("C07A10"), 0.5f);
+        Shape wrap = new Polygon(24f, 48f, 36f, 56f, 24f, 66f).Or(new Polygon(76f, 46f, 64f, 55f, 76f, 64f));
+        Ink.Blob(c, wrap, Palette.Pink, 2.5f);
+        Shape candy = new Ellipse(50f, 56f, 15f, 11f);
+        Ink.Blob(c, candy, Palette.Pink.Darken(0.92f), 2.5f);
+        c.Fill(new Capsule(44f, 48f, 54f, 64f, 2f).Within(candy), Rgba.White, 0.7f);
+        Ink.Sparkle(c, 74f, 30f, 7f);
     }
 
     private static void Toggle(Canvas c, Shape pill, Rgba col, float knobX)
@@ -166,6 +295,19 @@ public static class UiArt
         s.Add(new SpriteImage("icon_treasure_bowl", "treasure bowl", IconArt.Render(n, IconArt.TreasureBowl)));
         s.Add(new SpriteImage("icon_lock", "locked feature", IconArt.Render(n, IconArt.Lock)));
         s.Add(new SpriteImage("icon_video", "rewarded video", IconArt.Render(n, IconArt.Video)));
+        {
+            Canvas c = IconArt.Render(n, IconArt.Video);
+            c.Desaturate(0.1f, 0.8f);
+            s.Add(new SpriteImage("icon_video_grey", "rewarded video, the day's videos used (greyed)", c));
+        }
+
+        s.Add(new SpriteImage("icon_refill", "refill customers (a crowd of heads with a plus)", IconArt.Render(n, Refill)));
+        s.Add(new SpriteImage("prize_snack_pack", "fragment prize: snack gift bag", IconArt.Render(n, SnackPack)));
+        s.Add(new SpriteImage("prize_nut_box", "fragment prize: box of nuts", IconArt.Render(n, NutBox)));
+        s.Add(new SpriteImage("prize_choco_box", "fragment prize: heart-shaped chocolate box", IconArt.Render(n, ChocoBox)));
+        s.Add(new SpriteImage("prize_candy_card", "fragment prize: candy year card", IconArt.Render(n, CandyCard)));
+        s.Add(new SpriteImage("portrait_bigeater", "the big eater's portrait, drawn from its rig", CharacterArt.Portrait("bigeater", 220)));
+        s.Add(new SpriteImage("portrait_critic", "the food critic's portrait, drawn from its rig", CharacterArt.Portrait("critic", 220)));
         s.Add(new SpriteImage("icon_speedup", "speed up (lightning)", IconArt.Render(n, IconArt.Lightning)));
         s.Add(new SpriteImage("icon_upgrade", "upgrade (up arrow)", IconArt.Render(n, IconArt.UpArrow)));
         s.Add(new SpriteImage("icon_gift", "gift / free reward", IconArt.Render(n, IconArt.Gift)));
@@ -177,6 +319,7 @@ public static class UiArt
         s.Add(new SpriteImage("diamond_small", "small diamond for counters and flying rewards", IconArt.Render(m, IconArt.Diamond)));
         s.Add(new SpriteImage("red_packet_small", "small red packet for counters and flying rewards", IconArt.Render(m, IconArt.RedPacket)));
         s.Add(new SpriteImage("exp_small", "small star for counters and flying rewards", IconArt.Render(m, IconArt.Star)));
+        s.Add(new SpriteImage("level_star", "the player's level star on the main screen's card (the level is written on it)", IconArt.Render(80, IconArt.Star)));
         s.Add(new SpriteImage("fragment_small", "small fragment for counters and flying rewards", IconArt.Render(m, IconArt.Fragment)));
         s.Add(new SpriteImage("check", "claimed / done tick", IconArt.Render(64, IconArt.Check)));
 

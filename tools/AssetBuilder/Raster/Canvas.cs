@@ -181,6 +181,21 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>
+    /// Turns every pixel grey: its luminance, times <paramref name="dim"/>, mixed with a
+    /// <paramref name="keep"/> share of its own colour. Coverage stays.
+    /// </summary>
+    public void Desaturate(float keep = 0f, float dim = 1f)
+    {
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float l = (0.2126f * px[i] + 0.7152f * px[i + 1] + 0.0722f * px[i + 2]) * dim;
+            px[i] = l + (px[i] * dim - l) * keep;
+            px[i + 1] = l + (px[i + 1] * dim - l) * keep;
+            px[i + 2] = l + (px[i + 2] * dim - l) * keep;
+        }
+    }
+
     /// <summary>Coverage (premultiplied alpha) of one pixel.</summary>
     public float AlphaAt(int x, int y) => px[(y * Width + x) * 4 + 3];
 

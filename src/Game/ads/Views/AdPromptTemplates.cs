@@ -65,7 +65,7 @@ internal static class AdPromptTemplates
     {
         var panel = UiKit.Node(name, root, UiKit.BannerDodgePos, size);
         UiKit.Sprite(panel, "panel_cream");
-        UiKit.RibbonTitle("ribbon", panel.transform, new Vector2(0, size.Y / 2), new Vector2(680, 160), title, 68, new Vector2(0, 12), new Vector2(600, 100), outline: UiKit.ThinOutline);
+        UiKit.RibbonTitle("ribbon", panel.transform, new Vector2(0, size.Y / 2), new Vector2(680, 160), title, 68, new Vector2(0, 12), new Vector2(600, 100), outline: UiKit.BoldOutline);
         return panel;
     }
 

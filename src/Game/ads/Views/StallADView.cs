@@ -32,6 +32,8 @@ public sealed class StallADView : ViewBase
 
     public Button? CloseBtn, ADBtn, CloseTopBtn;
     public Text? Msg, Title, BtnText;
+    /// <summary>The offer's picture, chosen by its kind.</summary>
+    public Image? Picture;
     public Action? m_Action;
     public Action? m_CloseAction;
     public sEventType m_sEventType;
@@ -61,6 +63,7 @@ public sealed class StallADView : ViewBase
         Title = Util.Get("parent/Title")?.Text;
         Msg = Util.Get("parent/Msg")?.Text;
         BtnText = Util.Get("parent/AdBtn/Text")?.Text;
+        Picture = Util.Get("parent/pic")?.Img;
         SetUIParentListener(parent);
     }
 
@@ -99,14 +102,23 @@ public sealed class StallADView : ViewBase
         {
             case CommonAdType.STALLUP:
                 SetTexts(StallUpTitle, StallUpMsg, StallUpBtn);
+                SetPicture("icon_upgrade");
                 break;
             case CommonAdType.STALLUNLOCK:
                 SetTexts(StallUnlockTitle, StallUnlockMsg, StallUnlockBtn);
+                SetPicture("icon_lock");
                 break;
             case CommonAdType.ADTIME:
                 SetTexts(RefillTitle, RefillMsg, RefillBtn);
+                SetPicture("icon_refill");
                 break;
         }
+    }
+
+    /// <summary>The offer's picture: an upgrade arrow, a padlock or the refill crowd.</summary>
+    void SetPicture(string sprite)
+    {
+        if (Picture != null && Engine.Resources.FindSprite(sprite) is { } s) Picture.sprite = s;
     }
 
     void SetTexts(string title, string msg, string btn)

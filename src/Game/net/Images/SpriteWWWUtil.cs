@@ -76,7 +76,7 @@ public static class SpriteWWWUtil
     /// <summary>Offline, the prize pictures of the simulation tables by cache name: atlas sprites.</summary>
     static readonly FrozenDictionary<string, string> BundledPictures = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["30001"] = "Red", ["30002"] = "Diamond", ["30003"] = "icon_treasure_bowl", ["30004"] = "icon_cash",
+        ["30001"] = "prize_snack_pack", ["30002"] = "prize_nut_box", ["30003"] = "prize_choco_box", ["30004"] = "prize_candy_card",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Offline, the bundled picture for the cache name, or null (which fails like a failed download).</summary>

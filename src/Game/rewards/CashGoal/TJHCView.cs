@@ -10,7 +10,7 @@ public static class TJHCViewExtend
 
 /// <summary>
 /// The cash-goal balance as a bar and an amount; the claim button only explains that less than
-/// 200 yuan cannot be withdrawn.
+/// 200 yuan cannot be withdrawn, and looks muted below the goal.
 /// </summary>
 [BindTemplate(TJHCViewExtend.PATH, 0)]
 public sealed class TJHCView : ViewBase
@@ -34,7 +34,10 @@ public sealed class TJHCView : ViewBase
         CloseBtn = Util.Get("parent/CloseBtn")?.Btn;
         value = Util.Get("parent/Text")?.Text;
         valueimg = Util.Get("parent/Slider/Background/Fill")?.Img;
-        ExtendUtil.ButtonAction(Util.Get("parent/RewardBtn")?.Btn, () => UIManager.Inst.ShowTip(ClaimTip, 2.5f));
+        var claim = Util.Get("parent/RewardBtn")?.Btn;
+        ExtendUtil.ButtonAction(claim, () => UIManager.Inst.ShowTip(ClaimTip, 2.5f));
+        // Below the goal the button looks muted; its press explains why either way.
+        ButtonLook.Follow(claim, static () => ExtendUtil.ToFloat(Global.userData?.sUserData?.TJHC) / 100f >= TJHC_Util.GoalYuan);
         tJHC = new TJHC_Util();
         tJHC.InitTJHC(valueimg, value);
     }

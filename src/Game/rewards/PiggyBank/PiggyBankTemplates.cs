@@ -20,7 +20,7 @@ internal static class PiggyBankTemplates
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(880, 1000));
         UiKit.Sprite(parent, "panel_cream");
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 500), new Vector2(720, 170), "存钱罐", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.ThinOutline);
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 500), new Vector2(720, 170), "存钱罐", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
 
         var icon = UiKit.Node("icon", parent.transform, new Vector2(0, 250), new Vector2(240, 240));
         UiKit.Sprite(icon, "icon_piggy", false).raycastTarget = false;

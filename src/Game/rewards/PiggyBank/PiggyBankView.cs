@@ -53,5 +53,7 @@ public sealed class PiggyBankView : ViewBase
         if (bankUtil == null) return;
         if (today != null) today.text = bankUtil.TodayRed.ToString(CultureInfo.InvariantCulture);
         if (lastday != null) lastday.text = bankUtil.Lastdared.ToString(CultureInfo.InvariantCulture);
+        // The claim moves only the earlier days' coupons: with none, the button looks muted.
+        ButtonLook.Set(RewardBtn, bankUtil.Lastdared > 0);
     }
 }

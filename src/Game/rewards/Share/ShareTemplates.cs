@@ -25,7 +25,7 @@ internal static class ShareTemplates
         UiKit.Sprite(frame, "panel_cream", true, new Color(1f, 0.86f, 0.62f, 1f));
         var pic = UiKit.Node("Pic", parent.transform, new Vector2(0, 140), new Vector2(640, 960));
         UiKit.Sprite(pic, "panel_cream");
-        UiKit.RibbonTitle("ribbon", pic.transform, new Vector2(0, 400), new Vector2(600, 150), "邀请好友", 60, new Vector2(0, 10), new Vector2(520, 100), outline: UiKit.ThinOutline);
+        UiKit.RibbonTitle("ribbon", pic.transform, new Vector2(0, 400), new Vector2(600, 150), "邀请好友", 60, new Vector2(0, 10), new Vector2(520, 100), outline: UiKit.BoldOutline);
 
         var headBg = UiKit.Node("headbg", pic.transform, new Vector2(0, 225), new Vector2(170, 170));
         UiKit.Sprite(headBg, "item_frame").raycastTarget = false;

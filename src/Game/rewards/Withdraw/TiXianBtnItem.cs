@@ -74,7 +74,14 @@ public sealed class TiXianBtnItem : ViewBase
         HasInit = true;
         rewardBtn = GetComponent<Button>();
         ExtendUtil.ButtonAction(rewardBtn, CollectFunction);
+        // A tier the player cannot reach now looks muted; its press still says why.
+        ButtonLook.Follow(rewardBtn, () => Reachable);
     }
+
+    /// <summary>Whether a press would send the withdrawal: balance enough, a withdrawal left today, not under review.</summary>
+    public bool Reachable =>
+        m_CollectMoneyData != null && ExtendUtil.ToInt(Global.userData?.sUserData?.Red) >= amount && m_TXCount > 0
+        && !(m_TIXianMgr?.CheckShenHeID(id) ?? false) && (rewardBtn?.interactable ?? false);
 
     public void InitU() =>
         url = new ServerQuery(SAccount.withDrawal, ServerDataParameters.GetUserID_Normally())

@@ -86,11 +86,9 @@ static class GameScene
             Sprite(bg, "road_stripe", new Vector3(0, -12.8f + y * 2.56f, 0), "Background", 1, new Vector3(RoadHalfWidth * 2 / 1.92f, 1, 1));
         for (int x = 0; x < 5; x++)
             Sprite(bg, "wall_tile", new Vector3(-5.12f + x * 2.56f, 10.2f, 0), "Background", 2);
-        for (int i = 0; i < 4; i++)
-        {
-            float x = -4.2f + i * 2.8f;
+        // The lanterns hang in the gaps between the main screen's card and its two counters, not behind them.
+        foreach (float x in (ReadOnlySpan<float>)[-0.665f, 2.535f])
             Sprite(bg, "lantern", new Vector3(x, 9.2f, 0), "Game", 20);
-        }
         Sprite(bg, "tree_pot", new Vector3(-4.6f, -0.6f, 0), "Game", 290);
         Sprite(bg, "tree_pot", new Vector3(4.6f, 6.2f, 0), "Game", 90);
         Sprite(bg, "tree_pot", new Vector3(-4.6f, -9.6f, 0), "Game", 450);

@@ -81,11 +81,12 @@ public sealed record AutoGuideClick(GuideClickType _guideClickType, GuideTipAniC
             case GuideClickType.Reward_UI:
             {
                 var ad = MainScreen()?.ADBtn?.gameObject;
-                if (!ad.Alive() || !ad!.activeInHierarchy) return false;
+                // A video button whose day's videos are used would not play: no finger on it.
+                if (!ad.Alive() || !ad!.activeInHierarchy || !ADMgr.VideosLeftToday()) return false;
                 return ShowAt(ad);
             }
             case GuideClickType.CanLockClick:
-                if (gc?.gameStalls == null || !gc.gameStalls.StallsHasLock(out var locked)) return false;
+                if (gc?.gameStalls == null || !gc.gameStalls.StallsHasLock(out var locked) || !ADMgr.VideosLeftToday()) return false;
                 return ShowOn(locked?.ADUnLockBtn?.gameObject);
         }
         return false;

@@ -23,7 +23,7 @@ internal static class GuideTJHCRewardViewTemplate
         var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(880, 980));
         UiKit.Sprite(bg, "panel_cream");
 
-        UiKit.RibbonTitle("ribbon", bg.transform, new Vector2(0, 490), new Vector2(720, 170), "高级碎片", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.ThinOutline);
+        UiKit.RibbonTitle("ribbon", bg.transform, new Vector2(0, 490), new Vector2(720, 170), "高级碎片", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
 
         var rays = UiKit.Node("light_rays", bg.transform, new Vector2(0, 190), new Vector2(620, 620));
         UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.55f)).raycastTarget = false;
@@ -51,7 +51,7 @@ internal static class GuideTJHCRewardViewTemplate
         var label = UiKit.Label("Text", btn.transform, "免费领取", 52, Color.white, new Vector2(40, 4), new Vector2(330, 110), style: FontStyle.Bold);
         var o = label.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
-        o.effectDistance = new Vector2(2, 2);
+        o.effectDistance = new Vector2(3, 3);
 
         var close = UiKit.Node("Closebtn", bg.transform, new Vector2(390, 480), new Vector2(110, 110));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);

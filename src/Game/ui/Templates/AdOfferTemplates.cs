@@ -45,14 +45,14 @@ internal static class AdOfferTemplates
 
         // The big eater: the guest and what feeding it brings.
         var dawei = Group(parent.transform, "Dawei", new Vector2(0, 200));
-        Picture(dawei.transform, "avatar_default", Vector2.Zero, 220);
+        Picture(dawei.transform, "portrait_bigeater", Vector2.Zero, 220);
         UiKit.Label("name", dawei.transform, "大胃王来啦！", 48, Accent, new Vector2(0, -150), new Vector2(700, 70), style: FontStyle.Bold);
         var daweiFix = Group(parent.transform, "DaweiFix", new Vector2(0, -60));
         UiKit.Label("msg", daweiFix.transform, "看视频喂饱大胃王，\n领取丰厚红包和钻石！", 38, UiKit.Ink, Vector2.Zero, new Vector2(740, 110));
 
         // The food critic: the guest and the review it leaves.
         var epic = Group(parent.transform, "Epic", new Vector2(0, 200));
-        Picture(epic.transform, "avatar_default", Vector2.Zero, 220);
+        Picture(epic.transform, "portrait_critic", Vector2.Zero, 220);
         Picture(epic.transform, "check", new Vector2(90, -80), 70);
         UiKit.Label("name", epic.transform, "美食家驾到！", 48, Accent, new Vector2(0, -150), new Vector2(700, 70), style: FontStyle.Bold);
         var epicFix = Group(parent.transform, "EpicFix", new Vector2(0, -60));

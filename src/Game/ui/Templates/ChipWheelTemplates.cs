@@ -47,8 +47,7 @@ internal static class ChipWheelTemplates
         prt.pivot = new Vector2(0.5f, 0.352f);
         UiKit.Sprite(pointer, "wheel_pointer", false).raycastTarget = false;
 
-        UiKit.Label("tip", bg.transform, "转动中，好运马上到！", 44, Color.white, new Vector2(0, -470), new Vector2(800, 70), style: FontStyle.Bold)
-            .gameObject.AddComponent<Outline>().effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
+        Outlined(UiKit.Label("tip", bg.transform, "转动中，好运马上到！", 44, Color.white, new Vector2(0, -470), new Vector2(800, 70), style: FontStyle.Bold));
         UiKit.PopMotions(bg);
         return root;
     }

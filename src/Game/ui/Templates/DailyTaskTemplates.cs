@@ -20,7 +20,7 @@ internal static class DailyTaskTemplates
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(940, 1400));
         UiKit.Sprite(parent, "panel_cream");
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "每日任务", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.ThinOutline);
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "每日任务", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
         UiKit.Label("TimeTx", parent.transform, "完成任务领取活跃度，开启宝箱", 34, UiKit.Ink, new Vector2(0, 560), new Vector2(820, 50));
 
         var bg = UiKit.Node("ProgressBg", parent.transform, new Vector2(0, 410), new Vector2(860, 220));
@@ -71,7 +71,7 @@ internal static class DailyTaskTemplates
         var btn = UiKit.Btn("rewardBtn", row.transform, "btn_grey", "领取", new Vector2(290, 0), new Vector2(200, 100));
         btn.interactable = false;
         var item = row.AddComponent<DailyTaskItem>();
-        item.sprites = [Resources.FindSprite("btn_grey"), Resources.FindSprite("btn_yellow"), Resources.FindSprite("btn_green")];
+        item.sprites = [Resources.FindSprite("btn_grey"), Resources.FindSprite("btn_yellow"), Resources.FindSprite("btn_done")];
         row.SetActive(false);
         return row;
     }

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace QuorlaGame.UI;
 
 /// <summary>
-/// The feeding view: a slowly turning light burst behind a cream panel, the big eater's snacks, the
+/// The feeding view: a slowly turning light burst behind a cream panel, the big eater among its snacks, the
 /// feeding bar with its percentage, a big "feed" button, a close cross and a quiet close button.
 /// </summary>
 internal static class FeedingTemplate
@@ -35,9 +35,12 @@ internal static class FeedingTemplate
 
         var glow = UiKit.Node("glow", parent.transform, new Vector2(0, 190), new Vector2(420, 420));
         UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.7f)).raycastTarget = false;
-        Food(parent.transform, "food_1", new Vector2(-150, 210), 170);
-        Food(parent.transform, "food_3", new Vector2(150, 210), 170);
-        Food(parent.transform, "food_2", new Vector2(0, 250), 200);
+        // The big eater in the middle, its snacks on both sides.
+        Food(parent.transform, "food_1", new Vector2(-250, 170), 150);
+        Food(parent.transform, "food_3", new Vector2(250, 170), 150);
+        Food(parent.transform, "food_2", new Vector2(-215, 290), 120);
+        Food(parent.transform, "food_4", new Vector2(215, 290), 120);
+        Food(parent.transform, "portrait_bigeater", new Vector2(0, 220), 260);
         UiKit.Label("tip", parent.transform, "快速点击喂食，喂饱大胃王领红包！", 40, UiKit.Ink, new Vector2(0, 40), new Vector2(780, 70), style: FontStyle.Bold);
 
         var progress = UiKit.Node("progress", parent.transform, new Vector2(0, -70), new Vector2(640, 64));

@@ -6,13 +6,13 @@ using Engine.UI;
 namespace QuorlaGame.UI;
 
 /// <summary>
-/// The notice banner between the top counters and the feature buttons: a dark rounded strip "noticeBG" with a speaker icon, the
+/// The notice banner between the top counters and the feature buttons: an opaque dark rounded strip "noticeBG" with a speaker icon, the
 /// clipped scrolling line and a small close button, and the more-games button beside it on the right.
 /// Only the two buttons take taps; taps elsewhere reach the main screen.
 /// </summary>
 internal static class GameNoticeTemplate
 {
-    static readonly Color Strip = new(0.2f, 0.12f, 0.06f, 0.78f);
+    static readonly Color Strip = Color.white;
     static readonly Color Line = new(1f, 0.93f, 0.7f, 1f);
     public const float StripWidth = 560f;
 
@@ -28,7 +28,8 @@ internal static class GameNoticeTemplate
         UiKit.Sprite(root, "white", true, new Color(1, 1, 1, 0));
 
         var noticeBG = UiKit.Node(GameNoticeUtil.BackgroundPath, root.transform, new Vector2(-70, 0), new Vector2(780, 84));
-        UiKit.Sprite(noticeBG, "panel_dark", true, Strip).raycastTarget = false;
+        // Opaque: nothing of the street shows through the scrolling line.
+        UiKit.Sprite(noticeBG, "panel_hud", true, Strip).raycastTarget = false;
         noticeBG.AddComponent<CanvasGroup>();
 
         var icon = UiKit.Node("Img", noticeBG.transform, new Vector2(-340, 2), new Vector2(76, 76));

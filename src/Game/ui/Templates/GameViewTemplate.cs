@@ -13,20 +13,23 @@ namespace QuorlaGame.UI;
 static class GameViewTemplate
 {
     static readonly Color Gold = new(1f, 0.86f, 0.35f, 1f);
+    /// <summary>The opaque panel of the card, the counters and the guide strip: no street shows through them.</summary>
+    const string Hud = "panel_hud";
 
     [Template(GameViewExtend.PATH)]
     static GameObject Build()
     {
         var root = UiKit.Root("GameView");
-        // First, so the side buttons draw over the lines that pass behind them.
+        // First: the ticker draws under everything else of the screen.
         Ticker(root.transform);
         var user = UiKit.Node("userData", root.transform, Vector2.Zero, Vector2.Zero);
         PlayerCard(user.transform);
-        Counter(user.transform, "coin", new Vector2(110, 850), "diamond_small", "coinTex", "diamondPos");
-        var coinBtn = UiKit.Node("coinBtn", user.transform.Find("coin")!, new Vector2(104, 0), new Vector2(60, 60));
+        // The card and the two counters leave gaps where the street's lanterns hang.
+        Counter(user.transform, "coin", new Vector2(95, 850), "diamond_small", "coinTex", "diamondPos");
+        var coinBtn = UiKit.Node("coinBtn", user.transform.Find("coin")!, new Vector2(86, 0), new Vector2(60, 60));
         coinBtn.AddComponent<Button>().targetGraphic = UiKit.Sprite(coinBtn, "btn_plus", false);
-        Counter(user.transform, "red", new Vector2(390, 850), "red_packet_small", "redTex", "redPos");
-        var tx = UiKit.Btn("redBtn", user.transform.Find("red")!, "btn_red", "提现", new Vector2(40, -80), new Vector2(150, 68));
+        Counter(user.transform, "red", new Vector2(412, 850), "red_packet_small", "redTex", "redPos");
+        var tx = UiKit.Btn("redBtn", user.transform.Find("red")!, "btn_red", "提现", new Vector2(18, -80), new Vector2(150, 68));
         ((Text)tx.transform.Find("BtnText")!.GetComponent<Text>()!).fontSize = 30;
 
         Feature(root.transform, "TurnTableBtn", "icon_wheel", "转盘", new Vector2(-455, 560));
@@ -51,17 +54,19 @@ static class GameViewTemplate
     }
 
     /// <summary>
-    /// The withdrawal ticker under the notice strip: three lanes starting past the right edge, the end
-    /// past the left edge, and the line template (a dark pill sized to its text). It takes no taps.
+    /// The withdrawal ticker under the notice strip: its own lane between the two button columns, clipped
+    /// to it, with three rows starting past the lane's right edge, the end past its left edge, and the
+    /// line template (a dark pill sized to its text). It takes no taps.
     /// </summary>
     static void Ticker(Transform root)
     {
-        var machineGo = UiKit.Node("BarrageMachine", root, Vector2.Zero, Vector2.Zero);
+        var machineGo = UiKit.Node("BarrageMachine", root, new Vector2(0, TickerLaneY), new Vector2(TickerLaneWidth, TickerLaneHeight));
+        machineGo.AddComponent<RectMask2D>();
         var machine = machineGo.AddComponent<BarrageMachine>();
         for (int i = 0; i < 3; i++)
-            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 606 - 60 * i), Vector2.Zero).transform);
-        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 546), Vector2.Zero).transform;
-        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 606), new Vector2(420, 50));
+            machine.StartPos.Add(UiKit.Node("StartPos" + i, machineGo.transform, new Vector2(860, 60 - 60 * i), Vector2.Zero).transform);
+        machine.EndPos = UiKit.Node("EndPos", machineGo.transform, new Vector2(-860, 0), Vector2.Zero).transform;
+        var line = UiKit.Node("barr", machineGo.transform, new Vector2(860, 60), new Vector2(420, 50));
         UiKit.Sprite(line, "panel_dark", true, new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
         var msg = UiKit.Label("Msg", line.transform, "", 30, Gold, Vector2.Zero, new Vector2(760, 44), style: FontStyle.Bold);
         msg.supportRichText = false;
@@ -73,19 +78,25 @@ static class GameViewTemplate
         machine.barr = line;
     }
 
+    /// <summary>The ticker's lane: inside the button columns (their icons' inner edges at ±393), below the notice strip.</summary>
+    const float TickerLaneWidth = 740, TickerLaneHeight = 170, TickerLaneY = 540;
+
     static void PlayerCard(Transform user)
     {
-        var exp = UiKit.Node("exp", user, new Vector2(-300, 850), new Vector2(420, 140));
-        exp.AddComponent<Button>().targetGraphic = UiKit.Sprite(exp, "panel_dark");
+        var exp = UiKit.Node("exp", user, new Vector2(-320, 850), new Vector2(420, 140));
+        exp.AddComponent<Button>().targetGraphic = UiKit.Sprite(exp, Hud);
         var icon = UiKit.Node("icon", exp.transform, new Vector2(-140, 0), new Vector2(120, 120));
         UiKit.Sprite(icon, "item_frame").raycastTarget = false;
         var bg = UiKit.Node("bg", icon.transform, Vector2.Zero, new Vector2(100, 100));
         UiKit.Sprite(UiKit.Node("headicon", bg.transform, Vector2.Zero, new Vector2(100, 100)), "avatar_default", false).raycastTarget = false;
         UiKit.Node("expPos", icon.transform, Vector2.Zero, Vector2.Zero);
-        var badge = UiKit.Node("levelBadge", exp.transform, new Vector2(-95, -45), new Vector2(56, 56));
-        UiKit.Sprite(badge, "Exp", false).raycastTarget = false;
-        var level = UiKit.Label("level", exp.transform, "1", 28, Color.white, new Vector2(-95, -45), new Vector2(56, 40), style: FontStyle.Bold);
-        level.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
+        // The player's level written on a gold star at the picture's corner.
+        var badge = UiKit.Node("levelBadge", exp.transform, new Vector2(-92, -40), new Vector2(76, 76));
+        UiKit.Sprite(badge, "level_star", false).raycastTarget = false;
+        var level = UiKit.Label("level", exp.transform, "1", 32, Color.white, new Vector2(-92, -42), new Vector2(60, 40), style: FontStyle.Bold);
+        var levelOutline = level.gameObject.AddComponent<Outline>();
+        levelOutline.effectColor = new Color(0.45f, 0.22f, 0.02f, 1f);
+        levelOutline.effectDistance = new Vector2(2.5f, 2.5f);
         UiKit.Label("name", exp.transform, "", 34, Color.white, new Vector2(60, 28), new Vector2(240, 50), TextAnchor.MiddleLeft, FontStyle.Bold);
         var bar = UiKit.Node("levelSlider", exp.transform, new Vector2(60, -30), new Vector2(180, 32));
         UiKit.Sprite(bar, "bar_bg").raycastTarget = false;
@@ -95,11 +106,11 @@ static class GameViewTemplate
 
     static void Counter(Transform user, string name, Vector2 pos, string icon, string text, string flyTarget)
     {
-        var c = UiKit.Node(name, user, pos, new Vector2(250, 76));
-        UiKit.Sprite(c, "panel_dark").raycastTarget = false;
-        UiKit.Sprite(UiKit.Node("icon", c.transform, new Vector2(-100, 0), new Vector2(60, 60)), icon, false).raycastTarget = false;
-        UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(0, 0), new Vector2(150, 60), style: FontStyle.Bold);
-        UiKit.Node(flyTarget, c.transform, new Vector2(-100, 0), Vector2.Zero);
+        var c = UiKit.Node(name, user, pos, new Vector2(236, 76));
+        UiKit.Sprite(c, Hud).raycastTarget = false;
+        UiKit.Sprite(UiKit.Node("icon", c.transform, new Vector2(-88, 0), new Vector2(60, 60)), icon, false).raycastTarget = false;
+        UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(-4, 0), new Vector2(124, 60), style: FontStyle.Bold);
+        UiKit.Node(flyTarget, c.transform, new Vector2(-88, 0), Vector2.Zero);
     }
 
     static GameObject Feature(Transform parent, string name, string icon, string caption, Vector2 pos)
@@ -107,8 +118,11 @@ static class GameViewTemplate
         var go = UiKit.Node(name, parent, pos, new Vector2(124, 124));
         var img = UiKit.Sprite(go, icon, false);
         go.AddComponent<Button>().targetGraphic = img;
+        // The caption stands on the street: an outline thick enough to read over paving, road and wall alike.
         var t = UiKit.Label("caption", go.transform, caption, 28, Color.white, new Vector2(0, -72), new Vector2(170, 40), style: FontStyle.Bold);
-        t.gameObject.AddComponent<Outline>().effectColor = new Color(0.35f, 0.2f, 0.1f, 0.9f);
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0.3f, 0.16f, 0.08f, 1f);
+        o.effectDistance = new Vector2(2.5f, 2.5f);
         return go;
     }
 
@@ -118,7 +132,7 @@ static class GameViewTemplate
         var toggle = UiKit.Node("AutoBtn", guide.transform, new Vector2(-220, 0), new Vector2(100, 100));
         toggle.AddComponent<Button>().targetGraphic = UiKit.Sprite(toggle, "icon_task", false);
         var msg = UiKit.Node("AutoGuideMsg", guide.transform, new Vector2(60, 0), new Vector2(440, 120));
-        msg.AddComponent<Button>().targetGraphic = UiKit.Sprite(msg, "panel_dark");
+        msg.AddComponent<Button>().targetGraphic = UiKit.Sprite(msg, Hud);
         UiKit.Label("MissionInfo", msg.transform, "", 30, Color.white, new Vector2(-10, 26), new Vector2(380, 44), TextAnchor.MiddleLeft);
         var bg = UiKit.Node("bg", msg.transform, new Vector2(-40, -24), new Vector2(300, 30));
         UiKit.Sprite(bg, "bar_bg").raycastTarget = false;
@@ -142,7 +156,9 @@ static class GameViewTemplate
         go.AddComponent<Button>().targetGraphic = img;
         UiKit.Sprite(UiKit.Node("icon", go.transform, new Vector2(-120, 14), new Vector2(96, 96)), "icon_gift", false).raycastTarget = false;
         var label = UiKit.Label("label", go.transform, "招揽顾客", 48, Color.white, new Vector2(40, 22), new Vector2(230, 64), style: FontStyle.Bold);
-        label.gameObject.AddComponent<Outline>().effectColor = new Color(0.55f, 0.3f, 0.05f, 0.9f);
+        var lo = label.gameObject.AddComponent<Outline>();
+        lo.effectColor = new Color(0.55f, 0.3f, 0.05f, 1f);
+        lo.effectDistance = new Vector2(3, 3);
         var bar = UiKit.Node("sliderbg", go.transform, new Vector2(0, -48), new Vector2(300, 32));
         UiKit.Sprite(bar, "bar_bg").raycastTarget = false;
         UiKit.FillBar(UiKit.Node("slider", bar.transform, Vector2.Zero, new Vector2(292, 24)), "bar_fill_green", 1f);

@@ -48,7 +48,8 @@ internal static class NoticeTemplates
     {
         var root = UiKit.Root("InternalGameView");
         root.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
-        UiKit.Btn("ADBtn", root.transform, "btn_blue", "测试视频", new Vector2(380, 820), new Vector2(260, 110));
+        // On the right under the side buttons, where the main screen has nothing: clear of the counters and "提现".
+        UiKit.Btn("ADBtn", root.transform, "btn_blue", "测试视频", new Vector2(400, -560), new Vector2(240, 100));
         var tip = UiKit.Node("Tip", root.transform, new Vector2(0, 700), new Vector2(700, 90));
         UiKit.Sprite(tip, "tip_bg").raycastTarget = false;
         tip.AddComponent<CanvasGroup>().alpha = 0f;

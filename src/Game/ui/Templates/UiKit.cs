@@ -94,16 +94,26 @@ internal static class UiKit
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         var t = Label(labelName, go.transform, label, 40, Color.white, new Vector2(0, 4), size - new Vector2(24, 16), style: FontStyle.Bold);
+        // Thick enough to carry a white label on the light buttons (yellow, green) at every label size used.
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
-        o.effectDistance = new Vector2(2, 2);
+        o.effectDistance = new Vector2(3, 3);
         return b;
     }
 
     /// <summary>The brown outline of a title on a ribbon.</summary>
     public static readonly Color RibbonOutline = new(0.6f, 0.2f, 0.05f, 0.9f);
-    /// <summary>A ribbon title's outline distances: the outline's own thin one and a bold one.</summary>
-    public static readonly Vector2 ThinOutline = new(1, -1), BoldOutline = new(3, 3);
+    /// <summary>Gives a title on a ribbon the ribbon's bold brown outline.</summary>
+    public static Text RibbonLabel(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = RibbonOutline;
+        o.effectDistance = BoldOutline;
+        return t;
+    }
+
+    /// <summary>A ribbon title's outline distance, thick enough to carry white on the ribbon at every title size used.</summary>
+    public static readonly Vector2 BoldOutline = new(3, 3);
 
     /// <summary>A title ribbon <paramref name="name"/> across a panel's top edge; it takes no clicks.</summary>
     public static GameObject Ribbon(string name, Transform panel, Vector2 pos, Vector2 size)
@@ -115,19 +125,17 @@ internal static class UiKit
 
     /// <summary>
     /// A title ribbon with its bold white title <paramref name="labelName"/> on it, outlined in brown
-    /// by <paramref name="outline"/> when one is given.
+    /// by <paramref name="outline"/> (the bold outline when none is given).
     /// </summary>
     public static Text RibbonTitle(string name, Transform panel, Vector2 pos, Vector2 size, string text, int fontSize,
         Vector2 labelPos, Vector2 labelBox, string labelName = "titleText", Vector2? outline = null)
     {
         var ribbon = Ribbon(name, panel, pos, size);
         var t = Label(labelName, ribbon.transform, text, fontSize, Color.white, labelPos, labelBox, style: FontStyle.Bold);
-        if (outline is { } distance)
-        {
-            var o = t.gameObject.AddComponent<Outline>();
-            o.effectColor = RibbonOutline;
-            o.effectDistance = distance;
-        }
+        // White on the ribbon's red and its light gloss needs the brown outline to read.
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = RibbonOutline;
+        o.effectDistance = outline ?? BoldOutline;
         return t;
     }
 

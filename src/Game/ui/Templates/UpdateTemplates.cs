@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Text;
-using Engine.UI;
 
 namespace QuorlaGame.UI;
 
@@ -29,13 +28,7 @@ internal static class UpdateTemplates
         UiKit.FillBar(fill, "bar_fill_green");
         UiKit.Label("percent", bg.transform, "0%", 40, UiKit.Ink, new Vector2(330, -150), new Vector2(130, 60), TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        var exit = UiKit.Btn("close", bg.transform, "btn_grey", ExitLabel, new Vector2(-200, -360), new Vector2(340, 124));
-        // Dark text on the light grey button reads better than the kit's white.
-        if (exit.transform.Find("BtnText") is { } exitLabel)
-        {
-            if (exitLabel.GetComponent<Text>() is { } text) text.color = new Color(0.3f, 0.3f, 0.3f, 1f);
-            if (exitLabel.GetComponent<Outline>() is { } outline) outline.enabled = false;
-        }
+        UiKit.Btn("close", bg.transform, "btn_grey", ExitLabel, new Vector2(-200, -360), new Vector2(340, 124));
         UiKit.Btn("updateBtn", bg.transform, "btn_green", UpdateLabel, new Vector2(200, -360), new Vector2(340, 124));
         return root;
     }

@@ -23,7 +23,7 @@ internal static class UserInfoTemplate
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(900, 1400));
         UiKit.Sprite(parent, "panel_cream");
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "个人中心", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.ThinOutline);
+        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "个人中心", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
         var close = UiKit.Node("Close", parent.transform, new Vector2(390, 690), new Vector2(110, 110));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
 
@@ -58,7 +58,9 @@ internal static class UserInfoTemplate
         var badge = UiKit.Node("LevelBg", user.transform, new Vector2(-40, -62), new Vector2(160, 56));
         UiKit.Sprite(badge, "btn_blue").raycastTarget = false;
         var level = UiKit.Label("Level", user.transform, "LV:1", 34, Color.white, new Vector2(-40, -60), new Vector2(150, 50), style: FontStyle.Bold);
-        level.gameObject.AddComponent<Outline>().effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
+        var levelOutline = level.gameObject.AddComponent<Outline>();
+        levelOutline.effectColor = new Color(0.05f, 0.2f, 0.45f, 1f);
+        levelOutline.effectDistance = new Vector2(2.5f, 2.5f);
     }
 
     static void Red(Transform parent)
