@@ -679,7 +679,8 @@ public sealed class FakeGameServer : IDisposable
     /// <summary>
     /// "XVX", after the pair check: counts the claim, adds the granted red packet to the balance
     /// and moves the tutorial on (the first video's claim from below 2 to 2, the fragment video's
-    /// from 3 to 4). The fragment video's answer carries four fragments and a cash-goal amount of 1 yuan.
+    /// from 3 to 4). The fragment video's answer carries four fragments and a cash-goal amount of 1 yuan;
+    /// the tutorial's first video's carries neither fragments nor a cash-goal amount.
     /// </summary>
     static string VideoClaim(FakeUser? user, JsonObject body)
     {
@@ -694,11 +695,13 @@ public sealed class FakeGameServer : IDisposable
                 if (type == nameof(QuorlaGame.Net.sEventType.FirstRewardVideo) && user.NewUserCount < 2) user.NewUserCount = 2;
                 else if (guidePieces && user.NewUserCount == 3) user.NewUserCount = 4;
             }
+        bool firstVideo = type == nameof(QuorlaGame.Net.sEventType.FirstRewardVideo);
         string pieces = guidePieces
             ? GuideVideoPieces()
+            : firstVideo ? "\"PieceData\":[],\"UpdatePiece\":[]"
             : "\"PieceData\":[{\"id\":\"30001\",\"restTime\":259200,\"timeLimit\":259200,\"category\":\"3day\",\"url\":\"\",\"content\":\"集齐碎片即可兑换\",\"title\":\"零食大礼包\",\"pieces\":1,\"piecesMax\":10,\"PieceDataUpdated\":0,\"amount\":5}],"
                 + "\"UpdatePiece\":[{\"PieceDataUpdated\":0,\"category\":\"3day\"}]";
-        return "{\"PotRed\":0,\"Red\":" + VideoRed + ",\"Exp\":30,\"Diamond\":20,\"TJHC\":" + (guidePieces ? "100" : "12.5") + ",\"Ae\":150,"
+        return "{\"PotRed\":0,\"Red\":" + VideoRed + ",\"Exp\":30,\"Diamond\":20,\"TJHC\":" + (guidePieces ? "100" : firstVideo ? "0" : "12.5") + ",\"Ae\":150,"
             + pieces + ",\"RewardRedCount\":" + Math.Max(0, 30 - claims) + ",\"DailyVideoCount\":" + claims + ",\"Walkthrough\":\"\"}";
     }
 
