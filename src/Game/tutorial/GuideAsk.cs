@@ -11,11 +11,15 @@ namespace QuorlaGame;
 /// </summary>
 public static class GuideAsk
 {
-    /// <summary>Shows the failure of a request the tutorial needs; <paramref name="args"/> as its error callback got it.</summary>
-    public static void ShowFailure(HttpCallBackArgs? args)
+    /// <summary>
+    /// Shows the failure of a request the tutorial needs; <paramref name="args"/> as its error
+    /// callback got it. <paramref name="again"/>, when given, runs when the player closes the
+    /// network-failure pop-up with its button (it sends the request again).
+    /// </summary>
+    public static void ShowFailure(HttpCallBackArgs? args, Action? again = null)
     {
         if (args is { HasError: false, HasDataError: true }) return;
-        if (!HttpManager.ShowNetworkFailurePopUp()) ServerUi.Tip(NetWorkUtil.NoNetworkTip);
+        if (!HttpManager.ShowNetworkFailurePopUp(again)) ServerUi.Tip(NetWorkUtil.NoNetworkTip);
     }
 
     /// <summary>Completes once no server pop-up is open over the overlay.</summary>

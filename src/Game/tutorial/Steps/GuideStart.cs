@@ -48,6 +48,8 @@ public sealed class GuideStart : IGuide
     enum Ask { None, Out, Answered, Failed }
     Ask _cash;
     HttpCallBackArgs? _cashFailure;
+    // Step 4 waits for the cash answer and shows a failure itself.
+    bool _cashStepWaits;
     // Step 6 is waiting on its video; a video answer arriving meanwhile is the step's own.
     bool _videoStepRunning;
     // Step 6's last run gave up on its video; a reward that still arrives advances the tutorial.
@@ -136,8 +138,12 @@ public sealed class GuideStart : IGuide
     {
         if (_cash != Ask.Answered)
         {
+            // A pop-up of an earlier failure is answered first; its button may send the cash again.
+            await GuideAsk.PopUpClosed();
             if (_cash == Ask.Failed) SendCash();
-            await Wait.Until(() => _cash != Ask.Out);
+            _cashStepWaits = true;
+            try { await Wait.Until(() => _cash != Ask.Out); }
+            finally { _cashStepWaits = false; }
             if (_cash == Ask.Failed)
             {
                 GuideAsk.ShowFailure(_cashFailure);
@@ -277,11 +283,16 @@ public sealed class GuideStart : IGuide
         Debug.LogError(CashLog + _serverdata);
     }
 
+    /// <summary>
+    /// The cash request failed. Before step 4 waits for it, a failure other than a refusal opens the
+    /// network-failure pop-up, whose button sends it again; step 4's press sends a failed one again.
+    /// </summary>
     void CashFailed(HttpCallBackArgs? args)
     {
         Log.E("引导: 新手红包请求失败 " + (args?.DataMsg is { Length: > 0 } m ? m : args?.Value ?? ""));
         _cash = Ask.Failed;
         _cashFailure = args;
+        if (!_cashStepWaits) GuideAsk.ShowFailure(args, () => { if (_cash == Ask.Failed) SendCash(); });
     }
 
     /// <summary>
