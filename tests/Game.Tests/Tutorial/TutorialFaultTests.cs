@@ -27,6 +27,43 @@ public sealed class TutorialFaultTests
         return data;
     }
 
+    /// <summary>
+    /// The first video's claim fails in transport: the network-failure pop-up opens above the
+    /// overlay's blocker, the video step waits for it however long it stays, and its "确定" sends the
+    /// same claim again, which is paid once and moves the tutorial on.
+    /// </summary>
+    [Fact]
+    public void A_failed_claim_opens_its_pop_up_above_the_overlay_which_holds_the_video_step_until_pressed()
+    {
+        using var h = TutorialPlayTests.FirstStart(online: true, channel: "1002", beforeBoot: h => h.Server!.Inject("XVX", FakeFault.CloseConnection));
+        var p = new TutorialPlayer(h);
+        p.PressGo();
+        p.PlayTo(stopAt: 6);
+        h.Host.Press(TutorialPlayer.GuidePath);
+        h.Host.RunFrame();
+        h.RunUntil(() => h.Android.RewardOverlay is { IsOpen: true }, "the video plays");
+        h.RunSeconds(h.Android.RewardVideoSeconds + 0.5);
+        h.Host.Press(AndroidSide.RewardVideoOverlay.ClosePath);
+        h.Host.RunFrame();
+        h.RunUntil(() => PopUpWin.IsShow, "the network failure pop-up");
+
+        // Drawn above the overlay: its layer comes after the overlay on the canvas.
+        var overlay = GuideController.Inst!.transform;
+        var layer = Engine.GameObject.Find("UICanvas(Clone)/TIP_UI")!.transform;
+        Assert.True(layer.GetSiblingIndex() > overlay.GetSiblingIndex());
+        // The step waits well past its 6 s for the player's answer.
+        h.RunSeconds(15);
+        Assert.True(PopUpWin.IsShow);
+        Assert.False(GuideController.Inst.GuideTimeOut);
+        Assert.Equal(6, GuideController.Inst.guideView!.m_GuideIndex);
+        Assert.Equal(1, h.Server!.Count("XVX"));
+
+        p.PlayTo(stopAt: 8);
+        Assert.Equal([(6, "网络异常")], p.PopUps);
+        Assert.Equal(2, h.Server.Count("XVX"));
+        Assert.Equal(1, h.Server.User(ClientStoredServerData.UserID)!.VideoClaims);
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void One_failed_request_is_shown_offered_again_and_every_grant_is_paid_once(string request, FakeFault fault)
