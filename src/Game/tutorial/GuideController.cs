@@ -94,8 +94,8 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
     }
 
     /// <summary>
-    /// True while a view of the tip layers that takes presses is open above the overlay (a server
-    /// pop-up, the withdrawal status): the step waits for the player there.
+    /// True while a server pop-up (the network failure among them) is open above the overlay: the
+    /// step waits for the player there.
     /// </summary>
     public static bool PopUpOver => PopUpWin.IsShow;
 
@@ -158,6 +158,8 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
     void ShowResumeText(int index)
     {
         if (transform.Find(IntroTextPath)?.GetComponent<Text>() is not { } text) return;
+        // Step 10 shows the tip of the route it takes.
+        if (index == (int)GuideID.GUIDE_CLOSE_TIXIAN) index = GuideSecond.Step10Tip;
         string tip = guideView?.guideCenter?.GetTipMsg(index) ?? "";
         int cut = tip.IndexOf('_', StringComparison.Ordinal);
         if (cut >= 0) tip = tip[..cut];

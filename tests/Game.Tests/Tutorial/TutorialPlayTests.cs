@@ -156,7 +156,7 @@ public sealed class TutorialPlayTests
     }
 
     [Fact]
-    public void Online_skips_whose_answers_grant_nothing_go_on_as_failed_skips_do()
+    public void Online_skips_whose_answers_grant_nothing_go_on_without_a_reward_view_to_close()
     {
         // A repeated skip is answered with Red 0: no reward view opens, so nothing would close one.
         using var h = FirstStart(online: true, channel: "1002", beforeBoot: h => h.Server!.DataOverride["VEQ"] = "{\"Red\":0}");
@@ -186,6 +186,7 @@ public sealed class TutorialPlayTests
         string intro = GuideController.Inst!.transform.Find(GuideController.IntroTextPath)!.GetComponent<Engine.UI.Text>()!.text;
         if (resume >= 2)
             Assert.Equal(GuideController.ResumeText + "\n" + GuideController.Inst.guideView!.guideCenter!.GetTipMsg(firstStep).Split('_')[0], intro);
+        // (The record's flags take the premium route, whose tip step 10 shows.)
         else Assert.Equal(GuideTemplate.IntroText, intro);
         var p = new TutorialPlayer(h);
         p.PressGo();
@@ -282,6 +283,11 @@ public sealed class TutorialPlayTests
         (user.NewUserCount, user.CheckJbpTjhcShowUser, user.CheckPotShowUser, user.Valid) = (3, premium, pot, valid);
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
+        // The intro names what the route's first step asks for.
+        h.RunUntil(() => GuideController.Inst!.GuideTipViewAlphaGroup?.alpha == 1f, "the intro panel shows");
+        int tip = premium == 1 ? 10 : pot == 1 && valid == 1 ? 18 : 20;
+        Assert.EndsWith(GuideController.Inst!.guideView!.guideCenter!.GetTipMsg(tip).Split('_')[0],
+            GuideController.Inst.transform.Find(GuideController.IntroTextPath)!.GetComponent<Engine.UI.Text>()!.text, StringComparison.Ordinal);
         var p = new TutorialPlayer(h);
         p.PressGo();
         p.PlayTo();

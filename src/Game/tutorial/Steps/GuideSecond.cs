@@ -84,6 +84,10 @@ public sealed class GuideSecond : IGuide
         }
     }
 
+    /// <summary>The tip step 10 leaves up by its route: the premium offer's, the piggy bank's, or the closing text's.</summary>
+    public static int Step10Tip =>
+        PremiumRoute ? (int)GuideID.GUIDE_CLOSE_TIXIAN : BankRoute ? (int)GuideID.GUIDE_CLOSE_TJHC : (int)GuideID.GUIDE_CLICK_BANK;
+
     // ---- Steps -------------------------------------------------------------------------------
 
     /// <summary>
