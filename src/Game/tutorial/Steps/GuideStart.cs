@@ -350,7 +350,7 @@ public sealed class GuideStart : IGuide
         {
             // Nothing granted (a repeated skip answers 0) opens no reward view to close: on to the withdrawal.
             Log.I("引导: 跳过奖励为空");
-            SkipFailed().Forget();
+            SkipGrantedNothing().Forget();
             return;
         }
         CloseRe().Forget();
@@ -523,10 +523,10 @@ public sealed class GuideStart : IGuide
     }
 
     /// <summary>
-    /// The road after a failed or empty skip, once the skip press has run its step: on to the
-    /// withdrawal button as step 7 would go.
+    /// The road after a skip answered with nothing granted, once the skip press has run its step:
+    /// on to the withdrawal button as step 7 would go.
     /// </summary>
-    async Task SkipFailed()
+    async Task SkipGrantedNothing()
     {
         await Wait.NextFrame();
         Index = (int)GuideID.GUIDE_OPEN_TIXIAN;
