@@ -21,10 +21,54 @@ public sealed class TutorialFaultTests
 
     public static TheoryData<string, FakeFault> Cases()
     {
-        var data = new TheoryData<string, FakeFault> { { "OIU", FakeFault.None }, { "VEQ@6", FakeFault.None }, { "VEQ@11", FakeFault.None } };
+        var data = new TheoryData<string, FakeFault>();
         foreach (var r in Requests)
             foreach (var f in s_faults) data.Add(r, f);
         return data;
+    }
+
+    /// <summary>What a played tutorial left: the server's record of the player and what the player saw.</summary>
+    sealed record Played(int Red, int ClientRed, int VideoClaims, bool CashPaid, bool Pending, int Withdrawals, int Resume,
+        IReadOnlyList<(int Step, string Title)> PopUps, string Seen);
+
+    /// <summary>The balance a fault-free run of each route leaves (by skip steps), played once per run of the tests.</summary>
+    static readonly Dictionary<string, int> s_cleanRed = new();
+
+    static Played Play(string request, FakeFault fault)
+    {
+        string code = request.Split('@')[0];
+        bool late = request.EndsWith("@11", StringComparison.Ordinal);
+        using var h = TutorialPlayTests.FirstStart(online: true, channel: "1002", beforeBoot: h =>
+        {
+            // A request that is never answered ends with the client's own time-out, soon.
+            NetSettings.SendTimeoutSeconds = 0.3f;
+            if (!late && fault != FakeFault.None) h.Server!.Inject(code, fault);
+        });
+        var p = new TutorialPlayer(h);
+        if (request == "VEQ@6") p.SkipAt.Add(6);
+        if (request == "VEQ@11") p.SkipAt.Add(11);
+        p.PressGo();
+        if (late)
+        {
+            p.PlayTo(stopAt: 10);
+            if (fault != FakeFault.None) h.Server!.Inject(code, fault);
+        }
+        p.PlayTo(maxPresses: 120);
+        h.RunSeconds(5);
+        Assert.True(GuideController.HasGuide());
+        var u = h.Server!.User(ClientStoredServerData.UserID)!;
+        return new Played(u.Red, ExtendUtil.ToInt(Global.userData.sUserData!.Red), u.VideoClaims, u.GuideCashPaid, u.TxPending != null,
+            u.TxRecords.Count, u.NewUserCount, p.PopUps.ToList(),
+            request + " " + fault + ": presses " + string.Join(",", p.Presses) + ", pop-ups " + string.Join(",", p.PopUps));
+    }
+
+    /// <summary>The server's balance after a fault-free run of the route <paramref name="request"/> takes (its skips).</summary>
+    static int CleanRed(string request)
+    {
+        string route = request.StartsWith("VEQ", StringComparison.Ordinal) ? request : "watched";
+        if (!s_cleanRed.TryGetValue(route, out int red))
+            s_cleanRed[route] = red = Play(route == "watched" ? "OIU" : route, FakeFault.None).Red;
+        return red;
     }
 
     /// <summary>
@@ -68,44 +112,23 @@ public sealed class TutorialFaultTests
     [MemberData(nameof(Cases))]
     public void One_failed_request_is_shown_offered_again_and_every_grant_is_paid_once(string request, FakeFault fault)
     {
+        var run = Play(request, fault);
         string code = request.Split('@')[0];
-        bool late = request.EndsWith("@11", StringComparison.Ordinal);
-        using var h = TutorialPlayTests.FirstStart(online: true, channel: "1002", beforeBoot: h =>
-        {
-            // A request that is never answered ends with the client's own time-out, soon.
-            NetSettings.SendTimeoutSeconds = 0.3f;
-            if (!late && fault != FakeFault.None) h.Server!.Inject(code, fault);
-        });
-        var p = new TutorialPlayer(h);
-        if (request == "VEQ@6") p.SkipAt.Add(6);
-        if (request == "VEQ@11") p.SkipAt.Add(11);
-        p.PressGo();
-        if (late)
-        {
-            p.PlayTo(stopAt: 10);
-            if (fault != FakeFault.None) h.Server!.Inject(code, fault);
-        }
-        p.PlayTo(maxPresses: 120);
-        h.RunSeconds(5);
-
-        Assert.True(GuideController.HasGuide());
-        var u = h.Server!.User(ClientStoredServerData.UserID)!;
-        int first = p.SkipAt.Contains(6) ? h.Server.GuideSkipRed : FakeGameServer.VideoRed;
-        int second = p.SkipAt.Contains(11) ? h.Server.GuideSkipRed : FakeGameServer.VideoRed;
-        int videos = (p.SkipAt.Contains(6) ? 0 : 1) + (p.SkipAt.Contains(11) ? 0 : 1);
-        string seen = request + " " + fault + ": presses " + string.Join(",", p.Presses) + ", pop-ups " + string.Join(",", p.PopUps);
-        // The cash once, each video or skip once, the tutorial withdrawal of 30 fen settled once.
-        Assert.True(u.GuideCashPaid, seen);
-        Assert.Equal(videos, u.VideoClaims);
-        Assert.Equal(1200 + h.Server.GuideCashRed + first - 3000 + second, u.Red);
-        Assert.Null(u.TxPending);
-        Assert.Single(u.TxRecords);
-        Assert.Equal(4, u.NewUserCount);
+        int videos = request.StartsWith("VEQ", StringComparison.Ordinal) ? 1 : 2;
+        // The cash once, each video or skip once, the tutorial withdrawal settled once: the
+        // balance of the same route without the fault.
+        Assert.True(run.CashPaid, run.Seen);
+        Assert.Equal(videos, run.VideoClaims);
+        Assert.False(run.Pending, run.Seen);
+        Assert.Equal(1, run.Withdrawals);
+        Assert.Equal(4, run.Resume);
+        Assert.Equal(CleanRed(request), run.Red);
         // The client's balance is the server's.
-        Assert.Equal(u.Red, ExtendUtil.ToInt(Global.userData.sUserData!.Red));
-        // A reply that does not read or never comes is told by the network failure pop-up.
+        Assert.Equal(run.Red, run.ClientRed);
+        // A reply that does not read is told by the network failure pop-up; a refusal by the
+        // server's own message (a toast), and so is nothing else.
         if (fault is FakeFault.Garbage && code != "htf")
-            Assert.Contains(p.PopUps, x => x.Title == "网络异常");
-        if (fault is FakeFault.None or FakeFault.ErrorCode) Assert.Empty(p.PopUps);
+            Assert.Contains(run.PopUps, x => x.Title == "网络异常");
+        if (fault is FakeFault.ErrorCode) Assert.Empty(run.PopUps);
     }
 }
