@@ -9,7 +9,8 @@ namespace QuorlaGame;
 /// <summary>
 /// The tutorial's step registry and tip table, one per overlay. It runs one step at a time under a
 /// 6-second step timer hosted by the game manager; the timer counts scaled frame time only, so time
-/// the game spends held (a rewarded video) never counts. Main thread only.
+/// the game spends held (a rewarded video) never counts, nor time a pop-up over the overlay holds
+/// the step. Main thread only.
 /// </summary>
 public sealed class GuideCenter
 {
@@ -126,7 +127,9 @@ public sealed class GuideCenter
         yield return new WaitForEndOfFrame();
         while (true)
         {
-            waitTime += Time.deltaTime;
+            // A pop-up over the overlay holds the step: the player answers it before the step
+            // gives up (its button may send the claim the step waits for again).
+            if (!GuideController.PopUpOver) waitTime += Time.deltaTime;
             if (waitTime > StepTimeOut)
             {
                 if (GuideController.Inst is { } c) c.GuideTimeOut = true;

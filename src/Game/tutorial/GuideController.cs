@@ -71,7 +71,7 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
         Guide = LoadManager.Inst.Load<GameObject>(TemplatePath);
         if (Guide == null) { Log.E("引导: 模板不存在 " + TemplatePath); return; }
         var go = EngineObject.Instantiate(Guide, canvas.transform);
-        go.transform.SetAsLastSibling();
+        PlaceUnderTips(go.transform, canvas.transform);
         var rt = (RectTransform)go.transform;
         rt.localPosition = Vector3.Zero;
         rt.offsetMin = Vector2.Zero;
@@ -80,6 +80,24 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
         var inst = Inst ?? go.GetComponent<GuideController>();
         inst?.Init(ExtendUtil.ToInt(Global.userData?.sUserData?.NewUserCount));
     }
+
+    /// <summary>
+    /// Puts the overlay over the views and under the tip layers: toasts, the server's pop-ups (the
+    /// network failure among them) and the status views open above its blocker and take presses,
+    /// whichever step runs. Without those layers it goes on top.
+    /// </summary>
+    static void PlaceUnderTips(Transform overlay, Transform canvas)
+    {
+        var tips = UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI);
+        if (tips != null && tips.parent == canvas) overlay.SetSiblingIndex(tips.GetSiblingIndex());
+        else overlay.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// True while a server pop-up (the network failure among them) is open above the overlay: the
+    /// step waits for the player there.
+    /// </summary>
+    public static bool PopUpOver => PopUpWin.IsShow;
 
     /// <summary>Builds the overlay and binds GO for the resume point <paramref name="step"/>.</summary>
     public void Init(int step)
@@ -123,6 +141,7 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
                 break;
             default:
                 guideView.m_GuideIndex = step switch { 2 => 7, 3 => 10, _ => 13 };
+                ShowResumeText(guideView.m_GuideIndex);
                 ExtendUtil.ButtonAction(GOBtn, () =>
                 {
                     AlphaGroupUtil.DoFade(GuideTipViewAlphaGroup, 0, 0, true);
@@ -130,6 +149,21 @@ public sealed partial class GuideController : ComponentSingleton<GuideController
                 });
                 break;
         }
+    }
+
+    /// <summary>The intro panel's text when a tutorial resumes: the welcome back, then what the step it resumes at asks for.</summary>
+    public const string ResumeText = "欢迎回来！新手指引从上次离开的地方继续：";
+
+    /// <summary>A resumed tutorial's intro panel names the step it resumes at (its tip), not the first start's greeting.</summary>
+    void ShowResumeText(int index)
+    {
+        if (transform.Find(IntroTextPath)?.GetComponent<Text>() is not { } text) return;
+        // Step 10 shows the tip of the route it takes.
+        if (index == (int)GuideID.GUIDE_CLOSE_TIXIAN) index = GuideSecond.Step10Tip;
+        string tip = guideView?.guideCenter?.GetTipMsg(index) ?? "";
+        int cut = tip.IndexOf('_', StringComparison.Ordinal);
+        if (cut >= 0) tip = tip[..cut];
+        text.text = tip.Length > 0 ? ResumeText + "\n" + tip : ResumeText;
     }
 
     /// <summary>GO of a fresh start: the intro goes, tip 0 is sent hidden and the current step runs.</summary>

@@ -108,16 +108,19 @@ public sealed partial class FakeGameServer
     /// "XVX", after the pair check: counts the claim of the server day (and a lucky-wheel claim's spin),
     /// adds the grant of the offline tables to the record and moves the tutorial on (the first video's
     /// claim from below 2 to 2, the fragment video's from 3 to 4). A lucky-wheel claim grants one drawn
-    /// wheel prize alone; the fragment video grants its own table's amounts and four fragments.
+    /// wheel prize alone; the fragment video grants its own table's amounts and four fragments, the
+    /// tutorial's first video no fragment and no cash goal.
     /// </summary>
     string VideoClaim(FakeUser? user, JsonObject body)
     {
         string type = Text(body["Type"]);
         bool guidePieces = type == nameof(sEventType.PieceFirstVideo);
         bool wheel = type == nameof(sEventType.LuckyWheel);
+        // The tutorial's first video grants no fragment and no cash goal: the withdrawal step follows it.
+        bool firstVideo = type == nameof(sEventType.FirstRewardVideo);
         var table = Table(guidePieces ? OfflineRewards.VideoGuideTable : OfflineRewards.VideoTable);
         int red = Int(table["Red"]), exp = Int(table["Exp"]), diamond = Int(table["Diamond"]), pot = Int(table["PotRed"]), ae = Int(table["Ae"]);
-        double tjhc = Number(table["TJHC"]);
+        double tjhc = firstVideo ? 0 : Number(table["TJHC"]);
         if (wheel)
         {
             (diamond, red) = OfflineRewards.WheelPrizes[Math.Clamp(DrawWheelPrize(), 0, OfflineRewards.WheelPrizes.Length - 1)];
@@ -144,7 +147,7 @@ public sealed partial class FakeGameServer
                 if (type == nameof(sEventType.FirstRewardVideo) && user.NewUserCount < 2) user.NewUserCount = 2;
                 else if (guidePieces && user.NewUserCount == 3) user.NewUserCount = 4;
             }
-        string pieces = wheel ? "\"PieceData\":[],\"UpdatePiece\":[]" : VideoPieces(guidePieces);
+        string pieces = wheel || firstVideo ? "\"PieceData\":[],\"UpdatePiece\":[]" : VideoPieces(guidePieces);
         return "{\"PotRed\":" + pot + ",\"Red\":" + red + ",\"Exp\":" + exp + ",\"Diamond\":" + diamond
             + ",\"TJHC\":" + tjhc.ToString(CultureInfo.InvariantCulture) + ",\"Ae\":" + ae + ","
             + pieces + ",\"RewardRedCount\":" + Math.Max(0, DailyVideos - claims) + ",\"DailyVideoCount\":" + claims + ",\"Walkthrough\":\"\"}";

@@ -19,7 +19,7 @@ namespace Game.Tests.Net;
 /// table's red packet into the balance, "bfc" accepts and keeps every experience or diamond change, and "XVX" (refused without the proof
 /// value in "sign", and with an error code unless its "key" and "skey" are a pair that "5YH" issued, or for a second sign-in of a server day;
 /// a repeat claim of a paid pair is answered with the answer that paid it, paying nothing more) grants the offline tables' video reward with one fragment (four for the fragment video
-/// "PieceFirstVideo"), counting the user's claims of the day and adding its grant to the record (FakeGameServer.Record.cs); "5YH"
+/// "PieceFirstVideo", none and no cash goal for the tutorial's first video "FirstRewardVideo"), counting the user's claims of the day and adding its grant to the record (FakeGameServer.Record.cs); "5YH"
 /// issues a fresh "skey" per "adId", and "BGQ", "QW1" and "rew" are accepted. The tutorial runs as
 /// on a real server: each user's resume point "NewUserCount" becomes 2 at the first video's claim or
 /// skip, 3 when the tutorial withdrawal is accepted and 4 at the fragment video's claim or skip;

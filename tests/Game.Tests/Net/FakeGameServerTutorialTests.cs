@@ -138,7 +138,11 @@ public sealed class FakeGameServerTutorialTests : IDisposable
     {
         var u = Player();
         int red = u.Red;
-        Assert.Single(Claim(sEventType.FirstRewardVideo).PieceData!);
+        // The first video's answer carries no fragments and no cash goal: no fragment wheel opens
+        // over the withdrawal step that follows it.
+        var first = Claim(sEventType.FirstRewardVideo);
+        Assert.Empty(first.PieceData!);
+        Assert.Equal(0, ExtendUtil.ToInt(first.TJHC));
         Assert.Equal(2, u.NewUserCount);
         Claim(sEventType.FirstRewardVideo);
         // The fragment video before the withdrawal leaves the resume point.

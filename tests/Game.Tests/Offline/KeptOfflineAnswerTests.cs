@@ -66,6 +66,7 @@ public sealed class KeptOfflineAnswerTests
         ("the first video's skip", _ => { }, () => OfflineRewards.Red(sEventType.FirstRewardVideo)),
         ("the first video's skip again", _ => { }, () => OfflineRewards.Red(sEventType.FirstRewardVideo)),
         ("red packet after a skip that paid nothing", _ => { }, () => OfflineRewards.Red(sEventType.CommonGetCows)),
+        ("the tutorial's first video claim", _ => { }, () => OfflineRewards.VideoClaim(sEventType.FirstRewardVideo)),
         ("plain claim", _ => { }, () => OfflineRewards.VideoClaim(sEventType.UIRewardVideo)),
         ("plain claim again", _ => { }, () => OfflineRewards.VideoClaim(sEventType.RewardGetCows)),
         ("fragment video claim", _ => { }, () => OfflineRewards.VideoClaim(sEventType.PieceFirstVideo)),

@@ -27,9 +27,12 @@ public sealed class GuideFrameTests
         Assert.Equal(!finished, GameObject.Find("UICanvas(Clone)/Guide(Clone)") != null);
         if (!finished)
         {
-            // The overlay is the canvas's last child and starts on its intro panel.
+            // The overlay lies over the view layers and under the tip layers (toasts, server
+            // pop-ups, status views), and starts on its intro panel.
             var overlay = GuideController.Inst!.transform;
-            Assert.Same(overlay, overlay.parent!.GetChild(overlay.parent.childCount - 1));
+            int at = overlay.GetSiblingIndex();
+            Assert.Equal("TOP_UI_UP", overlay.parent!.GetChild(at - 1).name);
+            Assert.Equal("TIP_UI", overlay.parent.GetChild(at + 1).name);
             GuideController.InitGuide();
             g.Host.RunFrame();
             Assert.Single(overlay.parent.GetComponentsInChildren<GuideController>(true));

@@ -466,37 +466,45 @@ public sealed class GuideSecondTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Online_the_skip_shows_the_VEQ_grant_and_a_failing_VEQ_goes_on_at_the_treasure_bowl(bool answers)
+    public void Online_the_skip_shows_the_VEQ_grant_and_a_failing_VEQ_brings_the_offer_back_after_the_network_pop_up(bool answers)
     {
         using var r = new SecondRun(flags: (1, 1, 1), online: true, beforeBoot: h =>
         {
             h.Server!.DataOverride["VEQ"] = "{\"Red\":3000}";
-            if (!answers) h.Server.Inject("VEQ", FakeFault.CloseConnection, FakeFault.CloseConnection, FakeFault.CloseConnection);
+            // Both sends of the first skip fail in transport.
+            if (!answers) h.Server.Inject("VEQ", FakeFault.CloseConnection, FakeFault.CloseConnection);
         });
         r.PressGo();
         r.WaitPressable();
         r.Press(SecondRun.SkipBtn);
         Assert.Equal(13, r.Index);
-        if (answers)
+        if (!answers)
         {
-            r.Until(() => SecondRun.UI.IsShow(RewardViewExtend.PATH), "the skip reward opens");
-            var presented = Assert.Single(r.Presented);
-            Assert.Equal(RewardType.FreeR_D, presented.Type);
-            Assert.Equal(3000, ExtendUtil.ToInt(((RewardSkipGGuide)presented.Data!).Red));
-            r.WaitPressable();
-            r.AssertOn(SecondRun.UI.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!._close);
-            r.Press(SecondRun.GuideBtn);
-            Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
-        }
-        else
-        {
-            r.Until(() => r.Index == 14, "the failed skip goes on");
-            Assert.Equal("点击聚宝盆，看看碎片奖品", r.Tip);
+            // The network failure pop-up opens above the overlay and takes its press; then the
+            // offer is back with its video button and the skip.
+            r.Until(() => PopUpWin.IsShow, "the network failure pop-up");
             Assert.Empty(r.Presented);
-            Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+            r.H.RunSeconds(0.6);
+            var confirm = GeneratorBtns.Pool.First(b => b.gameObject.activeInHierarchy && b.transform.Find("BtnText")?.GetComponent<Text>()?.text == "确定");
+            r.H.Host.Press(confirm.gameObject);
+            r.H.Host.RunFrame();
+            Assert.False(PopUpWin.IsShow);
+            r.WaitPressable();
+            r.AssertOn(SecondRun.UI.GetViweTemplate<GuideTJHCRewardView>(GuideTJHCRewardViewExtend.PATH)!.RewardBtn);
+            Assert.Equal(11, r.Index);
+            Assert.False(r.Script.IsSkip);
+            r.Press(SecondRun.SkipBtn);
         }
-        // The failing request was tried again before it gave up.
-        Assert.True(answers ? r.H.Server!.Count("VEQ") == 1 : r.H.Server!.Count("VEQ") > 1);
+        r.Until(() => SecondRun.UI.IsShow(RewardViewExtend.PATH), "the skip reward opens");
+        var presented = Assert.Single(r.Presented);
+        Assert.Equal(RewardType.FreeR_D, presented.Type);
+        Assert.Equal(3000, ExtendUtil.ToInt(((RewardSkipGGuide)presented.Data!).Red));
+        r.WaitPressable();
+        r.AssertOn(SecondRun.UI.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!._close);
+        r.Press(SecondRun.GuideBtn);
+        Assert.False(SecondRun.UI.IsShow(RewardViewExtend.PATH));
+        // The failed skip was sent twice before it gave up; the skip pressed again once.
+        Assert.Equal(answers ? 1 : 3, r.H.Server!.Count("VEQ"));
         Assert.Equal(14, r.Index);
         r.WaitPressable();
         r.AssertOn(SecondRun.Street.chipPos as RectTransform);

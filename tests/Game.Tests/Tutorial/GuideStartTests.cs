@@ -243,7 +243,7 @@ public sealed class GuideStartTests
     }
 
     [Fact]
-    public void Online_a_failing_skip_request_goes_on_to_the_withdrawal_button()
+    public void Online_a_refused_skip_shows_the_servers_message_and_brings_the_offer_back_whose_next_skip_is_paid()
     {
         using var g = Hosts.TutorialStart(online: true, beforeBoot: h =>
         {
@@ -254,16 +254,22 @@ public sealed class GuideStartTests
         g.Until(() => g.Logged(GuideStart.CashLog), "the cash answer");
         g.WaitAndPressGuide(); // step 4: the fake server grants no cash
         g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button");
+        var user = g.Server!.User(ClientStoredServerData.UserID)!;
+        int red = user.Red;
         g.PressSkip();
-        g.WaitPointed(() => g.GameView.TixianBtn, "the withdrawal button");
-        Assert.Equal(1, g.Server!.Count("VEQ"));
-        Assert.Equal(8, g.Index);
-        Assert.Equal(g.TipText(7), g.Tip);
-        Assert.False(UIManager.Inst.IsShow(RewardViewExtend.PATH));
+        g.Until(() => GameHost.Toasted("操作失败"), "the server's refusal");
+        // The offer comes back with the skip, and the customer is still there to pay.
+        g.WaitPointed(() => g.Checkout?.AdReceiveBtn?.transform, "the checkout video button again");
+        Assert.Equal(6, g.Index);
+        Assert.True(g.Guide.SkipBtn!.gameObject.activeSelf);
+        Assert.False(g.Script.IsSkip);
+        Assert.Equal(red, user.Red);
 
-        g.WaitAndPressGuide(); // step 8 runs as on the ordinary road
-        g.WaitPointed(() => g.Withdrawal?.tixianutil?.TixianManager?.m_tIXianItemMgr.GetTrans()?.transform, "the first tier button");
-        Assert.Equal(9, g.Index);
+        g.PressSkip();
+        g.WaitPointed(() => g.RewardView?._close?.transform, "the skip reward's close button");
+        Assert.Equal(2, g.Server.Count("VEQ"));
+        Assert.Equal(red + g.Server.GuideSkipRed, user.Red);
+        Assert.Equal(7, g.Index);
     }
 
     [Fact]

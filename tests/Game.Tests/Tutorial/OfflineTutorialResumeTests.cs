@@ -90,6 +90,33 @@ public sealed class OfflineTutorialResumeTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_while_the_tutorial_withdrawal_is_checked_resumes_after_it_and_settles_it_once()
+    {
+        using (var first = Start(first: true))
+        {
+            var p = new TutorialPlayer(first);
+            p.PressGo();
+            p.PlayTo(stopAt: 9);
+            first.Host.Press(TutorialPlayer.GuidePath);
+            first.Host.RunFrame();
+            // The withdrawal is accepted and its status view opens; the game ends before it is queried.
+            first.RunUntil(() => QuorlaGame.UI.UIManager.Inst.IsShow(QuorlaGame.UI.TiXianQueryUtil.TiXianQueryPath), "the status view opens");
+            Assert.NotEqual("", DataManager.Inst.GetStringValue(PreferenceKeys.SimTxPendingId, ""));
+            Assert.Equal(OfflineUser.AfterWithdrawal, OfflineUser.Resume);
+        }
+
+        using var again = Start(first: false);
+        var resumed = new TutorialPlayer(again);
+        resumed.PressGo();
+        Assert.Equal("GO@10", resumed.Presses[0]);
+        resumed.PlayTo();
+        again.RunSeconds(3);
+        Assert.True(GuideController.HasGuide());
+        Assert.Equal("", DataManager.Inst.GetStringValue(PreferenceKeys.SimTxPendingId, ""));
+        Assert.Equal((s_once, 1, OfflineUser.AfterFragmentVideo), Outcome());
+    }
+
+    [Fact]
     public void A_tutorial_played_through_at_once_pays_the_same_grants()
     {
         using var h = Start(first: true);

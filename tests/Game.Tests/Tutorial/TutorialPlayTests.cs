@@ -160,7 +160,7 @@ public sealed class TutorialPlayTests
     }
 
     [Fact]
-    public void Online_skips_whose_answers_grant_nothing_go_on_as_failed_skips_do()
+    public void Online_skips_whose_answers_grant_nothing_go_on_without_a_reward_view_to_close()
     {
         // A repeated skip is answered with Red 0: no reward view opens, so nothing would close one.
         using var h = FirstStart(online: true, channel: "1002", beforeBoot: h => h.Server!.DataOverride["VEQ"] = "{\"Red\":0}");
@@ -185,11 +185,84 @@ public sealed class TutorialPlayTests
         h.Server!.User("u1001")!.NewUserCount = resume;
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
+        // A resumed tutorial's intro names the step it resumes at; a first start greets.
+        h.RunUntil(() => GuideController.Inst!.GuideTipViewAlphaGroup?.alpha == 1f, "the intro panel shows");
+        string intro = GuideController.Inst!.transform.Find(GuideController.IntroTextPath)!.GetComponent<Engine.UI.Text>()!.text;
+        if (resume >= 2)
+            Assert.Equal(GuideController.ResumeText + "\n" + GuideController.Inst.guideView!.guideCenter!.GetTipMsg(firstStep).Split('_')[0], intro);
+        // (The record's flags take the premium route, whose tip step 10 shows.)
+        else Assert.Equal(GuideTemplate.IntroText, intro);
         var p = new TutorialPlayer(h);
         p.PressGo();
         Assert.Equal("GO@" + firstStep, p.Presses[0]);
         p.PlayTo();
         AssertFinished(h);
+    }
+
+    /// <summary>
+    /// A player who quit while the tutorial withdrawal was being checked comes back after the
+    /// withdrawal with it still pending on the server: the resumed tutorial asks about it, and it
+    /// is settled and taken off the balance once.
+    /// </summary>
+    [Fact]
+    public void Online_a_withdrawal_left_pending_by_a_quit_is_queried_by_the_resumed_tutorial_and_settled_once()
+    {
+        var start = DateTime.UtcNow;
+        using var h = new GameHost(channel: "1002", online: true).Returning();
+        TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
+        var u = h.Server!.User("u1001")!;
+        u.NewUserCount = 3;
+        u.Red = 1200 + 2000 + 3000;
+        u.TxPending = new Net.FakeGameServer.FakeWithdrawal("101", 3000);
+        h.Boot();
+        h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
+        var p = new TutorialPlayer(h);
+        p.PressGo();
+        Assert.Equal("GO@10", p.Presses[0]);
+        p.PlayTo();
+        h.RunSeconds(3);
+        AssertFinished(h);
+        Assert.Null(u.TxPending);
+        Assert.Single(u.TxRecords);
+        // Taken off once on the server and once on the client: the two balances agree.
+        Assert.Equal(u.Red, ExtendUtil.ToInt(Global.userData.sUserData!.Red));
+    }
+
+    /// <summary>
+    /// The views open at each step of a first run, watched and skipped: no fragment wheel opens
+    /// during the tutorial (its first video grants no fragments), and no reward view that a step
+    /// opened stays up after the step that closes it, nor after the end.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void No_fragment_wheel_opens_and_no_reward_view_outlives_its_step(bool online, bool skip)
+    {
+        using var h = FirstStart(online, channel: online ? "1002" : "");
+        var p = new TutorialPlayer(h);
+        if (skip) p.SkipAt.UnionWith([6, 11]);
+        p.PressGo();
+        var found = new List<string>();
+        void Look(string at)
+        {
+            var ui = QuorlaGame.UI.UIManager.Inst;
+            int step = GuideController.Inst?.guideView?.m_GuideIndex ?? 22;
+            if (ui.IsShow(QuorlaGame.UI.TurnTableRewardViewExtend.PATH)) found.Add(at + ": the fragment wheel");
+            if (step >= 14 && ui.IsShow(QuorlaGame.UI.RewardViewExtend.PATH)) found.Add(at + ": the reward view");
+            if (step >= 14 && ui.IsShow(QuorlaGame.UI.ChipRewardViewExtend.PATH)) found.Add(at + ": the fragment reward view");
+        }
+        for (int step = 1; step <= 21 && GuideController.Inst != null; step++)
+        {
+            p.PlayTo(step);
+            Look("step " + (GuideController.Inst?.guideView?.m_GuideIndex ?? 22));
+        }
+        p.PlayTo();
+        h.RunSeconds(3);
+        Look("after the end");
+        AssertFinished(h);
+        Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
     // Route flags of the user record, resumed at step 10: the steps pressed from there to the end.
@@ -216,6 +289,11 @@ public sealed class TutorialPlayTests
         user.TxPotRed = 30;
         h.Boot();
         h.RunUntil(() => Global.IsInitAnimals && GuideController.Inst != null, "the street starts with the tutorial");
+        // The intro names what the route's first step asks for.
+        h.RunUntil(() => GuideController.Inst!.GuideTipViewAlphaGroup?.alpha == 1f, "the intro panel shows");
+        int tip = premium == 1 ? 10 : pot == 1 && valid == 1 ? 18 : 20;
+        Assert.EndsWith(GuideController.Inst!.guideView!.guideCenter!.GetTipMsg(tip).Split('_')[0],
+            GuideController.Inst.transform.Find(GuideController.IntroTextPath)!.GetComponent<Engine.UI.Text>()!.text, StringComparison.Ordinal);
         var p = new TutorialPlayer(h);
         p.PressGo();
         p.PlayTo();

@@ -1,5 +1,6 @@
 using AndroidSide;
 using Engine;
+using Engine.UI;
 using Game.Tests.Hosting;
 using QuorlaGame;
 
@@ -31,6 +32,9 @@ sealed class TutorialPlayer
 
     /// <summary>Videos played so far (the overlay opened).</summary>
     public int Videos { get; private set; }
+
+    /// <summary>The titles of the server pop-ups answered with their "确定", in order, each with the step index then.</summary>
+    public readonly List<(int Step, string Title)> PopUps = new();
 
     public TutorialPlayer(GameHost h) => _h = h;
 
@@ -74,6 +78,11 @@ sealed class TutorialPlayer
                 _h.Host.RunFrame();
                 continue;
             }
+            if (PopUpWin.IsShow)
+            {
+                AnswerPopUp();
+                continue;
+            }
             if (Index >= stopAt && GuidePressable) return;
             if (SkipAt.Contains(Index) && SkipShown)
             {
@@ -94,17 +103,33 @@ sealed class TutorialPlayer
         }
     }
 
-    /// <summary>Runs until the guide button takes presses, a video plays, or the overlay is gone (at most 60 s of game time).</summary>
+    /// <summary>
+    /// Presses the "确定" of the server pop-up on screen where it is drawn, as a player does (a
+    /// pop-up under the overlay's blocker never takes it).
+    /// </summary>
+    void AnswerPopUp()
+    {
+        _h.RunSeconds(0.6);
+        var view = GameObject.Find("UICanvas(Clone)/TIP_UI/S2CMSGView(Clone)");
+        string title = view?.transform.Find("bg/Title/title")?.GetComponent<Text>()?.text ?? "";
+        var confirm = GeneratorBtns.Pool.FirstOrDefault(b => b.gameObject.activeInHierarchy && b.transform.Find("BtnText")?.GetComponent<Text>()?.text == "确定")
+            ?? throw new InvalidOperationException("the pop-up \"" + title + "\" shows no 确定");
+        PopUps.Add((Index, title));
+        _h.Host.Press(confirm.gameObject);
+        _h.Host.RunFrame();
+    }
+
+    /// <summary>Runs until the guide button takes presses, a video plays, a server pop-up opens, or the overlay is gone (at most 60 s of game time).</summary>
     void WaitForTurn()
     {
         double end = _h.Host.VirtualTime + 60;
-        while (C != null && !GuidePressable && Video is not { IsOpen: true })
+        while (C != null && !GuidePressable && Video is not { IsOpen: true } && !PopUpWin.IsShow)
         {
             if (_h.Host.VirtualTime > end)
                 throw new TimeoutException("the guide button never came back at index " + Index + ": " + string.Join(",", Presses) + "\n" + _h.AllLogs());
             _h.RunSeconds(0.1);
         }
         // The spotlight has settled; a moment more, as a player's eye needs.
-        if (C != null && GuidePressable) _h.RunSeconds(0.2);
+        if (C != null && GuidePressable && !PopUpWin.IsShow) _h.RunSeconds(0.2);
     }
 }

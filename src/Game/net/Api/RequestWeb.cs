@@ -85,9 +85,10 @@ public static class RequestWeb
 
     /// <summary>
     /// OIU: the tutorial cash request. Offline builds answer at once with the fixed record (also
-    /// given in <paramref name="args"/>) until the cash was paid, then with Red 0; online, <paramref name="args"/> is a new record and the answer goes to <paramref name="cb"/>.
+    /// given in <paramref name="args"/>) until the cash was paid, then with Red 0; online, <paramref name="args"/> is a new record and the answer goes to <paramref name="cb"/>,
+    /// a failure (an error code, a reply that does not read, a spent retry budget) to <paramref name="err"/>.
     /// </summary>
-    public static void RequestGameGuide2000(HttpSendDataCallBack cb, out HttpCallBackArgs args)
+    public static void RequestGameGuide2000(HttpSendDataCallBack cb, out HttpCallBackArgs args, Action<HttpCallBackArgs?>? err = null)
     {
         args = new HttpCallBackArgs();
         if (Global.DevolopType == DevelopType.NoNet)
@@ -106,7 +107,7 @@ public static class RequestWeb
             .Add("VideoID", NetSettings.GuideVideoID)
             .Add("sign", proof)
             .Add("Type", nameof(sEventType.GameGuide));
-        Http.GetServerData<RequestGameGuide2000Back>(q, cb);
+        Http.GetServerData<RequestGameGuide2000Back>(q, cb, false, err);
     }
 
     /// <summary>htf with budget 3 and all three callbacks: the withdrawal status.</summary>

@@ -237,13 +237,16 @@ public static partial class OfflineRewards
             answer.Red = Number(red);
             answer.PotRed = answer.TJHC = answer.Ae = Zero;
         }
+        // The tutorial's first video grants no fragments and no cash goal.
+        bool noPieces = wheel || eventType == sEventType.FirstRewardVideo;
+        if (eventType == sEventType.FirstRewardVideo) answer.TJHC = Zero;
         OfflineUser.VideoClaimed(eventType);
 
         var bowl = LoadKeptBowl(s);
         var added = s.Added;
         added.Clear();
         // A wheel spin grants no fragments.
-        if (!wheel)
+        if (!noPieces)
             foreach (var (category, pieces) in claim.Grants)
             {
                 KeptPrize? prize = null;

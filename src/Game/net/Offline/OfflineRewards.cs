@@ -91,6 +91,13 @@ public static partial class OfflineRewards
             o["Ae"] = 0;
             o.Remove("PieceData");
         }
+        else if (eventType == sEventType.FirstRewardVideo)
+        {
+            // The tutorial's first video grants no fragments and no cash goal: its reward view
+            // closes onto the withdrawal step, where no fragment wheel may open.
+            o["TJHC"] = 0;
+            o.Remove("PieceData");
+        }
         OfflineUser.VideoClaimed(eventType);
 
         var bowl = LoadBowl();

@@ -174,8 +174,15 @@ public sealed class TiXianBtnItem : ViewBase
     /// <summary>Asks the player's withdrawal state again, so every tier's count badge shows what the day's ledger leaves.</summary>
     static void AskState() => GameManager.Inst.tiXianUtil.GetTXData();
 
-    /// <summary>The tutorial's press: no balance or count check; a failed request raises the flag the tutorial waits for.</summary>
-    public void CollectFunctionGT() => Send(_ => TiXianQueryUtil.threeTimesProcess = true);
+    /// <summary>
+    /// The tutorial's press: no balance or count check; a failed request (an error code, a reply
+    /// that does not read, no reply) raises the flag the tutorial waits for and goes to <paramref name="failed"/>.
+    /// </summary>
+    public void CollectFunctionGT(Action<HttpCallBackArgs?>? failed = null) => Send(args =>
+    {
+        TiXianQueryUtil.threeTimesProcess = true;
+        failed?.Invoke(args);
+    });
 
     /// <summary>Sets the press state of every tier button of the screen, hidden ones included.</summary>
     public void AllTiXianBtnToogle(bool toogle)

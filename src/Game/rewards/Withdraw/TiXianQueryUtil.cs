@@ -260,6 +260,44 @@ public sealed class TiXianQueryUtil
         UIManager.Inst.HideView(TiXianQueryPath, null);
     }
 
+    /// <summary>
+    /// One query about a withdrawal an earlier run or series may have left pending: a settled
+    /// success toasts its message and takes the amount off the balance as the status view does;
+    /// one still being processed opens the status view, which follows it; nothing pending or a
+    /// failed query changes nothing. <paramref name="done"/> runs once the query has ended.
+    /// </summary>
+    public static void QueryLeftOver(Action? done)
+    {
+        bool ended = false;
+        void End()
+        {
+            if (ended) return;
+            ended = true;
+            if (HttpManager.HasInstance) HttpManager.Inst.Retry = Global.Retry;
+            done?.Invoke();
+        }
+        RequestWeb.RequestWithDrawlQuery(args =>
+        {
+            var answer = args.HasError ? null : args.Json2TFirst<WithDrawalQuery>();
+            string status = ExtendUtil.ToSelfString(answer?.WechatDetailStatus);
+            if (answer != null && status == SettledStatus && IsTrue(answer.success) && ExtendUtil.ToFloat(answer.jsonresult) > 0)
+            {
+                Log.I("上次的提现已到账");
+                ServerUi.Tip(ExtendUtil.ToSelfString(answer.msg), 2.5f);
+                var user = Global.userData.sUserData;
+                if (user != null && ExtendUtil.ToInt(user.checkFloatWindowShow) == 1) Game2AsBridge.RequestPermission();
+                CurrencyManager.Inst.ChangeCurr(CurrType.Red, -ExtendUtil.ToFloat(answer.jsonresult), true, null);
+                isSuc = true;
+            }
+            else if (answer != null && status == TiXianBtnItem.ProcessingStatus)
+            {
+                Log.I("上次的提现仍在处理中");
+                UIManager.Inst.ShowView(TiXianQueryPath, new TianXianBtnData { haveQueryBtn = false });
+            }
+            End();
+        }, End, _ => End());
+    }
+
     static bool IsTrue(object? value) =>
         value is bool b ? b : string.Equals(ExtendUtil.ToSelfString(value).Trim(), "true", StringComparison.OrdinalIgnoreCase);
 

@@ -84,9 +84,17 @@ public sealed class GuideSecond : IGuide
         }
     }
 
+    /// <summary>The tip step 10 leaves up by its route: the premium offer's, the piggy bank's, or the closing text's.</summary>
+    public static int Step10Tip =>
+        PremiumRoute ? (int)GuideID.GUIDE_CLOSE_TIXIAN : BankRoute ? (int)GuideID.GUIDE_CLOSE_TJHC : (int)GuideID.GUIDE_CLICK_BANK;
+
     // ---- Steps -------------------------------------------------------------------------------
 
-    /// <summary>Step 10: closes the withdrawal views the tutorial opened, then takes the route.</summary>
+    /// <summary>
+    /// Step 10: closes the withdrawal views the tutorial opened, asks once about the tutorial
+    /// withdrawal (one left pending by a run that ended during its check, or by a status query that
+    /// did not get through, is settled by that answer), and takes the route.
+    /// </summary>
     Task<bool> CloseTiXian(string guideMsg)
     {
         var c = Controller;
@@ -95,6 +103,7 @@ public sealed class GuideSecond : IGuide
             UI.HideView(TiXIanViewExtend.PATH, null);
             UI.HideView(TiXianQueryUtil.TiXianQueryPath, null);
         }
+        TiXianQueryUtil.QueryLeftOver(null);
         if (PremiumRoute)
         {
             UI.ShowView(GuideTJHCRewardViewExtend.PATH, null);
@@ -153,12 +162,17 @@ public sealed class GuideSecond : IGuide
         return true;
     }
 
-    /// <summary>Step 12: the fragment reward view closes (watched road); after the skip it only passes on.</summary>
+    /// <summary>Step 12: the fragment reward views close (watched road); after the skip it only passes on.</summary>
     Task<bool> CloseGaoji(string guideMsg)
     {
         if (!IsSkip)
         {
-            if (IsReward) UI.HideView(ChipRewardViewExtend.PATH, null);
+            if (IsReward)
+            {
+                UI.HideView(ChipRewardViewExtend.PATH, null);
+                // The first page's reward view, should it still be up, goes with the pages.
+                UI.HideView(RewardViewExtend.PATH, null);
+            }
             StepView.m_GuideIndex += 1;
             FindJBP().Forget();
         }
@@ -262,11 +276,31 @@ public sealed class GuideSecond : IGuide
             RewardUtil.CommonGetRed(sEventType.PieceFirstVideo, () => CloseRe().Forget(), Vector3.Zero, NormalGetRedLevel.high, true);
             return;
         }
-        RequestWeb.RequestSkipGuide(OnSkipAnswer, _ =>
-        {
-            Log.E("引导跳过请求失败，继续引导聚宝盆");
-            GoToTreasureBowl();
-        });
+        RequestWeb.RequestSkipGuide(OnSkipAnswer, SkipFailed);
+    }
+
+    /// <summary>
+    /// The skip request failed: its failure is shown, and once the pop-up is closed the premium
+    /// offer comes back with its video button and the skip offered again.
+    /// </summary>
+    void SkipFailed(HttpCallBackArgs? args)
+    {
+        Log.E("引导跳过请求失败，重新提供视频和跳过");
+        GuideAsk.ShowFailure(args);
+        OfferAgain().Forget();
+    }
+
+    async Task OfferAgain()
+    {
+        var c = Controller;
+        // The skip press has run step 12 meanwhile; the offer comes back after it.
+        await Wait.NextFrame(c);
+        await Wait.Until(c, () => !GuideController.PopUpOver);
+        IsSkip = false;
+        StepView.m_GuideIndex = (int)GuideID.GUIDE_CLICK_GAOJI;
+        StepView.RefreshTipsMsg(I_mcenter?.GetTipMsg((int)GuideID.GUIDE_CLOSE_TIXIAN));
+        UI.ShowView(GuideTJHCRewardViewExtend.PATH, null);
+        await Gaoji();
     }
 
     void OnSkipAnswer(HttpCallBackArgs args)
@@ -274,8 +308,7 @@ public sealed class GuideSecond : IGuide
         var answer = args.Json2TFirst<RewardSkipGGuide>();
         if (answer == null)
         {
-            Log.E("引导跳过应答无法读取，继续引导聚宝盆");
-            GoToTreasureBowl();
+            SkipFailed(args);
             return;
         }
         RewardUtil.ShowReward(answer, RewardType.FreeR_D);

@@ -44,6 +44,12 @@ public sealed class GuideStart : IGuide
     public bool IsSkip;
 
     int _serverdata;
+    // The tutorial cash request: out, answered, or failed with what its error callback got.
+    enum Ask { None, Out, Answered, Failed }
+    Ask _cash;
+    HttpCallBackArgs? _cashFailure;
+    // Step 4 waits for the cash answer and shows a failure itself.
+    bool _cashStepWaits;
     // Step 6 is waiting on its video; a video answer arriving meanwhile is the step's own.
     bool _videoStepRunning;
     // Step 6's last run gave up on its video; a reward that still arrives advances the tutorial.
@@ -99,7 +105,7 @@ public sealed class GuideStart : IGuide
         spawn = View?.SpawnCharacter?.GetComponent<SpawnNewCharacterItem>();
         Debug.Log(StartLog);
         RewardUtil.SendUserEventType(sEventType.GameGuide, true);
-        RequestWeb.RequestGameGuide2000(CallBackFun, out _);
+        SendCash();
         character = GameController.Inst?.SpawnNewCharacter();
         WaitCharatIn().Forget();
         return Task.FromResult(true);
@@ -122,19 +128,39 @@ public sealed class GuideStart : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 4: the cash answer's reward view; without cash, the checkout pop-up at once (step 5 is passed over).</summary>
-    public Task<bool> GetRed(string guideMsg)
+    /// <summary>
+    /// Step 4: the cash answer's reward view; without cash, the checkout pop-up at once (step 5 is
+    /// passed over). The step waits for the cash answer; a cash request that failed is sent again by
+    /// this press, and when that fails too the failure is shown and the recruit button offers the
+    /// press again.
+    /// </summary>
+    public async Task<bool> GetRed(string guideMsg)
     {
+        if (_cash != Ask.Answered)
+        {
+            // A pop-up of an earlier failure is answered first; its button may send the cash again.
+            await GuideAsk.PopUpClosed();
+            if (_cash == Ask.Failed) SendCash();
+            _cashStepWaits = true;
+            try { await Wait.Until(() => _cash != Ask.Out); }
+            finally { _cashStepWaits = false; }
+            if (_cash == Ask.Failed)
+            {
+                GuideAsk.ShowFailure(_cashFailure);
+                CashAgain().Forget();
+                return false;
+            }
+        }
         if (_serverdata >= 1)
         {
             RewardUtil.ShowReward(gameGuide2000Back, RewardType.First2000);
             CloseRe().Forget();
-            return Task.FromResult(true);
+            return true;
         }
         Index = (int)GuideID.GUIDE_CLOSE_2000UI;
         UIManager.Inst.ShowView(AD_TipViewExtend.PATH, StallItem);
         GetRetBtn().Forget();
-        return Task.FromResult(true);
+        return true;
     }
 
     /// <summary>Step 5: closes the cash reward view and opens the checkout pop-up.</summary>
@@ -204,7 +230,11 @@ public sealed class GuideStart : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 9: the tutorial withdrawal of the first tier; points at the view's close button once it is handled.</summary>
+    /// <summary>
+    /// Step 9: the tutorial withdrawal of the first tier; points at the view's close button once it
+    /// is handled. A withdrawal request that failed shows its failure and points at the tier again,
+    /// whose press sends it again.
+    /// </summary>
     public Task<bool> ClickTiXian(string guideMsg)
     {
         if (btnItem == null)
@@ -215,19 +245,54 @@ public sealed class GuideStart : IGuide
         }
         // A value left from an earlier withdrawal must not point at the close button early.
         TiXianQueryUtil.threeTimesProcess = false;
-        btnItem.CollectFunctionGT();
-        GetClose().Forget();
+        var press = new WithdrawPress();
+        btnItem.CollectFunctionGT(args => (press.Failed, press.Failure) = (true, args));
+        GetClose(press).Forget();
         return Task.FromResult(true);
+    }
+
+    /// <summary>What became of one press of the tutorial withdrawal.</summary>
+    sealed class WithdrawPress
+    {
+        public bool Failed;
+        public HttpCallBackArgs? Failure;
     }
 
     // ---- answers -----------------------------------------------------------------------------
 
-    /// <summary>The tutorial cash answer: decides step 4's road.</summary>
+    /// <summary>Sends the tutorial cash request.</summary>
+    void SendCash()
+    {
+        _cash = Ask.Out;
+        _cashFailure = null;
+        RequestWeb.RequestGameGuide2000(CallBackFun, out _, CashFailed);
+    }
+
+    /// <summary>The tutorial cash answer: decides step 4's road. An answer that does not read as the cash record counts as failed.</summary>
     public void CallBackFun(HttpCallBackArgs args)
     {
-        gameGuide2000Back = args?.Json2TFirst<RequestGameGuide2000Back>();
-        _serverdata = ExtendUtil.ToInt(gameGuide2000Back?.Red);
+        var answer = args?.Json2TFirst<RequestGameGuide2000Back>();
+        if (answer == null)
+        {
+            CashFailed(args);
+            return;
+        }
+        gameGuide2000Back = answer;
+        _serverdata = ExtendUtil.ToInt(gameGuide2000Back.Red);
+        _cash = Ask.Answered;
         Debug.LogError(CashLog + _serverdata);
+    }
+
+    /// <summary>
+    /// The cash request failed. Before step 4 waits for it, a failure other than a refusal opens the
+    /// network-failure pop-up, whose button sends it again; step 4's press sends a failed one again.
+    /// </summary>
+    void CashFailed(HttpCallBackArgs? args)
+    {
+        Log.E("引导: 新手红包请求失败 " + (args?.DataMsg is { Length: > 0 } m ? m : args?.Value ?? ""));
+        _cash = Ask.Failed;
+        _cashFailure = args;
+        if (!_cashStepWaits) GuideAsk.ShowFailure(args, () => { if (_cash == Ask.Failed) SendCash(); });
     }
 
     /// <summary>
@@ -260,28 +325,59 @@ public sealed class GuideStart : IGuide
         IsSkip = true;
         isStart = true;
         Index = (int)GuideID.GUIDE_CHECK;
-        StallItem?.CharacterOut();
         if (Global.DevolopType == DevelopType.NoNet)
         {
+            StallItem?.CharacterOut();
             RewardUtil.CommonGetRed(sEventType.FirstRewardVideo, () => CloseRe().Forget(), Vector3.Zero, NormalGetRedLevel.high, true);
             return;
         }
-        RequestWeb.RequestSkipGuide(SkipCallBackFun, _ => SkipFailed().Forget());
+        // The customer leaves once the skip is answered; a failed skip brings the offer back.
+        RequestWeb.RequestSkipGuide(SkipCallBackFun, SkipRefused);
     }
 
     /// <summary>The skip answer: its reward view, then the guide button on the view's close button.</summary>
     public void SkipCallBackFun(HttpCallBackArgs args)
     {
         var answer = args?.Json2TFirst<RewardSkipGGuide>();
-        if (answer != null) RewardUtil.ShowReward(answer, RewardType.FreeR_D);
-        if (answer == null || RewardUtil.rewardADData.RewardType != RewardType.FreeR_D)
+        if (answer == null)
         {
-            // Nothing granted opens no reward view to close: go on as after a failed skip.
+            SkipRefused(args);
+            return;
+        }
+        StallItem?.CharacterOut();
+        RewardUtil.ShowReward(answer, RewardType.FreeR_D);
+        if (RewardUtil.rewardADData.RewardType != RewardType.FreeR_D || !UIManager.Inst.IsShow(RewardViewExtend.PATH))
+        {
+            // Nothing granted (a repeated skip answers 0) opens no reward view to close: on to the withdrawal.
             Log.I("引导: 跳过奖励为空");
-            SkipFailed().Forget();
+            SkipGrantedNothing().Forget();
             return;
         }
         CloseRe().Forget();
+    }
+
+    /// <summary>
+    /// The skip request failed: its failure is shown, and once the pop-up is closed the checkout
+    /// pop-up comes back with its video button and the skip offered again.
+    /// </summary>
+    void SkipRefused(HttpCallBackArgs? args)
+    {
+        Log.E("引导: 跳过请求失败，重新提供视频和跳过");
+        GuideAsk.ShowFailure(args);
+        OfferAgain().Forget();
+    }
+
+    async Task OfferAgain()
+    {
+        // The skip press has run step 6 meanwhile; the offer comes back after it.
+        await Wait.NextFrame();
+        await GuideAsk.PopUpClosed();
+        if (Controller == null) return;
+        IsSkip = false;
+        Index = (int)GuideID.GUIDE_CHECK;
+        ShowTip((int)GuideID.GUIDE_CLOSE_2000UI);
+        UIManager.Inst.ShowView(AD_TipViewExtend.PATH, StallItem);
+        await GetRetBtn();
     }
 
     // ---- follow-ups --------------------------------------------------------------------------
@@ -393,19 +489,44 @@ public sealed class GuideStart : IGuide
         Controller?.SetGuideBtnPos(rect);
     }
 
-    /// <summary>Once the tutorial withdrawal is handled, points at the withdrawal view's close button.</summary>
-    async Task GetClose()
+    /// <summary>
+    /// Once the tutorial withdrawal is handled, points at the withdrawal view's close button. A
+    /// request that failed shows its failure and, once the pop-up is closed, points at the tier
+    /// again (step 9 once more).
+    /// </summary>
+    async Task GetClose(WithdrawPress press)
     {
         await Wait.Until(() => TiXianQueryUtil.threeTimesProcess);
+        if (press.Failed)
+        {
+            Log.E("引导: 提现请求失败，再次指向档位");
+            GuideAsk.ShowFailure(press.Failure);
+            await GuideAsk.PopUpClosed();
+            if (Controller == null) return;
+            Index = (int)GuideID.GUIDE_CLICK_TIXAN;
+            ShowTip((int)GuideID.GUIDE_OPEN_TIXIAN);
+            PointAt(btnItem != null && btnItem.Alive() ? btnItem.transform as RectTransform : null, "withdrawal tier");
+            return;
+        }
         var view = UIManager.Inst.HasView(TiXIanViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<TiXIanView>(TiXIanViewExtend.PATH) : null;
         PointAt(view?.CloseBtn?.transform as RectTransform, "withdrawal close button");
     }
 
+    /// <summary>Once the failure pop-up is closed, step 4 is offered again on the recruit button.</summary>
+    async Task CashAgain()
+    {
+        await Wait.NextFrame();
+        await GuideAsk.PopUpClosed();
+        if (Controller == null) return;
+        ShowTip((int)GuideID.GUIDE_QUICKEAT);
+        await ToAccelerate(false);
+    }
+
     /// <summary>
-    /// The road after a failed or empty skip, once the skip press has run its step: on to the
-    /// withdrawal button as step 7 would go.
+    /// The road after a skip answered with nothing granted, once the skip press has run its step:
+    /// on to the withdrawal button as step 7 would go.
     /// </summary>
-    async Task SkipFailed()
+    async Task SkipGrantedNothing()
     {
         await Wait.NextFrame();
         Index = (int)GuideID.GUIDE_OPEN_TIXIAN;
