@@ -7,3 +7,5 @@
 [assembly: Xunit.v3.Parallelization(MaxThreads = 10)]
 // Classes marked [LongRunning] start first (see LongRunningFirst).
 [assembly: TestCollectionOrderer(typeof(Game.Tests.LongRunningFirst))]
+// Each test starts with a fresh game session of its thread (see SessionPerTest).
+[assembly: Game.Tests.SessionPerTest]
