@@ -11,3 +11,5 @@
 [assembly: TestClassOrderer(typeof(Engine.Tests.ByName))]
 [assembly: TestMethodOrderer(typeof(Engine.Tests.ByName))]
 [assembly: TestCaseOrderer(typeof(Engine.Tests.ByName))]
+// Each test has a game session of its thread for the hosts it sets up (see SessionPerTest).
+[assembly: Game.Tests.SessionPerTest]

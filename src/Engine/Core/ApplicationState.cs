@@ -55,6 +55,9 @@ internal sealed class ApplicationState
         return s ?? new ApplicationState();
     }
 
+    /// <summary>The loop whose work the calling flow runs (the loop current where it was started), if any.</summary>
+    internal static EngineLoop? FlowingLoop => s_flow.Value;
+
     /// <summary>Marks <paramref name="loop"/> as the one whose work the calling flow runs (null: none).</summary>
     internal static void Flow(EngineLoop? loop)
     {

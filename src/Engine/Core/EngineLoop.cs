@@ -21,6 +21,13 @@ public sealed class EngineLoop
     public static EngineLoop Current => t_current ?? throw new InvalidOperationException("No engine loop runs on this thread");
     public static EngineLoop? CurrentOrNull => t_current;
 
+    /// <summary>
+    /// The loop whose work the calling thread runs without being its loop: the loop that was current
+    /// where a task, thread, timer or thread-pool item was started carries over to it with the
+    /// execution context. Null where nothing carried a loop over.
+    /// </summary>
+    public static EngineLoop? Flowing => ApplicationState.FlowingLoop;
+
     public Clock Clock { get; } = new();
     public MainThreadContext Context { get; }
     internal SceneState Scenes { get; } = new();

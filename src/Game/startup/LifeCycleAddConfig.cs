@@ -16,7 +16,7 @@ public sealed class LifeCycleAddConfig : IInit
 
     /// <summary>
     /// First the ad-button services (<see cref="ClickConfigData.InitConfig"/>), then the creation order: the WeChat login, the HTTP client, the pools, audio, the game manager, and the frame-rate meter when the build
-    /// asks for it.
+    /// asks for it. docs/managers.md writes down where this stands in the order start-up reaches every manager.
     /// </summary>
     public void Add()
     {

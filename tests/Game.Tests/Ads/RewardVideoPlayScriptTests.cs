@@ -11,7 +11,7 @@ using QuorlaGame.UI;
 namespace Game.Tests.Ads;
 
 /// <summary>The rewarded video played from the street's video button, the game started from its start scene.</summary>
-public sealed class RewardVideoPlayScriptTests : IDisposable
+public sealed class RewardVideoPlayScriptTests
 {
     const string Street = "UICanvas(Clone)/BASE_UI/GameView(Clone)/";
     const string AdButton = Street + "ADRewardBtn";
@@ -59,8 +59,6 @@ public sealed class RewardVideoPlayScriptTests : IDisposable
 
     /// <summary>More than the interval the first video waits for after the game's set-up.</summary>
     static double VideoInterval => ExtendUtil.ToInt(Global.gameConfig.cVideoCD) + 1;
-
-    public void Dispose() => TimeUtil.UtcClock = null!;
 
     static Text Countdown() => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!.transform.Find("ADRewardBtn/timeSpanTex")!.GetComponent<Text>()!;
 

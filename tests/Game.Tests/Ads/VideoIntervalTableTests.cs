@@ -10,12 +10,10 @@ namespace Game.Tests.Ads;
 /// The video interval of the offline configuration against the ad buttons' own countdown, in the
 /// real game of a returning player: a button that shows ready plays at the first press.
 /// </summary>
-public sealed class VideoIntervalTableTests : IDisposable
+public sealed class VideoIntervalTableTests
 {
     const string SignIn = "UICanvas(Clone)/MIDDLE_UI/SignInView(Clone)/parent/";
     const string AdButton = "UICanvas(Clone)/BASE_UI/GameView(Clone)/ADRewardBtn";
-
-    public void Dispose() => TimeUtil.UtcClock = null!;
 
     [Theory]
     [InlineData(SignIn + "WatchAD")]

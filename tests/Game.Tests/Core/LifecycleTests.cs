@@ -28,6 +28,7 @@ public class LifecycleTests : IDisposable
 
     public LifecycleTests()
     {
+        GameSession.BeforeLoop();
         Global.ShowFPS = false;
         _h = Hosts.Engine();
     }

@@ -56,6 +56,8 @@ public class SessionStateTests
             RewardUtil.rewardAdCount_thisLogin = 3;
             firstViews = UIManager.Inst;
         }
+        // The runner's pool thread gets a session for its next loop only when it asks for one.
+        GameSession.BeforeLoop();
         Global.FreeLogin = true;
         using (new HeadlessHost())
         {
@@ -66,6 +68,37 @@ public class SessionStateTests
             Assert.True(Global.FreeLogin);
         }
         using (new HeadlessHost()) Assert.False(Global.FreeLogin);
+    }
+
+    /// <summary>
+    /// Work the game's thread starts elsewhere (a task, a plain thread) runs in the game's session; a
+    /// pool thread that carries no game is told so, and reads no blank game of its own.
+    /// </summary>
+    [Fact]
+    public void Work_started_from_the_game_thread_reads_its_game_and_a_pool_thread_with_none_is_refused()
+    {
+        using var host = new HeadlessHost();
+        Global.userData.level = 7;
+        Assert.Equal(7, Task.Run(() => Global.userData.level).GetAwaiter().GetResult());
+        int onThread = 0;
+        var plain = new Thread(() => onThread = Global.userData.level);
+        plain.Start();
+        plain.Join();
+        Assert.Equal(7, onThread);
+        // Set by the worker, seen by the game.
+        Task.Run(() => Global.userData.level = 9).GetAwaiter().GetResult();
+        Assert.Equal(9, Global.userData.level);
+
+        // Nothing carried over: a pool item queued without the execution context.
+        var refused = new TaskCompletionSource<Exception?>();
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try { _ = Global.userData.level; refused.SetResult(null); }
+            catch (Exception e) { refused.SetResult(e); }
+        }, null);
+        var error = refused.Task.GetAwaiter().GetResult();
+        Assert.IsType<InvalidOperationException>(error);
+        Assert.Contains("no game session", error!.Message);
     }
 
     [Fact]

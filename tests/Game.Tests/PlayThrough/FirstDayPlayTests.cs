@@ -33,5 +33,7 @@ public sealed class FirstDayPlayTests
         // Every grant moved the ledger once: the end is the start plus what the views showed, less the spends.
         Assert.True(end == start + player.Shown + player.Spent,
             $"start {start}, end {end}, shown {player.Shown}, spent {player.Spent}\n" + player.Report());
+        // Every manager the day reached is written down with the order of start-up.
+        Assert.Empty(Core.ManagerOrderTests.Unwritten(GameSession.Current));
     }
 }

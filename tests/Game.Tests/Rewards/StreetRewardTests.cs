@@ -14,6 +14,7 @@ public sealed class StreetRewardTests
 
     public StreetRewardTests()
     {
+        GameSession.BeforeLoop();
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
     }
 

@@ -15,7 +15,6 @@ public sealed class WithdrawRecordsTests : IDisposable
 
     GameHost? _host;
     DateTime _now = new(2026, 3, 10, 4, 0, 0, DateTimeKind.Utc);
-    readonly TimeZoneInfo _zone = TimeUtil.LocalZone;
 
     GameHost T
     {
@@ -32,7 +31,6 @@ public sealed class WithdrawRecordsTests : IDisposable
 
     public void Dispose()
     {
-        TimeUtil.LocalZone = _zone;
         _host?.Dispose();
     }
 

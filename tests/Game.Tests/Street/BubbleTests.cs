@@ -14,6 +14,7 @@ public sealed class BubbleTests
 
     public BubbleTests()
     {
+        GameSession.BeforeLoop();
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
     }
 

@@ -7,12 +7,10 @@ using QuorlaGame.UI;
 namespace Game.Tests.Street;
 
 /// <summary>The feeding view on the real street, and the play of feeding the big eater.</summary>
-public sealed class FeedingViewTests : IDisposable
+public sealed class FeedingViewTests
 {
     const string View = "UICanvas(Clone)/TOP_UI/FeedingView(Clone)/";
     const string Offer = "UICanvas(Clone)/TOP_UI/CommonADView(Clone)/";
-
-    public void Dispose() => TimeUtil.UtcClock = null!;
 
     static GameHost PastTutorial()
     {

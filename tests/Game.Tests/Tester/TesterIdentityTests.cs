@@ -7,19 +7,15 @@ using QuorlaGame.UI;
 
 namespace Game.Tests.Tester;
 
-public class TesterIdentityTests : IDisposable
+public class TesterIdentityTests
 {
     static readonly DateTime Start = new(2026, 5, 1, 8, 0, 0, DateTimeKind.Utc);
     DateTime _now = Start;
 
     public TesterIdentityTests()
     {
+        GameSession.BeforeLoop();
         TimeUtil.UtcClock = () => _now;
-    }
-
-    public void Dispose()
-    {
-        TimeUtil.UtcClock = null!;
     }
 
     /// <summary>The clock base put <paramref name="ms"/> milliseconds before the fixed now.</summary>

@@ -8,17 +8,9 @@ using QuorlaGame.UI;
 namespace Game.Tests.UI;
 
 /// <summary>The privacy consent dialog and its policy panel, offline, opened through the start-up's entry.</summary>
-public sealed class ConsentTests : IDisposable
+public sealed class ConsentTests
 {
     const string Path = PrivacyAgreementViewExtend.PATH;
-    readonly string _channel = ChanelsData.channel;
-    readonly DevelopType _type = Global.DevolopType;
-
-    public void Dispose()
-    {
-        ChanelsData.channel = _channel;
-        Global.DevolopType = _type;
-    }
 
     static PrivacyAgreementView View() => UIManager.Inst.GetViweTemplate<PrivacyAgreementView>(Path)!;
     static string PathOf(Transform t) => t.parent == null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;

@@ -79,18 +79,14 @@ public sealed class ProfileViewTests
     [Fact]
     public void A_switch_that_is_off_is_drawn_off_on_opening()
     {
-        try
-        {
-            using var h = Hosts.Street();
-            // As the start-up reads back a stored "musicOn" 0.
-            Global.musicOn = false;
-            Global.soundOn = true;
-            var v = Open(h);
-            AssertSwitch(v.MusicImg!, false);
-            Assert.False(v.ismusic);
-            AssertSwitch(v.SoundImg!, true);
-        }
-        finally { Global.musicOn = true; }
+        using var h = Hosts.Street();
+        // As the start-up reads back a stored "musicOn" 0.
+        Global.musicOn = false;
+        Global.soundOn = true;
+        var v = Open(h);
+        AssertSwitch(v.MusicImg!, false);
+        Assert.False(v.ismusic);
+        AssertSwitch(v.SoundImg!, true);
     }
 
     [Fact]

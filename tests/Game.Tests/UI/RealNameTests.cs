@@ -7,12 +7,9 @@ using QuorlaGame.UI;
 namespace Game.Tests.UI;
 
 /// <summary>The real-name form in an offline build: the ID number's length decides.</summary>
-public sealed class RealNameTests : IDisposable
+public sealed class RealNameTests
 {
     const string Path = SMRZViewExtend.PATH;
-    readonly DevelopType _type = Global.DevolopType;
-
-    public void Dispose() => Global.DevolopType = _type;
 
     static SMRZView View() => UIManager.Inst.GetViweTemplate<SMRZView>(Path)!;
     static string PathOf(Transform t) => t.parent == null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;

@@ -23,7 +23,11 @@ public abstract class ComponentSingleton<T> : Behaviour where T : ComponentSingl
     /// <summary>Creation hook; derived classes that override it call the base first.</summary>
     protected override void Awake()
     {
-        if (Inst == null) Inst = (T)this;
+        if (Inst == null)
+        {
+            Inst = (T)this;
+            GameSession.Current.Reached(typeof(T));
+        }
     }
 
     /// <summary>Destroy hook; derived classes that override it call the base.</summary>

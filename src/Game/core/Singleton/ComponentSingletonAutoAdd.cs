@@ -42,6 +42,7 @@ public abstract class ComponentSingletonAutoAdd<T> : Behaviour where T : Compone
                 service.inCreate = true;
                 try { service.single = go.AddComponent<T>(); }
                 finally { service.inCreate = false; service.creating = null; }
+                GameSession.Current.Reached(typeof(T));
             }
             return service.single!;
         }

@@ -7,9 +7,12 @@ namespace QuorlaGame;
 /// The whole state of one run of the game: the values of <see cref="Global"/>, the managers'
 /// instances and every other value the game keeps between frames. It hangs off the engine loop of
 /// the calling thread, so a new loop (a new host) is a fresh game, and hosts on different threads
-/// never see each other's state. Code on a thread with no loop running gets a session of that
-/// thread; the next loop that starts on the thread takes it over, so what a host's owner sets up
-/// before the loop runs is the start of that loop's game, and the thread's next values start afresh.
+/// never see each other's state. Work started from a loop's thread (a task, a thread, a timer) runs
+/// in that loop's session wherever it runs, as the engine's own state follows it. A thread-pool
+/// thread that runs no loop and carries none over is refused with an exception: it would otherwise
+/// read a blank game of its own. Any other thread with no loop gets a session of that thread; the
+/// next loop that starts on the thread takes it over, so what a host's owner sets up before the loop
+/// runs is the start of that loop's game, and the thread's next values start afresh.
 ///
 /// Each owner of state declares a <see cref="SessionSlot{T}"/>; its value is made on first use in
 /// each session. Reaching a value costs the loop's thread-static read, two field reads and an array
@@ -30,18 +33,46 @@ public sealed class GameSession
         get
         {
             var loop = EngineLoop.CurrentOrNull;
-            if (loop == null) return t_loose ??= new GameSession();
+            if (loop == null) return t_loose ?? Away();
             return loop.ProgramState as GameSession ?? Attach(loop);
         }
+    }
+
+    /// <summary>The session of a thread that runs no loop and has entered none.</summary>
+    static GameSession Away()
+    {
+        if (EngineLoop.Flowing is { } loop) return loop.ProgramState as GameSession ?? AttachFrom(loop);
+        if (Thread.CurrentThread.IsThreadPoolThread)
+            throw new InvalidOperationException(
+                "This thread-pool thread runs no engine loop and carries no game session: start the work from the game's thread " +
+                "(a task or thread started there carries the game with it), or enter the game's session with GameSession.Enter().");
+        return t_loose = new GameSession();
+    }
+
+    /// <summary>The session of <paramref name="loop"/> reached first from work it started on another thread.</summary>
+    static GameSession AttachFrom(EngineLoop loop)
+    {
+        var made = new GameSession();
+        return Interlocked.CompareExchange(ref loop.ProgramState, made, null) as GameSession ?? made;
     }
 
     static GameSession Attach(EngineLoop loop)
     {
         var session = t_loose ?? new GameSession();
         t_loose = null;
-        loop.ProgramState = session;
-        return session;
+        // Work the loop started on another thread may have reached the session first.
+        return Interlocked.CompareExchange(ref loop.ProgramState, session, null) as GameSession ?? session;
     }
+
+    /// <summary>
+    /// Gives the calling thread a session of its own for the loop it starts next, if it has none: for
+    /// a host's owner on a thread-pool thread that sets the game up before its loop runs. Other
+    /// threads with no loop get one on first use.
+    /// </summary>
+    public static void BeforeLoop() => t_loose ??= new GameSession();
+
+    /// <summary>Drops the calling thread's own session (the one <see cref="BeforeLoop"/> or a first use gave it), if a loop has not taken it over.</summary>
+    public static void LeaveThread() => t_loose = null;
 
     /// <summary>
     /// Makes this session the one of the calling thread until the scope is disposed: for a thread
@@ -60,6 +91,21 @@ public sealed class GameSession
         readonly GameSession? _previous;
         internal Scope(GameSession? previous) => _previous = previous;
         public void Dispose() => t_loose = _previous;
+    }
+
+    readonly List<Type> _managers = new();
+
+    /// <summary>The managers (the singletons' types) this session has made or registered, in the order it first reached each.</summary>
+    public IReadOnlyList<Type> ManagersReached
+    {
+        get { lock (_lock) return _managers.ToArray(); }
+    }
+
+    /// <summary>Notes that the session reached the manager <paramref name="manager"/> (its first instance was made or registered).</summary>
+    internal void Reached(Type manager)
+    {
+        lock (_lock)
+            if (!_managers.Contains(manager)) _managers.Add(manager);
     }
 
     internal static int NewSlot() => Interlocked.Increment(ref s_slotCount) - 1;

@@ -9,7 +9,7 @@ namespace QuorlaGame;
 /// </summary>
 public abstract class NormalSingleton<T> where T : class, new()
 {
-    static readonly SessionSlot<T> s_single = new();
+    static readonly SessionSlot<T> s_single = new(static () => GameSession.Current.Reached(typeof(T)));
     static readonly bool s_refused = typeof(Component).IsAssignableFrom(typeof(T));
 
     /// <summary>The one instance; null only for a component type, which is refused.</summary>
