@@ -179,6 +179,8 @@ public static class UiArt
         s.Add(new SpriteImage("exp_small", "small star for counters and flying rewards", IconArt.Render(m, IconArt.Star)));
         s.Add(new SpriteImage("fragment_small", "small fragment for counters and flying rewards", IconArt.Render(m, IconArt.Fragment)));
         s.Add(new SpriteImage("check", "claimed / done tick", IconArt.Render(64, IconArt.Check)));
+        s.Add(new SpriteImage("tick_box", "empty tick box: white square with a rounded brown border", IconArt.Render(64, TickBox)));
+        s.Add(new SpriteImage("tick_mark", "bold green tick drawn over a tick box", IconArt.Render(64, TickMark)));
 
         {
             var c = new Canvas(40, 40);
@@ -331,6 +333,20 @@ public static class UiArt
         s.Add(new SpriteImage("red_packet_big", "opened red envelope for reward and withdrawal views", RedPacketBig()));
         s.Add(new SpriteImage("chest_closed", "daily-task activity chest, not yet reached", IconArt.Render(132, c => IconArt.Chest(c, false))));
         s.Add(new SpriteImage("chest_open", "daily-task activity chest, reached", IconArt.Render(132, c => IconArt.Chest(c, true))));
+    }
+
+    private static void TickBox(Canvas c)
+    {
+        Shape box = new RoundRect(10f, 10f, 80f, 80f, 14f);
+        c.Shadow(box, 0f, 3f, 4f, Palette.Ink.WithAlpha(0.25f));
+        c.Outlined(box, new LinearGradient(0f, 10f, Rgba.White, 0f, 90f, Rgba.Hex("FFF1DC")), Rgba.Hex("A8683A"), 7f);
+    }
+
+    private static void TickMark(Canvas c)
+    {
+        var mark = new Polyline(14f, 27f, 52f, 44f, 70f, 86f, 24f);
+        c.Fill(new Polyline(19f, 27f, 52f, 44f, 70f, 86f, 24f), Rgba.Hex("1F6E2E"));
+        c.Fill(mark, Palette.Green);
     }
 
     private static Canvas WheelDisc(int size, int segments)
