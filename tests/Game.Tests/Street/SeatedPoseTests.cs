@@ -25,7 +25,7 @@ public class SeatedPoseTests
         float d = float.MaxValue;
         foreach (var r in stall.transform.Find("stall")!.GetComponentsInChildren<SpriteRenderer>(true))
         {
-            if (r.sprite?.name != "seat") continue;
+            if (r.sprite?.name.StartsWith("seat", StringComparison.Ordinal) != true) continue;
             var b = r.WorldBounds;
             float dist = MathF.Abs(b.center.X - c.transform.position.X);
             if (dist < d) { d = dist; best = b; }
