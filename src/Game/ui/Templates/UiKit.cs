@@ -288,7 +288,6 @@ internal static class UiKit
         return row;
     }
 
-    /// <summary>The scrolled content of a vertical scroll area: full width, hanging from the viewport's top.</summary>
     /// <summary>
     /// How tall <paramref name="t"/>'s text is drawn when its lines wrap at <paramref name="width"/>;
     /// one line of its font size a text's length of characters when no font is loaded.
@@ -304,6 +303,7 @@ internal static class UiKit
         return h > 0 ? h : t.fontSize * 1.3f * MathF.Ceiling(t.text.Length * t.fontSize / width);
     }
 
+    /// <summary>The scrolled content of a vertical scroll area: full width, hanging from the viewport's top.</summary>
     public static RectTransform ScrollContent(string name, Transform viewport, float height)
     {
         var crt = Rect(GameObject.CreateUI(name, viewport));
