@@ -5,12 +5,15 @@ using Engine.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
 using QuorlaGame.UI;
+using SnackStreet.Samples;
 
 namespace Gallery;
 
 /// <summary>
-/// Writes a picture of every view the view registry knows, opened over the street, and of the street
-/// idle and busy, each at 540x960 and 1280x720, into one folder. The game runs headless offline as a
+/// Writes a picture of every view the view registry knows, opened over the street with the data
+/// that fills it (<see cref="ViewSamples"/>, the table the view audit opens them with; a view with
+/// several openings gets one picture each, NAME-1, NAME-2, ...), and of the street idle and busy,
+/// each at 540x960 and 1280x720, into one folder. The game runs headless offline as a
 /// returning player past the tutorial; each frame is drawn through the window's renderer.
 /// </summary>
 static class Program
@@ -59,26 +62,37 @@ static class Program
             foreach (var entry in ViewBindings.All)
             {
                 string name = "view-" + entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
-                try
+                var openings = ViewSamples.Data.TryGetValue(entry.Path, out var fill) ? fill : [() => null];
+                for (int k = 0; k < openings.Length; k++)
                 {
-                    UIManager.Inst.ShowView(entry.Path, null);
-                    host.RunSeconds(1.2f);
-                    if (!UIManager.Inst.IsShow(entry.Path))
+                    string shot = openings.Length > 1 ? $"{name}-{k + 1}" : name;
+                    try
                     {
-                        Console.WriteLine($"{name}: did not open");
-                        failed++;
-                        continue;
+                        UIManager.Inst.ShowView(entry.Path, openings[k]());
+                        host.RunSeconds(1.2f);
+                        if (!UIManager.Inst.IsShow(entry.Path))
+                        {
+                            Console.WriteLine($"{shot}: did not open");
+                            failed++;
+                            continue;
+                        }
+                        Shot(host, gpu, folder, shot);
                     }
-                    Shot(host, gpu, folder, name);
+                    catch (Exception e)
+                    {
+                        Console.WriteLine($"{shot}: {e.GetType().Name}: {e.Message}");
+                        failed++;
+                    }
+                    finally
+                    {
+                        CloseOpenViews(host);
+                    }
                 }
-                catch (Exception e)
+                // A screen of the base layer took the street's place: the street comes back for the views after.
+                if (entry.Path.StartsWith("UI/BASE_UI/", StringComparison.Ordinal) && entry.Path != GameViewExtend.PATH)
                 {
-                    Console.WriteLine($"{name}: {e.GetType().Name}: {e.Message}");
-                    failed++;
-                }
-                finally
-                {
-                    CloseOpenViews(host);
+                    UIManager.Inst.ShowView(GameViewExtend.PATH, null);
+                    host.RunSeconds(1f);
                 }
             }
         }

@@ -51,13 +51,17 @@ public static class CustomerAnimations
     /// <summary>
     /// Sitting on a street stool, played on a track above the idle and eating animations (it keys
     /// only what they leave alone): the hip rises onto the stool's seat, whose top is a little
-    /// above the standing hip, and the legs swing forward over its front edge, the near one a little
-    /// higher, so the stool shows under the customer.
+    /// above the standing hip. The customers face the viewer, so the thighs point out of the picture
+    /// and show short: each leg is drawn at little more than two thirds of its length, hanging from
+    /// the seat with the knees a little apart and the shins down in front of the stool, the feet off
+    /// the ground and inside the stool's width.
     /// </summary>
     static AnimationSpec Sit() => new AnimationSpec("sit", 1f)
         .Translate("root", 0f, 0f, 7f)
-        .Rotate("leg_l", 0f, -62f)
-        .Rotate("leg_r", 0f, -70f);
+        .Rotate("leg_l", 0f, -5f)
+        .Rotate("leg_r", 0f, 5f)
+        .Scale("leg_l", 0f, 1f, 0.7f)
+        .Scale("leg_r", 0f, 1f, 0.7f);
 
     /// <summary>A little hop with both arms thrown up: crouch, jump, land, settle.</summary>
     static AnimationSpec Happy() => new AnimationSpec("happy", 0.7f)

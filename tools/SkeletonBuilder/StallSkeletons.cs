@@ -21,10 +21,31 @@ public static class StallSkeletons
 
     public static IEnumerable<Stall> All()
     {
-        yield return Chocolate();
-        yield return Candy();
-        yield return Biscuit();
-        yield return NutsAndFruit();
+        yield return WithSteam(Chocolate(), -30f, 24f);
+        yield return WithSteam(Candy(), -30f, 30f);
+        yield return WithSteam(Biscuit(), -34f, 30f);
+        yield return WithSteam(NutsAndFruit(), -34f, 26f);
+    }
+
+    /// <summary>
+    /// Two soft puffs of sweet aroma rising in turn from the counter at <paramref name="xa"/> and
+    /// <paramref name="xb"/>, behind the stall's sweets: each swells as it leaves the counter and
+    /// shrinks away as it rises, half a loop apart, so the idle stall always breathes a little; a
+    /// puff that has shrunk away drops back to the counter unseen, so the loop closes where it began.
+    /// </summary>
+    static Stall WithSteam(Stall s, float xa, float xb)
+    {
+        float d = s.Idle.Duration;
+        s.Idle
+            .Translate("steam_a", 0f, 0f, 0f, d * 0.45f, -6f, 64f, d * 0.5f, 0f, 0f, d, 0f, 0f)
+            .Scale("steam_a", 0f, 0f, 0f, d * 0.15f, 0.7f, 0.7f, d * 0.45f, 0f, 0f, d, 0f, 0f)
+            .Translate("steam_b", 0f, 0f, 0f, d * 0.5f, 0f, 0f, d * 0.95f, 6f, 64f, d, 0f, 0f)
+            .Scale("steam_b", 0f, 0f, 0f, d * 0.5f, 0f, 0f, d * 0.65f, 0.7f, 0.7f, d * 0.95f, 0f, 0f, d, 0f, 0f);
+        return s with
+        {
+            Bones = [("steam_a", xa, Counter + 24f), ("steam_b", xb, Counter + 24f), .. s.Bones],
+            Slots = [("steam_a", "steam"), ("steam_b", "steam"), .. s.Slots],
+        };
     }
 
     /// <summary>10001: the chocolate bar rocks on its foot while two truffles take turns to hop.</summary>

@@ -21,14 +21,14 @@ public class SignInLayoutTests
         return UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!;
     }
 
-    /// <summary>Whether anything of the cell is drawn: its packet, or its "第 N 天" alone on a claimed day.</summary>
-    static bool Shown(SignInItem item) =>
-        item.gameObject.activeInHierarchy && CanvasGroup.EffectiveAlpha(item.transform) > 0.05f
-        && item.GetComponentsInChildren<Graphic>(false).Any(g => g.enabled && g.color.a > 0.05f);
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
     /// <summary>
-    /// The current day stands in the middle of the row's window; every cell that shows there shows
-    /// whole, and the next day (when there is one) shows whole beside it.
+    /// The current day stands whole in the middle of the row's window, where the strip's x table puts
+    /// it; its neighbours stand partly beside it, cut by the window's edges; every text of a cell
+    /// lies inside its card. With no day before (or after) the current one, the frame's own picture
+    /// fills that side of the window; with one, the neighbour's card covers it.
     /// </summary>
     [Theory]
     [InlineData(0)]
@@ -36,25 +36,37 @@ public class SignInLayoutTests
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(6)]
-    public void The_current_day_is_centred_and_the_cells_in_the_window_are_whole(int day)
+    public void The_current_day_is_centred_its_neighbours_cut_by_the_window_and_each_card_holds_its_texts(int day)
     {
         using var h = Hosts.Street(new CUserData { gSignInDay = day, todayLogined = 0, LoginTime = Today }, keepSignIn: true);
         var view = Open(h);
+        Assert.Equal(SignInUtil.ContentX(day), view.ConTrs!.localPosition.X);
         var window = ViewAudit.Box((RectTransform)view.transform.Find("parent/SignList/Viewport")!);
         var items = view.sign!.itemArray;
-        var current = ViewAudit.Box((RectTransform)items[day]!.transform);
+        var cards = view.ConTrs.Find("cards")!;
+        Rect Card(int i) => ViewAudit.Box((RectTransform)cards.GetChild(i));
+        var current = Card(day);
         Assert.InRange(current.center.X - window.center.X, -12f, 12f);
+        Assert.True(Inside(current, window), $"day {day + 1} cut by the window: {current} in {window}");
         for (int i = 0; i < items.Length; i++)
         {
-            var box = ViewAudit.Box((RectTransform)items[i]!.transform);
-            if (!Shown(items[i]!) || !box.Overlaps(window)) continue;
-            Assert.True(box.xMin >= window.xMin - 0.5f && box.xMax <= window.xMax + 0.5f && box.yMin >= window.yMin - 0.5f && box.yMax <= window.yMax + 0.5f,
-                $"day {i + 1} cut by the window on day {day + 1}: {box} in {window}");
+            var card = Card(i);
+            Assert.InRange(ViewAudit.Box((RectTransform)items[i]!.transform).center.X - card.center.X, -1f, 1f);
+            foreach (var t in items[i]!.GetComponentsInChildren<Text>(false))
+                if (t.text.Length > 0) Assert.True(Inside(ViewAudit.InkBox(t), card), $"'{t.text}' of day {i + 1} leaves its card: {ViewAudit.InkBox(t)} in {card}");
+            if (Math.Abs(i - day) == 1)
+            {
+                float shown = MathF.Min(card.xMax, window.xMax) - MathF.Max(card.xMin, window.xMin);
+                Assert.InRange(shown, card.width * 0.5f, card.width - 10f);
+            }
+            else if (i != day) Assert.False(card.Overlaps(window), $"day {i + 1} shows on day {day + 1}");
         }
-        if (day + 1 < items.Length)
+        foreach (var (mark, neighbour) in new[] { ("startMark", day - 1), ("endMark", day + 1) })
         {
-            var next = ViewAudit.Box((RectTransform)items[day + 1]!.transform);
-            Assert.True(Shown(items[day + 1]!) && next.xMax <= window.xMax + 0.5f, $"the next day is not wholly in the window: {next} in {window}");
+            var box = ViewAudit.Box((RectTransform)view.transform.Find("parent/SignList/" + mark)!);
+            Assert.True(Inside(box, window) && !box.Overlaps(current), $"{mark} {box} beside the current day in the window");
+            if (neighbour >= 0 && neighbour < items.Length)
+                Assert.True(Inside(box, Card(neighbour)), $"{mark} {box} is not covered by day {neighbour + 1}'s card");
         }
     }
 

@@ -25,7 +25,7 @@ public class SeatedPoseTests
         float d = float.MaxValue;
         foreach (var r in stall.transform.Find("stall")!.GetComponentsInChildren<SpriteRenderer>(true))
         {
-            if (r.sprite?.name != "seat") continue;
+            if (r.sprite?.name.StartsWith("seat", StringComparison.Ordinal) != true) continue;
             var b = r.WorldBounds;
             float dist = MathF.Abs(b.center.X - c.transform.position.X);
             if (dist < d) { d = dist; best = b; }
@@ -47,6 +47,20 @@ public class SeatedPoseTests
         // feet off the ground, over the stool's front edge.
         Assert.InRange(HipY(c), stool.yMax - 0.06f, stool.yMax + 0.06f);
         Assert.True(Skin(c).WorldBounds.yMin > stool.yMin + stool.height * 0.25f, "the feet hang above the ground");
+        // Seen from the front: each leg hangs below the seat, its foot within the stool's width (not
+        // kicked out over the next stool), and drawn shorter than a standing leg.
+        var skeleton = Skin(c).Skeleton!;
+        foreach (var name in new[] { "leg_l", "leg_r" })
+        {
+            var leg = skeleton.FindBone(name)!;
+            var hip = Skin(c).transform.localToWorldMatrix;
+            var top = Vector3.Transform(new Vector3(leg.WorldX / SkeletonAnimation.PixelsPerUnit, leg.WorldY / SkeletonAnimation.PixelsPerUnit, 0), hip);
+            var tip = leg.LocalToWorld(new Vector2(0, -57f)) / SkeletonAnimation.PixelsPerUnit;
+            var foot = Vector3.Transform(new Vector3(tip, 0), hip);
+            Assert.InRange(foot.X, stool.xMin, stool.xMax);
+            Assert.True(foot.Y < top.Y && MathF.Abs(foot.X - top.X) < (top.Y - foot.Y) * 0.2f, $"{name} hangs down from the seat");
+            Assert.InRange(top.Y - foot.Y, stool.height * 0.4f, stool.height * 0.75f);
+        }
 
         c.AccelerateEat();
         h.Host.RunUntil(() => c.isEatOver, 600, "eating ends");

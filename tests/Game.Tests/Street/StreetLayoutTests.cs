@@ -72,7 +72,7 @@ public class StreetLayoutTests
             accel.ShowAccelerate(stall.transform, stall);
             foreach (var p in Grid(accel.GetComponent<BoxCollider2D>()!.bounds)) yield return (stall.name + " AccelerateBtn", p);
             accel.HideSelf();
-            foreach (var seat in stall.transform.Find("stall")!.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.sprite?.name == "seat"))
+            foreach (var seat in stall.transform.Find("stall")!.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.sprite?.name.StartsWith("seat", StringComparison.Ordinal) == true))
                 foreach (var p in Grid(SpriteBox(seat))) yield return (stall.name + " seat", p);
             var pos = stall.transform.Find("pos")!;
             for (int k = 0; k < pos.childCount; k++)

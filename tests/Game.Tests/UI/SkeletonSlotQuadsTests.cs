@@ -84,7 +84,8 @@ public class SkeletonSlotQuadsTests
         var sa = EngineObject.FindObjectsOfType<SkeletonAnimation>().First(static s => s.isActiveAndEnabled && s.ShouldDraw && s.Skeleton!.DrawOrder.Length >= 3);
         var s = sa.Skeleton!;
         sa.freeze = true;
-        var shown = s.DrawOrder.Where(static x => x.Attachment?.Sprite != null).ToArray();
+        // Slots drawn at a size now (a stall's puffs of aroma shrink to nothing between rises).
+        var shown = s.DrawOrder.Where(static x => x.Attachment?.Sprite != null && x.Bone.WorldScaleX > 0.05f && x.Bone.WorldScaleY > 0.05f).ToArray();
         Assert.True(shown.Length >= 2);
         var slot = shown[0];
         // An attachment of the test's own, so that moving it leaves the shared data alone.

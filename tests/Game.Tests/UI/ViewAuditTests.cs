@@ -1,15 +1,16 @@
 using Game.Tests.Hosting;
 using QuorlaGame;
 using QuorlaGame.Data;
-using QuorlaGame.Net;
 using QuorlaGame.UI;
+using SnackStreet.Samples;
 
 namespace Game.Tests.UI;
 
 /// <summary>
 /// Every view the registry knows, opened by itself over the street of a returning player, at both
 /// window sizes, looked over by <see cref="ViewAudit"/>. What it finds fails the test unless it is
-/// a finding the views draw on purpose, listed with its reason.
+/// a finding the views draw on purpose, listed with its reason. Each view opens with the data the
+/// gallery draws it with (<see cref="ViewSamples"/>).
 /// </summary>
 [LongRunning("every view of the game is opened and laid out, at two screen sizes")]
 public sealed class ViewAuditTests(ITestOutputHelper output)
@@ -20,35 +21,6 @@ public sealed class ViewAuditTests(ITestOutputHelper output)
         ("unlabelled control on the panel's edge", "a close cross sits on its panel's corner, half over the edge"),
         ("TurnTableView: picture parent/Title/Pointer covers text parent/Title/TurnTable/slot0/label", "the lucky wheel's pointer stands over its top slot's label until the pointer moves onto the rim, which is the wheel's own rework"),
     };
-
-    /// <summary>The data a view is opened with, one opening per entry; a view not named opens without data.</summary>
-    static readonly Dictionary<string, Func<object?>[]> s_data = new(StringComparer.Ordinal)
-    {
-        // The login screen as a first start shows it (no stored player).
-        ["UI/BASE_UI/MainView"] = [() => true],
-        // A fragment page of a premium video's reward, as the reward's pages show it.
-        ["UI/TOP_UI/ChipRewardView"] = [() => ReadConfigurationTable.ConfigurationTable2Json<RewardVideoCheckBack>(RewardUtil.VideoGuideTable)],
-        ["UI/TOP_UI/CommonADView"] =
-        [
-            () => new CommAdClass { commonAdType = CommonAdType.DAWEIWANG },
-            () => new CommAdClass { commonAdType = CommonAdType.EPIC },
-            () => new CommAdClass { commonAdType = CommonAdType.GAMEVIEWAD },
-        ],
-        ["UI/TOP_UI/StallADView"] =
-        [
-            () => new CommAdClass { commonAdType = CommonAdType.STALLUP },
-            () => new CommAdClass { commonAdType = CommonAdType.STALLUNLOCK },
-            () => new CommAdClass { commonAdType = CommonAdType.ADTIME },
-        ],
-        [GameViewTool.AbnormalViewPath] =
-        [
-            () => Status(6, new() { ["title"] = "温馨提示", ["content"] = "检测到异常操作，请正常游戏。" }),
-            () => Status(7, new() { ["title"] = "账号冻结", ["content"] = "账号已被冻结。", ["freezeTime"] = "3600", ["info"] = "冻结期间无法提现" }),
-            () => Status(8, new() { ["title"] = "无法游戏", ["content"] = "当前设备无法继续游戏。" }),
-        ],
-    };
-
-    static UserStatusClass Status(int state, Dictionary<string, string> content) => new() { state = state, popUpContent = content };
 
     /// <summary>Views not opened here, with the reason.</summary>
     static readonly Dictionary<string, string> s_notOpened = new(StringComparer.Ordinal)
@@ -76,7 +48,7 @@ public sealed class ViewAuditTests(ITestOutputHelper output)
         {
             if (s_notOpened.ContainsKey(entry.Path)) continue;
             string name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
-            var openings = s_data.TryGetValue(entry.Path, out var fill) ? fill : [() => null];
+            var openings = ViewSamples.Data.TryGetValue(entry.Path, out var fill) ? fill : [() => null];
             for (int k = 0; k < openings.Length; k++)
             {
                 string label = openings.Length > 1 ? $"{name}#{k + 1}" : name;

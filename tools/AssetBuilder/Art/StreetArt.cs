@@ -22,7 +22,12 @@ public static class StreetArt
         s.Add(new SpriteImage("stall_3", "biscuit shop (10003): cookie stand, biscuit tins and basket; pivot bottom centre", StallArt.Stall(StallKind.Biscuit), 0.5, 0.0));
         s.Add(new SpriteImage("stall_4", "nuts and candied fruit shop (10004): nut bowls, candied haws, fruit jars; pivot bottom centre", StallArt.Stall(StallKind.NutsAndFruit), 0.5, 0.0));
         s.Add(new SpriteImage("stall_locked", "locked stall under a grey tarp; pivot bottom centre", StallArt.Locked(), 0.5, 0.0));
-        s.Add(new SpriteImage("seat", "red street stool; pivot at the feet", Seat(), 0.5, 0.04));
+        s.Add(new SpriteImage("seat", "red street stool; pivot at the feet", Seat(Palette.Red), 0.5, 0.04));
+        s.Add(new SpriteImage("seat_mint", "mint street stool; pivot at the feet", Seat(Palette.Mint), 0.5, 0.04));
+        s.Add(new SpriteImage("seat_yellow", "yellow street stool; pivot at the feet", Seat(Palette.Yellow), 0.5, 0.04));
+        s.Add(new SpriteImage("seat_blue", "blue street stool; pivot at the feet", Seat(Palette.Blue), 0.5, 0.04));
+        s.Add(new SpriteImage("planter", "long wooden flower box with pink, yellow and white flowers; pivot at the base", Planter(), 0.5, 0.04));
+        s.Add(new SpriteImage("shop_front", "small sweet-shop front for the near side of the street: striped awning, window of sweets, door; pivot bottom centre", ShopFront(), 0.5, 0.0));
         s.Add(new SpriteImage("table", "small wooden table; pivot at the foot", Table(), 0.5, 0.03));
         s.Add(new SpriteImage("food_1", "chocolate bar and truffles", IconArt.Render(90, FoodArt.Chocolate)));
         s.Add(new SpriteImage("food_2", "swirl lollipop and wrapped candy", IconArt.Render(90, FoodArt.Candy)));
@@ -268,10 +273,9 @@ public static class StreetArt
         return c;
     }
 
-    private static Canvas Seat()
+    private static Canvas Seat(Rgba red)
     {
         var c = new Canvas(72, 66);
-        Rgba red = Palette.Red;
         c.Fill(new Ellipse(36f, 60f, 30f, 5f), Palette.Ink.WithAlpha(0.25f), 1f, 6f);
         Shape legs = new Polygon(14f, 20f, 58f, 20f, 66f, 60f, 6f, 60f)
             .Minus(new Ellipse(36f, 62f, 17f, 24f))
@@ -280,6 +284,94 @@ public static class StreetArt
         Shape top = new Ellipse(36f, 18f, 30f, 11f);
         Ink.Blob(c, top, red, 3.5f, 0.3f, 0.95f);
         c.Fill(new Ellipse(36f, 17f, 10f, 3.5f), red.Darken(0.8f), 0.7f);
+        return c;
+    }
+
+    private static Canvas Planter()
+    {
+        var c = new Canvas(260, 120);
+        Rgba leaf = Rgba.Hex("6CCB5F");
+        Rgba ll = Rgba.Hex("2E7A3A");
+        Rgba wood = Palette.Wood;
+        Rgba wl = Rgba.Hex("6E3F1F");
+        c.Fill(new Ellipse(130f, 114f, 120f, 6f), Palette.Ink.WithAlpha(0.25f), 1f, 8f);
+        Shape greens = new UnionShape(
+            new Circle(44f, 56f, 30f), new Circle(90f, 44f, 34f), new Circle(140f, 50f, 32f),
+            new Circle(186f, 42f, 32f), new Circle(224f, 58f, 26f));
+        c.Shadow(greens, 0f, 4f, 6f, Palette.Ink.WithAlpha(0.2f));
+        c.Outlined(greens, new LinearGradient(0f, 10f, leaf.Lighten(0.25f), 0f, 90f, leaf.Darken(0.75f)), ll, 4f);
+        Rgba[] flowers = [Palette.Pink, Palette.YellowLight, Rgba.White, Palette.Pink, Palette.Orange, Rgba.White, Palette.YellowLight];
+        float[] fx = [36f, 70f, 104f, 134f, 166f, 198f, 228f];
+        float[] fy = [48f, 30f, 46f, 26f, 44f, 28f, 50f];
+        for (int i = 0; i < fx.Length; i++)
+        {
+            Shape f = Polygon.Star(fx[i], fy[i], 5, 9f, 5f).Expand(1.5f);
+            c.Outlined(f, flowers[i], Rgba.Hex("B06070"), 1.5f);
+            c.Fill(new Circle(fx[i], fy[i], 2.8f), Palette.Orange);
+        }
+
+        Shape box = new RoundRect(10f, 66f, 240f, 46f, 8f);
+        c.Shadow(box, 0f, 3f, 5f, Palette.Ink.WithAlpha(0.25f));
+        Ink.Blob(c, box, wood, wl, 4f);
+        for (int k = 1; k < 4; k++) c.Fill(new RoundRect(10f + k * 60f, 70f, 3f, 38f, 0f), wl, 0.5f);
+        c.Fill(new RoundRect(16f, 70f, 228f, 5f, 2f), Rgba.White, 0.3f);
+        return c;
+    }
+
+    /// <summary>A shop on the near side of the street, seen from the front: awning, shop window, door and a step.</summary>
+    private static Canvas ShopFront()
+    {
+        const int w = 340;
+        const int h = 300;
+        const float noWrap = 100000f;
+        var c = new Canvas(w, h);
+        Rgba wall = Rgba.Hex("FBE6DA");
+        Rgba line = Rgba.Hex("B8826A");
+        Shape body = new RoundRect(14f, 70f, 312f, 222f, 6f);
+        c.Shadow(body, 0f, 5f, 8f, Palette.Ink.WithAlpha(0.25f));
+        c.Outlined(body, new LinearGradient(0f, 70f, wall, 0f, 292f, Rgba.Hex("F1D2C0")), line, 4f);
+        // The awning: mint and cream stripes under a roof edge, scalloped at the front.
+        c.Fill(new RoundRect(4f, 16f, 332f, 20f, 6f), Rgba.Hex("5D6A78"));
+        for (int k = 0; k < 8; k++)
+        {
+            Rgba col = k % 2 == 0 ? Palette.Mint : Rgba.Hex("FFF3E4");
+            Shape stripe = new RoundRect(10f + k * 40f, 34f, 40f, 34f, 0f).Or(new Circle(30f + k * 40f, 68f, 20f).Within(new RoundRect(10f + k * 40f, 50f, 40f, 40f, 0f)));
+            c.FillWrapped(stripe.Expand(1.5f), Palette.MintDark.Darken(0.8f), w, noWrap);
+            c.FillWrapped(stripe, new LinearGradient(0f, 34f, col.Lighten(0.12f), 0f, 88f, col.Darken(0.9f)), w, noWrap);
+        }
+
+        // The window full of sweets, left of the door.
+        Rgba frameWood = Rgba.Hex("8E4E30");
+        Shape frame = new RoundRect(34f, 112f, 170f, 120f, 8f);
+        c.Fill(frame.Expand(3f), frameWood.Outline());
+        c.Fill(frame, frameWood);
+        Shape glass = new RoundRect(42f, 120f, 154f, 104f, 4f);
+        c.Fill(glass, new LinearGradient(0f, 120f, Rgba.Hex("FFF0C0"), 0f, 224f, Rgba.Hex("FFC978")));
+        for (int shelf = 0; shelf < 3; shelf++)
+        {
+            float sy = 150f + shelf * 32f;
+            c.Fill(new RoundRect(44f, sy, 150f, 4f, 1f), frameWood.Lighten(0.2f), 0.8f);
+            for (int j = 0; j < 8; j++)
+            {
+                Rgba sweet = SweetsArt.Candy[(j + shelf * 3) % SweetsArt.Candy.Length];
+                float jx = 54f + j * 18.5f;
+                if ((j + shelf) % 2 == 0) c.Fill(new RoundRect(jx - 6f, sy - 18f, 12f, 17f, 3f), sweet.Lighten(0.2f), 0.95f);
+                else c.Fill(new Circle(jx, sy - 7f, 6.5f), sweet, 0.95f);
+            }
+        }
+        c.Fill(new RoundRect(64f, 126f, 18f, 90f, 6f), Rgba.White, 0.25f);
+        c.Fill(new RoundRect(26f, 232f, 186f, 10f, 3f), frameWood.Darken(0.85f));
+
+        // The door with its round window and brass knob.
+        Shape door = new RoundRect(226f, 120f, 80f, 172f, 10f);
+        c.Outlined(door, new LinearGradient(0f, 120f, Rgba.Hex("C46A4A"), 0f, 292f, Rgba.Hex("9A4A32")), Rgba.Hex("6E3F1F"), 4f);
+        c.Outlined(new Circle(266f, 160f, 20f), new LinearGradient(0f, 140f, Rgba.Hex("FFF0C0"), 0f, 180f, Rgba.Hex("FFC978")), Rgba.Hex("6E3F1F"), 3f);
+        c.Fill(new Circle(292f, 214f, 5f), Palette.Gold);
+        c.Fill(new RoundRect(220f, 286f, 92f, 10f, 3f), Rgba.Hex("B9A590"));
+        // A little hanging sign with a lollipop on it.
+        c.Fill(new RoundRect(240f, 92f, 3f, 12f, 1f), Rgba.Hex("5E3A22"));
+        c.Fill(new RoundRect(289f, 92f, 3f, 12f, 1f), Rgba.Hex("5E3A22"));
+        c.Outlined(new RoundRect(230f, 102f, 72f, 12f, 5f), Palette.Cream, Rgba.Hex("B8826A"), 2f);
         return c;
     }
 

@@ -322,6 +322,8 @@ public static class UiArt
         s.Add(new SpriteImage("level_star", "the player's level star on the main screen's card (the level is written on it)", IconArt.Render(80, IconArt.Star)));
         s.Add(new SpriteImage("fragment_small", "small fragment for counters and flying rewards", IconArt.Render(m, IconArt.Fragment)));
         s.Add(new SpriteImage("check", "claimed / done tick", IconArt.Render(64, IconArt.Check)));
+        s.Add(new SpriteImage("tick_box", "empty tick box: white square with a rounded brown border", IconArt.Render(64, TickBox)));
+        s.Add(new SpriteImage("tick_mark", "bold green tick drawn over a tick box", IconArt.Render(64, TickMark)));
 
         {
             var c = new Canvas(40, 40);
@@ -470,10 +472,24 @@ public static class UiArt
     {
         s.Add(new SpriteImage("wheel_disc", "fragment prize wheel, 8 segments; segment i is centred i x 45 degrees counter-clockwise from 12 o'clock", WheelDisc(700, 8), 0.5, 0.5));
         s.Add(new SpriteImage("wheel_disc_6", "lucky wheel, 6 segments; segment i is centred i x 60 degrees counter-clockwise from 12 o'clock", WheelDisc(480, 6), 0.5, 0.5));
-        s.Add(new SpriteImage("wheel_pointer", "wheel centre hub with the pointer upward; the pivot is the hub centre", WheelPointer(out double ppy), 0.5, ppy));
+        s.Add(new SpriteImage("wheel_pointer", "wheel pointer standing on the rim at 12 o'clock, pointing down; the pivot is the tip", WheelPointer(out double ppy), 0.5, ppy));
         s.Add(new SpriteImage("red_packet_big", "opened red envelope for reward and withdrawal views", RedPacketBig()));
         s.Add(new SpriteImage("chest_closed", "daily-task activity chest, not yet reached", IconArt.Render(132, c => IconArt.Chest(c, false))));
         s.Add(new SpriteImage("chest_open", "daily-task activity chest, reached", IconArt.Render(132, c => IconArt.Chest(c, true))));
+    }
+
+    private static void TickBox(Canvas c)
+    {
+        Shape box = new RoundRect(10f, 10f, 80f, 80f, 14f);
+        c.Shadow(box, 0f, 3f, 4f, Palette.Ink.WithAlpha(0.25f));
+        c.Outlined(box, new LinearGradient(0f, 10f, Rgba.White, 0f, 90f, Rgba.Hex("FFF1DC")), Rgba.Hex("A8683A"), 7f);
+    }
+
+    private static void TickMark(Canvas c)
+    {
+        var mark = new Polyline(14f, 27f, 52f, 44f, 70f, 86f, 24f);
+        c.Fill(new Polyline(19f, 27f, 52f, 44f, 70f, 86f, 24f), Rgba.Hex("1F6E2E"));
+        c.Fill(mark, Palette.Green);
     }
 
     private static Canvas WheelDisc(int size, int segments)
@@ -523,23 +539,28 @@ public static class UiArt
         return c;
     }
 
+    /// <summary>
+    /// The pointer standing on a wheel's rim at 12 o'clock: a gold-capped red pin whose tip points
+    /// down into the top segment; the pivot is the tip.
+    /// </summary>
     private static Canvas WheelPointer(out double py)
     {
-        const int w = 180;
-        const int h = 250;
-        const float hubY = 162f;
+        const int w = 130;
+        const int h = 170;
+        const float capY = 54f;
+        const float tipY = 160f;
         var c = new Canvas(w, h);
         Rgba line = Palette.RedDeep.Outline();
-        Shape arrow = new Polygon(90f, 10f, 122f, 110f, 58f, 110f).Expand(4f);
-        Shape hub = new Circle(90f, hubY, 66f);
-        c.Shadow(arrow.Or(hub), 0f, 6f, 8f, Palette.Ink.WithAlpha(0.3f));
-        c.Fill(arrow.Or(hub).Expand(4f), line);
-        c.Fill(arrow, new LinearGradient(0f, 10f, Palette.Red.Lighten(0.25f), 0f, 120f, Palette.Red));
-        c.Outlined(hub, new LinearGradient(0f, hubY - 66f, Palette.YellowLight, 0f, hubY + 66f, Palette.Orange), Rgba.Hex("B0600E"), 4f);
-        Shape face = new Circle(90f, hubY, 50f);
-        c.Fill(face, new LinearGradient(0f, hubY - 50f, Palette.Red.Lighten(0.25f), 0f, hubY + 50f, Palette.RedDeep));
-        c.Fill(new Ellipse(90f, hubY - 24f, 34f, 16f), Rgba.White, 0.3f);
-        py = 1.0 - hubY / h;
+        Shape arrow = new Polygon(65f, tipY - 4f, 105f, capY + 18f, 25f, capY + 18f).Expand(4f);
+        Shape cap = new Circle(65f, capY, 46f);
+        c.Shadow(arrow.Or(cap), 0f, 6f, 8f, Palette.Ink.WithAlpha(0.3f));
+        c.Fill(arrow.Or(cap).Expand(4f), line);
+        c.Fill(arrow, new LinearGradient(0f, capY, Palette.Red.Lighten(0.25f), 0f, tipY, Palette.Red));
+        c.Outlined(cap, new LinearGradient(0f, capY - 46f, Palette.YellowLight, 0f, capY + 46f, Palette.Orange), Rgba.Hex("B0600E"), 4f);
+        Shape face = new Circle(65f, capY, 32f);
+        c.Fill(face, new LinearGradient(0f, capY - 32f, Palette.Red.Lighten(0.25f), 0f, capY + 32f, Palette.RedDeep));
+        c.Fill(new Ellipse(65f, capY - 14f, 20f, 9f), Rgba.White, 0.35f);
+        py = 1.0 - tipY / h;
         return c;
     }
 

@@ -91,9 +91,14 @@ static class GameScene
             Sprite(bg, "lantern", new Vector3(x, 9.2f, 0), "Game", 20);
         Sprite(bg, "tree_pot", new Vector3(-4.6f, -0.6f, 0), "Game", 290);
         Sprite(bg, "tree_pot", new Vector3(4.6f, 6.2f, 0), "Game", 90);
-        Sprite(bg, "tree_pot", new Vector3(-4.6f, -9.6f, 0), "Game", 450);
-        Sprite(bg, "bench", new Vector3(3.6f, -10.2f, 0), "Game", 450);
         Sprite(bg, "tree_pot", new Vector3(4.7f, -2.6f, 0), "Game", 350);
+        // The near side of the street, below the last stalls: a sweet shop on the left, a bench
+        // between potted bushes and a flower box on the right, in front of anyone walking there.
+        Sprite(bg, "shop_front", new Vector3(-3.45f, -9.75f, 0), "Game", 470);
+        Sprite(bg, "tree_pot", new Vector3(1.75f, -6.9f, 0), "Game", 460, new Vector3(0.8f, 0.8f, 1));
+        Sprite(bg, "bench", new Vector3(3.35f, -6.9f, 0), "Game", 460);
+        Sprite(bg, "tree_pot", new Vector3(4.95f, -7.0f, 0), "Game", 461, new Vector3(0.8f, 0.8f, 1));
+        Sprite(bg, "planter", new Vector3(3.3f, -9.6f, 0), "Game", 480);
         Child(bg, "BubbleRoot", Vector3.Zero);
     }
 
@@ -125,7 +130,7 @@ static class GameScene
         {
             float dx = (1.5f * SeatStep - k * SeatStep) * (left ? 1 : -1);
             var seat = Child(pos, "seat" + k, new Vector3(dx, -SeatDrop, 0));
-            Sprite(art, "seat", new Vector3(dx, -SeatDrop - 0.04f, 0), "Game", s - 45, new Vector3(SeatScale, SeatScale, 1));
+            Sprite(art, s_stools[order][k % 2], new Vector3(dx, -SeatDrop - 0.04f, 0), "Game", s - 45, new Vector3(SeatScale, SeatScale, 1));
             _ = seat;
         }
 
@@ -143,6 +148,10 @@ static class GameScene
         skel.sortingOrder = s - 49;
         return item;
     }
+
+    /// <summary>The two stools each stall alternates along its row, stall 10001 to 10004: no two stalls alike.</summary>
+    static readonly ImmutableArray<ImmutableArray<string>> s_stools =
+        [["seat", "seat_yellow"], ["seat_mint", "seat_blue"], ["seat_yellow", "seat"], ["seat_blue", "seat_mint"]];
 
     /// <summary>The shop names painted on the signboards, stall 10001 to 10004.</summary>
     /// <summary>

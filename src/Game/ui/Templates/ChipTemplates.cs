@@ -97,11 +97,20 @@ internal static class ChipTemplates
     static GameObject Ruler()
     {
         var root = UiKit.Root("RulerView");
-        var size = new Vector2(900, 1200);
-        var parent = Dialog(root, "parent", size, "活动规则", 48);
-        var text = UiKit.ScrollText(parent.transform, new Vector2(0, -40), new Vector2(780, 960), 36);
+        // The panel is as tall as the rules need: the title ribbon and a margin above, a margin below.
+        const float width = 900, textWidth = 780, above = 160, below = 80;
+        var parent = Dialog(root, "parent", new Vector2(width, 1200), "活动规则", 48);
+        var text = UiKit.ScrollText(parent.transform, Vector2.Zero, new Vector2(textWidth, 960), 36);
         text.alignment = TextAnchor.UpperLeft;
         text.text = Rules;
+        float textHeight = MathF.Ceiling(UiKit.TextHeight(text, textWidth)) + 12f;
+        var size = new Vector2(width, above + textHeight + below);
+        ((RectTransform)parent.transform).sizeDelta = size;
+        ((RectTransform)parent.transform.Find("Title")!).anchoredPosition = new Vector2(0, size.Y / 2 - 20);
+        var sv = (RectTransform)text.transform.parent!.parent!;
+        sv.sizeDelta = new Vector2(textWidth, textHeight);
+        sv.anchoredPosition = new Vector2(0, size.Y / 2 - above - textHeight / 2);
+        ((RectTransform)text.transform).sizeDelta = new Vector2(0, textHeight);
         UiKit.Btn("CloseBtn", parent.transform, "btn_close", "", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(96, 96));
         return root;
     }

@@ -42,9 +42,10 @@ internal static class ChipWheelTemplates
         Slot(disc.transform, "tjhcLarge", 6, "icon_cash", 128, "大额");
         Slot(disc.transform, "chip4", 7, null, 0, null);
 
-        var pointer = UiKit.Node("pointer", bg.transform, new Vector2(0, -40), new Vector2(180, 250));
+        // The pointer stands on the rim at 12 o'clock, its tip just inside the coloured segments.
+        var pointer = UiKit.Node("pointer", bg.transform, new Vector2(0, -40 + 290), new Vector2(104, 136));
         var prt = UiKit.Rect(pointer);
-        prt.pivot = new Vector2(0.5f, 0.352f);
+        prt.pivot = new Vector2(0.5f, 0.059f);
         UiKit.Sprite(pointer, "wheel_pointer", false).raycastTarget = false;
 
         Outlined(UiKit.Label("tip", bg.transform, "转动中，好运马上到！", 44, Color.white, new Vector2(0, -470), new Vector2(800, 70), style: FontStyle.Bold));
@@ -66,7 +67,7 @@ internal static class ChipWheelTemplates
             go.transform.localEulerAngles = new Vector3(0, 0, deg);
             var update = UiKit.Node("update", go.transform, Vector2.Zero, new Vector2(100, 100));
             UiKit.Sprite(update, "item_frame", true, new Color(1f, 1f, 1f, 0.85f)).raycastTarget = false;
-            UiKit.Label("loading", update.transform, "加载中", 26, UiKit.Ink, Vector2.Zero, new Vector2(100, 40));
+            Radial(UiKit.Label("loading", update.transform, "加载中", 32, UiKit.Ink, Vector2.Zero, new Vector2(100, 40)));
             var sp = UiKit.Node("sp", go.transform, new Vector2(44, -44), new Vector2(48, 48));
             UiKit.Sprite(sp, "fragment_small", false).raycastTarget = false;
             sp.SetActive(false);
@@ -75,8 +76,15 @@ internal static class ChipWheelTemplates
         var icon = UiKit.Node(name, disc, pos, new Vector2(side, side));
         UiKit.Sprite(icon, sprite, false).raycastTarget = false;
         icon.transform.localEulerAngles = new Vector3(0, 0, deg);
+        // The label lies along the radius between the picture and the hub, reading out toward the rim.
         if (label != null)
-            Outlined(UiKit.Label("num", icon.transform, label, 30, Color.white, new Vector2(0, -side / 2 - 14), new Vector2(140, 40), style: FontStyle.Bold));
+        {
+            var t = UiKit.Label("num", icon.transform, label, 40, Amount, new Vector2(0, -side / 2 - 58), new Vector2(96, 52), style: FontStyle.Bold);
+            var o = t.gameObject.AddComponent<Outline>();
+            o.effectColor = new Color(1f, 1f, 1f, 0.95f);
+            o.effectDistance = new Vector2(3, 3);
+            Radial(t);
+        }
     }
 
     [Template(ChipRewardViewExtend.PATH)]
@@ -123,11 +131,15 @@ internal static class ChipWheelTemplates
         return root;
     }
 
-    static void Outlined(Text t)
+    static Text Outlined(Text t)
     {
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
         o.effectDistance = new Vector2(3, 3);
+        return t;
     }
+
+    /// <summary>Turns a slot's label a quarter turn, so its line runs along the wheel's radius.</summary>
+    static void Radial(Text t) => t.transform.localEulerAngles = new Vector3(0, 0, 90);
 
 }

@@ -37,6 +37,32 @@ internal static class ConsentTemplates
         return b;
     }
 
+    /// <summary>Lays the pieces of a sentence side by side, each as wide as its text is drawn (and a little room), the whole centred.</summary>
+    static void RowOfWords(RectTransform[] pieces)
+    {
+        const float pad = 6f;
+        var widths = new float[pieces.Length];
+        float total = 0;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var t = pieces[i].GetComponent<Text>() ?? pieces[i].GetComponentInChildren<Text>(true)!;
+            float w = t.preferredWidth;
+            if (w <= 0) w = t.text.Length * t.fontSize;
+            widths[i] = w + 2 * pad;
+            total += widths[i];
+        }
+        float x = -total / 2;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var size = pieces[i].sizeDelta;
+            pieces[i].sizeDelta = new Vector2(widths[i], size.Y);
+            pieces[i].anchoredPosition = new Vector2(x + widths[i] / 2, 0);
+            foreach (var child in pieces[i].GetComponentsInChildren<Text>(true))
+                if (child.transform != pieces[i]) child.rectTransform.sizeDelta = new Vector2(widths[i], child.rectTransform.sizeDelta.Y);
+            x += widths[i];
+        }
+    }
+
     [Template(PrivacyAgreementViewExtend.PATH)]
     static GameObject PrivacyAgreement()
     {
@@ -54,10 +80,12 @@ internal static class ConsentTemplates
         des.lineSpacing = 1.4f;
 
         var about = UiKit.Node("APAbout", bg.transform, new Vector2(0, -250), new Vector2(820, 80));
-        UiKit.Label("Text", about.transform, "请阅读", 36, UiKit.Ink, new Vector2(-300, 0), new Vector2(160, 70));
-        LinkBtn("APBtn", about.transform, "《隐私政策》", new Vector2(-90, 0), new Vector2(260, 80));
-        UiKit.Label("And", about.transform, "和", 36, UiKit.Ink, new Vector2(65, 0), new Vector2(50, 70));
-        LinkBtn("YHXYBtn", about.transform, "《用户协议》", new Vector2(220, 0), new Vector2(260, 80));
+        // One sentence: the words and the two links side by side at their drawn widths, centred.
+        var lead = UiKit.Label("Text", about.transform, "请阅读", 36, UiKit.Ink, Vector2.Zero, new Vector2(160, 70));
+        var privacy = LinkBtn("APBtn", about.transform, "《隐私政策》", Vector2.Zero, new Vector2(260, 80));
+        var and = UiKit.Label("And", about.transform, "和", 36, UiKit.Ink, Vector2.Zero, new Vector2(50, 70));
+        var terms = LinkBtn("YHXYBtn", about.transform, "《用户协议》", Vector2.Zero, new Vector2(260, 80));
+        RowOfWords([lead.rectTransform, (RectTransform)privacy.transform, and.rectTransform, (RectTransform)terms.transform]);
         var tick = UiKit.Tick("IsonAP", about.transform, new Vector2(-390, 0), 56, true);
         tick.transform.Find("Background")!.gameObject.AddComponent<PulseAnimator>();
 
@@ -74,11 +102,20 @@ internal static class ConsentTemplates
     static GameObject Permission()
     {
         var root = UiKit.Root("APView");
-        var bg = Dialog(root, new Vector2(880, 820), "权限说明");
-        UiKit.Label("content", bg.transform,
+        // The panel is as tall as its text and button need: ribbon, text, button, each with its margin.
+        const float width = 880, textWidth = 740, above = 150, between = 60, button = 126, below = 70;
+        var bg = Dialog(root, new Vector2(width, 820), "权限说明");
+        var text = UiKit.Label("content", bg.transform,
             "为了保存游戏进度和正常显示画面，游戏需要使用本机存储。\n游戏不会读取您的通讯录、位置或相册，也不会拨打电话或发送短信。",
-            38, UiKit.Ink, new Vector2(0, 40), new Vector2(740, 420), TextAnchor.MiddleLeft).lineSpacing = 1.25f;
-        UiKit.Btn("rightBtn", bg.transform, "btn_yellow", "我知道了", new Vector2(0, -290), new Vector2(420, 126));
+            38, UiKit.Ink, Vector2.Zero, new Vector2(textWidth, 420), TextAnchor.MiddleLeft);
+        text.lineSpacing = 1.25f;
+        float textHeight = MathF.Ceiling(UiKit.TextHeight(text, textWidth)) + 12f;
+        var size = new Vector2(width, above + textHeight + between + button + below);
+        ((RectTransform)bg.transform).sizeDelta = size;
+        ((RectTransform)bg.transform.Find("Title")!).anchoredPosition = new Vector2(0, size.Y / 2 - 20);
+        text.rectTransform.sizeDelta = new Vector2(textWidth, textHeight);
+        text.rectTransform.anchoredPosition = new Vector2(0, size.Y / 2 - above - textHeight / 2);
+        UiKit.Btn("rightBtn", bg.transform, "btn_yellow", "我知道了", new Vector2(0, -size.Y / 2 + below + button / 2), new Vector2(420, button));
         return root;
     }
 

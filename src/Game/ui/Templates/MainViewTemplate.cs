@@ -50,8 +50,6 @@ static class MainViewTemplate
         const float tick = 56, gap = 16;
         var area = UiKit.Node("APAbout", root, new Vector2(0, -600), new Vector2(900, 90));
         var toggle = UiKit.Tick("Toggle", area.transform, Vector2.Zero, tick, false);
-        // A warm tint so the white box stands out on the cream background.
-        toggle.transform.Find("Background")!.GetComponent<Image>()!.color = new Color(1f, 0.86f, 0.7f, 1f);
         var label = UiKit.Label("Label", toggle.transform, AgreementText, AgreementFont, UiKit.Ink, Vector2.Zero, new Vector2(860, 70),
             TextAnchor.MiddleLeft);
 

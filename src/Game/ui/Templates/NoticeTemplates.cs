@@ -21,22 +21,37 @@ internal static class NoticeTemplates
         "6. 每日任务和签到：完成任务攒活跃度，打开宝箱拿更多奖励。";
 
     [Template(ShequnViewExtend.PATH)]
-    static GameObject ShequnView() => Page("ShequnView", "玩家交流群", GroupText, 680);
+    static GameObject ShequnView() => Page("ShequnView", "玩家交流群", GroupText);
 
     [Template(StrategiesViewExtend.PATH)]
-    static GameObject StrategiesView() => Page("StrategiesView", "游戏攻略", StrategyText, 900);
+    static GameObject StrategiesView() => Page("StrategiesView", "游戏攻略", StrategyText);
 
-    /// <summary>A dimmed page with a panel "parent": title ribbon, a scrolling text and "parent/CloseBtn".</summary>
-    static GameObject Page(string name, string title, string body, float height)
+    /// <summary>Room the panel keeps above and below its text: the ribbon over the top edge, the margin under the last line.</summary>
+    const float PageChrome = 240f;
+    const float PageWidth = 900f, TextWidth = 780f, MaxPageHeight = 1500f;
+
+    /// <summary>
+    /// A dimmed page with a panel "parent": title ribbon, a scrolling text and "parent/CloseBtn". The
+    /// panel is as tall as its text needs, up to a page that leaves the canvas's edges free; a text
+    /// longer than that scrolls.
+    /// </summary>
+    static GameObject Page(string name, string title, string body)
     {
         var root = UiKit.Root(name);
         UiKit.Backdrop(root.transform);
-        var panel = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(900, height));
+        var panel = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(PageWidth, MaxPageHeight));
         UiKit.Sprite(panel, "panel_cream");
-        UiKit.RibbonTitle("title", panel.transform, new Vector2(0, height / 2), new Vector2(640, 150), title, 60, new Vector2(0, 10), new Vector2(560, 100));
-        var text = UiKit.ScrollText(panel.transform, new Vector2(0, -20), new Vector2(780, height - 240), 40);
+        var text = UiKit.ScrollText(panel.transform, new Vector2(0, -20), new Vector2(TextWidth, MaxPageHeight - PageChrome), 40);
         text.text = body;
         text.alignment = TextAnchor.UpperLeft;
+        float height = MathF.Min(MaxPageHeight, MathF.Ceiling(UiKit.TextHeight(text, TextWidth)) + 16f + PageChrome);
+        ((RectTransform)panel.transform).sizeDelta = new Vector2(PageWidth, height);
+        var sv = (RectTransform)text.transform.parent!.parent!;
+        sv.sizeDelta = new Vector2(TextWidth, height - PageChrome);
+        ((RectTransform)text.transform).sizeDelta = new Vector2(0, height - PageChrome);
+        UiKit.RibbonTitle("title", panel.transform, new Vector2(0, height / 2), new Vector2(640, 150), title, 60, new Vector2(0, 10), new Vector2(560, 100));
+        // The title ribbon comes before the text, as it always stood in the panel.
+        panel.transform.Find("title")!.SetSiblingIndex(0);
         var close = UiKit.Node("CloseBtn", panel.transform, new Vector2(410, height / 2 - 30), new Vector2(96, 96));
         close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
         UiKit.PopMotions(panel);

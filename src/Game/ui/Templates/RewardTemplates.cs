@@ -15,7 +15,7 @@ internal static class RewardTemplates
     static readonly Color Gold = new(1f, 0.85f, 0.35f, 1f);
     static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
     /// <summary>The cells are drawn at this scale, so the atlas icons read at a distance.</summary>
-    const float CellScale = 1.6f;
+    const float CellScale = 1.75f;
 
     [Template(RewardViewExtend.PATH)]
     static GameObject RewardView()
@@ -23,20 +23,22 @@ internal static class RewardTemplates
         var root = UiKit.Root("RewardView");
         UiKit.Backdrop(root.transform);
         Rays(root.transform, new Vector2(0, 220));
-        var bg = Panel(root.transform, "bg", new Vector2(860, 820));
+        // The cells stand high in the panel and the collect button low, so that a round spotlight on
+        // the button (the tutorial's first cash) leaves the amounts whole outside it.
+        var bg = Panel(root.transform, "bg", new Vector2(920, 920));
         bg.AddComponent<Canvas>();
         bg.AddComponent<GraphicRaycaster>();
-        var title = Title(bg.transform, 410);
-        CloseX("closeTopBtn", title.transform, new Vector2(360, 30));
-        var parent = CellRow(bg.transform, new Vector2(0, 80));
+        var title = Title(bg.transform, 460);
+        CloseX("closeTopBtn", title.transform, new Vector2(390, 30));
+        var parent = CellRow(bg.transform, new Vector2(0, 190));
         Cells(parent.transform, "");
         Cells(parent.transform, "(1)");
         Cell(parent.transform, "chipItem", "Chip");
         Cell(parent.transform, "tjhcItem", "TJHC");
-        UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 80), Gold, "coins", "coin_small");
-        UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
-        BigLabel(UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -300), new Vector2(460, 140)));
-        UiKit.Node("HyperLinkView", bg.transform, new Vector2(0, -460), new Vector2(800, 80)).SetActive(false);
+        UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 190), Gold, "coins", "coin_small");
+        UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -200), new Vector2(700, 60));
+        BigLabel(UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -340), new Vector2(460, 140)));
+        UiKit.Node("HyperLinkView", bg.transform, new Vector2(0, -510), new Vector2(800, 80)).SetActive(false);
         UiKit.PopMotions(bg);
 
         var description = UiKit.Stretched("Description", root.transform);
@@ -53,7 +55,7 @@ internal static class RewardTemplates
         var root = UiKit.Root("XFCRewardView");
         UiKit.Backdrop(root.transform);
         Rays(root.transform, new Vector2(0, 220));
-        var bg = Panel(root.transform, "bg", new Vector2(860, 820));
+        var bg = Panel(root.transform, "bg", new Vector2(920, 820));
         Title(bg.transform, 410);
         var parent = CellRow(bg.transform, new Vector2(0, 80));
         Cells(parent.transform, "");
@@ -71,9 +73,9 @@ internal static class RewardTemplates
         var root = UiKit.Root("InternalRewardView");
         UiKit.Backdrop(root.transform);
         Rays(root.transform, new Vector2(0, 220));
-        var bg = Panel(root.transform, "bg", new Vector2(860, 760));
+        var bg = Panel(root.transform, "bg", new Vector2(920, 760));
         Title(bg.transform, 380);
-        CloseX("close", bg.transform, new Vector2(380, 330));
+        CloseX("close", bg.transform, new Vector2(410, 330));
         UiKit.Label("ECPMText", bg.transform, "Ecpm: 0", 40, UiKit.Ink, new Vector2(0, 250), new Vector2(700, 60), style: FontStyle.Bold);
         var parent = CellRow(bg.transform, new Vector2(0, 40));
         Cells(parent.transform, "");

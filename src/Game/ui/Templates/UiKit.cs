@@ -296,6 +296,21 @@ internal static class UiKit
         return row;
     }
 
+    /// <summary>
+    /// How tall <paramref name="t"/>'s text is drawn when its lines wrap at <paramref name="width"/>;
+    /// one line of its font size a text's length of characters when no font is loaded.
+    /// </summary>
+    public static float TextHeight(Text t, float width)
+    {
+        var rt = t.rectTransform;
+        var (min, max, size) = (rt.anchorMin, rt.anchorMax, rt.sizeDelta);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.sizeDelta = new Vector2(width, size.Y);
+        float h = t.preferredHeight;
+        (rt.anchorMin, rt.anchorMax, rt.sizeDelta) = (min, max, size);
+        return h > 0 ? h : t.fontSize * 1.3f * MathF.Ceiling(t.text.Length * t.fontSize / width);
+    }
+
     /// <summary>The scrolled content of a vertical scroll area: full width, hanging from the viewport's top.</summary>
     public static RectTransform ScrollContent(string name, Transform viewport, float height)
     {
@@ -327,9 +342,9 @@ internal static class UiKit
     {
         var go = Node(name, parent, pos, new Vector2(side, side));
         var box = Node("Background", go.transform, Vector2.Zero, new Vector2(side, side));
-        var boxImg = Sprite(box, "panel_white");
-        var mark = Node("Checkmark", box.transform, Vector2.Zero, new Vector2(side * 0.8f, side * 0.8f));
-        var markImg = Sprite(mark, "check", false);
+        var boxImg = Sprite(box, "tick_box", false);
+        var mark = Node("Checkmark", box.transform, new Vector2(side * 0.06f, side * 0.04f), new Vector2(side * 1.1f, side * 1.1f));
+        var markImg = Sprite(mark, "tick_mark", false);
         markImg.raycastTarget = false;
         var toggle = go.AddComponent<Toggle>();
         toggle.targetGraphic = boxImg;

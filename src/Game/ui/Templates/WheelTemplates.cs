@@ -8,7 +8,7 @@ namespace QuorlaGame.UI;
 
 /// <summary>
 /// The templates of the lucky wheel and the cash goal: a cream panel under a ribbon title over a
-/// glow, the wheel disc with a bright prize on every slot under a fixed pointer, and twinkling
+/// glow, the wheel disc with a bright prize on every slot under a fixed pointer on its rim, and twinkling
 /// sparkles around the wheel; the cash goal shows a green bar toward 200 yuan.
 /// </summary>
 internal static class WheelTemplates
@@ -28,23 +28,25 @@ internal static class WheelTemplates
         var root = UiKit.Root("TurnTableView");
         UiKit.Backdrop(root.transform);
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(940, 1300));
-        var glow = UiKit.Node("glow", parent.transform, new Vector2(0, 60), new Vector2(1100, 1100));
+        var glow = UiKit.Node("glow", parent.transform, new Vector2(0, 10), new Vector2(1100, 1100));
         UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.7f)).raycastTarget = false;
-        var rays = UiKit.Node("light_rays", parent.transform, new Vector2(0, 60), new Vector2(1200, 1200));
+        var rays = UiKit.Node("light_rays", parent.transform, new Vector2(0, 10), new Vector2(1200, 1200));
         UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.6f)).raycastTarget = false;
         rays.AddComponent<UISpin>().degreesPerSecond = 10f;
 
         UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 560), new Vector2(720, 170), "幸运转盘", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
 
-        var title = UiKit.Node("Title", parent.transform, new Vector2(0, 60), new Vector2(820, 820));
-        var disc = UiKit.Node("TurnTable", title.transform, Vector2.Zero, new Vector2(820, 820));
+        var title = UiKit.Node("Title", parent.transform, new Vector2(0, 10), new Vector2(760, 760));
+        var disc = UiKit.Node("TurnTable", title.transform, Vector2.Zero, new Vector2(760, 760));
         UiKit.Sprite(disc, "wheel_disc_6", false).raycastTarget = false;
-        for (int i = 0; i < LuckySlots.Length; i++) SlotPrize(disc.transform, i, LuckySlots.Length, 260f, LuckySlots[i].Sprite, LuckySlots[i].Label);
-        var pointer = UiKit.Node("Pointer", title.transform, Vector2.Zero, new Vector2(270, 375));
+        for (int i = 0; i < LuckySlots.Length; i++) SlotPrize(disc.transform, i, LuckySlots.Length, 240f, LuckySlots[i].Sprite, LuckySlots[i].Label);
+        // The pointer stands on the rim at 12 o'clock, its tip just inside the coloured segments, so
+        // the top slot's prize and label show whole under it.
+        var pointer = UiKit.Node("Pointer", title.transform, new Vector2(0, 318), new Vector2(110, 144));
         var pr = UiKit.Rect(pointer);
-        pr.pivot = new Vector2(0.5f, 0.352f);
+        pr.pivot = new Vector2(0.5f, 0.059f);
         UiKit.Sprite(pointer, "wheel_pointer", false).raycastTarget = false;
-        Sparkles(title.transform, 430f);
+        Sparkles(title.transform, 400f);
 
         var start = UiKit.Btn("StartRotate", parent.transform, "btn_green", "看视频抽奖", new Vector2(0, -470), new Vector2(520, 150));
         var times = UiKit.Label("Text", start.transform, "", 36, Color.white, new Vector2(0, -110), new Vector2(520, 50), style: FontStyle.Bold);
