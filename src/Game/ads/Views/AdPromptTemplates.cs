@@ -77,7 +77,7 @@ internal static class AdPromptTemplates
         ((RectTransform)text.transform).anchoredPosition = new Vector2(40, 4);
         var icon = UiKit.Node("AD_TipImage", b.transform, new Vector2(-170, 4), new Vector2(84, 84));
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
-        var cd = UiKit.Label("timeSpanTex", b.transform, "", 40, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold);
+        var cd = UiKit.Display(UiKit.Label("timeSpanTex", b.transform, "", 40, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold));
         cd.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
         return b.gameObject;
     }

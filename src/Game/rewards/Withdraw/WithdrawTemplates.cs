@@ -42,7 +42,7 @@ internal static class WithdrawTemplates
         var cash = UiKit.Node("icon", moneyBg.transform, new Vector2(-230, 0), new Vector2(70, 70));
         UiKit.Sprite(cash, "icon_cash", false).raycastTarget = false;
         UiKit.Label("MoneyTitle", moneyBg.transform, "约合", 40, UiKit.Ink, new Vector2(-120, 0), new Vector2(120, 70));
-        UiKit.Label("MoneyTx", moneyBg.transform, "0元", 56, Amount, new Vector2(80, 0), new Vector2(300, 80), style: FontStyle.Bold);
+        UiKit.Amount(UiKit.Label("MoneyTx", moneyBg.transform, "0元", 56, Amount, new Vector2(80, 0), new Vector2(300, 80), style: FontStyle.Bold));
 
         UiKit.Label("tierTitle", bg.transform, "选择提现金额", 44, UiKit.Ink, new Vector2(0, 185), new Vector2(800, 60), style: FontStyle.Bold);
 

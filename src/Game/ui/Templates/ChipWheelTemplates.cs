@@ -112,10 +112,7 @@ internal static class ChipWheelTemplates
         UiKit.Sprite(update, "fragment_small", false, new Color(1f, 1f, 1f, 0.5f)).raycastTarget = false;
         var tip = UiKit.Node("chipTip", chip.transform, new Vector2(150, -150), new Vector2(130, 130));
         UiKit.Sprite(tip, "fragment_small", false).raycastTarget = false;
-        var num = UiKit.Label("num", item.transform, "", 72, Amount, new Vector2(0, -220), new Vector2(406, 170), style: FontStyle.Bold);
-        var o = num.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(1f, 1f, 1f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
+        UiKit.Amount(UiKit.Label("num", item.transform, "", 72, Amount, new Vector2(0, -220), new Vector2(406, 170), style: FontStyle.Bold));
         item.SetActive(false);
 
         UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 40), Gold, "fragments", "fragment_small");

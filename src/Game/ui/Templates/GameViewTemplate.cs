@@ -98,7 +98,7 @@ static class GameViewTemplate
         var c = UiKit.Node(name, user, pos, new Vector2(250, 76));
         UiKit.Sprite(c, "panel_dark").raycastTarget = false;
         UiKit.Sprite(UiKit.Node("icon", c.transform, new Vector2(-100, 0), new Vector2(60, 60)), icon, false).raycastTarget = false;
-        UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(0, 0), new Vector2(150, 60), style: FontStyle.Bold);
+        UiKit.Amount(UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(0, 0), new Vector2(150, 60), style: FontStyle.Bold));
         UiKit.Node(flyTarget, c.transform, new Vector2(-100, 0), Vector2.Zero);
     }
 
@@ -141,7 +141,7 @@ static class GameViewTemplate
         var img = UiKit.Sprite(go, "btn_yellow");
         go.AddComponent<Button>().targetGraphic = img;
         UiKit.Sprite(UiKit.Node("icon", go.transform, new Vector2(-120, 14), new Vector2(96, 96)), "icon_gift", false).raycastTarget = false;
-        var label = UiKit.Label("label", go.transform, "招揽顾客", 48, Color.white, new Vector2(40, 22), new Vector2(230, 64), style: FontStyle.Bold);
+        var label = UiKit.Display(UiKit.Label("label", go.transform, "招揽顾客", 48, Color.white, new Vector2(40, 22), new Vector2(230, 64), style: FontStyle.Bold));
         label.gameObject.AddComponent<Outline>().effectColor = new Color(0.55f, 0.3f, 0.05f, 0.9f);
         var bar = UiKit.Node("sliderbg", go.transform, new Vector2(0, -48), new Vector2(300, 32));
         UiKit.Sprite(bar, "bar_bg").raycastTarget = false;

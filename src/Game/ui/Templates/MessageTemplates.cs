@@ -123,7 +123,7 @@ internal static class MessageTemplates
         var bg = UiKit.Node(name, parent, Vector2.Zero, size);
         UiKit.Sprite(bg, "panel_cream");
         UiKit.Ribbon("ribbon", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(600, 132));
-        UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, size.Y / 2 - 12), new Vector2(460, 80), style: FontStyle.Bold);
+        UiKit.Display(UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, size.Y / 2 - 12), new Vector2(460, 80), style: FontStyle.Bold));
         Transform host = bg.transform;
         if (contentTitle) host = UiKit.Node("contentTitle", bg.transform, new Vector2(0, contentY), new Vector2(740, contentH)).transform;
         UiKit.ScrollText(host, contentTitle ? Vector2.Zero : new Vector2(0, contentY), new Vector2(740, contentH), 40);
@@ -163,7 +163,7 @@ internal static class MessageTemplates
         UiKit.Sprite(bg, "panel_cream");
         UiKit.PopMotions(bg);
         UiKit.Ribbon("ribbon", bg.transform, new Vector2(0, 340), new Vector2(600, 132));
-        UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, 348), new Vector2(460, 80), style: FontStyle.Bold);
+        UiKit.Display(UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, 348), new Vector2(460, 80), style: FontStyle.Bold));
         UiKit.ScrollText(bg.transform, new Vector2(0, 20), new Vector2(740, 400), 40);
         UiKit.Btn("rightBtn", bg.transform, "btn_green", "", new Vector2(0, -250), new Vector2(340, 120), "btnTex");
         return root;

@@ -94,10 +94,32 @@ internal static class UiKit
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         var t = Label(labelName, go.transform, label, 40, Color.white, new Vector2(0, 4), size - new Vector2(24, 16), style: FontStyle.Bold);
+        t.face = TextFace.Display;
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
         o.effectDistance = new Vector2(2, 2);
         return b;
+    }
+
+    /// <summary>The gold amounts are written in and the dark brown stroke around them.</summary>
+    public static readonly Color AmountGold = new(1f, 0.8f, 0.16f, 1f), AmountStroke = new(0.42f, 0.16f, 0.02f, 1f);
+
+    /// <summary>A label in the display face: a title, a ribbon's or a button's text.</summary>
+    public static Text Display(Text t)
+    {
+        t.face = TextFace.Display;
+        return t;
+    }
+
+    /// <summary>An amount: the display face in gold with a dark stroke around it.</summary>
+    public static Text Amount(Text t)
+    {
+        t.face = TextFace.Display;
+        t.color = AmountGold;
+        var o = t.GetComponent<Outline>() ?? t.gameObject.AddComponent<Outline>();
+        o.effectColor = AmountStroke;
+        o.effectDistance = new Vector2(3, 3);
+        return t;
     }
 
     /// <summary>The brown outline of a title on a ribbon.</summary>
@@ -122,6 +144,7 @@ internal static class UiKit
     {
         var ribbon = Ribbon(name, panel, pos, size);
         var t = Label(labelName, ribbon.transform, text, fontSize, Color.white, labelPos, labelBox, style: FontStyle.Bold);
+        t.face = TextFace.Display;
         if (outline is { } distance)
         {
             var o = t.gameObject.AddComponent<Outline>();
