@@ -25,6 +25,13 @@ public static class DisplayFont
     /// <summary>Where the Debian package puts the source font.</summary>
     public const string DebianPath = "/usr/share/fonts/truetype/lxgw-wenkai/LXGWWenKai-Bold.ttf";
 
+    /// <summary>
+    /// The subset's line height in ems: that of the body CJK font (Droid Sans Fallback, 335 units of 256),
+    /// so the rasteriser, which sizes a font by its line, draws the display ideographs as large as the
+    /// body ones and a label keeps its size and wrapping when it changes face.
+    /// </summary>
+    public const double LineHeightEm = 335 / 256.0;
+
     const string Copyright = "Copyright 2021-2022 lxgw (calxgw2018@gmail.com). Subset of LXGW WenKai Bold 1.250, SIL Open Font License 1.1.";
 
     /// <summary>The source font's path, or null when it is in neither place.</summary>
@@ -62,7 +69,7 @@ public static class DisplayFont
 
     /// <summary>The subset of <paramref name="source"/> for <paramref name="characters"/>; those the source lacks are in <paramref name="missing"/>.</summary>
     public static byte[] Build(byte[] source, SortedSet<int> characters, out List<int> missing) =>
-        TrueTypeSubset.Build(source, characters, Offset, Family, Copyright, out missing);
+        TrueTypeSubset.Build(source, characters, Offset, Family, Copyright, out missing, LineHeightEm);
 
     /// <summary>The characters a built subset holds.</summary>
     public static SortedSet<int> Covered(byte[] subset)

@@ -76,9 +76,11 @@ public static class TrueTypeSubset
     /// The subset of <paramref name="font"/> holding <paramref name="characters"/> (those it has; the
     /// rest are reported in <paramref name="missing"/>), each mapped at <paramref name="offset"/> plus
     /// its code point, named <paramref name="family"/> with <paramref name="copyright"/> kept in its names.
-    /// The same input gives the same bytes.
+    /// With <paramref name="lineHeightEm"/> the line's ascender and descender are spread (in their own
+    /// ratio) to that many ems: a rasteriser that scales a font by its line height then draws its glyphs
+    /// as large as those of a font with that line height. The same input gives the same bytes.
     /// </summary>
-    public static byte[] Build(byte[] font, IEnumerable<int> characters, int offset, string family, string copyright, out List<int> missing)
+    public static byte[] Build(byte[] font, IEnumerable<int> characters, int offset, string family, string copyright, out List<int> missing, double? lineHeightEm = null)
     {
         var tables = Tables(font);
         var (head, _) = Need(tables, "head");
@@ -152,6 +154,15 @@ public static class TrueTypeSubset
         BinaryPrimitives.WriteInt16BigEndian(headOut.AsSpan(50), 1);
         var hheaOut = font.AsSpan(hhea, 36).ToArray();
         BinaryPrimitives.WriteUInt16BigEndian(hheaOut.AsSpan(34), (ushort)order.Count);
+        if (lineHeightEm is { } em)
+        {
+            int unitsPerEm = U16(font, head + 18);
+            int ascender = (short)U16(font, hhea + 4), descender = (short)U16(font, hhea + 6);
+            if (ascender - descender <= 0) throw new InvalidDataException("font's line has no height");
+            double k = em * unitsPerEm / (ascender - descender);
+            BinaryPrimitives.WriteInt16BigEndian(hheaOut.AsSpan(4), (short)Math.Round(ascender * k));
+            BinaryPrimitives.WriteInt16BigEndian(hheaOut.AsSpan(6), (short)Math.Round(descender * k));
+        }
         var maxpOut = font.AsSpan(maxp, maxpLength).ToArray();
         BinaryPrimitives.WriteUInt16BigEndian(maxpOut.AsSpan(4), (ushort)order.Count);
 

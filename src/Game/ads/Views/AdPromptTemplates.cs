@@ -32,7 +32,7 @@ internal static class AdPromptTemplates
         // The tag stands on the button's top-right corner, clear of its face and its label.
         var badge = UiKit.Node("AD_TipImage (1)", ad.transform, new Vector2(190, 108), new Vector2(150, 56));
         UiKit.Sprite(badge, "btn_red").raycastTarget = false;
-        UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(190, 110), new Vector2(140, 46), style: FontStyle.Bold)
+        UiKit.Display(UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(190, 110), new Vector2(140, 46), style: FontStyle.Bold))
             .gameObject.AddComponent<Outline>().effectColor = new Color(0.45f, 0.05f, 0f, 0.8f);
 
         var plain = UiKit.Btn("Receive", parent.transform, "btn_yellow", "直接收钱", new Vector2(0, -310), new Vector2(380, 120));
