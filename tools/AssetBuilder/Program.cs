@@ -124,7 +124,8 @@ public static class Program
             string how = $"install Debian's fonts-lxgw-wenkai or set {DisplayFont.SourceVariable} to LXGWWenKai-Bold.ttf";
             if (!File.Exists(committed))
             {
-                errors.Add($"the display font's source is not here and {committed} is missing: {how}");
+                // A tree without the game's fonts (a scratch copy) gets its art and sounds all the same.
+                Console.WriteLine($"warning: no display font written: its source is not here and {committed} is missing ({how})");
                 return null;
             }
 

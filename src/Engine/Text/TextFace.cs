@@ -47,6 +47,24 @@ public static class DisplayFace
         }
     }
 
+    // Texts mapped before, with the fonts they were mapped for: a label made again, or a counter
+    // showing a value it showed before, draws its runs without making their strings again.
+    static readonly Dictionary<string, (IFontMetrics Fonts, string Mapped)> s_mapped = new(StringComparer.Ordinal);
+    const int MappedKept = 4096;
+
+    /// <summary><see cref="Map"/>, remembering the answer: the same text asked again allocates nothing.</summary>
+    public static string MapKept(IFontMetrics fonts, string text)
+    {
+        lock (s_mapped)
+        {
+            if (s_mapped.TryGetValue(text, out var kept) && ReferenceEquals(kept.Fonts, fonts)) return kept.Mapped;
+            string mapped = Map(fonts, text);
+            if (s_mapped.Count >= MappedKept) s_mapped.Clear();
+            s_mapped[text] = (fonts, mapped);
+            return mapped;
+        }
+    }
+
     /// <summary><paramref name="text"/> as a display run draws it (the same string when no character has a display glyph).</summary>
     public static string Map(IFontMetrics fonts, string text)
     {
@@ -56,6 +74,30 @@ public static class DisplayFace
         if (!any) return text;
         var sb = new StringBuilder(text.Length * 2);
         Append(fonts, text, sb);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> with display code points back at the characters they draw: a drawn
+    /// run's text as a reader (a log, a test, an audit) wants it. Other text comes back as it is.
+    /// </summary>
+    public static string Unmap(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        // The display plane's high surrogates: U+DB80 to U+DBBF.
+        if (text.AsSpan().IndexOfAnyInRange('\uDB80', '\uDBBF') < 0) return text;
+        var sb = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsSurrogatePair(text, i))
+            {
+                int cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                if (cp >= Offset && cp < Offset + 0x10000) sb.Append((char)(cp - Offset));
+                else sb.Append(text, i, 2);
+                i++;
+            }
+            else sb.Append(text[i]);
+        }
         return sb.ToString();
     }
 }

@@ -130,10 +130,8 @@ public sealed class TextLayout
     /// <summary>A piece of the visible text as its run is drawn: moved to the display face's glyphs for a display label.</summary>
     string Drawn(IFontMetrics fonts, string text, int start, int length)
     {
-        if (!Display) return text.Substring(start, length);
-        _measure.Clear();
-        DisplayFace.Append(fonts, text.AsSpan(start, length), _measure);
-        return _measure.Equals(text.AsSpan(start, length)) ? text.Substring(start, length) : _measure.ToString();
+        string piece = text.Substring(start, length);
+        return Display ? DisplayFace.MapKept(fonts, piece) : piece;
     }
 
     /// <summary>The draw ascent of a piece of the visible text, in the face it is drawn in.</summary>

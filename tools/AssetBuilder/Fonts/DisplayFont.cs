@@ -44,7 +44,7 @@ public static class DisplayFont
 
     /// <summary>
     /// Every character the game may show: printable ASCII and each character of the game's source
-    /// files and data tables outside ASCII's control range (comments add a few Latin letters, which
+    /// files (the ad screens' too) and data tables outside ASCII's control range (comments add a few Latin letters, which
     /// ASCII has anyway). Characters outside the Basic Multilingual Plane are left to the body fonts.
     /// </summary>
     public static SortedSet<int> Characters(string root)
@@ -52,8 +52,12 @@ public static class DisplayFont
         var chars = new SortedSet<int>();
         for (int c = 0x20; c < 0x7F; c++) chars.Add(c);
         var files = new List<string>();
-        files.AddRange(Directory.GetFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories));
-        files.AddRange(Directory.GetFiles(Path.Combine(root, "assets", "Tables"), "*.json", SearchOption.AllDirectories));
+        // The game, the stand-in ad screens drawn over it, and the data tables its texts come from.
+        foreach (var (folder, pattern) in new[] { ("src/Game", "*.cs"), ("src/AndroidSide", "*.cs"), ("assets/Tables", "*.json") })
+        {
+            string dir = Path.Combine(root, folder);
+            if (Directory.Exists(dir)) files.AddRange(Directory.GetFiles(dir, pattern, SearchOption.AllDirectories));
+        }
         files.Sort(StringComparer.Ordinal);
         foreach (string file in files)
         {
