@@ -2,6 +2,7 @@ using AssetBuilder.Art;
 using AssetBuilder.Atlas;
 using AssetBuilder.Audio;
 using AssetBuilder.Docs;
+using AssetBuilder.Fonts;
 
 namespace AssetBuilder;
 
@@ -63,6 +64,8 @@ public static class Program
         }
 
         AudioChecks.Check(clips, wavs, errors);
+        string fontsDir = Path.Combine(root, "assets", "fonts");
+        byte[]? displayFont = BuildDisplayFont(root, fontsDir, errors);
         if (errors.Count > 0)
         {
             for (int i = 0; i < errors.Count; i++)
@@ -96,10 +99,56 @@ public static class Program
         Console.WriteLine($"Audio: {clips.Count} clips");
         changed += Save(Path.Combine(docsDir, "art.md"), System.Text.Encoding.UTF8.GetBytes(ArtDocWriter.Write(page, clips)), written);
         changed += Save(Path.Combine(docsDir, "characters.md"), System.Text.Encoding.UTF8.GetBytes(CharacterDocWriter.Write(CharacterArt.Looks())), written);
+        if (displayFont != null)
+        {
+            changed += Save(Path.Combine(fontsDir, DisplayFont.FileName), displayFont, written);
+        }
+
         WarnAboutStrays(atlasDir, written);
         WarnAboutStrays(audioDir, written);
         Console.WriteLine($"{written.Count} files checked, {changed} changed.");
         return 0;
+    }
+
+    /// <summary>
+    /// The display face cut to the game's characters, or null when its source font is not on this
+    /// machine: then the committed subset stays, with a warning naming the characters it lacks.
+    /// </summary>
+    private static byte[]? BuildDisplayFont(string root, string fontsDir, List<string> errors)
+    {
+        SortedSet<int> characters = DisplayFont.Characters(root);
+        string? source = DisplayFont.FindSource();
+        if (source == null)
+        {
+            string committed = Path.Combine(fontsDir, DisplayFont.FileName);
+            string how = $"install Debian's fonts-lxgw-wenkai or set {DisplayFont.SourceVariable} to LXGWWenKai-Bold.ttf";
+            if (!File.Exists(committed))
+            {
+                // A tree without the game's fonts (a scratch copy) gets its art and sounds all the same.
+                Console.WriteLine($"warning: no display font written: its source is not here and {committed} is missing ({how})");
+                return null;
+            }
+
+            var lacking = new SortedSet<int>(characters);
+            lacking.ExceptWith(DisplayFont.Covered(File.ReadAllBytes(committed)));
+            Console.WriteLine(lacking.Count == 0
+                ? $"Display font: source not found, the committed subset covers all {characters.Count} characters"
+                : $"warning: display font not rebuilt ({how}); {lacking.Count} new character(s) fall back to the body font: {DisplayFont.Sample(lacking)}");
+            return null;
+        }
+
+        try
+        {
+            byte[] subset = DisplayFont.Build(File.ReadAllBytes(source), characters, out List<int> missing);
+            Console.WriteLine($"Display font: {characters.Count - missing.Count} characters, {subset.Length / 1024} KB"
+                + (missing.Count > 0 ? $"; {missing.Count} the face lacks are left to the body font" : ""));
+            return subset;
+        }
+        catch (InvalidDataException e)
+        {
+            errors.Add($"display font {source}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Walks up from the working folder, then from the tool's own folder, to the solution.</summary>

@@ -125,6 +125,26 @@ public sealed class TextLayout
 
     bool RunBold(in TextRun run) => run.Bold || _settings.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
 
+    bool Display => _settings.Face == TextFace.Display;
+
+    /// <summary>A piece of the visible text as its run is drawn: moved to the display face's glyphs for a display label.</summary>
+    string Drawn(IFontMetrics fonts, string text, int start, int length)
+    {
+        string piece = text.Substring(start, length);
+        return Display ? DisplayFace.MapKept(fonts, piece) : piece;
+    }
+
+    /// <summary>The draw ascent of a piece of the visible text, in the face it is drawn in.</summary>
+    int DrawAscent(IFontMetrics fonts, string text, int start, int length, float size)
+    {
+        if (!Display) return fonts.GetDrawAscent(text.AsSpan(start, length), size);
+        _measure.Clear();
+        DisplayFace.Append(fonts, text.AsSpan(start, length), _measure);
+        Span<char> buffer = _measure.Length <= 256 ? stackalloc char[_measure.Length] : new char[_measure.Length];
+        _measure.CopyTo(0, buffer, _measure.Length);
+        return fonts.GetDrawAscent(buffer, size);
+    }
+
     bool RunItalic(in TextRun run) => run.Italic || _settings.Style is FontStyle.Italic or FontStyle.BoldAndItalic;
 
     void Rebuild(IFontMetrics fonts)
@@ -236,8 +256,8 @@ public sealed class TextLayout
                 float width = 0;
                 for (int i = a; i < b; i++) width += _advances[i];
                 float size = RunSize(tr, basePx);
-                float y = top + ascents[k] - fonts.GetDrawAscent(text.AsSpan(a, b - a), size);
-                _runs.Add(new GlyphRun(text.Substring(a, b - a), runX, y, size, ColorOf(tr), RunBold(tr), RunItalic(tr), width, a));
+                float y = top + ascents[k] - DrawAscent(fonts, text, a, b - a, size);
+                _runs.Add(new GlyphRun(Drawn(fonts, text, a, b - a), runX, y, size, ColorOf(tr), RunBold(tr), RunItalic(tr), width, a));
                 _runSource.Add(r);
                 runX += width;
             }
@@ -282,8 +302,8 @@ public sealed class TextLayout
                     continue;
                 }
                 int length = char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
-                float single = Measure(font, text, i, length);
-                float advance = prevStart < 0 ? single : Measure(font, text, prevStart, prevLength + length) - prevSingle;
+                float single = Measure(fonts, font, text, i, length);
+                float advance = prevStart < 0 ? single : Measure(fonts, font, text, prevStart, prevLength + length) - prevSingle;
                 _singles[i] = single + bold;
                 _advances[i] = advance + bold;
                 if (length == 2) _advances[i + 1] = _singles[i + 1] = 0;
@@ -295,9 +315,11 @@ public sealed class TextLayout
         }
     }
 
-    float Measure(IFontFace font, string text, int start, int length)
+    float Measure(IFontMetrics fonts, IFontFace font, string text, int start, int length)
     {
-        _measure.Clear().Append(text, start, length);
+        _measure.Clear();
+        if (Display) DisplayFace.Append(fonts, text.AsSpan(start, length), _measure);
+        else _measure.Append(text, start, length);
         return font.MeasureWidth(_measure);
     }
 
@@ -314,7 +336,7 @@ public sealed class TextLayout
             int a = Math.Max(tr.Start, span.Start), b = Math.Min(tr.End, span.ContentEnd);
             float size = RunSize(tr, basePx);
             lineHeight = MathF.Max(lineHeight, fonts.GetLineHeight(size));
-            ascent = MathF.Max(ascent, fonts.GetDrawAscent(text.AsSpan(a, b - a), size));
+            ascent = MathF.Max(ascent, DrawAscent(fonts, text, a, b - a, size));
             any = true;
         }
         if (any) return;

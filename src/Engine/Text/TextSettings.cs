@@ -10,6 +10,9 @@ public struct TextSettings : IEquatable<TextSettings>
     public string? Text { get; set; } = "";
     public float FontSize { get; set; } = 14;
     public FontStyle Style { get; set; } = FontStyle.Normal;
+
+    /// <summary>The face the text is drawn in.</summary>
+    public TextFace Face { get; set; } = TextFace.Body;
     public Color Color { get; set; } = Color.white;
 
     /// <summary>Whether markup tags are interpreted (on) or shown as typed (off).</summary>
@@ -37,6 +40,7 @@ public struct TextSettings : IEquatable<TextSettings>
         string.Equals(Text, o.Text, StringComparison.Ordinal)
         && FontSize.Equals(o.FontSize)
         && Style == o.Style
+        && Face == o.Face
         && RichText == o.RichText
         && Alignment == o.Alignment
         && HorizontalWrap == o.HorizontalWrap

@@ -56,7 +56,8 @@ public static class TextWarmup
         var seen = new HashSet<(string, int)>();
         var sizes = new HashSet<int>();
         var sb = new StringBuilder();
-        var views = new Dictionary<Transform, (StringBuilder Characters, HashSet<char> Has, HashSet<int> Sizes)>();
+        var views = new Dictionary<Transform, (StringBuilder Characters, HashSet<int> Has, HashSet<int> Sizes)>();
+        var displaySizes = new HashSet<int>();
         lock (fonts.SyncRoot)
         {
             foreach (var label in labels)
@@ -64,21 +65,24 @@ public static class TextWarmup
                 if (!DrawScale(label, windowScale, out float ratio, out float transient)) continue;
                 var t = label.transform;
                 var view = ViewOf(t, root);
-                if (!views.TryGetValue(view, out var shared)) views[view] = shared = (new StringBuilder(), new HashSet<char>(), new HashSet<int>());
+                if (!views.TryGetValue(view, out var shared)) views[view] = shared = (new StringBuilder(), new HashSet<int>(), new HashSet<int>());
+                bool display = label.face == TextFace.Display;
                 var runs = label.Layout.Runs;
                 for (int i = 0; i < runs.Count; i++)
                 {
                     var run = runs[i];
                     if (string.IsNullOrEmpty(run.Text)) continue;
-                    foreach (char ch in run.Text)
-                        if (!char.IsSurrogate(ch) && shared.Has.Add(ch)) shared.Characters.Append(ch);
+                    AddCharacters(run.Text, shared.Has, shared.Characters);
                     float exact = run.FontSize * ratio;
-                    Measure(fonts, sb, seen, shared.Sizes, run.Text, TextFonts.RasterPixelSize(run.FontSize, ratio, transient));
+                    int atRest = TextFonts.RasterPixelSize(run.FontSize, ratio, transient);
+                    Measure(fonts, sb, seen, shared.Sizes, run.Text, atRest);
+                    if (display) displaySizes.Add(atRest);
                     float resting = exact / transient;
                     for (int step = StepsAbove; ; step--)
                     {
                         int px = TextFonts.LadderPixelSize(resting, step);
                         Measure(fonts, sb, seen, shared.Sizes, run.Text, px);
+                        if (display) displaySizes.Add(px);
                         if (px <= 1) break;
                     }
                 }
@@ -95,6 +99,13 @@ public static class TextWarmup
             foreach (int px in sizes)
             {
                 sb.Clear().Append(s_numbers);
+                fonts.GetFace(px).MeasureWidth(sb);
+            }
+            // Amounts in the display face are written with its digits.
+            foreach (int px in displaySizes)
+            {
+                sb.Clear();
+                DisplayFace.Append(fonts, s_numbers, sb);
                 fonts.GetFace(px).MeasureWidth(sb);
             }
         }
@@ -161,6 +172,21 @@ public static class TextWarmup
             below = node;
         }
         return twoBelow ?? below ?? root;
+    }
+
+    /// <summary>Appends each character of <paramref name="text"/> (a surrogate pair as one) not yet in <paramref name="has"/>.</summary>
+    static void AddCharacters(string text, HashSet<int> has, StringBuilder into)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                if (has.Add(char.ConvertToUtf32(ch, text[i + 1]))) into.Append(ch).Append(text[i + 1]);
+                i++;
+            }
+            else if (!char.IsSurrogate(ch) && has.Add(ch)) into.Append(ch);
+        }
     }
 
     static void Measure(IFontMetrics fonts, StringBuilder sb, HashSet<(string, int)> seen, HashSet<int> sizes, string text, int px)

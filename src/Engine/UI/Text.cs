@@ -22,6 +22,7 @@ public class Text : Graphic, ILayoutElement
     string _text = "";
     int _fontSize = 14;
     FontStyle _fontStyle;
+    TextFace _face;
     TextAnchor _alignment = TextAnchor.UpperLeft;
     bool _richText = true;
     HorizontalWrapMode _horizontal;
@@ -51,6 +52,8 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Font size in canvas units.</summary>
     public int fontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; SetAllDirty(); } }
     public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle == value) return; _fontStyle = value; SetAllDirty(); } }
+    /// <summary>The face the label is drawn in: the body fonts, or the display face of titles, buttons and amounts.</summary>
+    public TextFace face { get => _face; set { if (_face == value) return; _face = value; SetAllDirty(); } }
     public TextAnchor alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; SetVerticesDirty(); } }
     /// <summary>Interpret colour, size, bold and italic tags (on) or show them as typed (off).</summary>
     public bool supportRichText { get => _richText; set { if (_richText == value) return; _richText = value; SetAllDirty(); } }
@@ -213,6 +216,7 @@ public class Text : Graphic, ILayoutElement
             Text = _text,
             FontSize = _fontSize,
             Style = _fontStyle,
+            Face = _face,
             Color = color,
             RichText = _richText,
             Alignment = _alignment,

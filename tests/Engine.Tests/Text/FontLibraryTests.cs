@@ -8,10 +8,53 @@ public class FontLibraryTests
     [Fact]
     public void Latin_font_comes_before_the_cjk_fallback()
     {
+        // The display face maps nothing at the body fonts' code points, so it sorts with the Latin
+        // fonts, after the Latin body font, and never serves a body run.
         var paths = TestFonts.Library.FontPaths;
-        Assert.Equal(2, paths.Count);
+        Assert.Equal(3, paths.Count);
         Assert.Equal("DejaVuSans.ttf", Path.GetFileName(paths[0]));
-        Assert.Equal("DroidSansFallbackFull.ttf", Path.GetFileName(paths[1]));
+        Assert.Equal("SnackDisplay-Bold.ttf", Path.GetFileName(paths[1]));
+        Assert.Equal("DroidSansFallbackFull.ttf", Path.GetFileName(paths[2]));
+    }
+
+    [Fact]
+    public void Display_label_is_drawn_from_the_display_face_and_body_label_is_not()
+    {
+        var lib = TestFonts.Library;
+        const string text = "立即提现 200元";
+        var body = TestFonts.Settings(text, 40);
+        var display = body;
+        display.Face = TextFace.Display;
+        var b = TestFonts.Build(body);
+        var d = TestFonts.Build(display);
+
+        Assert.Equal(text, b.Runs[0].Text);
+        // Every character of the display run, Latin and Chinese alike, is at its display glyph.
+        string drawn = d.Runs[0].Text;
+        var codes = new List<int>();
+        for (int i = 0; i < drawn.Length; i += char.IsSurrogatePair(drawn, i) ? 2 : 1) codes.Add(char.ConvertToUtf32(drawn, i));
+        Assert.Equal(text.Select(c => DisplayFace.Offset + c), codes);
+        Assert.All(codes, c => Assert.True(lib.HasGlyph(c)));
+        Assert.False(lib.HasGlyph(DisplayFace.Offset + 0x9F98)); // 龘 is in no game text
+        // Carets and lines still count the label's own characters.
+        Assert.Equal(text.Length, d.CharacterCount);
+        Assert.Equal(text.Length + 1, d.Characters.Count);
+        Assert.NotEqual(b.PreferredWidth, d.PreferredWidth);
+        Assert.True(d.PreferredWidth > 0 && d.PreferredHeight > 0);
+    }
+
+    [Fact]
+    public void Display_run_draws_characters_the_face_lacks_from_the_body_fonts()
+    {
+        var settings = TestFonts.Settings("龘元", 40);
+        settings.Face = TextFace.Display;
+        var layout = TestFonts.Build(settings);
+        string drawn = layout.Runs[0].Text;
+        Assert.Equal('龘', drawn[0]);
+        Assert.Equal(DisplayFace.Offset + '元', char.ConvertToUtf32(drawn, 1));
+        Assert.Equal(2, layout.CharacterCount);
+        // Both characters measure as ideographs: neither fell to the missing-glyph box.
+        Assert.All(layout.Characters.Take(2), c => Assert.True(c.Advance > 20, c.Advance.ToString()));
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public sealed class StreetViewReuseTests
         foreach (ref readonly var c in list.Commands)
         {
             sb.Append(c.Kind).Append(' ').Append(c.Texture?.name).Append(' ').Append(c.Clip).Append(' ')
-                .Append(c.Text).Append(' ').Append(c.FontSize).Append(' ').Append(c.Transform).Append(' ').Append(c.Color).Append('|');
+                .Append(Engine.Text.DisplayFace.Unmap(c.Text)).Append(' ').Append(c.FontSize).Append(' ').Append(c.Transform).Append(' ').Append(c.Color).Append('|');
             if (c.Kind != Engine.Rendering.DrawCommandKind.Triangles) continue;
             foreach (int i in indices.Slice(c.IndexStart, c.IndexCount))
                 sb.Append(vertices[i].Position).Append(vertices[i].UV).Append(vertices[i].Color).Append(',');

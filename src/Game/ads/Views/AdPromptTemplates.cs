@@ -32,7 +32,7 @@ internal static class AdPromptTemplates
         // The tag stands on the button's top-right corner, clear of its face and its label.
         var badge = UiKit.Node("AD_TipImage (1)", ad.transform, new Vector2(190, 108), new Vector2(150, 56));
         UiKit.Sprite(badge, "btn_red").raycastTarget = false;
-        UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(190, 110), new Vector2(140, 46), style: FontStyle.Bold)
+        UiKit.Display(UiKit.Label("AD_TipText", ad.transform, "收益更多", 28, Color.white, new Vector2(190, 110), new Vector2(140, 46), style: FontStyle.Bold))
             .gameObject.AddComponent<Outline>().effectColor = new Color(0.45f, 0.05f, 0f, 0.8f);
 
         var plain = UiKit.Btn("Receive", parent.transform, "btn_yellow", "直接收钱", new Vector2(0, -310), new Vector2(380, 120));
@@ -77,7 +77,7 @@ internal static class AdPromptTemplates
         ((RectTransform)text.transform).anchoredPosition = new Vector2(40, 4);
         var icon = UiKit.Node("AD_TipImage", b.transform, new Vector2(-170, 4), new Vector2(84, 84));
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
-        var cd = UiKit.Label("timeSpanTex", b.transform, "", 40, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold);
+        var cd = UiKit.Display(UiKit.Label("timeSpanTex", b.transform, "", 40, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold));
         cd.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
         return b.gameObject;
     }

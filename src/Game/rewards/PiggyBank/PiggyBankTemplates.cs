@@ -44,7 +44,6 @@ internal static class PiggyBankTemplates
         var red = UiKit.Node("icon", card.transform, new Vector2(-290, 0), new Vector2(100, 100));
         UiKit.Sprite(red, "Red", false).raycastTarget = false;
         UiKit.Label("caption", card.transform, caption, 36, UiKit.Ink, new Vector2(-20, 0), new Vector2(420, 60), TextAnchor.MiddleLeft);
-        var amount = UiKit.Label(amountName, parent, "0", 56, Amount, pos + new Vector2(260, 0), new Vector2(220, 80), TextAnchor.MiddleRight, FontStyle.Bold);
-        amount.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.9f);
+        UiKit.Amount(UiKit.Label(amountName, parent, "0", 56, Amount, pos + new Vector2(260, 0), new Vector2(220, 80), TextAnchor.MiddleRight, FontStyle.Bold));
     }
 }

@@ -75,7 +75,7 @@ internal static class SignInTemplates
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
         ad.transform.Find("BtnText")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(40, 4);
         // The cooldown reads where the label stands, on the button's face; the label steps aside while it runs.
-        var cd = UiKit.Label("timeSpanTex", ad.transform, "", 48, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold);
+        var cd = UiKit.Display(UiKit.Label("timeSpanTex", ad.transform, "", 48, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold));
         var cdOutline = cd.gameObject.AddComponent<Outline>();
         cdOutline.effectColor = new Color(0.15f, 0.1f, 0.05f, 0.9f);
         cdOutline.effectDistance = new Vector2(3, 3);

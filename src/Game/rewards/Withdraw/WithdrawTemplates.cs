@@ -35,14 +35,13 @@ internal static class WithdrawTemplates
         UiKit.Sprite(packet, "red_packet_big", false).raycastTarget = false;
         Outlined(UiKit.Label("RedTitle", redBg.transform, "我的红包", 42, Color.white, new Vector2(90, 90), new Vector2(560, 56), style: FontStyle.Bold),
             new Color(0.5f, 0.05f, 0.02f, 0.8f));
-        Outlined(UiKit.Label("RedTx", redBg.transform, "0", 110, Color.white, new Vector2(90, -10), new Vector2(560, 130), style: FontStyle.Bold),
-            new Color(0.5f, 0.05f, 0.02f, 0.8f));
+        UiKit.Amount(UiKit.Label("RedTx", redBg.transform, "0", 110, Color.white, new Vector2(90, -10), new Vector2(560, 130), style: FontStyle.Bold));
         var moneyBg = UiKit.Node("MoneyBg", bg.transform, new Vector2(0, 270), new Vector2(600, 90));
         UiKit.Sprite(moneyBg, "panel_white");
         var cash = UiKit.Node("icon", moneyBg.transform, new Vector2(-230, 0), new Vector2(70, 70));
         UiKit.Sprite(cash, "icon_cash", false).raycastTarget = false;
         UiKit.Label("MoneyTitle", moneyBg.transform, "约合", 40, UiKit.Ink, new Vector2(-120, 0), new Vector2(120, 70));
-        UiKit.Label("MoneyTx", moneyBg.transform, "0元", 56, Amount, new Vector2(80, 0), new Vector2(300, 80), style: FontStyle.Bold);
+        UiKit.Amount(UiKit.Label("MoneyTx", moneyBg.transform, "0元", 56, Amount, new Vector2(80, 0), new Vector2(300, 80), style: FontStyle.Bold));
 
         UiKit.Label("tierTitle", bg.transform, "选择提现金额", 44, UiKit.Ink, new Vector2(0, 185), new Vector2(800, 60), style: FontStyle.Bold);
 
@@ -78,8 +77,9 @@ internal static class WithdrawTemplates
         cell.AddComponent<Button>().targetGraphic = img;
         var coin = UiKit.Node("icon", cell.transform, new Vector2(0, 35), new Vector2(80, 80));
         UiKit.Sprite(coin, "icon_withdraw", false).raycastTarget = false;
-        Outlined(UiKit.Label("money", cell.transform, "", 54, Color.white, new Vector2(0, -45), new Vector2(CellWidth - 20, 80), style: FontStyle.Bold),
-            new Color(0.55f, 0.3f, 0.02f, 0.85f));
+        // Gold would sink into the yellow cell: the tier's amount stays white, in the display face.
+        UiKit.Display(Outlined(UiKit.Label("money", cell.transform, "", 54, Color.white, new Vector2(0, -45), new Vector2(CellWidth - 20, 80), style: FontStyle.Bold),
+            new Color(0.55f, 0.3f, 0.02f, 0.85f)));
         // The tier's position is kept on the cell for the code that reads it, not drawn.
         UiKit.Label("index", cell.transform, "", 24, UiKit.Ink, new Vector2(-110, 100), new Vector2(40, 30)).gameObject.SetActive(false);
         var badge = UiKit.Node("Image", cell.transform, new Vector2(95, 85), new Vector2(110, 56));

@@ -48,7 +48,7 @@ internal static class GuideTJHCRewardViewTemplate
         EngineObject.Destroy(btn.transform.Find("BtnText")!.gameObject);
         var icon = UiKit.Node("videoIcon", btn.transform, new Vector2(-165, 4), new Vector2(80, 80));
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
-        var label = UiKit.Label("Text", btn.transform, "免费领取", 52, Color.white, new Vector2(40, 4), new Vector2(330, 110), style: FontStyle.Bold);
+        var label = UiKit.Display(UiKit.Label("Text", btn.transform, "免费领取", 52, Color.white, new Vector2(40, 4), new Vector2(330, 110), style: FontStyle.Bold));
         var o = label.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
         o.effectDistance = new Vector2(3, 3);

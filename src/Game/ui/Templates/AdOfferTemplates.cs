@@ -67,7 +67,7 @@ internal static class AdOfferTemplates
         EngineObject.Destroy(btn.transform.Find("label")!.gameObject);
         var icon = UiKit.Node("commonImage", btn.transform, new Vector2(-150, 4), new Vector2(72, 72));
         UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
-        var label = UiKit.Label("commonText (1)", btn.transform, "看视频领取", 46, Color.white, new Vector2(35, 4), new Vector2(300, 100), style: FontStyle.Bold);
+        var label = UiKit.Display(UiKit.Label("commonText (1)", btn.transform, "看视频领取", 46, Color.white, new Vector2(35, 4), new Vector2(300, 100), style: FontStyle.Bold));
         var o = label.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
         o.effectDistance = new Vector2(2, 2);
@@ -149,7 +149,7 @@ internal static class AdOfferTemplates
     /// <summary>The countdown "timeSpanTex" over the button, empty until the cooldown writes its seconds.</summary>
     static void Countdown(Transform button)
     {
-        var t = UiKit.Label("timeSpanTex", button, "", 46, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold);
+        var t = UiKit.Display(UiKit.Label("timeSpanTex", button, "", 46, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold));
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0, 0, 0, 0.5f);
         o.effectDistance = new Vector2(2, 2);

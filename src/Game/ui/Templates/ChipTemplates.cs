@@ -79,7 +79,7 @@ internal static class ChipTemplates
         idText.gameObject.SetActive(false);
         var moneyBg = UiKit.Node("MoneyBg", lbg.transform, new Vector2(0, -90), new Vector2(150, 50));
         UiKit.Sprite(moneyBg, "panel_title_ribbon");
-        UiKit.Label("money", moneyBg.transform, "", 32, Color.white, Vector2.Zero, new Vector2(150, 50), style: FontStyle.Bold);
+        UiKit.Display(UiKit.Label("money", moneyBg.transform, "", 32, Color.white, Vector2.Zero, new Vector2(150, 50), style: FontStyle.Bold));
         var right = UiKit.Node("right", row.transform, new Vector2(120, 0), new Vector2(600, 230));
         UiKit.Label("timeDays", right.transform, "", 42, UiKit.Ink, new Vector2(-60, 80), new Vector2(480, 56), TextAnchor.MiddleLeft, FontStyle.Bold);
         var hours = UiKit.Node("timeHours", right.transform, new Vector2(200, 80), new Vector2(200, 50));

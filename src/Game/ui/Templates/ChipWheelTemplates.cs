@@ -119,10 +119,8 @@ internal static class ChipWheelTemplates
         UiKit.Sprite(update, "fragment_small", false, new Color(1f, 1f, 1f, 0.5f)).raycastTarget = false;
         var tip = UiKit.Node("chipTip", chip.transform, new Vector2(150, -150), new Vector2(130, 130));
         UiKit.Sprite(tip, "fragment_small", false).raycastTarget = false;
-        var num = UiKit.Label("num", item.transform, "", 72, Amount, new Vector2(0, -220), new Vector2(406, 170), style: FontStyle.Bold);
-        var o = num.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(1f, 1f, 1f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
+        // The row shows its items at 0.4 or smaller (five items): an 8 px stroke stays over 2 px.
+        UiKit.Amount(UiKit.Label("num", item.transform, "", 72, Amount, new Vector2(0, -220), new Vector2(406, 170), style: FontStyle.Bold), stroke: 8);
         item.SetActive(false);
 
         UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 40), Gold, "fragments", "fragment_small");

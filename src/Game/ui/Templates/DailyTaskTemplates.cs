@@ -63,7 +63,7 @@ internal static class DailyTaskTemplates
         var icons = UiKit.Node("rewardIcon", row.transform, new Vector2(-340, -30), new Vector2(70, 70));
         UiKit.Sprite(UiKit.Stretched("gold", icons.transform), "Diamond", false).raycastTarget = false;
         UiKit.Sprite(UiKit.Stretched("exp", icons.transform), "Exp", false).raycastTarget = false;
-        UiKit.Label("rewardNum", row.transform, "0", 34, UiKit.Ink, new Vector2(-250, -30), new Vector2(110, 50));
+        UiKit.Amount(UiKit.Label("rewardNum", row.transform, "0", 34, UiKit.Ink, new Vector2(-250, -30), new Vector2(110, 50)));
         var progress = UiKit.Node("progress", row.transform, new Vector2(-20, -30), new Vector2(300, 36));
         UiKit.Sprite(progress, "bar_bg").raycastTarget = false;
         UiKit.FillBar(UiKit.Stretched("value", progress.transform), "bar_fill_yellow");

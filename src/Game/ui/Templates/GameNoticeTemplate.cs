@@ -59,7 +59,7 @@ internal static class GameNoticeTemplate
         var more = UiKit.Node(GameNoticeUtil.MoreGamePath, root.transform, new Vector2(435, 0), new Vector2(190, 84));
         var moreImg = UiKit.Sprite(more, "btn_green");
         more.AddComponent<Button>().targetGraphic = moreImg;
-        var label = UiKit.Label("BtnText", more.transform, "更多游戏", 34, Color.white, new Vector2(0, 3), new Vector2(170, 60), style: FontStyle.Bold);
+        var label = UiKit.Display(UiKit.Label("BtnText", more.transform, "更多游戏", 34, Color.white, new Vector2(0, 3), new Vector2(170, 60), style: FontStyle.Bold));
         label.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.35f);
 
         root.AddComponent<GameNoticeUtil>();

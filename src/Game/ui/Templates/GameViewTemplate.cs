@@ -109,7 +109,7 @@ static class GameViewTemplate
         var c = UiKit.Node(name, user, pos, new Vector2(236, 76));
         UiKit.Sprite(c, Hud).raycastTarget = false;
         UiKit.Sprite(UiKit.Node("icon", c.transform, new Vector2(-88, 0), new Vector2(60, 60)), icon, false).raycastTarget = false;
-        UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(-4, 0), new Vector2(124, 60), style: FontStyle.Bold);
+        UiKit.Amount(UiKit.Label(text, c.transform, "0", 36, Color.white, new Vector2(-4, 0), new Vector2(124, 60), style: FontStyle.Bold));
         UiKit.Node(flyTarget, c.transform, new Vector2(-88, 0), Vector2.Zero);
     }
 
@@ -155,7 +155,7 @@ static class GameViewTemplate
         var img = UiKit.Sprite(go, "btn_yellow");
         go.AddComponent<Button>().targetGraphic = img;
         UiKit.Sprite(UiKit.Node("icon", go.transform, new Vector2(-120, 14), new Vector2(96, 96)), "icon_gift", false).raycastTarget = false;
-        var label = UiKit.Label("label", go.transform, "招揽顾客", 48, Color.white, new Vector2(40, 22), new Vector2(230, 64), style: FontStyle.Bold);
+        var label = UiKit.Display(UiKit.Label("label", go.transform, "招揽顾客", 48, Color.white, new Vector2(40, 22), new Vector2(230, 64), style: FontStyle.Bold));
         var lo = label.gameObject.AddComponent<Outline>();
         lo.effectColor = new Color(0.55f, 0.3f, 0.05f, 1f);
         lo.effectDistance = new Vector2(3, 3);

@@ -55,7 +55,7 @@ static class StartUpArt
         Deco(root, "piggy", "icon_piggy", new Vector2(-380, 250), new Vector2(110, 110));
         Deco(root, "wheel", "icon_wheel", new Vector2(390, 250), new Vector2(100, 100));
 
-        var title = UiKit.Label("title", root, "零食街", 170, Title, new Vector2(0, 160), new Vector2(900, 220), style: FontStyle.Bold);
+        var title = UiKit.Display(UiKit.Label("title", root, "零食街", 170, Title, new Vector2(0, 160), new Vector2(900, 220), style: FontStyle.Bold));
         var o = title.gameObject.AddComponent<Outline>();
         o.effectColor = Color.white;
         o.effectDistance = new Vector2(5, 5);

@@ -143,7 +143,7 @@ internal static class RewardTemplates
     {
         var cell = UiKit.Node(name, row, Vector2.Zero, new Vector2(112, 112));
         UiKit.Sprite(cell, sprite, false).raycastTarget = false;
-        var num = UiKit.Label("num", cell.transform, "", 34, Amount, Vector2.Zero, new Vector2(220, 46), style: FontStyle.Bold);
+        var num = UiKit.Amount(UiKit.Label("num", cell.transform, "", 34, Amount, Vector2.Zero, new Vector2(220, 46), style: FontStyle.Bold));
         var rt = num.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
         rt.pivot = new Vector2(0.5f, 1f);

@@ -94,6 +94,7 @@ internal static class UiKit
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         var t = Label(labelName, go.transform, label, 40, Color.white, new Vector2(0, 4), size - new Vector2(24, 16), style: FontStyle.Bold);
+        t.face = TextFace.Display;
         // Thick enough to carry a white label on the light buttons (yellow, green) at every label size used.
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
@@ -101,11 +102,37 @@ internal static class UiKit
         return b;
     }
 
+    /// <summary>The gold amounts are written in and the dark brown stroke around them.</summary>
+    public static readonly Color AmountGold = new(1f, 0.8f, 0.16f, 1f), AmountStroke = new(0.42f, 0.16f, 0.02f, 1f);
+
+    /// <summary>A label in the display face: a title, a ribbon's or a button's text.</summary>
+    public static Text Display(Text t)
+    {
+        t.face = TextFace.Display;
+        return t;
+    }
+
+    /// <summary>
+    /// An amount: the display face in gold with a dark stroke around it, a 24th of the font size thick
+    /// (3 to 5 px), or <paramref name="stroke"/> px for a label shown scaled down.
+    /// </summary>
+    public static Text Amount(Text t, float? stroke = null)
+    {
+        t.face = TextFace.Display;
+        t.color = AmountGold;
+        var o = t.GetComponent<Outline>() ?? t.gameObject.AddComponent<Outline>();
+        o.effectColor = AmountStroke;
+        float d = stroke ?? Math.Clamp(MathF.Ceiling(t.fontSize / 24f), 3f, 5f);
+        o.effectDistance = new Vector2(d, d);
+        return t;
+    }
+
     /// <summary>The brown outline of a title on a ribbon.</summary>
     public static readonly Color RibbonOutline = new(0.6f, 0.2f, 0.05f, 0.9f);
-    /// <summary>Gives a title on a ribbon the ribbon's bold brown outline.</summary>
+    /// <summary>Gives a title on a ribbon the display face and the ribbon's bold brown outline.</summary>
     public static Text RibbonLabel(Text t)
     {
+        t.face = TextFace.Display;
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = RibbonOutline;
         o.effectDistance = BoldOutline;
@@ -132,6 +159,7 @@ internal static class UiKit
     {
         var ribbon = Ribbon(name, panel, pos, size);
         var t = Label(labelName, ribbon.transform, text, fontSize, Color.white, labelPos, labelBox, style: FontStyle.Bold);
+        t.face = TextFace.Display;
         // White on the ribbon's red and its light gloss needs the brown outline to read.
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = RibbonOutline;

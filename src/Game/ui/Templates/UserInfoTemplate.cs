@@ -71,10 +71,9 @@ internal static class UserInfoTemplate
         UiKit.Label("caption", red.transform, "我的红包券", 34, UiKit.Ink, new Vector2(-100, 70), new Vector2(260, 50), TextAnchor.MiddleLeft);
         var pill = UiKit.Node("Redbg", red.transform, new Vector2(-100, 10), new Vector2(260, 70));
         UiKit.Sprite(pill, "panel_cream").raycastTarget = false;
-        var count = UiKit.Label("Text", pill.transform, "0", 46, Amount, Vector2.Zero, new Vector2(240, 64), style: FontStyle.Bold);
-        count.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.9f);
+        UiKit.Amount(UiKit.Label("Text", pill.transform, "0", 46, Amount, Vector2.Zero, new Vector2(240, 64), style: FontStyle.Bold));
         UiKit.Label("rmbCaption", red.transform, "约合（元）", 30, Grey, new Vector2(-160, -65), new Vector2(150, 44), TextAnchor.MiddleLeft);
-        UiKit.Label("Rmb", red.transform, "0", 38, Amount, new Vector2(-20, -65), new Vector2(160, 50), TextAnchor.MiddleLeft, FontStyle.Bold);
+        UiKit.Amount(UiKit.Label("Rmb", red.transform, "0", 38, Amount, new Vector2(-20, -65), new Vector2(160, 50), TextAnchor.MiddleLeft, FontStyle.Bold));
         UiKit.Btn("RedBtn", red.transform, "btn_red", "去提现", new Vector2(250, 0), new Vector2(220, 110));
     }
 

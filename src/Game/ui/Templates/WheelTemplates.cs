@@ -49,7 +49,7 @@ internal static class WheelTemplates
         Sparkles(title.transform, 400f);
 
         var start = UiKit.Btn("StartRotate", parent.transform, "btn_green", "看视频抽奖", new Vector2(0, -470), new Vector2(520, 150));
-        var times = UiKit.Label("Text", start.transform, "", 36, Color.white, new Vector2(0, -110), new Vector2(520, 50), style: FontStyle.Bold);
+        var times = UiKit.Display(UiKit.Label("Text", start.transform, "", 36, Color.white, new Vector2(0, -110), new Vector2(520, 50), style: FontStyle.Bold));
         Outlined(times);
         UiKit.Label("timeSpanTex", start.transform, "", 30, Color.white, new Vector2(0, -40), new Vector2(400, 40)).gameObject.SetActive(false);
 
@@ -80,8 +80,7 @@ internal static class WheelTemplates
         UiKit.Sprite(background, "bar_bg").raycastTarget = false;
         var fill = UiKit.Stretched("Fill", background.transform);
         UiKit.FillBar(fill, "bar_fill_green");
-        var amount = UiKit.Label("Text", parent.transform, "0.00元", 56, Amount, new Vector2(0, -190), new Vector2(700, 80), style: FontStyle.Bold);
-        amount.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.9f);
+        var amount = UiKit.Amount(UiKit.Label("Text", parent.transform, "0.00元", 56, Amount, new Vector2(0, -190), new Vector2(700, 80), style: FontStyle.Bold));
 
         UiKit.Btn("RewardBtn", parent.transform, "btn_yellow", "立即提现", new Vector2(0, -330), new Vector2(460, 140));
         var close = UiKit.Node("CloseBtn", parent.transform, new Vector2(390, 440), new Vector2(110, 110));
@@ -99,10 +98,7 @@ internal static class WheelTemplates
         var slot = UiKit.Node("slot" + i, disc, pos, new Vector2(130, 130));
         slot.transform.localEulerAngles = new Vector3(0, 0, deg);
         UiKit.Sprite(slot, sprite, false).raycastTarget = false;
-        var t = UiKit.Label("label", slot.transform, label, 40, Amount, new Vector2(0, -92), new Vector2(230, 54), style: FontStyle.Bold);
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(1f, 1f, 1f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
+        var t = UiKit.Amount(UiKit.Label("label", slot.transform, label, 40, Amount, new Vector2(0, -92), new Vector2(230, 54), style: FontStyle.Bold));
         t.gameObject.AddComponent<UprightLabel>();
     }
 

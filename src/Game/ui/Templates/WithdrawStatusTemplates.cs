@@ -64,7 +64,7 @@ internal static class WithdrawStatusTemplates
         var sum = UiKit.Node("sum", parent.transform, new Vector2(0, 440), new Vector2(780, 150));
         UiKit.Sprite(sum, "panel_white").raycastTarget = false;
         UiKit.Label("sumTitle", sum.transform, "累计提现", 40, Soft, new Vector2(-200, 0), new Vector2(320, 80), TextAnchor.MiddleLeft);
-        UiKit.Label("AllMoney", parent.transform, "0元", 72, Amount, new Vector2(150, 440), new Vector2(420, 120), TextAnchor.MiddleRight, FontStyle.Bold)
+        UiKit.Amount(UiKit.Label("AllMoney", parent.transform, "0元", 72, Amount, new Vector2(150, 440), new Vector2(420, 120), TextAnchor.MiddleRight, FontStyle.Bold))
             .gameObject.name = "AllMoney";
 
         var head = UiKit.Node("HasData", parent.transform, new Vector2(0, 320), new Vector2(780, 70));
@@ -107,7 +107,7 @@ internal static class WithdrawStatusTemplates
         var icon = UiKit.Node("icon", row.transform, new Vector2(-320, 0), new Vector2(70, 70));
         UiKit.Sprite(icon, "icon_cash", false).raycastTarget = false;
         UiKit.Label("optime", row.transform, "", 34, UiKit.Ink, new Vector2(-40, 0), new Vector2(460, 80), TextAnchor.MiddleLeft);
-        UiKit.Label("omount", row.transform, "", 46, Amount, new Vector2(260, 0), new Vector2(200, 80), TextAnchor.MiddleRight, FontStyle.Bold);
+        UiKit.Amount(UiKit.Label("omount", row.transform, "", 46, Amount, new Vector2(260, 0), new Vector2(200, 80), TextAnchor.MiddleRight, FontStyle.Bold));
         row.SetActive(false);
         return row;
     }
