@@ -75,7 +75,7 @@ public static class Program
             return AlreadyRunning;
         }
 
-        using var closeSignals = CloseSignals();
+        using var closeSignals = HandleCloseSignals();
         using (held)
         {
             var (uiAtlas, fontFiles) = Preload();
@@ -128,7 +128,7 @@ public static class Program
     }
 
     /// <summary>SIGTERM, SIGINT and SIGHUP close the window as its close button does (the quit save included).</summary>
-    static IDisposable CloseSignals()
+    public static IDisposable HandleCloseSignals()
     {
         var registrations = new List<PosixSignalRegistration>();
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
