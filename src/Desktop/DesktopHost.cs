@@ -86,7 +86,7 @@ public sealed class DesktopHost : Game
             PreferredBackBufferHeight = options.Height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             // Frames wait for the display's refresh (no tearing), unless the game is to run unbounded.
-            SynchronizeWithVerticalRetrace = options.Fps != -1 && Application.targetFrameRate != -1,
+            SynchronizeWithVerticalRetrace = WantsVerticalSync(options),
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         StartupTimeline.Mark("graphics manager made");
@@ -106,6 +106,9 @@ public sealed class DesktopHost : Game
         if (options.ScreenshotFile != null) _times = new FrameTimes();
         if (options.Script != null) _script = new PlayScriptRunner(options.Script);
     }
+
+    /// <summary>Whether frames wait for the display's refresh at the start: yes, unless the frame rate is unbounded (--fps -1, or a benchmark's -1).</summary>
+    public static bool WantsVerticalSync(DesktopOptions options) => options.Fps != -1 && Application.targetFrameRate != -1;
 
     /// <summary>Whether frames wait for the display's refresh; set before <see cref="Game.Run()"/>.</summary>
     public bool VerticalSync

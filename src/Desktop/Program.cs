@@ -155,7 +155,7 @@ public static class Program
     }
 
     /// <summary>The one line that says why the window or its OpenGL device could not be made.</summary>
-    internal static string WindowFailure(Exception e)
+    public static string WindowFailure(Exception e)
     {
         string message = DesktopOptions.EscapeControls(e.Message.ReplaceLineEndings(" "));
         if (e is DllNotFoundException)

@@ -24,6 +24,7 @@ internal static class ScriptedWindow
         ["offer-banner"] = AdShotTests.BootWithOfferBanner,
         ["guide"] = GuideShotTests.BootStreetWithGuide,
         ["lifecycle"] = LifecycleProbe.Boot,
+        ["drag-list"] = DragScrollTests.BootWithList,
     };
 
     public static string? Missing =>
