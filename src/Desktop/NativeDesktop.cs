@@ -38,6 +38,9 @@ internal static partial class NativeDesktop
     [LibraryImport(Sdl, EntryPoint = "SDL_GetCurrentVideoDriver")]
     private static partial IntPtr SDL_GetCurrentVideoDriver();
 
+    [LibraryImport(Sdl, EntryPoint = "SDL_GetError")]
+    private static partial IntPtr SDL_GetError();
+
     [LibraryImport(Sdl, EntryPoint = "SDL_GetDisplayUsableBounds")]
     private static partial int SDL_GetDisplayUsableBounds(int displayIndex, out SdlRect rect);
 
@@ -62,6 +65,13 @@ internal static partial class NativeDesktop
     public static string? VideoDriver()
     {
         try { return Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver()); }
+        catch (Exception e) when (IsMissing(e)) { return null; }
+    }
+
+    /// <summary>SDL's last error message; null when there is none or it cannot be asked.</summary>
+    public static string? LastError()
+    {
+        try { return Marshal.PtrToStringUTF8(SDL_GetError()) is { Length: > 0 } e ? e : null; }
         catch (Exception e) when (IsMissing(e)) { return null; }
     }
 

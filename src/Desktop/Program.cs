@@ -93,7 +93,7 @@ public static class Program
             }
             catch (Exception e) when (IsNoWindow(e))
             {
-                Console.Error.WriteLine(WindowFailure(e));
+                Console.Error.WriteLine(WindowFailure(e, NativeDesktop.VideoDriver(), NativeDesktop.LastError()));
                 return 1;
             }
         }
@@ -154,15 +154,27 @@ public static class Program
         }
     }
 
-    /// <summary>The one line that says why the window or its OpenGL device could not be made.</summary>
-    public static string WindowFailure(Exception e)
+    /// <summary>
+    /// The one line that says why the window or its OpenGL device could not be made: the window
+    /// library missing, the display not reachable (no video driver came up: a wrong DISPLAY, or
+    /// one this user may not draw on), or, with the display there, no usable OpenGL.
+    /// </summary>
+    /// <param name="videoDriver">The video driver SDL runs on; null when none came up.</param>
+    /// <param name="sdlError">SDL's own last message, if any.</param>
+    public static string WindowFailure(Exception e, string? videoDriver, string? sdlError)
     {
         string message = DesktopOptions.EscapeControls(e.Message.ReplaceLineEndings(" "));
+        string sdl = string.IsNullOrEmpty(sdlError) ? "" : "; SDL: " + DesktopOptions.EscapeControls(sdlError.ReplaceLineEndings(" "));
         if (e is DllNotFoundException)
             return "error: a library the window needs could not be loaded (" + message + ")";
+        if (videoDriver == null)
+        {
+            string display = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } wayland ? wayland : Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+            return $"error: could not reach the display '{DesktopOptions.EscapeControls(display)}' to open the window ({message}); check DISPLAY or WAYLAND_DISPLAY and that this user may use it, or run the game under xvfb-run";
+        }
         if (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.GetType().Name.Contains("NoSuitableGraphicsDevice", StringComparison.Ordinal))
-            return "error: the window opened but its OpenGL device could not be made (" + message + "); OpenGL 3.0 or later is needed: install or update the graphics driver (on Linux the Mesa OpenGL packages, e.g. libgl1-mesa-dri)";
-        return "error: could not open a window (" + message + ")";
+            return $"error: the window opened on {videoDriver} but its OpenGL device could not be made ({message}{sdl}); OpenGL 3.0 or later is needed: install or update the graphics driver (on Linux the Mesa OpenGL packages, e.g. libgl1-mesa-dri)";
+        return "error: could not open a window (" + message + sdl + ")";
     }
 
     /// <summary>On Windows the program is a windowed one: its --help, --version and error lines go to the console it was started from, if any.</summary>

@@ -40,38 +40,60 @@ public class WindowConventionTests(ITestOutputHelper output) : IDisposable
         return SizeOf(png);
     }
 
-    [Fact]
-    public void without_a_display_the_program_says_so_in_one_line_naming_xvfb_run_and_exits_1()
+    /// <summary>Runs the program with the display variables given (the others removed); its exit code and its lines.</summary>
+    (int Code, string Stdout, string[] Stderr) RunWithDisplay(string? display)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { WindowProcess.Program, "--data", Data }) psi.ArgumentList.Add(a);
         foreach (var v in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) psi.Environment.Remove(v);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(30_000))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("the program ran on without a display\n" + stdout.Result + stderr.Result);
+            Assert.Fail("the program ran on without a display to show it\n" + stdout.Result + stderr.Result);
         }
         p.WaitForExit();
-        Assert.Equal(1, p.ExitCode);
-        Assert.Equal("", stdout.Result);
-        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.StartsWith("error: ", lines[0]);
-        Assert.Contains("xvfb-run", lines[0]);
+        return (p.ExitCode, stdout.Result, stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
-    public void a_graphics_device_that_cannot_be_made_is_named_as_the_cause_not_the_display()
+    public void without_a_display_the_program_says_so_in_one_line_naming_xvfb_run_and_exits_1()
     {
-        string line = global::Desktop.Program.WindowFailure(new Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException("Failed to create graphics device!"));
+        var (code, stdout, stderr) = RunWithDisplay(null);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr);
+        Assert.StartsWith("error: ", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [SkippableFact]
+    public void a_display_that_cannot_be_reached_is_named_as_the_cause_not_the_graphics_driver()
+    {
+        Skip.If(ScriptedWindow.MissingGl != null, ScriptedWindow.MissingGl);
+        // A display number no server listens on (no socket, no lock file).
+        int n = Enumerable.Range(6000, 1000).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        var (code, stdout, stderr) = RunWithDisplay(":" + n.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr);
+        Assert.StartsWith($"error: could not reach the display ':{n}'", line);
+        Assert.DoesNotContain("OpenGL", line);
+    }
+
+    [Fact]
+    public void a_graphics_device_that_cannot_be_made_on_a_display_names_opengl_as_the_cause()
+    {
+        string line = global::Desktop.Program.WindowFailure(new Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException("Failed to create graphics device!"), "x11", "GLXBadFBConfig");
         Assert.Contains("OpenGL", line);
         Assert.Contains("Failed to create graphics device!", line);
+        Assert.Contains("GLXBadFBConfig", line);
         Assert.DoesNotContain("display", line, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("\n", line);
-        Assert.Contains("could not be loaded", global::Desktop.Program.WindowFailure(new DllNotFoundException("libSDL2-2.0.so.0")));
+        Assert.Contains("could not be loaded", global::Desktop.Program.WindowFailure(new DllNotFoundException("libSDL2-2.0.so.0"), null, null));
     }
 
     [SkippableFact]
