@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace Engine;
 
@@ -9,10 +8,9 @@ namespace Engine;
 /// #RGB, #RRGGBBAA and the named colours) as a console shows them: as terminal colours where the
 /// console is a colour terminal, and dropped where it is not (a pipe, a file, NO_COLOR, TERM=dumb).
 /// </summary>
-public static partial class ConsoleMarkup
+public static class ConsoleMarkup
 {
-    [GeneratedRegex("<color=(\"?)(#[0-9A-Fa-f]{3,8}|[A-Za-z]+)\\1>|</color>", RegexOptions.CultureInvariant)]
-    private static partial Regex Tag();
+    const string Open = "<color=", Close = "</color>", Reset = "\x1b[39m";
 
     static readonly Dictionary<string, (int R, int G, int B)> s_named = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -27,26 +25,79 @@ public static partial class ConsoleMarkup
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"))) return false;
         if (error ? Console.IsErrorRedirected : Console.IsOutputRedirected) return false;
-        return !OperatingSystem.IsWindows() ? Environment.GetEnvironmentVariable("TERM") is { Length: > 0 } t && t != "dumb" : true;
+        return OperatingSystem.IsWindows() || Environment.GetEnvironmentVariable("TERM") is { Length: > 0 } t && t != "dumb";
     }
 
     /// <summary>The line with its colour tags turned into terminal colours (<paramref name="colour"/>) or dropped.</summary>
     public static string Render(string line, bool colour)
     {
-        if (line.IndexOf("color", StringComparison.Ordinal) < 0) return line;
-        var stack = new List<string>();
-        return Tag().Replace(line, m =>
+        if (line.IndexOf(Open, StringComparison.Ordinal) < 0 && line.IndexOf(Close, StringComparison.Ordinal) < 0) return line;
+        var w = new StringWriter(CultureInfo.InvariantCulture);
+        Write(w, line, colour);
+        return w.ToString();
+    }
+
+    /// <summary>
+    /// Writes the line with its colour tags turned into terminal colours or dropped, piece by piece
+    /// (without colour it builds no text).
+    /// </summary>
+    public static void Write(TextWriter w, string line, bool colour)
+    {
+        var span = line.AsSpan();
+        int depth = 0;
+        List<string>? stack = null;
+        while (span.Length > 0)
         {
-            if (m.Value[1] == '/')
+            int lt = span.IndexOf('<');
+            if (lt < 0) { w.Write(span); break; }
+            w.Write(span[..lt]);
+            span = span[lt..];
+            if (span.StartsWith(Close, StringComparison.Ordinal))
             {
-                if (stack.Count > 0) stack.RemoveAt(stack.Count - 1);
-                return !colour ? "" : stack.Count > 0 ? stack[^1] : "\x1b[39m";
+                span = span[Close.Length..];
+                if (depth > 0) depth--;
+                if (colour)
+                {
+                    if (stack is { Count: > 0 }) stack.RemoveAt(stack.Count - 1);
+                    w.Write(stack is { Count: > 0 } ? stack[^1] : Reset);
+                }
+                continue;
             }
-            if (!colour) return "";
-            string sgr = Sgr(m.Groups[2].Value) ?? "\x1b[39m";
-            stack.Add(sgr);
-            return sgr;
-        }) + (colour && stack.Count > 0 ? "\x1b[39m" : "");
+            if (span.StartsWith(Open, StringComparison.Ordinal))
+            {
+                int gt = span.IndexOf('>');
+                if (gt > 0 && IsColourValue(span[Open.Length..gt], out var value))
+                {
+                    span = span[(gt + 1)..];
+                    depth++;
+                    if (colour)
+                    {
+                        string sgr = Sgr(value.ToString()) ?? Reset;
+                        (stack ??= new List<string>()).Add(sgr);
+                        w.Write(sgr);
+                    }
+                    continue;
+                }
+            }
+            w.Write('<');
+            span = span[1..];
+        }
+        if (colour && depth > 0) w.Write(Reset);
+    }
+
+    static bool IsColourValue(ReadOnlySpan<char> text, out ReadOnlySpan<char> value)
+    {
+        value = text;
+        if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
+        if (value.Length == 0) return false;
+        if (value[0] == '#')
+        {
+            if (value.Length is < 4 or > 9) return false;
+            foreach (char c in value[1..]) if (!char.IsAsciiHexDigit(c)) return false;
+            return true;
+        }
+        foreach (char c in value) if (!char.IsAsciiLetter(c)) return false;
+        return true;
     }
 
     static string? Sgr(string value)

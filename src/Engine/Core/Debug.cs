@@ -69,13 +69,15 @@ public static class Debug
             // The prefix is written apart from the masked message, so an echoed line builds no text.
             // Colour tags are drawn as terminal colours, or dropped where the console shows none.
             bool toError = type is LogType.Error or LogType.Exception or LogType.Assert;
-            string line = ConsoleMarkup.Render(LogMask.Apply(message), toError ? s_errorColour.Value : s_outColour.Value);
+            string line = LogMask.Apply(message);
+            bool colour = toError ? s_errorColour.Value : s_outColour.Value;
             string? trace = !string.IsNullOrEmpty(stack) && type is LogType.Exception ? LogMask.Apply(stack) : null;
             lock (s_lock)
             {
                 var w = toError ? Console.Error : Console.Out;
                 w.Write(s_prefixes[(int)type]);
-                w.WriteLine(line);
+                ConsoleMarkup.Write(w, line, colour);
+                w.WriteLine();
                 if (trace != null) w.WriteLine(trace);
             }
         }
