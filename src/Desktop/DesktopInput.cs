@@ -101,9 +101,12 @@ internal sealed class DesktopInput
         _wheelKnown = true;
 
         bool oneFrame = d.ClickSincePoll;
+        // Alt+Enter switches fullscreen (the window does it): the game does not see that Enter.
+        bool alt = d.Keys.IsKeyDown(Keys.LeftAlt) || d.Keys.IsKeyDown(Keys.RightAlt);
         for (int i = 0; i < s_keys.Length; i++)
         {
-            bool down = d.Keys.IsKeyDown(s_keys[i].Key);
+            if (alt && s_keys[i].Key == Keys.Enter) _pressedSincePoll[i] = false;
+            bool down = d.Keys.IsKeyDown(s_keys[i].Key) && !(alt && s_keys[i].Key == Keys.Enter);
             oneFrame |= _pressedSincePoll[i] && !down;
             input.SetKey(s_keys[i].Code, down || _pressedSincePoll[i]);
             _pressedSincePoll[i] = false;
