@@ -357,7 +357,7 @@ public static class Program
         if (!DesktopOptions.TryParse(["--size", $"{W}x{H}"], out var options, out var error)) throw new InvalidOperationException(error);
         Application.targetFrameRate = options.Fps;
         var (atlas, fontFiles) = Desktop.Program.Preload();
-        using var host = new DesktopHost(options, atlas, fontFiles: fontFiles);
+        using var host = new DesktopHost(options, atlas, fontFiles: fontFiles) { VerticalSync = false };
         var at = new Dictionary<string, double>();
         float held = -1;
         var start = Process.GetCurrentProcess().StartTime;

@@ -15,12 +15,30 @@ namespace Desktop;
 /// <summary>
 /// The game in a MonoGame window. Each drawn frame is one engine frame: input is fed, the loop runs
 /// up to drawing, the recorded draw list and the overlay labels are drawn letterboxed, and the loop
-/// finishes the frame. Window focus and minimising reach the game as application pause and focus;
-/// closing the window is the application quitting; <see cref="Application.Quit"/> closes the window.
+/// finishes the frame. Losing focus reaches the game as application pause and focus; minimising (or
+/// hiding) the window is going to the background: the game is paused, its clock held, its sound
+/// paused, and no frame runs until the window is back (the window only looks a few times a second).
+/// Closing the window, or a close signal (<see cref="RequestClose"/>), is the application quitting;
+/// <see cref="Application.Quit"/> closes the window. F11 and Alt+Enter switch a borderless
+/// fullscreen on and off, letterboxed like the window; the choice is kept in the preferences.
 /// </summary>
 public sealed class DesktopHost : Game
 {
     public const string WindowTitle = "零食街 Snack Street";
+
+    /// <summary>The preference that keeps whether the window was last fullscreen (1) or not (0).</summary>
+    public const string FullscreenPreference = "desktop.fullscreen";
+
+    /// <summary>Ticks a second while the window is minimised: enough to see it come back.</summary>
+    public const int BackgroundFps = 4;
+
+    /// <summary>Height kept free above a fitted window for its title bar and frame.</summary>
+    const int WindowFrameAllowance = 40;
+
+    static volatile bool s_closeRequested;
+
+    /// <summary>Asks the window to close as if its close button was pressed (safe from any thread; a signal handler calls it).</summary>
+    public static void RequestClose() => s_closeRequested = true;
 
     readonly DesktopOptions _options;
     readonly Task<SpriteAtlas?> _uiAtlas;
@@ -37,7 +55,10 @@ public sealed class DesktopHost : Game
     FontLibrary? _fonts;
     int _appliedFps = int.MinValue;
     ScreenSaverSwitch? _screenSaver;
-    bool _paused, _resizing, _firstFrameShown, _screenshotTaken, _sizedSwapDone;
+    bool _paused, _inactive, _iconified, _resizing, _firstFrameShown, _screenshotTaken, _sizedSwapDone;
+    (int Width, int Height) _windowedSize;
+    Point _windowedPlace;
+    bool _fullscreen;
     long _frames;
     string? _lastFrameError;
     readonly FrameTimes? _times;
@@ -64,10 +85,18 @@ public sealed class DesktopHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            SynchronizeWithVerticalRetrace = false,
+            // Frames wait for the display's refresh (no tearing), unless the game is to run unbounded.
+            SynchronizeWithVerticalRetrace = WantsVerticalSync(options),
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         StartupTimeline.Mark("graphics manager made");
+        RefuseOffscreenDriver();
+        if (!options.SizeGiven && FittedSize(NativeDesktop.UsableBounds(Window.Handle)) is { } fitted)
+        {
+            _graphics.PreferredBackBufferWidth = fitted.Width;
+            _graphics.PreferredBackBufferHeight = fitted.Height;
+        }
+        _windowedSize = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
         Window.AllowUserResizing = true;
         Window.Title = WindowTitle;
         IsMouseVisible = true;
@@ -76,6 +105,43 @@ public sealed class DesktopHost : Game
         // Frame costs are only kept for the summary a screenshot run prints.
         if (options.ScreenshotFile != null) _times = new FrameTimes();
         if (options.Script != null) _script = new PlayScriptRunner(options.Script);
+    }
+
+    /// <summary>Whether frames wait for the display's refresh at the start: yes, unless the frame rate is unbounded (--fps -1, or a benchmark's -1).</summary>
+    public static bool WantsVerticalSync(DesktopOptions options) => options.Fps != -1 && Application.targetFrameRate != -1;
+
+    /// <summary>Whether frames wait for the display's refresh; set before <see cref="Game.Run()"/>.</summary>
+    public bool VerticalSync
+    {
+        get => _graphics.SynchronizeWithVerticalRetrace;
+        set => _graphics.SynchronizeWithVerticalRetrace = value;
+    }
+
+    /// <summary>Whether the window is fullscreen right now.</summary>
+    public bool Fullscreen => _fullscreen;
+
+    /// <summary>
+    /// The 9:16 window that fits a display's usable area (its height less the title bar's allowance,
+    /// narrowed when the display is narrower); null when the area is unknown.
+    /// </summary>
+    public static (int Width, int Height)? FittedSize((int Width, int Height)? usable)
+    {
+        if (usable is not { } u || u.Width <= 0 || u.Height <= 0) return null;
+        int h = Math.Max(u.Height - WindowFrameAllowance, 64);
+        int w = (int)Math.Round(h * 9.0 / 16.0);
+        if (w > u.Width) { w = u.Width; h = (int)Math.Round(w * 16.0 / 9.0); }
+        return (Math.Clamp(w, 1, DesktopOptions.MaxSide), Math.Clamp(h, 1, DesktopOptions.MaxSide));
+    }
+
+    /// <summary>
+    /// Without a display SDL falls back to a window nobody can see; that is refused unless the video
+    /// driver was asked for (SDL_VIDEODRIVER).
+    /// </summary>
+    void RefuseOffscreenDriver()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return;
+        if (NativeDesktop.VideoDriver() is "offscreen" or "dummy" or "evdev" or "KMSDRM")
+            throw new NoDisplayException();
     }
 
     /// <summary>The process exit code once <see cref="Game.Run()"/> returns.</summary>
@@ -116,6 +182,7 @@ public sealed class DesktopHost : Game
     {
         StartupTimeline.Mark("GL context and device");
         Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Application.quitRequested += _onQuitRequested;
         base.Initialize(); // runs LoadContent
@@ -129,6 +196,7 @@ public sealed class DesktopHost : Game
         loop.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
         EngineServices.Install(loop);
         StartupTimeline.Mark("engine loop and services");
+        if (_options.Fullscreen || PlayerPrefs.GetInt(FullscreenPreference) == 1) SetFullscreen(true, remember: false);
 
         _audio = new MonoGameAudioBackend(loop.Clock);
         loop.SetService<IAudioBackend>(_audio);
@@ -182,7 +250,20 @@ public sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
-        // The engine frame runs in Draw, once per shown frame; nothing to catch up here.
+        // The engine frame runs in Draw, once per shown frame; here only the window's own state.
+        if (s_closeRequested)
+        {
+            s_closeRequested = false;
+            Exit();
+            return;
+        }
+        bool iconified = NativeDesktop.IsIconified(Window.Handle);
+        if (iconified != _iconified) SetIconified(iconified);
+        if (_iconified)
+        {
+            ApplyFrameRate();
+            SuppressDraw();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -310,7 +391,7 @@ public sealed class DesktopHost : Game
 
     void ApplyFrameRate()
     {
-        int fps = Application.targetFrameRate;
+        int fps = _iconified ? BackgroundFps : Application.targetFrameRate;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         if (fps <= 0) IsFixedTimeStep = false;
@@ -389,6 +470,65 @@ public sealed class DesktopHost : Game
         if (_loop != null) DesktopInput.Typed(_loop.Input, e.Character);
     }
 
+    void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        bool alt = false;
+        if (e.Key == Microsoft.Xna.Framework.Input.Keys.Enter)
+        {
+            var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+            alt = keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
+        }
+        if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11 || alt) SetFullscreen(!_fullscreen, remember: true);
+    }
+
+    /// <summary>
+    /// Switches the borderless fullscreen on (an undecorated window over the whole display the window
+    /// is on, the game area letterboxed into it) or back to the window's last size and place;
+    /// <paramref name="remember"/> keeps the choice in the preferences.
+    /// </summary>
+    void SetFullscreen(bool on, bool remember)
+    {
+        if (on != _fullscreen)
+        {
+            _fullscreen = on;
+            _resizing = true;
+            try
+            {
+                Point place;
+                if (on)
+                {
+                    _windowedSize = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+                    _windowedPlace = Window.Position;
+                    var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                    var display = NativeDesktop.DisplayBounds(Window.Handle) ?? (0, 0, mode.Width, mode.Height);
+                    _graphics.PreferredBackBufferWidth = Math.Clamp(display.Width, 1, DesktopOptions.MaxSide);
+                    _graphics.PreferredBackBufferHeight = Math.Clamp(display.Height, 1, DesktopOptions.MaxSide);
+                    place = new Point(display.X, display.Y);
+                }
+                else
+                {
+                    _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+                    _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+                    place = _windowedPlace;
+                }
+                Window.IsBorderless = on;
+                _graphics.ApplyChanges();
+                Window.Position = place;
+            }
+            finally { _resizing = false; }
+            var pp = GraphicsDevice.PresentationParameters;
+            _loop?.Screen.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+            // The drawable takes its new size at the next swap: the next frame is drawn at once.
+            _pipeline?.Forget();
+        }
+        if (remember && _loop != null)
+        {
+            _loop.MakeCurrent();
+            PlayerPrefs.SetInt(FullscreenPreference, on ? 1 : 0);
+            PlayerPrefs.Save();
+        }
+    }
+
     void OnClientSizeChanged(object? sender, EventArgs e)
     {
         if (_resizing) return;
@@ -409,13 +549,36 @@ public sealed class DesktopHost : Game
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         base.OnDeactivated(sender, args);
+        _inactive = true;
         SetPaused(true);
     }
 
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
-        SetPaused(false);
+        _inactive = false;
+        SetPaused(_iconified);
+    }
+
+    /// <summary>
+    /// Minimised (or hidden), the window is in the background: the game is paused, the clock the
+    /// loop runs on stops, the sound pauses and frames stop; back, all of it goes on where it was.
+    /// </summary>
+    void SetIconified(bool iconified)
+    {
+        _iconified = iconified;
+        if (iconified)
+        {
+            SetPaused(true);
+            _clock.Stop();
+            _audio?.Suspend(true);
+        }
+        else
+        {
+            _audio?.Suspend(false);
+            SetPaused(_inactive);
+        }
+        ApplyFrameRate();
     }
 
     /// <summary>Losing the window pauses the game and drops focus; getting it back undoes both.</summary>

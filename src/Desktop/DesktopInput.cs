@@ -37,10 +37,19 @@ internal sealed class DesktopInput
     internal readonly record struct DeviceRead(MouseState Mouse, KeyboardState Keys, int ClientWidth, bool ClickSincePoll);
 
     public DesktopInput(GameWindow window)
-        : this(() => new DeviceRead(Mouse.GetState(window), Keyboard.GetState(), window.ClientBounds.Width, ClickWatch.TakePress()), ClickWatch.Events)
+        : this(() => new DeviceRead(MouseOf(window), Keyboard.GetState(), window.ClientBounds.Width, ClickWatch.TakePress()), ClickWatch.Events)
     {
         window.KeyDown += (_, e) => KeyPressed(e.Key);
         ClickWatch.Install();
+    }
+
+    /// <summary>The window's mouse, its place and left button as the event stream last gave them (see <see cref="ClickWatch.Pointer"/>).</summary>
+    static MouseState MouseOf(GameWindow window)
+    {
+        var m = Mouse.GetState(window);
+        if (ClickWatch.Pointer() is not { } p) return m;
+        return new MouseState(p.X, p.Y, m.ScrollWheelValue, p.Down ? ButtonState.Pressed : ButtonState.Released,
+            m.MiddleButton, m.RightButton, m.XButton1, m.XButton2, m.HorizontalScrollWheelValue);
     }
 
     /// <param name="read">Reads the devices.</param>
@@ -92,9 +101,12 @@ internal sealed class DesktopInput
         _wheelKnown = true;
 
         bool oneFrame = d.ClickSincePoll;
+        // Alt+Enter switches fullscreen (the window does it): the game does not see that Enter.
+        bool alt = d.Keys.IsKeyDown(Keys.LeftAlt) || d.Keys.IsKeyDown(Keys.RightAlt);
         for (int i = 0; i < s_keys.Length; i++)
         {
-            bool down = d.Keys.IsKeyDown(s_keys[i].Key);
+            if (alt && s_keys[i].Key == Keys.Enter) _pressedSincePoll[i] = false;
+            bool down = d.Keys.IsKeyDown(s_keys[i].Key) && !(alt && s_keys[i].Key == Keys.Enter);
             oneFrame |= _pressedSincePoll[i] && !down;
             input.SetKey(s_keys[i].Code, down || _pressedSincePoll[i]);
             _pressedSincePoll[i] = false;

@@ -17,6 +17,11 @@ public sealed class DesktopOptions
 
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+    /// <summary>Whether --size was given; without it the window fits the display (see <see cref="DesktopHost.FittedSize"/>).</summary>
+    public bool SizeGiven { get; private set; }
+    /// <summary>Start in the borderless fullscreen.</summary>
+    public bool Fullscreen { get; private set; }
+    public bool ShowVersion { get; private set; }
     /// <summary>Frames per second to aim for; -1 runs as fast as the machine allows.</summary>
     public int Fps { get; private set; } = DefaultFps;
     /// <summary>Folder for saves, preferences, logs and pictures; null keeps the per-user default.</summary>
@@ -49,8 +54,11 @@ public sealed class DesktopOptions
         """
         Usage: SnackStreet [options]
 
-          --size WxH               window size in pixels (default 540x960, each side 1 to
-                                   4096); the 1080 x 1920 game area is letterboxed into it
+          --size WxH               window size in pixels, each side 1 to 4096 (default: 9:16,
+                                   as tall as the display's usable height); the 1080 x 1920
+                                   game area is letterboxed into it
+          --fullscreen             start in fullscreen (F11 or Alt+Enter switches it; the
+                                   choice is remembered)
           --data DIR               folder for the save file, preferences, logs and pictures
                                    (default: the per-user application data folder)
           --channel NAME           install channel the Android side reports (default none)
@@ -70,6 +78,7 @@ public sealed class DesktopOptions
                                    with --build release)
           --tester-port N          port of the test build's control API, 1 to 65535
                                    (default 65535; needs --tester)
+          --version                print the program's version
           --help                   print this text
 
         Developer options:
@@ -78,9 +87,16 @@ public sealed class DesktopOptions
                                    until PATH, shot NAME); needs --shots
           --shots DIR              folder for the script's shots (NAME.png)
 
-        Keys: the mouse is the finger; Escape is the phone's Back key; with --tester,
-        A, S and D request /runads, /info and /uistat from the control API and print
-        the answer.
+        Environment:
+          SNACKSTREET_DATA         the data folder when --data is not given (default: on
+                                   Linux ~/.local/share/SnackStreet, on Windows
+                                   %LOCALAPPDATA%\SnackStreet, on macOS
+                                   ~/Library/Application Support/SnackStreet)
+          SNACKSTREET_ASSETS       the assets folder (default: assets/ beside the program)
+
+        Keys: the mouse is the finger (press and drag to scroll); Escape is the phone's
+        Back key; F11 or Alt+Enter switches fullscreen; with --tester, A, S and D
+        request /runads, /info and /uistat from the control API and print the answer.
         """;
 
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
@@ -97,11 +113,18 @@ public sealed class DesktopOptions
                 case "--help" or "-h" or "-?":
                     options.ShowHelp = true;
                     break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
                 case "--size":
                     if (!Value(args, ref i, a, out var size, out error)) return false;
                     if (!TryParseSize(size, out int w, out int h))
                         return Fail($"--size wants WIDTHxHEIGHT in pixels (1 to {MaxSide} each), not '{size}'", out error);
                     options.Width = w; options.Height = h;
+                    options.SizeGiven = true;
                     break;
                 case "--fps":
                     if (!Value(args, ref i, a, out var fps, out error)) return false;
@@ -191,7 +214,7 @@ public sealed class DesktopOptions
                     return Fail(a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'", out error);
             }
         }
-        if (options.ShowHelp) return true;
+        if (options.ShowHelp || options.ShowVersion) return true;
         if (sawTesterPort && !options.Tester) return Fail("--tester-port needs --tester", out error);
         if (options.ScreenshotFile != null && !sawAfter) return Fail("--screenshot needs --after SECONDS", out error);
         if (options.ScreenshotFile == null && sawAfter) return Fail("--after only goes with --screenshot FILE", out error);

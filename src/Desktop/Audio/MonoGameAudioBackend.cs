@@ -18,7 +18,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     readonly Dictionary<int, SoundEffectInstance> _instances = new();
     readonly List<int> _ended = new();
     readonly List<SoundEffect> _effects = new();
-    bool _probed, _device;
+    // Voices a suspension paused, to be resumed when it ends.
+    readonly HashSet<int> _suspended = new();
+    bool _probed, _device, _suspending;
 
     public MonoGameAudioBackend(Clock clock) => _timing = new SilentAudioBackend(clock);
 
@@ -71,6 +73,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             inst.IsLooped = loop;
             inst.Play();
             _instances[handle] = inst;
+            if (_suspending) { inst.Pause(); _suspended.Add(handle); }
         }
         catch (NoAudioHardwareException e) { LoseDevice(e); }
         catch (InstancePlayLimitException) { } // too many sounds at once: this one stays silent, its timing still runs
@@ -93,6 +96,31 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         _effects.Add(fx);
         return fx;
     }
+
+    /// <summary>
+    /// Pauses every sounding voice while the program is in the background and resumes just those
+    /// after; a voice started meanwhile waits paused too. Their timing runs on the loop's clock,
+    /// which the host holds for as long.
+    /// </summary>
+    public void Suspend(bool suspend)
+    {
+        if (suspend == _suspending) return;
+        _suspending = suspend;
+        if (suspend)
+        {
+            foreach (var kv in _instances)
+                if (!kv.Value.IsDisposed && kv.Value.State == SoundState.Playing) { _suspended.Add(kv.Key); Safe(kv.Value, static i => i.Pause()); }
+        }
+        else
+        {
+            foreach (int h in _suspended)
+                if (_instances.TryGetValue(h, out var inst)) Safe(inst, static i => i.Resume());
+            _suspended.Clear();
+        }
+    }
+
+    /// <summary>Whether the voices are held by <see cref="Suspend"/>.</summary>
+    public bool Suspended => _suspending;
 
     public void Stop(int handle)
     {

@@ -19,6 +19,7 @@ public enum LogOption { None, NoStacktrace }
 public static class Debug
 {
     static readonly object s_lock = new();
+    static readonly Lazy<bool> s_outColour = new(() => ConsoleMarkup.ColourTerminal(error: false)), s_errorColour = new(() => ConsoleMarkup.ColourTerminal(error: true));
     static readonly string[] s_prefixes = Array.ConvertAll(Enum.GetNames<LogType>(), n => "[" + n + "] ");
 
     /// <summary>
@@ -75,13 +76,17 @@ public static class Debug
         if (known != null ? known.echoToConsole : Array.Exists(ApplicationState.Listening, static s => s.echoToConsole))
         {
             // The prefix is written apart from the masked message, so an echoed line builds no text.
+            // Colour tags are drawn as terminal colours, or dropped where the console shows none.
+            bool toError = type is LogType.Error or LogType.Exception or LogType.Assert;
             string line = LogMask.Apply(message);
+            bool colour = toError ? s_errorColour.Value : s_outColour.Value;
             string? trace = !string.IsNullOrEmpty(stack) && type is LogType.Exception ? LogMask.Apply(stack) : null;
             lock (s_lock)
             {
-                var w = type is LogType.Error or LogType.Exception or LogType.Assert ? Console.Error : Console.Out;
+                var w = toError ? Console.Error : Console.Out;
                 w.Write(s_prefixes[(int)type]);
-                w.WriteLine(line);
+                ConsoleMarkup.Write(w, line, colour);
+                w.WriteLine();
                 if (trace != null) w.WriteLine(trace);
             }
         }

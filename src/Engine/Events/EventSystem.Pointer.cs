@@ -7,11 +7,13 @@ namespace Engine.Events;
 //    common ancestor, then enter on each from the new hit up to it (the ancestor gets neither);
 //  - press: down bubbles to the first object that handles down; if none does, the first that handles
 //    click takes the press anyway. The first drag handler up from the hit becomes the drag target;
+//    with none, a scroll list lying over the hit whose viewport holds the point (its empty part, or
+//    labels that take no hits) does, so every list can be dragged wherever it shows;
 //  - move while pressed: past the threshold the drag begins; from then on the press can no longer
 //    click, and a press target other than the drag target gets its up at once;
 //  - release: up to the press target, click when the press target also handles click for the object
 //    now under the pointer and no drag began, then end drag;
-//  - wheel: scroll bubbles to the first scroll handler.
+//  - wheel: scroll bubbles to the first scroll handler, or goes to the list over the hit, as above.
 public sealed partial class EventSystem
 {
     internal EngineLoop Loop => _loop;
@@ -42,7 +44,32 @@ public sealed partial class EventSystem
         if (released) Release(d, over);
         HandlePointerExitAndEnter(d, over);
         if (input.down && !pressed) Drag(d);
-        if (d.IsScrolling()) ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.scrollHandler);
+        if (d.IsScrolling() && ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.scrollHandler) == null)
+            ExecuteEvents.Execute(ScrollListOver(over, d.position, first.camera)?.gameObject, d, ExecuteEvents.scrollHandler);
+    }
+
+    [ThreadStatic] static List<UI.ScrollRect>? t_lists;
+
+    /// <summary>
+    /// The front-most active scroll list below <paramref name="hit"/> in the hierarchy (so drawn over
+    /// it) whose viewport holds the point: the pointer is on the list, where nothing of it takes hits.
+    /// </summary>
+    static UI.ScrollRect? ScrollListOver(GameObject? hit, Vector2 screen, Camera? cam)
+    {
+        if (hit == null) return null;
+        var lists = t_lists ??= new List<UI.ScrollRect>();
+        hit.GetComponentsInChildren(false, lists);
+        UI.ScrollRect? found = null;
+        // Children come after their parents and later siblings after earlier ones: the last is in front.
+        for (int i = 0; i < lists.Count; i++)
+        {
+            var list = lists[i];
+            if (!list.isActiveAndEnabled) continue;
+            var area = list.viewport ?? list.transform as RectTransform;
+            if (area != null && UI.RectTransformUtility.RectangleContainsScreenPoint(area, screen, cam)) found = list;
+        }
+        lists.Clear();
+        return found;
     }
 
     /// <summary>
@@ -106,7 +133,7 @@ public sealed partial class EventSystem
         d.pointerPress = pressTarget;
         d.rawPointerPress = over;
 
-        d.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+        d.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over) ?? ScrollListOver(over, d.position, d.pointerCurrentRaycast.camera)?.gameObject;
         if (d.pointerDrag != null) ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.initializePotentialDrag);
     }
 

@@ -60,7 +60,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unknown option '--borderless'", "--borderless")]
     [InlineData("--tester-port needs --tester", "--tester-port", "18790")]
     [InlineData("--tester-port wants a port from 1 to 65535", "--tester", "--tester-port", "0")]
     [InlineData("--tester-port wants a port from 1 to 65535", "--tester", "--tester-port", "65536")]
@@ -297,5 +297,57 @@ public class CommandLineTests
         Assert.Equal(0, help);
         Assert.Contains("--screenshot FILE", stdout.ToString());
         Assert.Contains("--script FILE", stdout.ToString());
+    }
+}
+
+[Collection(ProcessConsole.Name)]
+public class PlayerCommandLineTests
+{
+    [Fact]
+    public void version_and_fullscreen_are_read_size_is_marked_as_asked_and_help_names_the_folders_variables()
+    {
+        Assert.True(DesktopOptions.TryParse([], out var plain, out var error), error);
+        Assert.False(plain.SizeGiven);
+        Assert.False(plain.Fullscreen);
+        Assert.True(DesktopOptions.TryParse(["--size", "4096x4096", "--fullscreen"], out var o, out error), error);
+        Assert.True(o.SizeGiven);
+        Assert.Equal((4096, 4096), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        foreach (var text in new[] { "SNACKSTREET_DATA", "SNACKSTREET_ASSETS", "--version", "--fullscreen", "F11" })
+            Assert.Contains(text, DesktopOptions.Usage);
+
+        var oldOut = Console.Out;
+        var stdout = new StringWriter();
+        Console.SetOut(stdout);
+        int code;
+        try { code = Program.Main(["--version"]); }
+        finally { Console.SetOut(oldOut); }
+        Assert.Equal(0, code);
+        Assert.Matches(@"^SnackStreet \d+\.\d+\.\d+\r?\n$", stdout.ToString());
+    }
+
+    [Theory]
+    [InlineData(new string[0], 60, true)]
+    [InlineData(new[] { "--fps", "30" }, 30, true)]
+    [InlineData(new[] { "--fps", "-1" }, -1, false)]  // as fast as the machine allows
+    [InlineData(new string[0], -1, false)]            // a benchmark sets the unbounded rate itself
+    public void frames_wait_for_the_displays_refresh_unless_the_rate_is_unbounded(string[] args, int targetFrameRate, bool vsync)
+    {
+        Assert.True(DesktopOptions.TryParse(args, out var o, out var error), error);
+        int before = Engine.Application.targetFrameRate;
+        Engine.Application.targetFrameRate = targetFrameRate;
+        try { Assert.Equal(vsync, DesktopHost.WantsVerticalSync(o)); }
+        finally { Engine.Application.targetFrameRate = before; }
+    }
+
+    [Theory]
+    [InlineData(1366, 768, 410, 728)]    // a small laptop: the height less the title bar, 9:16
+    [InlineData(1920, 1040, 562, 1000)]
+    [InlineData(600, 2000, 600, 1067)]  // a tall narrow screen: as wide as it
+    [InlineData(0, 0, -1, -1)]           // unknown: the default size stays
+    public void the_default_window_fits_the_usable_area_at_9_16(int usableWidth, int usableHeight, int width, int height)
+    {
+        var fitted = DesktopHost.FittedSize(usableWidth > 0 ? (usableWidth, usableHeight) : null);
+        Assert.Equal(width < 0 ? null : (width, height), fitted);
     }
 }

@@ -23,6 +23,8 @@ internal static class ScriptedWindow
         ["interstitial"] = AdShotTests.BootWithInterstitial,
         ["offer-banner"] = AdShotTests.BootWithOfferBanner,
         ["guide"] = GuideShotTests.BootStreetWithGuide,
+        ["lifecycle"] = LifecycleProbe.Boot,
+        ["drag-list"] = DragScrollTests.BootWithList,
     };
 
     public static string? Missing =>
@@ -80,7 +82,10 @@ internal static class ScriptedWindow
     }
 
     /// <summary>Starts Xvfb on a free display number (-displayfd: it prints the number once it is ready).</summary>
-    static string StartXvfb(out Process? xvfb)
+    static string StartXvfb(out Process? xvfb) => StartXvfb("1280x1024x24", out xvfb);
+
+    /// <summary>Starts Xvfb with one screen of <paramref name="screen"/> (WxHxDEPTH) on a free display number.</summary>
+    internal static string StartXvfb(string screen, out Process? xvfb)
     {
         var psi = new ProcessStartInfo(FindOnPath("Xvfb") ?? throw new InvalidOperationException(Missing))
         {
@@ -88,7 +93,7 @@ internal static class ScriptedWindow
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-terminate", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-terminate", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         xvfb = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
         xvfb.ErrorDataReceived += static (_, _) => { };
         xvfb.BeginErrorReadLine();
@@ -121,6 +126,17 @@ internal static class ScriptedWindow
     internal static int RunHere(string boot, string workFolder, string size) =>
         Start(boot, ["--size", size, "--data", Path.Combine(workFolder, "data"),
             "--script", Path.Combine(workFolder, "play.txt"), "--shots", Path.Combine(workFolder, "shots")]);
+
+    /// <summary>
+    /// The child's side of a window that runs until it is closed (by the window manager or a close
+    /// signal, handled as the desktop program handles them), with the <see cref="LifecycleProbe"/>
+    /// printing the game's clock and its application events.
+    /// </summary>
+    internal static int LifecycleHere(string boot, string workFolder, string size)
+    {
+        using var signals = global::Desktop.Program.HandleCloseSignals();
+        return Start(boot, ["--size", size, "--data", Path.Combine(workFolder, "data")]);
+    }
 
     static int Start(string boot, string[] args)
     {
@@ -165,11 +181,13 @@ public static class TestProgram
 {
     public const string ScriptedWindowCommand = "scripted-window";
     public const string ScreenshotCommand = "screenshot-window";
+    public const string LifecycleCommand = "lifecycle-window";
 
     public static int Main(string[] args) => args switch
     {
         [ScriptedWindowCommand, var boot, var folder, var size] => ScriptedWindow.RunHere(boot, folder, size),
         [ScreenshotCommand, var boot, var folder, var size, var after] => ScriptedWindow.ScreenshotHere(boot, folder, size, after),
+        [LifecycleCommand, var boot, var folder, var size] => ScriptedWindow.LifecycleHere(boot, folder, size),
         _ => RunTests(args),
     };
 

@@ -106,13 +106,13 @@ public class WindowSmokeTests(ITestOutputHelper output)
                 shot login
                 """);
             File.WriteAllText(Path.Combine(dir, "bad.txt"), "wait 0.2\npress UICanvas/NoSuchButton\n");
-            var (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "good.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
+            var (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--size", "540x960", "--script", Path.Combine(dir, "good.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
             output.WriteLine(stdout + stderr);
             Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
             foreach (var name in new[] { "consent", "login" })
             {
                 var shot = Texture2D.Decode(File.ReadAllBytes(Path.Combine(dir, "shots", name + ".png")), name);
-                Assert.Equal((global::Desktop.DesktopOptions.DefaultWidth, global::Desktop.DesktopOptions.DefaultHeight), (shot!.width, shot.height));
+                Assert.Equal((540, 960), (shot!.width, shot.height));
             }
 
             (code, stdout, stderr) = ScriptedWindow.RunOnDisplay(program, ["--script", Path.Combine(dir, "bad.txt"), "--shots", Path.Combine(dir, "shots"), "--data", Path.Combine(dir, "data")]);
