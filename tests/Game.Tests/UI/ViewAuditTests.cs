@@ -19,7 +19,6 @@ public sealed class ViewAuditTests(ITestOutputHelper output)
     static readonly (string Finding, string Reason)[] s_exceptions =
     {
         ("unlabelled control on the panel's edge", "a close cross sits on its panel's corner, half over the edge"),
-        ("TurnTableView: picture parent/Title/Pointer covers text parent/Title/TurnTable/slot0/label", "the lucky wheel's pointer stands over its top slot's label until the pointer moves onto the rim, which is the wheel's own rework"),
     };
 
     /// <summary>Views not opened here, with the reason.</summary>
