@@ -44,8 +44,10 @@ public sealed partial class DrawListRenderer
     /// <summary>
     /// Whether a text command drawn again at the same place of the list, the same in every field, on
     /// the same fonts, glyph cache and letterbox, sends the vertices it sent last time without its
-    /// run being looked up, measured or placed again; off, each goes through the kept run. The same
-    /// vertices either way. Only while <see cref="ReplayLayouts"/> is on.
+    /// run being looked up, measured or placed again, one that only moved or was recoloured is drawn
+    /// from its place's run and sizes (<see cref="MovedAt"/>), and the places found while the frame's
+    /// new runs were laid out ahead are used again when they are drawn; off, each goes through the kept
+    /// runs and is measured again. The same vertices either way. Only while <see cref="ReplayLayouts"/> is on.
     /// </summary>
     internal bool ReplayRunsByPlace { get; set; } = true;
 
@@ -73,18 +75,11 @@ public sealed partial class DrawListRenderer
     Place[] _placeFound = new Place[256];
     int _placesChecked = 1;
 
-    /// <summary>
-    /// Whether the places the frame's text commands were found at while its new runs were laid out
-    /// ahead are used again when they are drawn, while nothing they read changed in between; off, each
-    /// draw checks its place again. The same vertices either way.
-    /// </summary>
-    internal bool CheckPlacesOnce { get; set; } = true;
-
     /// <summary>How a text command stands to what was drawn at its place last time, found now and remembered for its draw.</summary>
     Place CheckPlace(int index, in DrawCommand c)
     {
         var place = KeptAt(index, c) ? Place.Kept : MovedAt(index, c) ? Place.Moved : Place.None;
-        if (CheckPlacesOnce && (uint)index < (uint)_placeChecked.Length)
+        if (ReplayRunsByPlace && (uint)index < (uint)_placeChecked.Length)
         {
             _placeChecked[index] = _placesChecked;
             _placeFound[index] = place;
@@ -94,7 +89,7 @@ public sealed partial class DrawListRenderer
 
     /// <summary>How a text command stands to what was drawn at its place last time: as found ahead when that still holds, else checked now.</summary>
     Place PlaceOf(int index, in DrawCommand c) =>
-        CheckPlacesOnce && (uint)index < (uint)_placeChecked.Length && _placeChecked[index] == _placesChecked ? _placeFound[index]
+        ReplayRunsByPlace && (uint)index < (uint)_placeChecked.Length && _placeChecked[index] == _placesChecked ? _placeFound[index]
             : KeptAt(index, c) ? Place.Kept : MovedAt(index, c) ? Place.Moved : Place.None;
 
     /// <summary>
@@ -107,7 +102,7 @@ public sealed partial class DrawListRenderer
     /// </summary>
     bool MovedAt(int index, in DrawCommand c)
     {
-        if (!TranslateMovedRuns || !ReplayRunsByPlace || !ReplayLayouts || !ReuseGlyphVertices || (uint)index >= (uint)_runAt.Length) return false;
+        if (!ReplayRunsByPlace || !ReplayLayouts || !ReuseGlyphVertices || (uint)index >= (uint)_runAt.Length) return false;
         ref readonly var k = ref _runAt[index];
         var run = k.Run;
         if (k.Texture == null || run == null || k.Epoch != _epoch || k.RunsEpoch != _runsEpoch || run.Generation != _glyphGeneration) return false;
@@ -121,13 +116,6 @@ public sealed partial class DrawListRenderer
             && run.HasAscents && BitConverter.SingleToInt32Bits(run.AscentSize) == BitConverter.SingleToInt32Bits(c.FontSize)
             && (ReferenceEquals(c.Text, k.Text) || string.Equals(c.Text, k.Text, StringComparison.Ordinal));
     }
-
-    /// <summary>
-    /// Whether a text command that moved or was recoloured since it was drawn at its place of the list (<see cref="MovedAt"/>)
-    /// is drawn from that place's run and sizes; off, it goes through the kept runs and is measured
-    /// again. The same vertices either way.
-    /// </summary>
-    internal bool TranslateMovedRuns { get; set; } = true;
 
     static bool SameLinearBits(in NMatrix3x2 a, in NMatrix3x2 b) =>
         BitConverter.SingleToInt32Bits(a.M11) == BitConverter.SingleToInt32Bits(b.M11) && BitConverter.SingleToInt32Bits(a.M12) == BitConverter.SingleToInt32Bits(b.M12)

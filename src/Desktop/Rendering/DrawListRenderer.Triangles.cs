@@ -32,16 +32,7 @@ public sealed partial class DrawListRenderer
             int min, max;
             while (true)
             {
-                if (WideTriangleFill) Bounds(idx.AsSpan(start, take), out min, out max);
-                else
-                {
-                    min = int.MaxValue; max = -1;
-                    foreach (int v in idx.AsSpan(start, take))
-                    {
-                        if (v < min) min = v;
-                        if (v > max) max = v;
-                    }
-                }
+                Bounds(idx.AsSpan(start, take), out min, out max);
                 if (max - min + 1 <= VertexBatcher.MaxVertices || take == 3) break;
                 take = Math.Max(3, take / 6 * 3);
             }
@@ -59,22 +50,14 @@ public sealed partial class DrawListRenderer
             var src = idx.AsSpan(start, take);
             var di = _batcher.IndexArray.AsSpan(_batcher.IndexCursor, take);
             int shift = b - min;
-            if (WideTriangleFill) Shift(src, di, shift);
-            else for (int k = 0; k < src.Length; k++) di[k] = (short)(src[k] + shift);
+            Shift(src, di, shift);
             _batcher.Commit(n, take);
             start += take; remaining -= take;
         }
     }
 
-    /// <summary>
-    /// Whether a triangles command's index range is scanned for its vertex span and its indices are
-    /// moved into the batch several lanes at a time; off, one index at a time. The same vertices and
-    /// indices either way.
-    /// </summary>
-    internal bool WideTriangleFill { get; set; } = true;
-
     /// <summary>The smallest and largest of <paramref name="indices"/>, with int.MaxValue and -1 for an empty span.</summary>
-    static void Bounds(ReadOnlySpan<int> indices, out int min, out int max)
+    internal static void Bounds(ReadOnlySpan<int> indices, out int min, out int max)
     {
         int k = 0;
         min = int.MaxValue; max = -1;
@@ -104,7 +87,7 @@ public sealed partial class DrawListRenderer
     }
 
     /// <summary><paramref name="to"/>[k] = (short)(<paramref name="from"/>[k] + <paramref name="shift"/>) for every k of <paramref name="from"/>.</summary>
-    static void Shift(ReadOnlySpan<int> from, Span<short> to, int shift)
+    internal static void Shift(ReadOnlySpan<int> from, Span<short> to, int shift)
     {
         if (to.Length < from.Length) throw new ArgumentException("no room for the indices", nameof(to));
         int k = 0, n = IntLanes.Count;

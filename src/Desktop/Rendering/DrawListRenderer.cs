@@ -99,23 +99,8 @@ public sealed partial class DrawListRenderer : IDisposable
     /// </summary>
     internal bool LayOutBeforeDrawing { get; set; } = true;
 
-    /// <summary>
-    /// Whether the target's clear waits until the frame's first draw call, so the glyphs that the
-    /// runs laid out ahead rasterise into the page are written before it (each texture write makes
-    /// MonoGame finish the GL queue, which would otherwise wait for the clear to be carried out);
-    /// off, the clear is sent in <see cref="Begin"/>. The same clear and draw calls either way.
-    /// </summary>
-    internal bool ClearAfterLayingOut { get; set; } = true;
-
     /// <summary>Whether a frame's clear writes only the buffers it uses (<see cref="VertexBatcher.ClearUsedBuffersOnly"/>).</summary>
     internal bool ClearUsedBuffersOnly { get => _batcher.ClearUsedBuffersOnly; set => _batcher.ClearUsedBuffersOnly = value; }
-
-    /// <summary>Whether the batch order works out draws' bounds only where an overlap test needs them (<see cref="BatchOrder.BoundsOnDemand"/>).</summary>
-    internal bool OrderBoundsOnDemand
-    {
-        get => _order.BoundsOnDemand;
-        set => _order.BoundsOnDemand = value;
-    }
 
     /// <summary>When set, sees the clear and every draw call of each frame (the benchmark replays them).</summary>
     internal IDrawRecorder? Recorder
@@ -132,7 +117,8 @@ public sealed partial class DrawListRenderer : IDisposable
     /// <summary>
     /// Clears the target (the back buffer, or a render target set before this call) to the bar colour
     /// and fills the game area with <paramref name="background"/>. The clear goes to the driver with
-    /// the frame's first draw call (or at <see cref="End"/>), after the runs laid out ahead (<see cref="ClearAfterLayingOut"/>).
+    /// the frame's first draw call (or at <see cref="End"/>), after the runs laid out ahead: each texture write makes
+    /// MonoGame finish the GL queue, which would otherwise wait for the clear to be carried out.
     /// </summary>
     public void Begin(ScreenState screen, EngineColor background)
     {
@@ -175,7 +161,6 @@ public sealed partial class DrawListRenderer : IDisposable
         var opaque = background with { a = 1f };
         var clearColor = noBars ? new Color(DrawList.Premultiply(opaque)) : BarColor;
         _batcher.ClearBeforeFirstDraw(clearColor);
-        if (!ClearAfterLayingOut) _batcher.SendClear();
         _clipDepth = _clipOverflow = _maskDepth = _maskOverflow = 0;
         _clips[0] = Intersect(ToWindow(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)), new Rectangle(0, 0, _width, _height));
         _batcher.Begin(_width, _height, _letterboxWorld, _clips[0]);
