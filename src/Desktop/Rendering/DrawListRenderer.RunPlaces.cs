@@ -37,8 +37,8 @@ public sealed partial class DrawListRenderer
     }
 
     RunAt[] _runAt = new RunAt[PlacesAhead];
-    // Moves when the letterbox changes: every kept place is stale.
-    int _epoch;
+    // Counts the letterbox's changes: a place kept at an earlier count is stale.
+    readonly ChangeCount _letterboxChanges = new();
     NMatrix3x2 _epochLetterbox;
 
     /// <summary>
@@ -56,7 +56,7 @@ public sealed partial class DrawListRenderer
         if (!ReplayRunsByPlace || !ReplayLayouts || (uint)index >= (uint)_runAt.Length) return false;
         ref readonly var k = ref _runAt[index];
         // The glyph cache starting over moves the fonts' generation; other fonts are another library.
-        if (k.Texture == null || k.Epoch != _epoch) return false;
+        if (k.Texture == null || k.Epoch != _letterboxChanges.Value) return false;
         var fonts = FontLibrary.Default;
         if (fonts == null || !ReferenceEquals(fonts, k.Fonts) || fonts.Generation != k.FontGeneration) return false;
         return c.Color == k.Color && c.Bold == k.Bold && c.Italic == k.Italic
@@ -105,7 +105,7 @@ public sealed partial class DrawListRenderer
         if (!ReplayRunsByPlace || !ReplayLayouts || !ReuseGlyphVertices || (uint)index >= (uint)_runAt.Length) return false;
         ref readonly var k = ref _runAt[index];
         var run = k.Run;
-        if (k.Texture == null || run == null || k.Epoch != _epoch || k.RunsEpoch != _runsEpoch || run.Generation != _glyphGeneration) return false;
+        if (k.Texture == null || run == null || k.Epoch != _letterboxChanges.Value || k.RunsEpoch != _runsLetGo.Value || run.Generation != _runsForgotten.Value) return false;
         var fonts = FontLibrary.Default;
         if (fonts == null || !ReferenceEquals(fonts, k.Fonts) || fonts.Generation != k.FontGeneration || fonts.Generation != _fontGeneration) return false;
         // Colour and slant are the command's own when it is drawn; what the run and its sizes come from must be the same.
@@ -150,12 +150,12 @@ public sealed partial class DrawListRenderer
         k.Italic = c.Italic;
         k.Fonts = fonts;
         k.FontGeneration = fonts.Generation;
-        k.Epoch = _epoch;
+        k.Epoch = _letterboxChanges.Value;
         k.Texture = texture;
         k.Run = run;
         k.Px = px;
         k.Inv = inv;
-        k.RunsEpoch = _runsEpoch;
+        k.RunsEpoch = _runsLetGo.Value;
         k.Quads = vertices / 4;
         if (k.Vertices == null || k.Vertices.Length < vertices) k.Vertices = PlaceRoom(vertices, k.Vertices);
         else if (k.Vertices.Length == GlyphRun.QuadsAhead * 8 && vertices <= GlyphRun.QuadsAhead * 4 && _freePlaces.Count > 0)

@@ -56,7 +56,7 @@ public sealed partial class DrawListRenderer
             if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
             var key = new RunKey(text, px, spacing);
             GlyphRun? kept = null;
-            bool replay = ReplayLayouts && _runs.TryGetValue(key, out kept) && kept!.Generation == _glyphGeneration;
+            bool replay = ReplayLayouts && _runs.TryGetValue(key, out kept) && kept!.Generation == _runsForgotten.Value;
             float refAscent, pxAscent;
             if (replay && ReuseGlyphVertices && kept!.HasAscents && BitConverter.SingleToInt32Bits(kept.AscentSize) == BitConverter.SingleToInt32Bits(c.FontSize))
             {
@@ -80,7 +80,7 @@ public sealed partial class DrawListRenderer
                     var font = fonts.GetFont(px);
                     // The batcher's world is the letterbox: hand it reference pixels.
                     _glyphs.Transform = pxToWindow * _windowToReference;
-                    run.Start(color, _glyphGeneration);
+                    run.Start(color, _runsForgotten.Value);
                     _glyphs.Recording = run;
                     int generation = fonts.Generation;
                     try { font.DrawText(_glyphs, text, Vector2.Zero, color, characterSpacing: spacing); }
@@ -97,7 +97,7 @@ public sealed partial class DrawListRenderer
                 }
                 _batcher.Stats.TextLayouts++;
                 // Kept only when its glyphs are still where it saw them and its colours were the run's own.
-                if (ReplayLayouts && run.Plain && run.Generation == _glyphGeneration)
+                if (ReplayLayouts && run.Plain && run.Generation == _runsForgotten.Value)
                 {
                     run.LastUsed = _frame;
                     KeepAscents(run, c.FontSize, refAscent, pxAscent);
@@ -215,11 +215,11 @@ public sealed partial class DrawListRenderer
             var (px, _, spacing) = RunSize(c, ratio);
             if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
             var key = new RunKey(text, px, spacing);
-            if (_runs.TryGetValue(key, out var kept) && kept.Generation == _glyphGeneration) return;
+            if (_runs.TryGetValue(key, out var kept) && kept.Generation == _runsForgotten.Value) return;
             if (kept != null) RemoveRun(key);
             var run = kept ?? TakeRun(text.Length);
             var color = new Color(c.Color);
-            run.Start(color, _glyphGeneration);
+            run.Start(color, _runsForgotten.Value);
             _glyphs.Recording = run;
             _glyphs.RecordOnly = true;
             int generation = fonts.Generation;
@@ -229,7 +229,7 @@ public sealed partial class DrawListRenderer
             _batcher.Stats.TextLayouts++;
             _drawnSizes.Add(px);
             // A cache that started over under it leaves it to be laid out where it is drawn.
-            if (run.Plain && run.Generation == _glyphGeneration)
+            if (run.Plain && run.Generation == _runsForgotten.Value)
             {
                 run.LastUsed = _frame;
                 KeepAscents(run, c.FontSize, fonts.GetDrawAscent(text, c.FontSize), fonts.GetDrawAscent(text, px));
@@ -268,9 +268,11 @@ public sealed partial class DrawListRenderer
     readonly Dictionary<RunKey, GlyphRun> _runs = new(MaxKeptRuns + 1);
     readonly Stack<GlyphRun> _freeRuns = MakeRunsAhead(KeptRunsAhead - LongRunsAhead, GlyphRun.QuadsAhead);
     readonly Stack<GlyphRun> _freeLongRuns = MakeRunsAhead(LongRunsAhead, GlyphRun.QuadsAhead * 3);
-    int _glyphGeneration, _fontGeneration;
-    // Moves whenever a run leaves the kept ones: a run a place remembers is still kept, for its text, while this stays.
-    int _runsEpoch;
+    int _fontGeneration;
+    // Counts the times every kept run was let go (other glyphs): a run laid out at an earlier count is not replayed.
+    readonly ChangeCount _runsForgotten = new();
+    // Counts the runs that left the kept ones: a run a place remembers is still kept, for its text, while this stays.
+    readonly ChangeCount _runsLetGo = new();
     long _frame;
 
     static Stack<GlyphRun> MakeRunsAhead(int count, int quads)
@@ -316,8 +318,8 @@ public sealed partial class DrawListRenderer
     {
         foreach (var run in _runs.Values) FreeRun(run);
         _runs.Clear();
-        _glyphGeneration++;
-        _runsEpoch++;
+        _runsForgotten.Bump();
+        _runsLetGo.Bump();
         _placesChecked++;
     }
 
@@ -325,7 +327,7 @@ public sealed partial class DrawListRenderer
     void RemoveRun(in RunKey key)
     {
         _runs.Remove(key);
-        _runsEpoch++;
+        _runsLetGo.Bump();
         _placesChecked++;
     }
 

@@ -149,7 +149,7 @@ public sealed partial class DrawListRenderer : IDisposable
         if (_batcher.Deferred == null) SetViewport(_width, _height);
 
         _letterbox = RenderSystem.ReferenceToWindow(screen);
-        if (!SameBits(_letterbox, _epochLetterbox)) { _epochLetterbox = _letterbox; _epoch++; }
+        if (!SameBits(_letterbox, _epochLetterbox)) { _epochLetterbox = _letterbox; _letterboxChanges.Bump(); }
         NMatrix3x2.Invert(_letterbox, out _windowToReference);
         _letterboxWorld = ToMatrix(_letterbox);
 
