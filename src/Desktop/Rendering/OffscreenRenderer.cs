@@ -66,32 +66,17 @@ public sealed class OffscreenRenderer : IDisposable
     /// <summary>Whether a text run drawn again replays its first layout (<see cref="DrawListRenderer.ReplayLayouts"/>).</summary>
     public bool ReplayLayouts { get => _renderer.ReplayLayouts; set => _renderer.ReplayLayouts = value; }
 
-    /// <summary>Whether the batch order works out bounds only where it needs them (<see cref="DrawListRenderer.OrderBoundsOnDemand"/>).</summary>
-    public bool OrderBoundsOnDemand { get => _renderer.OrderBoundsOnDemand; set => _renderer.OrderBoundsOnDemand = value; }
-
     /// <summary>Whether replayed text runs copy their kept, placed glyph vertices (<see cref="DrawListRenderer.ReuseGlyphVertices"/>).</summary>
     public bool ReuseGlyphVertices { get => _renderer.ReuseGlyphVertices; set => _renderer.ReuseGlyphVertices = value; }
 
     /// <summary>Whether a frame's new text runs are laid out before its first draw call (<see cref="DrawListRenderer.LayOutBeforeDrawing"/>).</summary>
     public bool LayOutBeforeDrawing { get => _renderer.LayOutBeforeDrawing; set => _renderer.LayOutBeforeDrawing = value; }
 
-    /// <summary>Whether the clear waits for the frame's first draw call (<see cref="DrawListRenderer.ClearAfterLayingOut"/>).</summary>
-    public bool ClearAfterLayingOut { get => _renderer.ClearAfterLayingOut; set => _renderer.ClearAfterLayingOut = value; }
-
     /// <summary>Whether a frame's clear writes only the colour, the stencil just before the first mask pass (<see cref="VertexBatcher.ClearUsedBuffersOnly"/>).</summary>
     public bool ClearUsedBuffersOnly { get => _renderer.ClearUsedBuffersOnly; set => _renderer.ClearUsedBuffersOnly = value; }
 
     /// <summary>Whether a text command the same at its place of the list draws its last vertices again (<see cref="DrawListRenderer.ReplayRunsByPlace"/>).</summary>
     public bool ReplayRunsByPlace { get => _renderer.ReplayRunsByPlace; set => _renderer.ReplayRunsByPlace = value; }
-
-    /// <summary>Whether a text command that only moved since its place drew it draws from that place's run (<see cref="DrawListRenderer.TranslateMovedRuns"/>).</summary>
-    public bool TranslateMovedRuns { get => _renderer.TranslateMovedRuns; set => _renderer.TranslateMovedRuns = value; }
-
-    /// <summary>Whether triangles' indices are scanned and moved several at a time (<see cref="DrawListRenderer.WideTriangleFill"/>).</summary>
-    public bool WideTriangleFill { get => _renderer.WideTriangleFill; set => _renderer.WideTriangleFill = value; }
-
-    /// <summary>Whether the places text commands were found at ahead are used again when drawn (<see cref="DrawListRenderer.CheckPlacesOnce"/>).</summary>
-    public bool CheckPlacesOnce { get => _renderer.CheckPlacesOnce; set => _renderer.CheckPlacesOnce = value; }
 
     /// <summary>The counts of the last picture drawn.</summary>
     public RenderStats LastFrame => _renderer.LastFrame;

@@ -26,12 +26,13 @@ public sealed class Material : EngineObject
         foreach (var k in source._keywords) _keywords.Add(k);
     }
 
-    /// <summary>The look's name. Changing it bumps <see cref="ShaderChanges"/>: graphics read it when they draw.</summary>
-    public string shader { get => _shader; set { _shader = value; Interlocked.Increment(ref ShaderChanges); } }
+    /// <summary>
+    /// The look's name. Setting it counts a change of the loop's looks (<see cref="Rendering.RenderChanges.Looks"/>):
+    /// graphics read it when they draw, so a kept canvas recording made before is not replayed. Set
+    /// outside any loop, no loop has drawn with the material yet.
+    /// </summary>
+    public string shader { get => _shader; set { _shader = value; EngineLoop.CurrentOrNull?.Render.Changes.Looks.Bump(); } }
     string _shader;
-
-    /// <summary>Bumped whenever a material's <see cref="shader"/> is set: a kept canvas recording made before is not replayed.</summary>
-    internal static int ShaderChanges;
     public Color color { get; set; } = Color.white;
     /// <summary>Bumped on every property change so graphics know to rebuild.</summary>
     public int Version { get; private set; }

@@ -49,56 +49,22 @@ public sealed class RenderSystem
     public bool CacheNodeParts { get; set; } = true;
 
     /// <summary>
-    /// Whether a sliced image replays the vertices it built last while its matrix, rect, sprite,
-    /// borders, colour and centre fill stay the same; off, it builds them every frame. The
-    /// recording is the same either way.
+    /// Whether the walk replays what its graphics recorded last while what they draw from stays the
+    /// same; off, it works everything out every frame. The recording is the same either way. It
+    /// covers: a sliced image's vertices (while its matrix, rect, sprite, borders, colour and centre
+    /// fill stay); a simple image's quad, and a sliced one's whose sprite has no border (world
+    /// matrix, the canvas's mapping, drawn rect, sprite, colour); a sprite renderer's quads (world
+    /// matrix, the camera's mapping, sprite, colour, emission, size, flips, draw mode); a label's
+    /// text commands, its shadows' and its own (layout, world matrix, the canvas's mapping, rect,
+    /// group alpha, effects, the scales and canvases above it); a node's whole subtree as it recorded
+    /// it last while nothing under it changed (see <see cref="UIPicture"/>), drawn with the same alpha,
+    /// mapping, canvases, fonts and looks (subtrees holding a graphic that draws from anything a
+    /// setter does not tell are walked every frame either way; only with <see cref="CacheNodeParts"/>);
+    /// the sorting group a world renderer found above it (its transform's version and the loop's
+    /// groups switched); and last frame's sorted world order while every drawn renderer and canvas
+    /// has the same sort key in the same place.
     /// </summary>
-    public bool CacheSlicedImages { get; set; } = true;
-
-    /// <summary>
-    /// Whether a simple image (and a sliced one whose sprite has no border) replays the quad it built
-    /// last while its world matrix, the canvas's mapping, drawn rect, sprite and colour stay
-    /// the same; off, it builds it every frame. The recording is the same either way.
-    /// </summary>
-    public bool CacheSimpleImages { get; set; } = true;
-
-    /// <summary>
-    /// Whether a sprite renderer replays the quads it built last while its world matrix, the camera's
-    /// mapping, sprite, colour, emission, size, flips and draw mode stay the same; off, it
-    /// builds them every frame. The recording is the same either way.
-    /// </summary>
-    public bool CacheSpriteQuads { get; set; } = true;
-
-    /// <summary>
-    /// Whether a label replays the text commands it recorded last (its shadows' and its own) while
-    /// its layout, world matrix, the canvas's mapping, rect, group alpha, effects and the scales and
-    /// canvases above it stay the same; off, it makes them every frame. The recording is the same
-    /// either way.
-    /// </summary>
-    public bool CacheTextRuns { get; set; } = true;
-
-    /// <summary>
-    /// Whether the canvas walk replays a node's whole subtree as it recorded it last while nothing
-    /// under it changed (see <see cref="UIPicture"/>), the alpha and mapping it is drawn with and the
-    /// canvases, fonts and looks are the same; off, it walks every node each frame. Subtrees holding
-    /// a graphic that draws from anything a setter does not tell are walked every frame either way.
-    /// The recording is the same either way.
-    /// </summary>
-    public bool CacheSubtrees { get; set; } = true;
-
-    /// <summary>
-    /// Whether a world renderer keeps the sorting group it found above it while its transform's
-    /// version (a new parent anywhere above changes it) and the groups' enabled states stay; off, it
-    /// walks its parents for one every frame. The recording is the same either way.
-    /// </summary>
-    public bool CacheSortingGroups { get; set; } = true;
-
-    /// <summary>
-    /// Whether the world pass keeps last frame's sorted order while every drawn renderer and canvas
-    /// has the same sort key in the same place; off, it sorts every frame. The recording is the same
-    /// either way.
-    /// </summary>
-    public bool CacheWorldOrder { get; set; } = true;
+    public bool CacheRecordings { get; set; } = true;
 
     /// <summary>
     /// Whether a skeleton keeps, per place in its draw order, its attachment's corners in bone space,
@@ -117,6 +83,9 @@ public sealed class RenderSystem
     public bool PoolRecordBuffers { get; set; } = true;
 
     internal RecordPools Pools { get; } = new();
+
+    /// <summary>The changes this loop's kept recordings watch that no setter of the kept thing itself tells.</summary>
+    public RenderChanges Changes { get; } = new();
 
     public void Register(IWorldDrawable d)
     {
@@ -193,7 +162,7 @@ public sealed class RenderSystem
     /// <summary>The first <paramref name="count"/> of <see cref="_sorted"/> in key order: last frame's order when the keys are last frame's.</summary>
     IWorldDrawable[] Order(int count)
     {
-        if (!CacheWorldOrder)
+        if (!CacheRecordings)
         {
             if (_lastCount >= 0) { Array.Clear(_lastSorted); _lastCount = -1; }
             Array.Sort(_keys, _sorted, 0, count);

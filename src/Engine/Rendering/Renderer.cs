@@ -35,23 +35,19 @@ public abstract class Renderer : Behaviour, IWorldDrawable
     }
     public virtual bool ShouldDraw => true;
 
-    // The group found last, and what it was found for: the transform's version (which a new parent
-    // anywhere above bumps) and the count of groups enabled and disabled.
-    SortingGroup? _group;
-    int _groupPose, _groupChanges;
-    bool _groupKnown;
+    // The group found last, kept for the transform's version (which a new parent anywhere above
+    // bumps) and the count of the loop's groups enabled and disabled.
+    Kept<SortingGroup?> _group;
 
     SortingGroup? Group()
     {
-        if (!EngineLoop.Current.Render.CacheSortingGroups) return FindGroup();
-        var t = transform;
-        int pose = t.Version, changes = SortingGroup.Changes;
-        if (!_groupKnown || _groupPose != pose || _groupChanges != changes)
-        {
-            _group = FindGroup();
-            _groupPose = pose; _groupChanges = changes; _groupKnown = true;
-        }
-        return _group;
+        var render = EngineLoop.Current.Render;
+        if (!render.CacheRecordings) return FindGroup();
+        int pose = transform.Version, changes = render.Changes.SortingGroups.Value;
+        if (_group.TryGet(pose, changes, out var group)) return group;
+        group = FindGroup();
+        _group.Keep(group, pose, changes);
+        return group;
     }
 
     SortingGroup? FindGroup()
@@ -69,7 +65,7 @@ public abstract class Renderer : Behaviour, IWorldDrawable
     internal override void ResetForCopy()
     {
         base.ResetForCopy();
-        _groupKnown = false;
+        _group.Clear();
     }
 
     protected override void OnEnable() => EngineLoop.Current.Render.Register(this);
@@ -86,14 +82,11 @@ public abstract class Renderer : Behaviour, IWorldDrawable
 /// <summary>Gives every renderer under this object one sorting layer and order.</summary>
 public sealed class SortingGroup : Behaviour
 {
-    /// <summary>
-    /// Bumped when any group is enabled or disabled while active (added, removed, switched); with a
-    /// renderer's transform version it tells the renderer the group above it is the one it found.
-    /// </summary>
-    internal static int Changes;
-
-    protected override void OnEnable() => Interlocked.Increment(ref Changes);
-    protected override void OnDisable() => Interlocked.Increment(ref Changes);
+    // A group enabled or disabled while active (added, removed, switched) counts a change of the
+    // loop's groups; with a renderer's transform version it tells the renderer the group above it is
+    // the one it found.
+    protected override void OnEnable() => EngineLoop.Current.Render.Changes.SortingGroups.Bump();
+    protected override void OnDisable() => EngineLoop.Current.Render.Changes.SortingGroups.Bump();
 
     string _layerName = "Default";
     public string sortingLayerName { get => _layerName; set { _layerName = value ?? "Default"; SortingLayerValue = SortingLayer.GetLayerValueFromName(_layerName); } }

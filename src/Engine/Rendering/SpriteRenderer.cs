@@ -65,7 +65,7 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
         var tex = material is { IsGrey: true } ? s.texture.Grey : s.texture;
         var e = emission;
         var col = color;
-        if (EngineLoop.Current.Render.CacheSpriteQuads)
+        if (EngineLoop.Current.Render.CacheRecordings)
         {
             DrawCached(list, s, tex, worldToReference, col, e);
             return;

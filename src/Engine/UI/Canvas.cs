@@ -105,12 +105,11 @@ public sealed class Canvas : Behaviour, IWorldDrawable
 
     protected override void Awake() => ApplyMode();
 
-    /// <summary>Bumped when a canvas is enabled or disabled while active (which of a label's parents are canvases changes its transient scale).</summary>
-    internal static int EnabledChanges;
-
+    // A canvas enabled or disabled while active counts a change of the loop's canvases (which of a
+    // label's parents are canvases changes its transient scale).
     protected override void OnEnable()
     {
-        Interlocked.Increment(ref EnabledChanges);
+        EngineLoop.Current.Render.Changes.Canvases.Bump();
         UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.RegisterCanvas(this);
         ApplyMode(); // joins the world pass in world-space mode
@@ -118,7 +117,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
 
     protected override void OnDisable()
     {
-        Interlocked.Increment(ref EnabledChanges);
+        EngineLoop.Current.Render.Changes.Canvases.Bump();
         UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.UnregisterCanvas(this);
         if (_registeredWorld) { EngineLoop.Current.Render.Unregister(this); _registeredWorld = false; }
@@ -154,11 +153,11 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         var render = EngineLoop.Current.Render;
         var ctx = new UIDrawContext(list, worldToReference)
         {
-            CacheSlices = render.CacheSlicedImages, CacheSimple = render.CacheSimpleImages, CacheText = render.CacheTextRuns,
+            CacheSlices = render.CacheRecordings, CacheSimple = render.CacheRecordings, CacheText = render.CacheRecordings,
             // Kept subtrees are stretches of the render system's lists, so only its recording keeps them.
-            CacheTrees = render.CacheSubtrees && render.CacheNodeParts && ReferenceEquals(list, render.DrawList),
+            CacheTrees = render.CacheRecordings && render.CacheNodeParts && ReferenceEquals(list, render.DrawList),
             Previous = render.PreviousDrawList, Generation = render.Generation,
-            Stamp = new PictureStamp(UIPicture.CanvasChanges, Material.ShaderChanges, Engine.Text.TextFonts.Default),
+            Stamp = new PictureStamp(UIPicture.CanvasChanges, render.Changes.Looks.Value, Engine.Text.TextFonts.Default),
         };
         float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
         if (render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);

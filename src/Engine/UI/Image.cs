@@ -275,7 +275,7 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
     {
         base.OnCloned(map);
         _keptKind = Kept.None;
-        if (_type == Type.Sliced && EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true, CacheSlicedImages: true })
+        if (_type == Type.Sliced && EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true, CacheRecordings: true })
             _kept ??= RentSlices(forCopy: true);
     }
 

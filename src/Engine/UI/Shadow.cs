@@ -35,14 +35,13 @@ public class Shadow : Behaviour
     }
 
     /// <summary>
-    /// Bumped when any effect's colour, distance or alpha use changes, or one is enabled or disabled
-    /// while active (added and removed among them): a label that kept its commands sees its effects
-    /// are as they were. An effect switched while its object is inactive is not drawn meanwhile, and
-    /// the object's deactivation bumped it.
+    /// Counts a change of the loop's effects when an effect's colour, distance or alpha use changes,
+    /// or one is enabled or disabled while active (added and removed among them): a label that kept
+    /// its commands sees its effects are as they were. An effect switched while its object is inactive
+    /// is not drawn meanwhile, and the object's deactivation counted it. Changed outside any loop, no
+    /// loop has drawn it yet.
     /// </summary>
-    internal static int Changes;
-
-    static void Changed() { Interlocked.Increment(ref Changes); CanvasUpdateRegistry.MarkGraphicsDirty(); }
+    static void Changed() { EngineLoop.CurrentOrNull?.Render.Changes.Effects.Bump(); CanvasUpdateRegistry.MarkGraphicsDirty(); }
 
     protected override void OnEnable() => Changed();
     protected override void OnDisable() => Changed();

@@ -305,7 +305,8 @@ public class Text : Graphic, ILayoutElement
         int pose = t.Version;
         var world = t.localToWorldMatrix;
         var r = rectTransform.rect;
-        int canvases = Canvas.EnabledChanges, effects = Shadow.Changes;
+        var changes = EngineLoop.Current.Render.Changes;
+        int canvases = changes.Canvases.Value, effects = changes.Effects.Value;
         if (_keptRunCount < 0 || !ReferenceEquals(_keptLayout, _layout) || _keptLayoutVersion != Lay.Version || _keptPose != pose
             || _keptCanvases != canvases || _keptEffects != effects || _keptAlpha != ctx.Alpha
             || !_keptRect.Equals(r) || !_keptWorld.Equals(world) || !_keptWorldToRef.Equals(ctx.WorldToReference))

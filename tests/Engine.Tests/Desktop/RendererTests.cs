@@ -742,10 +742,10 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         DrawCallLog Logged(DrawList list, bool byPlace, int width, int height)
         {
             var log = new DrawCallLog();
-            renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = byPlace;
+            renderer.ReplayRunsByPlace = byPlace;
             renderer.Recorder = log;
             try { full.Render(list, width, height); }
-            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = true; }
+            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = true; }
             return log;
         }
         byte[]? before = null;
@@ -817,10 +817,10 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         DrawCallLog Logged(DrawList list, bool cuts)
         {
             var log = new DrawCallLog();
-            renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = cuts;
+            renderer.ReplayRunsByPlace = cuts;
             renderer.Recorder = log;
             try { full.Render(list); }
-            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = renderer.TranslateMovedRuns = renderer.CheckPlacesOnce = true; }
+            finally { renderer.Recorder = null; renderer.ReplayRunsByPlace = true; }
             return log;
         }
         void Check(string what, DrawList list)

@@ -5,11 +5,10 @@ using QuorlaGame.UI;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// The real game's frames drawn through the window's renderer with its shortcuts on (bounds worked
-/// out only where the batch order needs them, replayed text runs copied from their placed glyph
-/// vertices, new runs laid out before the first draw call and the clear sent after them, text
-/// commands unchanged at their place in the list sending their last vertices, moved ones drawn from
-/// their place's run, places checked once a frame, triangles' indices moved several at a time) and off: frame after
+/// The real game's frames drawn through the window's renderer with its text shortcuts on (replayed
+/// text runs copied from their placed glyph vertices, new runs laid out before the first draw call,
+/// text commands unchanged at their place in the list sending their last vertices, moved ones drawn
+/// from their place's run, places checked once a frame) and off: frame after
 /// frame, while customers walk, views open and their texts scale in, the draw calls sent are the
 /// same to the byte.
 /// </summary>
@@ -97,19 +96,10 @@ public class BatchCutsTests(DrawOrderTests.Gpu device)
 
     static global::Desktop.Rendering.DrawCallLog Draw(global::Desktop.Rendering.OffscreenRenderer gpu, EngineLoop loop, bool cuts)
     {
-        gpu.OrderBoundsOnDemand = cuts;
         gpu.ReuseGlyphVertices = cuts;
         gpu.LayOutBeforeDrawing = cuts;
-        gpu.ClearAfterLayingOut = cuts;
         gpu.ReplayRunsByPlace = cuts;
-        gpu.TranslateMovedRuns = cuts;
-        gpu.CheckPlacesOnce = cuts;
-        gpu.WideTriangleFill = cuts;
         try { return gpu.DrawCalls(loop); }
-        finally
-        {
-            gpu.OrderBoundsOnDemand = gpu.ReuseGlyphVertices = gpu.LayOutBeforeDrawing = gpu.ClearAfterLayingOut = gpu.ReplayRunsByPlace = true;
-            gpu.TranslateMovedRuns = gpu.CheckPlacesOnce = gpu.WideTriangleFill = true;
-        }
+        finally { gpu.ReuseGlyphVertices = gpu.LayOutBeforeDrawing = gpu.ReplayRunsByPlace = true; }
     }
 }

@@ -42,7 +42,7 @@ public class CanvasWalkTests
     }
 
     static void SetCaches(Engine.Rendering.RenderSystem render, bool on) =>
-        render.CacheNodeParts = render.CacheSlicedImages = render.CacheSimpleImages = render.CacheSpriteQuads = render.CacheTextRuns = render.CacheSortingGroups = render.CacheWorldOrder = render.CacheSubtrees = render.PoolRecordBuffers = on;
+        render.CacheNodeParts = render.CacheRecordings = render.PoolRecordBuffers = on;
 
     internal static void SameBothWays(GameHost h, string what)
     {

@@ -1,0 +1,67 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// How many changes of one kind a loop has seen: what is kept from those things notes the count it was
+/// made at (<see cref="Kept{T}"/>) and holds while the count stays. One count per kind of change, per
+/// engine loop, so hosts running side by side never drop each other's kept values.
+/// </summary>
+public sealed class ChangeCount
+{
+    int _value;
+
+    /// <summary>The changes counted so far.</summary>
+    public int Value => Volatile.Read(ref _value);
+
+    /// <summary>Counts one change: every value kept at an earlier count is dropped on its next read.</summary>
+    public void Bump() => Interlocked.Increment(ref _value);
+}
+
+/// <summary>
+/// A value kept with the counts of the two kinds of change that drop it, read back only while neither
+/// moved. Cleared (or never kept) it holds nothing.
+/// </summary>
+public struct Kept<T>
+{
+    T _value;
+    int _a, _b;
+    bool _held;
+
+    /// <summary>Keeps <paramref name="value"/> as made at counts <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public void Keep(T value, int a, int b)
+    {
+        _value = value;
+        _a = a;
+        _b = b;
+        _held = true;
+    }
+
+    /// <summary>The value kept, when it was kept at counts <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public readonly bool TryGet(int a, int b, out T value)
+    {
+        bool holds = _held && _a == a && _b == b;
+        value = holds ? _value : default!;
+        return holds;
+    }
+
+    /// <summary>Drops the value kept.</summary>
+    public void Clear() => this = default;
+}
+
+/// <summary>
+/// The changes a loop's recording watches that no setter of the kept thing itself tells: groups,
+/// canvases, effects and looks switched or changed anywhere in the loop's scene.
+/// </summary>
+public sealed class RenderChanges
+{
+    /// <summary>Sorting groups enabled or disabled while active: which group a renderer is under may change.</summary>
+    public ChangeCount SortingGroups { get; } = new();
+
+    /// <summary>Canvases enabled or disabled while active: which of a label's parents are canvases changes its transient scale.</summary>
+    public ChangeCount Canvases { get; } = new();
+
+    /// <summary>Effects (shadows, outlines) changed, enabled or disabled while active: a label's kept commands draw them.</summary>
+    public ChangeCount Effects { get; } = new();
+
+    /// <summary>Materials given another look (shader name): graphics read it when they draw.</summary>
+    public ChangeCount Looks { get; } = new();
+}
