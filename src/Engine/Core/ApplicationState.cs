@@ -30,8 +30,13 @@ internal sealed class ApplicationState
     internal Action? onQuitRequested, onWillRenderCanvases;
     internal volatile bool logEnabled = true, echoToConsole;
     internal IFontMetrics? fonts;
+    internal Tweening.Ease defaultEase = Tweening.Ease.OutQuad;
+    // Values masked in this loop's log output, longest first (see LogMask).
+    internal string[] secrets = [];
     // The loaded assets of each resources folder this loop loads from (see Resources).
     internal readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> resourceCaches = new(StringComparer.Ordinal);
+    // The templates this loop built, each with the builder it was built by (see TemplateRegistry).
+    internal readonly Dictionary<string, (Func<GameObject> builder, GameObject root)> builtTemplates = new(StringComparer.Ordinal);
     internal readonly PreferenceStore Prefs;
     Action<string, string, LogType>? _log;
 

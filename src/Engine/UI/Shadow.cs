@@ -38,11 +38,11 @@ public class Shadow : Behaviour
     /// Bumped when any effect's colour, distance or alpha use changes, or one is enabled or disabled
     /// while active (added and removed among them): a label that kept its commands sees its effects
     /// are as they were. An effect switched while its object is inactive is not drawn meanwhile, and
-    /// the object's deactivation bumped it.
+    /// the object's deactivation bumped it. Counted per engine loop.
     /// </summary>
-    internal static int Changes;
+    internal static int Changes => LoopState.Current.shadowChanges;
 
-    static void Changed() { Interlocked.Increment(ref Changes); CanvasUpdateRegistry.MarkGraphicsDirty(); }
+    static void Changed() { Interlocked.Increment(ref LoopState.Current.shadowChanges); CanvasUpdateRegistry.MarkGraphicsDirty(); }
 
     protected override void OnEnable() => Changed();
     protected override void OnDisable() => Changed();
