@@ -3,8 +3,9 @@ using Engine.Text;
 namespace Engine;
 
 /// <summary>
-/// The application facts, preferences, log listeners and application events of one engine loop,
-/// so hosts on different threads each keep their own data folder, preferences and log lines.
+/// The application facts, preferences, log listeners and secrets, application events, built
+/// templates and tween defaults of one engine loop, so hosts on different threads each keep their
+/// own data folder, preferences and log lines.
 ///
 /// <see cref="Current"/> is the state of the loop current on the calling thread. A thread with no
 /// loop current gets the state of the loop whose work it runs (the loop that was current where the

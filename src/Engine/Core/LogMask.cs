@@ -53,7 +53,7 @@ public static partial class LogMask
         return secrets.ToArray();
     }
 
-    static string[] EveryLoops()
+    static string[] OfEveryLoop()
     {
         var all = new List<string>();
         lock (s_lock)
@@ -67,7 +67,7 @@ public static partial class LogMask
     {
         if (string.IsNullOrEmpty(text)) return text;
         var known = ApplicationState.Known;
-        var secrets = known != null ? Volatile.Read(ref known.secrets) : EveryLoops();
+        var secrets = known != null ? Volatile.Read(ref known.secrets) : OfEveryLoop();
         foreach (var s in secrets)
             if (text.Contains(s, StringComparison.Ordinal)) text = text.Replace(s, Mask, StringComparison.Ordinal);
         return HeaderValue.Replace(text, "$1$2" + Mask);

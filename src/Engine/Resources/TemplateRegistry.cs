@@ -10,8 +10,8 @@ namespace Engine;
 /// contract with the code.
 ///
 /// The builders are the program's, one set for the process (registering a path again replaces its
-/// builder, and each loop builds the new one at its next load). The built trees are objects of the
-/// loop that built them, kept in its state: hosts on two threads never share one.
+/// builder for the builds that follow). The built trees are objects of the loop that built them,
+/// kept in its state: hosts on two threads never share one.
 /// </summary>
 public static class TemplateRegistry
 {
