@@ -40,9 +40,9 @@ public static class Application
         set => S.streaming = value;
     }
 
-    public static string productName { get; set; } = "SnackStreet";
-    public static string version { get; set; } = "1.0.0";
-    public static string identifier { get; set; } = "com.snackstreet.game";
+    public static string productName { get; } = "SnackStreet";
+    public static string version { get; } = "1.0.0";
+    public static string identifier { get; } = "com.snackstreet.game";
     public static RuntimePlatform platform { get => S.platform; set => S.platform = value; }
     public static bool isEditor => false;
     public static bool isMobilePlatform => platform == RuntimePlatform.Android;

@@ -3,8 +3,9 @@ using Engine.Text;
 namespace Engine;
 
 /// <summary>
-/// The application facts, preferences, log listeners and application events of one engine loop,
-/// so hosts on different threads each keep their own data folder, preferences and log lines.
+/// The application facts, preferences, log listeners and secrets, application events, built
+/// templates and tween defaults of one engine loop, so hosts on different threads each keep their
+/// own data folder, preferences and log lines.
 ///
 /// <see cref="Current"/> is the state of the loop current on the calling thread. A thread with no
 /// loop current gets the state of the loop whose work it runs (the loop that was current where the
@@ -30,8 +31,13 @@ internal sealed class ApplicationState
     internal Action? onQuitRequested, onWillRenderCanvases;
     internal volatile bool logEnabled = true, echoToConsole;
     internal IFontMetrics? fonts;
+    internal Tweening.Ease defaultEase = Tweening.Ease.OutQuad;
+    // Values masked in this loop's log output, longest first (see LogMask).
+    internal string[] secrets = [];
     // The loaded assets of each resources folder this loop loads from (see Resources).
     internal readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> resourceCaches = new(StringComparer.Ordinal);
+    // The templates this loop built, each with the builder it was built by (see TemplateRegistry).
+    internal readonly Dictionary<string, (Func<GameObject> builder, GameObject root)> builtTemplates = new(StringComparer.Ordinal);
     internal readonly PreferenceStore Prefs;
     Action<string, string, LogType>? _log;
 

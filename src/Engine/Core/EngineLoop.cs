@@ -45,6 +45,8 @@ public sealed class EngineLoop
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
     public Rendering.RenderSystem Render { get; } = new();
+    /// <summary>The counters, switches and work lists this loop's components keep.</summary>
+    internal LoopState State { get; } = new();
     internal List<Camera> Cameras { get; } = new();
 
     // Sized ahead for a full scene, so that the walk lists do not grow the first time more

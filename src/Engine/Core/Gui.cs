@@ -21,10 +21,9 @@ public static class GUI
         public readonly GUIStyle Style = style;
     }
 
-    [ThreadStatic] static List<LabelCommand>? t_labels;
     static readonly GUIStyle s_default = new();
 
-    internal static List<LabelCommand> Labels => t_labels ??= new List<LabelCommand>();
+    internal static List<LabelCommand> Labels => LoopState.Current.guiLabels ??= new List<LabelCommand>();
     public static IReadOnlyList<LabelCommand> FrameLabels => Labels;
 
     public static void Label(Rect position, string text) => Labels.Add(new LabelCommand(position, text, s_default));

@@ -14,7 +14,7 @@ public static class Screen
     public static int width => S.width;
     public static int height => S.height;
     public static float dpi => 96f;
-    public static bool fullScreen { get; set; }
+    public static bool fullScreen { get => S.fullScreen; set => S.fullScreen = value; }
     /// <summary>
     /// How long the display may stay on without input before the system dims it: a number of
     /// seconds, or <see cref="SleepTimeout.NeverSleep"/> or <see cref="SleepTimeout.SystemSetting"/>
@@ -34,6 +34,7 @@ public sealed class ScreenState
     internal float scale = 0.5f;
     internal Rect viewport = new(0, 0, 540, 960);
     internal int sleepTimeout = Engine.SleepTimeout.SystemSetting;
+    internal bool fullScreen;
 
     public int Width => width;
     public int Height => height;

@@ -34,7 +34,7 @@ public static class Input
     public static bool GetKeyUp(KeyCode k) => S.keysUp.Contains(k);
     public static bool anyKeyDown => S.keysDown.Count > 0 || GetMouseButtonDown(0);
     public static bool touchSupported => true;
-    public static bool multiTouchEnabled { get; set; }
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
 
     public static int touchCount => S.down || S.wasDown ? 1 : 0;
 
@@ -58,6 +58,7 @@ public sealed class InputState
     internal Vector2 mouse, prevMouse;
     internal bool down, wasDown;
     internal bool pointerInWindow = true;
+    internal bool multiTouchEnabled;
     internal float scroll;
     internal readonly HashSet<KeyCode> keysDown = new(), keysHeld = new(), keysUp = new();
     internal readonly System.Text.StringBuilder typed = new();

@@ -14,19 +14,17 @@ public sealed class Camera : Behaviour
 {
     public const float PixelsPerUnit = 100f;
 
-    [ThreadStatic] static int t_placements;
-
     /// <summary>
-    /// Bumped on this thread whenever a camera is made or any object moves to another parent (a copy
+    /// Bumped in the current loop whenever a camera is made or any object moves to another parent (a copy
     /// comes under a parent by moving there): a search for a camera under an object that found none
     /// holds while this stays the same.
     /// </summary>
-    public static int PlacementVersion => t_placements;
+    public static int PlacementVersion => LoopState.Current.cameraPlacements;
 
-    public Camera() => t_placements++;
+    public Camera() => LoopState.Current.cameraPlacements++;
 
     /// <summary>An object moved to another parent: a camera may now lie under another object.</summary>
-    internal static void ObjectMoved() => t_placements++;
+    internal static void ObjectMoved() => LoopState.Current.cameraPlacements++;
 
     public float orthographicSize { get; set; } = Screen.ReferenceHeight / 2f / PixelsPerUnit;
     public bool orthographic { get; set; } = true;

@@ -38,6 +38,8 @@ public static class Resources
     {
         public readonly ConcurrentDictionary<(Type, string), WeakReference<object>> Decoded = new();
         public readonly ConcurrentDictionary<(Type, string), object> Loading = new();
+        // Rows of each decoded atlas's page that hold sprites, by the atlas's file name: a fact of the file.
+        public readonly ConcurrentDictionary<string, int> ContentHeights = new(StringComparer.Ordinal);
     }
 
     static readonly ConcurrentDictionary<string, Store> s_stores = new(StringComparer.Ordinal);
@@ -183,8 +185,11 @@ public static class Resources
     /// <summary>Size of the UI atlas page, which the desktop renderer shares with the glyph cache.</summary>
     public const int UiPageSize = 2048;
 
-    /// <summary>Rows of each loaded atlas page that hold sprites (the rest is free for glyphs).</summary>
-    public static readonly ConcurrentDictionary<string, int> atlasContentHeights = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Rows of the page of an atlas (by file name) that hold sprites (the rest is free for glyphs);
+    /// null for an atlas not yet read from the current resources folder.
+    /// </summary>
+    public static int? AtlasContentHeight(string atlas) => C.Store.ContentHeights.TryGetValue(atlas, out int rows) ? rows : null;
 
     static int ContentHeight(JsonElement root, Texture2D tex)
     {
@@ -224,7 +229,8 @@ public static class Resources
         try
         {
             var loaded = LoadFile(type, path);
-            if (loaded != null) c.Store.Decoded[(type, path)] = new WeakReference<object>(loaded);
+            // A template is a tree of the loop's own objects (see TemplateRegistry): decoded files alone are shared.
+            if (loaded is not (null or GameObject)) c.Store.Decoded[(type, path)] = new WeakReference<object>(loaded);
             return loaded;
         }
         catch (TemplateBuildException e) { Debug.LogException(e); }
@@ -328,7 +334,7 @@ public static class Resources
             atlas.Add(Sprite.Create(tex, rect, new Vector2(px, py), 100f, border, name));
         }
         // Only a wholly read atlas becomes visible by sprite name.
-        atlasContentHeights[Path.GetFileName(path)] = contentHeight;
+        C.Store.ContentHeights[Path.GetFileName(path)] = contentHeight;
         foreach (var sprite in atlas.Sprites) C.SpritesByName.TryAdd(sprite.name, sprite);
         return atlas;
     }

@@ -5,18 +5,22 @@ namespace Engine;
 /// <summary>
 /// Templates (object trees instantiated by resource path) are authored as builder code: a static
 /// method marked <see cref="TemplateAttribute"/> returning the root object, built with
-/// <see cref="GameObject.CreateTemplate"/> (or under it). Each template is built once, on first
-/// load, and instantiated as deep copies. Child names and paths are a contract with the code.
+/// <see cref="GameObject.CreateTemplate"/> (or under it). Each template is built once per engine
+/// loop, on its first load there, and instantiated as deep copies. Child names and paths are a
+/// contract with the code.
+///
+/// The builders are the program's, one set for the process (registering a path again replaces its
+/// builder for the builds that follow). The built trees are objects of the loop that built them,
+/// kept in its state: hosts on two threads never share one.
 /// </summary>
 public static class TemplateRegistry
 {
     static readonly Dictionary<string, Func<GameObject>> s_builders = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, GameObject> s_built = new(StringComparer.Ordinal);
     static readonly object s_lock = new();
 
     public static void Register(string path, Func<GameObject> builder)
     {
-        lock (s_lock) { s_builders[path] = builder; s_built.Remove(path); }
+        lock (s_lock) s_builders[path] = builder;
     }
 
     public static bool Has(string path) { lock (s_lock) return s_builders.ContainsKey(path); }
@@ -33,10 +37,10 @@ public static class TemplateRegistry
     {
         Func<GameObject>? b;
         lock (s_lock)
-        {
-            if (s_built.TryGetValue(path, out var done)) return done;
             if (!s_builders.TryGetValue(path, out b)) return null;
-        }
+        var built = ApplicationState.Current.builtTemplates;
+        lock (built)
+            if (built.TryGetValue(path, out var done) && ReferenceEquals(done.builder, b)) return done.root;
         GameObject? go;
         try { go = b(); }
         catch (TargetInvocationException e) when (e.InnerException is { } inner && inner is not OutOfMemoryException)
@@ -54,7 +58,7 @@ public static class TemplateRegistry
             throw new TemplateBuildException(path, "it must be built with GameObject.CreateTemplate", null);
         }
         if (string.IsNullOrEmpty(go.name) || go.name == "New Game Object") go.name = Path.GetFileName(path);
-        lock (s_lock) s_built[path] = go;
+        lock (built) built[path] = (b, go);
         return go;
     }
 

@@ -60,15 +60,13 @@ public sealed class AnimationState
     readonly PoseBuffer _basis = new();
     bool _draining, _posed;
 
-    [ThreadStatic] static bool t_fullApply;
-
     /// <summary>
-    /// On the calling thread, poses every track the long way: the mixing basis copied for every track,
+    /// In the current loop, poses every track the long way: the mixing basis copied for every track,
     /// every slot checked for an attachment to put back. Off (the default), a track of one entry at
     /// full weight reads its basis from the pose itself, and the slots are checked only after an apply
     /// that keyed attachments. The pose and the events are the same, bit for bit, either way.
     /// </summary>
-    internal static bool FullApply { get => t_fullApply; set => t_fullApply = value; }
+    internal static bool FullApply { get => LoopState.Current.fullApply; set => LoopState.Current.fullApply = value; }
 
     public AnimationState(SkeletonData data) : this(new AnimationStateData(data)) { }
 
@@ -222,7 +220,7 @@ public sealed class AnimationState
             Debug.LogError($"An animation state of '{Data.SkeletonData.name}' cannot pose a skeleton of '{skeleton.Data.name}'");
             return false;
         }
-        bool any = Pose(skeleton, t_fullApply);
+        bool any = Pose(skeleton, LoopState.Current.fullApply);
         ApplyEvents();
         return any;
     }

@@ -18,8 +18,11 @@ namespace Engine.Text;
 /// </summary>
 public static class TextWarmup
 {
-    /// <summary>Whether <see cref="Labels"/> measures anything; off, each size and glyph meets the fonts where it is first drawn.</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// Whether <see cref="Labels"/> measures anything in the current engine loop; off, each size and
+    /// glyph meets the fonts where it is first drawn.
+    /// </summary>
+    public static bool Enabled { get => LoopState.Current.textWarmup; set => LoopState.Current.textWarmup = value; }
 
     /// <summary>Steps of the ladder above the resting size that are measured (a pop that overshoots).</summary>
     public const int StepsAbove = 3;

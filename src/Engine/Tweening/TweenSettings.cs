@@ -1,6 +1,6 @@
 namespace Engine.Tweening;
 
-/// <summary>Defaults shared by every tween created afterwards (process-wide, main thread).</summary>
+/// <summary>Defaults shared by every tween of the current engine loop.</summary>
 public static class TweenSettings
 {
     /// <summary>
@@ -8,5 +8,5 @@ public static class TweenSettings
     /// unless changed. Sequences, punches and shakes are linear by default and ignore this.
     /// Read each time a tween is evaluated, so a change also affects tweens already running.
     /// </summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get => ApplicationState.Current.defaultEase; set => ApplicationState.Current.defaultEase = value; }
 }

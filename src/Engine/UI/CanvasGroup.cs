@@ -10,17 +10,16 @@ public sealed class CanvasGroup : Behaviour
 
     public float alpha { get => _alpha; set { value = Math.Clamp(value, 0f, 1f); if (_alpha != value) UIPicture.Changed(this); _alpha = value; CanvasUpdateRegistry.MarkGraphicsDirty(); } }
     bool _interactable = true, _blocksRaycasts = true, _ignoreParentGroups;
-    [ThreadStatic] static int t_version;
 
     public bool interactable { get => _interactable; set { if (_interactable != value) { _interactable = value; Bump(); } } }
     public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts != value) { _blocksRaycasts = value; Bump(); } } }
     public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; Bump(); UIPicture.Changed(this); } } }
 
     /// <summary>
-    /// Bumped on this thread by every change that can change what <see cref="Allows"/> answers: a
+    /// Bumped in the current loop by every change that can change what <see cref="Allows"/> answers: a
     /// group's switches, a group enabled, disabled or destroyed, an object moved to another parent.
     /// </summary>
-    internal static int Version => t_version;
+    internal static int Version => LoopState.Current.groupVersion;
 
     /// <summary>An object moved to another parent: the groups above it may differ.</summary>
     internal static void ParentChanged() => Bump();
@@ -31,7 +30,7 @@ public sealed class CanvasGroup : Behaviour
     // What the groups allow may have changed: widgets resting off the update walk look again.
     static void Bump()
     {
-        t_version++;
+        LoopState.Current.groupVersion++;
         Selectable.WakeAll();
     }
 

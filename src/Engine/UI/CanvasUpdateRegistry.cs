@@ -7,53 +7,57 @@ namespace Engine.UI;
 /// </summary>
 public static class CanvasUpdateRegistry
 {
-    [ThreadStatic] static HashSet<RectTransform>? t_changed;
-    [ThreadStatic] static bool t_allDirty, t_rebuilding;
-    [ThreadStatic] static int t_version;
-
-    public static bool LayoutDirty => t_allDirty || t_changed is { Count: > 0 };
+    public static bool LayoutDirty => LoopState.Current is var s && (s.layoutAllDirty || s.layoutChanged is { Count: > 0 });
     /// <summary>Bumped by every change; draw caches compare it.</summary>
-    public static int Version => t_version;
+    public static int Version => LoopState.Current.layoutVersion;
 
-    internal static void RectChanged(RectTransform rt) { t_version++; Mark(rt); }
-    internal static void HierarchyChanged(Transform t) { t_version++; if (t is RectTransform rt) Mark(rt); }
+    internal static void RectChanged(RectTransform rt) { LoopState.Current.layoutVersion++; Mark(rt); }
+    internal static void HierarchyChanged(Transform t) { LoopState.Current.layoutVersion++; if (t is RectTransform rt) Mark(rt); }
 
     /// <summary>Marks every layout of the current loop for a rebuild.</summary>
-    public static void MarkLayoutDirty() { t_version++; if (!t_rebuilding) t_allDirty = true; }
+    public static void MarkLayoutDirty()
+    {
+        var s = LoopState.Current;
+        s.layoutVersion++;
+        if (!s.layoutRebuilding) s.layoutAllDirty = true;
+    }
 
     /// <summary>Marks the layout that <paramref name="element"/>'s object takes part in for a rebuild.</summary>
     public static void MarkLayoutDirty(Component element)
     {
-        t_version++;
+        LoopState.Current.layoutVersion++;
         if (element.IsAttached && element.transform is RectTransform rt) Mark(rt);
     }
 
-    public static void MarkGraphicsDirty() => t_version++;
+    public static void MarkGraphicsDirty() => LoopState.Current.layoutVersion++;
 
     static void Mark(RectTransform rt)
     {
         // Writes made by a rebuild land inside the roots it is laying out: they need no second pass.
-        if (t_rebuilding) return;
-        (t_changed ??= new HashSet<RectTransform>(ReferenceEqualityComparer.Instance)).Add(rt);
+        var s = LoopState.Current;
+        if (s.layoutRebuilding) return;
+        (s.layoutChanged ??= new HashSet<RectTransform>(ReferenceEqualityComparer.Instance)).Add(rt);
     }
 
     /// <summary>Hands the changed rects to a rebuild and collects no more marks until it ends.</summary>
     internal static bool BeginRebuild(List<RectTransform> changed, out bool all)
     {
-        all = t_allDirty;
-        t_allDirty = false;
+        var s = LoopState.Current;
+        all = s.layoutAllDirty;
+        s.layoutAllDirty = false;
         changed.Clear();
-        if (t_changed != null) { changed.AddRange(t_changed); t_changed.Clear(); }
-        t_rebuilding = true;
+        if (s.layoutChanged != null) { changed.AddRange(s.layoutChanged); s.layoutChanged.Clear(); }
+        s.layoutRebuilding = true;
         return all || changed.Count > 0;
     }
 
-    internal static void EndRebuild() => t_rebuilding = false;
+    internal static void EndRebuild() => LoopState.Current.layoutRebuilding = false;
 
-    /// <summary>Forgets every mark (a new loop starts on this thread).</summary>
+    /// <summary>Forgets every mark of the current loop.</summary>
     internal static void Reset()
     {
-        t_changed?.Clear();
-        t_allDirty = t_rebuilding = false;
+        var s = LoopState.Current;
+        s.layoutChanged?.Clear();
+        s.layoutAllDirty = s.layoutRebuilding = false;
     }
 }

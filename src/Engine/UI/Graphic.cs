@@ -28,9 +28,8 @@ public abstract class Graphic : Behaviour
     Vector4 _raycastPadding;
     public Material? material { get => _material; set { _material = value; UIPicture.Changed(this); } }
     Material? _material;
-    public Material materialForRendering => material ?? s_default;
+    public Material materialForRendering => material ?? LoopState.Current.defaultUIMaterial;
     public int depth => transform.GetSiblingIndex();
-    static readonly Material s_default = new("UI/Default");
 
     public new RectTransform rectTransform => (RectTransform)transform;
 

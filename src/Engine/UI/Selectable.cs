@@ -41,17 +41,16 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     // While the state shown is the state now and no fade runs, Update would change nothing, so the
     // widget asks its loop to pass it by. Everything its state is made of wakes it at once: its own
     // switch, the pointer's enter, exit, press and release, its look settings, and any change of what
-    // canvas groups allow (CanvasGroup wakes every resting widget of the thread). A widget woken during
+    // canvas groups allow (CanvasGroup wakes every resting widget of the loop). A widget woken during
     // the update walk before its turn still gets its Update that frame, as it would have anyway.
 
-    [ThreadStatic] static List<Selectable>? t_resting;
     EngineLoop? _restingIn;
     int _restingAt = -1;
 
-    /// <summary>Wakes every resting widget of the calling thread (what canvas groups allow may have changed).</summary>
+    /// <summary>Wakes every resting widget of the current loop (what canvas groups allow may have changed).</summary>
     internal static void WakeAll()
     {
-        var list = t_resting;
+        var list = LoopState.Current.restingWidgets;
         if (list == null) return;
         for (int i = list.Count - 1; i >= 0; i--) list[i].Wake();
     }
@@ -65,7 +64,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         var loop = EngineLoop.CurrentOrNull;
         if (loop == null || !loop.SetUpdateResting(this, true)) return;
         _restingIn = loop;
-        var list = t_resting ??= new List<Selectable>(256);
+        var list = LoopState.Current.restingWidgets ??= new List<Selectable>(256);
         _restingAt = list.Count;
         list.Add(this);
     }
@@ -76,7 +75,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         if (loop == null) return;
         _restingIn = null;
         loop.SetUpdateResting(this, false);
-        var list = t_resting;
+        var list = LoopState.Current.restingWidgets;
         int at = _restingAt;
         if (list != null && (uint)at < (uint)list.Count && ReferenceEquals(list[at], this))
         {
@@ -124,8 +123,11 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     int _groupsVersion = -1;
     bool _groupsAllow;
 
-    /// <summary>Off, every call asks the groups above again (the answer is the same either way).</summary>
-    internal static bool KeepGroupAnswer = true;
+    /// <summary>
+    /// Off, every call asks the groups above again (the answer is the same either way). A switch of
+    /// the current engine loop: a test that turns it off changes no other host.
+    /// </summary>
+    internal static bool KeepGroupAnswer { get => LoopState.Current.keepGroupAnswer; set => LoopState.Current.keepGroupAnswer = value; }
 
     /// <summary>
     /// Its own flag and every enclosing <see cref="CanvasGroup"/> allow interaction. The groups'

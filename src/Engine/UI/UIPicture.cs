@@ -12,30 +12,26 @@ namespace Engine.UI;
 /// </summary>
 internal static class UIPicture
 {
-    [ThreadStatic] static int t_changes;
-
-    /// <summary>How many changes were told on this thread: a recording during which it moved is not kept.</summary>
-    internal static int Changes => t_changes;
-
-    [ThreadStatic] static int t_canvases;
+    /// <summary>How many changes were told in the current loop: a recording during which it moved is not kept.</summary>
+    internal static int Changes => LoopState.Current.pictureChanges;
 
     /// <summary>
-    /// How many canvases were enabled or disabled on this thread: which scales above a label count as
+    /// How many canvases were enabled or disabled in the current loop: which scales above a label count as
     /// passing ones depends on them, so recordings made before are not replayed.
     /// </summary>
-    internal static int CanvasChanges => t_canvases;
+    internal static int CanvasChanges => LoopState.Current.pictureCanvases;
 
-    internal static void CanvasEnabledChanged() => t_canvases++;
+    internal static void CanvasEnabledChanged() => LoopState.Current.pictureCanvases++;
 
     internal static void Changed(Transform t)
     {
-        t_changes++;
+        LoopState.Current.pictureChanges++;
         for (var n = t; n != null && n.pictureKept; n = n.parentTransform) n.pictureKept = false;
     }
 
     internal static void Changed(Component c)
     {
         if (c.IsAttached) Changed(c.transform);
-        else t_changes++;
+        else LoopState.Current.pictureChanges++;
     }
 }

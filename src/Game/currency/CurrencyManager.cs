@@ -22,38 +22,33 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
     static UserInfoSheet Sheet => Global.userData.sUserData;
     static bool NoNet => Global.DevolopType == DevelopType.NoNet;
 
-    // Each setter leaves a balance that already holds the number as it is (no new box for the same value).
+    /// <summary>
+    /// Sets a whole balance of the sheet (offline builds also keep it in their preference). A field
+    /// that already holds the number is left as it is: no new box for the same value.
+    /// </summary>
+    static void SetWhole(ref object? field, float value, Action<int> keepOffline)
+    {
+        int v = Whole(value);
+        if (NoNet) keepOffline(v);
+        if (field is not int now || now != v) field = v;
+    }
+
     public float Exp
     {
         get => ExtendUtil.ToInt(Sheet.Exp);
-        set
-        {
-            int v = Whole(value);
-            if (NoNet) SimSaveData.Exp = v;
-            if (Sheet.Exp is not int now || now != v) Sheet.Exp = v;
-        }
+        set => SetWhole(ref Sheet.Exp, value, static v => SimSaveData.Exp = v);
     }
 
     public float Dia
     {
         get => ExtendUtil.ToInt(Sheet.Diamond);
-        set
-        {
-            int v = Whole(value);
-            if (NoNet) SimSaveData.Diamond = v;
-            if (Sheet.Diamond is not int now || now != v) Sheet.Diamond = v;
-        }
+        set => SetWhole(ref Sheet.Diamond, value, static v => SimSaveData.Diamond = v);
     }
 
     public float Red
     {
         get => ExtendUtil.ToInt(Sheet.Red);
-        set
-        {
-            int v = Whole(value);
-            if (NoNet) SimSaveData.Red = v;
-            if (Sheet.Red is not int now || now != v) Sheet.Red = v;
-        }
+        set => SetWhole(ref Sheet.Red, value, static v => SimSaveData.Red = v);
     }
 
     /// <summary>The cash goal in hundredths of a yuan (may be fractional); offline builds read their preference.</summary>
@@ -70,23 +65,13 @@ public sealed class CurrencyManager : NormalSingleton<CurrencyManager>
     public float PoxRed
     {
         get => ExtendUtil.ToInt(Sheet.PotRed);
-        set
-        {
-            int v = Whole(value);
-            if (NoNet) SimSaveData.PotRed = v;
-            if (Sheet.PotRed is not int now || now != v) Sheet.PotRed = v;
-        }
+        set => SetWhole(ref Sheet.PotRed, value, static v => SimSaveData.PotRed = v);
     }
 
     public float TxPoxRed
     {
         get => ExtendUtil.ToInt(Sheet.TxPotRed);
-        set
-        {
-            int v = Whole(value);
-            if (NoNet) SimSaveData.TxPotRed = v;
-            if (Sheet.TxPotRed is not int now || now != v) Sheet.TxPotRed = v;
-        }
+        set => SetWhole(ref Sheet.TxPotRed, value, static v => SimSaveData.TxPotRed = v);
     }
 
     /// <summary>

@@ -44,7 +44,7 @@ public class CommittedAssetTests
         Assert.Same(page, Resources.Load<SpriteAtlas>("Atlas/Characters")!.Texture);
         Assert.True(page.width <= 4096 && page.height <= 4096, $"{page.width}x{page.height}");
         // The glyph cache gets the rows below every sprite of the page.
-        int used = new[] { "UI", "Street", "Characters" }.Max(n => Resources.atlasContentHeights[n]);
+        int used = new[] { "UI", "Street", "Characters" }.Max(n => Resources.AtlasContentHeight(n)!.Value);
         Assert.InRange(page.height - used, 512, page.height);
         // The sprite's UVs still address its pixels: the white sprite is opaque white at its centre.
         var white = Resources.FindSprite("white")!;

@@ -287,24 +287,37 @@ static class GameScene
         return node;
     }
 
-    static void CustomerTemplate(Transform paths)
+    /// <summary>
+    /// A walker of the paths: its shadow (own sprite) and, under "Ani", one walking skeleton in each
+    /// customer skin (of <paramref name="data"/> when given); with <paramref name="sortingGroup"/>, the
+    /// skins' sorting group is made ahead on "Ani".
+    /// </summary>
+    static GameObject Walker(Transform paths, string name, SkeletonData? data, bool sortingGroup)
     {
-        var go = new GameObject("Player");
+        var go = new GameObject(name);
         go.transform.SetParent(paths, false);
         var own = go.AddComponent<SpriteRenderer>();
         own.sprite = Resources.FindSprite("shadow");
         own.sortingLayerName = "Game";
         own.color = new Color(1, 1, 1, 0.6f);
         var ani = Child(go.transform, "Ani", Vector3.Zero);
+        if (sortingGroup) ani.gameObject.AddComponent<SortingGroup>();
         for (int n = 0; n < SkinCount; n++)
         {
             var skin = Child(ani, "SP" + n, Vector3.Zero);
             skin.localScale = new Vector3(CustomerScale, CustomerScale, 1);
             var sa = skin.gameObject.AddComponent<SkeletonAnimation>();
+            if (data != null) sa.skeletonDataAsset = data;
             sa.initialSkinName = "cust" + n;
             sa.AnimationName = nameof(Character.AniType.walk);
             sa.sortingLayerName = "Game";
         }
+        return go;
+    }
+
+    static void CustomerTemplate(Transform paths)
+    {
+        var go = Walker(paths, "Player", null, sortingGroup: false);
 
         var canvasGo = GameObject.CreateUI("Canvas", go.transform);
         canvasGo.transform.localPosition = new Vector3(0, 1.65f, 0);
@@ -340,26 +353,8 @@ static class GameScene
 
     static void StrangerTemplate(Transform paths)
     {
-        var go = new GameObject("Stranger");
-        go.transform.SetParent(paths, false);
-        var own = go.AddComponent<SpriteRenderer>();
-        own.sprite = Resources.FindSprite("shadow");
-        own.sortingLayerName = "Game";
-        own.color = new Color(1, 1, 1, 0.6f);
-        var ani = Child(go.transform, "Ani", Vector3.Zero);
         // The skins' sorting group, set on each walk: made here, so that a copy's first walk adds no component.
-        ani.gameObject.AddComponent<SortingGroup>();
-        var data = Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton);
-        for (int n = 0; n < SkinCount; n++)
-        {
-            var skin = Child(ani, "SP" + n, Vector3.Zero);
-            skin.localScale = new Vector3(CustomerScale, CustomerScale, 1);
-            var sa = skin.gameObject.AddComponent<SkeletonAnimation>();
-            sa.skeletonDataAsset = data;
-            sa.initialSkinName = "cust" + n;
-            sa.AnimationName = nameof(Stranger.AniType.walk);
-            sa.sortingLayerName = "Game";
-        }
+        var go = Walker(paths, "Stranger", Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton), sortingGroup: true);
         go.AddComponent<Stranger>();
         go.SetActive(false);
     }

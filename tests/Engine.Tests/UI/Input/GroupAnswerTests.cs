@@ -36,51 +36,47 @@ public class GroupAnswerTests
 
     static List<string> Run(bool keep)
     {
-        bool before = Selectable.KeepGroupAnswer;
+        using var s = new UiScene();
+        // A switch of this scene's loop: the tests beside it keep theirs.
         Selectable.KeepGroupAnswer = keep;
-        try
+        var outer = UiScene.Rect("outer", s.Root, Vector2.Zero, new Vector2(600, 600));
+        var outerGroup = outer.gameObject.AddComponent<CanvasGroup>();
+        var inner = UiScene.Rect("inner", outer, Vector2.Zero, new Vector2(400, 400));
+        CanvasGroup? innerGroup = null;
+        var button = UiScene.ButtonAt("b", inner, Vector2.Zero, new Vector2(200, 200));
+        var seen = new List<string>();
+        foreach (var (step, expected) in Script)
         {
-            using var s = new UiScene();
-            var outer = UiScene.Rect("outer", s.Root, Vector2.Zero, new Vector2(600, 600));
-            var outerGroup = outer.gameObject.AddComponent<CanvasGroup>();
-            var inner = UiScene.Rect("inner", outer, Vector2.Zero, new Vector2(400, 400));
-            CanvasGroup? innerGroup = null;
-            var button = UiScene.ButtonAt("b", inner, Vector2.Zero, new Vector2(200, 200));
-            var seen = new List<string>();
-            foreach (var (step, expected) in Script)
+            switch (step)
             {
-                switch (step)
-                {
-                    case "outer group off": outerGroup.interactable = false; break;
-                    case "outer group on": outerGroup.interactable = true; break;
-                    case "inner group added, not interactable": innerGroup = inner.gameObject.AddComponent<CanvasGroup>(); innerGroup.interactable = false; break;
-                    case "inner group ignores its parents": innerGroup!.ignoreParentGroups = true; break;
-                    case "outer group off, inner still not interactable": outerGroup.interactable = false; break;
-                    case "inner group made interactable": innerGroup!.interactable = true; break;
-                    case "inner group stops ignoring its parents": innerGroup!.ignoreParentGroups = false; break;
-                    case "inner group disabled": innerGroup!.enabled = false; break;
-                    case "outer group component disabled": outerGroup.enabled = false; break;
-                    case "outer group component enabled": outerGroup.enabled = true; break;
-                    case "button moved out of the groups": button.transform.SetParent(s.Root, false); break;
-                    case "button moved back under them": button.transform.SetParent(inner, false); break;
-                    case "outer group destroyed": EngineObject.DestroyImmediate(outerGroup); break;
-                    case "inner group enabled": innerGroup!.enabled = true; break;
-                    case "inner group not interactable": innerGroup!.interactable = false; break;
-                    case "panel hidden, inner group disabled while hidden, shown":
-                        inner.gameObject.SetActive(false);
-                        innerGroup!.enabled = false;
-                        inner.gameObject.SetActive(true);
-                        break;
-                    case "button's own flag off": button.interactable = false; break;
-                    case "button's own flag on": button.interactable = true; break;
-                }
-                s.Host.RunFrames(2);
-                Assert.True(expected == button.IsInteractable(), $"after \"{step}\" (answer kept: {keep}) the button is {(expected ? "not " : "")}interactable");
-                seen.Add($"{step}: {button.IsInteractable()} {button.targetGraphic!.tintColor}");
+                case "outer group off": outerGroup.interactable = false; break;
+                case "outer group on": outerGroup.interactable = true; break;
+                case "inner group added, not interactable": innerGroup = inner.gameObject.AddComponent<CanvasGroup>(); innerGroup.interactable = false; break;
+                case "inner group ignores its parents": innerGroup!.ignoreParentGroups = true; break;
+                case "outer group off, inner still not interactable": outerGroup.interactable = false; break;
+                case "inner group made interactable": innerGroup!.interactable = true; break;
+                case "inner group stops ignoring its parents": innerGroup!.ignoreParentGroups = false; break;
+                case "inner group disabled": innerGroup!.enabled = false; break;
+                case "outer group component disabled": outerGroup.enabled = false; break;
+                case "outer group component enabled": outerGroup.enabled = true; break;
+                case "button moved out of the groups": button.transform.SetParent(s.Root, false); break;
+                case "button moved back under them": button.transform.SetParent(inner, false); break;
+                case "outer group destroyed": EngineObject.DestroyImmediate(outerGroup); break;
+                case "inner group enabled": innerGroup!.enabled = true; break;
+                case "inner group not interactable": innerGroup!.interactable = false; break;
+                case "panel hidden, inner group disabled while hidden, shown":
+                    inner.gameObject.SetActive(false);
+                    innerGroup!.enabled = false;
+                    inner.gameObject.SetActive(true);
+                    break;
+                case "button's own flag off": button.interactable = false; break;
+                case "button's own flag on": button.interactable = true; break;
             }
-            return seen;
+            s.Host.RunFrames(2);
+            Assert.True(expected == button.IsInteractable(), $"after \"{step}\" (answer kept: {keep}) the button is {(expected ? "not " : "")}interactable");
+            seen.Add($"{step}: {button.IsInteractable()} {button.targetGraphic!.tintColor}");
         }
-        finally { Selectable.KeepGroupAnswer = before; }
+        return seen;
     }
 
     [Fact]
