@@ -354,6 +354,13 @@ public static class Program
     static string DriverLine(double ms, double bytes, string? run = null) =>
         string.Create(CultureInfo.InvariantCulture, $"bench driver{(run == null ? "" : " (" + run + ")")}: {ms:0.000} ms a frame, {bytes:0.0} B a frame, left out of the figures above");
 
+    /// <summary>
+    /// The busy street's memory at the end of its run as measured once the sprite page's pixels were let
+    /// go after upload (243 MB resident, 21.7 MB managed; 278 and 53.7 MB while the game kept them),
+    /// rounded up: a bare MonoGame window holding and drawing the same page holds about 200 MB resident.
+    /// </summary>
+    const double ResidentTargetMb = 250, ManagedTargetMb = 24;
+
     /// <summary>The start-up's own waits after the first frame: 0.7 s before the login view, 1.0 s of loading bar.</summary>
     const double GameWaitsMs = 700 + 1000;
 
@@ -767,6 +774,10 @@ public static class Program
         Target($"no gen0 collection, idle street ({idleSecs:0} s)", idle["gen0"] == 0, idle["gen0"].ToString(ci));
         Target("first frame <= 1.0 s", firstMs <= 1000, firstMs.ToString("0", ci) + " ms");
         Target("every busy street keeps flowing (no jam)", streetsOk, streetsOk ? "yes" : "no");
+        Target($"resident memory <= {ResidentTargetMb:0} MB at the end of the busy street (as measured)", busy["resident_mb"] <= ResidentTargetMb,
+            busy["resident_mb"].ToString("0.0", ci) + " MB (bare MonoGame window with the sprite page " + page["resident_mb"].ToString("0.0", ci) + " MB)");
+        Target($"managed memory <= {ManagedTargetMb:0} MB live at the end of the busy street (as measured)", busy["managed_mb"] <= ManagedTargetMb,
+            busy["managed_mb"].ToString("0.0", ci) + " MB (bare window " + page["managed_mb"].ToString("0.0", ci) + " MB)");
         Target($"1 glyph page, 20 pulsing labels ({pulseSecs:0} s)", pulse["glyph_pages_max"] == 1, pulse["glyph_pages_max"].ToString(ci));
         Target("pulsing labels add no draw call (max, vs busy street)", pulse["draws_max"] <= busy["draws_max"], pulse["draws_max"].ToString(ci) + " vs " + busy["draws_max"].ToString(ci));
         Target("p95 frame <= 20 ms (text pulse)", pulse["frame_p95"] <= 20, pulse["frame_p95"].ToString("0.00", ci) + " ms");
