@@ -523,9 +523,11 @@ public static class Program
         string secs = seconds.ToString(CultureInfo.InvariantCulture);
         // The street runs briefly before its recording; the waits cover a boot on a loaded machine.
         var limit = TimeSpan.FromSeconds(ChildSlackSeconds * 2);
-        using var street = ChildRun.Start("street-busy", 2, "--record", frames, "--segments", secs);
+        using var street = ChildRun.Start("street-busy", 2, ownDisplay: false, "--record", frames, "--segments", secs);
         if (street.Next("READY", limit) == null) return new(busy, bare, seconds, street.Finish(TimeSpan.FromSeconds(5)));
-        using var loop = ChildRun.Start("bare", 2, "--replay", frames, "--segments", secs);
+        // The bare loop's window opens on a display of its own: on the street's, it would take the focus
+        // from the street's window, which then pauses as a player's window does in the background.
+        using var loop = ChildRun.Start("bare", 2, ownDisplay: true, "--replay", frames, "--segments", secs);
         if (loop.Next("READY", limit) != null)
         {
             var each = TimeSpan.FromSeconds(seconds * 10 + 30);
@@ -555,9 +557,19 @@ public static class Program
 
         ChildRun(Process p) { _p = p; }
 
-        public static ChildRun Start(string scenario, double seconds, params string[] extra)
+        /// <param name="ownDisplay">Under a virtual display of its own (<c>xvfb-run -a</c>, where there is one).</param>
+        public static ChildRun Start(string scenario, double seconds, bool ownDisplay, params string[] extra)
         {
             var psi = ChildStart(scenario, seconds, extra);
+            if (ownDisplay && FindOnPath("xvfb-run") is { } xvfb)
+            {
+                var inner = new List<string> { psi.FileName };
+                inner.AddRange(psi.ArgumentList);
+                psi.FileName = xvfb;
+                psi.ArgumentList.Clear();
+                psi.ArgumentList.Add("-a");
+                foreach (var a in inner) psi.ArgumentList.Add(a);
+            }
             psi.RedirectStandardInput = true;
             var p = Process.Start(psi)!;
             var c = new ChildRun(p);
@@ -607,6 +619,11 @@ public static class Program
             _lines.Dispose();
         }
     }
+
+    /// <summary>The full path of program <paramref name="name"/> on the PATH, or null.</summary>
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>The median of <paramref name="values"/>, NaN when there are none.</summary>
     static double Median(IEnumerable<double> values)
