@@ -46,6 +46,12 @@ sealed class BareReplayGame : Game
 
     public string Result => _collector.Result;
 
+    /// <summary>The loop's memory at the end of its measured time (RESULT fields), null before.</summary>
+    public string? Memory { get; private set; }
+
+    /// <summary>With a gate, the loop goes on past its measured time in segments alternating with its street's (see <see cref="SegmentGate"/>).</summary>
+    public SegmentGate? Gate { get; init; }
+
     /// <summary>
     /// Pixels of the recording's last frame that the replay drew differently from the window (checked
     /// after the measured time; -1 before).
@@ -135,8 +141,16 @@ sealed class BareReplayGame : Game
         _stages[10] = Stopwatch.GetElapsedTime(0, submit).TotalMilliseconds;
         _stages[12] = frame.Vertices.Length;
         _collector.Stages(_stages);
-        _collector.Frame(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, (int)metrics.DrawCount);
-        if (_collector.Done)
+        double work = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        if (_collector.Done && Gate != null)
+        {
+            // Past its run, a loop alternating with its street draws short segments at the parent's word.
+            if (!Gate.Step(work, measured: true)) Exit();
+            return;
+        }
+        _collector.Frame(work, (int)metrics.DrawCount);
+        if (_collector.Done) Memory ??= Program.MemoryFields();
+        if (_collector.Done && Gate == null)
         {
             // Past the measured time, the recording's last frame is drawn once more and checked.
             _checking = true;

@@ -16,6 +16,7 @@ sealed class FrameCollector
     long _driverBytes;
     double _driverMs;
     double _startTime;
+    double _gameSeconds;
     public bool Done { get; private set; }
 
     public FrameCollector(int warmupFrames, double seconds) { _warmup = warmupFrames; _seconds = seconds; }
@@ -57,8 +58,10 @@ sealed class FrameCollector
     /// <summary>
     /// Called once per frame, on the game thread, after the frame was drawn. <paramref name="driverMs"/>,
     /// the bench driver's time in the frame, is left out of its work and its interval.
+    /// <paramref name="gameSeconds"/> is how far the game's clock moved in the frame (a held clock does
+    /// not move); a loop without a game clock leaves it out and its frame interval counts instead.
     /// </summary>
-    public void Frame(double workMs, int drawCalls, int glyphPages = 0, int glyphRebuilds = 0, double driverMs = 0)
+    public void Frame(double workMs, int drawCalls, int glyphPages = 0, int glyphRebuilds = 0, double driverMs = 0, double gameSeconds = double.NaN)
     {
         if (Done) return;
         long now = Stopwatch.GetTimestamp();
@@ -72,7 +75,9 @@ sealed class FrameCollector
         }
         else if (_frames > _warmup)
         {
-            _interval.Add(Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds - driverMs);
+            double interval = Stopwatch.GetElapsedTime(_lastStamp, now).TotalMilliseconds - driverMs;
+            _interval.Add(interval);
+            _gameSeconds += double.IsNaN(gameSeconds) ? interval / 1000 : gameSeconds;
             _work.Add(workMs - driverMs);
             _driverMs += driverMs;
             _draws.Add(drawCalls);
@@ -90,6 +95,9 @@ sealed class FrameCollector
     public double DriverMsPerFrame { get; private set; }
     public double DriverBytesPerFrame { get; private set; }
 
+    /// <summary>Seconds of game time over the measured frames (the sum of their clock steps).</summary>
+    public double GameSeconds => _gameSeconds;
+
     void Finish()
     {
         long helper = (HelperBytes?.Invoke() ?? 0) - _helperStart;
@@ -102,7 +110,7 @@ sealed class FrameCollector
         DriverMsPerFrame = _driverMs / Math.Max(1, n);
         DriverBytesPerFrame = (double)_driverBytes / Math.Max(1, n);
         Result = string.Create(CultureInfo.InvariantCulture,
-            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} helper_bytes_per_frame={(double)helper / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds} driver_ms={DriverMsPerFrame:0.0000} driver_bytes_per_frame={DriverBytesPerFrame:0.0}");
+            $"frames={n} frame_median={P(iv, 0.5):0.00} frame_p95={P(iv, 0.95):0.00} work_median={P(wk, 0.5):0.000} work_p95={P(wk, 0.95):0.000} draws_median={dc[n / 2]} draws_max={dc[n - 1]} bytes_per_frame={(double)bytes / Math.Max(1, n):0.0} bytes_per_second={(_gameSeconds > 0 ? bytes / _gameSeconds : 0):0} game_seconds={_gameSeconds:0.00} helper_bytes_per_frame={(double)helper / Math.Max(1, n):0.0} gen0={gen0} glyph_pages_max={_glyphPagesMax} glyph_rebuilds={_glyphRebuilds} driver_ms={DriverMsPerFrame:0.0000} driver_bytes_per_frame={DriverBytesPerFrame:0.0}");
         if (_stageFrames == 0) return;
         var line = new System.Text.StringBuilder(Result);
         for (int i = 0; i < StageNames.Length; i++) line.Append(CultureInfo.InvariantCulture, $" st_{StageNames[i]}={_stageSums[i] / _stageFrames:0.0000}");

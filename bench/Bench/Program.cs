@@ -74,18 +74,20 @@ public static class Program
             }
             results[name] = r;
         }
-        // The engine-over-bare ratio is a median of three pairs of runs (one in a quick run): the busy
-        // street and the bare loop above, then two shorter pairs.
-        var pairs = new List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> { (results["street-busy"], results["bare"]) };
-        for (int k = 0; k < (quick ? 0 : 2); k++)
-        {
-            Console.Error.WriteLine($"engine and bare pair {k + 2} of 3 ...");
-            string frames = RecordingFile("busy-" + (k + 2));
-            if (RunChild("street-busy", other, "--record", frames) is { } b && RunChild("bare", other, "--replay", frames) is { } bb) pairs.Add((b, bb));
-        }
+        // The engine-over-bare ratio: the busy street and the bare loop replaying its frames in short
+        // segments taken in turn, so both meet the same drift of a loaded machine; the median of the
+        // segments' ratios.
+        int segmentCount = quick ? 4 : 10;
+        double segmentSeconds = quick ? 1.5 : 3;
+        Console.Error.WriteLine($"busy street and its bare loop in {segmentCount} alternating segments of {segmentSeconds} s each ...");
+        var segments = RunSegments(segmentCount, segmentSeconds);
+        if (segments.Street is { } segStreet) results["street-busy-segments"] = segStreet;
         foreach (var f in Directory.GetFiles(Path.GetTempPath(), "snackstreet-bench-frames-*")) File.Delete(f);
+        // The floor of the street's memory: a bare MonoGame window holding and drawing the same sprite page.
+        Console.Error.WriteLine("bare MonoGame window with the sprite page ...");
+        results["bare-page"] = RunChild("bare-page", 3) ?? new Dictionary<string, double> { ["resident_mb"] = double.NaN, ["managed_mb"] = double.NaN };
         var (startups, bares) = MeasureStartups(3);
-        bool streetsOk = Report(results, pairs, startups, bares, idle, busy, pulse);
+        bool streetsOk = Report(results, segments, startups, bares, idle, busy, pulse);
         if (!streetsOk) { Console.WriteLine("a busy street jammed: the run failed"); return 1; }
         return 0;
     }
@@ -176,6 +178,14 @@ public static class Program
         return sb.ToString();
     }
 
+    /// <summary>With <c>--segments SECONDS</c>: the gate of a run that alternates segments of that length with another's, over the standard streams.</summary>
+    static SegmentGate? Segmented(string[] args) =>
+        Option(args, "--segments") is { } s && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            ? new SegmentGate(new SegmentRun(seconds, SegmentSettleFrames), Console.In, Console.Out) : null;
+
+    /// <summary>Frames a segment draws unmeasured after its process was paused (the frame across the pause among them).</summary>
+    const int SegmentSettleFrames = 10;
+
     /// <summary>Where a street run writes the draw calls its bare loop replays.</summary>
     static string RecordingFile(string name) => Path.Combine(Path.GetTempPath(), $"snackstreet-bench-frames-{Environment.ProcessId}-{name}.bin");
 
@@ -198,15 +208,16 @@ public static class Program
     static int RunScenario(string name, double seconds, string? shot, string[] args)
     {
         if (name == "bare-window") return RunBareWindow();
+        if (name == "bare-page") return RunBarePage(seconds);
         var collector = new FrameCollector(warmupFrames: 120, seconds);
         Application.isPlaying = true;
         if (name is "bare" or "bare-idle")
         {
             var file = Option(args, "--replay") ?? throw new ArgumentException("a bare loop replays a recording: --replay FILE");
             Application.targetFrameRate = -1;
-            using var bare = new BareReplayGame(collector, W, H, file);
+            using var bare = new BareReplayGame(collector, W, H, file) { Gate = Segmented(args) };
             bare.Run();
-            Console.WriteLine("RESULT " + bare.Result + string.Create(CultureInfo.InvariantCulture, $" replay_diff_pixels={bare.PixelsDiffering}"));
+            Console.WriteLine("RESULT " + bare.Result + string.Create(CultureInfo.InvariantCulture, $" replay_diff_pixels={bare.PixelsDiffering}") + bare.Memory);
             return 0;
         }
         // The start-up runs on a returning player's folder that the parent made and a first start used.
@@ -250,6 +261,12 @@ public static class Program
         var stages = new double[FrameCollector.StageNames.Length];
         string? recordTo = Option(args, "--record");
         DrawRecording? recording = null;
+        // Alternating with its bare loop (--segments SECONDS): after its run and its recording the street
+        // waits for the parent's word between short segments, its wall-time jam clock held meanwhile.
+        var gate = Segmented(args);
+        if (gate != null) gate.Paused = RealStreetDriver.Hold;
+        bool recorded = false;
+        string? memory = null;
         if (shot == null)
             host.FrameFinished += (work, stats) =>
             {
@@ -263,7 +280,15 @@ public static class Program
                     if (recording.Frames.Count < RecordedFrames) return;
                     host.Renderer!.Recorder = null;
                     recording.Save(recordTo!);
-                    host.Exit();
+                    recording = null;
+                    recorded = true;
+                    if (gate == null) host.Exit();
+                    return;
+                }
+                if (recorded)
+                {
+                    if (real) RealStreetDriver.AfterFrame();
+                    if (!gate!.Step(work, !real || (RealStreetDriver.Measuring && !RealStreetDriver.PhoneScreenUp), driverMs)) host.Exit();
                     return;
                 }
                 if (s_trace && ++s_frames % 300 == 0) Console.Error.WriteLine($"frame {s_frames}, driver alive {RealStreetDriver.Alive}");
@@ -274,7 +299,9 @@ public static class Program
                 var loop = EngineLoop.Current;
                 if (loop.StageMarks == null) loop.StageMarks = new long[EngineLoop.StageMarkCount];
                 else collector.Stages(StagesOf(host.LastStages, loop.StageMarks, stats, stages, driverMs));
-                collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds, driverMs);
+                collector.Frame(work, stats.DrawCalls, stats.GlyphPages, stats.GlyphRebuilds, driverMs, real ? Time.unscaledDeltaTime : double.NaN);
+                // The memory the run holds at its end, before the recording adds its own.
+                if (collector.Done) memory ??= MemoryFields();
                 if (collector.Done && recordTo != null)
                 {
                     // The frame that completes the recording keeps the window's picture of itself, read as the
@@ -297,7 +324,7 @@ public static class Program
         host.Run();
         string street = !real ? "" : string.Create(CultureInfo.InvariantCulture,
             $" checkouts={RealStreetDriver.Checkouts} street_seconds={RealStreetDriver.MeasuredSeconds:0.0} customers_mean={(double)RealStreetDriver.CustomerSum / Math.Max(1, RealStreetDriver.CustomerSamples):0.0} customers_end={RealStreetDriver.CustomersNow} jammed={(RealStreetDriver.Jammed ? 1 : 0)} feed_left={RealStreetDriver.FeedLeft}");
-        Console.WriteLine("RESULT " + collector.Result + street);
+        Console.WriteLine("RESULT " + collector.Result + street + memory);
         if (real) Console.WriteLine(DriverLine(collector.DriverMsPerFrame, collector.DriverBytesPerFrame));
         return 0;
     }
@@ -327,11 +354,18 @@ public static class Program
     static string DriverLine(double ms, double bytes, string? run = null) =>
         string.Create(CultureInfo.InvariantCulture, $"bench driver{(run == null ? "" : " (" + run + ")")}: {ms:0.000} ms a frame, {bytes:0.0} B a frame, left out of the figures above");
 
+    /// <summary>
+    /// The busy street's memory at the end of its run as measured once the sprite page's pixels were let
+    /// go after upload (243 MB resident, 21.7 MB managed; 278 and 53.7 MB while the game kept them),
+    /// rounded up: a bare MonoGame window holding and drawing the same page holds about 200 MB resident.
+    /// </summary>
+    const double ResidentTargetMb = 250, ManagedTargetMb = 24;
+
     /// <summary>The start-up's own waits after the first frame: 0.7 s before the login view, 1.0 s of loading bar.</summary>
     const double GameWaitsMs = 700 + 1000;
 
     /// <summary>The figures of every frame run's RESULT line.</summary>
-    static readonly string[] FigureKeys = ["frames", "frame_median", "frame_p95", "work_median", "work_p95", "draws_median", "draws_max", "bytes_per_frame", "gen0", "glyph_pages_max", "glyph_rebuilds", "driver_ms", "driver_bytes_per_frame"];
+    static readonly string[] FigureKeys = ["resident_mb", "managed_mb", "frames", "frame_median", "frame_p95", "work_median", "work_p95", "draws_median", "draws_max", "bytes_per_frame", "bytes_per_second", "game_seconds", "gen0", "glyph_pages_max", "glyph_rebuilds", "driver_ms", "driver_bytes_per_frame"];
 
     /// <summary>The start-up timeline's marks after the first frame, in order: RESULT key and printed name.</summary>
     static readonly (string Key, string Name)[] Marks =
@@ -388,6 +422,34 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// The memory a process holds now, as RESULT fields: resident (the pages the system keeps in RAM for
+    /// it, the GL driver's copies of textures included) and managed (live objects after a full collection), MB.
+    /// </summary>
+    internal static string MemoryFields()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long managed = GC.GetTotalMemory(forceFullCollection: false);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        return string.Create(CultureInfo.InvariantCulture, $" resident_mb={self.WorkingSet64 / 1048576.0:0.0} managed_mb={managed / 1048576.0:0.0}");
+    }
+
+    /// <summary>A bare MonoGame window that loads the game's sprite page and draws it for <paramref name="seconds"/>: its memory at the end.</summary>
+    static int RunBarePage(double seconds)
+    {
+        // The page the street's UI atlas names (its sprites, street and characters share it).
+        string atlas = Path.Combine(Resources.Root, "Atlas");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(atlas, "UI.atlas.json")));
+        string page = Path.Combine(atlas, json.RootElement.GetProperty("texture").GetString()!);
+        using var game = new BarePageGame(W, H, page, seconds);
+        game.Run();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT frames={game.Frames} page_width={game.PageWidth} page_height={game.PageHeight}") + game.Memory);
+        return 0;
+    }
+
     /// <summary>A bare MonoGame window's first frame from process launch.</summary>
     static int RunBareWindow()
     {
@@ -405,16 +467,7 @@ public static class Program
 
     static Dictionary<string, double>? RunChild(string scenario, double seconds, params string[] extra)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        var self = typeof(Program).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self);
-        psi.ArgumentList.Add("--scenario"); psi.ArgumentList.Add(scenario);
-        psi.ArgumentList.Add("--seconds"); psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        if (s_noPipeline) psi.ArgumentList.Add("--no-pipeline");
-        if (s_noPrepare) psi.ArgumentList.Add("--no-prepare");
-        if (s_noSpin) psi.ArgumentList.Add("--no-spin");
-        if (s_finishBeforePresent) psi.ArgumentList.Add("--finish-before-present");
+        var psi = ChildStart(scenario, seconds, extra);
         using var p = Process.Start(psi)!;
         string? line = null;
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l && l.StartsWith("RESULT ", StringComparison.Ordinal)) line = l; };
@@ -437,6 +490,140 @@ public static class Program
         }
         return d;
     }
+
+    /// <summary>How a scenario's child process starts: this program again, with the scenario and the run's switches.</summary>
+    static ProcessStartInfo ChildStart(string scenario, double seconds, string[] extra)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var self = typeof(Program).Assembly.Location;
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self);
+        psi.ArgumentList.Add("--scenario"); psi.ArgumentList.Add(scenario);
+        psi.ArgumentList.Add("--seconds"); psi.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        if (s_noPipeline) psi.ArgumentList.Add("--no-pipeline");
+        if (s_noPrepare) psi.ArgumentList.Add("--no-prepare");
+        if (s_noSpin) psi.ArgumentList.Add("--no-spin");
+        if (s_finishBeforePresent) psi.ArgumentList.Add("--finish-before-present");
+        return psi;
+    }
+
+    /// <summary>The busy street's and its bare loop's alternating segments, and the street's RESULT (null when it failed).</summary>
+    sealed record SegmentsTaken(List<Dictionary<string, double>> Busy, List<Dictionary<string, double>> Bare, double Seconds, Dictionary<string, double>? Street);
+
+    /// <summary>
+    /// A busy street and the bare loop replaying its recorded frames, both kept running: each measures
+    /// <paramref name="count"/> segments of <paramref name="seconds"/> in turn, the other waiting meanwhile,
+    /// in the order street, bare, bare, street, ... so that each pair shares its moment of the machine.
+    /// </summary>
+    static SegmentsTaken RunSegments(int count, double seconds)
+    {
+        var busy = new List<Dictionary<string, double>>();
+        var bare = new List<Dictionary<string, double>>();
+        string frames = RecordingFile("segments");
+        string secs = seconds.ToString(CultureInfo.InvariantCulture);
+        // The street runs briefly before its recording; the waits cover a boot on a loaded machine.
+        var limit = TimeSpan.FromSeconds(ChildSlackSeconds * 2);
+        using var street = ChildRun.Start("street-busy", 2, ownDisplay: false, "--record", frames, "--segments", secs);
+        if (street.Next("READY", limit) == null) return new(busy, bare, seconds, street.Finish(TimeSpan.FromSeconds(5)));
+        // The bare loop's window opens on a display of its own: on the street's, it would take the focus
+        // from the street's window, which then pauses as a player's window does in the background.
+        using var loop = ChildRun.Start("bare", 2, ownDisplay: true, "--replay", frames, "--segments", secs);
+        if (loop.Next("READY", limit) != null)
+        {
+            var each = TimeSpan.FromSeconds(seconds * 10 + 30);
+            for (int k = 0; k < count; k++)
+            {
+                Dictionary<string, double>? Take(ChildRun c) { c.Send("go"); return c.Next("SEGMENT", each) is { } l ? SegmentStats.Fields(l) : null; }
+                Dictionary<string, double>? a, b;
+                if (k % 2 == 0) { a = Take(street); b = a == null ? null : Take(loop); }
+                else { b = Take(loop); a = b == null ? null : Take(street); }
+                if (a == null || b == null) { Console.Error.WriteLine($"segment {k + 1} of {count} failed"); break; }
+                busy.Add(a);
+                bare.Add(b);
+            }
+        }
+        loop.Send("end");
+        street.Send("end");
+        loop.Finish(TimeSpan.FromSeconds(30));
+        return new(busy, bare, seconds, street.Finish(TimeSpan.FromSeconds(30)));
+    }
+
+    /// <summary>A scenario's child process that the parent talks to over its standard streams, line by line.</summary>
+    sealed class ChildRun : IDisposable
+    {
+        readonly Process _p;
+        readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new();
+        string? _result;
+
+        ChildRun(Process p) { _p = p; }
+
+        /// <param name="ownDisplay">Under a virtual display of its own (<c>xvfb-run -a</c>, where there is one).</param>
+        public static ChildRun Start(string scenario, double seconds, bool ownDisplay, params string[] extra)
+        {
+            var psi = ChildStart(scenario, seconds, extra);
+            if (ownDisplay && FindOnPath("xvfb-run") is { } xvfb)
+            {
+                var inner = new List<string> { psi.FileName };
+                inner.AddRange(psi.ArgumentList);
+                psi.FileName = xvfb;
+                psi.ArgumentList.Clear();
+                psi.ArgumentList.Add("-a");
+                foreach (var a in inner) psi.ArgumentList.Add(a);
+            }
+            psi.RedirectStandardInput = true;
+            var p = Process.Start(psi)!;
+            var c = new ChildRun(p);
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not { } l) { c._lines.CompleteAdding(); return; }
+                if (l.StartsWith("RESULT ", StringComparison.Ordinal)) c._result = l;
+                else c._lines.Add(l);
+            };
+            p.BeginOutputReadLine();
+            return c;
+        }
+
+        /// <summary>The next line that starts with <paramref name="word"/> (others skipped); null when the child ended or took longer than <paramref name="limit"/>.</summary>
+        public string? Next(string word, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (true)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return null;
+                try { if (!_lines.TryTake(out var l, left)) return null; if (l.StartsWith(word, StringComparison.Ordinal)) return l; }
+                catch (InvalidOperationException) { return null; }
+            }
+        }
+
+        public void Send(string word)
+        {
+            try { _p.StandardInput.WriteLine(word); _p.StandardInput.Flush(); }
+            catch (IOException) { }
+            catch (InvalidOperationException) { }
+        }
+
+        /// <summary>Waits for the child to end (ending it past <paramref name="limit"/>): its RESULT fields, null without them.</summary>
+        public Dictionary<string, double>? Finish(TimeSpan limit)
+        {
+            try { _p.StandardInput.Close(); } catch (IOException) { }
+            if (!_p.WaitForExit(limit)) { _p.Kill(entireProcessTree: true); _p.WaitForExit(); return null; }
+            _p.WaitForExit();
+            return _result == null ? null : SegmentStats.Fields(_result);
+        }
+
+        public void Dispose()
+        {
+            if (!_p.HasExited) { _p.Kill(entireProcessTree: true); _p.WaitForExit(); }
+            _p.Dispose();
+            _lines.Dispose();
+        }
+    }
+
+    /// <summary>The full path of program <paramref name="name"/> on the PATH, or null.</summary>
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>The median of <paramref name="values"/>, NaN when there are none.</summary>
     static double Median(IEnumerable<double> values)
@@ -483,11 +670,16 @@ public static class Program
         Console.WriteLine(string.Format(ci, "  {0,-38}{1,13:0.0}%{2,13:0.0}%", "frames sent as batched there", Sent(0), Sent(1)));
     }
 
+    /// <summary>A run's managed bytes a second of game time, as the targets print it beside the bytes a frame.</summary>
+    static string PerSecond(Dictionary<string, double> run) =>
+        (run.TryGetValue("bytes_per_second", out var b) ? b : double.NaN).ToString("0", CultureInfo.InvariantCulture) + " B a second of game time over "
+        + (run.TryGetValue("game_seconds", out var s) ? s : double.NaN).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+
     static string Diff(Dictionary<string, double> bare) =>
         bare.TryGetValue("replay_diff_pixels", out var n) && !double.IsNaN(n) ? n.ToString("0", CultureInfo.InvariantCulture) : "not checked";
 
     /// <summary>Prints the tables and targets; false when a busy street jammed.</summary>
-    static bool Report(Dictionary<string, Dictionary<string, double>> r, List<(Dictionary<string, double> Busy, Dictionary<string, double> Bare)> pairs, List<Dictionary<string, double>> startups, List<Dictionary<string, double>> bares, double idleSecs, double busySecs, double pulseSecs)
+    static bool Report(Dictionary<string, Dictionary<string, double>> r, SegmentsTaken segments, List<Dictionary<string, double>> startups, List<Dictionary<string, double>> bares, double idleSecs, double busySecs, double pulseSecs)
     {
         var empty = r["empty"]; var idle = r["street-idle"]; var busy = r["street-busy"]; var pulse = r["text-pulse"]; var bare = r["bare"]; var bareIdle = r["bare-idle"];
         var ci = CultureInfo.InvariantCulture;
@@ -507,26 +699,38 @@ public static class Program
         Row("glyph pages (max)", "glyph_pages_max", "0");
         Row("glyph cache restarts", "glyph_rebuilds", "0");
         Row("managed bytes per frame", "bytes_per_frame", "0.0");
+        Row("managed bytes per s of game time", "bytes_per_second", "0");
         Row("gen0 collections", "gen0", "0");
         Row("frames measured", "frames", "0");
+        Row("resident memory MB, end of run", "resident_mb", "0.0");
+        Row("managed memory MB (live), end", "managed_mb", "0.0");
         // The driver plays each street run from inside the update stage; its own cost is measured apart.
         foreach (var (label, run) in new[] { ("street idle", idle), ("street busy", busy), ("text pulse", pulse) })
             Console.WriteLine(DriverLine(run.TryGetValue("driver_ms", out var ms) ? ms : double.NaN, run.TryGetValue("driver_bytes_per_frame", out var b) ? b : double.NaN, label));
         Console.WriteLine();
         Console.WriteLine(string.Format(ci, "ratio to the empty frame (median): street idle {0:0.00}x, street busy {1:0.00}x, text pulse {2:0.00}x, bare busy {3:0.00}x",
             idle["frame_median"] / empty["frame_median"], busy["frame_median"] / empty["frame_median"], pulse["frame_median"] / empty["frame_median"], bare["frame_median"] / empty["frame_median"]));
-        double engineOverBare = Median(pairs.Select(static p => p.Busy["frame_median"] / p.Bare["frame_median"]));
-        double workOverBare = Median(pairs.Select(static p => p.Busy["work_median"] / p.Bare["work_median"]));
-        Console.WriteLine(string.Format(ci, "busy street over the bare loop replaying the busy street's own frames, median of {0} pair(s): frame {1:0.00}x ({3}), main-thread update + draw {2:0.00}x ({4})",
-            pairs.Count, engineOverBare, workOverBare,
-            string.Join(", ", pairs.Select(p => (p.Busy["frame_median"] / p.Bare["frame_median"]).ToString("0.00", ci) + "x")),
-            string.Join(", ", pairs.Select(p => (p.Busy["work_median"] / p.Bare["work_median"]).ToString("0.00", ci) + "x"))));
+        var frameRatios = SegmentStats.Ratios(segments.Busy, segments.Bare, "frame_median");
+        var workRatios = SegmentStats.Ratios(segments.Busy, segments.Bare, "work_median");
+        double engineOverBare = SegmentStats.Median(frameRatios);
+        double workOverBare = SegmentStats.Median(workRatios);
+        double segBusyWork = SegmentStats.Median(segments.Busy.Select(static d => d.GetValueOrDefault("work_median", double.NaN)));
+        double segBareWork = SegmentStats.Median(segments.Bare.Select(static d => d.GetValueOrDefault("work_median", double.NaN)));
+        string Each(double[] ratios) => string.Join(", ", ratios.Select(x => x.ToString("0.00", ci) + "x"));
+        Console.WriteLine(string.Format(ci, "busy street over the bare loop replaying the busy street's own frames, median of {0} alternating segment pair(s) of {1:0.#} s: frame {2:0.00}x ({3}; {4}), main-thread update + draw {5:0.00}x ({6}; {7})",
+            frameRatios.Length, segments.Seconds, engineOverBare, SegmentStats.Spread(frameRatios), Each(frameRatios), workOverBare, SegmentStats.Spread(workRatios), Each(workRatios)));
+        Console.WriteLine(string.Format(ci, "  segments' median frame ms: street {0:0.00}, bare {1:0.00}; main-thread update + draw ms: street {2:0.000}, bare {3:0.000}; the {4:0} s street run against the bare run after it: frame {5:0.00}x, update + draw {6:0.00}x",
+            SegmentStats.Median(segments.Busy.Select(static d => d.GetValueOrDefault("frame_median", double.NaN))), SegmentStats.Median(segments.Bare.Select(static d => d.GetValueOrDefault("frame_median", double.NaN))),
+            segBusyWork, segBareWork, busySecs, busy["frame_median"] / bare["frame_median"], busy["work_median"] / bare["work_median"]));
         // Each bare loop replays the draw calls its street run sent in its last frames (same triangles, vertices and draw calls).
         Console.WriteLine(string.Format(ci, "street idle over the bare loop replaying the idle street's own frames: frame {0:0.00}x (target 1.1x), main-thread update + draw {1:0.00}x (target 1.2x)",
             idle["frame_median"] / bareIdle["frame_median"], idle["work_median"] / bareIdle["work_median"]));
         // Each bare loop checks its replay of the recording's last frame against the window's picture of it.
         Console.WriteLine(string.Format(ci, "bare loops' replayed picture against the street's own (pixels differing, last recorded frame): busy {0}, idle {1}",
             Diff(bare), Diff(bareIdle)));
+        var page = r["bare-page"];
+        Console.WriteLine(string.Format(ci, "memory at the end of the busy street: resident {0:0.0} MB, managed {1:0.0} MB; a bare MonoGame window holding and drawing the same {2:0}x{3:0} sprite page: resident {4:0.0} MB, managed {5:0.0} MB",
+            busy["resident_mb"], busy["managed_mb"], page.GetValueOrDefault("page_width", double.NaN), page.GetValueOrDefault("page_height", double.NaN), page["resident_mb"], page["managed_mb"]));
         PrintStages(r, ci);
         double firstMs = Median(startups.Select(static s => s["first_frame_ms"]));
         double startMs = Median(startups.Select(static s => s["startup_ms"]));
@@ -535,12 +739,12 @@ public static class Program
 
         // The busy street is the 1x load; the stress runs copy its skeletons and labels.
         Console.WriteLine();
-        Console.WriteLine($"{"stress (busy street x load)",-34}{"frame med",10}{"frame p95",10}{"work med",10}{"work p95",10}{"draws",7}{"B/frame",10}{"gen0",6}");
+        Console.WriteLine($"{"stress (busy street x load)",-34}{"frame med",10}{"frame p95",10}{"work med",10}{"work p95",10}{"draws",7}{"B/frame",10}{"B/s",9}{"gen0",6}");
         foreach (var (label, key) in new[] { ("1x", "street-busy"), ("2x", "stress-2"), ("4x", "stress-4") })
         {
             if (!r.TryGetValue(key, out var s)) continue;
-            Console.WriteLine(string.Format(ci, "{0,-34}{1,10:0.00}{2,10:0.00}{3,10:0.000}{4,10:0.000}{5,7:0}{6,10:0.0}{7,6:0}", label,
-                s["frame_median"], s["frame_p95"], s["work_median"], s["work_p95"], s["draws_max"], s["bytes_per_frame"], s["gen0"]));
+            Console.WriteLine(string.Format(ci, "{0,-34}{1,10:0.00}{2,10:0.00}{3,10:0.000}{4,10:0.000}{5,7:0}{6,10:0.0}{7,9:0}{8,6:0}", label,
+                s["frame_median"], s["frame_p95"], s["work_median"], s["work_p95"], s["draws_max"], s["bytes_per_frame"], s.GetValueOrDefault("bytes_per_second", double.NaN), s["gen0"]));
         }
         if (r.TryGetValue("stress-4", out var s4))
             Console.WriteLine(string.Format(ci, "4x over 1x: frame {0:0.00}x, main-thread work {1:0.00}x", s4["frame_median"] / busy["frame_median"], s4["work_median"] / busy["work_median"]));
@@ -549,7 +753,7 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine($"{"busy runs (played street)",-34}{"seconds",9}{"checkouts",11}{"per min",9}{"customers mean/end",20}{"day's recruits left",21}  state");
         bool streetsOk = true;
-        foreach (var (label, key) in new[] { ("street busy", "street-busy"), ("text pulse", "text-pulse"), ("stress 2x", "stress-2"), ("stress 4x", "stress-4") })
+        foreach (var (label, key) in new[] { ("street busy", "street-busy"), ("street busy, in segments", "street-busy-segments"), ("text pulse", "text-pulse"), ("stress 2x", "stress-2"), ("stress 4x", "stress-4") })
         {
             if (!r.TryGetValue(key, out var s) || !s.ContainsKey("checkouts")) continue;
             bool jammed = s["jammed"] != 0;
@@ -567,11 +771,12 @@ public static class Program
         Target("draw calls per frame <= 8 median, <= 10 max (busy and idle street)",
             Math.Max(idle["draws_median"], busy["draws_median"]) <= 8 && Math.Max(idle["draws_max"], busy["draws_max"]) <= 10,
             Math.Max(idle["draws_median"], busy["draws_median"]).ToString(ci) + " / " + Math.Max(idle["draws_max"], busy["draws_max"]).ToString(ci));
-        Target($"busy street frame <= 1.1x the bare loop replaying its own frames (median of {pairs.Count})", engineOverBare <= 1.1, engineOverBare.ToString("0.00", ci) + "x");
-        Target("main-thread update + draw <= 1.2x the bare loop's (busy street)", workOverBare <= 1.2,
-            workOverBare.ToString("0.00", ci) + "x (" + busy["work_median"].ToString("0.000", ci) + " vs " + bare["work_median"].ToString("0.000", ci) + " ms)");
-        Target($"0 bytes per frame, idle street ({idleSecs:0} s)", idle["bytes_per_frame"] == 0, idle["bytes_per_frame"].ToString("0.0", ci) + " B over " + idle["frames"].ToString(ci) + " frames");
-        Target($"<= 64 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 64, busy["bytes_per_frame"].ToString("0.0", ci) + " B");
+        Target($"busy street frame <= 1.1x the bare loop replaying its own frames (median of {frameRatios.Length} alternating segments)", engineOverBare <= 1.1,
+            engineOverBare.ToString("0.00", ci) + "x (" + SegmentStats.Spread(frameRatios) + ")");
+        Target("main-thread update + draw <= 1.2x the bare loop's (busy street, same segments)", workOverBare <= 1.2,
+            workOverBare.ToString("0.00", ci) + "x (" + segBusyWork.ToString("0.000", ci) + " vs " + segBareWork.ToString("0.000", ci) + " ms; " + SegmentStats.Spread(workRatios) + ")");
+        Target($"0 bytes per frame, idle street ({idleSecs:0} s)", idle["bytes_per_frame"] == 0, idle["bytes_per_frame"].ToString("0.0", ci) + " B over " + idle["frames"].ToString(ci) + " frames (" + PerSecond(idle) + ")");
+        Target($"<= 64 bytes per frame, busy street ({busySecs:0} s)", busy["bytes_per_frame"] <= 64, busy["bytes_per_frame"].ToString("0.0", ci) + " B (" + PerSecond(busy) + ")");
         Target("first frame <= bare MonoGame window's first frame + 0.25 s", firstMs <= bareMs + 250, firstMs.ToString("0", ci) + " ms vs " + bareMs.ToString("0", ci) + " + 250 ms");
         Target("first frame where a press reaches a stall <= first frame + 1.3 s", startMs <= firstMs + 1300, startMs.ToString("0", ci) + " ms vs " + firstMs.ToString("0", ci) + " + 1300 ms");
         // The start waits 0.7 s after the configuration before the login view opens and the loading bar
@@ -586,6 +791,10 @@ public static class Program
         Target($"no gen0 collection, idle street ({idleSecs:0} s)", idle["gen0"] == 0, idle["gen0"].ToString(ci));
         Target("first frame <= 1.0 s", firstMs <= 1000, firstMs.ToString("0", ci) + " ms");
         Target("every busy street keeps flowing (no jam)", streetsOk, streetsOk ? "yes" : "no");
+        Target($"resident memory <= {ResidentTargetMb:0} MB at the end of the busy street (as measured)", busy["resident_mb"] <= ResidentTargetMb,
+            busy["resident_mb"].ToString("0.0", ci) + " MB (bare MonoGame window with the sprite page " + page["resident_mb"].ToString("0.0", ci) + " MB)");
+        Target($"managed memory <= {ManagedTargetMb:0} MB live at the end of the busy street (as measured)", busy["managed_mb"] <= ManagedTargetMb,
+            busy["managed_mb"].ToString("0.0", ci) + " MB (bare window " + page["managed_mb"].ToString("0.0", ci) + " MB)");
         Target($"1 glyph page, 20 pulsing labels ({pulseSecs:0} s)", pulse["glyph_pages_max"] == 1, pulse["glyph_pages_max"].ToString(ci));
         Target("pulsing labels add no draw call (max, vs busy street)", pulse["draws_max"] <= busy["draws_max"], pulse["draws_max"].ToString(ci) + " vs " + busy["draws_max"].ToString(ci));
         Target("p95 frame <= 20 ms (text pulse)", pulse["frame_p95"] <= 20, pulse["frame_p95"].ToString("0.00", ci) + " ms");

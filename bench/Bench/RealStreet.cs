@@ -139,6 +139,17 @@ sealed class RealStreetDriver : Behaviour
         MeasuredSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(s_measureFrom).TotalSeconds;
         if (s_busyRun && System.Diagnostics.Stopwatch.GetElapsedTime(s_lastCheckout).TotalSeconds > JamSeconds) Jammed = true;
     }
+
+    /// <summary>
+    /// The process was held for <paramref name="paused"/> (waiting between alternating segments): the
+    /// wall-time clocks of the jam and the measured time move past it, so a pause is no jam.
+    /// </summary>
+    public static void Hold(TimeSpan paused)
+    {
+        long ticks = (long)(paused.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        s_measureFrom += ticks;
+        s_lastCheckout += ticks;
+    }
     int _fillPresses;
     readonly List<Transform> _walkers = new();
     static readonly List<RaycastResult> s_hits = new();

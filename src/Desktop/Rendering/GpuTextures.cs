@@ -13,6 +13,9 @@ namespace Desktop.Rendering;
 /// so a re-upload of that page only rewrites the sprite rows and keeps the glyphs. Untextured
 /// geometry samples a white texel of that page when it has one, so plain fills, sprites and text
 /// stay in one draw call; otherwise it uses a 1x1 white texture.
+///
+/// Once a large picture read from a file (the sprite page) is on the GPU, its engine texture lets its
+/// pixels go (<see cref="EngineTexture.DropPixels"/>): the GPU copy is the one that is drawn.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
@@ -92,8 +95,34 @@ internal sealed class GpuTextures : IDisposable
         t.NativeHandle = gpu;
         t.NativeVersion = t.Version;
         Uploads++;
+        // A large picture read from a file is on the GPU now: its pixels in memory are a second copy,
+        // let go (a later reader of them, the grey twin or a hit test, reads them again).
+        if ((long)t.width * t.height >= Engine.DecodedPictureCache.MinPixels && t.DropPixels()) ReturnDroppedMemory();
         return gpu!;
     }
+
+    /// <summary>
+    /// Pixels let go are garbage the collector would keep committed until some later full collection,
+    /// which a game that makes little garbage may not reach for a long time: a second after the last
+    /// drop, one full collection returns their memory to the system. It runs on a worker, after the
+    /// first frames (a start-up draws the sprite page in its first).
+    /// </summary>
+    static void ReturnDroppedMemory()
+    {
+        long ticket = Interlocked.Increment(ref s_dropTicket);
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(ReturnAfter).ConfigureAwait(false);
+            if (Interlocked.Read(ref s_dropTicket) == ticket)
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
+    }
+
+    /// <summary>The last drop's number: a collection waits for the drops that follow it soon after.</summary>
+    static long s_dropTicket;
+
+    /// <summary>How long after the last drop its memory is returned.</summary>
+    static readonly TimeSpan ReturnAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Frees GPU textures whose engine texture was destroyed or collected (checked every few hundred

@@ -259,7 +259,7 @@ public static class Resources
         if (type == typeof(Texture2D))
         {
             var f = FindFile(path, s_imageExts);
-            return f == null ? null : DecodedPictureCache.Decode(File.ReadAllBytes(f), path, Path.GetFileName(path));
+            return f == null ? null : ReadPicture(f, path);
         }
         if (type == typeof(SpriteAtlas)) return LoadAtlas(path);
         if (type == typeof(Sprite))
@@ -295,6 +295,27 @@ public static class Resources
 
     static JsonElement Required(JsonElement obj, string name) =>
         obj.TryGetProperty(name, out var v) ? v : throw new FormatException($"\"{name}\" is missing");
+
+    /// <summary>
+    /// The picture in file <paramref name="file"/>, which can make its pixels again from the same file
+    /// (through the decoded-picture cache) once a renderer that keeps a GPU copy lets them go. A file
+    /// that changed since refuses to stand in for the picture read.
+    /// </summary>
+    static Texture2D ReadPicture(string file, string path)
+    {
+        var data = File.ReadAllBytes(file);
+        string name = Path.GetFileName(path);
+        var tex = DecodedPictureCache.Decode(data, path, name);
+        var hash = System.Security.Cryptography.SHA256.HashData(data);
+        tex.RemakeWith(() =>
+        {
+            var again = File.ReadAllBytes(file);
+            if (!System.Security.Cryptography.SHA256.HashData(again).AsSpan().SequenceEqual(hash))
+                throw new InvalidDataException($"picture '{path}' changed on disk since it was read");
+            return DecodedPictureCache.Decode(again, path, name).Pixels;
+        });
+        return tex;
+    }
 
     static SpriteAtlas? LoadAtlas(string path)
     {

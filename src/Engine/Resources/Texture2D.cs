@@ -11,8 +11,22 @@ public sealed class Texture2D : EngineObject
 {
     public int width { get; private set; }
     public int height { get; private set; }
-    /// <summary>Premultiplied RGBA, width * height * 4 bytes, first row at the top.</summary>
-    public byte[] Pixels { get; private set; }
+    /// <summary>
+    /// Premultiplied RGBA, width * height * 4 bytes, first row at the top. A picture whose pixels the
+    /// renderer let go once they were on the GPU (<see cref="DropPixels"/>) makes them again here, from
+    /// where it was read, and holds them from then on.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get => _pixels ?? Remake();
+        private set => _pixels = value;
+    }
+
+    byte[]? _pixels;
+    /// <summary>How the pixels are made again once dropped: set for a picture read from a file (or made from one), cleared by any change.</summary>
+    Func<byte[]>? _remake;
+    int _remakeVersion;
+    readonly object _remakeGate = new();
     public int Version { get; private set; }
     /// <summary>The renderer's GPU object for this texture (opaque to the engine).</summary>
     public object? NativeHandle { get; set; }
@@ -31,6 +45,53 @@ public sealed class Texture2D : EngineObject
 
     Texture2D(int w, int h, byte[] premul) { width = w; height = h; Pixels = premul; name = "Texture"; }
 
+    /// <summary>
+    /// Lets <paramref name="remake"/> make this picture's pixels again (the same bytes, from the file it
+    /// was read from), so a holder of a GPU copy may <see cref="DropPixels"/>. Any change to the pixels
+    /// through the texture ends it.
+    /// </summary>
+    internal void RemakeWith(Func<byte[]> remake)
+    {
+        _remake = remake;
+        _remakeVersion = Version;
+    }
+
+    /// <summary>True while the pixels are in memory (false after <see cref="DropPixels"/> until they are read again).</summary>
+    public bool PixelsHeld => _pixels != null;
+
+    /// <summary>
+    /// Lets the pixels go when they can be made again as they stand (a picture read from a file and not
+    /// changed since): for a renderer that keeps its own copy. True when they were let go.
+    /// </summary>
+    public bool DropPixels()
+    {
+        lock (_remakeGate)
+        {
+            if (_remake == null || _pixels == null || Version != _remakeVersion) return false;
+            _pixels = null;
+            return true;
+        }
+    }
+
+    byte[] Remake()
+    {
+        lock (_remakeGate)
+        {
+            if (_pixels != null) return _pixels;
+            var px = (_remake ?? throw new InvalidOperationException($"texture '{name}' has no pixels and no way to make them"))();
+            if (px.Length != width * height * 4) throw new InvalidDataException($"texture '{name}' was made again at another size ({px.Length} bytes for {width}x{height})");
+            return _pixels = px;
+        }
+    }
+
+    /// <summary>The pixels are about to change through the texture: they are no longer the picture's that <see cref="RemakeWith"/> makes.</summary>
+    byte[] Changing()
+    {
+        var px = Pixels;
+        _remake = null;
+        return px;
+    }
+
     /// <summary>A texture filled with one colour.</summary>
     public static Texture2D Filled(int width, int height, Color c)
     {
@@ -43,7 +104,8 @@ public sealed class Texture2D : EngineObject
     {
         byte r = (byte)Math.Clamp(c.r * c.a * 255f + 0.5f, 0, 255), g = (byte)Math.Clamp(c.g * c.a * 255f + 0.5f, 0, 255),
              b = (byte)Math.Clamp(c.b * c.a * 255f + 0.5f, 0, 255), a = (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255);
-        for (int i = 0; i < Pixels.Length; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
+        var px = Changing();
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
         Version++;
     }
 
@@ -85,6 +147,7 @@ public sealed class Texture2D : EngineObject
     {
         var t = Decode(data, name);
         if (t == null) return false;
+        _remake = null;
         width = t.width; height = t.height; Pixels = t.Pixels; Version++;
         return true;
     }
@@ -115,10 +178,11 @@ public sealed class Texture2D : EngineObject
     {
         if ((uint)x >= width || (uint)y >= height) return;
         int i = ((height - 1 - y) * width + x) * 4;
-        Pixels[i] = (byte)Math.Clamp(c.r * c.a * 255f + 0.5f, 0, 255);
-        Pixels[i + 1] = (byte)Math.Clamp(c.g * c.a * 255f + 0.5f, 0, 255);
-        Pixels[i + 2] = (byte)Math.Clamp(c.b * c.a * 255f + 0.5f, 0, 255);
-        Pixels[i + 3] = (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255);
+        var px = Changing();
+        px[i] = (byte)Math.Clamp(c.r * c.a * 255f + 0.5f, 0, 255);
+        px[i + 1] = (byte)Math.Clamp(c.g * c.a * 255f + 0.5f, 0, 255);
+        px[i + 2] = (byte)Math.Clamp(c.b * c.a * 255f + 0.5f, 0, 255);
+        px[i + 3] = (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255);
     }
 
     /// <summary>A copy of <paramref name="src"/> at the top-left of a larger transparent page.</summary>
@@ -162,14 +226,25 @@ public sealed class Texture2D : EngineObject
         get
         {
             if (_grey != null && _grey.Version == Version) return _grey;
-            var px = new byte[Pixels.Length];
-            for (int i = 0; i < px.Length; i += 4)
-            {
-                byte l = (byte)((Pixels[i] * 77 + Pixels[i + 1] * 150 + Pixels[i + 2] * 29) >> 8);
-                px[i] = px[i + 1] = px[i + 2] = l; px[i + 3] = Pixels[i + 3];
-            }
-            _grey = new Texture2D(width, height, px) { name = name + "_grey", Version = Version };
-            return _grey;
+            var grey = new Texture2D(width, height, GreyPixels()) { name = name + "_grey", Version = Version };
+            // A twin of a picture that can be made again can be made again too.
+            if (_remake != null) grey.RemakeWith(GreyPixels);
+            return _grey = grey;
         }
+    }
+
+    /// <summary>The greyscale of the pixels; pixels that were let go are made again for it and let go after.</summary>
+    byte[] GreyPixels()
+    {
+        bool held = PixelsHeld;
+        var src = Pixels;
+        var px = new byte[src.Length];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            byte l = (byte)((src[i] * 77 + src[i + 1] * 150 + src[i + 2] * 29) >> 8);
+            px[i] = px[i + 1] = px[i + 2] = l; px[i + 3] = src[i + 3];
+        }
+        if (!held) DropPixels();
+        return px;
     }
 }
