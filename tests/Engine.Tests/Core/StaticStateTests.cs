@@ -72,6 +72,7 @@ public class StaticStateTests
         ["Desktop.ClickWatch.s_y"] = "the pointer as the native window's event watch last saw it: one per process, as the window's library is",
         ["Desktop.ClickWatch.s_down"] = "the pointer's button as the native window's event watch last saw it: one per process, as the window's library is",
         ["Desktop.ClickWatch.s_pointerSeen"] = "whether the native window's event watch has seen the pointer: one per process, as the window's library is",
+        ["Desktop.Rendering.GpuTextures.s_dropTicket"] = "the number of the last dropped picture: the collection that gives the memory back is the process's, so the drops of every loop count alike",
         ["Desktop.DesktopHost.s_closeRequested"] = "a close asked for by a signal (SIGTERM, SIGINT, SIGHUP), which reaches the process, not a loop; the one window closes",
         ["Engine.ConsoleMarkup.s_named"] = "a fixed table of colour names, filled when the type is made and only read after",
         ["Engine.Debug.s_outColour"] = "whether the process's standard output is a colour terminal, found once: a fact of the process",
