@@ -55,7 +55,7 @@ public sealed class DesktopHost : Game
     FontLibrary? _fonts;
     int _appliedFps = int.MinValue;
     ScreenSaverSwitch? _screenSaver;
-    bool _paused, _inactive, _iconified, _resizing, _firstFrameShown, _screenshotTaken, _sizedSwapDone;
+    bool _paused, _inactive, _iconified, _seenShown, _resizing, _firstFrameShown, _screenshotTaken, _sizedSwapDone;
     (int Width, int Height) _windowedSize;
     Point _windowedPlace;
     bool _fullscreen;
@@ -257,7 +257,12 @@ public sealed class DesktopHost : Game
             Exit();
             return;
         }
+        // Until the window has been seen on the screen once it is not mapped yet, which reads as
+        // hidden: that is no trip to the background (it would pause the game at its start and wait
+        // a background tick before the first frame).
         bool iconified = NativeDesktop.IsIconified(Window.Handle);
+        if (!iconified) _seenShown = true;
+        else if (!_seenShown) iconified = false;
         if (iconified != _iconified) SetIconified(iconified);
         if (_iconified)
         {

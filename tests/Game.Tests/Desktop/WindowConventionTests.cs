@@ -156,10 +156,12 @@ public class WindowConventionTests(ITestOutputHelper output) : IDisposable
         w.Xdotool("windowunmap", "--sync", window);
         double hidden = w.Now;
         int linesAtHide = w.Lines.Count;
-        w.WaitForLine(l => l == "pause True", "the pause", skip: 0);
+        w.WaitForLine(l => l == "pause True", "the pause", skip: linesAtHide);
         Thread.Sleep(2500);
         var whileHidden = w.Lines.Skip(linesAtHide).Where(l => Clock(l.Line) && l.At > hidden + 0.5).ToList();
         w.Xdotool("windowmap", "--sync", window);
+        // Without a window manager nothing gives the focus back to a window mapped again.
+        w.Xdotool("windowfocus", "--sync", window);
         double shown = w.Now;
         int linesAtShow = w.Lines.Count;
         w.WaitForLine(l => l == "pause False", "the resume", skip: linesAtShow > 0 ? 0 : 0);
@@ -170,6 +172,8 @@ public class WindowConventionTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(w.Output);
 
         Assert.Empty(whileHidden); // no frame ran
+        // The window's start is no trip to the background: not yet shown, it is not minimised.
+        Assert.DoesNotContain(w.Lines.Take(linesAtHide), l => l.Line.StartsWith("pause", StringComparison.Ordinal));
         var before = w.Lines.Take(linesAtHide).Last(l => Clock(l.Line));
         double clockBefore = double.Parse(before.Line.Split(' ')[1], CultureInfo.InvariantCulture);
         double clockBack = double.Parse(back.Line.Split(' ')[1], CultureInfo.InvariantCulture);
