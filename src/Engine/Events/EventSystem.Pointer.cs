@@ -41,7 +41,13 @@ public sealed partial class EventSystem
         bool pressed = input.down && !input.wasDown, released = !input.down && input.wasDown;
         var over = first.gameObject;
         if (pressed) Press(d, over);
-        if (released) Release(d, over);
+        if (released)
+        {
+            // The pointer's move in the frame it was let go drags first: a slow frame that takes in
+            // the end of a drag and its release keeps the drag's last stretch.
+            Drag(d);
+            Release(d, over);
+        }
         HandlePointerExitAndEnter(d, over);
         if (input.down && !pressed) Drag(d);
         if (d.IsScrolling() && ExecuteEvents.ExecuteHierarchy(over, d, ExecuteEvents.scrollHandler) == null)

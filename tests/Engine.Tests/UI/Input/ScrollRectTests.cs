@@ -46,6 +46,22 @@ public class ScrollRectTests
         Assert.Equal(1f, sr.verticalNormalizedPosition, 3);
     }
 
+    /// <summary>A frame that takes in the end of a drag and its release (a slow frame) still moves the list the last stretch.</summary>
+    [Fact]
+    public void a_release_in_the_frame_the_pointer_last_moved_keeps_the_drags_last_stretch()
+    {
+        using var s = new UiScene();
+        var sr = MakeList(s, ScrollRect.MovementType.Clamped);
+        sr.inertia = false;
+        var input = s.Host.Loop.Input;
+        input.SetPointer(UiScene.Screen(new Vector2(0, -300)), true); s.Host.RunFrame();
+        input.SetPointer(UiScene.Screen(new Vector2(0, -200)), true); s.Host.RunFrame(); // the drag begins
+        input.SetPointer(UiScene.Screen(new Vector2(0, -100)), true); s.Host.RunFrame();
+        Assert.Equal(100f, sr.content!.anchoredPosition.Y, 1);
+        input.SetPointer(UiScene.Screen(new Vector2(0, 100)), false); s.Host.RunFrame();
+        Assert.Equal(300f, sr.content.anchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void elastic_content_pulled_past_the_top_springs_back_and_inertia_glides_on()
     {
