@@ -82,7 +82,7 @@ public static class Program
         Console.Error.WriteLine($"busy street and its bare loop in {segmentCount} alternating segments of {segmentSeconds} s each ...");
         var segments = RunSegments(segmentCount, segmentSeconds);
         if (segments.Street is { } segStreet) results["street-busy-segments"] = segStreet;
-        foreach (var f in Directory.GetFiles(Path.GetTempPath(), "snackstreet-bench-frames-*")) File.Delete(f);
+        RecordingFiles.DeleteRecordings(Path.GetTempPath());
         // The floor of the street's memory: a bare MonoGame window holding and drawing the same sprite page.
         Console.Error.WriteLine("bare MonoGame window with the sprite page ...");
         results["bare-page"] = RunChild("bare-page", 3) ?? new Dictionary<string, double> { ["resident_mb"] = double.NaN, ["managed_mb"] = double.NaN };
