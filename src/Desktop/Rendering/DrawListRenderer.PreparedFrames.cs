@@ -93,7 +93,7 @@ public sealed partial class DrawListRenderer
         var letterbox = RenderSystem.ReferenceToWindow(screen);
         if (!SameBits(letterbox, _epochLetterbox)) return true;
         var fonts = FontLibrary.Default;
-        if (fonts != null && (!ReferenceEquals(fonts, _watched) || fonts.Generation != _fontGeneration || fonts.Generation != _drawnGlyphsGeneration
+        if (fonts != null && (!ReferenceEquals(fonts, _watched) || !_runsGlyphs.Holds(fonts.Generation) || !_drawnGlyphsOn.Holds(fonts.Generation)
             || _drawnSizes.Count > MaxGlyphSizes)) return true;
         var cmds = list.Commands;
         for (int i = 0; i < cmds.Length; i++)
@@ -119,10 +119,10 @@ public sealed partial class DrawListRenderer
         return true;
     }
 
-    // The characters FontStashSharp laid out and drew, by pixel size, on the glyph cache of _drawnGlyphsGeneration:
-    // their glyphs are on the page, so laying them out again rasterises nothing.
+    // The characters FontStashSharp laid out and drew, by pixel size, on the glyph cache of the generation
+    // _drawnGlyphsOn holds at: their glyphs are on the page, so laying them out again rasterises nothing.
     readonly HashSet<long> _drawnGlyphs = new(8192);
-    int _drawnGlyphsGeneration = -1;
+    KeptCounts _drawnGlyphsOn;
 
     static long GlyphKey(int px, char ch) => ((long)px << 16) | ch;
 
@@ -130,10 +130,10 @@ public sealed partial class DrawListRenderer
     void NoteDrawn(FontLibrary fonts, string text, int px, int generationBefore)
     {
         if (fonts.Generation != generationBefore) return;
-        if (_drawnGlyphsGeneration != fonts.Generation)
+        if (!_drawnGlyphsOn.Holds(fonts.Generation))
         {
             _drawnGlyphs.Clear();
-            _drawnGlyphsGeneration = fonts.Generation;
+            _drawnGlyphsOn.Note(fonts.Generation);
         }
         foreach (char ch in text) _drawnGlyphs.Add(GlyphKey(px, ch));
     }

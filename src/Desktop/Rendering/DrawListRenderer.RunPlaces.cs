@@ -24,16 +24,18 @@ public sealed partial class DrawListRenderer
         public NMatrix3x2 Transform;
         public uint Color;
         public bool Bold, Italic;
-        public int FontGeneration, Epoch;
+        // Holds while the fonts' glyph cache and the letterbox stay (their generation and change count).
+        public KeptCounts Drawn;
         public FontLibrary? Fonts;
         public Texture2D? Texture;
         public VertexPositionColorTexture[] Vertices;
         public int Quads;
         public GlyphRun? Run;
-        // The run's pixel size and font pixels to reference units, and the kept runs' epoch it was drawn in.
+        // The run's pixel size and font pixels to reference units.
         public int Px;
         public float Inv;
-        public int RunsEpoch;
+        // Holds while no run left the kept ones (the count of runs let go): Run is still kept for its text.
+        public KeptCounts RunKept;
     }
 
     RunAt[] _runAt = new RunAt[PlacesAhead];
@@ -56,9 +58,8 @@ public sealed partial class DrawListRenderer
         if (!ReplayRunsByPlace || !ReplayLayouts || (uint)index >= (uint)_runAt.Length) return false;
         ref readonly var k = ref _runAt[index];
         // The glyph cache starting over moves the fonts' generation; other fonts are another library.
-        if (k.Texture == null || k.Epoch != _letterboxChanges.Value) return false;
         var fonts = FontLibrary.Default;
-        if (fonts == null || !ReferenceEquals(fonts, k.Fonts) || fonts.Generation != k.FontGeneration) return false;
+        if (k.Texture == null || fonts == null || !ReferenceEquals(fonts, k.Fonts) || !k.Drawn.Holds(fonts.Generation, _letterboxChanges.Value)) return false;
         return c.Color == k.Color && c.Bold == k.Bold && c.Italic == k.Italic
             && BitConverter.SingleToInt32Bits(c.FontSize) == BitConverter.SingleToInt32Bits(k.FontSize)
             && BitConverter.SingleToInt32Bits(c.TransientScale) == BitConverter.SingleToInt32Bits(k.TransientScale)
@@ -68,28 +69,23 @@ public sealed partial class DrawListRenderer
 
     enum Place : byte { None, Kept, Moved }
 
-    // What CheckPlace found for a command of the list being drawn, and the count of checks it found it
-    // in: found places hold while nothing they read changes (a place kept again forgets its own; a run
-    // let go, the glyph cache starting over and every new list move the count).
-    int[] _placeChecked = new int[256];
-    Place[] _placeFound = new Place[256];
-    int _placesChecked = 1;
+    // What CheckPlace found for a command of the list being drawn: it holds while the lists drawn and the
+    // runs let go (which the glyph cache starting over lets go of too) stay, and until its place is kept again.
+    Kept<Place>[] _placeFound = new Kept<Place>[256];
+    // Counts the lists drawn: what was found of one list's places holds for that list only.
+    readonly ChangeCount _listsDrawn = new();
 
     /// <summary>How a text command stands to what was drawn at its place last time, found now and remembered for its draw.</summary>
     Place CheckPlace(int index, in DrawCommand c)
     {
         var place = KeptAt(index, c) ? Place.Kept : MovedAt(index, c) ? Place.Moved : Place.None;
-        if (ReplayRunsByPlace && (uint)index < (uint)_placeChecked.Length)
-        {
-            _placeChecked[index] = _placesChecked;
-            _placeFound[index] = place;
-        }
+        if (ReplayRunsByPlace && (uint)index < (uint)_placeFound.Length) _placeFound[index].Keep(place, _listsDrawn.Value, _runsLetGo.Value);
         return place;
     }
 
     /// <summary>How a text command stands to what was drawn at its place last time: as found ahead when that still holds, else checked now.</summary>
     Place PlaceOf(int index, in DrawCommand c) =>
-        ReplayRunsByPlace && (uint)index < (uint)_placeChecked.Length && _placeChecked[index] == _placesChecked ? _placeFound[index]
+        ReplayRunsByPlace && (uint)index < (uint)_placeFound.Length && _placeFound[index].TryGet(_listsDrawn.Value, _runsLetGo.Value, out var found) ? found
             : KeptAt(index, c) ? Place.Kept : MovedAt(index, c) ? Place.Moved : Place.None;
 
     /// <summary>
@@ -105,9 +101,9 @@ public sealed partial class DrawListRenderer
         if (!ReplayRunsByPlace || !ReplayLayouts || !ReuseGlyphVertices || (uint)index >= (uint)_runAt.Length) return false;
         ref readonly var k = ref _runAt[index];
         var run = k.Run;
-        if (k.Texture == null || run == null || k.Epoch != _letterboxChanges.Value || k.RunsEpoch != _runsLetGo.Value || run.Generation != _runsForgotten.Value) return false;
         var fonts = FontLibrary.Default;
-        if (fonts == null || !ReferenceEquals(fonts, k.Fonts) || fonts.Generation != k.FontGeneration || fonts.Generation != _fontGeneration) return false;
+        if (k.Texture == null || run == null || fonts == null || !ReferenceEquals(fonts, k.Fonts) || !k.Drawn.Holds(fonts.Generation, _letterboxChanges.Value)
+            || !k.RunKept.Holds(_runsLetGo.Value) || !run.LaidOut.Holds(_runsForgotten.Value) || !_runsGlyphs.Holds(fonts.Generation)) return false;
         // Colour and slant are the command's own when it is drawn; what the run and its sizes come from must be the same.
         return c.Bold == k.Bold
             && BitConverter.SingleToInt32Bits(c.FontSize) == BitConverter.SingleToInt32Bits(k.FontSize)
@@ -129,7 +125,7 @@ public sealed partial class DrawListRenderer
     {
         if (!ReplayRunsByPlace) return;
         if (index >= _runAt.Length) Array.Resize(ref _runAt, Math.Max(index + 1, _runAt.Length * 2));
-        if ((uint)index < (uint)_placeChecked.Length) _placeChecked[index] = 0;
+        if ((uint)index < (uint)_placeFound.Length) _placeFound[index].Clear();
         ref var k = ref _runAt[index];
         var now = _batcher.Mark;
         int vertices = now.Vertices - mark.Vertices;
@@ -149,13 +145,12 @@ public sealed partial class DrawListRenderer
         k.Bold = c.Bold;
         k.Italic = c.Italic;
         k.Fonts = fonts;
-        k.FontGeneration = fonts.Generation;
-        k.Epoch = _letterboxChanges.Value;
+        k.Drawn.Note(fonts.Generation, _letterboxChanges.Value);
         k.Texture = texture;
         k.Run = run;
         k.Px = px;
         k.Inv = inv;
-        k.RunsEpoch = _runsLetGo.Value;
+        k.RunKept.Note(_runsLetGo.Value);
         k.Quads = vertices / 4;
         if (k.Vertices == null || k.Vertices.Length < vertices) k.Vertices = PlaceRoom(vertices, k.Vertices);
         else if (k.Vertices.Length == GlyphRun.QuadsAhead * 8 && vertices <= GlyphRun.QuadsAhead * 4 && _freePlaces.Count > 0)

@@ -53,10 +53,10 @@ public sealed partial class DrawListRenderer
             var (px, inv, spacing) = RunSize(c, ratio);
             BeginRun();
             // Glyphs dropped by anyone: what was kept points at glyphs that are gone.
-            if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
+            KeepRunsOn(fonts);
             var key = new RunKey(text, px, spacing);
             GlyphRun? kept = null;
-            bool replay = ReplayLayouts && _runs.TryGetValue(key, out kept) && kept!.Generation == _runsForgotten.Value;
+            bool replay = ReplayLayouts && _runs.TryGetValue(key, out kept) && kept!.LaidOut.Holds(_runsForgotten.Value);
             float refAscent, pxAscent;
             if (replay && ReuseGlyphVertices && kept!.HasAscents && BitConverter.SingleToInt32Bits(kept.AscentSize) == BitConverter.SingleToInt32Bits(c.FontSize))
             {
@@ -97,7 +97,7 @@ public sealed partial class DrawListRenderer
                 }
                 _batcher.Stats.TextLayouts++;
                 // Kept only when its glyphs are still where it saw them and its colours were the run's own.
-                if (ReplayLayouts && run.Plain && run.Generation == _runsForgotten.Value)
+                if (ReplayLayouts && run.Plain && run.LaidOut.Holds(_runsForgotten.Value))
                 {
                     run.LastUsed = _frame;
                     KeepAscents(run, c.FontSize, refAscent, pxAscent);
@@ -213,9 +213,9 @@ public sealed partial class DrawListRenderer
         lock (fonts.SyncRoot)
         {
             var (px, _, spacing) = RunSize(c, ratio);
-            if (fonts.Generation != _fontGeneration) { _fontGeneration = fonts.Generation; ForgetRuns(); }
+            KeepRunsOn(fonts);
             var key = new RunKey(text, px, spacing);
-            if (_runs.TryGetValue(key, out var kept) && kept.Generation == _runsForgotten.Value) return;
+            if (_runs.TryGetValue(key, out var kept) && kept.LaidOut.Holds(_runsForgotten.Value)) return;
             if (kept != null) RemoveRun(key);
             var run = kept ?? TakeRun(text.Length);
             var color = new Color(c.Color);
@@ -229,7 +229,7 @@ public sealed partial class DrawListRenderer
             _batcher.Stats.TextLayouts++;
             _drawnSizes.Add(px);
             // A cache that started over under it leaves it to be laid out where it is drawn.
-            if (run.Plain && run.Generation == _runsForgotten.Value)
+            if (run.Plain && run.LaidOut.Holds(_runsForgotten.Value))
             {
                 run.LastUsed = _frame;
                 KeepAscents(run, c.FontSize, fonts.GetDrawAscent(text, c.FontSize), fonts.GetDrawAscent(text, px));
@@ -268,7 +268,8 @@ public sealed partial class DrawListRenderer
     readonly Dictionary<RunKey, GlyphRun> _runs = new(MaxKeptRuns + 1);
     readonly Stack<GlyphRun> _freeRuns = MakeRunsAhead(KeptRunsAhead - LongRunsAhead, GlyphRun.QuadsAhead);
     readonly Stack<GlyphRun> _freeLongRuns = MakeRunsAhead(LongRunsAhead, GlyphRun.QuadsAhead * 3);
-    int _fontGeneration;
+    // Holds while the fonts' glyph cache stays (its generation): the kept runs point at glyphs still there.
+    KeptCounts _runsGlyphs;
     // Counts the times every kept run was let go (other glyphs): a run laid out at an earlier count is not replayed.
     readonly ChangeCount _runsForgotten = new();
     // Counts the runs that left the kept ones: a run a place remembers is still kept, for its text, while this stays.
@@ -314,13 +315,20 @@ public sealed partial class DrawListRenderer
         return new GlyphRun(GlyphRun.QuadsAhead);
     }
 
+    /// <summary>Lets go of every kept run when the glyph cache started over (by anyone) since they were laid out.</summary>
+    void KeepRunsOn(FontLibrary fonts)
+    {
+        if (_runsGlyphs.Holds(fonts.Generation)) return;
+        _runsGlyphs.Note(fonts.Generation);
+        ForgetRuns();
+    }
+
     void ForgetRuns()
     {
         foreach (var run in _runs.Values) FreeRun(run);
         _runs.Clear();
         _runsForgotten.Bump();
         _runsLetGo.Bump();
-        _placesChecked++;
     }
 
     /// <summary>Takes a run out of the kept ones (it will be laid out afresh or go to the free ones).</summary>
@@ -328,7 +336,6 @@ public sealed partial class DrawListRenderer
     {
         _runs.Remove(key);
         _runsLetGo.Bump();
-        _placesChecked++;
     }
 
     void SweepRuns()

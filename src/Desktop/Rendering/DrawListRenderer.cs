@@ -171,13 +171,8 @@ public sealed partial class DrawListRenderer : IDisposable
     public void Draw(DrawList list)
     {
         var cmds = list.Commands;
-        _placesChecked++;
-        if (_placeChecked.Length < cmds.Length)
-        {
-            int n = Math.Max(cmds.Length, _placeChecked.Length * 2);
-            _placeChecked = new int[n];
-            _placeFound = new Place[n];
-        }
+        _listsDrawn.Bump();
+        if (_placeFound.Length < cmds.Length) _placeFound = new Kept<Place>[Math.Max(cmds.Length, _placeFound.Length * 2)];
         // Text shares the page's batches only while the glyphs drawn are the ones on the page.
         _order.Build(list, _fillKey, ReferenceEquals(FontLibrary.Default, _pageFonts) ? _textKey : null, ReorderForBatching);
         var pieces = _order.Pieces;

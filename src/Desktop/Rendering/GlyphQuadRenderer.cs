@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine.Rendering;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using NMatrix3x2 = System.Numerics.Matrix3x2;
@@ -161,8 +162,8 @@ internal sealed class GlyphRun(int quads = GlyphRun.QuadsAhead)
     public int Capacity => Textures.Length;
     public bool Plain;
     public XnaColor Color;
-    /// <summary>The glyph cache generation the quads' texture coordinates belong to.</summary>
-    public int Generation;
+    /// <summary>Holds while the renderer's kept runs were not all let go since it was laid out (its texture coordinates are on the glyphs still there).</summary>
+    public KeptCounts LaidOut;
     /// <summary>The renderer's frame in which the run was last drawn.</summary>
     public long LastUsed;
     /// <summary>The texture all the quads are on, or null when they are on more than one (or there are none).</summary>
@@ -186,7 +187,7 @@ internal sealed class GlyphRun(int quads = GlyphRun.QuadsAhead)
         Quads = 0;
         Plain = true;
         Color = color;
-        Generation = generation;
+        LaidOut.Note(generation);
         SingleTexture = null;
         _drawn = HasPlaced = false;
         HasAscents = false;

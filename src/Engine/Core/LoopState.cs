@@ -27,7 +27,7 @@ internal sealed class LoopState
     internal bool layoutAllDirty, layoutRebuilding;
     internal int layoutVersion;
     /// <summary>Pictures' change stamps (see UI.UIPicture).</summary>
-    internal int pictureChanges, pictureCanvases;
+    internal int pictureChanges;
     /// <summary>Widgets resting out of the update walk (see UI.Selectable).</summary>
     internal List<UI.Selectable>? restingWidgets;
     /// <summary>The default material of graphics with none of their own (see UI.Graphic.materialForRendering).</summary>

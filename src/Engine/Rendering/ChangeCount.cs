@@ -17,28 +17,56 @@ public sealed class ChangeCount
 }
 
 /// <summary>
-/// A value kept with the counts of the two kinds of change that drop it, read back only while neither
-/// moved. Cleared (or never kept) it holds nothing.
+/// The counts of the kinds of change a kept thing was made at (up to four, the unused ones 0): it
+/// holds while every one of them stays. For what is kept in place (arrays, sets, a run of fields);
+/// a single value kept with its counts is a <see cref="Kept{T}"/>. Cleared (or never noted) it holds
+/// at no counts.
+/// </summary>
+public struct KeptCounts
+{
+    int _a, _b, _c, _d;
+    bool _held;
+
+    /// <summary>Notes the thing kept as made at these counts.</summary>
+    public void Note(int a, int b = 0, int c = 0, int d = 0)
+    {
+        _a = a;
+        _b = b;
+        _c = c;
+        _d = d;
+        _held = true;
+    }
+
+    /// <summary>Whether anything was noted since the last clear, at whatever counts.</summary>
+    public readonly bool Noted => _held;
+
+    /// <summary>Whether the thing kept was made at these counts.</summary>
+    public readonly bool Holds(int a, int b = 0, int c = 0, int d = 0) => _held && _a == a && _b == b && _c == c && _d == d;
+
+    /// <summary>Drops the note: the thing kept holds at no counts.</summary>
+    public void Clear() => this = default;
+}
+
+/// <summary>
+/// A value kept with the counts of the kinds of change that drop it (<see cref="KeptCounts"/>), read
+/// back only while none of them moved. Cleared (or never kept) it holds nothing.
 /// </summary>
 public struct Kept<T>
 {
     T _value;
-    int _a, _b;
-    bool _held;
+    KeptCounts _counts;
 
     /// <summary>Keeps <paramref name="value"/> as made at counts <paramref name="a"/> and <paramref name="b"/>.</summary>
-    public void Keep(T value, int a, int b)
+    public void Keep(T value, int a, int b = 0)
     {
         _value = value;
-        _a = a;
-        _b = b;
-        _held = true;
+        _counts.Note(a, b);
     }
 
     /// <summary>The value kept, when it was kept at counts <paramref name="a"/> and <paramref name="b"/>.</summary>
     public readonly bool TryGet(int a, int b, out T value)
     {
-        bool holds = _held && _a == a && _b == b;
+        bool holds = _counts.Holds(a, b);
         value = holds ? _value : default!;
         return holds;
     }

@@ -33,7 +33,7 @@ public sealed class RenderSystem
     internal DrawList PreviousDrawList => _previous;
 
     /// <summary>Counts recordings: a subtree kept by the one before the current is in <see cref="PreviousDrawList"/>.</summary>
-    internal int Generation { get; private set; }
+    internal ChangeCount Recordings { get; } = new();
     public Color ClearColor { get; private set; } = Color.black;
     public int WorldDrawableCount => _world.Count;
 
@@ -115,7 +115,7 @@ public sealed class RenderSystem
     public void Record()
     {
         (_list, _previous) = (_previous, _list);
-        Generation++;
+        Recordings.Bump();
         var list = _list;
         list.Clear();
         var cam = Camera.main;

@@ -106,11 +106,10 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     protected override void Awake() => ApplyMode();
 
     // A canvas enabled or disabled while active counts a change of the loop's canvases (which of a
-    // label's parents are canvases changes its transient scale).
+    // label's parents are canvases changes its transient scale, and which scales above a kept subtree pass).
     protected override void OnEnable()
     {
         EngineLoop.Current.Render.Changes.Canvases.Bump();
-        UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.RegisterCanvas(this);
         ApplyMode(); // joins the world pass in world-space mode
     }
@@ -118,7 +117,6 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     protected override void OnDisable()
     {
         EngineLoop.Current.Render.Changes.Canvases.Bump();
-        UIPicture.CanvasEnabledChanged();
         EngineLoop.Current.Render.UnregisterCanvas(this);
         if (_registeredWorld) { EngineLoop.Current.Render.Unregister(this); _registeredWorld = false; }
     }
@@ -153,11 +151,11 @@ public sealed class Canvas : Behaviour, IWorldDrawable
         var render = EngineLoop.Current.Render;
         var ctx = new UIDrawContext(list, worldToReference)
         {
-            CacheSlices = render.CacheRecordings, CacheSimple = render.CacheRecordings, CacheText = render.CacheRecordings,
+            CacheGraphics = render.CacheRecordings,
             // Kept subtrees are stretches of the render system's lists, so only its recording keeps them.
             CacheTrees = render.CacheRecordings && render.CacheNodeParts && ReferenceEquals(list, render.DrawList),
-            Previous = render.PreviousDrawList, Generation = render.Generation,
-            Stamp = new PictureStamp(UIPicture.CanvasChanges, render.Changes.Looks.Value, Engine.Text.TextFonts.Default),
+            Previous = render.PreviousDrawList, Recording = render.Recordings.Value,
+            Stamp = new PictureStamp(render.Changes.Canvases.Value, render.Changes.Looks.Value, Engine.Text.TextFonts.Default),
         };
         float alpha = transform.parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
         if (render.CacheNodeParts) DrawCachedNode(transform, ref ctx, alpha, isRoot: true);
@@ -183,7 +181,7 @@ public sealed class Canvas : Behaviour, IWorldDrawable
             parts.Keep(ctx.List, at, alphaAbove, isRoot, ctx);
             return;
         }
-        parts.KeptValid = false;
+        parts.ForgetKept();
         var groups = parts.Groups;
         for (int i = 0; i < groups.Length; i++)
             if (groups[i].enabled) alpha = groups[i].ignoreParentGroups ? groups[i].alpha : alpha * groups[i].alpha;
@@ -317,7 +315,8 @@ public sealed class Canvas : Behaviour, IWorldDrawable
 /// </summary>
 internal sealed class UINodeParts
 {
-    int _version;
+    // Holds while the object's components stay (its components' version).
+    KeptCounts _built;
     public CanvasGroup[] Groups = [];
     public Canvas[] Canvases = [];
     public IUIClipper[] Clippers = [];
@@ -325,26 +324,32 @@ internal sealed class UINodeParts
     public Graphic[] Graphics = [];
 
     // The node's subtree as the walk recorded (or replayed) it last: a stretch of the list of that
-    // recording, and what it was recorded with. Replayed while KeptValid holds, the stretch is in the
-    // list before the current one and the node's transform is still marked (no change told since).
+    // recording, and what it was recorded with. Replayed while _kept holds at the recording before the
+    // current one (the stretch is in its list) and the loop's canvases switched and looks stay, with the
+    // same fonts, alpha, root and mapping, and while the node's transform is still marked (no change told since).
     public DrawList.Stretch Kept;
-    public bool KeptValid;
-    int _keptGeneration;
+    KeptCounts _kept;
+    /// <summary>Whether a subtree was kept since the walk last recorded the node afresh.</summary>
+    public bool KeptValid => _kept.Noted;
     bool _keptRoot;
     float _keptAlpha;
     Matrix4x4 _keptWorldToRef;
-    PictureStamp _keptStamp;
+    object? _keptFonts;
 
     public bool KeptFor(float alpha, bool isRoot, in UIDrawContext ctx) =>
-        KeptValid && _keptGeneration == ctx.Generation - 1 && _keptAlpha == alpha && _keptRoot == isRoot && _keptStamp.Equals(ctx.Stamp) && _keptWorldToRef.Equals(ctx.WorldToReference);
+        _kept.Holds(ctx.Recording - 1, ctx.Stamp.Canvases, ctx.Stamp.Shaders) && ReferenceEquals(_keptFonts, ctx.Stamp.Fonts)
+        && _keptAlpha == alpha && _keptRoot == isRoot && _keptWorldToRef.Equals(ctx.WorldToReference);
 
     public void Keep(DrawList list, in DrawList.Mark from, float alpha, bool isRoot, in UIDrawContext ctx)
     {
         Kept = list.Since(from);
-        _keptGeneration = ctx.Generation;
-        _keptAlpha = alpha; _keptRoot = isRoot; _keptStamp = ctx.Stamp; _keptWorldToRef = ctx.WorldToReference;
-        KeptValid = true;
+        _kept.Note(ctx.Recording, ctx.Stamp.Canvases, ctx.Stamp.Shaders);
+        _keptFonts = ctx.Stamp.Fonts;
+        _keptAlpha = alpha; _keptRoot = isRoot; _keptWorldToRef = ctx.WorldToReference;
     }
+
+    /// <summary>Drops the kept subtree: the node is recorded afresh.</summary>
+    public void ForgetKept() => _kept.Clear();
 
     [ThreadStatic] static List<Component>? t_scratch;
 
@@ -352,7 +357,7 @@ internal sealed class UINodeParts
     public static UINodeParts Of(GameObject go, bool forCopy = false)
     {
         var parts = go.uiParts;
-        if (parts != null && parts._version == go.componentsVersion) return parts;
+        if (parts != null && parts._built.Holds(go.componentsVersion)) return parts;
         // Parts taken from the pool were a destroyed object's: nothing walks their arrays any more, so
         // arrays of the right lengths are filled again in place.
         bool pooled = false;
@@ -362,7 +367,7 @@ internal sealed class UINodeParts
             else parts = new UINodeParts();
             go.uiParts = parts;
         }
-        parts._version = go.componentsVersion;
+        parts._built.Note(go.componentsVersion);
         var comps = go.components;
         var scratch = t_scratch ??= new List<Component>();
         // The kinds as the uncached walk tells them apart: the first of its tests a component passes.
@@ -377,8 +382,9 @@ internal sealed class UINodeParts
     /// <summary>Lets go of what the parts held, for the pool: the next object to take them builds them afresh.</summary>
     public void Reset()
     {
-        _version = -1;
-        KeptValid = false;
+        _built.Clear();
+        _kept.Clear();
+        _keptFonts = null;
         Kept = default;
         Array.Clear(Groups); Array.Clear(Canvases); Array.Clear(Clippers); Array.Clear(Masks); Array.Clear(Graphics);
     }
@@ -402,12 +408,11 @@ public struct UIDrawContext
     public readonly DrawList List;
     public readonly Matrix4x4 WorldToReference;
     public float Alpha;
-    /// <summary>Whether sliced images replay the vertices they built last while nothing they are built from changed.</summary>
-    internal bool CacheSlices;
-    /// <summary>Whether simple images (and sliced ones without a border) replay the quad they built last while nothing it is built from changed.</summary>
-    internal bool CacheSimple;
-    /// <summary>Whether labels replay the text commands they recorded last while nothing they are made from changed.</summary>
-    internal bool CacheText;
+    /// <summary>
+    /// Whether graphics replay what they recorded last while nothing it is made from changed: a sliced
+    /// image's vertices, a simple image's quad (and a sliced one's without a border), a label's text commands.
+    /// </summary>
+    internal bool CacheGraphics;
     /// <summary>Whether nodes replay their subtree's recording while nothing under them changed.</summary>
     internal bool CacheTrees;
     /// <summary>Set while a subtree is recorded when something in it draws from what no setter tells (it is not kept).</summary>
@@ -416,8 +421,8 @@ public struct UIDrawContext
     internal PictureStamp Stamp;
     /// <summary>The list of the recording before this one, which holds the subtrees it kept.</summary>
     internal DrawList? Previous;
-    /// <summary>Which recording this is (<see cref="RenderSystem.Generation"/>).</summary>
-    internal int Generation;
+    /// <summary>Which recording this is (<see cref="RenderSystem.Recordings"/>).</summary>
+    internal int Recording;
 
     public UIDrawContext(DrawList list, Matrix4x4 worldToReference) { List = list; WorldToReference = worldToReference; Alpha = 1f; }
 

@@ -210,9 +210,9 @@ public partial class Image : Graphic, ISpriteTarget, ILayoutElement
         var c = color;
         if (c.a * ctx.Alpha <= 0) return;
         uint col = VertexColor(ctx, c);
-        if (_type == Type.Sliced && s is { HasBorder: true } && ctx.CacheSlices) EmitCachedSlices(ctx.List, tex, s, world, ctx.WorldToReference, r, col);
-        else if (ctx.CacheSimple && _type == Type.Simple) EmitCachedQuad(ctx.List, tex, s, world, ctx.WorldToReference, DrawRect(r, s), col);
-        else if (ctx.CacheSimple && _type == Type.Sliced && s is not { HasBorder: true }) EmitCachedQuad(ctx.List, tex, s, world, ctx.WorldToReference, r, col);
+        if (_type == Type.Sliced && s is { HasBorder: true } && ctx.CacheGraphics) EmitCachedSlices(ctx.List, tex, s, world, ctx.WorldToReference, r, col);
+        else if (ctx.CacheGraphics && _type == Type.Simple) EmitCachedQuad(ctx.List, tex, s, world, ctx.WorldToReference, DrawRect(r, s), col);
+        else if (ctx.CacheGraphics && _type == Type.Sliced && s is not { HasBorder: true }) EmitCachedQuad(ctx.List, tex, s, world, ctx.WorldToReference, r, col);
         else
         {
             if (!haveM) { m = world * ctx.WorldToReference; haveM = true; }

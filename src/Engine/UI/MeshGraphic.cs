@@ -17,8 +17,8 @@ public class MeshGraphic : Graphic
     int[] _indices = [];
     int _vertexCount, _indexCount;
 
-    bool _dirty = true;
-    int _builtVersion;
+    // Holds while the transform's version stays and no vertices were marked dirty since the mesh was built.
+    KeptCounts _built;
     Matrix4x4 _builtMatrix;
     float _builtAlpha;
     Color _builtColor;
@@ -34,7 +34,7 @@ public class MeshGraphic : Graphic
 
     public override void SetVerticesDirty()
     {
-        _dirty = true;
+        _built.Clear();
         base.SetVerticesDirty();
     }
 
@@ -55,7 +55,7 @@ public class MeshGraphic : Graphic
     {
         var m = ctx.LocalToReference(transform);
         int version = transform.Version;
-        if (_dirty || version != _builtVersion || m != _builtMatrix || ctx.Alpha != _builtAlpha || color != _builtColor)
+        if (!_built.Holds(version) || m != _builtMatrix || ctx.Alpha != _builtAlpha || color != _builtColor)
             Rebuild(m, version, ctx.Alpha);
         if (_indexCount == 0) return;
         var tex = mainTexture;
@@ -67,8 +67,7 @@ public class MeshGraphic : Graphic
     {
         // Take the new state first: a populate that throws leaves an empty mesh and is not retried
         // (and logged) every frame until something changes.
-        _dirty = false;
-        _builtVersion = version;
+        _built.Note(version);
         _builtMatrix = m;
         _builtAlpha = alpha;
         _builtColor = color;

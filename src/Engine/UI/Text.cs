@@ -89,7 +89,7 @@ public class Text : Graphic, ILayoutElement
         _buffers = b;
         _layout = b.Layout;
         _keptRuns = b.Runs;
-        _keptRunCount = -1;
+        _kept.Clear();
         return b.Layout;
     }
 
@@ -123,7 +123,7 @@ public class Text : Graphic, ILayoutElement
         var b = _buffers;
         if (b == null) return;
         if (_keptRuns.Length > b.Runs.Length) b.Runs = _keptRuns;
-        _buffers = null; _layout = null; _keptLayout = null; _keptRuns = []; _keptRunCount = -1;
+        _buffers = null; _layout = null; _keptLayout = null; _keptRuns = []; _kept.Clear();
         if (EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true } render) render.Pools.Return(b);
     }
 
@@ -141,7 +141,7 @@ public class Text : Graphic, ILayoutElement
     {
         base.OnCloned(map);
         var fonts = _layout?.Fonts;
-        _buffers = null; _layout = null; _keptLayout = null; _keptRunCount = -1;
+        _buffers = null; _layout = null; _keptLayout = null; _kept.Clear();
         if (EngineLoop.CurrentOrNull?.Render is { PoolRecordBuffers: true }) TakeBuffers(fonts, _text.Length, forCopy: true);
         else _layout = new TextLayout(fonts);
     }
@@ -266,7 +266,7 @@ public class Text : Graphic, ILayoutElement
         if (!EnsureLayout()) return;
         var runs = Lay.Runs;
         if (runs.Count == 0) return;
-        if (ctx.CacheText)
+        if (ctx.CacheGraphics)
         {
             EmitCached(ref ctx);
             return;
@@ -275,7 +275,7 @@ public class Text : Graphic, ILayoutElement
         // nothing else of the cache's key is kept, so a cached recording after this makes its own.
         KeepRuns(ctx.Alpha, To2D(ctx.LocalToReference(transform)), rectTransform.rect);
         AddKeptRuns(ctx.List, TransientScale(transform));
-        _keptRunCount = -1;
+        _kept.Clear();
     }
 
     /// <summary>One text command as <see cref="Emit"/> records it (the transient scale is the label's).</summary>
@@ -288,13 +288,14 @@ public class Text : Graphic, ILayoutElement
         public bool Bold, Italic;
     }
 
-    // The commands recorded last, and what they were made from: replayed while these stay. The
-    // transform's version changes with any pose change on the way up to the root after the world
-    // matrix was read (so with the scales the transient scale is made of), and with a new parent.
+    // The commands recorded last, and what they were made from: replayed while these stay. _kept holds
+    // while the layout's version, the transform's version, and the loop's canvases and effects switched
+    // stay. The transform's version changes with any pose change on the way up to the root after the
+    // world matrix was read (so with the scales the transient scale is made of), and with a new parent.
     KeptRun[] _keptRuns = [];
-    int _keptRunCount = -1;
+    int _keptRunCount;
+    KeptCounts _kept;
     TextLayout? _keptLayout;
-    int _keptLayoutVersion, _keptPose, _keptCanvases, _keptEffects;
     Matrix4x4 _keptWorld, _keptWorldToRef;
     Rect _keptRect;
     float _keptAlpha, _keptTransient;
@@ -307,14 +308,13 @@ public class Text : Graphic, ILayoutElement
         var r = rectTransform.rect;
         var changes = EngineLoop.Current.Render.Changes;
         int canvases = changes.Canvases.Value, effects = changes.Effects.Value;
-        if (_keptRunCount < 0 || !ReferenceEquals(_keptLayout, _layout) || _keptLayoutVersion != Lay.Version || _keptPose != pose
-            || _keptCanvases != canvases || _keptEffects != effects || _keptAlpha != ctx.Alpha
+        if (!_kept.Holds(Lay.Version, pose, canvases, effects) || !ReferenceEquals(_keptLayout, _layout) || _keptAlpha != ctx.Alpha
             || !_keptRect.Equals(r) || !_keptWorld.Equals(world) || !_keptWorldToRef.Equals(ctx.WorldToReference))
         {
             KeepRuns(ctx.Alpha, Matrix3x2Of(world, ctx.WorldToReference), r);
             _keptTransient = TransientScale(t);
-            _keptLayout = _layout; _keptLayoutVersion = Lay.Version; _keptPose = pose; _keptCanvases = canvases;
-            _keptEffects = effects; _keptAlpha = ctx.Alpha; _keptRect = r; _keptWorld = world;
+            _kept.Note(Lay.Version, pose, canvases, effects);
+            _keptLayout = _layout; _keptAlpha = ctx.Alpha; _keptRect = r; _keptWorld = world;
             _keptWorldToRef = ctx.WorldToReference;
         }
         AddKeptRuns(ctx.List, _keptTransient);

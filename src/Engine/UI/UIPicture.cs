@@ -15,14 +15,6 @@ internal static class UIPicture
     /// <summary>How many changes were told in the current loop: a recording during which it moved is not kept.</summary>
     internal static int Changes => LoopState.Current.pictureChanges;
 
-    /// <summary>
-    /// How many canvases were enabled or disabled in the current loop: which scales above a label count as
-    /// passing ones depends on them, so recordings made before are not replayed.
-    /// </summary>
-    internal static int CanvasChanges => LoopState.Current.pictureCanvases;
-
-    internal static void CanvasEnabledChanged() => LoopState.Current.pictureCanvases++;
-
     internal static void Changed(Transform t)
     {
         LoopState.Current.pictureChanges++;
