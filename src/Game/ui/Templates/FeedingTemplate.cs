@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Text;
-using Engine.UI;
 
 namespace QuorlaGame.UI;
 
@@ -49,10 +48,7 @@ internal static class FeedingTemplate
         ViewShapes.LabelSize(UiKit.Btn("Feed", parent.transform, "btn_yellow", "喂食", new Vector2(0, -290), new Vector2(480, 150)), 56);
 
         // The decline link sits in the panel under the feed button, in the panel's soft ink.
-        var close = UiKit.Node("CloseBtn", parent.transform, new Vector2(0, -405), new Vector2(360, 64));
-        var img = UiKit.Sprite(close, "white", true, new Color(1, 1, 1, 0f));
-        close.AddComponent<Button>().targetGraphic = img;
-        UiKit.Label("Text", close.transform, "放弃喂食", 36, new Color(0.55f, 0.42f, 0.3f, 1f), Vector2.Zero, new Vector2(360, 64));
+        ViewShapes.DeclineLink(parent.transform, "CloseBtn", "放弃喂食", -405);
         UiKit.PopMotions(parent);
         return root;
     }

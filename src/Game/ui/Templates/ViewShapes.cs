@@ -6,9 +6,9 @@ namespace QuorlaGame.UI;
 
 /// <summary>
 /// The pieces the pop-up templates are put together from: the pop-up over its dark backdrop, the
-/// cream panel and its ribbon title, the close cross, glows, turning light rays, twinkling sparkles,
-/// a wheel's pointer and its slots, and the busy ring. Each template names only where its pieces stand
-/// and what they show.
+/// cream panel and its ribbon title, the close cross, the decline link, pictures that take no clicks,
+/// glows, turning light rays, twinkling sparkles, a wheel's pointer and its slots, and the busy ring.
+/// Each template names only where its pieces stand and what they show.
 /// </summary>
 internal static class ViewShapes
 {
@@ -51,6 +51,23 @@ internal static class ViewShapes
         var go = UiKit.Node(name, parent, pos, new Vector2(side, side));
         var b = go.AddComponent<Button>();
         b.targetGraphic = UiKit.Sprite(go, "btn_close", false);
+        return b;
+    }
+
+    /// <summary>The soft brown of a decline link.</summary>
+    public static readonly Color LinkInk = new(0.55f, 0.42f, 0.3f, 1f);
+
+    /// <summary>
+    /// The decline link <paramref name="name"/>: a text button without a face, in soft brown on the
+    /// panel <paramref name="y"/> from its middle, under its buttons.
+    /// </summary>
+    public static Button DeclineLink(Transform panel, string name, string text, float y)
+    {
+        var go = UiKit.Node(name, panel, new Vector2(0, y), new Vector2(360, 64));
+        var img = UiKit.Sprite(go, "white", true, new Color(1, 1, 1, 0f));
+        var b = go.AddComponent<Button>();
+        b.targetGraphic = img;
+        UiKit.Label("Text", go.transform, text, 36, LinkInk, Vector2.Zero, new Vector2(360, 64));
         return b;
     }
 
