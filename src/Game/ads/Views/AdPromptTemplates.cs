@@ -18,12 +18,10 @@ internal static class AdPromptTemplates
     [Template(AD_TipViewExtend.PATH)]
     static GameObject AD_TipView()
     {
-        var root = UiKit.Root("AD_TipView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("AD_TipView");
         var parent = Panel(root.transform, "parent", "顾客结账", new Vector2(860, 980));
 
-        var icon = UiKit.Node("icon", parent.transform, new Vector2(0, 230), new Vector2(260, 260));
-        UiKit.Sprite(icon, "red_packet_big", false).raycastTarget = false;
+        ViewShapes.Picture("icon", parent.transform, new Vector2(0, 230), new Vector2(260, 260), "red_packet_big");
         UiKit.Label("tipText", parent.transform, "顾客吃饱啦，快来收钱吧！", 40, UiKit.Ink, new Vector2(0, 50), new Vector2(760, 60));
         var more = UiKit.Label("moreText", parent.transform, "看视频收钱，全街顾客再快吃30秒", 34, Amount, new Vector2(0, 0), new Vector2(760, 50));
         more.fontStyle = FontStyle.Bold;
@@ -46,12 +44,10 @@ internal static class AdPromptTemplates
     [Template(AutoOpenViewExtend.PATH)]
     static GameObject AutoOpenView()
     {
-        var root = UiKit.Root("AutoOpenView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("AutoOpenView");
         var bg = Panel(root.transform, "bg", "惊喜福利", new Vector2(860, 880));
 
-        var icon = UiKit.Node("icon", bg.transform, new Vector2(0, 190), new Vector2(280, 280));
-        UiKit.Sprite(icon, "icon_gift", false).raycastTarget = false;
+        ViewShapes.Picture("icon", bg.transform, new Vector2(0, 190), new Vector2(280, 280), "icon_gift");
         UiKit.Label("tipText", bg.transform, "老板歇一会儿吧", 44, UiKit.Ink, new Vector2(0, 0), new Vector2(760, 60), style: FontStyle.Bold);
         UiKit.Label("subText", bg.transform, "看个视频，就有红包送上门", 36, Amount, new Vector2(0, -60), new Vector2(760, 50));
 
@@ -63,9 +59,8 @@ internal static class AdPromptTemplates
 
     static GameObject Panel(Transform root, string name, string title, Vector2 size)
     {
-        var panel = UiKit.Node(name, root, UiKit.BannerDodgePos, size);
-        UiKit.Sprite(panel, "panel_cream");
-        UiKit.RibbonTitle("ribbon", panel.transform, new Vector2(0, size.Y / 2), new Vector2(680, 160), title, 68, new Vector2(0, 12), new Vector2(600, 100), outline: UiKit.BoldOutline);
+        var panel = ViewShapes.Panel(name, root, UiKit.BannerDodgePos, size);
+        ViewShapes.Title("ribbon", panel.transform, size.Y / 2, new Vector2(680, 160), title, 68, ends: 80);
         return panel;
     }
 
@@ -75,8 +70,7 @@ internal static class AdPromptTemplates
         var b = UiKit.Btn(name, parent, "btn_green", label, pos + new Vector2(0, 0), new Vector2(520, 150));
         var text = b.GetComponentInChildren<Text>()!;
         ((RectTransform)text.transform).anchoredPosition = new Vector2(40, 4);
-        var icon = UiKit.Node("AD_TipImage", b.transform, new Vector2(-170, 4), new Vector2(84, 84));
-        UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
+        ViewShapes.Picture("AD_TipImage", b.transform, new Vector2(-170, 4), new Vector2(84, 84), "icon_video");
         var cd = UiKit.Display(UiKit.Label("timeSpanTex", b.transform, "", 40, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold));
         cd.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
         return b.gameObject;
@@ -85,8 +79,7 @@ internal static class AdPromptTemplates
     /// <summary>The corner cross and, at the panel's foot, a text button that closes the same way.</summary>
     static void CloseButtons(Transform panel, string topName, string bottomName, Vector2 corner, float bottomY)
     {
-        var top = UiKit.Node(topName, panel, corner, new Vector2(110, 110));
-        top.AddComponent<Button>().targetGraphic = UiKit.Sprite(top, "btn_close", false);
+        ViewShapes.CloseButton(topName, panel, corner, 110);
         var bottom = UiKit.Node(bottomName, panel, new Vector2(0, bottomY), new Vector2(280, 72));
         var pill = UiKit.Sprite(bottom, "panel_dark", true, new Color(1, 1, 1, 0.85f));
         bottom.AddComponent<Button>().targetGraphic = pill;

@@ -16,21 +16,18 @@ internal static class ShareTemplates
     [Template(ShareViewExtend.PATH)]
     static GameObject ShareView()
     {
-        var root = UiKit.Root("ShareView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("ShareView");
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(1080, 1920));
 
         // The card's frame holds the picture that is shared and, at its foot, the share buttons.
         var frame = UiKit.Node("cardBg", parent.transform, new Vector2(0, 75), new Vector2(700, 1150));
         UiKit.Sprite(frame, "panel_cream", true, new Color(1f, 0.86f, 0.62f, 1f));
-        var pic = UiKit.Node("Pic", parent.transform, new Vector2(0, 140), new Vector2(640, 960));
-        UiKit.Sprite(pic, "panel_cream");
+        var pic = ViewShapes.Panel("Pic", parent.transform, new Vector2(0, 140), new Vector2(640, 960));
         UiKit.RibbonTitle("ribbon", pic.transform, new Vector2(0, 400), new Vector2(600, 150), "邀请好友", 60, new Vector2(0, 10), new Vector2(520, 100), outline: UiKit.BoldOutline);
 
         var headBg = UiKit.Node("headbg", pic.transform, new Vector2(0, 225), new Vector2(170, 170));
         UiKit.Sprite(headBg, "item_frame").raycastTarget = false;
-        var avatar = UiKit.Node("default", headBg.transform, Vector2.Zero, new Vector2(146, 146));
-        UiKit.Sprite(avatar, "avatar_default", false).raycastTarget = false;
+        ViewShapes.Picture("default", headBg.transform, Vector2.Zero, new Vector2(146, 146), "avatar_default");
         Picture("headIcon1", headBg.transform, new Vector2(146, 146));
 
         UiKit.Label("userName", pic.transform, "", 44, UiKit.Ink, new Vector2(0, 105), new Vector2(580, 60), style: FontStyle.Bold);
@@ -49,8 +46,7 @@ internal static class ShareTemplates
         UiKit.PopMotions(btns);
 
         // Beside the card's top-right corner, outside its rectangle, so it never shows in the saved picture.
-        var close = UiKit.Node("Close", parent.transform, new Vector2(385, 550), new Vector2(110, 110));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("Close", parent.transform, new Vector2(385, 550), 110);
         return root;
     }
 

@@ -32,11 +32,9 @@ internal static class SignInTemplates
     [Template(SignInViewExtend.PATH)]
     static GameObject SignInView()
     {
-        var root = UiKit.Root("SignInView");
-        UiKit.Backdrop(root.transform);
-        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(1000, 1000));
-        UiKit.Sprite(parent, "panel_cream");
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 500), new Vector2(720, 170), "七日签到", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
+        var root = ViewShapes.Popup("SignInView");
+        var parent = ViewShapes.Panel("parent", root.transform, Vector2.Zero, new Vector2(1000, 1000));
+        ViewShapes.Title("ribbon", parent.transform, 500, new Vector2(720, 170), "七日签到", 72);
         UiKit.Label("hint", parent.transform, "每天看视频签到，领取红包奖励", 38, UiKit.Ink, new Vector2(0, 340), new Vector2(880, 60), style: FontStyle.Bold);
 
         var list = UiKit.Node("SignList", parent.transform, new Vector2(0, 40), new Vector2(ViewportWidth, 460));
@@ -71,18 +69,14 @@ internal static class SignInTemplates
         Cell(content.transform);
 
         var ad = UiKit.Btn("WatchAD", parent.transform, "btn_green", "看视频签到", new Vector2(0, -320), new Vector2(520, 150));
-        var icon = UiKit.Node("icon", ad.transform, new Vector2(-190, 4), new Vector2(80, 80));
-        UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
+        ViewShapes.Picture("icon", ad.transform, new Vector2(-190, 4), new Vector2(80, 80), "icon_video");
         ad.transform.Find("BtnText")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(40, 4);
         // The cooldown reads where the label stands, on the button's face; the label steps aside while it runs.
         var cd = UiKit.Display(UiKit.Label("timeSpanTex", ad.transform, "", 48, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold));
-        var cdOutline = cd.gameObject.AddComponent<Outline>();
-        cdOutline.effectColor = new Color(0.15f, 0.1f, 0.05f, 0.9f);
-        cdOutline.effectDistance = new Vector2(3, 3);
+        ViewShapes.Stroke(cd, new Color(0.15f, 0.1f, 0.05f, 0.9f), 3);
         cd.gameObject.SetActive(false);
 
-        var close = UiKit.Node("Close", parent.transform, new Vector2(450, 490), new Vector2(110, 110));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("Close", parent.transform, new Vector2(450, 490), 110);
         UiKit.PopMotions(parent);
         return root;
     }
@@ -90,10 +84,8 @@ internal static class SignInTemplates
     /// <summary>A picture of the frame's own, on a soft glow, centred <paramref name="x"/> from the strip's middle.</summary>
     static void FrameEnd(Transform list, string name, float x, string sprite)
     {
-        var end = UiKit.Node(name, list, new Vector2(x, 0), new Vector2(180, 180));
-        UiKit.Sprite(end, "glow", false, new Color(1f, 0.85f, 0.45f, 0.8f)).raycastTarget = false;
-        var pic = UiKit.Node("icon", end.transform, Vector2.Zero, new Vector2(136, 136));
-        UiKit.Sprite(pic, sprite, false).raycastTarget = false;
+        var end = ViewShapes.Picture(name, list, new Vector2(x, 0), new Vector2(180, 180), "glow", new Color(1f, 0.85f, 0.45f, 0.8f));
+        ViewShapes.Picture("icon", end.transform, Vector2.Zero, new Vector2(136, 136), sprite);
     }
 
     /// <summary>
@@ -124,23 +116,13 @@ internal static class SignInTemplates
     {
         var item = UiKit.Node("Item", content, Vector2.Zero, new Vector2(CellWidth, CellHeight));
         item.AddComponent<CanvasGroup>();
-        var packet = UiKit.Node("img", item.transform, new Vector2(0, 2), new Vector2(150, 150));
-        UiKit.Sprite(packet, SignInItem.WaitingSprite, false).raycastTarget = false;
+        ViewShapes.Picture("img", item.transform, new Vector2(0, 2), new Vector2(150, 150), SignInItem.WaitingSprite);
         var gold = new Color(1f, 0.9f, 0.4f, 1f);
         var day = UiKit.Label("day", item.transform, "1", 50, gold, new Vector2(0, 116), new Vector2(60, 62), style: FontStyle.Bold);
-        Outlined(day);
-        Outlined(UiKit.Label("before", item.transform, "第", 40, gold, new Vector2(-56, 114), new Vector2(50, 56), style: FontStyle.Bold));
-        Outlined(UiKit.Label("after", item.transform, "天", 40, gold, new Vector2(56, 114), new Vector2(50, 56), style: FontStyle.Bold));
+        ViewShapes.Outlined(day);
+        ViewShapes.Outlined(UiKit.Label("before", item.transform, "第", 40, gold, new Vector2(-56, 114), new Vector2(50, 56), style: FontStyle.Bold));
+        ViewShapes.Outlined(UiKit.Label("after", item.transform, "天", 40, gold, new Vector2(56, 114), new Vector2(50, 56), style: FontStyle.Bold));
         var prize = UiKit.Label("prize", item.transform, PrizeText, 36, new Color(0.85f, 0.2f, 0.1f, 1f), new Vector2(0, -114), new Vector2(260, 52), style: FontStyle.Bold);
-        var o = prize.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(1f, 1f, 1f, 0.9f);
-        o.effectDistance = new Vector2(2, 2);
-    }
-
-    static void Outlined(Text t)
-    {
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
+        ViewShapes.Stroke(prize, new Color(1f, 1f, 1f, 0.9f), 2);
     }
 }

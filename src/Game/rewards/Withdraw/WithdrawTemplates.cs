@@ -18,28 +18,23 @@ internal static class WithdrawTemplates
     [Template(TiXIanViewExtend.PATH)]
     static GameObject TiXIanView()
     {
-        var root = UiKit.Root("TiXIanView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("TiXIanView");
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(960, 1500));
-        var bg = UiKit.Node("bg", parent.transform, Vector2.Zero, new Vector2(960, 1500));
-        UiKit.Sprite(bg, "panel_cream");
+        var bg = ViewShapes.Panel("bg", parent.transform, Vector2.Zero, new Vector2(960, 1500));
 
-        UiKit.RibbonTitle("title", bg.transform, new Vector2(0, 740), new Vector2(720, 170), "红包提现", 72, new Vector2(0, 12), new Vector2(600, 110), outline: UiKit.BoldOutline);
-        var close = UiKit.Node("CloseBtn", bg.transform, new Vector2(430, 700), new Vector2(100, 100));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.Title("title", bg.transform, 740, new Vector2(720, 170), "红包提现", 72, ends: 120);
+        ViewShapes.CloseButton("CloseBtn", bg.transform, new Vector2(430, 700), 100);
 
         // The balance card: the red packet, the balance in big figures, the yuan value below it.
         var redBg = UiKit.Node("RedBg", bg.transform, new Vector2(0, 470), new Vector2(860, 300));
         UiKit.Sprite(redBg, "btn_red");
-        var packet = UiKit.Node("icon", redBg.transform, new Vector2(-300, 0), new Vector2(200, 200));
-        UiKit.Sprite(packet, "red_packet_big", false).raycastTarget = false;
+        ViewShapes.Picture("icon", redBg.transform, new Vector2(-300, 0), new Vector2(200, 200), "red_packet_big");
         Outlined(UiKit.Label("RedTitle", redBg.transform, "我的红包", 42, Color.white, new Vector2(90, 90), new Vector2(560, 56), style: FontStyle.Bold),
             new Color(0.5f, 0.05f, 0.02f, 0.8f));
         UiKit.Amount(UiKit.Label("RedTx", redBg.transform, "0", 110, Color.white, new Vector2(90, -10), new Vector2(560, 130), style: FontStyle.Bold));
         var moneyBg = UiKit.Node("MoneyBg", bg.transform, new Vector2(0, 270), new Vector2(600, 90));
         UiKit.Sprite(moneyBg, "panel_white");
-        var cash = UiKit.Node("icon", moneyBg.transform, new Vector2(-230, 0), new Vector2(70, 70));
-        UiKit.Sprite(cash, "icon_cash", false).raycastTarget = false;
+        ViewShapes.Picture("icon", moneyBg.transform, new Vector2(-230, 0), new Vector2(70, 70), "icon_cash");
         UiKit.Label("MoneyTitle", moneyBg.transform, "约合", 40, UiKit.Ink, new Vector2(-120, 0), new Vector2(120, 70));
         UiKit.Amount(UiKit.Label("MoneyTx", moneyBg.transform, "0元", 56, Amount, new Vector2(80, 0), new Vector2(300, 80), style: FontStyle.Bold));
 
@@ -75,8 +70,7 @@ internal static class WithdrawTemplates
         var cell = UiKit.Node("BtnItem", row.transform, Vector2.Zero, new Vector2(CellWidth, CellHeight));
         var img = UiKit.Sprite(cell, "btn_yellow");
         cell.AddComponent<Button>().targetGraphic = img;
-        var coin = UiKit.Node("icon", cell.transform, new Vector2(0, 35), new Vector2(80, 80));
-        UiKit.Sprite(coin, "icon_withdraw", false).raycastTarget = false;
+        ViewShapes.Picture("icon", cell.transform, new Vector2(0, 35), new Vector2(80, 80), "icon_withdraw");
         // Gold would sink into the yellow cell: the tier's amount stays white, in the display face.
         UiKit.Display(Outlined(UiKit.Label("money", cell.transform, "", 54, Color.white, new Vector2(0, -45), new Vector2(CellWidth - 20, 80), style: FontStyle.Bold),
             new Color(0.55f, 0.3f, 0.02f, 0.85f)));
@@ -89,9 +83,7 @@ internal static class WithdrawTemplates
 
     static Text Outlined(Text t, Color color)
     {
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = color;
-        o.effectDistance = new Vector2(3, 3);
+        ViewShapes.Stroke(t, color, 3);
         return t;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Text;
-using Engine.UI;
 
 namespace QuorlaGame.UI;
 
@@ -18,20 +17,15 @@ internal static class GuideTJHCRewardViewTemplate
     [Template(GuideTJHCRewardViewExtend.PATH)]
     static GameObject Build()
     {
-        var root = UiKit.Root("GuideTJHCRewardView");
-        UiKit.Backdrop(root.transform);
-        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(880, 980));
-        UiKit.Sprite(bg, "panel_cream");
+        var root = ViewShapes.Popup("GuideTJHCRewardView");
+        var bg = ViewShapes.Panel("bg", root.transform, Vector2.Zero, new Vector2(880, 980));
 
-        UiKit.RibbonTitle("ribbon", bg.transform, new Vector2(0, 490), new Vector2(720, 170), "高级碎片", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
+        ViewShapes.Title("ribbon", bg.transform, 490, new Vector2(720, 170), "高级碎片", 72);
 
-        var rays = UiKit.Node("light_rays", bg.transform, new Vector2(0, 190), new Vector2(620, 620));
-        UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.55f)).raycastTarget = false;
+        var rays = ViewShapes.Picture("light_rays", bg.transform, new Vector2(0, 190), new Vector2(620, 620), "light_rays", new Color(1f, 0.92f, 0.55f, 0.55f));
         rays.AddComponent<UISpin>().degreesPerSecond = 12f;
-        var glow = UiKit.Node("glow", bg.transform, new Vector2(0, 190), new Vector2(460, 460));
-        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.8f)).raycastTarget = false;
-        var bowl = UiKit.Node("bowl", bg.transform, new Vector2(0, 190), new Vector2(280, 280));
-        UiKit.Sprite(bowl, "icon_treasure_bowl", false).raycastTarget = false;
+        ViewShapes.Picture("glow", bg.transform, new Vector2(0, 190), new Vector2(460, 460), "glow", new Color(1f, 0.9f, 0.5f, 0.8f));
+        var bowl = ViewShapes.Picture("bowl", bg.transform, new Vector2(0, 190), new Vector2(280, 280), "icon_treasure_bowl");
         // Four fragments around the bowl, one per prize of the treasure bowl.
         Vector2[] at = { new(-230, 300), new(230, 300), new(-250, 110), new(250, 110) };
         for (int i = 0; i < at.Length; i++)
@@ -46,15 +40,11 @@ internal static class GuideTJHCRewardViewTemplate
 
         var btn = UiKit.Btn("Rewardbtn", bg.transform, "btn_green", "", new Vector2(0, -300), new Vector2(540, 160));
         EngineObject.Destroy(btn.transform.Find("BtnText")!.gameObject);
-        var icon = UiKit.Node("videoIcon", btn.transform, new Vector2(-165, 4), new Vector2(80, 80));
-        UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
+        ViewShapes.Picture("videoIcon", btn.transform, new Vector2(-165, 4), new Vector2(80, 80), "icon_video");
         var label = UiKit.Display(UiKit.Label("Text", btn.transform, "免费领取", 52, Color.white, new Vector2(40, 4), new Vector2(330, 110), style: FontStyle.Bold));
-        var o = label.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
-        o.effectDistance = new Vector2(3, 3);
+        ViewShapes.Stroke(label, new Color(0.1f, 0.05f, 0, 0.7f), 3);
 
-        var close = UiKit.Node("Closebtn", bg.transform, new Vector2(390, 480), new Vector2(110, 110));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("Closebtn", bg.transform, new Vector2(390, 480), 110);
         UiKit.PopMotions(bg);
         return root;
     }

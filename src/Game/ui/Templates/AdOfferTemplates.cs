@@ -19,8 +19,7 @@ internal static class AdOfferTemplates
     [Template(ADTipViewExtend.PATH)]
     static GameObject ADTipView()
     {
-        var root = UiKit.Root("ADTipView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("ADTipView");
         var parent = Panel(root.transform, new Vector2(860, 880));
         Ribbon(parent.transform, "免费钻石", 440);
         Cross("CloseTopBtn1", parent.transform, new Vector2(385, 400));
@@ -29,7 +28,7 @@ internal static class AdOfferTemplates
         UiKit.Label("sub", parent.transform, "钻石可用于加速上菜", 36, Soft, new Vector2(0, -130), new Vector2(760, 60));
         var btn = VideoButton(parent.transform, "ADBtn", "免费领取", new Vector2(0, -280), "BtnText");
         Countdown(btn.transform);
-        NoThanks(parent.transform, "CloseBtn", "放弃奖励", -392);
+        ViewShapes.DeclineLink(parent.transform, "CloseBtn", "放弃奖励", -392);
         UiKit.PopMotions(parent);
         return root;
     }
@@ -37,8 +36,7 @@ internal static class AdOfferTemplates
     [Template(CommonADViewExtend.PATH)]
     static GameObject CommonADView()
     {
-        var root = UiKit.Root("CommonADView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("CommonADView");
         var parent = Panel(root.transform, new Vector2(860, 1040));
         Ribbon(parent.transform, "看视频领奖励", 520);
         Cross("CloseTopBtn", parent.transform, new Vector2(385, 480));
@@ -65,18 +63,14 @@ internal static class AdOfferTemplates
 
         var btn = VideoButton(parent.transform, "RecordBtn", "", new Vector2(0, -250), "label");
         EngineObject.Destroy(btn.transform.Find("label")!.gameObject);
-        var icon = UiKit.Node("commonImage", btn.transform, new Vector2(-150, 4), new Vector2(72, 72));
-        UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
+        ViewShapes.Picture("commonImage", btn.transform, new Vector2(-150, 4), new Vector2(72, 72), "icon_video");
         var label = UiKit.Display(UiKit.Label("commonText (1)", btn.transform, "看视频领取", 46, Color.white, new Vector2(35, 4), new Vector2(300, 100), style: FontStyle.Bold));
-        var o = label.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0.1f, 0.05f, 0, 0.7f);
-        o.effectDistance = new Vector2(2, 2);
-        var finger = UiKit.Node("commonImage (2)", btn.transform, new Vector2(190, -60), new Vector2(100, 100));
-        UiKit.Sprite(finger, "finger", false).raycastTarget = false;
+        ViewShapes.Stroke(label, new Color(0.1f, 0.05f, 0, 0.7f), 2);
+        ViewShapes.Picture("commonImage (2)", btn.transform, new Vector2(190, -60), new Vector2(100, 100), "finger");
         Countdown(btn.transform);
 
         SkipToggle(parent.transform, new Vector2(0, -385));
-        NoThanks(parent.transform, "CloseBtn", "放弃奖励", -465);
+        ViewShapes.DeclineLink(parent.transform, "CloseBtn", "放弃奖励", -465);
         foreach (var g in new[] { dawei, daweiFix, epic, epicFix, bigRed }) g.SetActive(false);
         UiKit.PopMotions(parent);
         return root;
@@ -85,57 +79,39 @@ internal static class AdOfferTemplates
     [Template(StallADViewExtend.PATH)]
     static GameObject StallADView()
     {
-        var root = UiKit.Root("StallADView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("StallADView");
         var parent = UiKit.Node("parent", root.transform, UiKit.BannerDodgePos, new Vector2(860, 880));
         var bg = UiKit.Stretched("bg", parent.transform);
         UiKit.Sprite(bg, "panel_cream");
         UiKit.Ribbon("ribbon", parent.transform, new Vector2(0, 440), new Vector2(640, 160));
         var title = UiKit.Label("Title", parent.transform, "", 62, Color.white, new Vector2(0, 452), new Vector2(560, 100), style: FontStyle.Bold);
-        var to = title.gameObject.AddComponent<Outline>();
-        to.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
-        to.effectDistance = new Vector2(3, 3);
+        ViewShapes.Outlined(title);
         Cross("CloseTopBtn", bg.transform, new Vector2(385, 400));
         Picture(parent.transform, "icon_upgrade", new Vector2(0, 170), 200);
         var msg = UiKit.Label("Msg", parent.transform, "", 40, UiKit.Ink, new Vector2(0, -40), new Vector2(760, 190));
         msg.lineSpacing = 1.2f;
         var btn = VideoButton(parent.transform, "AdBtn", "", new Vector2(0, -250), "Text");
-        var icon = UiKit.Node("icon", btn.transform, new Vector2(-120, 4), new Vector2(72, 72));
-        UiKit.Sprite(icon, "icon_video", false).raycastTarget = false;
+        ViewShapes.Picture("icon", btn.transform, new Vector2(-120, 4), new Vector2(72, 72), "icon_video");
         btn.transform.Find("Text")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(40, 4);
         Countdown(btn.transform);
-        NoThanks(parent.transform, "CloseBtn", "暂不需要", -387);
+        ViewShapes.DeclineLink(parent.transform, "CloseBtn", "暂不需要", -387);
         UiKit.PopMotions(parent);
         return root;
     }
 
-    static GameObject Panel(Transform root, Vector2 size)
-    {
-        var parent = UiKit.Node("parent", root, UiKit.BannerDodgePos, size);
-        UiKit.Sprite(parent, "panel_cream");
-        return parent;
-    }
+    static GameObject Panel(Transform root, Vector2 size) => ViewShapes.Panel("parent", root, UiKit.BannerDodgePos, size);
 
-    static void Ribbon(Transform panel, string text, float y)
-    {
-        UiKit.RibbonTitle("title", panel, new Vector2(0, y), new Vector2(640, 160), text, 62, new Vector2(0, 12), new Vector2(560, 100), outline: UiKit.BoldOutline);
-    }
+    static void Ribbon(Transform panel, string text, float y) => ViewShapes.Title("title", panel, y, new Vector2(640, 160), text, 62, ends: 80);
 
-    static void Cross(string name, Transform parent, Vector2 pos)
-    {
-        var go = UiKit.Node(name, parent, pos, new Vector2(96, 96));
-        go.AddComponent<Button>().targetGraphic = UiKit.Sprite(go, "btn_close", false);
-    }
+    static void Cross(string name, Transform parent, Vector2 pos) => ViewShapes.CloseButton(name, parent, pos, 96);
 
     static GameObject Group(Transform parent, string name, Vector2 pos) => UiKit.Node(name, parent, pos, new Vector2(760, 300));
 
     /// <summary>A picture in a soft glow.</summary>
     static void Picture(Transform parent, string sprite, Vector2 pos, float side)
     {
-        var glow = UiKit.Node("glow", parent, pos, new Vector2(side * 1.6f, side * 1.6f));
-        UiKit.Sprite(glow, "glow", false, GlowTint).raycastTarget = false;
-        var pic = UiKit.Node("pic", parent, pos, new Vector2(side, side));
-        UiKit.Sprite(pic, sprite, false).raycastTarget = false;
+        ViewShapes.Picture("glow", parent, pos, new Vector2(side * 1.6f, side * 1.6f), "glow", GlowTint);
+        ViewShapes.Picture("pic", parent, pos, new Vector2(side, side), sprite);
     }
 
     static Button VideoButton(Transform parent, string name, string label, Vector2 pos, string labelName)
@@ -150,20 +126,9 @@ internal static class AdOfferTemplates
     static void Countdown(Transform button)
     {
         var t = UiKit.Display(UiKit.Label("timeSpanTex", button, "", 46, Color.white, new Vector2(0, 4), new Vector2(480, 110), style: FontStyle.Bold));
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0, 0, 0, 0.5f);
-        o.effectDistance = new Vector2(2, 2);
+        ViewShapes.Stroke(t, new Color(0, 0, 0, 0.5f), 2);
     }
 
-    /// <summary>A plain text button under the panel for turning the offer down.</summary>
-    /// <summary>The decline link: soft ink on the panel, under its buttons.</summary>
-    static void NoThanks(Transform panel, string name, string text, float y)
-    {
-        var go = UiKit.Node(name, panel, new Vector2(0, y), new Vector2(360, 64));
-        var img = UiKit.Sprite(go, "white", true, new Color(1, 1, 1, 0f));
-        go.AddComponent<Button>().targetGraphic = img;
-        UiKit.Label("Text", go.transform, text, 36, Soft, Vector2.Zero, new Vector2(360, 64));
-    }
 
     /// <summary>"Toggle": a tick box with its label; ticked, the main screen's video plays without this offer.</summary>
     static void SkipToggle(Transform panel, Vector2 pos)

@@ -21,8 +21,7 @@ internal static class ChipTemplates
         var root = UiKit.Root("PromptRefreshView");
         var size = new Vector2(880, 760);
         var bg = Dialog(root, "bg", size, "奖励更新", 48);
-        var icon = UiKit.Node("icon", bg.transform, new Vector2(0, 150), new Vector2(150, 150));
-        UiKit.Sprite(icon, "fragment_small", sliced: false).raycastTarget = false;
+        ViewShapes.Picture("icon", bg.transform, new Vector2(0, 150), new Vector2(150, 150), "fragment_small");
         UiKit.Label("msg", bg.transform, "", 40, UiKit.Ink, new Vector2(0, -60), new Vector2(760, 250));
         UiKit.Btn("rightBtn", bg.transform, "btn_yellow", "我知道了", new Vector2(0, -290), new Vector2(380, 120));
         UiKit.Btn("close", bg.transform, "btn_close", "", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(90, 90));
@@ -35,8 +34,7 @@ internal static class ChipTemplates
         var root = UiKit.Root("ChipView");
         var size = new Vector2(980, 1500);
         var parent = Dialog(root, "parent", size, "聚宝盆", 52);
-        var bowl = UiKit.Node("bowl", parent.transform, new Vector2(0, 560), new Vector2(220, 220));
-        UiKit.Sprite(bowl, "icon_treasure_bowl", sliced: false).raycastTarget = false;
+        ViewShapes.Picture("bowl", parent.transform, new Vector2(0, 560), new Vector2(220, 220), "icon_treasure_bowl");
         UiKit.Label("tip", parent.transform, "收集碎片，集齐即可兑换大奖", 36, UiKit.Ink, new Vector2(0, 420), new Vector2(800, 60));
         UiKit.Btn("CloseBtn", parent.transform, "btn_close", "", new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(96, 96));
         // Under the title ribbon, inside the panel's top-left corner.
@@ -56,11 +54,9 @@ internal static class ChipTemplates
         tip.mText = UiKit.Label("tip", tipRow.transform, "加载中 ...", 34, UiKit.Ink, new Vector2(40, 0), new Vector2(600, 80));
         tip.mFailTex = UiKit.Label("fail", tipRow.transform, "加载失败 ...", 34, new Color(0.8f, 0.2f, 0.15f, 1), new Vector2(40, 0), new Vector2(600, 80));
         tip.mFailTex.gameObject.SetActive(false);
-        var arrow = UiKit.Node("arrow", tipRow.transform, new Vector2(-260, 0), new Vector2(60, 60));
-        UiKit.Sprite(arrow, "wheel_pointer", sliced: false).raycastTarget = false;
+        var arrow = ViewShapes.Picture("arrow", tipRow.transform, new Vector2(-260, 0), new Vector2(60, 60), "wheel_pointer");
         tip.mArrow = arrow;
-        var wait = UiKit.Node("waiting", tipRow.transform, new Vector2(-260, 0), new Vector2(70, 70));
-        UiKit.Sprite(wait, "glow", sliced: false).raycastTarget = false;
+        var wait = ViewShapes.Picture("waiting", tipRow.transform, new Vector2(-260, 0), new Vector2(70, 70), "glow");
         tip.mWaitingIcon = wait;
 
         // Rows 1 to 4: the prizes.
@@ -69,12 +65,9 @@ internal static class ChipTemplates
         var left = UiKit.Node("left", row.transform, new Vector2(-300, 0), new Vector2(230, 230));
         var lbg = UiKit.Node("bg", left.transform, Vector2.Zero, new Vector2(210, 210));
         UiKit.Sprite(lbg, "item_frame");
-        var icon = UiKit.Node("icon", lbg.transform, Vector2.Zero, new Vector2(170, 170));
-        UiKit.Sprite(icon, "icon_treasure_bowl", sliced: false).raycastTarget = false;
-        var chip = UiKit.Node("chip", lbg.transform, new Vector2(70, 70), new Vector2(70, 70));
-        UiKit.Sprite(chip, "fragment_small", sliced: false).raycastTarget = false;
-        var upd = UiKit.Node("update", lbg.transform, Vector2.Zero, new Vector2(90, 90));
-        UiKit.Sprite(upd, "glow", sliced: false).raycastTarget = false;
+        ViewShapes.Picture("icon", lbg.transform, Vector2.Zero, new Vector2(170, 170), "icon_treasure_bowl");
+        ViewShapes.Picture("chip", lbg.transform, new Vector2(70, 70), new Vector2(70, 70), "fragment_small");
+        ViewShapes.Picture("update", lbg.transform, Vector2.Zero, new Vector2(90, 90), "glow");
         var idText = UiKit.Label("Text", lbg.transform, "", 20, UiKit.Ink, new Vector2(0, -85), new Vector2(160, 30));
         idText.gameObject.SetActive(false);
         var moneyBg = UiKit.Node("MoneyBg", lbg.transform, new Vector2(0, -90), new Vector2(150, 50));

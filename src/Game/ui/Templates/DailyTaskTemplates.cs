@@ -16,11 +16,9 @@ internal static class DailyTaskTemplates
     [Template(DailyTaskViewExtend.PATH)]
     static GameObject DailyTaskView()
     {
-        var root = UiKit.Root("DailyTaskView");
-        UiKit.Backdrop(root.transform);
-        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(940, 1400));
-        UiKit.Sprite(parent, "panel_cream");
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "每日任务", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
+        var root = ViewShapes.Popup("DailyTaskView");
+        var parent = ViewShapes.Panel("parent", root.transform, Vector2.Zero, new Vector2(940, 1400));
+        ViewShapes.Title("ribbon", parent.transform, 700, new Vector2(720, 170), "每日任务", 72);
         UiKit.Label("TimeTx", parent.transform, "完成任务领取活跃度，开启宝箱", 34, UiKit.Ink, new Vector2(0, 560), new Vector2(820, 50));
 
         var bg = UiKit.Node("ProgressBg", parent.transform, new Vector2(0, 410), new Vector2(860, 220));
@@ -37,8 +35,7 @@ internal static class DailyTaskTemplates
             var chest = UiKit.Stretched("Image", slot.transform);
             chest.AddComponent<Button>().targetGraphic = UiKit.Sprite(chest, "chest_closed", false);
             chest.GetComponent<Button>()!.interactable = false;
-            var mark = UiKit.Node("Fullimg", slot.transform, new Vector2(34, -34), new Vector2(50, 50));
-            UiKit.Sprite(mark, "check", false).raycastTarget = false;
+            var mark = ViewShapes.Picture("Fullimg", slot.transform, new Vector2(34, -34), new Vector2(50, 50), "check");
             mark.SetActive(false);
             UiKit.Label("points", slot.transform, (20 * (i + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, UiKit.Ink,
                 new Vector2(0, -80), new Vector2(100, 40));
@@ -47,8 +44,7 @@ internal static class DailyTaskTemplates
         var table = UiKit.Node("TaskTable", parent.transform, new Vector2(0, -235), new Vector2(860, 910));
         UiKit.ScrollList(table, 16);
 
-        var close = UiKit.Node("CloseBtn", parent.transform, new Vector2(420, 690), new Vector2(110, 110));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("CloseBtn", parent.transform, new Vector2(420, 690), 110);
         UiKit.PopMotions(parent);
         return root;
     }

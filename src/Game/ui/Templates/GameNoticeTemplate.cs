@@ -32,8 +32,7 @@ internal static class GameNoticeTemplate
         UiKit.Sprite(noticeBG, "panel_hud", true, Strip).raycastTarget = false;
         noticeBG.AddComponent<CanvasGroup>();
 
-        var icon = UiKit.Node("Img", noticeBG.transform, new Vector2(-340, 2), new Vector2(76, 76));
-        UiKit.Sprite(icon, "icon_sound", false).raycastTarget = false;
+        ViewShapes.Picture("Img", noticeBG.transform, new Vector2(-340, 2), new Vector2(76, 76), "icon_sound");
 
         // The strip's pivot is its left edge, so the text's x counts from there.
         var bg = UiKit.Node("bg", noticeBG.transform, new Vector2(-290, 0), new Vector2(StripWidth, 64));
@@ -53,8 +52,7 @@ internal static class GameNoticeTemplate
         text.raycastTarget = false;
         content.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
 
-        var close = UiKit.Node("closeBtn", noticeBG.transform, new Vector2(345, 0), new Vector2(64, 64));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("closeBtn", noticeBG.transform, new Vector2(345, 0), 64);
 
         var more = UiKit.Node(GameNoticeUtil.MoreGamePath, root.transform, new Vector2(435, 0), new Vector2(190, 84));
         var moreImg = UiKit.Sprite(more, "btn_green");

@@ -11,8 +11,7 @@ internal static class MessageTemplates
     [Template("UI/TIP_UI/S2CMSGView")]
     static GameObject S2CMSG()
     {
-        var root = UiKit.Root("S2CMSGView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("S2CMSGView");
         var size = new Vector2(920, 1100);
         var bg = UiKit.RibbonPanel("bg", root.transform, Vector2.Zero, size, "");
 
@@ -30,11 +29,9 @@ internal static class MessageTemplates
     [Template("UI/MIDDLE_UI/PopUpWinViewTest")]
     static GameObject PopUpWinViewTest()
     {
-        var root = UiKit.Root("PopUpWinViewTest");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("PopUpWinViewTest");
         var size = new Vector2(920, 1100);
-        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, size);
-        UiKit.Sprite(bg, "panel_cream");
+        var bg = ViewShapes.Panel("bg", root.transform, Vector2.Zero, size);
         UiKit.PopMotions(bg);
         UiKit.RibbonTitle("title", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(640, 132), "", 48, new Vector2(0, 8), new Vector2(480, 80), "Text");
 
@@ -110,8 +107,7 @@ internal static class MessageTemplates
     [Template("UI/TIP_UI/S2CMSGTongYongView")]
     static GameObject S2CMSGTongYong()
     {
-        var root = UiKit.Root("S2CMSGTongYongView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("S2CMSGTongYongView");
         var bg = UiKit.RibbonPanel("bg", root.transform, Vector2.Zero, new Vector2(860, 700), "系统通知");
         UiKit.Label("content", bg.transform, "游戏正在维护升级，给您带来不便，敬请谅解。", 40, UiKit.Ink, new Vector2(0, -40), new Vector2(700, 360));
         return root;
@@ -120,8 +116,7 @@ internal static class MessageTemplates
     static GameObject StatusPanel<T>(Transform parent, string name, string button, bool contentTitle, float contentY = 40, float contentH = 380) where T : AbnormalBaseItem, new()
     {
         var size = new Vector2(860, 760);
-        var bg = UiKit.Node(name, parent, Vector2.Zero, size);
-        UiKit.Sprite(bg, "panel_cream");
+        var bg = ViewShapes.Panel(name, parent, Vector2.Zero, size);
         UiKit.Ribbon("ribbon", bg.transform, new Vector2(0, size.Y / 2 - 20), new Vector2(600, 132));
         UiKit.RibbonLabel(UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, size.Y / 2 - 12), new Vector2(460, 80), style: FontStyle.Bold));
         Transform host = bg.transform;
@@ -135,8 +130,7 @@ internal static class MessageTemplates
     [Template("UI/TIP_UP_UI/AbnormalView")]
     static GameObject Abnormal()
     {
-        var root = UiKit.Root("AbnormalView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("AbnormalView");
         var panels = UiKit.Node("panels", root.transform, Vector2.Zero, new Vector2(860, 760));
         UiKit.PopMotions(panels);
         StatusPanel<AbnormalWarnningItem>(panels.transform, "warnning", "我知道了", false);
@@ -157,10 +151,8 @@ internal static class MessageTemplates
     [Template("UI/TIP_UP_UI/TipsClickAdView")]
     static GameObject TipsClickAd()
     {
-        var root = UiKit.Root("TipsClickAdView");
-        UiKit.Backdrop(root.transform);
-        var bg = UiKit.Node("bg", root.transform, Vector2.Zero, new Vector2(860, 720));
-        UiKit.Sprite(bg, "panel_cream");
+        var root = ViewShapes.Popup("TipsClickAdView");
+        var bg = ViewShapes.Panel("bg", root.transform, Vector2.Zero, new Vector2(860, 720));
         UiKit.PopMotions(bg);
         UiKit.Ribbon("ribbon", bg.transform, new Vector2(0, 340), new Vector2(600, 132));
         UiKit.RibbonLabel(UiKit.Label("title", bg.transform, "", 48, Color.white, new Vector2(0, 348), new Vector2(460, 80), style: FontStyle.Bold));

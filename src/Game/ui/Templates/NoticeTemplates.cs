@@ -39,8 +39,7 @@ internal static class NoticeTemplates
     {
         var root = UiKit.Root(name);
         UiKit.Backdrop(root.transform);
-        var panel = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(PageWidth, MaxPageHeight));
-        UiKit.Sprite(panel, "panel_cream");
+        var panel = ViewShapes.Panel("parent", root.transform, Vector2.Zero, new Vector2(PageWidth, MaxPageHeight));
         var text = UiKit.ScrollText(panel.transform, new Vector2(0, -20), new Vector2(TextWidth, MaxPageHeight - PageChrome), 40);
         text.text = body;
         text.alignment = TextAnchor.UpperLeft;
@@ -52,8 +51,7 @@ internal static class NoticeTemplates
         UiKit.RibbonTitle("title", panel.transform, new Vector2(0, height / 2), new Vector2(640, 150), title, 60, new Vector2(0, 10), new Vector2(560, 100));
         // The title ribbon comes before the text, as it always stood in the panel.
         panel.transform.Find("title")!.SetSiblingIndex(0);
-        var close = UiKit.Node("CloseBtn", panel.transform, new Vector2(410, height / 2 - 30), new Vector2(96, 96));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("CloseBtn", panel.transform, new Vector2(410, height / 2 - 30), 96);
         UiKit.PopMotions(panel);
         return root;
     }

@@ -12,39 +12,33 @@ namespace QuorlaGame.UI;
 /// </summary>
 internal static class RewardTemplates
 {
-    static readonly Color Gold = new(1f, 0.85f, 0.35f, 1f);
-    static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
     /// <summary>The cells are drawn at this scale, so the atlas icons read at a distance.</summary>
     const float CellScale = 1.75f;
 
     [Template(RewardViewExtend.PATH)]
     static GameObject RewardView()
     {
-        var root = UiKit.Root("RewardView");
-        UiKit.Backdrop(root.transform);
-        Rays(root.transform, new Vector2(0, 220));
         // The cells stand high in the panel and the collect button low, so that a round spotlight on
         // the button (the tutorial's first cash) leaves the amounts whole outside it.
-        var bg = Panel(root.transform, "bg", new Vector2(920, 920));
+        var (root, bg, title) = Frame("RewardView", 920);
         bg.AddComponent<Canvas>();
         bg.AddComponent<GraphicRaycaster>();
-        var title = Title(bg.transform, 460);
-        CloseX("closeTopBtn", title.transform, new Vector2(390, 30));
+        ViewShapes.CloseButton("closeTopBtn", title.transform, new Vector2(390, 30), 96);
         var parent = CellRow(bg.transform, new Vector2(0, 190));
         Cells(parent.transform, "");
         Cells(parent.transform, "(1)");
         Cell(parent.transform, "chipItem", "Chip");
         Cell(parent.transform, "tjhcItem", "TJHC");
-        UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 190), Gold, "coins", "coin_small");
+        UiKit.RewardBurst(bg.transform, "FX_ShengLiGangMang01", new Vector2(0, 190), ViewShapes.Gold, "coins", "coin_small");
         UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -200), new Vector2(700, 60));
-        BigLabel(UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -340), new Vector2(460, 140)));
+        ViewShapes.LabelSize(UiKit.Btn("closeBtn", bg.transform, "btn_green", "开心收下", new Vector2(0, -340), new Vector2(460, 140)), 50);
         UiKit.Node("HyperLinkView", bg.transform, new Vector2(0, -510), new Vector2(800, 80)).SetActive(false);
         UiKit.PopMotions(bg);
 
         var description = UiKit.Stretched("Description", root.transform);
         UiKit.Sprite(description, "panel_white");
         description.AddComponent<WebViewComponent>();
-        CloseX("closeWeb", description.transform, new Vector2(470, 880));
+        ViewShapes.CloseButton("closeWeb", description.transform, new Vector2(470, 880), 96);
         description.SetActive(false);
         return root;
     }
@@ -52,77 +46,45 @@ internal static class RewardTemplates
     [Template(XFCRewardViewExtend.PATH)]
     static GameObject XFCRewardView()
     {
-        var root = UiKit.Root("XFCRewardView");
-        UiKit.Backdrop(root.transform);
-        Rays(root.transform, new Vector2(0, 220));
-        var bg = Panel(root.transform, "bg", new Vector2(920, 820));
-        Title(bg.transform, 410);
+        var (root, bg, _) = Frame("XFCRewardView", 820);
         var parent = CellRow(bg.transform, new Vector2(0, 80));
         Cells(parent.transform, "");
         UiKit.Label("tip", bg.transform, "奖励已存入账户", 36, UiKit.Ink, new Vector2(0, -170), new Vector2(700, 60));
         UiKit.PopMotions(bg);
-        UiKit.RewardBurst(root.transform, "FX_ShengLiGangMang01", new Vector2(0, 80), Gold, "coins", "coin_small");
-        BigLabel(UiKit.Btn("OKbtn", root.transform, "btn_green", "收下奖励", new Vector2(-200, -300), new Vector2(340, 140)));
-        BigLabel(UiKit.Btn("Gamebtn", root.transform, "btn_yellow", "返回桌面", new Vector2(200, -300), new Vector2(340, 140)));
+        UiKit.RewardBurst(root.transform, "FX_ShengLiGangMang01", new Vector2(0, 80), ViewShapes.Gold, "coins", "coin_small");
+        ViewShapes.LabelSize(UiKit.Btn("OKbtn", root.transform, "btn_green", "收下奖励", new Vector2(-200, -300), new Vector2(340, 140)), 50);
+        ViewShapes.LabelSize(UiKit.Btn("Gamebtn", root.transform, "btn_yellow", "返回桌面", new Vector2(200, -300), new Vector2(340, 140)), 50);
         return root;
     }
 
     [Template(InternalRewardViewExtend.PATH)]
     static GameObject InternalRewardView()
     {
-        var root = UiKit.Root("InternalRewardView");
-        UiKit.Backdrop(root.transform);
-        Rays(root.transform, new Vector2(0, 220));
-        var bg = Panel(root.transform, "bg", new Vector2(920, 760));
-        Title(bg.transform, 380);
-        CloseX("close", bg.transform, new Vector2(410, 330));
+        var (root, bg, _) = Frame("InternalRewardView", 760);
+        ViewShapes.CloseButton("close", bg.transform, new Vector2(410, 330), 96);
         UiKit.Label("ECPMText", bg.transform, "Ecpm: 0", 40, UiKit.Ink, new Vector2(0, 250), new Vector2(700, 60), style: FontStyle.Bold);
         var parent = CellRow(bg.transform, new Vector2(0, 40));
         Cells(parent.transform, "");
         Cells(parent.transform, "(1)");
         Cell(parent.transform, "chipItem", "Chip");
         Cell(parent.transform, "tjhcItem", "TJHC");
-        UiKit.Label("tip", bg.transform, "点击任意处关闭", 34, new Color(0.55f, 0.45f, 0.35f, 1f), new Vector2(0, -290), new Vector2(700, 60));
+        UiKit.Label("tip", bg.transform, "点击任意处关闭", 34, ViewShapes.Soft, new Vector2(0, -290), new Vector2(700, 60));
         UiKit.PopMotions(bg);
-        UiKit.RewardBurst(root.transform, "FX", new Vector2(0, 40), Gold, "coins", "coin_small");
+        UiKit.RewardBurst(root.transform, "FX", new Vector2(0, 40), ViewShapes.Gold, "coins", "coin_small");
         return root;
     }
 
-    static void BigLabel(Button b)
+    /// <summary>
+    /// A reward view's frame: the glow and turning rays behind the upper half, the banner-dodging cream
+    /// panel "bg" 920 wide and <paramref name="height"/> tall, and the ribbon "title" across its top edge.
+    /// </summary>
+    static (GameObject Root, GameObject Panel, GameObject Ribbon) Frame(string name, float height)
     {
-        var t = b.GetComponentInChildren<Text>();
-        if (t != null) t.fontSize = 50;
-    }
-
-    /// <summary>A soft glow with slowly turning light rays, behind the panel's upper half.</summary>
-    static void Rays(Transform parent, Vector2 pos)
-    {
-        var glow = UiKit.Node("glow", parent, pos, new Vector2(1150, 1150));
-        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.75f)).raycastTarget = false;
-        var rays = UiKit.Node("light_rays", parent, pos, new Vector2(1300, 1300));
-        UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.85f)).raycastTarget = false;
-        rays.AddComponent<UISpin>().degreesPerSecond = 14f;
-    }
-
-    static GameObject Panel(Transform parent, string name, Vector2 size)
-    {
-        var bg = UiKit.Node(name, parent, UiKit.BannerDodgePos, size);
-        UiKit.Sprite(bg, "panel_cream");
-        return bg;
-    }
-
-    /// <summary>The ribbon with the big title across the panel's top edge.</summary>
-    static GameObject Title(Transform panel, float y)
-    {
-        var t = UiKit.RibbonTitle("title", panel, new Vector2(0, y), new Vector2(700, 170), "恭喜获得", 72, new Vector2(0, 12), new Vector2(600, 110), outline: UiKit.BoldOutline);
-        return t.transform.parent!.gameObject;
-    }
-
-    static void CloseX(string name, Transform parent, Vector2 pos)
-    {
-        var go = UiKit.Node(name, parent, pos, new Vector2(96, 96));
-        var img = UiKit.Sprite(go, "btn_close", false);
-        go.AddComponent<Button>().targetGraphic = img;
+        var root = ViewShapes.Popup(name);
+        ViewShapes.RewardHalo(root.transform, new Vector2(0, 220));
+        var bg = ViewShapes.Panel("bg", root.transform, UiKit.BannerDodgePos, new Vector2(920, height));
+        var title = ViewShapes.Title("title", bg.transform, height / 2, new Vector2(700, 170), "恭喜获得", 72);
+        return (root, bg, title.transform.parent!.gameObject);
     }
 
     /// <summary>The row that centres the shown cells; hidden cells take no room.</summary>
@@ -141,17 +103,13 @@ internal static class RewardTemplates
     /// <summary>A cell: the icon on the cell itself and its bold amount "num" hanging below it.</summary>
     static void Cell(Transform row, string name, string sprite)
     {
-        var cell = UiKit.Node(name, row, Vector2.Zero, new Vector2(112, 112));
-        UiKit.Sprite(cell, sprite, false).raycastTarget = false;
-        var num = UiKit.Amount(UiKit.Label("num", cell.transform, "", 34, Amount, Vector2.Zero, new Vector2(220, 46), style: FontStyle.Bold));
+        var cell = ViewShapes.Picture(name, row, Vector2.Zero, new Vector2(112, 112), sprite);
+        var num = UiKit.Amount(UiKit.Label("num", cell.transform, "", 34, ViewShapes.Accent, Vector2.Zero, new Vector2(220, 46), style: FontStyle.Bold));
         var rt = num.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
         rt.pivot = new Vector2(0.5f, 1f);
         rt.anchoredPosition = new Vector2(0, -6);
-        var o = num.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(1f, 1f, 1f, 0.9f);
-        o.effectDistance = new Vector2(2, 2);
+        ViewShapes.Stroke(num, new Color(1f, 1f, 1f, 0.9f), 2);
         cell.SetActive(false);
     }
-
 }

@@ -19,13 +19,10 @@ internal static class UserInfoTemplate
     [Template(UserInfoViewExtend.PATH)]
     static GameObject Build()
     {
-        var root = UiKit.Root("UserInfoView");
-        UiKit.Backdrop(root.transform);
-        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(900, 1400));
-        UiKit.Sprite(parent, "panel_cream");
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 700), new Vector2(720, 170), "个人中心", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
-        var close = UiKit.Node("Close", parent.transform, new Vector2(390, 690), new Vector2(110, 110));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        var root = ViewShapes.Popup("UserInfoView");
+        var parent = ViewShapes.Panel("parent", root.transform, Vector2.Zero, new Vector2(900, 1400));
+        ViewShapes.Title("ribbon", parent.transform, 700, new Vector2(720, 170), "个人中心", 72);
+        ViewShapes.CloseButton("Close", parent.transform, new Vector2(390, 690), 110);
 
         User(parent.transform);
         Red(parent.transform);
@@ -34,7 +31,7 @@ internal static class UserInfoTemplate
         var share = UiKit.Node("WeChatShare", parent.transform, new Vector2(0, -300), new Vector2(560, 150));
         var wx = UiKit.Btn("WXBtn", share.transform, "btn_green", "邀请好友赚红包", new Vector2(0, 0), new Vector2(560, 140));
         wx.transform.Find("BtnText")!.GetComponent<Text>()!.fontSize = 44;
-        UiKit.Sprite(UiKit.Node("icon", wx.transform, new Vector2(-300, 10), new Vector2(120, 120)), "icon_invite", false).raycastTarget = false;
+        ViewShapes.Picture("icon", wx.transform, new Vector2(-300, 10), new Vector2(120, 120), "icon_invite");
 
         var bottom = UiKit.Node("BottomPanel", parent.transform, new Vector2(0, -520), new Vector2(800, 200));
         LinkBtn(bottom.transform, "ProvacyPolicy", "《隐私政策》", new Vector2(-170, 30));
@@ -52,22 +49,20 @@ internal static class UserInfoTemplate
         var user = UiKit.Node("user", parent, new Vector2(0, 470), new Vector2(800, 220));
         var frame = UiKit.Node("Headbg", user.transform, new Vector2(-270, 0), new Vector2(190, 190));
         UiKit.Sprite(frame, "item_frame").raycastTarget = false;
-        UiKit.Sprite(UiKit.Node("HeadIcon", frame.transform, Vector2.Zero, new Vector2(160, 160)), "avatar_default", false).raycastTarget = false;
+        ViewShapes.Picture("HeadIcon", frame.transform, Vector2.Zero, new Vector2(160, 160), "avatar_default");
         UiKit.Label("UserName", user.transform, "零食街摊主", 48, UiKit.Ink, new Vector2(90, 60), new Vector2(460, 64), TextAnchor.MiddleLeft, FontStyle.Bold);
         UiKit.Label("UserId", user.transform, "ID:", 34, Grey, new Vector2(90, 0), new Vector2(460, 50), TextAnchor.MiddleLeft);
         var badge = UiKit.Node("LevelBg", user.transform, new Vector2(-40, -62), new Vector2(160, 56));
         UiKit.Sprite(badge, "btn_blue").raycastTarget = false;
         var level = UiKit.Label("Level", user.transform, "LV:1", 34, Color.white, new Vector2(-40, -60), new Vector2(150, 50), style: FontStyle.Bold);
-        var levelOutline = level.gameObject.AddComponent<Outline>();
-        levelOutline.effectColor = new Color(0.05f, 0.2f, 0.45f, 1f);
-        levelOutline.effectDistance = new Vector2(2.5f, 2.5f);
+        ViewShapes.Stroke(level, new Color(0.05f, 0.2f, 0.45f, 1f), 2.5f);
     }
 
     static void Red(Transform parent)
     {
         var red = UiKit.Node("Red", parent, new Vector2(0, 200), new Vector2(800, 240));
         UiKit.Sprite(red, "panel_white").raycastTarget = false;
-        UiKit.Sprite(UiKit.Node("icon", red.transform, new Vector2(-310, 0), new Vector2(130, 130)), "red_packet_big", false).raycastTarget = false;
+        ViewShapes.Picture("icon", red.transform, new Vector2(-310, 0), new Vector2(130, 130), "red_packet_big");
         UiKit.Label("caption", red.transform, "我的红包券", 34, UiKit.Ink, new Vector2(-100, 70), new Vector2(260, 50), TextAnchor.MiddleLeft);
         var pill = UiKit.Node("Redbg", red.transform, new Vector2(-100, 10), new Vector2(260, 70));
         UiKit.Sprite(pill, "panel_cream").raycastTarget = false;
@@ -87,7 +82,7 @@ internal static class UserInfoTemplate
 
     static void Row(Transform about, string name, string icon, string caption, float y)
     {
-        UiKit.Sprite(UiKit.Node(name + "Icon", about, new Vector2(-300, y), new Vector2(90, 90)), icon, false).raycastTarget = false;
+        ViewShapes.Picture(name + "Icon", about, new Vector2(-300, y), new Vector2(90, 90), icon);
         UiKit.Label(name + "Caption", about, caption, 40, UiKit.Ink, new Vector2(-140, y), new Vector2(220, 60), TextAnchor.MiddleLeft, FontStyle.Bold);
         var track = UiKit.Node(name + "Track", about, new Vector2((UserInfoView.OnX + UserInfoView.OffX) / 2f, y), new Vector2(300, 84));
         UiKit.Sprite(track, "panel_dark", true, new Color(1f, 1f, 1f, 0.35f)).raycastTarget = false;

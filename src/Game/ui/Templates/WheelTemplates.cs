@@ -2,7 +2,6 @@ using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Engine.Text;
-using Engine.UI;
 
 namespace QuorlaGame.UI;
 
@@ -13,9 +12,6 @@ namespace QuorlaGame.UI;
 /// </summary>
 internal static class WheelTemplates
 {
-    static readonly Color Gold = new(1f, 0.85f, 0.35f, 1f);
-    static readonly Color Amount = new(0.85f, 0.2f, 0.1f, 1f);
-
     /// <summary>Prize pictures and labels of the lucky wheel's six slots, slot 0 under the pointer.</summary>
     static readonly ImmutableArray<(string Sprite, string Label)> LuckySlots =
     [
@@ -25,36 +21,25 @@ internal static class WheelTemplates
     [Template(TurntableViewExtend.PATH)]
     static GameObject TurnTableView()
     {
-        var root = UiKit.Root("TurnTableView");
-        UiKit.Backdrop(root.transform);
+        var root = ViewShapes.Popup("TurnTableView");
         var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(940, 1300));
-        var glow = UiKit.Node("glow", parent.transform, new Vector2(0, 10), new Vector2(1100, 1100));
-        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.7f)).raycastTarget = false;
-        var rays = UiKit.Node("light_rays", parent.transform, new Vector2(0, 10), new Vector2(1200, 1200));
-        UiKit.Sprite(rays, "light_rays", false, new Color(1f, 0.92f, 0.55f, 0.6f)).raycastTarget = false;
-        rays.AddComponent<UISpin>().degreesPerSecond = 10f;
-
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 560), new Vector2(720, 170), "幸运转盘", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
+        ViewShapes.Glow(parent.transform, new Vector2(0, 10), 1100, 0.7f);
+        ViewShapes.Rays(parent.transform, new Vector2(0, 10), 1200, 0.6f, 10f);
+        ViewShapes.Title("ribbon", parent.transform, 560, new Vector2(720, 170), "幸运转盘", 72);
 
         var title = UiKit.Node("Title", parent.transform, new Vector2(0, 10), new Vector2(760, 760));
-        var disc = UiKit.Node("TurnTable", title.transform, Vector2.Zero, new Vector2(760, 760));
-        UiKit.Sprite(disc, "wheel_disc_6", false).raycastTarget = false;
+        var disc = ViewShapes.Picture("TurnTable", title.transform, Vector2.Zero, new Vector2(760, 760), "wheel_disc_6");
         for (int i = 0; i < LuckySlots.Length; i++) SlotPrize(disc.transform, i, LuckySlots.Length, 240f, LuckySlots[i].Sprite, LuckySlots[i].Label);
         // The pointer stands on the rim at 12 o'clock, its tip just inside the coloured segments, so
         // the top slot's prize and label show whole under it.
-        var pointer = UiKit.Node("Pointer", title.transform, new Vector2(0, 318), new Vector2(110, 144));
-        var pr = UiKit.Rect(pointer);
-        pr.pivot = new Vector2(0.5f, 0.059f);
-        UiKit.Sprite(pointer, "wheel_pointer", false).raycastTarget = false;
+        ViewShapes.WheelPointer("Pointer", title.transform, new Vector2(0, 318), new Vector2(110, 144));
         Sparkles(title.transform, 400f);
 
         var start = UiKit.Btn("StartRotate", parent.transform, "btn_green", "看视频抽奖", new Vector2(0, -470), new Vector2(520, 150));
-        var times = UiKit.Display(UiKit.Label("Text", start.transform, "", 36, Color.white, new Vector2(0, -110), new Vector2(520, 50), style: FontStyle.Bold));
-        Outlined(times);
+        ViewShapes.Outlined(UiKit.Display(UiKit.Label("Text", start.transform, "", 36, Color.white, new Vector2(0, -110), new Vector2(520, 50), style: FontStyle.Bold)));
         UiKit.Label("timeSpanTex", start.transform, "", 30, Color.white, new Vector2(0, -40), new Vector2(400, 40)).gameObject.SetActive(false);
 
-        var close = UiKit.Node("Close", parent.transform, new Vector2(400, 560), new Vector2(110, 110));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("Close", parent.transform, new Vector2(400, 560), 110);
         UiKit.PopMotions(parent);
         return root;
     }
@@ -62,16 +47,12 @@ internal static class WheelTemplates
     [Template(TJHCViewExtend.PATH)]
     static GameObject TJHCView()
     {
-        var root = UiKit.Root("TJHCView");
-        UiKit.Backdrop(root.transform);
-        var parent = UiKit.Node("parent", root.transform, Vector2.Zero, new Vector2(880, 900));
-        UiKit.Sprite(parent, "panel_cream");
-        UiKit.RibbonTitle("ribbon", parent.transform, new Vector2(0, 450), new Vector2(720, 170), "现金目标", 72, new Vector2(0, 12), new Vector2(620, 110), outline: UiKit.BoldOutline);
+        var root = ViewShapes.Popup("TJHCView");
+        var parent = ViewShapes.Panel("parent", root.transform, Vector2.Zero, new Vector2(880, 900));
+        ViewShapes.Title("ribbon", parent.transform, 450, new Vector2(720, 170), "现金目标", 72);
 
-        var glow = UiKit.Node("glow", parent.transform, new Vector2(0, 170), new Vector2(460, 460));
-        UiKit.Sprite(glow, "glow", false, new Color(1f, 0.9f, 0.5f, 0.8f)).raycastTarget = false;
-        var icon = UiKit.Node("icon", parent.transform, new Vector2(0, 170), new Vector2(240, 240));
-        UiKit.Sprite(icon, "icon_cash", false).raycastTarget = false;
+        ViewShapes.Glow(parent.transform, new Vector2(0, 170), 460, 0.8f);
+        var icon = ViewShapes.Picture("icon", parent.transform, new Vector2(0, 170), new Vector2(240, 240), "icon_cash");
         Sparkles(icon.transform, 160f);
 
         UiKit.Label("goal", parent.transform, "攒满200元即可提现", 40, UiKit.Ink, new Vector2(0, -10), new Vector2(760, 60), style: FontStyle.Bold);
@@ -80,11 +61,10 @@ internal static class WheelTemplates
         UiKit.Sprite(background, "bar_bg").raycastTarget = false;
         var fill = UiKit.Stretched("Fill", background.transform);
         UiKit.FillBar(fill, "bar_fill_green");
-        var amount = UiKit.Amount(UiKit.Label("Text", parent.transform, "0.00元", 56, Amount, new Vector2(0, -190), new Vector2(700, 80), style: FontStyle.Bold));
+        UiKit.Amount(UiKit.Label("Text", parent.transform, "0.00元", 56, ViewShapes.Accent, new Vector2(0, -190), new Vector2(700, 80), style: FontStyle.Bold));
 
         UiKit.Btn("RewardBtn", parent.transform, "btn_yellow", "立即提现", new Vector2(0, -330), new Vector2(460, 140));
-        var close = UiKit.Node("CloseBtn", parent.transform, new Vector2(390, 440), new Vector2(110, 110));
-        close.AddComponent<Button>().targetGraphic = UiKit.Sprite(close, "btn_close", false);
+        ViewShapes.CloseButton("CloseBtn", parent.transform, new Vector2(390, 440), 110);
         UiKit.PopMotions(parent);
         return root;
     }
@@ -93,39 +73,13 @@ internal static class WheelTemplates
     static void SlotPrize(Transform disc, int i, int n, float radius, string sprite, string label)
     {
         float deg = i * 360f / n;
-        float rad = deg * MathF.PI / 180f;
-        var pos = new Vector2(-MathF.Sin(rad) * radius, MathF.Cos(rad) * radius);
-        var slot = UiKit.Node("slot" + i, disc, pos, new Vector2(130, 130));
+        var slot = ViewShapes.Picture("slot" + i, disc, ViewShapes.OnRim(deg, radius), new Vector2(130, 130), sprite);
         slot.transform.localEulerAngles = new Vector3(0, 0, deg);
-        UiKit.Sprite(slot, sprite, false).raycastTarget = false;
-        var t = UiKit.Amount(UiKit.Label("label", slot.transform, label, 40, Amount, new Vector2(0, -92), new Vector2(230, 54), style: FontStyle.Bold));
+        var t = UiKit.Amount(UiKit.Label("label", slot.transform, label, 40, ViewShapes.Accent, new Vector2(0, -92), new Vector2(230, 54), style: FontStyle.Bold));
         t.gameObject.AddComponent<UprightLabel>();
     }
 
-    static void Outlined(Text t)
-    {
-        var o = t.gameObject.AddComponent<Outline>();
-        o.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.9f);
-        o.effectDistance = new Vector2(3, 3);
-    }
-
     /// <summary>Gold sparkles twinkling on a ring around a centre, for as long as the view is open.</summary>
-    static void Sparkles(Transform parent, float radius)
-    {
-        var fx = UiKit.Node("sparkles", parent, Vector2.Zero, new Vector2(10, 10));
-        var e = fx.AddComponent<ParticleEmitter>();
-        e.sprite = Resources.FindSprite("glow");
-        e.looping = true;
-        e.duration = 2f;
-        e.emissionRate = 14;
-        e.startLifetime = new FloatRange(0.6f, 1.2f);
-        e.startSpeed = new FloatRange(10, 60);
-        e.startSize = new FloatRange(18, 44);
-        e.startColor = Gold;
-        e.colorOverLifetime = new ColorGradient(Color.white, new Color(1f, 1f, 1f, 0f));
-        e.shape = EmitterShape.Circle;
-        e.shapeRadius = radius;
-        e.playOnAwake = true;
-        fx.AddComponent<UIParticleGraphic>();
-    }
+    static void Sparkles(Transform parent, float radius) =>
+        ViewShapes.Sparkles(parent, "sparkles", radius, 2f, new FloatRange(0.6f, 1.2f), new FloatRange(10, 60), new FloatRange(18, 44), playOnAwake: true);
 }
