@@ -45,7 +45,7 @@ public sealed class BannerMgr : ADBase
     /// <summary>A show request; <paramref name="height"/> and <paramref name="bannerPos"/> say what was placed.</summary>
     public void ShowBanner(BannerType bannerType, ref int height, ref BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY, params object[] objs)
     {
-        if (GuideController.HasGuide() && OpenBanner)
+        if (DataSaveUtil.GuideFinished() && OpenBanner)
         {
             BannerIsShow = false;
             if (!isInitListener) Log.E("Banner广告没有播放规则");
@@ -140,7 +140,7 @@ public sealed class BannerMgr : ADBase
     /// <summary>Hides the banner of that kind (after the tutorial), reloading its unit.</summary>
     public void HideBanner(BannerHeightType bannerHeightType, bool isClean)
     {
-        if (!GuideController.HasGuide()) return;
+        if (!DataSaveUtil.GuideFinished()) return;
         BannerIsShow = false;
         BannerShowAsked = false;
         if (isClean) m_BannerAd.CleanBanner(bannerHeightType);

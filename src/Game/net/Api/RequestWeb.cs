@@ -238,7 +238,7 @@ public static class RequestWeb
     /// <summary>rew with block L, after the tutorial, at most once per 3 seconds of game time.</summary>
     public static void RequestFailReward()
     {
-        if (!GuideController.HasGuide()) return;
+        if (!DataSaveUtil.GuideFinished()) return;
         IsCanRequestFailAD();
         if (!canRequestFailAD) return;
         Http.GetServerData<DataBase>(Login(SAccount.FailReward), null);
