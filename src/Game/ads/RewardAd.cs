@@ -132,7 +132,7 @@ public static class RewardAd
     {
         if (thisADisClick) return;
         RequestWeb.RewardVideoOnClick();
-        RewardUtil.SendUserEventType(sEventType.OnRewardAdClick, true);
+        RequestWeb.SendUserEventType(sEventType.OnRewardAdClick, true);
         thisADisClick = true;
     }
 
