@@ -29,7 +29,8 @@ public partial class FolderArrowTests
         return rows;
     }
 
-    [GeneratedRegex(@"^\|\s*`([a-z]+)/`\s*\|([^|]*)\|\s*$")]
+    // A row: the folder, the folders it may name, and optionally a column saying why it sits there.
+    [GeneratedRegex(@"^\|\s*`([a-z]+)/`\s*\|([^|]*)\|(?:[^|]*\|)?\s*$")]
     private static partial Regex TableRow();
 
     [GeneratedRegex(@"`([a-z]+)/`")]
