@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using QuorlaGame.UI;
+using QuorlaGame.Data;
 
 namespace QuorlaGame;
 
@@ -55,7 +56,7 @@ public sealed class ADClick : NormalSingleton<ADClick>, IInit
     /// </summary>
     public void StartAD_CD()
     {
-        if (AD_CD || !GuideController.HasGuide()) return;
+        if (AD_CD || !DataSaveUtil.GuideFinished()) return;
         AD_CD = true;
         totalTimeSpan = GetRandom();
         Log.I(RandomTimeLog, totalTimeSpan);

@@ -81,14 +81,14 @@ public static partial class ADMgr
     /// <summary>An interstitial request under its play rule (after the tutorial, ads on in the build).</summary>
     public static void PlayADInt(params object[] objs)
     {
-        if (IsNoBanner_Int() || !GuideController.HasGuide()) return;
+        if (IsNoBanner_Int() || !DataSaveUtil.GuideFinished()) return;
         m_InterstitialAd.ShowIntersitial(objs);
     }
 
     /// <summary>A full-screen request under its play rule (after the tutorial, ads on in the build).</summary>
     public static void PlayADQuanpin(params object[] objs)
     {
-        if (IsNoBanner_Int() || !GuideController.HasGuide()) return;
+        if (IsNoBanner_Int() || !DataSaveUtil.GuideFinished()) return;
         m_QuanpinAD.PlayQuanpinAD(objs);
     }
 
@@ -106,7 +106,7 @@ public static partial class ADMgr
 
     static void ShowBanner(BannerType type, ref int height, ref BannerPos bannerPos, bool isMove, float SourcePosY, RectTransform? bg, object[] datas)
     {
-        if (!GuideController.HasGuide() || IsNoBanner_Int())
+        if (!DataSaveUtil.GuideFinished() || IsNoBanner_Int())
         {
             height = 0;
             bannerPos = BannerPos.None;

@@ -45,7 +45,7 @@ public sealed class BannerMgr : ADBase
     /// <summary>A show request; <paramref name="height"/> and <paramref name="bannerPos"/> say what was placed.</summary>
     public void ShowBanner(BannerType bannerType, ref int height, ref BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY, params object[] objs)
     {
-        if (GuideController.HasGuide() && OpenBanner)
+        if (DataSaveUtil.GuideFinished() && OpenBanner)
         {
             BannerIsShow = false;
             if (!isInitListener) Log.E("Banner广告没有播放规则");
@@ -140,7 +140,7 @@ public sealed class BannerMgr : ADBase
     /// <summary>Hides the banner of that kind (after the tutorial), reloading its unit.</summary>
     public void HideBanner(BannerHeightType bannerHeightType, bool isClean)
     {
-        if (!GuideController.HasGuide()) return;
+        if (!DataSaveUtil.GuideFinished()) return;
         BannerIsShow = false;
         BannerShowAsked = false;
         if (isClean) m_BannerAd.CleanBanner(bannerHeightType);
@@ -204,12 +204,15 @@ public sealed class BannerAd
         _ => 300,
     };
 
+    /// <summary>The tester mode flag the edge dice reads; always false.</summary>
+    public static bool TesterMode => false;
+
     /// <summary>The edge dice: a roll of 1 to 10; top when not in tester mode and <paramref name="index"/> is at least the roll.</summary>
     public bool IsTopBanner(int index)
     {
         int r = Dice.Next(1, 11);
         if (Log.IsLog) Log.I(r + "Banner比例");
-        return !InternalVersionData.InternalMode && index >= r;
+        return !TesterMode && index >= r;
     }
 
     public void ShowTopBanner(BannerHeightType kind) => GromoreAsApi.BannerAsApi.ShowTopBanner(CalBannerHeight(kind));
@@ -253,7 +256,7 @@ public sealed class BannerInterface : GameThreadListener, IGMBannerAdListener
     public void onAdClicked() => Post(nameof(onAdClicked), () =>
     {
         if (BannerAd.thisADisClick) return;
-        RewardUtil.SendUserEventType(sEventType.OnBannerAdClick, true);
+        RequestWeb.SendUserEventType(sEventType.OnBannerAdClick, true);
         BannerAd.thisADisClick = true;
     });
 
@@ -273,7 +276,7 @@ public sealed class MyBannerInterface : GameThreadListener, IMyBannerListener
     {
         Log.I("Banner展示");
         BannerMgr.BannerIsShow = true;
-        RewardUtil.SendUserEventType(sEventType.OnBannerAdShow, true);
+        RequestWeb.SendUserEventType(sEventType.OnBannerAdShow, true);
         BannerAd.thisADisClick = false;
     });
 }

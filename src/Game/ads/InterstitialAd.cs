@@ -102,13 +102,13 @@ public sealed class InterstitalInInterface : GameThreadListener, IGMInterstitial
     public void onInterstitialFullShow() => Post(nameof(onInterstitialFullShow), () =>
     {
         InterstitialAd.thisADisClick = false;
-        RewardUtil.SendUserEventType(sEventType.OnInterAdShow, true);
+        RequestWeb.SendUserEventType(sEventType.OnInterAdShow, true);
     });
 
     public void onInterstitialFullClick() => Post(nameof(onInterstitialFullClick), () =>
     {
         if (InterstitialAd.thisADisClick) return;
-        RewardUtil.SendUserEventType(sEventType.OnInterAdClick, true);
+        RequestWeb.SendUserEventType(sEventType.OnInterAdClick, true);
         InterstitialAd.thisADisClick = true;
     });
 

@@ -18,6 +18,8 @@ public static class RewardAd
     public const string LoadingTip = "广告加载中，请稍后再试";
     /// <summary>Seconds the early-close toast stays, as the tutorial's.</summary>
     public const float WholeVideoTipSeconds = 2.5f;
+    /// <summary>The toast of a video closed before its end (also the tutorial's).</summary>
+    public const string WholeVideoTip = "完整观看视频才能获得奖励";
 
     /// <summary>False while the window of a throttled preload is open.</summary>
     public static bool canLoadRewardAd { get => S.canLoadRewardAd; set => S.canLoadRewardAd = value; }
@@ -130,7 +132,7 @@ public static class RewardAd
     {
         if (thisADisClick) return;
         RequestWeb.RewardVideoOnClick();
-        RewardUtil.SendUserEventType(sEventType.OnRewardAdClick, true);
+        RequestWeb.SendUserEventType(sEventType.OnRewardAdClick, true);
         thisADisClick = true;
     }
 
@@ -166,7 +168,7 @@ public static class RewardAd
         InFlight = false;
         EarlyCloses++;
         Log.I("CloseAdNoReward 激励视频未看完关闭");
-        if (DataSaveUtil.GuideFinished()) UIManager.Inst.ShowTip(GuideCenter.WholeVideoTip, WholeVideoTipSeconds);
+        if (DataSaveUtil.GuideFinished()) UIManager.Inst.ShowTip(WholeVideoTip, WholeVideoTipSeconds);
         loadVideo(true);
         ADClick.Inst.StartAD_CD();
     }

@@ -37,7 +37,7 @@ public sealed class AS2GameMessage : Behaviour
     public void ReceiveAuthorizeErrorMsg(string msg)
     {
         Log.I("微信授权失败: " + msg);
-        ServerUi.Tip(UI.TipMsg.LoginFalse, 2.5f);
+        ServerUi.Tip(WXLogin.LoginFailedTip, 2.5f);
     }
 
     /// <summary>The Java side granted a reward: the online time is refreshed.</summary>

@@ -15,6 +15,9 @@ public static class Game2AsBridge
     static object? contextN { get => S.contextN; set => S.contextN = value; }
     static object? s_popWindowGameBridge { get => S.s_popWindowGameBridge; set => S.s_popWindowGameBridge = value; }
 
+    /// <summary>Rewarded videos granted since the last risk report of this login (<see cref="ReportAS"/> sets it back to 0).</summary>
+    public static int RewardAdsThisLogin { get => S.rewardAdsThisLogin; set => S.rewardAdsThisLogin = value; }
+
     /// <summary>The installed Android side.</summary>
     public static IAndroidSide Side => s_side ?? throw new AndroidCallException("no Android side is installed");
 
@@ -75,25 +78,6 @@ public static class Game2AsBridge
         Side.ShowPopWindow(isShow);
     }
 
-    /// <summary>
-    /// Hands the ad listeners to the ad wrapper of the current activity, once at launch: the
-    /// rewarded-video listeners (<see cref="RewardInInterface"/>, <see cref="MyRewardInInterface"/>),
-    /// the three banner listeners and the interstitial listener; then the floating window's answers
-    /// to the pop-window bridge. Game thread only: the listeners post their reports here.
-    /// </summary>
-    public static void PopWindowGameBridgeShowT()
-    {
-        var activity = getGameActInstance();
-        Side.setScriptCallBackReward(activity, new RewardInInterface());
-        Side.setScriptCallBackMyReward(activity, new MyRewardInInterface());
-        Side.setScriptCallBackBannerLoad(activity, new BannerLoadInterface());
-        Side.setScriptCallBackBanner(activity, new BannerInterface());
-        Side.setScriptCallBackMyBanner(activity, new MyBannerInterface());
-        Side.setScriptCallBackInterstitial(activity, new InterstitalInInterface());
-        _ = PopWindowGameBridge;
-        Side.setScriptCallBack(new FloatingWindowAndroidInterface());
-    }
-
     /// <summary>Told just before a rewarded video is shown.</summary>
     public static void OnGameADStartPlay()
     {
@@ -145,7 +129,7 @@ public static class Game2AsBridge
     {
         if (!HuoshanRiskOn) return;
         Side.GameReport(GetAppcation(), text);
-        RewardUtil.rewardAdCount_thisLogin = 0;
+        RewardAdsThisLogin = 0;
     }
 
     /// <summary>An analytics event through a new application object.</summary>
@@ -164,6 +148,7 @@ public static class Game2AsBridge
         public object? context;
         public object? contextN;
         public object? s_popWindowGameBridge;
+        public int rewardAdsThisLogin;
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;

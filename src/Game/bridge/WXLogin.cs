@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using QuorlaGame.Data;
 using QuorlaGame.Net;
-using QuorlaGame.UI;
 
 namespace QuorlaGame;
 
@@ -15,6 +14,8 @@ namespace QuorlaGame;
 /// </summary>
 public sealed class WXLogin : ComponentSingletonAutoAdd<WXLogin>
 {
+    /// <summary>The toast of a failed or refused WeChat login.</summary>
+    public const string LoginFailedTip = "登陆失败";
     public const string HeadImageName = "/WxHeadImg.png";
     public const string SavedScreenName = "/onMobileSavedScreen.png";
     public const string TokenPath = "/sns/oauth2/access_token";
@@ -161,7 +162,7 @@ public sealed class WXLogin : ComponentSingletonAutoAdd<WXLogin>
         else if (!string.IsNullOrEmpty(info.headimgurl))
             StartCoroutine(HttpManager.Inst.GetTexture(info.headimgurl, DownLoadHeadImg));
         if (loginBtn.Alive()) loginBtn!.gameObject.SetActive(false);
-        UIManager.Inst.ShowView(AwaitView.PATH, null);
+        ServerUi.Busy(true);
         var cb = m_HttpSendDataCallBack ?? (static _ => { });
         RequestWeb.RequestRegister(cb, WXLoginInfoBD.Openid ?? "", WXLoginInfoBD.Unionid ?? "", _ => RestoreLoginView());
     }
@@ -174,13 +175,13 @@ public sealed class WXLogin : ComponentSingletonAutoAdd<WXLogin>
     public void RestoreLoginView()
     {
         if (loginBtn.Alive()) loginBtn!.gameObject.SetActive(true);
-        UIManager.Inst.HideView(AwaitView.PATH, null);
+        ServerUi.Busy(false);
     }
 
     void LoginFailed(string why)
     {
         Log.W("微信登录失败: " + why);
-        ServerUi.Tip(TipMsg.LoginFalse);
+        ServerUi.Tip(LoginFailedTip);
         RestoreLoginView();
     }
 

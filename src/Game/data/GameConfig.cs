@@ -6,6 +6,10 @@ namespace QuorlaGame.Data;
 /// </summary>
 public class GameConfig
 {
+    /// <summary>The loopback port of the local control API when the configuration names none.</summary>
+    public const int DefaultLocalHTTPServerPort = 65535;
+
+
     public DevelopType developType = DevelopType.Debug;
     public bool FreeLogin;
     public BuildReleaseType buildReleaseType = BuildReleaseType.NONE;
@@ -21,7 +25,7 @@ public class GameConfig
     /// <summary>Test build: the tester login view replaces the WeChat login and the local control API runs.</summary>
     public bool InternalVersion;
     /// <summary>Loopback port of the local control API of test builds.</summary>
-    public int LocalHTTPServerPort = LocalHTTPServer.DefaultPort;
+    public int LocalHTTPServerPort = DefaultLocalHTTPServerPort;
     public bool InternalVerShowBanner;
     public bool InternalVerUIMiddle = true;
     public InternalVerType internalVerType = InternalVerType.Normal;

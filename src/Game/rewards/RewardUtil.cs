@@ -23,7 +23,7 @@ public static partial class RewardUtil
     public const string RiskReportText = "获利行为";
 
     /// <summary>Rewarded-video grants since the program started; set back to 0 when the risk report is sent.</summary>
-    public static int rewardAdCount_thisLogin { get => S.rewardAdCount_thisLogin; set => S.rewardAdCount_thisLogin = value; }
+    public static int rewardAdCount_thisLogin { get => Game2AsBridge.RewardAdsThisLogin; set => Game2AsBridge.RewardAdsThisLogin = value; }
 
     /// <summary>The shared reward payload mapper, which opens the reward view for a grant.</summary>
     public static RewardADData rewardADData => S.rewardADData;
@@ -360,16 +360,11 @@ public static partial class RewardUtil
     }
 
     /// <summary>Reports the event kind by its member name when asked to and the build talks to a server.</summary>
-    public static void SendUserEventType(sEventType eventType, bool isSend)
-    {
-        if (!isSend || NoNet) return;
-        RequestWeb.Record(eventType);
-    }
+    public static void SendUserEventType(sEventType eventType, bool isSend) => RequestWeb.SendUserEventType(eventType, isSend);
 
     sealed class SessionState
     {
         public readonly RewardADData rewardADData = new();
-        public int rewardAdCount_thisLogin;
         public AddRewardGetDiamond? addRewardGetDiamond;
         public Action? m_ClearCount;
         public Action? m_CheckTask;

@@ -1,6 +1,7 @@
 using Engine;
 using QuorlaGame.Message;
 using QuorlaGame.UI;
+using QuorlaGame.Data;
 
 namespace QuorlaGame;
 
@@ -18,7 +19,7 @@ public static class GameLoading
         var gc = GameController.Inst;
         if (gc != null) gc.InitGameController().Forget();
         else Log.E("Game 场景中没有 GameController");
-        if (GuideController.HasGuide()) GuideTaskManager.Inst.Init();
+        if (DataSaveUtil.GuideFinished()) GuideTaskManager.Inst.Init();
         else UIManager.Inst.HideView(LoadingManager.LoadingViewPath, null);
     }
 }

@@ -106,6 +106,7 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
         UIManager.Inst.ShowView(GameViewPath, null);
         GameNoticeUtil.Init(ExtendUtil.ToSelfString(Global.userData.sUserData?.NoticePushContent), -1);
         GameManager.Inst.GameStart(300, 120);
+        if (!DataSaveUtil.GuideFinished()) GuideController.InitGuide();
         Global.IsInitAnimals = true;
         complete?.Invoke();
     }

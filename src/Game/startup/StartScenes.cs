@@ -6,7 +6,7 @@ namespace QuorlaGame;
 /// <summary>The start scene with the launch object, and the empty scene shown while the street loads.</summary>
 static class StartScenes
 {
-    public const string CustomerSkeleton = "SP/Customer";
+    public const string CustomerSkeleton = GameScene.CustomerSkeleton;
     static readonly Color Warm = new(0.98f, 0.9f, 0.78f);
 
     [SceneBuilder(GameBoot.StartSceneName)]

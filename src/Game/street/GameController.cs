@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Events;
 using QuorlaGame;
+using QuorlaGame.Data;
 
 /// <summary>
 /// The street root: builds the street (paths, stalls, restored customers), is the one entry point
@@ -74,7 +75,7 @@ public sealed class GameController : EventTriggerBase
 
     void GameControllerStart()
     {
-        guideover = GuideController.HasGuide();
+        guideover = DataSaveUtil.GuideFinished();
         InitClampPos();
         if (pathMgr != null) _strangerPoolSize = pathMgr.MostStrangersAtOnce(StrangerSeconds);
         _bubblePoolSize = BubbleMgr.MostAtOnce;
@@ -211,7 +212,7 @@ public sealed class GameController : EventTriggerBase
         }
     }
 
-    public void GuideOver() => guideover = GuideController.HasGuide();
+    public void GuideOver() => guideover = DataSaveUtil.GuideFinished();
 
     public void HideAccelerateBtn()
     {

@@ -17,8 +17,8 @@ public static class InternalVersionData
     static string openid { get => S.openid; set => S.openid = value; }
     static string unionid { get => S.unionid; set => S.unionid = value; }
 
-    /// <summary>The tester mode flag; always false.</summary>
-    public static bool InternalMode => false;
+    /// <summary>The tester mode flag (the banner placement's own); always false.</summary>
+    public static bool InternalMode => BannerAd.TesterMode;
 
     /// <summary>A new id on every read (empty when no mediation application id is configured).</summary>
     public static string Openid

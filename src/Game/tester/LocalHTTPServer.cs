@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using QuorlaGame.Data;
 
 namespace QuorlaGame;
 
@@ -12,7 +13,7 @@ namespace QuorlaGame;
 /// </summary>
 public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
 {
-    public const int DefaultPort = 65535;
+    public const int DefaultPort = GameConfig.DefaultLocalHTTPServerPort;
     public const string LoopbackAddress = "127.0.0.1";
     public const string NotFoundBody = "Error 404";
     public const string NotReadyBody = "{\"stat\":\"notready\"}";

@@ -17,7 +17,7 @@ public sealed class GuideCenter
     public const string TipTablePath = "Data/GameData/GuideMsg";
     public const float StepTimeOut = 6.0f;
     /// <summary>The toast of a tutorial video closed before its reward.</summary>
-    public const string WholeVideoTip = "完整观看视频才能获得奖励";
+    public const string WholeVideoTip = RewardAd.WholeVideoTip;
     public const string EarlyCloseLog = "引导视频未看完关闭，没有奖励";
 
     /// <summary>

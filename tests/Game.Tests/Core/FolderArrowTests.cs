@@ -29,7 +29,8 @@ public partial class FolderArrowTests
         return rows;
     }
 
-    [GeneratedRegex(@"^\|\s*`([a-z]+)/`\s*\|([^|]*)\|\s*$")]
+    // A row: the folder, the folders it may name, and optionally a column saying why it sits there.
+    [GeneratedRegex(@"^\|\s*`([a-z]+)/`\s*\|([^|]*)\|(?:[^|]*\|)?\s*$")]
     private static partial Regex TableRow();
 
     [GeneratedRegex(@"`([a-z]+)/`")]
@@ -75,10 +76,76 @@ public partial class FolderArrowTests
     [InlineData("street", "QuorlaGame.GameManager", "QuorlaGame.ComponentSingletonAutoAdd`1")] // a generic base type
     [InlineData("street", "QuorlaGame.GameManager", "QuorlaGame.DailyTaskManager")] // inside a lambda
     [InlineData("tutorial", "QuorlaGame.GuideController", "QuorlaGame.Data.DataSaveUtil")] // a static call in an expression body
+    [InlineData("net", "QuorlaGame.PopUpData.ContentData", "QuorlaGame.PopUpConstDataType")] // a const in a case label
+    [InlineData("ui", "ButtonBinding", "QuorlaGame.UIAduio")] // an enum member passed as an argument
     public void the_reader_sees_each_kind_of_reference(string folder, string from, string to)
     {
         var refs = s_refs.Value;
         Assert.Contains(refs.Uses, u => u.Folder == folder && u.From == from && refs.Name(u.To) == to);
+    }
+
+    /// <summary>
+    /// Two folders of a small assembly built here: data/ gives a field the default of tester/'s const
+    /// port, and a method compares with another folder's enum member in a case label and takes it as
+    /// a parameter's default. The IL holds only the numbers; the sources name the types.
+    /// </summary>
+    [Fact]
+    public void constants_and_enum_members_count_as_references_to_the_types_that_declare_them()
+    {
+        const string root = "/fixture/src/Game/";
+        (string Path, string Text)[] sources =
+        [
+            (root + "tester/LocalHTTPServer.cs", """
+                namespace QuorlaGame;
+                public class LocalHTTPServer { public const int DefaultPort = 65535; public void Serve() { } }
+                """),
+            (root + "ui/Sound.cs", """
+                namespace QuorlaGame.UI;
+                public enum Sound { Click = 1, Close = 2 }
+                """),
+            (root + "data/GameConfig.cs", """
+                using QuorlaGame.UI;
+                namespace QuorlaGame.Data;
+                public class GameConfig
+                {
+                    public int LocalHTTPServerPort = LocalHTTPServer.DefaultPort;
+                    public int Loudness(int sound = (int)Sound.Close) { switch (sound) { case (int)Sound.Click: return 1; default: return 0; } }
+                }
+                """),
+            // A simple name that only clashes with the const's: a field of its own, not the port.
+            (root + "net/Ports.cs", """
+                namespace QuorlaGame.Net;
+                public class Ports { public int DefaultPort = 1; public int Twice() => DefaultPort * 2; }
+                """),
+        ];
+        var (dll, pdb) = Compile(sources);
+
+        var ilOnly = GameAssemblyReferences.Read(dll, pdb);
+        var withSources = GameAssemblyReferences.Read(dll, pdb, sources);
+
+        static bool Names(GameAssemblyReferences r, string folder, string to) =>
+            r.Uses.Any(u => u.Folder == folder && r.Name(u.To) == to);
+        Assert.False(Names(ilOnly, "data", "QuorlaGame.LocalHTTPServer"));
+        Assert.False(Names(ilOnly, "data", "QuorlaGame.UI.Sound"));
+        Assert.True(Names(withSources, "data", "QuorlaGame.LocalHTTPServer"));
+        Assert.True(Names(withSources, "data", "QuorlaGame.UI.Sound"));
+        Assert.False(Names(withSources, "net", "QuorlaGame.LocalHTTPServer"));
+    }
+
+    static (byte[] Dll, byte[] Pdb) Compile((string Path, string Text)[] sources)
+    {
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Where(p => Path.GetFileName(p) is "System.Runtime.dll" or "System.Private.CoreLib.dll")
+            .Select(p => Microsoft.CodeAnalysis.MetadataReference.CreateFromFile(p));
+        var compilation = Microsoft.CodeAnalysis.CSharp.CSharpCompilation.Create("Fixture",
+            sources.Select(s => Microsoft.CodeAnalysis.CSharp.CSharpSyntaxTree.ParseText(s.Text, path: s.Path, encoding: System.Text.Encoding.UTF8)),
+            references,
+            new(Microsoft.CodeAnalysis.OutputKind.DynamicallyLinkedLibrary));
+        using var dll = new MemoryStream();
+        using var pdb = new MemoryStream();
+        var result = compilation.Emit(dll, pdb, options: new(debugInformationFormat: Microsoft.CodeAnalysis.Emit.DebugInformationFormat.PortablePdb));
+        Assert.True(result.Success, string.Join("\n", result.Diagnostics));
+        return (dll.ToArray(), pdb.ToArray());
     }
 
     [Fact]

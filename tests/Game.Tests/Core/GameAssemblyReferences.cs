@@ -13,7 +13,8 @@ namespace Game.Tests.Core;
 /// portable PDB. A method body belongs to the folder of the source file its sequence points are in;
 /// a type's declarations (base type, interfaces, fields, signatures, attributes) belong to the folders
 /// of the files that declare the type. A reference is any of the game's types in an IL operand, a
-/// signature, a local, a base type, an interface, a constraint or an attribute.
+/// signature, a local, a base type, an interface, a constraint or an attribute, and (from the sources,
+/// as the IL keeps only their values) a const field or an enum member.
 /// </summary>
 internal sealed partial class GameAssemblyReferences
 {
@@ -40,16 +41,31 @@ internal sealed partial class GameAssemblyReferences
         _pdb = pdb;
     }
 
-    /// <summary>Reads the assembly at <paramref name="dll"/> and the .pdb beside it.</summary>
+    /// <summary>
+    /// Reads the assembly at <paramref name="dll"/>, the .pdb beside it and the sources the .pdb names,
+    /// for the constants and enum members the IL holds only as values.
+    /// </summary>
     public static GameAssemblyReferences Read(string dll)
     {
         string pdbPath = Path.ChangeExtension(dll, ".pdb");
         if (!File.Exists(pdbPath)) throw new FileNotFoundException("the game's portable PDB is not beside its assembly", pdbPath);
-        var pe = new PEReader(new MemoryStream(File.ReadAllBytes(dll)));
-        var pdbProvider = MetadataReaderProvider.FromPortablePdbStream(new MemoryStream(File.ReadAllBytes(pdbPath)));
+        var refs = Read(File.ReadAllBytes(dll), File.ReadAllBytes(pdbPath));
+        refs.CollectConstantUses(refs.GameSources());
+        return refs;
+    }
+
+    /// <summary>
+    /// Reads an assembly and its portable PDB; with <paramref name="sources"/> (path and text of each
+    /// file) also the uses of constants and enum members written there, without them the IL alone.
+    /// </summary>
+    public static GameAssemblyReferences Read(byte[] dll, byte[] pdb, IEnumerable<(string Path, string Text)>? sources = null)
+    {
+        var pe = new PEReader(new MemoryStream(dll));
+        var pdbProvider = MetadataReaderProvider.FromPortablePdbStream(new MemoryStream(pdb));
         var refs = new GameAssemblyReferences(pe, pe.GetMetadataReader(), pdbProvider.GetMetadataReader());
         refs.MapFolders();
         refs.CollectUses();
+        if (sources != null) refs.CollectConstantUses(sources);
         return refs;
     }
 

@@ -7,7 +7,10 @@ namespace QuorlaGame.Net;
 /// <summary>
 /// One operation per game-server endpoint, and the little state the rewarded-video requests share.
 /// Every operation composes its request with <see cref="ServerQuery"/> and sends it through
-/// <see cref="HttpManager.GetServerData{T}"/>; none blocks. Main thread only.
+/// <see cref="HttpManager.GetServerData{T}"/>; none blocks. Main thread only. The answer handlers
+/// that change balances or open views are written with their features as static extensions:
+/// <c>Get2000</c> and <c>Cb</c> in currency/ (<c>CurrencyAnswers</c>), the sign-in in rewards/
+/// (<c>RewardRequests</c>).
 /// </summary>
 public static class RequestWeb
 {
@@ -22,7 +25,7 @@ public static class RequestWeb
 
     // The blocks are built when a request is written for sending: an offline answer builds none.
     static readonly Func<string> s_normalBlock = ServerDataParameters.GetUserID_Normally, s_loginBlock = ServerDataParameters.GetLoginLocalData;
-    static ServerQuery Normal(string endpoint) => new(endpoint, s_normalBlock);
+    internal static ServerQuery Normal(string endpoint) => new(endpoint, s_normalBlock);
 
     /// <summary>
     /// <see cref="Normal"/> for an ask with no pieces of its own that comes again and again: offline,
@@ -125,6 +128,13 @@ public static class RequestWeb
     }
 
     static void CheckUserCallBack(HttpCallBackArgs args) { }
+
+    /// <summary>Reports the event when <paramref name="isSend"/> is set and the build talks to the server.</summary>
+    public static void SendUserEventType(sEventType eventType, bool isSend)
+    {
+        if (!isSend || Global.DevolopType == DevelopType.NoNet) return;
+        Record(eventType);
+    }
 
     /// <summary>QAV: reports an event by its member name.</summary>
     public static void Record(sEventType type)
@@ -238,7 +248,7 @@ public static class RequestWeb
     /// <summary>rew with block L, after the tutorial, at most once per 3 seconds of game time.</summary>
     public static void RequestFailReward()
     {
-        if (!GuideController.HasGuide()) return;
+        if (!DataSaveUtil.GuideFinished()) return;
         IsCanRequestFailAD();
         if (!canRequestFailAD) return;
         Http.GetServerData<DataBase>(Login(SAccount.FailReward), null);
@@ -253,34 +263,6 @@ public static class RequestWeb
         if (canRequestFailAD) return;
         timeRequestAd = Time.time - s_failReportTime;
         if (timeRequestAd >= consttimeRequestAd) canRequestFailAD = true;
-    }
-
-    /// <summary>gn5: the server sign-in (nothing in the game calls it).</summary>
-    public static void RequsetNormalDoSign() => Http.GetServerData<NormalDoSignBack>(Normal(SAccount.normalDoSign), RequsetNormalDoSignCallback);
-
-    static void RequsetNormalDoSignCallback(HttpCallBackArgs args)
-    {
-        var answer = args.Json2TFirst<NormalDoSignBack>();
-        if (answer != null) RewardUtil.ShowReward(answer, RewardType.SignRed);
-    }
-
-    /// <summary>A tutorial-grant answer: its red packets are added to the balance (with the counters' redraw).</summary>
-    public static void Get2000(HttpCallBackArgs args)
-    {
-        var answer = args.Json2TFirst<RequestGameGuide2000Back>();
-        if (answer == null) return;
-        CurrencyManager.Inst.ChangeCurr(CurrType.Red, ExtendUtil.ToFloat(answer.Red), true, null);
-    }
-
-    /// <summary>A video-claim answer: its red packets and diamonds are added, then the counters redraw (message 100).</summary>
-    public static void Cb(HttpCallBackArgs args)
-    {
-        var answer = args.Json2TFirst<RewardVideoCheckBack>();
-        if (answer == null) return;
-        var ledger = CurrencyManager.Inst;
-        ledger.ChangeCurr(CurrType.Red, ExtendUtil.ToFloat(answer.Red), false, null);
-        ledger.ChangeCurr(CurrType.Dia, ExtendUtil.ToFloat(answer.Diamond), false, null);
-        ledger.RefreshData();
     }
 
     /// <summary>An amount handler that keeps nothing: the balances change only through the ledger's own answers.</summary>

@@ -80,7 +80,7 @@ public partial class PopUpData
         }
     }
 
-    /// <summary>One live button of a pop-up: the server row and the pooled button bound to it.</summary>
+    /// <summary>One live button of a pop-up: the server row and the pooled button bound to it (bound by <c>PopUpButtons.AddClickListener</c> in ui/).</summary>
     public sealed class ButtonsData
     {
         public string? type;
@@ -89,14 +89,5 @@ public partial class PopUpData
         public Engine.UI.Button? button;
         public Engine.UI.Text? buttonText;
         public Action? m_clickAction;
-
-        public void AddClickListener(Action action, string? label)
-        {
-            if (button == null) return;
-            if (m_clickAction != null) ExtendUtil.RemoveAllButtonAction(button);
-            m_clickAction = action;
-            ExtendUtil.ButtonAction(button, action);
-            if (buttonText != null) buttonText.text = label ?? "";
-        }
     }
 }

@@ -15,6 +15,8 @@ public static class ServerUi
     public static Action<PopUpData>? OpenPopUp { get => S.OpenPopUp; set => S.OpenPopUp = value; }
     /// <summary>Sets <c>UIManager::ison</c> to false: every later view change is ignored.</summary>
     public static Action? LockViews { get => S.LockViews; set => S.LockViews = value; }
+    /// <summary>Shows (true) or hides (false) the busy view that covers a login under way.</summary>
+    public static Action<bool>? ShowBusy { get => S.ShowBusy; set => S.ShowBusy = value; }
 
     public const float TipSeconds = 2.5f;
 
@@ -43,12 +45,19 @@ public static class ServerUi
         else Log.I("UIManager.ison = false");
     }
 
+    internal static void Busy(bool show)
+    {
+        if (ShowBusy != null) ShowBusy(show);
+        else Log.I("AwaitView: " + (show ? "show" : "hide"));
+    }
+
     sealed class SessionState
     {
         public Action<string, float>? ShowTip;
         public Action<string, float>? ShowTipDebug;
         public Action<PopUpData>? OpenPopUp;
         public Action? LockViews;
+        public Action<bool>? ShowBusy;
     }
     static readonly SessionSlot<SessionState> s_session = new();
     static SessionState S => s_session.Value;

@@ -1,5 +1,6 @@
 using Engine;
 using QuorlaGame.Net;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.UI;
 
@@ -99,7 +100,7 @@ public sealed class ChipItemDataMgr : NormalSingleton<ChipItemDataMgr>
             showChipUpdate = false;
             return;
         }
-        if (!GuideController.HasGuide()) return;
+        if (!DataSaveUtil.GuideFinished()) return;
         m_pRefreshData = new RewardADData.PRefreshData { strs = renewed, actionP = null, showTurn = false };
         showChipUpdate = true;
     }

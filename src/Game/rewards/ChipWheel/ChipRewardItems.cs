@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using QuorlaGame.Net;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.UI;
 
@@ -78,7 +79,7 @@ public class ChipRewardItemBase : Behaviour
             var old = SP_rect.sizeDelta;
             if (old.X > 0) SP_rect.sizeDelta = new Vector2(width, old.Y * width / old.X);
         }
-        if (GuideController.HasGuide() && tex_Rect != null) tex_Rect.sizeDelta = new Vector2(width, tex_Rect.sizeDelta.Y);
+        if (DataSaveUtil.GuideFinished() && tex_Rect != null) tex_Rect.sizeDelta = new Vector2(width, tex_Rect.sizeDelta.Y);
     }
 }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.UI;
 
@@ -89,7 +90,7 @@ public sealed class ChipTurnTableUtil
         _chipItemDatas = answer?.PieceData;
         _tjhcNum = answer == null ? 0f : ExtendUtil.ToFloat(answer.TJHC);
         parent = parent_Nor;
-        ShowReward(!GuideController.HasGuide());
+        ShowReward(!DataSaveUtil.GuideFinished());
     }
 
     void ShowReward(bool tutorial)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuorlaGame.Net;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.UI;
 
@@ -184,7 +185,7 @@ public sealed class RewardADData
             refresh.actionP();
             return;
         }
-        if (GuideController.HasGuide()) GameViewTool.Inst.ShowChipPRefreshView(refresh);
+        if (DataSaveUtil.GuideFinished()) GameViewTool.Inst.ShowChipPRefreshView(refresh);
     }
 
     public void ShowChipRefreshView(RewardViewUtil.RewardData rewardData)
@@ -193,7 +194,7 @@ public sealed class RewardADData
         if (updates == null || updates.Length == 0) return;
         var list = new List<string>();
         AddRenewed(updates, list);
-        if (list.Count > 0 && GuideController.HasGuide())
+        if (list.Count > 0 && DataSaveUtil.GuideFinished())
             GameViewTool.Inst.ShowChipPRefreshView(new PRefreshData { strs = list, actionP = null, showTurn = false });
     }
 

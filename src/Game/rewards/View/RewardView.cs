@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.UI;
 
@@ -75,7 +76,7 @@ public sealed class RewardView : RewardViewBase
     {
         if (closeBtn2 == null) return;
         var gm = GameManager.Inst;
-        if (GuideController.HasGuide() || !gm.IsHideRewardBtn)
+        if (DataSaveUtil.GuideFinished() || !gm.IsHideRewardBtn)
         {
             closeBtn2.gameObject.SetActive(true);
             return;

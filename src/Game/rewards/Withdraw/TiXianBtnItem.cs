@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
+using QuorlaGame.Data;
 
 namespace QuorlaGame;
 
@@ -137,7 +138,7 @@ public sealed class TiXianBtnItem : ViewBase
     /// </summary>
     public void CallBackFun(HttpCallBackArgs? args)
     {
-        if (GuideController.HasGuide()) UIManager.Inst.HideView(TIXianUtil.TiXianViewPath, null);
+        if (DataSaveUtil.GuideFinished()) UIManager.Inst.HideView(TIXianUtil.TiXianViewPath, null);
         if (args == null || args.HasError || args.Value.Length == 0)
         {
             TiXianQueryUtil.threeTimesProcess = true;

@@ -10,7 +10,7 @@ namespace QuorlaGame;
 
 /// <summary>
 /// The central service of a run, on its own persistent object "GameManager": the start-up load of the street's
-/// data, the game start with its save and online-time loops and the tutorial of a new player, the per-frame tap statistics, the saves on pause and quit, the double Back press
+/// data, the game start with its save and online-time loops (the loading sequence starts a new player's tutorial right after it), the per-frame tap statistics, the saves on pause and quit, the double Back press
 /// that quits, the user-data fan-out of message 100, the ad play-rule counters and the player level service.
 /// </summary>
 public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
@@ -117,7 +117,6 @@ public sealed class GameManager : ComponentSingletonAutoAdd<GameManager>
         else Log.E("Game 场景中没有 GameController");
         GuideTaskManager.Inst.Init();
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA, MessageManager.NoArgs);
-        if (!GuideController.HasGuide()) GuideController.InitGuide();
     }
 
     static async Task Logged(Task t)

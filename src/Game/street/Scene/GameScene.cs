@@ -27,6 +27,8 @@ using Color = Engine.Color;
 static class GameScene
 {
     public const string Name = "Game";
+    /// <summary>The skeleton of the customers and the strangers.</summary>
+    public const string CustomerSkeleton = "SP/Customer";
     /// <summary>Half the width of the walkable road down the middle.</summary>
     public const float RoadHalfWidth = 0.75f;
     const float StallX = 2.2f;
@@ -354,7 +356,7 @@ static class GameScene
     static void StrangerTemplate(Transform paths)
     {
         // The skins' sorting group, set on each walk: made here, so that a copy's first walk adds no component.
-        var go = Walker(paths, "Stranger", Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton), sortingGroup: true);
+        var go = Walker(paths, "Stranger", Resources.Load<SkeletonData>(CustomerSkeleton), sortingGroup: true);
         go.AddComponent<Stranger>();
         go.SetActive(false);
     }
@@ -378,7 +380,7 @@ static class GameScene
         var sp = Child(go.transform, "SP", Vector3.Zero);
         sp.localScale = new Vector3(scale, scale, 1);
         var sa = sp.gameObject.AddComponent<SkeletonAnimation>();
-        sa.skeletonDataAsset = Resources.Load<SkeletonData>(StartScenes.CustomerSkeleton);
+        sa.skeletonDataAsset = Resources.Load<SkeletonData>(CustomerSkeleton);
         sa.initialSkinName = skin;
         sa.AnimationName = nameof(VisitorBase.AniName.walk);
         sa.sortingLayerName = "Game";

@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using QuorlaGame.Message;
 using QuorlaGame.Net;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.UI;
 
@@ -112,9 +113,9 @@ public sealed class GameView : ViewBase
         CurrencyManager.Inst.initData();
         InitBtn();
         // The withdrawal ticker runs once the tutorial is finished.
-        transform.Find("BarrageMachine")?.gameObject.SetActive(GuideController.HasGuide());
+        transform.Find("BarrageMachine")?.gameObject.SetActive(DataSaveUtil.GuideFinished());
         BarrageMgr.Inst.TryCreat();
-        if (GuideController.HasGuide()) ComingAutoOpenViewUtil.OpenView();
+        if (DataSaveUtil.GuideFinished()) ComingAutoOpenViewUtil.OpenView();
         else NoticAbout();
     }
 
@@ -304,7 +305,7 @@ public sealed class GameView : ViewBase
     {
         if (!Starttime && !CropTime) return;
         float cycle = CycleTime();
-        bool guided = GuideController.HasGuide();
+        bool guided = DataSaveUtil.GuideFinished();
         if (Starttime && guided) Tick(ref time, ref Starttime, cycle, ADBtn);
         if (CropTime && guided) Tick(ref time2, ref CropTime, cycle, CropBtn);
     }

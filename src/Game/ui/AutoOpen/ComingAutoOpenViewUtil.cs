@@ -66,7 +66,7 @@ public static class ComingAutoOpenViewUtil
 
     public static void OpenView()
     {
-        if (!GuideController.HasGuide())
+        if (!DataSaveUtil.GuideFinished())
         {
             Log.CI(Log.COLOR_RED, "页面配置数据：：： 未过新手引导，不打开页面 ********* ");
             return;

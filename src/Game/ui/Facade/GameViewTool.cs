@@ -1,5 +1,4 @@
 using Engine;
-using QuorlaGame.Data;
 using QuorlaGame.Net;
 
 namespace QuorlaGame.UI;
@@ -7,7 +6,11 @@ namespace QuorlaGame.UI;
 /// <summary>
 /// Opens the common views that many features share, wrapping the caller's arguments into the
 /// view's parameter object; also the account-status checks, which map a status code to a
-/// blocking view and the view lock.
+/// blocking view and the view lock. The openers that fill a feature's own parameter object are
+/// written with that feature as extensions of this class: the ad offers in ads/
+/// (<c>GameViewToolAds</c>), the reward and invite views in rewards/ (<c>GameViewToolRewards</c>),
+/// the views the street makes ahead in street/ (<c>GameViewToolStreet</c>) and the privacy consent
+/// in startup/ (<c>GameViewToolConsent</c>).
 /// </summary>
 public sealed class GameViewTool : NormalSingleton<GameViewTool>
 {
@@ -26,51 +29,11 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
     public const string S2CMSGTongYongViewPath = "UI/TIP_UI/S2CMSGTongYongView";
     public const string TipsClickAdViewPath = "UI/TIP_UP_UI/TipsClickAdView";
     public const string LoginOutExitLabel = "退出游戏";
-
-    /// <summary>
-    /// The views a street opens again and again: a granted reward, a stall's checkout pop-up, the
-    /// recruit button's video offer, the fragment wheel and the fragment reward after it. They are made ahead (<see cref="UIManager.Prepare"/>) while
-    /// the loading bar finishes, one a frame, so that their first show on the street builds nothing
-    /// (the wheel asks for its prize pictures at its first show).
-    /// </summary>
-    public static string[] StreetViewPaths() =>
-        [RewardViewUtil.RewardViewPath is { Length: > 0 } reward ? reward : RewardViewExtend.PATH, GameStallItem.CheckoutViewPath, StallADViewPath, TurnTableRewardViewPath, ChipRewardViewPath];
+    /// <summary>The tip shown when the invite card's QR picture is not there yet.</summary>
+    public const string ShareNotReadyTip = "分享还未准备好，请稍后再试";
 
     /// <summary>The lock the account-status checks set; only that lock is theirs to lift.</summary>
     bool _statusLock;
-
-    public void ShowPA_View(Action? action)
-    {
-        Log.E((DataSaveUtil.HaveData() ? "True" : "False") + " 11");
-        if (DataManager.Inst.GetIntValue("GETPriv", 2) == 2)
-        {
-            UIManager.Inst.ShowView(PrivacyAgreementViewPath, new ApviewClass { action = action });
-            return;
-        }
-        if (ChanelsData.channel == LaunchGame.ConsentChannel)
-        {
-            // Consent was given in an earlier run: the phone-side set-up and the configuration step go on.
-            LaunchGame.LaunchGameCallAndroidApiGetSomething();
-            GameInit.Init().Forget();
-        }
-    }
-
-    public void ShowActionADView(sEventType sEventType, VideoRewardCallBackType videoRewardCallBackType, Action? action, Action? closeAction, CommonAdType commonAdType)
-    {
-        var data = new CommAdClass
-        {
-            sEventType = sEventType,
-            videoRewardCallBackType = videoRewardCallBackType,
-            action = action,
-            closeAction = closeAction,
-            commonAdType = commonAdType,
-        };
-        bool stall = commonAdType is CommonAdType.STALLUP or CommonAdType.STALLUNLOCK or CommonAdType.ADTIME;
-        UIManager.Inst.ShowView(stall ? StallADViewPath : CommonADViewPath, data);
-    }
-
-    public void ShowRewardADView(sEventType dailyTaskNormalReward, VideoRewardCallBackType common, Action? changeGlobal) =>
-        ShowActionADView(dailyTaskNormalReward, common, changeGlobal, null, CommonAdType.NULL);
 
     public void ShowAutoView(Action? action) => UIManager.Inst.ShowView(AutoOpenViewPath, action);
 
@@ -82,44 +45,12 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
 
     public void ShowChipTurnTableView<T>(T data) => UIManager.Inst.ShowView(TurnTableRewardViewPath, data);
 
-    public void ShowRewardXFC<T>(T data, RewardType rewardType)
-    {
-        if (UIManager.Inst.IsShow(AutoOpenViewPath)) UIManager.Inst.HideView(AutoOpenViewPath, null);
-        // A reward already on screen is not pushed away: this one follows once it has closed.
-        // The grant goes on the ledger now, so a queued view or a quit before it shows loses nothing.
-        RewardADData.ApplyAnswer(data, rewardType);
-        RewardQueue.Present(XFCRewardViewPath, new XFCClassReward { data = data, rewardType = rewardType });
-    }
-
     public void ShowTurnTableView()
     {
         if (ExtendUtil.ToInt(Global.userData?.sUserData?.LuckyWheelCount) > 0) UIManager.Inst.ShowView(TurnTableViewPath, null);
     }
 
     public void ShowChipView() => UIManager.Inst.ShowView(ChipViewPath, null);
-
-    /// <summary>The tip shown when the invite card's QR picture is not there yet.</summary>
-    public const string ShareNotReadyTip = "分享还未准备好，请稍后再试";
-
-    /// <summary>
-    /// Opens the invite card with the caller's <paramref name="card"/>, refilled with the player's
-    /// pictures and nickname. Nothing when the server switches sharing off; while the QR picture is
-    /// not ready, a tip and a new fetch of the picture instead.
-    /// </summary>
-    public void ShowShareView(ShareClass card)
-    {
-        if (ExtendUtil.ToInt(Global.gameConfig.cShareOpen) != 0) return;
-        if (!Global.isReady)
-        {
-            UIManager.Inst.ShowTip(ShareNotReadyTip, 2.5f);
-            HttpManager.Inst.StartInitErWeiMa();
-            return;
-        }
-        card.HeadIcon = WXLogin.Inst.GetHeadImg();
-        card.EWMIcon = WXLogin.Inst.GetEWMImg();
-        card.WXNicKName = WXLogin.Inst.GetWxNickName();
-        UIManager.Inst.ShowView(ShareViewExtend.PATH, card);
-    }
 
     public void ShowAddRedReward(sEventType rewardType, GameObject? obj)
     {

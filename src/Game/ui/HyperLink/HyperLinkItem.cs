@@ -186,7 +186,7 @@ public sealed class HyperLinkItem : Behaviour
 
     void HyperLinkCallBack(string url, int index)
     {
-        RewardUtil.SendUserEventType(m_sEventType, true);
+        RequestWeb.SendUserEventType(m_sEventType, true);
         DebugExtend.LogI(string.Format(CultureInfo.InvariantCulture, "超链接 ***** {0} 点击的索引 ****** {1} *** 事件::: {2}", url, index, m_sEventType), "");
         GeneratorBtns.OpenAddress(url);
     }

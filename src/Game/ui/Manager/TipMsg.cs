@@ -18,7 +18,7 @@ public static class TipMsg
     public const string NOT_UpgradeSuccess = "摊位升级失败";
     public const string NOT_Upgrade = "摊位已满级";
     public const string NOT_Generator = "您今日招揽顾客的数量已达上限";
-    public const string LoginFalse = "登陆失败";
+    public const string LoginFalse = WXLogin.LoginFailedTip;
     public const string LoginFalse1 = "登陆失败";
     public const string NOT_Dia = "加速失败，金币数量不够";
     public const string LuckyWheelCount = "今日剩余次数: {0}";

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using QuorlaGame.Data;
 
 namespace QuorlaGame.UI;
 
@@ -65,7 +66,7 @@ public sealed class GameNoticeUtil : Behaviour
     /// </summary>
     public static void Init(string? msg, int closeTime)
     {
-        if (!GuideController.HasGuide()) return;
+        if (!DataSaveUtil.GuideFinished()) return;
         var util = Current ?? Create();
         if (util == null) return;
         util.Show(msg);

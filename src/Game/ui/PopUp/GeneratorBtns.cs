@@ -81,7 +81,7 @@ public sealed class GeneratorBtns
     {
         m_exitCallBack?.Invoke();
         // Quits at once, as the game manager's quit does.
-        GameManager.QuitApplicationGame();
+        Application.Quit();
     }
 
     /// <summary>Closes the message, then runs the go-on action, so anything it shows again is not closed with it.</summary>

@@ -40,7 +40,7 @@ public sealed class PopUpWin
         m_PopUpData = data;
         if (data != null && (Global.DevolopType == DevelopType.Debug || Global.DevolopType == DevelopType.NoNet))
             PopUpData.GetPopUpDataFields(data);
-        ADMgr.HideBanner(true);
+        ViewBanner.HideBanner(true);
         IsShow = true;
     }
 

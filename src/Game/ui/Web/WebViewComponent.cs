@@ -67,7 +67,7 @@ public sealed class WebViewComponent : Behaviour
 
     public void ShowPanel(string url, bool Load, bool ToTop)
     {
-        if (clearBanner) ADMgr.HideBanner(true);
+        if (clearBanner) ViewBanner.HideBanner(true);
         gameObject.SetActive(true);
         Show(url, Load, ToTop);
     }

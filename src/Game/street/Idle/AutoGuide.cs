@@ -1,5 +1,6 @@
 using Engine;
 using QuorlaGame.UI;
+using QuorlaGame.Data;
 
 namespace QuorlaGame;
 
@@ -36,7 +37,7 @@ public sealed class AutoGuide : IDisposable
 
     void Update()
     {
-        if (!GuideController.HasGuide()) return;
+        if (!DataSaveUtil.GuideFinished()) return;
         if (UIClickHelper.IsClickPointInUI(true)) SetCurrentTime();
         currentTime += Time.deltaTime;
         if (currentTime < totalTIme || autoGuideClick == null) return;

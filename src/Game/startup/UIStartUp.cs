@@ -15,15 +15,21 @@ public static class UIStartUp
         UILayerMgr.Inst.Init();
         Global.ui_camera = CameraUtils.FindUICamera();
         new InitCustomAttributes().Init();
+        ViewBanner.Hide = static clean => ADMgr.HideBanner(clean);
         ConnectServerClient();
     }
 
-    /// <summary>Points the server client's UI seam at the view manager and the message view.</summary>
+    /// <summary>Points the server client's UI seam at the view manager, the message view and the busy view.</summary>
     public static void ConnectServerClient()
     {
         ServerUi.ShowTip = static (text, seconds) => UIManager.Inst.ShowTip(text, seconds);
         ServerUi.ShowTipDebug = static (text, seconds) => UIManager.Inst.ShowTipDebug(text, seconds, Array.Empty<object>());
         ServerUi.OpenPopUp = PopUpWin.OpenFromServer;
         ServerUi.LockViews = static () => UIManager.Inst.ison = false;
+        ServerUi.ShowBusy = static show =>
+        {
+            if (show) UIManager.Inst.ShowView(AwaitView.PATH, null);
+            else UIManager.Inst.HideView(AwaitView.PATH, null);
+        };
     }
 }

@@ -70,7 +70,7 @@ public sealed class AD_TipView : ViewBase
     {
         base.Show(data);
         isClick = false;
-        NormBtn?.gameObject.SetActive(GuideController.HasGuide());
+        NormBtn?.gameObject.SetActive(DataSaveUtil.GuideFinished());
         int height = 0;
         ADMgr.SwitchBannerWithMid(ref height, ref bannerPosBase, true, m_UISourcePos.Y, m_UIParentRectTrans,
             ADAbout.Banner, Global.gameConfig.cFarmBannerRate!);

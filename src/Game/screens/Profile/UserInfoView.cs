@@ -90,7 +90,7 @@ public sealed class UserInfoView : ViewBase
         ExtendUtil.ButtonAction(WithdrawBtn, () =>
         {
             Log.I("TODO,打开提现页面");
-            UIManager.Inst.ShowView(ViewPathInit.TiXIanViewPath, null);
+            UIManager.Inst.ShowView(TiXIanViewExtend.PATH, null);
         });
         ExtendUtil.ButtonAction(PrivacyBtn, () =>
         {

@@ -1,5 +1,6 @@
 using Engine;
 using QuorlaGame.UI;
+using QuorlaGame.Data;
 
 namespace QuorlaGame;
 
@@ -46,7 +47,7 @@ public sealed class ClickMgr : Behaviour
 
     public void UpdateTime()
     {
-        if (!UIShow && GuideController.HasGuide() && isOn)
+        if (!UIShow && DataSaveUtil.GuideFinished() && isOn)
         {
             // The prompt is made (invisible) when the count starts, so that its show after the
             // idle time builds nothing.
