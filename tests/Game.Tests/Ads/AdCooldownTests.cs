@@ -15,8 +15,11 @@ public class AdCooldownTests
     static GameHost Street()
     {
         var h = Hosts.Street();
-        Global.gameConfig.cClientAdLoadingTimeMin = "5";
-        Global.gameConfig.cClientAdLoadingTimeMax = "5";
+        h.WithServerConfig(config =>
+        {
+            config.cClientAdLoadingTimeMin = "5";
+            config.cClientAdLoadingTimeMax = "5";
+        });
         return h;
     }
 

@@ -20,9 +20,12 @@ public sealed class BannerTests
     static GameHost Street(double fill = 1, int topRate = 0)
     {
         var h = Hosts.Street(width: 1080, height: 1920);
-        Global.userData.sUserData.BannerStatus = 1;
-        Global.gameConfig.cFarmBannerRate = 0;
-        Global.gameConfig.cTopBannerRate = topRate;
+        h.WithUser(user => user.BannerStatus = 1);
+        h.WithServerConfig(config =>
+        {
+            config.cFarmBannerRate = 0;
+            config.cTopBannerRate = topRate;
+        });
         Side.AdLoadDelaySeconds = 0;
         // The units the ad manager asked for at the start are loaded.
         h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 600, "the banner units load");

@@ -232,6 +232,47 @@ sealed class GameHost : IDisposable
         DataManager.Inst.Data.SaveData(Paths.DataPath, save);
     }
 
+    // ---- set-up steps: the values the game takes in at start-up, given by the test ----------------
+    // Each is applied to what the game holds now: on a host that has booted, after the game read its
+    // own (the configuration answer, the login answer, the save), so the test's values stand; on one
+    // that has not, where the start-up the test runs by hand reads them. A value a test changes in the
+    // middle of play to see the game react is written there, not given here.
+
+    /// <summary>The server's configuration (<see cref="Global.gameConfig"/>), as its configuration answer gives it.</summary>
+    public GameHost WithServerConfig(Action<GameConfigSheet> set)
+    {
+        set(Global.gameConfig);
+        return this;
+    }
+
+    /// <summary>The player's server record (<see cref="UserData.sUserData"/>), as the login answer gives it.</summary>
+    public GameHost WithUser(Action<UserInfoSheet> set)
+    {
+        set(Global.userData.sUserData);
+        return this;
+    }
+
+    /// <summary>The player's client record (<see cref="UserData.cUserData"/>), as the save file gives it.</summary>
+    public GameHost WithRecord(Action<CUserData> set)
+    {
+        set(Global.userData.cUserData);
+        return this;
+    }
+
+    /// <summary>The development type the build's start-up applies (<see cref="Global.DevolopType"/>).</summary>
+    public GameHost WithDevelopType(DevelopType type)
+    {
+        Global.DevolopType = type;
+        return this;
+    }
+
+    /// <summary>The red-packet count of the player's last server answer (<see cref="Global.rewardRedCount"/>).</summary>
+    public GameHost WithRewardRedCount(int count)
+    {
+        Global.rewardRedCount = count;
+        return this;
+    }
+
     /// <summary>
     /// Ties the game's wall clock to the virtual one from now on: a second of frames is a second of
     /// the game's clock, counted from <paramref name="start"/> (or the system clock now) at virtual time 0.

@@ -59,7 +59,7 @@ public class ShareViewTests
         File.Delete(QrFile);
 
         // Sharing switched off by the server (the setting arrives as text): nothing at all.
-        Global.gameConfig.cShareOpen = "1";
+        h.WithServerConfig(config => config.cShareOpen = "1");
         h.Host.Press(InviteBtn());
         Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(Global.isReady);

@@ -143,7 +143,7 @@ public sealed class ProfileViewTests
         using var h = Hosts.Street();
         var v = Open(h);
         Global.isReady = false;
-        Global.gameConfig.cShareOpen = "1";
+        h.WithServerConfig(config => config.cShareOpen = "1");
         h.Host.Press(v.InviteBtn!.gameObject);
         h.Host.RunFrames(2);
         Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));

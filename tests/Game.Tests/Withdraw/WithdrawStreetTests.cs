@@ -46,7 +46,7 @@ public sealed class WithdrawStreetTests
     {
         using var h = Hosts.Street();
         TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
-        Global.userData.sUserData.Red = 5_000_000;
+        h.WithUser(user => user.Red = 5_000_000);
         SimSaveData.Red = 5_000_000;
         UIManager.Inst.ShowView(TIXianUtil.TiXianViewPath, null);
         h.Host.RunSeconds(0.5f);
