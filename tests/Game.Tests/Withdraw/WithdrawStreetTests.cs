@@ -57,7 +57,7 @@ public sealed class WithdrawStreetTests
         Assert.Equal(before + "次", tier.countTex!.text);
 
         h.Host.Press(tier.gameObject);
-        h.Host.RunUntil(() => OfflineWithdrawal.TodayCounts().GetValueOrDefault(id) == 1, 60 * 30, "the withdrawal settles");
+        h.Host.RunUntil(() => new OfflineWithdrawal(DataManager.Inst).TodayCounts().GetValueOrDefault(id) == 1, 60 * 30, "the withdrawal settles");
         h.Host.RunUntil(() => !UIManager.Inst.IsShow(TiXianQueryUtil.TiXianQueryPath), 60 * 10, "the status view closes");
         h.Host.RunSeconds(0.5f);
 
