@@ -54,7 +54,7 @@ public class LoadingTests
     {
         using var h = Hosts.Engine();
         var saved = Global.loadType;
-        Global.loadType = type;
+        h.WithLoadType(type);
         try
         {
             var manager = new LoadManager();

@@ -273,6 +273,55 @@ sealed class GameHost : IDisposable
         return this;
     }
 
+    /// <summary>The build's configuration as the launch keeps it (<see cref="Global.local_gameConfig"/>); null: none read.</summary>
+    public GameHost WithLocalConfig(GameConfig? config)
+    {
+        Global.local_gameConfig = config;
+        return this;
+    }
+
+    /// <summary>Where the launch says assets load from (<see cref="Global.loadType"/>).</summary>
+    public GameHost WithLoadType(LoadType type)
+    {
+        Global.loadType = type;
+        return this;
+    }
+
+    /// <summary>Whether the launch lets requests go to the server (<see cref="Global.RequestWeb"/>).</summary>
+    public GameHost WithRequestWeb(bool on)
+    {
+        Global.RequestWeb = on;
+        return this;
+    }
+
+    /// <summary>Whether the launch reads the tables enciphered (<see cref="Global.LoadEncryptionData"/>).</summary>
+    public GameHost WithEncipheredTables(bool on)
+    {
+        Global.LoadEncryptionData = on;
+        return this;
+    }
+
+    /// <summary>The game's version as the launch reads it (<see cref="Global.version_Game"/>).</summary>
+    public GameHost WithVersion(string? version)
+    {
+        Global.version_Game = version;
+        return this;
+    }
+
+    /// <summary>The player's level as the level table's read leaves it (<see cref="UserData.level"/>).</summary>
+    public GameHost WithLevel(int level)
+    {
+        Global.userData.level = level;
+        return this;
+    }
+
+    /// <summary>Whether the share picture is made and stored (<see cref="Global.isReady"/>).</summary>
+    public GameHost WithSharePicture(bool ready)
+    {
+        Global.isReady = ready;
+        return this;
+    }
+
     /// <summary>
     /// Ties the game's wall clock to the virtual one from now on: a second of frames is a second of
     /// the game's clock, counted from <paramref name="start"/> (or the system clock now) at virtual time 0.

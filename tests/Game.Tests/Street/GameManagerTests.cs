@@ -109,7 +109,7 @@ public class GameManagerTests
     {
         using var h = Hosts.Street();
         var mgr = new LevelMgr { levelModel = Table((100, 100), (200, 300), (300, 600)) };
-        Global.userData.level = 1;
+        h.WithLevel(1);
         h.WithUser(user => user.Exp = exp);
         Assert.Equal(fraction, mgr.GetExp(), 3);
         Assert.Equal(level, Global.userData.level);
@@ -131,7 +131,7 @@ public class GameManagerTests
     {
         using var h = Hosts.Street();
         var mgr = new LevelMgr { levelModel = fault == "empty table" ? new LevelModel() : Table((100, 100), (0, 300)) };
-        Global.userData.level = 4;
+        h.WithLevel(4);
         h.WithUser(user => user.Exp = 150);
         int errors = h.Host.ErrorLines.Count;
         Assert.Equal(0f, mgr.GetExp());

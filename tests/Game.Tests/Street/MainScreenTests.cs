@@ -386,7 +386,7 @@ public class GameViewTests
     public void The_invite_button_waits_for_its_picture_and_does_nothing_when_sharing_is_off()
     {
         using var h = Hosts.Street();
-        Global.isReady = false;
+        h.WithSharePicture(false);
         h.WithServerConfig(config => config.cShareOpen = 1);
         View().InviteFun();
         Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));

@@ -142,7 +142,7 @@ public sealed class ProfileViewTests
     {
         using var h = Hosts.Street();
         var v = Open(h);
-        Global.isReady = false;
+        h.WithSharePicture(false);
         h.WithServerConfig(config => config.cShareOpen = "1");
         h.Host.Press(v.InviteBtn!.gameObject);
         h.Host.RunFrames(2);
