@@ -115,7 +115,7 @@ public class BridgeTests
     public void Without_a_server_configuration_the_risk_switches_read_off()
     {
         using var n = Hosts.Online();
-        Global.gameConfig = null!;
+        n.WithServerConfig((GameConfigSheet)null!);
         RewardUtil.rewardAdCount_thisLogin = 3;
         Assert.Equal("", Game2AsBridge.GetDid());
         Game2AsBridge.ReportAS("获利行为");

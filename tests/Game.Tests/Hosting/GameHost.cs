@@ -266,6 +266,34 @@ sealed class GameHost : IDisposable
         return this;
     }
 
+    /// <summary>A whole server configuration in place of the game's (<see cref="Global.gameConfig"/>).</summary>
+    public GameHost WithServerConfig(GameConfigSheet config)
+    {
+        Global.gameConfig = config;
+        return this;
+    }
+
+    /// <summary>A whole server record of the player in place of the game's (<see cref="UserData.sUserData"/>).</summary>
+    public GameHost WithUser(UserInfoSheet sheet)
+    {
+        Global.userData.sUserData = sheet;
+        return this;
+    }
+
+    /// <summary>A whole client record of the player in place of the game's (<see cref="UserData.cUserData"/>).</summary>
+    public GameHost WithRecord(CUserData record)
+    {
+        Global.userData.cUserData = record;
+        return this;
+    }
+
+    /// <summary>The player's data as a whole (<see cref="Global.userData"/>): level, client and server records.</summary>
+    public GameHost WithUserData(UserData data)
+    {
+        Global.userData = data;
+        return this;
+    }
+
     /// <summary>The red-packet count of the player's last server answer (<see cref="Global.rewardRedCount"/>).</summary>
     public GameHost WithRewardRedCount(int count)
     {
