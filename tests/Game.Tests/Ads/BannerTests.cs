@@ -209,8 +209,8 @@ public sealed class BannerTests
     public void The_reward_view_shows_a_long_banner_asks_for_an_interstitial_and_its_close_removes_the_banner()
     {
         using var h = Street();
-        Global.userData.sUserData.InterStatus = 1;
-        Global.gameConfig.cNormalSellInterADRate = 5;
+        h.WithUser(user => user.InterStatus = 1);
+        h.WithServerConfig(config => config.cNormalSellInterADRate = 5);
         int asked = GameManager.Inst.SellInterADTimes;
         new RewardADData().ShowReward(new QuorlaGame.Net.RewardVideoCheckBack { Exp = 3 }, RewardType.VideoRewardData);
         h.Host.RunUntil(() => BannerMgr.BannerIsShow, 120, "the reward view's banner");
