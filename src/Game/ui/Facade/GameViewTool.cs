@@ -88,7 +88,7 @@ public sealed class GameViewTool : NormalSingleton<GameViewTool>
         // A reward already on screen is not pushed away: this one follows once it has closed.
         // The grant goes on the ledger now, so a queued view or a quit before it shows loses nothing.
         RewardADData.ApplyAnswer(data, rewardType);
-        RewardQueue.Present(XFCRewardViewPath, new XFCClassReward { data = data, rewardType = rewardType });
+        RewardQueue.Present(UIManager.Inst, XFCRewardViewPath, new XFCClassReward { data = data, rewardType = rewardType });
     }
 
     public void ShowTurnTableView()
