@@ -22,7 +22,7 @@ public sealed class LuckyWheelViewTests
 
     static TurntableView Open(GameHost h, int count)
     {
-        Global.userData.sUserData.LuckyWheelCount = count;
+        h.WithUser(user => user.LuckyWheelCount = count);
         UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
         return (TurntableView)UIManager.Inst.Views[TurntableViewExtend.PATH];

@@ -73,7 +73,7 @@ public sealed class WithdrawScreenTests
     {
         using var h = Hosts.Withdrawal(WithdrawScreen.Tiers(3),
             WithdrawScreen.State(12345, "CHECKING", "[{\"id\":\"3.0\",\"Times\":2}]", "[\"3\"]"));
-        Global.userData.sUserData.Red = 5;
+        h.WithUser(user => user.Red = 5);
         h.Open();
         Assert.Equal(12345, ExtendUtil.ToInt(Global.userData.sUserData.Red));
         Assert.True(h.Redraws >= 1);
