@@ -343,6 +343,14 @@ sealed class GameHost : IDisposable
         return this;
     }
 
+    /// <summary>The music and sound switches as the launch reads them back from the preferences (<see cref="Global.musicOn"/>, <see cref="Global.soundOn"/>).</summary>
+    public GameHost WithAudio(bool music, bool sound)
+    {
+        Global.musicOn = music;
+        Global.soundOn = sound;
+        return this;
+    }
+
     /// <summary>Whether the share picture is made and stored (<see cref="Global.isReady"/>).</summary>
     public GameHost WithSharePicture(bool ready)
     {
