@@ -57,7 +57,7 @@ public sealed class ADPosClick : NormalSingleton<ADPosClick>
         serverADClickPosData = new ServerADClickPosData();
         localClickPosDatas = new List<LocalClickPosData>();
         totalCount = 0;
-        var stored = ClickStatistics.LoadList<LocalClickPosData>(ClickConfigData.USERCLICKAD_POS_SAVE_KEY, "位置信息：");
+        var stored = ClickStatistics.LoadList<LocalClickPosData>(DataManager.Inst, ClickConfigData.USERCLICKAD_POS_SAVE_KEY, "位置信息：");
         if (stored == null) return;
         localClickPosDatas = stored;
         serverADClickPosData = SetValueRemoveMin_Max(localClickPosDatas);

@@ -11,12 +11,12 @@ namespace QuorlaGame;
 internal static class ClickStatistics
 {
     /// <summary>
-    /// The stored list under <paramref name="key"/>, or null when nothing is stored. A damaged
-    /// preference loses only the statistics: it logs an error and reads as an empty list.
+    /// The list stored in <paramref name="prefs"/> under <paramref name="key"/>, or null when nothing
+    /// is stored. A damaged preference loses only the statistics: it logs an error and reads as an empty list.
     /// </summary>
-    public static List<T>? LoadList<T>(string key, string label) where T : class
+    public static List<T>? LoadList<T>(DataManager prefs, string key, string label) where T : class
     {
-        string text = DataManager.Inst.GetStringValue(key, "");
+        string text = prefs.GetStringValue(key, "");
         if (string.IsNullOrEmpty(text)) return null;
         DebugExtend.LogFormat(label + text);
         List<T> list;

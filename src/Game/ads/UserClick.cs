@@ -102,7 +102,7 @@ public sealed class UserClick : NormalSingleton<UserClick>
         _statsStale = false;
         datas = new List<ClickData>();
         serverDataValue = new ServerDataValue();
-        var stored = ClickStatistics.LoadList<ClickData>(ClickConfigData.USERCLICK_SAVE_KEY, "点击数据:");
+        var stored = ClickStatistics.LoadList<ClickData>(DataManager.Inst, ClickConfigData.USERCLICK_SAVE_KEY, "点击数据:");
         if (stored == null) return;
         datas = stored;
         num = ExtendUtil.ToInt(DataManager.Inst.GetStringValue(ClickConfigData.USERCLICKCOUNT_SAVE_KEY, "0"));

@@ -14,10 +14,10 @@ public sealed class FoodStallsData
     /// <summary>Reads the stall configuration and the stall level table (AES when the build enciphers its tables).</summary>
     public void InitConfigSheetData()
     {
-        string stall = FileUtils.LoadTextFileByResourses(Paths.CONFIG_STALL);
+        string stall = FileUtils.LoadTextFileByResourses(Paths.CONFIG_STALL, LoadManager.Inst);
         foodStallsConfigSheet = JsonReaderUtil.JsonToData<FoodStallsConfigSheet>(
             StringExtend.LoadEncryptionData(stall, EncryptionType.AES, Global.LoadEncryptionData)!);
-        string levels = FileUtils.LoadTextFileByResourses(Paths.CONFIG_STALLLEVEL);
+        string levels = FileUtils.LoadTextFileByResourses(Paths.CONFIG_STALLLEVEL, LoadManager.Inst);
         m_stallLevelExpData = JsonReaderUtil.JsonToData<StallLevelExpData>(
             StringExtend.LoadEncryptionData(levels, EncryptionType.AES, Global.LoadEncryptionData)!);
     }

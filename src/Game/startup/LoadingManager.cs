@@ -64,7 +64,7 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task LoadIngCustomFunction()
     {
-        Utils.LoadAtlas();
+        Utils.LoadAtlas(LoadManager.Inst);
         await GameManager.Inst.LoadConfig();
         ChipUpdateMgr.InitChipUpdateMgr(GameViewTool.ChipViewPath);
         Net.RequestWeb.PrepareOfflineAnswers();

@@ -24,7 +24,7 @@ public class AdClickTests
     public void Hooks_run_once_around_the_overlays_and_a_true_condition_skips_a_step_but_not_the_reset()
     {
         using var h = Hosts.Street();
-        Global.gameConfig.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "2";
+        h.WithServerConfig(config => config.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "2");
         var (plain, plainText) = Fixture("Plain");
         var (cond, condText) = Fixture("Cond");
         var cd = ADClick.Inst;
@@ -61,8 +61,11 @@ public class AdClickTests
     public void A_bad_cooldown_configuration_gives_a_whole_non_negative_length(string min, string max, int expected)
     {
         using var h = Hosts.Street();
-        Global.gameConfig.cClientAdLoadingTimeMin = min;
-        Global.gameConfig.cClientAdLoadingTimeMax = max;
+        h.WithServerConfig(config =>
+        {
+            config.cClientAdLoadingTimeMin = min;
+            config.cClientAdLoadingTimeMax = max;
+        });
         ADClick.Inst.StartAD_CD();
         Assert.Equal(expected, ADClick.Inst.TotalTimeSpan);
         h.Host.RunSeconds(expected + 0.5f);
@@ -73,7 +76,7 @@ public class AdClickTests
     public void An_error_in_the_countdown_is_logged_and_ends_the_cooldown_instead_of_refusing_ad_buttons_for_good()
     {
         using var h = Hosts.Street();
-        Global.gameConfig.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "5";
+        h.WithServerConfig(config => config.cClientAdLoadingTimeMin = Global.gameConfig.cClientAdLoadingTimeMax = "5");
         var (b, t) = Fixture("Broken");
         int steps = 0;
         var grey = ExtendUtil.AddOrGet<ButtonAniUtils>(b.gameObject).InitButtonGray(b, t);

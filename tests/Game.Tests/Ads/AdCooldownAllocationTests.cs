@@ -28,9 +28,12 @@ public sealed class AdCooldownAllocationTests
     public void The_cooldown_steps_allocate_nothing_and_its_start_little()
     {
         using var h = MaterialStreet();
-        Global.userData.cUserData.gSkipWindow = 1;
-        Global.gameConfig.cClientAdLoadingTimeMin = "6";
-        Global.gameConfig.cClientAdLoadingTimeMax = "6";
+        h.WithRecord(record => record.gSkipWindow = 1);
+        h.WithServerConfig(config =>
+        {
+            config.cClientAdLoadingTimeMin = "6";
+            config.cClientAdLoadingTimeMax = "6";
+        });
         Log.IsActive(false);
         try
         {

@@ -15,8 +15,11 @@ public class AdCooldownTests
     static GameHost Street()
     {
         var h = Hosts.Street();
-        Global.gameConfig.cClientAdLoadingTimeMin = "5";
-        Global.gameConfig.cClientAdLoadingTimeMax = "5";
+        h.WithServerConfig(config =>
+        {
+            config.cClientAdLoadingTimeMin = "5";
+            config.cClientAdLoadingTimeMax = "5";
+        });
         return h;
     }
 
@@ -24,7 +27,7 @@ public class AdCooldownTests
     public void A_five_second_cooldown_counts_5_4_3_2_1_0_on_the_skipped_main_screen_button_then_clears()
     {
         using var h = Street();
-        Global.userData.cUserData.gSkipWindow = 1;
+        h.WithRecord(record => record.gSkipWindow = 1);
         var text = MainScreen().transform.Find("ADRewardBtn/timeSpanTex")!.GetComponent<Text>()!;
         Assert.Equal("", text.text);
         ADClick.Inst.StartAD_CD();
@@ -46,7 +49,7 @@ public class AdCooldownTests
     public void The_main_screen_button_is_not_greyed_while_the_offer_window_is_asked_for_but_the_wheel_button_is()
     {
         using var h = Street();
-        Global.userData.cUserData.gSkipWindow = 0;
+        h.WithRecord(record => record.gSkipWindow = 0);
         UIManager.Inst.ShowView(GameView.WheelPath, null);
         h.Host.RunSeconds(1f);
         var wheel = UIManager.Inst.GetViweTemplate<TurntableView>(TurntableViewExtend.PATH)!;
@@ -67,8 +70,11 @@ public class AdCooldownTests
     public void No_cooldown_starts_during_the_tutorial_and_a_second_start_changes_nothing()
     {
         using var h = Street();
-        Global.userData.cUserData.gSkipWindow = 1;
-        Global.userData.cUserData.gMainTaskProgress = 0;
+        h.WithRecord(record =>
+        {
+            record.gSkipWindow = 1;
+            record.gMainTaskProgress = 0;
+        });
         ADClick.Inst.StartAD_CD();
         h.Host.RunSeconds(1f);
         Assert.False(ADClick.Inst.Start_CD);
@@ -88,7 +94,7 @@ public class AdCooldownTests
     {
         using var h = Street();
         using var f = new AdGateFixture();
-        Global.userData.cUserData.gSkipWindow = 1;
+        h.WithRecord(record => record.gSkipWindow = 1);
         ADClick.Inst.StartAD_CD();
         h.Host.RunSeconds(0.5f);
         h.Host.Press(MainScreen().ADBtn!.gameObject);

@@ -27,8 +27,8 @@ public sealed class AdEventAllocationTests
     static GameHost BannerStreet(bool quiet = false)
     {
         var h = Hosts.Street(width: 1080, height: 1920, quiet: quiet);
-        Global.userData.sUserData.BannerStatus = 1;
-        Global.gameConfig.cFarmBannerRate = 0;
+        h.WithUser(user => user.BannerStatus = 1);
+        h.WithServerConfig(config => config.cFarmBannerRate = 0);
         Side.AdLoadDelaySeconds = 0;
         h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 600, "the banner units load");
         Log.IsActive(false);

@@ -14,7 +14,7 @@ public class AdGateTests
     {
         using var h = Hosts.Street();
         using var f = new AdGateFixture();
-        Global.rewardRedCount = 0;
+        h.WithRewardRedCount(0);
         f.Ready = false;
         Assert.False(f.Play());
         h.Host.RunFrames(1);

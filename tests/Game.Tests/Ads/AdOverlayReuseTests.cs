@@ -44,9 +44,12 @@ public sealed class AdOverlayReuseTests
     public void A_banner_shown_again_at_the_same_size_costs_no_new_strip_and_another_size_gets_its_own()
     {
         using var h = Hosts.Street(width: 1080, height: 1920);
-        Global.userData.sUserData.BannerStatus = 1;
-        Global.gameConfig.cFarmBannerRate = 0;
-        Global.gameConfig.cTopBannerRate = 0;
+        h.WithUser(user => user.BannerStatus = 1);
+        h.WithServerConfig(config =>
+        {
+            config.cFarmBannerRate = 0;
+            config.cTopBannerRate = 0;
+        });
         Side.AdLoadDelaySeconds = 0;
         h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 600, "the banner units load");
         Log.IsActive(false);

@@ -18,8 +18,11 @@ public sealed class AdReportTests : IDisposable
         _host = Hosts.Online().WithUi();
         _host.Login("7", "abcdefgh12345678");
         _host.Android.AdLoadDelaySeconds = 0;
-        Global.userData.sUserData.InterStatus = 1;
-        Global.userData.sUserData.BannerStatus = 1;
+        _host.WithUser(user =>
+        {
+            user.InterStatus = 1;
+            user.BannerStatus = 1;
+        });
         Game2AsBridge.PopWindowGameBridgeShowT();
         return _host;
     }
@@ -120,8 +123,8 @@ public sealed class AdReportTests : IDisposable
         RewardAd.BindRequestValues();
         Game2AsBridge.PopWindowGameBridgeShowT();
         var window = t.Android.FloatingWindowCallBack!;
-        Global.rewardRedCount = 10;
-        Global.gameConfig.cVideoCD = "0";
+        t.WithRewardRedCount(10);
+        t.WithServerConfig(config => config.cVideoCD = "0");
         var start = TimeUtil.UtcClock();
         TimeUtil.UtcClock = () => start.AddMinutes(5);
 
@@ -162,8 +165,8 @@ public sealed class AdReportTests : IDisposable
         RewardAd.BindRequestValues();
         Game2AsBridge.PopWindowGameBridgeShowT();
         var window = new XFCMgr();
-        Global.rewardRedCount = 10;
-        Global.gameConfig.cVideoCD = "0";
+        t.WithRewardRedCount(10);
+        t.WithServerConfig(config => config.cVideoCD = "0");
         var start = TimeUtil.UtcClock();
         TimeUtil.UtcClock = () => start.AddMinutes(5);
 

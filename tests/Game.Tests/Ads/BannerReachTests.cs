@@ -70,9 +70,12 @@ public sealed class BannerReachTests
     public void Every_close_button_stays_reachable_over_the_banner(int width, int height, int topRate, Opened view)
     {
         using var h = Hosts.Street(width: width, height: height);
-        Global.userData.sUserData.BannerStatus = 1;
-        Global.gameConfig.cFarmBannerRate = 0;
-        Global.gameConfig.cTopBannerRate = topRate;
+        h.WithUser(user => user.BannerStatus = 1);
+        h.WithServerConfig(config =>
+        {
+            config.cFarmBannerRate = 0;
+            config.cTopBannerRate = topRate;
+        });
         Side.AdLoadDelaySeconds = 0;
         h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 600, "the banner units load");
 

@@ -20,9 +20,12 @@ public sealed class BannerTests
     static GameHost Street(double fill = 1, int topRate = 0)
     {
         var h = Hosts.Street(width: 1080, height: 1920);
-        Global.userData.sUserData.BannerStatus = 1;
-        Global.gameConfig.cFarmBannerRate = 0;
-        Global.gameConfig.cTopBannerRate = topRate;
+        h.WithUser(user => user.BannerStatus = 1);
+        h.WithServerConfig(config =>
+        {
+            config.cFarmBannerRate = 0;
+            config.cTopBannerRate = topRate;
+        });
         Side.AdLoadDelaySeconds = 0;
         // The units the ad manager asked for at the start are loaded.
         h.Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 600, "the banner units load");
@@ -206,8 +209,8 @@ public sealed class BannerTests
     public void The_reward_view_shows_a_long_banner_asks_for_an_interstitial_and_its_close_removes_the_banner()
     {
         using var h = Street();
-        Global.userData.sUserData.InterStatus = 1;
-        Global.gameConfig.cNormalSellInterADRate = 5;
+        h.WithUser(user => user.InterStatus = 1);
+        h.WithServerConfig(config => config.cNormalSellInterADRate = 5);
         int asked = GameManager.Inst.SellInterADTimes;
         new RewardADData().ShowReward(new QuorlaGame.Net.RewardVideoCheckBack { Exp = 3 }, RewardType.VideoRewardData);
         h.Host.RunUntil(() => BannerMgr.BannerIsShow, 120, "the reward view's banner");

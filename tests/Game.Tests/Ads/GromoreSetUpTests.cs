@@ -50,7 +50,7 @@ public sealed class GromoreSetUpTests : IDisposable
     public void The_user_record_channel_is_noted_only_when_it_differs_from_the_build(string? channel, bool noted)
     {
         string build = ChanelsData.channel;
-        Global.userData.sUserData.Channel = channel == "same" ? build : channel;
+        _s.WithUser(user => user.Channel = channel == "same" ? build : channel);
         new GromoreInit().SetChannelTopOn();
         Assert.Equal(noted, _s.Logged("设置TOPON渠道为"));
         if (noted) Assert.True(_s.Logged("设置TOPON渠道为" + channel));

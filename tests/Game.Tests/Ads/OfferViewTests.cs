@@ -193,8 +193,11 @@ public sealed class OfferViewTests
     public void The_cooldown_hooks_hide_and_bring_back_the_video_buttons_hints()
     {
         using var h = Hosts.Street();
-        Global.gameConfig.cClientAdLoadingTimeMin = "2";
-        Global.gameConfig.cClientAdLoadingTimeMax = "2";
+        h.WithServerConfig(config =>
+        {
+            config.cClientAdLoadingTimeMin = "2";
+            config.cClientAdLoadingTimeMax = "2";
+        });
         Offer(CommonAdType.NULL);
         var hints = new[] { "commonImage", "commonText (1)", "commonImage (2)" }
             .Select(n => Common.RecordBtn!.transform.Find(n)!.gameObject).ToArray();
@@ -242,7 +245,7 @@ public sealed class OfferViewTests
     public void A_daily_chest_opens_the_common_offer_whose_reward_opens_the_chest()
     {
         using var h = Hosts.Street();
-        Global.userData.cUserData.TaskProgress = "40";
+        h.WithRecord(record => record.TaskProgress = "40");
         UIManager.Inst.ShowView(DailyTaskViewExtend.PATH, null);
         h.Host.RunSeconds(0.6f);
         var tasks = UIManager.Inst.GetViweTemplate<DailyTaskView>(DailyTaskViewExtend.PATH)!;

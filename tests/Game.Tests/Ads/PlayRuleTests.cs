@@ -15,7 +15,7 @@ public sealed class PlayRuleTests
     static GameHost Street(int interStatus = 1)
     {
         var h = Hosts.Street();
-        Global.userData.sUserData.InterStatus = interStatus;
+        h.WithUser(user => user.InterStatus = interStatus);
         Side.AdLoadDelaySeconds = 0;
         // Whatever the start loaded is settled, then used up: each test begins with nothing loaded.
         h.Host.RunSeconds(2);

@@ -28,7 +28,7 @@ public sealed class RewardAdTests : IDisposable
         Game2AsBridge.Install(side);
         RewardUtil.Presenting = (d, k) => _shown.Add((d, k));
         RewardAd.BindRequestValues();
-        Global.gameConfig.cCustomerInv = 10;
+        _host.WithServerConfig(config => config.cCustomerInv = 10);
         Game2AsBridge.PopWindowGameBridgeShowT();
         return _host;
     }
@@ -312,9 +312,9 @@ public sealed class RewardAdTests : IDisposable
     public void The_reward_unit_is_the_records_position_only_in_a_release_build_that_does_not_force_its_own_ids(DevelopType type, string position, bool useLocal, string? unit)
     {
         Host();
-        Global.DevolopType = type;
-        Global.local_gameConfig = new GameConfig { isUseLocalAD_ID = useLocal };
-        Global.userData.sUserData!.PositionId = position.Length > 0 ? position : null;
+        _host!.WithDevelopType(type);
+        _host!.WithLocalConfig(new GameConfig { isUseLocalAD_ID = useLocal });
+        _host!.WithUser(user => user.PositionId = position.Length > 0 ? position : null);
         RewardAd.loadVideo(true);
         Assert.Equal(unit ?? RecordUnit, _ads.Loads.Single());
     }
@@ -323,7 +323,7 @@ public sealed class RewardAdTests : IDisposable
     public void A_later_position_changes_the_next_preload_but_not_the_unit_of_the_ad_id()
     {
         var t = Host();
-        Global.DevolopType = DevelopType.Release;
+        t.WithDevelopType(DevelopType.Release);
         RewardAd.ShowReward();
         Assert.Equal(Md5Hex(RecordUnit + TimeUtil.GetTimeStamp()), RewardAd.id);
         Global.userData.sUserData!.PositionId = 9001;

@@ -90,7 +90,7 @@ public class BridgeTests
     public void GetDid_and_ReportAS_follow_the_server_risk_switch(object? open, bool on)
     {
         using var n = Hosts.Online();
-        Global.gameConfig.cHuoshanRiskOpen = open;
+        n.WithServerConfig(config => config.cHuoshanRiskOpen = open);
         RewardUtil.rewardAdCount_thisLogin = 21;
 
         string did = Game2AsBridge.GetDid();
@@ -115,7 +115,7 @@ public class BridgeTests
     public void Without_a_server_configuration_the_risk_switches_read_off()
     {
         using var n = Hosts.Online();
-        Global.gameConfig = null!;
+        n.WithServerConfig((GameConfigSheet)null!);
         RewardUtil.rewardAdCount_thisLogin = 3;
         Assert.Equal("", Game2AsBridge.GetDid());
         Game2AsBridge.ReportAS("获利行为");
@@ -129,8 +129,11 @@ public class BridgeTests
     public void Register_body_carries_the_bridge_and_WeChat_values_with_every_equals_sign_of_the_risk_token_as_hash()
     {
         using var n = Hosts.Online();
-        Global.gameConfig.cHuoshanRiskOpen = 1;
-        Global.gameConfig.cRegisterAliyunRiskOpen = "1";
+        n.WithServerConfig(config =>
+        {
+            config.cHuoshanRiskOpen = 1;
+            config.cRegisterAliyunRiskOpen = "1";
+        });
         WXLoginInfoBD.Access_token = "wxat-123456789";
         WXLoginInfoBD.Refresh_token = "wxrt-987654321";
         WXLoginInfoBD.NickName = "零食街食客";

@@ -49,7 +49,7 @@ public class DeviceIdTests
     {
         using var n = Host(out var r);
         n.Android.OaidDelaySeconds = 3600; // the helper never answers within the test
-        Global.local_gameConfig = null;    // the build defaults apply: the permission is asked for
+        n.WithLocalConfig(null);    // the build defaults apply: the permission is asked for
         DeviceIDHelper.inst.getDeviceID(r.Add);
         Assert.True(n.Logged("[Android] requestPermission " + DeviceIDHelper.PhoneStatePermission));
 
@@ -78,7 +78,7 @@ public class DeviceIdTests
     {
         using var n = Host(out var r);
         n.Android.OaidAnswerCode = code;
-        Global.local_gameConfig = new GameConfig { NoQuestionUser = false };
+        n.WithLocalConfig(new GameConfig { NoQuestionUser = false });
         DeviceIDHelper.inst.getDeviceID(r.Add);
         Assert.False(n.Logged("requestPermission"));
 

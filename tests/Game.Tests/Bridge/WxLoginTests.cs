@@ -50,7 +50,7 @@ public class WxLoginTests
     public void Approving_leads_through_token_and_user_info_to_a_register_with_the_device_and_WeChat_values()
     {
         using var n = Host(out var login);
-        Global.gameConfig.cHuoshanRiskOpen = 1;
+        n.WithServerConfig(config => config.cHuoshanRiskOpen = 1);
         EquipmentParametersData.Oaid = "oaid-stored-1";
         var wx = WXLogin.Inst;
         Assert.Null(wx.GetHeadImg());

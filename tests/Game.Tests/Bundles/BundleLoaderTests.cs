@@ -54,7 +54,7 @@ public class BundleLoaderTests
         var dir = Path.Combine(f.Streaming, "res-src");
         Directory.CreateDirectory(Path.Combine(dir, "Resources"));
         BundleBuild.Build(dir, Path.Combine(f.Streaming, "Res"), ["UI/Fake/NotRegisteredView"]);
-        Global.loadType = LoadType.ABRes;
+        f.WithLoadType(LoadType.ABRes);
         Assert.Null(new LoadManager().LoadTemplate("UI/Fake/NotRegisteredView"));
         Assert.True(f.LoggedFault("资源包中的模板未注册：UI/Fake/NotRegisteredView"));
     }

@@ -23,7 +23,7 @@ public sealed class BundleReadAllocationTests
         using var f = Hosts.Bundles();
         if (!TemplateRegistry.Has("UI/BASE_UI/GameView")) TemplateRegistry.Scan(typeof(GameBoot).Assembly);
         BundleBuild.Build(f.ShippedAssets, Path.Combine(f.Streaming, "Res"), TemplateRegistry.Paths);
-        Global.loadType = LoadType.ABRes;
+        f.WithLoadType(LoadType.ABRes);
         var loader = Assert.IsType<HotBundleLoader>(new LoadManager().Loader);
         Log.IsActive(false);
         try

@@ -1,5 +1,4 @@
 using Game.Tests.Hosting;
-using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 
@@ -51,7 +50,7 @@ public sealed class ChipServerTests : IDisposable
     public void A_category_at_zero_is_fetched_again_once_and_renewals_arm_the_notice()
     {
         _ = _t;
-        Global.userData.cUserData.gMainTaskProgress = 1;
+        _t.WithRecord(record => record.gMainTaskProgress = 1);
         _t.Server.BowlRestTimes["7day"] = 0;
         _t.Server.BowlRenewed["15day"] = true;
         ChipUpdateMgr.InitChipUpdateMgr(ChipViewExtend.PATH);

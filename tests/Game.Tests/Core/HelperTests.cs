@@ -210,7 +210,7 @@ public class SpriteAtlasTests
         using var h = Hosts.Engine();
         Utils.atlas = null;
         Assert.Null(Utils.GetSprite("Red"));
-        Utils.LoadAtlas();
+        Utils.LoadAtlas(LoadManager.Inst);
         foreach (var name in new[] { "Exp", "Red", "Chip", "TJHC", "Diamond", "PotRed", "YiLingQu", "Kai", "Guan" })
         {
             var sprite = Utils.GetSprite(name);

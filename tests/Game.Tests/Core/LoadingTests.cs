@@ -16,7 +16,7 @@ public class LoadingTests
         Assert.True(h.LoggedFault("未找到对应路径：Sprite/NoSuchSprite"));
         Assert.Empty(LoadManager.Inst.LoadAll<TextAsset>("NoSuchFolder/Empty"));
         Assert.True(h.LoggedFault("当前路径下未找到对应资源，路径：NoSuchFolder/Empty"));
-        Assert.Equal("", FileUtils.LoadTextFileByResourses("Data/NoSuchTable"));
+        Assert.Equal("", FileUtils.LoadTextFileByResourses("Data/NoSuchTable", LoadManager.Inst));
         Assert.True(h.LoggedFault("path dont exists ! : Data/NoSuchTable"));
     }
 
@@ -39,7 +39,7 @@ public class LoadingTests
             LoadManager.Inst.LoadConfig("Tests/Core/missing", _ => called = true);
             Assert.False(called);
             Assert.True(h.LoggedFault("未找到对应路径：Tests/Core/missing"));
-            Assert.Equal("行一\nline2", FileUtils.LoadTextFileByResourses(TextPath));
+            Assert.Equal("行一\nline2", FileUtils.LoadTextFileByResourses(TextPath, LoadManager.Inst));
         }
         finally
         {
@@ -54,7 +54,7 @@ public class LoadingTests
     {
         using var h = Hosts.Engine();
         var saved = Global.loadType;
-        Global.loadType = type;
+        h.WithLoadType(type);
         try
         {
             var manager = new LoadManager();

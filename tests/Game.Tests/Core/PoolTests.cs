@@ -114,7 +114,7 @@ public class PoolTests
     {
         using var h = Hosts.Engine();
         var pm = PoolManager.Inst;
-        var pool = new ObjectPool(Template("Late"));
+        var pool = new ObjectPool(Template("Late"), () => PoolManager.Inst.transform);
         var go = pool.Get(null);
         pm.StartCoroutine(pool.DailySave(go, 1f));
         h.Host.RunSeconds(0.5f);

@@ -119,7 +119,7 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void Nothing_is_saved_before_the_tutorial_or_for_a_deleted_account()
     {
-        Global.userData.cUserData = new CUserData();
+        _t.WithRecord(new CUserData());
         SaveLocal();
         DataManager.Inst.SaveAllData();
         _t.Host.RunFrame();
@@ -165,7 +165,7 @@ public sealed class SaveLoadTests : IDisposable
         // Block the temporary file so the next write fails before anything replaces the save file.
         string tmp = Path.Combine(Path.GetDirectoryName(_t.DataPath)!, ".Data.json." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
         Directory.CreateDirectory(tmp);
-        Global.userData.cUserData.cFeedMax = 1;
+        _t.WithRecord(record => record.cFeedMax = 1);
         Save();
         Assert.True(_t.Logged("存储失败----"));
         Directory.Delete(tmp);
@@ -329,7 +329,7 @@ public sealed class SaveLoadTests : IDisposable
     {
         var saved = new CUserData { gSignInDay = 5, cFeedMax = 80 };
         saved.foodStallConfigs = [new FoodStall { ID = 10001, isLock = 0, stallLevel = 3 }];
-        Global.userData.sUserData = new UserInfoSheet { NewUserCount = 2 };
+        _t.WithUser(new UserInfoSheet { NewUserCount = 2 });
         DataSaveUtil.InstallCloudSave(JsonSaveData.EncipherSaveText(JsonReaderUtil.DataToJson(saved)));
         Assert.Equal(5, Global.userData.cUserData.gSignInDay);
         Assert.Equal(3, DataManager.Inst.foodStallsData.GetFoodStall(10001)!.stallLevel);
@@ -375,7 +375,7 @@ public sealed class SaveLoadTests : IDisposable
     public void Stall_store_lookups()
     {
         var stalls = DataManager.Inst.foodStallsData;
-        Global.LoadEncryptionData = true;
+        _t.WithEncipheredTables(true);
         stalls.InitData();
         Assert.Equal("巧克力店", stalls.GetStarFoodStall(10001)!.stallName);
         Assert.Null(stalls.GetStarFoodStall(10005));

@@ -187,7 +187,7 @@ public sealed class SaveWriteTests
     {
         using var t = Hosts.Data();
         var c = new CUserData { gMainTaskProgress = 1, LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        Global.userData.cUserData = c;
+        t.WithRecord(c);
         var dm = DataManager.Inst;
         byte[]? previous = null;
         // 48 lengths of one text: the JSON meets every remainder of the 16-byte AES block, its
@@ -211,7 +211,7 @@ public sealed class SaveWriteTests
     {
         using var t = Hosts.Data();
         var c = new CUserData { gMainTaskProgress = 1, cFeedMax = 70 };
-        Global.userData.cUserData = c;
+        t.WithRecord(c);
         var dm = DataManager.Inst;
         dm.Data.SaveData(Paths.DataPath, c);
         // A folder with a file in it where the kept copy goes.

@@ -31,7 +31,7 @@ public sealed class TableAssetTests : IDisposable
     public void The_game_reads_its_tables_through_the_loaders()
     {
         var sheet = JsonReaderUtil.JsonToData<FoodStallsConfigSheet>(
-            StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(Paths.CONFIG_STALL), EncryptionType.AES, true)!)!;
+            StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(Paths.CONFIG_STALL, LoadManager.Inst), EncryptionType.AES, true)!)!;
         Assert.Equal([10001, 10002, 10003, 10004], Array.ConvertAll(sheet.foodStallConfigs!, r => r.stallID));
         Assert.All(sheet.foodStallConfigs!, r => Assert.Equal(r.ID, r.stallID));
 
@@ -49,7 +49,7 @@ public sealed class TableAssetTests : IDisposable
         Assert.True(ExtendUtil.ToSelfString(user.TokenID).Length >= 8);
 
         // The network-failure pop-up is read with the custom key; its last button always closes it.
-        string pop = StringExtend.EncryptionData(FileUtils.LoadTextFileByResourses(Paths.Simulation_Pop), EncryptionType.DES, KeySettings.Current.CustomDesKey);
+        string pop = StringExtend.EncryptionData(FileUtils.LoadTextFileByResourses(Paths.Simulation_Pop, LoadManager.Inst), EncryptionType.DES, KeySettings.Current.CustomDesKey);
         Assert.Contains("\"type\": \"url\"", pop);
         Assert.EndsWith("{ \"type\": \"goto\", \"content\": \"确定\", \"show\": 1 }\n    ],\n    \"freezeTime\": \"\"\n  }\n}", pop.Replace("\r", ""));
         Assert.Null(ReadConfigurationTable.ConfigurationTable2Json<GameConfigSheet>(Paths.Simulation_Pop));
@@ -64,12 +64,12 @@ public sealed class TableAssetTests : IDisposable
         Global.readIDType = ReadIDType.JSON;
 
         var levels = JsonReaderUtil.JsonToData<LevelModel>(StringExtend.LoadEncryptionData(
-            StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(Paths.CONFIG_LEVEL), EncryptionType.DES, true, KeySettings.Current.DesKey),
+            StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(Paths.CONFIG_LEVEL, LoadManager.Inst), EncryptionType.DES, true, KeySettings.Current.DesKey),
             EncryptionType.AES, true)!)!;
         Assert.True(levels.levelDatas.Count >= 5);
 
         var tips = JsonReaderUtil.JsonToData<GuideMsgList>(
-            StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(GuideCenter.TipTablePath), EncryptionType.AES, true)!)!;
+            StringExtend.LoadEncryptionData(FileUtils.LoadTextFileByResourses(GuideCenter.TipTablePath, LoadManager.Inst), EncryptionType.AES, true)!)!;
         Assert.Equal(Enumerable.Range(0, 22), tips.msgs!.Select(m => m.msgTipID));
     }
 

@@ -232,6 +232,132 @@ sealed class GameHost : IDisposable
         DataManager.Inst.Data.SaveData(Paths.DataPath, save);
     }
 
+    // ---- set-up steps: the values the game takes in at start-up, given by the test ----------------
+    // Each is applied to what the game holds now: on a host that has booted, after the game read its
+    // own (the configuration answer, the login answer, the save), so the test's values stand; on one
+    // that has not, where the start-up the test runs by hand reads them. A value a test changes in the
+    // middle of play to see the game react is written there, not given here.
+
+    /// <summary>The server's configuration (<see cref="Global.gameConfig"/>), as its configuration answer gives it.</summary>
+    public GameHost WithServerConfig(Action<GameConfigSheet> set)
+    {
+        set(Global.gameConfig);
+        return this;
+    }
+
+    /// <summary>The player's server record (<see cref="UserData.sUserData"/>), as the login answer gives it.</summary>
+    public GameHost WithUser(Action<UserInfoSheet> set)
+    {
+        set(Global.userData.sUserData);
+        return this;
+    }
+
+    /// <summary>The player's client record (<see cref="UserData.cUserData"/>), as the save file gives it.</summary>
+    public GameHost WithRecord(Action<CUserData> set)
+    {
+        set(Global.userData.cUserData);
+        return this;
+    }
+
+    /// <summary>The development type the build's start-up applies (<see cref="Global.DevolopType"/>).</summary>
+    public GameHost WithDevelopType(DevelopType type)
+    {
+        Global.DevolopType = type;
+        return this;
+    }
+
+    /// <summary>A whole server configuration in place of the game's (<see cref="Global.gameConfig"/>).</summary>
+    public GameHost WithServerConfig(GameConfigSheet config)
+    {
+        Global.gameConfig = config;
+        return this;
+    }
+
+    /// <summary>A whole server record of the player in place of the game's (<see cref="UserData.sUserData"/>).</summary>
+    public GameHost WithUser(UserInfoSheet sheet)
+    {
+        Global.userData.sUserData = sheet;
+        return this;
+    }
+
+    /// <summary>A whole client record of the player in place of the game's (<see cref="UserData.cUserData"/>).</summary>
+    public GameHost WithRecord(CUserData record)
+    {
+        Global.userData.cUserData = record;
+        return this;
+    }
+
+    /// <summary>The player's data as a whole (<see cref="Global.userData"/>): level, client and server records.</summary>
+    public GameHost WithUserData(UserData data)
+    {
+        Global.userData = data;
+        return this;
+    }
+
+    /// <summary>The red-packet count of the player's last server answer (<see cref="Global.rewardRedCount"/>).</summary>
+    public GameHost WithRewardRedCount(int count)
+    {
+        Global.rewardRedCount = count;
+        return this;
+    }
+
+    /// <summary>The build's configuration as the launch keeps it (<see cref="Global.local_gameConfig"/>); null: none read.</summary>
+    public GameHost WithLocalConfig(GameConfig? config)
+    {
+        Global.local_gameConfig = config;
+        return this;
+    }
+
+    /// <summary>Where the launch says assets load from (<see cref="Global.loadType"/>).</summary>
+    public GameHost WithLoadType(LoadType type)
+    {
+        Global.loadType = type;
+        return this;
+    }
+
+    /// <summary>Whether the launch lets requests go to the server (<see cref="Global.RequestWeb"/>).</summary>
+    public GameHost WithRequestWeb(bool on)
+    {
+        Global.RequestWeb = on;
+        return this;
+    }
+
+    /// <summary>Whether the launch reads the tables enciphered (<see cref="Global.LoadEncryptionData"/>).</summary>
+    public GameHost WithEncipheredTables(bool on)
+    {
+        Global.LoadEncryptionData = on;
+        return this;
+    }
+
+    /// <summary>The game's version as the launch reads it (<see cref="Global.version_Game"/>).</summary>
+    public GameHost WithVersion(string? version)
+    {
+        Global.version_Game = version;
+        return this;
+    }
+
+    /// <summary>The player's level as the level table's read leaves it (<see cref="UserData.level"/>).</summary>
+    public GameHost WithLevel(int level)
+    {
+        Global.userData.level = level;
+        return this;
+    }
+
+    /// <summary>The music and sound switches as the launch reads them back from the preferences (<see cref="Global.musicOn"/>, <see cref="Global.soundOn"/>).</summary>
+    public GameHost WithAudio(bool music, bool sound)
+    {
+        Global.musicOn = music;
+        Global.soundOn = sound;
+        return this;
+    }
+
+    /// <summary>Whether the share picture is made and stored (<see cref="Global.isReady"/>).</summary>
+    public GameHost WithSharePicture(bool ready)
+    {
+        Global.isReady = ready;
+        return this;
+    }
+
     /// <summary>
     /// Ties the game's wall clock to the virtual one from now on: a second of frames is a second of
     /// the game's clock, counted from <paramref name="start"/> (or the system clock now) at virtual time 0.

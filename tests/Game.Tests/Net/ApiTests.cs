@@ -37,8 +37,11 @@ public sealed class ApiTests : IDisposable
     {
         _ = _t;
         RewardAdValues.VideoID = () => "video-9";
-        Global.userData.sUserData!.InterStatus = 0;
-        Global.userData.sUserData.BannerStatus = 1;
+        _t.WithUser(user =>
+        {
+            user.InterStatus = 0;
+            user.BannerStatus = 1;
+        });
         RequestWeb.Record(sEventType.SignIn);
         RequestWeb.Record(sEventType.OnRewardAdClick);
         RequestWeb.Record(sEventType.OnInterAdShow);
@@ -122,8 +125,7 @@ public sealed class ApiTests : IDisposable
     [Fact]
     public void The_tutorial_cash_request_carries_the_proof_value()
     {
-        _ = _t;
-        Global.DevolopType = DevelopType.Debug;
+        _t.WithDevelopType(DevelopType.Debug);
         RequestGameGuide2000Back? answer = null;
         RequestWeb.RequestGameGuide2000(a => answer = a.Json2TFirst<RequestGameGuide2000Back>(), out _);
         _t.RunUntil(() => answer != null, "answer");

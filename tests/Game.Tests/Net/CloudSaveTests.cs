@@ -20,7 +20,7 @@ public sealed class CloudSaveTests : IDisposable
         _ = _t;
         _t.Login("7", "abcdefgh12345678");
         var c = new CUserData { gMainTaskProgress = 1, cFeedMax = 42, gSignInDay = 3, LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        Global.userData.cUserData = c;
+        _t.WithRecord(c);
         DataManager.Inst.foodStallsData.InitLocalConfigData();
         string json = JsonReaderUtil.DataToJson(c);
 
@@ -158,7 +158,7 @@ public sealed class CloudSaveTests : IDisposable
         _t.Login("7", "abcdefgh12345678");
         _t.Server.Inject("rwq", FakeFault.ErrorCode);
         var before = new CUserData { gSignInDay = 9 };
-        Global.userData.cUserData = before;
+        _t.WithRecord(before);
         DataManager.Inst.SaveIntValue(KEYS.DATA_KEY, 0);
         var stalls = DataManager.Inst.foodStallsData.GetFoodStallsDatas()?.foodStallConfigs;
         DataSaveUtil.GetGameData();
@@ -202,7 +202,7 @@ public sealed class CloudSaveTests : IDisposable
         _ = _t;
         _t.Login("7", "abcdefgh12345678");
         const string marker = "云-标记-91c2";
-        Global.userData.cUserData = new CUserData { gMainTaskProgress = 1, gSignInTime = marker, LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        _t.WithRecord(new CUserData { gMainTaskProgress = 1, gSignInTime = marker, LoginTime = TimeUtil.GetTimeStamp().ToString(System.Globalization.CultureInfo.InvariantCulture) });
         DataManager.Inst.foodStallsData.InitLocalConfigData();
         DataSaveUtil.SaveGameData();
         _t.RunUntil(() => _t.Server.User("7")!.SaveText != null, "cloud save");
@@ -223,7 +223,7 @@ public sealed class CloudSaveTests : IDisposable
     {
         _ = _t;
         _t.Login("7", "abcdefgh12345678");
-        Global.userData.cUserData = new CUserData { gMainTaskProgress = 0 };
+        _t.WithRecord(new CUserData { gMainTaskProgress = 0 });
         DataSaveUtil.SaveGameData();
         Global.userData.cUserData.gMainTaskProgress = 1;
         Global.RequestWeb = false;

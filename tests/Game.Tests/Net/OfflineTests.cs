@@ -86,7 +86,7 @@ public sealed class OfflineTests : IDisposable
     public void Banner_records_take_their_status_from_the_offline_table()
     {
         _ = _t;
-        Global.userData.sUserData!.BannerStatus = 0;
+        _t.WithUser(user => user.BannerStatus = 0);
         RequestWeb.Record(sEventType.OnBannerAdShow);
         RequestWeb.Record(sEventType.OnRewardAdClick);
         _t.RunSeconds(0.1);

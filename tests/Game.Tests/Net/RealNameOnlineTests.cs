@@ -58,8 +58,8 @@ public sealed class RealNameOnlineTests : IDisposable
     {
         var view = Open("张三", GoodId);
         _t.Server.DataOverride["jkl"] = "{\"Adult\":1}";
-        Global.userData.sUserData = new UserInfoSheet { RewardRedCount = 30, ServerTime = 1773115200L, LastLoginTime = "1773110000" };
-        Global.rewardRedCount = 0;
+        _t.WithUser(new UserInfoSheet { RewardRedCount = 30, ServerTime = 1773115200L, LastLoginTime = "1773110000" })
+            .WithRewardRedCount(0);
         TimeUtil.currentServerTime = TimeUtil.lastLoginTime = 0;
 
         PressOk(view);

@@ -100,7 +100,7 @@ public sealed class RemoteImageTests : IDisposable
         _t.Server.AddPicture("qr.png", 8, 8);
         NetSettings.QrServiceUrl = "http://127.0.0.1:" + _t.Server.Port;
         _t.Login("7", "abcdefgh12345678");
-        Global.isReady = false;
+        _t.WithSharePicture(false);
         _t.Http.StartInitErWeiMa();
         _t.RunUntil(() => Global.isReady, "QR picture");
         string file = Application.persistentDataPath + "/WxShareImg.png";

@@ -101,7 +101,7 @@ public sealed class RetryTests : IDisposable
     {
         _ = _t;
         _t.Server.Inject(code, Enumerable.Repeat(FakeFault.CloseConnection, 5).ToArray());
-        Global.userData.sUserData!.cClientMoreGameUrlBtnShow = 0;
+        _t.WithUser(user => user.cClientMoreGameUrlBtnShow = 0);
         _t.Http.Retry = 5;
         _t.Http.GetServerData<DataBase>(new ServerQuery(Endpoint(code), ServerDataParameters.GetUserID_Normally()),
             _ => _ok = true, false, a => { _errCalled = true; _err = a; });
@@ -130,7 +130,7 @@ public sealed class RetryTests : IDisposable
     public void The_more_games_button_shows_when_the_user_record_allows_it()
     {
         _ = _t;
-        Global.userData.sUserData!.cClientMoreGameUrlBtnShow = "1";
+        _t.WithUser(user => user.cClientMoreGameUrlBtnShow = "1");
         HttpManager.ShowNetworkFailurePopUp();
         Assert.Equal(1, Assert.Single(_t.PopUps).buttonList![0].show);
     }

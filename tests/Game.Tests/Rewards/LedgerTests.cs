@@ -15,8 +15,8 @@ public sealed class LedgerTests : IDisposable
 
     public LedgerTests()
     {
-        Global.DevolopType = DevelopType.Debug;
-        Global.userData.sUserData = new UserInfoSheet();
+        _h.WithDevelopType(DevelopType.Debug);
+        _h.WithUser(new UserInfoSheet());
         _onRefresh = args => _order.Add("message:" + args.Length);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSERDATA, _onRefresh);
     }
@@ -121,7 +121,7 @@ public sealed class LedgerTests : IDisposable
     [Fact]
     public void Offline_builds_copy_four_balances_into_their_preferences_and_read_the_cash_goal_from_its_copy()
     {
-        Global.DevolopType = DevelopType.NoNet;
+        _h.WithDevelopType(DevelopType.NoNet);
         var prefs = DataManager.Inst;
         prefs.SaveFloatValue("simTJHC", 0f);
         var cm = CurrencyManager.Inst;

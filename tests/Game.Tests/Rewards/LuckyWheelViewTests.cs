@@ -22,7 +22,7 @@ public sealed class LuckyWheelViewTests
 
     static TurntableView Open(GameHost h, int count)
     {
-        Global.userData.sUserData.LuckyWheelCount = count;
+        h.WithUser(user => user.LuckyWheelCount = count);
         UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
         return (TurntableView)UIManager.Inst.Views[TurntableViewExtend.PATH];
@@ -215,7 +215,7 @@ public sealed class LuckyWheelViewTests
     public void Cash_goal_bar_and_amount_and_the_same_tip_at_every_balance(int balance, float bar, string text)
     {
         using var h = Hosts.Street();
-        Global.userData.sUserData.TJHC = balance;
+        h.WithUser(user => user.TJHC = balance);
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
         var v = (TJHCView)UIManager.Inst.Views[TJHCViewExtend.PATH];
@@ -230,7 +230,7 @@ public sealed class LuckyWheelViewTests
     public void Cash_goal_follows_a_user_data_refresh_while_open()
     {
         using var h = Hosts.Street();
-        Global.userData.sUserData.TJHC = 100;
+        h.WithUser(user => user.TJHC = 100);
         UIManager.Inst.ShowView(TJHCViewExtend.PATH, null);
         h.Host.RunSeconds(0.5f);
         var v = (TJHCView)UIManager.Inst.Views[TJHCViewExtend.PATH];

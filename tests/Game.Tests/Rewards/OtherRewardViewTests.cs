@@ -20,7 +20,7 @@ public class OtherRewardViewTests
         using var h = Hosts.RewardViews();
         var calls = new List<string>();
         Game2AsBridge.Install(RecordingAndroidSide.Wrap(new AndroidSide.DesktopAndroidSide(h.Host.Loop.Context), calls));
-        Global.userData.sUserData.checkJbpTjhcShowUser = 0;
+        h.WithUser(user => user.checkJbpTjhcShowUser = 0);
         GameViewTool.Inst.ShowRewardXFC(new RewardVideoCheckBack { Red = 2000, Exp = 20, TJHC = 50 }, RewardType.VideoRewardData);
         Assert.True(Shown(Xfc));
         Assert.Equal((3000f, 100f, 70f), Balances());

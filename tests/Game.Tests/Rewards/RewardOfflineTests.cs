@@ -68,7 +68,7 @@ public sealed class RewardOfflineTests : IDisposable
     {
         _ = _t;
         RewardVideoCheckBack? got = null;
-        Global.rewardRedCount = 0;
+        _t.WithRewardRedCount(0);
         RewardUtil.CommonVideoReward(kind, VideoRewardCallBackType.Common, a => got = a);
         Assert.NotNull(got);
         Assert.Same(got, Assert.Single(_shown).data);

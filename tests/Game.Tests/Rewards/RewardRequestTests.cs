@@ -294,7 +294,7 @@ public sealed class RewardRequestTests : IDisposable
         _ = _t;
         var events = new List<string>();
         Game2AsBridge.Install(RecordingAndroidSide.Wrap(_t.Android, events));
-        Global.gameConfig.cHuoshanRiskOpen = riskOpen;
+        _t.WithServerConfig(config => config.cHuoshanRiskOpen = riskOpen);
         RewardUtil.rewardAdCount_thisLogin = 19;
         int calls = 0;
         for (int i = 0; i < claims; i++)

@@ -130,7 +130,7 @@ public class RewardViewTests
     public void Closing_flies_the_granted_amounts_plays_the_red_packet_sound_and_puts_the_panel_back()
     {
         using var h = Hosts.RewardViews();
-        Global.userData.sUserData.checkJbpTjhcShowUser = 1;
+        h.WithUser(user => user.checkJbpTjhcShowUser = 1);
         new RewardADData().ShowReward(Video(red: 3000, exp: 50, dia: 0) , RewardType.VideoRewardData);
         h.Settle();
         Assert.Equal(0, RewardViewUtil.FlyCount);
@@ -199,7 +199,7 @@ public class RewardViewTests
     public void Closing_hands_fragments_and_the_cash_goal_on_to_their_follow_up(string what, bool offline, bool tutorialDone, object answer, string? next)
     {
         using var h = Hosts.RewardViews(tutorialDone);
-        Global.DevolopType = offline ? DevelopType.NoNet : DevelopType.Debug;
+        h.WithDevelopType(offline ? DevelopType.NoNet : DevelopType.Debug);
         try
         {
             new RewardADData().ShowReward(answer, RewardType.VideoRewardData);
@@ -231,7 +231,7 @@ public class RewardViewTests
     public void A_second_grant_while_a_reward_is_on_screen_is_applied_and_saved_at_once_and_shown_once_after_it_closes()
     {
         using var h = Hosts.RewardViews();
-        Global.DevolopType = DevelopType.NoNet;
+        h.WithDevelopType(DevelopType.NoNet);
         var mapper = new RewardADData();
         mapper.ShowReward(Video(red: 100), RewardType.VideoRewardData);
         mapper.ShowReward(Video(dia: 7), RewardType.VideoRewardData);

@@ -25,8 +25,8 @@ public sealed class StreetRewardTests
     public void The_recruit_buttons_free_rewards_are_a_red_packet_from_the_table_then_the_configured_diamonds()
     {
         using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
-        Global.gameConfig.cFarmBannerRate = "3";
-        Global.userData.cUserData.cFeedMax = 100;
+        h.WithServerConfig(config => config.cFarmBannerRate = "3");
+        h.WithRecord(record => record.cFeedMax = 100);
         h.UnlockAllStalls();
         string button = PathOf(View().SpawnCharacter!.transform);
         var recruit = View().SpawnCharacter!.GetComponent<SpawnNewCharacterItem>()!;

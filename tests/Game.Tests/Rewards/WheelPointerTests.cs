@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Hosting;
 using Game.Tests.UI;
-using QuorlaGame;
 using QuorlaGame.UI;
 
 namespace Game.Tests.Rewards;
@@ -47,7 +46,7 @@ public sealed class WheelPointerTests
     public void The_lucky_wheel_points_from_its_rim_over_no_prize_or_label()
     {
         using var h = Hosts.Street();
-        Global.userData.sUserData.LuckyWheelCount = 3;
+        h.WithUser(user => user.LuckyWheelCount = 3);
         UIManager.Inst.ShowView(TurntableViewExtend.PATH, null);
         h.Host.RunSeconds(1f);
         var v = (Behaviour)UIManager.Inst.Views[TurntableViewExtend.PATH];

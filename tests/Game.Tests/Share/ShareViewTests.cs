@@ -42,7 +42,7 @@ public class ShareViewTests
         using var h = Hosts.Street();
         ClientStoredServerData.ShareUrl = ShareUrl;
         ClientStoredServerData.UserID = "10086";
-        Global.isReady = false;
+        h.WithSharePicture(false);
         HttpManager.Inst.StartInitErWeiMa();
         Assert.True(Global.isReady);
         Assert.Equal(ShareUrl + "&fathid=10086", DecodeQr(QrFile));
@@ -55,11 +55,11 @@ public class ShareViewTests
         using var h = Hosts.Street();
         ClientStoredServerData.ShareUrl = ShareUrl;
         ClientStoredServerData.UserID = "42";
-        Global.isReady = false;
+        h.WithSharePicture(false);
         File.Delete(QrFile);
 
         // Sharing switched off by the server (the setting arrives as text): nothing at all.
-        Global.gameConfig.cShareOpen = "1";
+        h.WithServerConfig(config => config.cShareOpen = "1");
         h.Host.Press(InviteBtn());
         Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));
         Assert.False(Global.isReady);

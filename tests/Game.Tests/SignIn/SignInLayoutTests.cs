@@ -75,8 +75,11 @@ public class SignInLayoutTests
     public void The_cooldown_reads_on_the_button_and_the_label_returns_at_its_end()
     {
         using var h = Hosts.Street(new CUserData { gSignInDay = 2, todayLogined = 0, LoginTime = Today }, keepSignIn: true);
-        Global.gameConfig.cClientAdLoadingTimeMin = "5";
-        Global.gameConfig.cClientAdLoadingTimeMax = "5";
+        h.WithServerConfig(config =>
+        {
+            config.cClientAdLoadingTimeMin = "5";
+            config.cClientAdLoadingTimeMax = "5";
+        });
         var view = Open(h);
         var button = (RectTransform)view.transform.Find(SignInView.ADBtnPath)!;
         var countdown = view.transform.Find(SignInView.CoolDownPath)!.GetComponent<Text>()!;

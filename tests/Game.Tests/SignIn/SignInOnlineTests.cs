@@ -13,7 +13,7 @@ public class SignInOnlineTests
     {
         var net = Hosts.Online().WithUi();
         net.Login("7", "abcdefgh12345678");
-        Global.userData.cUserData.gSignInDay = 2;
+        net.WithRecord(record => record.gSignInDay = 2);
         UIManager.Inst.ShowView(SignInViewExtend.PATH, null);
         net.RunSeconds(0.5);
         return (net, UIManager.Inst.GetViweTemplate<SignInView>(SignInViewExtend.PATH)!);

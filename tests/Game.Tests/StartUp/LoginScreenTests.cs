@@ -112,7 +112,7 @@ public class LoginScreenTests
     {
         using var h = Hosts.Login(online: true, "1001");
         File.WriteAllText(Paths.DataPath, "{}");
-        Global.gameConfig.aliyun_protected_open = 1;
+        h.WithServerConfig(config => config.aliyun_protected_open = 1);
         var view = h.ShowLogin(noStoredUser: true);
 
         Assert.False(view.ApAbout!.activeSelf);

@@ -275,7 +275,7 @@ public sealed class UpdateTests
     public void The_package_file_is_named_after_the_version_inside_the_data_folder(string? version, string file)
     {
         using var n = Hosts.Online();
-        Global.version_Game = version;
+        n.WithVersion(version);
         string path = PlatformPathUtil.GetVersionPath("test");
         Assert.Equal(file, Path.GetFileName(path));
         Assert.Equal(Path.GetFullPath(Application.persistentDataPath), Path.GetDirectoryName(Path.GetFullPath(path)));
@@ -286,7 +286,7 @@ public sealed class UpdateTests
     public void A_very_long_version_still_gives_a_file_name_of_bounded_length()
     {
         using var n = Hosts.Online();
-        Global.version_Game = new string('9', 400);
+        n.WithVersion(new string('9', 400));
         string name = Path.GetFileName(PlatformPathUtil.GetVersionPath("test"));
         Assert.Equal(PlatformPathUtil.MaxFileNameLength, name.Length);
         Assert.EndsWith(".apk", name);

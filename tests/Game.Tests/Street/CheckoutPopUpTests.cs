@@ -111,7 +111,7 @@ public class CheckoutPopUpTests
         using var h = Hosts.Street();
         var stall = h.Stall(0);
         Finished(h, stall, 1);
-        Global.userData.cUserData.gMainTaskProgress = 0;
+        h.WithRecord(record => record.gMainTaskProgress = 0);
         UIManager.Inst.ShowView(AD_TipViewExtend.PATH, stall);
         var view = View();
         Assert.False(view.NormBtn!.gameObject.activeSelf);
@@ -184,7 +184,7 @@ public class CheckoutPopUpTests
     {
         using var h = Hosts.Street();
         // The banner rule lets every request through.
-        Global.gameConfig.cFarmBannerRate = 0;
+        h.WithServerConfig(config => config.cFarmBannerRate = 0);
         var stall = h.Stall(0);
         var first = Finished(h, stall, 1)[0];
         h.Host.RunSeconds(0.9f);

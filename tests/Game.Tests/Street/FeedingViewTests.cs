@@ -106,7 +106,7 @@ public sealed class FeedingViewTests
         var start = DateTime.UtcNow;
         using var h = PastTutorial();
         TimeUtil.UtcClock = () => start.AddSeconds(h.Host.VirtualTime);
-        Global.userData.sUserData.DailyHTSYCount = "3";
+        h.WithUser(user => user.DailyHTSYCount = "3");
         var dawei = h.Street.transform.Find("CharacterParent/Daweiwang")!.GetComponent<DaWeiWang>()!;
         h.Host.RunUntil(() => dawei.IsMoveEnd, 60 * 20, "the big eater's first stop");
         h.Host.RunScript(PlayScript.Parse($"""

@@ -78,7 +78,7 @@ public class GameManagerTests
     {
         using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
         var gm = GameManager.Inst;
-        Global.userData.cUserData.cFeedMax = 31;
+        h.WithRecord(record => record.cFeedMax = 31);
         h.Host.Loop.ApplicationPause(true);
         Assert.Equal(31, ReadSave().cFeedMax);
 
@@ -109,8 +109,8 @@ public class GameManagerTests
     {
         using var h = Hosts.Street();
         var mgr = new LevelMgr { levelModel = Table((100, 100), (200, 300), (300, 600)) };
-        Global.userData.level = 1;
-        Global.userData.sUserData.Exp = exp;
+        h.WithLevel(1);
+        h.WithUser(user => user.Exp = exp);
         Assert.Equal(fraction, mgr.GetExp(), 3);
         Assert.Equal(level, Global.userData.level);
     }
@@ -119,7 +119,7 @@ public class GameManagerTests
     public void The_shipped_level_table_needs_a_hundred_times_the_level()
     {
         using var h = Hosts.Street();
-        Global.userData.sUserData.Exp = 250;
+        h.WithUser(user => user.Exp = 250);
         Assert.Equal(0.75f, GameManager.Inst.levelMgr.GetExp(), 3);
         Assert.Equal(2, Global.userData.level);
     }
@@ -131,8 +131,8 @@ public class GameManagerTests
     {
         using var h = Hosts.Street();
         var mgr = new LevelMgr { levelModel = fault == "empty table" ? new LevelModel() : Table((100, 100), (0, 300)) };
-        Global.userData.level = 4;
-        Global.userData.sUserData.Exp = 150;
+        h.WithLevel(4);
+        h.WithUser(user => user.Exp = 150);
         int errors = h.Host.ErrorLines.Count;
         Assert.Equal(0f, mgr.GetExp());
         Assert.Equal(0f, mgr.GetExp());
@@ -184,7 +184,7 @@ public sealed class GameLoopTests
     {
         using var t = Hosts.Online();
         t.Login("7", "abcdefgh12345678");
-        Global.userData.cUserData.gMainTaskProgress = 1;
+        t.WithRecord(record => record.gMainTaskProgress = 1);
         DataManager.Inst.SaveIntValue(DataKeys.USER_DEL, 0);
         var gm = GameManager.Inst;
         t.Host.RunFrames(2);

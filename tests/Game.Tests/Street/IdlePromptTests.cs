@@ -70,7 +70,7 @@ public class IdlePromptTests
     public void Nothing_is_counted_during_the_tutorial()
     {
         using var h = Hosts.Street();
-        Global.userData.cUserData.gMainTaskProgress = 0;
+        h.WithRecord(record => record.gMainTaskProgress = 0);
         float before = Clicks().notClickTime;
         h.Host.RunSeconds(45f);
         Assert.False(Open);

@@ -545,7 +545,7 @@ public class IdleStreetAllocationTests
         var guide = HoldIdle(h, finger: true).m_AutoGuide!;
         // A target of every kind: stalls ready to upgrade, wheel spins left, both visitors on the street.
         for (int i = 0; i < 2; i++) h.Stall(i).m_FoodStall.exp = 1_000_000;
-        Global.userData.sUserData.LuckyWheelCount = "3";
+        h.WithUser(user => user.LuckyWheelCount = "3");
         h.Street.SpawnDawei();
         h.Street.SpawnEpic();
         var kinds = new HashSet<GuideClickType>();

@@ -178,8 +178,8 @@ public class MainScreenTests
     public void Free_rewards_come_every_rate_plus_one_recruits_red_packet_first(string rate, int[] rewarded)
     {
         using var h = Hosts.Street(save: new CUserData { gSpawnCount = 10 });
-        Global.gameConfig.cFarmBannerRate = rate;
-        Global.userData.cUserData.cFeedMax = 100;
+        h.WithServerConfig(config => config.cFarmBannerRate = rate);
+        h.WithRecord(record => record.cFeedMax = 100);
         h.UnlockAllStalls();
         var r = Recruit();
         var kinds = new List<(int recruit, bool red)>();
@@ -213,7 +213,7 @@ public class GameViewTests
     public void The_level_bar_fills_with_the_level_and_its_marker_rides_from_minus_81_to_81(int exp, int level, float fraction)
     {
         using var h = Hosts.Street();
-        Global.userData.sUserData.Exp = exp;
+        h.WithUser(user => user.Exp = exp);
         CurrencyManager.Inst.initData();
         Assert.Equal(fraction, W("userData/exp/levelSlider/value").GetComponent<Image>()!.fillAmount, 3);
         Assert.Equal(fraction * 162f - 81f, W("userData/exp/levelSlider/tag").localPosition.X, 2);
@@ -253,8 +253,11 @@ public class GameViewTests
     public void Features_the_user_record_does_not_switch_on_are_hidden_grey_and_only_toast()
     {
         using var h = Hosts.Street();
-        Global.userData.sUserData.checkJbpTjhcShowUser = 0;
-        Global.userData.sUserData.checkPotShowUser = "0";
+        h.WithUser(user =>
+        {
+            user.checkJbpTjhcShowUser = 0;
+            user.checkPotShowUser = "0";
+        });
         var go = EngineObject.Instantiate(Resources.Load<GameObject>(GameViewExtend.PATH)!, View().transform.parent);
         var view = go.GetComponent<GameView>() ?? go.AddComponent<GameView>();
         view.Init();
@@ -276,8 +279,8 @@ public class GameViewTests
     public void A_used_reward_button_returns_after_the_cycle_time_counted_only_after_the_tutorial(bool tutorialDone)
     {
         using var h = Hosts.Street();
-        Global.gameConfig.reward_ad_button_cycletime = "5";
-        Global.userData.cUserData.gMainTaskProgress = tutorialDone ? 1 : 0;
+        h.WithServerConfig(config => config.reward_ad_button_cycletime = "5");
+        h.WithRecord(record => record.gMainTaskProgress = tutorialDone ? 1 : 0);
         var v = View();
         h.Host.RunSeconds(6f);
         v.AdAct();
@@ -298,7 +301,7 @@ public class GameViewTests
     public void The_main_view_frame_reads_the_configured_cycle_without_allocating_until_it_changes()
     {
         using var h = Hosts.Street();
-        Global.gameConfig.reward_ad_button_cycletime = 60.0;
+        h.WithServerConfig(config => config.reward_ad_button_cycletime = 60.0);
         var v = View();
         var update = typeof(GameView).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .CreateDelegate<Action>(v);
@@ -383,8 +386,8 @@ public class GameViewTests
     public void The_invite_button_waits_for_its_picture_and_does_nothing_when_sharing_is_off()
     {
         using var h = Hosts.Street();
-        Global.isReady = false;
-        Global.gameConfig.cShareOpen = 1;
+        h.WithSharePicture(false);
+        h.WithServerConfig(config => config.cShareOpen = 1);
         View().InviteFun();
         Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));
         Global.gameConfig.cShareOpen = 0;

@@ -118,7 +118,7 @@ public sealed class VisitorTests
     {
         using var h = PastTutorial();
         var dawei = Visitor<DaWeiWang>(h, "Daweiwang");
-        Global.userData.sUserData.DailyHTSYCount = "3";
+        h.WithUser(user => user.DailyHTSYCount = "3");
         h.Host.RunUntil(() => dawei.IsMoveEnd, 60 * 20, "the big eater's first stop");
         dawei.actionused!();
         Assert.Equal("2", Global.userData.sUserData.DailyHTSYCount);

@@ -48,7 +48,7 @@ public class ControlApiTests
         Action<string, string, LogType> spy = (m, st, ty) => { lock (lines) lines.Add((m, st, ty)); };
         Debug.logMessageReceived += spy;
         // Videos used up today.
-        Global.rewardRedCount = 0;
+        t.S.WithRewardRedCount(0);
         TimeUtil.loginTime = TimeUtil.LocalNow;
         var limit = t.Get("/runads");
         Debug.logMessageReceived -= spy;
@@ -73,8 +73,8 @@ public class ControlApiTests
     public void Runads_starts_a_video_and_the_test_reward_view_closes_1_5_s_after_the_reward()
     {
         using var t = new TestBuildStreet();
-        Global.rewardRedCount = 10;
-        Global.gameConfig.cVideoCD = "0";
+        t.S.WithRewardRedCount(10);
+        t.S.WithServerConfig(config => config.cVideoCD = "0");
         t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
         Assert.Equal("{\"stat\":\"\"}", t.Get("/runads").Body);
         // The video opens once the offline handshake answers, a frame or two after the route.
@@ -101,7 +101,7 @@ public class ControlApiTests
     {
         using var t = new TestBuildStreet();
         Global.dailyVideoCount = 3;
-        Global.userData.sUserData.UserID = "10086";
+        t.S.WithUser(user => user.UserID = "10086");
         Assert.Equal("{\"videoRewardCount\":\"3\",\"userID\":\"10086\"}", t.Get("/info").Body);
         Assert.Equal("{\"videoRewardCount\":\"3\",\"userID\":\"10086\"}", t.Get("/info?videoRewardCount=9").Body);
     }
@@ -137,7 +137,7 @@ public class ControlApiTests
     {
         using var t = new TestBuildStreet();
         LocalHTTPServer.RouteTimeout = TimeSpan.FromMilliseconds(200);
-        Global.rewardRedCount = 10;
+        t.S.WithRewardRedCount(10);
         // No frame runs while the request waits.
         var answer = LoopbackClient.Get(() => { }, t.Url + "runads");
         Assert.Equal(503, answer.Status);
@@ -153,7 +153,7 @@ public class ControlApiTests
     public void Key_s_asks_the_running_server_for_info_and_logs_the_answer()
     {
         using var t = new TestBuildStreet();
-        Global.userData.sUserData.UserID = "10086";
+        t.S.WithUser(user => user.UserID = "10086");
         t.S.Host.PressKey(KeyCode.S);
         t.S.Host.RunUntil(() => t.S.Logged("result: {"), 2000, "the answer is logged");
         Assert.True(t.S.Logged("result: {\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}"));
@@ -187,8 +187,8 @@ public class ControlApiGuardTests
     public void A_request_whose_host_is_not_the_api_itself_is_refused_403_and_starts_nothing(string host)
     {
         using var t = new TestBuildStreet();
-        Global.rewardRedCount = 10;
-        Global.gameConfig.cVideoCD = "0";
+        t.S.WithRewardRedCount(10);
+        t.S.WithServerConfig(config => config.cVideoCD = "0");
         t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
         using var c = new RawConnection(Port(t));
         string header = host.Length == 0 ? "" : host.Replace("{port}", Port(t).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) + "\r\n";
@@ -210,8 +210,8 @@ public class ControlApiGuardTests
     public void A_request_a_web_page_sent_is_refused_403_and_starts_nothing(string headers)
     {
         using var t = new TestBuildStreet();
-        Global.rewardRedCount = 10;
-        Global.gameConfig.cVideoCD = "0";
+        t.S.WithRewardRedCount(10);
+        t.S.WithServerConfig(config => config.cVideoCD = "0");
         t.S.Host.RunUntil(RewardAd.hasAdReady, 600, "a video is loaded");
         string port = Port(t).ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var c = new RawConnection(Port(t));
@@ -253,7 +253,7 @@ public class ControlApiGuardTests
         LoopbackHttpListener.RequestDeadline = TimeSpan.FromMinutes(5);
         using var silent = new RawConnection(Port(t));
         silent.Send(sent);
-        Global.userData.sUserData.UserID = "10086";
+        t.S.WithUser(user => user.UserID = "10086");
         var answer = t.Get("/info");
         Assert.Equal((200, "{\"videoRewardCount\":\"" + Global.dailyVideoCount + "\",\"userID\":\"10086\"}"), (answer.Status, answer.Body));
         Assert.True(silent.StillOpen, "the silent connection was released before the other answer");
@@ -350,7 +350,7 @@ public class ControlApiGuardTests
     public void Key_s_prints_the_answer_on_the_console_with_logging_off()
     {
         using var t = new TestBuildStreet();
-        Global.userData.sUserData.UserID = "10086";
+        t.S.WithUser(user => user.UserID = "10086");
         var console = new StringWriter();
         var old = Console.Out;
         bool logging = Engine.Debug.Enabled;

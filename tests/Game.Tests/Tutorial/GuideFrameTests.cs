@@ -20,7 +20,7 @@ public sealed class GuideFrameTests
     public void The_tutorial_is_finished_only_at_progress_1_and_then_no_overlay_opens(int progress, bool finished)
     {
         using var g = Hosts.Guide(start: false);
-        Global.userData.cUserData.gMainTaskProgress = progress;
+        g.WithRecord(record => record.gMainTaskProgress = progress);
         Assert.Equal(finished, GuideController.HasGuide());
         GuideController.InitGuide();
         g.Host.RunFrame();

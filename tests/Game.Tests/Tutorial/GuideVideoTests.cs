@@ -16,7 +16,7 @@ public sealed class GuideVideoTests
         side.RewardLoadDelaySeconds = 0;
         side.RewardVideoSeconds = videoSeconds;
         // The street has just asked for a video at login; the interval gate lets this one through.
-        Global.gameConfig.cVideoCD = "0";
+        g.WithServerConfig(config => config.cVideoCD = "0");
         var center = g.GuideView.guideCenter!;
         g.Steps.Custom[6] = async () =>
         {

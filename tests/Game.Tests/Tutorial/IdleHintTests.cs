@@ -238,7 +238,7 @@ public class IdleHintTests
     {
         using var h = Hosts.Street();
         Upgradable(h.Stall(0));
-        Global.userData.cUserData.gMainTaskProgress = 0;
+        h.WithRecord(record => record.gMainTaskProgress = 0);
         float before = Guide().currentTime;
         h.Host.RunSeconds(40f);
         Assert.False(Shown);

@@ -55,7 +55,7 @@ public sealed class OfflineTutorialResumeTests : IDisposable
 
     /// <summary>Red packets, settled withdrawals and the resume point once the tutorial has ended.</summary>
     static (int Red, int Withdrawals, int Resume) Outcome() =>
-        (SimSaveData.Red, OfflineWithdrawal.TodayCounts().Values.Sum(), OfflineUser.Resume);
+        (SimSaveData.Red, new OfflineWithdrawal(DataManager.Inst).TodayCounts().Values.Sum(), OfflineUser.Resume);
 
     // The tutorial's grants, paid once each: the cash, the first video, the tutorial withdrawal of
     // the first tier (0.3 yuan), the fragment video.

@@ -77,7 +77,7 @@ public sealed class NoticeBannerTests
     public void An_empty_notice_or_the_flag_off_hides_the_strip_and_stops_the_scroll(string? text, int flag)
     {
         using var h = Returning();
-        Global.userData.sUserData.cClientNoticePushContentShow = flag;
+        h.WithUser(user => user.cClientNoticePushContentShow = flag);
         GameNoticeUtil.Init(text, -1);
         var banner = Banner()!;
         var strip = Strip(banner);
@@ -168,7 +168,7 @@ public sealed class NoticeBannerTests
     public void The_record_can_hide_the_more_games_button()
     {
         using var h = Returning();
-        Global.userData.sUserData.cClientMoreGameUrlBtnShow = 0;
+        h.WithUser(user => user.cClientMoreGameUrlBtnShow = 0);
         GameNoticeUtil.Init(Notice, -1);
         Assert.False(Banner()!.Find(GameNoticeUtil.MoreGamePath)!.gameObject.activeSelf);
     }

@@ -81,8 +81,7 @@ public sealed class ProfileViewTests
     {
         using var h = Hosts.Street();
         // As the start-up reads back a stored "musicOn" 0.
-        Global.musicOn = false;
-        Global.soundOn = true;
+        h.WithAudio(music: false, sound: true);
         var v = Open(h);
         AssertSwitch(v.MusicImg!, false);
         Assert.False(v.ismusic);
@@ -93,7 +92,7 @@ public sealed class ProfileViewTests
     public void The_balance_and_level_show_on_opening_and_follow_the_user_data_refresh()
     {
         using var h = Hosts.Street(playerLevel: 7);
-        Global.userData.sUserData.UserID = "880123";
+        h.WithUser(user => user.UserID = "880123");
         CurrencyManager.Inst.Red = 12345;
         var v = Open(h);
         Assert.Equal("12345", TextAt(v, "parent/Red/Redbg/Text"));
@@ -142,8 +141,8 @@ public sealed class ProfileViewTests
     {
         using var h = Hosts.Street();
         var v = Open(h);
-        Global.isReady = false;
-        Global.gameConfig.cShareOpen = "1";
+        h.WithSharePicture(false);
+        h.WithServerConfig(config => config.cShareOpen = "1");
         h.Host.Press(v.InviteBtn!.gameObject);
         h.Host.RunFrames(2);
         Assert.False(GameHost.Toasted(GameView.ShareNotReadyTip));

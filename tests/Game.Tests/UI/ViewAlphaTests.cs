@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Tests.Hosting;
-using QuorlaGame;
 using QuorlaGame.Net;
 using QuorlaGame.UI;
 
@@ -48,7 +47,7 @@ public class ViewAlphaTests
     public void The_wheel_after_a_spin_and_its_reward_is_drawn_as_opaque_as_before()
     {
         using var h = Hosts.Street();
-        Global.userData.sUserData.LuckyWheelCount = 3;
+        h.WithUser(user => user.LuckyWheelCount = 3);
         var wheel = (TurntableView)Show(h, TurntableViewExtend.PATH)!;
         var first = DrawnAlpha(wheel);
         Assert.Equal(1f, wheel.GetAlphaGroup()!.alpha);

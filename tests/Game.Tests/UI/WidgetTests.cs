@@ -51,7 +51,7 @@ public class WidgetTests
     public void Material_style_adds_a_third_and_caps_at_one()
     {
         using var h = Hosts.Ui();
-        Global.local_gameConfig = new GameConfig { greyType = GreyType.Material };
+        h.WithLocalConfig(new GameConfig { greyType = GreyType.Material });
         var (b, t) = AdButton();
         var grey = b.gameObject.AddComponent<ButtonAniUtils>().InitButtonGray(b, t);
         grey.SetGreyMaterial(0.8f, 5, false);

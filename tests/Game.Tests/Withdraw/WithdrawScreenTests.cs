@@ -73,7 +73,7 @@ public sealed class WithdrawScreenTests
     {
         using var h = Hosts.Withdrawal(WithdrawScreen.Tiers(3),
             WithdrawScreen.State(12345, "CHECKING", "[{\"id\":\"3.0\",\"Times\":2}]", "[\"3\"]"));
-        Global.userData.sUserData.Red = 5;
+        h.WithUser(user => user.Red = 5);
         h.Open();
         Assert.Equal(12345, ExtendUtil.ToInt(Global.userData.sUserData.Red));
         Assert.True(h.Redraws >= 1);
@@ -93,7 +93,7 @@ public sealed class WithdrawScreenTests
     public void Any_other_state_opens_the_status_view_with_its_query_button_and_changes_nothing(string status)
     {
         using var h = Hosts.Withdrawal(WithdrawScreen.Tiers(3), WithdrawScreen.State(99999, status, "[{\"id\":1,\"Times\":2}]"));
-        Global.userData.sUserData.Red = 4000;
+        h.WithUser(user => user.Red = 4000);
         h.Open();
         var data = Assert.Single(StatusViewFixture.Opened);
         Assert.NotNull(data);

@@ -46,7 +46,7 @@ public sealed class WithdrawStreetTests
     {
         using var h = Hosts.Street();
         TIXianUtil.SetWinViewPath(ViewPathInit.TiXIanViewPath);
-        Global.userData.sUserData.Red = 5_000_000;
+        h.WithUser(user => user.Red = 5_000_000);
         SimSaveData.Red = 5_000_000;
         UIManager.Inst.ShowView(TIXianUtil.TiXianViewPath, null);
         h.Host.RunSeconds(0.5f);
@@ -57,7 +57,7 @@ public sealed class WithdrawStreetTests
         Assert.Equal(before + "次", tier.countTex!.text);
 
         h.Host.Press(tier.gameObject);
-        h.Host.RunUntil(() => OfflineWithdrawal.TodayCounts().GetValueOrDefault(id) == 1, 60 * 30, "the withdrawal settles");
+        h.Host.RunUntil(() => new OfflineWithdrawal(DataManager.Inst).TodayCounts().GetValueOrDefault(id) == 1, 60 * 30, "the withdrawal settles");
         h.Host.RunUntil(() => !UIManager.Inst.IsShow(TiXianQueryUtil.TiXianQueryPath), 60 * 10, "the status view closes");
         h.Host.RunSeconds(0.5f);
 

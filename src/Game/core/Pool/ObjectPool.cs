@@ -5,7 +5,8 @@ namespace QuorlaGame;
 
 /// <summary>
 /// The instances made from one template: those parked and ready for reuse (oldest first) and all
-/// made so far. Parked instances stay active, far away under the pool manager's object.
+/// made so far. Parked instances stay active, far away under the holder the pool is given (the pool
+/// manager's object, read at each parking).
 /// </summary>
 public sealed class ObjectPool
 {
@@ -16,8 +17,13 @@ public sealed class ObjectPool
     readonly Queue<GameObject> pool = new();
     readonly Queue<GameObject> _pool = new();
     readonly HashSet<GameObject> _parked = new();
+    readonly Func<Transform> _parkHolder;
 
-    public ObjectPool(GameObject template) { _template = template; }
+    public ObjectPool(GameObject template, Func<Transform> parkHolder)
+    {
+        _template = template;
+        _parkHolder = parkHolder;
+    }
 
     public GameObject Template => _template;
     public Queue<GameObject> Pool => pool;
@@ -62,7 +68,7 @@ public sealed class ObjectPool
     public bool GrowToward(int count)
     {
         if (_pool.Count >= count) return false;
-        var go = EngineObject.Instantiate(_template, PoolManager.Inst.transform, false);
+        var go = EngineObject.Instantiate(_template, _parkHolder(), false);
         go.name = _template.name;
         _pool.Enqueue(go);
         Save(go);
@@ -79,7 +85,7 @@ public sealed class ObjectPool
             Log.W("对象已在对象池中，忽略重复回收：" + go.name);
             return;
         }
-        var holder = PoolManager.Inst.transform;
+        var holder = _parkHolder();
         go.transform.SetParent(holder, false);
         go.transform.position = ParkPosition;
         pool.Enqueue(go);

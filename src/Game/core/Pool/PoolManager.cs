@@ -20,12 +20,16 @@ public sealed class PoolManager : ComponentSingletonAutoAdd<PoolManager>, IDispo
     public int ReleaseAssetBundleInterval { get; set; }
     public float ReleaseAssetBundleNextRunTime { get; set; }
 
+    // Parked objects go under the session's pool manager; a pool name's template comes through the loader.
+    static readonly Func<Transform> s_parkHolder = static () => Inst.transform;
+    static readonly Func<string, GameObject?> s_loadTemplate = static path => LoadManager.Inst.Load<GameObject>(path);
+
     protected override void Awake() => Init();
 
     public void Init()
     {
         ClassObjectPool = new ClassObjectPool();
-        SceneObjectPool = new SceneObjectPool();
+        SceneObjectPool = new SceneObjectPool(s_parkHolder, s_loadTemplate);
         float now = Time.time;
         ReleaseClassObjectNextRunTime = now;
         ReleaseAssetNextRunTime = now;

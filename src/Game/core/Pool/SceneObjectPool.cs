@@ -5,7 +5,14 @@ namespace QuorlaGame;
 /// <summary>The facade over the named scene-object pools that <see cref="PoolManager"/> holds.</summary>
 public sealed class SceneObjectPool : IDisposable
 {
-    readonly SceneObjectPoolMgr _mgr = new();
+    readonly SceneObjectPoolMgr _mgr;
+
+    /// <param name="parkHolder">Where parked objects wait (read at each parking).</param>
+    /// <param name="loadTemplate">The template a pool name loads from the resources.</param>
+    public SceneObjectPool(Func<Transform> parkHolder, Func<string, GameObject?> loadTemplate)
+    {
+        _mgr = new SceneObjectPoolMgr(parkHolder, loadTemplate);
+    }
 
     public SceneObjectPoolMgr Mgr => _mgr;
 

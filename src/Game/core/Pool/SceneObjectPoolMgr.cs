@@ -7,6 +7,16 @@ namespace QuorlaGame;
 public sealed class SceneObjectPoolMgr
 {
     public readonly Dictionary<string, ObjectPool> poolDic = new(StringComparer.Ordinal);
+    readonly Func<Transform> _parkHolder;
+    readonly Func<string, GameObject?> _loadTemplate;
+
+    /// <param name="parkHolder">Where parked objects wait (read at each parking).</param>
+    /// <param name="loadTemplate">The template a pool name loads from the resources.</param>
+    public SceneObjectPoolMgr(Func<Transform> parkHolder, Func<string, GameObject?> loadTemplate)
+    {
+        _parkHolder = parkHolder;
+        _loadTemplate = loadTemplate;
+    }
 
     /// <summary>
     /// An instance from the named pool. A name without a pool gets one from <paramref name="go"/> when
@@ -17,7 +27,7 @@ public sealed class SceneObjectPoolMgr
     {
         if (!poolDic.TryGetValue(poolName, out var pool))
         {
-            var template = go.Alive() ? go : LoadManager.Inst.Load<GameObject>(poolName);
+            var template = go.Alive() ? go : _loadTemplate(poolName);
             if (template == null) return null;
             pool = CreatePool(poolName, template);
         }
@@ -58,7 +68,7 @@ public sealed class SceneObjectPoolMgr
 
     public ObjectPool CreatePool(string poolName, GameObject template)
     {
-        if (!poolDic.TryGetValue(poolName, out var pool)) poolDic[poolName] = pool = new ObjectPool(template);
+        if (!poolDic.TryGetValue(poolName, out var pool)) poolDic[poolName] = pool = new ObjectPool(template, _parkHolder);
         return pool;
     }
 

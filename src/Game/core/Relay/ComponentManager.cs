@@ -1,5 +1,11 @@
 namespace QuorlaGame;
 
+// The list half of the component relay: Add makes the relay on demand (ComponentRuntime.Inst) and
+// hooks its four steps there. Nothing in the game derives from ComponentExtend; taking the relay as a
+// parameter would leave the engine's enable callback with no relay to pass, so this file alone names
+// its manager.
+#pragma warning disable QG0001
+
 /// <summary>
 /// The enabled <see cref="ComponentExtend"/> components, kept sorted by call level, and the four
 /// steps that <see cref="ComponentRuntime"/> runs for them. Components of equal level keep no

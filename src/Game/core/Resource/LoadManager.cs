@@ -47,9 +47,5 @@ public sealed class LoadManager : NormalSingleton<LoadManager>, ILoad
     public void UnloadAll(bool isUnloadAllLoaded) => _loader.UnloadAll(isUnloadAllLoaded);
 
     /// <summary>Releases unused assets, then runs a full collection.</summary>
-    public static void ResGC()
-    {
-        Resources.UnloadUnusedAssets();
-        GC.Collect();
-    }
+    public static void ResGC() => ResourceLoader.ReleaseUnusedAndCollect();
 }

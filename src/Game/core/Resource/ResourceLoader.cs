@@ -5,6 +5,13 @@ namespace QuorlaGame;
 /// <summary>Loads from the resources built into the game (assets/Resources and the registered templates).</summary>
 public sealed class ResourceLoader : ILoad
 {
+    /// <summary>Releases unused assets, then runs a full collection (the loading manager's clean-up).</summary>
+    public static void ReleaseUnusedAndCollect()
+    {
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+    }
+
     public GameObject? LoadTemplate(string path) => Resources.Load<GameObject>(path);
 
     public GameObject? LoadTemplateAndInstantiate(string path, Transform? parent)

@@ -5,10 +5,13 @@ namespace QuorlaGame;
 /// <summary>Text files by resource path.</summary>
 public static class FileUtils
 {
-    /// <summary>The text of the text asset at the resource path; missing or empty gives a log line and the empty text.</summary>
-    public static string LoadTextFileByResourses(string path)
+    /// <summary>
+    /// The text of the text asset at the resource path, through <paramref name="loader"/> (the game's
+    /// loading manager); missing or empty gives a log line and the empty text.
+    /// </summary>
+    public static string LoadTextFileByResourses(string path, ILoad loader)
     {
-        var asset = LoadManager.Inst.Load<TextAsset>(path);
+        var asset = loader.Load<TextAsset>(path);
         string? text = asset?.text;
         if (string.IsNullOrEmpty(text))
         {

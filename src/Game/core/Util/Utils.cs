@@ -12,12 +12,14 @@ public static class Utils
     public static SpriteAtlas? atlas { get => S.atlas; set => S.atlas = value; }
     public static RandomSystem randomSystem => S.randomSystem;
 
-    public static void LoadAtlas() => atlas = LoadManager.Inst.Load<SpriteAtlas>(AtlasPath);
+    /// <summary>Loads the UI atlas through <paramref name="loader"/> (the game's loading manager) and keeps it.</summary>
+    public static void LoadAtlas(ILoad loader) => atlas = loader.Load<SpriteAtlas>(AtlasPath);
 
     /// <summary>The sprite of that name from the atlas of <see cref="LoadAtlas"/>; null before it ran.</summary>
     public static Sprite? GetSprite(string name) => atlas?.GetSprite(name);
 
-    public static Texture2D? GetTexture(string name) => LoadManager.Inst.Load<Texture2D>("Sprite/" + name);
+    /// <summary>The texture at "Sprite/" + name, through <paramref name="loader"/> (the game's loading manager).</summary>
+    public static Texture2D? GetTexture(ILoad loader, string name) => loader.Load<Texture2D>("Sprite/" + name);
 
     public static int GetRandomNum() => randomSystem.RandomSeedEnhanced(1, 5);
 

@@ -51,7 +51,7 @@ public sealed partial class HttpManager
     /// <summary>The answerers every offline build has.</summary>
     void RegisterOfflineAnswerers()
     {
-        OfflineWithdrawal.Register(this);
+        OfflineWithdrawal.Register(this, DataManager.Inst);
         OfflineUser.Register(this);
     }
 

@@ -16,7 +16,7 @@ namespace QuorlaGame.Net;
 /// balance, today's counts and "INIT" ("PROCESSING" while a withdrawal is pending).
 /// The tier id of a request is only looked up among the table's tiers.
 /// </summary>
-public static class OfflineWithdrawal
+public sealed class OfflineWithdrawal
 {
     public const string Withdraw = "DDV", Query = "htf", Records = "VXZ", State = "XCz";
     public const string TierPiece = "WithDrawalID";
@@ -33,33 +33,38 @@ public static class OfflineWithdrawal
     public const string MsgCountUsed = "今日该档位的提现次数已用完";
     public const string MsgNoTable = "提现配置读取失败";
 
-    public static void Register(HttpManager http)
+    readonly DataManager Prefs;
+
+    /// <param name="prefs">Where the road keeps its state (the session's preferences).</param>
+    public OfflineWithdrawal(DataManager prefs) { Prefs = prefs; }
+
+    /// <summary>Answers the road's four requests on <paramref name="http"/>'s offline seam, its state in <paramref name="prefs"/>.</summary>
+    public static void Register(HttpManager http, DataManager prefs)
     {
-        http.SetOfflineAnswerer(Withdraw, AnswerWithdraw);
-        http.SetOfflineAnswerer(Query, AnswerQuery);
-        http.SetOfflineAnswerer(Records, AnswerRecords);
-        http.SetOfflineAnswerer(State, AnswerState);
+        var road = new OfflineWithdrawal(prefs);
+        http.SetOfflineAnswerer(Withdraw, road.AnswerWithdraw);
+        http.SetOfflineAnswerer(Query, road.AnswerQuery);
+        http.SetOfflineAnswerer(Records, road.AnswerRecords);
+        http.SetOfflineAnswerer(State, road.AnswerState);
     }
 
-    static DataManager Prefs => DataManager.Inst;
-
-    static string PendingId
+    string PendingId
     {
         get => Prefs.GetStringValue(PreferenceKeys.SimTxPendingId, "");
         set => Prefs.SaveStringValue(PreferenceKeys.SimTxPendingId, value);
     }
 
-    static int PendingPrice
+    int PendingPrice
     {
         get => Prefs.GetIntValue(PreferenceKeys.SimTxPendingPrice, 0);
         set => Prefs.SaveIntValue(PreferenceKeys.SimTxPendingPrice, value);
     }
 
     /// <summary>The offline day the counts are kept for.</summary>
-    static string Today => SimSaveData.Today;
+    string Today => SimSaveData.Today;
 
     /// <summary>Settled withdrawals of this offline day per tier id (empty once a new day has begun).</summary>
-    public static Dictionary<string, int> TodayCounts()
+    public Dictionary<string, int> TodayCounts()
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         if (SimSaveData.IsEarlier(Prefs.GetStringValue(PreferenceKeys.SimTxDay, ""), Today)) return counts;
@@ -69,7 +74,7 @@ public static class OfflineWithdrawal
         return counts;
     }
 
-    static void SaveTodayCounts(Dictionary<string, int> counts)
+    void SaveTodayCounts(Dictionary<string, int> counts)
     {
         var o = new JsonObject();
         foreach (var (id, n) in counts) o[id] = n;
@@ -77,10 +82,10 @@ public static class OfflineWithdrawal
         Prefs.SaveStringValue(PreferenceKeys.SimTxCounts, o.ToJsonString());
     }
 
-    static JsonArray RecordList() =>
+    JsonArray RecordList() =>
         ParseNode(Prefs.GetStringValue(PreferenceKeys.SimTxRecords, "[]")) as JsonArray ?? new JsonArray();
 
-    static string AnswerWithdraw(ServerQuery query)
+    string AnswerWithdraw(ServerQuery query)
     {
         var tiers = Tiers();
         if (tiers == null) return WithdrawAnswer(false, Refused, MsgNoTable);
@@ -96,10 +101,10 @@ public static class OfflineWithdrawal
         return WithdrawAnswer(true, Processing, MsgProcessing);
     }
 
-    static string WithdrawAnswer(bool success, string status, string msg) =>
+    string WithdrawAnswer(bool success, string status, string msg) =>
         new JsonObject { ["msg"] = msg, ["success"] = success ? "True" : "False", ["WechatDetailStatus"] = status }.ToJsonString();
 
-    static string AnswerQuery(ServerQuery query)
+    string AnswerQuery(ServerQuery query)
     {
         string id = PendingId;
         if (id.Length == 0)
@@ -117,9 +122,9 @@ public static class OfflineWithdrawal
         return new JsonObject { ["msg"] = MsgSettled, ["success"] = "True", ["jsonresult"] = price, ["WechatDetailStatus"] = Settled }.ToJsonString();
     }
 
-    static string AnswerRecords(ServerQuery query) => new JsonObject { ["self"] = RecordList() }.ToJsonString();
+    string AnswerRecords(ServerQuery query) => new JsonObject { ["self"] = RecordList() }.ToJsonString();
 
-    static string AnswerState(ServerQuery query)
+    string AnswerState(ServerQuery query)
     {
         var state = HttpManager.TryReadOfflineTable(Paths.Simulation_GetWithdrawUseData, out string json, out _)
             ? ParseObject(json) ?? new JsonObject() : new JsonObject();
@@ -135,7 +140,7 @@ public static class OfflineWithdrawal
     sealed record Tier(string Id, int Price, int TxCount);
 
     /// <summary>The tiers of the offline configuration table, or null (logged) when it cannot be read.</summary>
-    static List<Tier>? Tiers()
+    List<Tier>? Tiers()
     {
         if (!HttpManager.TryReadOfflineTable(Paths.Simulation_GetWithdrawConfig, out string json, out _)) return null;
         if (ParseObject(json)?["commonconfig"] is not JsonArray rows)
@@ -150,13 +155,13 @@ public static class OfflineWithdrawal
         return tiers;
     }
 
-    static string Text(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : n?.ToJsonString() ?? "";
+    string Text(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : n?.ToJsonString() ?? "";
 
-    static JsonNode? ParseNode(string json)
+    JsonNode? ParseNode(string json)
     {
         try { return JsonNode.Parse(json); }
         catch (JsonException e) { Log.E("离线提现数据无法解析: " + e.Message); return null; }
     }
 
-    static JsonObject? ParseObject(string json) => ParseNode(json) as JsonObject;
+    JsonObject? ParseObject(string json) => ParseNode(json) as JsonObject;
 }

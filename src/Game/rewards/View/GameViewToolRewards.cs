@@ -13,9 +13,8 @@ public static class GameViewToolRewards
             // A reward already on screen is not pushed away: this one follows once it has closed.
             // The grant goes on the ledger now, so a queued view or a quit before it shows loses nothing.
             RewardADData.ApplyAnswer(data, rewardType);
-            RewardQueue.Present(GameViewTool.XFCRewardViewPath, new XFCClassReward { data = data, rewardType = rewardType });
+            RewardQueue.Present(UIManager.Inst, GameViewTool.XFCRewardViewPath, new XFCClassReward { data = data, rewardType = rewardType });
         }
-
 
         /// <summary>
         /// Opens the invite card with the caller's <paramref name="card"/>, refilled with the player's

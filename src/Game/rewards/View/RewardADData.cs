@@ -76,7 +76,7 @@ public sealed class RewardADData
             Log.E("页面加载路径错误,请修改 ViewPathInit.Init() 中初始化方法");
             return;
         }
-        RewardQueue.Present(RewardViewUtil.RewardViewPath, record);
+        RewardQueue.Present(UIManager.Inst, RewardViewUtil.RewardViewPath, record);
     }
 
     /// <summary>Whether the record grants something the view shows (a negative red amount alone does not).</summary>

@@ -31,36 +31,37 @@ internal static class RewardQueue
 
     public static int Count => s_pending.Count;
 
-    /// <summary>Shows the grant's view now when no reward is on screen, else queues it.</summary>
-    public static void Present(string path, object data)
+    /// <summary>Shows the grant's view through <paramref name="ui"/> now when no reward is on screen, else queues it.</summary>
+    public static void Present(UIManager ui, string path, object data)
     {
-        if (s_pending.Count == 0 && !Busy())
+        if (s_pending.Count == 0 && !Busy(ui))
         {
-            UIManager.Inst.ShowView(path, data);
+            ui.ShowView(path, data);
             return;
         }
         s_pending.Enqueue(new Pending(path, data));
         Log.I("奖励排队等待显示：" + path + "  " + s_pending.Count);
-        var owner = UIManager.Inst.CurrentCanvas;
+        var owner = ui.CurrentCanvas;
         if (owner == null || (s_draining && ReferenceEquals(s_owner, owner))) return;
         s_owner = owner;
-        Drain(owner, ++s_generation).Forget();
+        Drain(ui, owner, ++s_generation).Forget();
     }
 
     /// <summary>Shows the queued grants one after another, each once the screen is clear of rewards.</summary>
-    static async Task Drain(EngineObject owner, int generation)
+    static async Task Drain(UIManager ui, EngineObject owner, int generation)
     {
         s_draining = true;
+        Func<bool> clear = () => !Busy(ui);
         try
         {
             while (s_pending.Count > 0 && generation == s_generation)
             {
-                await Wait.Until(owner, static () => !Busy());
+                await Wait.Until(owner, clear);
                 if (s_pending.Count == 0) break;
                 var next = s_pending.Dequeue();
-                UIManager.Inst.ShowView(next.Path, next.Data);
+                ui.ShowView(next.Path, next.Data);
                 // A view that did not open (refused path, lock) must not stall the rest.
-                if (!Busy()) await Wait.NextFrame(owner);
+                if (!Busy(ui)) await Wait.NextFrame(owner);
             }
         }
         finally
@@ -69,16 +70,16 @@ internal static class RewardQueue
         }
     }
 
-    static bool Busy()
+    static bool Busy(UIManager ui)
     {
-        if (Open(RewardViewUtil.RewardViewPath)) return true;
-        for (int i = 0; i < s_sessionViews.Length; i++) if (Open(s_sessionViews[i])) return true;
+        if (Open(ui, RewardViewUtil.RewardViewPath)) return true;
+        for (int i = 0; i < s_sessionViews.Length; i++) if (Open(ui, s_sessionViews[i])) return true;
         return false;
     }
 
-    static bool Open(string path)
+    static bool Open(UIManager ui, string path)
     {
-        if (string.IsNullOrEmpty(path) || !UIManager.Inst.Views.TryGetValue(path, out var view)) return false;
+        if (string.IsNullOrEmpty(path) || !ui.Views.TryGetValue(path, out var view)) return false;
         if (!view.GetTrans().Alive()) return false;
         var group = view.GetAlphaGroup();
         return group != null && group.alpha > 0f;

@@ -13,7 +13,7 @@ public sealed class LevelMgr
     {
         try
         {
-            string text = FileUtils.LoadTextFileByResourses(Paths.CONFIG_LEVEL);
+            string text = FileUtils.LoadTextFileByResourses(Paths.CONFIG_LEVEL, LoadManager.Inst);
             var des = StringExtend.LoadEncryptionData(text, EncryptionType.DES, Global.LoadEncryptionData, Global.KEY);
             var plain = StringExtend.LoadEncryptionData(des, EncryptionType.AES, Global.LoadEncryptionData);
             levelModel = string.IsNullOrEmpty(plain) ? null : JsonReaderUtil.JsonToData<LevelModel>(plain);

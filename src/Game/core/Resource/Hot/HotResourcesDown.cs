@@ -3,6 +3,11 @@ using Engine;
 
 namespace QuorlaGame.ZeroHot;
 
+// The download side of the local bundle registry: every public entry (and the bundle loader's cache
+// lookups under it) reaches the registry manager (HotFileManager.Inst) made on demand, so this file
+// alone names its manager rather than each caller passing the registry down.
+#pragma warning disable QG0001
+
 /// <summary>
 /// The resource-bundle side: the cache of loaded bundles with their dependencies, the version
 /// manifest "Res/versions.txt" and the download run that brings local bundles up to it.
@@ -144,7 +149,7 @@ public static class HotResourcesDown
         dHotBundles.Clear();
         manifestBundle = null;
         manifest = null;
-        LoadManager.ResGC();
+        ResourceLoader.ReleaseUnusedAndCollect();
     }
 
     /// <summary>The cached bundle under a key (lower case, with suffix), or null.</summary>
