@@ -52,6 +52,8 @@ public static class Program
         QuietNativeLibraries();
 
         Debug.EchoToConsole = true;
+        // The window's loop is the only one: lines of threads no loop started go to its log too.
+        Debug.ReceiveUnownedLines = true;
         DataFolderLock? held;
         try
         {

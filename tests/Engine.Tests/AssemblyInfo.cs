@@ -1,6 +1,6 @@
 // Engine tests run side by side, one class at a time per thread: each host keeps its own folders,
-// preferences, log listeners and fonts. Tests that log lines no loop owns (which reach every loop's
-// listeners) or count every line they hear run alone ("process-wide log lines"), and so do those that
+// preferences, log listeners and fonts. Tests that log lines no loop owns (which reach the loops
+// that take such lines) or count every line they hear run alone ("process-wide log lines"), and so do those that
 // count what their thread allocates ("thread allocation windows") and the font tests.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 [assembly: Xunit.v3.Parallelization(MaxThreads = 6)]

@@ -29,7 +29,7 @@ internal sealed class ApplicationState
     internal Func<Uri, bool>? urlOpener;
     internal string? lastOpenedUrl;
     internal Action? onQuitRequested, onWillRenderCanvases;
-    internal volatile bool logEnabled = true, echoToConsole;
+    internal volatile bool logEnabled = true, echoToConsole, receiveUnowned;
     internal IFontMetrics? fonts;
     internal Tweening.Ease defaultEase = Tweening.Ease.OutQuad;
     // Values masked in this loop's log output, longest first (see LogMask).

@@ -12,8 +12,9 @@ public enum LogOption { None, NoStacktrace }
 /// by <see cref="LogMask"/>) and to the <see cref="logMessageReceived"/> handlers of one engine loop:
 /// the loop current on the logging thread, else the loop whose work the thread runs (where it was
 /// started), else what the thread set up with no loop current. A line logged where none of these is
-/// known (a thread no loop started that touched no engine state) goes to the handlers of every loop
-/// and thread. Handlers run on the logging thread and must be thread-safe. Errors and
+/// known (a thread no loop started that touched no engine state: a native callback, the finalizer)
+/// goes to the handlers of the loops that take such lines (<see cref="ReceiveUnownedLines"/>), and to
+/// no other loop's. Handlers run on the logging thread and must be thread-safe. Errors and
 /// exceptions carry a stack trace (an error logged with <see cref="LogOption.NoStacktrace"/> does not).
 /// </summary>
 public static class Debug
@@ -31,6 +32,13 @@ public static class Debug
 
     /// <summary>Write to the console as well (the desktop host turns this on; tests leave it off). Each loop has its own switch; a line whose loop is not known is echoed when a listening loop's switch is on.</summary>
     public static bool EchoToConsole { get => ApplicationState.Current.echoToConsole; set => ApplicationState.Current.echoToConsole = value; }
+
+    /// <summary>
+    /// Whether this loop's handlers also hear the lines logged where no loop is known. The desktop
+    /// window, the one loop of its process, turns this on, so its log file keeps such lines; hosts that
+    /// run side by side leave it off, so each hears only its own loop's lines. Each loop has its own switch.
+    /// </summary>
+    public static bool ReceiveUnownedLines { get => ApplicationState.Current.receiveUnowned; set => ApplicationState.Current.receiveUnowned = value; }
 
     /// <summary>(message, stack trace, type), raised on the logging thread; a handler added belongs to the current loop.</summary>
     public static event Action<string, string, LogType>? logMessageReceived
@@ -96,7 +104,7 @@ public static class Debug
             return;
         }
         foreach (var state in ApplicationState.Listening)
-            if (fault || state.logEnabled) Raise(state.LogHandlers, message, stack, type);
+            if (state.receiveUnowned && (fault || state.logEnabled)) Raise(state.LogHandlers, message, stack, type);
     }
 
     static void Raise(Action<string, string, LogType>? h, string message, string? stack, LogType type)

@@ -138,21 +138,31 @@ public sealed class ApplicationStateTests
     }
 
     [Fact]
-    public void A_line_logged_where_no_loop_is_known_reaches_every_loops_listeners()
+    public void A_line_logged_where_no_loop_is_known_reaches_only_the_loops_that_take_such_lines()
     {
-        var lines = new List<string>();
-        using var host = new HeadlessHost();
-        Debug.logMessageReceived += (m, _, _) => { if (m.StartsWith("from ", StringComparison.Ordinal)) lock (lines) lines.Add(m); };
-        Thread thread;
-        using (ExecutionContext.SuppressFlow())
-            thread = new Thread(() => Debug.Log("from nowhere " + Environment.CurrentManagedThreadId));
-        thread.Start();
-        thread.Join();
-        var started = new Thread(() => Debug.Log("from this host's work"));
-        started.Start();
-        started.Join();
-        Assert.Equal(2, lines.Count);
-        Assert.StartsWith("from nowhere", lines[0]);
-        Assert.Equal("from this host's work", lines[1]);
+        // Two hosts side by side, the first taking the lines of no loop as the desktop window does.
+        var lines = new[] { new List<string>(), new List<string>() };
+        var errors = SideBySide.Run((i, barrier) =>
+        {
+            using var host = new HeadlessHost();
+            Debug.ReceiveUnownedLines = i == 0;
+            Debug.logMessageReceived += (m, _, _) => { if (m.Contains("from ", StringComparison.Ordinal)) lock (lines[i]) lines[i].Add(m); };
+            barrier.SignalAndWait(); // both listen
+            if (i == 0)
+            {
+                Thread nowhere;
+                using (ExecutionContext.SuppressFlow())
+                    nowhere = new Thread(() => { Debug.Log("from nowhere"); Debug.LogException(new InvalidOperationException("from nowhere, a fault")); });
+                nowhere.Start();
+                nowhere.Join();
+            }
+            barrier.SignalAndWait(); // the line of no loop is logged
+            var started = new Thread(() => Debug.Log("from host " + i + "'s work"));
+            started.Start();
+            started.Join();
+        });
+        Assert.Equal(new Exception?[2], errors);
+        Assert.Equal(["from nowhere", "InvalidOperationException: from nowhere, a fault", "from host 0's work"], lines[0]);
+        Assert.Equal(["from host 1's work"], lines[1]);
     }
 }

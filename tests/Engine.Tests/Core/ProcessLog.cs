@@ -1,7 +1,7 @@
 namespace Engine.Tests.Core;
 
 /// <summary>
-/// Tests that log lines no loop owns, which reach every loop's listeners, and tests that count every
+/// Tests that log lines no loop owns, which reach every loop that takes such lines, and tests that count every
 /// line their listener hears: they run alone, after the parallel tests, so no other test's lines
 /// land in their listeners.
 /// </summary>
