@@ -7,8 +7,9 @@
 [assembly: Xunit.v3.Parallelization(MaxThreads = 10)]
 // Classes marked [LongRunning] start first (see LongRunningFirst).
 [assembly: TestCollectionOrderer(typeof(Game.Tests.LongRunningFirst))]
-// Classes, methods and cases run in the order of their names, the same in every clone.
-[assembly: TestClassOrderer(typeof(Engine.Tests.ByName))]
+// Classes, methods and cases run in the order of their names, the same in every clone (the classes
+// those of the collection this process runs; see TestProcesses).
+[assembly: TestClassOrderer(typeof(Game.Tests.ClassesHereByName))]
 [assembly: TestMethodOrderer(typeof(Engine.Tests.ByName))]
 [assembly: TestCaseOrderer(typeof(Engine.Tests.ByName))]
 // Each test has a game session of its thread for the hosts it sets up (see SessionPerTest).

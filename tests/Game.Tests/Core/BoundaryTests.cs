@@ -12,12 +12,33 @@ namespace Game.Tests.Core;
 public class BoundaryTests
 {
     /// <summary>Each member names MonoGame in its own way: in a body, as a member read, in a declaration.</summary>
+    static readonly string[] s_members =
+    [
+        "static object Colour() => new Microsoft.Xna.Framework.Color(1, 2, 3);",
+        "static object Blend() => Microsoft.Xna.Framework.Graphics.BlendState.Opaque;",
+        "static Microsoft.Xna.Framework.Vector2 s_field;",
+        "static void Take(Microsoft.Xna.Framework.Rectangle r) { }",
+    ];
+
+    public static TheoryData<string> Members => new(s_members);
+
+    /// <summary>
+    /// One build of the project for each member, all started by the first case, side by side (each
+    /// in its own scratch folder), and each case waits for its own.
+    /// </summary>
+    static readonly Lazy<Dictionary<string, Task<(int Code, string Text)>>> s_builds =
+        new(() => s_members.ToDictionary(m => m, m => Task.Run(() => BuildWithProbe(m))));
+
     [Theory]
-    [InlineData("static object Colour() => new Microsoft.Xna.Framework.Color(1, 2, 3);")]
-    [InlineData("static object Blend() => Microsoft.Xna.Framework.Graphics.BlendState.Opaque;")]
-    [InlineData("static Microsoft.Xna.Framework.Vector2 s_field;")]
-    [InlineData("static void Take(Microsoft.Xna.Framework.Rectangle r) { }")]
+    [MemberData(nameof(Members))]
     public async Task a_monogame_type_in_the_game_fails_its_build(string member)
+    {
+        var (code, text) = await s_builds.Value[member];
+        Assert.NotEqual(0, code);
+        Assert.Matches(@"BoundaryProbe\.cs\(4,\d+\): error", text);
+    }
+
+    static async Task<(int Code, string Text)> BuildWithProbe(string member)
     {
         string root = RepositoryRoot();
         string dir = Path.Combine(Path.GetTempPath(), "snackstreet-boundary-" + Guid.NewGuid().ToString("N"));
@@ -39,9 +60,7 @@ public class BoundaryTests
             string stdout = await p.StandardOutput.ReadToEndAsync();
             using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
             await p.WaitForExitAsync(timeout.Token);
-            string text = stdout + await stderr;
-            Assert.NotEqual(0, p.ExitCode);
-            Assert.Matches(@"BoundaryProbe\.cs\(4,\d+\): error", text);
+            return (p.ExitCode, stdout + await stderr);
         }
         finally
         {

@@ -43,7 +43,7 @@ public sealed partial class ManagerOrderTests
         var (startUp, later) = Written();
         Assert.True(startUp.Count > 20 && later.Count > 0, $"read {startUp.Count} and {later.Count} names from docs/managers.md");
         var game = typeof(GameSession).Assembly;
-        Assert.Empty(startUp.Concat(later).Where(n => game.GetType(n) == null));
+        Assert.DoesNotContain(startUp.Concat(later), n => game.GetType(n) == null);
 
         using var h = TutorialPlayTests.FirstStart(online: false);
         Assert.Equal(startUp, GameSession.Current.ManagersReached.Select(t => t.FullName!));

@@ -26,10 +26,15 @@ public class ReleaseBuildTests(ITestOutputHelper output)
         Directory.CreateDirectory(elsewhere);
         try
         {
+            // README's command. Its restore and intermediate files go to a folder of their own that
+            // stays between runs (obj/release-test at the top of the repository): a restore for
+            // linux-x64, self-contained, in the projects' own obj/ would stand in for the solution's,
+            // each test run's restore would undo it, and every publish would compile again.
             var (code, text) = Run(new ProcessStartInfo("dotnet")
             {
                 ArgumentList = { "publish", Path.Combine(RepositoryRoot, "src", "Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
-                                 "-p:PublishSingleFile=true", "-o", publish, "-nologo" },
+                                 "-p:PublishSingleFile=true", "-o", publish, "-nologo",
+                                 "--artifacts-path", Path.Combine(RepositoryRoot, "obj", "release-test") },
                 WorkingDirectory = RepositoryRoot,
             }, PublishTimeoutMs);
             Assert.True(code == 0, $"publish failed ({code}):\n{text}");

@@ -10,19 +10,23 @@ namespace Game.Tests.Tutorial;
 /// a reply that does not read, no reply, a dropped connection. The player presses what the guide
 /// points at and answers every pop-up with its "确定"; each case ends the tutorial with every
 /// grant paid once: the cash, both videos (or their skips), the tutorial withdrawal settled.
+/// The cases are spread over four classes by request, so that they run side by side.
 /// </summary>
-[LongRunning("each case plays the whole tutorial online with its videos and waits")]
-public sealed class TutorialFaultTests
+public static class TutorialFaults
 {
-    /// <summary>The tutorial's requests that need an answer: the endpoint and the step whose use of it takes the fault.</summary>
-    public static readonly string[] Requests = ["OIU", "XVX@6", "VEQ@6", "DDV", "htf", "XVX@11", "VEQ@11"];
+    /// <summary>
+    /// The tutorial's requests that need an answer: the endpoint and the step whose use of it takes
+    /// the fault, in the groups the four classes take.
+    /// </summary>
+    public static readonly string[][] Requests = [["OIU"], ["XVX@6", "VEQ@6"], ["DDV", "htf"], ["XVX@11", "VEQ@11"]];
 
     static readonly FakeFault[] s_faults = [FakeFault.ErrorCode, FakeFault.Garbage, FakeFault.NoAnswer, FakeFault.CloseConnection];
 
-    public static TheoryData<string, FakeFault> Cases()
+    /// <summary>Each fault on each request of the group <paramref name="group"/>.</summary>
+    public static TheoryData<string, FakeFault> Cases(int group)
     {
         var data = new TheoryData<string, FakeFault>();
-        foreach (var r in Requests)
+        foreach (var r in Requests[group])
             foreach (var f in s_faults) data.Add(r, f);
         return data;
     }
@@ -31,8 +35,11 @@ public sealed class TutorialFaultTests
     sealed record Played(int Red, int ClientRed, int VideoClaims, bool CashPaid, bool Pending, int Withdrawals, int Resume,
         IReadOnlyList<(int Step, string Title)> PopUps, string Seen);
 
-    /// <summary>The balance a fault-free run of each route leaves (by skip steps), played once per run of the tests.</summary>
-    static readonly Dictionary<string, int> s_cleanRed = new();
+    /// <summary>
+    /// The balance a fault-free run of each route leaves (by skip steps), played once per run of the
+    /// tests, by the first test of any class that needs it (the others wait for it).
+    /// </summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<int>> s_cleanRed = new();
 
     static Played Play(string request, FakeFault fault)
     {
@@ -66,11 +73,40 @@ public sealed class TutorialFaultTests
     static int CleanRed(string request)
     {
         string route = request.StartsWith("VEQ", StringComparison.Ordinal) ? request : "watched";
-        if (!s_cleanRed.TryGetValue(route, out int red))
-            s_cleanRed[route] = red = Play(route == "watched" ? "OIU" : route, FakeFault.None).Red;
-        return red;
+        return s_cleanRed.GetOrAdd(route, r => new Lazy<int>(() => Play(r == "watched" ? "OIU" : r, FakeFault.None).Red)).Value;
     }
 
+    /// <summary>
+    /// Plays the tutorial with <paramref name="fault"/> on <paramref name="request"/>: the fault is
+    /// shown, the request offered again, and every grant paid once.
+    /// </summary>
+    public static void Check(string request, FakeFault fault)
+    {
+        var run = Play(request, fault);
+        string code = request.Split('@')[0];
+        int videos = request.StartsWith("VEQ", StringComparison.Ordinal) ? 1 : 2;
+        // The cash once, each video or skip once, the tutorial withdrawal settled once: the
+        // balance of the same route without the fault.
+        Assert.True(run.CashPaid, run.Seen);
+        Assert.Equal(videos, run.VideoClaims);
+        Assert.False(run.Pending, run.Seen);
+        Assert.Equal(1, run.Withdrawals);
+        Assert.Equal(4, run.Resume);
+        Assert.Equal(CleanRed(request), run.Red);
+        // The client's balance is the server's.
+        Assert.Equal(run.Red, run.ClientRed);
+        // A reply that does not read is told by the network failure pop-up; a refusal by the
+        // server's own message (a toast), and so is nothing else.
+        if (fault is FakeFault.Garbage && code != "htf")
+            Assert.Contains(run.PopUps, x => x.Title == "网络异常");
+        if (fault is FakeFault.ErrorCode) Assert.Empty(run.PopUps);
+    }
+}
+
+/// <summary>The fault on the login; a failed video claim held above the overlay.</summary>
+[LongRunning("each case plays the whole tutorial online with its videos and waits")]
+public sealed class TutorialFaultTests
+{
     /// <summary>
     /// The first video's claim fails in transport: the network-failure pop-up opens above the
     /// overlay's blocker, the video step waits for it however long it stays, and its "确定" sends the
@@ -108,27 +144,46 @@ public sealed class TutorialFaultTests
         Assert.Equal(1, h.Server.User(ClientStoredServerData.UserID)!.VideoClaims);
     }
 
+    public static TheoryData<string, FakeFault> Cases() => TutorialFaults.Cases(0);
+
     [Theory]
     [MemberData(nameof(Cases))]
-    public void One_failed_request_is_shown_offered_again_and_every_grant_is_paid_once(string request, FakeFault fault)
-    {
-        var run = Play(request, fault);
-        string code = request.Split('@')[0];
-        int videos = request.StartsWith("VEQ", StringComparison.Ordinal) ? 1 : 2;
-        // The cash once, each video or skip once, the tutorial withdrawal settled once: the
-        // balance of the same route without the fault.
-        Assert.True(run.CashPaid, run.Seen);
-        Assert.Equal(videos, run.VideoClaims);
-        Assert.False(run.Pending, run.Seen);
-        Assert.Equal(1, run.Withdrawals);
-        Assert.Equal(4, run.Resume);
-        Assert.Equal(CleanRed(request), run.Red);
-        // The client's balance is the server's.
-        Assert.Equal(run.Red, run.ClientRed);
-        // A reply that does not read is told by the network failure pop-up; a refusal by the
-        // server's own message (a toast), and so is nothing else.
-        if (fault is FakeFault.Garbage && code != "htf")
-            Assert.Contains(run.PopUps, x => x.Title == "网络异常");
-        if (fault is FakeFault.ErrorCode) Assert.Empty(run.PopUps);
-    }
+    public void One_failed_request_is_shown_offered_again_and_every_grant_is_paid_once(string request, FakeFault fault) =>
+        TutorialFaults.Check(request, fault);
+}
+
+/// <summary>The faults on the first video's claim and its skip.</summary>
+[LongRunning("each case plays the whole tutorial online with its videos and waits")]
+public sealed class TutorialFaultVideoTests
+{
+    public static TheoryData<string, FakeFault> Cases() => TutorialFaults.Cases(1);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void One_failed_request_is_shown_offered_again_and_every_grant_is_paid_once(string request, FakeFault fault) =>
+        TutorialFaults.Check(request, fault);
+}
+
+/// <summary>The faults on the cash and withdrawal requests.</summary>
+[LongRunning("each case plays the whole tutorial online with its videos and waits")]
+public sealed class TutorialFaultCashTests
+{
+    public static TheoryData<string, FakeFault> Cases() => TutorialFaults.Cases(2);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void One_failed_request_is_shown_offered_again_and_every_grant_is_paid_once(string request, FakeFault fault) =>
+        TutorialFaults.Check(request, fault);
+}
+
+/// <summary>The faults on the second video's claim and its skip.</summary>
+[LongRunning("each case plays the whole tutorial online with its videos and waits")]
+public sealed class TutorialFaultLateVideoTests
+{
+    public static TheoryData<string, FakeFault> Cases() => TutorialFaults.Cases(3);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void One_failed_request_is_shown_offered_again_and_every_grant_is_paid_once(string request, FakeFault fault) =>
+        TutorialFaults.Check(request, fault);
 }
