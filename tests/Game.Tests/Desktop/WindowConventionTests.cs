@@ -152,10 +152,11 @@ public class WindowConventionTests(ITestOutputHelper output) : IDisposable
         w.WaitForLine(Clock, "the game clock");
         string window = w.Window();
         Thread.Sleep(700);
-        // Unmapped, as a window manager does with a minimised window.
+        // Unmapped, as a window manager does with a minimised window. The lines are counted before
+        // the unmap: on a busy machine the pause can be printed before xdotool returns.
+        int linesAtHide = w.Lines.Count;
         w.Xdotool("windowunmap", "--sync", window);
         double hidden = w.Now;
-        int linesAtHide = w.Lines.Count;
         w.WaitForLine(l => l == "pause True", "the pause", skip: linesAtHide);
         Thread.Sleep(2500);
         var whileHidden = w.Lines.Skip(linesAtHide).Where(l => Clock(l.Line) && l.At > hidden + 0.5).ToList();

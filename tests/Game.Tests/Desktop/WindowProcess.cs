@@ -23,6 +23,19 @@ internal sealed class WindowProcess : IDisposable
         : ScriptedWindow.FindOnPath("xdotool") == null ? "no xdotool on PATH (install the xdotool package)"
         : ScriptedWindow.MissingGl;
 
+    /// <summary>Whether this system's env can start a program with its signals at their defaults (coreutils 8.31 and later).</summary>
+    static readonly Lazy<bool> s_defaultSignals = new(() =>
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("env") { ArgumentList = { "--default-signal", "true" }, UseShellExecute = false, RedirectStandardError = true });
+            if (p == null) return false;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
+
     /// <summary>The desktop program, as built next to the tests.</summary>
     public static string Program => Path.Combine(AppContext.BaseDirectory, "SnackStreet.dll");
 
@@ -31,7 +44,11 @@ internal sealed class WindowProcess : IDisposable
     {
         if (display == null) Display = ScriptedWindow.StartXvfb(screen + "x24", out _xvfb);
         else Display = display;
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // A suite started from a background job ignores SIGINT, and a child inherits what its parent
+        // ignores: where env can, the program starts with every signal at its default, as from a
+        // terminal, so the signal tests send what a player's terminal would.
+        var psi = new ProcessStartInfo(s_defaultSignals.Value ? "env" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (s_defaultSignals.Value) { psi.ArgumentList.Add("--default-signal"); psi.ArgumentList.Add("dotnet"); }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
