@@ -70,10 +70,14 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
         Net.RequestWeb.PrepareOfflineAnswers();
     }
 
+    /// <summary>The fly layers made during the loading: a reward closed while the last one's icons still fly takes the second.</summary>
+    const int FlyLayersAhead = 2;
+
     public async Task UpdateLoading()
     {
-        // The street's common views are made while the bar rises, one a frame, then the sizes their
-        // labels will be drawn at are shown to the fonts: the bar's time stays.
+        // The street's common views are made while the bar rises, one a frame, then the fly layers of
+        // two overlapping reward flights, then the sizes their labels will be drawn at are shown to the
+        // fonts: the bar's time stays.
         var ahead = GameViewTool.StreetViewPaths();
         int made = 0;
         while (percent <= 1f)
@@ -81,7 +85,8 @@ public sealed class LoadingManager : NormalSingleton<LoadingManager>
             await Wait.EndOfFrame();
             if (operation == null) return;
             if (made < ahead.Length) UIManager.Inst.Prepare(ahead[made++], parked: true);
-            else if (made++ == ahead.Length && UIManager.Inst.CurrentCanvas is { } ui) Engine.Text.TextWarmup.Labels(ui.transform);
+            else if (made == ahead.Length) { made++; UIAniTools.Inst.PrepareLayers(FlyLayersAhead); }
+            else if (made++ == ahead.Length + 1 && UIManager.Inst.CurrentCanvas is { } ui) Engine.Text.TextWarmup.Labels(ui.transform);
             UpDateProgress();
             if (percent >= 1f)
             {

@@ -110,6 +110,31 @@ public sealed class Character : Behaviour, IDisposable
         // The seat wait's condition and end, made with the customer: its first arrival makes neither.
         _seatReached = SeatReached;
         _seatArrived = SeatArrived;
+        BuildSkins();
+    }
+
+    /// <summary>
+    /// Builds the skeleton of every skin the customer may wear, when the customer is made: a pooled
+    /// customer recruited again in a skin it has not worn yet then finds that skin built (about 4 KB
+    /// each otherwise, at the recruit). Each skin is left as a finished walk leaves it, with no
+    /// animation on its track and its setup pose applied.
+    /// </summary>
+    void BuildSkins()
+    {
+        var datas = DataManager.Inst.skeletonDatas;
+        var ani = transform.Find("Ani");
+        if (datas == null || ani == null) return;
+        for (int n = 0; n < datas.Length; n++)
+        {
+            if (ani.Find(SPAnimationSystem.SkinName(n))?.GetComponent<SkeletonAnimation>() is not { } sa || sa.AnimationState != null || datas[n] == null) continue;
+            sa.skeletonDataAsset = datas[n];
+            sa.Initialize(false);
+            if (sa.AnimationState is { } state && sa.Skeleton is { } skeleton)
+            {
+                state.ClearTracks();
+                state.Apply(skeleton);
+            }
+        }
     }
 
     protected override void Update()

@@ -10,7 +10,7 @@ namespace Game.Tests.Rewards;
 
 /// <summary>
 /// What the street's common views cost the game thread when they come: a granted reward, a stall's
-/// checkout pop-up and the recruit button's video offer are made while the loading bar finishes,
+/// checkout pop-up, the recruit button's video offer and a bubble's video offer are made while the loading bar finishes,
 /// out of sight, so their first show on the street builds nothing; a reward view shown again pops
 /// its cells with their kept tweens and makes a cell's number only when it changes; the fragment
 /// wheel shown again fills the answer it kept.
@@ -38,7 +38,7 @@ public sealed class StreetViewReuseTests
         Log.IsActive(false);
         try
         {
-            string[] paths = [RewardPath, GameStallItem.CheckoutViewPath, GameViewTool.StallADViewPath, GameViewTool.TurnTableRewardViewPath, GameViewTool.ChipRewardViewPath];
+            string[] paths = [RewardPath, GameStallItem.CheckoutViewPath, GameViewTool.StallADViewPath, GameViewTool.TurnTableRewardViewPath, GameViewTool.ChipRewardViewPath, GameViewTool.CommonADViewPath];
             Assert.Equal(paths, GameViewTool.StreetViewPaths());
             // Made, but nothing is open, cached or findable: a press or a script's wait finds none of their objects.
             foreach (var path in paths)
@@ -51,7 +51,8 @@ public sealed class StreetViewReuseTests
 
             // A view made on the street after the loading sits in the reward view's layer; the reward
             // view shown now goes over it, as it would have had it been made at this show.
-            Assert.True(UIManager.Inst.Prepare(GameViewTool.CommonADViewPath));
+            Assert.False(UIManager.Inst.HasView(GameViewTool.XFCRewardViewPath));
+            Assert.True(UIManager.Inst.Prepare(GameViewTool.XFCRewardViewPath));
             var grant = new RewardViewUtil.RewardData { exp = 20, Red = 3000, Diamond = 5 };
             long reward = Bytes(() => UIManager.Inst.ShowView(RewardPath, grant));
             var view = UIManager.Inst.GetViweTemplate(RewardPath)!;
@@ -78,10 +79,19 @@ public sealed class StreetViewReuseTests
             Assert.Equal((StallADView.RefillTitle, StallADView.RefillMsg), (stallAd.Title!.text, stallAd.Msg!.text));
             Assert.True(stallAd.ADBtn!.gameObject.activeInHierarchy);
 
+            // A big eater's bubble pressed: its video offer.
+            var bubbleOffer = new CommAdClass { commonAdType = CommonAdType.NULL };
+            long bubble = Bytes(() => UIManager.Inst.ShowView(GameViewTool.CommonADViewPath, bubbleOffer));
+            Assert.True(UIManager.Inst.IsShow(GameViewTool.CommonADViewPath));
+            h.Settle();
+            UIManager.Inst.HideView(GameViewTool.CommonADViewPath, null);
+            h.Host.RunSeconds(1f);
+
             // Copying a view from its template and setting it up took about 50-250 KB at its first show.
             Assert.True(reward < 16384, reward + " bytes for the reward view's first show");
             Assert.True(checkout < 16384, checkout + " bytes for the checkout pop-up's first show");
             Assert.True(video < 16384, video + " bytes for the video offer's first show");
+            Assert.True(bubble < 16384, bubble + " bytes for a bubble's video offer's first show");
         }
         finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
     }

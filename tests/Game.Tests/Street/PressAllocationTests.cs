@@ -155,3 +155,43 @@ public sealed class PressAllocationTests
         finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
     }
 }
+
+/// <summary>What a customer taken back from the pool costs when it is recruited in a skin it has not worn before.</summary>
+[Collection(AllocationWindows.Name)]
+public sealed class PooledCustomerSkinAllocationTests
+{
+    [Fact]
+    public void A_pooled_customer_recruited_again_in_a_skin_it_never_wore_finds_that_skin_built()
+    {
+        using var h = IdleStreetAllocationTests.QuietStreet();
+        var stall = h.Stall(0);
+        var worn = new HashSet<(Character, int)>();
+        var firstWears = new List<long>();
+        // The first recruit makes its customer; each one after it takes that customer back from the pool.
+        var c = h.RecruitAt(stall);
+        worn.Add((c, c.m_characterID));
+        for (int round = 0; round < 24 && firstWears.Count < 3; round++)
+        {
+            stall.AccelerateEat(true, false);
+            h.Host.RunSeconds(0.9f);
+            Assert.True(c.isEatOver, "the customer did not finish eating");
+            stall.CharacterOut();
+            var left = c;
+            h.RunUntil(() => !left.gameObject.activeSelf, "the customer left the street");
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c = h.RecruitAt(stall, seat: false);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(left, c);
+            Assert.Equal(SPAnimationSystem.SkinName(c.m_characterID), c.m_SpAnimationSystem!.skeletonAnimation!.name);
+            Assert.NotNull(c.m_SpAnimationSystem.skeletonAnimation.AnimationState);
+            // The skin it wears walks to the seat.
+            Assert.Equal(nameof(Character.AniType.walk), c.m_SpAnimationSystem.CurrentAnimation);
+            if (worn.Add((c, c.m_characterID))) firstWears.Add(bytes);
+            h.RunUntilSeated(c);
+        }
+        Assert.True(firstWears.Count >= 3, firstWears.Count + " recruits in a skin not worn before");
+        // Each such recruit built that skin's skeleton and state (about 4.2 KB).
+        Assert.True(firstWears.Max() < 1024, "bytes of each recruit in a new skin: " + string.Join(",", firstWears));
+    }
+}

@@ -185,6 +185,30 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
     }
 
     /// <summary>
+    /// Makes <paramref name="count"/> fly layers ahead, out of sight: each is set up as a flight sets it
+    /// up (its sprites are looked up by its first flight), gets the icon groups and icons of a reward
+    /// view's fullest grant with their tweens, and goes back to its pool with them, so a street's first
+    /// flight, and one overlapping it, take a layer, groups and icons from the pools.
+    /// </summary>
+    public void PrepareLayers(int count)
+    {
+        var canvas = UIManager.Inst.Canvas;
+        if (canvas == null) return;
+        var layers = new List<GameObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var layer = PoolManager.Inst.SceneObjectSpawn(Paths.UIAniPath, canvas.transform, true);
+            if (layer == null) break;
+            layers.Add(layer);
+            if (layer.GetComponent<UICurrencyCollect>() is not { } collect) continue;
+            collect.SetLayer(layer.transform, this, Vector3.Zero);
+            // A close flies experience, diamonds, red packets and coupons, two icons each.
+            collect.PrepareGroups(4, SetMaxCount(0));
+        }
+        foreach (var layer in layers) PoolManager.Inst.SceneObjectDespawn(Paths.UIAniPath, layer);
+    }
+
+    /// <summary>
     /// Message 207: moves the latest layer for the type in the payload. Experience, diamonds and red packets
     /// fly from (0, 0); fragments and the cash goal from half a screen lower; piggy-bank coupons leave it.
     /// </summary>

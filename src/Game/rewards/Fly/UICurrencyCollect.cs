@@ -72,6 +72,13 @@ public sealed class UICurrencyCollect : Behaviour
     /// <summary>Makes this component the animation of <paramref name="layer"/>, with <paramref name="start"/> as the start point of single placement.</summary>
     public void SetUICurrencyCollect(Transform layer, UIAniTools tools, Vector3 start)
     {
+        SetLayer(layer, tools, start);
+        FillSprites();
+    }
+
+    /// <summary>The set-up of a flight but the sprites, which a flight looks up when it starts.</summary>
+    internal void SetLayer(Transform layer, UIAniTools tools, Vector3 start)
+    {
         parentTrans = layer;
         Parent_StartPos = start;
         if (_parentOfCurrency == null)
@@ -84,7 +91,6 @@ public sealed class UICurrencyCollect : Behaviour
             _vecPool ??= new QuorlaListPoolMgr<Vector3>();
         }
         m_uIAniTools = tools;
-        FillSprites();
     }
 
     /// <summary>
@@ -174,6 +180,38 @@ public sealed class UICurrencyCollect : Behaviour
         }
         var g = _groups.Count > 0 ? _groups.Pop() : new FlyGroup(this);
         g.Begin(p, group);
+    }
+
+    /// <summary>
+    /// Makes ahead what <paramref name="groups"/> icon groups of <paramref name="icons"/> icons each take
+    /// from the pools and from this layer (the groups with their flash, the icons with their flight, the
+    /// group and flight records) and parks the objects again, as they are after a landing.
+    /// </summary>
+    internal void PrepareGroups(int groups, int icons)
+    {
+        if (iconTemplate == null || parentTrans == null || !parentTrans.Alive()) return;
+        var templateGo = iconTemplate.gameObject;
+        var made = new List<GameObject>(groups);
+        var madeIcons = new List<GameObject>(groups * icons);
+        for (int g = 0; g < groups; g++)
+        {
+            var group = PoolManager.Inst.SceneObjectSpawn(GroupPoolName, _parentOfCurrency, parentTrans, true);
+            if (group == null) break;
+            made.Add(group);
+            if (group.transform.Find(FlashName) is { } flash && flash.GetComponent<Image>() is { } img)
+                (flash.GetComponent<FlyGlow>() ?? flash.gameObject.AddComponent<FlyGlow>()).Prepare(img);
+            for (int i = 0; i < icons; i++)
+            {
+                var icon = PoolManager.Inst.SceneObjectSpawn(templateGo.name, templateGo, group.transform, true);
+                if (icon == null) break;
+                FlyIcon.Of(icon.transform).Prepare(popScale, landScale);
+                madeIcons.Add(icon);
+            }
+        }
+        foreach (var icon in madeIcons) Land(icon.transform);
+        foreach (var group in made) PoolManager.Inst.SceneObjectDespawn(GroupPoolName, group);
+        while (_groups.Count < groups) _groups.Push(new FlyGroup(this));
+        while (_runs.Count < groups) _runs.Push(new FlyRun());
     }
 
     // Room for a few groups kept for the next ones: the first group's end grows no stack.
@@ -394,6 +432,19 @@ public sealed class FlyIcon : Behaviour
 
     internal static FlyIcon Of(Transform icon) => icon.GetComponent<FlyIcon>() ?? icon.gameObject.AddComponent<FlyIcon>();
 
+    /// <summary>
+    /// Makes the tweens a burst and a flight with these scales play, held where the icon is: the first
+    /// burst and flight re-aim them as every later one does.
+    /// </summary>
+    internal void Prepare(float popScale, float landScale)
+    {
+        var t = transform;
+        (_burst ??= t.DOLocalMove(t.localPosition, 0f).SetEase(Ease.OutCubic).SetAutoKill(false)).Pause();
+        if (popScale != 1f) (_pop ??= t.DOScale(1f, 0f).SetEase(Ease.OutBack).SetAutoKill(false)).Pause();
+        (_flight ??= t.DOMove(t.position, 0f).SetEase(Ease.InCubic).SetAutoKill(false).OnComplete(_arrived ??= Arrived)).Pause();
+        if (landScale != 1f) (_land ??= t.DOScale(landScale, 0f).SetEase(Ease.InQuad).SetAutoKill(false)).Pause();
+    }
+
     /// <summary>Moves out to <paramref name="to"/> (local) with a pop from <paramref name="popScale"/> when it is not 1.</summary>
     internal void Burst(Vector3 to, float seconds, float popScale)
     {
@@ -445,6 +496,13 @@ public sealed class FlyGlow : Behaviour
     {
         _swell?.Pause();
         _fade?.Pause();
+    }
+
+    /// <summary>Makes the swell and fade a burst plays, held where the flash is.</summary>
+    internal void Prepare(Image img)
+    {
+        (_swell ??= transform.DOScale(1.4f, 0f).SetEase(Ease.OutCubic).SetAutoKill(false)).Pause();
+        (_fade ??= img.DOFade(0f, 0f).SetEase(Ease.InQuad).SetAutoKill(false)).Pause();
     }
 
     internal void Play(Image img, float seconds)
