@@ -109,14 +109,13 @@ public class DragScrollTests
             Assert.Equal(0f, Parse(clicked.Line).Offset);
 
             // A press on a row moved 300 pixels up in small steps: the list follows, the row is not pressed.
-            w.Xdotool("mousemove", "--window", window, "270", "700");
-            w.Xdotool("mousedown", "1");
+            // The whole drag is one xdotool run, so its pace is the 15 ms steps however long a process
+            // takes to start on a busy machine.
+            var drag = new List<string> { "mousemove", "--window", window, "270", "700", "mousedown", "1" };
             for (int i = 1; i <= 15; i++)
-            {
-                w.Xdotool("mousemove", "--window", window, "270", (700 - i * 20).ToString(CultureInfo.InvariantCulture));
-                Thread.Sleep(15);
-            }
-            w.Xdotool("mouseup", "1");
+                drag.AddRange(["sleep", "0.015", "mousemove", "--window", window, "270", (700 - i * 20).ToString(CultureInfo.InvariantCulture)]);
+            drag.AddRange(["mouseup", "1"]);
+            w.Xdotool([.. drag]);
             int atRelease = w.Lines.Count;
             var released = w.WaitForLine(l => l.StartsWith("list ", StringComparison.Ordinal), "the list after the release", skip: atRelease);
             Thread.Sleep(1500);
