@@ -48,7 +48,9 @@ public class WindowSmokeTests(ITestOutputHelper output)
                 psi.ArgumentList.Add("-screen 0 1280x1024x24");
                 psi.ArgumentList.Add("dotnet");
             }
-            foreach (var a in new[] { program, "--screenshot", png, "--after", "2", "--data", Path.Combine(dir, "data"), "--size", $"{Width}x{Height}" })
+            // The shot comes 5 s after the start: on a busy machine the first frame alone can take 2 to
+            // 3 s, and the frame check below needs a few frames before the shot.
+            foreach (var a in new[] { program, "--screenshot", png, "--after", "5", "--data", Path.Combine(dir, "data"), "--size", $"{Width}x{Height}" })
                 psi.ArgumentList.Add(a);
 
             var (code, stdout, stderr) = Run(psi);
