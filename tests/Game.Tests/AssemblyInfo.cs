@@ -4,7 +4,7 @@
 // (the "process console" collection), and so do those that count the game thread's allocations over
 // a window of frames ("game-thread allocation windows").
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
-[assembly: Xunit.v3.Parallelization(MaxThreads = 10)]
+[assembly: Xunit.v3.Parallelization(MaxThreads = 0)] // one thread per core
 // Classes marked [LongRunning] start first (see LongRunningFirst).
 [assembly: TestCollectionOrderer(typeof(Game.Tests.LongRunningFirst))]
 // Classes, methods and cases run in the order of their names, the same in every clone (the classes

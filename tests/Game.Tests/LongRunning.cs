@@ -63,10 +63,12 @@ public static class TestProcesses
     /// <summary>
     /// The classes of those collections that another process runs, so that the three take about as
     /// long. An allocation window stays behind the classes it ran after (their first-time code is
-    /// done by then), so only the picture tests, which count nothing but in TextWarmupTests, move.
+    /// done by then), so only the picture tests move, which count nothing but in TextWarmupTests,
+    /// whose counts start after frames of their own that run its code once.
     /// </summary>
     static readonly Dictionary<string, string> s_classes = new()
     {
+        [typeof(UI.TextWarmupTests).FullName!] = "Game.Tests.Alone",
         [typeof(UI.BatchCutsTests).FullName!] = "Game.Tests.Gpu2",
         [typeof(UI.BatchingTests).FullName!] = "Game.Tests.Gpu2",
         [typeof(UI.ClearCutTests).FullName!] = "Game.Tests.Gpu2",

@@ -20,6 +20,8 @@ public sealed class LocalHTTPServer : ComponentSingletonAutoAdd<LocalHTTPServer>
 
     static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
     static LoopbackHttpListener? s_running { get => S.s_running; set => S.s_running = value; }
+    /// <summary>The listener of this session, while one runs.</summary>
+    internal static LoopbackHttpListener? Running => s_running;
 
     public int port = DefaultPort;
     public string SaveFolder = "";

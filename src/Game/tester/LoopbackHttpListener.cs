@@ -101,6 +101,20 @@ public sealed class LoopbackHttpListener : IDisposable
         }
     }
 
+    /// <summary>The connections in the table whose request has begun (bytes read or waiting to be read).</summary>
+    internal int BegunConnections
+    {
+        get
+        {
+            lock (_open)
+            {
+                int begun = 0;
+                foreach (var c in _open) if (!c.Silent) begun++;
+                return begun;
+            }
+        }
+    }
+
     async Task ServeClient(Connection connection)
     {
         try

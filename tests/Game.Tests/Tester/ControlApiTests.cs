@@ -292,6 +292,16 @@ public class ControlApiGuardTests
                 c.Send("GET /info HTTP/1.1\r\n");
                 started.Add(c);
             }
+            // On a busy machine loopback bytes can reach the server's socket after a later
+            // connection does; until they do, that connection looks silent and gives way.
+            var listener = LocalHTTPServer.Running!;
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (listener.BegunConnections < LoopbackHttpListener.MaxConnections)
+            {
+                Assert.True(sw.Elapsed < TimeSpan.FromSeconds(25), $"the server saw {listener.BegunConnections} requests begun");
+                t.S.Host.RunFrame();
+                Thread.Sleep(1);
+            }
             using var late = new RawConnection(Port(t));
             Assert.Equal(503, late.ReadStatus(t.S.Host.RunFrame));
             Assert.All(started, c => Assert.True(c.StillOpen));
