@@ -87,6 +87,22 @@ public class BundleUpdateTests
     }
 
     [Fact]
+    public void A_local_copy_is_the_game_threads_outstanding_work_so_the_next_frame_waits_for_it()
+    {
+        using var f = Hosts.Bundles(QuorlaGame.Data.LoadLocation.Cache);
+        var source = f.WriteSource("Res/big", new byte[24 << 20]);
+        var target = Path.Combine(f.Persistent, "big");
+        var copy = HotDownload.CopyFile(source, target, long.MaxValue, null);
+        // Frames that do not wait for the copy run thousands of times before it ends, and a
+        // wait counted in frames gives up on a busy machine.
+        Assert.True(copy.IsCompleted || f.Loop.Context.Outstanding == 1, "the copy under way is not outstanding work");
+        f.Host.RunFrame();
+        Assert.True(copy.IsCompleted, "a frame ran before the copy ended");
+        Assert.Null(copy.Result);
+        Assert.Equal(24 << 20, new FileInfo(target).Length);
+    }
+
+    [Fact]
     public void A_package_unpacks_from_a_local_file_and_other_addresses_are_refused()
     {
         using var f = Hosts.Bundles();

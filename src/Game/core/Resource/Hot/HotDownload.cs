@@ -23,11 +23,17 @@ internal static class HotDownload
     /// whole; the error text, or null once it is stored. Started on the game thread, the fetch counts as
     /// that thread's outstanding work until it ends, so a host that joins such work waits for it.
     /// </summary>
-    public static Task<string?> ToFile(Uri uri, string target, long maxBytes, string? sha256, TimeSpan timeout)
+    public static Task<string?> ToFile(Uri uri, string target, long maxBytes, string? sha256, TimeSpan timeout) =>
+        Tracked(Fetch(uri, target, maxBytes, sha256, timeout), "fetch " + Path.GetFileName(target));
+
+    /// <summary>
+    /// Marks <paramref name="work"/>, started on the game thread, as that thread's outstanding work
+    /// until it ends (see <see cref="MainThreadContext.Track"/>); gives it back.
+    /// </summary>
+    public static Task<T> Tracked<T>(Task<T> work, string what)
     {
-        var fetch = Fetch(uri, target, maxBytes, sha256, timeout);
-        EngineLoop.CurrentOrNull?.Context.Track(fetch, "fetch " + Path.GetFileName(target));
-        return fetch;
+        EngineLoop.CurrentOrNull?.Context.Track(work, what);
+        return work;
     }
 
     static async Task<string?> Fetch(Uri uri, string target, long maxBytes, string? sha256, TimeSpan timeout)
@@ -50,7 +56,10 @@ internal static class HotDownload
     }
 
     /// <summary>Copies a local file into <paramref name="target"/> under the same checks; the error text, or null.</summary>
-    public static async Task<string?> CopyFile(string source, string target, long maxBytes, string? sha256)
+    public static Task<string?> CopyFile(string source, string target, long maxBytes, string? sha256) =>
+        Tracked(Copy(source, target, maxBytes, sha256), "copy " + Path.GetFileName(target));
+
+    static async Task<string?> Copy(string source, string target, long maxBytes, string? sha256)
     {
         try
         {

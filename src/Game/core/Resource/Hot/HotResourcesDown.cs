@@ -267,7 +267,7 @@ public static class HotResourcesDown
         var error = await Fetch(resource + ".txt", temp, null);
         if (error == null)
         {
-            try { text = await File.ReadAllTextAsync(temp); }
+            try { text = await HotDownload.Tracked(File.ReadAllTextAsync(temp), "read " + resource + ".txt"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
             finally { try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
         }
