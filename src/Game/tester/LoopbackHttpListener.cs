@@ -101,6 +101,9 @@ public sealed class LoopbackHttpListener : IDisposable
         }
     }
 
+    /// <summary>The connections that hold a place in the table.</summary>
+    internal int OpenConnections { get { lock (_open) return _open.Count; } }
+
     /// <summary>The connections in the table whose request has begun (bytes read or waiting to be read).</summary>
     internal int BegunConnections
     {

@@ -303,7 +303,13 @@ public class ControlApiGuardTests
                 Thread.Sleep(1);
             }
             using var late = new RawConnection(Port(t));
-            Assert.Equal(503, late.ReadStatus(t.S.Host.RunFrame));
+            int status;
+            try { status = late.ReadStatus(t.S.Host.RunFrame); }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException($"{e.Message}; the server holds {listener.OpenConnections} connections, {listener.BegunConnections} of them begun");
+            }
+            Assert.Equal(503, status);
             Assert.All(started, c => Assert.True(c.StillOpen));
         }
         finally { foreach (var c in started) c.Dispose(); }

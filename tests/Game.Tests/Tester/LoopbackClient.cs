@@ -53,23 +53,30 @@ sealed class RawConnection : IDisposable
 
     public void Send(string text) => Stream.Write(System.Text.Encoding.ASCII.GetBytes(text));
 
-    /// <summary>Reads the whole answer (the server closes after it) while the caller keeps running frames; its status code.</summary>
+    /// <summary>
+    /// Reads the whole answer (the server closes after it) on this thread, between the caller's
+    /// frames, so no pool thread need be free for it; its status code.
+    /// </summary>
     public int ReadStatus(Action runFrame)
     {
-        var task = Task.Run(() =>
-        {
-            using var reader = new StreamReader(Stream, System.Text.Encoding.ASCII, false, 1024, leaveOpen: true);
-            return reader.ReadToEnd();
-        });
+        var answer = new MemoryStream();
+        var chunk = new byte[4096];
         var sw = Stopwatch.StartNew();
-        while (!task.IsCompleted)
+        while (true)
         {
-            if (sw.Elapsed > TimeSpan.FromSeconds(25)) throw new TimeoutException("no answer");
+            // Readable with nothing waiting is the server's close.
+            if (_tcp.Client.Poll(0, SelectMode.SelectRead))
+            {
+                int n = _tcp.Client.Receive(chunk);
+                if (n == 0) break;
+                answer.Write(chunk, 0, n);
+                continue;
+            }
+            if (sw.Elapsed > TimeSpan.FromSeconds(25)) throw new TimeoutException($"no answer ({answer.Length} bytes before the time-out)");
             runFrame();
             Thread.Sleep(1);
         }
-        string answer = task.GetAwaiter().GetResult();
-        var parts = answer.Split(' ', 3);
+        var parts = System.Text.Encoding.ASCII.GetString(answer.ToArray()).Split(' ', 3);
         return parts.Length >= 2 && int.TryParse(parts[1], out int status) ? status : -1;
     }
 
