@@ -5,7 +5,8 @@
 // a window of frames ("game-thread allocation windows").
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 [assembly: Xunit.v3.Parallelization(MaxThreads = 0)] // one thread per core
-// Classes marked [LongRunning] start first (see LongRunningFirst).
+// Classes marked [LongRunning] start first, then the rest longest first by the last run's times
+// (see LongRunningFirst).
 [assembly: TestCollectionOrderer(typeof(Game.Tests.LongRunningFirst))]
 // Classes, methods and cases run in the order of their names, the same in every clone (the classes
 // those of the collection this process runs; see TestProcesses).

@@ -15,8 +15,10 @@ public sealed class LongRunningAttribute(string why) : Attribute
 }
 
 /// <summary>
-/// Starts the collections of <see cref="LongRunningAttribute"/> classes first; the rest keep their order.
-/// It also leaves out the collections this process does not run (see <see cref="TestProcesses"/>).
+/// Starts the collections of <see cref="LongRunningAttribute"/> classes first, then the rest, each
+/// group longest first by the times of the last run here (<see cref="ClassTimes"/>); classes with no
+/// time follow in their own order. It also leaves out the collections this process does not run
+/// (see <see cref="TestProcesses"/>).
 /// </summary>
 public sealed class LongRunningFirst : ITestCollectionOrderer
 {
@@ -24,18 +26,22 @@ public sealed class LongRunningFirst : ITestCollectionOrderer
 
     public IReadOnlyCollection<TTestCollection> OrderTestCollections<TTestCollection>(IReadOnlyCollection<TTestCollection> testCollections)
         where TTestCollection : ITestCollection =>
-        [.. testCollections.Where(c => TestProcesses.RunsHere(c.TestCollectionDisplayName)).OrderBy(c => IsLong(c) ? 0 : 1)]; // a stable sort
+        [.. testCollections.Where(c => TestProcesses.RunsHere(c.TestCollectionDisplayName))
+            .OrderBy(c => IsLong(c) ? 0 : 1)
+            .ThenByDescending(c => ClassOf(c) is { } name ? ClassTimes.Last(name) ?? -1 : -1)]; // a stable sort
+
+    static bool IsLong(ITestCollection c) =>
+        ClassOf(c) is { } name && typeof(LongRunningFirst).Assembly.GetType(name) is { } t && t.GetCustomAttribute<LongRunningAttribute>() != null;
 
     // A class's own collection is named "Test collection for Full.Class.Name", which the runner may
     // follow with " (id: …)".
-    static bool IsLong(ITestCollection c)
+    static string? ClassOf(ITestCollection c)
     {
         var name = c.TestCollectionDisplayName;
-        if (!name.StartsWith(PerClass, StringComparison.Ordinal)) return false;
+        if (!name.StartsWith(PerClass, StringComparison.Ordinal)) return null;
         name = name[PerClass.Length..];
         int id = name.IndexOf(" (id: ", StringComparison.Ordinal);
-        if (id >= 0) name = name[..id];
-        return typeof(LongRunningFirst).Assembly.GetType(name) is { } t && t.GetCustomAttribute<LongRunningAttribute>() != null;
+        return id >= 0 ? name[..id] : name;
     }
 }
 
