@@ -194,6 +194,8 @@ public class ShareViewTests
         using var h = Hosts.Street();
         var view = Open(h, new ShareClass());
         string folder = Application.persistentDataPath;
+        // The start-up keeps its decoded sprite page in the data folder from a worker: let it land first.
+        DecodedPictureCache.Flush();
         var before = Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order().ToArray();
         view.StartCoroutine(view.shareUtil!.getScreenTexture(view.sharePanel, name));
         h.Host.RunFrames(3);

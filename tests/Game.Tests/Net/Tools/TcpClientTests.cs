@@ -17,6 +17,9 @@ public sealed class TcpClientTests : IDisposable
     readonly List<string> _logs = new();
     readonly Action<string, string, LogType> _onLog;
 
+    // The client's threads may log while a test reads: read a copy taken under the lock.
+    List<string> Logs() { lock (_logs) return [.. _logs]; }
+
     public TcpClientTests()
     {
         KeySettings.Use(KeySettings.Load(Path.Combine(Application.streamingAssetsPath, KeySettings.RelativePath)));
@@ -125,7 +128,7 @@ public sealed class TcpClientTests : IDisposable
         server.Write([.. BitConverter.GetBytes(length), 1, 0, 0, 0, 0, 0, 0, 0]);
         WaitFor(() => client.IsClosed, "the connection to close");
         Assert.Equal(0, PayloadCount);
-        Assert.Contains(_logs, l => l.StartsWith("Error: 消息长度无效", StringComparison.Ordinal));
+        Assert.Contains(Logs(), l => l.StartsWith("Error: 消息长度无效", StringComparison.Ordinal));
         // The peer sees the end of the stream.
         server.ReadTimeout = 5000;
         Assert.Equal(0, server.Read(new byte[1], 0, 1));
@@ -177,12 +180,13 @@ public sealed class TcpClientTests : IDisposable
         Assert.NotNull(net.Client);
 
         server.Write([.. Frame(Protocol.LoginCMD, ""), .. Frame(999, "x"), .. Frame(Protocol.ChatCMD, "你好"), .. Frame(Protocol.LogOffCMD, "")]);
-        Pump(host, () => chats.Count == 1 && _logs.Contains("Log: 下线"), "the payloads to be handled");
+        Pump(host, () => chats.Count == 1 && Logs().Contains("Log: 下线"), "the payloads to be handled");
 
         Assert.Equal(["你好"], chats);
-        int login = _logs.IndexOf("Log: 登录成功");
-        int unknown = _logs.FindIndex(l => l.StartsWith("Warning: 没有处理该命令的方法: 999", StringComparison.Ordinal));
-        Assert.True(login >= 0 && unknown > login, string.Join("\n", _logs));
+        var logs = Logs();
+        int login = logs.IndexOf("Log: 登录成功");
+        int unknown = logs.FindIndex(l => l.StartsWith("Warning: 没有处理该命令的方法: 999", StringComparison.Ordinal));
+        Assert.True(login >= 0 && unknown > login, string.Join("\n", logs));
         Assert.Empty(host.Exceptions);
 
         net.Send(Protocol.RegisterCMD, new Account { username = "u", password = "p", born = 1 });
@@ -210,6 +214,6 @@ public sealed class TcpClientTests : IDisposable
         Pump(host, () => connect.IsCompleted, "the connect to fail");
         Assert.True(connect.IsCompletedSuccessfully);
         Assert.Null(NetworkManager.Inst.Client);
-        Assert.Contains(_logs, l => l.StartsWith("Error: 连接服务器失败", StringComparison.Ordinal));
+        Assert.Contains(Logs(), l => l.StartsWith("Error: 连接服务器失败", StringComparison.Ordinal));
     }
 }
