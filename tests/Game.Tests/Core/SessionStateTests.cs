@@ -89,10 +89,14 @@ public class SessionStateTests
         Task.Run(() => Global.userData.level = 9).GetAwaiter().GetResult();
         Assert.Equal(9, Global.userData.level);
 
-        // Nothing carried over: a pool item queued without the execution context.
+        // Nothing carried over: a pool item queued without the execution context, on a pool thread
+        // that runs no loop (a host whose frames another test ran on that thread may have left its
+        // loop current there).
         var refused = new TaskCompletionSource<Exception?>();
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
+            EngineLoop.ClearCurrent();
+            GameSession.LeaveThread();
             try { _ = Global.userData.level; refused.SetResult(null); }
             catch (Exception e) { refused.SetResult(e); }
         }, null);
