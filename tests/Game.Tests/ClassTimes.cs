@@ -18,7 +18,8 @@ public static class ClassTimes
     static readonly string s_file = Path.Combine(AppContext.BaseDirectory, FileName);
     static readonly ConcurrentDictionary<string, (long First, long Last)> s_spans = new();
     static readonly Lazy<Dictionary<string, double>> s_last = new(() => Read(s_file));
-    static int s_hooked;
+
+    static ClassTimes() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
 
     /// <summary>The seconds <paramref name="testClass"/> took when it last ran here, or null.</summary>
     public static double? Last(string testClass) => s_last.Value.TryGetValue(testClass, out var s) ? s : null;
@@ -27,7 +28,6 @@ public static class ClassTimes
     {
         long now = Stopwatch.GetTimestamp();
         s_spans.AddOrUpdate(testClass, (now, now), (_, span) => (Math.Min(span.First, now), span.Last));
-        if (Interlocked.Exchange(ref s_hooked, 1) == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
     }
 
     public static void Ended(string testClass)
