@@ -20,4 +20,14 @@ public sealed class AllocationWindowsTests
         Assert.Contains(typeof(Street.IdleStreetAllocationTests), counting);
         Assert.Empty(counting.Where(t => !AllocationCounting.RunsAlone(t)).Select(t => t.FullName));
     }
+
+    /// <summary>
+    /// The process collects without background collections: one that ends inside a counted window
+    /// adds up to a few KB to the thread's count that it never allocated.
+    /// </summary>
+    [Fact]
+    public void The_process_counts_with_no_background_collection()
+    {
+        Assert.Equal(System.Runtime.GCLatencyMode.Batch, System.Runtime.GCSettings.LatencyMode);
+    }
 }

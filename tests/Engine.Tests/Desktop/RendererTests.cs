@@ -251,7 +251,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     public void a_text_laid_out_afresh_on_glyphs_already_drawn_allocates_nothing()
     {
         var names = new List<string>();
-        var bytes = FewestBytes(() => LaidOutAfresh(names), b => b.All(static x => x <= 64));
+        var bytes = LaidOutAfresh(names);
         for (int i = 0; i < bytes.Length; i++) Assert.True(bytes[i] <= 64, $"{names[i]}: {bytes[i]} bytes");
     }
 
@@ -352,7 +352,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         var notes = new List<string>();
         int rebuilds = 0;
         // Each size's bytes over its bound.
-        var over = FewestBytes(() => RasterisedAtLargerSizes(notes, out rebuilds), o => o.All(static x => x <= 0));
+        var over = RasterisedAtLargerSizes(notes, out rebuilds);
         for (int i = 0; i < over.Length; i++) Assert.True(over[i] <= 0, $"{notes[i]}: {over[i]} bytes over its bound");
         Assert.True(rebuilds >= 2, $"the glyph cache started over {rebuilds} times");
     }
@@ -482,7 +482,7 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         // Measured ahead, no frame of the pop allocates; without, the first frames at each size make
         // the font library's records of the size, its glyphs and their neighbours.
         var coldBytes = Pop(ahead: false, log: false).Bytes;
-        var warmBytes = FewestBytes(() => Pop(ahead: true, log: false).Bytes, b => b.All(static x => x <= 64));
+        var warmBytes = Pop(ahead: true, log: false).Bytes;
         for (int f = 0; f < scales.Length; f++)
             Assert.True(warmBytes[f] <= 64, $"frame {f} (scale {scales[f]}): {warmBytes[f]} bytes; without measuring ahead {coldBytes[f]}; all {string.Join(",", warmBytes)} / {string.Join(",", coldBytes)}");
         Assert.True(coldBytes.Sum() > 8 * 1024, $"without measuring ahead the pop allocated only {coldBytes.Sum()} bytes");
@@ -889,24 +889,6 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     /// The game's fonts with their cache on the UI page (own texture without the atlas), drawn into a
     /// reference-size target so text is rasterised at its full size.
     /// </summary>
-    /// <summary>
-    /// Each step's bytes, the fewest of up to three runs of <paramref name="run"/>, each from a fresh
-    /// set-up; a further run only while <paramref name="ok"/> refuses the counts so far. Beside a
-    /// loaded machine's other work, a step now and then counts a few KB on this thread that a fresh
-    /// repeat of the same steps does not (their source is not known: no collection, exception or
-    /// compile is in those windows); what the code under test allocates comes in every run.
-    /// </summary>
-    static long[] FewestBytes(Func<long[]> run, Func<long[], bool> ok)
-    {
-        var fewest = run();
-        for (int attempt = 1; attempt < 3 && !ok(fewest); attempt++)
-        {
-            var next = run();
-            for (int i = 0; i < fewest.Length; i++) fewest[i] = Math.Min(fewest[i], next[i]);
-        }
-        return fewest;
-    }
-
     sealed class FullSize : IDisposable
     {
         readonly Device _gpu;
