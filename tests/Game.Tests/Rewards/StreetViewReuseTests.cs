@@ -154,7 +154,7 @@ public sealed class StreetViewReuseTests
     }
 
     [Fact]
-    public void The_fragment_reward_views_first_rows_are_copied_during_the_loading_and_show_as_a_row_copied_at_the_show()
+    public void The_fragment_reward_views_rows_are_copied_during_the_loading_and_show_as_a_row_copied_at_the_show()
     {
         using var h = Hosts.Street(quiet: true);
         NoAds();
@@ -172,17 +172,25 @@ public sealed class StreetViewReuseTests
             UIManager.Inst.HideView(Rows, null);
             h.Host.RunSeconds(3f);
 
-            // Two prizes: the first row is the one copied ahead, the second a copy made at this show; both look alike.
-            var two = new RewardVideoCheckBack { TJHC = 250f, PieceData = [Prize("31", "7day", "薯条", "4"), Prize("31", "7day", "薯条", "4")] };
-            UIManager.Inst.ShowView(Rows, two);
-            Assert.Equal(4, parent.childCount);
-            Assert.Equal(RowLook(parent.GetChild(3)), RowLook(parent.GetChild(2)));
+            // One prize more than the rows copied ahead: the last row is a copy made at this show; all look alike.
+            var many = new RewardVideoCheckBack { TJHC = 250f, PieceData = Enumerable.Range(0, ChipTurnTableUtil.PrizeRowsAhead + 1).Select(_ => Prize("31", "7day", "薯条", "4")).ToArray() };
+            UIManager.Inst.ShowView(Rows, many);
+            Assert.Equal(3 + ChipTurnTableUtil.PrizeRowsAhead, parent.childCount);
+            var madeAtShow = parent.GetChild(parent.childCount - 1);
+            for (int i = 2; i < parent.childCount - 1; i++) Assert.Equal(RowLook(madeAtShow), RowLook(parent.GetChild(i)));
             Assert.Equal(firstLook, RowLook(parent.GetChild(2)));
             h.Host.RunFrame();
-            Assert.Equal(RowLook(parent.GetChild(3)), RowLook(parent.GetChild(2)));
+            for (int i = 2; i < parent.childCount - 1; i++) Assert.Equal(RowLook(madeAtShow), RowLook(parent.GetChild(i)));
+            UIManager.Inst.HideView(Rows, null);
+            h.Host.RunSeconds(3f);
+
+            // As many prizes as the rows copied ahead: the show copies nothing (a row copy is about 11 KB).
+            var full = new RewardVideoCheckBack { TJHC = 250f, PieceData = Enumerable.Range(0, ChipTurnTableUtil.PrizeRowsAhead).Select(_ => Prize("31", "7day", "薯条", "4")).ToArray() };
+            long fullBytes = Bytes(() => UIManager.Inst.ShowView(Rows, full));
 
             // Copying the cash-goal row and a prize row from the template took about 40 KB at the first show.
             Assert.True(bytes < 12288, bytes + " bytes for the fragment reward view's first show");
+            Assert.True(fullBytes < 8192, fullBytes + " bytes for a show of as many prizes as rows copied ahead");
         }
         finally { Engine.Debug.Enabled = true; Global.local_gameConfig!.IsNOBanner_Int = true; }
     }

@@ -48,14 +48,18 @@ public sealed class ChipTurnTableUtil
         parent_Nor = item.transform.parent;
         MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, _rewardCallBack);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_CHIPTURNTABLE, _rewardCallBack);
-        // One row of each kind is copied now, as the view is set up, and waits with the removed rows:
-        // the first reward shows it as it would show a row removed after an earlier reward.
+        // The rows a reward can show are copied now, as the view is set up, and wait with the removed
+        // rows: one cash-goal row and a prize row for each of the treasure bowl's prizes. The first
+        // reward shows them as it would show rows removed after an earlier reward.
         if (parent_Nor != null)
         {
             if (_spareTjhc.Count == 0) _spareTjhc.Push(Spare(NewRow<ChipReward_TJHCItem>(parent_Nor)));
-            if (_spareChips.Count == 0) _spareChips.Push(Spare(NewRow<ChipRewardItem>(parent_Nor)));
+            while (_spareChips.Count < PrizeRowsAhead) _spareChips.Push(Spare(NewRow<ChipRewardItem>(parent_Nor)));
         }
     }
+
+    /// <summary>Prize rows copied as the view is set up: a reward grants at most one row per prize of the treasure bowl, which holds four.</summary>
+    public const int PrizeRowsAhead = 4;
 
     /// <summary>A new copy of the row template placed last under <paramref name="under"/>, as a reward shows it.</summary>
     T NewRow<T>(Transform under) where T : ChipRewardItemBase, new()
