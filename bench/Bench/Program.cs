@@ -76,9 +76,10 @@ public static class Program
         }
         // The engine-over-bare ratio: the busy street and the bare loop replaying its frames in short
         // segments taken in turn, so both meet the same drift of a loaded machine; the median of the
-        // segments' ratios.
-        int segmentCount = quick ? 4 : 10;
-        double segmentSeconds = quick ? 1.5 : 3;
+        // segments' ratios. Beside a build's bursts, pairs of 1 s share their moment far more often
+        // than pairs of 3 s, and twenty of them give a steadier median than ten.
+        int segmentCount = quick ? 4 : 20;
+        double segmentSeconds = quick ? 1.5 : 1;
         Console.Error.WriteLine($"busy street and its bare loop in {segmentCount} alternating segments of {segmentSeconds} s each ...");
         var segments = RunSegments(segmentCount, segmentSeconds);
         if (segments.Street is { } segStreet) results["street-busy-segments"] = segStreet;
