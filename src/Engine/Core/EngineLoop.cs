@@ -107,6 +107,20 @@ public sealed class EngineLoop
         ApplicationState.Flow(this);
     }
 
+    /// <summary>What a thread has current: its loop, the loop its flow runs and its synchronisation context.</summary>
+    internal readonly record struct ThreadCurrent(EngineLoop? Loop, EngineLoop? Flowing, SynchronizationContext? Context);
+
+    /// <summary>What the calling thread has current now, for <see cref="RestoreCurrent"/>.</summary>
+    internal static ThreadCurrent CaptureCurrent() => new(t_current, ApplicationState.FlowingLoop, SynchronizationContext.Current);
+
+    /// <summary>Gives the calling thread back what <see cref="CaptureCurrent"/> found on it.</summary>
+    internal static void RestoreCurrent(ThreadCurrent was)
+    {
+        t_current = was.Loop;
+        ApplicationState.Flow(was.Flowing);
+        SynchronizationContext.SetSynchronizationContext(was.Context);
+    }
+
     public static void ClearCurrent()
     {
         t_current = null;

@@ -134,9 +134,17 @@ public sealed class HeadlessHost : IDisposable
     public void RunFrame()
     {
         JoinOutstanding();
+        // A frame run on a thread other than the host's makes the loop current there for the frame
+        // only: the thread is left as it was found, so no pool thread keeps a loop after its work.
+        bool elsewhere = Environment.CurrentManagedThreadId != _threadId;
+        var was = elsewhere ? EngineLoop.CaptureCurrent() : default;
         Interlocked.Exchange(ref _inFrame, 1);
         try { RunFrameCore(); }
-        finally { Interlocked.Exchange(ref _inFrame, 0); }
+        finally
+        {
+            Interlocked.Exchange(ref _inFrame, 0);
+            if (elsewhere) EngineLoop.RestoreCurrent(was);
+        }
         // The frame has run the waiting work on the game thread; the stall is still the test's fault.
         ThrowStall();
         ThrowLogged();

@@ -31,6 +31,43 @@ public class HeadlessHostTests
         { "failed assertion", null, null, true },
     };
 
+    /// <summary>
+    /// A frame run on another thread makes the host's loop current there only for the frame: a thread
+    /// with no loop has none after it, one with a loop of its own has that one back.
+    /// </summary>
+    [Fact]
+    public void a_frame_run_on_another_thread_leaves_that_thread_as_it_found_it()
+    {
+        using var host = new HeadlessHost();
+        host.RunFrame();
+        int before = host.Loop.Clock.frameCount;
+        (EngineLoop? Loop, SynchronizationContext? Context) bare = default, owned = default;
+        EngineLoop? ownLoop = null;
+        Exception? failed = null;
+        var other = new Thread(() =>
+        {
+            try
+            {
+                host.RunFrame();
+                bare = (EngineLoop.CurrentOrNull, SynchronizationContext.Current);
+                using var own = new HeadlessHost();
+                ownLoop = own.Loop;
+                host.RunFrame();
+                owned = (EngineLoop.CurrentOrNull, SynchronizationContext.Current);
+            }
+            catch (Exception e) { failed = e; }
+        });
+        other.Start();
+        other.Join();
+        Assert.Null(failed);
+        Assert.Equal(before + 2, host.Loop.Clock.frameCount);
+        Assert.Equal((null, null), bare);
+        Assert.Same(ownLoop, owned.Loop);
+        Assert.Same(ownLoop!.Context, owned.Context);
+        // The host's own thread keeps its loop.
+        Assert.Same(host.Loop, EngineLoop.CurrentOrNull);
+    }
+
     [Theory]
     [MemberData(nameof(Faults))]
     public void exceptions_throw_by_default_and_error_lines_only_when_asked(string what, bool? onException, bool? onErrorLines, bool throws)
