@@ -293,7 +293,6 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         var first = new DrawList();
         first.AddText(texts[^1], 64, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: true, italic: false);
         full.Frame(screen, first);
-        names.Clear();
         var bytes = new long[lists.Count];
         for (int i = 0; i < lists.Count; i++)
         {
@@ -350,9 +349,8 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
     public void a_text_rasterised_at_ever_larger_new_sizes_allocates_only_its_glyph_records()
     {
         var notes = new List<string>();
-        int rebuilds = 0;
         // Each size's bytes over its bound.
-        var over = RasterisedAtLargerSizes(notes, out rebuilds);
+        var over = RasterisedAtLargerSizes(notes, out int rebuilds);
         for (int i = 0; i < over.Length; i++) Assert.True(over[i] <= 0, $"{notes[i]}: {over[i]} bytes over its bound");
         Assert.True(rebuilds >= 2, $"the glyph cache started over {rebuilds} times");
     }
@@ -371,7 +369,6 @@ public sealed class RendererTests(ITestOutputHelper output, RendererTests.Device
         first.AddText(text, 30, Matrix3x2.CreateTranslation(20, 300), Pack(0, 0, 0), bold: false, italic: false);
         full.Frame(screen, first);
         rebuilds = 0;
-        notes.Clear();
         var over = new long[150 - 31];
         for (int size = 31; size < 150; size++)
         {

@@ -90,8 +90,8 @@ public class SessionStateTests
         Assert.Equal(9, Global.userData.level);
 
         // Nothing carried over: a pool item queued without the execution context, on a pool thread
-        // that runs no loop (a host whose frames another test ran on that thread may have left its
-        // loop current there).
+        // that runs no loop (a host another test made on that thread and disposed on another may have
+        // left its loop current there).
         var refused = new TaskCompletionSource<Exception?>();
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
